@@ -1,0 +1,148 @@
+using PantryPile.Engine.Audio;
+using PantryPile.Engine.Services;
+using Raylib_cs;
+
+namespace PantryPile.Desktop.Audio;
+
+/// <summary>
+/// The sound device through Raylib. Clips load the first time they play and stay loaded; a clip that
+/// is missing or unreadable is logged once and then skipped. Without a sound device every call is a
+/// quiet no-op, so the game runs the same on a machine without one.
+/// </summary>
+public sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    // A clip tapped in quick succession (three items landing together) overlaps itself instead of
+    // restarting, through a few aliases that share the loaded samples.
+    const int VoicesPerClip = 4;
+
+    sealed class Clip
+    {
+        public Sound[] Voices = Array.Empty<Sound>();
+        public int Next;
+        public bool Valid => Voices.Length > 0;
+    }
+
+    readonly string contentFolder;
+    readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Music> musics = new(StringComparer.Ordinal);
+    readonly HashSet<string> missingMusic = new(StringComparer.Ordinal);
+    Music current;
+    string? currentPath;
+    bool hasCurrent;
+    bool vibrateLogged;
+    bool disposed;
+
+    public RaylibAudio(string contentFolder)
+    {
+        this.contentFolder = contentFolder;
+        // Raylib warns when there is no device; we say it once, in our own words.
+        using (RaylibLog.Quiet()) Raylib.InitAudioDevice();
+        Available = Raylib.IsAudioDeviceReady();
+        Log.Write(Available ? "[Audio] device ready" : "[Audio] no audio device: running silently");
+    }
+
+    public bool Available { get; }
+
+    public void PlaySound(string clip, float volume, float pitch)
+    {
+        if (!Available || disposed || string.IsNullOrEmpty(clip)) return;
+        var c = GetClip(clip);
+        if (!c.Valid) return;
+        var voice = c.Voices[c.Next];
+        c.Next = (c.Next + 1) % c.Voices.Length;
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(voice, pitch > 0f ? pitch : 1f);
+        Raylib.PlaySound(voice);
+    }
+
+    public void PlayMusic(string clip, float volume)
+    {
+        if (!Available || disposed || string.IsNullOrEmpty(clip)) return;
+        if (!TryGetMusic(clip, out var music)) return;
+        if (hasCurrent && currentPath != clip) Raylib.StopMusicStream(current);
+        current = music;
+        currentPath = clip;
+        hasCurrent = true;
+        Raylib.SetMusicVolume(current, Math.Clamp(volume, 0f, 1f));
+        if (!Raylib.IsMusicStreamPlaying(current)) Raylib.PlayMusicStream(current);
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (hasCurrent) Raylib.SetMusicVolume(current, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void Vibrate(int milliseconds)
+    {
+        if (vibrateLogged) return;
+        vibrateLogged = true;
+        Log.Write($"[Audio] Vibrate->{milliseconds} ms (no vibration motor on the desktop; not logged again)");
+    }
+
+    /// <summary>Keeps the music stream fed; call once per frame.</summary>
+    public void Update()
+    {
+        if (hasCurrent) Raylib.UpdateMusicStream(current);
+    }
+
+    Clip GetClip(string path)
+    {
+        if (clips.TryGetValue(path, out var clip)) return clip;
+        clip = new Clip();
+        clips[path] = clip;
+        string full = Path.Combine(contentFolder, path);
+        if (!File.Exists(full))
+        {
+            Log.Write($"[Audio] missing sound->{path}");
+            return clip;
+        }
+        var sound = Raylib.LoadSound(full);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Log.Write($"[Audio] unreadable sound->{path}");
+            return clip;
+        }
+        clip.Voices = new Sound[VoicesPerClip];
+        clip.Voices[0] = sound;
+        for (int i = 1; i < VoicesPerClip; i++) clip.Voices[i] = Raylib.LoadSoundAlias(sound);
+        return clip;
+    }
+
+    bool TryGetMusic(string path, out Music music)
+    {
+        if (musics.TryGetValue(path, out music)) return true;
+        if (missingMusic.Contains(path)) return false;
+        string full = Path.Combine(contentFolder, path);
+        if (File.Exists(full))
+        {
+            music = Raylib.LoadMusicStream(full);
+            if (Raylib.IsMusicValid(music))
+            {
+                music.Looping = true;
+                musics[path] = music;
+                return true;
+            }
+        }
+        missingMusic.Add(path);
+        Log.Write($"[Audio] missing or unreadable music->{path}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!Available) return;
+        foreach (var clip in clips.Values)
+        {
+            if (!clip.Valid) continue;
+            for (int i = 1; i < clip.Voices.Length; i++) Raylib.UnloadSoundAlias(clip.Voices[i]);
+            Raylib.UnloadSound(clip.Voices[0]);
+        }
+        foreach (var music in musics.Values) Raylib.UnloadMusicStream(music);
+        clips.Clear();
+        musics.Clear();
+        hasCurrent = false;
+        Raylib.CloseAudioDevice();
+    }
+}

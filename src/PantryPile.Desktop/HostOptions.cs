@@ -1,0 +1,137 @@
+using System.Globalization;
+using PantryPile.Engine.Settings;
+
+namespace PantryPile.Desktop;
+
+/// <summary>The desktop host's command line, parsed once at start-up.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--help]";
+
+    const string Details =
+        "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
+        "  --window WxH       window size in pixels (default: 540x960)\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
+        "  --content DIR      the game's content folder (default: content/ of the source tree)\n" +
+        "  --help             show this text";
+
+    public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>Frames to run before quitting; 0 runs until the window is closed.</summary>
+    public int Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+    public string ContentFolder { get; private set; } = "";
+    public bool ShowHelp { get; private set; }
+
+    public static string HelpText => Usage + "\n" + Details;
+
+    /// <summary>Parses the arguments; a bad one gives null and the reason in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new HostOptions();
+        string? content = null;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            if (arg is "--help" or "-h")
+            {
+                options.ShowHelp = true;
+                continue;
+            }
+            if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"))
+            {
+                error = $"unknown option '{args[i]}'";
+                return null;
+            }
+
+            string? value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = $"{arg} needs a value";
+                    return null;
+                }
+                value = args[++i];
+            }
+            if (value.Length == 0)
+            {
+                error = $"{arg} needs a value";
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--profile":
+                    options.ProfileFolder = Path.GetFullPath(value);
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out int w, out int h))
+                    {
+                        error = $"--window wants WIDTHxHEIGHT in pixels, such as 540x960, not '{value}'";
+                        return null;
+                    }
+                    options.WindowWidth = w;
+                    options.WindowHeight = h;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames wants a whole number of at least 1, not '{value}'";
+                        return null;
+                    }
+                    options.Frames = n;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Path.GetFullPath(value);
+                    break;
+                case "--content":
+                    content = Path.GetFullPath(value);
+                    break;
+            }
+        }
+        options.ContentFolder = content ?? FindContentFolder(AppContext.BaseDirectory);
+        return options;
+    }
+
+    static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        var style = NumberStyles.None;
+        var culture = CultureInfo.InvariantCulture;
+        // A window smaller than this cannot show the interface, and a huge one is a typo.
+        return int.TryParse(text.AsSpan(0, x), style, culture, out width)
+            && int.TryParse(text.AsSpan(x + 1), style, culture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    /// <summary>
+    /// The content/ folder of the source tree when running from a build output inside it (the folder
+    /// holding PantryPile.slnx), otherwise content/ beside the executable.
+    /// </summary>
+    public static string FindContentFolder(string startFolder)
+    {
+        for (var dir = new DirectoryInfo(startFolder); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "PantryPile.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        return Path.Combine(startFolder, "content");
+    }
+}

@@ -1,0 +1,58 @@
+namespace PantryPile.Engine.Localization;
+
+/// <summary>
+/// Translations of terms by language code. A term without a translation in the current language
+/// falls back to the first language, then to the term itself, so a missing text never shows blank.
+/// </summary>
+public static class Localization
+{
+    static readonly List<string> languages = new();
+    static readonly Dictionary<string, string[]> terms = new(StringComparer.Ordinal);
+
+    public static IReadOnlyList<string> Languages => languages;
+    public static string Current { get; private set; } = "";
+
+    /// <summary>Raised after the current language changed, so that labels translate again.</summary>
+    public static event Action? LanguageChanged;
+
+    /// <summary>Loads a table: the language codes and, per term, one text per language (empty for none).</summary>
+    public static void Load(IReadOnlyList<string> languageCodes, IReadOnlyDictionary<string, string[]> table)
+    {
+        languages.Clear();
+        languages.AddRange(languageCodes);
+        terms.Clear();
+        foreach (var (term, texts) in table)
+        {
+            if (texts.Length != languages.Count)
+                throw new ArgumentException($"Term '{term}' has {texts.Length} texts for {languages.Count} languages.");
+            terms[term] = texts;
+        }
+        if (languages.Count > 0 && !languages.Contains(Current)) Current = languages[0];
+    }
+
+    public static bool SetLanguage(string code)
+    {
+        if (!languages.Contains(code)) return false;
+        Current = code;
+        LanguageChanged?.Invoke();
+        return true;
+    }
+
+    public static string Translate(string term)
+    {
+        if (!terms.TryGetValue(term, out var texts)) return term;
+        int i = languages.IndexOf(Current);
+        if (i >= 0 && texts[i].Length > 0) return texts[i];
+        return texts.Length > 0 && texts[0].Length > 0 ? texts[0] : term;
+    }
+
+    public static bool HasTerm(string term) => terms.ContainsKey(term);
+
+    public static void Reset()
+    {
+        languages.Clear();
+        terms.Clear();
+        Current = "";
+        LanguageChanged = null;
+    }
+}

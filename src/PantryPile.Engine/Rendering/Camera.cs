@@ -1,0 +1,92 @@
+using System.Numerics;
+using PantryPile.Engine.Physics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+
+namespace PantryPile.Engine.Rendering;
+
+/// <summary>
+/// A camera on its object's transform, looking along the object's forward (+z) with its up (+y).
+/// The host draws the world with <see cref="ViewMatrix"/> and <see cref="ProjectionMatrix"/>, the same
+/// matrices that turn screen points into rays, so what is clicked is what is seen.
+/// </summary>
+public sealed class Camera : Component
+{
+    public static Camera? Main { get; set; }
+
+    public bool Orthographic { get; set; } = true;
+    public float OrthographicSize { get; set; } = 5f;
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 100f;
+    public Vector4 BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>Width / height of the screen it draws to.</summary>
+    public float Aspect => Screen.Aspect;
+
+    protected internal override void Awake() => Main ??= this;
+
+    protected internal override void OnDisable()
+    {
+        if (Main == this) Main = null;
+    }
+
+    /// <summary>World to view space: x right, y up, z towards the viewer (the usual right-handed view).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var eye = Transform.Position;
+            var forward = Vector3.Normalize(Transform.Forward);
+            var up = Vector3.Normalize(Transform.Up);
+            var right = Vector3.Normalize(Transform.Right);
+            // Rows of the basis: view x = right, view y = up, view z = -forward.
+            return new Matrix4x4(
+                right.X, up.X, -forward.X, 0,
+                right.Y, up.Y, -forward.Y, 0,
+                right.Z, up.Z, -forward.Z, 0,
+                -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            if (Orthographic)
+            {
+                float h = OrthographicSize, w = h * Aspect;
+                return Matrix4x4.CreateOrthographicOffCenter(-w, w, -h, h, NearClip, FarClip);
+            }
+            return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
+        }
+    }
+
+    /// <summary>A ray from the near plane through a screen point (pixels, top-left origin).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        float nx = screenPoint.X / Screen.Width * 2f - 1f;
+        float ny = 1f - screenPoint.Y / Screen.Height * 2f;
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inverse);
+        var near = Unproject(new Vector3(nx, ny, 0f), inverse);
+        var far = Unproject(new Vector3(nx, ny, 1f), inverse);
+        return new Ray(near, far - near);
+    }
+
+    /// <summary>The screen point (pixels, top-left origin) where a world point is drawn.</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        float nx = clip.X / clip.W, ny = clip.Y / clip.W;
+        return new Vector2((nx + 1f) * 0.5f * Screen.Width, (1f - ny) * 0.5f * Screen.Height);
+    }
+
+    static Vector3 Unproject(Vector3 ndc, Matrix4x4 inverse)
+    {
+        var v = Vector4.Transform(new Vector4(ndc, 1f), inverse);
+        return new Vector3(v.X, v.Y, v.Z) / v.W;
+    }
+
+    public override string ToString() =>
+        $"Camera '{Name}' at {Transform.Position} size {OrthographicSize:0.###} aspect {Aspect:0.###}";
+}

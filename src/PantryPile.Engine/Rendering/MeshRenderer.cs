@@ -1,0 +1,21 @@
+using PantryPile.Engine.Scene;
+
+namespace PantryPile.Engine.Rendering;
+
+/// <summary>Draws a mesh with the object's world transform. Its materials are its own instances.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material[] Materials { get; set; } = Array.Empty<Material>();
+    public Material? Material => Materials.Length > 0 ? Materials[0] : null;
+
+    /// <summary>Drawn after opaque meshes, without writing depth (glass, shadows, overlays).</summary>
+    public bool Transparent { get; set; }
+
+    public MeshRenderer With(Mesh mesh, params Material[] materials)
+    {
+        Mesh = mesh;
+        Materials = materials;
+        return this;
+    }
+}

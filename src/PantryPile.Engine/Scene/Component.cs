@@ -1,0 +1,57 @@
+namespace PantryPile.Engine.Scene;
+
+/// <summary>
+/// A piece of behaviour or data on a scene object. The world calls a component, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> at creation: when it joins the world on an active object, or when its object first becomes active;</item>
+/// <item><see cref="OnEnable"/> right after, and whenever it becomes active again;</item>
+/// <item><see cref="Start"/> at its first frame, before its first update;</item>
+/// <item><see cref="FixedUpdate"/> once per fixed physics step (50 per second of game time), before the frame's updates;</item>
+/// <item><see cref="Update"/> once per frame;</item>
+/// <item><see cref="OnDisable"/> when it or its object stops being active; its sequences stop with it.</item>
+/// </list>
+/// Work asked for during an update (new sequences, objects switched on or off) takes effect after the
+/// loop over the current components, never while it runs.
+/// </summary>
+public abstract class Component
+{
+    bool enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool LiveEnabled; // OnEnable ran and OnDisable has not since
+    internal int DisableCount;  // bumped at every disable; sequences and tweens compare it to die quietly
+
+    /// <summary>The component's own switch; an inactive object disables all its components.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            GameObject.RefreshComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T GetRequiredComponent<T>() where T : class => GameObject.GetRequiredComponent<T>();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Runs a routine over several frames; it stops when this component is disabled.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine) => Sequences.Start(this, routine);
+
+    public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
+}

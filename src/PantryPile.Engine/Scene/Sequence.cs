@@ -1,0 +1,125 @@
+namespace PantryPile.Engine.Scene;
+
+/// <summary>
+/// Handle to a running sequence. A handle stays dead once its sequence ended or was stopped, even
+/// when the record behind it is reused for another sequence.
+/// </summary>
+public readonly struct Sequence
+{
+    readonly Sequences.Record? record;
+    readonly int version;
+
+    internal Sequence(Sequences.Record record) { this.record = record; version = record.Version; }
+
+    public bool IsAlive => record != null && record.Version == version && record.Routine != null;
+
+    public void Stop()
+    {
+        if (IsAlive) Sequences.Finish(record!);
+    }
+}
+
+/// <summary>The sequences of the world: routines that run over several frames on a component.</summary>
+public static class Sequences
+{
+    internal sealed class Record
+    {
+        public int Version;
+        public IEnumerator<Wait>? Routine;
+        public Component? Owner;
+        public int OwnerDisableCount;
+        public Wait.Kind WaitingFor;
+        public float ResumeAt;
+        public long ResumeFrame;
+    }
+
+    static readonly List<Record> running = new();
+    static readonly Stack<Record> free = new();
+    static Record[] buffer = new Record[64];
+
+    public static int RunningCount => running.Count;
+
+    internal static Sequence Start(Component owner, IEnumerator<Wait> routine)
+    {
+        var r = free.Count > 0 ? free.Pop() : new Record();
+        r.Routine = routine;
+        r.Owner = owner;
+        r.OwnerDisableCount = owner.DisableCount;
+        var handle = new Sequence(r);
+        running.Add(r);
+        // The first step runs at once, as a routine started from a button handler would.
+        Step(r);
+        return handle;
+    }
+
+    static bool OwnerGone(Record r) =>
+        r.Owner == null || !r.Owner.LiveEnabled || r.Owner.DisableCount != r.OwnerDisableCount;
+
+    static void Step(Record r)
+    {
+        if (r.Routine == null) return;
+        if (OwnerGone(r)) { Finish(r); return; }
+        bool more;
+        try { more = r.Routine.MoveNext(); }
+        catch
+        {
+            Finish(r);
+            throw;
+        }
+        if (!more) { Finish(r); return; }
+        var wait = r.Routine.Current;
+        r.WaitingFor = wait.What;
+        r.ResumeAt = GameTime.Time + wait.Duration;
+        r.ResumeFrame = GameTime.FrameCount + 1;
+    }
+
+    internal static void Finish(Record r)
+    {
+        if (r.Routine == null) return;
+        r.Routine.Dispose();
+        r.Routine = null;
+        r.Owner = null;
+        r.Version++;
+        running.Remove(r);
+        free.Push(r);
+    }
+
+    internal static void ResumeDue() => Resume(endOfFrame: false);
+
+    internal static void ResumeEndOfFrame() => Resume(endOfFrame: true);
+
+    static void Resume(bool endOfFrame)
+    {
+        int n = running.Count;
+        if (buffer.Length < n) buffer = new Record[n * 2];
+        running.CopyTo(buffer);
+        for (int i = 0; i < n; i++)
+        {
+            var r = buffer[i];
+            buffer[i] = null!;
+            if (r.Routine == null) continue;
+            if (OwnerGone(r)) { Finish(r); continue; }
+            bool due = r.WaitingFor switch
+            {
+                Wait.Kind.EndOfFrame => endOfFrame,
+                Wait.Kind.NextFrame => !endOfFrame && GameTime.FrameCount >= r.ResumeFrame,
+                _ => !endOfFrame && GameTime.Time >= r.ResumeAt - 1e-5f,
+            };
+            if (due) Step(r);
+        }
+    }
+
+    /// <summary>Stops every sequence that runs on <paramref name="owner"/>.</summary>
+    public static void StopAll(Component owner)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].Owner == owner) Finish(running[i]);
+    }
+
+    internal static void Reset()
+    {
+        foreach (var r in running.ToArray()) Finish(r);
+        running.Clear();
+        free.Clear();
+    }
+}

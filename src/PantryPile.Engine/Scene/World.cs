@@ -1,0 +1,147 @@
+using PantryPile.Engine.Tweening;
+
+namespace PantryPile.Engine.Scene;
+
+/// <summary>
+/// The running scene: its root objects, its components and the frame loop. One frame
+/// advances game time by the frame's duration, runs the physics steps that are due, starts the
+/// components that are new, updates every live component, then advances tweens and delayed calls,
+/// resumes sequences, and finally runs the end-of-frame work (waits for the end of the frame, then
+/// <see cref="FrameEnded"/>, where the host saves preferences that changed).
+/// </summary>
+public sealed class World
+{
+    readonly List<GameObject> roots = new();
+    readonly List<Component> components = new();
+    readonly List<Component> toStart = new();
+    Component[] frameBuffer = new Component[256];
+    float fixedAccumulator;
+
+    public World() => Current = this;
+
+    /// <summary>The world being played; objects made without a parent join it with <see cref="Add"/>.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>Raised after each frame, when every change of that frame has been made.</summary>
+    public event Action? FrameEnded;
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public GameObject Add(GameObject root)
+    {
+        if (root.Transform.Parent != null) throw new InvalidOperationException($"'{root.Name}' is not a root object.");
+        if (root.World == this) return root;
+        roots.Add(root);
+        Attach(root);
+        return root;
+    }
+
+    internal void Attach(GameObject obj)
+    {
+        SetWorld(obj);
+        obj.RefreshSubtree();
+    }
+
+    void SetWorld(GameObject obj)
+    {
+        obj.World = this;
+        foreach (var child in obj.Transform.Children) SetWorld(child.GameObject);
+    }
+
+    internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
+
+    internal void Register(Component c)
+    {
+        components.Add(c);
+        toStart.Add(c);
+    }
+
+    /// <summary>Finds an object by its path from a root ("MainMenu/Play").</summary>
+    public GameObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in roots)
+        {
+            if (root.Name != rootName) continue;
+            if (slash < 0) return root;
+            var found = root.Transform.Find(path[(slash + 1)..]);
+            if (found != null) return found.GameObject;
+        }
+        return null;
+    }
+
+    public GameObject FindRequired(string path) => Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time.</summary>
+    public void Step(float deltaTime)
+    {
+        if (deltaTime < 0) deltaTime = 0;
+        GameTime.FrameCount++;
+        GameTime.DeltaTime = deltaTime;
+
+        RunStarts();
+
+        fixedAccumulator += deltaTime;
+        // A little slack so that 0.02 steps are not lost to float rounding.
+        while (fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
+        {
+            fixedAccumulator -= GameTime.FixedDeltaTime;
+            GameTime.FixedTime += GameTime.FixedDeltaTime;
+            GameTime.Time = GameTime.FixedTime;
+            int n = Snapshot();
+            for (int i = 0; i < n; i++)
+            {
+                var c = frameBuffer[i];
+                if (c.LiveEnabled && c.Started) c.FixedUpdate();
+            }
+        }
+        GameTime.Time = GameTime.FixedTime + fixedAccumulator;
+
+        int count = Snapshot();
+        for (int i = 0; i < count; i++)
+        {
+            var c = frameBuffer[i];
+            if (c.LiveEnabled && c.Started) c.Update();
+        }
+        Array.Clear(frameBuffer, 0, count);
+
+        Tweens.Advance(deltaTime);
+        Sequences.ResumeDue();
+        Sequences.ResumeEndOfFrame();
+        FrameEnded?.Invoke();
+    }
+
+    void RunStarts()
+    {
+        // Components woken during a Start get theirs in the same pass.
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            var c = toStart[i];
+            if (c.Started) continue;
+            if (!c.LiveEnabled) continue; // starts later, when first enabled at a frame start
+            c.Started = true;
+            c.Start();
+        }
+        toStart.RemoveAll(static c => c.Started);
+    }
+
+    int Snapshot()
+    {
+        if (frameBuffer.Length < components.Count) frameBuffer = new Component[components.Count * 2];
+        components.CopyTo(frameBuffer);
+        return components.Count;
+    }
+
+    /// <summary>Iterates every registered component (in the order they woke up).</summary>
+    public IReadOnlyList<Component> AllComponents => components;
+
+    /// <summary>Tears the world down: tweens, sequences and game time start over. The test harness calls it between tests.</summary>
+    public static void Reset()
+    {
+        Current = null;
+        Tweens.Reset();
+        Sequences.Reset();
+        GameTime.Reset();
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+
+namespace PantryPile.Engine.UI;
+
+/// <summary>
+/// Sizes a screen root's canvas from the reference resolution: with a match of 0 the canvas keeps the
+/// reference width, with 1 the reference height, and in between a blend in log space.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public float MatchWidthOrHeight { get; set; }
+
+    public float ScaleFactor
+    {
+        get
+        {
+            float w = MathF.Log2(Screen.Width / ReferenceResolution.X);
+            float h = MathF.Log2(Screen.Height / ReferenceResolution.Y);
+            return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
+        }
+    }
+
+    public Vector2 CanvasSize => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+}

@@ -1,0 +1,3 @@
+namespace PantryPile.Engine.UI;
+
+public enum TextAlignment : byte { Left, Center, Right }

@@ -1,0 +1,147 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+
+namespace PantryPile.Engine.UI;
+
+/// <summary>
+/// Routes pointer events to the interface. An event goes to the topmost element under the pointer
+/// whose screen root is visible and whose input gates are all open; from there it climbs to the
+/// nearest object with a handler. Elements behind a closed gate are passed over, so the event can
+/// reach what lies below them.
+/// </summary>
+public static class UIInput
+{
+    static readonly List<Graphic> drawOrder = new();
+    static readonly List<IPointerDownHandler> downHandlers = new();
+    static GameObject? pressedOn;
+    static int pressedDeactivations;
+
+    /// <summary>The element that took the last pointer-down, for tests and logs.</summary>
+    public static GameObject? LastTarget { get; private set; }
+
+    public static void PointerDown(Vector2 screenPoint)
+    {
+        var target = Raycast(screenPoint);
+        LastTarget = target?.GameObject;
+        pressedOn = null;
+        if (target == null) return;
+        var handlerObject = FindHandler<IPointerDownHandler>(target.GameObject);
+        if (handlerObject != null)
+        {
+            downHandlers.Clear();
+            foreach (var c in handlerObject.Components)
+                if (c is IPointerDownHandler h && c.IsActiveAndEnabled) downHandlers.Add(h);
+            foreach (var h in downHandlers) h.OnPointerDown(screenPoint);
+            downHandlers.Clear();
+        }
+        pressedOn = FindHandler<IPointerClickHandler>(target.GameObject);
+        pressedDeactivations = pressedOn?.DeactivationCount ?? 0;
+    }
+
+    public static void PointerUp(Vector2 screenPoint)
+    {
+        var pressed = pressedOn;
+        pressedOn = null;
+        if (pressed == null || pressed.DeactivationCount != pressedDeactivations) return;
+        var target = Raycast(screenPoint);
+        if (target == null) return;
+        var clickObject = FindHandler<IPointerClickHandler>(target.GameObject);
+        if (clickObject != pressed) return;
+        foreach (var c in clickObject.Components)
+            if (c is IPointerClickHandler h && c.IsActiveAndEnabled) { h.OnPointerClick(screenPoint); break; }
+    }
+
+    /// <summary>A pointer-down and pointer-up at the same point.</summary>
+    public static void Click(Vector2 screenPoint)
+    {
+        PointerDown(screenPoint);
+        PointerUp(screenPoint);
+    }
+
+    static GameObject? FindHandler<T>(GameObject from) where T : class
+    {
+        for (var t = from.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is T && c.IsActiveAndEnabled) return t.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost element that would take a pointer event at this screen point.</summary>
+    public static Graphic? Raycast(Vector2 screenPoint)
+    {
+        var world = World.Current;
+        if (world == null) return null;
+        CollectDrawOrder(world, drawOrder);
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            var g = drawOrder[i];
+            if (!g.RaycastTarget) continue;
+            if (!g.Rect.ScreenRect.Contains(screenPoint)) continue;
+            if (!GatesOpen(g)) continue;
+            drawOrder.Clear();
+            return g;
+        }
+        drawOrder.Clear();
+        return null;
+    }
+
+    static bool GatesOpen(Graphic g)
+    {
+        bool anyGate = false;
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            var gate = t.GameObject.GetComponent<InputGate>();
+            if (gate == null) continue;
+            if (!gate.Open || !gate.Enabled) return false;
+            anyGate = true;
+        }
+        return anyGate;
+    }
+
+    /// <summary>
+    /// Every drawn graphic, back to front: screen roots in ascending sort order (ties in scene order),
+    /// and within a root its objects depth first. Invisible roots and inactive objects are left out.
+    /// </summary>
+    public static void CollectDrawOrder(World world, List<Graphic> into)
+    {
+        into.Clear();
+        roots.Clear();
+        foreach (var root in world.Roots)
+        {
+            var canvas = root.GetComponent<Canvas>();
+            if (canvas != null) roots.Add(canvas);
+        }
+        // A stable insertion sort: a handful of roots.
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var c = roots[i];
+            int j = i - 1;
+            while (j >= 0 && roots[j].SortOrder > c.SortOrder) { roots[j + 1] = roots[j]; j--; }
+            roots[j + 1] = c;
+        }
+        foreach (var canvas in roots) Collect(canvas.GameObject, into);
+        roots.Clear();
+    }
+
+    static readonly List<Canvas> roots = new();
+
+    static void Collect(GameObject obj, List<Graphic> into)
+    {
+        if (!obj.ActiveSelf) return;
+        var canvas = obj.GetComponent<Canvas>();
+        if (canvas != null && (!canvas.Visible || !canvas.Enabled)) return;
+        foreach (var c in obj.Components)
+            if (c is Graphic g && g.Enabled) into.Add(g);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
+    }
+
+    public static void Reset()
+    {
+        pressedOn = null;
+        LastTarget = null;
+        drawOrder.Clear();
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+
+namespace PantryPile.Content;
+
+/// <summary>
+/// Loads the designers' content folder at start-up:
+/// <list type="bullet">
+/// <item><c>levels/*.txt</c>, one level per file, played in file-name order (001.txt, 002.txt, ...);</item>
+/// <item><c>items.json</c>, the item kind catalogue;</item>
+/// <item><c>board.json</c>, the board colours;</item>
+/// <item><c>economy.json</c>, coins and booster prices;</item>
+/// <item><c>sounds.json</c>, the sound set.</item>
+/// </list>
+/// Every rule the board relies on is checked here, and the first one broken is thrown as a
+/// <see cref="ContentException"/> naming the file, line and level, so the game refuses to start
+/// rather than fail in the middle of a level.
+/// </summary>
+public static class ContentLoader
+{
+    public const string LevelsFolder = "levels";
+    public const string ItemsFile = "items.json";
+    public const string BoardFile = "board.json";
+    public const string EconomyFile = "economy.json";
+    public const string SoundsFile = "sounds.json";
+
+    /// <param name="contentFolder">The folder holding the files above.</param>
+    /// <param name="prefabForModel">The template object that builds a model, or null for a model the game does not have.</param>
+    public static GameContent Load(string contentFolder, Func<string, Prefab?> prefabForModel)
+    {
+        ArgumentNullException.ThrowIfNull(contentFolder);
+        ArgumentNullException.ThrowIfNull(prefabForModel);
+        if (!Directory.Exists(contentFolder))
+            throw new ContentException(contentFolder, null, "the content folder does not exist.");
+
+        var levels = LoadLevels(contentFolder);
+        var kinds = LoadItems(contentFolder, prefabForModel, levels.Count);
+        var colors = new JsonFields(BoardFile, ReadJson(contentFolder, BoardFile), "the board colours",
+            "selectedColor", "unselectedColor", "tintColor", "backgroundColor", "gridColor");
+        var database = new LevelDatabase(
+            levels.Select(l => l.Level),
+            kinds.Select(k => k.Kind),
+            Color(colors, "selectedColor"),
+            Color(colors, "unselectedColor"),
+            Color(colors, "tintColor"),
+            Color(colors, "backgroundColor"),
+            Color(colors, "gridColor"));
+        CheckEveryLevelHasAKind(levels, kinds);
+
+        var content = new GameContent(database, LoadEconomy(contentFolder), LoadSounds(contentFolder));
+        Log.Write("[ContentLoader:Load] AmountOfLevels->" + database.AmountOfLevels);
+        Log.Write("[ContentLoader:Load] AmountOfMatchableObjects->" + database.AmountOfMatchableObjects);
+        return content;
+    }
+
+    /// <summary>
+    /// Reads one level in the text form of the level files and checks its shape.
+    /// </summary>
+    /// <param name="file">The name to report problems under, as in "levels/003.txt".</param>
+    /// <param name="levelNumber">The level's number counted from 1, as designers and players see it.</param>
+    public static Level ParseLevel(string text, string file, int levelNumber)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(file);
+        return LevelText.Parse(text, file, levelNumber);
+    }
+
+    sealed record LoadedLevel(Level Level, string File);
+
+    sealed record LoadedKind(MatchableObject Kind, int Line);
+
+    static List<LoadedLevel> LoadLevels(string contentFolder)
+    {
+        var folder = Path.Combine(contentFolder, LevelsFolder);
+        if (!Directory.Exists(folder))
+            throw new ContentException(LevelsFolder + "/", null, "the levels folder is missing.");
+
+        var names = Directory.GetFiles(folder, "*.txt").Select(Path.GetFileName).OfType<string>()
+            .Order(StringComparer.Ordinal).ToList();
+        // Past the last level the game picks a random level other than the one just played,
+        // which needs a second level to pick.
+        if (names.Count < 2)
+            throw new ContentException(LevelsFolder + "/", null,
+                $"the game needs at least two levels, but the folder has {names.Count} level file(s) (*.txt).");
+
+        var levels = new List<LoadedLevel>();
+        for (var i = 0; i < names.Count; i++)
+        {
+            var file = LevelsFolder + "/" + names[i];
+            var text = ReadText(contentFolder, file);
+            levels.Add(new LoadedLevel(LevelText.Parse(text, file, i + 1), file));
+        }
+        return levels;
+    }
+
+    static List<LoadedKind> LoadItems(string contentFolder, Func<string, Prefab?> prefabForModel, int amountOfLevels)
+    {
+        var root = ReadJson(contentFolder, ItemsFile);
+        if (root.Kind != System.Text.Json.JsonValueKind.Array)
+            throw new ContentException(ItemsFile, root.Line, "the catalogue should be a list [ ... ] of item kinds.");
+        if (root.Items.Count == 0)
+            throw new ContentException(ItemsFile, root.Line, "the catalogue has no item kinds.");
+
+        var kinds = new List<LoadedKind>();
+        var lineOfName = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        foreach (var item in root.Items)
+        {
+            var fields = new JsonFields(ItemsFile, item, "an item kind", "name", "model", "availableFromLevel");
+            var name = fields.String("name");
+            if (lineOfName.TryGetValue(name, out var firstLine))
+                throw fields.Error(fields.Value("name").Line, $"the item name \"{name}\" is used twice (first on line {firstLine}); each kind needs its own name.");
+            lineOfName[name] = fields.Value("name").Line;
+
+            var model = fields.String("model");
+            var template = prefabForModel(model)
+                ?? throw fields.Error(fields.Value("model").Line, $"the item \"{name}\" uses the model \"{model}\", which the game does not have.");
+            var availableFromLevel = fields.Int("availableFromLevel");
+
+            if (availableFromLevel >= amountOfLevels)
+                Log.Write($"[ContentLoader:Load] {ItemsFile} line {fields.Line}: \"{name}\" is available from level id {availableFromLevel}, " +
+                          $"but there are {amountOfLevels} levels, so it never appears");
+            kinds.Add(new LoadedKind(new MatchableObject(name, model, template, availableFromLevel), fields.Line));
+        }
+        return kinds;
+    }
+
+    // The board draws every triple from the kinds allowed at the level; with none it cannot fill
+    // a single cell.
+    static void CheckEveryLevelHasAKind(List<LoadedLevel> levels, List<LoadedKind> kinds)
+    {
+        var earliest = kinds.MinBy(k => k.Kind.availableFromLevel)!;
+        var firstId = earliest.Kind.availableFromLevel;
+        if (firstId <= 0) return;
+        var level = levels[0];
+        throw new ContentException(ItemsFile, earliest.Line,
+            $"no item kind is available at level 1 ({level.File}): the earliest kind, \"{earliest.Kind.Name}\", " +
+            $"has availableFromLevel {firstId}. Level ids count from 0, so some kind needs availableFromLevel 0.",
+            levelNumber: 1);
+    }
+
+    static GameSettings LoadEconomy(string contentFolder)
+    {
+        var fields = new JsonFields(EconomyFile, ReadJson(contentFolder, EconomyFile), "the economy",
+            "coinsForMatch", "coinsForMatchChance", "coinsForAd", "revertCost", "tipCost", "shuffleCost");
+        return new GameSettings(
+            coinsForMatch: fields.Int("coinsForMatch", min: 0),
+            coinsForMatchChance: fields.Float("coinsForMatchChance", 0f, 1f),
+            coinsForAd: fields.Int("coinsForAd", min: 0),
+            revertCost: fields.Int("revertCost", min: 0),
+            tipCost: fields.Int("tipCost", min: 0),
+            shuffleCost: fields.Int("shuffleCost", min: 0));
+    }
+
+    static AudioSettings LoadSounds(string contentFolder)
+    {
+        var root = new JsonFields(SoundsFile, ReadJson(contentFolder, SoundsFile), "the sound set", "music", "sounds", "vibrations");
+
+        var musicFields = root.Object("music", "the music group", "gameMusic");
+        var music = new Music(Clip(musicFields, "gameMusic"));
+
+        var soundFields = root.Object("sounds", "the sounds group",
+            "buttonSound", "winSound", "itemClick", "mergeSound", "cashRegister", "loseSound");
+        var sounds = new Sounds(
+            Clip(soundFields, "buttonSound"),
+            Clip(soundFields, "winSound"),
+            Clip(soundFields, "itemClick"),
+            Clip(soundFields, "mergeSound"),
+            Clip(soundFields, "cashRegister"),
+            Clip(soundFields, "loseSound"));
+
+        var vibrationFields = root.Object("vibrations", "the vibrations group", "shortVibration", "longVibration");
+        var vibrations = new Vibrations(
+            vibrationFields.Int("shortVibration", min: 0),
+            vibrationFields.Int("longVibration", min: 0));
+
+        return new AudioSettings(music, sounds, vibrations);
+    }
+
+    static SoundClip Clip(JsonFields group, string entry)
+    {
+        var fields = group.Object(entry, $"the sound \"{entry}\"", "name", "path");
+        var name = fields.String("name");
+        var path = fields.String("path");
+
+        var line = fields.Value("path").Line;
+        if (path.Contains('\\'))
+            throw fields.Error(line, $"the path \"{path}\" of \"{entry}\" uses '\\'; write paths with '/' so they work on every device.");
+        // Checked the same way on every platform: "C:/..." is not rooted on the desktop host's Linux.
+        if (path.StartsWith('/') || path.Contains(':') || Path.IsPathRooted(path) || path.Split('/').Contains(".."))
+            throw fields.Error(line, $"the path \"{path}\" of \"{entry}\" must lie inside the content folder, relative to it (as in \"sounds/click.wav\").");
+        // The file itself is not looked for: the audio backend opens it, and clips may be added later.
+        return new SoundClip(name, path);
+    }
+
+    static Vector4 Color(JsonFields fields, string name)
+    {
+        var value = fields.Value(name);
+        var components = new float[4];
+        var ok = value.Kind == System.Text.Json.JsonValueKind.Array && value.Items.Count == 4;
+        for (var i = 0; ok && i < 4; i++)
+            ok = value.Items[i].Kind == System.Text.Json.JsonValueKind.Number
+                 && float.TryParse(value.Items[i].Text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out components[i])
+                 && components[i] is >= 0f and <= 1f;
+        if (!ok)
+            throw fields.Error(value.Line, $"\"{name}\" should be four numbers from 0 to 1, red, green, blue and opacity, as in [1.0, 0.8, 0.3, 1.0].");
+        return new Vector4(components[0], components[1], components[2], components[3]);
+    }
+
+    static string ReadText(string contentFolder, string file)
+    {
+        var path = Path.Combine(contentFolder, file);
+        if (!File.Exists(path)) throw new ContentException(file, null, "the file is missing.");
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, null, "the file cannot be read: " + e.Message, innerException: e);
+        }
+    }
+
+    static JsonValue ReadJson(string contentFolder, string file)
+    {
+        var path = Path.Combine(contentFolder, file);
+        if (!File.Exists(path)) throw new ContentException(file, null, "the file is missing.");
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, null, "the file cannot be read: " + e.Message, innerException: e);
+        }
+        return ContentJson.Parse(bytes, file);
+    }
+}

@@ -1,0 +1,41 @@
+namespace PantryPile.Content;
+
+/// <summary>
+/// An authored level: a pile of layers, top first. Layer k is N x N cells when k is even and
+/// (N + 1) x (N + 1) when k is odd, N being <see cref="firstLayerSize"/>; the odd layers sit half a
+/// cell towards -x and -z, so one odd cell lies over the corner of four even cells.
+/// </summary>
+/// <remarks>
+/// Nothing here checks the shape: the content loader refuses levels that break it, and the board
+/// trusts what it is given.
+/// </remarks>
+public sealed class Level
+{
+    /// <summary>How many distinct item kinds the level may bring in.</summary>
+    public readonly int maxUnique;
+
+    public readonly IReadOnlyList<Layer> layers;
+
+    public readonly int firstLayerSize;
+
+    public Level(int maxUnique, IEnumerable<Layer> layers, int firstLayerSize)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        this.maxUnique = maxUnique;
+        this.layers = layers.ToArray();
+        this.firstLayerSize = firstLayerSize;
+    }
+
+    public int AmountOfLayers => layers.Count;
+
+    public int FirstLayerSize => firstLayerSize;
+
+    public Layer? GetLayer(int i) => i >= 0 && i < layers.Count ? layers[i] : null;
+
+    public int GetAmountOfFilledCells()
+    {
+        var filled = 0;
+        foreach (var layer in layers) filled += layer.GetAmountOfFilledCells();
+        return filled;
+    }
+}

@@ -1,0 +1,240 @@
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Screens;
+
+namespace PantryPile.Flow;
+
+/// <summary>
+/// Drives the game: start-up, which level is played and which comes next, the three saved level
+/// numbers, the kitchen backgrounds, the full-screen fade and the playing flag that the four game
+/// channels switch. Coins and booster counts live in the saved settings and are read afresh each time.
+/// </summary>
+public sealed class GameController : Component
+{
+    public static GameController instance = null!;
+
+    public LevelDatabase levelDatabase = null!;
+    public GameObject kitchen_01 = null!;
+    public GameObject kitchen_02 = null!;
+    public GameObject kitchen_03 = null!;
+    public Animator fadeAnimator = null!;
+
+    public static readonly int Start1 = Animator.StringToHash("Start");
+    public static readonly int End1 = Animator.StringToHash("End");
+    public const float FADE_TIMEOUT = 1f;
+    public const int COIN_REWARD_AMOUNT = 10;
+
+    // Listening to
+    public VoidEventChannel? _startGameChannel;
+    public VoidEventChannel? _finishGameChannel;
+    public VoidEventChannel? _pauseGameChannel;
+    public VoidEventChannel? _unpauseGameChannel;
+
+    public static bool ShouldOpenDaily { get; set; }
+    public static bool GAME_PLAYING;
+
+    readonly Action onStartGame, onFinishGame, onPauseGame, onUnpauseGame;
+
+    public GameController()
+    {
+        onStartGame = OnStartGame;
+        onFinishGame = OnFinishGame;
+        onPauseGame = OnPauseGame;
+        onUnpauseGame = OnUnpauseGame;
+    }
+
+    public static LevelDatabase LevelDatabase => instance.levelDatabase;
+
+    public static int CurrentLevelId
+    {
+        get => Settings.GetInt(Key.CurrentLevelID);
+        set => Settings.SetInt(Key.CurrentLevelID, value);
+    }
+
+    public static int ActualLevelId
+    {
+        get => Settings.GetInt(Key.ActualLevelID);
+        set => Settings.SetInt(Key.ActualLevelID, value);
+    }
+
+    public static int MaxLevelReachedId
+    {
+        get => Settings.GetInt(Key.MaxLevelReached);
+        set => Settings.SetInt(Key.MaxLevelReached, value);
+    }
+
+    public static int Coins
+    {
+        get => Settings.GetInt(Key.Coins);
+        set
+        {
+            Settings.SetInt(Key.Coins, value);
+            MainMenuBehavior.CoinsAmount = value;
+        }
+    }
+
+    public static int TipsAmount
+    {
+        get => Settings.GetInt(Key.TipsCount);
+        set => Settings.SetInt(Key.TipsCount, value);
+    }
+
+    public static int RevertAmount
+    {
+        get => Settings.GetInt(Key.RevertCount);
+        set => Settings.SetInt(Key.RevertCount, value);
+    }
+
+    public static int ShuffleAmount
+    {
+        get => Settings.GetInt(Key.ShuffleCount);
+        set => Settings.SetInt(Key.ShuffleCount, value);
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        AdService.ShowBanner();
+        // Each launch resumes at the furthest level reached, whatever was being replayed before.
+        CurrentLevelId = MaxLevelReachedId;
+        ActualLevelId = MaxLevelReachedId;
+    }
+
+    protected override void Start()
+    {
+        LevelController.CreatePools();
+        LevelSelectionBehavior.Init();
+        MainMenuBehavior.CoinsAmount = Coins;
+
+        DailyRewardController.InitDays();
+        ShouldOpenDaily = DailyRewardController.Init();
+
+        int plays = PersistManager.GetGamePlayCount();
+        Log.Write("gamePlayCount->" + plays);
+        // The daily reward never opens by itself before the first Play.
+        if (plays <= 0) ShouldOpenDaily = false;
+
+        Log.Write("[GameController:Start] CurrentLevelId->" + CurrentLevelId);
+        ShowKitchen(KitchenFor(CurrentLevelId));
+
+        GameTime.TargetFrameRate = 60;
+        Log.Write("Application.targetFrameRate->" + GameTime.TargetFrameRate);
+
+        _startGameChannel?.Subscribe(onStartGame);
+        _finishGameChannel?.Subscribe(onFinishGame);
+        _pauseGameChannel?.Subscribe(onPauseGame);
+        _unpauseGameChannel?.Subscribe(onUnpauseGame);
+    }
+
+    protected override void OnDisable()
+    {
+        _startGameChannel?.Unsubscribe(onStartGame);
+        _finishGameChannel?.Unsubscribe(onFinishGame);
+        _pauseGameChannel?.Unsubscribe(onPauseGame);
+        _unpauseGameChannel?.Unsubscribe(onUnpauseGame);
+    }
+
+    /// <summary>
+    /// Kitchen 1 up to displayed level 19, kitchen 2 from 20 to 39, kitchen 3 from 40 on.
+    /// The displayed level is the saved id plus one.
+    /// </summary>
+    public static int KitchenFor(int currentLevelId)
+    {
+        int shown = currentLevelId + 1;
+        if (shown <= 19) return 1;
+        if (shown <= 39) return 2;
+        return 3;
+    }
+
+    public static void LoadLevel(int levelId) =>
+        LoadLevel(LevelDatabase.GetLevel(levelId) ?? throw new ArgumentOutOfRangeException(nameof(levelId), levelId, "No such level."));
+
+    public static void LoadLevel(Level level)
+    {
+        GameCanvasBehavior.LevelNumber = CurrentLevelId;
+        LevelController.LoadLevel(level);
+    }
+
+    public static void Play()
+    {
+        int max = MaxLevelReachedId;
+        LoadLevel(max);
+        CurrentLevelId = max;
+        ActualLevelId = max;
+        GameCanvasBehavior.LevelNumber = max;
+        GameCanvasBehavior.Show();
+    }
+
+    public static void FinishLevel()
+    {
+        GameCanvasBehavior.RaycasterEnabled = false;
+        NextLevel();
+    }
+
+    public static void NextLevel()
+    {
+        int levels = LevelDatabase.AmountOfLevels;
+        int current = CurrentLevelId + 1;
+        CurrentLevelId = current;
+        int next;
+        if (current < levels)
+        {
+            if (current > MaxLevelReachedId) MaxLevelReachedId = current;
+            next = current;
+        }
+        else
+        {
+            MaxLevelReachedId = levels - 1;
+            next = RandomLevelOtherThan(ActualLevelId, levels);
+        }
+        ActualLevelId = next;
+        LoadLevel(ActualLevelId);
+    }
+
+    /// <summary>Past the last level: a random level, never the one just played. With a single level, that one again.</summary>
+    static int RandomLevelOtherThan(int previous, int levels)
+    {
+        if (levels < 2) return 0;
+        int draw;
+        do draw = RandomSource.Range(0, levels);
+        while (draw == previous);
+        return draw;
+    }
+
+    public static void LevelComplete()
+    {
+        int levels = LevelDatabase.AmountOfLevels;
+        int next = CurrentLevelId + 1;
+        if (next >= levels) MaxLevelReachedId = levels - 1;
+        else if (next > MaxLevelReachedId) MaxLevelReachedId = next;
+    }
+
+    public void ShowKitchen()
+    {
+        Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + CurrentLevelId);
+        ShowKitchen(KitchenFor(CurrentLevelId));
+    }
+
+    public void ShowKitchen(int kitchenId)
+    {
+        kitchen_01.SetActive(false);
+        kitchen_02.SetActive(false);
+        kitchen_03.SetActive(false);
+        switch (kitchenId)
+        {
+            case 1: kitchen_01.SetActive(true); break;
+            case 2: kitchen_02.SetActive(true); break;
+            case 3: kitchen_03.SetActive(true); break;
+        }
+        Log.Write("[BACKGROUND] ShowKitchen->" + kitchenId);
+    }
+
+    public void OnStartGame() => GAME_PLAYING = true;
+    public void OnFinishGame() => GAME_PLAYING = false;
+    public void OnPauseGame() => GAME_PLAYING = false;
+    public void OnUnpauseGame() => GAME_PLAYING = true;
+}

@@ -1,0 +1,42 @@
+using PantryPile.Engine.Settings;
+
+namespace PantryPile.Flow;
+
+/// <summary>The player's progress as typed settings: the authored table of keys and access by <see cref="Key"/>.</summary>
+public static class Settings
+{
+    /// <summary>One descriptor per key, at the key's number.</summary>
+    public static IReadOnlyList<SettingDescriptor> Table { get; } = Array.AsReadOnly(new[]
+    {
+        SettingDescriptor.Bool(nameof(Key.Vibration), true),
+        SettingDescriptor.Float(nameof(Key.Volume), 1f),
+        SettingDescriptor.Int(nameof(Key.CurrentLevelID), 0),
+        SettingDescriptor.Int(nameof(Key.ActualLevelID), 0),
+        SettingDescriptor.Int(nameof(Key.MaxLevelReached), 0),
+        SettingDescriptor.Int(nameof(Key.Coins), 0),
+        SettingDescriptor.Int(nameof(Key.RevertCount), 2),
+        SettingDescriptor.Int(nameof(Key.ShuffleCount), 2),
+        SettingDescriptor.Int(nameof(Key.TipsCount), 2),
+        SettingDescriptor.Int(nameof(Key.DailyDays), 0),
+        // 0 decodes as 0001-01-01, long before any collection, so the first day's reward is due.
+        SettingDescriptor.Long(nameof(Key.DailyLastDay), 0),
+    });
+
+    public static void Load(PreferencesStore prefs) => SettingsStore.Load(prefs, Table);
+
+    public static bool GetBool(Key key) => SettingsStore.GetBool((int)key);
+
+    public static void SetBool(Key key, bool value) => SettingsStore.SetBool((int)key, value);
+
+    public static float GetFloat(Key key) => SettingsStore.GetFloat((int)key);
+
+    public static void SetFloat(Key key, float value) => SettingsStore.SetFloat((int)key, value);
+
+    public static int GetInt(Key key) => SettingsStore.GetInt((int)key);
+
+    public static void SetInt(Key key, int value) => SettingsStore.SetInt((int)key, value);
+
+    public static long GetLong(Key key) => SettingsStore.GetLong((int)key);
+
+    public static void SetLong(Key key, long value) => SettingsStore.SetLong((int)key, value);
+}

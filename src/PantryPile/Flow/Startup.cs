@@ -1,0 +1,53 @@
+using PantryPile.Content;
+using PantryPile.Engine.Audio;
+using PantryPile.Engine.Localization;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Scene;
+
+namespace PantryPile.Flow;
+
+/// <summary>
+/// The start-up modules, in order: progress from the preferences store, the authored content and
+/// economy, the audio and text services; then the main scene is built and its components created.
+/// </summary>
+public static class Startup
+{
+    public sealed class Options
+    {
+        public required string ContentFolder { get; init; }
+        public required PreferencesStore Preferences { get; init; }
+        public IAudioBackend Audio { get; init; } = new SilentAudio();
+    }
+
+    /// <summary>The sound set read at start-up.</summary>
+    public static AudioSettings? Sound { get; private set; }
+
+    public static World Run(Options options)
+    {
+        MainScene.TearDown();
+
+        Settings.Load(options.Preferences);
+
+        var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
+        content.GameSettings.Init();
+        Sound = content.AudioSettings;
+
+        AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
+            static v => Settings.SetFloat(Key.Volume, v), static on => Settings.SetBool(Key.Vibration, on));
+        if (!options.Audio.Available) Log.Write("[Audio] no audio device: running silently");
+        AudioService.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
+
+        var texts = TextTable.Load(Path.Combine(options.ContentFolder, "texts.tsv"));
+        Localization.Load(texts.Languages, texts.Terms);
+
+        var world = new World();
+        // Every change of progress reaches the disk by the end of the frame it was made in.
+        world.FrameEnded += options.Preferences.Save;
+        MainScene.Build(world, content);
+        return world;
+    }
+
+    internal static void Forget() => Sound = null;
+}

@@ -1,0 +1,163 @@
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+
+namespace PantryPile.Tests.Engine.Settings;
+
+[Collection(SavedDataCollection.Name)]
+public sealed class SettingsStoreTests : IDisposable
+{
+    const int Flag = 0, Level = 1, Count = 2, Stamp = 3;
+
+    static readonly SettingDescriptor[] Table =
+    {
+        SettingDescriptor.Bool("Flag", true),
+        SettingDescriptor.Float("Level", 0.25f),
+        SettingDescriptor.Int("Count", 3),
+        SettingDescriptor.Long("Stamp", -5),
+    };
+
+    readonly PreferencesStore prefs = new(null);
+
+    public SettingsStoreTests()
+    {
+        SettingsStore.Reset();
+        Log.Clear();
+    }
+
+    public void Dispose()
+    {
+        SettingsStore.Reset();
+        Log.Clear();
+    }
+
+    [Fact]
+    public void Nothing_is_read_or_written_before_the_settings_are_loaded_or_after_a_reset()
+    {
+        var early = Assert.Throws<InvalidOperationException>(() => SettingsStore.GetInt(Count));
+        Assert.NotEqual(SettingsStore.IncorrectType, early.Message);
+        Assert.Throws<InvalidOperationException>(() => SettingsStore.SetInt(Count, 1));
+        Assert.Throws<InvalidOperationException>(() => SettingsStore.Preferences);
+
+        SettingsStore.Load(prefs, Table);
+        SettingsStore.SetInt(Count, 9);
+        SettingsStore.Reset();
+
+        Assert.False(SettingsStore.IsLoaded);
+        Assert.Throws<InvalidOperationException>(() => SettingsStore.GetInt(Count));
+    }
+
+    static readonly Dictionary<string, Action<int>> Accessors = new()
+    {
+        ["GetBool"] = key => SettingsStore.GetBool(key),
+        ["SetBool"] = key => SettingsStore.SetBool(key, false),
+        ["GetFloat"] = key => SettingsStore.GetFloat(key),
+        ["SetFloat"] = key => SettingsStore.SetFloat(key, 9f),
+        ["GetInt"] = key => SettingsStore.GetInt(key),
+        ["SetInt"] = key => SettingsStore.SetInt(key, 9),
+        ["GetLong"] = key => SettingsStore.GetLong(key),
+        ["SetLong"] = key => SettingsStore.SetLong(key, 9),
+    };
+
+    [Theory]
+    [InlineData(Flag, "GetInt")]
+    [InlineData(Flag, "SetLong")]
+    [InlineData(Level, "GetInt")]
+    [InlineData(Level, "SetInt")]
+    [InlineData(Count, "GetBool")]
+    [InlineData(Count, "SetFloat")]
+    [InlineData(Count, "SetLong")]
+    [InlineData(Stamp, "GetInt")]
+    [InlineData(Stamp, "SetInt")]
+    public void The_accessor_of_another_type_fails_and_changes_nothing(int key, string accessor)
+    {
+        SettingsStore.Load(prefs, Table);
+
+        var error = Assert.Throws<InvalidOperationException>(() => Accessors[accessor](key));
+
+        Assert.Equal("Incorrect settings type", error.Message);
+        Assert.True(SettingsStore.GetBool(Flag));
+        Assert.Equal(0.25f, SettingsStore.GetFloat(Level));
+        Assert.Equal(3, SettingsStore.GetInt(Count));
+        Assert.Equal(-5, SettingsStore.GetLong(Stamp));
+        Assert.Empty(prefs.Names);
+        Assert.False(prefs.IsDirty);
+    }
+
+    [Fact]
+    public void A_key_outside_the_table_is_refused()
+    {
+        SettingsStore.Load(prefs, Table);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => SettingsStore.GetInt(Table.Length));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SettingsStore.SetBool(-1, true));
+    }
+
+    [Fact]
+    public void A_table_naming_a_setting_twice_is_refused()
+    {
+        var twice = new[] { SettingDescriptor.Int("Count", 1), SettingDescriptor.Long("Count", 2) };
+
+        Assert.Throws<ArgumentException>(() => SettingsStore.Load(prefs, twice));
+        Assert.False(SettingsStore.IsLoaded);
+    }
+
+    [Theory]
+    [InlineData("True", true)]
+    [InlineData("False", false)]
+    [InlineData("false", false)]
+    [InlineData("TRUE", true)]
+    public void A_bool_is_read_from_its_text_whatever_the_letter_case(string text, bool expected)
+    {
+        prefs.SetString("settings_Flag", text);
+
+        SettingsStore.Load(prefs, Table);
+
+        Assert.Equal(expected, SettingsStore.GetBool(Flag));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("0", 0L)]
+    [InlineData("-8584817860854775808", -8584817860854775808L)]
+    [InlineData("9223372036854775807", long.MaxValue)]
+    public void A_long_is_read_from_its_decimal_text(string text, long expected)
+    {
+        prefs.SetString("settings_Stamp", text);
+
+        SettingsStore.Load(prefs, Table);
+
+        Assert.Equal(expected, SettingsStore.GetLong(Stamp));
+    }
+
+    [Theory]
+    [InlineData(Flag, PreferenceKind.Text, "maybe")]
+    [InlineData(Flag, PreferenceKind.Text, "")]
+    [InlineData(Flag, PreferenceKind.Text, "0")]
+    [InlineData(Flag, PreferenceKind.Int, "0")]
+    [InlineData(Level, PreferenceKind.Text, "0.5")]
+    [InlineData(Count, PreferenceKind.Text, "7")]
+    [InlineData(Count, PreferenceKind.Float, "7")]
+    [InlineData(Stamp, PreferenceKind.Text, "12x")]
+    [InlineData(Stamp, PreferenceKind.Text, "1.5")]
+    [InlineData(Stamp, PreferenceKind.Text, "99999999999999999999")]
+    [InlineData(Stamp, PreferenceKind.Int, "7")]
+    public void An_entry_that_does_not_decode_gives_the_default_a_log_line_and_stays_as_found(int key, PreferenceKind kind, string raw)
+    {
+        string entry = Table[key].EntryName;
+        switch (kind)
+        {
+            case PreferenceKind.Int: prefs.SetInt(entry, int.Parse(raw)); break;
+            case PreferenceKind.Float: prefs.SetFloat(entry, float.Parse(raw)); break;
+            default: prefs.SetString(entry, raw); break;
+        }
+
+        SettingsStore.Load(prefs, Table);
+
+        Assert.True(SettingsStore.GetBool(Flag));
+        Assert.Equal(0.25f, SettingsStore.GetFloat(Level));
+        Assert.Equal(3, SettingsStore.GetInt(Count));
+        Assert.Equal(-5, SettingsStore.GetLong(Stamp));
+        Assert.Contains(entry, Assert.Single(Log.Lines));
+        Assert.Equal(kind, prefs.KindOf(entry));
+    }
+}

@@ -1,0 +1,270 @@
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+using Texts = PantryPile.Engine.Localization.Localization;
+
+namespace PantryPile.Tests.Flow;
+
+public sealed class GameFlowTests
+{
+    static int Levels => GameController.LevelDatabase.AmountOfLevels;
+
+    static Action<PreferencesStore> Profile(int current, int actual, int max, int plays = 0) => prefs =>
+    {
+        prefs.SetInt("settings_CurrentLevelID", current);
+        prefs.SetInt("settings_ActualLevelID", actual);
+        prefs.SetInt("settings_MaxLevelReached", max);
+        if (plays > 0) prefs.SetInt("game_play_count", plays);
+    };
+
+    static int ActiveKitchen()
+    {
+        var c = GameController.instance;
+        var active = new[] { c.kitchen_01, c.kitchen_02, c.kitchen_03 }.Select((k, i) => (k, i)).Where(p => p.k.ActiveSelf).ToList();
+        Assert.Single(active);
+        return active[0].i + 1;
+    }
+
+    [Fact]
+    public void First_launch_resumes_level_one_in_the_first_kitchen_and_keeps_the_daily_reward_shut()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+
+        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.Equal(0, GameController.ActualLevelId);
+        // A first launch has a collection due (never collected), but no Play has happened yet.
+        Assert.False(GameController.ShouldOpenDaily);
+        Assert.Equal(1, ActiveKitchen());
+        string[] expected =
+        {
+            "gamePlayCount->0",
+            "[GameController:Start] CurrentLevelId->0",
+            "[BACKGROUND] ShowKitchen->1",
+            "Application.targetFrameRate->60",
+        };
+        var lines = Log.Lines.Where(expected.Contains).ToList();
+        Assert.Equal(expected, lines);
+        Assert.DoesNotContain(game.Preferences.Names, n => n.StartsWith("settings_") && n != "settings_CurrentLevelID" && n != "settings_ActualLevelID");
+    }
+
+    [Fact]
+    public void A_launch_after_plays_opens_the_daily_reward_when_one_is_due()
+    {
+        using var game = new GameHarness(seedProfile: Profile(0, 0, 0, plays: 3));
+        game.Frame();
+        Assert.True(GameController.ShouldOpenDaily);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(18, 1)]
+    [InlineData(19, 2)]
+    [InlineData(38, 2)]
+    [InlineData(39, 3)]
+    [InlineData(250, 3)]
+    public void The_kitchen_follows_the_displayed_level(int currentLevelId, int kitchen) =>
+        Assert.Equal(kitchen, GameController.KitchenFor(currentLevelId));
+
+    [Fact]
+    public void A_relaunch_resumes_the_furthest_level_whatever_was_being_replayed()
+    {
+        using var game = new GameHarness(seedProfile: Profile(current: 1, actual: 1, max: 2));
+        game.Frame();
+        Assert.Equal(2, GameController.CurrentLevelId);
+        Assert.Equal(2, GameController.ActualLevelId);
+    }
+
+    [Fact]
+    public void A_relaunch_in_the_random_phase_goes_back_to_the_last_authored_level()
+    {
+        using var game = new GameHarness();
+        int last = Levels - 1;
+        game.Dispose();
+        using var again = new GameHarness(seedProfile: Profile(current: last + 7, actual: 0, max: last));
+        again.Frame();
+        Assert.Equal(last, GameController.CurrentLevelId);
+
+        GameController.Play();
+        Assert.Same(GameController.LevelDatabase.GetLevel(last), LevelController.Level);
+        Assert.Equal("Level " + (last + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+    }
+
+    [Fact]
+    public void Next_after_the_last_level_draws_another_level_and_keeps_counting()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        int last = Levels - 1;
+        GameController.CurrentLevelId = last;
+        GameController.ActualLevelId = last;
+        GameController.MaxLevelReachedId = last;
+
+        for (int round = 1; round <= 30; round++)
+        {
+            int previous = GameController.ActualLevelId;
+            GameController.NextLevel();
+            Assert.Equal(last + round, GameController.CurrentLevelId);
+            Assert.Equal(last, GameController.MaxLevelReachedId);
+            Assert.NotEqual(previous, GameController.ActualLevelId);
+            Assert.InRange(GameController.ActualLevelId, 0, last);
+            Assert.Same(GameController.LevelDatabase.GetLevel(GameController.ActualLevelId), LevelController.Level);
+            Assert.Equal("Level " + (last + round + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+        }
+    }
+
+    [Fact]
+    public void Next_with_a_single_level_replays_it_instead_of_drawing_forever()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        var only = GameController.LevelDatabase.GetLevel(0)!;
+        GameController.instance.levelDatabase = new LevelDatabase(new[] { only }, new[] { GameController.LevelDatabase.GetmatchableObject(0)! });
+
+        GameController.NextLevel();
+
+        Assert.Equal(1, GameController.CurrentLevelId);
+        Assert.Equal(0, GameController.ActualLevelId);
+        Assert.Same(only, LevelController.Level);
+    }
+
+    [Fact]
+    public void Next_within_the_authored_levels_unlocks_only_levels_beyond_the_furthest()
+    {
+        using var game = new GameHarness(seedProfile: Profile(0, 0, max: 2));
+        game.Frame();
+        // A replay of level 1 chosen from the level selection.
+        GameController.CurrentLevelId = 0;
+        GameController.ActualLevelId = 0;
+
+        GameController.NextLevel();
+        Assert.Equal((1, 1, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        GameController.NextLevel();
+        GameController.NextLevel();
+        Assert.Equal((3, 3, 3), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+    }
+
+    public static TheoryData<int, int, int> Completions(int levels) => new()
+    {
+        { 0, 0, 1 },                   // the furthest level won: the next one opens
+        { 1, 2, 2 },                   // an earlier level won again: nothing changes
+        { levels - 1, levels - 1, levels - 1 }, // the last level: capped
+        { levels + 4, levels - 1, levels - 1 }, // the random phase: capped
+    };
+
+    public static TheoryData<int, int, int> CompletionCases => Completions(4);
+
+    [Theory]
+    [MemberData(nameof(CompletionCases))]
+    public void A_recorded_win_unlocks_the_next_level_up_to_the_last(int current, int max, int expectedMax)
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        Assert.Equal(4, Levels); // the cases above are written for the four authored levels
+        GameController.CurrentLevelId = current;
+        GameController.MaxLevelReachedId = max;
+
+        GameController.LevelComplete();
+
+        Assert.Equal(expectedMax, GameController.MaxLevelReachedId);
+        Assert.Equal(current, GameController.CurrentLevelId);
+    }
+
+    [Fact]
+    public void Show_kitchen_with_an_unknown_number_leaves_every_kitchen_off()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        GameController.instance.ShowKitchen(4);
+        var c = GameController.instance;
+        Assert.False(c.kitchen_01.ActiveSelf || c.kitchen_02.ActiveSelf || c.kitchen_03.ActiveSelf);
+        Assert.True(game.LogHas("[BACKGROUND] ShowKitchen->4"));
+    }
+
+    [Fact]
+    public void The_channels_drive_the_playing_flag_until_the_controller_is_disabled()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        var c = GameController.instance;
+        c._startGameChannel!.RaiseEvent();
+        Assert.True(GameController.GAME_PLAYING);
+        c._pauseGameChannel!.RaiseEvent();
+        Assert.False(GameController.GAME_PLAYING);
+        c._unpauseGameChannel!.RaiseEvent();
+        Assert.True(GameController.GAME_PLAYING);
+        c._finishGameChannel!.RaiseEvent();
+        Assert.False(GameController.GAME_PLAYING);
+
+        c.GameObject.SetActive(false);
+        c._startGameChannel.RaiseEvent();
+        Assert.False(GameController.GAME_PLAYING);
+        Assert.Empty(c._unpauseGameChannel.OnEventRaised);
+    }
+
+    [Fact]
+    public void Play_from_the_menu_counts_the_play_covers_the_swap_and_starts_the_furthest_level()
+    {
+        using var game = new GameHarness(seedProfile: Profile(0, 0, max: 1));
+        game.Step(0.5f); // the menu is up and usable
+        var fade = GameController.instance.fadeAnimator;
+
+        game.Click("Main Menu/Play");
+        game.Click("Main Menu/Play"); // a second press while the first one runs
+
+        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(1, new PreferencesStore(game.PreferencesPath).GetInt("game_play_count")); // saved at once
+        Assert.True(GameController.GAME_PLAYING);
+        Assert.Equal(new[] { GameController.Start1 }, fade.Fired);
+
+        game.Step(1.0f);
+        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
+        Assert.False(MainMenuBehavior.instance.raycaster.Open);
+
+        game.Step(0.3f);
+        Assert.Same(GameController.LevelDatabase.GetLevel(1), LevelController.Level);
+        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
+        Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal(1, GameController.CurrentLevelId);
+
+        game.Step(0.5f);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(MainMenuBehavior.instance.canvas.Visible);
+    }
+
+    [Fact]
+    public void The_hud_label_reads_level_in_the_current_language()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        Texts.SetLanguage("es");
+        GameCanvasBehavior.LevelNumber = 0;
+        Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
+    }
+
+    [Fact]
+    public void Every_coin_change_shows_on_the_menu()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        GameController.Coins = 250;
+        Assert.Equal("250", MainMenuBehavior.instance.coinsAmount2.Value);
+        game.Frame();
+        Assert.Equal(250, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
+    }
+
+    [Fact]
+    public void The_fade_is_bound_to_start_and_end_triggers()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        Assert.Equal(Animator.StringToHash("Start"), GameController.Start1);
+        Assert.Equal(Animator.StringToHash("End"), GameController.End1);
+        Assert.NotEqual(GameController.Start1, GameController.End1);
+    }
+}

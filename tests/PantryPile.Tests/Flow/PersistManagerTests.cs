@@ -1,0 +1,60 @@
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Flow;
+using PantryPile.Tests.Engine.Settings;
+
+namespace PantryPile.Tests.Flow;
+
+[Collection(SavedDataCollection.Name)]
+public sealed class PersistManagerTests : IDisposable
+{
+    readonly TempFolder temp = new();
+    readonly string path;
+
+    public PersistManagerTests()
+    {
+        SettingsStore.Reset();
+        Log.Clear();
+        path = temp.PathOf("preferences.txt");
+    }
+
+    public void Dispose()
+    {
+        SettingsStore.Reset();
+        Log.Clear();
+        temp.Dispose();
+    }
+
+    [Fact]
+    public void Each_play_counts_one_and_reaches_the_disk_at_once()
+    {
+        var prefs = new PreferencesStore(path);
+        Settings.Load(prefs);
+
+        Assert.Equal(0, PersistManager.GetGamePlayCount());
+
+        PersistManager.IncrementGamePlayCount();
+
+        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(1, prefs.GetInt("game_play_count"));
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(1, new PreferencesStore(path).GetInt("game_play_count"));
+        Assert.DoesNotContain(prefs.Names, name => name.StartsWith("settings_"));
+
+        PersistManager.IncrementGamePlayCount();
+
+        Assert.Equal(2, new PreferencesStore(path).GetInt("game_play_count"));
+    }
+
+    [Fact]
+    public void The_count_carries_on_from_the_previous_launch()
+    {
+        File.WriteAllText(path, "# Pantry Pile preferences\nint game_play_count = 41\nend 1\n");
+        Settings.Load(new PreferencesStore(path));
+
+        PersistManager.IncrementGamePlayCount();
+
+        Assert.Equal(42, PersistManager.GetGamePlayCount());
+        Assert.Equal(42, new PreferencesStore(path).GetInt("game_play_count"));
+    }
+}

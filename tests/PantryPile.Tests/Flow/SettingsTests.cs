@@ -1,0 +1,197 @@
+using System.Text.RegularExpressions;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Flow;
+using PantryPile.Tests.Engine.Settings;
+
+namespace PantryPile.Tests.Flow;
+
+[Collection(SavedDataCollection.Name)]
+public sealed class SettingsTests : IDisposable
+{
+    readonly TempFolder temp = new();
+    readonly string path;
+
+    public SettingsTests()
+    {
+        SettingsStore.Reset();
+        WallClock.Reset();
+        Log.Clear();
+        path = temp.PathOf("preferences.txt");
+    }
+
+    public void Dispose()
+    {
+        SettingsStore.Reset();
+        WallClock.Reset();
+        Log.Clear();
+        temp.Dispose();
+    }
+
+    [Theory]
+    [InlineData(Key.Vibration, SettingType.Bool)]
+    [InlineData(Key.Volume, SettingType.Float)]
+    [InlineData(Key.CurrentLevelID, SettingType.Int)]
+    [InlineData(Key.ActualLevelID, SettingType.Int)]
+    [InlineData(Key.MaxLevelReached, SettingType.Int)]
+    [InlineData(Key.Coins, SettingType.Int)]
+    [InlineData(Key.RevertCount, SettingType.Int)]
+    [InlineData(Key.ShuffleCount, SettingType.Int)]
+    [InlineData(Key.TipsCount, SettingType.Int)]
+    [InlineData(Key.DailyDays, SettingType.Int)]
+    [InlineData(Key.DailyLastDay, SettingType.Long)]
+    public void Each_key_has_its_row_at_its_number_with_its_type_and_entry_name(Key key, SettingType type)
+    {
+        SettingDescriptor row = Settings.Table[(int)key];
+
+        Assert.Equal(Enum.GetValues<Key>().Length, Settings.Table.Count);
+        Assert.Equal(type, row.Type);
+        Assert.Equal("settings_" + key, row.EntryName);
+    }
+
+    [Fact]
+    public void A_fresh_install_reads_the_defaults_and_writes_no_entry_until_a_key_is_set()
+    {
+        var prefs = new PreferencesStore(path);
+        Settings.Load(prefs);
+
+        Assert.True(Settings.GetBool(Key.Vibration));
+        Assert.Equal(1f, Settings.GetFloat(Key.Volume));
+        Assert.Equal(0, Settings.GetInt(Key.CurrentLevelID));
+        Assert.Equal(0, Settings.GetInt(Key.ActualLevelID));
+        Assert.Equal(0, Settings.GetInt(Key.MaxLevelReached));
+        Assert.Equal(0, Settings.GetInt(Key.Coins));
+        Assert.Equal(2, Settings.GetInt(Key.RevertCount));
+        Assert.Equal(2, Settings.GetInt(Key.ShuffleCount));
+        Assert.Equal(2, Settings.GetInt(Key.TipsCount));
+        Assert.Equal(0, Settings.GetInt(Key.DailyDays));
+        Assert.Equal(new DateTime(1, 1, 1), TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay)));
+        Assert.Empty(prefs.Names);
+        Assert.False(prefs.IsDirty);
+
+        // Setting a key to its default still creates its entry.
+        Settings.SetInt(Key.RevertCount, 2);
+
+        Assert.Equal(new[] { "settings_RevertCount" }, prefs.Names);
+    }
+
+    [Fact]
+    public void Each_value_type_is_stored_in_its_own_form()
+    {
+        var prefs = new PreferencesStore(null);
+        Settings.Load(prefs);
+
+        Settings.SetInt(Key.Coins, 250);
+        Settings.SetBool(Key.Vibration, false);
+        Settings.SetFloat(Key.Volume, 0f);
+        long stamp = TimeUtils.EncodeLocal(new DateTime(2024, 7, 1, 10, 0, 0, DateTimeKind.Local));
+        Settings.SetLong(Key.DailyLastDay, stamp);
+
+        Assert.Equal(PreferenceKind.Int, prefs.KindOf("settings_Coins"));
+        Assert.Equal(250, prefs.GetInt("settings_Coins"));
+        Assert.Equal(PreferenceKind.Text, prefs.KindOf("settings_Vibration"));
+        Assert.Equal("False", prefs.GetString("settings_Vibration"));
+        Assert.Equal(PreferenceKind.Float, prefs.KindOf("settings_Volume"));
+        Assert.Equal(0f, prefs.GetFloat("settings_Volume", 1f));
+        Assert.Equal(PreferenceKind.Text, prefs.KindOf("settings_DailyLastDay"));
+        string digits = prefs.GetString("settings_DailyLastDay");
+        Assert.Matches(new Regex("^-[0-9]+$"), digits);
+        Assert.Equal(stamp, long.Parse(digits));
+
+        Settings.SetBool(Key.Vibration, true);
+        Assert.Equal("True", prefs.GetString("settings_Vibration"));
+    }
+
+    [Fact]
+    public void Progress_comes_back_the_same_from_the_file_at_the_next_launch()
+    {
+        WallClock.Set(() => new DateTime(2025, 3, 14, 9, 26, 53, DateTimeKind.Local).AddTicks(5897932));
+        long lastDay = TimeUtils.EncodeLocal(WallClock.Now);
+        var prefs = new PreferencesStore(path);
+        Settings.Load(prefs);
+        Settings.SetBool(Key.Vibration, false);
+        Settings.SetFloat(Key.Volume, 0.1f);
+        Settings.SetInt(Key.CurrentLevelID, 41);
+        Settings.SetInt(Key.ActualLevelID, 17);
+        Settings.SetInt(Key.MaxLevelReached, 42);
+        Settings.SetInt(Key.Coins, -3);
+        Settings.SetInt(Key.RevertCount, 0);
+        Settings.SetInt(Key.ShuffleCount, 9);
+        Settings.SetInt(Key.TipsCount, int.MaxValue);
+        Settings.SetInt(Key.DailyDays, 6);
+        Settings.SetLong(Key.DailyLastDay, lastDay);
+        prefs.Save();
+        SettingsStore.Reset();
+
+        Settings.Load(new PreferencesStore(path));
+
+        Assert.False(Settings.GetBool(Key.Vibration));
+        Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(Settings.GetFloat(Key.Volume)));
+        Assert.Equal(41, Settings.GetInt(Key.CurrentLevelID));
+        Assert.Equal(17, Settings.GetInt(Key.ActualLevelID));
+        Assert.Equal(42, Settings.GetInt(Key.MaxLevelReached));
+        Assert.Equal(-3, Settings.GetInt(Key.Coins));
+        Assert.Equal(0, Settings.GetInt(Key.RevertCount));
+        Assert.Equal(9, Settings.GetInt(Key.ShuffleCount));
+        Assert.Equal(int.MaxValue, Settings.GetInt(Key.TipsCount));
+        Assert.Equal(6, Settings.GetInt(Key.DailyDays));
+        Assert.Equal(lastDay, Settings.GetLong(Key.DailyLastDay));
+        Assert.Equal(WallClock.Now, TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay)));
+        Assert.DoesNotContain(Log.Lines, line => line.Contains("ERROR") || line.Contains("WARNING"));
+    }
+
+    [Fact]
+    public void Entries_that_do_not_decode_fall_back_alone_and_are_left_until_set()
+    {
+        string file =
+            "# Pantry Pile preferences\n" +
+            "text settings_Coins = 250\n" +
+            "int settings_TipsCount = 7\n" +
+            "text settings_Vibration = maybe\n" +
+            "float settings_Volume = 0.25\n" +
+            "end 4\n";
+        File.WriteAllText(path, file);
+        var prefs = new PreferencesStore(path);
+
+        Settings.Load(prefs);
+        prefs.Save();
+
+        Assert.Equal(0, Settings.GetInt(Key.Coins));
+        Assert.True(Settings.GetBool(Key.Vibration));
+        Assert.Equal(7, Settings.GetInt(Key.TipsCount));
+        Assert.Equal(0.25f, Settings.GetFloat(Key.Volume));
+        Assert.Equal(2, Log.Lines.Count);
+        Assert.Contains(Log.Lines, line => line.Contains("settings_Coins"));
+        Assert.Contains(Log.Lines, line => line.Contains("settings_Vibration"));
+        Assert.Equal(file, File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".corrupt"));
+
+        Settings.SetInt(Key.Coins, 5);
+        prefs.Save();
+
+        Assert.Contains("int settings_Coins = 5\n", File.ReadAllText(path));
+        Assert.Contains("text settings_Vibration = maybe\n", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_damaged_progress_file_starts_the_game_on_the_defaults_and_is_kept()
+    {
+        var prefs = new PreferencesStore(path);
+        Settings.Load(prefs);
+        Settings.SetInt(Key.Coins, 900);
+        Settings.SetInt(Key.MaxLevelReached, 12);
+        prefs.Save();
+        byte[] whole = File.ReadAllBytes(path);
+        byte[] cut = whole[..(whole.Length / 2)];
+        File.WriteAllBytes(path, cut);
+        SettingsStore.Reset();
+        Log.Clear();
+
+        Settings.Load(new PreferencesStore(path));
+
+        Assert.Equal(0, Settings.GetInt(Key.Coins));
+        Assert.Equal(0, Settings.GetInt(Key.MaxLevelReached));
+        Assert.Equal(cut, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Single(Log.Lines);
+    }
+}

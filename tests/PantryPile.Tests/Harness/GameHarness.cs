@@ -1,0 +1,93 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Scene;
+using PantryPile.Tests.Content;
+
+namespace PantryPile.Tests.Harness;
+
+/// <summary>
+/// The whole game, headless: the authored scene built over the real content with a recording audio
+/// backend, a progress file in a temporary folder, a fixed local clock and a seeded random source.
+/// Tests step it with a fixed frame time and drive it with pointer events at screen points.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public readonly string ProfileFolder;
+    public readonly RecordingAudio Audio = new();
+    public World World { get; private set; } = null!;
+    public PreferencesStore Preferences { get; private set; } = null!;
+
+    public string PreferencesPath => Path.Combine(ProfileFolder, "progress.prefs");
+
+    /// <summary>Builds the game; <paramref name="seedProfile"/> may write a progress file first, as an earlier run would have.</summary>
+    public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null)
+    {
+        ProfileFolder = Path.Combine(Path.GetTempPath(), "pantrypile-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(ProfileFolder);
+        if (seedProfile != null)
+        {
+            var earlier = new PreferencesStore(PreferencesPath);
+            seedProfile(earlier);
+            earlier.Save();
+        }
+        Screen.Width = width;
+        Screen.Height = height;
+        var clock = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+        WallClock.Set(() => clock);
+        Launch(seed);
+    }
+
+    /// <summary>Starts the game (again) over the same profile, as a new launch would.</summary>
+    public void Launch(int seed = 1)
+    {
+        Log.Clear();
+        TextMetrics.Reset();
+        RandomSource.Seed(seed);
+        Audio.Sounds.Clear();
+        Preferences = new PreferencesStore(PreferencesPath);
+        World = Startup.Run(new Startup.Options
+        {
+            ContentFolder = TestPaths.ContentFolder,
+            Preferences = Preferences,
+            Audio = Audio,
+        });
+    }
+
+    public void Frame() => World.Step(FrameTime);
+
+    /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Step(float seconds)
+    {
+        int frames = (int)MathF.Round(seconds / FrameTime);
+        for (int i = 0; i < frames; i++) World.Step(FrameTime);
+    }
+
+    public GameObject Find(string path) => World.FindRequired(path);
+
+    public void ClickAt(Vector2 screenPoint)
+    {
+        UIInput.PointerDown(screenPoint);
+        Frame();
+        UIInput.PointerUp(screenPoint);
+        Frame();
+    }
+
+    /// <summary>Clicks the middle of an interface element, wherever it is drawn now.</summary>
+    public void Click(string path) => ClickAt(Find(path).GetRequiredComponent<RectTransform>().ScreenCenter);
+
+    public bool LogHas(string line) => Log.Lines.Contains(line);
+
+    public void Dispose()
+    {
+        MainScene.TearDown();
+        WallClock.Reset();
+        Screen.Reset();
+        try { Directory.Delete(ProfileFolder, recursive: true); } catch (IOException) { }
+    }
+}
