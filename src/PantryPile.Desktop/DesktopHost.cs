@@ -29,6 +29,7 @@ public sealed class DesktopHost
     readonly HostOptions options;
     RaylibAudio? audio;
     SceneRenderer? renderer;
+    int appliedFps;
 
     public DesktopHost(HostOptions options) => this.options = options;
 
@@ -47,9 +48,15 @@ public sealed class DesktopHost
         Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
         RaylibLog.Install();
 
+        if (!DisplayProbe.Reachable(out string reason))
+        {
+            Log.Error("[Host] " + reason);
+            Log.CloseFile();
+            return 1;
+        }
         if (!OpenWindow())
         {
-            Log.Error("[Host] could not open a window (is there a display?)");
+            Log.Error("[Host] could not open a window");
             Log.CloseFile();
             return 1;
         }
@@ -82,41 +89,47 @@ public sealed class DesktopHost
 
     bool OpenWindow()
     {
+        // Multisampling is a hint: a driver without it gives a plain window, it does not refuse one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
-        if (!Raylib.IsWindowReady())
-        {
-            // Some drivers offer no multisampled visual; a window without it beats no window.
-            Log.Write("[Host] no 4x multisampling here; opening the window without it");
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
-        }
         if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetTargetFPS(GameTime.TargetFrameRate);
+        ApplyFrameRate();
         Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
         return true;
     }
 
     void Loop(World world, SceneRenderer scene, RaylibAudio sound)
     {
-        int targetFps = GameTime.TargetFrameRate;
         int frames = 0;
         bool captured = false;
-        long warmAllocated = 0;
+        // Steady state: from the end of the warm-up to the start of the last frame (whose
+        // screenshot and these log lines allocate by design).
+        long warmAllocated = 0, steadyAllocated = 0;
+        double warmMs = 0, steadyMs = 0;
+        int steadyFrames = 0;
         var clock = Stopwatch.StartNew();
 
         while (!Raylib.WindowShouldClose())
         {
             frames++;
-            if (frames == WarmUpFrames + 1) warmAllocated = GC.GetAllocatedBytesForCurrentThread();
-            if (GameTime.TargetFrameRate != targetFps)
+            if (frames == WarmUpFrames + 1)
             {
-                targetFps = GameTime.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
+                warmAllocated = GC.GetAllocatedBytesForCurrentThread();
+                warmMs = clock.Elapsed.TotalMilliseconds;
             }
+            else if (frames > WarmUpFrames + 1)
+            {
+                steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - warmAllocated;
+                steadyMs = clock.Elapsed.TotalMilliseconds - warmMs;
+                steadyFrames = frames - WarmUpFrames - 1;
+            }
+            if (GameTime.TargetFrameRate != appliedFps) ApplyFrameRate();
 
             UpdateScreenSize();
-            Vector2 mouse = Raylib.GetMousePosition();
+            Vector2 mouse = MouseInRenderPixels();
+            Pointer.Position = mouse;
+            Pointer.Present = Raylib.IsCursorOnScreen();
+            Device.Acceleration = TiltFromPointer(mouse);
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
 
@@ -126,7 +139,7 @@ public sealed class DesktopHost
             bool last = options.Frames > 0 && frames >= options.Frames;
             Raylib.BeginDrawing();
             if (Drawable()) scene.Draw(world);
-            if (last && options.ScreenshotPath != null) captured = Capture(options.ScreenshotPath);
+            if (last && options.ScreenshotPath != null) captured = ScreenCapture.SavePng(options.ScreenshotPath);
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -137,18 +150,23 @@ public sealed class DesktopHost
         {
             Raylib.BeginDrawing();
             if (Drawable()) scene.Draw(world);
-            Capture(options.ScreenshotPath);
+            ScreenCapture.SavePng(options.ScreenshotPath);
             Raylib.EndDrawing();
         }
 
         var ci = CultureInfo.InvariantCulture;
         Log.Write(string.Create(ci, $"[Host] frames->{frames} avg ms->{(frames > 0 ? totalMs / frames : 0):0.00}"));
-        if (frames > WarmUpFrames + 1)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - warmAllocated;
-            Log.Write(string.Create(ci, $"[Host] allocated after warm-up->{bytes} bytes over {frames - WarmUpFrames - 1} frames"));
-        }
+        if (steadyFrames > 0)
+            Log.Write(string.Create(ci,
+                $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
         Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+    }
+
+    // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.
+    void ApplyFrameRate()
+    {
+        appliedFps = GameTime.TargetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, appliedFps));
     }
 
     static bool Drawable() => Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0;
@@ -162,23 +180,33 @@ public sealed class DesktopHost
         Screen.Height = h;
     }
 
-    static bool Capture(string path)
+    // The engine's screen is the render size; on a high-density display the pointer reports
+    // window points instead, which are fewer.
+    // A desktop has no tilt sensor: the pointer's offset from the window's centre leans the
+    // backdrop a little, as a phone held at a slant would.
+    const float PointerTilt = 0.3f;
+
+    static Vector3 TiltFromPointer(Vector2 mouse)
     {
-        Rlgl.DrawRenderBatchActive();
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        Log.Write(ok ? $"[Host] screenshot->{path}" : $"ERROR [Host] could not write the screenshot {path}");
-        return ok;
+        if (!Raylib.IsCursorOnScreen() || Screen.Width <= 0 || Screen.Height <= 0) return Vector3.Zero;
+        float x = Math.Clamp(mouse.X / Screen.Width * 2f - 1f, -1f, 1f);
+        float y = Math.Clamp(1f - mouse.Y / Screen.Height * 2f, -1f, 1f);
+        return new Vector3(x * PointerTilt, 0f, y * PointerTilt);
+    }
+
+    static Vector2 MouseInRenderPixels()
+    {
+        var mouse = Raylib.GetMousePosition();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw <= 0 || sh <= 0) return mouse;
+        return mouse * new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
     }
 
     static void OpenUrl(string url)
     {
         try
         {
-            Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+            using var browser = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
             Log.Write("[Device] OpenUrl->" + url);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -7,7 +7,7 @@ namespace PantryPile.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--help]";
+        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -15,6 +15,7 @@ public sealed class HostOptions
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
         "  --content DIR      the game's content folder (default: content/ of the source tree)\n" +
+        "  --autoplay         a built-in player plays the game through the same clicks as a person\n" +
         "  --help             show this text";
 
     public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
@@ -27,6 +28,7 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public string ContentFolder { get; private set; } = "";
     public bool ShowHelp { get; private set; }
+    public bool AutoPlay { get; private set; }
 
     public static string HelpText => Usage + "\n" + Details;
 
@@ -50,6 +52,11 @@ public sealed class HostOptions
             if (arg is "--help" or "-h")
             {
                 options.ShowHelp = true;
+                continue;
+            }
+            if (arg == "--autoplay")
+            {
+                options.AutoPlay = true;
                 continue;
             }
             if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"))

@@ -1,4 +1,7 @@
+using PantryPile.Board;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Settings;
+using PantryPile.Flow;
 
 namespace PantryPile.Desktop;
 
@@ -25,8 +28,13 @@ public static class Program
 
     static World BuildWorld(DesktopHost host)
     {
-        // ---- The one line that builds the world. Replace the demo with the game's entry when it lands, e.g.
-        // ---- return Game.Start(new GameOptions { ProfileFolder = host.Options.ProfileFolder, ContentFolder = host.Options.ContentFolder, Audio = host.Audio }).World;
-        return DemoWorld.Build();
+        var world = Startup.Run(new Startup.Options
+        {
+            ContentFolder = host.Options.ContentFolder,
+            Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName)),
+            Audio = host.Audio,
+        });
+        if (host.Options.AutoPlay) AutoPlayer.Attach(world);
+        return world;
     }
 }

@@ -36,7 +36,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         this.contentFolder = contentFolder;
         // Raylib warns when there is no device; we say it once, in our own words.
-        using (RaylibLog.Quiet()) Raylib.InitAudioDevice();
+        using (RaylibLog.Quiet())
+        using (AlsaErrors.Muted())
+            Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         Log.Write(Available ? "[Audio] device ready" : "[Audio] no audio device: running silently");
     }

@@ -7,11 +7,13 @@ namespace PantryPile.Desktop.Rendering;
 
 /// <summary>
 /// The one shader every mesh is drawn with: vertex colour times the material colour (and its
-/// texture), a soft light from above, a faint rim, and the greyed-out look of covered items.
+/// texture), a soft light from above, a faint rim, the greyed-out look of covered items and the glow
+/// of the item under the pointer.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public const string OverlayProperty = "_OverlayStrength";
+    public const string HighlightProperty = "_Highlight";
 
     // Travels down and slightly away from the bottom of the screen, so faces turned towards the
     // player and up catch it and items read as solid from straight above.
@@ -45,6 +47,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 tint;
         uniform float overlay;
+        uniform float highlight;
         uniform float unlit;
         uniform vec3 lightDir;
         uniform vec3 viewDir;
@@ -62,6 +65,8 @@ public sealed unsafe class LitShader : IDisposable
             float rim = pow(1.0 - clamp(dot(n, -viewDir), 0.0, 1.0), 3.0) * 0.22;
             vec3 lit = base.rgb * light + rim * mix(base.rgb, vec3(1.0), 0.5);
             vec3 color = mix(lit, base.rgb, unlit);
+            // The item under the pointer: a little brighter overall, with a warm glow at its edges.
+            color += highlight * (0.16 * color + 0.06 + rim * 2.5 * vec3(1.0, 0.9, 0.6));
 
             // Covered items: towards a darker, mostly desaturated grey that keeps a hint of the hue.
             float grey = dot(color, vec3(0.299, 0.587, 0.114));
@@ -70,7 +75,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly int tintLoc, overlayLoc, unlitLoc, lightLoc, viewLoc;
+    readonly int tintLoc, overlayLoc, highlightLoc, unlitLoc, lightLoc, viewLoc;
     readonly Texture2D white;
     Material material;
 
@@ -81,6 +86,7 @@ public sealed unsafe class LitShader : IDisposable
             Log.Error("[Render] the mesh shader did not compile; meshes draw flat");
         tintLoc = Raylib.GetShaderLocation(shader, "tint");
         overlayLoc = Raylib.GetShaderLocation(shader, "overlay");
+        highlightLoc = Raylib.GetShaderLocation(shader, "highlight");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         viewLoc = Raylib.GetShaderLocation(shader, "viewDir");
@@ -104,17 +110,19 @@ public sealed unsafe class LitShader : IDisposable
     public void Apply(EngineMaterial? source, TextureCache textures)
     {
         Vector4 tint = Vector4.One;
-        float overlay = 0f, unlit = 0f;
+        float overlay = 0f, highlight = 0f, unlit = 0f;
         var texture = white;
         if (source != null)
         {
             tint = source.Color;
             overlay = Math.Clamp(source.GetFloat(OverlayProperty), 0f, 1f);
+            highlight = Math.Clamp(source.GetFloat(HighlightProperty), 0f, 1f);
             if (source.Shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase)) unlit = 1f;
             if (source.Texture != null && textures.TryGet(source.Texture, out var t)) texture = t;
         }
         Raylib.SetShaderValue(material.Shader, tintLoc, &tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(material.Shader, overlayLoc, &overlay, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(material.Shader, highlightLoc, &highlight, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(material.Shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
     }

@@ -8,7 +8,8 @@ namespace PantryPile.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of a world: the background colour, interface backdrops (screen roots with a
-/// negative sort order), the 3D world through the main camera, then the interface on top.
+/// negative sort order), the 3D world through the main camera, the interface up to the HUD, the
+/// meshes that sit on the interface (items in the tray) over a cleared depth, then the screens above.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     readonly LitShader lit = new();
     readonly UiRenderer ui;
     readonly List<ParticleEffect> effects = new();
+    readonly List<MeshRenderer> overInterface = new();
     Deferred[] transparent = new Deferred[64];
     int transparentCount;
     Matrix4x4 view;
@@ -45,18 +47,22 @@ public sealed class SceneRenderer : IDisposable
     {
         var camera = Camera.Main;
         Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? new Vector4(0, 0, 0, 1)));
-        int behind = ui.Collect(world);
+        var (behind, under) = ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);
         ui.Draw(0, behind);
         MeshesDrawn = 0;
-        if (camera != null && camera.IsActiveAndEnabled) DrawWorld(world, camera);
-        ui.Draw(behind, ui.Count);
+        overInterface.Clear();
+        bool hasCamera = camera != null && camera.IsActiveAndEnabled;
+        if (hasCamera) DrawWorld(world, camera!);
+        ui.Draw(behind, under);
+        if (hasCamera && overInterface.Count > 0) DrawOverInterface(camera!);
+        ui.Draw(under, ui.Count);
     }
 
-    void DrawWorld(World world, Camera camera)
+    void BeginCamera(Camera camera, out Matrix4x4 savedProjection, out Matrix4x4 savedModelView)
     {
         Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelView = Rlgl.GetMatrixModelview();
         view = camera.ViewMatrix;
         Rlgl.SetMatrixProjection(GlMatrix.Projection(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
@@ -65,9 +71,34 @@ public sealed class SceneRenderer : IDisposable
         // The world is left-handed and the view right-handed, so every triangle reaches the GPU
         // with its winding reversed; drawing both faces is simpler than flipping each mesh.
         Rlgl.DisableBackfaceCulling();
+        lit.BeginFrame(camera.Transform.Forward);
+    }
 
+    static void EndCamera(Matrix4x4 savedProjection, Matrix4x4 savedModelView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    // Items in the tray sit on the tray panel: the panel is already drawn, so they go over it with
+    // a fresh depth buffer of their own.
+    void DrawOverInterface(Camera camera)
+    {
+        BeginCamera(camera, out var savedProjection, out var savedModelView);
+        DepthBuffer.Clear();
+        for (int i = 0; i < overInterface.Count; i++) DrawMesh(overInterface[i]);
+        overInterface.Clear();
+        EndCamera(savedProjection, savedModelView);
+    }
+
+    void DrawWorld(World world, Camera camera)
+    {
+        BeginCamera(camera, out var savedProjection, out var savedModelView);
         var cameraTransform = camera.Transform;
-        lit.BeginFrame(cameraTransform.Forward);
         transparentCount = 0;
         effects.Clear();
         var roots = world.Roots;
@@ -83,13 +114,7 @@ public sealed class SceneRenderer : IDisposable
         var up = Vector3.Normalize(cameraTransform.Up);
         for (int i = 0; i < effects.Count; i++) ParticleDrawer.Draw(effects[i], right, up);
         effects.Clear();
-        Rlgl.DrawRenderBatchActive();
-
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
+        EndCamera(savedProjection, savedModelView);
     }
 
     void Walk(GameObject obj)
@@ -103,7 +128,8 @@ public sealed class SceneRenderer : IDisposable
             if (c is MeshRenderer renderer)
             {
                 if (renderer.Mesh == null || renderer.Mesh.Indices.Length == 0) continue;
-                if (renderer.Transparent) Defer(renderer);
+                if (renderer.OverInterface) overInterface.Add(renderer);
+                else if (renderer.Transparent) Defer(renderer);
                 else DrawMesh(renderer);
             }
             else if (c is ParticleEffect effect && effect.IsPlaying)

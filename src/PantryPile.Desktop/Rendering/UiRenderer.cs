@@ -33,16 +33,20 @@ public sealed class UiRenderer : IDisposable
     public FontText Text { get; }
 
     /// <summary>
-    /// Gathers this frame's graphics and gives how many of them come first because their screen root
-    /// has a negative sort order: those are backdrops, drawn behind the 3D world.
+    /// Gathers this frame's graphics and splits them by their screen root's sort order into three
+    /// runs: backdrops (negative), drawn behind the 3D world; the interface up to
+    /// <paramref name="overInterfaceAfter"/>, drawn over the world; and the rest, drawn over the
+    /// meshes that sit on the interface.
     /// </summary>
-    public int Collect(World world)
+    public (int Behind, int Under) Collect(World world, int overInterfaceAfter)
     {
         UIInput.CollectDrawOrder(world, order);
+        // The engine orders roots by ascending sort order, so each run is a stretch of the list.
         int behind = 0;
-        // The engine orders roots by ascending sort order, so the backdrops are a prefix.
         while (behind < order.Count && RootSortOrder(order[behind]) < 0) behind++;
-        return behind;
+        int under = behind;
+        while (under < order.Count && RootSortOrder(order[under]) <= overInterfaceAfter) under++;
+        return (behind, under);
     }
 
     public int Count => order.Count;

@@ -12,6 +12,14 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn after opaque meshes, without writing depth (glass, shadows, overlays).</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// Drawn over the interface roots up to <see cref="OverInterfaceAfterSortOrder"/> (an item in the
+    /// tray sits on the tray panel), with depth cleared, and under the roots above them.
+    /// </summary>
+    public bool OverInterface { get; set; }
+
+    public const int OverInterfaceAfterSortOrder = 10;
+
     public MeshRenderer With(Mesh mesh, params Material[] materials)
     {
         Mesh = mesh;

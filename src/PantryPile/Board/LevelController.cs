@@ -1,3 +1,4 @@
+using System.Numerics;
 using PantryPile.Content;
 using PantryPile.Engine.Pooling;
 using PantryPile.Engine.Scene;
@@ -9,7 +10,8 @@ using PantryPile.Screens;
 namespace PantryPile.Board;
 
 /// <summary>
-/// The board: one pool of items per kind, the level being played and the items lying on it.
+/// The board: one pool of items per kind, the level being played, its occupancy and the items lying
+/// on it. Loading a level chooses its kinds and triples and drops the layers in, deepest first.
 /// Its state is static so that the tray, the boosters and the screens reach it directly.
 /// </summary>
 public sealed class LevelController : Component
@@ -17,27 +19,34 @@ public sealed class LevelController : Component
     public static LevelController instance = null!;
 
     public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools = null!;
-    public static Level? Level { get; private set; }
-    public static readonly List<MatchableObjectBehavior> matchableObjects = new();
+    public static Level Level { get; private set; } = null!;
+    public static LevelRepresentation LevelRepresentation { get; private set; } = null!;
+
+    /// <summary>The items that lie on the board, once their layer has finished spawning.</summary>
+    public static List<MatchableObjectBehavior> matchableObjects = null!;
 
     // Broadcasting on
     public VoidEventChannel _finishGameChannel = null!;
     public static VoidEventChannel finishGameChannel => instance._finishGameChannel;
 
     public const int InitialPoolSize = 12;
+    static readonly Vector3 OffBoard = new(-2, -2, -2);
 
     protected override void Awake()
     {
         instance = this;
-        matchableObjects.Clear();
+        LevelRepresentation = new LevelRepresentation();
+        matchableObjects = new List<MatchableObjectBehavior>();
     }
 
-    public static int LevelEvenSize => Level?.FirstLayerSize ?? 0;
-    public static int LevelOddSize => LevelEvenSize + 1;
+    public static int LevelEvenSize => Level.FirstLayerSize;
+    public static int LevelOddSize => Level.FirstLayerSize + 1;
+
+    static int SideOf(int layerId) => layerId % 2 == 0 ? LevelEvenSize : LevelOddSize;
 
     public static void CreatePools()
     {
-        matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>(ReferenceEqualityComparer.Instance);
+        matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
         matchableObjectsPools.Clear();
         var database = GameController.LevelDatabase;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
@@ -49,23 +58,190 @@ public sealed class LevelController : Component
         }
     }
 
-    /// <summary>
-    /// Takes the level as the one being played. Laying its items out arrives with the board; until
-    /// then the board stays empty and input opens as it will once the last layer has spawned.
-    /// </summary>
     public static void LoadLevel(Level level)
     {
         Level = level;
+        CameraBehavior.Init(LevelOddSize);
+        var available = GameController.LevelDatabase.AvailableForLevel(Level);
+
+        var levelPool = new List<MatchableObjectBehavior>();
+        var triples = new List<(MatchableObject Kind, int Count)>(); // kinds in the order they were chosen
+        int n = Level.GetAmountOfFilledCells();
+        int budget = Level.maxUnique;
+        while (n > 0)
+        {
+            var kind = available[RandomSource.Range(0, available.Count)];
+            int known = triples.FindIndex(t => ReferenceEquals(t.Kind, kind));
+            if (known >= 0) triples[known] = (kind, triples[known].Count + 1);
+            else if (budget != 0)
+            {
+                triples.Add((kind, 1));
+                budget--;
+            }
+            else
+            {
+                // The budget is spent: one of the chosen kinds, each as likely as the others.
+                int j = RandomSource.Range(0, triples.Count);
+                kind = triples[j].Kind;
+                triples[j] = (kind, triples[j].Count + 1);
+            }
+            for (int i = 0; i < 3; i++)
+            {
+                var item = matchableObjectsPools[kind].Take()!.GetRequiredComponent<MatchableObjectBehavior>();
+                item.MatchableObject = kind;
+                item.Transform.Position = OffBoard;
+                levelPool.Add(item);
+            }
+            n -= 3;
+        }
+
+        LevelRepresentation.Init(Level);
         matchableObjects.Clear();
-        Log.Write("[LevelController] LoadLevel layers->" + level.AmountOfLayers + " items->" + level.GetAmountOfFilledCells());
-        Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true);
+
+        Log.Write("*************************************************************");
+        Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
+        foreach (var (kind, count) in triples)
+            Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
+
+        instance.StartSequence(Spawn(levelPool));
+    }
+
+    static IEnumerator<Wait> Spawn(List<MatchableObjectBehavior> levelPool)
+    {
+        var layerItems = new List<MatchableObjectBehavior>();
+        for (int i = Level.AmountOfLayers - 1; i >= 0; i--)
+        {
+            int side = SideOf(i);
+            var authored = Level.GetLayer(i)!;
+            layerItems.Clear();
+            for (int y = side - 1; y >= 0; y--)
+            {
+                bool placed = false;
+                for (int x = 0; x < side; x++)
+                {
+                    if (!authored[y][x]) continue;
+                    int pick = RandomSource.Range(0, levelPool.Count);
+                    var item = levelPool[pick];
+                    levelPool.RemoveAt(pick);
+                    item.LayerId = i;
+                    item.X = x;
+                    item.Y = y;
+                    PlaceMatchable(item, withAnimation: false);
+                    layerItems.Add(item);
+                    item.Transform.LocalScale = Vector3.Zero;
+                    item.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                    item.SetActive(true, withAnimation: false);
+                    placed = true;
+                }
+                if (placed) yield return Wait.Seconds(0.07f);
+            }
+            // The occupancy already holds the whole layout, so covered items grey before their cover arrives.
+            foreach (var item in layerItems) item.SetActive(LevelRepresentation.IsAvailable(item), withAnimation: true);
+            yield return Wait.Seconds(0.2f);
+            matchableObjects.AddRange(layerItems);
+        }
+        Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+    }
+
+    /// <summary>
+    /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
+    /// half a unit towards -x and -z of the even cells with the same indices.
+    /// </summary>
+    public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
+    {
+        int side = SideOf(matchable.LayerId);
+        float o = CameraBehavior.MainCamera.OrthographicSize;
+        float d = matchable.LayerId % 2 == 0 ? 1.5f : 1.0f;
+        var position = new Vector3(
+            CameraBehavior.HalfWidth - side * 0.5f + matchable.X + 0.5f,
+            5 - matchable.LayerId,
+            o - LevelOddSize * 0.5f + d + matchable.Y);
+        float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
+        var euler = new Vector3(360f * r1, 360f * r2, 360f * r3);
+        matchable.SetOnBoard(true);
+        if (withAnimation)
+        {
+            matchable.Transform.TweenPosition(position, 0.4f, Ease.InOutSine);
+            matchable.Transform.TweenRotation(euler, 0.4f, Ease.InOutSine);
+        }
+        else
+        {
+            matchable.Transform.Position = position;
+            matchable.Transform.EulerAngles = euler;
+        }
+    }
+
+    public static void AddMatchableToRepresentation(MatchableObjectBehavior matchableObject) =>
+        LevelRepresentation.layers[matchableObject.LayerId].grid[matchableObject.Y, matchableObject.X] = true;
+
+    public static void ResetActive()
+    {
+        var items = matchableObjects;
+        for (int i = 0; i < items.Count; i++)
+            items[i].SetActive(LevelRepresentation.IsAvailable(items[i]), withAnimation: true);
+    }
+
+    public static void ReturnMatchable(MatchableObjectBehavior matchable)
+    {
+        matchableObjects.Add(matchable);
+        AddMatchableToRepresentation(matchable);
+        PlaceMatchable(matchable, withAnimation: true);
+    }
+
+    /// <summary>Takes one item off the board into the tray.</summary>
+    public static void RemoveMatchable(MatchableObjectBehavior matchable)
+    {
+        TakeOff(matchable);
+        ResetActive();
+    }
+
+    /// <summary>Several items at once, with one availability refresh at the end.</summary>
+    public static void RemoveMatchables(MatchableObjectBehavior[] matchables)
+    {
+        foreach (var m in matchables) TakeOff(m);
+        ResetActive();
+    }
+
+    static void TakeOff(MatchableObjectBehavior matchable)
+    {
+        SlotsController.SubmitToSlot(matchable);
+        LevelRepresentation.layers[matchable.LayerId].grid[matchable.Y, matchable.X] = false;
+        matchableObjects.Remove(matchable);
+    }
+
+    public static void CheckLevelFinish()
+    {
+        if (matchableObjects.Count != 0 || !SlotsController.IsEmpty) return;
+        CameraBehavior.ExplodeConfetti();
+        GameAudio.Play(GameAudio.Sounds.winSound);
+        Log.Write("-- 1 --");
+        GameCanvasBehavior.Hide();
+        Log.Write("-- 2 --");
+        finishGameChannel.RaiseEvent();
+        Tween.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+    }
+
+    /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
+    public static void DisposeLevel()
+    {
+        Tween.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        {
+            var scale = new Vector3(v);
+            for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
+        }).OnComplete(matchableObjects, static items =>
+        {
+            items.Clear();
+            foreach (var pool in matchableObjectsPools.Values) pool.TakeBackAll();
+        });
+        SlotsController.Dispose();
     }
 
     internal static void Forget()
     {
         instance = null!;
         matchableObjectsPools = null!;
-        Level = null;
-        matchableObjects.Clear();
+        Level = null!;
+        LevelRepresentation = null!;
+        matchableObjects = null!;
     }
 }

@@ -1,21 +1,77 @@
 using PantryPile.Content;
+using PantryPile.Engine.Physics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Tweening;
 
 namespace PantryPile.Board;
 
-/// <summary>The item on the board: its kind, its cell, whether it can be picked, whether it is flying to the tray.</summary>
+/// <summary>
+/// An item: its kind, its cell on the board, whether it can be picked (drawn in full colour) or is
+/// covered (greyed), and whether it is flying into the tray.
+/// </summary>
 public sealed class MatchableObjectBehavior : Component
 {
+    public const string OverlayStrength = "_OverlayStrength";
+    public const string Highlight = "_Highlight";
+    const float GreyedOut = 0.7f;
+
     public MatchableObject MatchableObject { get; set; } = null!;
     public MeshRenderer meshRenderer = null!;
+    public ShakeBehavior shakeBehavior = null!;
+    public Collider hitCollider = null!;
 
-    public bool IsActive { get; set; }
+    public bool IsActive { get; private set; }
     public int LayerId { get; set; }
     public int X { get; set; }
     public int Y { get; set; }
     public bool IsTransitioning { get; set; }
     public Action? nextTransition;
+
+    Tween overlay;
+
+    protected override void Awake()
+    {
+        meshRenderer ??= GetRequiredComponent<MeshRenderer>();
+        shakeBehavior ??= GetComponent<ShakeBehavior>() ?? GameObject.AddComponent<ShakeBehavior>();
+        hitCollider ??= GameObject.GetComponentInChildren<Collider>()
+            ?? throw new InvalidOperationException($"Item '{Name}' has no collider.");
+    }
+
+    /// <summary>Full colour when available, greyed when covered; each item has its own materials.</summary>
+    public void SetActive(bool isActive, bool withAnimation)
+    {
+        IsActive = isActive;
+        float target = isActive ? 0f : GreyedOut;
+        overlay.Stop();
+        var materials = meshRenderer.Materials;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            if (withAnimation) overlay = materials[i].TweenFloat(OverlayStrength, target, 0.5f, Ease.Linear, GameObject);
+            else materials[i].SetFloat(OverlayStrength, target);
+        }
+    }
+
+    public void Shake() => shakeBehavior.Shake();
+
+    /// <summary>Exchanges the places of two board items: cells, world positions and availability; kinds and turns stay.</summary>
+    public void SwapPositions(MatchableObjectBehavior other)
+    {
+        (LayerId, other.LayerId) = (other.LayerId, LayerId);
+        (X, other.X) = (other.X, X);
+        (Y, other.Y) = (other.Y, Y);
+        var position = Transform.Position;
+        Transform.Position = other.Transform.Position;
+        other.Transform.Position = position;
+        (IsActive, other.IsActive) = (other.IsActive, IsActive);
+    }
+
+    /// <summary>On the board an item can be clicked; in the tray it cannot, and it draws over the tray panel.</summary>
+    public void SetOnBoard(bool onBoard)
+    {
+        hitCollider.Enabled = onBoard;
+        meshRenderer.OverInterface = !onBoard;
+    }
 
     public override string ToString() => $"{MatchableObject?.Name ?? Name} at layer {LayerId} ({X}, {Y})";
 }

@@ -21,6 +21,9 @@ public static class Startup
         public IAudioBackend Audio { get; init; } = new SilentAudio();
     }
 
+    /// <summary>The progress file's name in the player's profile folder.</summary>
+    public const string ProgressFileName = "progress.prefs";
+
     /// <summary>The sound set read at start-up.</summary>
     public static AudioSettings? Sound { get; private set; }
 

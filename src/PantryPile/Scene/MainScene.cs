@@ -13,7 +13,8 @@ namespace PantryPile.Scene;
 
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
-/// Screen roots draw in this order: HUD 10, main menu 20, fade 100.
+/// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
+/// result screens 40, fade 100.
 /// </summary>
 public static class MainScene
 {
@@ -32,21 +33,27 @@ public static class MainScene
     {
         var channels = new Channels();
 
-        var camera = new GameObject("Main Camera");
-        camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        camera.Transform.Position = new Vector3(3, 10, 6);
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 6, NearClip = 0.1f, FarClip = 40f, BackgroundColor = Rgb(0x2B1D14) });
-        world.Add(camera);
+        BuildCamera(world);
 
+        // The kitchens sit on one backdrop that drifts a little with the tilt, behind the pile.
+        var backdrop = new GameObject("Backdrop");
         var kitchens = new[] { Kitchens.Build(1), Kitchens.Build(2), Kitchens.Build(3) };
-        foreach (var k in kitchens) world.Add(k);
+        foreach (var k in kitchens) k.Transform.SetParent(backdrop.Transform);
+        world.Add(backdrop);
+        var tilt = new GameObject("Tilt");
+        tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
+        world.Add(tilt);
 
+        BuildHud(world, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
+        board.AddComponent(new SlotsController { slots = slots, _finishGameChannel = channels.FinishGame });
+        board.AddComponent(new BoardHover { touchHandler = touchHandler });
         world.Add(board);
 
-        BuildHud(world);
         BuildMainMenu(world, channels);
+        BuildLevelComplete(world, channels);
+        BuildLevelFailed(world, channels);
         var fade = BuildFade(world);
 
         var calendar = new GameObject("Daily Reward");
@@ -69,23 +76,62 @@ public static class MainScene
         world.Add(controllerObject);
     }
 
-    static void BuildHud(World world)
+    static void BuildCamera(World world)
     {
-        var root = ScreenRoot(world, "HUD", sortOrder: 10, visible: false, gateOpen: false);
+        var camera = new GameObject("Main Camera");
+        camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        camera.Transform.Position = new Vector3(3, 10, 6);
+        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 6, NearClip = 0.1f, FarClip = 40f, BackgroundColor = Rgb(0x2B1D14) });
+        world.Add(camera);
+
+        // Confetti: bursts from the lower corners, a shower from above the view and a blast in the middle.
+        ParticleEffect Confetti(string name, Transform parent, Vector3 localPosition, Vector3 direction, float spread, float speed, int count)
+        {
+            var obj = new GameObject(name, parent);
+            obj.Transform.LocalPosition = localPosition;
+            return obj.AddComponent(new ParticleEffect { Direction = direction, Spread = spread, Speed = speed, Count = count, Lifetime = 2.4f, Size = 0.18f });
+        }
+        var fx = new GameObject("Confetti");
+        world.Add(fx);
+        var left = Confetti("Left", fx.Transform, Vector3.Zero, Vector3.Normalize(new Vector3(0.6f, 0.6f, 1f)), 25, 9, 60);
+        var right = Confetti("Right", fx.Transform, Vector3.Zero, Vector3.Normalize(new Vector3(-0.6f, 0.6f, 1f)), 25, 9, 60);
+        // The camera looks down: its local +y is up the screen, +z into the scene.
+        var shower = Confetti("Shower", camera.Transform, new Vector3(0, 7, 3), new Vector3(0, -0.2f, 0), 80, 2, 120);
+        shower.Gravity = new Vector3(0, 0, -3f);
+        shower.Lifetime = 3.5f;
+        var blast = Confetti("Blast", camera.Transform, new Vector3(0, 0, 3), new Vector3(0, 1, 0), 90, 10, 90);
+        blast.Gravity = new Vector3(0, 0, -6f);
+
+        camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
+    }
+
+    static void BuildHud(World world, out List<Image> slots, out UITouchHandler touchHandler)
+    {
+        var root = ScreenRoot(world, "HUD", sortOrder: MeshRenderer.OverInterfaceAfterSortOrder, visible: false, gateOpen: false);
+
+        // The board's tap receiver covers the screen under everything else of the HUD.
+        var receiver = Stretched(root.Transform, "Board Touch");
+        receiver.AddComponent(new Image { Color = Vector4.Zero });
+        touchHandler = receiver.AddComponent<UITouchHandler>();
+
         var label = Label(root.Transform, "Level", "", 80, Cream, Top, new(0, -100), new(700, 120), Center);
         label.OutlineWidth = 4;
         label.OutlineColor = Rgb(0x000000, 0.45f);
 
+        // The panel hangs below its anchored point, so its top edge is the line it is placed on.
         var tray = new GameObject("Tray", root.Transform);
-        tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Bottom, AnchoredPosition = new(0, 450), SizeDelta = new(1020, 190) });
+        tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Top, AnchoredPosition = new(0, 450), SizeDelta = new(1040, 190) });
         var trayCanvas = tray.AddComponent<Canvas>();
         var trayGroup = tray.AddComponent<CanvasGroup>();
-        tray.AddComponent(new Image { Color = Rgb(0x7A4B2A, 0.92f), BottomColor = Rgb(0x5C3620, 0.95f), CornerRadius = 50, OutlineWidth = 6, OutlineColor = Rgb(0xF3D9B1) });
-        const int slots = 7;
-        for (int i = 0; i < slots; i++)
+        tray.AddComponent(new Image { Color = Rgb(0x8A5A36, 0.95f), BottomColor = Rgb(0x5C3620, 0.97f), CornerRadius = 56, OutlineWidth = 7, OutlineColor = Rgb(0xF3D9B1) });
+        const int slotCount = 7;
+        slots = new List<Image>();
+        for (int i = 0; i < slotCount; i++)
         {
-            float x = (i - (slots - 1) / 2f) * 138f;
-            Panel(tray.Transform, "Slot " + i, Center, new(x, 0), new(124, 140), Rgb(0xF3E3C7, 0.9f), 30);
+            float x = (i - (slotCount - 1) / 2f) * 140f;
+            var slot = Panel(tray.Transform, "Slot " + i, Center, new(x, 0), new(124, 150), Rgb(0xFBEBD0, 0.95f), 34);
+            slot.BottomColor = Rgb(0xE9D2AE, 0.95f);
+            slots.Add(slot);
         }
 
         root.AddComponent(new GameCanvasBehavior
@@ -99,6 +145,44 @@ public static class MainScene
             levelNumber2 = label,
             slotsTransform = Rect(tray),
         });
+    }
+
+    /// <summary>A result screen: a dimmed back panel and a card with a title and one button.</summary>
+    static (Canvas canvas, CanvasGroup back, InputGate gate) ResultScreen(World world, string name, string title, string subtitle, Vector4 accent,
+        string buttonName, string buttonText, Action onClick)
+    {
+        var root = ScreenRoot(world, name, sortOrder: 40, visible: false, gateOpen: false);
+        var group = root.GetRequiredComponent<CanvasGroup>();
+        group.Alpha = 0;
+        Stretched(root.Transform, "Back").AddComponent(new Image { Color = Rgb(0x1A110B, 0.55f) });
+        var card = Panel(root.Transform, "Card", Center, new(0, 60), new(860, 760), Cream, 80);
+        card.BottomColor = Rgb(0xF6E2C4);
+        card.OutlineWidth = 10;
+        card.OutlineColor = accent;
+        Label(card.Transform, "Title", title, 110, Cocoa, Top, new(0, -150), new(820, 150), Center);
+        Label(card.Transform, "Subtitle", subtitle, 52, Rgb(0x9C6B4A), Top, new(0, -290), new(820, 80), Center);
+        Button(card.Transform, buttonName, buttonText, Bottom, new(0, 170), new(560, 190), accent, accent * new Vector4(0.75f, 0.75f, 0.75f, 1f), onClick, 90, Center);
+        return (root.GetRequiredComponent<Canvas>(), group, root.GetRequiredComponent<InputGate>());
+    }
+
+    static void BuildLevelComplete(World world, Channels channels)
+    {
+        var screen = new LevelCompleteCanvasBehavior { _startGameChannel = channels.StartGame };
+        var (canvas, back, gate) = ResultScreen(world, "Level Complete", "Well done!", "The counter is clear", Rgb(0x7BD65A), "Next", "Next", screen.PlayNextLevelButton);
+        screen.canvas = canvas;
+        screen.backCanvasGroup = back;
+        screen.raycaster = gate;
+        canvas.GameObject.AddComponent(screen);
+    }
+
+    static void BuildLevelFailed(World world, Channels channels)
+    {
+        var screen = new LevelFailedCanvasBehavior { _startGameChannel = channels.StartGame };
+        var (canvas, back, gate) = ResultScreen(world, "Level Failed", "Out of room!", "The tray is full", Rgb(0xF2994A), "Try Again", "Try again", screen.TryAgainButton);
+        screen.canvas = canvas;
+        screen.backCanvasGroup = back;
+        screen.raycaster = gate;
+        canvas.GameObject.AddComponent(screen);
     }
 
     static void BuildMainMenu(World world, Channels channels)
@@ -196,6 +280,12 @@ public static class MainScene
         GameController.ShouldOpenDaily = false;
         LevelController.Forget();
         GameCanvasBehavior.instance = null!;
+        LevelCompleteCanvasBehavior.instance = null!;
+        LevelFailedCanvasBehavior.instance = null!;
+        SlotsController.Forget();
+        CameraBehavior.instance = null!;
+        CameraBehavior.MainCamera = null!;
+        Pointer.Reset();
         MainMenuBehavior.instance = null!;
         LevelSelectionBehavior.instance = null;
         DailyRewardController.instance = null;

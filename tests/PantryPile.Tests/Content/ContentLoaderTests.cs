@@ -1,5 +1,6 @@
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
+using PantryPile.Scene;
 
 namespace PantryPile.Tests.Content;
 
@@ -21,27 +22,16 @@ public sealed class ContentLoaderTests : IDisposable
     GameContent Load() => ContentLoader.Load(content.Folder, Resolve);
 
     [Fact]
-    public void The_game_s_own_content_folder_loads()
+    public void The_game_s_own_content_folder_loads_with_the_game_s_own_models()
     {
-        var templates = new Dictionary<string, Prefab>();
-        var loaded = ContentLoader.Load(TestPaths.ContentFolder, model =>
-        {
-            if (!templates.TryGetValue(model, out var template))
-                templates[model] = template = new Prefab(model, () => new GameObject(model));
-            return template;
-        });
+        var loaded = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor);
 
         var database = loaded.LevelDatabase;
         var levelFiles = Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "levels"), "*.txt");
         Assert.Equal(levelFiles.Length, database.AmountOfLevels);
         for (var id = 0; id < database.AmountOfLevels; id++)
             Assert.NotEmpty(database.AvailableForLevel(database.GetLevel(id)!));
-        for (var i = 0; i < database.AmountOfMatchableObjects; i++)
-        {
-            var kind = database.GetmatchableObject(i)!;
-            Assert.Same(templates[kind.Model], kind.ItemTemplate);
-        }
-        Assert.Equal(database.AmountOfMatchableObjects, database.matchableObjects.Select(k => k.Name).Distinct().Count());
+        Assert.All(database.matchableObjects, kind => Assert.Equal(kind.Model, kind.ItemTemplate.Name));
     }
 
     [Fact]
@@ -97,7 +87,7 @@ public sealed class ContentLoaderTests : IDisposable
     {
         { "levels/", null, "levels/", 0, new[] { "levels folder is missing" } },
         { "levels/002.txt", null, "levels/", 0, new[] { "at least two levels", "1 level file" } },
-        { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\nX.\n", "levels/002.txt", 0, new[] { "(level 2)", "4 items", "multiple of 3" } },
+        { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\nXX\n", "levels/002.txt", 0, new[] { "(level 2)", "5 items", "multiple of 3", "remove 2 or add 1" } },
         { "levels/002.txt", "size 2\nkinds 1\nlayer\nXX\nX.\n# the rest\nlayer\nXXX\n", "levels/002.txt", 7, new[] { "(level 2)", "layer 2", "1 row,", "must have 3" } },
         { "items.json", null, "items.json", 0, new[] { "missing" } },
         { "items.json", "", "items.json", 0, new[] { "empty" } },

@@ -52,7 +52,7 @@ public class LevelTextTests
         { "size 3\nkinds 1\nlayer\nXXX\nXXXX\nXX.\n", 5, new[] { "row 2 of layer 1", "4 cells", "must have 3" } },
         { "size 1\nkinds 1\nlayer\nX\nlayer\nXX\nX\n", 7, new[] { "row 2 of layer 2", "1 cell,", "must have 2" } },
         { "size 2\nkinds 1\nlayer\n..\n..\n", 0, new[] { "no items" } },
-        { "size 3\nkinds 2\nlayer\nXXX\nXXX\nXXX\nlayer\n....\n....\n....\n...X\n", 0, new[] { "10 items", "layer 1: 9", "layer 2: 1", "multiple of 3" } },
+        { "size 3\nkinds 2\nlayer\nXXX\nXXX\nXXX\nlayer\n....\n....\n....\n...X\n", 0, new[] { "10 items", "layer 1: 9", "layer 2: 1", "multiple of 3", "remove 1 or add 2" } },
         { "size 2\nkinds 0\nlayer\nXX\nX.\n", 2, new[] { "'kinds' is 0", "1 or more" } },
         { "size 0\nkinds 1\nlayer\n", 1, new[] { "'size' is 0", "1 or more" } },
         { "size -2\nkinds 1\nlayer\n", 1, new[] { "'size' is -2" } },

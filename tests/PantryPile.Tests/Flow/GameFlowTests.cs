@@ -232,7 +232,8 @@ public sealed class GameFlowTests
         Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
         Assert.Equal(1, GameController.CurrentLevelId);
 
-        game.Step(0.5f);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled); // the level is still dropping in
+        game.Step(1.5f);
         Assert.True(GameCanvasBehavior.RaycasterEnabled);
         Assert.False(MainMenuBehavior.instance.canvas.Visible);
     }

@@ -23,7 +23,7 @@ public sealed class GameHarness : IDisposable
     public World World { get; private set; } = null!;
     public PreferencesStore Preferences { get; private set; } = null!;
 
-    public string PreferencesPath => Path.Combine(ProfileFolder, "progress.prefs");
+    public string PreferencesPath => Path.Combine(ProfileFolder, Startup.ProgressFileName);
 
     /// <summary>Builds the game; <paramref name="seedProfile"/> may write a progress file first, as an earlier run would have.</summary>
     public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null)

@@ -1,0 +1,68 @@
+#!/usr/bin/env python3
+"""Fails unless a PNG screenshot exists and shows more than one colour (a blank frame is one colour)."""
+import struct
+import sys
+import zlib
+
+
+def pixels(path):
+    with open(path, "rb") as f:
+        data = f.read()
+    if data[:8] != b"\x89PNG\r\n\x1a\n":
+        raise ValueError("not a PNG file")
+    pos, idat, width, height, ctype, depth = 8, b"", 0, 0, 0, 0
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + length]
+        if kind == b"IHDR":
+            width, height, depth, ctype = struct.unpack(">IIBB", body[:10])
+        elif kind == b"IDAT":
+            idat += body
+        pos += 12 + length
+    if depth != 8 or ctype not in (2, 6):
+        raise ValueError(f"unexpected PNG format (depth {depth}, colour type {ctype})")
+    bpp = 3 if ctype == 2 else 4
+    raw = zlib.decompress(idat)
+    stride = width * bpp
+    prev = bytearray(stride)
+    rows = []
+    i = 0
+    for _ in range(height):
+        filt = raw[i]
+        line = bytearray(raw[i + 1:i + 1 + stride])
+        i += 1 + stride
+        for x in range(stride):
+            a = line[x - bpp] if x >= bpp else 0
+            b = prev[x]
+            c = prev[x - bpp] if x >= bpp else 0
+            if filt == 1:
+                line[x] = (line[x] + a) & 0xFF
+            elif filt == 2:
+                line[x] = (line[x] + b) & 0xFF
+            elif filt == 3:
+                line[x] = (line[x] + (a + b) // 2) & 0xFF
+            elif filt == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                pred = a if pa <= pb and pa <= pc else (b if pb <= pc else c)
+                line[x] = (line[x] + pred) & 0xFF
+        rows.append(bytes(line))
+        prev = line
+    return width, height, bpp, rows
+
+
+def main():
+    path = sys.argv[1]
+    width, height, bpp, rows = pixels(path)
+    colours = set()
+    for row in rows[:: max(1, height // 200)]:
+        for x in range(0, width * bpp, bpp * max(1, width // 200)):
+            colours.add(row[x:x + 3])
+    print(f"{path}: {width}x{height}, {len(colours)} colours in a sample")
+    if len(colours) < 2:
+        print("the screenshot is blank (one colour)")
+        sys.exit(1)
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,61 @@
+using System.Numerics;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Screens;
+
+namespace PantryPile.Board;
+
+/// <summary>
+/// The main camera looking straight down on the board, screen-up along +z. Fitted at every level load
+/// so that the odd layers plus a margin fill the width (wider on a tablet, where the tray sits lower).
+/// </summary>
+public sealed class CameraBehavior : Component
+{
+    public static CameraBehavior instance = null!;
+    public static Camera MainCamera = null!;
+    public static float HalfWidth;
+    public static float ItemInSlotScale;
+
+    public ParticleEffect leftConfetti = null!;
+    public ParticleEffect rightConfetti = null!;
+    public ParticleEffect showerConfetti = null!;
+    public ParticleEffect blastConfetti = null!;
+
+    public static ParticleEffect LeftConfetti => instance.leftConfetti;
+    public static ParticleEffect RightConfetti => instance.rightConfetti;
+    public static ParticleEffect ShowerConfetti => instance.showerConfetti;
+    public static ParticleEffect BlastConfetti => instance.blastConfetti;
+
+    protected override void Awake()
+    {
+        instance = this;
+        MainCamera = GetRequiredComponent<Camera>();
+    }
+
+    public static Vector3 Position
+    {
+        set => instance.Transform.Position = value;
+    }
+
+    public static void Init(int levelSize)
+    {
+        HalfWidth = MainMenuBehavior.IsTablet() ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
+        Log.Write(">>>>" + MainCamera + "<<<<");
+        float o = HalfWidth / MainCamera.Aspect;
+        MainCamera.OrthographicSize = o;
+        Position = new Vector3(HalfWidth, 10f, o);
+        var self = instance;
+        self.leftConfetti.Transform.Position = new Vector3(0, 0, o * 0.5f);
+        self.rightConfetti.Transform.Position = new Vector3(2f * HalfWidth, 0, o * 0.5f);
+        self.leftConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
+        self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
+        ItemInSlotScale = HalfWidth * 2f / 10f;
+    }
+
+    public static void ExplodeConfetti()
+    {
+        instance.showerConfetti.Play();
+        instance.blastConfetti.Play();
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+
+namespace PantryPile.Board;
+
+/// <summary>
+/// A gentle drift that follows the device's tilt: its object eases towards a point up to 1.5 units
+/// to either side of where it started. It moves the kitchen behind the pile, not the camera, so that
+/// it never fights the camera fitting.
+/// </summary>
+public sealed class CameraMover : Component
+{
+    public Transform cameraTransform = null!;
+    public Vector3 accel;
+    public Vector3 basePosition;
+    public Vector3 _workVector;
+
+    protected override void Awake() => basePosition = cameraTransform.Position;
+
+    protected override void Update()
+    {
+        accel = Device.Acceleration;
+        _workVector = new Vector3(basePosition.X + 1.5f * accel.X, basePosition.Y, basePosition.Z + 1.5f * accel.Z);
+        float t = Math.Clamp(2f * GameTime.DeltaTime, 0f, 1f);
+        var current = cameraTransform.Position;
+        cameraTransform.Position = current + (_workVector - current) * t;
+    }
+}

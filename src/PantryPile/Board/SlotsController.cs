@@ -1,0 +1,186 @@
+using System.Numerics;
+using PantryPile.Engine.Audio;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+
+namespace PantryPile.Board;
+
+/// <summary>
+/// The tray: a row of slots on the screen. A picked item flies in beside the items of its own kind,
+/// so like items always sit together; when an item lands as the third of a run of three alike, the
+/// three vanish. A full tray with nothing in flight and no match loses the level.
+/// </summary>
+public sealed class SlotsController : Component
+{
+    public static SlotsController instance = null!;
+
+    public List<Image> slots = new();
+    public static List<MatchableObjectBehavior> objectsInSlots = null!;
+    public static MatchableObjectBehavior? lastPickedObject;
+
+    // Broadcasting on
+    public VoidEventChannel _finishGameChannel = null!;
+    public static VoidEventChannel finishGameChannel => instance._finishGameChannel;
+
+    /// <summary>Items in the tray float above the board, between it and the camera.</summary>
+    const float TrayHeight = 7f;
+
+    protected override void Awake()
+    {
+        instance = this;
+        objectsInSlots = new List<MatchableObjectBehavior>();
+        lastPickedObject = null;
+    }
+
+    public static List<Image> Slots => instance.slots;
+    public static bool Filled => objectsInSlots.Count == instance.slots.Count;
+    public static bool IsEmpty => objectsInSlots.Count == 0;
+    public static int GetSlotsAvailable() => instance.slots.Count - objectsInSlots.Count;
+
+    public static int AmountInSlots(Content.MatchableObject matchable)
+    {
+        int n = 0;
+        foreach (var item in objectsInSlots)
+            if (ReferenceEquals(item.MatchableObject, matchable)) n++;
+        return n;
+    }
+
+    /// <summary>The world point drawn at the middle of slot <paramref name="index"/>, at the tray's height.</summary>
+    public static Vector3 SlotPosition(int index)
+    {
+        var screen = instance.slots[index].Rect.ScreenCenter;
+        var ray = CameraBehavior.MainCamera.ScreenPointToRay(screen);
+        float along = (ray.Origin.Y - TrayHeight) / -ray.Direction.Y;
+        return ray.GetPoint(along);
+    }
+
+    /// <summary>Just after the run of the item's own kind, or at the end when the tray has none.</summary>
+    public static int CalculateIndexSlots(MatchableObjectBehavior matchableObject)
+    {
+        var kind = matchableObject.MatchableObject;
+        for (int i = 0; i < objectsInSlots.Count; i++)
+        {
+            if (!ReferenceEquals(objectsInSlots[i].MatchableObject, kind)) continue;
+            int end = i;
+            while (end < objectsInSlots.Count && ReferenceEquals(objectsInSlots[end].MatchableObject, kind)) end++;
+            return end;
+        }
+        return objectsInSlots.Count;
+    }
+
+    public static bool SubmitToSlot(MatchableObjectBehavior matchableObject)
+    {
+        int i = CalculateIndexSlots(matchableObject);
+        objectsInSlots.Insert(i, matchableObject);
+        matchableObject.nextTransition = null;
+        matchableObject.IsTransitioning = true;
+        matchableObject.SetOnBoard(false);
+
+        var t = matchableObject.Transform;
+        t.TweenPosition(SlotPosition(i), 0.4f, Ease.InOutSine);
+        t.TweenScale(CameraBehavior.ItemInSlotScale, 0.4f);
+        t.TweenRotation(new Vector3(90, 0, 0), 0.4f, Ease.InOutSine).OnComplete(matchableObject, static m => Land(m));
+
+        // Items to the right make room a moment before the newcomer arrives.
+        Tween.Delay(0.3f, () => ReSlotFrom(i + 1));
+
+        lastPickedObject = matchableObject;
+        return true;
+    }
+
+    /// <summary>Moves every tray item from <paramref name="first"/> on to its slot; one still flying goes there when it lands.</summary>
+    static void ReSlotFrom(int first)
+    {
+        for (int j = first; j < objectsInSlots.Count; j++)
+        {
+            var item = objectsInSlots[j];
+            var target = SlotPosition(j);
+            if (item.IsTransitioning)
+                item.nextTransition = () => item.Transform.TweenPosition(target, 0.1f, Ease.InOutSine);
+            else
+                item.Transform.TweenPosition(target, 0.1f, Ease.InOutSine);
+        }
+    }
+
+    static void Land(MatchableObjectBehavior item)
+    {
+        item.IsTransitioning = false;
+        var queued = item.nextTransition;
+        item.nextTransition = null;
+        queued?.Invoke();
+
+        if (CheckMatch(item)) return;
+        if (!Filled) return;
+        foreach (var other in objectsInSlots)
+            if (other.IsTransitioning) return; // its own landing tests again
+
+        GameCanvasBehavior.Hide();
+        LevelController.DisposeLevel();
+        finishGameChannel.RaiseEvent();
+        LevelFailedCanvasBehavior.Show();
+    }
+
+    /// <summary>Removes the triple whose third item, counted from the left, is the one that just landed.</summary>
+    public static bool CheckMatch(MatchableObjectBehavior matchableObject)
+    {
+        if (objectsInSlots.Count == 0) return false;
+        var kind = objectsInSlots[0].MatchableObject;
+        int run = 1;
+        for (int j = 1; j < objectsInSlots.Count; j++)
+        {
+            var item = objectsInSlots[j];
+            if (!ReferenceEquals(item.MatchableObject, kind))
+            {
+                kind = item.MatchableObject;
+                run = 1;
+                continue;
+            }
+            run++;
+            if (run != 3 || item != matchableObject) continue;
+            if (AudioService.Vibration) AudioService.Vibrate(GameAudio.Vibrations.shortVibration);
+            RemoveMatch(j - 2);
+            return true;
+        }
+        return false;
+    }
+
+    public static void RemoveMatch(int startIndex)
+    {
+        lastPickedObject = null;
+        for (int k = startIndex; k < startIndex + 3; k++)
+        {
+            var item = objectsInSlots[k];
+            item.Transform.TweenScale(0f, 0.4f, Ease.InOutSine).OnComplete(item, static m =>
+            {
+                m.Transform.LocalScale = Vector3.One;
+                m.GameObject.SetActive(false);
+            });
+        }
+        objectsInSlots.RemoveRange(startIndex, 3);
+        Tween.Delay(0.3f, static () => ReSlotFrom(0));
+        GameAudio.Play(GameAudio.Sounds.mergeSound);
+        LevelController.CheckLevelFinish();
+    }
+
+    /// <summary>Shrinks the tray's items away; the board's dispose takes them back into their pools.</summary>
+    public static void Dispose()
+    {
+        lastPickedObject = null;
+        Tween.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        {
+            var scale = new Vector3(v);
+            for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
+        }).OnComplete(objectsInSlots, static items => items.Clear());
+    }
+
+    internal static void Forget()
+    {
+        instance = null!;
+        objectsInSlots = null!;
+        lastPickedObject = null;
+    }
+}
