@@ -1,8 +1,10 @@
 namespace PantryPile.Content;
 
 /// <summary>
-/// The interface texts: a tab-separated table whose first row names the language codes and whose
-/// other rows give a term and its text in each language. Lines starting with # are comments.
+/// The interface texts: tab-separated tables whose first row names the language codes and whose
+/// other rows give a term and its text in each language. Lines starting with # are comments. The
+/// texts folder holds one table per screen so that translators and screens do not share a file;
+/// every table names the same languages in the same order, and a term lives in one table only.
 /// </summary>
 public sealed class TextTable
 {
@@ -15,10 +17,37 @@ public sealed class TextTable
     public IReadOnlyList<string> Languages { get; }
     public IReadOnlyDictionary<string, string[]> Terms { get; }
 
-    public static TextTable Load(string path)
+    public const string FolderName = "texts";
+
+    /// <summary>Reads every .tsv table of the texts folder, in name order, into one table.</summary>
+    public static TextTable LoadFolder(string folder)
     {
-        if (!File.Exists(path)) throw new ContentException("texts.tsv", null, "the texts file is missing.");
-        return Parse(File.ReadAllLines(path), "texts.tsv");
+        if (!Directory.Exists(folder)) throw new ContentException(FolderName, null, "the texts folder is missing.");
+        var files = Directory.GetFiles(folder, "*.tsv");
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0) throw new ContentException(FolderName, null, "the texts folder holds no .tsv table.");
+        TextTable? all = null;
+        var terms = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            string name = FolderName + "/" + Path.GetFileName(path);
+            var table = Parse(File.ReadAllLines(path), name);
+            if (all != null && !SameLanguages(all.Languages, table.Languages))
+                throw new ContentException(name, 1, $"names the languages {string.Join(",", table.Languages)}, the other tables {string.Join(",", all.Languages)}.");
+            all ??= table;
+            foreach (var (term, texts) in table.Terms)
+                if (!terms.TryAdd(term, texts))
+                    throw new ContentException(name, null, $"term '{term}' is also in another table.");
+        }
+        return new TextTable(all!.Languages, terms);
+    }
+
+    static bool SameLanguages(IReadOnlyList<string> a, IReadOnlyList<string> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 
     public static TextTable Parse(IReadOnlyList<string> lines, string file)

@@ -42,7 +42,7 @@ public static class Startup
         if (!options.Audio.Available) Log.Write("[Audio] no audio device: running silently");
         AudioService.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
-        var texts = TextTable.Load(Path.Combine(options.ContentFolder, "texts.tsv"));
+        var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName));
         Localization.Load(texts.Languages, texts.Terms);
 
         var world = new World();

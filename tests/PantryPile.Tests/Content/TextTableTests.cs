@@ -1,0 +1,53 @@
+using PantryPile.Content;
+using Xunit;
+
+namespace PantryPile.Tests.Content;
+
+public class TextTableTests
+{
+    const string Header = "term\ten\tes\n";
+
+    [Fact]
+    public void TheTablesOfTheFolderJoinIntoOne()
+    {
+        using var content = new TempContent();
+        Directory.CreateDirectory(Path.Combine(content.Folder, "texts"));
+        content.Write("texts/menu.tsv", Header + "# the menu\nplay\tPlay\tJugar\n");
+        content.Write("texts/hud.tsv", Header + "level\tLevel\tNivel\n");
+        content.Write("texts/notes.txt", "not a table");
+
+        var table = TextTable.LoadFolder(Path.Combine(content.Folder, "texts"));
+
+        Assert.Equal(["en", "es"], table.Languages);
+        Assert.Equal(["Jugar"], table.Terms["play"][1..]);
+        Assert.Equal("Nivel", table.Terms["level"][1]);
+        Assert.Equal(2, table.Terms.Count);
+    }
+
+    [Theory]
+    [InlineData("term\ten\tfr\nlevel\tLevel\tNiveau\n", "languages")]
+    [InlineData(Header + "play\tPlay\tOtra\n", "also in another table")]
+    [InlineData(Header + "level\tLevel\n", "1 texts for 2 languages")]
+    public void AConflictingTableNamesItsFile(string second, string reason)
+    {
+        using var content = new TempContent();
+        Directory.CreateDirectory(Path.Combine(content.Folder, "texts"));
+        content.Write("texts/a.tsv", Header + "play\tPlay\tJugar\n");
+        content.Write("texts/b.tsv", second);
+
+        var e = Assert.Throws<ContentException>(() => TextTable.LoadFolder(Path.Combine(content.Folder, "texts")));
+
+        Assert.Contains("texts/b.tsv", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void AMissingOrEmptyFolderIsAContentError()
+    {
+        using var content = new TempContent();
+        var folder = Path.Combine(content.Folder, "texts");
+        Assert.Throws<ContentException>(() => TextTable.LoadFolder(folder));
+        Directory.CreateDirectory(folder);
+        Assert.Throws<ContentException>(() => TextTable.LoadFolder(folder));
+    }
+}
