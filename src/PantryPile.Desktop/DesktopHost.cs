@@ -92,6 +92,8 @@ public sealed class DesktopHost
         // Multisampling is a hint: a driver without it gives a plain window, it does not refuse one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
+        // Escape belongs to the game (pause, back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (!Raylib.IsWindowReady()) return false;
         ApplyFrameRate();
         Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
@@ -132,6 +134,7 @@ public sealed class DesktopHost
             Device.Acceleration = TiltFromPointer(mouse);
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            ReadKeys();
 
             world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
             sound.Update();
@@ -160,6 +163,20 @@ public sealed class DesktopHost
             Log.Write(string.Create(ci,
                 $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
         Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+    }
+
+    static readonly (KeyboardKey Key, GameKey Game)[] KeyMap =
+    [
+        (KeyboardKey.Enter, GameKey.Enter), (KeyboardKey.KpEnter, GameKey.Enter),
+        (KeyboardKey.Escape, GameKey.Escape), (KeyboardKey.Space, GameKey.Space),
+        (KeyboardKey.Backspace, GameKey.Backspace), (KeyboardKey.H, GameKey.H), (KeyboardKey.P, GameKey.P),
+        (KeyboardKey.S, GameKey.S), (KeyboardKey.Z, GameKey.Z), (KeyboardKey.L, GameKey.L), (KeyboardKey.D, GameKey.D),
+    ];
+
+    static void ReadKeys()
+    {
+        foreach (var (key, game) in KeyMap)
+            if (Raylib.IsKeyPressed(key)) Keyboard.Press(game);
     }
 
     // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.

@@ -109,6 +109,7 @@ public sealed class World
         Tweens.Advance(deltaTime);
         Sequences.ResumeDue();
         Sequences.ResumeEndOfFrame();
+        UI.Keyboard.EndFrame();
         FrameEnded?.Invoke();
     }
 

@@ -79,6 +79,13 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Clicks the middle of an interface element, wherever it is drawn now.</summary>
+    /// <summary>Presses a key for one frame, as the host reports a key press.</summary>
+    public void Press(GameKey key)
+    {
+        Keyboard.Press(key);
+        Frame();
+    }
+
     public void Click(string path) => ClickAt(Find(path).GetRequiredComponent<RectTransform>().ScreenCenter);
 
     public bool LogHas(string line) => Log.Lines.Contains(line);

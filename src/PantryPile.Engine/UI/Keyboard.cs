@@ -1,0 +1,32 @@
+namespace PantryPile.Engine.UI;
+
+/// <summary>The keys the game answers to; the host maps its own key codes onto these.</summary>
+public enum GameKey
+{
+    Enter,
+    Escape,
+    Space,
+    Backspace,
+    H,
+    P,
+    S,
+    Z,
+    L,
+    D,
+}
+
+/// <summary>
+/// Keys pressed this frame. The host reports each press before the frame is stepped; components
+/// read them in their updates; the presses are forgotten when the frame ends.
+/// </summary>
+public static class Keyboard
+{
+    static uint pressed;
+
+    public static void Press(GameKey key) => pressed |= 1u << (int)key;
+
+    public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
+
+    /// <summary>Forgets this frame's presses; the world calls it at the end of every frame.</summary>
+    public static void EndFrame() => pressed = 0;
+}
