@@ -54,9 +54,13 @@ internal sealed class BoosterBoard : IDisposable
             $"{{ \"name\": \"{k}\", \"model\": \"{(i % 2 == 0 ? "apple" : "cheese_wedge")}\", \"availableFromLevel\": 0 }}")) + "]");
         content.Write("levels/001.txt", $"size {size}\nkinds 1\n" + string.Concat(layers.Select(rows =>
             "layer\n" + string.Concat(rows.Select(row => new string(row.Select(c => c == '.' ? '.' : 'X').ToArray()) + "\n")))));
-        Directory.CreateDirectory(Path.Combine(content.Folder, "texts"));
-        foreach (var table in Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "texts")))
-            File.Copy(table, Path.Combine(content.Folder, "texts", Path.GetFileName(table)));
+        // The game's own texts and models: the fixture changes only the levels and the kinds.
+        foreach (var folder in new[] { "texts", "models", "kitchens" })
+        {
+            Directory.CreateDirectory(Path.Combine(content.Folder, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, folder)))
+                File.Copy(file, Path.Combine(content.Folder, folder, Path.GetFileName(file)));
+        }
         Game = new GameHarness(seedProfile: profile, contentFolder: content.Folder);
 
         Game.Step(0.5f);
