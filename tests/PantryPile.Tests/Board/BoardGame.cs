@@ -21,7 +21,9 @@ internal sealed class BoardGame : IDisposable
     /// <summary>Kinds A to F, all allowed from the first level, each on its own model.</summary>
     public static string Kinds(int count, params (string Name, int FromLevel)[] later)
     {
-        var models = ItemModels.ModelNames.ToArray();
+        // The models on disk, not those loaded so far: this runs before any game has started.
+        var models = Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "models"), "*.txt")
+            .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
         var entries = new List<string>();
         for (int i = 0; i < count; i++) entries.Add(Entry(((char)('A' + i)).ToString(), models[i % models.Length], 0));
         foreach (var (name, from) in later) entries.Add(Entry(name, models[entries.Count % models.Length], from));
@@ -58,10 +60,13 @@ internal sealed class BoardGame : IDisposable
         if (levels.Length == 1) levels = [levels[0], levels[0]];
         for (int i = 0; i < levels.Length; i++) content.Write($"levels/{i + 1:000}.txt", levels[i]);
         content.Write("items.json", items ?? Kinds(1));
-        var texts = Path.Combine(content.Folder, TextTable.FolderName);
-        Directory.CreateDirectory(texts);
-        foreach (var table in Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, TextTable.FolderName), "*.tsv"))
-            File.Copy(table, Path.Combine(texts, Path.GetFileName(table)));
+        // The game's own texts, models and kitchens: the fixture changes only the levels and the kinds.
+        foreach (var folder in new[] { TextTable.FolderName, "models", "kitchens" })
+        {
+            Directory.CreateDirectory(Path.Combine(content.Folder, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, folder)))
+                File.Copy(file, Path.Combine(content.Folder, folder, Path.GetFileName(file)));
+        }
         Game = new GameHarness(width, height, seed, contentFolder: content.Folder);
         Game.Frame();
     }
