@@ -2,24 +2,15 @@ using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
+using PantryPile.Tests.Content;
 
 namespace PantryPile.Tests.Board;
 
 public sealed class SteadyFrameTests
 {
-    /// <summary>180 items: five layers of 5 × 5 and 6 × 6, and a sixth short of three cells.</summary>
-    public static string Largest()
-    {
-        var text = new List<string> { "size 5", "kinds 6" };
-        for (int k = 0; k < 6; k++)
-        {
-            int side = k % 2 == 0 ? 5 : 6;
-            text.Add("layer");
-            for (int y = 0; y < side; y++)
-                text.Add(k == 5 && y == 0 ? "..." + new string('X', side - 3) : new string('X', side));
-        }
-        return string.Join("\n", text) + "\n";
-    }
+    /// <summary>The 180-item board, shared with the frame benchmark.</summary>
+    public static string Largest() =>
+        File.ReadAllText(Path.Combine(TestPaths.RepositoryRoot, "tests", "PantryPile.Tests", "Board", "largest-board.txt"));
 
     [Fact]
     public void A_frame_of_play_on_the_largest_board_allocates_nothing()
