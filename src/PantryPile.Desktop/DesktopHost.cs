@@ -219,16 +219,31 @@ public sealed class DesktopHost
         return mouse * new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
     }
 
+    // The address goes to the system's opener as one argument of a program started directly: no shell
+    // sees it, so nothing in it can be taken for a command. Only web addresses get this far.
     static void OpenUrl(string url)
     {
+        if (!Device.TryWebAddress(url, out string address))
+        {
+            Log.Write("[Device] OpenUrl refused, not a web address->" + url);
+            return;
+        }
+        var start = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows())
+        {
+            start.FileName = "rundll32";
+            start.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        start.ArgumentList.Add(address);
         try
         {
-            using var browser = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
-            Log.Write("[Device] OpenUrl->" + url);
+            using var opener = Process.Start(start);
+            Log.Write("[Device] OpenUrl->" + address);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Write($"[Device] OpenUrl->{url} (no browser: {e.Message})");
+            Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
         }
     }
 

@@ -33,6 +33,7 @@ public static class Program
             ContentFolder = host.Options.ContentFolder,
             Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName)),
             Audio = host.Audio,
+            NoAds = host.Options.NoAds,
         });
         if (host.Options.AutoPlay) AutoPlayer.Attach(world);
         return world;

@@ -13,10 +13,17 @@ public sealed class CanvasScaler : Component
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
     public float MatchWidthOrHeight { get; set; }
 
+    /// <summary>
+    /// Fits the whole reference area inside the screen instead: the canvas is the reference size
+    /// grown along the screen's longer side, so a pop-up laid out for a phone stays whole in a wide window.
+    /// </summary>
+    public bool Expand { get; set; }
+
     public float ScaleFactor
     {
         get
         {
+            if (Expand) return MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
             float w = MathF.Log2(Screen.Width / ReferenceResolution.X);
             float h = MathF.Log2(Screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);

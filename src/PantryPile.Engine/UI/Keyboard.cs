@@ -27,6 +27,17 @@ public static class Keyboard
 
     public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
 
+    /// <summary>
+    /// Takes a press for the one that acted on it: later readers this frame see no press. A card on top
+    /// that closes on Escape so keeps the screen under it from closing as well.
+    /// </summary>
+    public static bool Consume(GameKey key)
+    {
+        if (!WasPressed(key)) return false;
+        pressed &= ~(1u << (int)key);
+        return true;
+    }
+
     /// <summary>Forgets this frame's presses; the world calls it at the end of every frame.</summary>
     public static void EndFrame() => pressed = 0;
 }

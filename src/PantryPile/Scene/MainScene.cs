@@ -14,7 +14,7 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
 /// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
-/// result screens 40, fade 100.
+/// settings 30, result screens 40, store and daily reward 50, ad banner 90, ad cards 95, fade 100.
 /// </summary>
 public static class MainScene
 {
@@ -56,9 +56,10 @@ public static class MainScene
         BuildLevelFailed(world, channels);
         var fade = BuildFade(world);
 
-        var calendar = new GameObject("Daily Reward");
-        calendar.AddComponent<DailyRewardController>();
-        world.Add(calendar);
+        StoreScreen.Build(world, channels);
+        DailyRewardScreen.Build(world);
+        SettingsPanelScreen.Build(world);
+        AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");
         controllerObject.AddComponent(new GameController
@@ -289,5 +290,8 @@ public static class MainScene
         MainMenuBehavior.instance = null!;
         LevelSelectionBehavior.instance = null;
         DailyRewardController.instance = null;
+        StoreCanvasBehavior.instance = null!;
+        SettingsPanel.instance = null;
+        ButtonFace.Forget();
     }
 }

@@ -1,0 +1,170 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using static PantryPile.Scene.ScreenKit;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>
+/// What the ad service shows, as the game's own promotional cards: a slim banner strip along the
+/// bottom edge, the full-window card between levels, the reward video card with its countdown, the
+/// consent window and a short message when no video can play. The fade still covers them all.
+/// </summary>
+public static class AdCards
+{
+    public const int BannerSortOrder = 90;
+    public const int CardsSortOrder = 95;
+    public const int MessageSortOrder = 96;
+
+    /// <summary>The banner's height in the reference layout; screens keep their buttons above it.</summary>
+    public const float BannerHeight = 110f;
+
+    static readonly AdCardsBehavior.Promo[] Promos =
+    {
+        new(IconPath("gift"), "ads_promo_daily", "ads_promo_daily_text"),
+        new(IconPath("shuffle"), "ads_promo_boosters", "ads_promo_boosters_text"),
+        new(IconPath("star"), "ads_promo_kitchens", "ads_promo_kitchens_text"),
+    };
+
+    public static AdCardsBehavior Build(World world)
+    {
+        var cards = new AdCardsBehavior { promos = Promos };
+        BuildBanner(world, cards);
+        var root = PopupRoot(world, "Ad Cards", CardsSortOrder);
+        Stretched(root.Transform, "Back").AddComponent(new Image { Color = Rgb(0x1A110B, 0.75f) });
+        BuildInterstitial(root.Transform, cards);
+        BuildRewarded(root.Transform, cards);
+        BuildConsent(root.Transform, cards);
+        BuildMessage(world, cards);
+
+        cards.cardsCanvas = root.GetRequiredComponent<Canvas>();
+        cards.cardsGroup = root.GetRequiredComponent<CanvasGroup>();
+        cards.cardsGate = root.GetRequiredComponent<InputGate>();
+        root.AddComponent(cards);
+        return cards;
+    }
+
+    static void BuildBanner(World world, AdCardsBehavior cards)
+    {
+        var root = PopupRoot(world, "Banner", BannerSortOrder);
+        var strip = new GameObject("Strip", root.Transform);
+        strip.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = Bottom, SizeDelta = new(0, BannerHeight) });
+        strip.AddComponent(new Image { Color = Rgb(0x3B2618, 0.96f), BottomColor = Rgb(0x23160E, 0.98f), RaycastTarget = false });
+        var edge = new GameObject("Edge", strip.Transform);
+        edge.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, 6) });
+        edge.AddComponent(new Image { Color = Gold, RaycastTarget = false });
+
+        var content = Element(strip.Transform, "Content", Center, Vector2.Zero, new(1040, BannerHeight));
+        var badge = Panel(content.Transform, "Badge", new(0, 0.5f), new(10, 0), new(200, 64), Gold, 32, new(0, 0.5f));
+        badge.RaycastTarget = false;
+        TranslatedFill(badge.Transform, "Label", "ads_banner_badge", 36, Cocoa);
+        var icon = Icon(content.Transform, "Icon", "gift", new(0, 0.5f), new(240, 0), new(80, 80), Vector4.One, new(0, 0.5f));
+        var line = Translated(content.Transform, "Text", "ads_promo_daily", 48, Cream, new(0, 0.5f), new(340, 0), new(690, 90), new(0, 0.5f));
+        line.Alignment = TextAlignment.Left;
+
+        cards.bannerCanvas = root.GetRequiredComponent<Canvas>();
+        cards.bannerIcon = icon;
+        cards.bannerText = line.GameObject.GetRequiredComponent<LocalizedLabel>();
+    }
+
+    /// <summary>A picture in a round plate, a headline and two lines of text.</summary>
+    static (Image icon, LocalizedLabel headline, LocalizedLabel body) Promo(Transform parent, Vector2 at, float plate, Vector4 color, Vector4 bottom)
+    {
+        var circle = Panel(parent, "Picture", Center, at, new(plate, plate), color, plate * 0.5f);
+        circle.BottomColor = bottom;
+        circle.OutlineWidth = 8;
+        circle.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+        var icon = Icon(circle.Transform, "Icon", "gift", Center, Vector2.Zero, new(plate * 0.62f, plate * 0.62f), Vector4.One);
+        var headline = Translated(parent, "Headline", "", 92, Cocoa, Center, at - new Vector2(0, plate * 0.5f + 110), new(840, 130));
+        var body = Translated(parent, "Body", "", 54, CocoaSoft, Center, at - new Vector2(0, plate * 0.5f + 270), new(840, 160));
+        return (icon, headline.GameObject.GetRequiredComponent<LocalizedLabel>(), body.GameObject.GetRequiredComponent<LocalizedLabel>());
+    }
+
+    static GameObject Badge(Transform parent, string term, Vector2 at, Vector4 color)
+    {
+        var badge = Panel(parent, "Badge", Top, at, new(560, 84), color, 42);
+        badge.RaycastTarget = false;
+        TranslatedFill(badge.Transform, "Label", term, 44, Cocoa);
+        return badge.GameObject;
+    }
+
+    static void BuildInterstitial(Transform root, AdCardsBehavior cards)
+    {
+        var card = Stretched(root, "Interstitial", 36);
+        card.AddComponent(new Image { Color = Cream, BottomColor = CreamShade, CornerRadius = 80, OutlineWidth = 10, OutlineColor = Gold });
+        Badge(card.Transform, "ads_badge", new(0, -90), Gold);
+        var content = Element(card.Transform, "Content", Center, Vector2.Zero, new(1000, 1500));
+        var (icon, headline, body) = Promo(content.Transform, new(0, 300), 440, Gold, OrangeDark);
+        var countdown = Translated(content.Transform, "Countdown", "ads_close_in", 52, CocoaSoft, Center, new(0, -560), new(800, 80));
+
+        var closing = Stretched(card.Transform, "Closing");
+        IconButton(closing.Transform, "Close", "close", TopRight, new(-80, -80), 120, Berry, BerryDark, cards.CloseButton, pivot: Center);
+        TextButton(closing.Transform, "Continue", "ads_continue", Center, new(0, -560), new(560, 170), Green, GreenDark, cards.CloseButton, 66, "next");
+
+        cards.interstitial = card;
+        cards.interstitialIcon = icon;
+        cards.interstitialHeadline = headline;
+        cards.interstitialBody = body;
+        cards.interstitialCountdown = countdown.GameObject.GetRequiredComponent<LocalizedLabel>();
+        cards.interstitialClose = closing;
+    }
+
+    static void BuildRewarded(Transform root, AdCardsBehavior cards)
+    {
+        var card = Card(root, "Rewarded", Vector2.Zero, new(920, 1440), Orange);
+        Badge(card.Transform, "ads_video_badge", new(0, -80), Orange);
+        var (icon, headline, body) = Promo(card.Transform, new(0, 360), 380, Orange, OrangeDark);
+
+        const float barWidth = 700f;
+        var track = Panel(card.Transform, "Progress", Center, new(0, -260), new(barWidth + 16, 56), Rgb(0x3B2618, 0.25f), 28);
+        track.RaycastTarget = false;
+        var fill = new GameObject("Fill", track.Transform);
+        var fillRect = fill.AddComponent(new RectTransform { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), Pivot = new(0, 0.5f), AnchoredPosition = new(8, 0), SizeDelta = new(0, 40) });
+        fill.AddComponent(new Image { Color = Green, BottomColor = GreenDark, CornerRadius = 20, RaycastTarget = false });
+        var countdown = Translated(card.Transform, "Countdown", "ads_reward_in", 52, Cocoa, Center, new(0, -350), new(800, 80));
+        Translated(card.Transform, "Note", "ads_watch_to_end", 42, CocoaSoft, Center, new(0, -425), new(820, 64));
+        TextButton(card.Transform, "Skip", "ads_skip", Bottom, new(0, 130), new(600, 160), CocoaSoft, Cocoa, cards.CloseButton, 58, "close", pivot: Center);
+
+        cards.rewarded = card.GameObject;
+        cards.rewardedIcon = icon;
+        cards.rewardedHeadline = headline;
+        cards.rewardedBody = body;
+        cards.rewardedCountdown = countdown.GameObject.GetRequiredComponent<LocalizedLabel>();
+        cards.rewardedProgress = fillRect;
+        cards.rewardedProgressWidth = barWidth;
+    }
+
+    static void BuildConsent(Transform root, AdCardsBehavior cards)
+    {
+        var card = Card(root, "Consent", Vector2.Zero, new(920, 1180), Green);
+        var plate = Panel(card.Transform, "Picture", Top, new(0, -70), new(200, 200), Green, 100);
+        plate.BottomColor = GreenDark;
+        Icon(plate.Transform, "Icon", "privacy", Center, Vector2.Zero, new(120, 120), Vector4.One);
+        Translated(card.Transform, "Title", "ads_consent_title", 88, Cocoa, Top, new(0, -340), new(820, 120));
+        Translated(card.Transform, "Body", "ads_consent_body", 52, CocoaSoft, Top, new(0, -500), new(820, 170));
+        var choice = Translated(card.Transform, "Choice", "ads_consent_now_unset", 44, Cocoa, Top, new(0, -640), new(820, 70));
+        IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Berry, BerryDark, cards.CloseButton, pivot: Center);
+        TextButton(card.Transform, "Allow", "ads_allow", Bottom, new(0, 300), new(680, 160), Green, GreenDark, cards.AllowButton, 60, "check");
+        TextButton(card.Transform, "Decline", "ads_decline", Bottom, new(0, 110), new(680, 150), CocoaSoft, Cocoa, cards.DeclineButton, 56);
+
+        cards.consent = card.GameObject;
+        cards.consentChoice = choice.GameObject.GetRequiredComponent<LocalizedLabel>();
+    }
+
+    static void BuildMessage(World world, AdCardsBehavior cards)
+    {
+        var root = PopupRoot(world, "Ad Message", MessageSortOrder);
+        var pill = Panel(root.Transform, "Message", Bottom, new(0, 380), new(940, 150), Crust, 75);
+        pill.OutlineWidth = 5;
+        pill.OutlineColor = Gold;
+        pill.RaycastTarget = false;
+        Icon(pill.Transform, "Icon", "video", new(0, 0.5f), new(40, 0), new(84, 84), Gold, new(0, 0.5f));
+        var text = Label(pill.Transform, "Text", "", 48, Cream, Center, new(50, 0), new(780, 130));
+
+        cards.messageCanvas = root.GetRequiredComponent<Canvas>();
+        cards.messageGroup = root.GetRequiredComponent<CanvasGroup>();
+        cards.messageText = text;
+    }
+}
