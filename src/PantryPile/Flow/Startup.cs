@@ -37,6 +37,8 @@ public static class Startup
         Settings.Load(options.Preferences);
         AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
 
+        ItemModels.Load(options.ContentFolder);
+        Kitchens.Load(options.ContentFolder);
         var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
         content.GameSettings.Init();
         Sound = content.AudioSettings;
