@@ -66,11 +66,13 @@ public sealed class DesktopHost
             audio = new RaylibAudio(options.ContentFolder);
             renderer = new SceneRenderer(options.ContentFolder);
             TextMetrics.Measurer = renderer.Text;
-            Device.UrlOpener = OpenUrl;
-            Device.Language = SystemLanguage();
             UpdateScreenSize();
 
             var world = buildWorld();
+            // Building the world starts the device afresh, so its language and link opener are
+            // handed over after it; the game first reads them at its first frame.
+            Device.UrlOpener = OpenUrl;
+            Device.Language = SystemLanguage();
             Loop(world, renderer, audio);
             return 0;
         }
