@@ -28,8 +28,9 @@ public static class Keyboard
     public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
 
     /// <summary>
-    /// Takes a press for the one that acted on it: later readers this frame see no press. A card on top
-    /// that closes on Escape so keeps the screen under it from closing as well.
+    /// Takes a press out of this frame for the one that acted on it, so that one key press acts once even
+    /// where two screens answer to it (a card on top that closes on Escape, and the screen under it).
+    /// Returns whether the key was pressed.
     /// </summary>
     public static bool Consume(GameKey key)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Screens;
@@ -60,17 +61,17 @@ public static class AdCards
         var badge = Panel(content.Transform, "Badge", new(0, 0.5f), new(10, 0), new(200, 64), Gold, 32, new(0, 0.5f));
         badge.RaycastTarget = false;
         TranslatedFill(badge.Transform, "Label", "ads_banner_badge", 36, Cocoa);
-        var icon = Icon(content.Transform, "Icon", "gift", new(0, 0.5f), new(240, 0), new(80, 80), Vector4.One, new(0, 0.5f));
+        var icon = Icon(content.Transform, "Icon", "gift", new(0, 0.5f), new(280, 0), new(80, 80), Vector4.One);
         var line = Translated(content.Transform, "Text", "ads_promo_daily", 48, Cream, new(0, 0.5f), new(340, 0), new(690, 90), new(0, 0.5f));
         line.Alignment = TextAlignment.Left;
 
         cards.bannerCanvas = root.GetRequiredComponent<Canvas>();
         cards.bannerIcon = icon;
-        cards.bannerText = line.GameObject.GetRequiredComponent<LocalizedLabel>();
+        cards.bannerText = line.GameObject.GetRequiredComponent<LocalizedText>();
     }
 
     /// <summary>A picture in a round plate, a headline and two lines of text.</summary>
-    static (Image icon, LocalizedLabel headline, LocalizedLabel body) Promo(Transform parent, Vector2 at, float plate, Vector4 color, Vector4 bottom)
+    static (Image icon, LocalizedText headline, LocalizedText body) Promo(Transform parent, Vector2 at, float plate, Vector4 color, Vector4 bottom)
     {
         var circle = Panel(parent, "Picture", Center, at, new(plate, plate), color, plate * 0.5f);
         circle.BottomColor = bottom;
@@ -79,7 +80,7 @@ public static class AdCards
         var icon = Icon(circle.Transform, "Icon", "gift", Center, Vector2.Zero, new(plate * 0.62f, plate * 0.62f), Vector4.One);
         var headline = Translated(parent, "Headline", "", 92, Cocoa, Center, at - new Vector2(0, plate * 0.5f + 110), new(840, 130));
         var body = Translated(parent, "Body", "", 54, CocoaSoft, Center, at - new Vector2(0, plate * 0.5f + 270), new(840, 160));
-        return (icon, headline.GameObject.GetRequiredComponent<LocalizedLabel>(), body.GameObject.GetRequiredComponent<LocalizedLabel>());
+        return (icon, headline.GameObject.GetRequiredComponent<LocalizedText>(), body.GameObject.GetRequiredComponent<LocalizedText>());
     }
 
     static GameObject Badge(Transform parent, string term, Vector2 at, Vector4 color)
@@ -107,7 +108,7 @@ public static class AdCards
         cards.interstitialIcon = icon;
         cards.interstitialHeadline = headline;
         cards.interstitialBody = body;
-        cards.interstitialCountdown = countdown.GameObject.GetRequiredComponent<LocalizedLabel>();
+        cards.interstitialCountdown = countdown.GameObject.GetRequiredComponent<LocalizedText>();
         cards.interstitialClose = closing;
     }
 
@@ -131,7 +132,7 @@ public static class AdCards
         cards.rewardedIcon = icon;
         cards.rewardedHeadline = headline;
         cards.rewardedBody = body;
-        cards.rewardedCountdown = countdown.GameObject.GetRequiredComponent<LocalizedLabel>();
+        cards.rewardedCountdown = countdown.GameObject.GetRequiredComponent<LocalizedText>();
         cards.rewardedProgress = fillRect;
         cards.rewardedProgressWidth = barWidth;
     }
@@ -150,7 +151,7 @@ public static class AdCards
         TextButton(card.Transform, "Decline", "ads_decline", Bottom, new(0, 110), new(680, 150), CocoaSoft, Cocoa, cards.DeclineButton, 56);
 
         cards.consent = card.GameObject;
-        cards.consentChoice = choice.GameObject.GetRequiredComponent<LocalizedLabel>();
+        cards.consentChoice = choice.GameObject.GetRequiredComponent<LocalizedText>();
     }
 
     static void BuildMessage(World world, AdCardsBehavior cards)
@@ -160,7 +161,7 @@ public static class AdCards
         pill.OutlineWidth = 5;
         pill.OutlineColor = Gold;
         pill.RaycastTarget = false;
-        Icon(pill.Transform, "Icon", "video", new(0, 0.5f), new(40, 0), new(84, 84), Gold, new(0, 0.5f));
+        Icon(pill.Transform, "Icon", "video", new(0, 0.5f), new(82, 0), new(84, 84), Gold);
         var text = Label(pill.Transform, "Text", "", 48, Cream, Center, new(50, 0), new(780, 130));
 
         cards.messageCanvas = root.GetRequiredComponent<Canvas>();

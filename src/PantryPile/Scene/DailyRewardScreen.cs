@@ -26,7 +26,7 @@ public static class DailyRewardScreen
 
         Backdrop(root.Transform);
         var card = Card(root.Transform, "Card", new(0, 0), new(960, 1130), Gold);
-        Icon(card.Transform, "Gift", "gift", Top, new(-330, -110), new(120, 120), Vector4.One, Center);
+        Icon(card.Transform, "Gift", "gift", Top, new(-330, -110), new(120, 120), Vector4.One);
         Translated(card.Transform, "Title", "daily_title", 92, Cocoa, Top, new(30, -110), new(560, 130), Center);
         Translated(card.Transform, "Subtitle", "daily_subtitle", 46, CocoaSoft, Top, new(0, -212), new(820, 70), Center);
 
@@ -50,7 +50,7 @@ public static class DailyRewardScreen
         var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 150), Crust, 75, Center);
         next.OutlineWidth = 5;
         next.OutlineColor = Gold;
-        Icon(next.Transform, "Calendar", "calendar", new(0, 0.5f), new(40, 0), new(90, 90), Gold, new(0, 0.5f));
+        Icon(next.Transform, "Calendar", "calendar", new(0, 0.5f), new(85, 0), new(90, 90), Gold);
         Translated(next.Transform, "Label", "daily_come_back", 50, Cream, Center, new(55, 0), new(660, 130));
         Zero(next.GameObject);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
@@ -8,19 +9,16 @@ using static PantryPile.Scene.UiKit;
 namespace PantryPile.Scene;
 
 /// <summary>
-/// The pieces the pop-up screens are laid out with: the kitchen palette, cards, translated labels,
-/// icons and animated buttons (a hit area, a face that swells and dips, the "Pressed" animation and,
+/// The pieces the pop-up screens are laid out with: more of the kitchen palette, cards, translated
+/// labels and animated buttons (a hit area, a face that swells and dips, the "Pressed" animation and,
 /// unless the button plays its own, the button sound).
 /// </summary>
 public static class ScreenKit
 {
-    public static readonly Vector4 Cream = Rgb(0xFFF6E8);
     public static readonly Vector4 CreamShade = Rgb(0xF6E2C4);
-    public static readonly Vector4 Cocoa = Rgb(0x5B3A29);
     public static readonly Vector4 CocoaSoft = Rgb(0x9C6B4A);
     public static readonly Vector4 Green = Rgb(0x7BD65A);
     public static readonly Vector4 GreenDark = Rgb(0x3FA34D);
-    public static readonly Vector4 Orange = Rgb(0xF7A64A);
     public static readonly Vector4 OrangeDark = Rgb(0xD9722B);
     public static readonly Vector4 Berry = Rgb(0xE5533D);
     public static readonly Vector4 BerryDark = Rgb(0xB23A2A);
@@ -60,7 +58,7 @@ public static class ScreenKit
         Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, string suffix = "")
     {
         var label = Label(parent, name, "", fontSize, color, anchor, position, size, pivot);
-        label.GameObject.AddComponent(new LocalizedLabel { term = term, suffix = suffix });
+        label.GameObject.AddComponent(new LocalizedText { Term = term, Suffix = suffix, FitWidth = true });
         return label;
     }
 
@@ -68,14 +66,8 @@ public static class ScreenKit
     public static Text TranslatedFill(Transform parent, string name, string term, float fontSize, Vector4 color)
     {
         var label = FillLabel(parent, name, "", fontSize, color);
-        label.GameObject.AddComponent(new LocalizedLabel { term = term });
+        label.GameObject.AddComponent(new LocalizedText { Term = term, FitWidth = true });
         return label;
-    }
-
-    public static Image Icon(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, Vector2? pivot = null)
-    {
-        var obj = Element(parent, name, anchor, position, size, pivot);
-        return obj.AddComponent(new Image { Sprite = IconPath(icon), Color = color, RaycastTarget = false });
     }
 
     /// <summary>
@@ -116,11 +108,11 @@ public static class ScreenKit
         var face = Face(button);
         float iconSize = size.Y * 0.58f;
         float left = icon != null ? iconSize + 30 : 0;
-        if (icon != null) Icon(face, "Icon", icon, new(0, 0.5f), new(34, 0), new(iconSize, iconSize), Vector4.One, new(0, 0.5f));
+        if (icon != null) Icon(face, "Icon", icon, new(0, 0.5f), new(34 + iconSize * 0.5f, 0), new(iconSize, iconSize), Vector4.One);
         var caption = Label(face, "Label", "", fontSize, Vector4.One, Center, new(left * 0.5f, 0), new(size.X - left - 50, size.Y));
         caption.OutlineWidth = 3;
         caption.OutlineColor = Rgb(0x000000, 0.25f);
-        caption.GameObject.AddComponent(new LocalizedLabel { term = term });
+        caption.GameObject.AddComponent(new LocalizedText { Term = term, FitWidth = true });
         return button;
     }
 

@@ -36,7 +36,7 @@ public static class SettingsPanelScreen
         var card = Card(root.Transform, "Card", new(0, 560), new(780, 1000), Orange);
         var cardRect = Rect(card.GameObject);
         cardRect.Pivot = Top;
-        Icon(card.Transform, "Gear", "settings", Top, new(-230, -105), new(96, 96), CocoaSoft, Center);
+        Icon(card.Transform, "Gear", "settings", Top, new(-230, -105), new(96, 96), CocoaSoft);
         Translated(card.Transform, "Title", "settings_title", 84, Cocoa, Top, new(40, -105), new(420, 120), Center);
         IconButton(card.Transform, "Close", "close", TopRight, new(-75, -75), 110, Berry, BerryDark, panel.Close, pivot: Center);
 

@@ -28,7 +28,7 @@ public static class StoreScreen
         var coins = Panel(backdrop.Transform, "Coins", Top, new(0, -120), new(440, 130), Crust, 65, Top);
         coins.OutlineWidth = 5;
         coins.OutlineColor = Gold;
-        Icon(coins.Transform, "Coin", "coin", new(0, 0.5f), new(30, 0), new(96, 96), Vector4.One, new(0, 0.5f));
+        Icon(coins.Transform, "Coin", "coin", new(0, 0.5f), new(78, 0), new(96, 96), Vector4.One);
         var coinLabel = Label(coins.Transform, "Amount", "0", 72, Cream, new(0, 0.5f), new(145, 0), new(270, 110), new(0, 0.5f));
         coinLabel.Alignment = TextAlignment.Left;
 

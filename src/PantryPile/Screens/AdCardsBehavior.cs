@@ -1,3 +1,4 @@
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
@@ -19,7 +20,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     public Canvas bannerCanvas = null!;
     public Image bannerIcon = null!;
-    public LocalizedLabel bannerText = null!;
+    public LocalizedText bannerText = null!;
 
     public Canvas cardsCanvas = null!;
     public CanvasGroup cardsGroup = null!;
@@ -27,21 +28,21 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     public GameObject interstitial = null!;
     public Image interstitialIcon = null!;
-    public LocalizedLabel interstitialHeadline = null!;
-    public LocalizedLabel interstitialBody = null!;
-    public LocalizedLabel interstitialCountdown = null!;
+    public LocalizedText interstitialHeadline = null!;
+    public LocalizedText interstitialBody = null!;
+    public LocalizedText interstitialCountdown = null!;
     public GameObject interstitialClose = null!;
 
     public GameObject rewarded = null!;
     public Image rewardedIcon = null!;
-    public LocalizedLabel rewardedHeadline = null!;
-    public LocalizedLabel rewardedBody = null!;
-    public LocalizedLabel rewardedCountdown = null!;
+    public LocalizedText rewardedHeadline = null!;
+    public LocalizedText rewardedBody = null!;
+    public LocalizedText rewardedCountdown = null!;
     public RectTransform rewardedProgress = null!;
     public float rewardedProgressWidth;
 
     public GameObject consent = null!;
-    public LocalizedLabel consentChoice = null!;
+    public LocalizedText consentChoice = null!;
 
     public Canvas messageCanvas = null!;
     public CanvasGroup messageGroup = null!;
@@ -53,6 +54,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     /// <summary>Seconds each promotion stays on the banner.</summary>
     public float bannerSeconds = 6f;
 
+    bool bannerWanted;
     int nextPromo;
     Tween messageFade;
     int bannerPromo;
@@ -80,9 +82,14 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     public void ShowBanner(bool visible)
     {
-        bannerCanvas.Visible = visible;
+        bannerWanted = visible;
         if (visible) ShowBannerPromo(bannerPromo);
+        PlaceBanner();
     }
+
+    // The strip runs along the bottom edge, where the booster row lies during play: it stands aside
+    // whenever the HUD takes touches, so that it never covers the tray or a booster.
+    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !GameCanvasBehavior.RaycasterEnabled;
 
     void ShowBannerPromo(int index)
     {
@@ -90,7 +97,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
         bannerPromo = index % promos.Length;
         var promo = promos[bannerPromo];
         bannerIcon.Sprite = promo.Icon;
-        bannerText.term = promo.Headline;
+        bannerText.Term = promo.Headline;
         bannerText.Refresh();
         bannerSwapAt = GameTime.Time + bannerSeconds;
     }
@@ -113,7 +120,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
                 SetProgress(0f);
                 break;
             case AdCard.Consent:
-                consentChoice.term = AdService.PersonalisedAds switch
+                consentChoice.Term = AdService.PersonalisedAds switch
                 {
                     true => "ads_consent_now_yes",
                     false => "ads_consent_now_no",
@@ -130,15 +137,15 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
         RefreshCountdown();
     }
 
-    void ShowPromo(Image icon, LocalizedLabel headline, LocalizedLabel body)
+    void ShowPromo(Image icon, LocalizedText headline, LocalizedText body)
     {
         if (promos.Length == 0) return;
         var promo = promos[nextPromo % promos.Length];
         nextPromo = (nextPromo + 1) % promos.Length;
         icon.Sprite = promo.Icon;
-        headline.term = promo.Headline;
+        headline.Term = promo.Headline;
         headline.Refresh();
-        body.term = promo.Body;
+        body.Term = promo.Body;
         body.Refresh();
     }
 
@@ -159,7 +166,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     public void ShowMessage(string text)
     {
         messageText.Value = text;
-        LocalizedLabel.Fit(messageText, messageFontSize);
+        LocalizedText.Fit(messageText, messageFontSize);
         messageCanvas.Visible = true;
         Tweens.StopAll(messageGroup);
         messageGroup.Alpha = 0f;
@@ -176,7 +183,9 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
             if (Keyboard.Consume(GameKey.Escape)) AdService.Close();
             RefreshCountdown();
         }
-        if (bannerCanvas.Visible && GameTime.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
+        if (!bannerWanted) return;
+        PlaceBanner();
+        if (GameTime.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
     }
 
     void RefreshCountdown()
@@ -204,12 +213,12 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     }
 
     // The label changes once a second, not every frame.
-    void ShowSeconds(LocalizedLabel label)
+    void ShowSeconds(LocalizedText label)
     {
         int seconds = (int)MathF.Ceiling(AdService.SecondsLeft);
         if (seconds == shownSecond) return;
         shownSecond = seconds;
-        label.suffix = " " + seconds;
+        label.Suffix = " " + seconds;
         label.Refresh();
     }
 

@@ -84,9 +84,10 @@ public sealed class StoreCanvasBehavior : Component
         if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
     }
 
-    /// <summary>Opens the store for a booster; the button's own icon gives way to the picture of its kind.</summary>
-    public static void Show(HelpButtonType type, string buttonIcon, string spriteHint, string spriteRevert, string spriteShuffle)
+    /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>
+    public static void Show(HelpButtonBehavior helpButton, string spriteHint, string spriteRevert, string spriteShuffle)
     {
+        var type = helpButton.Type;
         var store = instance;
         store.canvas.Visible = true;
         store.backCanvasGroup.GameObject.SetActive(true);
@@ -105,13 +106,13 @@ public sealed class StoreCanvasBehavior : Component
         store.coinsAmount2.Value = GameController.Coins.ToString();
         Type = type;
         store.ShowName();
-        store.itemIcon.Sprite = buttonIcon;
+        store.itemIcon.Sprite = helpButton.itemIconSprite;
         store.itemIcon.Sprite = type switch
         {
             HelpButtonType.Revert => spriteRevert,
             HelpButtonType.Tip => spriteHint,
             HelpButtonType.Shuffle => spriteShuffle,
-            _ => buttonIcon,
+            _ => helpButton.itemIconSprite,
         };
         store.itemsAmount2.Value = "+" + START_AMOUNT;
         ItemAmount = START_AMOUNT;
@@ -119,16 +120,7 @@ public sealed class StoreCanvasBehavior : Component
         store.costText2.Value = Price.ToString();
     }
 
-    void ShowName() => itemName2.Value = NameOf(Type);
-
-    /// <summary>The booster's name in the current language.</summary>
-    public static string NameOf(HelpButtonType type) => Texts.Translate(type switch
-    {
-        HelpButtonType.Revert => "revert",
-        HelpButtonType.Tip => "hint",
-        HelpButtonType.Shuffle => "shuffle",
-        _ => "",
-    });
+    void ShowName() => itemName2.Value = HelpButtonBehavior.GetName(Type);
 
     public void IncreaseAmount()
     {
@@ -166,6 +158,7 @@ public sealed class StoreCanvasBehavior : Component
         GameController.Coins -= (int)price;
         coinsAmount2.Value = GameController.Coins.ToString();
         costText2.Value = price.ToString();
+        GameCanvasBehavior.InitButtons();
     }
 
     public void GetForAdButton() => AdService.ShowRewardedVideo(true, onVideoWatched);
@@ -175,6 +168,7 @@ public sealed class StoreCanvasBehavior : Component
         if (!watched) return;
         AddBoosters(Type, 1);
         ShowOffer();
+        GameCanvasBehavior.InitButtons();
     }
 
     static void AddBoosters(HelpButtonType type, int amount)

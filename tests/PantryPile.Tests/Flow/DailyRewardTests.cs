@@ -76,7 +76,8 @@ public sealed class DailyRewardTests
     public void A_collection_is_due_from_24_hours_after_the_last_one(int days, int minutesAgo, bool due)
     {
         using var game = Game(Collected(days, TimeSpan.FromMinutes(minutesAgo)));
-        Assert.Equal(due, GameController.ShouldOpenDaily);
+        // Due, the calendar opens by itself over the main menu.
+        Assert.Equal(due, DailyRewardController.instance!.canvas.Visible);
         AssertOffered(due);
         Assert.Equal(days, DailyRewardController.DailyDays);
         Assert.Equal(FirstCollected(days), CollectedCells());
@@ -152,7 +153,7 @@ public sealed class DailyRewardTests
         Assert.Equal(0, DailyRewardController.DailyDays);
         Assert.Equal(FirstCollected(0), CollectedCells());
         AssertOffered(due: true);
-        Assert.True(GameController.ShouldOpenDaily);
+        Assert.True(DailyRewardController.instance!.canvas.Visible);
     }
 
     [Fact]

@@ -130,7 +130,10 @@ public sealed class AdCardsTests
         Assert.Equal(Texts.Translate(shownNext), Label("Ad Cards/Consent/Choice"));
     }
 
-    /// <summary>Every clickable element on a visible screen, but those of the ad service itself and click catchers behind a whole window.</summary>
+    /// <summary>
+    /// Every element a click could reach now, but those of the ad service itself and the click catchers
+    /// behind a whole window. A button under a pop-up's backdrop cannot be reached.
+    /// </summary>
     static IEnumerable<(string Path, UIRect Rect)> Clickable(World world)
     {
         foreach (var root in world.Roots)
@@ -144,11 +147,20 @@ public sealed class AdCardsTests
                 if (c is not (Button or AnimatedButton) || !c.GameObject.ActiveInHierarchy) continue;
                 var rect = c.GameObject.GetRequiredComponent<RectTransform>().ScreenRect;
                 if (rect.Width >= Screen.Width && rect.Height >= Screen.Height) continue;
+                if (!Reaches(c.GameObject, rect.Center)) continue;
                 yield return (c.GameObject.Path, rect);
             }
-            var slots = world.Find("HUD/Tray");
-            if (root.Name == "HUD" && slots != null) yield return (slots.Path, slots.GetRequiredComponent<RectTransform>().ScreenRect);
+            var tray = world.Find("HUD/Tray");
+            if (root.Name == "HUD" && tray != null && GameCanvasBehavior.RaycasterEnabled)
+                yield return (tray.Path, tray.GetRequiredComponent<RectTransform>().ScreenRect);
         }
+    }
+
+    static bool Reaches(GameObject target, System.Numerics.Vector2 point)
+    {
+        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+            if (t.GameObject == target) return true;
+        return false;
     }
 
     static bool Overlap(UIRect a, UIRect b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
@@ -163,23 +175,35 @@ public sealed class AdCardsTests
     {
         using var game = Game(width: width, height: height);
         AdService.ShowBanner();
+        game.Frame();
+        var banner = game.Find("Banner").GetRequiredComponent<Canvas>();
         var strip = game.Find("Banner/Strip").GetRequiredComponent<RectTransform>().ScreenRect;
         Assert.True(strip.Height > 0);
 
         void Check(string screen)
         {
+            if (!banner.Visible) return;
             var covered = Clickable(game.World).Where(c => Overlap(c.Rect, strip)).Select(c => c.Path).ToList();
             Assert.True(covered.Count == 0, screen + ": the banner covers " + string.Join(", ", covered));
         }
 
         Check("main menu");
+        Assert.True(banner.Visible);
+        // Asked for during play, the strip stays away while the HUD takes touches.
         GameController.Play();
         game.Step(3f);
-        Check("play");
-        StoreCanvasBehavior.Show(HelpButtonType.Tip, "icons/tip.png", "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        AdService.ShowBanner();
+        game.Frame();
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(banner.Visible);
+        GameController.TipsAmount = 0;
+        game.Click("HUD/Boosters/Tip");
+        game.Step(1f);
+        Assert.True(banner.Visible);
+        Check("store");
         DailyRewardController.Show();
         SettingsPanel.instance!.Open();
         game.Step(1f);
-        Check("store, calendar and settings");
+        Check("calendar and settings");
     }
 }

@@ -4,6 +4,7 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
+using PantryPile.Tests.Board;
 using PantryPile.Tests.Harness;
 using Texts = PantryPile.Engine.Localization.Localization;
 
@@ -30,11 +31,18 @@ public sealed class StoreTests
         return game;
     }
 
-    /// <summary>The store opened over the main menu, done opening.</summary>
-    static void OpenStore(GameHarness game, HelpButtonType type, int coins, string buttonIcon = TipIcon)
+    static HelpButtonBehavior HudButton(HelpButtonType type) => type switch
+    {
+        HelpButtonType.Revert => GameCanvasBehavior.instance.revertButton,
+        HelpButtonType.Tip => GameCanvasBehavior.instance.tipButton,
+        _ => GameCanvasBehavior.instance.shuffleButton,
+    };
+
+    /// <summary>The store opened for the booster of one of the HUD's buttons, done opening.</summary>
+    static void OpenStore(GameHarness game, HelpButtonType type, int coins)
     {
         GameController.Coins = coins;
-        StoreCanvasBehavior.Show(type, buttonIcon, TipIcon, RevertIcon, ShuffleIcon);
+        StoreCanvasBehavior.Show(HudButton(type), TipIcon, RevertIcon, ShuffleIcon);
         game.Step(0.6f);
         Assert.True(StoreCanvasBehavior.Raycaster.Open);
     }
@@ -127,9 +135,11 @@ public sealed class StoreTests
     public void The_store_shows_the_picture_and_name_of_the_booster_on_offer_not_the_buttons_own_icon()
     {
         using var game = Game();
-        OpenStore(game, HelpButtonType.Revert, 0, buttonIcon: ShuffleIcon);
+        HudButton(HelpButtonType.Revert).itemIcon.Sprite = ShuffleIcon;
+        OpenStore(game, HelpButtonType.Revert, 0);
         Assert.Equal(RevertIcon, StoreCanvasBehavior.ItemIcon.Sprite);
         Assert.Equal(Texts.Translate("revert"), StoreCanvasBehavior.ItemName.Value);
+        Assert.NotEqual("revert", StoreCanvasBehavior.ItemName.Value);
         Assert.Equal(Cost(HelpButtonType.Revert), StoreCanvasBehavior.CostOfOneItem);
         Assert.True(AdService.BannerVisible);
     }
@@ -171,5 +181,36 @@ public sealed class StoreTests
         Assert.True(IndicatorShown);
         game.Step(0.5f);
         Assert.False(IndicatorShown);
+    }
+
+    [Fact]
+    public void A_booster_at_zero_opens_the_store_over_paused_play_and_what_is_bought_shows_on_the_hud()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(shuffles: 0));
+        var game = board.Game;
+        int price = 3 * Cost(HelpButtonType.Shuffle);
+        GameController.Coins = price + 5;
+
+        board.Press("Shuffle");
+        Assert.False(GameController.GAME_PLAYING);
+        game.Step(0.6f);
+        Assert.True(StoreCanvasBehavior.Raycaster.Open);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
+        Assert.Equal(ShuffleIcon, StoreCanvasBehavior.ItemIcon.Sprite);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+
+        Press(game, "Buy");
+        Assert.Equal(3, GameController.ShuffleAmount);
+        Assert.Equal("3", GameCanvasBehavior.instance.shuffleButton.amountText2.Value);
+        Assert.Equal("5", MainMenuBehavior.instance.coinsAmount2.Value);
+
+        Press(game, "Close");
+        game.Step(0.6f);
+        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        // The booster works again from its button.
+        board.Press("Shuffle");
+        game.Step(1.5f);
+        Assert.Equal(2, GameController.ShuffleAmount);
     }
 }
