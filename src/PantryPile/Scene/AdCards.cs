@@ -143,12 +143,12 @@ public static class AdCards
         var plate = Panel(card.Transform, "Picture", Top, new(0, -70), new(200, 200), Green, 100);
         plate.BottomColor = GreenDark;
         Icon(plate.Transform, "Icon", "privacy", Center, Vector2.Zero, new(120, 120), Vector4.One);
-        Translated(card.Transform, "Title", "ads_consent_title", 88, Cocoa, Top, new(0, -340), new(820, 120));
-        Translated(card.Transform, "Body", "ads_consent_body", 52, CocoaSoft, Top, new(0, -500), new(820, 170));
-        var choice = Translated(card.Transform, "Choice", "ads_consent_now_unset", 44, Cocoa, Top, new(0, -640), new(820, 70));
+        Translated(card.Transform, "Title", "ads_consent_title", 88, Cocoa, Top, new(0, -370), new(820, 120), Center);
+        Translated(card.Transform, "Body", "ads_consent_body", 52, CocoaSoft, Top, new(0, -520), new(820, 150), Center);
+        var choice = Translated(card.Transform, "Choice", "ads_consent_now_unset", 44, Cocoa, Top, new(0, -660), new(820, 70), Center);
         IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Berry, BerryDark, cards.CloseButton, pivot: Center);
-        TextButton(card.Transform, "Allow", "ads_allow", Bottom, new(0, 300), new(680, 160), Green, GreenDark, cards.AllowButton, 60, "check");
-        TextButton(card.Transform, "Decline", "ads_decline", Bottom, new(0, 110), new(680, 150), CocoaSoft, Cocoa, cards.DeclineButton, 56);
+        TextButton(card.Transform, "Allow", "ads_allow", Bottom, new(0, 330), new(680, 160), Green, GreenDark, cards.AllowButton, 60, "check", pivot: Center);
+        TextButton(card.Transform, "Decline", "ads_decline", Bottom, new(0, 150), new(680, 150), CocoaSoft, Cocoa, cards.DeclineButton, 56, pivot: Center);
 
         cards.consent = card.GameObject;
         cards.consentChoice = choice.GameObject.GetRequiredComponent<LocalizedText>();
@@ -157,7 +157,8 @@ public static class AdCards
     static void BuildMessage(World world, AdCardsBehavior cards)
     {
         var root = PopupRoot(world, "Ad Message", MessageSortOrder);
-        var pill = Panel(root.Transform, "Message", Bottom, new(0, 380), new(940, 150), Crust, 75);
+        // Low on the window, under the pop-ups' buttons and just above the banner strip.
+        var pill = Panel(root.Transform, "Message", Bottom, new(0, BannerHeight + 70), new(940, 130), Crust, 65, Center);
         pill.OutlineWidth = 5;
         pill.OutlineColor = Gold;
         pill.RaycastTarget = false;

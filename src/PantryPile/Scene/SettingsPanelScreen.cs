@@ -74,6 +74,7 @@ public static class SettingsPanelScreen
         {
             case SettingsToggleButton toggle:
                 toggle.imageRef = Face(button).Find("Icon")!.GameObject.GetRequiredComponent<Image>();
+                toggle.faceRef = Face(button).GameObject.GetRequiredComponent<Image>();
                 break;
             case SettingsLanguageButton languageButton:
                 var code = FillLabel(Face(button), "Code", "", 54, Vector4.One);

@@ -88,8 +88,8 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     }
 
     // The strip runs along the bottom edge, where the booster row lies during play: it stands aside
-    // whenever the HUD takes touches, so that it never covers the tray or a booster.
-    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !GameCanvasBehavior.RaycasterEnabled;
+    // while the HUD is on screen, so that it never covers the tray or a booster, even under a pop-up.
+    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !GameCanvasBehavior.GameCanvas.Visible;
 
     void ShowBannerPromo(int index)
     {

@@ -189,21 +189,28 @@ public sealed class AdCardsTests
 
         Check("main menu");
         Assert.True(banner.Visible);
-        // Asked for during play, the strip stays away while the HUD takes touches.
-        GameController.Play();
-        game.Step(3f);
-        AdService.ShowBanner();
-        game.Frame();
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(banner.Visible);
-        GameController.TipsAmount = 0;
-        game.Click("HUD/Boosters/Tip");
-        game.Step(1f);
-        Assert.True(banner.Visible);
-        Check("store");
         DailyRewardController.Show();
         SettingsPanel.instance!.Open();
         game.Step(1f);
         Check("calendar and settings");
+        SettingsPanel.instance!.CloseImmediately();
+        DailyRewardController.Hide();
+        game.Step(1f);
+
+        // During play the strip stays away while the HUD is on screen, the store over it included.
+        GameController.Play();
+        game.Step(3f);
+        AdService.ShowBanner();
+        game.Frame();
+        Assert.False(banner.Visible);
+        GameController.TipsAmount = 0;
+        game.Click("HUD/Boosters/Tip");
+        game.Step(1f);
+        Assert.True(AdService.BannerVisible);
+        Assert.False(banner.Visible);
+        GameCanvasBehavior.Hide();
+        game.Step(0.5f);
+        Assert.True(banner.Visible);
+        Check("store after play");
     }
 }
