@@ -83,6 +83,22 @@ public static class AdCards
         return (icon, headline.GameObject.GetRequiredComponent<LocalizedText>(), body.GameObject.GetRequiredComponent<LocalizedText>());
     }
 
+    /// <summary>A line of text with the seconds left in a round timer under it.</summary>
+    static (GameObject countdown, Text seconds) Countdown(Transform parent, string term, Vector2 at, Vector4 color)
+    {
+        var countdown = Element(parent, "Countdown", Center, at, new(800, 180), Top);
+        Translated(countdown.Transform, "Label", term, 52, color, Top, Vector2.Zero, new(800, 70));
+        var timer = Panel(countdown.Transform, "Timer", Bottom, Vector2.Zero, new(104, 104), Gold, 52);
+        timer.BottomColor = OrangeDark;
+        timer.OutlineWidth = 5;
+        timer.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+        timer.RaycastTarget = false;
+        var seconds = FillLabel(timer.Transform, "Seconds", "", 60, Vector4.One);
+        seconds.OutlineWidth = 3;
+        seconds.OutlineColor = Rgb(0x000000, 0.25f);
+        return (countdown, seconds);
+    }
+
     static GameObject Badge(Transform parent, string term, Vector2 at, Vector4 color)
     {
         var badge = Panel(parent, "Badge", Top, at, new(560, 84), color, 42);
@@ -98,23 +114,24 @@ public static class AdCards
         Badge(card.Transform, "ads_badge", new(0, -90), Gold);
         var content = Element(card.Transform, "Content", Center, Vector2.Zero, new(1000, 1500));
         var (icon, headline, body) = Promo(content.Transform, new(0, 300), 440, Gold, OrangeDark);
-        var countdown = Translated(content.Transform, "Countdown", "ads_close_in", 52, CocoaSoft, Center, new(0, -560), new(800, 80));
+        var (countdown, closeSeconds) = Countdown(content.Transform, "ads_close_in", new(0, -520), CocoaSoft);
 
         var closing = Stretched(card.Transform, "Closing");
         IconButton(closing.Transform, "Close", "close", TopRight, new(-80, -80), 120, Berry, BerryDark, cards.CloseButton, pivot: Center);
-        TextButton(closing.Transform, "Continue", "ads_continue", Center, new(0, -560), new(560, 170), Green, GreenDark, cards.CloseButton, 66, "next");
+        TextButton(closing.Transform, "Continue", "ads_continue", Center, new(0, -600), new(560, 170), Green, GreenDark, cards.CloseButton, 66, "next");
 
         cards.interstitial = card;
         cards.interstitialIcon = icon;
         cards.interstitialHeadline = headline;
         cards.interstitialBody = body;
-        cards.interstitialCountdown = countdown.GameObject.GetRequiredComponent<LocalizedText>();
+        cards.interstitialCountdown = countdown;
+        cards.interstitialSeconds = closeSeconds;
         cards.interstitialClose = closing;
     }
 
     static void BuildRewarded(Transform root, AdCardsBehavior cards)
     {
-        var card = Card(root, "Rewarded", Vector2.Zero, new(920, 1440), Orange);
+        var card = Card(root, "Rewarded", Vector2.Zero, new(920, 1500), Orange);
         Badge(card.Transform, "ads_video_badge", new(0, -80), Orange);
         var (icon, headline, body) = Promo(card.Transform, new(0, 360), 380, Orange, OrangeDark);
 
@@ -124,15 +141,15 @@ public static class AdCards
         var fill = new GameObject("Fill", track.Transform);
         var fillRect = fill.AddComponent(new RectTransform { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), Pivot = new(0, 0.5f), AnchoredPosition = new(8, 0), SizeDelta = new(0, 40) });
         fill.AddComponent(new Image { Color = Green, BottomColor = GreenDark, CornerRadius = 20, RaycastTarget = false });
-        var countdown = Translated(card.Transform, "Countdown", "ads_reward_in", 52, Cocoa, Center, new(0, -350), new(800, 80));
-        Translated(card.Transform, "Note", "ads_watch_to_end", 42, CocoaSoft, Center, new(0, -425), new(820, 64));
-        TextButton(card.Transform, "Skip", "ads_skip", Bottom, new(0, 130), new(600, 160), CocoaSoft, Cocoa, cards.CloseButton, 58, "close", pivot: Center);
+        var (_, rewardSeconds) = Countdown(card.Transform, "ads_reward_in", new(0, -310), Cocoa);
+        Translated(card.Transform, "Note", "ads_watch_to_end", 42, CocoaSoft, Center, new(0, -530), new(820, 64));
+        TextButton(card.Transform, "Skip", "ads_skip", Bottom, new(0, 100), new(600, 160), CocoaSoft, Cocoa, cards.CloseButton, 58, "close", pivot: Center);
 
         cards.rewarded = card.GameObject;
         cards.rewardedIcon = icon;
         cards.rewardedHeadline = headline;
         cards.rewardedBody = body;
-        cards.rewardedCountdown = countdown.GameObject.GetRequiredComponent<LocalizedText>();
+        cards.rewardedSeconds = rewardSeconds;
         cards.rewardedProgress = fillRect;
         cards.rewardedProgressWidth = barWidth;
     }
@@ -147,7 +164,7 @@ public static class AdCards
         Translated(card.Transform, "Body", "ads_consent_body", 52, CocoaSoft, Top, new(0, -520), new(820, 150), Center);
         var choice = Translated(card.Transform, "Choice", "ads_consent_now_unset", 44, Cocoa, Top, new(0, -660), new(820, 70), Center);
         IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Berry, BerryDark, cards.CloseButton, pivot: Center);
-        TextButton(card.Transform, "Allow", "ads_allow", Bottom, new(0, 330), new(680, 160), Green, GreenDark, cards.AllowButton, 60, "check", pivot: Center);
+        TextButton(card.Transform, "Allow", "ads_allow", Bottom, new(0, 345), new(680, 160), Green, GreenDark, cards.AllowButton, 60, "check", pivot: Center);
         TextButton(card.Transform, "Decline", "ads_decline", Bottom, new(0, 150), new(680, 150), CocoaSoft, Cocoa, cards.DeclineButton, 56, pivot: Center);
 
         cards.consent = card.GameObject;

@@ -18,6 +18,9 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     public const float MESSAGE_SECONDS = 2.5f;
 
+    // The countdown's numbers, made once so that a ticking card allocates nothing.
+    static readonly string[] SecondsTexts = Enumerable.Range(0, 100).Select(static i => i.ToString()).ToArray();
+
     public Canvas bannerCanvas = null!;
     public Image bannerIcon = null!;
     public LocalizedText bannerText = null!;
@@ -30,14 +33,15 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     public Image interstitialIcon = null!;
     public LocalizedText interstitialHeadline = null!;
     public LocalizedText interstitialBody = null!;
-    public LocalizedText interstitialCountdown = null!;
+    public GameObject interstitialCountdown = null!;
+    public Text interstitialSeconds = null!;
     public GameObject interstitialClose = null!;
 
     public GameObject rewarded = null!;
     public Image rewardedIcon = null!;
     public LocalizedText rewardedHeadline = null!;
     public LocalizedText rewardedBody = null!;
-    public LocalizedText rewardedCountdown = null!;
+    public Text rewardedSeconds = null!;
     public RectTransform rewardedProgress = null!;
     public float rewardedProgressWidth;
 
@@ -113,7 +117,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
             case AdCard.Interstitial:
                 ShowPromo(interstitialIcon, interstitialHeadline, interstitialBody);
                 interstitialClose.SetActive(false);
-                interstitialCountdown.GameObject.SetActive(true);
+                interstitialCountdown.SetActive(true);
                 break;
             case AdCard.Rewarded:
                 ShowPromo(rewardedIcon, rewardedHeadline, rewardedBody);
@@ -198,14 +202,14 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
                     if (!interstitialClose.ActiveSelf)
                     {
                         interstitialClose.SetActive(true);
-                        interstitialCountdown.GameObject.SetActive(false);
+                        interstitialCountdown.SetActive(false);
                     }
                     return;
                 }
-                ShowSeconds(interstitialCountdown);
+                ShowSeconds(interstitialSeconds);
                 break;
             case AdCard.Rewarded:
-                ShowSeconds(rewardedCountdown);
+                ShowSeconds(rewardedSeconds);
                 float length = AdService.VideoSeconds;
                 SetProgress(length > 0 ? 1f - AdService.SecondsLeft / length : 1f);
                 break;
@@ -213,13 +217,12 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     }
 
     // The label changes once a second, not every frame.
-    void ShowSeconds(LocalizedText label)
+    void ShowSeconds(Text label)
     {
         int seconds = (int)MathF.Ceiling(AdService.SecondsLeft);
         if (seconds == shownSecond) return;
         shownSecond = seconds;
-        label.Suffix = " " + seconds;
-        label.Refresh();
+        label.Value = seconds < SecondsTexts.Length ? SecondsTexts[seconds] : seconds.ToString();
     }
 
     void SetProgress(float fraction)

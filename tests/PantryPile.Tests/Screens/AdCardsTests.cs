@@ -37,11 +37,11 @@ public sealed class AdCardsTests
         AdService.ShowRewardedVideo(true, results.Add);
         Assert.True(CardsShown);
         Assert.True(Find("Ad Cards/Rewarded").ActiveSelf);
-        Assert.EndsWith(" " + (int)AdService.VideoSeconds, Label("Ad Cards/Rewarded/Countdown"));
+        Assert.Equal(((int)AdService.VideoSeconds).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
 
         game.Step(AdService.VideoSeconds / 2);
         Assert.Empty(results);
-        Assert.EndsWith(" " + (int)MathF.Ceiling(AdService.VideoSeconds / 2), Label("Ad Cards/Rewarded/Countdown"));
+        Assert.Equal(((int)MathF.Ceiling(AdService.VideoSeconds / 2)).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
         var fill = Find("Ad Cards/Rewarded/Progress/Fill").GetRequiredComponent<RectTransform>();
         Assert.InRange(fill.SizeDelta.X, 0.4f * 700, 0.6f * 700);
 

@@ -105,7 +105,8 @@ public sealed class SettingsPanelTests
         Assert.False(privacy.ActiveSelf);
         Assert.Equal(privacyY, Rect(link).AnchoredPosition.Y);
 
-        Panel.CloseImmediately();
+        // The menu leaving takes the panel with it, without the animation.
+        MainMenuBehavior.Hide(false);
         Assert.False(Panel.IsOpen);
         Assert.False(Panel.canvas.Visible);
         Assert.False(Panel.raycaster.Open);
