@@ -134,6 +134,8 @@ public sealed class DesktopHost
             Device.Acceleration = TiltFromPointer(mouse);
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f) UIInput.Scroll(mouse, wheel);
             ReadKeys();
 
             world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));

@@ -61,15 +61,24 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws graphics [from, to) of the collected order.</summary>
     public void Draw(int from, int to)
     {
+        RectMask? clip = null;
         for (int i = from; i < to; i++)
         {
             var graphic = order[i];
             var rect = graphic.GameObject.GetComponent<RectTransform>();
             if (rect == null) continue;
+            var mask = RectMask.Of(graphic);
+            if (mask != clip)
+            {
+                if (clip != null) Raylib.EndScissorMode();
+                clip = mask;
+                if (clip != null) BeginClip(clip.ScreenRect);
+            }
             float group = GroupAlpha(graphic);
             if (group <= 0.002f) continue;
             var screen = rect.ScreenRect;
-            float scale = rect.ScreenScale;
+            float scale = rect.ScreenScale * rect.HierarchyScale;
+            if (scale <= 0.0001f) continue;
             var min = screen.Min;
             var size = screen.Size;
             float shade = 1f;
@@ -94,7 +103,14 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
+        if (clip != null) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    static void BeginClip(UIRect r)
+    {
+        int x = (int)MathF.Floor(r.Min.X), y = (int)MathF.Floor(r.Min.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.Max.X) - x, (int)MathF.Ceiling(r.Max.Y) - y);
     }
 
     // The opacity of every group above: the graphic's effective alpha without its own colour's.

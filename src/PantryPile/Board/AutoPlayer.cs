@@ -34,8 +34,8 @@ public sealed class AutoPlayer : Component
         nextAt = GameTime.Time + interval;
         var world = GameObject.World!;
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
-        else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Card/Next");
-        else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Card/Try Again");
+        else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
+        else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
         else if (GameCanvasBehavior.RaycasterEnabled && !AnyInFlight())
         {
             var item = ChooseItem();

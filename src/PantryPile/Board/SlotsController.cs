@@ -118,8 +118,8 @@ public sealed class SlotsController : Component
         foreach (var other in objectsInSlots)
             if (other.IsTransitioning) return; // its own landing tests again
 
+        // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         GameCanvasBehavior.Hide();
-        LevelController.DisposeLevel();
         finishGameChannel.RaiseEvent();
         LevelFailedCanvasBehavior.Show();
     }
@@ -175,6 +175,24 @@ public sealed class SlotsController : Component
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
         }).OnComplete(objectsInSlots, static items => items.Clear());
+    }
+
+    public static void DisableRevert() => lastPickedObject = null;
+
+    /// <summary>
+    /// The extra chance: the items at the right end of the tray (three, or what there is) go back to
+    /// their own cells; the rest keep their slots.
+    /// </summary>
+    public static void ReturnThreeLast()
+    {
+        for (int n = 0; n < 3 && objectsInSlots.Count > 0; n++)
+        {
+            var item = objectsInSlots[^1];
+            objectsInSlots.RemoveAt(objectsInSlots.Count - 1);
+            item.Transform.TweenScale(1f, 0.4f);
+            LevelController.ReturnMatchable(item);
+        }
+        LevelController.ResetActive();
     }
 
     internal static void Forget()

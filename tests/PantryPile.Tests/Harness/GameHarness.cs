@@ -19,6 +19,7 @@ public sealed class GameHarness : IDisposable
     public const float FrameTime = 1f / 60f;
 
     public readonly string ProfileFolder;
+    public readonly string ContentFolder;
     public readonly RecordingAudio Audio = new();
     public World World { get; private set; } = null!;
     public PreferencesStore Preferences { get; private set; } = null!;
@@ -26,8 +27,11 @@ public sealed class GameHarness : IDisposable
     public string PreferencesPath => Path.Combine(ProfileFolder, Startup.ProgressFileName);
 
     /// <summary>Builds the game; <paramref name="seedProfile"/> may write a progress file first, as an earlier run would have.</summary>
-    public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null)
+    /// <param name="contentFolder">The authored content to play; the game's own by default.</param>
+    public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null,
+        string? contentFolder = null)
     {
+        ContentFolder = contentFolder ?? TestPaths.ContentFolder;
         ProfileFolder = Path.Combine(Path.GetTempPath(), "pantrypile-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ProfileFolder);
         if (seedProfile != null)
@@ -53,7 +57,7 @@ public sealed class GameHarness : IDisposable
         Preferences = new PreferencesStore(PreferencesPath);
         World = Startup.Run(new Startup.Options
         {
-            ContentFolder = TestPaths.ContentFolder,
+            ContentFolder = ContentFolder,
             Preferences = Preferences,
             Audio = Audio,
         });

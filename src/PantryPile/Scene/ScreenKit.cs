@@ -1,0 +1,171 @@
+using System.Numerics;
+using PantryPile.Engine.Localization;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>
+/// The pieces the screens around play are made of: a dimmed back panel with a card, a ribbon title,
+/// buttons with an icon and a caption, the coin balance and the coins-for-video button.
+/// </summary>
+public static class ScreenKit
+{
+    public static readonly Vector4 Cream = Rgb(0xFFF6E8);
+    public static readonly Vector4 Cocoa = Rgb(0x5B3A29);
+    public static readonly Vector4 Caramel = Rgb(0x9C6B4A);
+    public static readonly Vector4 Leaf = Rgb(0x6CC24A);
+    public static readonly Vector4 LeafDeep = Rgb(0x3C9A3F);
+    public static readonly Vector4 Tomato = Rgb(0xF0743E);
+    public static readonly Vector4 TomatoDeep = Rgb(0xC9482A);
+    public static readonly Vector4 Berry = Rgb(0x8E5BD8);
+    public static readonly Vector4 BerryDeep = Rgb(0x6238A8);
+    public static readonly Vector4 Butter = Rgb(0xF6B73C);
+    public static readonly Vector4 ButterDeep = Rgb(0xD98A1E);
+
+    public static string Icon(string name) => "icons/" + name + ".png";
+
+    /// <summary>A screen root whose 1080 × 1920 layout always fits the window, upright or wide.</summary>
+    public static GameObject FittedRoot(World world, string name, int sortOrder)
+    {
+        var root = ScreenRoot(world, name, sortOrder, visible: false, gateOpen: false);
+        root.GetRequiredComponent<CanvasScaler>().FitInside = true;
+        return root;
+    }
+
+    /// <summary>The dimmed panel over the whole window, with its own opacity; it starts switched off.</summary>
+    public static CanvasGroup DimmedBack(Transform root)
+    {
+        var back = Stretched(root, "Back");
+        back.AddComponent(new Image { Color = Rgb(0x1A110B, 0.62f) });
+        var group = back.AddComponent(new CanvasGroup { Alpha = 0 });
+        back.SetActive(false);
+        return group;
+    }
+
+    /// <summary>
+    /// The 1080 × 1920 reference rectangle in the middle of the window: layouts are placed in it, so
+    /// that on a wide window they stay together in the middle instead of spreading to the edges.
+    /// </summary>
+    public static Transform Frame(Transform parent) => Element(parent, "Frame", Center, Vector2.Zero, ReferenceResolution).Transform;
+
+    public static Image Card(Transform parent, Vector2 position, Vector2 size, Vector4 accent)
+    {
+        var card = Panel(parent, "Card", Center, position, size, Cream, 80);
+        card.BottomColor = Rgb(0xF3DDBC);
+        card.OutlineWidth = 10;
+        card.OutlineColor = accent;
+        return card;
+    }
+
+    public static Text Translated(Text label, string term)
+    {
+        label.GameObject.AddComponent(new LocalizedText { Term = term });
+        return label;
+    }
+
+    /// <summary>A ribbon across the top edge of a card, with its title; it grows about its middle.</summary>
+    public static Image Ribbon(Transform card, string name, string term, Vector4 color, Vector4 deep)
+    {
+        var ribbon = Panel(card, name, Top, new(0, 0), new(980, 190), color, 60, Center);
+        ribbon.BottomColor = deep;
+        ribbon.OutlineWidth = 8;
+        ribbon.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+        var title = Translated(FillLabel(ribbon.Transform, "Title", "", 92, Vector4.One), term);
+        title.OutlineWidth = 5;
+        title.OutlineColor = Rgb(0x000000, 0.3f);
+        return ribbon;
+    }
+
+    public static Image IconImage(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Vector4? tint = null, Vector2? pivot = null)
+    {
+        var obj = Element(parent, name, anchor, position, new(size, size), pivot);
+        return obj.AddComponent(new Image { Sprite = Icon(icon), Color = tint ?? Vector4.One, RaycastTarget = false });
+    }
+
+    /// <summary>A wide button: its icon on the left, its caption filling the rest.</summary>
+    public static Image WideButton(Transform parent, string name, string icon, string term, Vector2 position, Vector2 size,
+        Vector4 color, Vector4 deep, Action onClick, float fontSize = 80)
+    {
+        var image = ButtonFace(parent, name, position, size, color, deep, onClick);
+        float iconSize = size.Y * 0.55f;
+        IconImage(image.Transform, "Icon", icon, new(0, 0.5f), new(size.Y * 0.3f + iconSize * 0.5f, 0), iconSize, pivot: Center);
+        var caption = Label(image.Transform, "Label", "", fontSize, Vector4.One, Center, new(iconSize * 0.5f, 0), new(size.X - iconSize - size.Y * 0.4f, size.Y));
+        Translated(caption, term).OutlineWidth = 4;
+        caption.OutlineColor = Rgb(0x000000, 0.25f);
+        return image;
+    }
+
+    /// <summary>A square button: a big icon over a short caption.</summary>
+    public static Image SquareButton(Transform parent, string name, string icon, string term, Vector2 position, float size,
+        Vector4 color, Vector4 deep, Action onClick)
+    {
+        var image = ButtonFace(parent, name, position, new(size, size), color, deep, onClick);
+        IconImage(image.Transform, "Icon", icon, Center, new(0, size * 0.12f), size * 0.5f, pivot: Center);
+        var caption = Label(image.Transform, "Label", "", size * 0.2f, Vector4.One, Bottom, new(0, size * 0.08f), new(size - 20, size * 0.26f), Bottom);
+        Translated(caption, term).OutlineWidth = 3;
+        caption.OutlineColor = Rgb(0x000000, 0.25f);
+        return image;
+    }
+
+    static Image ButtonFace(Transform parent, string name, Vector2 position, Vector2 size, Vector4 color, Vector4 deep, Action onClick)
+    {
+        var image = Panel(parent, name, Center, position, size, color, MathF.Min(size.X, size.Y) * 0.3f, Center);
+        image.BottomColor = deep;
+        image.OutlineWidth = 7;
+        image.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+        image.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
+        return image;
+    }
+
+    /// <summary>A small key cap on a button's top-right corner, telling which key does the same.</summary>
+    public static void KeyHint(Image button, string key)
+    {
+        var cap = Panel(button.Transform, "Key", TopRight, new(-12, 0), new(36 + key.Length * 21, 54), Rgb(0x3B2618, 0.9f), 18, Center);
+        cap.OutlineWidth = 3;
+        cap.OutlineColor = Rgb(0xFFFFFF, 0.85f);
+        cap.RaycastTarget = false;
+        FillLabel(cap.Transform, "Text", key, 32, Cream);
+    }
+
+    /// <summary>The coin balance: a dark pill with the coin and the number; the animator's "Pump" makes it throb.</summary>
+    public static (Image panel, Text amount, Animator pump) CoinBalance(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
+    {
+        var panel = Panel(parent, "Coins", anchor, position, new(320, 110), Rgb(0x3B2618, 0.85f), 55, pivot);
+        panel.OutlineWidth = 5;
+        panel.OutlineColor = Rgb(0xFFD66B, 0.8f);
+        panel.RaycastTarget = false;
+        IconImage(panel.Transform, "Coin", "coin", new(0, 0.5f), new(58, 0), 84, pivot: Center);
+        var amount = Label(panel.Transform, "Amount", "0", 64, Cream, new(0, 0.5f), new(112, 0), new(190, 100), new(0, 0.5f));
+        amount.Alignment = TextAlignment.Left;
+        var pump = panel.GameObject.AddComponent<Animator>();
+        var t = panel.Transform;
+        pump.Bind("Pump", () =>
+        {
+            Tweens.StopAll(t);
+            t.LocalScale = Vector3.One;
+            t.TweenScale(1.25f, 0.12f, Ease.OutQuad).OnComplete(t, static s => s.TweenScale(1f, 0.3f, Ease.OutBack));
+        });
+        return (panel, amount, pump);
+    }
+
+    /// <summary>
+    /// The coins-for-video button: its "+N" label in the middle, the video icon and the coin icon
+    /// placed beside the label by the screen once the label's width is known.
+    /// </summary>
+    public static (Image button, Text label, Image video, Image coin) AdButton(Transform parent, Vector2 position, Vector2 size, Action onClick)
+    {
+        var button = ButtonFace(parent, "Coins For Video", position, size, Berry, BerryDeep, onClick);
+        var label = Label(button.Transform, "Amount", "+0", size.Y * 0.48f, Vector4.One, Center, new(0, 0), new(size.X * 0.5f, size.Y));
+        label.OutlineWidth = 4;
+        label.OutlineColor = Rgb(0x000000, 0.25f);
+        float icon = size.Y * 0.62f;
+        // The video icon's right edge sits on the point it is placed at, with a little air to the text.
+        var video = IconImage(label.Transform, "Video", "video", Center, Vector2.Zero, icon, pivot: new(1.15f, 0.5f));
+        var coin = IconImage(label.Transform, "Coin", "coin", Center, Vector2.Zero, icon, pivot: new(0, 0.5f));
+        return (button, label, video, coin);
+    }
+}
