@@ -16,6 +16,8 @@ internal static class Play
     public const string Complete = "Level Complete/Back/Frame/Card/";
     public const string Failed = "Level Failed/Back/Frame/Card/";
     public const string Pause = "Pause/Back/Frame/Card/";
+    public const string CompleteVideo = Complete + "Coins For Video";
+    public const string PauseVideo = Pause + "Coins Panel/Coins For Video";
 
     public static Action<PreferencesStore> Progress(int max, int coins = 0) => prefs =>
     {
