@@ -111,7 +111,7 @@ public sealed class DesktopHost
         int steadyFrames = 0;
         var clock = Stopwatch.StartNew();
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !Device.QuitRequested)
         {
             frames++;
             if (frames == WarmUpFrames + 1)

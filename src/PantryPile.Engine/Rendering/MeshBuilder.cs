@@ -67,11 +67,29 @@ public sealed class MeshBuilder
     /// <summary>A sphere of radius 0.5 at the origin placed by <paramref name="m"/>.</summary>
     public MeshBuilder Sphere(Vector4 color, Matrix4x4 m, int rings = 8, int segments = 12)
     {
+        Globe(color, m, rings, segments, MathF.PI, Mirrors(m));
+        return this;
+    }
+
+    /// <summary>
+    /// The upper half of the sphere of radius 0.5 (y from 0 to 0.5), closed by a flat disc at y = 0
+    /// unless <paramref name="cap"/> is false: a cap, a scoop or frosting that sits on something.
+    /// </summary>
+    public MeshBuilder Dome(Vector4 color, Matrix4x4 m, int rings = 4, int segments = 12, bool cap = true)
+    {
         bool flip = Mirrors(m);
+        Globe(color, m, rings, segments, MathF.PI / 2f, flip);
+        if (cap) Disc(color, color, m, 0f, 0.5f, -Vector3.UnitY, segments, flip);
+        return this;
+    }
+
+    // Rings of latitude from the north pole down to the angle `span` (π reaches the south pole).
+    void Globe(Vector4 color, in Matrix4x4 m, int rings, int segments, float span, bool flip)
+    {
         int start = vertices.Count;
         for (int r = 0; r <= rings; r++)
         {
-            float phi = MathF.PI * r / rings;
+            float phi = span * r / rings;
             for (int s = 0; s <= segments; s++)
             {
                 float theta = 2f * MathF.PI * s / segments;
@@ -80,14 +98,15 @@ public sealed class MeshBuilder
             }
         }
         int row = segments + 1;
+        // At a pole a ring shrinks to one point; its triangles there would have no area.
+        bool southPole = span >= MathF.PI;
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
             {
                 int a = start + r * row + s, b = a + row;
-                Triangle(a, a + 1, b, flip);
-                Triangle(a + 1, b + 1, b, flip);
+                if (r > 0) Triangle(a, a + 1, b, flip);
+                if (r < rings - 1 || !southPole) Triangle(a + 1, b + 1, b, flip);
             }
-        return this;
     }
 
     /// <summary>
@@ -112,24 +131,36 @@ public sealed class MeshBuilder
         {
             int a = start + s * 2;
             Triangle(a, a + 1, a + 2, flip);
-            Triangle(a + 1, a + 3, a + 2, flip);
+            // A cone's top ring is its tip: the second triangle of each side would have no area.
+            if (topRadius > 0) Triangle(a + 1, a + 3, a + 2, flip);
         }
         if (caps)
         {
-            Disc(color, m, -0.5f, bottomRadius, -Vector3.UnitY, segments, flip);
-            if (topRadius > 0) Disc(color, m, 0.5f, topRadius, Vector3.UnitY, segments, flip);
+            Disc(color, color, m, -0.5f, bottomRadius, -Vector3.UnitY, segments, flip);
+            if (topRadius > 0) Disc(color, color, m, 0.5f, topRadius, Vector3.UnitY, segments, flip);
         }
         return this;
     }
 
-    void Disc(Vector4 color, in Matrix4x4 m, float y, float radius, Vector3 n, int segments, bool flip)
+    /// <summary>
+    /// A flat disc of radius 0.5 in the xz plane, facing +y, whose colour runs from
+    /// <paramref name="center"/> to <paramref name="rim"/>: with a see-through rim, a soft pool of
+    /// light or a shadow.
+    /// </summary>
+    public MeshBuilder Disc(Vector4 center, Vector4 rim, Matrix4x4 m, int segments = 16)
     {
-        int center = Vertex(new Vector3(0, y, 0), n, color, new Vector2(0.5f, 0.5f), m);
+        Disc(center, rim, m, 0f, 0.5f, Vector3.UnitY, segments, Mirrors(m));
+        return this;
+    }
+
+    void Disc(Vector4 centerColor, Vector4 rimColor, in Matrix4x4 m, float y, float radius, Vector3 n, int segments, bool flip)
+    {
+        int center = Vertex(new Vector3(0, y, 0), n, centerColor, new Vector2(0.5f, 0.5f), m);
         int first = vertices.Count;
         for (int s = 0; s <= segments; s++)
         {
             float a = 2f * MathF.PI * s / segments;
-            Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), n, color,
+            Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), n, rimColor,
                 new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f), m);
         }
         for (int s = 0; s < segments; s++)
@@ -139,14 +170,18 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A ring in the xz plane: <paramref name="radius"/> to the tube's centre, tube radius <paramref name="tube"/>.</summary>
-    public MeshBuilder Torus(Vector4 color, Matrix4x4 m, float radius = 0.35f, float tube = 0.15f, int segments = 14, int sides = 8)
+    /// <summary>
+    /// A ring in the xz plane: <paramref name="radius"/> to the tube's centre, tube radius <paramref name="tube"/>.
+    /// An <paramref name="arcDegrees"/> under 360 leaves an open bend from +x towards +z (a handle, a hook).
+    /// </summary>
+    public MeshBuilder Torus(Vector4 color, Matrix4x4 m, float radius = 0.35f, float tube = 0.15f, int segments = 14, int sides = 8, float arcDegrees = 360f)
     {
         bool flip = Mirrors(m);
         int start = vertices.Count;
+        float arc = arcDegrees * MathF.PI / 180f;
         for (int s = 0; s <= segments; s++)
         {
-            float a = 2f * MathF.PI * s / segments;
+            float a = arc * s / segments;
             var ringDir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             for (int k = 0; k <= sides; k++)
             {

@@ -23,8 +23,18 @@ public static class Device
         else Log.Write("[Device] OpenUrl->" + url);
     }
 
+    /// <summary>Set when the game asks to close (Escape on the main menu); the host closes the window.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit()
+    {
+        Log.Write("[Device] Quit");
+        QuitRequested = true;
+    }
+
     public static void Reset()
     {
+        QuitRequested = false;
         Acceleration = Vector3.Zero;
         Language = "English";
         UrlOpener = null;

@@ -33,6 +33,8 @@ public static class Startup
 
         Settings.Load(options.Preferences);
 
+        ItemModels.Load(options.ContentFolder);
+        Kitchens.Load(options.ContentFolder);
         var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
         content.GameSettings.Init();
         Sound = content.AudioSettings;

@@ -1,0 +1,115 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Physics;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Scene;
+using PantryPile.Tests.Engine;
+using PantryPile.Tests.Engine.Settings;
+
+namespace PantryPile.Tests.Content;
+
+public sealed class ItemCatalogueTests : EngineFixture
+{
+    // A board holds up to 180 items and must still draw at 60 frames a second in software.
+    const int TriangleBudget = 400;
+
+    // Cells are one unit apart: an item may reach a little past its cell, never far into the next.
+    const float MostReach = 0.6f;
+    const float LeastReach = 0.4f;
+
+    static readonly Lazy<LevelDatabase> catalogue = new(() =>
+    {
+        ItemModels.Load(TestPaths.ContentFolder);
+        return ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase;
+    });
+
+    public ItemCatalogueTests() => ItemModels.Load(TestPaths.ContentFolder);
+
+    public static TheoryData<string> Kinds()
+    {
+        var kinds = new TheoryData<string>();
+        foreach (var kind in catalogue.Value.matchableObjects) kinds.Add(kind.Name);
+        return kinds;
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_s_model_fits_its_cell_within_the_triangle_budget(string name)
+    {
+        var kind = catalogue.Value.matchableObjects.Single(k => k.Name == name);
+        var mesh = ItemModels.MeshFor(kind.Model);
+
+        Assert.InRange(mesh.TriangleCount, 1, TriangleBudget);
+        // Items spawn turned every way, so the reach counts from the item's centre in every direction.
+        var reach = mesh.Vertices.Max(v => v.Length());
+        Assert.InRange(reach, LeastReach, MostReach);
+        Assert.All(mesh.Colors, c => Assert.Equal(1f, c.W));
+    }
+
+    [Fact]
+    public void Every_kind_has_a_model_of_its_own_and_new_kinds_keep_coming_through_the_first_forty_levels()
+    {
+        var kinds = catalogue.Value.matchableObjects;
+
+        Assert.True(kinds.Count >= 24, $"only {kinds.Count} kinds");
+        Assert.Equal(kinds.Count, kinds.Select(k => k.Model).Distinct().Count());
+        Assert.Equal(kinds.Count, kinds.Select(k => k.Name.ToLowerInvariant()).Distinct().Count());
+        // Level 1 teaches with one or two kinds, so it needs a choice of at least two.
+        Assert.True(kinds.Count(k => k.AvailableFromLevel == 0) >= 2);
+        for (int i = 1; i < kinds.Count; i++)
+        {
+            var (before, kind) = (kinds[i - 1], kinds[i]);
+            Assert.True(kind.AvailableFromLevel >= before.AvailableFromLevel, $"{kind} comes before {before} in play but after it in the catalogue");
+            Assert.True(kind.AvailableFromLevel - before.AvailableFromLevel <= 3, $"no new kind between {before} and {kind}");
+        }
+        Assert.InRange(kinds[^1].AvailableFromLevel, 36, 39);
+    }
+
+    [Fact]
+    public void An_item_template_is_what_the_board_expects_and_each_copy_greys_on_its_own()
+    {
+        var template = ItemModels.PrefabFor("apple")!;
+        var first = World.Add(template.Instantiate());
+        var second = World.Add(template.Instantiate());
+        first.Transform.Position = new Vector3(2, 5, 3);
+
+        var item = first.GetRequiredComponent<MatchableObjectBehavior>();
+        var renderer = first.GetRequiredComponent<MeshRenderer>();
+        Assert.Same(renderer, item.meshRenderer);
+        Assert.Same(first.GetRequiredComponent<ShakeBehavior>(), item.shakeBehavior);
+        Assert.Same(ItemModels.MeshFor("apple"), renderer.Mesh);
+        var material = Assert.Single(renderer.Materials);
+        Assert.Equal((0f, 0f), (material.GetFloat(MatchableObjectBehavior.OverlayStrength), material.GetFloat(MatchableObjectBehavior.Highlight)));
+        Assert.True(material.HasFloat(MatchableObjectBehavior.Highlight));
+
+        // The tap casts on layer 8 and takes the hit object's parent as the item.
+        var child = Assert.Single(first.Transform.Children).GameObject;
+        Assert.Equal(("Collider", ItemModels.ItemLayer), (child.Name, child.Layer));
+        Assert.InRange(child.GetRequiredComponent<SphereCollider>().Radius, 0.45f, 0.5f);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(2.3f, 10, 3), -Vector3.UnitY), out var hit, 20f, 1 << ItemModels.ItemLayer));
+        Assert.Same(first, hit.Collider.Transform.Parent!.GameObject);
+
+        item.SetActive(false, withAnimation: false);
+        var other = second.GetRequiredComponent<MeshRenderer>().Material!;
+        Assert.NotSame(material, other);
+        Assert.Equal(0.7f, material.GetFloat(MatchableObjectBehavior.OverlayStrength));
+        Assert.Equal(0f, other.GetFloat(MatchableObjectBehavior.OverlayStrength));
+
+        Assert.Null(ItemModels.PrefabFor("plum"));
+    }
+
+    [Fact]
+    public void An_item_model_with_a_see_through_part_is_refused_at_its_line()
+    {
+        using var content = new TempFolder();
+        Directory.CreateDirectory(content.PathOf("models"));
+        File.WriteAllText(content.PathOf("models", "plum.txt"), "sphere #7B3FA0\nglow #FFFFFF size 1 1 opacity 0.5");
+
+        var error = Assert.Throws<ContentException>(() => ItemModels.Load(content.Root));
+
+        Assert.Equal(("models/plum.txt", (int?)2), (error.File, error.Line));
+        Assert.Contains("opacity", error.Message);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using PantryPile.Content;
+using PantryPile.Tests.Engine.Settings;
+
+namespace PantryPile.Tests.Content;
+
+public sealed class ModelDescriptionTests
+{
+    const string File = "models/pear.txt";
+
+    static ModelDescription Parse(string text) => ModelDescription.Parse(text, File, "pear");
+
+    [Fact]
+    public void A_model_file_reads_paints_shapes_and_their_words_in_any_order()
+    {
+        var model = Parse(string.Join("\n",
+            "# a pear, more or less",
+            "paint skin #80C040   # a comment after a paint",
+            "",
+            "sphere skin segments 7 at 0 0.1 0 size 0.8 rings 5",
+            "  cylinder #6B4226 turn 0 0 90 at 1 2 3 size 0.1 0.2 0.3 top 0.5 open\r",
+            "torus skin radius 0.3 tube 0.1 arc 180 sides 4 segments 6",
+            "tiles #808080 at 0 -4 0 size 6 4 count 3 2 gap 0.1 vary 0.2 stagger 0.5 alternate skin opacity 0.5"));
+
+        Assert.Equal("pear", model.Name);
+        Assert.Equal(File, model.File);
+        Assert.Equal(new[] { ModelShape.Sphere, ModelShape.Cylinder, ModelShape.Torus, ModelShape.Tiles }, model.Parts.Select(p => p.Shape));
+        Assert.Equal(new[] { 4, 5, 6, 7 }, model.Parts.Select(p => p.Line));
+
+        var skin = new Vector4(0x80 / 255f, 0xC0 / 255f, 0x40 / 255f, 1f);
+        var (sphere, cylinder, torus, tiles) = (model.Parts[0], model.Parts[1], model.Parts[2], model.Parts[3]);
+        Assert.Equal((skin, new Vector3(0, 0.1f, 0), new Vector3(0.8f), 5, 7), (sphere.Color, sphere.Position, sphere.Size, sphere.Rings, sphere.Segments));
+        Assert.Equal((new Vector3(1, 2, 3), new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0, 0, 90), 0.5f, true),
+            (cylinder.Position, cylinder.Size, cylinder.Turn, cylinder.Top, cylinder.Open));
+        Assert.Equal(new Vector4(0x6B / 255f, 0x42 / 255f, 0x26 / 255f, 1f), cylinder.Color);
+        Assert.Equal((0.3f, 0.1f, 180f, 4, 6), (torus.Radius, torus.Tube, torus.Arc, torus.Sides, torus.Segments));
+        // A flat shape's size is its width and depth.
+        Assert.Equal((new Vector3(6, 1, 4), 3, 2, 0.1f, 0.2f, 0.5f), (tiles.Size, tiles.Columns, tiles.Rows, tiles.Gap, tiles.Vary, tiles.Stagger));
+        Assert.Equal((skin, 0.5f, true), (tiles.Alternate, tiles.Opacity, tiles.IsSeeThrough));
+        Assert.False(sphere.IsSeeThrough);
+    }
+
+    // One bad line per case: the text, the line the error must name (0: the file as a whole) and
+    // the facts the message must give.
+    public static TheoryData<string, int, string[]> BrokenModels => new()
+    {
+        { "sphre #E23B3B", 1, new[] { "unknown shape 'sphre'", "sphere", "torus" } },
+        { "# just a note\n\n", 0, new[] { "no parts" } },
+        { "box #E23B3B\nsphere", 2, new[] { "the sphere needs a colour" } },
+        { "box red", 1, new[] { "no paint 'red'", "paint red #E23B3B" } },
+        { "box #E23B3", 1, new[] { "'#E23B3' is not a colour", "six hex digits" } },
+        { "paint skin", 1, new[] { "'paint' needs a name and a colour" } },
+        { "paint skin #E23B3B\nbox skin\npaint skin #FFFFFF", 3, new[] { "'skin' is set twice", "first on line 1" } },
+        { "sphere #E23B3B top 0.5", 1, new[] { "a sphere takes at, size, turn, rings, segments and opacity", "'top' is not one of them" } },
+        { "box #E23B3B colour 1", 1, new[] { "unknown word 'colour'" } },
+        { "box #E23B3B #a comment without its space", 1, new[] { "unknown word '#a'", "a # and a space" } },
+        { "box #E23B3B at 0 0", 1, new[] { "'at' needs three numbers" } },
+        { "box #E23B3B at 0 NaN 0", 1, new[] { "'at' needs three numbers" } },
+        { "box #E23B3B at 0 0 0 size 1 at 1 1 1", 1, new[] { "'at' is given twice" } },
+        { "box #E23B3B size 1 2", 1, new[] { "'size' needs one number", "or three" } },
+        { "box #E23B3B size 1e40", 1, new[] { "'size' needs one number" } },
+        { "quad #E23B3B size 4", 1, new[] { "flat shape", "width and its depth" } },
+        { "box #E23B3B\nbox #E23B3B size 1 0 1", 2, new[] { "'size' must not be 0" } },
+        { "sphere #E23B3B rings 1", 1, new[] { "'rings' is 1", "from 2 to 24" } },
+        { "sphere #E23B3B segments 3.5", 1, new[] { "'segments' needs a whole number" } },
+        { "cylinder #E23B3B top -1", 1, new[] { "'top' is -1", "from 0 to 4" } },
+        { "box #E23B3B opacity 0", 1, new[] { "'opacity' is 0", "above 0 and at most 1" } },
+        { "torus #E23B3B arc 400", 1, new[] { "'arc' is 400" } },
+        { "tiles #E23B3B size 4 4 count 4", 1, new[] { "'count' needs a whole number", "count 12 8" } },
+        { "tiles #E23B3B size 4 4 count 4 4 gap 1", 1, new[] { "'gap' is 1", "only 1 by 1" } },
+        { "tiles #E23B3B alternate", 1, new[] { "'alternate' needs the colour" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenModels))]
+    public void A_bad_line_stops_the_load_naming_file_line_and_rule(string text, int line, string[] facts)
+    {
+        var error = Assert.Throws<ContentException>(() => Parse(text));
+
+        Assert.Equal(File, error.File);
+        Assert.Equal(line == 0 ? null : line, error.Line);
+        Assert.StartsWith(line == 0 ? File + ":" : $"{File}, line {line}:", error.Message);
+        foreach (var fact in facts) Assert.Contains(fact, error.Message);
+    }
+
+    [Fact]
+    public void Staggered_tiles_are_cut_at_the_edges_of_their_area()
+    {
+        var straight = Parse("tiles #C8925A at 10 -4 5 size 6 4 count 3 2 gap 0.1").BuildMesh();
+        var staggered = Parse("tiles #C8925A at 10 -4 5 size 6 4 count 3 2 gap 0.1 stagger 0.5").BuildMesh();
+
+        Assert.Equal(6 * 2, straight.TriangleCount);
+        // The shifted row needs a cut tile at each end: four pieces instead of three.
+        Assert.Equal(7 * 2, staggered.TriangleCount);
+        Assert.All(staggered.Vertices, v =>
+        {
+            Assert.InRange(v.X, 7f - 1e-4f, 13f + 1e-4f);
+            Assert.InRange(v.Z, 3f - 1e-4f, 7f + 1e-4f);
+            Assert.Equal(-4f, v.Y, 4);
+        });
+    }
+
+    [Fact]
+    public void See_through_parts_make_a_mesh_of_their_own_and_a_glow_fades_to_nothing_at_its_rim()
+    {
+        var model = Parse("paint lamp #FFE0A0\nbox #808080 size 2\nglow lamp size 4 4 opacity 0.4 segments 8");
+
+        var solid = model.BuildMesh();
+        var light = model.BuildSeeThroughMesh();
+
+        Assert.Equal(12, solid.TriangleCount);
+        Assert.All(solid.Colors, c => Assert.Equal(1f, c.W));
+        Assert.NotNull(light);
+        Assert.Equal(8, light.TriangleCount);
+        Assert.Equal(3, model.FirstSeeThroughPart!.Line);
+        // The centre holds the glow's opacity, every point of the rim none, so no edge shows.
+        Assert.Equal(0.4f, light.Colors[0].W);
+        Assert.All(light.Vertices.Select((v, i) => (v, i)).Where(p => p.i > 0), p =>
+        {
+            Assert.Equal(2f, new Vector2(p.v.X, p.v.Z).Length(), 3);
+            Assert.Equal(0f, light.Colors[p.i].W);
+        });
+        Assert.Null(Parse("box #808080").BuildSeeThroughMesh());
+    }
+
+    [Fact]
+    public void A_folder_of_models_is_read_by_file_name_and_its_problems_name_the_file()
+    {
+        using var content = new TempFolder();
+        Assert.Contains("missing", Assert.Throws<ContentException>(() => ModelDescription.LoadFolder(content.Root, "models")).Message);
+
+        Directory.CreateDirectory(content.PathOf("models"));
+        System.IO.File.WriteAllText(content.PathOf("models", "notes.md"), "not a model");
+        var empty = Assert.Throws<ContentException>(() => ModelDescription.LoadFolder(content.Root, "models"));
+        Assert.Equal("models/", empty.File);
+        Assert.Contains("no models", empty.Message);
+
+        System.IO.File.WriteAllText(content.PathOf("models", "plum.txt"), "sphere #7B3FA0");
+        System.IO.File.WriteAllText(content.PathOf("models", "fig.txt"), "box #7B3FA0\ndome #7B3FA0 open");
+        var models = ModelDescription.LoadFolder(content.Root, "models");
+        Assert.Equal(new[] { "fig", "plum" }, models.Keys.Order());
+        Assert.Equal(("models/fig.txt", 2), (models["fig"].File, models["fig"].Parts.Count));
+
+        System.IO.File.WriteAllText(content.PathOf("models", "pear.txt"), "box #7B3FA0\nbox #7B3FA0 rings 3");
+        var broken = Assert.Throws<ContentException>(() => ModelDescription.LoadFolder(content.Root, "models"));
+        Assert.Equal(("models/pear.txt", (int?)2), (broken.File, broken.Line));
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace PantryPile.ContentForge.Icons;
+
+/// <summary>
+/// A square RGBA picture (straight alpha, 0 to 1) that shapes are painted onto back to front.
+/// </summary>
+public sealed class Picture
+{
+    public const int Size = 128;
+
+    public Picture(Vector3 background)
+    {
+        Pixels = new Vector4[Size * Size];
+        // Fully clear pixels still carry a colour: the one filtering blends in at the edges. It is
+        // the picture's own (white, or the coloured icons' outline), so no dark fringe appears.
+        Array.Fill(Pixels, new Vector4(background, 0f));
+    }
+
+    public Vector4[] Pixels { get; }
+
+    public void Fill(Shape shape, Vector4 colour) => Fill(shape, _ => colour);
+
+    /// <summary>Paints the shape over what is there, its colour given per point (for gradients).</summary>
+    public void Fill(Shape shape, Func<Vector2, Vector4> colour)
+    {
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float coverage = Math.Clamp(0.5f - shape(p), 0f, 1f);
+                if (coverage <= 0f) continue;
+                var source = colour(p);
+                float a = source.W * coverage;
+                ref var dest = ref Pixels[y * Size + x];
+                float outAlpha = a + dest.W * (1f - a);
+                var rgb = (new Vector3(source.X, source.Y, source.Z) * a + new Vector3(dest.X, dest.Y, dest.Z) * dest.W * (1f - a)) / outAlpha;
+                dest = new Vector4(rgb, outAlpha);
+            }
+    }
+
+    /// <summary>The picture as 8-bit RGBA rows.</summary>
+    public byte[] ToBytes()
+    {
+        var bytes = new byte[Size * Size * 4];
+        for (int i = 0; i < Pixels.Length; i++)
+        {
+            var c = Vector4.Clamp(Pixels[i], Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+            bytes[i * 4] = (byte)c.X;
+            bytes[i * 4 + 1] = (byte)c.Y;
+            bytes[i * 4 + 2] = (byte)c.Z;
+            bytes[i * 4 + 3] = (byte)c.W;
+        }
+        return bytes;
+    }
+}

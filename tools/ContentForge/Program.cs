@@ -1,0 +1,114 @@
+// ContentForge makes the game's synthesised sounds and drawn icons, and checks the generated content.
+//
+//   dotnet run --project tools/ContentForge -- sounds   writes content/sounds/*.wav and prints their levels
+//   dotnet run --project tools/ContentForge -- icons    writes content/icons/*.png
+//   dotnet run --project tools/ContentForge -- check    measures the committed sounds, says whether the sounds
+//                                                       and icons match what this tool makes now, and lists any
+//                                                       character of content/texts the font lacks (exit 1 if so)
+//   add --content DIR to work on another content folder; with no command it makes both sets.
+//
+// The output is deterministic, so regenerating after an edit changes only what the edit changed.
+using PantryPile.ContentForge.Fonts;
+using PantryPile.ContentForge.Icons;
+using PantryPile.ContentForge.Sounds;
+
+namespace PantryPile.ContentForge;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? content = null;
+        var commands = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (args[i] is "sounds" or "icons" or "check") commands.Add(args[i]);
+            else
+            {
+                Console.Error.WriteLine($"unknown argument '{args[i]}'; use sounds, icons, check and --content DIR");
+                return 2;
+            }
+        }
+        content ??= FindContentFolder();
+        if (commands.Count == 0) commands.AddRange(["sounds", "icons"]);
+        int problems = 0;
+        foreach (var command in commands)
+        {
+            switch (command)
+            {
+                case "sounds": WriteSounds(content); break;
+                case "icons": WriteIcons(content); break;
+                default: problems += Check(content); break;
+            }
+        }
+        return problems == 0 ? 0 : 1;
+    }
+
+    public const string SoundsFolder = "sounds";
+    public const string IconsFolder = "icons";
+    public const string FontsFolder = "fonts";
+    public const string TextsFolder = "texts";
+
+    static void WriteSounds(string content)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(content, SoundsFolder)).FullName;
+        foreach (var (file, render) in SoundSet.Clips)
+        {
+            var samples = render();
+            WaveFile.Write(Path.Combine(folder, file), samples, Track.SampleRate);
+            Console.WriteLine($"{file,-20} {LevelMeter.Measure(samples, Track.SampleRate)}");
+        }
+    }
+
+    static void WriteIcons(string content)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(content, IconsFolder)).FullName;
+        foreach (var (name, draw) in IconSet.Icons)
+            PngFile.Write(Path.Combine(folder, name + ".png"), draw().ToBytes(), Picture.Size, Picture.Size);
+        Console.WriteLine($"{IconSet.Icons.Length} icons in {folder}");
+    }
+
+    static int Check(string content)
+    {
+        int problems = 0;
+        foreach (var (file, render) in SoundSet.Clips)
+        {
+            var path = Path.Combine(content, SoundsFolder, file);
+            if (!File.Exists(path))
+            {
+                Console.WriteLine($"{file,-20} missing");
+                problems++;
+                continue;
+            }
+            var (stored, rate) = WaveFile.Read(path);
+            int off = SoundSet.DifferenceInSteps(render(), stored);
+            bool fresh = rate == Track.SampleRate && off <= SoundSet.SameWithin;
+            Console.WriteLine($"{file,-20} {LevelMeter.Measure(stored, rate)}  {(fresh ? "up to date" : "differs from what the tool makes now")}");
+            if (!fresh) problems++;
+        }
+        foreach (var (name, draw) in IconSet.Icons)
+        {
+            var path = Path.Combine(content, IconsFolder, name + ".png");
+            if (!File.Exists(path) || IconSet.DifferenceInSteps(draw().ToBytes(), PngFile.Read(path).Rgba) > IconSet.SameWithin)
+            {
+                Console.WriteLine($"icons/{name}.png missing or differs from what the tool makes now");
+                problems++;
+            }
+        }
+        foreach (var font in Directory.GetFiles(Path.Combine(content, FontsFolder), "*.ttf"))
+        {
+            var missing = FontCoverage.Missing(font, Path.Combine(content, TextsFolder));
+            Console.WriteLine($"{Path.GetFileName(font)}: {(missing.Count == 0 ? "has every character of the texts" : "lacks " + string.Join(", ", missing))}");
+            problems += missing.Count;
+        }
+        return problems;
+    }
+
+    static string FindContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "PantryPile.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("no PantryPile.slnx above " + AppContext.BaseDirectory + "; pass --content DIR");
+    }
+}
