@@ -23,10 +23,14 @@ internal sealed class PlayContent : IDisposable
         var kinds = Enumerable.Range(0, 10).Select(i => $"{{ \"name\": \"kind {i}\", \"model\": \"{models[i % models.Length]}\", \"availableFromLevel\": 0 }}");
         folder.Write("items.json", "[\n" + string.Join(",\n", kinds) + "\n]\n");
 
-        var texts = Path.Combine(Folder, "texts");
-        Directory.CreateDirectory(texts);
-        foreach (var table in Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "texts"), "*.tsv"))
-            File.Copy(table, Path.Combine(texts, Path.GetFileName(table)));
+        // The game's own texts and the models and kitchens that its scene is built from.
+        foreach (var shared in new[] { "texts", "models", "kitchens" })
+        {
+            var into = Path.Combine(Folder, shared);
+            Directory.CreateDirectory(into);
+            foreach (var file in Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, shared)))
+                File.Copy(file, Path.Combine(into, Path.GetFileName(file)));
+        }
     }
 
     public string Folder => folder.Folder;
