@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using Raylib_cs;
@@ -6,47 +8,91 @@ using Raylib_cs;
 namespace PantryPile.Desktop.Rendering;
 
 /// <summary>
-/// The interface font: one TrueType face rasterised once at a large size and scaled down when drawn.
-/// It both draws labels and measures them for the engine, so a label laid out to its preferred width
-/// fits what is drawn. Drawing walks the string's code points into a reused buffer: no per-frame garbage.
+/// The interface font, content/fonts/*.ttf. Text is laid out with the advances of one large
+/// rasterisation, so measured and drawn widths agree at every size; it is drawn with a face
+/// rasterised at the label's own pixel size, so glyphs land one texel to one pixel and stay sharp
+/// in any window. A size gets its own face once it has held for a few frames; until then, and while
+/// a label grows or shrinks in an animation, the large face is drawn scaled through its mipmaps.
+/// Drawing walks the string in place and allocates nothing once the sizes in use are loaded.
 /// </summary>
-public sealed unsafe class FontText : ITextMeasurer, IDisposable
+public sealed class FontText : ITextMeasurer, IDisposable
 {
-    // Large enough that headings at 1080 wide stay sharp; mipmaps keep small labels smooth.
-    const int BaseSize = 96;
+    // Layout advances come from this size: a rounding error of under 1/128 em per letter.
+    const int LayoutSize = 128;
+    const int SmallestFace = 6;
+    const int LargestFace = 256;
+    const int SettleFrames = 6;
+    // A window resized a few times leaves faces behind; the least recently drawn go first.
+    const int MostFaces = 16;
+    const int SightingsKept = 64;
     const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    readonly bool ownsFont;
-    Font font;
-    int[] codepoints = new int[256];
+    sealed class Face
+    {
+        public Font Font;
+        public long LastDrawn;
+    }
+
+    struct Sighting
+    {
+        public long First;
+        public long Last;
+    }
+
+    readonly string? file;
+    int[] codepoints;
+    readonly Dictionary<int, int> glyphIndex = new();
+    readonly float[] advance;
+    readonly Dictionary<int, Face> faces = new();
+    // Sized once: labels in an animation keep passing through new sizes, and the frame loop must not allocate.
+    readonly Dictionary<int, Sighting> sightings = new(SightingsKept + 1);
+    readonly bool ownsLayoutFont;
+    Font layout;
+    readonly int fallbackGlyph;
+    long loadedInFrame = -1;
 
     public FontText(string contentFolder)
     {
-        string? file = FindFontFile(contentFolder);
+        file = FindFontFile(contentFolder);
+        codepoints = GlyphSet(Path.Combine(contentFolder, "texts"));
         if (file != null)
         {
-            var glyphs = GlyphSet();
-            font = Raylib.LoadFontEx(file, BaseSize, glyphs, glyphs.Length);
-            ownsFont = font.Texture.Id != 0 && font.GlyphCount > 0;
+            layout = Raylib.LoadFontEx(file, LayoutSize, codepoints, codepoints.Length);
+            ownsLayoutFont = layout.Texture.Id != 0 && layout.GlyphCount > 0;
         }
-        if (!ownsFont)
+        if (ownsLayoutFont)
         {
-            font = Raylib.GetFontDefault();
-            Log.Write("[Render] no TrueType font found; using Raylib's built-in font");
+            Raylib.GenTextureMipmaps(ref layout.Texture);
+            Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
+            Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Log.Write($"[Render] font->{Path.GetFileName(file)}");
+            if (layout.Texture.Id != 0) Raylib.UnloadFont(layout);
+            file = null;
+            layout = Raylib.GetFontDefault();
+            Log.Write("[Render] no TrueType font found; using Raylib's built-in font");
         }
-        FontFile = ownsFont ? file : null;
+        FontFile = file;
+        advance = new float[layout.GlyphCount];
+        unsafe
+        {
+            // Raylib leaves out characters the font has no glyph for. The faces of other sizes are
+            // asked for exactly the characters this one got, so a glyph has one index in all of them.
+            codepoints = new int[layout.GlyphCount];
+            for (int i = 0; i < layout.GlyphCount; i++)
+            {
+                var glyph = layout.Glyphs[i];
+                codepoints[i] = glyph.Value;
+                glyphIndex.TryAdd(glyph.Value, i);
+                advance[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : layout.Recs[i].Width;
+            }
+        }
+        fallbackGlyph = glyphIndex.GetValueOrDefault('?');
     }
 
     /// <summary>The TrueType file in use, or null for Raylib's built-in font.</summary>
     public string? FontFile { get; }
-
-    public Font Font => font;
 
     static string? FindFontFile(string contentFolder)
     {
@@ -60,22 +106,26 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         return File.Exists(SystemFallback) ? SystemFallback : null;
     }
 
-    // The interface speaks English, Spanish, French, German, Portuguese and Italian: Latin-1 and
-    // the typographic marks that translations bring with them.
-    static int[] GlyphSet()
+    // Latin-1 and Latin Extended-A cover the six languages and their neighbours; the text tables
+    // are read too, so a translation that brings a dash, a quote mark or a symbol finds it drawn.
+    static int[] GlyphSet(string textsFolder)
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return list.ToArray();
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        for (int c = 160; c < 0x180; c++) set.Add(c);
+        set.UnionWith([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC]);
+        if (Directory.Exists(textsFolder))
+            foreach (var table in Directory.GetFiles(textsFolder, "*.tsv"))
+                foreach (var rune in File.ReadAllText(table).EnumerateRunes())
+                    if (rune.Value >= 32) set.Add(rune.Value);
+        return set.ToArray();
     }
 
     /// <summary>Width and height in the units of <paramref name="fontSize"/> (canvas units for the engine).</summary>
     public Vector2 Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, fontSize);
-        float scale = fontSize / font.BaseSize;
+        float scale = fontSize / layout.BaseSize;
         float widest = 0, line = 0;
         int lines = 1;
         for (int i = 0; i < text.Length; i++)
@@ -88,7 +138,7 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
                 lines++;
                 continue;
             }
-            line += Advance(cp);
+            line += advance[IndexOf(cp)];
         }
         widest = MathF.Max(widest, line);
         return new Vector2(widest * scale, lines * fontSize);
@@ -98,45 +148,58 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
     public void Draw(string text, float pixelSize, Vector2 rectMin, Vector2 rectSize, TextAlignment alignment, Color color)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1f) return;
-        float scale = pixelSize / font.BaseSize;
+        var face = FaceFor(pixelSize);
+        float layoutScale = pixelSize / layout.BaseSize;
+        // A face of the label's own size is drawn at its size, texel for pixel; the large one is scaled.
+        float glyphScale = face.BaseSize == layout.BaseSize ? layoutScale : 1f;
         int lineCount = 1;
         for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lineCount++;
-        float y = rectMin.Y + (rectSize.Y - lineCount * pixelSize) * 0.5f;
+        float y = MathF.Round(rectMin.Y + (rectSize.Y - lineCount * pixelSize) * 0.5f);
 
         int start = 0;
         while (start <= text.Length)
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
-            int count = Fill(text, start, end, out float width);
+            float width = LineWidth(text, start, end) * layoutScale;
             float x = alignment switch
             {
                 TextAlignment.Left => rectMin.X,
-                TextAlignment.Right => rectMin.X + rectSize.X - width * scale,
-                _ => rectMin.X + (rectSize.X - width * scale) * 0.5f,
+                TextAlignment.Right => rectMin.X + rectSize.X - width,
+                _ => rectMin.X + (rectSize.X - width) * 0.5f,
             };
-            // Whole pixels keep the baseline and stems from smearing across two rows.
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            fixed (int* cps = codepoints) Raylib.DrawTextCodepoints(font, cps, count, at, pixelSize, 0f, color);
-            y += pixelSize;
+            float pen = 0f;
+            for (int i = start; i < end; i++)
+            {
+                int index = IndexOf(NextCodepoint(text, ref i));
+                // Each glyph starts on a whole pixel, so stems do not smear across two columns.
+                DrawGlyph(face, index, new Vector2(MathF.Round(x + pen), y), glyphScale, color);
+                pen += advance[index] * layoutScale;
+            }
+            y += MathF.Round(pixelSize);
             start = end + 1;
         }
     }
 
-    /// <summary>Fills the code point buffer with one line of the text; gives its count and unscaled width.</summary>
-    int Fill(string text, int start, int end, out float width)
+    float LineWidth(string text, int start, int end)
     {
-        if (codepoints.Length < end - start) codepoints = new int[(end - start) * 2];
-        int n = 0;
-        width = 0;
-        for (int i = start; i < end; i++)
-        {
-            int cp = NextCodepoint(text, ref i);
-            codepoints[n++] = cp;
-            width += Advance(cp);
-        }
-        return n;
+        float width = 0f;
+        for (int i = start; i < end; i++) width += advance[IndexOf(NextCodepoint(text, ref i))];
+        return width;
     }
+
+    static unsafe void DrawGlyph(Font face, int index, Vector2 at, float scale, Color color)
+    {
+        var glyph = face.Glyphs[index];
+        if (glyph.Value == ' ') return;
+        var rec = face.Recs[index];
+        float pad = face.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        var dest = new Rectangle(at.X + (glyph.OffsetX - pad) * scale, at.Y + (glyph.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+        Raylib.DrawTexturePro(face.Texture, source, dest, Vector2.Zero, 0f, color);
+    }
+
+    int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out int index) ? index : fallbackGlyph;
 
     static int NextCodepoint(string text, ref int i)
     {
@@ -146,17 +209,74 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         return c;
     }
 
-    // The same advance Raylib's own text drawing moves by, so measured and drawn widths agree.
-    float Advance(int codepoint)
+    /// <summary>
+    /// The face to draw a size with: its own once the size has been asked for in
+    /// <see cref="SettleFrames"/> frames running (at most one new face a frame, so a resize costs no
+    /// hitch), the large face before that.
+    /// </summary>
+    Font FaceFor(float pixelSize)
     {
-        int index = Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[index];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+        int size = (int)MathF.Round(pixelSize);
+        if (!ownsLayoutFont || size < SmallestFace || size > LargestFace || size == layout.BaseSize) return layout;
+        long frame = GameTime.FrameCount;
+        if (faces.TryGetValue(size, out var face))
+        {
+            face.LastDrawn = frame;
+            return face.Font;
+        }
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(sightings, size, out bool known);
+        if (!known || seen.Last < frame - 1) seen.First = frame;
+        seen.Last = frame;
+        if (frame - seen.First < SettleFrames || loadedInFrame == frame)
+        {
+            if (sightings.Count >= SightingsKept) ForgetPassingSizes(frame);
+            return layout;
+        }
+        loadedInFrame = frame;
+        sightings.Remove(size);
+        return LoadFace(size, frame)?.Font ?? layout;
+    }
+
+    // Sizes an animation swept through and left.
+    void ForgetPassingSizes(long frame)
+    {
+        foreach (var (size, seen) in sightings)
+            if (seen.Last < frame - 1) sightings.Remove(size);
+    }
+
+    Face? LoadFace(int size, long frame)
+    {
+        if (faces.Count >= MostFaces && !EvictOldest(frame)) return null;
+        var font = Raylib.LoadFontEx(file!, size, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount != codepoints.Length)
+        {
+            if (font.Texture.Id != 0) Raylib.UnloadFont(font);
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var face = new Face { Font = font, LastDrawn = frame };
+        faces[size] = face;
+        return face;
+    }
+
+    // Only a face not drawn this frame may go: the frame's batch may still point at its texture.
+    bool EvictOldest(long frame)
+    {
+        int oldest = -1;
+        long when = long.MaxValue;
+        foreach (var (size, face) in faces)
+            if (face.LastDrawn < when) (oldest, when) = (size, face.LastDrawn);
+        if (oldest < 0 || when >= frame) return false;
+        Raylib.UnloadFont(faces[oldest].Font);
+        faces.Remove(oldest);
+        return true;
     }
 
     public void Dispose()
     {
-        if (ownsFont) Raylib.UnloadFont(font);
-        font = default;
+        foreach (var face in faces.Values) Raylib.UnloadFont(face.Font);
+        faces.Clear();
+        if (ownsLayoutFont) Raylib.UnloadFont(layout);
+        layout = default;
     }
 }

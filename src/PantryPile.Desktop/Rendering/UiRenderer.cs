@@ -20,6 +20,14 @@ public sealed class UiRenderer : IDisposable
     const float PressScale = 0.94f;
     const float PressDarken = 0.85f;
 
+    // The button under the mouse grows a little and brightens, so a player sees what a click will take.
+    const float HoverSeconds = 0.08f;
+    const float HoverScale = 1.04f;
+    const float HoverBrighten = 1.1f;
+
+    Button? hovered;
+    float hoveredSince;
+
     readonly List<Graphic> order = new();
     readonly TextureCache textures;
     readonly PanelShader panels = new();
@@ -40,6 +48,7 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public (int Behind, int Under) Collect(World world, int overInterfaceAfter)
     {
+        UpdateHovered();
         UIInput.CollectDrawOrder(world, order);
         // The engine orders roots by ascending sort order, so each run is a stretch of the list.
         int behind = 0;
@@ -77,20 +86,22 @@ public sealed class UiRenderer : IDisposable
             float group = GroupAlpha(graphic);
             if (group <= 0.002f) continue;
             var screen = rect.ScreenRect;
-            float scale = rect.ScreenScale * rect.HierarchyScale;
-            if (scale <= 0.0001f) continue;
+            // Local scales on the way (a pop-in, a smaller layout on a wide screen) shrink corners, outlines and text too.
+            var layout = rect.Size;
+            float scale = layout.X > 0f ? screen.Width / layout.X : rect.ScreenScale;
             var min = screen.Min;
             var size = screen.Size;
             float shade = 1f;
             float press = PressAmount(graphic, out var button);
-            if (press > 0f)
+            float hover = button != null && button == hovered ? MathF.Min(1f, (GameTime.Time - hoveredSince) / HoverSeconds) : 0f;
+            if (press > 0f || hover > 0f)
             {
-                float s = 1f - (1f - PressScale) * press;
+                float s = (1f + (HoverScale - 1f) * hover) * (1f - (1f - PressScale) * press);
                 var center = button!.GameObject.GetComponent<RectTransform>()?.ScreenRect.Center ?? screen.Center;
                 min = center + (min - center) * s;
                 size *= s;
                 scale *= s;
-                shade = 1f - (1f - PressDarken) * press;
+                shade = (1f + (HoverBrighten - 1f) * hover) * (1f - (1f - PressDarken) * press);
             }
 
             switch (graphic)
@@ -193,10 +204,25 @@ public sealed class UiRenderer : IDisposable
         Text.Draw(text.Value, pixelSize, min, size, text.Alignment, Shade(text.Color, group, shade));
     }
 
+    // The button that a click at the mouse would reach, if any.
+    void UpdateHovered()
+    {
+        Button? now = null;
+        if (Pointer.Present)
+            for (var t = UIInput.Raycast(Pointer.Position)?.Transform; t != null && now == null; t = t.Parent)
+                now = t.GameObject.GetComponent<Button>();
+        if (now != null && !now.Interactable) now = null;
+        if (now == hovered) return;
+        hovered = now;
+        hoveredSince = GameTime.Time;
+    }
+
     static float PressAmount(Graphic graphic, out Button? button)
     {
-        // The button of the graphic's own object, or of the object it is the label of.
-        button = graphic.GameObject.GetComponent<Button>() ?? graphic.Transform.Parent?.GameObject.GetComponent<Button>();
+        // The nearest button at or above the graphic: its label, icon and badges dip with it.
+        button = null;
+        for (var t = graphic.Transform; t != null && button == null; t = t.Parent)
+            button = t.GameObject.GetComponent<Button>();
         if (button == null || !button.Interactable) return 0f;
         float since = GameTime.Time - button.PressedAt;
         if (since < 0f || since >= PressSeconds) return 0f;

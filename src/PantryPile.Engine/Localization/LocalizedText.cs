@@ -4,27 +4,29 @@ using PantryPile.Engine.UI;
 namespace PantryPile.Engine.Localization;
 
 /// <summary>
-/// Keeps the label on its object in the current language: it translates its term whenever it is
-/// switched on and whenever the language changes while it is on.
+/// Keeps the label on its own object in the current language: it shows the translation of
+/// <see cref="Term"/> when it is switched on and again whenever the language changes.
 /// </summary>
 public sealed class LocalizedText : Component
 {
     public string Term { get; set; } = "";
 
     Text label = null!;
-    readonly Action translate;
+    Action refresh = null!;
 
-    public LocalizedText() => translate = Translate;
-
-    protected internal override void Awake() => label = GetRequiredComponent<Text>();
+    protected internal override void Awake()
+    {
+        label = GetRequiredComponent<Text>();
+        refresh = Refresh;
+    }
 
     protected internal override void OnEnable()
     {
-        Translate();
-        Localization.LanguageChanged += translate;
+        Refresh();
+        Localization.LanguageChanged += refresh;
     }
 
-    protected internal override void OnDisable() => Localization.LanguageChanged -= translate;
+    protected internal override void OnDisable() => Localization.LanguageChanged -= refresh;
 
-    void Translate() => label.Value = Localization.Translate(Term);
+    public void Refresh() => label.Value = Localization.Translate(Term);
 }

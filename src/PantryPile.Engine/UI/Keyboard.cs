@@ -27,6 +27,9 @@ public static class Keyboard
 
     public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
 
+    /// <summary>Takes a press out of this frame, so that one key press acts once even where two screens answer to it.</summary>
+    public static void Consume(GameKey key) => pressed &= ~(1u << (int)key);
+
     /// <summary>Forgets this frame's presses; the world calls it at the end of every frame.</summary>
     public static void EndFrame() => pressed = 0;
 }

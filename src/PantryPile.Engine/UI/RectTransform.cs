@@ -140,21 +140,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>
-    /// How much the local scales of this rectangle and those above it shrink or grow what it draws
-    /// (the vertical factor): text and outlines inside an element that pops in grow with it.
-    /// </summary>
-    public float HierarchyScale
-    {
-        get
-        {
-            float k = 1f;
-            for (var t = Transform; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<RectTransform>() != null) k *= t.LocalScale.Y;
-            return k;
-        }
-    }
-
     /// <summary>The drawn rectangle in screen pixels (top-left origin, y down).</summary>
     public UIRect ScreenRect
     {

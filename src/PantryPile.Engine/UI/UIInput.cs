@@ -73,8 +73,9 @@ public static class UIInput
     {
         for (var t = from.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is T && c.IsActiveAndEnabled) return t.GameObject;
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i].IsActiveAndEnabled) return t.GameObject;
         }
         return null;
     }
@@ -120,9 +121,12 @@ public static class UIInput
     {
         into.Clear();
         roots.Clear();
-        foreach (var root in world.Roots)
+        // Index loops: the pointer and the hover look ask for this every frame, and an enumerator
+        // through the read-only list interfaces would be allocated each time.
+        var rootObjects = world.Roots;
+        for (int i = 0; i < rootObjects.Count; i++)
         {
-            var canvas = root.GetComponent<Canvas>();
+            var canvas = rootObjects[i].GetComponent<Canvas>();
             if (canvas != null) roots.Add(canvas);
         }
         // A stable insertion sort: a handful of roots.
@@ -144,8 +148,9 @@ public static class UIInput
         if (!obj.ActiveSelf) return;
         var canvas = obj.GetComponent<Canvas>();
         if (canvas != null && (!canvas.Visible || !canvas.Enabled)) return;
-        foreach (var c in obj.Components)
-            if (c is Graphic g && g.Enabled) into.Add(g);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.Enabled) into.Add(g);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
     }

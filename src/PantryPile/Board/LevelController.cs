@@ -244,4 +244,141 @@ public sealed class LevelController : Component
         LevelRepresentation = null!;
         matchableObjects = null!;
     }
+
+    // --- Boosters: Tip and Shuffle ---
+
+    /// <summary>
+    /// The Tip: pulls from the board the items that complete a triple with the tray, wherever they lie.
+    /// A triple that is already complete in the tray (its third item still flying in) is as good as
+    /// gone: the Tip counts only the items of a kind that are left over after whole triples, so it
+    /// never sends a fourth item after a landing triple, nor names a kind the board no longer holds.
+    /// </summary>
+    public static void RemoveAsTip()
+    {
+        int free = SlotsController.GetSlotsAvailable();
+        if (free >= 3) RemoveRandomThree();
+        else if (free == 2) TipForTwoSlots();
+        else TipForOneSlot();
+        // The pulled items land as the gate opens.
+        Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+    }
+
+    static void TipForTwoSlots()
+    {
+        var kind = SlotsController.GetRandomUnmatchedInSlots();
+        if (kind == null) return;
+        var first = FirstOnBoard(kind, null);
+        if (first == null) return;
+        first.SetActive(true, withAnimation: true);
+        if (SlotsController.UnmatchedInSlots(kind) == 2) RemoveMatchable(first);
+        else
+        {
+            var second = FirstOnBoard(kind, first);
+            if (second == null) RemoveMatchable(first);
+            else
+            {
+                second.SetActive(true, withAnimation: true);
+                RemoveMatchables(new[] { first, second });
+            }
+        }
+        SlotsController.DisableRevert();
+    }
+
+    static void TipForOneSlot()
+    {
+        var kind = SlotsController.GetUnmatchedPairInSlots();
+        if (kind == null) return; // nothing to pull; the revert target stays
+        var first = FirstOnBoard(kind, null);
+        if (first == null) return;
+        first.SetActive(true, withAnimation: true);
+        RemoveMatchable(first);
+        SlotsController.DisableRevert();
+    }
+
+    /// <summary>With room for a whole triple: an item of the top layer, and as many mates as its triple needs.</summary>
+    static void RemoveRandomThree()
+    {
+        int top = -1;
+        for (int layer = 0; layer < Level.AmountOfLayers; layer++)
+            if (LevelRepresentation.HasLayer(layer)) { top = layer; break; }
+        if (top < 0) return;
+
+        var inLayer = new List<MatchableObjectBehavior>();
+        foreach (var item in matchableObjects)
+            if (item.LayerId == top) inLayer.Add(item);
+        if (inLayer.Count == 0) return;
+        var chosen = inLayer[RandomSource.Range(0, inLayer.Count)];
+
+        int inTray = SlotsController.UnmatchedInSlots(chosen.MatchableObject);
+        var mates = new List<MatchableObjectBehavior>();
+        foreach (var item in matchableObjects)
+            if (item != chosen && ReferenceEquals(item.MatchableObject, chosen.MatchableObject)) mates.Add(item);
+
+        int matesToSend = mates.Count >= 2 ? inTray switch { 1 => 1, 2 => 0, _ => 2 } : mates.Count;
+        if (matesToSend == 0) RemoveMatchable(chosen);
+        else
+        {
+            var send = new MatchableObjectBehavior[matesToSend + 1];
+            send[0] = chosen;
+            for (int i = 0; i < matesToSend; i++)
+            {
+                mates[i].SetActive(true, withAnimation: true);
+                send[i + 1] = mates[i];
+            }
+            RemoveMatchables(send);
+        }
+        SlotsController.DisableRevert();
+    }
+
+    static MatchableObjectBehavior? FirstOnBoard(MatchableObject kind, MatchableObjectBehavior? besides)
+    {
+        foreach (var item in matchableObjects)
+            if (item != besides && ReferenceEquals(item.MatchableObject, kind)) return item;
+        return null;
+    }
+
+    /// <summary>
+    /// The Shuffle: the items on the board trade places in random pairs, each pair shrinking, swapping
+    /// and growing back. The occupied cells stay the same, so the occupancy is not touched.
+    /// </summary>
+    public static void Shuffle()
+    {
+        var items = matchableObjects;
+        for (int n = items.Count; n >= 2; n--)
+        {
+            int k = RandomSource.Range(0, n);
+            (items[n - 1], items[k]) = (items[k], items[n - 1]);
+        }
+        instance.StartSequence(ShuffleSequence());
+    }
+
+    static IEnumerator<Wait> ShuffleSequence()
+    {
+        // The list is read afresh at every step; with an odd count the middle item stays put.
+        for (int i = 0; i < matchableObjects.Count / 2; i++)
+        {
+            var a = matchableObjects[i];
+            var b = matchableObjects[matchableObjects.Count - 1 - i];
+            a.Transform.TweenScale(0f, 0.4f, Ease.InBack);
+            b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
+            yield return Wait.Seconds(0.07f);
+        }
+        Tween.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+    }
+
+    sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)
+    {
+        public void Swap()
+        {
+            a.SwapPositions(b);
+            a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+            b.Transform.TweenScale(1f, 0.4f, Ease.OutBack).OnComplete(this, static pair => pair.Settle());
+        }
+
+        void Settle()
+        {
+            a.SetActive(a.IsActive, withAnimation: true);
+            b.SetActive(b.IsActive, withAnimation: true);
+        }
+    }
 }

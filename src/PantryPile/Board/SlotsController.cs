@@ -2,6 +2,7 @@ using System.Numerics;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -177,28 +178,106 @@ public sealed class SlotsController : Component
         }).OnComplete(objectsInSlots, static items => items.Clear());
     }
 
-    public static void DisableRevert() => lastPickedObject = null;
-
-    /// <summary>
-    /// The extra chance: the items at the right end of the tray (three, or what there is) go back to
-    /// their own cells; the rest keep their slots.
-    /// </summary>
-    public static void ReturnThreeLast()
-    {
-        for (int n = 0; n < 3 && objectsInSlots.Count > 0; n++)
-        {
-            var item = objectsInSlots[^1];
-            objectsInSlots.RemoveAt(objectsInSlots.Count - 1);
-            item.Transform.TweenScale(1f, 0.4f);
-            LevelController.ReturnMatchable(item);
-        }
-        LevelController.ResetActive();
-    }
-
     internal static void Forget()
     {
         instance = null!;
         objectsInSlots = null!;
         lastPickedObject = null;
+    }
+
+    // --- Boosters: Revert, the extra chance and the tray queries of the Tip ---
+
+    /// <summary>Puts the item picked last back into its own cell; false when there is nothing to put back.</summary>
+    public static bool Revert()
+    {
+        var item = lastPickedObject;
+        if (item == null) return false;
+
+        // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
+        Tweens.StopAll(item.Transform);
+        item.IsTransitioning = false;
+        item.nextTransition = null;
+
+        LevelController.PlaceMatchable(item, withAnimation: true);
+        LevelController.AddMatchableToRepresentation(item);
+        LevelController.matchableObjects.Add(item);
+        LevelController.ResetActive();
+        item.Transform.TweenScale(1f, 0.4f);
+        objectsInSlots.Remove(item);
+        lastPickedObject = null;
+
+        Tween.Delay(0.3f, static () =>
+        {
+            ReSlotFrom(0);
+            Tween.Delay(0.1f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        }, instance.GameObject);
+        return true;
+    }
+
+    public static void DisableRevert() => lastPickedObject = null;
+
+    /// <summary>
+    /// The extra chance: the three items at the right end of the tray go back to their cells. The
+    /// revert target stays, unless it went back with them: reverting an item that already lies on
+    /// the board would put it on the board twice.
+    /// </summary>
+    public static void ReturnThreeLast()
+    {
+        for (int i = 0; i < 3 && objectsInSlots.Count > 0; i++)
+        {
+            var item = objectsInSlots[^1];
+            objectsInSlots.RemoveAt(objectsInSlots.Count - 1);
+            item.Transform.TweenScale(1f, 0.4f);
+            LevelController.ReturnMatchable(item);
+            if (item == lastPickedObject) lastPickedObject = null;
+        }
+        LevelController.ResetActive();
+    }
+
+    /// <summary>The kind of a tray item drawn at random, each item as likely as the others.</summary>
+    public static Content.MatchableObject GetRandomMatchableInSlots() =>
+        objectsInSlots[RandomSource.Range(0, objectsInSlots.Count)].MatchableObject;
+
+    /// <summary>The kind of the leftmost pair in the tray, or null when every kind is there once.</summary>
+    public static Content.MatchableObject? GetMatchableOfTwo()
+    {
+        for (int i = 1; i < objectsInSlots.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (ReferenceEquals(objectsInSlots[j].MatchableObject, objectsInSlots[i].MatchableObject))
+                    return objectsInSlots[i].MatchableObject;
+        return null;
+    }
+
+    /// <summary>
+    /// Items of a kind in the tray that no whole triple takes away. Every third item of a run
+    /// completes a triple when it lands, so what is left is the count modulo three.
+    /// </summary>
+    public static int UnmatchedInSlots(Content.MatchableObject matchable) => AmountInSlots(matchable) % 3;
+
+    /// <summary>
+    /// As <see cref="GetRandomMatchableInSlots"/>, drawn only among the items left over after whole
+    /// triples; the same draw as that one while no triple is landing. Null when none is left over.
+    /// </summary>
+    public static Content.MatchableObject? GetRandomUnmatchedInSlots()
+    {
+        int count = 0;
+        foreach (var item in objectsInSlots)
+            if (UnmatchedInSlots(item.MatchableObject) > 0) count++;
+        if (count == 0) return null;
+        int pick = RandomSource.Range(0, count);
+        foreach (var item in objectsInSlots)
+        {
+            if (UnmatchedInSlots(item.MatchableObject) == 0) continue;
+            if (pick-- == 0) return item.MatchableObject;
+        }
+        return null;
+    }
+
+    /// <summary>As <see cref="GetMatchableOfTwo"/>, the leftmost kind that is one item short of a triple once whole triples are taken away.</summary>
+    public static Content.MatchableObject? GetUnmatchedPairInSlots()
+    {
+        foreach (var item in objectsInSlots)
+            if (UnmatchedInSlots(item.MatchableObject) == 2) return item.MatchableObject;
+        return null;
     }
 }

@@ -27,16 +27,16 @@ public static class LevelCompleteScreen
         var card = Card(frame, CardPosition, new(940, 760), Leaf);
         var title = Ribbon(card.Transform, "Title", "results_complete_title", Leaf, LeafDeep);
         // Three stars sit on the ribbon and grow with it.
-        IconImage(title.Transform, "Star Left", "star", Top, new(-170, 60), 110, Butter, Center);
-        IconImage(title.Transform, "Star Middle", "star", Top, new(0, 90), 150, Butter, Center);
-        IconImage(title.Transform, "Star Right", "star", Top, new(170, 60), 110, Butter, Center);
+        Icon(title.Transform, "Star Left", "star", Top, new(-170, 60), new(110, 110), Butter);
+        Icon(title.Transform, "Star Middle", "star", Top, new(0, 90), new(150, 150), Butter);
+        Icon(title.Transform, "Star Right", "star", Top, new(170, 60), new(110, 110), Butter);
         var subtitle = Label(card.Transform, "Subtitle", "", 68, Caramel, Center, new(0, 215), new(860, 100));
 
         var (adsButton, adLabel, video, coin) = AdButton(card.Transform, new(0, 30), new(560, 150), screen.CoinsForAdButton);
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-330, -215), 190, Butter, ButterDeep, screen.HomeButton);
-        KeyHint(home, "Esc");
+        Key(home, "Esc", GameKey.Escape);
         var next = WideButton(card.Transform, "Next", "next", "results_next", new(0, -215), new(430, 190), Leaf, LeafDeep, screen.PlayNextLevelButton);
-        KeyHint(next, "Enter");
+        Key(next, "Enter", GameKey.Enter);
         var replay = SquareButton(card.Transform, "Replay", "retry", "results_replay", new(330, -215), 190, Butter, ButterDeep, screen.ReplayButton);
         // The reward bursts over the card and its coins fly over everything to the balance.
         var reward = BuildReward(frame);
@@ -71,7 +71,7 @@ public static class LevelCompleteScreen
         var glow = burst.AddComponent(new Image { Color = Rgb(0xFFE08A, 0.55f), CornerRadius = 110, RaycastTarget = false });
         glow.OutlineWidth = 6;
         glow.OutlineColor = Rgb(0xFFFFFF, 0.7f);
-        IconImage(burst.Transform, "Coin", "coin", new(0, 0.5f), new(40, 0), 160, pivot: new(0, 0.5f));
+        Icon(burst.Transform, "Coin", "coin", new(0, 0.5f), new(40, 0), new(160, 160), Vector4.One, new(0, 0.5f));
         var amount = Label(burst.Transform, "Amount", "+" + GameController.COIN_REWARD_AMOUNT, 110, Rgb(0xB86A12), new(1, 0.5f), new(-30, 0), new(200, 160), new(1, 0.5f));
         amount.OutlineWidth = 5;
         amount.OutlineColor = Rgb(0xFFFFFF, 0.9f);
@@ -81,7 +81,7 @@ public static class LevelCompleteScreen
         var starts = new Vector2[count];
         for (int i = 0; i < count; i++)
         {
-            coins[i] = IconImage(reward.Transform, "Flying Coin " + i, "coin", Center, Vector2.Zero, 90, pivot: Center).Rect;
+            coins[i] = Icon(reward.Transform, "Flying Coin " + i, "coin", Center, Vector2.Zero, new(90, 90), Vector4.One).Rect;
             float angle = i * MathF.Tau / count;
             starts[i] = from + new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 60f);
         }

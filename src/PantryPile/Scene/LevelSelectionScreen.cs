@@ -54,11 +54,11 @@ public static class LevelSelectionScreen
         header.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, HeaderHeight - 20) });
         header.AddComponent(new Image { Color = Rgb(0x8A5A36), BottomColor = Rgb(0x6E4226) });
         var bar = Element(header.Transform, "Bar", Center, Vector2.Zero, new(1080, HeaderHeight - 20)).Transform;
-        var title = Translated(Label(bar, "Title", "", 96, Cream, Center, new(60, 0), new(760, 150)), "selection_title");
+        var title = Label(bar, "Title", "", 96, Cream, Center, new(60, 0), new(760, 150)).Translated("selection_title");
         title.OutlineWidth = 4;
         title.OutlineColor = Rgb(0x000000, 0.3f);
         var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, 0), 170, Butter, ButterDeep, screen.BackButton);
-        KeyHint(backButton, "Esc");
+        Key(backButton, "Esc", GameKey.Escape);
 
         Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
 
@@ -86,7 +86,7 @@ public static class LevelSelectionScreen
         well.OutlineColor = Rgb(0x8A5A36, 0.6f);
         var tile = Stretched(cell.Transform, "Tile", 10).AddComponent(new Image { Color = Vector4.One, CornerRadius = 46 });
         var number = FillLabel(cell.Transform, "Number", "1", 92, Cocoa);
-        var lockIcon = IconImage(cell.Transform, "Lock", "lock", Center, Vector2.Zero, 96, Rgb(0xFFF6E8, 0.9f), Center);
+        var lockIcon = Icon(cell.Transform, "Lock", "lock", Center, Vector2.Zero, new(96, 96), Rgb(0xFFF6E8, 0.9f));
         var ring = Stretched(cell.Transform, "Current", -12).AddComponent(new Image { Color = Vector4.Zero, CornerRadius = 62, OutlineWidth = 12, OutlineColor = Leaf, RaycastTarget = false });
 
         var button = cell.AddComponent<Button>();

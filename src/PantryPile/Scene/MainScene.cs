@@ -14,7 +14,7 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
 /// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
-/// level selection 30, result screens 40, pause 45, fade 100.
+/// level selection 30, result screens 40, pause 45, stand-in cards 60, fade 100.
 /// </summary>
 public static class MainScene
 {
@@ -44,18 +44,19 @@ public static class MainScene
         tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
-        BuildHud(world, out var slots, out var touchHandler);
+        HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
         board.AddComponent(new SlotsController { slots = slots, _finishGameChannel = channels.FinishGame });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         world.Add(board);
 
-        BuildMainMenu(world, channels);
+        MainMenuScreen.Build(world, channels);
         LevelSelectionScreen.Build(world, content.LevelDatabase);
         LevelCompleteScreen.Build(world, channels);
         LevelFailedScreen.Build(world, channels);
         PauseScreen.Build(world, channels);
+        ComingSoonScreen.Build(world, channels);
         var fade = BuildFade(world);
 
         var calendar = new GameObject("Daily Reward");
@@ -105,86 +106,6 @@ public static class MainScene
         blast.Gravity = new Vector3(0, 0, -6f);
 
         camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
-    }
-
-    static void BuildHud(World world, out List<Image> slots, out UITouchHandler touchHandler)
-    {
-        var root = ScreenRoot(world, "HUD", sortOrder: MeshRenderer.OverInterfaceAfterSortOrder, visible: false, gateOpen: false);
-
-        // The board's tap receiver covers the screen under everything else of the HUD.
-        var receiver = Stretched(root.Transform, "Board Touch");
-        receiver.AddComponent(new Image { Color = Vector4.Zero });
-        touchHandler = receiver.AddComponent<UITouchHandler>();
-
-        var label = Label(root.Transform, "Level", "", 80, Cream, Top, new(0, -100), new(700, 120), Center);
-        label.OutlineWidth = 4;
-        label.OutlineColor = Rgb(0x000000, 0.45f);
-
-        // The panel hangs below its anchored point, so its top edge is the line it is placed on.
-        var tray = new GameObject("Tray", root.Transform);
-        tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Top, AnchoredPosition = new(0, 450), SizeDelta = new(1040, 190) });
-        var trayCanvas = tray.AddComponent<Canvas>();
-        var trayGroup = tray.AddComponent<CanvasGroup>();
-        tray.AddComponent(new Image { Color = Rgb(0x8A5A36, 0.95f), BottomColor = Rgb(0x5C3620, 0.97f), CornerRadius = 56, OutlineWidth = 7, OutlineColor = Rgb(0xF3D9B1) });
-        const int slotCount = 7;
-        slots = new List<Image>();
-        for (int i = 0; i < slotCount; i++)
-        {
-            float x = (i - (slotCount - 1) / 2f) * 140f;
-            var slot = Panel(tray.Transform, "Slot " + i, Center, new(x, 0), new(124, 150), Rgb(0xFBEBD0, 0.95f), 34);
-            slot.BottomColor = Rgb(0xE9D2AE, 0.95f);
-            slots.Add(slot);
-        }
-
-        root.AddComponent(new GameCanvasBehavior
-        {
-            gameCanvas = root.GetRequiredComponent<Canvas>(),
-            slotsCanvas = trayCanvas,
-            gameCanvasGroup = root.GetRequiredComponent<CanvasGroup>(),
-            slotsCanvasGroup = trayGroup,
-            raycaster = root.GetRequiredComponent<InputGate>(),
-            levelNumber = label,
-            levelNumber2 = label,
-            slotsTransform = Rect(tray),
-        });
-    }
-
-    static void BuildMainMenu(World world, Channels channels)
-    {
-        var root = ScreenRoot(world, "Main Menu", sortOrder: 20);
-        var menu = new MainMenuBehavior { _startGameChannel = channels.StartGame };
-
-        // A soft wash over the kitchen so the menu reads on every counter.
-        var wash = Stretched(root.Transform, "Wash").AddComponent(new Image { Color = Rgb(0x2B1D14, 0.15f), BottomColor = Rgb(0x2B1D14, 0.55f), RaycastTarget = false });
-        var pattern = new Material("pattern", Vector4.One);
-        wash.Material = pattern;
-
-        var sign = Panel(root.Transform, "Title Board", Top, new(0, -330), new(900, 360), Cream, 70, Center);
-        sign.OutlineWidth = 10;
-        sign.OutlineColor = Rgb(0xE89A3C);
-        sign.BottomColor = Rgb(0xF6E2C4);
-        Label(sign.Transform, "Title", "Pantry Pile", 150, Cocoa, Center, new(0, 40), new(860, 180));
-        Label(sign.Transform, "Tagline", "Pick three alike, clear the counter", 50, Rgb(0x9C6B4A), Center, new(0, -95), new(860, 70));
-
-        var coins = Panel(root.Transform, "Coins", TopLeft, new(40, -40), new(300, 100), Rgb(0x3B2618, 0.8f), 50, TopLeft);
-        Panel(coins.Transform, "Coin", new(0, 0.5f), new(50, 0), new(70, 70), Rgb(0xFFC83D), 35, Center).OutlineWidth = 5;
-        var coinLabel = Label(coins.Transform, "Amount", "0", 60, Cream, new(0, 0.5f), new(100, 0), new(180, 90), new(0, 0.5f));
-        coinLabel.Alignment = TextAlignment.Left;
-
-        var adLabel = Label(root.Transform, "Coins For Video", "+0", 40, Cream, TopRight, new(-60, -60), new(200, 60), TopRight);
-        adLabel.Enabled = false;
-
-        Button(root.Transform, "Play", "Play", Bottom, new(0, 330), new(620, 210), Rgb(0x7BD65A), Rgb(0x3FA34D), menu.PlayButton, 110, Center);
-
-        menu.canvas = root.GetRequiredComponent<Canvas>();
-        menu.canvasGroup = root.GetRequiredComponent<CanvasGroup>();
-        menu.raycaster = root.GetRequiredComponent<InputGate>();
-        menu.scaler = root.GetRequiredComponent<CanvasScaler>();
-        menu.coinsAmount = coinLabel;
-        menu.coinsAmount2 = coinLabel;
-        menu.coinsForAdText = adLabel;
-        menu.movingBackgroundMaterial = pattern;
-        root.AddComponent(menu);
     }
 
     /// <summary>
@@ -251,6 +172,7 @@ public static class MainScene
         CameraBehavior.MainCamera = null!;
         Pointer.Reset();
         MainMenuBehavior.instance = null!;
+        ComingSoonPanel.instance = null;
         LevelSelectionBehavior.instance = null!;
         GamePauseCanvasBehavior.instance = null!;
         DailyRewardController.instance = null;

@@ -31,7 +31,7 @@ public static class PauseScreen
         var (_, adLabel, video, coin) = AdButton(coinsPanel.Transform, new(190, 0), new(380, 126), screen.CoinsForAdButton);
 
         var play = WideButton(card.Transform, "Continue", "play", "pause_continue", new(0, 20), new(640, 210), Leaf, LeafDeep, screen.ContinuePlay, 84);
-        KeyHint(play, "Enter");
+        Key(play, "Enter", GameKey.Enter, GameKey.Escape);
         var home = SquareButton(card.Transform, "Home", "home", "pause_home", new(-170, -290), 200, Butter, ButterDeep, screen.HomeButton);
         var replay = SquareButton(card.Transform, "Replay", "retry", "pause_replay", new(170, -290), 200, Butter, ButterDeep, screen.ReplayButton);
 

@@ -14,8 +14,6 @@ namespace PantryPile.Scene;
 /// </summary>
 public static class ScreenKit
 {
-    public static readonly Vector4 Cream = Rgb(0xFFF6E8);
-    public static readonly Vector4 Cocoa = Rgb(0x5B3A29);
     public static readonly Vector4 Caramel = Rgb(0x9C6B4A);
     public static readonly Vector4 Leaf = Rgb(0x6CC24A);
     public static readonly Vector4 LeafDeep = Rgb(0x3C9A3F);
@@ -25,8 +23,6 @@ public static class ScreenKit
     public static readonly Vector4 BerryDeep = Rgb(0x6238A8);
     public static readonly Vector4 Butter = Rgb(0xF6B73C);
     public static readonly Vector4 ButterDeep = Rgb(0xD98A1E);
-
-    public static string Icon(string name) => "icons/" + name + ".png";
 
     /// <summary>A screen root whose 1080 × 1920 layout always fits the window, upright or wide.</summary>
     public static GameObject FittedRoot(World world, string name, int sortOrder)
@@ -61,12 +57,6 @@ public static class ScreenKit
         return card;
     }
 
-    public static Text Translated(Text label, string term)
-    {
-        label.GameObject.AddComponent(new LocalizedText { Term = term });
-        return label;
-    }
-
     /// <summary>A ribbon across the top edge of a card, with its title; it grows about its middle.</summary>
     public static Image Ribbon(Transform card, string name, string term, Vector4 color, Vector4 deep)
     {
@@ -74,16 +64,10 @@ public static class ScreenKit
         ribbon.BottomColor = deep;
         ribbon.OutlineWidth = 8;
         ribbon.OutlineColor = Rgb(0xFFFFFF, 0.9f);
-        var title = Translated(FillLabel(ribbon.Transform, "Title", "", 92, Vector4.One), term);
+        var title = FillLabel(ribbon.Transform, "Title", "", 92, Vector4.One).Translated(term);
         title.OutlineWidth = 5;
         title.OutlineColor = Rgb(0x000000, 0.3f);
         return ribbon;
-    }
-
-    public static Image IconImage(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Vector4? tint = null, Vector2? pivot = null)
-    {
-        var obj = Element(parent, name, anchor, position, new(size, size), pivot);
-        return obj.AddComponent(new Image { Sprite = Icon(icon), Color = tint ?? Vector4.One, RaycastTarget = false });
     }
 
     /// <summary>A wide button: its icon on the left, its caption filling the rest.</summary>
@@ -92,9 +76,9 @@ public static class ScreenKit
     {
         var image = ButtonFace(parent, name, position, size, color, deep, onClick);
         float iconSize = size.Y * 0.55f;
-        IconImage(image.Transform, "Icon", icon, new(0, 0.5f), new(size.Y * 0.3f + iconSize * 0.5f, 0), iconSize, pivot: Center);
+        Icon(image.Transform, "Icon", icon, new(0, 0.5f), new(size.Y * 0.3f + iconSize * 0.5f, 0), new(iconSize, iconSize), Vector4.One);
         var caption = Label(image.Transform, "Label", "", fontSize, Vector4.One, Center, new(iconSize * 0.5f, 0), new(size.X - iconSize - size.Y * 0.4f, size.Y));
-        Translated(caption, term).OutlineWidth = 4;
+        caption.Translated(term).OutlineWidth = 4;
         caption.OutlineColor = Rgb(0x000000, 0.25f);
         return image;
     }
@@ -104,9 +88,9 @@ public static class ScreenKit
         Vector4 color, Vector4 deep, Action onClick)
     {
         var image = ButtonFace(parent, name, position, new(size, size), color, deep, onClick);
-        IconImage(image.Transform, "Icon", icon, Center, new(0, size * 0.12f), size * 0.5f, pivot: Center);
+        Icon(image.Transform, "Icon", icon, Center, new(0, size * 0.12f), new(size * 0.5f, size * 0.5f), Vector4.One);
         var caption = Label(image.Transform, "Label", "", size * 0.2f, Vector4.One, Bottom, new(0, size * 0.08f), new(size - 20, size * 0.26f), Bottom);
-        Translated(caption, term).OutlineWidth = 3;
+        caption.Translated(term).OutlineWidth = 3;
         caption.OutlineColor = Rgb(0x000000, 0.25f);
         return image;
     }
@@ -121,15 +105,9 @@ public static class ScreenKit
         return image;
     }
 
-    /// <summary>A small key cap on a button's top-right corner, telling which key does the same.</summary>
-    public static void KeyHint(Image button, string key)
-    {
-        var cap = Panel(button.Transform, "Key", TopRight, new(-12, 0), new(36 + key.Length * 21, 54), Rgb(0x3B2618, 0.9f), 18, Center);
-        cap.OutlineWidth = 3;
-        cap.OutlineColor = Rgb(0xFFFFFF, 0.85f);
-        cap.RaycastTarget = false;
-        FillLabel(cap.Transform, "Text", key, 32, Cream);
-    }
+    /// <summary>A key that presses the button too, shown on a cap at the button's top-right corner.</summary>
+    public static void Key(Image button, string caption, GameKey key, GameKey? otherKey = null) =>
+        button.GetRequiredComponent<Button>().Shortcut(caption, TopRight, new(-12, 0), key, otherKey);
 
     /// <summary>The coin balance: a dark pill with the coin and the number; the animator's "Pump" makes it throb.</summary>
     public static (Image panel, Text amount, Animator pump) CoinBalance(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
@@ -138,7 +116,7 @@ public static class ScreenKit
         panel.OutlineWidth = 5;
         panel.OutlineColor = Rgb(0xFFD66B, 0.8f);
         panel.RaycastTarget = false;
-        IconImage(panel.Transform, "Coin", "coin", new(0, 0.5f), new(58, 0), 84, pivot: Center);
+        Icon(panel.Transform, "Coin", "coin", new(0, 0.5f), new(58, 0), new(84, 84), Vector4.One);
         var amount = Label(panel.Transform, "Amount", "0", 64, Cream, new(0, 0.5f), new(112, 0), new(190, 100), new(0, 0.5f));
         amount.Alignment = TextAlignment.Left;
         var pump = panel.GameObject.AddComponent<Animator>();
@@ -164,8 +142,8 @@ public static class ScreenKit
         label.OutlineColor = Rgb(0x000000, 0.25f);
         float icon = size.Y * 0.62f;
         // The video icon's right edge sits on the point it is placed at, with a little air to the text.
-        var video = IconImage(label.Transform, "Video", "video", Center, Vector2.Zero, icon, pivot: new(1.15f, 0.5f));
-        var coin = IconImage(label.Transform, "Coin", "coin", Center, Vector2.Zero, icon, pivot: new(0, 0.5f));
+        var video = Icon(label.Transform, "Video", "video", Center, Vector2.Zero, new(icon, icon), Vector4.One, new(1.15f, 0.5f));
+        var coin = Icon(label.Transform, "Coin", "coin", Center, Vector2.Zero, new(icon, icon), Vector4.One, new(0, 0.5f));
         return (button, label, video, coin);
     }
 }

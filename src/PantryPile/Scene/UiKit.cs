@@ -1,4 +1,5 @@
 using System.Numerics;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 
@@ -16,6 +17,11 @@ public static class UiKit
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    // The interface's palette: cream cards, cocoa text, an orange rim.
+    public static readonly Vector4 Cream = Rgb(0xFFF6E8);
+    public static readonly Vector4 Cocoa = Rgb(0x5B3A29);
+    public static readonly Vector4 Orange = Rgb(0xE89A3C);
 
     public static Vector4 Rgb(int hex, float alpha = 1f) =>
         new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, alpha);
@@ -83,4 +89,35 @@ public static class UiKit
         text.OutlineColor = Rgb(0x000000, 0.25f);
         return button;
     }
+
+    /// <summary>A picture from content/icons, tinted with <paramref name="color"/>; it takes no touches of its own.</summary>
+    public static Image Icon(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, Vector2? pivot = null)
+    {
+        var obj = Element(parent, name, anchor, position, size, pivot ?? Center);
+        return obj.AddComponent(new Image { Sprite = "icons/" + icon + ".png", Color = color, RaycastTarget = false });
+    }
+
+    /// <summary>Keeps a label in the current language.</summary>
+    public static Text Translated(this Text label, string term)
+    {
+        label.GameObject.AddComponent(new LocalizedText { Term = term });
+        return label;
+    }
+
+    /// <summary>Lets keys press a button, and shows the key on a small cap at <paramref name="position"/> of the button.</summary>
+    public static Button Shortcut(this Button button, string caption, Vector2 anchor, Vector2 position, GameKey key, GameKey? otherKey = null)
+    {
+        button.GameObject.AddComponent(new KeyShortcut { Key = key, OtherKey = otherKey });
+        float width = 30 + caption.Length * 24;
+        var cap = Panel(button.Transform, "Key", anchor, position, new(MathF.Max(width, 64), 56), Rgb(0x2B1D14, 0.78f), 14, Center);
+        cap.OutlineWidth = 3;
+        cap.OutlineColor = Rgb(0xFFF6E8, 0.7f);
+        cap.RaycastTarget = false;
+        var text = FillLabel(cap.Transform, "Caption", caption, 34, Rgb(0xFFF6E8));
+        text.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>The label that <see cref="Button(Transform, string, string, Vector2, Vector2, Vector2, Vector4, Vector4, Action, float, Vector2?)"/> put on a button.</summary>
+    public static Text LabelOf(Button button) => button.Transform.Find("Label")!.GameObject.GetRequiredComponent<Text>();
 }

@@ -1,14 +1,18 @@
+using System.Numerics;
+using PantryPile.Board;
 using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 
 namespace PantryPile.Screens;
 
 /// <summary>
-/// The heads-up display during play: the level label, the tray panel and the input gate that keeps
-/// touches away from the board while a level spawns, a booster runs or a screen covers play.
-/// The gate starts closed; the board opens it when a level has spawned.
+/// The heads-up display during play: the level label, the pause button, the three booster buttons
+/// with their counts and the tray panel. Its input gate is the one switch that keeps touches away
+/// from the board and the buttons while a level spawns, a booster runs or a screen covers play; it
+/// starts closed and the board opens it when a level has spawned.
 /// </summary>
 public sealed class GameCanvasBehavior : Component
 {
@@ -21,7 +25,21 @@ public sealed class GameCanvasBehavior : Component
     public InputGate raycaster = null!;
     public Text levelNumber = null!;
     public Text levelNumber2 = null!;
+    public RectTransform pauseButton = null!;
     public RectTransform slotsTransform = null!;
+    public RectTransform buttonsTransform = null!;
+    public HelpButtonBehavior tipButton = null!;
+    public HelpButtonBehavior revertButton = null!;
+    public HelpButtonBehavior shuffleButton = null!;
+    public string spriteHint = null!;
+    public string spriteRevert = null!;
+    public string spriteShuffle = null!;
+
+    // Broadcasting on
+    public VoidEventChannel _pauseGameChannel = null!;
+
+    public static readonly Vector2 TabletSlotsPosition = new(0, 300);
+    public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
 
     protected override void Awake()
     {
@@ -29,11 +47,14 @@ public sealed class GameCanvasBehavior : Component
         raycaster.Open = false;
     }
 
+    public static RectTransform ButtonsTransform => instance.buttonsTransform;
+    public static RectTransform PauseButton => instance.pauseButton;
+    public static RectTransform SlotsTransform => instance.slotsTransform;
+    public static RectTransform LevelNumberTransform => instance.levelNumber2.Rect;
     public static Canvas GameCanvas => instance.gameCanvas;
     public static Canvas SlotsCavas => instance.slotsCanvas;
     public static CanvasGroup GameCanvasGroup => instance.gameCanvasGroup;
     public static CanvasGroup SlotsCanvasGroup => instance.slotsCanvasGroup;
-    public static RectTransform SlotsTransform => instance.slotsTransform;
 
     public static bool RaycasterEnabled
     {
@@ -47,6 +68,7 @@ public sealed class GameCanvasBehavior : Component
         set => instance.levelNumber2.Value = Localization.Translate("level") + " " + (value + 1);
     }
 
+    /// <summary>Fades the HUD in and slides its parts into place. The gate stays as it is: the board opens it once the level has spawned.</summary>
     public static void Show()
     {
         var hud = instance;
@@ -56,8 +78,20 @@ public sealed class GameCanvasBehavior : Component
         hud.slotsCanvasGroup.Alpha = 0;
         hud.gameCanvasGroup.TweenAlpha(1f, 0.4f);
         hud.slotsCanvasGroup.TweenAlpha(1f, 0.4f);
+
+        hud.slotsTransform.AnchoredPosition = MainMenuBehavior.IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
+
+        hud.buttonsTransform.AnchoredPosition = new Vector2(0, -300);
+        hud.pauseButton.AnchoredPosition = new Vector2(-120, 100);
+        LevelNumberTransform.AnchoredPosition = new Vector2(0, 300);
+        hud.buttonsTransform.TweenAnchoredPosition(Vector2.Zero, 0.4f, Ease.OutSine);
+        hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), 0.4f, Ease.OutSine);
+        LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), 0.4f, Ease.OutSine);
+
+        InitButtons();
     }
 
+    /// <summary>Fades the HUD out and closes its gate. The tray panel fades only if it is still showing.</summary>
     public static void Hide()
     {
         var hud = instance;
@@ -70,4 +104,81 @@ public sealed class GameCanvasBehavior : Component
         hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
         hud.raycaster.Open = false;
     }
+
+    public static void HideInstantly()
+    {
+        var hud = instance;
+        hud.gameCanvasGroup.Alpha = 1;
+        hud.slotsCanvasGroup.Alpha = 1;
+        hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
+        hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
+        hud.raycaster.Open = false;
+    }
+
+    public static void InitButtons()
+    {
+        var hud = instance;
+        hud.tipButton.Init(GameController.TipsAmount);
+        hud.revertButton.Init(GameController.RevertAmount);
+        hud.shuffleButton.Init(GameController.ShuffleAmount);
+    }
+
+    // Each booster button closes the gate first, so that nothing else is pressed while it runs;
+    // the booster itself opens it again at its own time.
+
+    public void TipButton()
+    {
+        if (StoreInstead(GameController.TipsAmount, tipButton)) return;
+        LevelController.RemoveAsTip();
+        GameController.TipsAmount -= 1;
+        tipButton.Init(GameController.TipsAmount);
+    }
+
+    public void ShuffleButton()
+    {
+        if (StoreInstead(GameController.ShuffleAmount, shuffleButton)) return;
+        LevelController.Shuffle();
+        GameController.ShuffleAmount -= 1;
+        shuffleButton.Init(GameController.ShuffleAmount);
+    }
+
+    public void RevertButton()
+    {
+        if (StoreInstead(GameController.RevertAmount, revertButton)) return;
+        if (!SlotsController.Revert())
+        {
+            // Nothing to put back: it costs nothing and the touches come back at once.
+            RaycasterEnabled = true;
+            return;
+        }
+        GameController.RevertAmount -= 1;
+        revertButton.Init(GameController.RevertAmount);
+    }
+
+    /// <summary>Closes the gate; with none of this booster left, opens the store instead of running it.</summary>
+    bool StoreInstead(int count, HelpButtonBehavior button)
+    {
+        RaycasterEnabled = false;
+        if (count >= 1) return false;
+        OpenStore(button);
+        return true;
+    }
+
+    /// <summary>Play stops while the store is open; the gate stays closed until the store has closed.</summary>
+    void OpenStore(HelpButtonBehavior button)
+    {
+        _pauseGameChannel.RaiseEvent();
+        ShowStore(button);
+    }
+
+    void ShowStore(HelpButtonBehavior button) => ComingSoonPanel.Show("hud_store", ComingSoonPanel.ResumePlay);
+
+    public void PauseButon()
+    {
+        _pauseGameChannel.RaiseEvent();
+        RaycasterEnabled = false;
+        ShowPause();
+    }
+
+    static void ShowPause() => GamePauseCanvasBehavior.Show();
 }

@@ -10,8 +10,7 @@ namespace PantryPile.Screens;
 
 /// <summary>
 /// Opened by the HUD's pause button. Time keeps running; what the pause holds back is the HUD's
-/// input, until Continue gives it back. Home and Replay leave under the full-screen fade. Enter,
-/// Escape and P continue.
+/// input, until Continue gives it back. Home and Replay leave under the full-screen fade.
 /// </summary>
 public sealed class GamePauseCanvasBehavior : Component
 {
@@ -71,12 +70,6 @@ public sealed class GamePauseCanvasBehavior : Component
         pause.open = true;
         pause.screen.Open(0.1f);
         CoinsAmount2.Value = GameController.Coins.ToString();
-    }
-
-    protected override void Update()
-    {
-        if (!raycaster.Open) return;
-        if (Keyboard.WasPressed(GameKey.Enter) || Keyboard.WasPressed(GameKey.Escape) || Keyboard.WasPressed(GameKey.P)) ContinuePlay();
     }
 
     public void ContinuePlay()

@@ -15,7 +15,7 @@ namespace PantryPile.Screens;
 /// <summary>
 /// Shown when the board and the tray are both empty. The first win of the furthest level reached pays
 /// the coin reward; Next goes on, Replay plays the level again and Home goes back to the menu, each
-/// under the full-screen fade. Enter is Next, Escape is Home.
+/// under the full-screen fade.
 /// </summary>
 public sealed class LevelCompleteCanvasBehavior : Component
 {
@@ -105,13 +105,6 @@ public sealed class LevelCompleteCanvasBehavior : Component
     }
 
     static void HideCoinReward() => CoinReward.SetActive(false);
-
-    protected override void Update()
-    {
-        if (!raycaster.Open) return;
-        if (Keyboard.WasPressed(GameKey.Enter)) PlayNextLevelButton();
-        else if (Keyboard.WasPressed(GameKey.Escape)) HomeButton();
-    }
 
     public void HomeButton()
     {

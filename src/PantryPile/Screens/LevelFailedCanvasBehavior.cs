@@ -10,8 +10,7 @@ namespace PantryPile.Screens;
 /// <summary>
 /// Shown when the tray is full without a match. The board and the tray stay as they were lost, under
 /// the dimmed panel, until the player chooses: Try again and Home clear them away, the extra chance
-/// puts the three rightmost tray items back on the board and play goes on. Enter is Try again,
-/// Escape is Home.
+/// puts the three rightmost tray items back on the board and play goes on.
 /// </summary>
 public sealed class LevelFailedCanvasBehavior : Component
 {
@@ -54,13 +53,6 @@ public sealed class LevelFailedCanvasBehavior : Component
 
     public static void Hide() => instance.screen.Close();
 
-    protected override void Update()
-    {
-        if (!raycaster.Open) return;
-        if (Keyboard.WasPressed(GameKey.Enter)) TryAgainButton();
-        else if (Keyboard.WasPressed(GameKey.Escape)) HomeButton();
-    }
-
     public void HomeButton()
     {
         if (!screen.TryLeave()) return;
@@ -90,9 +82,6 @@ public sealed class LevelFailedCanvasBehavior : Component
     void ContinueLevel()
     {
         SlotsController.ReturnThreeLast();
-        // A revert target that went back to the board with them has nothing left to revert.
-        var target = SlotsController.lastPickedObject;
-        if (target != null && !SlotsController.objectsInSlots.Contains(target)) SlotsController.DisableRevert();
         GameCanvasBehavior.Show();
         _startGameChannel.RaiseEvent();
         Tween.Delay(ReturnSeconds, static () => GameCanvasBehavior.RaycasterEnabled = true);

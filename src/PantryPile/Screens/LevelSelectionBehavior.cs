@@ -10,7 +10,7 @@ namespace PantryPile.Screens;
 /// <summary>
 /// The level selection: a scrolling grid of four cells a row, one per authored level. Cells up to the
 /// furthest level reached are open, the current level carries a marker. The grid is rebuilt from the
-/// saved progress every time the screen opens. Escape goes back to the menu.
+/// saved progress every time the screen opens.
 /// </summary>
 public sealed class LevelSelectionBehavior : Component
 {
@@ -95,11 +95,6 @@ public sealed class LevelSelectionBehavior : Component
         if (instance.leaving) return false;
         instance.leaving = true;
         return true;
-    }
-
-    protected override void Update()
-    {
-        if (raycaster.Open && Keyboard.WasPressed(GameKey.Escape)) BackButton();
     }
 
     public void BackButton()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
@@ -11,11 +12,14 @@ using PantryPile.Flow;
 namespace PantryPile.Screens;
 
 /// <summary>
-/// The main menu: the coin balance, Play and the ways to the other screens. It is authored visible;
-/// Play hides it under the full-screen fade and starts the furthest level reached.
+/// The main menu: the coin balance, Play and the ways to the other screens. It is authored visible
+/// with its gate open; Play hides it under the full-screen fade and starts the furthest level
+/// reached. It also decides whether the screen counts as a tablet, for the HUD and the camera.
 /// </summary>
 public sealed class MainMenuBehavior : Component
 {
+    public const string TILIND_ID = "_Tiling";
+
     public static MainMenuBehavior instance = null!;
 
     public Canvas canvas = null!;
@@ -25,18 +29,29 @@ public sealed class MainMenuBehavior : Component
     public Text coinsAmount = null!;
     public Text coinsAmount2 = null!;
     public Text coinsForAdText = null!;
+    public RectTransform topBackground = null!;
+    public RectTransform middleBackground = null!;
     public Material movingBackgroundMaterial = null!;
+
+    /// <summary>The second line of the Play button: the level that Play starts.</summary>
+    public Text playLevelText = null!;
 
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
-    public const string TILIND_ID = "_Tiling";
+    public static readonly Vector2 TopBackgroundHidden = new(0, -850);
+    public static readonly Vector2 MiddleBackgroundHidden = new(0, -1180);
+
+    int shownLevel = -1;
+    string shownLanguage = "";
 
     protected override void Awake()
     {
         instance = this;
         int width = Screen.Width, height = Screen.Height;
+        // On a wide screen the layout keeps its height and gains room at the sides.
         if (IsTablet()) scaler.MatchWidthOrHeight = 1f;
+        // The pattern repeats twice from top to bottom and keeps its shape across.
         movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * width / height, 2f, 0, 0));
         coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
     }
@@ -53,6 +68,36 @@ public sealed class MainMenuBehavior : Component
         set => instance.coinsAmount2.Value = value.ToString();
     }
 
+    public static Canvas Canvas => instance.canvas;
+    public static CanvasGroup CanvasGroup => instance.canvasGroup;
+    public static InputGate Raycaster => instance.raycaster;
+    public static CanvasScaler Scaler => instance.scaler;
+    public static RectTransform TopBackground => instance.topBackground;
+    public static RectTransform MiddleBackground => instance.middleBackground;
+    public static Material MovingBackgroundMaterial => instance.movingBackgroundMaterial;
+
+    protected override void Update()
+    {
+        // Once per launch, and only while the menu is fully shown and usable.
+        if (GameController.ShouldOpenDaily && raycaster.Open)
+        {
+            GameController.ShouldOpenDaily = false;
+            Hide(false);
+            ShowDailyReward();
+        }
+        ShowLevelToPlay();
+    }
+
+    // The text is rebuilt only when the level or the language changed.
+    void ShowLevelToPlay()
+    {
+        int level = GameController.MaxLevelReachedId;
+        if (level == shownLevel && shownLanguage == Localization.Current) return;
+        shownLevel = level;
+        shownLanguage = Localization.Current;
+        playLevelText.Value = Localization.Translate("level") + " " + (level + 1);
+    }
+
     public static void Show(bool withWaves)
     {
         var menu = instance;
@@ -63,13 +108,20 @@ public sealed class MainMenuBehavior : Component
             AdService.ShowBanner();
             m.raycaster.Open = true;
         });
+        if (!withWaves) return;
+        menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine);
+        Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
     }
 
     public static void Hide(bool hideBanner)
     {
         var menu = instance;
         if (hideBanner) AdService.HideBanner();
+        // The settings panel closes with the menu, without its own animation.
+        if (ComingSoonPanel.IsOpen) ComingSoonPanel.CloseAtOnce();
         menu.raycaster.Open = false;
+        menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, 0.5f, Ease.InSine);
+        Tween.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
         menu.canvasGroup.Alpha = 1;
         menu.canvasGroup.TweenAlpha(0f, 0.5f).OnComplete(menu, static m => m.canvas.Visible = false);
     }
@@ -83,6 +135,7 @@ public sealed class MainMenuBehavior : Component
     IEnumerator<Wait> PlaySequence()
     {
         PersistManager.IncrementGamePlayCount();
+        // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
         GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
@@ -90,4 +143,37 @@ public sealed class MainMenuBehavior : Component
         Tween.Delay(0.2f, GameController.Play);
         GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
     }
+
+    public void SelectLevelButton() => StartSequence(SelectLevelSequence());
+
+    IEnumerator<Wait> SelectLevelSequence()
+    {
+        GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
+        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
+        Hide(false);
+        Tween.Delay(0.1f, ShowLevelSelection);
+        GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
+    }
+
+    public void DailyRewardButton()
+    {
+        Hide(false);
+        Tween.Delay(0.5f, ShowDailyReward);
+    }
+
+    public void WatchAdForCoins() => AdService.ShowRewardedVideo(true, OnAdForCoins);
+
+    static void OnAdForCoins(bool watched)
+    {
+        if (!watched) return;
+        GameController.Coins += GameSettings.CoinsForAd;
+        GameAudio.Play(GameAudio.Sounds.cashRegister);
+    }
+
+    public void SettingsButton() => ComingSoonPanel.Show("menu_settings", null);
+
+    static void ShowLevelSelection() => LevelSelectionBehavior.Show();
+
+    // A stand-in until the daily reward is built; it brings the menu back when it is dismissed.
+    static void ShowDailyReward() => ComingSoonPanel.Show("menu_daily", ComingSoonPanel.BackToMenu);
 }

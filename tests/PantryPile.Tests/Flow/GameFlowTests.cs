@@ -58,7 +58,10 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness(seedProfile: Profile(0, 0, 0, plays: 3));
         game.Frame();
-        Assert.True(GameController.ShouldOpenDaily);
+        // The menu, usable from the start, takes the flag in the first frame and hands over.
+        Assert.False(GameController.ShouldOpenDaily);
+        Assert.False(MainMenuBehavior.instance.raycaster.Open);
+        Assert.True(ComingSoonPanel.IsOpen);
     }
 
     [Theory]

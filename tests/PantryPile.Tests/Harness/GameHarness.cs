@@ -27,7 +27,6 @@ public sealed class GameHarness : IDisposable
     public string PreferencesPath => Path.Combine(ProfileFolder, Startup.ProgressFileName);
 
     /// <summary>Builds the game; <paramref name="seedProfile"/> may write a progress file first, as an earlier run would have.</summary>
-    /// <param name="contentFolder">The authored content to play; the game's own by default.</param>
     public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null,
         string? contentFolder = null)
     {

@@ -115,22 +115,27 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Next", GameKey.Enter)]
-    [InlineData("Next", GameKey.Escape)]
-    [InlineData("Home", GameKey.Enter)]
-    public void A_second_press_while_the_first_one_runs_does_nothing(string button, GameKey secondKey)
+    [InlineData("Next")]
+    [InlineData("Replay")]
+    [InlineData("Home")]
+    public void A_second_press_while_the_first_one_runs_does_nothing(string button)
     {
         using var game = Game();
         game.PlayFromMenu();
         game.WinLevel();
-        int starts = Play.Fired(GameController.Start1);
+        int starts = Play.Fired(GameController.Start1), loads = Play.Loads;
 
         game.Click(Play.Complete + button);
-        game.Press(secondKey); // the screen still takes input under the fade
-        game.Click(Play.Complete + "Next");
+        // The fade's cover takes clicks, but the screen's own gate stays open under it until it hides:
+        // whatever press still reaches a button there must do nothing.
+        var screen = LevelCompleteCanvasBehavior.instance;
+        screen.PlayNextLevelButton();
+        screen.ReplayButton();
+        screen.HomeButton();
         game.Step(2.5f);
 
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(button == "Home" ? loads : loads + 1, Play.Loads);
         Assert.Equal(button == "Next" ? 1 : 0, GameController.CurrentLevelId);
         Assert.Equal(button == "Home", MainMenuBehavior.instance.canvas.Visible);
     }

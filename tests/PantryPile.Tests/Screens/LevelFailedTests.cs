@@ -142,9 +142,11 @@ public sealed class LevelFailedTests : IDisposable
         int starts = Play.Fired(GameController.Start1), loads = Play.Loads;
 
         game.Click(Play.Failed + "Home");
-        game.Press(GameKey.Enter);
-        game.Click(Play.Failed + "Try Again");
-        game.Click(Play.Failed + "Extra Chance");
+        // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
+        var screen = LevelFailedCanvasBehavior.instance;
+        screen.TryAgainButton();
+        screen.ExtraChanceButton();
+        screen.HomeButton();
         game.Step(3f);
 
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));

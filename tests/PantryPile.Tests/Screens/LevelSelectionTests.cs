@@ -71,13 +71,14 @@ public sealed class LevelSelectionTests : IDisposable
         GameController.MaxLevelReachedId = 1;
         LevelSelectionBehavior.Show();
         game.Step(0.5f);
+        int starts = Play.Fired(GameController.Start1);
         game.ClickAt(Center(game.Cell(2)));
         game.Step(1.5f);
         Assert.True(LevelSelectionBehavior.Canvas.Visible);
-        Assert.Equal(0, Play.Fired(GameController.Start1));
+        Assert.Equal(starts, Play.Fired(GameController.Start1));
 
         game.ClickAt(Center(game.Cell(1)));
-        Assert.Equal(1, Play.Fired(GameController.Start1));
+        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
         game.Step(1.3f);
         Assert.Equal(0, Play.Loads);
         game.Step(0.15f);
@@ -114,10 +115,12 @@ public sealed class LevelSelectionTests : IDisposable
     {
         using var game = Game(max: 0);
         game.OpenLevelSelection();
+        int starts = Play.Fired(GameController.Start1);
         if (withKey) game.Press(GameKey.Escape);
         else game.Click("Level Selection/Header/Bar/Back");
-        game.Press(GameKey.Escape);
-        game.ClickAt(Center(game.Cell(0))); // the cell sequence must not start as well
+        // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
+        LevelSelectionBehavior.instance.BackButton();
+        game.Cell(0).GetRequiredComponent<LevelCellBehavior>().OnClick();
 
         game.Step(1.1f);
         Assert.False(LevelSelectionBehavior.Raycaster.Open);
@@ -125,7 +128,7 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(MainMenuBehavior.instance.canvas.Visible);
         game.Step(0.5f);
         Assert.False(LevelSelectionBehavior.Canvas.Visible);
-        Assert.Equal(1, Play.Fired(GameController.Start1));
+        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
         Assert.Equal(0, Play.Loads);
     }
 
@@ -150,9 +153,10 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(view.Contains(Center(game.Cell(0))));
         // A cell scrolled out of view is clipped away and takes no click.
         Assert.False(view.Contains(Center(game.Cell(40))));
+        int starts = Play.Fired(GameController.Start1);
         game.ClickAt(Center(game.Cell(40)));
         game.Step(1.2f);
-        Assert.Equal(0, Play.Fired(GameController.Start1));
+        Assert.Equal(starts, Play.Fired(GameController.Start1));
 
         for (int i = 0; i < 50; i++) UIInput.Scroll(view.Center, -1f);
         Assert.Equal(scroll.MaxOffset, scroll.Offset);

@@ -28,7 +28,6 @@ public sealed class PauseTests : IDisposable
     [InlineData(null)]
     [InlineData(GameKey.Enter)]
     [InlineData(GameKey.Escape)]
-    [InlineData(GameKey.P)]
     public void Continue_gives_the_hud_its_input_back_half_a_second_later(GameKey? key)
     {
         using var game = PausedGame();
@@ -127,8 +126,10 @@ public sealed class PauseTests : IDisposable
         int loads = Play.Loads;
 
         game.Click(Play.Pause + "Replay");
-        game.Click(Play.Pause + "Home");
-        game.Press(GameKey.Enter);
+        // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
+        Pause.HomeButton();
+        Pause.ContinuePlay();
+        Pause.ReplayButton();
         game.Step(2.5f);
 
         Assert.Equal(2, Play.Fired(GameController.Start1)); // the menu's Play and the one Replay

@@ -92,14 +92,7 @@ internal static class Play
         game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed screen takes clicks");
     }
 
-    /// <summary>What the HUD's pause button does.</summary>
-    public static void PressPause(this GameHarness game)
-    {
-        GameController.instance._pauseGameChannel!.RaiseEvent();
-        GameCanvasBehavior.RaycasterEnabled = false;
-        GamePauseCanvasBehavior.Show();
-        game.Frame();
-    }
+    public static void PressPause(this GameHarness game) => game.Click("HUD/Pause");
 
     /// <summary>How many levels were loaded so far: each load logs a line of stars first.</summary>
     public static int Loads => Log.Lines.Count(l => l.Length == 61 && l.All(c => c == '*'));
@@ -108,8 +101,8 @@ internal static class Play
     public static void OpenLevelSelection(this GameHarness game)
     {
         game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
-        LevelSelectionBehavior.Show();
-        game.StepUntil(() => game.Ready("Level Selection"), 1f, "the level selection takes clicks");
+        game.Click("Main Menu/Select Level");
+        game.StepUntil(() => game.Ready("Level Selection"), 2f, "the level selection takes clicks");
     }
 
     /// <summary>The grid's cell for level index <paramref name="i"/> (shown as i + 1).</summary>

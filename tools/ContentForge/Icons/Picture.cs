@@ -24,19 +24,33 @@ public sealed class Picture
     /// <summary>Paints the shape over what is there, its colour given per point (for gradients).</summary>
     public void Fill(Shape shape, Func<Vector2, Vector4> colour)
     {
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        // A distance says how far the edge is at least, so a block whose centre lies well clear of
+        // the edge is wholly inside or wholly outside. Twice the block's half diagonal leaves room
+        // for the ellipse, whose distance runs up to half again too fast.
+        const int block = 8;
+        float clear = 2f * block * 0.7072f + 1f;
+        for (int by = 0; by < Size; by += block)
+            for (int bx = 0; bx < Size; bx += block)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float coverage = Math.Clamp(0.5f - shape(p), 0f, 1f);
-                if (coverage <= 0f) continue;
-                var source = colour(p);
-                float a = source.W * coverage;
-                ref var dest = ref Pixels[y * Size + x];
-                float outAlpha = a + dest.W * (1f - a);
-                var rgb = (new Vector3(source.X, source.Y, source.Z) * a + new Vector3(dest.X, dest.Y, dest.Z) * dest.W * (1f - a)) / outAlpha;
-                dest = new Vector4(rgb, outAlpha);
+                float d = shape(new Vector2(bx + block / 2f, by + block / 2f));
+                if (d > clear) continue;
+                bool inside = d < -clear;
+                for (int y = by; y < by + block; y++)
+                    for (int x = bx; x < bx + block; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        float coverage = inside ? 1f : Math.Clamp(0.5f - shape(p), 0f, 1f);
+                        if (coverage > 0f) Blend(ref Pixels[y * Size + x], colour(p), coverage);
+                    }
             }
+    }
+
+    static void Blend(ref Vector4 dest, Vector4 source, float coverage)
+    {
+        float a = source.W * coverage;
+        float outAlpha = a + dest.W * (1f - a);
+        var rgb = (new Vector3(source.X, source.Y, source.Z) * a + new Vector3(dest.X, dest.Y, dest.Z) * dest.W * (1f - a)) / outAlpha;
+        dest = new Vector4(rgb, outAlpha);
     }
 
     /// <summary>The picture as 8-bit RGBA rows.</summary>

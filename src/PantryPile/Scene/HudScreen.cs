@@ -1,0 +1,115 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>
+/// The HUD as authored: the board's tap receiver under everything, the level label at the top, the
+/// pause button in the top right corner, the tray panel with its seven slots and, along the bottom,
+/// the three booster buttons with their counts.
+/// </summary>
+public static class HudScreen
+{
+
+    public const int SlotCount = 7;
+
+    public static GameCanvasBehavior Build(World world, MainScene.Channels channels, out List<Image> slots, out UITouchHandler touchHandler)
+    {
+        var root = ScreenRoot(world, "HUD", sortOrder: MeshRenderer.OverInterfaceAfterSortOrder, visible: false, gateOpen: false);
+        var hud = new GameCanvasBehavior
+        {
+            _pauseGameChannel = channels.PauseGame,
+            spriteHint = "icons/tip.png",
+            spriteRevert = "icons/revert.png",
+            spriteShuffle = "icons/shuffle.png",
+        };
+
+        // The board's tap receiver covers the screen under everything else of the HUD.
+        var receiver = Stretched(root.Transform, "Board Touch");
+        receiver.AddComponent(new Image { Color = Vector4.Zero });
+        touchHandler = receiver.AddComponent<UITouchHandler>();
+
+        // The label draws on its own pill, so both slide in together.
+        var labelObject = Element(root.Transform, "Level", Top, new(0, -100), new(440, 120), Center);
+        labelObject.AddComponent(new Image { Color = Rgb(0x3B2618, 0.78f), BottomColor = Rgb(0x2B1D14, 0.85f), CornerRadius = 60, OutlineWidth = 5, OutlineColor = Rgb(0xF3D9B1, 0.9f), RaycastTarget = false });
+        var label = labelObject.AddComponent(new Text { FontSize = 70, Color = Cream });
+        labelObject.AddComponent(new TabletScale { scale = 0.6f });
+
+        var pause = Button(root.Transform, "Pause", "", TopRight, new(-120, -110), new(140, 140), Rgb(0xF4A944), Rgb(0xD9772B), hud.PauseButon, 40, Center);
+        pause.GetRequiredComponent<Image>().CornerRadius = 70;
+        Icon(pause.Transform, "Icon", "pause", Center, Vector2.Zero, new(80, 80), Vector4.One);
+        pause.Shortcut("Esc", Bottom, new(0, -26), GameKey.Escape, GameKey.P);
+        pause.GameObject.AddComponent(new TabletScale { scale = 0.6f });
+
+        var (tray, trayCanvas, trayGroup) = Tray(root.Transform, out slots);
+
+        // The row hangs from the bottom edge; it slides up from below the screen when a level starts.
+        var row = Element(root.Transform, "Boosters", Bottom, Vector2.Zero, new(1080, 250), Bottom);
+        // Below the tray on a wide screen too, where the tray sits lower.
+        row.AddComponent(new TabletScale { scale = 0.46f });
+        hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-300, 110), hud.TipButton, "H", GameKey.H, null);
+        hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 110), hud.RevertButton, "Z", GameKey.Z, GameKey.Backspace);
+        hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 110), hud.ShuffleButton, "S", GameKey.S, null);
+
+        hud.gameCanvas = root.GetRequiredComponent<Canvas>();
+        hud.slotsCanvas = trayCanvas;
+        hud.gameCanvasGroup = root.GetRequiredComponent<CanvasGroup>();
+        hud.slotsCanvasGroup = trayGroup;
+        hud.raycaster = root.GetRequiredComponent<InputGate>();
+        hud.levelNumber = label;
+        hud.levelNumber2 = label;
+        hud.pauseButton = Rect(pause.GameObject);
+        hud.slotsTransform = tray;
+        hud.buttonsTransform = Rect(row);
+        return root.AddComponent(hud);
+    }
+
+    static (RectTransform, Canvas, CanvasGroup) Tray(Transform parent, out List<Image> slots)
+    {
+        // The panel hangs below its anchored point, so its top edge is the line it is placed on.
+        var tray = new GameObject("Tray", parent);
+        var rect = tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Top, AnchoredPosition = GameCanvasBehavior.PhoneSlotsPosition, SizeDelta = new(1040, 190) });
+        var canvas = tray.AddComponent<Canvas>();
+        var group = tray.AddComponent<CanvasGroup>();
+        tray.AddComponent(new Image { Color = Rgb(0x8A5A36, 0.95f), BottomColor = Rgb(0x5C3620, 0.97f), CornerRadius = 56, OutlineWidth = 7, OutlineColor = Rgb(0xF3D9B1) });
+        slots = new List<Image>();
+        for (int i = 0; i < SlotCount; i++)
+        {
+            float x = (i - (SlotCount - 1) / 2f) * 140f;
+            var slot = Panel(tray.Transform, "Slot " + i, Center, new(x, 0), new(124, 150), Rgb(0xFBEBD0, 0.95f), 34);
+            slot.BottomColor = Rgb(0xE9D2AE, 0.95f);
+            slots.Add(slot);
+        }
+        return (rect, canvas, group);
+    }
+
+    /// <summary>A booster button: its icon and name, the count on a badge in the top right corner and its key in the top left.</summary>
+    static HelpButtonBehavior BoosterButton(Transform row, string name, HelpButtonType type, string icon, string term, Vector2 position,
+        Action onClick, string keyCaption, GameKey key, GameKey? otherKey)
+    {
+        var button = Button(row, name, "", Bottom, position, new(230, 196), Cream, Rgb(0xF0D6AE), onClick, 40, Center);
+        var image = button.GetRequiredComponent<Image>();
+        image.CornerRadius = 56;
+        image.OutlineWidth = 7;
+        image.OutlineColor = Orange;
+        var iconImage = Icon(button.Transform, "Icon", icon, Center, new(0, 22), new(112, 112), Cocoa);
+        Label(button.Transform, "Name", "", 40, Cocoa, Bottom, new(0, 32), new(220, 50), Center).Translated(term);
+        button.Shortcut(keyCaption, TopLeft, new(20, -2), key, otherKey);
+
+        var badge = Panel(button.Transform, "Count", TopRight, new(-8, -4), new(84, 84), Rgb(0xE5484D), 42, Center);
+        badge.BottomColor = Rgb(0xB8323A);
+        badge.OutlineWidth = 5;
+        badge.OutlineColor = Rgb(0xFFFFFF);
+        badge.RaycastTarget = false;
+        var count = FillLabel(badge.Transform, "Amount", "0", 46, Vector4.One);
+
+        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, amountText2 = count, itemIcon = iconImage });
+        return booster;
+    }
+}

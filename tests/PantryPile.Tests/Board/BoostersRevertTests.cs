@@ -1,0 +1,155 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+
+namespace PantryPile.Tests.Board;
+
+public sealed class BoostersRevertTests
+{
+    [Fact]
+    public void Revert_puts_the_last_pick_back_into_its_cell_covering_again_what_it_covered()
+    {
+        using var board = new BoosterBoard(BoosterBoard.CoveredPile);
+        var top = board.At(0, 1, 1);
+        var cell = top.Transform.Position;
+        var under = board.At(1, 1, 1);
+        board.Pick((1, 0, 0), (0, 1, 1)); // B, then the top A
+        Assert.True(under.IsActive);
+
+        board.Press("Revert");
+        board.Game.Step(0.5f);
+
+        Assert.Equal("B", BoosterBoard.Tray);
+        Assert.Same(top, LevelController.matchableObjects[^1]);
+        Assert.True(LevelController.LevelRepresentation.layers[0].grid[1, 1]);
+        Assert.True(top.IsActive);
+        Assert.False(under.IsActive);
+        Assert.Equal(cell, top.Transform.Position);
+        Assert.Equal(Vector3.One, top.Transform.LocalScale);
+        Assert.Null(SlotsController.lastPickedObject);
+
+        // It is on the board like any other item: it can be picked again.
+        board.Tap(top);
+        Assert.Equal("BA", BoosterBoard.Tray);
+    }
+
+    [Fact]
+    public void The_tray_closes_its_gap_after_a_revert_and_the_gate_opens_four_tenths_after_the_press()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat);
+        board.Pick((0, 2, 0), (0, 2, 1)); // B, then C
+        board.Tap(board.At(0, 0, 1)); // a second B, inserted between them: B B C
+        board.Game.Step(0.5f);
+
+        board.Press("Revert"); // the second B goes back
+        board.Game.Step(0.35f);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        board.Game.Step(0.1f);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+
+        board.Game.Step(0.2f);
+        Assert.Equal("BC", BoosterBoard.Tray);
+        Assert.Equal(SlotsController.SlotPosition(1), SlotsController.objectsInSlots[1].Transform.Position);
+    }
+
+    public static TheoryData<string> RefusedCases => new() { "after a triple", "after a tip", "twice in a row" };
+
+    [Theory]
+    [MemberData(nameof(RefusedCases))]
+    public void A_revert_with_nothing_to_put_back_costs_nothing_and_gives_the_touches_back_at_once(string when)
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(reverts: 2));
+        switch (when)
+        {
+            case "after a triple":
+                board.Pick((0, 0, 0), (0, 1, 0), (0, 0, 2));
+                Assert.Equal("", BoosterBoard.Tray);
+                break;
+            case "after a tip":
+                board.Pick((0, 2, 0));
+                board.Press("Tip");
+                board.Game.Step(1f);
+                break;
+            case "twice in a row":
+                board.Pick((0, 2, 0));
+                board.Press("Revert");
+                board.Game.Step(0.5f);
+                Assert.Equal(1, GameController.RevertAmount);
+                break;
+        }
+        int count = GameController.RevertAmount;
+        var tray = BoosterBoard.Tray;
+        int onBoard = LevelController.matchableObjects.Count;
+
+        board.Press("Revert");
+
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.Equal(count, GameController.RevertAmount);
+        Assert.Equal(count.ToString(), GameCanvasBehavior.instance.revertButton.amountText2.Value);
+        Assert.Equal(tray, BoosterBoard.Tray);
+        Assert.Equal(onBoard, LevelController.matchableObjects.Count);
+    }
+
+    [Fact]
+    public void A_revert_while_the_pick_is_still_flying_in_keeps_it_out_of_the_tray()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat);
+        var b = board.At(0, 2, 0);
+        var a = board.At(0, 0, 0);
+        var cell = a.Transform.Position;
+        board.Tap(b);
+        board.Tap(a);
+        // The tray makes room to the right of B while A is still in the air, queueing A's move to
+        // its slot for when it lands; the revert comes before that landing.
+        board.Game.Step(0.28f);
+        Assert.True(a.IsTransitioning);
+
+        board.Game.Press(GameKey.Z);
+        Assert.False(a.IsTransitioning);
+        board.Game.Step(1f);
+
+        Assert.Equal("B", BoosterBoard.Tray);
+        Assert.Contains(a, LevelController.matchableObjects);
+        Assert.Equal(cell, a.Transform.Position);
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_extra_chance_returns_the_three_rightmost_tray_items_and_leaves_the_revert_target()
+    {
+        using var board = new BoosterBoard(BoosterBoard.WideFlat);
+        board.Pick((0, 0, 0), (0, 2, 0), (0, 0, 1), (0, 2, 1)); // A B C D
+        board.Pick((0, 1, 0)); // a second A, picked last but placed beside the first: A A B C D
+        var right = SlotsController.objectsInSlots.Skip(2).ToList();
+        var cells = right.Select(m => (m.LayerId, m.X, m.Y)).ToList();
+        var target = SlotsController.lastPickedObject;
+
+        SlotsController.ReturnThreeLast();
+        board.Game.Step(0.5f);
+
+        Assert.Equal("AA", BoosterBoard.Tray);
+        Assert.Equal(right.AsEnumerable().Reverse(), LevelController.matchableObjects.TakeLast(3));
+        Assert.Equal(cells, right.Select(m => (m.LayerId, m.X, m.Y)));
+        Assert.All(right, m => Assert.True(LevelController.LevelRepresentation.layers[0].grid[m.Y, m.X]));
+        Assert.All(right, m => Assert.Equal(Vector3.One, m.Transform.LocalScale));
+        Assert.All(right, m => Assert.True(m.IsActive));
+        Assert.Same(target, SlotsController.lastPickedObject);
+    }
+
+    [Fact]
+    public void An_extra_chance_that_returns_the_last_pick_leaves_nothing_to_revert()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat);
+        board.Pick((0, 0, 0), (0, 2, 0), (0, 2, 1), (0, 0, 1)); // A B C, then B: A B B C
+        var last = SlotsController.lastPickedObject!;
+
+        SlotsController.ReturnThreeLast();
+        board.Game.Step(0.5f);
+
+        Assert.Contains(last, LevelController.matchableObjects);
+        Assert.False(SlotsController.Revert());
+        Assert.Equal(LevelController.matchableObjects.Count, LevelController.matchableObjects.Distinct().Count());
+    }
+}

@@ -1,0 +1,67 @@
+using PantryPile.Board;
+using PantryPile.Screens;
+
+namespace PantryPile.Tests.Board;
+
+public sealed class BoostersShuffleTests
+{
+    static bool[][,] Occupancy() => LevelController.LevelRepresentation.layers.Select(l => (bool[,])l.grid.Clone()).ToArray();
+
+    [Fact]
+    public void Shuffle_swaps_places_in_pairs_and_keeps_the_occupied_cells_and_the_flags_with_the_places()
+    {
+        using var board = new BoosterBoard(BoosterBoard.CoveredPile);
+        var before = LevelController.matchableObjects.ToDictionary(m => m, m => (m.LayerId, m.X, m.Y));
+        var occupied = Occupancy();
+        var kinds = LevelController.matchableObjects.Select(BoosterBoard.Letter).OrderBy(c => c).ToList();
+
+        board.Press("Shuffle");
+        board.Game.Step(1.5f);
+
+        Assert.Equal(occupied, Occupancy());
+        var after = LevelController.matchableObjects.ToDictionary(m => m, m => (m.LayerId, m.X, m.Y));
+        Assert.Equal(before.Values.OrderBy(c => c), after.Values.OrderBy(c => c));
+        // Fifteen items: seven pairs trade places, the middle one stays.
+        Assert.Single(before.Keys, m => before[m] == after[m]);
+        Assert.Equal(kinds, LevelController.matchableObjects.Select(BoosterBoard.Letter).OrderBy(c => c));
+        Assert.All(LevelController.matchableObjects, m =>
+        {
+            Assert.Equal(LevelController.LevelRepresentation.IsAvailable(m), m.IsActive);
+            Assert.Equal(1f, m.Transform.LocalScale.X, 3);
+        });
+        // The cover moved: whatever now lies on top is the one free item of the middle.
+        var top = LevelController.matchableObjects.Single(m => m.LayerId == 0);
+        Assert.True(top.IsActive);
+    }
+
+    [Fact]
+    public void An_item_swapped_onto_the_top_is_placed_there_and_can_be_picked()
+    {
+        using var board = new BoosterBoard(BoosterBoard.CoveredPile);
+        board.Press("Shuffle");
+        board.Game.Step(1.5f);
+        var top = LevelController.matchableObjects.Single(m => m.LayerId == 0);
+        Assert.Equal(5f, top.Transform.Position.Y, 3); // layer 0 lies at height 5
+
+        board.Tap(top);
+        Assert.Contains(top, SlotsController.objectsInSlots);
+    }
+
+    [Fact]
+    public void Shuffle_with_one_item_left_moves_nothing_and_gives_the_touches_back_after_three_tenths()
+    {
+        using var board = new BoosterBoard(new[] { new[] { "AAA", "...", "..." } });
+        board.Pick((0, 0, 0), (0, 1, 0));
+        var last = LevelController.matchableObjects.Single();
+        var position = last.Transform.Position;
+
+        board.Press("Shuffle");
+
+        board.Game.Step(0.25f);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        board.Game.Step(0.1f);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.Equal(position, last.Transform.Position);
+        Assert.Equal((0, 2, 0), (last.LayerId, last.X, last.Y));
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Board;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class HudTests
+{
+    static bool Gate => GameCanvasBehavior.RaycasterEnabled;
+
+    public static TheoryData<string, float?, float?> GateCases => new()
+    {
+        // what is pressed,          still closed at,  open by (null: until the card is dismissed)
+        { "Tip",                     0.37f,            0.42f },
+        { "Revert after a pick",     0.37f,            0.42f },
+        { "Revert with nothing",     null,             0f },
+        // four pairs, one each 0.07 s (a frame late at worst), then 0.3 s
+        { "Shuffle",                 0.55f,            0.68f },
+        { "Pause",                   3f,               null },
+        { "Tip with none left",      3f,               null },
+    };
+
+    [Theory]
+    [MemberData(nameof(GateCases))]
+    public void Each_press_closes_the_gate_and_the_booster_or_the_card_opens_it_at_its_time(string press, float? closedAt, float? openBy)
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: press == "Tip with none left" ? 0 : 2));
+        if (press == "Revert after a pick") board.Pick((0, 2, 0));
+        var game = board.Game;
+
+        switch (press)
+        {
+            case "Pause": game.Click("HUD/Pause"); break;
+            case "Tip with none left": board.Press("Tip"); break;
+            default: board.Press(press.Split(' ')[0]); break;
+        }
+        // A click is a frame down and a frame up; the handler runs between them.
+        float elapsed = GameHarness.FrameTime;
+
+        if (closedAt is { } closed)
+        {
+            game.Step(closed - elapsed);
+            elapsed = closed;
+            Assert.False(Gate, $"{press}: the gate opened before {closed} s");
+        }
+        if (openBy is { } open)
+        {
+            game.Step(open - elapsed);
+            Assert.True(Gate, $"{press}: the gate was still closed at {open} s");
+            return;
+        }
+        Assert.False(GameController.GAME_PLAYING);
+        if (press == "Pause")
+        {
+            // The pause screen covers play until Continue; the touches come back as it has faded.
+            Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+            game.Click("Pause/Back/Frame/Card/Continue");
+            Assert.False(Gate);
+            game.Step(0.5f);
+            Assert.True(Gate);
+            Assert.True(GameController.GAME_PLAYING);
+            Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+            return;
+        }
+        // A card covers play until it is dismissed; only then do the touches come back.
+        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.False(GameController.GAME_PLAYING);
+        game.Click("Coming Soon/Card/OK");
+        Assert.False(Gate);
+        game.Step(0.4f);
+        Assert.True(Gate);
+        Assert.True(GameController.GAME_PLAYING);
+        Assert.False(ComingSoonPanel.IsOpen);
+    }
+
+    [Fact]
+    public void Boosters_spend_their_counts_and_the_counts_are_saved()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: 2, reverts: 1, shuffles: 3));
+        var hud = GameCanvasBehavior.instance;
+        Assert.Equal(("2", "1", "3"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
+
+        board.Pick((0, 2, 0));
+        board.Press("Revert");
+        board.Game.Step(0.5f);
+        board.Press("Shuffle");
+        board.Game.Step(1.2f);
+        board.Press("Tip");
+        board.Game.Step(0.5f);
+
+        Assert.Equal((1, 0, 2), (GameController.TipsAmount, GameController.RevertAmount, GameController.ShuffleAmount));
+        Assert.Equal(("1", "0", "2"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
+        var saved = new PreferencesStore(board.Game.PreferencesPath);
+        Assert.Equal((1, 0, 2), (saved.GetInt("settings_TipsCount"), saved.GetInt("settings_RevertCount"), saved.GetInt("settings_ShuffleCount")));
+    }
+
+    [Fact]
+    public void A_tip_that_finds_nothing_still_spends_its_count()
+    {
+        // Six kinds, the tray one short of full and no pair in it.
+        using var board = new BoosterBoard(BoosterBoard.SixKinds, BoosterBoard.Counts(tips: 1));
+        board.Pick((0, 0, 0), (0, 1, 0), (0, 2, 0), (0, 0, 1), (0, 1, 1), (0, 2, 1));
+
+        board.Press("Tip");
+
+        Assert.Equal("ABCDEF", BoosterBoard.Tray);
+        Assert.Equal(0, GameController.TipsAmount);
+        Assert.Equal("0", GameCanvasBehavior.instance.tipButton.amountText2.Value);
+    }
+
+    [Fact]
+    public void A_booster_at_zero_opens_the_store_card_and_runs_nothing()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(shuffles: 0));
+        var places = LevelController.matchableObjects.Select(m => (m.X, m.Y)).ToList();
+
+        board.Press("Shuffle");
+        board.Game.Step(1f);
+
+        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.Equal("Booster shop", ComingSoonPanel.instance!.title.Value);
+        Assert.Equal(places, LevelController.matchableObjects.Select(m => (m.X, m.Y)));
+        Assert.Equal(0, GameController.ShuffleAmount);
+    }
+
+    public static TheoryData<GameKey, string> KeyCases => new()
+    {
+        { GameKey.H, "Tip" },
+        { GameKey.S, "Shuffle" },
+        { GameKey.Z, "Revert" },
+        { GameKey.Backspace, "Revert" },
+        { GameKey.Escape, "Pause" },
+        { GameKey.P, "Pause" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyCases))]
+    public void Keys_press_the_hud_buttons_through_the_same_gate(GameKey key, string button)
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat);
+        board.Pick((0, 2, 0));
+        var game = board.Game;
+        int tips = GameController.TipsAmount, shuffles = GameController.ShuffleAmount, reverts = GameController.RevertAmount;
+
+        GameCanvasBehavior.RaycasterEnabled = false;
+        game.Press(key);
+        Assert.Equal((tips, shuffles, reverts), (GameController.TipsAmount, GameController.ShuffleAmount, GameController.RevertAmount));
+        Assert.False(ComingSoonPanel.IsOpen);
+        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+
+        GameCanvasBehavior.RaycasterEnabled = true;
+        game.Press(key);
+        Assert.False(Gate);
+        switch (button)
+        {
+            case "Tip": Assert.Equal(tips - 1, GameController.TipsAmount); break;
+            case "Shuffle": Assert.Equal(shuffles - 1, GameController.ShuffleAmount); break;
+            case "Revert": Assert.Equal("", BoosterBoard.Tray); break;
+            case "Pause": Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible); break;
+        }
+    }
+
+    [Fact]
+    public void The_pause_screen_closes_with_escape_without_pausing_again()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat);
+        var game = board.Game;
+        game.Press(GameKey.Escape);
+        game.Step(0.5f);
+        Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+
+        game.Press(GameKey.Escape);
+        game.Step(0.5f);
+
+        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+        Assert.True(Gate);
+        Assert.True(GameController.GAME_PLAYING);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 450)]
+    [InlineData(540, 960, 450)]
+    [InlineData(1536, 2048, 300)]
+    [InlineData(960, 540, 300)]
+    public void Show_slides_the_parts_in_and_places_the_tray_by_the_screen_shape(int width, int height, float trayY)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        GameController.Play();
+        var hud = GameCanvasBehavior.instance;
+
+        Assert.Equal(new Vector2(0, trayY), GameCanvasBehavior.SlotsTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-120, 100), GameCanvasBehavior.PauseButton.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 300), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
+        Assert.Equal(0f, GameCanvasBehavior.GameCanvasGroup.Alpha);
+        Assert.True(GameCanvasBehavior.GameCanvas.Visible && GameCanvasBehavior.SlotsCavas.Visible);
+
+        game.Step(0.42f);
+
+        Assert.Equal(Vector2.Zero, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
+        Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
+        Assert.Equal(GameController.TipsAmount.ToString(), hud.tipButton.amountText2.Value);
+    }
+
+    [Fact]
+    public void Hiding_twice_leaves_the_hud_transparent_without_a_second_tray_fade()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        GameController.Play();
+        game.Step(2f);
+
+        GameCanvasBehavior.Hide();
+        Assert.False(Gate);
+        game.Step(0.45f);
+        Assert.False(GameCanvasBehavior.GameCanvas.Visible);
+        Assert.Equal(0f, GameCanvasBehavior.SlotsCanvasGroup.Alpha);
+
+        GameCanvasBehavior.GameCanvas.Visible = true; // to see whether the second hide switches it off
+        GameCanvasBehavior.Hide();
+        game.Step(0.45f);
+        Assert.Equal((0f, 0f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
+        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
+        Assert.True(GameCanvasBehavior.SlotsCavas.Visible); // the tray panel is only ever faded
+
+        GameCanvasBehavior.HideInstantly();
+        Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
+        game.Step(0.45f);
+        Assert.False(GameCanvasBehavior.GameCanvas.Visible);
+    }
+}

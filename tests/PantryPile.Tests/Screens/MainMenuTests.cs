@@ -1,0 +1,181 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class MainMenuTests
+{
+    static Action<PreferencesStore> Profile(int max = 0, int plays = 0, int coins = 0) => prefs =>
+    {
+        prefs.SetInt("settings_MaxLevelReached", max);
+        prefs.SetInt("settings_Coins", coins);
+        if (plays > 0) prefs.SetInt("game_play_count", plays);
+    };
+
+    static MainMenuBehavior Menu => MainMenuBehavior.instance;
+
+    [Theory]
+    [InlineData(1080, 1920, false)] // 0.5625 against 0.5625 + 0.1
+    [InlineData(540, 960, false)]
+    [InlineData(1325, 2000, false)] // exactly 0.6625 is not more
+    [InlineData(1536, 2048, true)]  // 0.75
+    [InlineData(960, 540, true)]
+    public void A_screen_counts_as_a_tablet_when_it_is_wider_than_the_reference_by_more_than_a_tenth(int width, int height, bool tablet)
+    {
+        using var game = new GameHarness(width, height);
+        Assert.Equal(tablet, MainMenuBehavior.IsTablet());
+        // On a tablet the menu keeps its height; on a phone the authored width match stays.
+        Assert.Equal(tablet ? 1f : 0f, Menu.scaler.MatchWidthOrHeight);
+        Assert.Equal(new Vector4(2f * width / height, 2f, 0, 0), Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILIND_ID));
+        Assert.Equal("+25", Menu.coinsForAdText.Value);
+    }
+
+    [Fact]
+    public void Play_from_the_menu_by_key_reaches_a_spawned_level_with_the_hud_showing_its_number()
+    {
+        using var game = new GameHarness(seedProfile: Profile(max: 2));
+        game.Step(0.5f);
+        Assert.Equal("Level 3", Menu.playLevelText.Value);
+
+        game.Press(GameKey.Enter);
+        game.Press(GameKey.Enter); // a second press while the first one runs
+        Assert.Equal(1, PersistManager.GetGamePlayCount());
+
+        game.Step(1.3f);
+        Assert.Same(GameController.LevelDatabase.GetLevel(2), LevelController.Level);
+        Assert.Equal("Level 3", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
+        game.Step(3f);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.NotEmpty(LevelController.matchableObjects);
+        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, GameController.instance.fadeAnimator.Fired);
+    }
+
+    [Fact]
+    public void Hide_slides_the_backgrounds_away_and_show_with_waves_brings_them_back()
+    {
+        using var game = new GameHarness();
+        game.Step(0.5f);
+
+        MainMenuBehavior.Hide(false);
+        Assert.False(Menu.raycaster.Open);
+        game.Step(0.75f);
+        Assert.Equal(MainMenuBehavior.TopBackgroundHidden, Menu.topBackground.AnchoredPosition);
+        Assert.Equal(MainMenuBehavior.MiddleBackgroundHidden, Menu.middleBackground.AnchoredPosition);
+        Assert.False(Menu.canvas.Visible);
+
+        MainMenuBehavior.Show(false);
+        game.Step(0.75f);
+        Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
+        Assert.Equal(MainMenuBehavior.TopBackgroundHidden, Menu.topBackground.AnchoredPosition); // no waves: they stay away
+
+        MainMenuBehavior.Show(true);
+        game.Step(0.75f);
+        Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Play_hides_the_banner_while_the_daily_reward_keeps_it()
+    {
+        using var game = new GameHarness();
+        game.Step(0.5f);
+        AdService.ShowBanner();
+        game.Click("Main Menu/Daily Reward");
+        Assert.True(AdService.BannerVisible);
+        game.Step(1f);
+        game.Click("Coming Soon/Card/OK");
+        game.Step(1f);
+        Assert.True(Menu.raycaster.Open);
+
+        game.Click("Main Menu/Play");
+        game.Step(1.1f);
+        Assert.False(AdService.BannerVisible);
+    }
+
+    [Fact]
+    public void The_daily_reward_opens_by_itself_once_per_launch_and_only_after_a_first_play()
+    {
+        using var game = new GameHarness(seedProfile: Profile(plays: 0));
+        game.Step(1f);
+        Assert.False(ComingSoonPanel.IsOpen); // never before the first Play
+
+        game.Dispose();
+        using var later = new GameHarness(seedProfile: Profile(plays: 1));
+        later.Step(1f);
+        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.Equal("Daily gift", ComingSoonPanel.instance!.title.Value);
+        Assert.False(Menu.canvas.Visible);
+
+        later.Click("Coming Soon/Card/OK");
+        later.Step(1f);
+        Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
+        later.Step(1f);
+        Assert.False(ComingSoonPanel.IsOpen); // once per launch
+    }
+
+    [Fact]
+    public void Level_selection_goes_under_the_fade_and_comes_back_with_the_backgrounds()
+    {
+        using var game = new GameHarness();
+        game.Step(0.5f);
+        var fade = GameController.instance.fadeAnimator;
+
+        game.Click("Main Menu/Select Level");
+        Assert.Equal(new[] { GameController.Start1 }, fade.Fired);
+        game.Step(1.1f);
+        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
+        game.Step(1f);
+        Assert.True(LevelSelectionBehavior.Raycaster.Open);
+        Assert.False(Menu.canvas.Visible);
+
+        game.Click("Level Selection/Header/Bar/Back");
+        game.Step(2f);
+        Assert.True(Menu.raycaster.Open);
+        Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(true, 125)]
+    [InlineData(false, 100)]
+    public void Coins_for_a_video_are_granted_only_when_it_was_watched(bool available, int coins)
+    {
+        using var game = new GameHarness(seedProfile: Profile(coins: 100));
+        game.Step(0.5f);
+        AdService.Enabled = available;
+        game.Audio.Sounds.Clear();
+
+        game.Click("Main Menu/Coins For Video");
+        game.Step(1.5f);
+
+        Assert.Equal(coins, GameController.Coins);
+        Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
+        Assert.Equal(available, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Equal(!available, AdService.LastError != null);
+    }
+
+    [Fact]
+    public void Keys_reach_the_menu_only_while_nothing_covers_it()
+    {
+        using var game = new GameHarness();
+        game.Step(0.5f);
+        game.Click("Main Menu/Settings");
+        game.Step(0.5f);
+        Assert.True(ComingSoonPanel.IsOpen);
+
+        game.Press(GameKey.Enter); // dismisses the card, does not reach Play beneath it
+        Assert.Equal(0, PersistManager.GetGamePlayCount());
+        game.Step(0.5f);
+        Assert.False(ComingSoonPanel.IsOpen);
+
+        game.Press(GameKey.Enter);
+        Assert.Equal(1, PersistManager.GetGamePlayCount());
+    }
+}
