@@ -11,20 +11,16 @@ namespace PantryPile.Scene;
 /// <summary>The level complete screen: a green-ribboned card with the reward, Next, Replay, Home and the coins-for-video button.</summary>
 public static class LevelCompleteScreen
 {
-    // Frame units: the balance hangs from the frame's top-left corner, the reward sits in the card.
-    static readonly Vector2 BalancePosition = new(40, -40);
-    static readonly Vector2 CardPosition = new(0, -40);
-
     public static void Build(World world, MainScene.Channels channels)
     {
-        var root = FittedRoot(world, "Level Complete", sortOrder: 40);
+        var root = FittedRoot(world, "Level Complete", sortOrder: 40, CardLayout);
         var screen = new LevelCompleteCanvasBehavior { _startGameChannel = channels.StartGame };
 
         var back = DimmedBack(root.Transform);
         var frame = Frame(back.Transform);
-        var (_, balance, pump) = CoinBalance(frame, TopLeft, BalancePosition, TopLeft);
+        var (balancePanel, balance, pump) = CoinBalance(frame, TopLeft, new(40, -40), TopLeft);
 
-        var card = Card(frame, CardPosition, new(940, 760), Leaf);
+        var card = Card(frame, new(0, -40), new(940, 760), Leaf);
         var title = Ribbon(card.Transform, "Title", "results_complete_title", Leaf, LeafDeep);
         // Three stars sit on the ribbon and grow with it.
         Icon(title.Transform, "Star Left", "star", Top, new(-170, 60), new(110, 110), Butter);
@@ -39,7 +35,8 @@ public static class LevelCompleteScreen
         Key(next, "Enter", GameKey.Enter);
         var replay = SquareButton(card.Transform, "Replay", "retry", "results_replay", new(330, -215), 190, Butter, ButterDeep, screen.ReplayButton);
         // The reward bursts over the card and its coins fly over everything to the balance.
-        var reward = BuildReward(frame);
+        var rewardSpot = Element(card.Transform, "Reward Spot", Center, new(0, 120), Vector2.Zero);
+        var reward = BuildReward(frame, Rect(rewardSpot), Rect(balancePanel.Transform.Find("Coin")!.GameObject));
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
@@ -60,14 +57,10 @@ public static class LevelCompleteScreen
     }
 
     /// <summary>A big coin with "+10" over the card and a few coins that fly from it to the balance.</summary>
-    static GameObject BuildReward(Transform frame)
+    static GameObject BuildReward(Transform frame, RectTransform source, RectTransform target)
     {
-        // Frame units, from the frame's centre: the card sits 40 below it, the balance hangs from the top-left corner.
-        var from = CardPosition + new Vector2(0, 120);
-        var to = new Vector2(-540, 960) + BalancePosition + new Vector2(58, -55);
-
         var reward = Stretched(frame, "Coin Reward");
-        var burst = Element(reward.Transform, "Burst", Center, from, new(420, 220));
+        var burst = Element(reward.Transform, "Burst", Center, Vector2.Zero, new(420, 220));
         var glow = burst.AddComponent(new Image { Color = Rgb(0xFFE08A, 0.55f), CornerRadius = 110, RaycastTarget = false });
         glow.OutlineWidth = 6;
         glow.OutlineColor = Rgb(0xFFFFFF, 0.7f);
@@ -78,14 +71,14 @@ public static class LevelCompleteScreen
 
         const int count = 6;
         var coins = new RectTransform[count];
-        var starts = new Vector2[count];
+        var scatter = new Vector2[count];
         for (int i = 0; i < count; i++)
         {
             coins[i] = Icon(reward.Transform, "Flying Coin " + i, "coin", Center, Vector2.Zero, new(90, 90), Vector4.One).Rect;
             float angle = i * MathF.Tau / count;
-            starts[i] = from + new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 60f);
+            scatter[i] = new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 60f);
         }
-        reward.AddComponent(new CoinRewardBehavior { burst = burst.GetRequiredComponent<RectTransform>(), coins = coins, starts = starts, target = to });
+        reward.AddComponent(new CoinRewardBehavior { burst = Rect(burst), coins = coins, scatter = scatter, source = source, target = target });
         return reward;
     }
 }

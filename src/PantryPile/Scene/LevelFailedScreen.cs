@@ -11,7 +11,7 @@ public static class LevelFailedScreen
 {
     public static void Build(World world, MainScene.Channels channels)
     {
-        var root = FittedRoot(world, "Level Failed", sortOrder: 40);
+        var root = FittedRoot(world, "Level Failed", sortOrder: 40, CardLayout);
         var screen = new LevelFailedCanvasBehavior { _startGameChannel = channels.StartGame };
 
         var back = DimmedBack(root.Transform);

@@ -18,7 +18,8 @@ public static class LevelSelectionScreen
 
     public static void Build(World world, LevelDatabase levels)
     {
-        var root = FittedRoot(world, "Level Selection", sortOrder: 30);
+        // The grid scrolls, so a few rows are enough: on a wide window its cells come out larger.
+        var root = FittedRoot(world, "Level Selection", sortOrder: 30, new(1080, 1400));
         var group = root.GetRequiredComponent<CanvasGroup>();
         group.Alpha = 0;
         var screen = new LevelSelectionBehavior();

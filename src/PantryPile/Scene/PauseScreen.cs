@@ -11,7 +11,7 @@ public static class PauseScreen
 {
     public static void Build(World world, MainScene.Channels channels)
     {
-        var root = FittedRoot(world, "Pause", sortOrder: 45);
+        var root = FittedRoot(world, "Pause", sortOrder: 45, CardLayout);
         var screen = new GamePauseCanvasBehavior
         {
             _unpauseGameChannel = channels.UnpauseGame,
@@ -21,7 +21,7 @@ public static class PauseScreen
 
         var back = DimmedBack(root.Transform);
         var frame = Frame(back.Transform);
-        var card = Card(frame, new(0, -40), new(900, 1000), Butter);
+        var card = Card(frame, new(0, -40), new(900, 900), Butter);
         var title = Ribbon(card.Transform, "Title", "pause_title", Butter, ButterDeep);
 
         // The balance and the coins-for-video button share one strip and grow together.

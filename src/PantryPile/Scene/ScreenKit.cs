@@ -24,11 +24,16 @@ public static class ScreenKit
     public static readonly Vector4 Butter = Rgb(0xF6B73C);
     public static readonly Vector4 ButterDeep = Rgb(0xD98A1E);
 
-    /// <summary>A screen root whose 1080 × 1920 layout always fits the window, upright or wide.</summary>
-    public static GameObject FittedRoot(World world, string name, int sortOrder)
+    /// <summary>What a card screen needs: its card, the ribbon over it and the balance above.</summary>
+    public static readonly Vector2 CardLayout = new(1080, 1500);
+
+    /// <summary>A screen root whose layout of <paramref name="layout"/> units always fits the window, upright or wide.</summary>
+    public static GameObject FittedRoot(World world, string name, int sortOrder, Vector2 layout)
     {
         var root = ScreenRoot(world, name, sortOrder, visible: false, gateOpen: false);
-        root.GetRequiredComponent<CanvasScaler>().FitInside = true;
+        var scaler = root.GetRequiredComponent<CanvasScaler>();
+        scaler.ReferenceResolution = layout;
+        scaler.FitInside = true;
         return root;
     }
 
@@ -43,10 +48,15 @@ public static class ScreenKit
     }
 
     /// <summary>
-    /// The 1080 × 1920 reference rectangle in the middle of the window: layouts are placed in it, so
-    /// that on a wide window they stay together in the middle instead of spreading to the edges.
+    /// A column 1080 units wide down the middle of the window, its full height: layouts are placed in
+    /// it, so that on a wide window they stay together in the middle instead of spreading to the edges.
     /// </summary>
-    public static Transform Frame(Transform parent) => Element(parent, "Frame", Center, Vector2.Zero, ReferenceResolution).Transform;
+    public static Transform Frame(Transform parent)
+    {
+        var frame = new GameObject("Frame", parent);
+        frame.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Top, SizeDelta = new(ReferenceResolution.X, 0) });
+        return frame.Transform;
+    }
 
     public static Image Card(Transform parent, Vector2 position, Vector2 size, Vector4 accent)
     {

@@ -43,6 +43,8 @@ public sealed class LevelCellBehavior : Component
             lockImage.Enabled = !value;
             levelNumber2.Enabled = value;
             button.Enabled = value;
+            // A locked cell neither lights up under the mouse nor dips when pressed.
+            button.Interactable = value;
             mainImage.Color = value ? Vector4.One : Vector4.Zero;
         }
     }
