@@ -52,7 +52,7 @@ public static class HudScreen
         // The row hangs from the bottom edge; it slides up from below the screen when a level starts.
         var row = Element(root.Transform, "Boosters", Bottom, Vector2.Zero, new(1080, 250), Bottom);
         // Below the tray on a wide screen too, where the tray sits lower.
-        row.AddComponent(new TabletScale { scale = 0.46f });
+        row.AddComponent(new TabletScale { scale = 0.42f });
         hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-300, 110), hud.TipButton, "H", GameKey.H, null);
         hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 110), hud.RevertButton, "Z", GameKey.Z, GameKey.Backspace);
         hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 110), hud.ShuffleButton, "S", GameKey.S, null);

@@ -236,4 +236,49 @@ public sealed class HudTests
         game.Step(0.45f);
         Assert.False(GameCanvasBehavior.GameCanvas.Visible);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1536, 2048)]
+    [InlineData(960, 540)]
+    public void The_hud_parts_stay_on_screen_and_clear_of_the_tray(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        GameController.Play();
+        game.Step(0.5f);
+
+        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
+        var parts = new List<(string, UIRect)>
+        {
+            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
+            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
+        };
+        foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
+        {
+            parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
+            parts.Add((name + " count", game.Find("HUD/Boosters/" + name + "/Count").GetRequiredComponent<RectTransform>().ScreenRect));
+        }
+        foreach (var (name, rect) in parts)
+        {
+            Assert.True(rect.Min.X >= 0 && rect.Min.Y >= 0 && rect.Max.X <= width && rect.Max.Y <= height, $"{name} {rect} leaves the {width}x{height} screen");
+            bool overlaps = rect.Min.X < tray.Max.X && tray.Min.X < rect.Max.X && rect.Min.Y < tray.Max.Y && tray.Min.Y < rect.Max.Y;
+            Assert.False(overlaps, $"{name} {rect} overlaps the tray {tray}");
+        }
+    }
+
+    [Fact]
+    public void The_hud_labels_follow_the_language()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        PantryPile.Engine.Localization.Localization.SetLanguage("es");
+        GameController.Play();
+
+        Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
+        Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);
+        Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Mezclar", HelpButtonBehavior.GetName(PantryPile.Content.HelpButtonType.Shuffle));
+        Assert.Equal("Jugar", game.Find("Main Menu/Play/Label").GetRequiredComponent<Text>().Value);
+    }
 }

@@ -178,4 +178,26 @@ public sealed class MainMenuTests
         game.Press(GameKey.Enter);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1536, 2048)]
+    [InlineData(960, 540)]
+    public void The_menu_buttons_lie_on_screen_apart_from_each_other_and_from_the_title(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        var names = new[] { "Title Board", "Coins", "Settings", "Play", "Select Level", "Daily Reward", "Coins For Video" };
+        var rects = names.Select(n => (n, game.Find("Main Menu/" + n).GetRequiredComponent<RectTransform>().ScreenRect)).ToList();
+        foreach (var (name, r) in rects)
+            Assert.True(r.Min.X >= 0 && r.Min.Y >= 0 && r.Max.X <= width && r.Max.Y <= height, $"{name} {r} leaves the screen");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, ra) = rects[i];
+                var (b, rb) = rects[j];
+                bool overlap = ra.Min.X < rb.Max.X && rb.Min.X < ra.Max.X && ra.Min.Y < rb.Max.Y && rb.Min.Y < ra.Max.Y;
+                Assert.False(overlap, $"{a} {ra} overlaps {b} {rb}");
+            }
+    }
 }
