@@ -188,7 +188,7 @@ public sealed class UiRenderer : IDisposable
     void DrawText(Text text, Vector2 min, Vector2 size, float scale, float group, float shade)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        float pixelSize = text.FontSize * scale;
+        float pixelSize = text.DrawnFontSize * scale;
         float outline = text.OutlineWidth * scale;
         if (outline > 0.25f && text.OutlineColor.W > 0f)
         {

@@ -18,14 +18,14 @@ public static class LevelFailedScreen
         var frame = Frame(back.Transform);
         var card = Card(frame, new(0, -40), new(940, 960), Tomato);
         var title = Ribbon(card.Transform, "Title", "results_failed_title", Tomato, TomatoDeep);
-        Label(card.Transform, "Subtitle", "", 64, Caramel, Top, new(0, -170), new(860, 90), Top).Translated("results_failed_subtitle");
+        Caption(Label(card.Transform, "Subtitle", "", 64, Caramel, Top, new(0, -170), new(860, 90), Top), "results_failed_subtitle");
 
         var extra = WideButton(card.Transform, "Extra Chance", "video", "results_extra_chance", new(0, 60), new(720, 190), Berry, BerryDeep, screen.ExtraChanceButton, 76);
-        Label(card.Transform, "Extra Chance Hint", "", 46, Caramel, Center, new(0, -75), new(860, 70)).Translated("results_extra_chance_hint");
+        Caption(Label(card.Transform, "Extra Chance Hint", "", 46, Caramel, Center, new(0, -75), new(860, 70)), "results_extra_chance_hint");
 
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-300, -290), 190, Butter, ButterDeep, screen.HomeButton);
         Key(home, "Esc", GameKey.Escape);
-        var retry = WideButton(card.Transform, "Try Again", "retry", "results_try_again", new(95, -290), new(480, 190), Leaf, LeafDeep, screen.TryAgainButton, 72);
+        var retry = WideButton(card.Transform, "Try Again", "retry", "results_try_again", new(105, -290), new(580, 190), Leaf, LeafDeep, screen.TryAgainButton, 72);
         Key(retry, "Enter", GameKey.Enter);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();

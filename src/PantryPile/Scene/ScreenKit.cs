@@ -67,6 +67,13 @@ public static class ScreenKit
         return card;
     }
 
+    /// <summary>A label in the current language that draws smaller where a translation runs long.</summary>
+    public static Text Caption(Text label, string term)
+    {
+        label.Translated(term).ShrinkToFit = true;
+        return label;
+    }
+
     /// <summary>A ribbon across the top edge of a card, with its title; it grows about its middle.</summary>
     public static Image Ribbon(Transform card, string name, string term, Vector4 color, Vector4 deep)
     {
@@ -74,7 +81,7 @@ public static class ScreenKit
         ribbon.BottomColor = deep;
         ribbon.OutlineWidth = 8;
         ribbon.OutlineColor = Rgb(0xFFFFFF, 0.9f);
-        var title = FillLabel(ribbon.Transform, "Title", "", 92, Vector4.One).Translated(term);
+        var title = Caption(FillLabel(ribbon.Transform, "Title", "", 92, Vector4.One), term);
         title.OutlineWidth = 5;
         title.OutlineColor = Rgb(0x000000, 0.3f);
         return ribbon;
@@ -88,7 +95,7 @@ public static class ScreenKit
         float iconSize = size.Y * 0.55f;
         Icon(image.Transform, "Icon", icon, new(0, 0.5f), new(size.Y * 0.3f + iconSize * 0.5f, 0), new(iconSize, iconSize), Vector4.One);
         var caption = Label(image.Transform, "Label", "", fontSize, Vector4.One, Center, new(iconSize * 0.5f, 0), new(size.X - iconSize - size.Y * 0.4f, size.Y));
-        caption.Translated(term).OutlineWidth = 4;
+        Caption(caption, term).OutlineWidth = 4;
         caption.OutlineColor = Rgb(0x000000, 0.25f);
         return image;
     }
@@ -100,7 +107,7 @@ public static class ScreenKit
         var image = ButtonFace(parent, name, position, new(size, size), color, deep, onClick);
         Icon(image.Transform, "Icon", icon, Center, new(0, size * 0.12f), new(size * 0.5f, size * 0.5f), Vector4.One);
         var caption = Label(image.Transform, "Label", "", size * 0.2f, Vector4.One, Bottom, new(0, size * 0.08f), new(size - 20, size * 0.26f), Bottom);
-        caption.Translated(term).OutlineWidth = 3;
+        Caption(caption, term).OutlineWidth = 3;
         caption.OutlineColor = Rgb(0x000000, 0.25f);
         return image;
     }

@@ -1,3 +1,4 @@
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -69,5 +70,33 @@ public sealed class LayoutTests
             Assert.True(view.Contains(game.Cell(i).GetRequiredComponent<RectTransform>().ScreenCenter), $"cell {i + 1} is out of view");
         var back = game.Find("Level Selection/Header/Bar/Back").GetRequiredComponent<RectTransform>().ScreenRect;
         Assert.True(back.Min.X >= 0 && back.Max.X <= width && back.Min.Y >= 0 && back.Max.Y <= view.Min.Y + 1);
+    }
+
+    [Theory]
+    [InlineData("Level Complete")]
+    [InlineData("Level Failed")]
+    [InlineData("Pause")]
+    [InlineData("Level Selection")]
+    public void Every_caption_fits_its_place_in_every_language(string root)
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        var labels = new List<LocalizedText>();
+        game.Find(root).GetComponentsInChildren(labels);
+        Assert.NotEmpty(labels);
+        foreach (var language in Localization.Languages)
+        {
+            Localization.SetLanguage(language);
+            foreach (var term in labels)
+            {
+                var text = term.GetRequiredComponent<Text>();
+                text.Value = Localization.Translate(term.Term);
+                float room = text.GetRequiredComponent<RectTransform>().Size.X;
+                float drawn = TextMetrics.Measurer.Measure(text.Value, text.DrawnFontSize).X;
+                Assert.True(drawn <= room + 0.5f, $"{language}: '{text.Value}' takes {drawn:0} of {room:0} units at {term.GameObject.Path}");
+                // Shrunk, but still read at a glance.
+                Assert.True(text.DrawnFontSize >= 0.6f * text.FontSize, $"{language}: '{text.Value}' shrinks to {text.DrawnFontSize:0} at {term.GameObject.Path}");
+            }
+        }
     }
 }
