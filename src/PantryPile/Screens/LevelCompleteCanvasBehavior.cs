@@ -57,10 +57,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     static Canvas Canvas => instance.canvas;
     static Text CoinsAmount2 => instance.coinsAmount2;
     static Text CoinsForAdsText => instance.coinsForAdsText;
-    static Image Adsimage => instance.adsimage;
-    static Image CoinImage => instance.coinImage;
     static GameObject CoinReward => instance.coinReward;
-    static Animator CoinAnimator => instance.coinAnimator;
 
     public static void Show()
     {
