@@ -23,9 +23,14 @@ HEADER = """#
 #             under the corner of four cells of the layer above)
 #   kinds K   at most K item kinds in the level (1 or more)
 #   layer     starts a layer, top layer first; its rows follow, one per line:
-#             X is an item, . an empty cell
+#             X is an item, . an empty cell. The first row lies nearest the
+#             player, at the bottom of the screen, so a layer reads upside
+#             down: a heart here has its point at the top of the file.
 # The items of all layers together must come to a multiple of 3.
 # Files are played in file-name order: 001.txt, 002.txt, ...
+# tools/LevelForge/levelforge.py wrote them from shapes; edit them by hand as
+# you like (running it again writes them over), and check them with the tests
+# and tools/LevelReport.
 """
 
 # (title, size, kinds, [(layer note, shape), ...] top first)

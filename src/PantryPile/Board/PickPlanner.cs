@@ -6,10 +6,11 @@ namespace PantryPile.Board;
 /// The bot's choice of the next pick, looking ahead over the tray. For every kind it plans the
 /// cheapest way to finish one triple: the items of that kind it still needs, together with every
 /// item that has to leave the board first to uncover them. Each plan is played through on a copy of
-/// the tray counts, and so is the best second plan that could follow it. The pair that never fills
-/// the tray wins, then the one that leaves the tray emptiest, then the one that fills it least on
-/// the way, then the shortest. The pick is the first step of the winning plan; the next pick plans
-/// again.
+/// the tray counts; the most promising ones also with the best second plan that could follow. A
+/// plan that never fills the tray beats one that does; then the one that leaves the fewest items in
+/// the tray less the items it uncovers (so that the pile is dug from the top and choices stay
+/// open for the end of the level), then the one that fills the tray least on the way, then the
+/// shortest. The pick is the first step of the winning plan; the next pick plans again.
 /// </summary>
 /// <remarks>Allocates only when it is made, so it may run every frame.</remarks>
 public sealed class PickPlanner
@@ -36,7 +37,7 @@ public sealed class PickPlanner
         public readonly int[] Members = new int[cells];
         public readonly int[] Cover = new int[cells];      // per member: how many cells of the plan still lie over it
         public readonly int[] MemberOf = new int[cells];   // per cell: its place in Members
-        public readonly int[] Ready = new int[cells];
+        public readonly int[] Ready = new int[cells];      // the members nothing of the plan covers any more
         public readonly int[] Lifted = new int[cells];     // per cell below the plan: how many of its covers the plan takes
         public readonly int[] LiftedMark = new int[cells]; // per cell: the play-through that counted Lifted
         public readonly int[] OpenedMark = new int[cells]; // per cell: the play-through that looked whether it opened
@@ -225,7 +226,6 @@ public sealed class PickPlanner
                 step.Members[picks++] = c;
                 planKinds[board.KindAt(c)]++;
             }
-        // The plan's cells that nothing of the plan covers any more, ready to be picked.
         int ready = 0;
         for (int i = 0; i < picks; i++)
         {
@@ -314,5 +314,4 @@ public sealed class PickPlanner
     }
 
     static bool In(ulong[] set, int cell) => (set[cell >> 6] & (1UL << (cell & 63))) != 0;
-
 }
