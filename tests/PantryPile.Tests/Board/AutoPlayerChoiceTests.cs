@@ -5,7 +5,7 @@ using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
-public sealed class AutoPlayerTests
+public sealed class AutoPlayerChoiceTests
 {
     [Fact]
     public void The_autoplay_clears_the_first_levels_through_the_pointer()
