@@ -36,6 +36,9 @@ public sealed class MainMenuBehavior : Component
     /// <summary>The second line of the Play button: the level that Play starts.</summary>
     public Text playLevelText = null!;
 
+    /// <summary>The Play button: Escape closes the game only where a click on it would get through.</summary>
+    public RectTransform playButton = null!;
+
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
@@ -86,6 +89,22 @@ public sealed class MainMenuBehavior : Component
             ShowDailyReward();
         }
         ShowLevelToPlay();
+        QuitOnEscape();
+    }
+
+    // Escape on the menu is the way out of the game, as the back key is on a phone; over a card or
+    // panel the card takes it first.
+    void QuitOnEscape()
+    {
+        if (!Keyboard.WasPressed(GameKey.Escape)) return;
+        var point = playButton.ScreenCenter;
+        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        {
+            if (t != playButton.Transform) continue;
+            Keyboard.Consume(GameKey.Escape);
+            Device.Quit();
+            return;
+        }
     }
 
     // The text is rebuilt only when the level or the language changed.

@@ -33,6 +33,21 @@ internal sealed class BoardGame : IDisposable
             $$"""  { "name": "{{name}}", "model": "{{model}}", "availableFromLevel": {{from}} }""";
     }
 
+    // One open layer of twelve: every item can be picked from the start.
+    public const string Open = """
+        size 4
+        kinds 4
+        layer
+        XXXX
+        XXXX
+        XXXX
+        ....
+        """;
+
+    /// <summary>The open layer holding one triple each of A, B, C and D.</summary>
+    public static BoardGame OneTripleEach() =>
+        StartWhere(_ => "ABCD".All(k => Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3), [Open], Kinds(4));
+
     readonly TempContent content = new();
 
     public GameHarness Game { get; }
@@ -105,6 +120,15 @@ internal sealed class BoardGame : IDisposable
 
     /// <summary>A pointer-down at the item's screen point, then one frame; the pointer-up follows a frame later.</summary>
     public void Tap(MatchableObjectBehavior item) => Game.ClickAt(ScreenPointOf(item));
+
+    /// <summary>Taps a free item of each kind named, one after another, as fast as a player clicks.</summary>
+    public void TapKinds(string kinds)
+    {
+        foreach (char k in kinds) Tap(Free(k.ToString()));
+    }
+
+    /// <summary>How often a clip of the sound set was played.</summary>
+    public int Played(Func<Sounds, SoundClip> clip) => Game.Audio.Sounds.Count(s => s.Clip == clip(GameAudio.Sounds).Path);
 
     public void Step(float seconds) => Game.Step(seconds);
 

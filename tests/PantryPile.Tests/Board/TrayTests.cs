@@ -10,17 +10,6 @@ namespace PantryPile.Tests.Board;
 
 public sealed class TrayTests
 {
-    // One open layer of twelve: every item can be picked from the start.
-    const string Open = """
-        size 4
-        kinds 4
-        layer
-        XXXX
-        XXXX
-        XXXX
-        ....
-        """;
-
     // Even (0, 0) on top covers odd (1, 1) below it; odd (2, 2) lies clear.
     const string OneCover = """
         size 2
@@ -34,27 +23,13 @@ public sealed class TrayTests
         ..X
         """;
 
-    /// <summary>A board of one triple each of A, B, C and D.</summary>
-    static BoardGame OneTripleEach() =>
-        BoardGame.StartWhere(_ => "ABCD".All(k => BoardGame.Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3),
-            [Open], BoardGame.Kinds(4));
-
-    /// <summary>Taps a free item of each kind named, one after another, as fast as a player clicks.</summary>
-    static void TapKinds(BoardGame game, string kinds)
-    {
-        foreach (char k in kinds) game.Tap(BoardGame.Free(k.ToString()));
-    }
-
-    static int Played(GameHarness game, Func<PantryPile.Content.Sounds, PantryPile.Content.SoundClip> clip) =>
-        game.Audio.Sounds.Count(s => s.Clip == clip(GameAudio.Sounds).Path);
-
     static bool OnSlot(MatchableObjectBehavior item, int slot) =>
         Vector3.Distance(SlotsController.SlotPosition(slot), item.Transform.Position) < 1e-3f;
 
     [Fact]
     public void An_item_goes_in_after_the_run_of_its_own_kind_or_at_the_end()
     {
-        using var game = OneTripleEach();
+        using var game = BoardGame.OneTripleEach();
         var words = new List<string>();
         foreach (char k in "ABACBD")
         {
@@ -92,7 +67,7 @@ public sealed class TrayTests
         Assert.False(LevelController.LevelRepresentation.layers[0].grid[0, 0]);
         Assert.True(under.IsActive);
         Assert.Same(top, SlotsController.lastPickedObject);
-        Assert.Equal(1, Played(game.Game, s => s.itemClick));
+        Assert.Equal(1, game.Played(s => s.itemClick));
         Assert.True(top.IsTransitioning);
         // The tap's frames took 1/30 s of the flight.
         game.Step(0.35f);
@@ -117,7 +92,7 @@ public sealed class TrayTests
         Assert.Empty(BoardGame.Tray);
         Assert.Equal(3, BoardGame.Board.Count);
         Assert.True(LevelController.LevelRepresentation.layers[1].grid[1, 1]);
-        Assert.Equal(0, Played(game.Game, s => s.itemClick));
+        Assert.Equal(0, game.Played(s => s.itemClick));
         float furthest = 0;
         bool moved = false;
         for (int f = 0; f < 50; f++)
@@ -156,21 +131,21 @@ public sealed class TrayTests
     [InlineData(false)]
     public void Three_alike_vanish_when_the_third_lands(bool vibration)
     {
-        using var game = OneTripleEach();
+        using var game = BoardGame.OneTripleEach();
         AudioService.Vibration = vibration;
-        TapKinds(game, "AAB");
+        game.TapKinds("AAB");
         game.Settle();
         var triple = BoardGame.Tray.Take(2).ToList();
         var b = BoardGame.Tray[2];
 
-        TapKinds(game, "A");
+        game.TapKinds("A");
         triple.Add(BoardGame.Tray[2]);
         Assert.Equal("AAAB", BoardGame.TrayWord);
-        Assert.Equal(0, Played(game.Game, s => s.mergeSound));
+        Assert.Equal(0, game.Played(s => s.mergeSound));
 
         game.Settle();
         Assert.Equal("B", BoardGame.TrayWord);
-        Assert.Equal(1, Played(game.Game, s => s.mergeSound));
+        Assert.Equal(1, game.Played(s => s.mergeSound));
         Assert.Equal(vibration ? [30] : [], game.Game.Audio.Vibrations);
         Assert.Null(SlotsController.lastPickedObject);
 
@@ -190,10 +165,10 @@ public sealed class TrayTests
     [Fact]
     public void The_second_of_a_run_landing_matches_nothing_while_the_third_is_still_on_its_way()
     {
-        using var game = OneTripleEach();
-        TapKinds(game, "A");
+        using var game = BoardGame.OneTripleEach();
+        game.TapKinds("A");
         game.Settle();
-        TapKinds(game, "AA");
+        game.TapKinds("AA");
         var second = BoardGame.Tray[1];
         var third = BoardGame.Tray[2];
 
@@ -209,11 +184,11 @@ public sealed class TrayTests
     public void Of_two_more_alike_clicked_quickly_the_third_from_the_left_matches_and_the_fourth_stays()
     {
         using var game = BoardGame.StartWhere(_ => BoardGame.Board.Count(i => i.MatchableObject.Name == "A") >= 6,
-            [Open], BoardGame.Kinds(2));
-        TapKinds(game, "AA");
+            [BoardGame.Open], BoardGame.Kinds(2));
+        game.TapKinds("AA");
         game.Settle();
 
-        TapKinds(game, "AA");
+        game.TapKinds("AA");
         var fourth = BoardGame.Tray[3];
         Assert.Equal("AAAA", BoardGame.TrayWord);
         game.Settle();
@@ -221,18 +196,18 @@ public sealed class TrayTests
 
         Assert.Equal([fourth], BoardGame.Tray);
         Assert.True(OnSlot(fourth, 0));
-        Assert.Equal(1, Played(game.Game, s => s.mergeSound));
+        Assert.Equal(1, game.Played(s => s.mergeSound));
     }
 
     [Fact]
     public void A_third_that_lands_while_the_second_still_flies_takes_the_second_with_it()
     {
-        using var game = OneTripleEach();
-        TapKinds(game, "A");
+        using var game = BoardGame.OneTripleEach();
+        game.TapKinds("A");
         game.Settle();
-        TapKinds(game, "A");
+        game.TapKinds("A");
         var earlier = BoardGame.Tray[1];
-        TapKinds(game, "A");
+        game.TapKinds("A");
         var later = BoardGame.Tray[2];
         // Landings come in the order of the clicks. Swapped, the earlier click is third from the left
         // and lands while the later one, now second, is still in the air.
@@ -241,14 +216,14 @@ public sealed class TrayTests
         game.StepUntil(() => !earlier.IsTransitioning, 1f);
         Assert.True(later.IsTransitioning);
         Assert.Empty(BoardGame.Tray);
-        Assert.Equal(1, Played(game.Game, s => s.mergeSound));
+        Assert.Equal(1, game.Played(s => s.mergeSound));
 
         // The second's own landing later finds nothing to match and nothing to fail.
         game.Step(0.6f);
         Assert.Empty(BoardGame.Tray);
         Assert.False(later.GameObject.ActiveSelf);
         Assert.False(Visible("Level Failed"));
-        Assert.Equal(1, Played(game.Game, s => s.mergeSound));
+        Assert.Equal(1, game.Played(s => s.mergeSound));
     }
 
     static bool Visible(string screen) => BoardGame.Visible(screen);
@@ -256,8 +231,8 @@ public sealed class TrayTests
     [Fact]
     public void Items_in_the_tray_cannot_be_clicked()
     {
-        using var game = OneTripleEach();
-        TapKinds(game, "AB");
+        using var game = BoardGame.OneTripleEach();
+        game.TapKinds("AB");
         game.Settle();
         var inTray = BoardGame.Tray[0];
 

@@ -161,6 +161,25 @@ public sealed class MainMenuTests
         Assert.Equal(!available, AdService.LastError != null);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // in play Escape pauses; the game stays open
+    public void Escape_closes_the_game_only_from_the_menu(bool playing, bool quits)
+    {
+        using var game = new GameHarness();
+        game.Step(0.5f);
+        if (playing)
+        {
+            game.Press(GameKey.Enter);
+            game.Step(2.5f);
+            Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        }
+
+        game.Press(GameKey.Escape);
+
+        Assert.Equal(quits, PantryPile.Engine.Services.Device.QuitRequested);
+    }
+
     [Fact]
     public void Keys_reach_the_menu_only_while_nothing_covers_it()
     {
