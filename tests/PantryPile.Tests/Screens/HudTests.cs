@@ -194,8 +194,10 @@ public sealed class HudTests
         GameController.Play();
         var hud = GameCanvasBehavior.instance;
 
+        // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
+        var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
         Assert.Equal(new Vector2(0, trayY), GameCanvasBehavior.SlotsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(buttonsHome + new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
         Assert.Equal(new Vector2(-120, 100), GameCanvasBehavior.PauseButton.AnchoredPosition);
         Assert.Equal(new Vector2(0, 300), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal(0f, GameCanvasBehavior.GameCanvasGroup.Alpha);
@@ -203,7 +205,7 @@ public sealed class HudTests
 
         game.Step(0.42f);
 
-        Assert.Equal(Vector2.Zero, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(buttonsHome, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
         Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
         Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
