@@ -28,6 +28,7 @@ public sealed class DesktopHost
 
     readonly HostOptions options;
     RaylibAudio? audio;
+    X11Clicks? clicks;
     SceneRenderer? renderer;
     int appliedFps;
 
@@ -65,6 +66,7 @@ public sealed class DesktopHost
         {
             audio = new RaylibAudio(options.ContentFolder);
             renderer = new SceneRenderer(options.ContentFolder);
+            clicks = X11Clicks.Open();
             TextMetrics.Measurer = renderer.Text;
             UpdateScreenSize();
 
@@ -80,6 +82,8 @@ public sealed class DesktopHost
         {
             TextMetrics.Reset();
             Device.UrlOpener = null;
+            clicks?.Dispose();
+            clicks = null;
             renderer?.Dispose();
             audio?.Dispose();
             renderer = null;
@@ -134,8 +138,9 @@ public sealed class DesktopHost
             Pointer.Position = mouse;
             Pointer.Present = Raylib.IsCursorOnScreen();
             Device.Acceleration = TiltFromPointer(mouse);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            ReadClicks(mouse);
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f) UIInput.Scroll(mouse, wheel);
             ReadKeys();
 
             world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
@@ -165,6 +170,25 @@ public sealed class DesktopHost
             Log.Write(string.Create(ci,
                 $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
         Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+    }
+
+    readonly bool[] clickEvents = new bool[16];
+
+    void ReadClicks(Vector2 mouse)
+    {
+        if (clicks == null)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            return;
+        }
+        int n = clicks.Read(clickEvents);
+        for (int i = 0; i < n; i++)
+        {
+            // Presses elsewhere on the desktop are not ours; a release always is, to end a press.
+            if (!clickEvents[i]) UIInput.PointerUp(mouse);
+            else if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()) UIInput.PointerDown(mouse);
+        }
     }
 
     static readonly (KeyboardKey Key, GameKey Game)[] KeyMap =

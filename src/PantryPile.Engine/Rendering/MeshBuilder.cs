@@ -79,7 +79,7 @@ public sealed class MeshBuilder
     {
         bool flip = Mirrors(m);
         Globe(color, m, rings, segments, MathF.PI / 2f, flip);
-        if (cap) Disc(color, color, m, 0f, 0.5f, -Vector3.UnitY, segments, flip);
+        if (cap) Disc(color, m, 0f, 0.5f, -Vector3.UnitY, segments, flip);
         return this;
     }
 
@@ -136,31 +136,20 @@ public sealed class MeshBuilder
         }
         if (caps)
         {
-            Disc(color, color, m, -0.5f, bottomRadius, -Vector3.UnitY, segments, flip);
-            if (topRadius > 0) Disc(color, color, m, 0.5f, topRadius, Vector3.UnitY, segments, flip);
+            Disc(color, m, -0.5f, bottomRadius, -Vector3.UnitY, segments, flip);
+            if (topRadius > 0) Disc(color, m, 0.5f, topRadius, Vector3.UnitY, segments, flip);
         }
         return this;
     }
 
-    /// <summary>
-    /// A flat disc of radius 0.5 in the xz plane, facing +y, whose colour runs from
-    /// <paramref name="center"/> to <paramref name="rim"/>: with a see-through rim, a soft pool of
-    /// light or a shadow.
-    /// </summary>
-    public MeshBuilder Disc(Vector4 center, Vector4 rim, Matrix4x4 m, int segments = 16)
+    void Disc(Vector4 color, in Matrix4x4 m, float y, float radius, Vector3 n, int segments, bool flip)
     {
-        Disc(center, rim, m, 0f, 0.5f, Vector3.UnitY, segments, Mirrors(m));
-        return this;
-    }
-
-    void Disc(Vector4 centerColor, Vector4 rimColor, in Matrix4x4 m, float y, float radius, Vector3 n, int segments, bool flip)
-    {
-        int center = Vertex(new Vector3(0, y, 0), n, centerColor, new Vector2(0.5f, 0.5f), m);
+        int center = Vertex(new Vector3(0, y, 0), n, color, new Vector2(0.5f, 0.5f), m);
         int first = vertices.Count;
         for (int s = 0; s <= segments; s++)
         {
             float a = 2f * MathF.PI * s / segments;
-            Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), n, rimColor,
+            Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), n, color,
                 new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f), m);
         }
         for (int s = 0; s < segments; s++)

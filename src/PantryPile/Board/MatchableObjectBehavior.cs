@@ -69,6 +69,8 @@ public sealed class MatchableObjectBehavior : Component
     /// <summary>On the board an item can be clicked; in the tray it cannot, and it draws over the tray panel.</summary>
     public void SetOnBoard(bool onBoard)
     {
+        // A shake still running when the item leaves would pull it back to its cell when it ends.
+        if (!onBoard) shakeBehavior.Stop();
         hitCollider.Enabled = onBoard;
         meshRenderer.OverInterface = !onBoard;
     }

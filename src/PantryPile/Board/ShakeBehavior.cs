@@ -35,10 +35,13 @@ public sealed class ShakeBehavior : Component
         Transform.Position = savePositon + Amplitude * RandomSource.OnUnitSphere();
     }
 
-    protected override void OnDisable()
+    /// <summary>Ends a running shake at once, back at its rest position.</summary>
+    public void Stop()
     {
-        // An item taken back mid-shake must not come back displaced.
         if (isShaking) Transform.Position = savePositon;
         isShaking = false;
     }
+
+    // An item taken back mid-shake must not come back displaced.
+    protected override void OnDisable() => Stop();
 }

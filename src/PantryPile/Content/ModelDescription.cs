@@ -26,21 +26,19 @@ public sealed class ModelDescription
 
     public IReadOnlyList<ModelPart> Parts { get; }
 
-    /// <summary>The first part that lets light through, or null when the model is solid all over.</summary>
-    public ModelPart? FirstSeeThroughPart => Parts.FirstOrDefault(p => p.IsSeeThrough);
-
-    /// <summary>The solid parts as one mesh.</summary>
-    public Mesh BuildMesh() => Build(Name, seeThrough: false);
-
-    /// <summary>The see-through parts as one mesh, drawn after everything solid; null when there are none.</summary>
-    public Mesh? BuildSeeThroughMesh() => FirstSeeThroughPart == null ? null : Build(Name + " (see-through)", seeThrough: true);
-
-    Mesh Build(string meshName, bool seeThrough)
+    /// <summary>The parts as one mesh, its colours tinted by the model's lights.</summary>
+    public Mesh BuildMesh()
     {
         var builder = new MeshBuilder();
-        foreach (var part in Parts)
-            if (part.IsSeeThrough == seeThrough) part.AddTo(builder);
-        return builder.Build(meshName);
+        foreach (var part in Parts) part.AddTo(builder);
+        var mesh = builder.Build(Name);
+        var colors = mesh.Colors;
+        foreach (var light in Parts)
+        {
+            if (light.Shape != ModelShape.Light) continue;
+            for (int i = 0; i < colors.Length; i++) colors[i] = light.Lit(colors[i], mesh.Vertices[i]);
+        }
+        return mesh;
     }
 
     /// <summary>Reads one model in the text form of the model files; problems name <paramref name="file"/> and the line.</summary>

@@ -24,9 +24,12 @@ public enum ModelShape
     /// <summary>A flat square facing up, 1 on a side.</summary>
     Quad,
 
-    /// <summary>A flat square facing up, cut into a grid of tiles or planks with gaps between them.</summary>
+    /// <summary>A flat square facing up, cut into a grid of tiles or planks, with grout between them.</summary>
     Tiles,
 
-    /// <summary>A flat disc facing up whose colour fades out towards its rim: light, or a soft shadow.</summary>
-    Glow,
+    /// <summary>
+    /// No shape of its own: it tints the colours of the model's other parts within its round, most
+    /// at its centre and fading to nothing at its rim (sunlight, a lamp, a soft shadow).
+    /// </summary>
+    Light,
 }

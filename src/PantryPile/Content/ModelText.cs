@@ -25,26 +25,26 @@ internal static class ModelText
         ["torus"] = ModelShape.Torus,
         ["quad"] = ModelShape.Quad,
         ["tiles"] = ModelShape.Tiles,
-        ["glow"] = ModelShape.Glow,
+        ["light"] = ModelShape.Light,
     };
 
     // The words each shape takes, in the order the messages list them.
     static readonly Dictionary<ModelShape, string[]> wordsOf = new()
     {
-        [ModelShape.Box] = ["at", "size", "turn", "opacity"],
-        [ModelShape.Sphere] = ["at", "size", "turn", "rings", "segments", "opacity"],
-        [ModelShape.Dome] = ["at", "size", "turn", "rings", "segments", "open", "opacity"],
-        [ModelShape.Cylinder] = ["at", "size", "turn", "segments", "top", "open", "opacity"],
-        [ModelShape.Cone] = ["at", "size", "turn", "segments", "open", "opacity"],
-        [ModelShape.Torus] = ["at", "size", "turn", "radius", "tube", "segments", "sides", "arc", "opacity"],
-        [ModelShape.Quad] = ["at", "size", "turn", "opacity"],
-        [ModelShape.Tiles] = ["at", "size", "turn", "count", "gap", "vary", "stagger", "alternate", "opacity"],
-        [ModelShape.Glow] = ["at", "size", "turn", "segments", "opacity"],
+        [ModelShape.Box] = ["at", "size", "turn"],
+        [ModelShape.Sphere] = ["at", "size", "turn", "rings", "segments"],
+        [ModelShape.Dome] = ["at", "size", "turn", "rings", "segments", "open"],
+        [ModelShape.Cylinder] = ["at", "size", "turn", "segments", "top", "open"],
+        [ModelShape.Cone] = ["at", "size", "turn", "segments", "open"],
+        [ModelShape.Torus] = ["at", "size", "turn", "radius", "tube", "segments", "sides", "arc"],
+        [ModelShape.Quad] = ["at", "size", "turn"],
+        [ModelShape.Tiles] = ["at", "size", "turn", "count", "gap", "grout", "vary", "stagger", "alternate"],
+        [ModelShape.Light] = ["at", "size", "strength"],
     };
 
     static readonly HashSet<string> allWords = wordsOf.Values.SelectMany(w => w).ToHashSet(StringComparer.Ordinal);
 
-    static bool IsFlat(ModelShape shape) => shape is ModelShape.Quad or ModelShape.Tiles or ModelShape.Glow;
+    static bool IsFlat(ModelShape shape) => shape is ModelShape.Quad or ModelShape.Tiles or ModelShape.Light;
 
     public static IReadOnlyList<ModelPart> Parse(string text, string file)
     {
@@ -100,25 +100,20 @@ internal static class ModelText
         var words = line.Words;
         if (!shapes.TryGetValue(words[0], out var shape))
             throw line.Error($"unknown shape '{words[0]}'; a model is made of {string.Join(", ", shapes.Keys)}, and 'paint' names a colour.");
-        if (words.Length < 2)
-            throw line.Error($"the {words[0]} needs a colour after it: a paint's name or #RRGGBB.");
-        var color = words[1].StartsWith('#')
-            ? IsHexColour(words[1]) ? HexColour(words[1]) : throw line.Error($"'{words[1]}' is not a colour; write six hex digits, as in #E23B3B.")
-            : paints.TryGetValue(words[1], out var paint) ? paint.Color
-            : throw line.Error($"there is no paint '{words[1]}' yet; set it first with a line such as 'paint {words[1]} #E23B3B', or write the colour as #RRGGBB.");
+        var at = 1;
+        var color = ReadColour(line, "the " + words[0], ref at, paints, null);
 
         var allowed = wordsOf[shape];
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var position = Vector3.Zero;
         var size = Vector3.One;
         var turn = Vector3.Zero;
-        int rings = shape == ModelShape.Dome ? 4 : 8, segments = shape switch { ModelShape.Torus => 14, ModelShape.Glow => 16, _ => 12 };
+        int rings = shape == ModelShape.Dome ? 4 : 8, segments = shape == ModelShape.Torus ? 14 : 12;
         int sides = 8, columns = 1, rows = 1;
-        float opacity = 1f, top = 1f, radius = 0.35f, tube = 0.15f, arc = 360f, gap = 0f, vary = 0f, stagger = 0f;
+        float top = 1f, radius = 0.35f, tube = 0.15f, arc = 360f, gap = 0f, vary = 0f, stagger = 0f, strength = 0.5f;
         bool open = false;
-        Vector4? alternate = null;
+        Vector4? alternate = null, grout = null;
 
-        var at = 2;
         while (at < words.Length)
         {
             var word = words[at++];
@@ -141,7 +136,7 @@ internal static class ModelText
                     columns = line.Whole(word, ref at, 1, 200, "count 12 8");
                     rows = line.Whole(word, ref at, 1, 200, "count 12 8");
                     break;
-                case "opacity": opacity = line.Number(word, ref at, 0f, 1f, aboveMin: true); break;
+                case "strength": strength = line.Number(word, ref at, 0f, 1f); break;
                 case "top": top = line.Number(word, ref at, 0f, 4f); break;
                 case "radius": radius = line.Number(word, ref at, 0f, 1f, aboveMin: true); break;
                 case "tube": tube = line.Number(word, ref at, 0f, 1f, aboveMin: true); break;
@@ -150,26 +145,38 @@ internal static class ModelText
                 case "vary": vary = line.Number(word, ref at, 0f, 1f); break;
                 case "stagger": stagger = line.Number(word, ref at, 0f, 1f); break;
                 case "open": open = true; break;
-                case "alternate":
-                    if (at >= words.Length || !IsHexColour(words[at]) && !paints.ContainsKey(words[at]))
-                        throw line.Error("'alternate' needs the colour of every second tile: a paint's name or #RRGGBB.");
-                    alternate = IsHexColour(words[at]) ? HexColour(words[at]) : paints[words[at]].Color;
-                    at++;
-                    break;
+                case "alternate": alternate = ReadColour(line, word, ref at, paints, "of every second tile"); break;
+                case "grout": grout = ReadColour(line, word, ref at, paints, "of the seams between the tiles"); break;
             }
         }
 
+        if (grout != null && gap == 0f)
+            throw line.Error("'grout' fills the seams between the tiles, but there are none: give them a 'gap' as well.");
         if (shape == ModelShape.Tiles && gap >= MathF.Min(size.X / columns, size.Z / rows))
             throw line.Error($"'gap' is {Shown(gap)}, but the tiles are only {Shown(size.X / columns)} by {Shown(size.Z / rows)}: the gap must be narrower than a tile.");
 
         return new ModelPart
         {
-            Shape = shape, Line = line.LineNumber, Color = color, Opacity = opacity,
+            Shape = shape, Line = line.LineNumber, Color = color,
             Position = position, Size = size, Turn = turn,
             Rings = rings, Segments = segments, Sides = sides,
             Top = top, Radius = radius, Tube = tube, Arc = arc, Open = open,
-            Columns = columns, Rows = rows, Gap = gap, Vary = vary, Stagger = stagger, Alternate = alternate,
+            Columns = columns, Rows = rows, Gap = gap, Grout = grout, Vary = vary, Stagger = stagger, Alternate = alternate,
+            Strength = strength,
         };
+    }
+
+    // A colour is a paint set on an earlier line or six hex digits.
+    static Vector4 ReadColour(LineReader line, string what, ref int at, Dictionary<string, (Vector4 Color, int Line)> paints, string? purpose)
+    {
+        var words = line.Words;
+        var needs = purpose == null ? $"{what} needs a colour after it" : $"'{what}' needs the colour {purpose}";
+        if (at >= words.Length) throw line.Error($"{needs}: a paint's name or #RRGGBB.");
+        var word = words[at++];
+        if (word.StartsWith('#'))
+            return IsHexColour(word) ? HexColour(word) : throw line.Error($"'{word}' is not a colour; write six hex digits, as in #E23B3B.");
+        return paints.TryGetValue(word, out var paint) ? paint.Color
+            : throw line.Error($"there is no paint '{word}' yet; set it first with a line such as 'paint {word} #E23B3B', or write the colour as #RRGGBB.");
     }
 
     // Round shapes take one number (the same every way) or three; flat ones a width and a depth.

@@ -25,12 +25,12 @@ public static class DailyRewardScreen
         var daily = new DailyRewardController();
 
         Backdrop(root.Transform);
-        var card = Card(root.Transform, "Card", new(0, 0), new(960, 1130), Gold);
+        var card = Card(root.Transform, "Card", new(0, 0), new(960, 1130), Butter);
         Icon(card.Transform, "Gift", "gift", Top, new(-330, -110), new(120, 120), Vector4.One);
         Translated(card.Transform, "Title", "daily_title", 92, Cocoa, Top, new(30, -110), new(560, 130), Center);
-        Translated(card.Transform, "Subtitle", "daily_subtitle", 46, CocoaSoft, Top, new(0, -212), new(820, 70), Center);
+        Translated(card.Transform, "Subtitle", "daily_subtitle", 46, Caramel, Top, new(0, -212), new(820, 70), Center);
 
-        var close = IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Berry, BerryDark, daily.CloseButton, pivot: Center);
+        var close = IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Cherry, CherryDeep, daily.CloseButton, pivot: Center);
         Zero(close.GameObject);
 
         for (int i = 0; i < Rewards.Length; i++)
@@ -43,14 +43,14 @@ public static class DailyRewardScreen
         }
 
         var signIn = Element(card.Transform, "Sign In", Bottom, new(0, 140), new(880, 180), Center);
-        TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-215, 0), new(410, 170), Green, GreenDark, daily.SignInButton, 66, "coin");
+        TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-215, 0), new(410, 170), Leaf, LeafDeep, daily.SignInButton, 66, "coin");
         var twice = TextButton(signIn.Transform, "Double", "daily_double", Center, new(215, 0), new(410, 170), Orange, OrangeDark, daily.SignInDoubleButton, 66, "video");
         Zero(signIn);
 
         var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 150), Crust, 75, Center);
         next.OutlineWidth = 5;
-        next.OutlineColor = Gold;
-        Icon(next.Transform, "Calendar", "calendar", new(0, 0.5f), new(85, 0), new(90, 90), Gold);
+        next.OutlineColor = Butter;
+        Icon(next.Transform, "Calendar", "calendar", new(0, 0.5f), new(85, 0), new(90, 90), Butter);
         Translated(next.Transform, "Label", "daily_come_back", 50, Cream, Center, new(55, 0), new(660, 130));
         Zero(next.GameObject);
 
@@ -71,13 +71,13 @@ public static class DailyRewardScreen
     {
         var back = Panel(parent, "Day " + (index + 1), Top, new(x, y), new(208, 260), last ? Rgb(0xFFE7A8) : CreamShade, 36);
         back.OutlineWidth = 5;
-        back.OutlineColor = last ? OrangeDark : CocoaSoft;
+        back.OutlineColor = last ? OrangeDark : Caramel;
         var cell = back.Transform;
 
         // The ring of the cell next in turn lies around the cell, under its contents.
         var marker = Panel(cell, "Current", Center, Vector2.Zero, new(236, 288), Vector4.Zero, 48);
         marker.OutlineWidth = 12;
-        marker.OutlineColor = Green;
+        marker.OutlineColor = Leaf;
         marker.RaycastTarget = false;
 
         Translated(cell, "Day", "daily_day", 40, Cocoa, Top, new(0, -40), new(190, 52), Center, " " + (index + 1));
@@ -89,8 +89,8 @@ public static class DailyRewardScreen
 
         var collected = Element(cell, "Collected", Center, Vector2.Zero, new(208, 260));
         collected.AddComponent(new Image { Color = Rgb(0x3B2618, 0.35f), CornerRadius = 36, RaycastTarget = false });
-        var tick = Panel(collected.Transform, "Tick", Center, Vector2.Zero, new(104, 104), Green, 52);
-        tick.BottomColor = GreenDark;
+        var tick = Panel(collected.Transform, "Tick", Center, Vector2.Zero, new(104, 104), Leaf, 52);
+        tick.BottomColor = LeafDeep;
         tick.OutlineWidth = 5;
         tick.OutlineColor = Rgb(0xFFFFFF, 0.9f);
         Icon(tick.Transform, "Check", "check", Center, Vector2.Zero, new(70, 70), Vector4.One);

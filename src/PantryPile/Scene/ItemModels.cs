@@ -30,12 +30,7 @@ public static class ItemModels
     {
         var built = new Dictionary<string, Mesh>(StringComparer.Ordinal);
         foreach (var (name, model) in ModelDescription.LoadFolder(contentFolder, ModelsFolder))
-        {
-            // Items are drawn in one solid pass, greyed and lit as a whole.
-            if (model.FirstSeeThroughPart is ModelPart part)
-                throw new ContentException(model.File, part.Line, "an item is drawn solid, so its parts cannot have an 'opacity' below 1 (that is for the kitchens).");
             built.Add(name, model.BuildMesh());
-        }
         meshes = built;
     }
 

@@ -10,14 +10,15 @@ namespace PantryPile.Scene;
 /// things lying about on it, described in <c>content/kitchens/kitchen_01.txt</c> to
 /// <c>kitchen_03.txt</c> in the same primitives as the items. The view's lower-left corner is
 /// always at the world's origin and grows up and to the right with the board, so decor lies along
-/// the left and lower edges; its see-through parts (light, shadows) draw after everything solid.
+/// the left and lower edges. Each kitchen is one mesh: its light is painted into its colours, so
+/// that the counter costs a single pass over the screen.
 /// </summary>
 public static class Kitchens
 {
     public const string KitchensFolder = "kitchens";
     public const int Count = 3;
 
-    static Dictionary<int, (Mesh Solid, Mesh? SeeThrough)>? kitchens;
+    static Dictionary<int, Mesh>? kitchens;
 
     public static string FileName(int number) => $"kitchen_{number:00}";
 
@@ -25,13 +26,13 @@ public static class Kitchens
     public static void Load(string contentFolder)
     {
         var models = ModelDescription.LoadFolder(contentFolder, KitchensFolder);
-        var built = new Dictionary<int, (Mesh, Mesh?)>();
+        var built = new Dictionary<int, Mesh>();
         for (int number = 1; number <= Count; number++)
         {
             if (!models.TryGetValue(FileName(number), out var model))
                 throw new ContentException($"{KitchensFolder}/{FileName(number)}.txt", null,
                     $"the file is missing; the game shows {Count} kitchens, {FileName(1)}.txt to {FileName(Count)}.txt.");
-            built.Add(number, (model.BuildMesh(), model.BuildSeeThroughMesh()));
+            built.Add(number, model.BuildMesh());
         }
         kitchens = built;
     }
@@ -39,15 +40,8 @@ public static class Kitchens
     public static GameObject Build(int number)
     {
         if (kitchens == null) throw new InvalidOperationException("The kitchens are not loaded yet: call Kitchens.Load with the content folder first.");
-        var (solid, seeThrough) = kitchens[number];
         var obj = new GameObject("Kitchen " + number);
-        obj.AddComponent<MeshRenderer>().With(solid, new Material(ItemModels.ItemShader, Vector4.One));
-        if (seeThrough != null)
-        {
-            var light = new GameObject("Light", obj.Transform);
-            var renderer = light.AddComponent<MeshRenderer>().With(seeThrough, new Material(ItemModels.ItemShader, Vector4.One));
-            renderer.Transparent = true;
-        }
+        obj.AddComponent<MeshRenderer>().With(kitchens[number], new Material(ItemModels.ItemShader, Vector4.One));
         return obj;
     }
 }

@@ -70,6 +70,7 @@ public static class MainMenuScreen
         menu.middleBackground = middle;
         menu.movingBackgroundMaterial = pattern;
         menu.playLevelText = levelLine;
+        menu.playButton = Rect(play.GameObject);
         return root.AddComponent(menu);
     }
 
@@ -87,7 +88,7 @@ public static class MainMenuScreen
 
     static void TitleSign(Transform parent)
     {
-        var sign = Panel(parent, "Title Board", Top, new(0, -330), new(900, 360), Cream, 70, Center);
+        var sign = Panel(parent, "Title Board", Top, new(0, -370), new(900, 360), Cream, 70, Center);
         sign.OutlineWidth = 10;
         sign.OutlineColor = Orange;
         sign.BottomColor = Rgb(0xF6E2C4);

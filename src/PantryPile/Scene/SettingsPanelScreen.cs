@@ -14,7 +14,7 @@ namespace PantryPile.Scene;
 /// </summary>
 public static class SettingsPanelScreen
 {
-    public const int SortOrder = 30;
+    public const int SortOrder = 32;
 
     /// <summary>The page the link button opens.</summary>
     public const string WebPage = "https://pantrypile.example/";
@@ -36,23 +36,23 @@ public static class SettingsPanelScreen
         var card = Card(root.Transform, "Card", new(0, 560), new(780, 1000), Orange);
         var cardRect = Rect(card.GameObject);
         cardRect.Pivot = Top;
-        Icon(card.Transform, "Gear", "settings", Top, new(-230, -105), new(96, 96), CocoaSoft);
+        Icon(card.Transform, "Gear", "settings", Top, new(-230, -105), new(96, 96), Caramel);
         Translated(card.Transform, "Title", "settings_title", 84, Cocoa, Top, new(40, -105), new(420, 120), Center);
-        IconButton(card.Transform, "Close", "close", TopRight, new(-75, -75), 110, Berry, BerryDark, panel.Close, pivot: Center);
+        IconButton(card.Transform, "Close", "close", TopRight, new(-75, -75), 110, Cherry, CherryDeep, panel.Close, pivot: Center);
 
-        var sound = Row(card.Transform, "Sound", "settings_sound", "sound_on", Green, GreenDark, new SettingsSoundToggleButton
+        var sound = Row(card.Transform, "Sound", "settings_sound", "sound_on", Leaf, LeafDeep, new SettingsSoundToggleButton
         {
             activeSprite = IconPath("sound_on"),
             disableSprite = IconPath("sound_off"),
         });
-        var vibration = Row(card.Transform, "Vibration", "settings_vibration", "vibration_on", Green, GreenDark, new SettingsVibrationToggleButton
+        var vibration = Row(card.Transform, "Vibration", "settings_vibration", "vibration_on", Leaf, LeafDeep, new SettingsVibrationToggleButton
         {
             activeSprite = IconPath("vibration_on"),
             disableSprite = IconPath("vibration_off"),
         });
         var language = Row(card.Transform, "Language", "language_name", null, Orange, OrangeDark, new SettingsLanguageButton());
-        var privacy = Row(card.Transform, "Privacy", "settings_privacy", "privacy", CocoaSoft, Cocoa, new SettingsGDPRButton());
-        var link = Row(card.Transform, "Link", "settings_link", "link", CocoaSoft, Cocoa, new SettingsLinkButton { url = WebPage });
+        var privacy = Row(card.Transform, "Privacy", "settings_privacy", "privacy", Caramel, Cocoa, new SettingsGDPRButton());
+        var link = Row(card.Transform, "Link", "settings_link", "link", Caramel, Cocoa, new SettingsLinkButton { url = WebPage });
 
         panel.card = cardRect;
         panel.buttons.AddRange(new SettingsButtonBase[] { sound, vibration, language, privacy, link });

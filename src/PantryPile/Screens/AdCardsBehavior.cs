@@ -51,7 +51,6 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     public Canvas messageCanvas = null!;
     public CanvasGroup messageGroup = null!;
     public Text messageText = null!;
-    public float messageFontSize = 48f;
 
     public Promo[] promos = Array.Empty<Promo>();
 
@@ -170,7 +169,6 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     public void ShowMessage(string text)
     {
         messageText.Value = text;
-        LocalizedText.Fit(messageText, messageFontSize);
         messageCanvas.Visible = true;
         Tweens.StopAll(messageGroup);
         messageGroup.Alpha = 0f;

@@ -39,6 +39,9 @@ public sealed class MainMenuBehavior : Component
     /// <summary>The settings panel, which the settings button opens and closes.</summary>
     public SettingsPanel settings = null!;
 
+    /// <summary>The Play button: Escape closes the game only where a click on it would get through.</summary>
+    public RectTransform playButton = null!;
+
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
@@ -89,6 +92,22 @@ public sealed class MainMenuBehavior : Component
             ShowDailyReward();
         }
         ShowLevelToPlay();
+        QuitOnEscape();
+    }
+
+    // Escape on the menu is the way out of the game, as the back key is on a phone; over a card or
+    // panel the card takes it first.
+    void QuitOnEscape()
+    {
+        if (!Keyboard.WasPressed(GameKey.Escape)) return;
+        var point = playButton.ScreenCenter;
+        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        {
+            if (t != playButton.Transform) continue;
+            Keyboard.Consume(GameKey.Escape);
+            Device.Quit();
+            return;
+        }
     }
 
     // The text is rebuilt only when the level or the language changed.
@@ -175,8 +194,7 @@ public sealed class MainMenuBehavior : Component
 
     public void SettingsButton() => settings.Toggle();
 
-    // A stand-in until the level selection is built; it brings the menu back when it is dismissed.
-    static void ShowLevelSelection() => ComingSoonPanel.Show("menu_levels", ComingSoonPanel.BackToMenu);
+    static void ShowLevelSelection() => LevelSelectionBehavior.Show();
 
     static void ShowDailyReward() => DailyRewardController.Show();
 }

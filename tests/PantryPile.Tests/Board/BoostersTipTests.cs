@@ -34,39 +34,32 @@ public sealed class BoostersTipTests
         Assert.Equal(3, board.OnBoard('A').Count);
     }
 
-    [Fact]
-    public void With_two_free_slots_and_single_kinds_it_completes_the_drawn_kind_from_its_first_two_mates()
+    public static TheoryData<(int, int, int)[], int, string, string> TwoFreeSlotCases => new()
+    {
+        // A B B C D and the draw falls on the single A: its first two mates come
+        { [(0, 0, 0), (0, 2, 0), (0, 3, 0), (0, 0, 1), (0, 2, 1)], 0, "AAABBCD", "BBCD" },
+        // A A B C D and the draw falls on one of the pair: its first mate comes
+        { [(0, 0, 0), (0, 1, 0), (0, 2, 0), (0, 0, 1), (0, 2, 1)], 1, "AAABCD", "BCD" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwoFreeSlotCases))]
+    public void With_two_free_slots_it_completes_the_kind_of_a_drawn_tray_item_from_its_first_mates(
+        (int, int, int)[] picked, int drawn, string trayAfterTip, string trayAfterLanding)
     {
         using var board = new BoosterBoard(BoosterBoard.WideFlat);
-        board.Pick((0, 0, 0), (0, 2, 0), (0, 3, 0), (0, 0, 1), (0, 2, 1));
-        Assert.Equal("ABBCD", BoosterBoard.Tray);
+        board.Pick(picked);
         Assert.Equal(2, SlotsController.GetSlotsAvailable());
-        // Draw a single, not one of the pair.
-        RandomSource.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) == 0));
-        var mates = board.OnBoard('A').Take(2).ToList();
+        int inTray = BoosterBoard.Tray.Count(c => c == 'A');
+        var mates = board.OnBoard('A').Take(3 - inTray).ToList();
+        RandomSource.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) == drawn));
 
         board.Press("Tip");
 
-        Assert.Equal("AAABBCD", BoosterBoard.Tray);
-        Assert.Equal(mates, SlotsController.objectsInSlots.Skip(1).Take(2));
+        Assert.Equal(trayAfterTip, BoosterBoard.Tray);
+        Assert.Equal(mates, SlotsController.objectsInSlots.Skip(inTray).Take(mates.Count));
         board.Game.Step(1f);
-        Assert.Equal("BBCD", BoosterBoard.Tray);
-    }
-
-    [Fact]
-    public void With_two_free_slots_and_a_pair_drawn_it_sends_one_item()
-    {
-        using var board = new BoosterBoard(BoosterBoard.WideFlat);
-        board.Pick((0, 0, 0), (0, 1, 0), (0, 2, 0), (0, 0, 1), (0, 2, 1)); // A A B C D
-        RandomSource.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) < 2));
-        var first = board.OnBoard('A')[0];
-
-        board.Press("Tip");
-
-        Assert.Equal("AAABCD", BoosterBoard.Tray);
-        Assert.Same(first, SlotsController.objectsInSlots[2]);
-        board.Game.Step(1f);
-        Assert.Equal("BCD", BoosterBoard.Tray);
+        Assert.Equal(trayAfterLanding, BoosterBoard.Tray);
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Scene;
 using PantryPile.Tests.Engine;
-using PantryPile.Tests.Engine.Settings;
 
 namespace PantryPile.Tests.Content;
 
@@ -45,7 +44,6 @@ public sealed class ItemCatalogueTests : EngineFixture
         // Items spawn turned every way, so the reach counts from the item's centre in every direction.
         var reach = mesh.Vertices.Max(v => v.Length());
         Assert.InRange(reach, LeastReach, MostReach);
-        Assert.All(mesh.Colors, c => Assert.Equal(1f, c.W));
     }
 
     [Fact]
@@ -98,18 +96,5 @@ public sealed class ItemCatalogueTests : EngineFixture
         Assert.Equal(0f, other.GetFloat(MatchableObjectBehavior.OverlayStrength));
 
         Assert.Null(ItemModels.PrefabFor("plum"));
-    }
-
-    [Fact]
-    public void An_item_model_with_a_see_through_part_is_refused_at_its_line()
-    {
-        using var content = new TempFolder();
-        Directory.CreateDirectory(content.PathOf("models"));
-        File.WriteAllText(content.PathOf("models", "plum.txt"), "sphere #7B3FA0\nglow #FFFFFF size 1 1 opacity 0.5");
-
-        var error = Assert.Throws<ContentException>(() => ItemModels.Load(content.Root));
-
-        Assert.Equal(("models/plum.txt", (int?)2), (error.File, error.Line));
-        Assert.Contains("opacity", error.Message);
     }
 }

@@ -20,15 +20,16 @@ public sealed class ModelDescriptionTests
             "sphere skin segments 7 at 0 0.1 0 size 0.8 rings 5",
             "  cylinder #6B4226 turn 0 0 90 at 1 2 3 size 0.1 0.2 0.3 top 0.5 open\r",
             "torus skin radius 0.3 tube 0.1 arc 180 sides 4 segments 6",
-            "tiles #808080 at 0 -4 0 size 6 4 count 3 2 gap 0.1 vary 0.2 stagger 0.5 alternate skin opacity 0.5"));
+            "tiles #808080 at 0 -4 0 size 6 4 count 3 2 gap 0.1 grout #000000 vary 0.2 stagger 0.5 alternate skin",
+            "light #FFFFFF at 1 0 2 size 8 6 strength 0.3"));
 
         Assert.Equal("pear", model.Name);
         Assert.Equal(File, model.File);
-        Assert.Equal(new[] { ModelShape.Sphere, ModelShape.Cylinder, ModelShape.Torus, ModelShape.Tiles }, model.Parts.Select(p => p.Shape));
-        Assert.Equal(new[] { 4, 5, 6, 7 }, model.Parts.Select(p => p.Line));
+        Assert.Equal(new[] { ModelShape.Sphere, ModelShape.Cylinder, ModelShape.Torus, ModelShape.Tiles, ModelShape.Light }, model.Parts.Select(p => p.Shape));
+        Assert.Equal(new[] { 4, 5, 6, 7, 8 }, model.Parts.Select(p => p.Line));
 
         var skin = new Vector4(0x80 / 255f, 0xC0 / 255f, 0x40 / 255f, 1f);
-        var (sphere, cylinder, torus, tiles) = (model.Parts[0], model.Parts[1], model.Parts[2], model.Parts[3]);
+        var (sphere, cylinder, torus, tiles, light) = (model.Parts[0], model.Parts[1], model.Parts[2], model.Parts[3], model.Parts[4]);
         Assert.Equal((skin, new Vector3(0, 0.1f, 0), new Vector3(0.8f), 5, 7), (sphere.Color, sphere.Position, sphere.Size, sphere.Rings, sphere.Segments));
         Assert.Equal((new Vector3(1, 2, 3), new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0, 0, 90), 0.5f, true),
             (cylinder.Position, cylinder.Size, cylinder.Turn, cylinder.Top, cylinder.Open));
@@ -36,8 +37,8 @@ public sealed class ModelDescriptionTests
         Assert.Equal((0.3f, 0.1f, 180f, 4, 6), (torus.Radius, torus.Tube, torus.Arc, torus.Sides, torus.Segments));
         // A flat shape's size is its width and depth.
         Assert.Equal((new Vector3(6, 1, 4), 3, 2, 0.1f, 0.2f, 0.5f), (tiles.Size, tiles.Columns, tiles.Rows, tiles.Gap, tiles.Vary, tiles.Stagger));
-        Assert.Equal((skin, 0.5f, true), (tiles.Alternate, tiles.Opacity, tiles.IsSeeThrough));
-        Assert.False(sphere.IsSeeThrough);
+        Assert.Equal((skin, new Vector4(0, 0, 0, 1)), (tiles.Alternate, tiles.Grout));
+        Assert.Equal((new Vector3(1, 0, 2), new Vector3(8, 1, 6), 0.3f), (light.Position, light.Size, light.Strength));
     }
 
     // One bad line per case: the text, the line the error must name (0: the file as a whole) and
@@ -51,7 +52,7 @@ public sealed class ModelDescriptionTests
         { "box #E23B3", 1, new[] { "'#E23B3' is not a colour", "six hex digits" } },
         { "paint skin", 1, new[] { "'paint' needs a name and a colour" } },
         { "paint skin #E23B3B\nbox skin\npaint skin #FFFFFF", 3, new[] { "'skin' is set twice", "first on line 1" } },
-        { "sphere #E23B3B top 0.5", 1, new[] { "a sphere takes at, size, turn, rings, segments and opacity", "'top' is not one of them" } },
+        { "sphere #E23B3B top 0.5", 1, new[] { "a sphere takes at, size, turn, rings and segments", "'top' is not one of them" } },
         { "box #E23B3B colour 1", 1, new[] { "unknown word 'colour'" } },
         { "box #E23B3B #a comment without its space", 1, new[] { "unknown word '#a'", "a # and a space" } },
         { "box #E23B3B at 0 0", 1, new[] { "'at' needs three numbers" } },
@@ -64,11 +65,15 @@ public sealed class ModelDescriptionTests
         { "sphere #E23B3B rings 1", 1, new[] { "'rings' is 1", "from 2 to 24" } },
         { "sphere #E23B3B segments 3.5", 1, new[] { "'segments' needs a whole number" } },
         { "cylinder #E23B3B top -1", 1, new[] { "'top' is -1", "from 0 to 4" } },
-        { "box #E23B3B opacity 0", 1, new[] { "'opacity' is 0", "above 0 and at most 1" } },
+        { "light #FFFFFF size 4 4 strength 1.5", 1, new[] { "'strength' is 1.5", "from 0 to 1" } },
+        { "light #FFFFFF size 4 4 turn 0 30 0", 1, new[] { "a light takes at, size and strength" } },
+        { "tiles #E23B3B size 4 4 count 4 4 grout #000000", 1, new[] { "'grout'", "give them a 'gap'" } },
+        { "tiles #E23B3B size 4 4 count 4 4 gap 0.1 grout", 1, new[] { "'grout' needs the colour of the seams" } },
         { "torus #E23B3B arc 400", 1, new[] { "'arc' is 400" } },
         { "tiles #E23B3B size 4 4 count 4", 1, new[] { "'count' needs a whole number", "count 12 8" } },
         { "tiles #E23B3B size 4 4 count 4 4 gap 1", 1, new[] { "'gap' is 1", "only 1 by 1" } },
-        { "tiles #E23B3B alternate", 1, new[] { "'alternate' needs the colour" } },
+        { "tiles #E23B3B alternate", 1, new[] { "'alternate' needs the colour of every second tile" } },
+        { "tiles #E23B3B alternate plum", 1, new[] { "no paint 'plum'" } },
     };
 
     [Theory]
@@ -83,16 +88,33 @@ public sealed class ModelDescriptionTests
         foreach (var fact in facts) Assert.Contains(fact, error.Message);
     }
 
-    [Fact]
-    public void Staggered_tiles_are_cut_at_the_edges_of_their_area()
+    // Sizes of the mesh's triangles in the xz plane, which is where the counter lies.
+    static float CoveredArea(PantryPile.Engine.Rendering.Mesh mesh)
     {
-        var straight = Parse("tiles #C8925A at 10 -4 5 size 6 4 count 3 2 gap 0.1").BuildMesh();
-        var staggered = Parse("tiles #C8925A at 10 -4 5 size 6 4 count 3 2 gap 0.1 stagger 0.5").BuildMesh();
+        float area = 0f;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Indices[i]], mesh.Vertices[mesh.Indices[i + 1]], mesh.Vertices[mesh.Indices[i + 2]]);
+            area += MathF.Abs((b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z)) / 2f;
+        }
+        return area;
+    }
 
-        Assert.Equal(6 * 2, straight.TriangleCount);
-        // The shifted row needs a cut tile at each end: four pieces instead of three.
-        Assert.Equal(7 * 2, staggered.TriangleCount);
-        Assert.All(staggered.Vertices, v =>
+    // Three by two tiles of 2 x 2 with seams of 0.1: the tiles alone cover 6 x 1.9 x 1.9.
+    [Theory]
+    [InlineData("", 6, 21.66f)]
+    [InlineData("stagger 0.5", 7, 21.66f)]
+    [InlineData("grout #3A2A1A", 6, 24f)]
+    [InlineData("grout #3A2A1A stagger 0.5", 7, 24f)]
+    public void Tiles_stay_inside_their_area_and_with_grout_cover_it_exactly_once(string words, int tiles, float covered)
+    {
+        var mesh = Parse("paint oak #C8925A\ntiles oak at 10 -4 5 size 6 4 count 3 2 gap 0.1 " + words).BuildMesh();
+
+        // A shifted row needs a cut tile at each end: four pieces instead of three.
+        var grout = new Vector4(0x3A / 255f, 0x2A / 255f, 0x1A / 255f, 1f);
+        Assert.Equal(tiles * 4, mesh.Colors.Count(c => c != grout));
+        Assert.Equal(covered, CoveredArea(mesh), 2);
+        Assert.All(mesh.Vertices, v =>
         {
             Assert.InRange(v.X, 7f - 1e-4f, 13f + 1e-4f);
             Assert.InRange(v.Z, 3f - 1e-4f, 7f + 1e-4f);
@@ -101,26 +123,26 @@ public sealed class ModelDescriptionTests
     }
 
     [Fact]
-    public void See_through_parts_make_a_mesh_of_their_own_and_a_glow_fades_to_nothing_at_its_rim()
+    public void A_light_tints_the_colours_within_its_round_most_at_its_centre_and_none_at_its_rim()
     {
-        var model = Parse("paint lamp #FFE0A0\nbox #808080 size 2\nglow lamp size 4 4 opacity 0.4 segments 8");
+        var grey = new Vector4(0x80 / 255f, 0x80 / 255f, 0x80 / 255f, 1f);
+        // Boxes in a row from the light's centre outwards, one beyond its rim.
+        var model = Parse(string.Join("\n",
+            "paint grey #808080",
+            "box grey at 0 0 0 size 0.01",
+            "box grey at 2 0 0 size 0.01",
+            "box grey at 3.99 0 0 size 0.01",
+            "box grey at 0 0 6 size 0.01",
+            "light #FFE0A0 at 0 5 0 size 8 8 strength 0.5"));
 
-        var solid = model.BuildMesh();
-        var light = model.BuildSeeThroughMesh();
+        var colors = model.BuildMesh().Colors;
+        Vector4 At(int box) => colors[box * 24];
 
-        Assert.Equal(12, solid.TriangleCount);
-        Assert.All(solid.Colors, c => Assert.Equal(1f, c.W));
-        Assert.NotNull(light);
-        Assert.Equal(8, light.TriangleCount);
-        Assert.Equal(3, model.FirstSeeThroughPart!.Line);
-        // The centre holds the glow's opacity, every point of the rim none, so no edge shows.
-        Assert.Equal(0.4f, light.Colors[0].W);
-        Assert.All(light.Vertices.Select((v, i) => (v, i)).Where(p => p.i > 0), p =>
-        {
-            Assert.Equal(2f, new Vector2(p.v.X, p.v.Z).Length(), 3);
-            Assert.Equal(0f, light.Colors[p.i].W);
-        });
-        Assert.Null(Parse("box #808080").BuildSeeThroughMesh());
+        Assert.Equal(Vector4.Lerp(grey, new Vector4(1f, 0xE0 / 255f, 0xA0 / 255f, 1f), 0.5f).X, At(0).X, 2);
+        Assert.True(At(0).X > At(1).X && At(1).X > At(2).X, "the light fades towards its rim");
+        Assert.Equal(grey.X, At(2).X, 2);
+        Assert.Equal(grey, At(3));
+        Assert.All(colors, c => Assert.Equal(1f, c.W));
     }
 
     [Fact]

@@ -26,7 +26,10 @@ public sealed class GameHarness : IDisposable
 
     public string PreferencesPath => Path.Combine(ProfileFolder, Startup.ProgressFileName);
 
-    /// <summary>Builds the game; <paramref name="seedProfile"/> may write a progress file first, as an earlier run would have.</summary>
+    /// <summary>
+    /// Builds the game; <paramref name="seedProfile"/> may write a progress file first, as an earlier run would have.
+    /// <paramref name="contentFolder"/> replaces the real content with a test's own.
+    /// </summary>
     public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null,
         string? contentFolder = null)
     {

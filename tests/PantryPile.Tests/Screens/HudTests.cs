@@ -58,23 +58,23 @@ public sealed class HudTests
         Assert.False(GameController.GAME_PLAYING);
         if (press == "Pause")
         {
-            // A card covers play until it is dismissed; only then do the touches come back.
-            Assert.True(ComingSoonPanel.IsOpen);
-            game.Click("Coming Soon/Card/OK");
-            Assert.False(Gate);
-            game.Step(0.4f);
-            Assert.False(ComingSoonPanel.IsOpen);
-        }
-        else
-        {
-            // The store covers play until it is closed and has faded out.
-            Assert.True(StoreCanvasBehavior.Canvas.Visible);
-            game.Click("Store/Backdrop/Panel/Close");
-            game.Step(0.25f);
+            // The pause screen covers play until Continue; the touches come back as it has faded.
+            Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+            game.Click("Pause/Back/Frame/Card/Continue");
             Assert.False(Gate);
             game.Step(0.5f);
-            Assert.False(StoreCanvasBehavior.Canvas.Visible);
+            Assert.True(Gate);
+            Assert.True(GameController.GAME_PLAYING);
+            Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+            return;
         }
+        // The store covers play until it is closed and has faded out.
+        Assert.True(StoreCanvasBehavior.Canvas.Visible);
+        game.Click("Store/Backdrop/Panel/Close");
+        game.Step(0.25f);
+        Assert.False(Gate);
+        game.Step(0.5f);
+        Assert.False(StoreCanvasBehavior.Canvas.Visible);
         Assert.True(Gate);
         Assert.True(GameController.GAME_PLAYING);
     }
@@ -152,6 +152,7 @@ public sealed class HudTests
         game.Press(key);
         Assert.Equal((tips, shuffles, reverts), (GameController.TipsAmount, GameController.ShuffleAmount, GameController.RevertAmount));
         Assert.False(ComingSoonPanel.IsOpen);
+        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
 
         GameCanvasBehavior.RaycasterEnabled = true;
         game.Press(key);
@@ -161,23 +162,23 @@ public sealed class HudTests
             case "Tip": Assert.Equal(tips - 1, GameController.TipsAmount); break;
             case "Shuffle": Assert.Equal(shuffles - 1, GameController.ShuffleAmount); break;
             case "Revert": Assert.Equal("", BoosterBoard.Tray); break;
-            case "Pause": Assert.True(ComingSoonPanel.IsOpen); break;
+            case "Pause": Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible); break;
         }
     }
 
     [Fact]
-    public void The_pause_card_is_dismissed_with_escape_without_pausing_again()
+    public void The_pause_screen_closes_with_escape_without_pausing_again()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         var game = board.Game;
         game.Press(GameKey.Escape);
         game.Step(0.5f);
-        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
 
         game.Press(GameKey.Escape);
         game.Step(0.5f);
 
-        Assert.False(ComingSoonPanel.IsOpen);
+        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
         Assert.True(Gate);
         Assert.True(GameController.GAME_PLAYING);
     }
@@ -194,8 +195,10 @@ public sealed class HudTests
         GameController.Play();
         var hud = GameCanvasBehavior.instance;
 
+        // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
+        var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
         Assert.Equal(new Vector2(0, trayY), GameCanvasBehavior.SlotsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(buttonsHome + new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
         Assert.Equal(new Vector2(-120, 100), GameCanvasBehavior.PauseButton.AnchoredPosition);
         Assert.Equal(new Vector2(0, 300), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal(0f, GameCanvasBehavior.GameCanvasGroup.Alpha);
@@ -203,7 +206,7 @@ public sealed class HudTests
 
         game.Step(0.42f);
 
-        Assert.Equal(Vector2.Zero, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(buttonsHome, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
         Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
         Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
@@ -235,5 +238,50 @@ public sealed class HudTests
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
         game.Step(0.45f);
         Assert.False(GameCanvasBehavior.GameCanvas.Visible);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1536, 2048)]
+    [InlineData(960, 540)]
+    public void The_hud_parts_stay_on_screen_and_clear_of_the_tray(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        GameController.Play();
+        game.Step(0.5f);
+
+        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
+        var parts = new List<(string, UIRect)>
+        {
+            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
+            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
+        };
+        foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
+        {
+            parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
+            parts.Add((name + " count", game.Find("HUD/Boosters/" + name + "/Count").GetRequiredComponent<RectTransform>().ScreenRect));
+        }
+        foreach (var (name, rect) in parts)
+        {
+            Assert.True(rect.Min.X >= 0 && rect.Min.Y >= 0 && rect.Max.X <= width && rect.Max.Y <= height, $"{name} {rect} leaves the {width}x{height} screen");
+            bool overlaps = rect.Min.X < tray.Max.X && tray.Min.X < rect.Max.X && rect.Min.Y < tray.Max.Y && tray.Min.Y < rect.Max.Y;
+            Assert.False(overlaps, $"{name} {rect} overlaps the tray {tray}");
+        }
+    }
+
+    [Fact]
+    public void The_hud_labels_follow_the_language()
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        PantryPile.Engine.Localization.Localization.SetLanguage("es");
+        GameController.Play();
+
+        Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
+        Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);
+        Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Mezclar", HelpButtonBehavior.GetName(PantryPile.Content.HelpButtonType.Shuffle));
+        Assert.Equal("Jugar", game.Find("Main Menu/Play/Label").GetRequiredComponent<Text>().Value);
     }
 }

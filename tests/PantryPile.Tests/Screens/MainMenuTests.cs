@@ -133,11 +133,11 @@ public sealed class MainMenuTests
         game.Step(1.1f);
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
         game.Step(1f);
-        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.True(LevelSelectionBehavior.Raycaster.Open);
         Assert.False(Menu.canvas.Visible);
 
-        game.Click("Coming Soon/Card/OK");
-        game.Step(1.5f);
+        game.Click("Level Selection/Header/Bar/Back");
+        game.Step(2f);
         Assert.True(Menu.raycaster.Open);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
     }
@@ -161,6 +161,25 @@ public sealed class MainMenuTests
         Assert.Equal(!available, AdService.LastError != null);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // in play Escape pauses; the game stays open
+    public void Escape_closes_the_game_only_from_the_menu(bool playing, bool quits)
+    {
+        using var game = new GameHarness();
+        game.Step(0.5f);
+        if (playing)
+        {
+            game.Press(GameKey.Enter);
+            game.Step(2.5f);
+            Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        }
+
+        game.Press(GameKey.Escape);
+
+        Assert.Equal(quits, PantryPile.Engine.Services.Device.QuitRequested);
+    }
+
     [Fact]
     public void Keys_reach_the_menu_only_while_nothing_covers_it()
     {
@@ -178,5 +197,27 @@ public sealed class MainMenuTests
 
         game.Press(GameKey.Enter);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1536, 2048)]
+    [InlineData(960, 540)]
+    public void The_menu_buttons_lie_on_screen_apart_from_each_other_and_from_the_title(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        var names = new[] { "Title Board", "Coins", "Settings", "Play", "Select Level", "Daily Reward", "Coins For Video" };
+        var rects = names.Select(n => (n, game.Find("Main Menu/" + n).GetRequiredComponent<RectTransform>().ScreenRect)).ToList();
+        foreach (var (name, r) in rects)
+            Assert.True(r.Min.X >= 0 && r.Min.Y >= 0 && r.Max.X <= width && r.Max.Y <= height, $"{name} {r} leaves the screen");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, ra) = rects[i];
+                var (b, rb) = rects[j];
+                bool overlap = ra.Min.X < rb.Max.X && rb.Min.X < ra.Max.X && ra.Min.Y < rb.Max.Y && rb.Min.Y < ra.Max.Y;
+                Assert.False(overlap, $"{a} {ra} overlaps {b} {rb}");
+            }
     }
 }

@@ -1,0 +1,247 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Engine.Audio;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Board;
+
+public sealed class TrayTests
+{
+    // Even (0, 0) on top covers odd (1, 1) below it; odd (2, 2) lies clear.
+    const string OneCover = """
+        size 2
+        kinds 1
+        layer
+        X.
+        ..
+        layer
+        ...
+        .X.
+        ..X
+        """;
+
+    static bool OnSlot(MatchableObjectBehavior item, int slot) =>
+        Vector3.Distance(SlotsController.SlotPosition(slot), item.Transform.Position) < 1e-3f;
+
+    [Fact]
+    public void An_item_goes_in_after_the_run_of_its_own_kind_or_at_the_end()
+    {
+        using var game = BoardGame.OneTripleEach();
+        var words = new List<string>();
+        foreach (char k in "ABACBD")
+        {
+            game.Tap(BoardGame.Free(k.ToString()));
+            words.Add(BoardGame.TrayWord);
+        }
+        Assert.Equal(["A", "AB", "AAB", "AABC", "AABBC", "AABBCD"], words);
+
+        // Once everything has landed and made room, item j sits on slot j, small and face up.
+        game.Settle();
+        game.Step(0.5f);
+        var faceUp = EulerMath.FromEuler(new Vector3(90, 0, 0));
+        for (int j = 0; j < BoardGame.Tray.Count; j++)
+        {
+            var t = BoardGame.Tray[j].Transform;
+            Assert.True(OnSlot(BoardGame.Tray[j], j), $"item {j} is not on its slot");
+            Assert.Equal(CameraBehavior.ItemInSlotScale, t.LocalScale.X, 4);
+            Assert.True(MathF.Abs(Quaternion.Dot(faceUp, t.Rotation)) > 0.9999f, $"item {j} is not face up");
+        }
+    }
+
+    [Fact]
+    public void A_picked_item_leaves_the_board_flies_for_0_4_s_and_brightens_what_it_covered()
+    {
+        using var game = new BoardGame([OneCover]);
+        game.PressPlay();
+        var top = BoardGame.At(0, 0, 0);
+        var under = BoardGame.At(1, 1, 1);
+        Assert.False(under.IsActive);
+
+        game.Tap(top);
+
+        Assert.Equal([top], BoardGame.Tray);
+        Assert.DoesNotContain(top, BoardGame.Board);
+        Assert.False(LevelController.LevelRepresentation.layers[0].grid[0, 0]);
+        Assert.True(under.IsActive);
+        Assert.Same(top, SlotsController.lastPickedObject);
+        Assert.Equal(1, game.Played(s => s.itemClick));
+        Assert.True(top.IsTransitioning);
+        // The tap's frames took 1/30 s of the flight.
+        game.Step(0.35f);
+        Assert.True(top.IsTransitioning);
+        Assert.Equal(0.7f * (1 - 23 * GameHarness.FrameTime / 0.5f), under.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.OverlayStrength), 2);
+        game.Step(0.05f);
+        Assert.False(top.IsTransitioning);
+        Assert.True(OnSlot(top, 0));
+    }
+
+    [Fact]
+    public void A_click_on_a_covered_item_shakes_it_and_does_nothing_else()
+    {
+        using var game = new BoardGame([OneCover]);
+        game.PressPlay();
+        var under = BoardGame.At(1, 1, 1);
+        var rest = under.Transform.Position;
+
+        game.Tap(under);
+
+        Assert.True(under.shakeBehavior.isShaking);
+        Assert.Empty(BoardGame.Tray);
+        Assert.Equal(3, BoardGame.Board.Count);
+        Assert.True(LevelController.LevelRepresentation.layers[1].grid[1, 1]);
+        Assert.Equal(0, game.Played(s => s.itemClick));
+        float furthest = 0;
+        bool moved = false;
+        for (int f = 0; f < 50; f++)
+        {
+            game.Game.Frame();
+            float d = Vector3.Distance(rest, under.Transform.Position);
+            furthest = MathF.Max(furthest, d);
+            moved |= d > 1e-4f;
+        }
+        Assert.True(moved, "the item never moved");
+        Assert.InRange(furthest, 0f, 0.025f + 1e-4f);
+        game.Step(0.3f);
+        Assert.False(under.shakeBehavior.isShaking);
+        Assert.Equal(rest, under.Transform.Position);
+    }
+
+    [Fact]
+    public void An_item_shaken_and_then_picked_stays_in_the_tray_when_its_shake_runs_out()
+    {
+        using var game = new BoardGame([OneCover]);
+        game.PressPlay();
+        var top = BoardGame.At(0, 0, 0);
+        var under = BoardGame.At(1, 1, 1);
+
+        game.Tap(under);           // covered: it shakes for a second
+        game.Tap(top);
+        game.Tap(under);           // free now, well inside that second
+        game.Step(1.2f);
+
+        Assert.Equal([top, under], BoardGame.Tray);
+        Assert.True(OnSlot(under, 1), "the shaken item went back to its board cell");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Three_alike_vanish_when_the_third_lands(bool vibration)
+    {
+        using var game = BoardGame.OneTripleEach();
+        AudioService.Vibration = vibration;
+        game.TapKinds("AAB");
+        game.Settle();
+        var triple = BoardGame.Tray.Take(2).ToList();
+        var b = BoardGame.Tray[2];
+
+        game.TapKinds("A");
+        triple.Add(BoardGame.Tray[2]);
+        Assert.Equal("AAAB", BoardGame.TrayWord);
+        Assert.Equal(0, game.Played(s => s.mergeSound));
+
+        game.Settle();
+        Assert.Equal("B", BoardGame.TrayWord);
+        Assert.Equal(1, game.Played(s => s.mergeSound));
+        Assert.Equal(vibration ? [30] : [], game.Game.Audio.Vibrations);
+        Assert.Null(SlotsController.lastPickedObject);
+
+        // The three shrink away over 0.4 s and go back to their pool at full size; B closes up after 0.3 s.
+        Assert.All(triple, i => Assert.True(i.GameObject.ActiveSelf));
+        game.Step(0.25f);
+        Assert.False(OnSlot(b, 0));
+        game.Step(0.2f);
+        Assert.All(triple, i =>
+        {
+            Assert.False(i.GameObject.ActiveSelf);
+            Assert.Equal(Vector3.One, i.Transform.LocalScale);
+        });
+        Assert.True(OnSlot(b, 0));
+    }
+
+    [Fact]
+    public void The_second_of_a_run_landing_matches_nothing_while_the_third_is_still_on_its_way()
+    {
+        using var game = BoardGame.OneTripleEach();
+        game.TapKinds("A");
+        game.Settle();
+        game.TapKinds("AA");
+        var second = BoardGame.Tray[1];
+        var third = BoardGame.Tray[2];
+
+        game.StepUntil(() => !second.IsTransitioning, 1f);
+        Assert.True(third.IsTransitioning);
+        Assert.Equal("AAA", BoardGame.TrayWord);
+
+        game.Settle();
+        Assert.Empty(BoardGame.Tray);
+    }
+
+    [Fact]
+    public void Of_two_more_alike_clicked_quickly_the_third_from_the_left_matches_and_the_fourth_stays()
+    {
+        using var game = BoardGame.StartWhere(_ => BoardGame.Board.Count(i => i.MatchableObject.Name == "A") >= 6,
+            [BoardGame.Open], BoardGame.Kinds(2));
+        game.TapKinds("AA");
+        game.Settle();
+
+        game.TapKinds("AA");
+        var fourth = BoardGame.Tray[3];
+        Assert.Equal("AAAA", BoardGame.TrayWord);
+        game.Settle();
+        game.Step(0.5f);
+
+        Assert.Equal([fourth], BoardGame.Tray);
+        Assert.True(OnSlot(fourth, 0));
+        Assert.Equal(1, game.Played(s => s.mergeSound));
+    }
+
+    [Fact]
+    public void A_third_that_lands_while_the_second_still_flies_takes_the_second_with_it()
+    {
+        using var game = BoardGame.OneTripleEach();
+        game.TapKinds("A");
+        game.Settle();
+        game.TapKinds("A");
+        var earlier = BoardGame.Tray[1];
+        game.TapKinds("A");
+        var later = BoardGame.Tray[2];
+        // Landings come in the order of the clicks. Swapped, the earlier click is third from the left
+        // and lands while the later one, now second, is still in the air.
+        (BoardGame.Tray[1], BoardGame.Tray[2]) = (later, earlier);
+
+        game.StepUntil(() => !earlier.IsTransitioning, 1f);
+        Assert.True(later.IsTransitioning);
+        Assert.Empty(BoardGame.Tray);
+        Assert.Equal(1, game.Played(s => s.mergeSound));
+
+        // The second's own landing later finds nothing to match and nothing to fail.
+        game.Step(0.6f);
+        Assert.Empty(BoardGame.Tray);
+        Assert.False(later.GameObject.ActiveSelf);
+        Assert.False(Visible("Level Failed"));
+        Assert.Equal(1, game.Played(s => s.mergeSound));
+    }
+
+    static bool Visible(string screen) => BoardGame.Visible(screen);
+
+    [Fact]
+    public void Items_in_the_tray_cannot_be_clicked()
+    {
+        using var game = BoardGame.OneTripleEach();
+        game.TapKinds("AB");
+        game.Settle();
+        var inTray = BoardGame.Tray[0];
+
+        game.Game.ClickAt(BoardGame.ScreenPointOf(inTray));
+
+        Assert.Equal("AB", BoardGame.TrayWord);
+        Assert.False(inTray.IsTransitioning);
+        Assert.NotSame(game.Game.Find("HUD/Board Touch"), UIInput.LastTarget);
+        // Nor does the ray find it where the interface would let a click through.
+        Assert.NotSame(inTray, UITouchHandler.ItemAt(BoardGame.ScreenPointOf(inTray)));
+    }
+}
