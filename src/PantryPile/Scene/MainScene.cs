@@ -14,8 +14,8 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
 /// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
-/// level selection 30, settings 32, result screens 40, pause 45, store and daily reward 50, stand-in
-/// cards 60, ad banner 90, ad cards 95, fade 100.
+/// level selection 30, settings 32, result screens 40, pause 45, store and daily reward 50, ad banner 90,
+/// ad cards 95, fade 100.
 /// </summary>
 public static class MainScene
 {
@@ -57,7 +57,6 @@ public static class MainScene
         LevelCompleteScreen.Build(world, channels);
         LevelFailedScreen.Build(world, channels);
         PauseScreen.Build(world, channels);
-        ComingSoonScreen.Build(world, channels);
         var fade = BuildFade(world);
 
         StoreScreen.Build(world, channels);
@@ -174,7 +173,6 @@ public static class MainScene
         CameraBehavior.MainCamera = null!;
         Pointer.Reset();
         MainMenuBehavior.instance = null!;
-        ComingSoonPanel.instance = null;
         LevelSelectionBehavior.instance = null!;
         GamePauseCanvasBehavior.instance = null!;
         DailyRewardController.instance = null;

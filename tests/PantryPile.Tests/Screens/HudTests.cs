@@ -151,7 +151,7 @@ public sealed class HudTests
         GameCanvasBehavior.RaycasterEnabled = false;
         game.Press(key);
         Assert.Equal((tips, shuffles, reverts), (GameController.TipsAmount, GameController.ShuffleAmount, GameController.RevertAmount));
-        Assert.False(ComingSoonPanel.IsOpen);
+        Assert.False(StoreCanvasBehavior.Canvas.Visible);
         Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
 
         GameCanvasBehavior.RaycasterEnabled = true;
