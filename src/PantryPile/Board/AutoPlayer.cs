@@ -34,6 +34,7 @@ public sealed class AutoPlayer : Component
         if (GameTime.Time < nextAt) return;
         nextAt = GameTime.Time + interval;
         var world = GameObject.World!;
+        if (DismissPopup(world)) return;
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
         else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
         else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
@@ -55,6 +56,40 @@ public sealed class AutoPlayer : Component
         var canvas = obj.GetComponent<Canvas>();
         var gate = obj.GetComponent<InputGate>();
         return canvas != null && canvas.Visible && gate != null && gate.Open;
+    }
+
+    // Cards over play, topmost first, with the button that moves on from each: an advertisement
+    // card's way on, the day's gift, and the close button of whatever else is open.
+    static readonly (string Root, string Button)[] Popups =
+    [
+        ("Ad Cards", "Continue"), ("Ad Cards", "Decline"), ("Ad Cards", "Close"),
+        ("Daily Reward", "Collect"), ("Daily Reward", "Close"),
+        ("Store", "Close"), ("Settings", "Close"),
+    ];
+
+    bool DismissPopup(World world)
+    {
+        foreach (var (root, button) in Popups)
+        {
+            if (!ScreenReady(root)) continue;
+            var target = FindActive(world.Find(root)!.Transform, button);
+            if (target?.GetComponent<RectTransform>() is not { } rect) continue;
+            UIInput.Click(rect.ScreenCenter);
+            return true;
+        }
+        return false;
+    }
+
+    static GameObject? FindActive(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.Children.Count; i++)
+        {
+            var child = parent.Children[i].GameObject;
+            if (!child.ActiveSelf) continue;
+            if (child.Name == name && child.GetComponent<IPointerClickHandler>() != null) return child;
+            if (FindActive(child.Transform, name) is { } found) return found;
+        }
+        return null;
     }
 
     static void ClickElement(World world, string path)
