@@ -98,9 +98,20 @@ public sealed class DesktopHost
         // Multisampling is a hint: a driver without it gives a plain window, it does not refuse one.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
+        if (!Raylib.IsWindowReady()) return false;
+        string renderer = GlDriver.RendererName();
+        if (GlDriver.IsSoftware(renderer))
+        {
+            // A software rasteriser pays for every sample: four per pixel cost more than the whole
+            // pile of items. The window is opened again with one.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
+            if (!Raylib.IsWindowReady()) return false;
+            Log.Write($"[Host] software renderer->{renderer}: no multisampling");
+        }
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!Raylib.IsWindowReady()) return false;
         ApplyFrameRate();
         Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
         return true;

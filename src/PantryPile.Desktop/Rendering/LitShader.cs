@@ -6,9 +6,12 @@ using EngineMaterial = PantryPile.Engine.Rendering.Material;
 namespace PantryPile.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with: vertex colour times the material colour (and its
-/// texture), a soft light from above, a faint rim, the greyed-out look of covered items and the glow
-/// of the item under the pointer.
+/// The one shader every mesh is drawn with: vertex colour times the material colour, a soft light
+/// from above, a faint rim, the greyed-out look of covered items and the glow of the item under the
+/// pointer. Meshes are vertex coloured and untextured. The light is worked out per vertex: the
+/// software rasteriser sets up every value a triangle hands to its pixels, and a lit colour and a
+/// rim weight are five numbers where a normal, a colour and texture coordinates were nine; on items
+/// a few hundred triangles strong the difference does not show.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -22,60 +25,56 @@ public sealed unsafe class LitShader : IDisposable
     const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentCode = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 tint;
-        uniform float overlay;
-        uniform float highlight;
         uniform float unlit;
+        uniform float twoSided;
         uniform vec3 lightDir;
         uniform vec3 viewDir;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        out float fragRim;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
-            vec3 n = normalize(fragNormal);
-            // Culling is off, so the inside of an open mesh shows: light it as its outside.
-            if (dot(n, viewDir) > 0.0) n = -n;
+            vec4 base = vertexColor * tint;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // An open mesh shows its inside: light it as its outside.
+            if (twoSided > 0.5 && dot(n, viewDir) > 0.0) n = -n;
 
             // Half-Lambert, squared: the side away from the light darkens but never goes flat.
             float wrap = dot(n, -lightDir) * 0.5 + 0.5;
             float light = 0.38 + 0.62 * wrap * wrap + 0.08 * (n.y * 0.5 + 0.5);
             float rim = pow(1.0 - clamp(dot(n, -viewDir), 0.0, 1.0), 3.0) * 0.22;
             vec3 lit = base.rgb * light + rim * mix(base.rgb, vec3(1.0), 0.5);
-            vec3 color = mix(lit, base.rgb, unlit);
+            fragColor = vec4(mix(lit, base.rgb, unlit), base.a);
+            fragRim = rim;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentCode = """
+        #version 330
+        in vec4 fragColor;
+        in float fragRim;
+        uniform float overlay;
+        uniform float highlight;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color = fragColor.rgb;
             // The item under the pointer: a little brighter overall, with a warm glow at its edges.
-            color += highlight * (0.16 * color + 0.06 + rim * 2.5 * vec3(1.0, 0.9, 0.6));
+            color += highlight * (0.16 * color + 0.06 + fragRim * 2.5 * vec3(1.0, 0.9, 0.6));
 
             // Covered items: towards a darker, mostly desaturated grey that keeps a hint of the hue.
             float grey = dot(color, vec3(0.299, 0.587, 0.114));
             vec3 covered = mix(vec3(grey), color, 0.2) * 0.5 + 0.06;
-            finalColor = vec4(mix(color, covered, overlay), base.a);
+            finalColor = vec4(mix(color, covered, overlay), fragColor.a);
         }
         """;
 
-    readonly int tintLoc, overlayLoc, highlightLoc, unlitLoc, lightLoc, viewLoc;
+    readonly int tintLoc, overlayLoc, highlightLoc, unlitLoc, twoSidedLoc, lightLoc, viewLoc, mvpLoc, normalLoc;
     readonly Texture2D white;
     Material material;
 
@@ -88,6 +87,9 @@ public sealed unsafe class LitShader : IDisposable
         overlayLoc = Raylib.GetShaderLocation(shader, "overlay");
         highlightLoc = Raylib.GetShaderLocation(shader, "highlight");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        twoSidedLoc = Raylib.GetShaderLocation(shader, "twoSided");
+        mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
+        normalLoc = Raylib.GetShaderLocation(shader, "matNormal");
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         viewLoc = Raylib.GetShaderLocation(shader, "viewDir");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -95,41 +97,65 @@ public sealed unsafe class LitShader : IDisposable
         material.Shader = shader;
     }
 
-    /// <summary>The Raylib material to draw with, after <see cref="Apply"/>.</summary>
-    public Material Material => material;
+    Matrix4x4 viewProjection;
 
+    /// <summary>
+    /// Binds the shader for a run of meshes under the camera matrices now set in rlgl. Anything that
+    /// flushes rlgl's batch in between unbinds it, so each run begins here.
+    /// </summary>
     public void BeginFrame(Vector3 cameraForward)
     {
         var light = LightDirection;
         var view = Vector3.Normalize(cameraForward);
-        Raylib.SetShaderValue(material.Shader, lightLoc, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(material.Shader, viewLoc, &view, ShaderUniformDataType.Vec3);
+        Rlgl.EnableShader(material.Shader.Id);
+        Rlgl.SetUniform(lightLoc, &light, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(viewLoc, &view, (int)ShaderUniformDataType.Vec3, 1);
+        viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
-    /// <summary>Sets the uniforms and texture of one engine material (null draws plain white).</summary>
-    public void Apply(EngineMaterial? source, TextureCache textures)
+    /// <summary>
+    /// Draws one uploaded mesh with the uniforms last applied. Raylib's own mesh call would switch the
+    /// program off and on and rebind every texture map around each mesh; on a software driver that
+    /// bookkeeping costs as much as a small item's triangles.
+    /// </summary>
+    public void Draw(Raylib_cs.Mesh mesh, Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(model, viewProjection));
+        Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Leaves rlgl as raylib expects it after a run of meshes.</summary>
+    public static void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Sets the uniforms of one engine material (null draws plain white); an open mesh is lit on both sides.</summary>
+    public void Apply(EngineMaterial? source, bool twoSided)
     {
         Vector4 tint = Vector4.One;
-        float overlay = 0f, highlight = 0f, unlit = 0f;
-        var texture = white;
+        float overlay = 0f, highlight = 0f, unlit = 0f, sides = twoSided ? 1f : 0f;
         if (source != null)
         {
             tint = source.Color;
             overlay = Math.Clamp(source.GetFloat(OverlayProperty), 0f, 1f);
             highlight = Math.Clamp(source.GetFloat(HighlightProperty), 0f, 1f);
             if (source.Shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase)) unlit = 1f;
-            if (source.Texture != null && textures.TryGet(source.Texture, out var t)) texture = t;
         }
-        Raylib.SetShaderValue(material.Shader, tintLoc, &tint, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(material.Shader, overlayLoc, &overlay, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(material.Shader, highlightLoc, &highlight, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(material.Shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Rlgl.SetUniform(tintLoc, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(overlayLoc, &overlay, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(highlightLoc, &highlight, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(unlitLoc, &unlit, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(twoSidedLoc, &sides, (int)ShaderUniformDataType.Float, 1);
     }
 
     public void Dispose()
     {
-        // The textures belong to the cache; only the shader and the maps are ours.
+        // The default texture is raylib's own, not ours to unload.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         Raylib.UnloadMaterial(material);
         material = default;

@@ -6,32 +6,39 @@ namespace PantryPile.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's meshes, made the first time each is drawn. The mesh keeps the copy's
-/// number in <see cref="EngineMesh.HostHandle"/>, so finding it again is an array index.
+/// number in <see cref="EngineMesh.HostHandle"/>, so finding it again is an array index. Each copy
+/// knows whether its surface is closed, so that its back faces can be culled.
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
     readonly List<Mesh> uploaded = new();
     readonly List<EngineMesh> sources = new();
+    readonly List<bool> closed = new();
 
     public int Count => uploaded.Count;
 
-    public Mesh Get(EngineMesh mesh)
+    public Mesh Get(EngineMesh mesh, out bool isClosed)
     {
         int handle = mesh.HostHandle;
         // The handle is only trusted when it points back at this mesh: another renderer (a test
         // host, a second window) may have numbered it.
         if (handle > 0 && handle <= sources.Count && ReferenceEquals(sources[handle - 1], mesh))
+        {
+            isClosed = closed[handle - 1];
             return uploaded[handle - 1];
-        var gpu = Upload(mesh);
+        }
+        var indices = MeshFaces.Oriented(mesh);
+        isClosed = MeshFaces.IsClosed(mesh.Vertices, indices);
+        var gpu = Upload(mesh, indices);
         uploaded.Add(gpu);
         sources.Add(mesh);
+        closed.Add(isClosed);
         mesh.HostHandle = uploaded.Count;
         return gpu;
     }
 
-    static Mesh Upload(EngineMesh mesh)
+    static Mesh Upload(EngineMesh mesh, int[] indices)
     {
-        var indices = mesh.Indices;
         // Raylib indexes with 16 bits; a bigger mesh is sent as plain triangles instead.
         bool indexed = mesh.Vertices.Length <= ushort.MaxValue + 1;
         int vertexCount = indexed ? mesh.Vertices.Length : indices.Length;
@@ -79,5 +86,6 @@ public sealed unsafe class MeshCache : IDisposable
         foreach (var mesh in sources) mesh.HostHandle = 0;
         uploaded.Clear();
         sources.Clear();
+        closed.Clear();
     }
 }

@@ -10,6 +10,8 @@ namespace PantryPile.Desktop.Rendering;
 /// Draws one frame of a world: the background colour, interface backdrops (screen roots with a
 /// negative sort order), the 3D world through the main camera, the interface up to the HUD, the
 /// meshes that sit on the interface (items in the tray) over a cleared depth, then the screens above.
+/// Opaque meshes go nearest first, so that the software rasteriser rejects the hidden parts of the
+/// pile below by depth before shading them; closed meshes are drawn without their back faces.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -25,9 +27,18 @@ public sealed class SceneRenderer : IDisposable
     readonly UiRenderer ui;
     readonly List<ParticleEffect> effects = new();
     readonly List<MeshRenderer> overInterface = new();
+    Deferred[] opaque = new Deferred[256];
+    int opaqueCount;
     Deferred[] transparent = new Deferred[64];
     int transparentCount;
     Matrix4x4 view;
+    Cull cull;
+
+    enum Cull { None, Front, Back }
+
+    // A software rasteriser starts on a flushed part of the pile while the rest is still being set
+    // up; fewer, larger parts keep its threads busy without paying much per flush.
+    const int FlushEvery = 45;
 
     public SceneRenderer(string contentFolder)
     {
@@ -68,9 +79,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // The world is left-handed and the view right-handed, so every triangle reaches the GPU
-        // with its winding reversed; drawing both faces is simpler than flipping each mesh.
-        Rlgl.DisableBackfaceCulling();
+        SetCull(Cull.None);
         lit.BeginFrame(camera.Transform.Forward);
     }
 
@@ -89,8 +98,10 @@ public sealed class SceneRenderer : IDisposable
     void DrawOverInterface(Camera camera)
     {
         BeginCamera(camera, out var savedProjection, out var savedModelView);
-        DepthBuffer.Clear();
+        GlDriver.ClearDepth();
         for (int i = 0; i < overInterface.Count; i++) DrawMesh(overInterface[i]);
+        SetCull(Cull.None);
+        LitShader.End();
         overInterface.Clear();
         EndCamera(savedProjection, savedModelView);
     }
@@ -99,16 +110,27 @@ public sealed class SceneRenderer : IDisposable
     {
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         var cameraTransform = camera.Transform;
+        opaqueCount = 0;
         transparentCount = 0;
         effects.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
 
+        SortByDepth(opaque, opaqueCount, nearestFirst: true);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            DrawMesh(opaque[i].Renderer);
+            if (i % FlushEvery == FlushEvery - 1) GlDriver.Flush();
+        }
+        Array.Clear(opaque, 0, opaqueCount);
+
         // Back to front, without writing depth, so glass and shadows blend over what is behind them.
-        SortTransparent();
+        SortByDepth(transparent, transparentCount, nearestFirst: false);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparentCount; i++) DrawMesh(transparent[i].Renderer);
         Array.Clear(transparent, 0, transparentCount);
+        SetCull(Cull.None);
+        LitShader.End();
 
         var right = Vector3.Normalize(cameraTransform.Right);
         var up = Vector3.Normalize(cameraTransform.Up);
@@ -129,8 +151,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (renderer.Mesh == null || renderer.Mesh.Indices.Length == 0) continue;
                 if (renderer.OverInterface) overInterface.Add(renderer);
-                else if (renderer.Transparent) Defer(renderer);
-                else DrawMesh(renderer);
+                else if (renderer.Transparent) Queue(ref transparent, ref transparentCount, renderer);
+                else Queue(ref opaque, ref opaqueCount, renderer);
             }
             else if (c is ParticleEffect effect && effect.IsPlaying)
             {
@@ -141,36 +163,56 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
     }
 
-    void Defer(MeshRenderer renderer)
+    void Queue(ref Deferred[] queue, ref int count, MeshRenderer renderer)
     {
-        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+        if (count == queue.Length) Array.Resize(ref queue, queue.Length * 2);
         // View space looks down -z: the more negative, the farther.
         float depth = Vector3.Transform(renderer.Transform.Position, view).Z;
-        transparent[transparentCount++] = new Deferred { Renderer = renderer, Depth = depth };
+        queue[count++] = new Deferred { Renderer = renderer, Depth = depth };
     }
 
-    void SortTransparent()
+    static void SortByDepth(Deferred[] queue, int count, bool nearestFirst)
     {
-        // Insertion sort: few transparent meshes, mostly in last frame's order already.
-        for (int i = 1; i < transparentCount; i++)
+        // Insertion sort: a few hundred meshes at most, and the walk meets them in much the same order each frame.
+        for (int i = 1; i < count; i++)
         {
-            var item = transparent[i];
+            var item = queue[i];
             int j = i - 1;
-            while (j >= 0 && transparent[j].Depth > item.Depth)
+            while (j >= 0 && (nearestFirst ? queue[j].Depth < item.Depth : queue[j].Depth > item.Depth))
             {
-                transparent[j + 1] = transparent[j];
+                queue[j + 1] = queue[j];
                 j--;
             }
-            transparent[j + 1] = item;
+            queue[j + 1] = item;
         }
+    }
+
+    // The world is left-handed and the view right-handed, so a triangle wound counter-clockwise seen
+    // from outside reaches the GPU clockwise: the faces to skip are GL's front faces, or its back
+    // faces for a mesh drawn mirrored.
+    void SetCull(Cull mode)
+    {
+        if (mode == cull && mode != Cull.None) return;
+        cull = mode;
+        if (mode == Cull.None)
+        {
+            // Raylib's own default, which the interface pass relies on when it culls again.
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mode == Cull.Front ? 0 : 1);
     }
 
     void DrawMesh(MeshRenderer renderer)
     {
         EngineMesh mesh = renderer.Mesh!;
-        var gpu = meshes.Get(mesh);
-        lit.Apply(renderer.Material, textures);
-        Raylib.DrawMesh(gpu, lit.Material, GlMatrix.ToRaylib(renderer.Transform.LocalToWorld));
+        var gpu = meshes.Get(mesh, out bool closed);
+        var world = renderer.Transform.LocalToWorld;
+        SetCull(!closed ? Cull.None : world.GetDeterminant() < 0 ? Cull.Back : Cull.Front);
+        lit.Apply(renderer.Material, twoSided: !closed);
+        lit.Draw(gpu, GlMatrix.ToRaylib(world));
         MeshesDrawn++;
     }
 

@@ -28,7 +28,8 @@ public sealed class MatchableObjectBehavior : Component
     public bool IsTransitioning { get; set; }
     public Action? nextTransition;
 
-    Tween overlay;
+    // One fade per material: a new greying stops every fade still running, not just the last one.
+    Tween[] overlays = [];
 
     protected override void Awake()
     {
@@ -43,11 +44,12 @@ public sealed class MatchableObjectBehavior : Component
     {
         IsActive = isActive;
         float target = isActive ? 0f : GreyedOut;
-        overlay.Stop();
         var materials = meshRenderer.Materials;
+        if (overlays.Length != materials.Length) overlays = new Tween[materials.Length];
         for (int i = 0; i < materials.Length; i++)
         {
-            if (withAnimation) overlay = materials[i].TweenFloat(OverlayStrength, target, 0.5f, Ease.Linear, GameObject);
+            overlays[i].Stop();
+            if (withAnimation) overlays[i] = materials[i].TweenFloat(OverlayStrength, target, 0.5f, Ease.Linear, GameObject);
             else materials[i].SetFloat(OverlayStrength, target);
         }
     }

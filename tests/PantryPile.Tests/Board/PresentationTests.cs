@@ -1,0 +1,97 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Engine.Services;
+
+namespace PantryPile.Tests.Board;
+
+public sealed class PresentationTests
+{
+    // Even (0, 0) on top covers odd (1, 1) below it; odd (2, 2) lies clear.
+    const string OneCover = "size 2\nkinds 1\nlayer\nX.\n..\nlayer\n...\n.X.\n..X\n";
+
+    static float[] Overlay(MatchableObjectBehavior item) =>
+        item.meshRenderer.Materials.Select(m => m.GetFloat(MatchableObjectBehavior.OverlayStrength)).ToArray();
+
+    [Fact]
+    public void Greying_reaches_every_material_of_the_item_at_once_or_over_half_a_second()
+    {
+        using var game = new BoardGame([OneCover]);
+        game.PressPlay();
+        var item = BoardGame.At(1, 2, 2);
+        var other = BoardGame.At(0, 0, 0);
+        var material = item.meshRenderer.Materials[0];
+        item.meshRenderer.Materials = [material, material.Clone()];
+
+        item.SetActive(false, withAnimation: false);
+        Assert.Equal([0.7f, 0.7f], Overlay(item));
+        Assert.Equal([0f], Overlay(other)); // each item has materials of its own
+
+        item.SetActive(true, withAnimation: true);
+        game.Step(0.25f);
+        Assert.All(Overlay(item), v => Assert.Equal(0.35f, v, 2));
+        game.Step(0.25f);
+        Assert.Equal([0f, 0f], Overlay(item));
+        Assert.True(item.IsActive);
+    }
+
+    [Fact]
+    public void A_change_of_mind_mid_fade_leaves_no_material_behind()
+    {
+        using var game = new BoardGame([OneCover]);
+        game.PressPlay();
+        var item = BoardGame.At(1, 2, 2);
+        var material = item.meshRenderer.Materials[0];
+        item.meshRenderer.Materials = [material, material.Clone()];
+
+        item.SetActive(false, withAnimation: true);
+        game.Step(0.1f);
+        item.SetActive(true, withAnimation: false);
+        game.Step(0.6f);
+
+        Assert.Equal([0f, 0f], Overlay(item));
+    }
+
+    [Fact]
+    public void Swapping_two_items_exchanges_their_cells_places_and_availability_but_not_their_turns()
+    {
+        using var game = new BoardGame([OneCover]);
+        game.PressPlay();
+        var free = BoardGame.At(1, 2, 2);
+        var covered = BoardGame.At(1, 1, 1);
+        var (freeAt, coveredAt) = (free.Transform.Position, covered.Transform.Position);
+        var (freeTurn, coveredTurn) = (free.Transform.Rotation, covered.Transform.Rotation);
+
+        free.SwapPositions(covered);
+
+        Assert.Equal((1, 1, 1), (free.LayerId, free.X, free.Y));
+        Assert.Equal((1, 2, 2), (covered.LayerId, covered.X, covered.Y));
+        Assert.Equal(coveredAt, free.Transform.Position);
+        Assert.Equal(freeAt, covered.Transform.Position);
+        Assert.False(free.IsActive);
+        Assert.True(covered.IsActive);
+        Assert.Equal(freeTurn, free.Transform.Rotation);
+        Assert.Equal(coveredTurn, covered.Transform.Rotation);
+        Assert.True(LevelController.LevelRepresentation.layers[1].grid[1, 1] && LevelController.LevelRepresentation.layers[1].grid[2, 2]);
+    }
+
+    [Fact]
+    public void Held_at_a_tilt_the_backdrop_comes_to_rest_a_tilt_and_a_half_aside()
+    {
+        using var game = new BoardGame([OneCover]);
+        var mover = game.Game.Find("Tilt").GetRequiredComponent<CameraMover>();
+        var rest = mover.basePosition;
+
+        Device.Acceleration = new Vector3(0.4f, 0.9f, -0.2f);
+        game.Step(0.5f);
+        var halfway = mover.cameraTransform.Position;
+        game.Step(5f);
+
+        var expected = rest + new Vector3(0.6f, 0f, -0.3f); // the device's y is ignored
+        Assert.True(Vector3.Distance(halfway, expected) > 0.05f, "the drift is eased, not a jump");
+        Assert.True(Vector3.Distance(expected, mover.cameraTransform.Position) < 1e-3f);
+
+        Device.Acceleration = Vector3.Zero;
+        game.Step(5f);
+        Assert.True(Vector3.Distance(rest, mover.cameraTransform.Position) < 1e-3f);
+    }
+}
