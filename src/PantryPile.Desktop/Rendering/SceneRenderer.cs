@@ -38,7 +38,7 @@ public sealed class SceneRenderer : IDisposable
 
     // A software rasteriser starts on a flushed part of the pile while the rest is still being set
     // up; fewer, larger parts keep its threads busy without paying much per flush.
-    const int FlushEvery = 45;
+    const int FlushEvery = 25;
 
     public SceneRenderer(string contentFolder)
     {

@@ -44,6 +44,19 @@ internal sealed class BoardGame : IDisposable
         ....
         """;
 
+    // Even (0, 0) on top covers odd (1, 1) below it; odd (2, 2) lies clear.
+    public const string OneCover = """
+        size 2
+        kinds 1
+        layer
+        X.
+        ..
+        layer
+        ...
+        .X.
+        ..X
+        """;
+
     /// <summary>The open layer holding one triple each of A, B, C and D.</summary>
     public static BoardGame OneTripleEach() =>
         StartWhere(_ => "ABCD".All(k => Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3), [Open], Kinds(4));

@@ -6,16 +6,13 @@ namespace PantryPile.Tests.Board;
 
 public sealed class PresentationTests
 {
-    // Even (0, 0) on top covers odd (1, 1) below it; odd (2, 2) lies clear.
-    const string OneCover = "size 2\nkinds 1\nlayer\nX.\n..\nlayer\n...\n.X.\n..X\n";
-
     static float[] Overlay(MatchableObjectBehavior item) =>
         item.meshRenderer.Materials.Select(m => m.GetFloat(MatchableObjectBehavior.OverlayStrength)).ToArray();
 
     [Fact]
     public void Greying_reaches_every_material_of_the_item_at_once_or_over_half_a_second()
     {
-        using var game = new BoardGame([OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
         var item = BoardGame.At(1, 2, 2);
         var other = BoardGame.At(0, 0, 0);
@@ -37,7 +34,7 @@ public sealed class PresentationTests
     [Fact]
     public void A_change_of_mind_mid_fade_leaves_no_material_behind()
     {
-        using var game = new BoardGame([OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
         var item = BoardGame.At(1, 2, 2);
         var material = item.meshRenderer.Materials[0];
@@ -54,7 +51,7 @@ public sealed class PresentationTests
     [Fact]
     public void Swapping_two_items_exchanges_their_cells_places_and_availability_but_not_their_turns()
     {
-        using var game = new BoardGame([OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
         var free = BoardGame.At(1, 2, 2);
         var covered = BoardGame.At(1, 1, 1);
@@ -77,7 +74,7 @@ public sealed class PresentationTests
     [Fact]
     public void Held_at_a_tilt_the_backdrop_comes_to_rest_a_tilt_and_a_half_aside()
     {
-        using var game = new BoardGame([OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover]);
         var mover = game.Game.Find("Tilt").GetRequiredComponent<CameraMover>();
         var rest = mover.basePosition;
 

@@ -10,19 +10,6 @@ namespace PantryPile.Tests.Board;
 
 public sealed class TrayTests
 {
-    // Even (0, 0) on top covers odd (1, 1) below it; odd (2, 2) lies clear.
-    const string OneCover = """
-        size 2
-        kinds 1
-        layer
-        X.
-        ..
-        layer
-        ...
-        .X.
-        ..X
-        """;
-
     static bool OnSlot(MatchableObjectBehavior item, int slot) =>
         Vector3.Distance(SlotsController.SlotPosition(slot), item.Transform.Position) < 1e-3f;
 
@@ -54,7 +41,7 @@ public sealed class TrayTests
     [Fact]
     public void A_picked_item_leaves_the_board_flies_for_0_4_s_and_brightens_what_it_covered()
     {
-        using var game = new BoardGame([OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
         var top = BoardGame.At(0, 0, 0);
         var under = BoardGame.At(1, 1, 1);
@@ -81,7 +68,7 @@ public sealed class TrayTests
     [Fact]
     public void A_click_on_a_covered_item_shakes_it_and_does_nothing_else()
     {
-        using var game = new BoardGame([OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
         var under = BoardGame.At(1, 1, 1);
         var rest = under.Transform.Position;
@@ -112,7 +99,7 @@ public sealed class TrayTests
     [Fact]
     public void An_item_shaken_and_then_picked_stays_in_the_tray_when_its_shake_runs_out()
     {
-        using var game = new BoardGame([OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
         var top = BoardGame.At(0, 0, 0);
         var under = BoardGame.At(1, 1, 1);
