@@ -28,6 +28,7 @@ public sealed class DesktopHost
 
     readonly HostOptions options;
     RaylibAudio? audio;
+    X11Clicks? clicks;
     SceneRenderer? renderer;
     int appliedFps;
 
@@ -65,12 +66,15 @@ public sealed class DesktopHost
         {
             audio = new RaylibAudio(options.ContentFolder);
             renderer = new SceneRenderer(options.ContentFolder);
+            clicks = X11Clicks.Open();
             TextMetrics.Measurer = renderer.Text;
-            Device.UrlOpener = OpenUrl;
-            Device.Language = SystemLanguage();
             UpdateScreenSize();
 
             var world = buildWorld();
+            // Building the world starts the device afresh, so its language and link opener are
+            // handed over after it; the game first reads them at its first frame.
+            Device.UrlOpener = OpenUrl;
+            Device.Language = SystemLanguage();
             Loop(world, renderer, audio);
             return 0;
         }
@@ -78,6 +82,8 @@ public sealed class DesktopHost
         {
             TextMetrics.Reset();
             Device.UrlOpener = null;
+            clicks?.Dispose();
+            clicks = null;
             renderer?.Dispose();
             audio?.Dispose();
             renderer = null;
@@ -143,8 +149,9 @@ public sealed class DesktopHost
             Pointer.Position = mouse;
             Pointer.Present = Raylib.IsCursorOnScreen();
             Device.Acceleration = TiltFromPointer(mouse);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            ReadClicks(mouse);
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f) UIInput.Scroll(mouse, wheel);
             ReadKeys();
 
             world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
@@ -174,6 +181,25 @@ public sealed class DesktopHost
             Log.Write(string.Create(ci,
                 $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
         Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+    }
+
+    readonly bool[] clickEvents = new bool[16];
+
+    void ReadClicks(Vector2 mouse)
+    {
+        if (clicks == null)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            return;
+        }
+        int n = clicks.Read(clickEvents);
+        for (int i = 0; i < n; i++)
+        {
+            // Presses elsewhere on the desktop are not ours; a release always is, to end a press.
+            if (!clickEvents[i]) UIInput.PointerUp(mouse);
+            else if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()) UIInput.PointerDown(mouse);
+        }
     }
 
     static readonly (KeyboardKey Key, GameKey Game)[] KeyMap =
@@ -230,16 +256,31 @@ public sealed class DesktopHost
         return mouse * new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
     }
 
+    // The address goes to the system's opener as one argument of a program started directly: no shell
+    // sees it, so nothing in it can be taken for a command. Only web addresses get this far.
     static void OpenUrl(string url)
     {
+        if (!Device.TryWebAddress(url, out string address))
+        {
+            Log.Write("[Device] OpenUrl refused, not a web address->" + url);
+            return;
+        }
+        var start = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows())
+        {
+            start.FileName = "rundll32";
+            start.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        start.ArgumentList.Add(address);
         try
         {
-            using var browser = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
-            Log.Write("[Device] OpenUrl->" + url);
+            using var opener = Process.Start(start);
+            Log.Write("[Device] OpenUrl->" + address);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Write($"[Device] OpenUrl->{url} (no browser: {e.Message})");
+            Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
         }
     }
 

@@ -7,7 +7,7 @@ namespace PantryPile.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--help]";
+        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -16,6 +16,8 @@ public sealed class HostOptions
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
         "  --content DIR      the game's content folder (default: content/ of the source tree)\n" +
         "  --autoplay         a built-in player plays the game through the same clicks as a person\n" +
+        "  --no-ads           no banner, no promotional cards and no videos for this run\n" +
+        "  --gallery          show every item kind in its tray pose and two board poses instead of the game\n" +
         "  --help             show this text";
 
     public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
@@ -29,6 +31,8 @@ public sealed class HostOptions
     public string ContentFolder { get; private set; } = "";
     public bool ShowHelp { get; private set; }
     public bool AutoPlay { get; private set; }
+    public bool NoAds { get; private set; }
+    public bool Gallery { get; private set; }
 
     public static string HelpText => Usage + "\n" + Details;
 
@@ -57,6 +61,16 @@ public sealed class HostOptions
             if (arg == "--autoplay")
             {
                 options.AutoPlay = true;
+                continue;
+            }
+            if (arg == "--no-ads")
+            {
+                options.NoAds = true;
+                continue;
+            }
+            if (arg == "--gallery")
+            {
+                options.Gallery = true;
                 continue;
             }
             if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"))

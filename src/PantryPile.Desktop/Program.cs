@@ -2,6 +2,7 @@ using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
+using PantryPile.Scene;
 
 namespace PantryPile.Desktop;
 
@@ -28,11 +29,13 @@ public static class Program
 
     static World BuildWorld(DesktopHost host)
     {
+        if (host.Options.Gallery) return Gallery.Run(host.Options.ContentFolder);
         var world = Startup.Run(new Startup.Options
         {
             ContentFolder = host.Options.ContentFolder,
             Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName)),
             Audio = host.Audio,
+            NoAds = host.Options.NoAds,
         });
         if (host.Options.AutoPlay) AutoPlayer.Attach(world);
         return world;

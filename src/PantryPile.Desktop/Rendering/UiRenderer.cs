@@ -70,11 +70,19 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws graphics [from, to) of the collected order.</summary>
     public void Draw(int from, int to)
     {
+        RectMask? clip = null;
         for (int i = from; i < to; i++)
         {
             var graphic = order[i];
             var rect = graphic.GameObject.GetComponent<RectTransform>();
             if (rect == null) continue;
+            var mask = RectMask.Of(graphic);
+            if (mask != clip)
+            {
+                if (clip != null) Raylib.EndScissorMode();
+                clip = mask;
+                if (clip != null) BeginClip(clip.ScreenRect);
+            }
             float group = GroupAlpha(graphic);
             if (group <= 0.002f) continue;
             var screen = rect.ScreenRect;
@@ -106,7 +114,14 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
+        if (clip != null) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    static void BeginClip(UIRect r)
+    {
+        int x = (int)MathF.Floor(r.Min.X), y = (int)MathF.Floor(r.Min.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.Max.X) - x, (int)MathF.Ceiling(r.Max.Y) - y);
     }
 
     // The opacity of every group above: the graphic's effective alpha without its own colour's.
@@ -173,7 +188,7 @@ public sealed class UiRenderer : IDisposable
     void DrawText(Text text, Vector2 min, Vector2 size, float scale, float group, float shade)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        float pixelSize = text.FontSize * scale;
+        float pixelSize = text.DrawnFontSize * scale;
         float outline = text.OutlineWidth * scale;
         if (outline > 0.25f && text.OutlineColor.W > 0f)
         {

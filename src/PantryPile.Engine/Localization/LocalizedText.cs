@@ -5,11 +5,13 @@ namespace PantryPile.Engine.Localization;
 
 /// <summary>
 /// Keeps the label on its own object in the current language: it shows the translation of
-/// <see cref="Term"/> when it is switched on and again whenever the language changes.
+/// <see cref="Term"/>, then <see cref="Suffix"/> (a number, say), when it is switched on and again
+/// whenever the language changes. "\n" in a translation breaks the line.
 /// </summary>
 public sealed class LocalizedText : Component
 {
     public string Term { get; set; } = "";
+    public string Suffix { get; set; } = "";
 
     Text label = null!;
     Action refresh = null!;
@@ -28,5 +30,11 @@ public sealed class LocalizedText : Component
 
     protected internal override void OnDisable() => Localization.LanguageChanged -= refresh;
 
-    public void Refresh() => label.Value = Localization.Translate(Term);
+    public void Refresh()
+    {
+        string text = Localization.Translate(Term);
+        // A text table holds one line per term.
+        if (text.Contains("\\n", StringComparison.Ordinal)) text = text.Replace("\\n", "\n", StringComparison.Ordinal);
+        label.Value = Suffix.Length == 0 ? text : text + Suffix;
+    }
 }

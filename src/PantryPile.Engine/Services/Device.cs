@@ -11,16 +11,42 @@ public static class Device
     /// <summary>The system's language as an English name ("Spanish", "French", …).</summary>
     public static string Language { get; set; } = "English";
 
-    /// <summary>Set by the host; hands a link to the system's browser.</summary>
+    /// <summary>Set by the host; hands a web address to the system's browser, as an argument and never through a shell.</summary>
     public static Action<string>? UrlOpener { get; set; }
 
+    /// <summary>The addresses handed on, for tests and logs.</summary>
     public static List<string> OpenedUrls { get; } = new();
 
-    public static void OpenUrl(string url)
+    /// <summary>
+    /// Opens a web page with the system's handler. Only an absolute http or https address with a host
+    /// is handed on; anything else (a file, a script, a program's name, an address with blanks or control
+    /// characters) is logged and ignored, since the handler would run or open whatever it is given.
+    /// </summary>
+    public static bool OpenUrl(string? url)
     {
-        OpenedUrls.Add(url);
-        if (UrlOpener != null) UrlOpener(url);
-        else Log.Write("[Device] OpenUrl->" + url);
+        if (!TryWebAddress(url, out string address))
+        {
+            Log.Write("[Device] OpenUrl refused, not a web address->" + url);
+            return false;
+        }
+        OpenedUrls.Add(address);
+        if (UrlOpener != null) UrlOpener(address);
+        else Log.Write("[Device] OpenUrl->" + address);
+        return true;
+    }
+
+    /// <summary>The address in its escaped absolute form when it is an http or https address with a host.</summary>
+    public static bool TryWebAddress(string? url, out string address)
+    {
+        address = "";
+        if (string.IsNullOrEmpty(url)) return false;
+        foreach (char c in url)
+            if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(uri.Host)) return false;
+        address = uri.AbsoluteUri;
+        return true;
     }
 
     /// <summary>Set when the game asks to close (Escape on the main menu); the host closes the window.</summary>

@@ -6,17 +6,20 @@ namespace PantryPile.Engine.UI;
 
 /// <summary>
 /// Sizes a screen root's canvas from the reference resolution: with a match of 0 the canvas keeps the
-/// reference width, with 1 the reference height, and in between a blend in log space.
+/// reference width, with 1 the reference height, and in between a blend in log space. With
+/// <see cref="FitInside"/> the whole reference rectangle always fits the screen, whatever its shape.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
     public float MatchWidthOrHeight { get; set; }
+    public bool FitInside { get; set; }
 
     public float ScaleFactor
     {
         get
         {
+            if (FitInside) return MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
             float w = MathF.Log2(Screen.Width / ReferenceResolution.X);
             float h = MathF.Log2(Screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);

@@ -27,8 +27,17 @@ public static class Keyboard
 
     public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
 
-    /// <summary>Takes a press out of this frame, so that one key press acts once even where two screens answer to it.</summary>
-    public static void Consume(GameKey key) => pressed &= ~(1u << (int)key);
+    /// <summary>
+    /// Takes a press out of this frame for the one that acted on it, so that one key press acts once even
+    /// where two screens answer to it (a card on top that closes on Escape, and the screen under it).
+    /// Returns whether the key was pressed.
+    /// </summary>
+    public static bool Consume(GameKey key)
+    {
+        if (!WasPressed(key)) return false;
+        pressed &= ~(1u << (int)key);
+        return true;
+    }
 
     /// <summary>Forgets this frame's presses; the world calls it at the end of every frame.</summary>
     public static void EndFrame() => pressed = 0;

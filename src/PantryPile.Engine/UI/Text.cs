@@ -18,5 +18,19 @@ public sealed class Text : Graphic
     /// <summary>The width the text needs at its font size, in canvas units.</summary>
     public float PreferredWidth => TextMetrics.Measurer.Measure(Value, FontSize).X;
 
+    /// <summary>Draw smaller when the text is wider than its rectangle (a long translation), never larger.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less to fit when it shrinks to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            if (!ShrinkToFit) return FontSize;
+            float need = PreferredWidth, room = Rect.Size.X;
+            return need > room && need > 0f ? FontSize * room / need : FontSize;
+        }
+    }
+
     public override string ToString() => $"Text '{Value}' on '{Name}'";
 }

@@ -51,6 +51,17 @@ public static class UIInput
             if (c is IPointerClickHandler h && c.IsActiveAndEnabled) { h.OnPointerClick(screenPoint); break; }
     }
 
+    /// <summary>The mouse wheel turned over a screen point: the nearest scroll handler above the element there scrolls.</summary>
+    public static void Scroll(Vector2 screenPoint, float notches)
+    {
+        var target = Raycast(screenPoint);
+        if (target == null) return;
+        var handlerObject = FindHandler<IScrollHandler>(target.GameObject);
+        if (handlerObject == null) return;
+        foreach (var c in handlerObject.Components)
+            if (c is IScrollHandler h && c.IsActiveAndEnabled) { h.OnScroll(screenPoint, notches); break; }
+    }
+
     /// <summary>A pointer-down and pointer-up at the same point.</summary>
     public static void Click(Vector2 screenPoint)
     {
@@ -80,6 +91,7 @@ public static class UIInput
             var g = drawOrder[i];
             if (!g.RaycastTarget) continue;
             if (!g.Rect.ScreenRect.Contains(screenPoint)) continue;
+            if (RectMask.Of(g) is { } mask && !mask.ScreenRect.Contains(screenPoint)) continue;
             if (!GatesOpen(g)) continue;
             drawOrder.Clear();
             return g;

@@ -1,14 +1,15 @@
+using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
 /// <summary>
-/// A simple player that plays through the same pointer path as a person: Play on the menu, then
-/// available items, preferring those that complete a triple in the tray, then those that pair up,
-/// then kinds with the most items free on the board; on to the next level, or again after a loss.
+/// A player that plays through the same pointer path as a person: Play on the menu, then the items
+/// its <see cref="PickPlanner"/> chooses; on to the next level, or again after a loss.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -33,9 +34,10 @@ public sealed class AutoPlayer : Component
         if (GameTime.Time < nextAt) return;
         nextAt = GameTime.Time + interval;
         var world = GameObject.World!;
+        if (DismissPopup(world)) return;
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
-        else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Card/Next");
-        else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Card/Try Again");
+        else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
+        else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
         else if (GameCanvasBehavior.RaycasterEnabled && !AnyInFlight())
         {
             var item = ChooseItem();
@@ -56,6 +58,40 @@ public sealed class AutoPlayer : Component
         return canvas != null && canvas.Visible && gate != null && gate.Open;
     }
 
+    // Cards over play, topmost first, with the button that moves on from each: an advertisement
+    // card's way on, the day's gift, and the close button of whatever else is open.
+    static readonly (string Root, string Button)[] Popups =
+    [
+        ("Ad Cards", "Continue"), ("Ad Cards", "Decline"), ("Ad Cards", "Close"),
+        ("Daily Reward", "Collect"), ("Daily Reward", "Close"),
+        ("Store", "Close"), ("Settings", "Close"),
+    ];
+
+    bool DismissPopup(World world)
+    {
+        foreach (var (root, button) in Popups)
+        {
+            if (!ScreenReady(root)) continue;
+            var target = FindActive(world.Find(root)!.Transform, button);
+            if (target?.GetComponent<RectTransform>() is not { } rect) continue;
+            UIInput.Click(rect.ScreenCenter);
+            return true;
+        }
+        return false;
+    }
+
+    static GameObject? FindActive(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.Children.Count; i++)
+        {
+            var child = parent.Children[i].GameObject;
+            if (!child.ActiveSelf) continue;
+            if (child.Name == name && child.GetComponent<IPointerClickHandler>() != null) return child;
+            if (FindActive(child.Transform, name) is { } found) return found;
+        }
+        return null;
+    }
+
     static void ClickElement(World world, string path)
     {
         var rect = world.Find(path)?.GetComponent<RectTransform>();
@@ -69,29 +105,57 @@ public sealed class AutoPlayer : Component
         return false;
     }
 
-    /// <summary>The item this player would take now, or null when nothing on the board is free.</summary>
+    // The live board seen as a simulation, built again only when the level changes, so that a
+    // choice allocates nothing.
+    static BoardSimulation? seen;
+    static PickPlanner? planner;
+    static MatchableObjectBehavior?[] itemIn = Array.Empty<MatchableObjectBehavior?>();
+    static LevelDatabase? kindsOf;
+    static readonly Dictionary<MatchableObject, int> kindNumber = new();
+
+    /// <summary>
+    /// The item this player would take now, or null when nothing on the board is free: the first
+    /// step of the plan that finishes a triple with the least left in the tray.
+    /// </summary>
     public static MatchableObjectBehavior? ChooseItem()
     {
-        MatchableObjectBehavior? best = null;
-        int bestScore = int.MinValue;
-        var board = LevelController.matchableObjects;
-        for (int i = 0; i < board.Count; i++)
+        var level = LevelController.Level;
+        if (level == null) return null;
+        int cell = See(level).Choose();
+        var item = cell < 0 ? null : itemIn[cell];
+        Array.Clear(itemIn); // holds no item past the choice
+        return item != null && item.IsActive ? item : null;
+    }
+
+    static PickPlanner See(Level level)
+    {
+        var database = GameController.LevelDatabase;
+        if (!ReferenceEquals(kindsOf, database))
         {
-            var item = board[i];
-            if (!item.IsActive) continue;
-            int inTray = SlotsController.AmountInSlots(item.MatchableObject);
-            int freeAlike = 0;
-            for (int j = 0; j < board.Count; j++)
-                if (board[j].IsActive && ReferenceEquals(board[j].MatchableObject, item.MatchableObject)) freeAlike++;
-            // Completing a triple beats everything; a kind that can be finished from the board comes next.
-            int score = inTray * 100 + Math.Min(freeAlike + inTray, 3) * 10 - item.LayerId;
-            if (inTray == 0 && SlotsController.GetSlotsAvailable() <= 2 && freeAlike < 3) score -= 1000;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = item;
-            }
+            kindNumber.Clear();
+            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetmatchableObject(i)!] = i;
+            kindsOf = database;
+            seen = null;
         }
-        return best;
+        int capacity = SlotsController.Slots.Count;
+        if (seen == null || !ReferenceEquals(seen.Level, level) || seen.TrayCapacity != capacity)
+        {
+            seen = new BoardSimulation(level, database.AmountOfMatchableObjects, capacity);
+            planner = new PickPlanner(seen);
+            itemIn = new MatchableObjectBehavior?[seen.CellCount];
+        }
+
+        seen.Clear();
+        Array.Clear(itemIn);
+        foreach (var item in LevelController.matchableObjects)
+        {
+            int cell = seen.CellAt(item.LayerId, item.X, item.Y);
+            seen.Place(cell, kindNumber[item.MatchableObject]);
+            itemIn[cell] = item;
+        }
+        seen.Refresh();
+        foreach (var item in SlotsController.objectsInSlots)
+            if (!seen.IsOver) seen.AddToTray(kindNumber[item.MatchableObject]);
+        return planner!;
     }
 }

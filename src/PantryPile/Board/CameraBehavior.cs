@@ -17,6 +17,11 @@ public sealed class CameraBehavior : Component
     public static float HalfWidth;
     public static float ItemInSlotScale;
 
+    // The shares of the two halves of a landscape view left to the pile: under the level label, and
+    // over the tray (whose top lies at 300 of the layout's 1920 units, plus a little air).
+    const float LandscapeFreeAbove = 0.79f;
+    const float LandscapeFreeBelow = 0.66f;
+
     public ParticleEffect leftConfetti = null!;
     public ParticleEffect rightConfetti = null!;
     public ParticleEffect showerConfetti = null!;
@@ -43,6 +48,13 @@ public sealed class CameraBehavior : Component
         HalfWidth = MainMenuBehavior.IsTablet() ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
         Log.Write(">>>>" + MainCamera + "<<<<");
         float o = HalfWidth / MainCamera.Aspect;
+        if (GameCanvasBehavior.IsLandscape)
+        {
+            // A landscape window is short: the view is fitted to its height, so that the pile (which
+            // sits half a unit above the middle) clears the level label at the top and the tray below.
+            o = MathF.Max(o, MathF.Max((levelSize * 0.5f + 0.5f) / LandscapeFreeAbove, (levelSize * 0.5f - 0.3f) / LandscapeFreeBelow));
+            HalfWidth = o * MainCamera.Aspect;
+        }
         MainCamera.OrthographicSize = o;
         Position = new Vector3(HalfWidth, 10f, o);
         var self = instance;
@@ -50,7 +62,9 @@ public sealed class CameraBehavior : Component
         self.rightConfetti.Transform.Position = new Vector3(2f * HalfWidth, 0, o * 0.5f);
         self.leftConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
-        ItemInSlotScale = HalfWidth * 2f / 10f;
+        // An item in the tray is a tenth of the HUD's reference width across; a landscape HUD is
+        // scaled by the screen's height instead of its width.
+        ItemInSlotScale = GameCanvasBehavior.IsLandscape ? 2f * o * 108f / 1920f : HalfWidth * 2f / 10f;
     }
 
     public static void ExplodeConfetti()

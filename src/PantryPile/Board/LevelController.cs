@@ -64,27 +64,10 @@ public sealed class LevelController : Component
         CameraBehavior.Init(LevelOddSize);
         var available = GameController.LevelDatabase.AvailableForLevel(Level);
 
+        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();
-        var triples = new List<(MatchableObject Kind, int Count)>(); // kinds in the order they were chosen
-        int n = Level.GetAmountOfFilledCells();
-        int budget = Level.maxUnique;
-        while (n > 0)
+        foreach (var kind in deal.Triples)
         {
-            var kind = available[RandomSource.Range(0, available.Count)];
-            int known = triples.FindIndex(t => ReferenceEquals(t.Kind, kind));
-            if (known >= 0) triples[known] = (kind, triples[known].Count + 1);
-            else if (budget != 0)
-            {
-                triples.Add((kind, 1));
-                budget--;
-            }
-            else
-            {
-                // The budget is spent: one of the chosen kinds, each as likely as the others.
-                int j = RandomSource.Range(0, triples.Count);
-                kind = triples[j].Kind;
-                triples[j] = (kind, triples[j].Count + 1);
-            }
             for (int i = 0; i < 3; i++)
             {
                 var item = matchableObjectsPools[kind].Take()!.GetRequiredComponent<MatchableObjectBehavior>();
@@ -92,7 +75,6 @@ public sealed class LevelController : Component
                 item.Transform.Position = OffBoard;
                 levelPool.Add(item);
             }
-            n -= 3;
         }
 
         LevelRepresentation.Init(Level);
@@ -100,7 +82,7 @@ public sealed class LevelController : Component
 
         Log.Write("*************************************************************");
         Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
-        foreach (var (kind, count) in triples)
+        foreach (var (kind, count) in deal.Counts)
             Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
         instance.StartSequence(Spawn(levelPool));

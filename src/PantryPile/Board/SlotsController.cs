@@ -119,8 +119,8 @@ public sealed class SlotsController : Component
         foreach (var other in objectsInSlots)
             if (other.IsTransitioning) return; // its own landing tests again
 
+        // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         GameCanvasBehavior.Hide();
-        LevelController.DisposeLevel();
         finishGameChannel.RaiseEvent();
         LevelFailedCanvasBehavior.Show();
     }

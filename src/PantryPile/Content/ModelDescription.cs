@@ -1,4 +1,6 @@
+using System.Numerics;
 using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Content;
 
@@ -8,7 +10,7 @@ namespace PantryPile.Content;
 /// </summary>
 public sealed class ModelDescription
 {
-    public ModelDescription(string name, string file, IReadOnlyList<ModelPart> parts)
+    public ModelDescription(string name, string file, IReadOnlyList<ModelPart> parts, Vector3 portrait = default)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(file);
@@ -16,6 +18,7 @@ public sealed class ModelDescription
         Name = name;
         File = file;
         Parts = parts;
+        Portrait = portrait;
     }
 
     /// <summary>The model's name: its file name without ".txt", as items.json refers to it.</summary>
@@ -25,6 +28,12 @@ public sealed class ModelDescription
     public string File { get; }
 
     public IReadOnlyList<ModelPart> Parts { get; }
+
+    /// <summary>
+    /// The turn (Euler degrees) built into the mesh so that the model's most telling face looks
+    /// towards −z: an item in the tray is turned to (90, 0, 0), which shows that face to the camera.
+    /// </summary>
+    public Vector3 Portrait { get; }
 
     /// <summary>The parts as one mesh, its colours tinted by the model's lights.</summary>
     public Mesh BuildMesh()
@@ -38,14 +47,29 @@ public sealed class ModelDescription
             if (light.Shape != ModelShape.Light) continue;
             for (int i = 0; i < colors.Length; i++) colors[i] = light.Lit(colors[i], mesh.Vertices[i]);
         }
-        return mesh;
+        return Portrait == Vector3.Zero ? mesh : Turned(mesh, Portrait);
+    }
+
+    // Lights are placed in the model's own frame, so they tint before the whole model is turned.
+    static Mesh Turned(Mesh mesh, Vector3 degrees)
+    {
+        var turn = EulerMath.FromEuler(degrees);
+        var vertices = new Vector3[mesh.Vertices.Length];
+        var normals = new Vector3[mesh.Normals.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = Vector3.Transform(mesh.Vertices[i], turn);
+            normals[i] = Vector3.Transform(mesh.Normals[i], turn);
+        }
+        return new Mesh(mesh.Name, vertices, normals, mesh.Colors, mesh.Uvs, mesh.Indices);
     }
 
     /// <summary>Reads one model in the text form of the model files; problems name <paramref name="file"/> and the line.</summary>
     public static ModelDescription Parse(string text, string file, string name)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return new ModelDescription(name, file, ModelText.Parse(text, file));
+        var (parts, portrait) = ModelText.Parse(text, file);
+        return new ModelDescription(name, file, parts, portrait);
     }
 
     /// <summary>

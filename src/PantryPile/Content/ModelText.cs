@@ -12,6 +12,8 @@ namespace PantryPile.Content;
 /// </code>
 /// A line names its shape and its colour (a paint or #RRGGBB), then any of the words its shape
 /// takes, each followed by its numbers. A <c>#</c> followed by a space starts a comment; blank lines are ignored.
+/// Before the first part, a line <c>portrait 90 0 0</c> may turn the whole model (Euler degrees), so that
+/// the face that tells it apart looks towards −z, which is the face the tray shows.
 /// </summary>
 internal static class ModelText
 {
@@ -46,8 +48,10 @@ internal static class ModelText
 
     static bool IsFlat(ModelShape shape) => shape is ModelShape.Quad or ModelShape.Tiles or ModelShape.Light;
 
-    public static IReadOnlyList<ModelPart> Parse(string text, string file)
+    public static (IReadOnlyList<ModelPart> Parts, Vector3 Portrait) Parse(string text, string file)
     {
+        Vector3 portrait = Vector3.Zero;
+        int portraitLine = 0;
         var paints = new Dictionary<string, (Vector4 Color, int Line)>(StringComparer.Ordinal);
         var parts = new List<ModelPart>();
         var lines = text.Split('\n');
@@ -61,11 +65,24 @@ internal static class ModelText
                 paints.Add(name, (color, line.LineNumber));
                 continue;
             }
+            if (line.Words[0] == "portrait")
+            {
+                if (portraitLine != 0)
+                    throw line.Error($"'portrait' is given twice (first on line {portraitLine}).");
+                if (parts.Count > 0)
+                    throw line.Error($"'portrait' turns the whole model, so it comes before the first part (line {parts[0].Line}).");
+                var at = 1;
+                portrait = line.Vector("portrait", ref at, "portrait 90 0 0");
+                if (at < line.Words.Length)
+                    throw line.Error("'portrait' takes three numbers (degrees about x, y and z), as in 'portrait 90 0 0', and nothing after them.");
+                portraitLine = line.LineNumber;
+                continue;
+            }
             parts.Add(ReadPart(line, paints));
         }
         if (parts.Count == 0)
             throw new ContentException(file, null, "the model has no parts; each line names a shape (" + string.Join(", ", shapes.Keys) + ") and its colour.");
-        return parts;
+        return (parts, portrait);
     }
 
     // '#' also starts a colour, so a comment is a '#' that begins the line or stands alone as a

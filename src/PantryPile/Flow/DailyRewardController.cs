@@ -1,22 +1,45 @@
+using System.Numerics;
+using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
 
 namespace PantryPile.Flow;
 
 /// <summary>
-/// The daily reward calendar: the next cell can be collected once 24 hours have passed on the local
-/// clock since the last collection. The screen with its cells is built in the scene with the calendar.
+/// The daily reward calendar and its screen. The next cell can be collected once 24 hours have
+/// passed on the local clock since the last collection, for its face value or twice that after a
+/// rewarded video. Missed days cost nothing: the next collection is always the next cell. A complete
+/// calendar starts over at the next launch.
 /// </summary>
 public sealed class DailyRewardController : Component
 {
     public static DailyRewardController? instance;
 
-    /// <summary>Number of day cells in the calendar.</summary>
-    public int calendarLength = 7;
+    public Canvas canvas = null!;
+    public InputGate raycaster = null!;
+    public GameObject signInObject = null!;
+    public GameObject nextButton = null!;
+    public GameObject signInDoubleObject = null!;
+    public Image closeButtonImage = null!;
+    public List<DailyReward> rewards = new();
 
-    protected override void Awake() => instance = this;
+    public const float SHOW_SECONDS = 0.5f;
+    public const double HOURS_BETWEEN_COLLECTIONS = 24.0;
 
-    static int Length => instance?.calendarLength ?? 7;
+    readonly Action<bool> onDoubleVideo;
+
+    public DailyRewardController() => onDoubleVideo = OnDoubleVideo;
+
+    static DailyRewardController Instance => instance ?? throw new InvalidOperationException("The daily reward is not in the scene.");
+
+    public static GameObject SignInObject => Instance.signInObject;
+    public static GameObject NextObject => Instance.nextButton;
+    public static GameObject SignInDoubleObject => Instance.signInDoubleObject;
+    public static Image CloseButtonImage => Instance.closeButtonImage;
+    public static IReadOnlyList<DailyReward> Rewards => Instance.rewards;
 
     public static int DailyDays
     {
@@ -30,19 +53,116 @@ public sealed class DailyRewardController : Component
         set => Settings.SetLong(Key.DailyLastDay, value);
     }
 
-    /// <summary>A finished calendar starts over at the launch after its last collection.</summary>
-    public static void InitDays()
+    /// <summary>Whether the screen is up and takes touches.</summary>
+    public static bool IsOpen => instance != null && instance.canvas.Visible && instance.raycaster.Open;
+
+    protected override void Awake()
     {
-        if (DailyDays == Length) DailyDays = 0;
+        instance = this;
+        raycaster.Open = false;
     }
 
-    /// <summary>Whether a collection is due now.</summary>
+    protected override void Update()
+    {
+        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
+    }
+
+    /// <summary>A complete calendar starts over.</summary>
+    public static void InitDays()
+    {
+        if (DailyDays == Instance.rewards.Count) DailyDays = 0;
+    }
+
+    /// <summary>Shows the cells as collected or not and offers the collection when it is due; returns whether it is.</summary>
     public static bool Init()
     {
+        var daily = Instance;
         var now = WallClock.Now;
         var last = TimeUtils.DecodeLocal(DailyLastDay);
         Log.Write("now->" + now + " | last->" + last);
+
+        int days = DailyDays;
+        var cells = daily.rewards;
+        for (int i = 0; i < days && i < cells.Count; i++) cells[i].Init(true);
+        for (int i = days; i < cells.Count; i++) cells[i].Init(false);
+
         double hours = (now - last).TotalHours;
-        return hours >= 24.0;
+        bool due = hours >= HOURS_BETWEEN_COLLECTIONS;
+        for (int i = 0; i < cells.Count; i++) cells[i].MarkCurrent(i == days);
+        daily.signInObject.SetActive(due);
+        daily.nextButton.SetActive(!due);
+        return due;
+    }
+
+    public static void Show()
+    {
+        var daily = Instance;
+        daily.canvas.Visible = true;
+        foreach (var cell in daily.rewards) cell.Transform.LocalScale = Vector3.Zero;
+        Tween.Float(daily, 0f, 1f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
+            .OnComplete(daily, static d => d.raycaster.Open = true);
+    }
+
+    public static void Hide()
+    {
+        var daily = Instance;
+        daily.raycaster.Open = false;
+        Tween.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
+            .OnComplete(daily, static d => d.canvas.Visible = false);
+        Tween.Delay(SHOW_SECONDS, static () => MainMenuBehavior.Show(true));
+    }
+
+    void ScaleAll(float scale)
+    {
+        var s = new Vector3(scale);
+        foreach (var cell in rewards) cell.Transform.LocalScale = s;
+        closeButtonImage.Transform.LocalScale = s;
+        signInObject.Transform.LocalScale = s;
+        nextButton.Transform.LocalScale = s;
+        signInDoubleObject.Transform.LocalScale = s;
+    }
+
+    public void SignInButton()
+    {
+        int r = rewards[DailyDays].Reward;
+        Log.Write("!!!!!!!! [SignInButton] DailyDays->" + DailyDays + " | reward ->" + r);
+        SignIn(r);
+    }
+
+    public void SignInDoubleButton() => AdService.ShowRewardedVideo(true, onDoubleVideo);
+
+    void OnDoubleVideo(bool watched)
+    {
+        if (watched) SignIn(2 * rewards[DailyDays].Reward);
+    }
+
+    public void CloseButton()
+    {
+        // The gate shuts as the screen hides; until then a second close would run the fade twice.
+        if (!raycaster.Open || closing) return;
+        closing = true;
+        StartSequence(CloseSequence());
+    }
+
+    bool closing;
+
+    IEnumerator<Wait> CloseSequence()
+    {
+        var fade = GameController.instance.fadeAnimator;
+        fade.SetTrigger(GameController.Start1);
+        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
+        Hide();
+        closing = false;
+        yield return Wait.Seconds(0.25f * GameController.FADE_TIMEOUT);
+        fade.SetTrigger(GameController.End1);
+    }
+
+    public void SignIn(int reward)
+    {
+        GameController.Coins = GameController.Coins + reward;
+        DailyDays = DailyDays + 1;
+        DailyLastDay = TimeUtils.EncodeLocal(WallClock.Now);
+        Init();
+        GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 }

@@ -19,6 +19,9 @@ public static class Startup
         public required string ContentFolder { get; init; }
         public required PreferencesStore Preferences { get; init; }
         public IAudioBackend Audio { get; init; } = new SilentAudio();
+
+        /// <summary>Turns every ad off for this run.</summary>
+        public bool NoAds { get; init; }
     }
 
     /// <summary>The progress file's name in the player's profile folder.</summary>
@@ -32,6 +35,7 @@ public static class Startup
         MainScene.TearDown();
 
         Settings.Load(options.Preferences);
+        AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
 
         ItemModels.Load(options.ContentFolder);
         Kitchens.Load(options.ContentFolder);

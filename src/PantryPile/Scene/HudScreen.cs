@@ -53,9 +53,9 @@ public static class HudScreen
         var row = Element(root.Transform, "Boosters", Bottom, Vector2.Zero, new(1080, 250), Bottom);
         // Below the tray on a wide screen too, where the tray sits lower.
         row.AddComponent(new TabletScale { scale = 0.42f });
-        hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-300, 110), hud.TipButton, "H", GameKey.H, null);
-        hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 110), hud.RevertButton, "Z", GameKey.Z, GameKey.Backspace);
-        hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 110), hud.ShuffleButton, "S", GameKey.S, null);
+        hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-300, 122), hud.TipButton, "H", GameKey.H, null);
+        hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 122), hud.RevertButton, "Z", GameKey.Z, GameKey.Backspace);
+        hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 122), hud.ShuffleButton, "S", GameKey.S, null);
 
         hud.gameCanvas = root.GetRequiredComponent<Canvas>();
         hud.slotsCanvas = trayCanvas;
@@ -93,13 +93,13 @@ public static class HudScreen
     static HelpButtonBehavior BoosterButton(Transform row, string name, HelpButtonType type, string icon, string term, Vector2 position,
         Action onClick, string keyCaption, GameKey key, GameKey? otherKey)
     {
-        var button = Button(row, name, "", Bottom, position, new(230, 196), Cream, Rgb(0xF0D6AE), onClick, 40, Center);
+        var button = Button(row, name, "", Bottom, position, new(230, 180), Cream, Rgb(0xF0D6AE), onClick, 40, Center);
         var image = button.GetRequiredComponent<Image>();
         image.CornerRadius = 56;
         image.OutlineWidth = 7;
         image.OutlineColor = Orange;
-        var iconImage = Icon(button.Transform, "Icon", icon, Center, new(0, 22), new(112, 112), Cocoa);
-        Label(button.Transform, "Name", "", 40, Cocoa, Bottom, new(0, 32), new(220, 50), Center).Translated(term);
+        var iconImage = Icon(button.Transform, "Icon", icon, Center, new(0, 20), new(100, 100), Cocoa);
+        Label(button.Transform, "Name", "", 40, Cocoa, Bottom, new(0, 28), new(220, 50), Center).Translated(term);
         button.Shortcut(keyCaption, TopLeft, new(20, -2), key, otherKey);
 
         var badge = Panel(button.Transform, "Count", TopRight, new(-8, -4), new(84, 84), Rgb(0xE5484D), 42, Center);

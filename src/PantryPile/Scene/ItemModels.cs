@@ -45,6 +45,15 @@ public static class ItemModels
 
     public static Mesh MeshFor(string model) => Meshes[model];
 
+    /// <summary>An item's own material, neither greyed nor glowing; each item gets one, as it greys on its own.</summary>
+    public static Material NewMaterial()
+    {
+        var material = new Material(ItemShader, Vector4.One);
+        material.SetFloat(MatchableObjectBehavior.OverlayStrength, 0f);
+        material.SetFloat(MatchableObjectBehavior.Highlight, 0f);
+        return material;
+    }
+
     static Dictionary<string, Mesh> Meshes =>
         meshes ?? throw new InvalidOperationException("The item models are not loaded yet: call ItemModels.Load with the content folder first.");
 
@@ -52,10 +61,7 @@ public static class ItemModels
     {
         var root = new GameObject(model);
         var renderer = root.AddComponent<MeshRenderer>();
-        var material = new Material(ItemShader, Vector4.One);
-        material.SetFloat(MatchableObjectBehavior.OverlayStrength, 0f);
-        material.SetFloat(MatchableObjectBehavior.Highlight, 0f);
-        renderer.With(mesh, material);
+        renderer.With(mesh, NewMaterial());
         var shake = root.AddComponent<ShakeBehavior>();
         var hit = new GameObject("Collider", root.Transform) { Layer = ItemLayer };
         var collider = hit.AddComponent<SphereCollider>();

@@ -70,6 +70,7 @@ public static class MainMenuScreen
         menu.middleBackground = middle;
         menu.movingBackgroundMaterial = pattern;
         menu.playLevelText = levelLine;
+        menu.playButton = Rect(play.GameObject);
         return root.AddComponent(menu);
     }
 

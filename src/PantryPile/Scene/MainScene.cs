@@ -14,7 +14,8 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
 /// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
-/// result screens 40, stand-in cards 60, fade 100.
+/// level selection 30, settings 32, result screens 40, pause 45, store and daily reward 50, ad banner 90,
+/// ad cards 95, fade 100.
 /// </summary>
 public static class MainScene
 {
@@ -51,15 +52,17 @@ public static class MainScene
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         world.Add(board);
 
-        MainMenuScreen.Build(world, channels);
-        BuildLevelComplete(world, channels);
-        BuildLevelFailed(world, channels);
-        ComingSoonScreen.Build(world, channels);
+        var menu = MainMenuScreen.Build(world, channels);
+        LevelSelectionScreen.Build(world, content.LevelDatabase);
+        LevelCompleteScreen.Build(world, channels);
+        LevelFailedScreen.Build(world, channels);
+        PauseScreen.Build(world, channels);
         var fade = BuildFade(world);
 
-        var calendar = new GameObject("Daily Reward");
-        calendar.AddComponent<DailyRewardController>();
-        world.Add(calendar);
+        StoreScreen.Build(world, channels);
+        DailyRewardScreen.Build(world);
+        menu.settings = SettingsPanelScreen.Build(world);
+        AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");
         controllerObject.AddComponent(new GameController
@@ -104,44 +107,6 @@ public static class MainScene
         blast.Gravity = new Vector3(0, 0, -6f);
 
         camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
-    }
-
-    /// <summary>A result screen: a dimmed back panel and a card with a title and one button.</summary>
-    static (Canvas canvas, CanvasGroup back, InputGate gate) ResultScreen(World world, string name, string title, string subtitle, Vector4 accent,
-        string buttonName, string buttonText, Action onClick)
-    {
-        var root = ScreenRoot(world, name, sortOrder: 40, visible: false, gateOpen: false);
-        var group = root.GetRequiredComponent<CanvasGroup>();
-        group.Alpha = 0;
-        Stretched(root.Transform, "Back").AddComponent(new Image { Color = Rgb(0x1A110B, 0.55f) });
-        var card = Panel(root.Transform, "Card", Center, new(0, 60), new(860, 760), Cream, 80);
-        card.BottomColor = Rgb(0xF6E2C4);
-        card.OutlineWidth = 10;
-        card.OutlineColor = accent;
-        Label(card.Transform, "Title", title, 110, Cocoa, Top, new(0, -150), new(820, 150), Center);
-        Label(card.Transform, "Subtitle", subtitle, 52, Rgb(0x9C6B4A), Top, new(0, -290), new(820, 80), Center);
-        Button(card.Transform, buttonName, buttonText, Bottom, new(0, 170), new(560, 190), accent, accent * new Vector4(0.75f, 0.75f, 0.75f, 1f), onClick, 90, Center);
-        return (root.GetRequiredComponent<Canvas>(), group, root.GetRequiredComponent<InputGate>());
-    }
-
-    static void BuildLevelComplete(World world, Channels channels)
-    {
-        var screen = new LevelCompleteCanvasBehavior { _startGameChannel = channels.StartGame };
-        var (canvas, back, gate) = ResultScreen(world, "Level Complete", "Well done!", "The counter is clear", Rgb(0x7BD65A), "Next", "Next", screen.PlayNextLevelButton);
-        screen.canvas = canvas;
-        screen.backCanvasGroup = back;
-        screen.raycaster = gate;
-        canvas.GameObject.AddComponent(screen);
-    }
-
-    static void BuildLevelFailed(World world, Channels channels)
-    {
-        var screen = new LevelFailedCanvasBehavior { _startGameChannel = channels.StartGame };
-        var (canvas, back, gate) = ResultScreen(world, "Level Failed", "Out of room!", "The tray is full", Rgb(0xF2994A), "Try Again", "Try again", screen.TryAgainButton);
-        screen.canvas = canvas;
-        screen.backCanvasGroup = back;
-        screen.raycaster = gate;
-        canvas.GameObject.AddComponent(screen);
     }
 
     /// <summary>
@@ -208,8 +173,11 @@ public static class MainScene
         CameraBehavior.MainCamera = null!;
         Pointer.Reset();
         MainMenuBehavior.instance = null!;
-        ComingSoonPanel.instance = null;
-        LevelSelectionBehavior.instance = null;
+        LevelSelectionBehavior.instance = null!;
+        GamePauseCanvasBehavior.instance = null!;
         DailyRewardController.instance = null;
+        StoreCanvasBehavior.instance = null!;
+        SettingsPanel.instance = null;
+        ButtonFace.Forget();
     }
 }

@@ -91,9 +91,9 @@ public static class UiKit
     }
 
     /// <summary>A picture from content/icons, tinted with <paramref name="color"/>; it takes no touches of its own.</summary>
-    public static Image Icon(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color)
+    public static Image Icon(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, Vector2 size, Vector4 color, Vector2? pivot = null)
     {
-        var obj = Element(parent, name, anchor, position, size, Center);
+        var obj = Element(parent, name, anchor, position, size, pivot ?? Center);
         return obj.AddComponent(new Image { Sprite = "icons/" + icon + ".png", Color = color, RaycastTarget = false });
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -41,10 +42,20 @@ public sealed class GameCanvasBehavior : Component
     public static readonly Vector2 TabletSlotsPosition = new(0, 300);
     public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
 
+    /// <summary>Where the booster row rests on a landscape window: beside the tray, at its height.</summary>
+    public static readonly Vector2 LandscapeButtonsPosition = new(975, 83);
+
+    /// <summary>
+    /// A window wider than tall. Laid out by its width the HUD would cover most of such a window, so
+    /// there the HUD keeps the height of its layout, and the booster row moves beside the tray.
+    /// </summary>
+    public static bool IsLandscape => Screen.Width > Screen.Height;
+
     protected override void Awake()
     {
         instance = this;
         raycaster.Open = false;
+        if (IsLandscape && gameCanvas.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = 1f;
     }
 
     public static RectTransform ButtonsTransform => instance.buttonsTransform;
@@ -81,10 +92,11 @@ public sealed class GameCanvasBehavior : Component
 
         hud.slotsTransform.AnchoredPosition = MainMenuBehavior.IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
 
-        hud.buttonsTransform.AnchoredPosition = new Vector2(0, -300);
+        var buttonsHome = IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
+        hud.buttonsTransform.AnchoredPosition = buttonsHome + new Vector2(0, -300);
         hud.pauseButton.AnchoredPosition = new Vector2(-120, 100);
         LevelNumberTransform.AnchoredPosition = new Vector2(0, 300);
-        hud.buttonsTransform.TweenAnchoredPosition(Vector2.Zero, 0.4f, Ease.OutSine);
+        hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, 0.4f, Ease.OutSine);
         hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), 0.4f, Ease.OutSine);
         LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), 0.4f, Ease.OutSine);
 
@@ -171,7 +183,7 @@ public sealed class GameCanvasBehavior : Component
         ShowStore(button);
     }
 
-    void ShowStore(HelpButtonBehavior button) => ComingSoonPanel.Show("hud_store", ComingSoonPanel.ResumePlay);
+    void ShowStore(HelpButtonBehavior button) => StoreCanvasBehavior.Show(button, spriteHint, spriteRevert, spriteShuffle);
 
     public void PauseButon()
     {
@@ -180,5 +192,5 @@ public sealed class GameCanvasBehavior : Component
         ShowPause();
     }
 
-    static void ShowPause() => ComingSoonPanel.Show("hud_pause", ComingSoonPanel.ResumePlay);
+    static void ShowPause() => GamePauseCanvasBehavior.Show();
 }

@@ -1,5 +1,11 @@
+using System.Numerics;
 using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Localization;
+using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -7,8 +13,9 @@ using PantryPile.Flow;
 namespace PantryPile.Screens;
 
 /// <summary>
-/// Shown when a level is won. For now it offers the way on to the next level; the coin reward,
-/// replay and home arrive with the full screen.
+/// Shown when the board and the tray are both empty. The first win of the furthest level reached pays
+/// the coin reward; Next goes on, Replay plays the level again and Home goes back to the menu, each
+/// under the full-screen fade.
 /// </summary>
 public sealed class LevelCompleteCanvasBehavior : Component
 {
@@ -17,49 +24,145 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
     public InputGate raycaster = null!;
+    public Image levelCompleteText = null!;
+    public Image adsButton = null!;
+    public Image homeButton = null!;
+    public Image playButton = null!;
+    public Image replayButton = null!;
+    public Text coinsForAdsText = null!;
+    public Image adsimage = null!;
+    public Image coinImage = null!;
+    public GameObject coinReward = null!;
+    public Text coinsAmount2 = null!;
+    public Animator coinAnimator = null!;
+    public Text levelNumber = null!;
 
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
+    public static readonly int Pump = Animator.StringToHash("Pump");
+
+    PopInScreen screen = null!;
+    Action<bool> videoDone = null!;
+
     protected override void Awake()
     {
         instance = this;
-        raycaster.Open = false;
+        screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
+            levelCompleteText.Transform, adsButton.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform);
+        videoDone = OnVideoDone;
+        HideCoinReward();
     }
+
+    static Canvas Canvas => instance.canvas;
+    static Text CoinsAmount2 => instance.coinsAmount2;
+    static Text CoinsForAdsText => instance.coinsForAdsText;
+    static GameObject CoinReward => instance.coinReward;
 
     public static void Show()
     {
-        var screen = instance;
-        screen.canvas.Visible = true;
-        screen.backCanvasGroup.Alpha = 0;
-        screen.backCanvasGroup.TweenAlpha(1f, 0.5f).OnComplete(screen, static s => s.raycaster.Open = true);
+        CoinsAmount2.Value = GameController.Coins.ToString();
+        Canvas.Visible = true;
+        instance.levelNumber.Value = Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
+        CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
+        Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
+
+        if (GameController.CurrentLevelId == GameController.MaxLevelReachedId)
+        {
+            ShowCoinReward();
+            GameController.Coins += GameController.COIN_REWARD_AMOUNT;
+            // The balance jumps when the flying coins arrive.
+            Tween.Delay(0.7f, instance, static s =>
+            {
+                s.coinsAmount2.Value = GameController.Coins.ToString();
+                s.coinAnimator.SetTrigger(Pump);
+            });
+            Tween.Delay(1.1f, HideCoinReward);
+        }
+
+        // The label's width is known once it has been laid out with its new text.
+        Tween.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        instance.screen.Open(0.5f);
     }
 
-    public static void Hide()
+    /// <summary>The coin icon 20 units right of the label, the video icon against its left edge.</summary>
+    public static void PlaceAdIcons(Text label, Image videoIcon, Image coinIcon)
     {
-        var screen = instance;
-        screen.raycaster.Open = false;
-        screen.backCanvasGroup.TweenAlpha(0f, 0.5f).OnComplete(screen, static s => s.canvas.Visible = false);
+        float w = label.PreferredWidth;
+        coinIcon.Rect.AnchoredPosition = new Vector2(w / 2f + 20f, 0f);
+        videoIcon.Rect.AnchoredPosition = new Vector2(-w / 2f, 0f);
+    }
+
+    public static void Hide() => instance.screen.Close();
+
+    static void ShowCoinReward()
+    {
+        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        CoinReward.SetActive(true);
+    }
+
+    static void HideCoinReward() => CoinReward.SetActive(false);
+
+    public void HomeButton()
+    {
+        if (!screen.TryLeave()) return;
+        StartSequence(FadeSequence.Run(GoHomeBehindFade, AfterChange));
+    }
+
+    public void GoHome(bool interstitialWasDisplayer) => HomeButton();
+
+    public void ReplayButton()
+    {
+        if (!screen.TryLeave()) return;
+        StartSequence(FadeSequence.Run(ReplayBehindFade, AfterChange));
     }
 
     public void PlayNextLevelButton()
     {
-        if (!raycaster.Open) return;
-        raycaster.Open = false; // one press, one level
+        if (!screen.TryLeave()) return;
         _startGameChannel.RaiseEvent();
-        StartSequence(NextLevelSequence());
+        StartSequence(FadeSequence.Run(NextLevelBehindFade, AfterChange));
     }
 
-    IEnumerator<Wait> NextLevelSequence()
+    public void CoinsForAdButton()
     {
-        var fade = GameController.instance.fadeAnimator;
-        fade.SetTrigger(GameController.Start1);
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
+        if (screen.Leaving) return;
+        AdService.ShowRewardedVideo(true, videoDone);
+    }
+
+    void OnVideoDone(bool watchedToTheEnd)
+    {
+        if (!watchedToTheEnd) return;
+        GameController.Coins += GameSettings.CoinsForAd;
+        coinsAmount2.Value = GameController.Coins.ToString();
+        coinAnimator.SetTrigger(Pump);
+        GameAudio.Play(GameAudio.Sounds.cashRegister);
+    }
+
+    // The fade uncovers half its time after the change behind it.
+    const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
+
+    static void GoHomeBehindFade()
+    {
+        Hide();
+        GameCanvasBehavior.Hide();
+        GameController.LevelComplete();
+        Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
+    }
+
+    static void ReplayBehindFade()
+    {
+        Hide();
+        GameController.LevelComplete();
+        Tween.Delay(0.7f, GameCanvasBehavior.Show);
+        Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
+    }
+
+    static void NextLevelBehindFade()
+    {
         Hide();
         GameController.instance.ShowKitchen();
         Tween.Delay(0.5f, GameCanvasBehavior.Show);
         Tween.Delay(0.5f, GameController.FinishLevel);
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT * 0.5f);
-        fade.SetTrigger(GameController.End1);
     }
 }

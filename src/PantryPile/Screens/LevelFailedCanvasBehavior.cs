@@ -1,4 +1,5 @@
 using PantryPile.Board;
+using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
@@ -7,8 +8,9 @@ using PantryPile.Flow;
 namespace PantryPile.Screens;
 
 /// <summary>
-/// Shown when the tray is full without a match. For now it offers a new try at the same level;
-/// home and the extra chance arrive with the full screen.
+/// Shown when the tray is full without a match. The board and the tray stay as they were lost, under
+/// the dimmed panel, until the player chooses: Try again and Home clear them away, the extra chance
+/// puts the three rightmost tray items back on the board and play goes on.
 /// </summary>
 public sealed class LevelFailedCanvasBehavior : Component
 {
@@ -17,49 +19,90 @@ public sealed class LevelFailedCanvasBehavior : Component
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
     public InputGate raycaster = null!;
+    public GameObject levelFailedText2 = null!;
+    public Image extraChanceButton = null!;
+    public Image homeButton = null!;
+    public Image replayButton = null!;
 
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
+    /// <summary>The returned items fly back to their cells in this time; play resumes once they are there.</summary>
+    const float ReturnSeconds = 0.4f;
+
+    PopInScreen screen = null!;
+    Action<bool> extraChance = null!;
+
     protected override void Awake()
     {
         instance = this;
-        raycaster.Open = false;
+        // The extra chance grows with the other buttons: a button that is simply there while the rest
+        // pop in would look forgotten.
+        screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
+            LevelFailedText.Transform, homeButton.Transform, replayButton.Transform, extraChanceButton.Transform);
+        extraChance = ExtraChance;
     }
+
+    static GameObject LevelFailedText => instance.levelFailedText2;
 
     public static void Show()
     {
-        var screen = instance;
-        screen.canvas.Visible = true;
-        screen.backCanvasGroup.Alpha = 0;
-        screen.backCanvasGroup.TweenAlpha(1f, 0.5f).OnComplete(screen, static s => s.raycaster.Open = true);
+        instance.screen.Open(0.5f);
         GameAudio.Play(GameAudio.Sounds.loseSound);
     }
 
-    public static void Hide()
+    public static void Hide() => instance.screen.Close();
+
+    public void HomeButton()
     {
-        var screen = instance;
-        screen.raycaster.Open = false;
-        screen.backCanvasGroup.TweenAlpha(0f, 0.5f).OnComplete(screen, static s => s.canvas.Visible = false);
+        if (!screen.TryLeave()) return;
+        StartSequence(FadeSequence.Run(GoHomeBehindFade, AfterChange));
     }
 
     public void TryAgainButton()
     {
-        if (!raycaster.Open) return;
-        raycaster.Open = false; // one press, one replay
+        if (!screen.TryLeave()) return;
         _startGameChannel.RaiseEvent();
-        StartSequence(ReplaySequence());
+        StartSequence(FadeSequence.Run(ReplayBehindFade, AfterChange));
     }
 
-    IEnumerator<Wait> ReplaySequence()
+    public void ExtraChanceButton()
     {
-        var fade = GameController.instance.fadeAnimator;
-        fade.SetTrigger(GameController.Start1);
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
+        if (!screen.TryLeave()) return;
+        AdService.ShowInterstitial(extraChance);
+    }
+
+    void ExtraChance(bool interstitialWasShown)
+    {
         Hide();
+        Tween.Delay(0.5f, this, static s => s.ContinueLevel());
+    }
+
+    /// <summary>The lost level goes on: the rightmost tray items go home, the HUD comes back and takes input once they have landed.</summary>
+    void ContinueLevel()
+    {
+        SlotsController.ReturnThreeLast();
+        GameCanvasBehavior.Show();
+        _startGameChannel.RaiseEvent();
+        Tween.Delay(ReturnSeconds, static () => GameCanvasBehavior.RaycasterEnabled = true);
+    }
+
+    const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
+
+    static void GoHomeBehindFade()
+    {
+        Hide();
+        GameCanvasBehavior.Hide();
+        LevelController.DisposeLevel();
+        Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
+    }
+
+    static void ReplayBehindFade()
+    {
+        Hide();
+        // The lost board and tray were kept for an extra chance; the new try starts on an empty board.
+        LevelController.DisposeLevel();
         Tween.Delay(0.7f, GameCanvasBehavior.Show);
         Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT * 0.5f);
-        fade.SetTrigger(GameController.End1);
     }
 }

@@ -36,6 +36,12 @@ public sealed class MainMenuBehavior : Component
     /// <summary>The second line of the Play button: the level that Play starts.</summary>
     public Text playLevelText = null!;
 
+    /// <summary>The settings panel, which the settings button opens and closes.</summary>
+    public SettingsPanel settings = null!;
+
+    /// <summary>The Play button: Escape closes the game only where a click on it would get through.</summary>
+    public RectTransform playButton = null!;
+
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
@@ -86,6 +92,22 @@ public sealed class MainMenuBehavior : Component
             ShowDailyReward();
         }
         ShowLevelToPlay();
+        QuitOnEscape();
+    }
+
+    // Escape on the menu is the way out of the game, as the back key is on a phone; over a card or
+    // panel the card takes it first.
+    void QuitOnEscape()
+    {
+        if (!Keyboard.WasPressed(GameKey.Escape)) return;
+        var point = playButton.ScreenCenter;
+        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        {
+            if (t != playButton.Transform) continue;
+            Keyboard.Consume(GameKey.Escape);
+            Device.Quit();
+            return;
+        }
     }
 
     // The text is rebuilt only when the level or the language changed.
@@ -118,7 +140,7 @@ public sealed class MainMenuBehavior : Component
         var menu = instance;
         if (hideBanner) AdService.HideBanner();
         // The settings panel closes with the menu, without its own animation.
-        if (ComingSoonPanel.IsOpen) ComingSoonPanel.CloseAtOnce();
+        if (menu.settings.IsOpen) menu.settings.CloseImmediately();
         menu.raycaster.Open = false;
         menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, 0.5f, Ease.InSine);
         Tween.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
@@ -170,10 +192,9 @@ public sealed class MainMenuBehavior : Component
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 
-    public void SettingsButton() => ComingSoonPanel.Show("menu_settings", null);
+    public void SettingsButton() => settings.Toggle();
 
-    // Stand-ins until these screens are built; each brings the menu back when it is dismissed.
-    static void ShowLevelSelection() => ComingSoonPanel.Show("menu_levels", ComingSoonPanel.BackToMenu);
+    static void ShowLevelSelection() => LevelSelectionBehavior.Show();
 
-    static void ShowDailyReward() => ComingSoonPanel.Show("menu_daily", ComingSoonPanel.BackToMenu);
+    static void ShowDailyReward() => DailyRewardController.Show();
 }

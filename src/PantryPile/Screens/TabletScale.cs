@@ -16,7 +16,8 @@ public sealed class TabletScale : Component
 
     protected override void Update()
     {
-        bool now = MainMenuBehavior.IsTablet();
+        // A landscape HUD is laid out by its height already, which leaves these parts room enough.
+        bool now = MainMenuBehavior.IsTablet() && !GameCanvasBehavior.IsLandscape;
         if (now == tablet) return;
         tablet = now;
         Transform.LocalScale = new Vector3(now ? scale : 1f);

@@ -93,13 +93,13 @@ public sealed class PlayThroughTests
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
         Assert.False(GameController.GAME_PLAYING);
         Assert.Equal(0, game.Played(s => s.winSound));
-        Assert.Null(SlotsController.lastPickedObject);
 
-        // Board and tray shrink away and every item goes back to its pool.
+        // Board and tray stay as they were lost, under the failed screen, for its extra chance.
+        int onBoard = BoardGame.Board.Count;
         game.Step(0.45f);
-        Assert.Empty(BoardGame.Board);
-        Assert.Empty(BoardGame.Tray);
-        Assert.All(LevelController.matchableObjectsPools.Values, p => Assert.Equal(0, p.ActiveCount));
+        Assert.Equal(SlotsController.Slots.Count, BoardGame.Tray.Count);
+        Assert.Equal(onBoard, BoardGame.Board.Count);
+        Assert.All(BoardGame.Tray, i => Assert.True(i.GameObject.ActiveSelf));
     }
 
     [Fact]

@@ -74,6 +74,12 @@ public sealed class ModelDescriptionTests
         { "tiles #E23B3B size 4 4 count 4 4 gap 1", 1, new[] { "'gap' is 1", "only 1 by 1" } },
         { "tiles #E23B3B alternate", 1, new[] { "'alternate' needs the colour of every second tile" } },
         { "tiles #E23B3B alternate plum", 1, new[] { "no paint 'plum'" } },
+        { "portrait 90 0\nbox #E23B3B", 1, new[] { "'portrait' needs three numbers", "portrait 90 0 0" } },
+        { "portrait 90 zero 0\nbox #E23B3B", 1, new[] { "'portrait' needs three numbers" } },
+        { "portrait 90 0 0 12\nbox #E23B3B", 1, new[] { "'portrait' takes three numbers", "nothing after them" } },
+        { "# turned\nportrait 90 0 0\nportrait 0 90 0\nbox #E23B3B", 3, new[] { "'portrait' is given twice", "first on line 2" } },
+        { "box #E23B3B\nbox #E23B3B\nportrait 90 0 0", 3, new[] { "comes before the first part", "line 1" } },
+        { "portrait 90 0 0", 0, new[] { "no parts" } },
     };
 
     [Theory]
@@ -86,6 +92,58 @@ public sealed class ModelDescriptionTests
         Assert.Equal(line == 0 ? null : line, error.Line);
         Assert.StartsWith(line == 0 ? File + ":" : $"{File}, line {line}:", error.Message);
         foreach (var fact in facts) Assert.Contains(fact, error.Message);
+    }
+
+    [Fact]
+    public void A_portrait_line_before_the_parts_is_read_and_a_model_without_one_is_not_turned()
+    {
+        var turned = Parse("# a pear on its side\npaint skin #80C040\nportrait -90 0 12.5   # the stalk towards the camera\nsphere skin");
+        Assert.Equal(new Vector3(-90, 0, 12.5f), turned.Portrait);
+        Assert.Equal(4, Assert.Single(turned.Parts).Line);
+        Assert.Equal(Vector3.Zero, Parse("sphere #80C040").Portrait);
+    }
+
+    // A slab 0.2 wide, 0.8 tall and 0.4 deep whose centre sits 0.1 up: each quarter turn moves its
+    // extents and its centre between the axes.
+    [Theory]
+    [InlineData("", -0.1f, -0.3f, -0.2f, 0.1f, 0.5f, 0.2f)]
+    [InlineData("portrait 90 0 0", -0.1f, -0.2f, -0.3f, 0.1f, 0.2f, 0.5f)]
+    [InlineData("portrait -90 0 0", -0.1f, -0.2f, -0.5f, 0.1f, 0.2f, 0.3f)]
+    [InlineData("portrait 0 90 0", -0.2f, -0.3f, -0.1f, 0.2f, 0.5f, 0.1f)]
+    [InlineData("portrait 0 0 90", -0.5f, -0.1f, -0.2f, 0.3f, 0.1f, 0.2f)]
+    public void The_portrait_turn_is_built_into_the_mesh_with_its_normals(string portrait, float minX, float minY, float minZ, float maxX, float maxY, float maxZ)
+    {
+        var model = Parse(portrait + "\nbox #C8925A at 0 0.1 0 size 0.2 0.8 0.4");
+        var mesh = model.BuildMesh();
+
+        AssertNear(new Vector3(minX, minY, minZ), mesh.BoundsMin);
+        AssertNear(new Vector3(maxX, maxY, maxZ), mesh.BoundsMax);
+        // Normals turn with the faces: every one still points out of the box.
+        var centre = (mesh.BoundsMin + mesh.BoundsMax) / 2f;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+            Assert.True(Vector3.Dot(mesh.Normals[i], mesh.Vertices[i] - centre) > 0.05f, $"vertex {i}'s normal {mesh.Normals[i]} points into the box");
+    }
+
+    [Fact]
+    public void The_face_a_portrait_turns_towards_minus_z_is_the_one_the_camera_sees_in_the_tray()
+    {
+        // A chocolate-bar-like slab lying flat, its squares on top; the portrait stands it up.
+        var mesh = Parse("portrait -90 0 0\nbox #5A3220 size 0.8 0.1 0.5\nbox #F2C14E at 0 0.06 0 size 0.6 0.02 0.3").BuildMesh();
+        var squares = new Vector4(0xF2 / 255f, 0xC1 / 255f, 0x4E / 255f, 1f);
+
+        // The tray turns an item to (90, 0, 0) under a camera looking straight down.
+        var tray = PantryPile.Engine.Scene.EulerMath.FromEuler(new Vector3(90, 0, 0));
+        int highest = 0;
+        for (int i = 1; i < mesh.Vertices.Length; i++)
+            if (Vector3.Transform(mesh.Vertices[i], tray).Y > Vector3.Transform(mesh.Vertices[highest], tray).Y + 1e-4f) highest = i;
+
+        Assert.Equal(squares, mesh.Colors[highest]);
+        Assert.Equal(0.06f + 0.01f, Vector3.Transform(mesh.Vertices[highest], tray).Y, 3);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 
     // Sizes of the mesh's triangles in the xz plane, which is where the counter lies.

@@ -5,6 +5,7 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
 using PantryPile.Screens;
+using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
 using Texts = PantryPile.Engine.Localization.Localization;
 
@@ -61,7 +62,7 @@ public sealed class GameFlowTests
         // The menu, usable from the start, takes the flag in the first frame and hands over.
         Assert.False(GameController.ShouldOpenDaily);
         Assert.False(MainMenuBehavior.instance.raycaster.Open);
-        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.True(DailyRewardController.instance!.canvas.Visible);
     }
 
     [Theory]
@@ -160,7 +161,9 @@ public sealed class GameFlowTests
         { levels + 4, levels - 1, levels - 1 }, // the random phase: capped
     };
 
-    public static TheoryData<int, int, int> CompletionCases => Completions(4);
+    public static TheoryData<int, int, int> CompletionCases => Completions(AuthoredLevels);
+
+    static int AuthoredLevels => Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "levels"), "*.txt").Length;
 
     [Theory]
     [MemberData(nameof(CompletionCases))]
@@ -168,7 +171,7 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        Assert.Equal(4, Levels); // the cases above are written for the four authored levels
+        Assert.Equal(AuthoredLevels, Levels); // the cases above are built from the level files
         GameController.CurrentLevelId = current;
         GameController.MaxLevelReachedId = max;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PantryPile.Board;
+using PantryPile.Content;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -54,15 +55,28 @@ public sealed class HudTests
             Assert.True(Gate, $"{press}: the gate was still closed at {open} s");
             return;
         }
-        // A card covers play until it is dismissed; only then do the touches come back.
-        Assert.True(ComingSoonPanel.IsOpen);
         Assert.False(GameController.GAME_PLAYING);
-        game.Click("Coming Soon/Card/OK");
+        if (press == "Pause")
+        {
+            // The pause screen covers play until Continue; the touches come back as it has faded.
+            Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+            game.Click("Pause/Back/Frame/Card/Continue");
+            Assert.False(Gate);
+            game.Step(0.5f);
+            Assert.True(Gate);
+            Assert.True(GameController.GAME_PLAYING);
+            Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+            return;
+        }
+        // The store covers play until it is closed and has faded out.
+        Assert.True(StoreCanvasBehavior.Canvas.Visible);
+        game.Click("Store/Backdrop/Panel/Close");
+        game.Step(0.25f);
         Assert.False(Gate);
-        game.Step(0.4f);
+        game.Step(0.5f);
+        Assert.False(StoreCanvasBehavior.Canvas.Visible);
         Assert.True(Gate);
         Assert.True(GameController.GAME_PLAYING);
-        Assert.False(ComingSoonPanel.IsOpen);
     }
 
     [Fact]
@@ -109,8 +123,8 @@ public sealed class HudTests
         board.Press("Shuffle");
         board.Game.Step(1f);
 
-        Assert.True(ComingSoonPanel.IsOpen);
-        Assert.Equal("Booster shop", ComingSoonPanel.instance!.title.Value);
+        Assert.True(StoreCanvasBehavior.Canvas.Visible);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
         Assert.Equal(places, LevelController.matchableObjects.Select(m => (m.X, m.Y)));
         Assert.Equal(0, GameController.ShuffleAmount);
     }
@@ -137,7 +151,8 @@ public sealed class HudTests
         GameCanvasBehavior.RaycasterEnabled = false;
         game.Press(key);
         Assert.Equal((tips, shuffles, reverts), (GameController.TipsAmount, GameController.ShuffleAmount, GameController.RevertAmount));
-        Assert.False(ComingSoonPanel.IsOpen);
+        Assert.False(StoreCanvasBehavior.Canvas.Visible);
+        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
 
         GameCanvasBehavior.RaycasterEnabled = true;
         game.Press(key);
@@ -147,23 +162,23 @@ public sealed class HudTests
             case "Tip": Assert.Equal(tips - 1, GameController.TipsAmount); break;
             case "Shuffle": Assert.Equal(shuffles - 1, GameController.ShuffleAmount); break;
             case "Revert": Assert.Equal("", BoosterBoard.Tray); break;
-            case "Pause": Assert.True(ComingSoonPanel.IsOpen); break;
+            case "Pause": Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible); break;
         }
     }
 
     [Fact]
-    public void The_pause_card_is_dismissed_with_escape_without_pausing_again()
+    public void The_pause_screen_closes_with_escape_without_pausing_again()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         var game = board.Game;
         game.Press(GameKey.Escape);
         game.Step(0.5f);
-        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
 
         game.Press(GameKey.Escape);
         game.Step(0.5f);
 
-        Assert.False(ComingSoonPanel.IsOpen);
+        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
         Assert.True(Gate);
         Assert.True(GameController.GAME_PLAYING);
     }
@@ -180,8 +195,10 @@ public sealed class HudTests
         GameController.Play();
         var hud = GameCanvasBehavior.instance;
 
+        // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
+        var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
         Assert.Equal(new Vector2(0, trayY), GameCanvasBehavior.SlotsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(buttonsHome + new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
         Assert.Equal(new Vector2(-120, 100), GameCanvasBehavior.PauseButton.AnchoredPosition);
         Assert.Equal(new Vector2(0, 300), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal(0f, GameCanvasBehavior.GameCanvasGroup.Alpha);
@@ -189,7 +206,7 @@ public sealed class HudTests
 
         game.Step(0.42f);
 
-        Assert.Equal(Vector2.Zero, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
+        Assert.Equal(buttonsHome, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
         Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
         Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));

@@ -90,9 +90,9 @@ public sealed class MainMenuTests
         AdService.ShowBanner();
         game.Click("Main Menu/Daily Reward");
         Assert.True(AdService.BannerVisible);
-        game.Step(1f);
-        game.Click("Coming Soon/Card/OK");
-        game.Step(1f);
+        game.Step(1.2f);
+        game.Click("Daily Reward/Card/Close");
+        game.Step(2.5f);
         Assert.True(Menu.raycaster.Open);
 
         game.Click("Main Menu/Play");
@@ -105,20 +105,20 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness(seedProfile: Profile(plays: 0));
         game.Step(1f);
-        Assert.False(ComingSoonPanel.IsOpen); // never before the first Play
+        Assert.False(DailyRewardController.instance!.canvas.Visible); // never before the first Play
 
         game.Dispose();
         using var later = new GameHarness(seedProfile: Profile(plays: 1));
         later.Step(1f);
-        Assert.True(ComingSoonPanel.IsOpen);
-        Assert.Equal("Daily gift", ComingSoonPanel.instance!.title.Value);
+        Assert.True(DailyRewardController.IsOpen);
+        Assert.Equal("Daily gift", later.Find("Daily Reward/Card/Title").GetRequiredComponent<Text>().Value);
         Assert.False(Menu.canvas.Visible);
 
-        later.Click("Coming Soon/Card/OK");
-        later.Step(1f);
+        later.Click("Daily Reward/Card/Close");
+        later.Step(2.5f);
         Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
         later.Step(1f);
-        Assert.False(ComingSoonPanel.IsOpen); // once per launch
+        Assert.False(DailyRewardController.instance!.canvas.Visible); // once per launch
     }
 
     [Fact]
@@ -133,11 +133,11 @@ public sealed class MainMenuTests
         game.Step(1.1f);
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
         game.Step(1f);
-        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.True(LevelSelectionBehavior.Raycaster.Open);
         Assert.False(Menu.canvas.Visible);
 
-        game.Click("Coming Soon/Card/OK");
-        game.Step(1.5f);
+        game.Click("Level Selection/Header/Bar/Back");
+        game.Step(2f);
         Assert.True(Menu.raycaster.Open);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
     }
@@ -153,12 +153,31 @@ public sealed class MainMenuTests
         game.Audio.Sounds.Clear();
 
         game.Click("Main Menu/Coins For Video");
-        game.Step(1.5f);
+        game.Step(AdService.VideoSeconds + 0.5f);
 
         Assert.Equal(coins, GameController.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
         Assert.Equal(available, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(!available, AdService.LastError != null);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // in play Escape pauses; the game stays open
+    public void Escape_closes_the_game_only_from_the_menu(bool playing, bool quits)
+    {
+        using var game = new GameHarness();
+        game.Step(0.5f);
+        if (playing)
+        {
+            game.Press(GameKey.Enter);
+            game.Step(2.5f);
+            Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        }
+
+        game.Press(GameKey.Escape);
+
+        Assert.Equal(quits, PantryPile.Engine.Services.Device.QuitRequested);
     }
 
     [Fact]
@@ -168,12 +187,13 @@ public sealed class MainMenuTests
         game.Step(0.5f);
         game.Click("Main Menu/Settings");
         game.Step(0.5f);
-        Assert.True(ComingSoonPanel.IsOpen);
+        Assert.True(MainMenuBehavior.instance.settings.IsOpen);
 
-        game.Press(GameKey.Enter); // dismisses the card, does not reach Play beneath it
+        game.Press(GameKey.Enter); // does not reach Play beneath the settings
         Assert.Equal(0, PersistManager.GetGamePlayCount());
+        game.Press(GameKey.Escape);
         game.Step(0.5f);
-        Assert.False(ComingSoonPanel.IsOpen);
+        Assert.False(MainMenuBehavior.instance.settings.IsOpen);
 
         game.Press(GameKey.Enter);
         Assert.Equal(1, PersistManager.GetGamePlayCount());

@@ -7,7 +7,7 @@ namespace PantryPile.Tests.Screens;
 
 public sealed class SteadyFrameTests
 {
-    static long AllocatedOver(GameHarness game, int frames, Vector2 pointer)
+    internal static long AllocatedOver(GameHarness game, int frames, Vector2 pointer)
     {
         // The host asks for the element under the mouse every frame, for the hover look.
         for (int i = 0; i < 30; i++) { UIInput.Raycast(pointer); game.Frame(); }

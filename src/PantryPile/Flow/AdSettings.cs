@@ -1,0 +1,26 @@
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Settings;
+
+namespace PantryPile.Flow;
+
+/// <summary>
+/// The ad service's own entries in the progress file, beside the settings: whether the player turned
+/// all ads off, and their answer in the consent window.
+/// </summary>
+public static class AdSettings
+{
+    /// <summary>1 turns every ad off for good (the host's --no-ads does it for one run).</summary>
+    public const string ADS_OFF_ENTRY = "ads_off";
+
+    /// <summary>1 when the player allowed personalised ads, 0 when they declined; absent until asked.</summary>
+    public const string PERSONALISED_ENTRY = "ads_personalised";
+
+    public static void Start(PreferencesStore prefs, bool allowedThisRun)
+    {
+        bool on = allowedThisRun && prefs.GetInt(ADS_OFF_ENTRY) == 0;
+        bool? consent = prefs.TryGetInt(PERSONALISED_ENTRY, out int answer) ? answer != 0 : null;
+        AdService.Init(on, consent,
+            static allow => SettingsStore.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
+            TimeUtils.GetCurrentUnixTimestamp);
+    }
+}

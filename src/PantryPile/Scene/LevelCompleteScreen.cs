@@ -1,0 +1,84 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using static PantryPile.Scene.ScreenKit;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>The level complete screen: a green-ribboned card with the reward, Next, Replay, Home and the coins-for-video button.</summary>
+public static class LevelCompleteScreen
+{
+    public static void Build(World world, MainScene.Channels channels)
+    {
+        var root = FittedRoot(world, "Level Complete", sortOrder: 40, CardLayout);
+        var screen = new LevelCompleteCanvasBehavior { _startGameChannel = channels.StartGame };
+
+        var back = DimmedBack(root.Transform);
+        var frame = Frame(back.Transform);
+        var (balancePanel, balance, pump) = CoinBalance(frame, TopLeft, new(40, -40), TopLeft);
+
+        var card = Card(frame, new(0, -40), new(940, 760), Leaf);
+        var title = Ribbon(card.Transform, "Title", "results_complete_title", Leaf, LeafDeep);
+        // Three stars sit on the ribbon and grow with it.
+        Icon(title.Transform, "Star Left", "star", Top, new(-170, 60), new(110, 110), Butter);
+        Icon(title.Transform, "Star Middle", "star", Top, new(0, 90), new(150, 150), Butter);
+        Icon(title.Transform, "Star Right", "star", Top, new(170, 60), new(110, 110), Butter);
+        var subtitle = Label(card.Transform, "Subtitle", "", 68, Caramel, Center, new(0, 215), new(860, 100));
+
+        var (adsButton, adLabel, video, coin) = AdButton(card.Transform, new(0, 30), new(560, 150), screen.CoinsForAdButton);
+        var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-330, -215), 190, Butter, ButterDeep, screen.HomeButton);
+        Key(home, "Esc", GameKey.Escape);
+        var next = WideButton(card.Transform, "Next", "next", "results_next", new(0, -215), new(430, 190), Leaf, LeafDeep, screen.PlayNextLevelButton);
+        Key(next, "Enter", GameKey.Enter);
+        var replay = SquareButton(card.Transform, "Replay", "retry", "results_replay", new(330, -215), 190, Butter, ButterDeep, screen.ReplayButton);
+        // The reward bursts over the card and its coins fly over everything to the balance.
+        var rewardSpot = Element(card.Transform, "Reward Spot", Center, new(0, 120), Vector2.Zero);
+        var reward = BuildReward(frame, Rect(rewardSpot), Rect(balancePanel.Transform.Find("Coin")!.GameObject));
+
+        screen.canvas = root.GetRequiredComponent<Canvas>();
+        screen.backCanvasGroup = back;
+        screen.raycaster = root.GetRequiredComponent<InputGate>();
+        screen.levelCompleteText = title;
+        screen.adsButton = adsButton;
+        screen.homeButton = home;
+        screen.playButton = next;
+        screen.replayButton = replay;
+        screen.coinsForAdsText = adLabel;
+        screen.adsimage = video;
+        screen.coinImage = coin;
+        screen.coinReward = reward;
+        screen.coinsAmount2 = balance;
+        screen.coinAnimator = pump;
+        screen.levelNumber = subtitle;
+        root.AddComponent(screen);
+    }
+
+    /// <summary>A big coin with "+10" over the card and a few coins that fly from it to the balance.</summary>
+    static GameObject BuildReward(Transform frame, RectTransform source, RectTransform target)
+    {
+        var reward = Stretched(frame, "Coin Reward");
+        var burst = Element(reward.Transform, "Burst", Center, Vector2.Zero, new(420, 220));
+        var glow = burst.AddComponent(new Image { Color = Rgb(0xFFE08A, 0.55f), CornerRadius = 110, RaycastTarget = false });
+        glow.OutlineWidth = 6;
+        glow.OutlineColor = Rgb(0xFFFFFF, 0.7f);
+        Icon(burst.Transform, "Coin", "coin", new(0, 0.5f), new(40, 0), new(160, 160), Vector4.One, new(0, 0.5f));
+        var amount = Label(burst.Transform, "Amount", "+" + GameController.COIN_REWARD_AMOUNT, 110, Rgb(0xB86A12), new(1, 0.5f), new(-30, 0), new(200, 160), new(1, 0.5f));
+        amount.OutlineWidth = 5;
+        amount.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+
+        const int count = 6;
+        var coins = new RectTransform[count];
+        var scatter = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            coins[i] = Icon(reward.Transform, "Flying Coin " + i, "coin", Center, Vector2.Zero, new(90, 90), Vector4.One).Rect;
+            float angle = i * MathF.Tau / count;
+            scatter[i] = new Vector2(MathF.Cos(angle) * 120f, MathF.Sin(angle) * 60f);
+        }
+        reward.AddComponent(new CoinRewardBehavior { burst = Rect(burst), coins = coins, scatter = scatter, source = source, target = target });
+        return reward;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using PantryPile.Content;
+using PantryPile.Engine.Pooling;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using static PantryPile.Scene.ScreenKit;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>The level selection: a header with the way back, and under it the scrolling grid of level cells.</summary>
+public static class LevelSelectionScreen
+{
+    const float HeaderHeight = 300f;
+    const float BottomMargin = 30f;
+    const float CellSize = 200f;
+
+    public static void Build(World world, LevelDatabase levels)
+    {
+        // The grid scrolls, so a few rows are enough: on a wide window its cells come out larger.
+        var root = FittedRoot(world, "Level Selection", sortOrder: 30, new(1080, 1400));
+        var group = root.GetRequiredComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var screen = new LevelSelectionBehavior();
+
+        var wash = Stretched(root.Transform, "Background").AddComponent(new Image { Color = Rgb(0xF7E6CC), BottomColor = Rgb(0xE2BC8A) });
+        wash.RaycastTarget = true; // swallows clicks meant for the menu behind
+
+        // The grid takes the window's whole height under the header, in a column 1000 units wide.
+        var viewport = new GameObject("Viewport", root.Transform);
+        viewport.AddComponent(new RectTransform
+        {
+            AnchorMin = new(0.5f, 0f),
+            AnchorMax = new(0.5f, 1f),
+            SizeDelta = new(1000, -(HeaderHeight + BottomMargin)),
+            AnchoredPosition = new(0, (BottomMargin - HeaderHeight) * 0.5f),
+        });
+        viewport.AddComponent(new Image { Color = Vector4.Zero });
+        viewport.AddComponent<RectMask>();
+        var content = new GameObject("Content", viewport.Transform);
+        var contentRect = content.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, 240) });
+        var grid = Stretched(content.Transform, "Grid");
+        grid.AddComponent(new GridLayout
+        {
+            Columns = LevelSelectionBehavior.Columns,
+            CellSize = new(CellSize, CellSize),
+            Spacing = new(LevelSelectionBehavior.RowHeight - CellSize, LevelSelectionBehavior.RowHeight - CellSize),
+            PaddingTop = 24,
+        });
+        var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect });
+
+        // The header comes after the grid, so that it lies over the cells scrolling under it.
+        var header = new GameObject("Header", root.Transform);
+        header.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, HeaderHeight - 20) });
+        header.AddComponent(new Image { Color = Rgb(0x8A5A36), BottomColor = Rgb(0x6E4226) });
+        var bar = Element(header.Transform, "Bar", Center, Vector2.Zero, new(1080, HeaderHeight - 20)).Transform;
+        var title = Caption(Label(bar, "Title", "", 96, Cream, Center, new(60, 0), new(760, 150)), "selection_title");
+        title.OutlineWidth = 4;
+        title.OutlineColor = Rgb(0x000000, 0.3f);
+        var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, 0), 170, Butter, ButterDeep, screen.BackButton);
+        Key(backButton, "Esc", GameKey.Escape);
+
+        Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
+
+        screen.canvas = root.GetRequiredComponent<Canvas>();
+        screen.canvasGroup = group;
+        screen.raycaster = root.GetRequiredComponent<InputGate>();
+        screen.contentRect = contentRect;
+        screen.gridRect = Rect(grid);
+        screen.scrollRect = scroll;
+        root.AddComponent(screen);
+    }
+
+    static readonly Prefab CellTemplate = new("Level Cell", BuildCell);
+
+    /// <summary>
+    /// A cell: a caramel well that always shows, the white tile of an open cell over it, the number,
+    /// the lock of a closed cell and the ring of the current level.
+    /// </summary>
+    static GameObject BuildCell()
+    {
+        var cell = new GameObject("Level Cell");
+        cell.AddComponent(new RectTransform { SizeDelta = new(CellSize, CellSize) });
+        var well = Stretched(cell.Transform, "Well").AddComponent(new Image { Color = Rgb(0xB07A4C, 0.55f), CornerRadius = 54 });
+        well.OutlineWidth = 4;
+        well.OutlineColor = Rgb(0x8A5A36, 0.6f);
+        var tile = Stretched(cell.Transform, "Tile", 10).AddComponent(new Image { Color = Vector4.One, CornerRadius = 46 });
+        var number = FillLabel(cell.Transform, "Number", "1", 92, Cocoa);
+        var lockIcon = Icon(cell.Transform, "Lock", "lock", Center, Vector2.Zero, new(96, 96), Rgb(0xFFF6E8, 0.9f));
+        var ring = Stretched(cell.Transform, "Current", -12).AddComponent(new Image { Color = Vector4.Zero, CornerRadius = 62, OutlineWidth = 12, OutlineColor = Leaf, RaycastTarget = false });
+
+        var button = cell.AddComponent<Button>();
+        var behaviour = cell.AddComponent(new LevelCellBehavior
+        {
+            levelNumber2 = number,
+            currentLevelIndicator = ring,
+            lockImage = lockIcon,
+            button = button,
+            mainImage = tile,
+        });
+        button.OnClick.AddListener(behaviour.OnClick);
+        return cell;
+    }
+}

@@ -1,0 +1,52 @@
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using static PantryPile.Scene.ScreenKit;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>The pause screen: the coins panel, a big Continue, then Home and Replay. It lies over the result screens.</summary>
+public static class PauseScreen
+{
+    public static void Build(World world, MainScene.Channels channels)
+    {
+        var root = FittedRoot(world, "Pause", sortOrder: 45, CardLayout);
+        var screen = new GamePauseCanvasBehavior
+        {
+            _unpauseGameChannel = channels.UnpauseGame,
+            _startGameChannel = channels.StartGame,
+            _finishGameChannel = channels.FinishGame,
+        };
+
+        var back = DimmedBack(root.Transform);
+        var frame = Frame(back.Transform);
+        var card = Card(frame, new(0, -40), new(900, 900), Butter);
+        var title = Ribbon(card.Transform, "Title", "pause_title", Butter, ButterDeep);
+
+        // The balance and the coins-for-video button share one strip and grow together.
+        var coinsPanel = Panel(card.Transform, "Coins Panel", Top, new(0, -170), new(800, 150), Rgb(0xE9CFA6, 0.8f), 50, Top);
+        coinsPanel.RaycastTarget = false;
+        var (_, balance, _) = CoinBalance(coinsPanel.Transform, new(0, 0.5f), new(20, 0), new(0, 0.5f));
+        var (_, adLabel, video, coin) = AdButton(coinsPanel.Transform, new(190, 0), new(380, 126), screen.CoinsForAdButton);
+
+        var play = WideButton(card.Transform, "Continue", "play", "pause_continue", new(0, 20), new(640, 210), Leaf, LeafDeep, screen.ContinuePlay, 84);
+        Key(play, "Enter", GameKey.Enter, GameKey.Escape);
+        var home = SquareButton(card.Transform, "Home", "home", "pause_home", new(-170, -290), 200, Butter, ButterDeep, screen.HomeButton);
+        var replay = SquareButton(card.Transform, "Replay", "retry", "pause_replay", new(170, -290), 200, Butter, ButterDeep, screen.ReplayButton);
+
+        screen.canvas = root.GetRequiredComponent<Canvas>();
+        screen.backCanvasGroup = back;
+        screen.raycaster = root.GetRequiredComponent<InputGate>();
+        screen.pauseText2 = title.GameObject;
+        screen.homeButton = home;
+        screen.playButton = play;
+        screen.replayButton = replay;
+        screen.coinsForAdsText = adLabel;
+        screen.adsimage = video;
+        screen.coinImage = coin;
+        screen.coinsPanel = coinsPanel.Rect;
+        screen.coinsAmount2 = balance;
+        root.AddComponent(screen);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using static PantryPile.Scene.ScreenKit;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>
+/// The booster store: a dimmed backdrop, the coin balance at the top, and a card with the booster's
+/// name and picture, the amount with minus and plus, the price with a coin, buy and video buttons and
+/// a close button.
+/// </summary>
+public static class StoreScreen
+{
+    public const int SortOrder = 50;
+
+    public static StoreCanvasBehavior Build(World world, MainScene.Channels channels)
+    {
+        var root = PopupRoot(world, "Store", SortOrder);
+        var store = new StoreCanvasBehavior { _unpauseGameChannel = channels.UnpauseGame };
+
+        var backdrop = Stretched(root.Transform, "Backdrop");
+        var backGroup = backdrop.AddComponent<CanvasGroup>();
+        backdrop.AddComponent(new Image { Color = Dim });
+
+        var coins = Panel(backdrop.Transform, "Coins", Top, new(0, -120), new(440, 130), Crust, 65, Top);
+        coins.OutlineWidth = 5;
+        coins.OutlineColor = Butter;
+        Icon(coins.Transform, "Coin", "coin", new(0, 0.5f), new(78, 0), new(96, 96), Vector4.One);
+        var coinLabel = Label(coins.Transform, "Amount", "0", 72, Cream, new(0, 0.5f), new(145, 0), new(270, 110), new(0, 0.5f));
+        coinLabel.Alignment = TextAlignment.Left;
+
+        var card = Card(backdrop.Transform, "Panel", new(0, -40), new(900, 1200), Orange);
+        var name = Label(card.Transform, "Name", "", 100, Cocoa, Top, new(0, -130), new(640, 140), Center);
+        IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Cherry, CherryDeep, store.CloseButton, pivot: Center);
+
+        var picture = Panel(card.Transform, "Picture", Top, new(0, -420), new(340, 340), Orange, 170, Center);
+        picture.BottomColor = OrangeDark;
+        picture.OutlineWidth = 8;
+        picture.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+        var icon = Icon(picture.Transform, "Icon", "tip", Center, Vector2.Zero, new(220, 220), Vector4.One);
+
+        var amountRow = Element(card.Transform, "Amount", Top, new(0, -700), new(700, 150), Center);
+        IconButton(amountRow.Transform, "Minus", "minus", Center, new(-250, 0), 130, Caramel, Cocoa, store.DecreaseAmount);
+        var amountBack = Panel(amountRow.Transform, "Count", Center, Vector2.Zero, new(300, 130), CreamShade, 40);
+        amountBack.OutlineWidth = 5;
+        amountBack.OutlineColor = Caramel;
+        var amount = FillLabel(amountBack.Transform, "Value", "+3", 96, Cocoa);
+        IconButton(amountRow.Transform, "Plus", "plus", Center, new(250, 0), 130, Leaf, LeafDeep, store.IncreaseAmount);
+
+        var priceRow = Element(card.Transform, "Price", Top, new(0, -840), new(700, 100), Center);
+        Icon(priceRow.Transform, "Coin", "coin", Center, new(-190, 0), new(84, 84), Vector4.One);
+        var price = Label(priceRow.Transform, "Value", "0", 76, Cocoa, Center, new(-130, 0), new(520, 100), new(0, 0.5f));
+        price.Alignment = TextAlignment.Left;
+
+        var noCoins = Panel(card.Transform, "Not Enough Coins", Bottom, new(0, 255), new(640, 96), Cherry, 48, Center);
+        noCoins.OutlineWidth = 5;
+        noCoins.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+        TranslatedFill(noCoins.Transform, "Label", "store_no_coins", 52, Vector4.One);
+        noCoins.GameObject.AddComponent(new DelayedObjectDisabler { delay = 1.6f });
+
+        TextButton(card.Transform, "Buy", "store_buy", Bottom, new(-205, 115), new(390, 170), Leaf, LeafDeep, store.PurchaseButton, 66, "coin", pivot: Center);
+        TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(390, 170), Orange, OrangeDark, store.GetForAdButton, 66, "video", pivot: Center);
+
+        store.canvas = root.GetRequiredComponent<Canvas>();
+        store.raycaster = root.GetRequiredComponent<InputGate>();
+        store.backCanvasGroup = backGroup;
+        store.backPanel = Rect(card.GameObject);
+        store.coinsPanel = Rect(coins.GameObject);
+        store.coinsAmount = coinLabel;
+        store.coinsAmount2 = coinLabel;
+        store.itemName = name;
+        store.itemName2 = name;
+        store.itemIcon = icon;
+        store.itemsAmount = amount;
+        store.itemsAmount2 = amount;
+        store.costText = price;
+        store.costText2 = price;
+        store.noCoins = noCoins.GameObject;
+        root.AddComponent(store);
+        backdrop.SetActive(false);
+        return store;
+    }
+}

@@ -1,0 +1,236 @@
+using PantryPile.Engine.Localization;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// Draws the ad service's banner strip and cards in the window: the game's own promotions, taking
+/// turns. The service decides what shows and when; this component shows it, runs the countdown
+/// labels and the video's progress bar, and hands the player's clicks and Escape back to the service.
+/// </summary>
+public sealed class AdCardsBehavior : Component, IAdPresenter
+{
+    /// <summary>One promotion: its picture and the terms of its headline and its text.</summary>
+    public readonly record struct Promo(string Icon, string Headline, string Body);
+
+    public const float MESSAGE_SECONDS = 2.5f;
+
+    // The countdown's numbers, made once so that a ticking card allocates nothing.
+    static readonly string[] SecondsTexts = Enumerable.Range(0, 100).Select(static i => i.ToString()).ToArray();
+
+    public Canvas bannerCanvas = null!;
+    public Image bannerIcon = null!;
+    public LocalizedText bannerText = null!;
+
+    public Canvas cardsCanvas = null!;
+    public CanvasGroup cardsGroup = null!;
+    public InputGate cardsGate = null!;
+
+    public GameObject interstitial = null!;
+    public Image interstitialIcon = null!;
+    public LocalizedText interstitialHeadline = null!;
+    public LocalizedText interstitialBody = null!;
+    public GameObject interstitialCountdown = null!;
+    public Text interstitialSeconds = null!;
+    public GameObject interstitialClose = null!;
+
+    public GameObject rewarded = null!;
+    public Image rewardedIcon = null!;
+    public LocalizedText rewardedHeadline = null!;
+    public LocalizedText rewardedBody = null!;
+    public Text rewardedSeconds = null!;
+    public RectTransform rewardedProgress = null!;
+    public float rewardedProgressWidth;
+
+    public GameObject consent = null!;
+    public LocalizedText consentChoice = null!;
+
+    public Canvas messageCanvas = null!;
+    public CanvasGroup messageGroup = null!;
+    public Text messageText = null!;
+
+    public Promo[] promos = Array.Empty<Promo>();
+
+    /// <summary>Seconds each promotion stays on the banner.</summary>
+    public float bannerSeconds = 6f;
+
+    bool bannerWanted;
+    int nextPromo;
+    Tween messageFade;
+    int bannerPromo;
+    float bannerSwapAt;
+    int shownSecond = -1;
+
+    protected override void Awake()
+    {
+        AdService.Presenter = this;
+        bannerCanvas.Visible = false;
+        cardsCanvas.Visible = false;
+        cardsGate.Open = false;
+        messageCanvas.Visible = false;
+        interstitial.SetActive(false);
+        rewarded.SetActive(false);
+        consent.SetActive(false);
+        // The game may have asked for the banner before the cards existed.
+        ShowBanner(AdService.BannerVisible);
+    }
+
+    protected override void OnDisable()
+    {
+        if (AdService.Presenter == this) AdService.Presenter = null;
+    }
+
+    public void ShowBanner(bool visible)
+    {
+        bannerWanted = visible;
+        if (visible) ShowBannerPromo(bannerPromo);
+        PlaceBanner();
+    }
+
+    // The strip runs along the bottom edge, where the booster row lies during play: it stands aside
+    // while the HUD is on screen, so that it never covers the tray or a booster, even under a pop-up.
+    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !GameCanvasBehavior.GameCanvas.Visible;
+
+    void ShowBannerPromo(int index)
+    {
+        if (promos.Length == 0) return;
+        bannerPromo = index % promos.Length;
+        var promo = promos[bannerPromo];
+        bannerIcon.Sprite = promo.Icon;
+        bannerText.Term = promo.Headline;
+        bannerText.Refresh();
+        bannerSwapAt = GameTime.Time + bannerSeconds;
+    }
+
+    public void ShowCard(AdCard card)
+    {
+        interstitial.SetActive(card == AdCard.Interstitial);
+        rewarded.SetActive(card == AdCard.Rewarded);
+        consent.SetActive(card == AdCard.Consent);
+        shownSecond = -1;
+        switch (card)
+        {
+            case AdCard.Interstitial:
+                ShowPromo(interstitialIcon, interstitialHeadline, interstitialBody);
+                interstitialClose.SetActive(false);
+                interstitialCountdown.SetActive(true);
+                break;
+            case AdCard.Rewarded:
+                ShowPromo(rewardedIcon, rewardedHeadline, rewardedBody);
+                SetProgress(0f);
+                break;
+            case AdCard.Consent:
+                consentChoice.Term = AdService.PersonalisedAds switch
+                {
+                    true => "ads_consent_now_yes",
+                    false => "ads_consent_now_no",
+                    null => "ads_consent_now_unset",
+                };
+                consentChoice.Refresh();
+                break;
+        }
+        Tweens.StopAll(cardsGroup);
+        cardsCanvas.Visible = true;
+        cardsGate.Open = true;
+        cardsGroup.Alpha = 0f;
+        cardsGroup.TweenAlpha(1f, 0.2f);
+        RefreshCountdown();
+    }
+
+    void ShowPromo(Image icon, LocalizedText headline, LocalizedText body)
+    {
+        if (promos.Length == 0) return;
+        var promo = promos[nextPromo % promos.Length];
+        nextPromo = (nextPromo + 1) % promos.Length;
+        icon.Sprite = promo.Icon;
+        headline.Term = promo.Headline;
+        headline.Refresh();
+        body.Term = promo.Body;
+        body.Refresh();
+    }
+
+    public void HideCard()
+    {
+        cardsGate.Open = false;
+        Tweens.StopAll(cardsGroup);
+        cardsGroup.TweenAlpha(0f, 0.15f).OnComplete(this, static c =>
+        {
+            if (AdService.Showing) return;
+            c.cardsCanvas.Visible = false;
+            c.interstitial.SetActive(false);
+            c.rewarded.SetActive(false);
+            c.consent.SetActive(false);
+        });
+    }
+
+    public void ShowMessage(string text)
+    {
+        messageText.Value = text;
+        messageCanvas.Visible = true;
+        Tweens.StopAll(messageGroup);
+        messageGroup.Alpha = 0f;
+        messageGroup.TweenAlpha(1f, 0.2f);
+        messageFade.Stop();
+        messageFade = Tween.Delay(MESSAGE_SECONDS, this, static c =>
+            c.messageGroup.TweenAlpha(0f, 0.3f).OnComplete(c, static m => m.messageCanvas.Visible = m.messageGroup.Alpha > 0f));
+    }
+
+    protected override void Update()
+    {
+        if (AdService.Showing)
+        {
+            if (Keyboard.Consume(GameKey.Escape)) AdService.Close();
+            RefreshCountdown();
+        }
+        if (!bannerWanted) return;
+        PlaceBanner();
+        if (GameTime.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
+    }
+
+    void RefreshCountdown()
+    {
+        switch (AdService.Current)
+        {
+            case AdCard.Interstitial:
+                if (AdService.CountdownDone)
+                {
+                    if (!interstitialClose.ActiveSelf)
+                    {
+                        interstitialClose.SetActive(true);
+                        interstitialCountdown.SetActive(false);
+                    }
+                    return;
+                }
+                ShowSeconds(interstitialSeconds);
+                break;
+            case AdCard.Rewarded:
+                ShowSeconds(rewardedSeconds);
+                float length = AdService.VideoSeconds;
+                SetProgress(length > 0 ? 1f - AdService.SecondsLeft / length : 1f);
+                break;
+        }
+    }
+
+    // The label changes once a second, not every frame.
+    void ShowSeconds(Text label)
+    {
+        int seconds = (int)MathF.Ceiling(AdService.SecondsLeft);
+        if (seconds == shownSecond) return;
+        shownSecond = seconds;
+        label.Value = seconds < SecondsTexts.Length ? SecondsTexts[seconds] : seconds.ToString();
+    }
+
+    void SetProgress(float fraction)
+    {
+        var size = rewardedProgress.SizeDelta;
+        rewardedProgress.SizeDelta = new System.Numerics.Vector2(rewardedProgressWidth * Math.Clamp(fraction, 0f, 1f), size.Y);
+    }
+
+    // Bound to the cards' buttons.
+    public void CloseButton() => AdService.Close();
+    public void AllowButton() => AdService.AnswerConsent(true);
+    public void DeclineButton() => AdService.AnswerConsent(false);
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.UI;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// The visible face of an <see cref="AnimatedButton"/>: it swells a little under the mouse and dips
+/// when pressed. It scales its own object, a child of the button, so that a screen may scale the
+/// button itself in and out without the two fighting.
+/// </summary>
+public sealed class ButtonFace : Component
+{
+    public const float HoverScale = 1.06f;
+    public const float PressedScale = 0.86f;
+
+    // How fast the face settles back (per second); a press springs back in about 0.15 s.
+    const float Settle = 18f;
+
+    public AnimatedButton button = null!;
+
+    static long hoverFrame = -1;
+    static AnimatedButton? hovered;
+
+    /// <summary>The dip of the "Pressed" animation.</summary>
+    public void Punch() => Transform.LocalScale = new Vector3(PressedScale);
+
+    protected override void Update()
+    {
+        float target = button.interactable && HoveredButton() == button ? HoverScale : 1f;
+        float current = Transform.LocalScale.X;
+        if (current == target) return;
+        float k = 1f - MathF.Exp(-Settle * GameTime.DeltaTime);
+        float next = current + (target - current) * k;
+        if (MathF.Abs(next - target) < 0.002f) next = target;
+        Transform.LocalScale = new Vector3(next);
+    }
+
+    // One look-up per frame for all faces: the button the pointer would click now.
+    static AnimatedButton? HoveredButton()
+    {
+        if (hoverFrame == GameTime.FrameCount) return hovered;
+        hoverFrame = GameTime.FrameCount;
+        hovered = null;
+        if (!Pointer.Present) return null;
+        var hit = UIInput.Raycast(Pointer.Position);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<AnimatedButton>();
+            if (b != null)
+            {
+                hovered = b;
+                break;
+            }
+        }
+        return hovered;
+    }
+
+    public static void Forget()
+    {
+        hoverFrame = -1;
+        hovered = null;
+    }
+}

@@ -1,0 +1,146 @@
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// Opened by the HUD's pause button. Time keeps running; what the pause holds back is the HUD's
+/// input, until Continue gives it back. Home and Replay leave under the full-screen fade.
+/// </summary>
+public sealed class GamePauseCanvasBehavior : Component
+{
+    public static GamePauseCanvasBehavior instance = null!;
+
+    public Canvas canvas = null!;
+    public CanvasGroup backCanvasGroup = null!;
+    public InputGate raycaster = null!;
+    public GameObject pauseText2 = null!;
+    public Image homeButton = null!;
+    public Image playButton = null!;
+    public Image replayButton = null!;
+    public Text coinsForAdsText = null!;
+    public Image adsimage = null!;
+    public Image coinImage = null!;
+    public RectTransform coinsPanel = null!;
+    public Text coinsAmount2 = null!;
+
+    // Broadcasting on
+    public VoidEventChannel _unpauseGameChannel = null!;
+    public VoidEventChannel _startGameChannel = null!;
+    public VoidEventChannel _finishGameChannel = null!;
+
+    PopInScreen screen = null!;
+    Action<bool> videoDone = null!;
+    Action onLevelOver = null!;
+    Action giveInputBack = null!;
+    Action goHomeBehindFade = null!, replayBehindFade = null!;
+    bool open;
+
+    protected override void Awake()
+    {
+        instance = this;
+        screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
+            PauseText.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform, coinsPanel.Transform);
+        videoDone = OnVideoDone;
+        onLevelOver = OnLevelOver;
+        giveInputBack = static () => GameCanvasBehavior.RaycasterEnabled = true;
+        goHomeBehindFade = GoHomeBehindFade;
+        replayBehindFade = ReplayBehindFade;
+    }
+
+    // Listening to the finish channel too: a level that ends while paused takes the pause away.
+    protected override void OnEnable() => _finishGameChannel.Subscribe(onLevelOver);
+    protected override void OnDisable() => _finishGameChannel.Unsubscribe(onLevelOver);
+
+    static GameObject PauseText => instance.pauseText2;
+    static Text CoinsForAdsText => instance.coinsForAdsText;
+    static Text CoinsAmount2 => instance.coinsAmount2;
+
+    public static void Show()
+    {
+        var pause = instance;
+        pause.canvas.Visible = true;
+        CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
+        Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        pause.open = true;
+        pause.screen.Open(0.1f);
+        CoinsAmount2.Value = GameController.Coins.ToString();
+    }
+
+    public void ContinuePlay()
+    {
+        if (!screen.TryLeave()) return;
+        _unpauseGameChannel.RaiseEvent();
+        CloseButton();
+    }
+
+    /// <summary>Closes the screen and, once it has faded, gives the HUD its input back.</summary>
+    public void CloseButton() => Close(giveInputBack);
+
+    // Home and Replay close without giving the HUD its input back: a level that is loaded next must
+    // not take taps while it drops in, and the spawn opens the input itself when it is done.
+    void Close(Action? then)
+    {
+        open = false;
+        screen.Close(then);
+    }
+
+    public void HomeButton() => GoHome(false);
+
+    public void GoHome(bool interstitialWasDisplayer)
+    {
+        if (!screen.TryLeave()) return;
+        _finishGameChannel.RaiseEvent();
+        StartSequence(FadeSequence.Run(goHomeBehindFade));
+    }
+
+    public void ReplayButton()
+    {
+        if (!screen.TryLeave()) return;
+        _startGameChannel.RaiseEvent();
+        StartSequence(FadeSequence.Run(replayBehindFade, GameController.FADE_TIMEOUT / 3f));
+    }
+
+    public void ReplayLevel(bool interstitialWasDisplayer) => ReplayButton();
+
+    public void CoinsForAdButton()
+    {
+        if (screen.Leaving) return;
+        AdService.ShowRewardedVideo(true, videoDone);
+    }
+
+    void OnVideoDone(bool watchedToTheEnd)
+    {
+        if (!watchedToTheEnd) return;
+        GameController.Coins += GameSettings.CoinsForAd;
+        coinsAmount2.Value = GameController.Coins.ToString();
+        GameAudio.Play(GameAudio.Sounds.cashRegister);
+    }
+
+    /// <summary>A tap made just before the pause can still win or lose the level; its screen then takes over.</summary>
+    void OnLevelOver()
+    {
+        if (!open || !screen.TryLeave()) return;
+        Close(null);
+    }
+
+    void GoHomeBehindFade()
+    {
+        Close(null);
+        GameCanvasBehavior.Hide();
+        LevelController.DisposeLevel();
+        Tween.Delay(0.1f, static () => MainMenuBehavior.Show(false));
+    }
+
+    void ReplayBehindFade()
+    {
+        Close(null);
+        LevelController.DisposeLevel();
+        Tween.Delay(0.6f, static () => LevelController.LoadLevel(LevelController.Level));
+    }
+}

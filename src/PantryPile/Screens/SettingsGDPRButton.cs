@@ -1,0 +1,15 @@
+using PantryPile.Engine.Ads;
+
+namespace PantryPile.Screens;
+
+/// <summary>Opens the ad service's consent window, where the player allows personalised ads or not.</summary>
+public sealed class SettingsGDPRButton : SettingsButtonBase
+{
+    public override bool IsActive() => AdService.GdprConsentEnabled;
+
+    public override void OnClick()
+    {
+        AdService.OpenConsentWindow();
+        PlayButtonSound();
+    }
+}

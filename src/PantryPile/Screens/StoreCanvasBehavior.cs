@@ -1,0 +1,200 @@
+using PantryPile.Content;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using Texts = PantryPile.Engine.Localization.Localization;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// The booster store: a booster button whose count is used up opens it over paused play. The player
+/// buys an amount of that booster with coins, or one with a rewarded video, and closing it resumes
+/// play and gives the touches back to the HUD. An offer costs the price of one booster times the
+/// amount, and a balance equal to that price is enough.
+/// </summary>
+public sealed class StoreCanvasBehavior : Component
+{
+    public static StoreCanvasBehavior instance = null!;
+
+    public Canvas canvas = null!;
+    public RectTransform backPanel = null!;
+    public CanvasGroup backCanvasGroup = null!;
+    public InputGate raycaster = null!;
+    public RectTransform coinsPanel = null!;
+    public Text coinsAmount = null!;
+    public Text coinsAmount2 = null!;
+    public Text itemName = null!;
+    public Text itemName2 = null!;
+    public Image itemIcon = null!;
+    public Text itemsAmount = null!;
+    public Text itemsAmount2 = null!;
+    public Text costText = null!;
+    public Text costText2 = null!;
+    public GameObject noCoins = null!;
+
+    // Broadcasting on
+    public VoidEventChannel _unpauseGameChannel = null!;
+
+    public const int START_AMOUNT = 3;
+    const float OPEN_SECONDS = 0.5f;
+
+    public static int ItemAmount { get; private set; } = START_AMOUNT;
+    public static int CostOfOneItem { get; private set; }
+    public static HelpButtonType Type { get; private set; }
+
+    /// <summary>What the offer on show costs.</summary>
+    public static long Price => (long)CostOfOneItem * ItemAmount;
+
+    public static Canvas Canvas => instance.canvas;
+    public static RectTransform BackPanel => instance.backPanel;
+    public static CanvasGroup BackCanvasGroup => instance.backCanvasGroup;
+    public static RectTransform CoinsPanel => instance.coinsPanel;
+    public static Text CoinsAmount => instance.coinsAmount2;
+    public static Text ItemName => instance.itemName2;
+    public static Image ItemIcon => instance.itemIcon;
+    public static Text ItemAmountText => instance.itemsAmount2;
+    public static Text CostText => instance.costText2;
+    public static InputGate Raycaster => instance.raycaster;
+
+    readonly Action<bool> onVideoWatched;
+    readonly Action onLanguageChanged;
+
+    public StoreCanvasBehavior()
+    {
+        onVideoWatched = OnVideoWatched;
+        onLanguageChanged = ShowName;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        noCoins.SetActive(false);
+    }
+
+    protected override void OnEnable() => Texts.LanguageChanged += onLanguageChanged;
+
+    protected override void OnDisable() => Texts.LanguageChanged -= onLanguageChanged;
+
+    protected override void Update()
+    {
+        // A card of the ad service lies over the store and takes Escape itself.
+        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
+    }
+
+    /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>
+    public static void Show(HelpButtonBehavior helpButton, string spriteHint, string spriteRevert, string spriteShuffle)
+    {
+        var type = helpButton.Type;
+        var store = instance;
+        store.canvas.Visible = true;
+        store.backCanvasGroup.GameObject.SetActive(true);
+
+        store.backPanel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        store.coinsPanel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        store.backCanvasGroup.Alpha = 0;
+        store.backPanel.Transform.TweenScale(1f, OPEN_SECONDS, Ease.InOutSine);
+        store.coinsPanel.Transform.TweenScale(1f, OPEN_SECONDS, Ease.InOutSine);
+        store.backCanvasGroup.TweenAlpha(1f, OPEN_SECONDS).OnComplete(store, static s =>
+        {
+            AdService.ShowBanner();
+            s.raycaster.Open = true;
+        });
+
+        store.coinsAmount2.Value = GameController.Coins.ToString();
+        Type = type;
+        store.ShowName();
+        store.itemIcon.Sprite = helpButton.itemIconSprite;
+        store.itemIcon.Sprite = type switch
+        {
+            HelpButtonType.Revert => spriteRevert,
+            HelpButtonType.Tip => spriteHint,
+            HelpButtonType.Shuffle => spriteShuffle,
+            _ => helpButton.itemIconSprite,
+        };
+        store.itemsAmount2.Value = "+" + START_AMOUNT;
+        ItemAmount = START_AMOUNT;
+        CostOfOneItem = GameSettings.GetHelpButtonCost(type);
+        store.costText2.Value = Price.ToString();
+    }
+
+    void ShowName() => itemName2.Value = HelpButtonBehavior.GetName(Type);
+
+    public void IncreaseAmount()
+    {
+        ItemAmount++;
+        ShowAmountAndOffer();
+    }
+
+    public void DecreaseAmount()
+    {
+        if (ItemAmount > 1) ItemAmount--;
+        ShowAmountAndOffer();
+    }
+
+    void ShowAmountAndOffer()
+    {
+        itemsAmount2.Value = ItemAmount.ToString();
+        ShowOffer();
+    }
+
+    // The price against the balance, as after a change of amount.
+    void ShowOffer() => costText2.Value = ": " + Price + "/" + GameController.Coins;
+
+    public void PurchaseButton()
+    {
+        long price = Price;
+        if (GameController.Coins < price)
+        {
+            // Off and on again, so that the indicator's own timer starts over.
+            noCoins.SetActive(false);
+            noCoins.SetActive(true);
+            return;
+        }
+        Log.Write("ItemAmount->" + ItemAmount);
+        AddBoosters(Type, ItemAmount);
+        GameController.Coins -= (int)price;
+        coinsAmount2.Value = GameController.Coins.ToString();
+        costText2.Value = price.ToString();
+        GameCanvasBehavior.InitButtons();
+    }
+
+    public void GetForAdButton() => AdService.ShowRewardedVideo(true, onVideoWatched);
+
+    void OnVideoWatched(bool watched)
+    {
+        if (!watched) return;
+        AddBoosters(Type, 1);
+        ShowOffer();
+        GameCanvasBehavior.InitButtons();
+    }
+
+    static void AddBoosters(HelpButtonType type, int amount)
+    {
+        switch (type)
+        {
+            case HelpButtonType.Shuffle: GameController.ShuffleAmount += amount; break;
+            case HelpButtonType.Tip: GameController.TipsAmount += amount; break;
+            case HelpButtonType.Revert: GameController.RevertAmount += amount; break;
+        }
+    }
+
+    public void CloseButton()
+    {
+        // Once closing has begun the gate is shut: a second close (Escape and a click together) does nothing.
+        if (!raycaster.Open) return;
+        _unpauseGameChannel.RaiseEvent();
+        backPanel.Transform.TweenScale(0f, OPEN_SECONDS, Ease.InOutSine);
+        coinsPanel.Transform.TweenScale(0f, OPEN_SECONDS, Ease.InOutSine);
+        backCanvasGroup.TweenAlpha(0f, OPEN_SECONDS).OnComplete(this, static s =>
+        {
+            s.backCanvasGroup.GameObject.SetActive(false);
+            s.canvas.Visible = false;
+            GameCanvasBehavior.RaycasterEnabled = true;
+        });
+        AdService.HideBanner();
+        raycaster.Open = false;
+    }
+}

@@ -1,0 +1,35 @@
+using PantryPile.Board;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Board;
+
+public sealed class AutoPlayerChoiceTests
+{
+    [Fact]
+    public void The_autoplay_clears_the_first_levels_through_the_pointer()
+    {
+        using var game = new GameHarness();
+        var player = AutoPlayer.Attach(game.World);
+        game.Step(40f);
+
+        Assert.True(GameController.MaxLevelReachedId >= 3, $"reached level {GameController.MaxLevelReachedId + 1}");
+        Assert.True(player.Picks >= 9 + 9 + 21);
+        Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
+    }
+
+    [Fact]
+    public void A_choice_allocates_nothing_once_the_level_is_seen()
+    {
+        using var game = new GameHarness(seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", BoardSimulationTests.DeepestLevelId()));
+        game.Step(0.5f);
+        game.Click("Main Menu/Play");
+        for (int i = 0; i < 900 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Frame();
+        Assert.NotNull(AutoPlayer.ChooseItem());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) AutoPlayer.ChooseItem();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

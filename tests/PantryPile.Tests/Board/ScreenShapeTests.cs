@@ -1,0 +1,67 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Screens;
+using Xunit;
+
+namespace PantryPile.Tests.Board;
+
+/// <summary>The widest pile the levels allow stays in view and clear of the HUD on every window shape.</summary>
+public sealed class ScreenShapeTests
+{
+    const string Widest = """
+        size 7
+        kinds 1
+        layer
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        layer
+        XXX..XXX
+        X......X
+        X......X
+        X......X
+        X......X
+        X......X
+        X......X
+        XXXXXXXX
+        """;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void The_widest_pile_lies_on_screen_between_the_level_label_and_the_tray(int width, int height)
+    {
+        using var board = new BoardGame([Widest], width: width, height: height);
+        board.PressPlay();
+        board.Settle();
+
+        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
+        var label = GameCanvasBehavior.LevelNumberTransform.ScreenRect;
+        // An item is about a unit across: half of it either side of its centre.
+        float radius = 0.5f * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
+        Assert.Equal(7 * 7 + 26, BoardGame.Board.Count);
+        foreach (var item in BoardGame.Board)
+        {
+            var p = BoardGame.ScreenPointOf(item);
+            var min = p - new Vector2(radius);
+            var max = p + new Vector2(radius);
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= width && max.Y <= height, $"item at {p} leaves the {width}x{height} screen");
+            Assert.False(Overlaps(min, max, tray.Min, tray.Max), $"item at {p} lies under the tray {tray}");
+            Assert.False(Overlaps(min, max, label.Min, label.Max), $"item at {p} lies under the level label {label}");
+        }
+        // Items in the tray fit their slots.
+        float slot = tray.Size.X / 7f;
+        float inTray = CameraBehavior.ItemInSlotScale * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
+        Assert.InRange(inTray, 0.5f * slot, 0.95f * slot);
+    }
+
+    static bool Overlaps(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
+        aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+}

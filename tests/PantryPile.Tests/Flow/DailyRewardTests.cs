@@ -1,0 +1,179 @@
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Flow;
+
+public sealed class DailyRewardTests
+{
+    static readonly DateTime Now = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+    const string Card = "Daily Reward/Card/";
+
+    /// <summary>A profile in which <paramref name="days"/> cells were collected, the last one <paramref name="ago"/> before now.</summary>
+    static Action<PreferencesStore> Collected(int days, TimeSpan ago, int plays = 1) => prefs =>
+    {
+        prefs.SetInt("settings_DailyDays", days);
+        prefs.SetString("settings_DailyLastDay", TimeUtils.EncodeLocal(Now - ago).ToString());
+        prefs.SetInt("game_play_count", plays);
+    };
+
+    static GameHarness Game(Action<PreferencesStore>? profile = null, DateTime? now = null)
+    {
+        var game = new GameHarness(now: now ?? Now, seedProfile: profile);
+        game.Frame();
+        return game;
+    }
+
+    static void Open(GameHarness game)
+    {
+        DailyRewardController.Show();
+        game.Step(0.6f);
+        Assert.True(DailyRewardController.IsOpen);
+    }
+
+    static bool[] CollectedCells()
+    {
+        var cells = DailyRewardController.Rewards;
+        var shown = new bool[cells.Count];
+        for (int i = 0; i < cells.Count; i++)
+        {
+            Assert.NotEqual(cells[i].collectedInfo.ActiveSelf, cells[i].uncollectedInfo.ActiveSelf);
+            shown[i] = cells[i].collectedInfo.ActiveSelf;
+        }
+        return shown;
+    }
+
+    static bool[] FirstCollected(int days) => Enumerable.Range(0, DailyRewardController.Rewards.Count).Select(i => i < days).ToArray();
+
+    static int MarkedCell() => DailyRewardController.Rewards.ToList().FindIndex(c => c.currentMarker!.ActiveSelf);
+
+    static void AssertOffered(bool due)
+    {
+        Assert.Equal(due, DailyRewardController.SignInObject.ActiveSelf);
+        Assert.Equal(!due, DailyRewardController.NextObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_launch_offers_day_one_on_the_screen_but_does_not_open_it_by_itself()
+    {
+        using var game = Game();
+        Assert.False(GameController.ShouldOpenDaily);
+        AssertOffered(due: true);
+        Assert.Equal(FirstCollected(0), CollectedCells());
+        Assert.Equal(0, MarkedCell());
+        Assert.Contains(Log.Lines, l => l.StartsWith("now->" + Now + " | last->", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(3, 23 * 60 + 59, false)]
+    [InlineData(3, 24 * 60, true)]
+    [InlineData(3, 7 * 24 * 60, true)] // a week away: the next cell, not the first
+    [InlineData(2, -60, false)]        // the clock set back before the last collection
+    public void A_collection_is_due_from_24_hours_after_the_last_one(int days, int minutesAgo, bool due)
+    {
+        using var game = Game(Collected(days, TimeSpan.FromMinutes(minutesAgo)));
+        // Due, the calendar opens by itself over the main menu.
+        Assert.Equal(due, DailyRewardController.instance!.canvas.Visible);
+        AssertOffered(due);
+        Assert.Equal(days, DailyRewardController.DailyDays);
+        Assert.Equal(FirstCollected(days), CollectedCells());
+        Assert.Equal(days, MarkedCell());
+    }
+
+    [Fact]
+    public void Collecting_pays_the_next_cell_marks_it_and_stays_collected_when_reopened()
+    {
+        using var game = Game(Collected(3, TimeSpan.FromDays(2)));
+        int reward = DailyRewardController.Rewards[3].Reward;
+        GameController.Coins = 100;
+        Open(game);
+
+        game.Click(Card + "Sign In/Collect");
+        game.Step(0.25f);
+
+        Assert.Equal(100 + reward, GameController.Coins);
+        Assert.Equal(4, DailyRewardController.DailyDays);
+        Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay));
+        Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
+        Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
+        Assert.Equal((100 + reward).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
+
+        game.Press(GameKey.Escape);
+        game.Step(2f);
+        Assert.False(DailyRewardController.instance!.canvas.Visible);
+        Open(game);
+        Assert.Equal(FirstCollected(4), CollectedCells());
+        AssertOffered(due: false);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_double_collection_needs_the_whole_video_and_advances_one_day(bool watchToTheEnd)
+    {
+        using var game = Game(Collected(1, TimeSpan.FromDays(1)));
+        int reward = DailyRewardController.Rewards[1].Reward;
+        int coins = GameController.Coins;
+        Open(game);
+
+        game.Click(Card + "Sign In/Double");
+        game.Step(0.25f);
+        Assert.Equal(AdCard.Rewarded, AdService.Current);
+        if (watchToTheEnd) game.Step(AdService.VideoSeconds);
+        else game.Click("Ad Cards/Rewarded/Skip");
+        game.Step(0.25f);
+
+        Assert.Equal(watchToTheEnd ? coins + 2 * reward : coins, GameController.Coins);
+        Assert.Equal(watchToTheEnd ? 2 : 1, DailyRewardController.DailyDays);
+        AssertOffered(due: !watchToTheEnd);
+        // The calendar waited under the video card.
+        Assert.True(DailyRewardController.IsOpen);
+    }
+
+    [Fact]
+    public void After_the_last_cell_the_calendar_starts_over_at_the_next_launch()
+    {
+        int length = DailyRewardScreenLength();
+        using var game = Game(Collected(length - 1, TimeSpan.FromDays(1)));
+        Open(game);
+        game.Click(Card + "Sign In/Collect");
+        game.Step(0.25f);
+        Assert.Equal(length, DailyRewardController.DailyDays);
+        Assert.Equal(FirstCollected(length), CollectedCells());
+        Assert.Equal(-1, MarkedCell());
+
+        // Relaunch the next day: a fresh cycle, its first cell offered.
+        WallClock.Set(() => Now.AddHours(24));
+        game.Launch();
+        game.Frame();
+        Assert.Equal(0, DailyRewardController.DailyDays);
+        Assert.Equal(FirstCollected(0), CollectedCells());
+        AssertOffered(due: true);
+        Assert.True(DailyRewardController.instance!.canvas.Visible);
+    }
+
+    [Fact]
+    public void Closing_fades_out_and_brings_the_main_menu_back()
+    {
+        using var game = Game();
+        MainMenuBehavior.Hide(false);
+        Open(game);
+        game.Click(Card + "Close");
+        game.Step(0.25f);
+        Assert.Contains(GameController.Start1, GameController.instance.fadeAnimator.Fired);
+
+        game.Step(1f);
+        Assert.False(DailyRewardController.IsOpen);
+        game.Step(1f);
+        Assert.False(DailyRewardController.instance!.canvas.Visible);
+        Assert.Contains(GameController.End1, GameController.instance.fadeAnimator.Fired);
+        Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        Assert.True(MainMenuBehavior.instance.raycaster.Open);
+    }
+
+    static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Length;
+}

@@ -1,0 +1,216 @@
+using PantryPile.Content;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+using Texts = PantryPile.Engine.Localization.Localization;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class AdCardsTests
+{
+    static readonly DateTime Now = new(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
+
+    readonly List<bool> results = new();
+
+    static GameHarness Game(Action<PreferencesStore>? profile = null, int width = 1080, int height = 1920)
+    {
+        var game = new GameHarness(width, height, now: Now, seedProfile: profile);
+        game.Frame();
+        return game;
+    }
+
+    static bool CardsShown => Find("Ad Cards").GetRequiredComponent<Canvas>().Visible;
+
+    static GameObject Find(string path) => World.Current!.FindRequired(path);
+
+    static string Label(string path) => Find(path).GetRequiredComponent<Text>().Value;
+
+    [Fact]
+    public void A_video_card_counts_down_and_reports_once_that_it_was_watched()
+    {
+        using var game = Game();
+        AdService.ShowRewardedVideo(true, results.Add);
+        Assert.True(CardsShown);
+        Assert.True(Find("Ad Cards/Rewarded").ActiveSelf);
+        Assert.Equal(((int)AdService.VideoSeconds).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
+
+        game.Step(AdService.VideoSeconds / 2);
+        Assert.Empty(results);
+        Assert.Equal(((int)MathF.Ceiling(AdService.VideoSeconds / 2)).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
+        var fill = Find("Ad Cards/Rewarded/Progress/Fill").GetRequiredComponent<RectTransform>();
+        Assert.InRange(fill.SizeDelta.X, 0.4f * 700, 0.6f * 700);
+
+        game.Step(AdService.VideoSeconds / 2 + 0.5f);
+        Assert.Equal(new[] { true }, results);
+        Assert.False(CardsShown);
+        game.Press(GameKey.Escape);
+        Assert.Equal(new[] { true }, results);
+    }
+
+    [Fact]
+    public void A_video_closed_early_reports_false_and_grants_nothing_later()
+    {
+        using var game = Game();
+        AdService.ShowRewardedVideo(true, results.Add);
+        game.Step(1f);
+        game.Click("Ad Cards/Rewarded/Skip");
+        game.Step(0.25f);
+        Assert.Equal(new[] { false }, results);
+        game.Step(AdService.VideoSeconds);
+        Assert.Equal(new[] { false }, results);
+        Assert.False(CardsShown);
+    }
+
+    [Fact]
+    public void With_ads_off_nothing_shows_and_a_video_request_hears_no_at_once_in_the_players_language()
+    {
+        using var game = Game(prefs => prefs.SetInt(AdSettings.ADS_OFF_ENTRY, 1));
+        Texts.SetLanguage("es");
+        Assert.False(AdService.BannerVisible);
+        Assert.False(Find("Banner").GetRequiredComponent<Canvas>().Visible);
+        Assert.False(AdService.GdprConsentEnabled);
+
+        AdService.ShowRewardedVideo(true, results.Add);
+        AdService.ShowInterstitial(results.Add);
+        Assert.Equal(new[] { false, false }, results);
+        Assert.False(CardsShown);
+        Assert.Equal(Texts.Translate(AdService.NoVideoTerm), AdService.LastError);
+        Assert.StartsWith("No hay vídeos", AdService.LastError);
+        Assert.True(Find("Ad Message").GetRequiredComponent<Canvas>().Visible);
+        Assert.Equal(AdService.LastError, Label("Ad Message/Message/Text"));
+    }
+
+    [Fact]
+    public void An_interstitial_closes_only_after_its_countdown_and_not_again_too_soon()
+    {
+        using var game = Game();
+        AdService.ShowInterstitial(results.Add);
+        Assert.False(Find("Ad Cards/Interstitial/Closing").ActiveSelf);
+        game.Press(GameKey.Escape);
+        Assert.Equal(AdCard.Interstitial, AdService.Current);
+
+        game.Step(AdService.InterstitialSeconds);
+        Assert.True(Find("Ad Cards/Interstitial/Closing").ActiveSelf);
+        Assert.Empty(results);
+        game.Click("Ad Cards/Interstitial/Closing/Continue");
+        game.Step(0.25f);
+        Assert.Equal(new[] { true }, results);
+
+        // Spaced on the device clock: a minute later is too soon, the full spacing is not.
+        WallClock.Set(() => Now.AddSeconds(60));
+        AdService.ShowInterstitial(results.Add);
+        Assert.Equal(new[] { true, false }, results);
+        WallClock.Set(() => Now.AddSeconds(AdService.InterstitialSpacingSeconds));
+        AdService.ShowInterstitial(results.Add);
+        Assert.Equal(AdCard.Interstitial, AdService.Current);
+    }
+
+    [Theory]
+    [InlineData("Allow", true, "ads_consent_now_yes")]
+    [InlineData("Decline", false, "ads_consent_now_no")]
+    public void The_consent_answer_is_kept_in_the_progress_file(string button, bool allowed, string shownNext)
+    {
+        using var game = Game();
+        AdService.OpenConsentWindow();
+        Assert.Equal(Texts.Translate("ads_consent_now_unset"), Label("Ad Cards/Consent/Choice"));
+        game.Click("Ad Cards/Consent/" + button);
+        game.Step(0.25f);
+        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(allowed, AdService.PersonalisedAds);
+
+        game.Launch();
+        game.Frame();
+        Assert.Equal(allowed, AdService.PersonalisedAds);
+        AdService.OpenConsentWindow();
+        Assert.Equal(Texts.Translate(shownNext), Label("Ad Cards/Consent/Choice"));
+    }
+
+    /// <summary>
+    /// Every element a click could reach now, but those of the ad service itself and the click catchers
+    /// behind a whole window. A button under a pop-up's backdrop cannot be reached.
+    /// </summary>
+    static IEnumerable<(string Path, UIRect Rect)> Clickable(World world)
+    {
+        foreach (var root in world.Roots)
+        {
+            var canvas = root.GetComponent<Canvas>();
+            if (canvas == null || !canvas.Visible || root.Name is "Banner" or "Ad Cards" or "Ad Message" or "Fade") continue;
+            var found = new List<Component>();
+            root.GetComponentsInChildren(found);
+            foreach (var c in found)
+            {
+                if (c is not (Button or AnimatedButton) || !c.GameObject.ActiveInHierarchy) continue;
+                var rect = c.GameObject.GetRequiredComponent<RectTransform>().ScreenRect;
+                if (rect.Width >= Screen.Width && rect.Height >= Screen.Height) continue;
+                if (!Reaches(c.GameObject, rect.Center)) continue;
+                yield return (c.GameObject.Path, rect);
+            }
+            var tray = world.Find("HUD/Tray");
+            if (root.Name == "HUD" && tray != null && GameCanvasBehavior.RaycasterEnabled)
+                yield return (tray.Path, tray.GetRequiredComponent<RectTransform>().ScreenRect);
+        }
+    }
+
+    static bool Reaches(GameObject target, System.Numerics.Vector2 point)
+    {
+        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+            if (t.GameObject == target) return true;
+        return false;
+    }
+
+    static bool Overlap(UIRect a, UIRect b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(1536, 2048)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void The_banner_never_covers_a_button_or_the_tray(int width, int height)
+    {
+        using var game = Game(width: width, height: height);
+        AdService.ShowBanner();
+        game.Frame();
+        var banner = game.Find("Banner").GetRequiredComponent<Canvas>();
+        var strip = game.Find("Banner/Strip").GetRequiredComponent<RectTransform>().ScreenRect;
+        Assert.True(strip.Height > 0);
+
+        void Check(string screen)
+        {
+            if (!banner.Visible) return;
+            var covered = Clickable(game.World).Where(c => Overlap(c.Rect, strip)).Select(c => c.Path).ToList();
+            Assert.True(covered.Count == 0, screen + ": the banner covers " + string.Join(", ", covered));
+        }
+
+        Check("main menu");
+        Assert.True(banner.Visible);
+        DailyRewardController.Show();
+        SettingsPanel.instance!.Open();
+        game.Step(1f);
+        Check("calendar and settings");
+        SettingsPanel.instance!.CloseImmediately();
+        DailyRewardController.Hide();
+        game.Step(1f);
+
+        // During play the strip stays away while the HUD is on screen, the store over it included.
+        GameController.Play();
+        game.Step(3f);
+        AdService.ShowBanner();
+        game.Frame();
+        Assert.False(banner.Visible);
+        GameController.TipsAmount = 0;
+        game.Click("HUD/Boosters/Tip");
+        game.Step(1f);
+        Assert.True(AdService.BannerVisible);
+        Assert.False(banner.Visible);
+        GameCanvasBehavior.Hide();
+        game.Step(0.5f);
+        Assert.True(banner.Visible);
+        Check("store after play");
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.UI;
+using PantryPile.Scene;
+using PantryPile.Screens;
+using PantryPile.Tests.Engine;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class AnimatedButtonTests : EngineFixture
+{
+    int actions;
+    readonly AnimatedButton button;
+    readonly Vector2 middle;
+
+    public AnimatedButtonTests()
+    {
+        var root = UiKit.ScreenRoot(World, "Screen", sortOrder: 0);
+        button = ScreenKit.Button(root.Transform, "Button", UiKit.Center, Vector2.Zero, new(400, 200), Vector4.One, Vector4.One, () => actions++, sound: false);
+        World.Step(Frame);
+        middle = button.GetRequiredComponent<RectTransform>().ScreenCenter;
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.25f, 2)]
+    public void A_second_click_within_the_press_time_is_ignored(float secondsBetween, int expected)
+    {
+        UIInput.Click(middle);
+        Step(secondsBetween);
+        UIInput.Click(middle);
+        Step(0.5f);
+        Assert.Equal(expected, actions);
+    }
+
+    [Fact]
+    public void The_action_runs_a_fifth_of_a_second_after_the_click_while_the_press_animation_plays()
+    {
+        UIInput.Click(middle);
+        Assert.Contains(Animator.StringToHash("Pressed"), button.GetRequiredComponent<Animator>().Fired);
+        Assert.True(ScreenKit.Face(button).LocalScale.X < 1f);
+        Step(0.15f);
+        Assert.Equal(0, actions);
+        Step(0.05f);
+        Assert.Equal(1, actions);
+        Assert.False(button.IsBlocked);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_ignores_clicks()
+    {
+        button.interactable = false;
+        UIInput.Click(middle);
+        Step(0.5f);
+        Assert.Equal(0, actions);
+    }
+
+    [Fact]
+    public void A_button_hidden_while_it_waits_takes_clicks_again_when_shown()
+    {
+        UIInput.Click(middle);
+        button.GameObject.SetActive(false);
+        Step(0.5f);
+        button.GameObject.SetActive(true);
+
+        UIInput.Click(middle);
+        Step(0.25f);
+        Assert.Equal(1, actions);
+    }
+}

@@ -1,0 +1,60 @@
+using PantryPile.Engine.Services;
+using PantryPile.Screens;
+using PantryPile.Tests.Engine;
+using Texts = PantryPile.Engine.Localization.Localization;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class LanguageSelectTests : EngineFixture
+{
+    const string All = "en,es,fr,de,pt,it";
+
+    static string Warning(string code) => "[SimpleLanguageSelect:IsLanguageSupported] Language: " + code + " NOT supported.";
+
+    SimpleLanguageSelect Choose(string texts, string device, bool autoDetect, bool showLogs = true, Lang fallback = Lang.en)
+    {
+        Log.Clear();
+        Texts.Load(texts.Split(','), new Dictionary<string, string[]>());
+        Device.Language = device;
+        var select = Add("Language").AddComponent(new SimpleLanguageSelect { autoDetect = autoDetect, showLogsOnDevice = showLogs, defaultLanguage = fallback });
+        World.Step(Frame);
+        return select;
+    }
+
+    [Theory]
+    [InlineData(All, "French", true, "fr", null)]
+    [InlineData("en,es,de", "French", true, "en", "fr")]
+    [InlineData(All, "Spanish", true, "es", null)]
+    [InlineData(All, "Portuguese", true, "pt", null)]
+    [InlineData(All, "German", true, "en", null)]  // only Spanish, Portuguese and French devices are mapped
+    [InlineData(All, "Italian", true, "en", null)]
+    [InlineData(All, "French", false, "en", null)]
+    [InlineData("en,fr", "Spanish", false, "en", null)] // no support check without detection
+    public void The_language_follows_the_device_only_when_detection_is_on_and_the_texts_have_it(string texts, string device, bool autoDetect, string chosen, string? warned)
+    {
+        var select = Choose(texts, device, autoDetect);
+
+        Assert.Equal(chosen, select.selectedLanguage);
+        Assert.Equal(chosen, Texts.Current);
+        Assert.Equal(texts + ",", select.supportedLanguagesString);
+        Assert.Equal(warned != null, Log.Lines.Any(l => l.Contains("NOT supported.")));
+        if (warned != null) Assert.Contains(Warning(warned), Log.Lines);
+        string suffix = autoDetect ? " | Autodetect - ON" : " | Autodetect - OFF";
+        Assert.Contains("[SimpleLanguageSelect] Selected language: " + chosen + suffix, Log.Lines);
+    }
+
+    [Fact]
+    public void Without_device_logs_only_the_warning_is_written()
+    {
+        Choose("en,es", "French", autoDetect: true, showLogs: false);
+        Assert.Equal(new[] { Warning("fr") }, Log.Lines.Where(l => l.StartsWith("[SimpleLanguageSelect", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_default_language_is_used_when_nothing_else_applies()
+    {
+        var select = Choose(All, "Japanese", autoDetect: true, fallback: Lang.de);
+        Assert.Equal("de", select.selectedLanguage);
+        Assert.Equal("de", Texts.Current);
+    }
+}

@@ -1,0 +1,102 @@
+using PantryPile.Engine.Localization;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class LayoutTests
+{
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 540, 960 },   // the phone shape the layout is drawn for
+        { 600, 960 },   // a little wider, still upright
+        { 540, 1200 },  // taller
+        { 960, 540 },   // wide
+        { 1920, 1080 },
+        { 1280, 1024 },
+    };
+
+    static void AssertButtonsInside(GameHarness game, string root, int width, int height)
+    {
+        var buttons = new List<Button>();
+        game.Find(root).GetComponentsInChildren(buttons);
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            if (!button.GameObject.ActiveInHierarchy) continue;
+            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
+            Assert.True(r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f,
+                $"{button.GameObject.Path} lies at {r}, outside the {width} x {height} window");
+            Assert.True(r.Height >= height / 40f, $"{button.GameObject.Path} is only {r.Height} pixels high");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_button_of_the_screens_around_play_lies_inside_the_window(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        GameController.Play();
+
+        LevelCompleteCanvasBehavior.Show();
+        game.Step(1.1f);
+        AssertButtonsInside(game, "Level Complete", width, height);
+        LevelCompleteCanvasBehavior.Hide();
+
+        LevelFailedCanvasBehavior.Show();
+        game.Step(1.1f);
+        AssertButtonsInside(game, "Level Failed", width, height);
+        LevelFailedCanvasBehavior.Hide();
+
+        GamePauseCanvasBehavior.Show();
+        game.Step(0.7f);
+        AssertButtonsInside(game, "Pause", width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_level_selection_shows_its_back_button_and_a_first_row_of_cells(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        LevelSelectionBehavior.Show();
+        game.Step(0.5f);
+        var view = LevelSelectionBehavior.instance.scrollRect.GetRequiredComponent<RectTransform>().ScreenRect;
+        for (int i = 0; i < LevelSelectionBehavior.Columns; i++)
+            Assert.True(view.Contains(game.Cell(i).GetRequiredComponent<RectTransform>().ScreenCenter), $"cell {i + 1} is out of view");
+        var back = game.Find("Level Selection/Header/Bar/Back").GetRequiredComponent<RectTransform>().ScreenRect;
+        Assert.True(back.Min.X >= 0 && back.Max.X <= width && back.Min.Y >= 0 && back.Max.Y <= view.Min.Y + 1);
+    }
+
+    [Theory]
+    [InlineData("Level Complete")]
+    [InlineData("Level Failed")]
+    [InlineData("Pause")]
+    [InlineData("Level Selection")]
+    public void Every_caption_fits_its_place_in_every_language(string root)
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        var labels = new List<LocalizedText>();
+        game.Find(root).GetComponentsInChildren(labels);
+        Assert.NotEmpty(labels);
+        foreach (var language in Localization.Languages)
+        {
+            Localization.SetLanguage(language);
+            foreach (var term in labels)
+            {
+                var text = term.GetRequiredComponent<Text>();
+                text.Value = Localization.Translate(term.Term);
+                float room = text.GetRequiredComponent<RectTransform>().Size.X;
+                float drawn = TextMetrics.Measurer.Measure(text.Value, text.DrawnFontSize).X;
+                Assert.True(drawn <= room + 0.5f, $"{language}: '{text.Value}' takes {drawn:0} of {room:0} units at {term.GameObject.Path}");
+                // Shrunk, but still read at a glance.
+                Assert.True(text.DrawnFontSize >= 0.6f * text.FontSize, $"{language}: '{text.Value}' shrinks to {text.DrawnFontSize:0} at {term.GameObject.Path}");
+            }
+        }
+    }
+}

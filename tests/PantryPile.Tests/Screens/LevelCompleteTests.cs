@@ -1,0 +1,170 @@
+using PantryPile.Board;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class LevelCompleteTests : IDisposable
+{
+    readonly PlayContent content = new();
+
+    public void Dispose() => content.Dispose();
+
+    GameHarness Game(int max = 0, int coins = 0) => new(seedProfile: Play.Progress(max, coins), contentFolder: content.Folder);
+
+    static string Balance => LevelCompleteCanvasBehavior.instance.coinsAmount2.Value;
+    static int Pumps => LevelCompleteCanvasBehavior.instance.coinAnimator.Fired.Count(t => t == LevelCompleteCanvasBehavior.Pump);
+    static int CashSounds(GameHarness game) => game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
+
+    [Fact]
+    public void Winning_the_furthest_level_pays_ten_coins_once_and_the_balance_jumps_when_the_coins_arrive()
+    {
+        using var game = Game(coins: 5);
+        game.PlayFromMenu();
+        game.ClearBoard();
+        game.StepUntil(() => LevelCompleteCanvasBehavior.instance.canvas.Visible, 1f, "the complete screen shows");
+
+        Assert.Equal(15, GameController.Coins);
+        game.Frame();
+        Assert.Equal(15, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins")); // saved at once
+        Assert.Equal(1, CashSounds(game));
+        Assert.True(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+        Assert.True(game.LogHas("GameController.CurrentLevelId->0 | GameController.MaxLevelReachedId ->0"));
+
+        game.Step(0.6f);
+        Assert.Equal("5", Balance);
+        Assert.Equal(0, Pumps);
+        game.Step(0.15f);
+        Assert.Equal("15", Balance);
+        Assert.Equal(1, Pumps);
+        game.Step(0.4f);
+        Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+
+        // Replay records the win first, so the same level pays nothing the second time.
+        game.Click(Play.Complete + "Replay");
+        game.WaitForBoard();
+        game.WinLevel();
+        Assert.Equal(15, GameController.Coins);
+        Assert.Equal(1, CashSounds(game));
+        Assert.Equal("15", Balance);
+    }
+
+    [Fact]
+    public void Winning_an_earlier_level_chosen_in_the_grid_pays_nothing_and_keeps_the_furthest_level()
+    {
+        using var game = Game(max: 2, coins: 5);
+        game.OpenLevelSelection();
+        game.ClickAt(game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter);
+        game.WaitForBoard();
+        Assert.Equal("Level 1", GameCanvasBehavior.instance.levelNumber2.Value);
+
+        game.WinLevel();
+        Assert.Equal(5, GameController.Coins);
+        Assert.Equal(0, CashSounds(game));
+        Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+        Assert.Equal(2, GameController.MaxLevelReachedId);
+
+        game.Click(Play.Complete + "Next");
+        game.WaitForBoard();
+        Assert.Equal((1, 1, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+    }
+
+    public static TheoryData<string, float, int, int, bool> Ways => new()
+    {
+        // button, seconds from the press to its change, current level, furthest level, back on the menu
+        { "Next", 1.5f, 1, 1, false },
+        { "Replay", 2.0f, 0, 1, false },
+        { "Home", 1.5f, 0, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Next_replay_and_home_leave_under_the_fade_with_their_progress(string button, float changeAt, int current, int max, bool menu)
+    {
+        using var game = Game();
+        game.PlayFromMenu();
+        game.WinLevel();
+        int starts = Play.Fired(GameController.Start1), ends = Play.Fired(GameController.End1), loads = Play.Loads;
+
+        game.Click(Play.Complete + button);
+        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(button == "Next", GameController.GAME_PLAYING);
+        game.Step(changeAt - 0.1f);
+        Assert.Equal(loads, Play.Loads);
+        Assert.False(MainMenuBehavior.instance.canvas.Visible && MainMenuBehavior.instance.canvasGroup.Alpha > 0);
+        game.Step(0.1f);
+
+        Assert.Equal(ends + 1, Play.Fired(GameController.End1));
+        Assert.False(LevelCompleteCanvasBehavior.instance.canvas.Visible);
+        Assert.Equal((current, max), (GameController.CurrentLevelId, GameController.MaxLevelReachedId));
+        Assert.Equal(menu ? loads : loads + 1, Play.Loads);
+        if (menu)
+        {
+            Assert.True(MainMenuBehavior.instance.canvas.Visible);
+            Assert.Empty(LevelController.matchableObjects);
+            return;
+        }
+        Assert.Same(GameController.LevelDatabase.GetLevel(current), LevelController.Level);
+        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
+        game.WaitForBoard();
+        Assert.Equal("Level " + (current + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+    }
+
+    [Theory]
+    [InlineData("Next")]
+    [InlineData("Replay")]
+    [InlineData("Home")]
+    public void A_second_press_while_the_first_one_runs_does_nothing(string button)
+    {
+        using var game = Game();
+        game.PlayFromMenu();
+        game.WinLevel();
+        int starts = Play.Fired(GameController.Start1), loads = Play.Loads;
+
+        game.Click(Play.Complete + button);
+        // The fade's cover takes clicks, but the screen's own gate stays open under it until it hides:
+        // whatever press still reaches a button there must do nothing.
+        var screen = LevelCompleteCanvasBehavior.instance;
+        screen.PlayNextLevelButton();
+        screen.ReplayButton();
+        screen.HomeButton();
+        game.Step(2.5f);
+
+        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(button == "Home" ? loads : loads + 1, Play.Loads);
+        Assert.Equal(button == "Next" ? 1 : 0, GameController.CurrentLevelId);
+        Assert.Equal(button == "Home", MainMenuBehavior.instance.canvas.Visible);
+    }
+
+    [Theory]
+    [InlineData(GameKey.Enter, 1)]
+    [InlineData(GameKey.Escape, 0)]
+    public void Enter_goes_on_and_escape_goes_home(GameKey key, int current)
+    {
+        using var game = Game();
+        game.PlayFromMenu();
+        game.WinLevel();
+        game.Press(key);
+        game.Step(2.5f);
+        Assert.Equal(current, GameController.CurrentLevelId);
+        Assert.Equal(key == GameKey.Escape, MainMenuBehavior.instance.canvas.Visible);
+    }
+
+    [Fact]
+    public void The_buttons_take_no_click_before_the_back_panel_is_in()
+    {
+        using var game = Game();
+        game.PlayFromMenu();
+        game.ClearBoard();
+        game.StepUntil(() => LevelCompleteCanvasBehavior.instance.canvas.Visible, 1f, "the complete screen shows");
+        game.Step(0.3f);
+        game.Click(Play.Complete + "Next");
+        game.Step(2f);
+        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.True(LevelCompleteCanvasBehavior.instance.canvas.Visible);
+    }
+}

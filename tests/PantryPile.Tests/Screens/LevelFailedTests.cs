@@ -1,0 +1,180 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class LevelFailedTests : IDisposable
+{
+    const int LosingLevel = 1;
+
+    readonly PlayContent content = new();
+
+    public void Dispose() => content.Dispose();
+
+    GameHarness LostGame()
+    {
+        var game = new GameHarness(seedProfile: Play.Progress(max: LosingLevel), contentFolder: content.Folder);
+        game.PlayFromMenu();
+        game.LoseLevel();
+        return game;
+    }
+
+    static int Slots => SlotsController.Slots.Count;
+
+    [Fact]
+    public void A_lost_level_keeps_its_board_and_full_tray_under_the_failed_screen()
+    {
+        using var game = LostGame();
+        int onBoard = LevelController.matchableObjects.Count;
+        game.Step(1f);
+
+        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
+        Assert.Equal(onBoard, LevelController.matchableObjects.Count);
+        Assert.All(LevelController.matchableObjects, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
+        Assert.All(SlotsController.objectsInSlots, i => Assert.True(i.GameObject.ActiveSelf));
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(GameController.GAME_PLAYING);
+        Assert.Single(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.loseSound.Path);
+    }
+
+    [Fact]
+    public void The_extra_chance_returns_the_three_rightmost_items_and_the_level_can_still_be_won()
+    {
+        using var game = LostGame();
+        var tray = SlotsController.objectsInSlots.ToList();
+        var returned = tray.Skip(Slots - 3).ToList();
+        var kept = tray.Take(Slots - 3).ToList();
+        var keptPositions = kept.Select(i => i.Transform.Position).ToList();
+        // The last pick was a kind of its own, so it sits at the right end and goes back with the others.
+        Assert.Same(returned[^1], SlotsController.lastPickedObject);
+
+        game.Click(Play.Failed + "Extra Chance");
+        game.SitThroughInterstitial();
+        game.Step(0.6f);
+
+        Assert.Equal(kept, SlotsController.objectsInSlots);
+        Assert.Equal(keptPositions, kept.Select(i => i.Transform.Position));
+        Assert.All(returned, i => Assert.Contains(i, LevelController.matchableObjects));
+        Assert.All(returned, i => Assert.True(LevelController.LevelRepresentation.layers[i.LayerId].grid[i.Y, i.X]));
+        Assert.Null(SlotsController.lastPickedObject); // nothing left in the tray to revert
+        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled); // the items are still flying home
+        game.Step(0.4f);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.All(returned, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
+        Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
+
+        // Won at the frontier after all: the reward is paid.
+        game.WinLevel();
+        Assert.Equal(GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+    }
+
+    [Fact]
+    public void With_fewer_than_three_items_in_the_tray_the_extra_chance_returns_what_there_is()
+    {
+        using var game = LostGame();
+        // Two matches' worth of items leave the tray by hand, as if the tray had been smaller.
+        var tray = SlotsController.objectsInSlots;
+        var gone = tray.Take(Slots - 2).ToList();
+        tray.RemoveRange(0, Slots - 2);
+        foreach (var item in gone) item.GameObject.SetActive(false);
+        var left = tray.ToList();
+
+        game.Click(Play.Failed + "Extra Chance");
+        game.SitThroughInterstitial();
+        game.Step(1.1f);
+
+        Assert.Empty(SlotsController.objectsInSlots);
+        Assert.All(left, i => Assert.Contains(i, LevelController.matchableObjects));
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+    }
+
+    [Fact]
+    public void The_extra_chance_goes_on_at_once_when_no_advertisement_can_be_shown()
+    {
+        using var game = LostGame();
+        AdService.Enabled = false;
+        game.Click(Play.Failed + "Extra Chance");
+        game.Step(0.55f);
+        Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
+    }
+
+    public static TheoryData<string, float, bool> Ways => new()
+    {
+        // button, seconds from the press to the swap behind the fade, back on the menu
+        { "Try Again", 2.0f, false },
+        { "Home", 1.5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Try_again_and_home_clear_the_lost_board_away_and_keep_the_progress(string button, float changeAt, bool menu)
+    {
+        using var game = LostGame();
+        var lost = LevelController.Level;
+        int loads = Play.Loads;
+
+        game.Click(Play.Failed + button);
+        Assert.Equal(!menu, GameController.GAME_PLAYING);
+        game.Step(1.5f);
+        Assert.Empty(LevelController.matchableObjects);
+        Assert.Empty(SlotsController.objectsInSlots);
+        game.Step(changeAt - 1.5f);
+
+        Assert.Equal(menu, MainMenuBehavior.instance.canvas.Visible);
+        Assert.Equal(menu ? loads : loads + 1, Play.Loads);
+        Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
+        Assert.Equal((LosingLevel, LosingLevel), (GameController.CurrentLevelId, GameController.MaxLevelReachedId));
+        if (menu) return;
+        Assert.Same(lost, LevelController.Level);
+        game.WaitForBoard();
+        Assert.Equal(30, LevelController.matchableObjects.Count);
+    }
+
+    [Fact]
+    public void A_second_press_while_the_first_one_runs_does_nothing()
+    {
+        using var game = LostGame();
+        int starts = Play.Fired(GameController.Start1), loads = Play.Loads;
+
+        game.Click(Play.Failed + "Home");
+        // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
+        var screen = LevelFailedCanvasBehavior.instance;
+        screen.TryAgainButton();
+        screen.ExtraChanceButton();
+        screen.HomeButton();
+        game.Step(3f);
+
+        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(loads, Play.Loads);
+        Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        Assert.False(GameController.GAME_PLAYING);
+    }
+
+    [Fact]
+    public void A_second_extra_chance_press_during_the_advertisement_returns_nothing_more()
+    {
+        using var game = LostGame();
+        game.Click(Play.Failed + "Extra Chance");
+        game.Click(Play.Failed + "Extra Chance");
+        game.SitThroughInterstitial();
+        game.Step(1.1f);
+        Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
+    }
+
+    [Fact]
+    public void Enter_tries_again()
+    {
+        using var game = LostGame();
+        int loads = Play.Loads;
+        game.Press(GameKey.Enter);
+        game.Step(2.1f);
+        Assert.Equal(loads + 1, Play.Loads);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class LevelSelectionTests : IDisposable
+{
+    readonly PlayContent content = new();
+
+    public void Dispose() => content.Dispose();
+
+    GameHarness Game(int max) => new(seedProfile: Play.Progress(max), contentFolder: content.Folder);
+
+    static Vector2 Center(GameObject cell) => cell.GetRequiredComponent<RectTransform>().ScreenCenter;
+
+    [Theory]
+    // levels, furthest level, current level, content height
+    [InlineData(1, 0, 0, 240)]
+    [InlineData(4, 0, 0, 480)]
+    [InlineData(48, 12, 5, 3120)] // the last row stays empty
+    [InlineData(50, 12, 12, 3120)]
+    [InlineData(61, 60, 64, 3840)] // past the last level: every cell open, none current
+    public void The_grid_opens_cells_up_to_the_furthest_level_and_marks_the_current_one(int levels, int max, int current, float height)
+    {
+        using var game = Game(0);
+        game.Frame();
+        var c = GameController.instance;
+        var level = c.levelDatabase.GetLevel(0)!;
+        c.levelDatabase = new LevelDatabase(Enumerable.Repeat(level, levels).ToArray(), c.levelDatabase.matchableObjects.ToArray());
+        GameController.MaxLevelReachedId = max;
+        GameController.CurrentLevelId = current;
+
+        LevelSelectionBehavior.Show();
+        game.Step(0.5f);
+
+        Assert.Equal(height, LevelSelectionBehavior.ContentRect.Height);
+        Assert.Equal(levels, LevelSelectionBehavior.GridRect.Transform.Children.Count(t => t.GameObject.ActiveSelf));
+        var first = Center(game.Cell(0));
+        var pitch = LevelSelectionBehavior.RowHeight * LevelSelectionBehavior.GridRect.ScreenScale;
+        for (int i = 0; i < levels; i++)
+        {
+            var cell = game.Cell(i).GetRequiredComponent<LevelCellBehavior>();
+            bool open = i <= max;
+            Assert.Equal((i + 1).ToString(), cell.levelNumber2.Value);
+            Assert.Equal(open, cell.levelNumber2.Enabled);
+            Assert.Equal(!open, cell.lockImage.Enabled);
+            Assert.Equal(open, cell.button.Enabled);
+            Assert.Equal(open ? Vector4.One : Vector4.Zero, cell.mainImage.Color);
+            Assert.Equal(i == current, cell.currentLevelIndicator.Enabled);
+            // Four cells a row, rows one pitch apart, the grid scrolled as a whole.
+            var offset = Center(cell.GameObject) - first;
+            Assert.Equal(i % 4 * pitch, offset.X, 0.5f);
+            Assert.Equal(i / 4 * pitch, offset.Y, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void A_locked_cell_takes_no_click_and_an_open_one_starts_its_level_without_touching_the_progress()
+    {
+        using var game = Game(max: 2);
+        game.OpenLevelSelection();
+        // A replay of the second level was the last thing played.
+        Assert.True(game.Cell(2).GetRequiredComponent<LevelCellBehavior>().currentLevelIndicator.Enabled);
+
+        GameController.MaxLevelReachedId = 1;
+        LevelSelectionBehavior.Show();
+        game.Step(0.5f);
+        int starts = Play.Fired(GameController.Start1);
+        game.ClickAt(Center(game.Cell(2)));
+        game.Step(1.5f);
+        Assert.True(LevelSelectionBehavior.Canvas.Visible);
+        Assert.Equal(starts, Play.Fired(GameController.Start1));
+
+        game.ClickAt(Center(game.Cell(1)));
+        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        game.Step(1.3f);
+        Assert.Equal(0, Play.Loads);
+        game.Step(0.15f);
+        Assert.Equal(1, Play.Loads);
+        game.WaitForBoard();
+
+        Assert.Same(GameController.LevelDatabase.GetLevel(1), LevelController.Level);
+        Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal((1, 1, 1), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
+        Assert.False(GameController.GAME_PLAYING);
+        Assert.Equal(0, PersistManager.GetGamePlayCount());
+        Assert.False(LevelSelectionBehavior.Canvas.Visible);
+    }
+
+    [Fact]
+    public void A_replay_from_the_grid_leaves_the_next_launch_at_the_furthest_level()
+    {
+        using var game = Game(max: 2);
+        game.OpenLevelSelection();
+        game.ClickAt(Center(game.Cell(0)));
+        game.Step(1.5f);
+        Assert.Equal(0, GameController.CurrentLevelId);
+
+        game.Launch();
+        game.Frame();
+        Assert.Equal((2, 2, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_and_escape_return_to_the_menu_under_the_fade(bool withKey)
+    {
+        using var game = Game(max: 0);
+        game.OpenLevelSelection();
+        int starts = Play.Fired(GameController.Start1);
+        if (withKey) game.Press(GameKey.Escape);
+        else game.Click("Level Selection/Header/Bar/Back");
+        // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
+        LevelSelectionBehavior.instance.BackButton();
+        game.Cell(0).GetRequiredComponent<LevelCellBehavior>().OnClick();
+
+        game.Step(1.1f);
+        Assert.False(LevelSelectionBehavior.Raycaster.Open);
+        game.Step(0.2f);
+        Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        game.Step(0.5f);
+        Assert.False(LevelSelectionBehavior.Canvas.Visible);
+        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(0, Play.Loads);
+    }
+
+    [Fact]
+    public void The_grid_scrolls_with_the_wheel_within_its_content_and_opens_on_the_current_row()
+    {
+        using var game = Game(0);
+        game.Frame();
+        var c = GameController.instance;
+        var level = c.levelDatabase.GetLevel(0)!;
+        c.levelDatabase = new LevelDatabase(Enumerable.Repeat(level, 60).ToArray(), c.levelDatabase.matchableObjects.ToArray());
+        GameController.MaxLevelReachedId = 40;
+        GameController.CurrentLevelId = 40;
+
+        game.OpenLevelSelection();
+        var scroll = LevelSelectionBehavior.instance.scrollRect;
+        var view = scroll.GetRequiredComponent<RectTransform>().ScreenRect;
+        Assert.True(view.Contains(Center(game.Cell(40))), "the current level is in view");
+
+        for (int i = 0; i < 50; i++) UIInput.Scroll(view.Center, 1f);
+        Assert.Equal(0f, scroll.Offset);
+        Assert.True(view.Contains(Center(game.Cell(0))));
+        // A cell scrolled out of view is clipped away and takes no click.
+        Assert.False(view.Contains(Center(game.Cell(40))));
+        int starts = Play.Fired(GameController.Start1);
+        game.ClickAt(Center(game.Cell(40)));
+        game.Step(1.2f);
+        Assert.Equal(starts, Play.Fired(GameController.Start1));
+
+        for (int i = 0; i < 50; i++) UIInput.Scroll(view.Center, -1f);
+        Assert.Equal(scroll.MaxOffset, scroll.Offset);
+        Assert.True(scroll.MaxOffset > 0);
+        Assert.True(view.Contains(Center(game.Cell(59))));
+    }
+}

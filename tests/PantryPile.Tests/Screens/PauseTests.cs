@@ -1,0 +1,161 @@
+using PantryPile.Board;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class PauseTests : IDisposable
+{
+    readonly PlayContent content = new();
+
+    public void Dispose() => content.Dispose();
+
+    GameHarness PausedGame(int max = 1, int coins = 40)
+    {
+        var game = new GameHarness(seedProfile: Play.Progress(max, coins), contentFolder: content.Folder);
+        game.PlayFromMenu();
+        game.ClickItem(LevelController.matchableObjects[0]);
+        game.Step(0.5f);
+        game.PressPause();
+        return game;
+    }
+
+    static GamePauseCanvasBehavior Pause => GamePauseCanvasBehavior.instance;
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(GameKey.Enter)]
+    [InlineData(GameKey.Escape)]
+    public void Continue_gives_the_hud_its_input_back_half_a_second_later(GameKey? key)
+    {
+        using var game = PausedGame();
+        Assert.False(GameController.GAME_PLAYING);
+        game.Step(0.15f);
+        Assert.Equal("40", Pause.coinsAmount2.Value);
+
+        if (key is { } k) game.Press(k);
+        else game.Click(Play.Pause + "Continue");
+        Assert.True(GameController.GAME_PLAYING);
+        game.Step(0.4f);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        game.Step(0.1f);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(Pause.canvas.Visible);
+        Assert.False(Pause.backCanvasGroup.GameObject.ActiveSelf);
+        Assert.Single(SlotsController.objectsInSlots); // play goes on where it was
+    }
+
+    [Fact]
+    public void The_buttons_take_no_click_before_the_short_fade_in_is_over()
+    {
+        using var game = PausedGame();
+        game.Click(Play.Pause + "Continue"); // one frame of the 0.1 s fade after the press
+        Assert.False(GameController.GAME_PLAYING);
+        game.Step(0.1f);
+        game.Click(Play.Pause + "Continue");
+        Assert.True(GameController.GAME_PLAYING);
+    }
+
+    [Fact]
+    public void Replay_reloads_the_same_level_and_the_new_level_takes_no_tap_while_it_drops_in()
+    {
+        using var game = PausedGame();
+        var level = LevelController.Level;
+        int loads = Play.Loads;
+        game.Step(0.15f);
+
+        game.Click(Play.Pause + "Replay");
+        Assert.True(GameController.GAME_PLAYING);
+        game.Step(0.95f);
+        Assert.NotEmpty(SlotsController.objectsInSlots);
+        game.Step(0.5f); // the board and the tray have shrunk away
+        Assert.Empty(SlotsController.objectsInSlots);
+        Assert.Empty(LevelController.matchableObjects);
+        Assert.Equal(loads, Play.Loads);
+        game.Step(0.15f);
+        Assert.Equal(loads + 1, Play.Loads);
+        Assert.Same(level, LevelController.Level);
+        Assert.False(Pause.canvas.Visible);
+
+        // While the layers drop in, the HUD takes nothing; the spawn opens it when it is done.
+        while (LevelController.matchableObjects.Count == 0)
+        {
+            Assert.False(GameCanvasBehavior.RaycasterEnabled);
+            game.Frame();
+        }
+        game.WaitForBoard();
+        Assert.Equal((1, 1, 40), (GameController.CurrentLevelId, GameController.MaxLevelReachedId, GameController.Coins));
+    }
+
+    [Fact]
+    public void Home_finishes_at_once_shows_the_menu_and_the_next_play_spawns_behind_a_closed_gate()
+    {
+        using var game = PausedGame();
+        game.Step(0.15f);
+
+        game.Click(Play.Pause + "Home");
+        Assert.False(GameController.GAME_PLAYING);
+        game.Step(0.95f);
+        Assert.False(MainMenuBehavior.instance.canvas.Visible);
+        game.Step(0.15f);
+        Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        game.Step(0.4f);
+        Assert.Empty(LevelController.matchableObjects);
+        Assert.Empty(SlotsController.objectsInSlots);
+        game.Step(0.5f);
+        Assert.False(Pause.canvas.Visible);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+
+        game.Click("Main Menu/Play");
+        game.StepUntil(() => LevelController.Level != null && Play.Loads == 2, 2f, "the level loads");
+        while (LevelController.matchableObjects.Count == 0)
+        {
+            Assert.False(GameCanvasBehavior.RaycasterEnabled);
+            game.Frame();
+        }
+        game.WaitForBoard();
+    }
+
+    [Fact]
+    public void A_second_press_while_the_first_one_runs_does_nothing()
+    {
+        using var game = PausedGame();
+        game.Step(0.15f);
+        int loads = Play.Loads;
+
+        game.Click(Play.Pause + "Replay");
+        // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
+        Pause.HomeButton();
+        Pause.ContinuePlay();
+        Pause.ReplayButton();
+        game.Step(2.5f);
+
+        Assert.Equal(2, Play.Fired(GameController.Start1)); // the menu's Play and the one Replay
+        Assert.Equal(loads + 1, Play.Loads);
+        Assert.False(MainMenuBehavior.instance.canvas.Visible);
+        Assert.True(GameController.GAME_PLAYING);
+    }
+
+    [Fact]
+    public void A_level_won_by_a_tap_made_before_the_pause_takes_the_pause_away()
+    {
+        using var game = new GameHarness(seedProfile: Play.Progress(0), contentFolder: content.Folder);
+        game.PlayFromMenu();
+        while (LevelController.matchableObjects.Count > 1)
+        {
+            var kind = SlotsController.objectsInSlots.Count > 0 ? SlotsController.objectsInSlots[0].MatchableObject : null;
+            game.ClickItem(LevelController.matchableObjects.First(i => kind == null || i.MatchableObject == kind));
+            game.Step(0.5f);
+        }
+        game.ClickItem(LevelController.matchableObjects[0]); // the last item is still flying
+        game.PressPause();
+        game.Step(0.5f);
+
+        Assert.False(Pause.raycaster.Open);
+        game.StepUntil(() => game.Ready("Level Complete"), 2f, "the complete screen takes clicks");
+        Assert.False(Pause.canvas.Visible);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+    }
+}

@@ -1,0 +1,35 @@
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class PopupFrameTests
+{
+    [Theory]
+    [InlineData("store", "Store/Backdrop/Panel/Buy")]
+    [InlineData("calendar", "Daily Reward/Card/Sign In/Collect")]
+    [InlineData("settings", "Settings/Card/Sound/Button")]
+    [InlineData("video", "Ad Cards/Rewarded/Skip")]
+    public void An_open_pop_up_allocates_nothing_frame_after_frame_with_the_mouse_on_a_button(string popup, string button)
+    {
+        using var game = new GameHarness(540, 960);
+        game.Step(1f);
+        AdService.ShowBanner();
+        switch (popup)
+        {
+            case "store": StoreCanvasBehavior.Show(GameCanvasBehavior.instance.tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png"); break;
+            case "calendar": DailyRewardController.Show(); break;
+            case "settings": SettingsPanel.instance!.Open(); break;
+            case "video": AdService.VideoSeconds = 60f; AdService.ShowRewardedVideo(true, _ => { }); break;
+        }
+        game.Step(1f);
+        Pointer.Present = true;
+        var point = game.Find(button).GetRequiredComponent<RectTransform>().ScreenCenter;
+        Pointer.Position = point;
+        // Long enough for the banner to change its promotion and the video's countdown to tick.
+        Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 480, point));
+    }
+}

@@ -1,0 +1,43 @@
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class ScreensSteadyFrameTests
+{
+    [Fact]
+    public void The_level_grid_the_result_screens_and_the_pause_allocate_nothing_frame_after_frame()
+    {
+        using var game = new GameHarness(540, 960);
+        game.Step(1f);
+        Pointer.Present = true;
+
+        game.OpenLevelSelection();
+        var cell = game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter;
+        Pointer.Position = cell;
+        Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, cell));
+        LevelSelectionBehavior.Hide();
+
+        GameController.Play();
+        game.Step(3f);
+        foreach (var (show, button) in new (Action Show, string Button)[]
+        {
+            (LevelCompleteCanvasBehavior.Show, Play.Complete + "Next"),
+            (LevelFailedCanvasBehavior.Show, Play.Failed + "Extra Chance"),
+            (GamePauseCanvasBehavior.Show, Play.Pause + "Continue"),
+        })
+        {
+            show();
+            game.Step(1.5f); // past the reward, the pop-in and the fades
+            var point = game.Find(button).GetRequiredComponent<RectTransform>().ScreenCenter;
+            Pointer.Position = point;
+            Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, point));
+            LevelCompleteCanvasBehavior.Hide();
+            LevelFailedCanvasBehavior.Hide();
+            GamePauseCanvasBehavior.instance.CloseButton();
+            game.Step(0.6f);
+        }
+    }
+}

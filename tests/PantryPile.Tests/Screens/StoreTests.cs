@@ -1,0 +1,216 @@
+using PantryPile.Content;
+using PantryPile.Engine.Ads;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Board;
+using PantryPile.Tests.Harness;
+using Texts = PantryPile.Engine.Localization.Localization;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class StoreTests
+{
+    const string Card = "Store/Backdrop/Panel/";
+    const string TipIcon = "icons/tip.png", RevertIcon = "icons/revert.png", ShuffleIcon = "icons/shuffle.png";
+
+    static int Cost(HelpButtonType type) => GameSettings.GetHelpButtonCost(type);
+
+    static int Count(HelpButtonType type) => type switch
+    {
+        HelpButtonType.Revert => GameController.RevertAmount,
+        HelpButtonType.Tip => GameController.TipsAmount,
+        _ => GameController.ShuffleAmount,
+    };
+
+    static GameHarness Game()
+    {
+        var game = new GameHarness();
+        game.Frame();
+        return game;
+    }
+
+    static HelpButtonBehavior HudButton(HelpButtonType type) => type switch
+    {
+        HelpButtonType.Revert => GameCanvasBehavior.instance.revertButton,
+        HelpButtonType.Tip => GameCanvasBehavior.instance.tipButton,
+        _ => GameCanvasBehavior.instance.shuffleButton,
+    };
+
+    /// <summary>The store opened for the booster of one of the HUD's buttons, done opening.</summary>
+    static void OpenStore(GameHarness game, HelpButtonType type, int coins)
+    {
+        GameController.Coins = coins;
+        StoreCanvasBehavior.Show(HudButton(type), TipIcon, RevertIcon, ShuffleIcon);
+        game.Step(0.6f);
+        Assert.True(StoreCanvasBehavior.Raycaster.Open);
+    }
+
+    /// <summary>A click on a store button, then the wait until the button has acted.</summary>
+    static void Press(GameHarness game, string path)
+    {
+        game.Click(Card + path);
+        game.Step(0.25f);
+    }
+
+    static bool IndicatorShown => StoreCanvasBehavior.instance.noCoins.ActiveSelf;
+
+    [Theory]
+    [InlineData(HelpButtonType.Revert, -1, false)]
+    [InlineData(HelpButtonType.Tip, 0, true)]
+    [InlineData(HelpButtonType.Shuffle, 75, true)]
+    public void A_purchase_charges_the_whole_offer_and_needs_no_more_than_its_price(HelpButtonType type, int coinsAbovePrice, bool bought)
+    {
+        using var game = Game();
+        int price = 3 * Cost(type);
+        OpenStore(game, type, price + coinsAbovePrice);
+        int before = Count(type);
+
+        Press(game, "Buy");
+
+        Assert.Equal(bought ? before + 3 : before, Count(type));
+        Assert.Equal(bought ? coinsAbovePrice : price + coinsAbovePrice, GameController.Coins);
+        Assert.Equal(!bought, IndicatorShown);
+        Assert.Equal(bought, game.LogHas("ItemAmount->3"));
+        Assert.Equal(GameController.Coins.ToString(), StoreCanvasBehavior.CoinsAmount.Value);
+        // The price label keeps showing the price of the offer, refused or not.
+        Assert.Equal(price.ToString(), StoreCanvasBehavior.CostText.Value);
+        // The buy button carries the button sound.
+        Assert.Contains(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.buttonSound.Path);
+    }
+
+    [Fact]
+    public void The_amount_stays_at_one_or_more_and_every_label_prices_the_amount_on_offer()
+    {
+        using var game = Game();
+        int cost = Cost(HelpButtonType.Tip);
+        OpenStore(game, HelpButtonType.Tip, 10 * cost);
+        Assert.Equal("+3", StoreCanvasBehavior.ItemAmountText.Value);
+        Assert.Equal((3 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
+
+        for (int i = 0; i < 3; i++) Press(game, "Amount/Plus");
+        Assert.Equal("6", StoreCanvasBehavior.ItemAmountText.Value);
+        Assert.Equal($": {6 * cost}/{10 * cost}", StoreCanvasBehavior.CostText.Value);
+
+        int tips = GameController.TipsAmount;
+        Press(game, "Buy");
+        Assert.Equal(tips + 6, GameController.TipsAmount);
+        Assert.Equal(4 * cost, GameController.Coins);
+        Assert.Equal((6 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
+        Assert.Equal("6", StoreCanvasBehavior.ItemAmountText.Value);
+
+        for (int i = 0; i < 7; i++) Press(game, "Amount/Minus");
+        Assert.Equal(1, StoreCanvasBehavior.ItemAmount);
+        Assert.Equal("1", StoreCanvasBehavior.ItemAmountText.Value);
+        Assert.Equal($": {cost}/{4 * cost}", StoreCanvasBehavior.CostText.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_watched_to_the_end_grants_one_booster_whatever_the_amount(bool watchToTheEnd)
+    {
+        using var game = Game();
+        int cost = Cost(HelpButtonType.Shuffle);
+        OpenStore(game, HelpButtonType.Shuffle, 500);
+        Press(game, "Amount/Plus");
+        Press(game, "Amount/Plus");
+        int before = GameController.ShuffleAmount;
+
+        Press(game, "Video");
+        Assert.Equal(AdCard.Rewarded, AdService.Current);
+        if (watchToTheEnd) game.Step(AdService.VideoSeconds);
+        else game.Press(GameKey.Escape);
+
+        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(watchToTheEnd ? before + 1 : before, GameController.ShuffleAmount);
+        Assert.Equal(500, GameController.Coins);
+        Assert.Equal($": {5 * cost}/500", StoreCanvasBehavior.CostText.Value);
+        // Escape went to the video card only: the store is still open.
+        Assert.True(StoreCanvasBehavior.Raycaster.Open);
+    }
+
+    [Fact]
+    public void The_store_shows_the_picture_and_name_of_the_booster_on_offer_not_the_buttons_own_icon()
+    {
+        using var game = Game();
+        HudButton(HelpButtonType.Revert).itemIcon.Sprite = ShuffleIcon;
+        OpenStore(game, HelpButtonType.Revert, 0);
+        Assert.Equal(RevertIcon, StoreCanvasBehavior.ItemIcon.Sprite);
+        Assert.Equal(Texts.Translate("revert"), StoreCanvasBehavior.ItemName.Value);
+        Assert.NotEqual("revert", StoreCanvasBehavior.ItemName.Value);
+        Assert.Equal(Cost(HelpButtonType.Revert), StoreCanvasBehavior.CostOfOneItem);
+        Assert.True(AdService.BannerVisible);
+    }
+
+    [Fact]
+    public void Closing_resumes_play_and_gives_the_touches_back_only_once_the_fade_is_done()
+    {
+        using var game = Game();
+        OpenStore(game, HelpButtonType.Tip, 0);
+        GameCanvasBehavior.RaycasterEnabled = false;
+        GameController.GAME_PLAYING = false;
+
+        game.Press(GameKey.Escape);
+        Assert.True(GameController.GAME_PLAYING);
+        Assert.False(StoreCanvasBehavior.Raycaster.Open);
+        Assert.False(AdService.BannerVisible);
+        game.Step(0.3f);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(StoreCanvasBehavior.Canvas.Visible);
+
+        game.Step(0.3f);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(StoreCanvasBehavior.Canvas.Visible);
+        Assert.False(StoreCanvasBehavior.BackCanvasGroup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_not_enough_coins_note_hides_itself_and_a_new_refusal_starts_its_wait_over()
+    {
+        using var game = Game();
+        OpenStore(game, HelpButtonType.Tip, 0);
+        float delay = StoreCanvasBehavior.instance.noCoins.GetRequiredComponent<DelayedObjectDisabler>().delay;
+
+        Press(game, "Buy");
+        Assert.True(IndicatorShown);
+        game.Step(delay - 0.6f);
+        Press(game, "Buy");
+        game.Step(delay - 0.5f);
+        Assert.True(IndicatorShown);
+        game.Step(0.5f);
+        Assert.False(IndicatorShown);
+    }
+
+    [Fact]
+    public void A_booster_at_zero_opens_the_store_over_paused_play_and_what_is_bought_shows_on_the_hud()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(shuffles: 0));
+        var game = board.Game;
+        int price = 3 * Cost(HelpButtonType.Shuffle);
+        GameController.Coins = price + 5;
+
+        board.Press("Shuffle");
+        Assert.False(GameController.GAME_PLAYING);
+        game.Step(0.6f);
+        Assert.True(StoreCanvasBehavior.Raycaster.Open);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
+        Assert.Equal(ShuffleIcon, StoreCanvasBehavior.ItemIcon.Sprite);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+
+        Press(game, "Buy");
+        Assert.Equal(3, GameController.ShuffleAmount);
+        Assert.Equal("3", GameCanvasBehavior.instance.shuffleButton.amountText2.Value);
+        Assert.Equal("5", MainMenuBehavior.instance.coinsAmount2.Value);
+
+        Press(game, "Close");
+        game.Step(0.6f);
+        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        // The booster works again from its button.
+        board.Press("Shuffle");
+        game.Step(1.5f);
+        Assert.Equal(2, GameController.ShuffleAmount);
+    }
+}
