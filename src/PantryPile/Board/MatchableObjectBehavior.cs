@@ -62,6 +62,9 @@ public sealed class MatchableObjectBehavior : Component
         (LayerId, other.LayerId) = (other.LayerId, LayerId);
         (X, other.X) = (other.X, X);
         (Y, other.Y) = (other.Y, Y);
+        // A shake would end by putting the item back where it stood before the swap.
+        shakeBehavior.Stop();
+        other.shakeBehavior.Stop();
         var position = Transform.Position;
         Transform.Position = other.Transform.Position;
         other.Transform.Position = position;

@@ -72,6 +72,23 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void An_item_swapped_while_it_shakes_stays_in_its_new_place()
+    {
+        using var game = new BoardGame([BoardGame.OneCover]);
+        game.PressPlay();
+        var free = BoardGame.At(1, 2, 2);
+        var covered = BoardGame.At(1, 1, 1);
+        var freeAt = free.Transform.Position;
+
+        game.Tap(covered);        // covered: it shakes for a second
+        covered.SwapPositions(free);
+        game.Step(1.2f);
+
+        Assert.Equal(freeAt, covered.Transform.Position);
+        Assert.Equal((1, 2, 2), (covered.LayerId, covered.X, covered.Y));
+    }
+
+    [Fact]
     public void Held_at_a_tilt_the_backdrop_comes_to_rest_a_tilt_and_a_half_aside()
     {
         using var game = new BoardGame([BoardGame.OneCover]);
