@@ -125,9 +125,9 @@ public static class ScreenKit
         return image;
     }
 
-    /// <summary>A key that presses the button too, shown on a cap at the button's top-right corner.</summary>
+    /// <summary>A key that presses the button too, shown on a cap inside the button's lower right corner, clear of its neighbours.</summary>
     public static void Key(Image button, string caption, GameKey key, GameKey? otherKey = null) =>
-        button.GetRequiredComponent<Button>().Shortcut(caption, TopRight, new(-12, 0), key, otherKey);
+        button.GetRequiredComponent<Button>().Shortcut(caption, BottomRight, new(-40 - 12 * caption.Length, 34), key, otherKey);
 
     /// <summary>The coin balance: a dark pill with the coin and the number; the animator's "Pump" makes it throb.</summary>
     public static (Image panel, Text amount, Animator pump) CoinBalance(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
