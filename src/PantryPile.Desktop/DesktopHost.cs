@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using PantryPile.Content;
 using PantryPile.Desktop.Audio;
 using PantryPile.Desktop.Rendering;
 using PantryPile.Engine.Audio;
@@ -70,7 +71,17 @@ public sealed class DesktopHost
             TextMetrics.Measurer = renderer.Text;
             UpdateScreenSize();
 
-            var world = buildWorld();
+            World world;
+            try
+            {
+                world = buildWorld();
+            }
+            catch (ContentException e)
+            {
+                // Broken authored data is the author's to mend: say where, plainly, and stop.
+                Log.Error("[Content] " + e.Message);
+                return 3;
+            }
             // Building the world starts the device afresh, so its language and link opener are
             // handed over after it; the game first reads them at its first frame.
             Device.UrlOpener = OpenUrl;
