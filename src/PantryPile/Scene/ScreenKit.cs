@@ -125,9 +125,18 @@ public static class ScreenKit
         return image;
     }
 
-    /// <summary>A key that presses the button too, shown on a cap inside the button's lower right corner, clear of its neighbours.</summary>
-    public static void Key(Image button, string caption, GameKey key, GameKey? otherKey = null) =>
-        button.GetRequiredComponent<Button>().Shortcut(caption, BottomRight, new(-40 - 12 * caption.Length, 34), key, otherKey);
+    /// <summary>
+    /// A key that presses the button too, shown on a cap: inside the lower right corner of a wide
+    /// button (clear of the buttons above it), on the top right corner of a square one (whose name
+    /// runs along its bottom).
+    /// </summary>
+    public static void Key(Image button, string caption, GameKey key, GameKey? otherKey = null)
+    {
+        var size = Rect(button.GameObject).SizeDelta;
+        bool wide = size.X > 1.6f * size.Y;
+        button.GetRequiredComponent<Button>().Shortcut(caption, wide ? BottomRight : TopRight,
+            wide ? new(-40 - 12 * caption.Length, 34) : new(-12, 0), key, otherKey);
+    }
 
     /// <summary>The coin balance: a dark pill with the coin and the number; the animator's "Pump" makes it throb.</summary>
     public static (Image panel, Text amount, Animator pump) CoinBalance(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
