@@ -221,10 +221,15 @@ public sealed class DesktopHost
         (KeyboardKey.S, GameKey.S), (KeyboardKey.Z, GameKey.Z), (KeyboardKey.L, GameKey.L), (KeyboardKey.D, GameKey.D),
     ];
 
+    // The queue of pressed keys keeps a press whose release came before the frame read it (a quick
+    // tap, a scripted key), which the key state alone would lose.
     static void ReadKeys()
     {
-        foreach (var (key, game) in KeyMap)
-            if (Raylib.IsKeyPressed(key)) Keyboard.Press(game);
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (key, game) in KeyMap)
+                if (key == pressed) Keyboard.Press(game);
+        }
     }
 
     // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.
