@@ -13,7 +13,8 @@ namespace PantryPile.Scene;
 public static class LevelSelectionScreen
 {
     const float HeaderHeight = 300f;
-    const float BottomMargin = 30f;
+    // Room for the advertisement strip along the bottom, so the last row can scroll clear of it.
+    const float BottomMargin = AdCards.BannerHeight + 20f;
     const float CellSize = 200f;
 
     public static void Build(World world, LevelDatabase levels)
