@@ -36,6 +36,10 @@ public sealed class CameraBehavior : Component
     {
         instance = this;
         MainCamera = GetRequiredComponent<Camera>();
+        // Before the first level the view starts at the world's origin too, as every level's view
+        // does, so that the kitchen fills it on a window of any shape.
+        float o = MainCamera.OrthographicSize;
+        Transform.Position = new Vector3(o * MainCamera.Aspect, Transform.Position.Y, o);
     }
 
     public static Vector3 Position

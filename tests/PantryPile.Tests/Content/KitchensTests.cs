@@ -47,6 +47,12 @@ public sealed class KitchensTests : EngineFixture
         { 3, (8 + 1) * 0.5f, 9f / 21f },
         { 1, (8 + 5) * 0.5f, 4f / 3f },
         { 3, (8 + 5) * 0.5f, 16f / 9f },
+        // A landscape window fits the view to its height: about 5.7 half-heights for the widest board.
+        { 1, 5.7f * 16f / 9f, 16f / 9f },
+        { 2, 5.7f * 16f / 9f, 16f / 9f },
+        { 1, 5.7f * 21f / 9f, 21f / 9f },
+        { 2, 5.7f * 21f / 9f, 21f / 9f },
+        { 3, 5.7f * 21f / 9f, 21f / 9f },
     };
 
     [Theory]
