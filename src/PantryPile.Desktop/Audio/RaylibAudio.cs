@@ -35,12 +35,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(string contentFolder)
     {
         this.contentFolder = contentFolder;
-        // Raylib warns when there is no device; we say it once, in our own words.
+        // Raylib warns when there is no device; start-up says it once, in the game's words.
         using (RaylibLog.Quiet())
         using (AlsaErrors.Muted())
             Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
-        Log.Write(Available ? "[Audio] device ready" : "[Audio] no audio device: running silently");
+        if (Available) Log.Write("[Audio] device ready");
     }
 
     public bool Available { get; }

@@ -84,7 +84,8 @@ public static class MainScene
     {
         var camera = new GameObject("Main Camera");
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        camera.Transform.Position = new Vector3(3, 10, 6);
+        // Ten units above the counter; across it the camera places itself, once it knows the window.
+        camera.Transform.Position = new Vector3(0, 10, 0);
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 6, NearClip = 0.1f, FarClip = 40f, BackgroundColor = Rgb(0x2B1D14) });
         world.Add(camera);
 
