@@ -7,6 +7,7 @@ using PantryPile.Desktop.Rendering;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using Raylib_cs;
 
@@ -20,6 +21,9 @@ namespace PantryPile.Desktop;
 public sealed class DesktopHost
 {
     public const string LogFileName = "PantryPile.log";
+
+    /// <summary>Exit codes besides 0: no display or window, broken content, a profile another copy plays on.</summary>
+    public const int NoWindow = 1, BrokenContent = 3, ProfileInUse = 4;
 
     // A stall (a window drag, a breakpoint) must not fling tweens and flights to their ends.
     const float MaxFrameSeconds = 0.1f;
@@ -43,44 +47,52 @@ public sealed class DesktopHost
     /// <summary>Opens the window, builds the world, runs it until the window closes; gives the process exit code.</summary>
     public int Run(Func<World> buildWorld)
     {
-        Directory.CreateDirectory(options.ProfileFolder);
+        RaylibLog.Install();
+        // Claimed before the log is opened: a second copy must not even turn the first one's log over.
+        using var claim = ProfileLock.TryClaim(options.ProfileFolder, out bool heldElsewhere, out string claimProblem);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"PantryPile: {claimProblem}; this copy closes without touching it.");
+            ProfileInUseNotice.Show(options.ContentFolder, options.ProfileFolder, options.Frames, options.ScreenshotPath);
+            return ProfileInUse;
+        }
         Log.ToConsole = true;
         Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
         Log.Write($"[Host] profile->{options.ProfileFolder}");
+        if (claim == null) Log.Warning($"[Host] {claimProblem}; playing on without the claim");
         Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
-        RaylibLog.Install();
 
         if (!DisplayProbe.Reachable(out string reason))
         {
             Log.Error("[Host] " + reason);
             Log.CloseFile();
-            return 1;
+            return NoWindow;
         }
         if (!OpenWindow())
         {
             Log.Error("[Host] could not open a window");
             Log.CloseFile();
-            return 1;
+            return NoWindow;
         }
 
         try
         {
             audio = new RaylibAudio(options.ContentFolder);
-            renderer = new SceneRenderer(options.ContentFolder);
             clicks = X11Clicks.Open();
-            TextMetrics.Measurer = renderer.Text;
             UpdateScreenSize();
 
             World world;
             try
             {
+                renderer = new SceneRenderer(options.ContentFolder);
+                TextMetrics.Measurer = renderer.Text;
                 world = buildWorld();
             }
             catch (ContentException e)
             {
                 // Broken authored data is the author's to mend: say where, plainly, and stop.
                 Log.Error("[Content] " + e.Message);
-                return 3;
+                return BrokenContent;
             }
             // Building the world starts the device afresh, so its language and link opener are
             // handed over after it; the game first reads them at its first frame.

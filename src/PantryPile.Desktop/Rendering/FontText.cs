@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
@@ -25,7 +27,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     // A window resized a few times leaves faces behind; the least recently drawn go first.
     const int MostFaces = 16;
     const int SightingsKept = 64;
-    const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    const string FontsFolder = "fonts";
 
     sealed class Face
     {
@@ -39,14 +41,13 @@ public sealed class FontText : ITextMeasurer, IDisposable
         public long Last;
     }
 
-    readonly string? file;
+    readonly string file;
     int[] codepoints;
     readonly Dictionary<int, int> glyphIndex = new();
     readonly float[] advance;
     readonly Dictionary<int, Face> faces = new();
     // Sized once: labels in an animation keep passing through new sizes, and the frame loop must not allocate.
     readonly Dictionary<int, Sighting> sightings = new(SightingsKept + 1);
-    readonly bool ownsLayoutFont;
     Font layout;
     readonly int fallbackGlyph;
     long loadedInFrame = -1;
@@ -55,25 +56,20 @@ public sealed class FontText : ITextMeasurer, IDisposable
     {
         file = FindFontFile(contentFolder);
         codepoints = GlyphSet(Path.Combine(contentFolder, "texts"));
-        if (file != null)
+        // The font reader trusts the file's table of contents: a damaged file can crash it, so its
+        // tables are checked to lie inside the file first.
+        if (TrueTypeTables(file) is string damage)
+            throw new ContentException($"{FontsFolder}/{Path.GetFileName(file)}", null, $"the font cannot be used: {damage}.");
+        using (RaylibLog.Quiet()) layout = Raylib.LoadFontEx(file, LayoutSize, codepoints, codepoints.Length);
+        // Raylib hands back its own font when a file cannot be read.
+        if (layout.Texture.Id == 0 || layout.GlyphCount == 0 || layout.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            layout = Raylib.LoadFontEx(file, LayoutSize, codepoints, codepoints.Length);
-            ownsLayoutFont = layout.Texture.Id != 0 && layout.GlyphCount > 0;
+            // Another font would lack letters of the six languages, and Raylib's own has no accents.
+            throw new ContentException($"{FontsFolder}/{Path.GetFileName(file)}", null, "the font could not be read (not a TrueType file, or damaged).");
         }
-        if (ownsLayoutFont)
-        {
-            Raylib.GenTextureMipmaps(ref layout.Texture);
-            Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
-            Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
-        }
-        else
-        {
-            if (layout.Texture.Id != 0) Raylib.UnloadFont(layout);
-            file = null;
-            layout = Raylib.GetFontDefault();
-            Log.Write("[Render] no TrueType font found; using Raylib's built-in font");
-        }
-        FontFile = file;
+        Raylib.GenTextureMipmaps(ref layout.Texture);
+        Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
+        Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
         advance = new float[layout.GlyphCount];
         unsafe
         {
@@ -91,19 +87,44 @@ public sealed class FontText : ITextMeasurer, IDisposable
         fallbackGlyph = glyphIndex.GetValueOrDefault('?');
     }
 
-    /// <summary>The TrueType file in use, or null for Raylib's built-in font.</summary>
-    public string? FontFile { get; }
-
-    static string? FindFontFile(string contentFolder)
+    static string FindFontFile(string contentFolder)
     {
-        string fonts = Path.Combine(contentFolder, "fonts");
+        string fonts = Path.Combine(contentFolder, FontsFolder);
         if (Directory.Exists(fonts))
         {
             var files = Directory.GetFiles(fonts, "*.ttf");
             Array.Sort(files, StringComparer.Ordinal);
             if (files.Length > 0) return files[0];
         }
-        return File.Exists(SystemFallback) ? SystemFallback : null;
+        throw new ContentException(FontsFolder + "/", null, "the interface font is missing (the folder holds no *.ttf file).");
+    }
+
+    /// <summary>What is wrong with the file's table directory, or null when every table lies inside it.</summary>
+    static string? TrueTypeTables(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read (" + e.Message + ")";
+        }
+        if (data.Length < 12) return "the file is too short to be a font";
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        // 1.0 for TrueType outlines, "true" for old Apple fonts, "OTTO" for OpenType with CFF outlines.
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F)) return "it is not a TrueType or OpenType font";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        if (tables == 0 || 12 + tables * 16 > data.Length) return "its table directory is cut off";
+        for (int i = 0; i < tables; i++)
+        {
+            var record = data.AsSpan(12 + i * 16);
+            ulong offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            ulong length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > (ulong)data.Length) return "the file is cut off (a table ends beyond it)";
+        }
+        return null;
     }
 
     // Latin-1 and Latin Extended-A cover the six languages and their neighbours; the text tables
@@ -217,7 +238,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     Font FaceFor(float pixelSize)
     {
         int size = (int)MathF.Round(pixelSize);
-        if (!ownsLayoutFont || size < SmallestFace || size > LargestFace || size == layout.BaseSize) return layout;
+        if (size < SmallestFace || size > LargestFace || size == layout.BaseSize) return layout;
         long frame = GameTime.FrameCount;
         if (faces.TryGetValue(size, out var face))
         {
@@ -247,7 +268,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     Face? LoadFace(int size, long frame)
     {
         if (faces.Count >= MostFaces && !EvictOldest(frame)) return null;
-        var font = Raylib.LoadFontEx(file!, size, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount != codepoints.Length)
         {
             if (font.Texture.Id != 0) Raylib.UnloadFont(font);
@@ -276,7 +297,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     {
         foreach (var face in faces.Values) Raylib.UnloadFont(face.Font);
         faces.Clear();
-        if (ownsLayoutFont) Raylib.UnloadFont(layout);
+        Raylib.UnloadFont(layout);
         layout = default;
     }
 }

@@ -157,17 +157,17 @@ public static class ContentLoader
         var root = new JsonFields(SoundsFile, ReadJson(contentFolder, SoundsFile), "the sound set", "music", "sounds", "vibrations");
 
         var musicFields = root.Object("music", "the music group", "gameMusic");
-        var music = new Music(Clip(musicFields, "gameMusic"));
+        var music = new Music(Clip(contentFolder, musicFields, "gameMusic"));
 
         var soundFields = root.Object("sounds", "the sounds group",
             "buttonSound", "winSound", "itemClick", "mergeSound", "cashRegister", "loseSound");
         var sounds = new Sounds(
-            Clip(soundFields, "buttonSound"),
-            Clip(soundFields, "winSound"),
-            Clip(soundFields, "itemClick"),
-            Clip(soundFields, "mergeSound"),
-            Clip(soundFields, "cashRegister"),
-            Clip(soundFields, "loseSound"));
+            Clip(contentFolder, soundFields, "buttonSound"),
+            Clip(contentFolder, soundFields, "winSound"),
+            Clip(contentFolder, soundFields, "itemClick"),
+            Clip(contentFolder, soundFields, "mergeSound"),
+            Clip(contentFolder, soundFields, "cashRegister"),
+            Clip(contentFolder, soundFields, "loseSound"));
 
         var vibrationFields = root.Object("vibrations", "the vibrations group", "shortVibration", "longVibration");
         var vibrations = new Vibrations(
@@ -177,7 +177,7 @@ public static class ContentLoader
         return new AudioSettings(music, sounds, vibrations);
     }
 
-    static SoundClip Clip(JsonFields group, string entry)
+    static SoundClip Clip(string contentFolder, JsonFields group, string entry)
     {
         var fields = group.Object(entry, $"the sound \"{entry}\"", "name", "path");
         var name = fields.String("name");
@@ -189,7 +189,9 @@ public static class ContentLoader
         // Checked the same way on every platform: "C:/..." is not rooted on the desktop host's Linux.
         if (path.StartsWith('/') || path.Contains(':') || Path.IsPathRooted(path) || path.Split('/').Contains(".."))
             throw fields.Error(line, $"the path \"{path}\" of \"{entry}\" must lie inside the content folder, relative to it (as in \"sounds/click.wav\").");
-        // The file itself is not looked for: the audio backend opens it, and clips may be added later.
+        // A missing clip is a silence, not a broken game: the author hears of it, the player plays on.
+        if (!File.Exists(Path.Combine(contentFolder, path)))
+            Log.Warning($"[Content] {SoundsFile}, line {line}: the file \"{path}\" of \"{entry}\" is missing; that sound stays silent.");
         return new SoundClip(name, path);
     }
 

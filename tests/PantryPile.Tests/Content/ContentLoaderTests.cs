@@ -1,5 +1,6 @@
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using PantryPile.Scene;
 
 namespace PantryPile.Tests.Content;
@@ -67,8 +68,24 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(new SoundClip("pop", "sounds/click.wav"), audio.Sounds.itemClick);
         Assert.Equal(new SoundClip("lose", "sounds/lose.wav"), audio.Sounds.loseSound);
         Assert.Equal((30, 300), (audio.Vibrations.shortVibration, audio.Vibrations.longVibration));
-        // The clips need not exist yet.
-        Assert.False(Directory.Exists(Path.Combine(content.Folder, "sounds")));
+    }
+
+    [Fact]
+    public void A_missing_sound_file_is_named_once_and_the_game_loads_without_it()
+    {
+        Directory.CreateDirectory(Path.Combine(content.Folder, "sounds"));
+        content.Write("sounds/click.wav", "RIFF");
+        Log.Clear();
+
+        var audio = Load().AudioSettings;
+
+        Assert.Equal("sounds/win.wav", audio.Sounds.winSound.Path);
+        var warnings = Log.Lines.Where(l => l.StartsWith("WARNING [Content] sounds.json", StringComparison.Ordinal)).ToList();
+        // Every clip of the fixture but the click is missing, and each is named once, with its line.
+        Assert.Equal(6, warnings.Count);
+        Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("\"sounds/win.wav\" of \"winSound\" is missing"));
+        Assert.DoesNotContain(warnings, w => w.Contains("click.wav"));
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -242,6 +242,50 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Random_bytes_and_random_edits_of_a_saved_file_are_read_whole_or_kept_aside_whole()
+    {
+        SavedStore();
+        byte[] whole = File.ReadAllBytes(path);
+        var random = new Random(11);
+        for (int round = 0; round < 400; round++)
+        {
+            byte[] content;
+            if (round % 2 == 0)
+            {
+                content = new byte[random.Next(0, 600)];
+                random.NextBytes(content);
+            }
+            else
+            {
+                // A few bytes of a good file changed, as a disk or a careless hand would.
+                content = (byte[])whole.Clone();
+                for (int edits = random.Next(1, 4); edits > 0; edits--) content[random.Next(content.Length)] = (byte)random.Next(256);
+            }
+            File.Delete(path + ".corrupt");
+            File.WriteAllBytes(path, content);
+            Log.Clear();
+
+            var prefs = new PreferencesStore(path);
+
+            if (File.Exists(path + ".corrupt"))
+            {
+                Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+                Assert.Empty(prefs.Names);
+                continue;
+            }
+            // Read as good: what was read must survive a save and come back the same.
+            Assert.Empty(Log.Lines);
+            var names = prefs.Names.ToList();
+            prefs.SetInt("settings_Round", round);
+            prefs.Save();
+            var again = new PreferencesStore(path);
+            Assert.Equal(names.Append("settings_Round").Order(StringComparer.Ordinal), again.Names);
+            foreach (var name in names)
+                Assert.Equal(prefs.KindOf(name), again.KindOf(name));
+        }
+    }
+
+    [Fact]
     public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
         byte[] content = Bytes(Head + "int settings_Coins = 250\n");
