@@ -46,6 +46,12 @@ public sealed class PreferencesStore
     /// <summary>The file behind the store (a full path), or null for a store in memory only.</summary>
     public string? Path { get; }
 
+    /// <summary>
+    /// Changes are kept in memory only: the last save failed, or the file on disk could not be read
+    /// and must not be overwritten. A store without a file never counts as failing.
+    /// </summary>
+    public bool CannotSave => writeBlocked || saveFailing;
+
     /// <summary>Something changed since the file was last written.</summary>
     public bool IsDirty { get; private set; }
 

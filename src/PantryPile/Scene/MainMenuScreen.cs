@@ -59,6 +59,13 @@ public static class MainMenuScreen
         var settings = Button(root.Transform, "Settings", "", TopRight, new(-40, -40), new(120, 120), Rgb(0x3B2618, 0.8f), Rgb(0x2B1D14, 0.85f), menu.SettingsButton, 40, TopRight);
         Icon(settings.Transform, "Icon", "settings", Center, Vector2.Zero, new(80, 80), Cream);
 
+        var trouble = Panel(root.Transform, "Save Trouble", Top, new(0, -625), new(940, 130), Rgb(0x8E2F22, 0.9f), 40, Center);
+        trouble.RaycastTarget = false;
+        var troubleText = Label(trouble.Transform, "Text", "", 38, Cream, Center, Vector2.Zero, new(890, 110)).Translated("menu_cannot_save");
+        troubleText.ShrinkToFit = true;
+        trouble.GameObject.SetActive(false);
+        root.AddComponent(new SaveTroubleNotice { notice = trouble.GameObject });
+
         menu.canvas = root.GetRequiredComponent<Canvas>();
         menu.canvasGroup = root.GetRequiredComponent<CanvasGroup>();
         menu.raycaster = root.GetRequiredComponent<InputGate>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -207,7 +208,7 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        var names = new[] { "Title Board", "Coins", "Settings", "Play", "Select Level", "Daily Reward", "Coins For Video" };
+        var names = new[] { "Title Board", "Coins", "Settings", "Play", "Select Level", "Daily Reward", "Coins For Video", "Save Trouble" };
         var rects = names.Select(n => (n, game.Find("Main Menu/" + n).GetRequiredComponent<RectTransform>().ScreenRect)).ToList();
         foreach (var (name, r) in rects)
             Assert.True(r.Min.X >= 0 && r.Min.Y >= 0 && r.Max.X <= width && r.Max.Y <= height, $"{name} {r} leaves the screen");
@@ -219,5 +220,39 @@ public sealed class MainMenuTests
                 bool overlap = ra.Min.X < rb.Max.X && rb.Min.X < ra.Max.X && ra.Min.Y < rb.Max.Y && rb.Min.Y < ra.Max.Y;
                 Assert.False(overlap, $"{a} {ra} overlaps {b} {rb}");
             }
+    }
+
+    [Fact]
+    public void While_progress_cannot_reach_the_disk_the_menu_says_so_and_play_goes_on()
+    {
+        using var game = new GameHarness(seedProfile: Profile(coins: 100));
+        var notice = game.Find("Main Menu/Save Trouble");
+        game.Frame();
+        Assert.False(notice.ActiveSelf);
+
+        // A folder where the save writes its new file: every save fails, as in a folder that cannot be written.
+        Directory.CreateDirectory(game.PreferencesPath + ".tmp");
+        Settings.SetInt(Key.Coins, 90);
+        game.Frame();
+        game.Frame();
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("Your progress can't be saved right now.\nIt is kept until you close the game.", notice.GetComponentInChildren<Text>()!.Value);
+
+        // The game plays on with the progress in memory, and the log says so once.
+        game.Press(GameKey.Enter);
+        game.Step(3f);
+        Settings.SetInt(Key.Coins, 80);
+        game.Step(0.5f);
+        Assert.Equal(80, Settings.GetInt(Key.Coins));
+        Assert.Single(Log.Lines, l => l.StartsWith("ERROR [PreferencesStore] could not save", StringComparison.Ordinal));
+        Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
+
+        // Once a save works again the file catches up and the notice goes.
+        Directory.Delete(game.PreferencesPath + ".tmp");
+        Settings.SetInt(Key.Coins, 75);
+        game.Frame();
+        game.Frame();
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(75, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
     }
 }
