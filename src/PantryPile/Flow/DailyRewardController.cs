@@ -67,10 +67,10 @@ public sealed class DailyRewardController : Component
         if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
     }
 
-    /// <summary>A complete calendar starts over.</summary>
+    /// <summary>A complete calendar starts over, and so does a count no calendar has (a hand-edited file).</summary>
     public static void InitDays()
     {
-        if (DailyDays == Instance.rewards.Count) DailyDays = 0;
+        if (DailyDays < 0 || DailyDays >= Instance.rewards.Count) DailyDays = 0;
     }
 
     /// <summary>Shows the cells as collected or not and offers the collection when it is due; returns whether it is.</summary>

@@ -99,6 +99,7 @@ public sealed class GameController : Component
     {
         instance = this;
         AdService.ShowBanner();
+        RepairProgress();
         // Each launch resumes at the furthest level reached, whatever was being replayed before.
         CurrentLevelId = MaxLevelReachedId;
         ActualLevelId = MaxLevelReachedId;
@@ -148,6 +149,26 @@ public sealed class GameController : Component
         if (shown <= 19) return 1;
         if (shown <= 39) return 2;
         return 3;
+    }
+
+    /// <summary>
+    /// A progress file edited by hand, or saved with a content folder of more levels, can hold values
+    /// play never gives: a level past the last one, negative coins or boosters. Those are brought back
+    /// into range, each with a log line, before anything reads them.
+    /// </summary>
+    static void RepairProgress()
+    {
+        int last = LevelDatabase.AmountOfLevels - 1;
+        int max = MaxLevelReachedId;
+        if (max < 0 || max > last) Repair(Key.MaxLevelReached, Math.Clamp(max, 0, last), $"is not a level of this game (levels 0 to {last})");
+        foreach (var key in (ReadOnlySpan<Key>)[Key.Coins, Key.RevertCount, Key.ShuffleCount, Key.TipsCount])
+            if (Settings.GetInt(key) < 0) Repair(key, 0, "is below zero");
+    }
+
+    static void Repair(Key key, int value, string why)
+    {
+        Log.Write($"[GameController] settings_{key} {Settings.GetInt(key)} {why}; set to {value}");
+        Settings.SetInt(key, value);
     }
 
     public static void LoadLevel(int levelId) =>
