@@ -53,7 +53,9 @@ public sealed class DesktopHost
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"PantryPile: {claimProblem}; this copy closes without touching it.");
-            ProfileInUseNotice.Show(options.ContentFolder, options.ProfileFolder, options.Frames, options.ScreenshotPath);
+            HostNotice.Show("Pantry Pile is already open",
+                $"Another window of the game is already playing on the profile {options.ProfileFolder}. Switch to it to go on playing.",
+                options.ContentFolder, options.Frames, options.ScreenshotPath);
             return ProfileInUse;
         }
         Log.ToConsole = true;
@@ -92,6 +94,8 @@ public sealed class DesktopHost
             {
                 // Broken authored data is the author's to mend: say where, plainly, and stop.
                 Log.Error("[Content] " + e.Message);
+                HostNotice.Show("Pantry Pile cannot start", $"Its content folder, {options.ContentFolder}, is broken:\n{e.Message}",
+                    options.ContentFolder, options.Frames, options.ScreenshotPath);
                 return BrokenContent;
             }
             // Building the world starts the device afresh, so its language and link opener are
