@@ -188,6 +188,9 @@ public static class Bench
             for (int i = 0; i < bytes.Length; i++) bytes[i] = r.Game.Bytes[i];
             json.WriteNumber("median", Percentile(bytes, bytes.Length, 0.5));
             json.WriteNumber("max", Percentile(bytes, bytes.Length, 1));
+            int allocating = 0;
+            for (int i = 0; i < bytes.Length; i++) if (bytes[i] > 0) allocating++;
+            json.WriteNumber("framesThatAllocated", allocating);
             json.WriteEndObject();
             json.WriteStartObject("gcCollections");
             for (int g = 0; g < r.Collections.Length; g++) json.WriteNumber("gen" + g, r.Collections[g]);

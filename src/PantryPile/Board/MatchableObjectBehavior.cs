@@ -26,7 +26,8 @@ public sealed class MatchableObjectBehavior : Component
     public int X { get; set; }
     public int Y { get; set; }
     public bool IsTransitioning { get; set; }
-    public Action? nextTransition;
+    /// <summary>Its slot moved while it was flying in: it slides on to the new one when it lands.</summary>
+    public bool slotMovedInFlight;
 
     // One fade per material: a new greying stops every fade still running, not just the last one.
     Tween[] overlays = [];
