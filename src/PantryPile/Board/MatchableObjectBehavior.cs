@@ -49,6 +49,9 @@ public sealed class MatchableObjectBehavior : Component
         if (overlays.Length != materials.Length) overlays = new Tween[materials.Length];
         for (int i = 0; i < materials.Length; i++)
         {
+            // Every pick refreshes the whole board: an item already resting at its shade keeps it
+            // without a fade of its own, which would cost a tween per item for half a second.
+            if (withAnimation && !overlays[i].IsAlive && materials[i].GetFloat(OverlayStrength) == target) continue;
             overlays[i].Stop();
             if (withAnimation) overlays[i] = materials[i].TweenFloat(OverlayStrength, target, 0.5f, Ease.Linear, GameObject);
             else materials[i].SetFloat(OverlayStrength, target);
