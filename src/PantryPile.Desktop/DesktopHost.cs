@@ -58,7 +58,8 @@ public sealed class DesktopHost
                 options.ContentFolder, options.Frames, options.ScreenshotPath);
             return ProfileInUse;
         }
-        Log.ToConsole = true;
+        // A bench's standard output is its JSON alone; the log still goes to the file.
+        Log.ToConsole = !options.Bench;
         Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
         Log.Write($"[Host] profile->{options.ProfileFolder}");
         if (claim == null) Log.Warning($"[Host] {claimProblem}; playing on without the claim");
@@ -102,6 +103,7 @@ public sealed class DesktopHost
             // handed over after it; the game first reads them at its first frame.
             Device.UrlOpener = OpenUrl;
             Device.Language = SystemLanguage();
+            if (options.Bench) return Bench.Run(this, world, renderer, audio);
             Loop(world, renderer, audio);
             return 0;
         }
@@ -171,22 +173,9 @@ public sealed class DesktopHost
             }
             if (GameTime.TargetFrameRate != appliedFps) ApplyFrameRate();
 
-            UpdateScreenSize();
-            Vector2 mouse = MouseInRenderPixels();
-            Pointer.Position = mouse;
-            Pointer.Present = Raylib.IsCursorOnScreen();
-            Device.Acceleration = TiltFromPointer(mouse);
-            ReadClicks(mouse);
-            float wheel = Raylib.GetMouseWheelMove();
-            if (wheel != 0f) UIInput.Scroll(mouse, wheel);
-            ReadKeys();
-
-            world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
-            sound.Update();
-
+            Step(world, sound);
+            Draw(world, scene);
             bool last = options.Frames > 0 && frames >= options.Frames;
-            Raylib.BeginDrawing();
-            if (Drawable()) scene.Draw(world);
             if (last && options.ScreenshotPath != null) captured = ScreenCapture.SavePng(options.ScreenshotPath);
             Raylib.EndDrawing();
             if (last) break;
@@ -208,6 +197,30 @@ public sealed class DesktopHost
             Log.Write(string.Create(ci,
                 $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
         Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+    }
+
+    /// <summary>The window's input to the engine, then one step of the world and its sound.</summary>
+    internal void Step(World world, RaylibAudio sound)
+    {
+        UpdateScreenSize();
+        Vector2 mouse = MouseInRenderPixels();
+        Pointer.Position = mouse;
+        Pointer.Present = Raylib.IsCursorOnScreen();
+        Device.Acceleration = TiltFromPointer(mouse);
+        ReadClicks(mouse);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) UIInput.Scroll(mouse, wheel);
+        ReadKeys();
+
+        world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+        sound.Update();
+    }
+
+    /// <summary>Draws the world into the back buffer; the caller ends the drawing, which swaps it.</summary>
+    internal static void Draw(World world, SceneRenderer scene)
+    {
+        Raylib.BeginDrawing();
+        if (Drawable()) scene.Draw(world);
     }
 
     readonly bool[] clickEvents = new bool[16];

@@ -7,7 +7,8 @@ namespace PantryPile.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery] [--help]";
+        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery]\n" +
+        "       [--bench [--bench-level N] [--bench-frames N] [--bench-out FILE]] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -18,6 +19,11 @@ public sealed class HostOptions
         "  --autoplay         a built-in player plays the game through the same clicks as a person\n" +
         "  --no-ads           no banner, no promotional cards and no videos for this run\n" +
         "  --gallery          show every item kind in its tray pose and two board poses instead of the game\n" +
+        "  --bench            measure frame times on a level played by the built-in player, print one JSON\n" +
+        "                     object and quit (a fresh profile in the temporary folder unless --profile)\n" +
+        "  --bench-level N    the level to measure, from 1 (default: the one with the most items)\n" +
+        "  --bench-frames N   frames measured, for the game and for the empty window (default: 1200)\n" +
+        "  --bench-out FILE   also write the JSON object to FILE\n" +
         "  --help             show this text";
 
     public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
@@ -33,6 +39,13 @@ public sealed class HostOptions
     public bool AutoPlay { get; private set; }
     public bool NoAds { get; private set; }
     public bool Gallery { get; private set; }
+    public bool Bench { get; private set; }
+
+    /// <summary>The level the bench plays, from 1; 0 picks the level with the most items.</summary>
+    public int BenchLevel { get; private set; }
+
+    public int BenchFrames { get; private set; } = 1200;
+    public string? BenchOutput { get; private set; }
 
     public static string HelpText => Usage + "\n" + Details;
 
@@ -41,6 +54,7 @@ public sealed class HostOptions
     {
         var options = new HostOptions();
         string? content = null;
+        bool profileGiven = false;
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -73,7 +87,13 @@ public sealed class HostOptions
                 options.Gallery = true;
                 continue;
             }
-            if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"))
+            if (arg == "--bench")
+            {
+                options.Bench = true;
+                continue;
+            }
+            if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"
+                or "--bench-level" or "--bench-frames" or "--bench-out"))
             {
                 error = $"unknown option '{args[i]}'";
                 return null;
@@ -99,6 +119,7 @@ public sealed class HostOptions
             {
                 case "--profile":
                     options.ProfileFolder = Path.GetFullPath(value);
+                    profileGiven = true;
                     break;
                 case "--window":
                     if (!TryParseSize(value, out int w, out int h))
@@ -109,13 +130,18 @@ public sealed class HostOptions
                     options.WindowWidth = w;
                     options.WindowHeight = h;
                     break;
-                case "--frames":
+                case "--frames" or "--bench-level" or "--bench-frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     {
-                        error = $"--frames wants a whole number of at least 1, not '{value}'";
+                        error = $"{arg} wants a whole number of at least 1, not '{value}'";
                         return null;
                     }
-                    options.Frames = n;
+                    if (arg == "--frames") options.Frames = n;
+                    else if (arg == "--bench-level") options.BenchLevel = n;
+                    else options.BenchFrames = n;
+                    break;
+                case "--bench-out":
+                    options.BenchOutput = Path.GetFullPath(value);
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = Path.GetFullPath(value);
@@ -126,6 +152,9 @@ public sealed class HostOptions
             }
         }
         options.ContentFolder = content ?? FindContentFolder(AppContext.BaseDirectory);
+        // A measurement starts as a new player does and leaves the player's own progress alone.
+        if (options.Bench && !profileGiven)
+            options.ProfileFolder = Path.Combine(Path.GetTempPath(), "pantrypile-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         return options;
     }
 

@@ -98,7 +98,7 @@ LEVELS = [
     ("the mountain", 7, 16, [("", inset(3)), ("", inset(2)), ("", inset(2)), ("", inset(1)), ("", inset(1)), ("", ring()), ("", inset(1))]),
     ("the hive", 7, 20, [("", checker()), ("", checker(True)), ("", checker()), ("", ring()), ("", checker(True)), ("", inset(1))]),
     ("the crown", 7, 12, [("", union(corners(1), stripes("cols", 2))), ("", inset(1)), ("", heart()), ("", inset(1)), ("", inset(1)), ("", inset(2)), ("", inset(2))]),
-    ("the last pile", 7, 22, [("", full), ("", disc()), ("", ring()), ("", ring()), ("", inset(1)), ("", inset(2))]),
+    ("the last pile", 7, 21, [("", full), ("", disc()), ("", ring()), ("", ring()), ("", inset(1)), ("", diamond())]),
 ]
 
 

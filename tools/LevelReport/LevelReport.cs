@@ -40,6 +40,7 @@ public static class LevelReport
         GameContent loaded;
         try
         {
+            ItemModels.Load(content);
             loaded = ContentLoader.Load(content, ItemModels.PrefabFor);
         }
         catch (ContentException e)

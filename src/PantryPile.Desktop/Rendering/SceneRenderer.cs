@@ -15,23 +15,11 @@ namespace PantryPile.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    struct Deferred
-    {
-        public MeshRenderer Renderer;
-        public float Depth;
-    }
-
     readonly MeshCache meshes = new();
     readonly TextureCache textures;
     readonly LitShader lit = new();
     readonly UiRenderer ui;
-    readonly List<ParticleEffect> effects = new();
-    readonly List<MeshRenderer> overInterface = new();
-    Deferred[] opaque = new Deferred[256];
-    int opaqueCount;
-    Deferred[] transparent = new Deferred[64];
-    int transparentCount;
-    Matrix4x4 view;
+    readonly DrawQueue queue = new();
     Cull cull;
 
     enum Cull { None, Front, Back }
@@ -61,12 +49,13 @@ public sealed class SceneRenderer : IDisposable
         var (behind, under) = ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);
         ui.Draw(0, behind);
         MeshesDrawn = 0;
-        overInterface.Clear();
+        queue.Clear();
         bool hasCamera = camera != null && camera.IsActiveAndEnabled;
         if (hasCamera) DrawWorld(world, camera!);
         ui.Draw(behind, under);
-        if (hasCamera && overInterface.Count > 0) DrawOverInterface(camera!);
+        if (hasCamera && queue.OverInterface.Count > 0) DrawOverInterface(camera!);
         ui.Draw(under, ui.Count);
+        queue.Clear();
     }
 
     void BeginCamera(Camera camera, out Matrix4x4 savedProjection, out Matrix4x4 savedModelView)
@@ -74,9 +63,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
-        view = camera.ViewMatrix;
         Rlgl.SetMatrixProjection(GlMatrix.Projection(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
+        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetCull(Cull.None);
@@ -99,10 +87,10 @@ public sealed class SceneRenderer : IDisposable
     {
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         GlDriver.ClearDepth();
-        for (int i = 0; i < overInterface.Count; i++) DrawMesh(overInterface[i]);
+        var over = queue.OverInterface;
+        for (int i = 0; i < over.Count; i++) DrawMesh(over[i], over[i].Transform.LocalToWorld);
         SetCull(Cull.None);
         LitShader.End();
-        overInterface.Clear();
         EndCamera(savedProjection, savedModelView);
     }
 
@@ -110,81 +98,29 @@ public sealed class SceneRenderer : IDisposable
     {
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         var cameraTransform = camera.Transform;
-        opaqueCount = 0;
-        transparentCount = 0;
-        effects.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
-
-        SortByDepth(opaque, opaqueCount, nearestFirst: true);
-        for (int i = 0; i < opaqueCount; i++)
+        queue.Fill(world, camera.ViewMatrix);
+        for (int i = 0; i < queue.OpaqueCount; i++)
         {
-            DrawMesh(opaque[i].Renderer);
+            ref readonly var entry = ref queue.Opaque(i);
+            DrawMesh(entry.Renderer, entry.World);
             if (i % FlushEvery == FlushEvery - 1) GlDriver.Flush();
         }
-        Array.Clear(opaque, 0, opaqueCount);
 
         // Back to front, without writing depth, so glass and shadows blend over what is behind them.
-        SortByDepth(transparent, transparentCount, nearestFirst: false);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparentCount; i++) DrawMesh(transparent[i].Renderer);
-        Array.Clear(transparent, 0, transparentCount);
+        for (int i = 0; i < queue.TransparentCount; i++)
+        {
+            ref readonly var entry = ref queue.Transparent(i);
+            DrawMesh(entry.Renderer, entry.World);
+        }
         SetCull(Cull.None);
         LitShader.End();
 
         var right = Vector3.Normalize(cameraTransform.Right);
         var up = Vector3.Normalize(cameraTransform.Up);
+        var effects = queue.Effects;
         for (int i = 0; i < effects.Count; i++) ParticleDrawer.Draw(effects[i], right, up);
-        effects.Clear();
         EndCamera(savedProjection, savedModelView);
-    }
-
-    void Walk(GameObject obj)
-    {
-        if (!obj.ActiveSelf) return;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Enabled) continue;
-            if (c is MeshRenderer renderer)
-            {
-                if (renderer.Mesh == null || renderer.Mesh.Indices.Length == 0) continue;
-                if (renderer.OverInterface) overInterface.Add(renderer);
-                else if (renderer.Transparent) Queue(ref transparent, ref transparentCount, renderer);
-                else Queue(ref opaque, ref opaqueCount, renderer);
-            }
-            else if (c is ParticleEffect effect && effect.IsPlaying)
-            {
-                effects.Add(effect);
-            }
-        }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
-    }
-
-    void Queue(ref Deferred[] queue, ref int count, MeshRenderer renderer)
-    {
-        if (count == queue.Length) Array.Resize(ref queue, queue.Length * 2);
-        // View space looks down -z: the more negative, the farther.
-        float depth = Vector3.Transform(renderer.Transform.Position, view).Z;
-        queue[count++] = new Deferred { Renderer = renderer, Depth = depth };
-    }
-
-    static void SortByDepth(Deferred[] queue, int count, bool nearestFirst)
-    {
-        // Insertion sort: a few hundred meshes at most, and the walk meets them in much the same order each frame.
-        for (int i = 1; i < count; i++)
-        {
-            var item = queue[i];
-            int j = i - 1;
-            while (j >= 0 && (nearestFirst ? queue[j].Depth < item.Depth : queue[j].Depth > item.Depth))
-            {
-                queue[j + 1] = queue[j];
-                j--;
-            }
-            queue[j + 1] = item;
-        }
     }
 
     // The world is left-handed and the view right-handed, so a triangle wound counter-clockwise seen
@@ -205,11 +141,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(mode == Cull.Front ? 0 : 1);
     }
 
-    void DrawMesh(MeshRenderer renderer)
+    void DrawMesh(MeshRenderer renderer, in Matrix4x4 world)
     {
         EngineMesh mesh = renderer.Mesh!;
         var gpu = meshes.Get(mesh, out bool closed);
-        var world = renderer.Transform.LocalToWorld;
         SetCull(!closed ? Cull.None : world.GetDeterminant() < 0 ? Cull.Back : Cull.Front);
         lit.Apply(renderer.Material, twoSided: !closed);
         lit.Draw(gpu, GlMatrix.ToRaylib(world));

@@ -107,8 +107,10 @@ public sealed class GameObject
     void MarkDeactivated()
     {
         DeactivationCount++;
-        foreach (var child in Transform.Children)
-            if (child.GameObject.activeSelf) child.GameObject.MarkDeactivated();
+        // By index: an enumerator of the read-only list is boxed, and items go away mid-play.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.activeSelf) children[i].GameObject.MarkDeactivated();
     }
 
     internal void RefreshSubtree()

@@ -29,8 +29,10 @@ public static class UIInput
         if (handlerObject != null)
         {
             downHandlers.Clear();
-            foreach (var c in handlerObject.Components)
-                if (c is IPointerDownHandler h && c.IsActiveAndEnabled) downHandlers.Add(h);
+            // By index here and below: a tap allocates nothing, and an enumerator of the read-only list is boxed.
+            var components = handlerObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerDownHandler h && components[i].IsActiveAndEnabled) downHandlers.Add(h);
             foreach (var h in downHandlers) h.OnPointerDown(screenPoint);
             downHandlers.Clear();
         }
@@ -47,8 +49,9 @@ public static class UIInput
         if (target == null) return;
         var clickObject = FindHandler<IPointerClickHandler>(target.GameObject);
         if (clickObject != pressed) return;
-        foreach (var c in clickObject.Components)
-            if (c is IPointerClickHandler h && c.IsActiveAndEnabled) { h.OnPointerClick(screenPoint); break; }
+        var components = clickObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPointerClickHandler h && components[i].IsActiveAndEnabled) { h.OnPointerClick(screenPoint); break; }
     }
 
     /// <summary>The mouse wheel turned over a screen point: the nearest scroll handler above the element there scrolls.</summary>
@@ -58,8 +61,9 @@ public static class UIInput
         if (target == null) return;
         var handlerObject = FindHandler<IScrollHandler>(target.GameObject);
         if (handlerObject == null) return;
-        foreach (var c in handlerObject.Components)
-            if (c is IScrollHandler h && c.IsActiveAndEnabled) { h.OnScroll(screenPoint, notches); break; }
+        var components = handlerObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IScrollHandler h && components[i].IsActiveAndEnabled) { h.OnScroll(screenPoint, notches); break; }
     }
 
     /// <summary>A pointer-down and pointer-up at the same point.</summary>

@@ -26,7 +26,8 @@ public sealed class MatchableObjectBehavior : Component
     public int X { get; set; }
     public int Y { get; set; }
     public bool IsTransitioning { get; set; }
-    public Action? nextTransition;
+    /// <summary>Its slot moved while it was flying in: it slides on to the new one when it lands.</summary>
+    public bool slotMovedInFlight;
 
     // One fade per material: a new greying stops every fade still running, not just the last one.
     Tween[] overlays = [];
@@ -48,6 +49,9 @@ public sealed class MatchableObjectBehavior : Component
         if (overlays.Length != materials.Length) overlays = new Tween[materials.Length];
         for (int i = 0; i < materials.Length; i++)
         {
+            // Every pick refreshes the whole board: an item already resting at its shade keeps it
+            // without a fade of its own, which would cost a tween per item for half a second.
+            if (withAnimation && !overlays[i].IsAlive && materials[i].GetFloat(OverlayStrength) == target) continue;
             overlays[i].Stop();
             if (withAnimation) overlays[i] = materials[i].TweenFloat(OverlayStrength, target, 0.5f, Ease.Linear, GameObject);
             else materials[i].SetFloat(OverlayStrength, target);

@@ -33,7 +33,8 @@ public sealed class SlotsController : Component
     protected override void Awake()
     {
         instance = this;
-        objectsInSlots = new List<MatchableObjectBehavior>();
+        // Room for a full tray from the start, so that no pick mid-level grows the list.
+        objectsInSlots = new List<MatchableObjectBehavior>(16);
         lastPickedObject = null;
     }
 
@@ -77,7 +78,7 @@ public sealed class SlotsController : Component
     {
         int i = CalculateIndexSlots(matchableObject);
         objectsInSlots.Insert(i, matchableObject);
-        matchableObject.nextTransition = null;
+        matchableObject.slotMovedInFlight = false;
         matchableObject.IsTransitioning = true;
         matchableObject.SetOnBoard(false);
 
@@ -86,8 +87,9 @@ public sealed class SlotsController : Component
         t.TweenScale(CameraBehavior.ItemInSlotScale, 0.4f);
         t.TweenRotation(new Vector3(90, 0, 0), 0.4f, Ease.InOutSine).OnComplete(matchableObject, static m => Land(m));
 
-        // Items to the right make room a moment before the newcomer arrives.
-        Tween.Delay(0.3f, () => ReSlotFrom(i + 1));
+        // Items to the right make room a moment before the newcomer arrives. A state, not a captured
+        // index, so that a pick allocates nothing; the index is the newcomer's own by then.
+        Tween.Delay(0.3f, matchableObject, static m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1));
 
         lastPickedObject = matchableObject;
         return true;
@@ -99,20 +101,19 @@ public sealed class SlotsController : Component
         for (int j = first; j < objectsInSlots.Count; j++)
         {
             var item = objectsInSlots[j];
-            var target = SlotPosition(j);
-            if (item.IsTransitioning)
-                item.nextTransition = () => item.Transform.TweenPosition(target, 0.1f, Ease.InOutSine);
-            else
-                item.Transform.TweenPosition(target, 0.1f, Ease.InOutSine);
+            if (item.IsTransitioning) item.slotMovedInFlight = true;
+            else item.Transform.TweenPosition(SlotPosition(j), 0.1f, Ease.InOutSine);
         }
     }
 
     static void Land(MatchableObjectBehavior item)
     {
         item.IsTransitioning = false;
-        var queued = item.nextTransition;
-        item.nextTransition = null;
-        queued?.Invoke();
+        if (item.slotMovedInFlight)
+        {
+            item.slotMovedInFlight = false;
+            item.Transform.TweenPosition(SlotPosition(objectsInSlots.IndexOf(item)), 0.1f, Ease.InOutSine);
+        }
 
         if (CheckMatch(item)) return;
         if (!Filled) return;
@@ -196,7 +197,7 @@ public sealed class SlotsController : Component
         // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
         Tweens.StopAll(item.Transform);
         item.IsTransitioning = false;
-        item.nextTransition = null;
+        item.slotMovedInFlight = false;
 
         LevelController.PlaceMatchable(item, withAnimation: true);
         LevelController.AddMatchableToRepresentation(item);

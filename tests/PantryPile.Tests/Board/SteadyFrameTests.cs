@@ -40,4 +40,36 @@ public sealed class SteadyFrameTests
         Assert.True(free.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.Highlight) > 0f);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Taps_from_pointer_down_to_landing_and_match_allocate_nothing()
+    {
+        using var game = new BoardGame([Largest()], BoardGame.Kinds(6));
+        game.PressPlay();
+        // The recording of sounds and buzzes grows its lists as it likes; the game's own work is measured.
+        game.Game.Audio.Sounds.Capacity = 4096;
+        game.Game.Audio.Vibrations.Capacity = 4096;
+        // The first picks of a level grow the tray's lists and build the player's plan, once.
+        Pick(game, 9);
+
+        int left = BoardGame.Board.Count + BoardGame.Tray.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Pick(game, 9);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(left - (BoardGame.Board.Count + BoardGame.Tray.Count) >= 3, "no triple vanished while measuring");
+        Assert.Equal(0, allocated);
+    }
+
+    // Picks as the built-in player does, each one flown into the tray and landed before the next.
+    static void Pick(BoardGame game, int picks)
+    {
+        for (int p = 0; p < picks; p++)
+        {
+            var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
+            UIInput.PointerDown(point);
+            UIInput.PointerUp(point);
+            for (int f = 0; f < 60; f++) game.Game.Frame();
+        }
+    }
 }

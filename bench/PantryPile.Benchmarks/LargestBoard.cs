@@ -1,0 +1,80 @@
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Scene;
+using PantryPile.Screens;
+using PantryPile.Board;
+
+namespace PantryPile.Benchmarks;
+
+/// <summary>
+/// The whole game, with nothing drawn, over a copy of the content whose first level is the 180-item
+/// test board: started, Play pressed, the board spawned and taking taps.
+/// </summary>
+public sealed class LargestBoard : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    public const int Items = 180;
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "pantrypile-bench-" + Guid.NewGuid().ToString("N"));
+
+    public World World { get; }
+
+    public LargestBoard()
+    {
+        string root = FindRepository();
+        CopyFolder(Path.Combine(root, "content"), Path.Combine(folder, "content"));
+        File.Copy(Path.Combine(root, "tests", "PantryPile.Tests", "Board", "largest-board.txt"), Path.Combine(folder, "content", "levels", "001.txt"), overwrite: true);
+        Screen.Width = 540;
+        Screen.Height = 960;
+        World = Startup.Run(new Startup.Options
+        {
+            ContentFolder = Path.Combine(folder, "content"),
+            Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName)),
+        });
+        World.Step(FrameTime);
+        // Play on the menu, as a player starts: the menu then gets out of the pointer's way.
+        UIInput.Click(World.FindRequired("Main Menu/Play").GetRequiredComponent<RectTransform>().ScreenCenter);
+        StepUntilPlayable();
+    }
+
+    /// <summary>Steps the clock until the board takes taps; the frames it took.</summary>
+    public int StepUntilPlayable()
+    {
+        int frames = 0;
+        for (; frames < 60 * 20 && !GameCanvasBehavior.RaycasterEnabled; frames++) World.Step(FrameTime);
+        if (LevelController.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
+        return frames;
+    }
+
+    /// <summary>Every item back into its pool at once, as the end of a level leaves them, ready for a fresh deal.</summary>
+    public static void ClearBoard()
+    {
+        LevelController.matchableObjects.Clear();
+        SlotsController.objectsInSlots.Clear();
+        foreach (var pool in LevelController.matchableObjectsPools.Values) pool.TakeBackAll();
+        GameCanvasBehavior.RaycasterEnabled = false;
+    }
+
+    public void Dispose()
+    {
+        MainScene.TearDown();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "PantryPile.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("No PantryPile.slnx above " + AppContext.BaseDirectory);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var sub in Directory.GetDirectories(from)) CopyFolder(sub, Path.Combine(to, Path.GetFileName(sub)));
+    }
+}

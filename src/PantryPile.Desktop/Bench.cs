@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using PantryPile.Board;
+using PantryPile.Desktop.Audio;
+using PantryPile.Desktop.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using Raylib_cs;
+
+namespace PantryPile.Desktop;
+
+/// <summary>
+/// The measurement behind <c>--bench</c>: the game is run up to its interactive main menu, the bare
+/// window is timed clearing and presenting for as many frames as the game will be, then the built-in
+/// player plays the chosen level from its spawn on while every frame is timed. Frames run without the
+/// frame-rate cap, which would hide their cost; a frame is timed from its start (input, the world's
+/// step) to just after the buffer swap. One JSON object goes to standard output and to
+/// <see cref="HostOptions.BenchOutput"/>.
+/// </summary>
+public static class Bench
+{
+    // Seconds of the game's own time; anything slower is a broken start, not a slow one.
+    const double MenuTimeout = 20, SpawnTimeout = 30;
+
+    sealed class Frames(int capacity)
+    {
+        public readonly double[] Ms = new double[capacity];
+        public readonly long[] Bytes = new long[capacity];
+        public int Count;
+
+        public void Add(double ms, long bytes)
+        {
+            Ms[Count] = ms;
+            Bytes[Count] = bytes;
+            Count++;
+        }
+    }
+
+    public static int Run(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
+    {
+        var options = host.Options;
+        Raylib.SetTargetFPS(0);
+        var clock = Stopwatch.StartNew();
+
+        // The first frame that shows the menu open to a click.
+        while (!MenuTakesInput(world))
+        {
+            if (clock.Elapsed.TotalSeconds > MenuTimeout || Raylib.WindowShouldClose()) return Fail("the main menu never took input");
+            host.Step(world, sound);
+            DesktopHost.Draw(world, scene);
+            Raylib.EndDrawing();
+        }
+        double startToMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+        var levels = GameController.LevelDatabase;
+        int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
+        if (levelId >= levels.AmountOfLevels) return Fail($"there is no level {levelId + 1}; the game has {levels.AmountOfLevels}");
+        // Play on the menu opens the furthest level reached, in its own kitchen.
+        GameController.MaxLevelReachedId = levelId;
+        GameController.CurrentLevelId = levelId;
+        GameController.ActualLevelId = levelId;
+        GameController.instance.ShowKitchen();
+
+        int count = options.BenchFrames;
+        var floor = new Frames(count);
+        var background = Raylib.GetColor(0x202428ff);
+        for (int i = 0; i < count; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Raylib.EndDrawing();
+            floor.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+
+        var player = AutoPlayer.Attach(world);
+        var spawnClock = Stopwatch.StartNew();
+        while (!GameCanvasBehavior.RaycasterEnabled || LevelController.matchableObjects.Count == 0)
+        {
+            if (spawnClock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return Fail("the level never became playable");
+            host.Step(world, sound);
+            DesktopHost.Draw(world, scene);
+            Raylib.EndDrawing();
+        }
+        double spawnSeconds = spawnClock.Elapsed.TotalSeconds;
+        int items = LevelController.matchableObjects.Count;
+        int picksBefore = player.Picks;
+
+        var game = new Frames(count);
+        int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        bool ended = false;
+        double stepMs = 0, drawMs = 0;
+        for (int i = 0; i < count && !ended; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(world, sound);
+            long stepped = Stopwatch.GetTimestamp();
+            DesktopHost.Draw(world, scene);
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
+            drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
+            // A won or lost level leaves play for a card: the frames after it are not play.
+            ended = LevelController.matchableObjects.Count == 0 || !GameController.GAME_PLAYING;
+        }
+        for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
+
+        string json = Report(new Result(
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
+            spawnSeconds, player.Picks - picksBefore, ended, game, floor, stepMs / game.Count, drawMs / game.Count,
+            collections, startToMenu, PeakResidentBytes()));
+        Console.WriteLine(json);
+        if (options.BenchOutput != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(options.BenchOutput)!);
+            File.WriteAllText(options.BenchOutput, json + "\n");
+        }
+        Log.Write("[Bench] " + json.ReplaceLineEndings(" "));
+        return 0;
+    }
+
+    static int Fail(string reason)
+    {
+        Log.Error("[Bench] " + reason);
+        Console.Error.WriteLine("PantryPile.Desktop --bench: " + reason);
+        return 1;
+    }
+
+    static bool MenuTakesInput(World world)
+    {
+        var menu = world.Find("Main Menu");
+        return menu != null && menu.GetComponent<Canvas>() is { Visible: true } && menu.GetComponent<InputGate>() is { Open: true };
+    }
+
+    static int LargestLevel(Content.LevelDatabase levels)
+    {
+        int largest = 0;
+        for (int id = 1; id < levels.AmountOfLevels; id++)
+            if (levels.GetLevel(id)!.GetAmountOfFilledCells() > levels.GetLevel(largest)!.GetAmountOfFilledCells()) largest = id;
+        return largest;
+    }
+
+    static long PeakResidentBytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        return self.PeakWorkingSet64;
+    }
+
+    record Result(
+        int Width, int Height, string Renderer, int Level, int Items, double SpawnSeconds, int Picks, bool LevelEnded,
+        Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes);
+
+    static string Report(Result r)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("measured", "frame time: from the frame's start (input, world step) to just after the buffer swap, "
+                + "no frame-rate cap; floor: the same window only cleared and presented, the same number of frames, just before play; "
+                + "allocated bytes: managed heap, main thread, per frame");
+            json.WriteString("window", $"{r.Width}x{r.Height}");
+            json.WriteString("renderer", r.Renderer);
+            json.WriteNumber("level", r.Level);
+            json.WriteNumber("items", r.Items);
+            json.WriteNumber("spawnSeconds", Math.Round(r.SpawnSeconds, 3));
+            json.WriteNumber("frames", r.Game.Count);
+            json.WriteNumber("picks", r.Picks);
+            json.WriteBoolean("levelEnded", r.LevelEnded);
+            WriteTimes(json, "frameMs", r.Game);
+            WriteTimes(json, "floorMs", r.Floor);
+            json.WriteNumber("gameOverFloorP50", Math.Round(Percentile(r.Game.Ms, r.Game.Count, 0.5) / Percentile(r.Floor.Ms, r.Floor.Count, 0.5), 2));
+            json.WriteStartObject("meanMs");
+            json.WriteNumber("step", Math.Round(r.StepMs, 3));
+            json.WriteNumber("draw", Math.Round(r.DrawMs, 3));
+            json.WriteNumber("swap", Math.Round(Mean(r.Game) - r.StepMs - r.DrawMs, 3));
+            json.WriteEndObject();
+            json.WriteStartObject("allocatedBytesPerFrame");
+            var bytes = new double[r.Game.Count];
+            for (int i = 0; i < bytes.Length; i++) bytes[i] = r.Game.Bytes[i];
+            json.WriteNumber("median", Percentile(bytes, bytes.Length, 0.5));
+            json.WriteNumber("max", Percentile(bytes, bytes.Length, 1));
+            int allocating = 0;
+            for (int i = 0; i < bytes.Length; i++) if (bytes[i] > 0) allocating++;
+            json.WriteNumber("framesThatAllocated", allocating);
+            json.WriteEndObject();
+            json.WriteStartObject("gcCollections");
+            for (int g = 0; g < r.Collections.Length; g++) json.WriteNumber("gen" + g, r.Collections[g]);
+            json.WriteEndObject();
+            json.WriteNumber("startToMenuSeconds", Math.Round(r.StartToMenu, 3));
+            json.WriteNumber("peakResidentMB", Math.Round(r.PeakBytes / (1024.0 * 1024.0), 1));
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void WriteTimes(Utf8JsonWriter json, string name, Frames frames)
+    {
+        json.WriteStartObject(name);
+        foreach (var (label, q) in new[] { ("p50", 0.5), ("p95", 0.95), ("p99", 0.99), ("max", 1.0) })
+            json.WriteNumber(label, Math.Round(Percentile(frames.Ms, frames.Count, q), 3));
+        json.WriteEndObject();
+    }
+
+    static double Mean(Frames frames)
+    {
+        double sum = 0;
+        for (int i = 0; i < frames.Count; i++) sum += frames.Ms[i];
+        return frames.Count == 0 ? 0 : sum / frames.Count;
+    }
+
+    /// <summary>The nearest-rank percentile: the smallest value with at least the fraction <paramref name="q"/> at or below it.</summary>
+    static double Percentile(double[] values, int count, double q)
+    {
+        if (count == 0) return 0;
+        var sorted = values[..count];
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(q * count);
+        return sorted[Math.Clamp(rank, 1, count) - 1];
+    }
+}

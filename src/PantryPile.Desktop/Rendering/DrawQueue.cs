@@ -1,0 +1,104 @@
+using System.Numerics;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+
+namespace PantryPile.Desktop.Rendering;
+
+/// <summary>
+/// What a frame will draw of the world, prepared without touching the GPU: the meshes found by
+/// walking the live objects, each with its world matrix and its depth seen from the camera, opaque
+/// ones nearest first, transparent ones farthest first; the meshes that sit on the interface and
+/// the particle effects playing. Refilled every frame into the same arrays.
+/// </summary>
+public sealed class DrawQueue
+{
+    public struct Entry
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Depth;
+    }
+
+    Entry[] opaque = new Entry[256];
+    Entry[] transparent = new Entry[64];
+    Matrix4x4 view;
+
+    public int OpaqueCount { get; private set; }
+    public int TransparentCount { get; private set; }
+    public List<MeshRenderer> OverInterface { get; } = new();
+    public List<ParticleEffect> Effects { get; } = new();
+
+    public ref readonly Entry Opaque(int i) => ref opaque[i];
+    public ref readonly Entry Transparent(int i) => ref transparent[i];
+
+    /// <summary>Walks the world and sorts what it found for a camera with this view matrix.</summary>
+    public void Fill(World world, Matrix4x4 viewMatrix)
+    {
+        Clear();
+        view = viewMatrix;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        SortByDepth(opaque, OpaqueCount, nearestFirst: true);
+        SortByDepth(transparent, TransparentCount, nearestFirst: false);
+    }
+
+    /// <summary>Lets go of last frame's objects, so that a level thrown away is not held here.</summary>
+    public void Clear()
+    {
+        Array.Clear(opaque, 0, OpaqueCount);
+        Array.Clear(transparent, 0, TransparentCount);
+        OpaqueCount = TransparentCount = 0;
+        OverInterface.Clear();
+        Effects.Clear();
+    }
+
+    void Walk(GameObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            if (c is MeshRenderer renderer)
+            {
+                if (renderer.Mesh == null || renderer.Mesh.Indices.Length == 0) continue;
+                if (renderer.OverInterface) OverInterface.Add(renderer);
+                else if (renderer.Transparent) TransparentCount = Queue(ref transparent, TransparentCount, renderer);
+                else OpaqueCount = Queue(ref opaque, OpaqueCount, renderer);
+            }
+            else if (c is ParticleEffect effect && effect.IsPlaying)
+            {
+                Effects.Add(effect);
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
+    }
+
+    int Queue(ref Entry[] queue, int count, MeshRenderer renderer)
+    {
+        if (count == queue.Length) Array.Resize(ref queue, queue.Length * 2);
+        var world = renderer.Transform.LocalToWorld;
+        // View space looks down -z: the more negative, the farther.
+        float depth = Vector3.Transform(world.Translation, view).Z;
+        queue[count] = new Entry { Renderer = renderer, World = world, Depth = depth };
+        return count + 1;
+    }
+
+    static void SortByDepth(Entry[] queue, int count, bool nearestFirst)
+    {
+        // Insertion sort: a few hundred meshes at most, and the walk meets them in much the same order each frame.
+        for (int i = 1; i < count; i++)
+        {
+            var item = queue[i];
+            int j = i - 1;
+            while (j >= 0 && (nearestFirst ? queue[j].Depth < item.Depth : queue[j].Depth > item.Depth))
+            {
+                queue[j + 1] = queue[j];
+                j--;
+            }
+            queue[j + 1] = item;
+        }
+    }
+}
