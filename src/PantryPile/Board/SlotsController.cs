@@ -115,7 +115,7 @@ public sealed class SlotsController : Component
         queued?.Invoke();
 
         if (CheckMatch(item)) return;
-        if (!Filled) return;
+        if (!Filled || LevelController.Abandoned) return;
         foreach (var other in objectsInSlots)
             if (other.IsTransitioning) return; // its own landing tests again
 
