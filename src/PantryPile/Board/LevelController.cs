@@ -58,9 +58,19 @@ public sealed class LevelController : Component
         }
     }
 
+    /// <summary>
+    /// Set when the player leaves the level from the pause (Home or Replay) and cleared by the next
+    /// load: a triple that lands in the fade after that press neither wins nor loses the level, so no
+    /// result screen comes up over the player's choice.
+    /// </summary>
+    public static bool Abandoned { get; private set; }
+
+    public static void Abandon() => Abandoned = true;
+
     public static void LoadLevel(Level level)
     {
         Level = level;
+        Abandoned = false;
         CameraBehavior.Init(LevelOddSize);
         var available = GameController.LevelDatabase.AvailableForLevel(Level);
 
@@ -193,7 +203,7 @@ public sealed class LevelController : Component
 
     public static void CheckLevelFinish()
     {
-        if (matchableObjects.Count != 0 || !SlotsController.IsEmpty) return;
+        if (matchableObjects.Count != 0 || !SlotsController.IsEmpty || Abandoned) return;
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
         Log.Write("-- 1 --");
@@ -223,6 +233,7 @@ public sealed class LevelController : Component
         instance = null!;
         matchableObjectsPools = null!;
         Level = null!;
+        Abandoned = false;
         LevelRepresentation = null!;
         matchableObjects = null!;
     }

@@ -116,7 +116,7 @@ public sealed class SlotsController : Component
         }
 
         if (CheckMatch(item)) return;
-        if (!Filled) return;
+        if (!Filled || LevelController.Abandoned) return;
         foreach (var other in objectsInSlots)
             if (other.IsTransitioning) return; // its own landing tests again
 

@@ -95,6 +95,7 @@ public sealed class GamePauseCanvasBehavior : Component
     public void GoHome(bool interstitialWasDisplayer)
     {
         if (!screen.TryLeave()) return;
+        LevelController.Abandon();
         _finishGameChannel.RaiseEvent();
         StartSequence(FadeSequence.Run(goHomeBehindFade));
     }
@@ -102,6 +103,7 @@ public sealed class GamePauseCanvasBehavior : Component
     public void ReplayButton()
     {
         if (!screen.TryLeave()) return;
+        LevelController.Abandon();
         _startGameChannel.RaiseEvent();
         StartSequence(FadeSequence.Run(replayBehindFade, GameController.FADE_TIMEOUT / 3f));
     }

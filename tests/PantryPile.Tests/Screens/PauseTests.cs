@@ -1,4 +1,6 @@
 using PantryPile.Board;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
@@ -158,4 +160,58 @@ public sealed class PauseTests : IDisposable
         Assert.False(Pause.canvas.Visible);
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
     }
+    /// <summary>The level one pick from its end: the last item of a win (level 1), or the pick that fills the tray without a match (level 2).</summary>
+    GameHarness OnePickFromTheEnd(bool win)
+    {
+        var game = new GameHarness(seedProfile: Play.Progress(win ? 0 : 1), contentFolder: content.Folder);
+        game.PlayFromMenu();
+        int InTray(MatchableObjectBehavior i) => SlotsController.objectsInSlots.Count(t => t.MatchableObject == i.MatchableObject);
+        while (win ? LevelController.matchableObjects.Count > 1 : SlotsController.objectsInSlots.Count < SlotsController.Slots.Count - 1)
+        {
+            var board = LevelController.matchableObjects;
+            var next = win ? board.OrderByDescending(InTray).First() : board.FirstOrDefault(i => InTray(i) == 1) ?? board.First(i => InTray(i) == 0);
+            game.ClickItem(next);
+            game.Step(0.5f);
+        }
+        return game;
+    }
+
+    [Theory]
+    [InlineData(true, "Replay")]
+    [InlineData(true, "Home")]
+    [InlineData(false, "Replay")]
+    [InlineData(false, "Home")]
+    public void Home_or_replay_pressed_while_the_last_pick_flies_in_stands_and_no_result_screen_comes_over_it(bool win, string button)
+    {
+        using var game = OnePickFromTheEnd(win);
+        var board = LevelController.matchableObjects;
+        game.ClickItem(win ? board[0] : board.First(i => SlotsController.AmountInSlots(i.MatchableObject) == 0));
+        game.PressPause();
+        game.Step(0.1f);
+        int loads = Play.Loads;
+        game.Click(Play.Pause + button); // the item lands in the fade that follows
+
+        game.Step(4f);
+        Assert.False(BoardScreenVisible("Level Complete"));
+        Assert.False(BoardScreenVisible("Level Failed"));
+        Assert.DoesNotContain("-- 1 --", Log.Lines);
+        if (button == "Replay")
+        {
+            Assert.Equal(loads + 1, Play.Loads);
+            Assert.True(GameCanvasBehavior.RaycasterEnabled);
+            Assert.Empty(SlotsController.objectsInSlots);
+            Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), LevelController.matchableObjects.Count);
+        }
+        else
+        {
+            Assert.True(game.Ready("Main Menu"));
+            Assert.Empty(LevelController.matchableObjects);
+            Assert.All(BoardItems(), i => Assert.False(i.GameObject.ActiveSelf));
+        }
+    }
+
+    static bool BoardScreenVisible(string root) => World.Current!.FindRequired(root).GetRequiredComponent<Canvas>().Visible;
+
+    static IEnumerable<MatchableObjectBehavior> BoardItems() =>
+        LevelController.matchableObjectsPools.Values.SelectMany(p => p.Objects).Select(o => o.GetRequiredComponent<MatchableObjectBehavior>());
 }

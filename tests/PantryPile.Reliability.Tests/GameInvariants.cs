@@ -1,0 +1,244 @@
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Services;
+using PantryPile.Flow;
+using PantryPile.Screens;
+
+namespace PantryPile.Reliability.Tests;
+
+/// <summary>
+/// What must hold after every frame, whatever was pressed: each item in exactly one place (on the
+/// board, where the live list and the occupancy agree cell by cell, in the tray, or back in its pool),
+/// like kinds side by side in a tray that never overflows, coins and booster counts never negative
+/// and changed only by what the game reported (a reward, a purchase, a booster used, a video, the
+/// daily gift), and no error in the log.
+/// </summary>
+public sealed class GameInvariants
+{
+    /// <summary>Longest time an item may be out of every list while still switched on: waiting for its layer to drop, or shrinking away.</summary>
+    public const float LongestLimbo = 12f;
+
+    readonly Dictionary<MatchableObjectBehavior, float> outOfListsSince = new();
+    readonly HashSet<MatchableObjectBehavior> onBoard = new();
+    readonly HashSet<MatchableObjectBehavior> inTray = new();
+    readonly List<MatchableObjectBehavior> items = new();
+    readonly HashSet<(int, int, int)> taken = new();
+    readonly HashSet<MatchableObjectBehavior> stillOut = new();
+    readonly List<MatchableObjectBehavior> back = new();
+    object? itemsOf;
+    readonly List<string> newLines = new();
+    string? lastLineSeen;
+    int coins, tips, reverts, shuffles;
+
+    public GameInvariants() => Rebase();
+
+    /// <summary>Takes the progress as it stands as the starting point (after a launch).</summary>
+    public void Rebase()
+    {
+        coins = GameController.Coins;
+        tips = GameController.TipsAmount;
+        reverts = GameController.RevertAmount;
+        shuffles = GameController.ShuffleAmount;
+        lastLineSeen = Log.Lines.Count > 0 ? Log.Lines[^1] : null;
+        outOfListsSince.Clear();
+    }
+
+    /// <summary>
+    /// Checks the game as it stands; <paramref name="inputs"/> is how many clicks and key presses the
+    /// player made since the last check. Returns the first broken rule, or null.
+    /// </summary>
+    public string? Check(float now, int inputs)
+    {
+        ReadNewLines();
+        return CheckLog() ?? CheckItems(now) ?? CheckTray() ?? CheckEconomy(inputs);
+    }
+
+    void ReadNewLines()
+    {
+        newLines.Clear();
+        var lines = Log.Lines;
+        int from = 0;
+        // The log keeps only its latest lines, so the last one seen is found by identity from the end.
+        if (lastLineSeen != null)
+            for (int i = lines.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(lines[i], lastLineSeen)) { from = i + 1; break; }
+        for (int i = from; i < lines.Count; i++) newLines.Add(lines[i]);
+        if (lines.Count > 0) lastLineSeen = lines[^1];
+    }
+
+    string? CheckLog()
+    {
+        foreach (var line in newLines)
+            if (line.StartsWith("ERROR ", StringComparison.Ordinal)) return "the log reports an error: " + line;
+        return null;
+    }
+
+    string? CheckItems(float now)
+    {
+        var pools = LevelController.matchableObjectsPools;
+        if (pools == null) return null;
+        // Pools only grow (or start over with a new launch), so the list is gathered again only then.
+        int pooled = 0;
+        foreach (var pool in pools.Values) pooled += pool.Count;
+        if (!ReferenceEquals(pools, itemsOf) || pooled != items.Count)
+        {
+            items.Clear();
+            foreach (var pool in pools.Values)
+                foreach (var obj in pool.Objects)
+                    items.Add(obj.GetRequiredComponent<MatchableObjectBehavior>());
+            itemsOf = pools;
+        }
+
+        onBoard.Clear();
+        inTray.Clear();
+        foreach (var item in LevelController.matchableObjects)
+        {
+            if (!onBoard.Add(item)) return $"{item} is twice in the board's list";
+            if (!item.GameObject.ActiveSelf) return $"{item} is listed on the board but back in its pool";
+            if (item.IsTransitioning) return $"{item} lies on the board while flying to the tray";
+        }
+        foreach (var item in SlotsController.objectsInSlots)
+        {
+            if (!inTray.Add(item)) return $"{item} is twice in the tray";
+            if (onBoard.Contains(item)) return $"{item} is on the board and in the tray at once";
+            if (!item.GameObject.ActiveSelf) return $"{item} is listed in the tray but back in its pool";
+        }
+
+        // A switched-on item in neither list is waiting for its layer to drop, or shrinking away.
+        bool levelOnTable = false;
+        stillOut.Clear();
+        foreach (var item in items)
+        {
+            if (!item.GameObject.ActiveSelf) continue;
+            levelOnTable = true;
+            if (onBoard.Contains(item) || inTray.Contains(item)) continue;
+            stillOut.Add(item);
+            if (!outOfListsSince.TryGetValue(item, out float since)) outOfListsSince[item] = now;
+            else if (now - since > LongestLimbo) return $"{item} has been out of the board, the tray and its pool for {now - since:0.0} s";
+        }
+        if (outOfListsSince.Count != stillOut.Count)
+        {
+            back.Clear();
+            foreach (var item in outOfListsSince.Keys)
+                if (!stillOut.Contains(item)) back.Add(item);
+            foreach (var item in back) outOfListsSince.Remove(item);
+        }
+        bool anyOut = stillOut.Count > 0;
+        foreach (var pool in pools.Values)
+            if (pool.Count > 1000) return $"the pool {pool.Name} has grown to {pool.Count} items";
+
+        return levelOnTable ? CheckOccupancy(spawning: anyOut) : null;
+    }
+
+    /// <summary>
+    /// Every listed item on an occupied cell of its own; every occupied cell holds a listed item,
+    /// except cells whose item is still waiting for its layer to drop.
+    /// </summary>
+    string? CheckOccupancy(bool spawning)
+    {
+        var level = LevelController.Level;
+        var occupancy = LevelController.LevelRepresentation;
+        if (level == null || occupancy?.layers == null) return null;
+        int occupied = 0;
+        foreach (var layer in occupancy.layers)
+            foreach (bool cell in layer.grid)
+                if (cell) occupied++;
+
+        taken.Clear();
+        foreach (var item in LevelController.matchableObjects)
+        {
+            if (item.LayerId < 0 || item.LayerId >= occupancy.layers.Count) return $"{item} lies on a layer the level does not have";
+            var grid = occupancy.layers[item.LayerId].grid;
+            if (item.X < 0 || item.Y < 0 || item.X >= grid.GetLength(1) || item.Y >= grid.GetLength(0)) return $"{item} lies outside its layer";
+            if (!grid[item.Y, item.X]) return $"{item} lies on a cell the occupancy holds free";
+            if (!taken.Add((item.LayerId, item.X, item.Y))) return $"two items lie on the cell of {item}";
+        }
+        if (!spawning && occupied != taken.Count)
+            return $"the occupancy holds {occupied} cells but the board lists {taken.Count} items";
+        return null;
+    }
+
+    static string? CheckTray()
+    {
+        var tray = SlotsController.objectsInSlots;
+        if (tray == null) return null;
+        if (tray.Count > SlotsController.Slots.Count) return $"the tray holds {tray.Count} items in {SlotsController.Slots.Count} slots";
+        for (int i = 1; i < tray.Count; i++)
+        {
+            var kind = tray[i].MatchableObject;
+            if (ReferenceEquals(kind, tray[i - 1].MatchableObject)) continue;
+            for (int j = 0; j < i - 1; j++)
+                if (ReferenceEquals(tray[j].MatchableObject, kind)) return $"{kind.Name} stands apart in the tray: {TrayWord()}";
+        }
+        return null;
+    }
+
+    static string TrayWord() => string.Join(" ", SlotsController.objectsInSlots.Select(i => i.MatchableObject.Name));
+
+    /// <summary>
+    /// Explains the change of coins and counts since the last check by what the log reported and the
+    /// player did; whatever is left unexplained breaks the rules.
+    /// </summary>
+    string? CheckEconomy(int inputs)
+    {
+        int nowCoins = GameController.Coins;
+        int[] now = [GameController.TipsAmount, GameController.RevertAmount, GameController.ShuffleAmount];
+        int[] before = [tips, reverts, shuffles];
+        int dCoins = nowCoins - coins;
+        int[] d = [now[0] - before[0], now[1] - before[1], now[2] - before[2]];
+        string[] names = ["tips", "reverts", "shuffles"];
+        coins = nowCoins;
+        (tips, reverts, shuffles) = (now[0], now[1], now[2]);
+
+        if (nowCoins < 0) return $"coins went negative: {nowCoins}";
+        for (int k = 0; k < 3; k++)
+            if (now[k] < 0) return $"{names[k]} went negative: {now[k]}";
+
+        int videos = 0;
+        foreach (var line in newLines)
+        {
+            if (line.StartsWith("GameController.CurrentLevelId->", StringComparison.Ordinal))
+            {
+                // "GameController.CurrentLevelId->a | GameController.MaxLevelReachedId ->b": the furthest level pays.
+                var parts = line.Split("->");
+                if (parts[1].Split(' ')[0] == parts[2].Trim()) dCoins -= GameController.COIN_REWARD_AMOUNT;
+            }
+            else if (line.StartsWith("!!!!!!!! [SignInButton]", StringComparison.Ordinal))
+                dCoins -= int.Parse(line[(line.LastIndexOf("->", StringComparison.Ordinal) + 2)..]);
+            else if (line.StartsWith("ItemAmount->", StringComparison.Ordinal))
+            {
+                int amount = int.Parse(line["ItemAmount->".Length..]);
+                int k = StoreCanvasBehavior.Type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 };
+                d[k] -= amount;
+                dCoins += StoreCanvasBehavior.CostOfOneItem * amount;
+            }
+            else if (line == "[Ads] rewarded video watched->True") videos++;
+        }
+
+        // A watched video grants one thing: the coins of an ad, a doubled daily gift, or one booster.
+        for (; videos > 0; videos--)
+        {
+            if (dCoins == GameSettings.CoinsForAd) { dCoins = 0; continue; }
+            if (dCoins > 0 && IsDoubledDailyGift(dCoins)) { dCoins = 0; continue; }
+            int k = Array.IndexOf(d, 1);
+            if (k >= 0) d[k] = 0;
+        }
+        if (dCoins != 0) return $"coins changed by {dCoins} more than the game reported";
+
+        int used = 0;
+        for (int k = 0; k < 3; k++)
+        {
+            if (d[k] == -1) { used++; continue; }
+            if (d[k] != 0) return $"{names[k]} changed by {d[k]} unexplained";
+        }
+        if (used > inputs) return $"{used} boosters were spent with {inputs} presses";
+        return null;
+    }
+
+    static bool IsDoubledDailyGift(int coins)
+    {
+        foreach (var day in DailyRewardController.Rewards)
+            if (2 * day.Reward == coins) return true;
+        return false;
+    }
+}
