@@ -53,9 +53,10 @@ public sealed class DesktopHost
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"PantryPile: {claimProblem}; this copy closes without touching it.");
-            HostNotice.Show("Pantry Pile is already open",
-                $"Another window of the game is already playing on the profile {options.ProfileFolder}. Switch to it to go on playing.",
-                options.ContentFolder, options.Frames, options.ScreenshotPath);
+            if (DisplayProbe.Reachable(out _))
+                HostNotice.Show("Pantry Pile is already open",
+                    $"Another window of the game is already playing on the profile {options.ProfileFolder}. Switch to it to go on playing.",
+                    options.ContentFolder, options.Frames, options.ScreenshotPath);
             return ProfileInUse;
         }
         // A bench's standard output is its JSON alone; the log still goes to the file.
