@@ -89,6 +89,7 @@ public static class Bench
         }
         double spawnSeconds = spawnClock.Elapsed.TotalSeconds;
         int items = LevelController.matchableObjects.Count;
+        int meshes = scene.MeshesDrawn, triangles = scene.TrianglesDrawn;
         int picksBefore = player.Picks;
 
         var game = new Frames(count);
@@ -103,6 +104,13 @@ public static class Bench
             long stepped = Stopwatch.GetTimestamp();
             DesktopHost.Draw(world, scene);
             long drawn = Stopwatch.GetTimestamp();
+            // A picture of what was measured: the last frame, left out of the figures, as saving it is slow.
+            if (i == count - 1 && options.ScreenshotPath != null)
+            {
+                ScreenCapture.SavePng(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                break;
+            }
             Raylib.EndDrawing();
             game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
@@ -114,7 +122,7 @@ public static class Bench
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
-            spawnSeconds, player.Picks - picksBefore, ended, game, floor, stepMs / game.Count, drawMs / game.Count,
+            meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, stepMs / game.Count, drawMs / game.Count,
             collections, startToMenu, PeakResidentBytes()));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
@@ -155,7 +163,7 @@ public static class Bench
     }
 
     record Result(
-        int Width, int Height, string Renderer, int Level, int Items, double SpawnSeconds, int Picks, bool LevelEnded,
+        int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
         Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes);
 
     static string Report(Result r)
@@ -171,6 +179,8 @@ public static class Bench
             json.WriteString("renderer", r.Renderer);
             json.WriteNumber("level", r.Level);
             json.WriteNumber("items", r.Items);
+            json.WriteNumber("meshesDrawn", r.Meshes);
+            json.WriteNumber("trianglesDrawn", r.Triangles);
             json.WriteNumber("spawnSeconds", Math.Round(r.SpawnSeconds, 3));
             json.WriteNumber("frames", r.Game.Count);
             json.WriteNumber("picks", r.Picks);
