@@ -91,6 +91,9 @@ public static class Bench
         int items = LevelController.matchableObjects.Count;
         int meshes = scene.MeshesDrawn, triangles = scene.TrianglesDrawn;
         int picksBefore = player.Picks;
+        // The player sees the board through a simulation it builds at its first look at a level; that
+        // is the measuring instrument's own cost, not the game's, so it is paid before the clock runs.
+        AutoPlayer.ChooseItem();
 
         var game = new Frames(count);
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
