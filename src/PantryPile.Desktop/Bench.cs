@@ -126,7 +126,7 @@ public static class Bench
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
             meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, stepMs / game.Count, drawMs / game.Count,
-            collections, startToMenu, PeakResidentBytes()));
+            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
         {
@@ -167,7 +167,7 @@ public static class Bench
 
     record Result(
         int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
-        Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes);
+        Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile);
 
     static string Report(Result r)
     {
@@ -179,6 +179,7 @@ public static class Bench
                 + "no frame-rate cap; floor: the same window only cleared and presented, the same number of frames, just before play; "
                 + "allocated bytes: managed heap, main thread, per frame");
             json.WriteString("window", $"{r.Width}x{r.Height}");
+            json.WriteString("profile", r.Profile);
             json.WriteString("renderer", r.Renderer);
             json.WriteNumber("level", r.Level);
             json.WriteNumber("items", r.Items);
