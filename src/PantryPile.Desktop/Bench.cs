@@ -54,7 +54,8 @@ public static class Bench
             DesktopHost.Draw(world, scene);
             Raylib.EndDrawing();
         }
-        double startToMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double startToMenu;
+        using (var self = Process.GetCurrentProcess()) startToMenu = (DateTime.Now - self.StartTime).TotalSeconds;
 
         var levels = GameController.LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
@@ -125,7 +126,7 @@ public static class Bench
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
-            meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, stepMs / game.Count, drawMs / game.Count,
+            meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, Share(stepMs, game.Count), Share(drawMs, game.Count),
             collections, startToMenu, PeakResidentBytes(), options.ProfileFolder));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
@@ -191,7 +192,7 @@ public static class Bench
             json.WriteBoolean("levelEnded", r.LevelEnded);
             WriteTimes(json, "frameMs", r.Game);
             WriteTimes(json, "floorMs", r.Floor);
-            json.WriteNumber("gameOverFloorP50", Math.Round(Percentile(r.Game.Ms, r.Game.Count, 0.5) / Percentile(r.Floor.Ms, r.Floor.Count, 0.5), 2));
+            json.WriteNumber("gameOverFloorP50", Math.Round(Share(Percentile(r.Game.Ms, r.Game.Count, 0.5), Percentile(r.Floor.Ms, r.Floor.Count, 0.5)), 2));
             json.WriteStartObject("meanMs");
             json.WriteNumber("step", Math.Round(r.StepMs, 3));
             json.WriteNumber("draw", Math.Round(r.DrawMs, 3));
@@ -228,8 +229,11 @@ public static class Bench
     {
         double sum = 0;
         for (int i = 0; i < frames.Count; i++) sum += frames.Ms[i];
-        return frames.Count == 0 ? 0 : sum / frames.Count;
+        return Share(sum, frames.Count);
     }
+
+    // JSON has no NaN: a single frame kept for a screenshot measures nothing, and says 0.
+    static double Share(double part, double whole) => whole > 0 ? part / whole : 0;
 
     /// <summary>The nearest-rank percentile: the smallest value with at least the fraction <paramref name="q"/> at or below it.</summary>
     static double Percentile(double[] values, int count, double q)
