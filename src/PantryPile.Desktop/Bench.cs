@@ -54,7 +54,8 @@ public static class Bench
             DesktopHost.Draw(world, scene);
             Raylib.EndDrawing();
         }
-        double startToMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double startToMenu;
+        using (var self = Process.GetCurrentProcess()) startToMenu = (DateTime.Now - self.StartTime).TotalSeconds;
 
         var levels = GameController.LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
@@ -89,7 +90,11 @@ public static class Bench
         }
         double spawnSeconds = spawnClock.Elapsed.TotalSeconds;
         int items = LevelController.matchableObjects.Count;
+        int meshes = scene.MeshesDrawn, triangles = scene.TrianglesDrawn;
         int picksBefore = player.Picks;
+        // The player sees the board through a simulation it builds at its first look at a level; that
+        // is the measuring instrument's own cost, not the game's, so it is paid before the clock runs.
+        AutoPlayer.ChooseItem();
 
         var game = new Frames(count);
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
@@ -103,6 +108,13 @@ public static class Bench
             long stepped = Stopwatch.GetTimestamp();
             DesktopHost.Draw(world, scene);
             long drawn = Stopwatch.GetTimestamp();
+            // A picture of what was measured: the last frame, left out of the figures, as saving it is slow.
+            if (i == count - 1 && options.ScreenshotPath != null)
+            {
+                ScreenCapture.SavePng(options.ScreenshotPath);
+                Raylib.EndDrawing();
+                break;
+            }
             Raylib.EndDrawing();
             game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
@@ -114,8 +126,8 @@ public static class Bench
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
-            spawnSeconds, player.Picks - picksBefore, ended, game, floor, stepMs / game.Count, drawMs / game.Count,
-            collections, startToMenu, PeakResidentBytes()));
+            meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, Share(stepMs, game.Count), Share(drawMs, game.Count),
+            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
         {
@@ -155,8 +167,8 @@ public static class Bench
     }
 
     record Result(
-        int Width, int Height, string Renderer, int Level, int Items, double SpawnSeconds, int Picks, bool LevelEnded,
-        Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes);
+        int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
+        Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile);
 
     static string Report(Result r)
     {
@@ -168,16 +180,19 @@ public static class Bench
                 + "no frame-rate cap; floor: the same window only cleared and presented, the same number of frames, just before play; "
                 + "allocated bytes: managed heap, main thread, per frame");
             json.WriteString("window", $"{r.Width}x{r.Height}");
+            json.WriteString("profile", r.Profile);
             json.WriteString("renderer", r.Renderer);
             json.WriteNumber("level", r.Level);
             json.WriteNumber("items", r.Items);
+            json.WriteNumber("meshesDrawn", r.Meshes);
+            json.WriteNumber("trianglesDrawn", r.Triangles);
             json.WriteNumber("spawnSeconds", Math.Round(r.SpawnSeconds, 3));
             json.WriteNumber("frames", r.Game.Count);
             json.WriteNumber("picks", r.Picks);
             json.WriteBoolean("levelEnded", r.LevelEnded);
             WriteTimes(json, "frameMs", r.Game);
             WriteTimes(json, "floorMs", r.Floor);
-            json.WriteNumber("gameOverFloorP50", Math.Round(Percentile(r.Game.Ms, r.Game.Count, 0.5) / Percentile(r.Floor.Ms, r.Floor.Count, 0.5), 2));
+            json.WriteNumber("gameOverFloorP50", Math.Round(Share(Percentile(r.Game.Ms, r.Game.Count, 0.5), Percentile(r.Floor.Ms, r.Floor.Count, 0.5)), 2));
             json.WriteStartObject("meanMs");
             json.WriteNumber("step", Math.Round(r.StepMs, 3));
             json.WriteNumber("draw", Math.Round(r.DrawMs, 3));
@@ -214,8 +229,11 @@ public static class Bench
     {
         double sum = 0;
         for (int i = 0; i < frames.Count; i++) sum += frames.Ms[i];
-        return frames.Count == 0 ? 0 : sum / frames.Count;
+        return Share(sum, frames.Count);
     }
+
+    // JSON has no NaN: a single frame kept for a screenshot measures nothing, and says 0.
+    static double Share(double part, double whole) => whole > 0 ? part / whole : 0;
 
     /// <summary>The nearest-rank percentile: the smallest value with at least the fraction <paramref name="q"/> at or below it.</summary>
     static double Percentile(double[] values, int count, double q)

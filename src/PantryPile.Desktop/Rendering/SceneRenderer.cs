@@ -40,6 +40,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn last frame, for the host's diagnostics.</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Triangles drawn last frame: what a software rasteriser pays for.</summary>
+    public int TrianglesDrawn { get; private set; }
+
     public int MeshesUploaded => meshes.Count;
 
     public void Draw(World world)
@@ -49,6 +52,7 @@ public sealed class SceneRenderer : IDisposable
         var (behind, under) = ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);
         ui.Draw(0, behind);
         MeshesDrawn = 0;
+        TrianglesDrawn = 0;
         queue.Clear();
         bool hasCamera = camera != null && camera.IsActiveAndEnabled;
         if (hasCamera) DrawWorld(world, camera!);
@@ -149,6 +153,7 @@ public sealed class SceneRenderer : IDisposable
         lit.Apply(renderer.Material, twoSided: !closed);
         lit.Draw(gpu, GlMatrix.ToRaylib(world));
         MeshesDrawn++;
+        TrianglesDrawn += mesh.Indices.Length / 3;
     }
 
     static Color ToColor(Vector4 c)
