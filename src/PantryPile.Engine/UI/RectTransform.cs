@@ -98,24 +98,26 @@ public sealed class RectTransform : Component
     /// The rectangle on the screen's canvas, with every scale on the way applied: the space in which
     /// the host draws and the pointer hits (canvas units, bottom-left origin).
     /// </summary>
-    public UIRect CanvasRect
+    public UIRect CanvasRect => Layout(out _);
+
+    // The drawn rectangle and the unscaled size come out of one walk up the parents: asking each
+    // parent for both separately walked the chain again at every step, for every hit test and draw.
+    UIRect Layout(out Vector2 size)
     {
-        get
+        var parent = ParentRect;
+        if (parent == null)
         {
-            var parent = ParentRect;
-            if (parent == null)
-            {
-                var own = LocalRect(CanvasSize());
-                return ScaleAboutPivot(own, Transform.LocalScale);
-            }
-            var parentCanvas = parent.CanvasRect;
-            var parentSize = parent.Size;
-            var local = LocalRect(parentSize);
-            local = ScaleAboutPivot(local, Transform.LocalScale);
-            // Map from the parent's unscaled space into its drawn rectangle.
-            var k = new Vector2(parentSize.X == 0 ? 0 : parentCanvas.Width / parentSize.X, parentSize.Y == 0 ? 0 : parentCanvas.Height / parentSize.Y);
-            return new UIRect(parentCanvas.Min + local.Min * k, local.Size * k);
+            var own = LocalRect(CanvasSize());
+            size = own.Size;
+            return ScaleAboutPivot(own, Transform.LocalScale);
         }
+        var parentCanvas = parent.Layout(out var parentSize);
+        var local = LocalRect(parentSize);
+        size = local.Size;
+        local = ScaleAboutPivot(local, Transform.LocalScale);
+        // Map from the parent's unscaled space into its drawn rectangle.
+        var k = new Vector2(parentSize.X == 0 ? 0 : parentCanvas.Width / parentSize.X, parentSize.Y == 0 ? 0 : parentCanvas.Height / parentSize.Y);
+        return new UIRect(parentCanvas.Min + local.Min * k, local.Size * k);
     }
 
     UIRect ScaleAboutPivot(UIRect r, Vector3 scale)
