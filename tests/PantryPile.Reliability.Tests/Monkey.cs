@@ -57,6 +57,8 @@ public sealed class Monkey
     /// <summary>Plays for <paramref name="seconds"/> of game time.</summary>
     public void Play(float seconds)
     {
+        // The host shows a first frame before anyone can press anything.
+        if (FramesRun == 0) Frames(1);
         float end = Time + seconds;
         while (Time < end)
         {
@@ -73,6 +75,13 @@ public sealed class Monkey
     }
 
     void Act()
+    {
+        try { ActOnce(); }
+        catch (MonkeyFault) { throw; }
+        catch (Exception e) { throw Fault("an exception escaped a press: " + e); }
+    }
+
+    void ActOnce()
     {
         int roll = random.Next(100);
         if (roll < 30) ClickButton();

@@ -71,6 +71,8 @@ public sealed class LevelController : Component
     {
         Level = level;
         Abandoned = false;
+        // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
+        GameCanvasBehavior.RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
         var available = GameController.LevelDatabase.AvailableForLevel(Level);
 

@@ -210,6 +210,28 @@ public sealed class PauseTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Continue_pressed_as_the_last_triple_lands_does_not_open_the_next_level_to_taps_while_it_drops_in()
+    {
+        using var game = OnePickFromTheEnd(win: true);
+        game.ClickItem(LevelController.matchableObjects[0]);
+        game.PressPause();
+        game.Step(0.1f);
+        game.Click(Play.Pause + "Continue"); // its fade gives the input back after the win
+        game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen takes clicks");
+        game.Click(Play.Complete + "Replay");
+
+        static MatchableObjectBehavior? Dropping() => BoardItems().FirstOrDefault(i => i.GameObject.ActiveSelf && i.Transform.LocalScale.X > 0.5f);
+        game.StepUntil(() => Dropping() != null, 3f, "an item of the next level drops in");
+        Assert.Empty(LevelController.matchableObjects); // its layer is still dropping
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        var dropping = Dropping()!;
+        game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(dropping.Transform.Position));
+        Assert.Empty(SlotsController.objectsInSlots);
+        game.WaitForBoard();
+        Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), LevelController.matchableObjects.Count);
+    }
+
     static bool BoardScreenVisible(string root) => World.Current!.FindRequired(root).GetRequiredComponent<Canvas>().Visible;
 
     static IEnumerable<MatchableObjectBehavior> BoardItems() =>
