@@ -45,6 +45,9 @@ public sealed class Monkey
     public int LivenessChecks { get; private set; }
     public int ActionsTaken { get; private set; }
     public int FramesRun { get; private set; }
+
+    /// <summary>The screens whose buttons it pressed, for the test's report.</summary>
+    public SortedSet<string> ScreensPressed { get; } = new();
     public string LastAction => actions.Count > 0 ? actions.Last() : "";
 
     public Monkey(GameHarness game, int seed)
@@ -102,6 +105,7 @@ public sealed class Monkey
         CollectButtons(buttons);
         if (buttons.Count == 0) { ClickPoint(RandomPoint()); return; }
         var button = buttons[random.Next(buttons.Count)];
+        ScreensPressed.Add(RootOf(button).Name);
         Note("click " + PathOf(button));
         Click(button.GetRequiredComponent<RectTransform>().ScreenCenter, random.Next(3));
     }
@@ -111,6 +115,8 @@ public sealed class Monkey
         var board = LevelController.matchableObjects;
         if (board == null || board.Count == 0 || CameraBehavior.MainCamera == null) { ClickPoint(RandomPoint()); return; }
         var item = board[random.Next(board.Count)];
+        // Mostly an item that can be taken, so that levels are won and lost, now and then a covered one.
+        for (int i = 0; i < 12 && !item.IsActive && random.Next(5) != 0; i++) item = board[random.Next(board.Count)];
         var point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
         Note($"tap item {item} at {Show(point)}");
         Click(point, random.Next(2));

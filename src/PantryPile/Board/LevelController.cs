@@ -365,6 +365,15 @@ public sealed class LevelController : Component
     {
         public void Swap()
         {
+            // The touches come back a moment before the last pairs have swapped: a pair one of whose
+            // items was taken in that moment stays where it is, or the other would take the freed cell.
+            bool aOn = matchableObjects.Contains(a), bOn = matchableObjects.Contains(b);
+            if (!aOn || !bOn)
+            {
+                if (aOn) a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                if (bOn) b.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                return;
+            }
             a.SwapPositions(b);
             a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
             b.Transform.TweenScale(1f, 0.4f, Ease.OutBack).OnComplete(this, static pair => pair.Settle());
