@@ -8,6 +8,7 @@ using PantryPile.Tests.Harness;
 namespace PantryPile.Reliability.Tests;
 
 /// <summary>The checks the monkey relies on, each shown to catch the fault it is there for.</summary>
+[Collection(InProcess.Name)]
 public sealed class GameInvariantsTests
 {
     /// <summary>A level of the real content on the board, one item in the tray, everything landed.</summary>

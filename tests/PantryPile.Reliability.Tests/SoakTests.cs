@@ -24,7 +24,12 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_thousand_levels_played_in_a_row_hold_no_more_at_the_end_than_after_the_first_few_hundred()
+    public void A_thousand_levels_played_in_a_row_hold_no_more_at_the_end_than_after_the_first_few_hundred() =>
+        // In a game of its own, beside the monkeys' games and the tests that play in this process.
+        output.WriteLine((string)IsolatedGame.Run(typeof(SoakTests), nameof(ThousandLevels))!);
+
+    /// <summary>The soak itself; its assertions fail the test, a sound run returns what it measured.</summary>
+    public static string ThousandLevels()
     {
         using var content = new SoakContent();
         using var game = new GameHarness(seed: 9, contentFolder: content.Folder);
@@ -63,8 +68,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         // By then the log holds its fill of lines and every kind has been dealt many times.
         var early = PlayTo(250);
         var late = PlayTo(1000);
-        output.WriteLine($"after level 250: {early}; after level 1000: {late}; {time / 3600:0.0} h of game time, {losses} levels lost and tried again; " +
-            $"peaks: {peakTweens} tweens, {peakSequences} sequences");
+        string measured = $"after level 250: {early}; after level 1000: {late}; {time / 3600:0.0} h of game time, {losses} levels lost and tried again; " +
+            $"peaks: {peakTweens} tweens, {peakSequences} sequences";
 
         Assert.True(GameController.ActualLevelId < SoakContent.Levels.Length, "past the last level a level of the content is dealt");
         Assert.Equal(SoakContent.Levels.Length - 1, GameController.MaxLevelReachedId);
@@ -76,6 +81,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(late.Memory < early.Memory + 128 * 1024, $"managed memory grew from {early.Memory} to {late.Memory} bytes");
         Assert.InRange(peakTweens, 1, 500);
         Assert.InRange(peakSequences, 1, 10);
+        return measured;
     }
 
     static bool LevelFailedShown => World.Current!.FindRequired("Level Failed").GetRequiredComponent<Engine.UI.Canvas>().Visible;
