@@ -244,6 +244,8 @@ public sealed class Monkey
                 throw Fault($"{Tweens.RunningCount} tweens and {Sequences.RunningCount} sequences still run after {LongestAnimation} s");
             Frames(1);
         }
+        // Components answer in their next update to what ended in the last frame (a countdown's close button).
+        Frames(1);
     }
 
     bool MainMenuTakesInput()
