@@ -48,7 +48,6 @@ public sealed class Monkey
 
     /// <summary>The screens whose buttons it pressed, for the test's report.</summary>
     public SortedSet<string> ScreensPressed { get; } = new();
-    public string LastAction => actions.Count > 0 ? actions.Last() : "";
 
     public Monkey(GameHarness game, int seed)
     {
@@ -205,6 +204,10 @@ public sealed class Monkey
         game.Launch(Seed + Launches);
         Launches++;
         invariants.Rebase();
+        // As at the first launch, the host shows a frame before anything can be pressed.
+        game.World.Step(frameTime);
+        Time += frameTime;
+        FramesRun++;
     }
 
     // --- Liveness ---
