@@ -251,10 +251,10 @@ public sealed class LevelController : Component
     public static void RemoveAsTip()
     {
         int free = SlotsController.GetSlotsAvailable();
+        // With the tray full, its last item still flying in, there is no slot to pull into.
         if (free >= 3) RemoveRandomThree();
         else if (free == 2) TipForTwoSlots();
         else if (free == 1) TipForOneSlot();
-        // With the tray full, its last item still flying in, there is no slot to pull into.
         // The pulled items land as the gate opens.
         Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
