@@ -1,16 +1,28 @@
 namespace PantryPile.Reliability.Tests;
 
+/// <summary>Seeds played in the test's own process, where a debugger can follow them.</summary>
 [Collection(InProcess.Name)]
 public sealed class MonkeyReplayTests
 {
-    /// <summary>A seed replayed here, in the test's own process, plays exactly as it did beside the others.</summary>
+    /// <summary>
+    /// A seed the sweep reports as failing replays here as it ran there; these are seeds whose runs
+    /// once found a fault that is mended now.
+    /// </summary>
     [Theory]
-    [InlineData(3)]
-    [InlineData(12)]
-    public void A_seed_replays_as_it_ran_in_the_sweep(int seed)
+    [InlineData(153)]
+    [InlineData(458)]
+    [InlineData(536)]
+    public void A_seed_replayed_here_breaks_no_rule(int seed)
+    {
+        var report = MonkeyTests.Play(seed, MonkeyTests.TwentyMinutes);
+        Assert.False(report.StartsWith("FAULT ", StringComparison.Ordinal), report);
+    }
+
+    [Fact]
+    public void A_seed_plays_here_exactly_as_it_did_beside_the_others()
     {
         const float Minutes = 3 * 60;
-        var isolated = (string)IsolatedGame.Run(typeof(MonkeyTests), nameof(MonkeyTests.Play), seed, Minutes)!;
-        Assert.Equal(isolated, MonkeyTests.Play(seed, Minutes));
+        var isolated = (string)IsolatedGame.Run(typeof(MonkeyTests), nameof(MonkeyTests.Play), 12, Minutes)!;
+        Assert.Equal(isolated, MonkeyTests.Play(12, Minutes));
     }
 }

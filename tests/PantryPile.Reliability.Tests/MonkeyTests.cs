@@ -6,7 +6,7 @@ namespace PantryPile.Reliability.Tests;
 
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
-    const float TwentyMinutes = 20 * 60;
+    public const float TwentyMinutes = 20 * 60;
     const int Seeds = 20;
 
     /// <summary>
