@@ -45,7 +45,9 @@ public sealed class Monkey
     public int LivenessChecks { get; private set; }
     public int ActionsTaken { get; private set; }
     public int FramesRun { get; private set; }
-    public string LastAction => actions.Count > 0 ? actions.Last() : "";
+
+    /// <summary>The screens whose buttons it pressed, for the test's report.</summary>
+    public SortedSet<string> ScreensPressed { get; } = new();
 
     public Monkey(GameHarness game, int seed)
     {
@@ -57,6 +59,8 @@ public sealed class Monkey
     /// <summary>Plays for <paramref name="seconds"/> of game time.</summary>
     public void Play(float seconds)
     {
+        // The host shows a first frame before anyone can press anything.
+        if (FramesRun == 0) Frames(1);
         float end = Time + seconds;
         while (Time < end)
         {
@@ -73,6 +77,13 @@ public sealed class Monkey
     }
 
     void Act()
+    {
+        try { ActOnce(); }
+        catch (MonkeyFault) { throw; }
+        catch (Exception e) { throw Fault("an exception escaped a press: " + e); }
+    }
+
+    void ActOnce()
     {
         int roll = random.Next(100);
         if (roll < 30) ClickButton();
@@ -93,6 +104,7 @@ public sealed class Monkey
         CollectButtons(buttons);
         if (buttons.Count == 0) { ClickPoint(RandomPoint()); return; }
         var button = buttons[random.Next(buttons.Count)];
+        ScreensPressed.Add(RootOf(button).Name);
         Note("click " + PathOf(button));
         Click(button.GetRequiredComponent<RectTransform>().ScreenCenter, random.Next(3));
     }
@@ -102,6 +114,8 @@ public sealed class Monkey
         var board = LevelController.matchableObjects;
         if (board == null || board.Count == 0 || CameraBehavior.MainCamera == null) { ClickPoint(RandomPoint()); return; }
         var item = board[random.Next(board.Count)];
+        // Mostly an item that can be taken, so that levels are won and lost, now and then a covered one.
+        for (int i = 0; i < 12 && !item.IsActive && random.Next(5) != 0; i++) item = board[random.Next(board.Count)];
         var point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
         Note($"tap item {item} at {Show(point)}");
         Click(point, random.Next(2));
@@ -190,6 +204,10 @@ public sealed class Monkey
         game.Launch(Seed + Launches);
         Launches++;
         invariants.Rebase();
+        // As at the first launch, the host shows a frame before anything can be pressed.
+        game.World.Step(frameTime);
+        Time += frameTime;
+        FramesRun++;
     }
 
     // --- Liveness ---
@@ -229,6 +247,8 @@ public sealed class Monkey
                 throw Fault($"{Tweens.RunningCount} tweens and {Sequences.RunningCount} sequences still run after {LongestAnimation} s");
             Frames(1);
         }
+        // Components answer in their next update to what ended in the last frame (a countdown's close button).
+        Frames(1);
     }
 
     bool MainMenuTakesInput()

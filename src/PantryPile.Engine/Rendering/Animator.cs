@@ -8,8 +8,11 @@ namespace PantryPile.Engine.Rendering;
 /// </summary>
 public sealed class Animator : Component
 {
+    /// <summary>How many of the latest triggers are remembered; a game that runs for hours must not keep them all.</summary>
+    public const int TriggersKept = 256;
+
     readonly Dictionary<int, Action> clips = new();
-    readonly List<int> fired = new();
+    readonly List<int> fired = new(TriggersKept);
 
     public static int StringToHash(string name)
     {
@@ -28,10 +31,11 @@ public sealed class Animator : Component
 
     public void SetTrigger(int id)
     {
+        if (fired.Count == TriggersKept) fired.RemoveAt(0);
         fired.Add(id);
         if (clips.TryGetValue(id, out var clip)) clip();
     }
 
-    /// <summary>Trigger ids in the order they were set, for tests.</summary>
+    /// <summary>The latest trigger ids in the order they were set, for tests.</summary>
     public IReadOnlyList<int> Fired => fired;
 }

@@ -71,6 +71,8 @@ public sealed class LevelController : Component
     {
         Level = level;
         Abandoned = false;
+        // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
+        GameCanvasBehavior.RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
         var available = GameController.LevelDatabase.AvailableForLevel(Level);
 
@@ -249,9 +251,10 @@ public sealed class LevelController : Component
     public static void RemoveAsTip()
     {
         int free = SlotsController.GetSlotsAvailable();
+        // With the tray full, its last item still flying in, there is no slot to pull into.
         if (free >= 3) RemoveRandomThree();
         else if (free == 2) TipForTwoSlots();
-        else TipForOneSlot();
+        else if (free == 1) TipForOneSlot();
         // The pulled items land as the gate opens.
         Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
@@ -363,6 +366,15 @@ public sealed class LevelController : Component
     {
         public void Swap()
         {
+            // The touches come back a moment before the last pairs have swapped: a pair one of whose
+            // items was taken in that moment stays where it is, or the other would take the freed cell.
+            bool aOn = matchableObjects.Contains(a), bOn = matchableObjects.Contains(b);
+            if (!aOn || !bOn)
+            {
+                if (aOn) a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                if (bOn) b.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                return;
+            }
             a.SwapPositions(b);
             a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
             b.Transform.TweenScale(1f, 0.4f, Ease.OutBack).OnComplete(this, static pair => pair.Settle());

@@ -31,6 +31,9 @@ public sealed class AnimatedButton : Component, IPointerClickHandler, IPointerDo
 
     protected override void Start() => animator = GetRequiredComponent<Animator>();
 
+    // A card that comes up inside one click can take the next click before its first frame has started it.
+    Animator Animator => animator ??= GetRequiredComponent<Animator>();
+
     // The delayed action dies with this button's object; a button shown again must not stay blocked.
     protected override void OnEnable() => blockInput = false;
 
@@ -46,7 +49,7 @@ public sealed class AnimatedButton : Component, IPointerClickHandler, IPointerDo
 
     void Press()
     {
-        animator.SetTrigger(PressedTrigger);
+        Animator.SetTrigger(PressedTrigger);
         StartSequence(InvokeAfterDelay());
     }
 

@@ -39,6 +39,8 @@ public sealed class GameCanvasBehavior : Component
     // Broadcasting on
     public VoidEventChannel _pauseGameChannel = null!;
 
+    bool shown;
+
     public static readonly Vector2 TabletSlotsPosition = new(0, 300);
     public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
 
@@ -67,10 +69,15 @@ public sealed class GameCanvasBehavior : Component
     public static CanvasGroup GameCanvasGroup => instance.gameCanvasGroup;
     public static CanvasGroup SlotsCanvasGroup => instance.slotsCanvasGroup;
 
+    /// <summary>
+    /// The gate opens only while the HUD is shown: an opening that a booster or the pause scheduled
+    /// comes due after the level has ended (a Tip's own pull winning it) and must not let a press
+    /// through to the HUD as it fades out over the result screen.
+    /// </summary>
     public static bool RaycasterEnabled
     {
         get => instance.raycaster.Open;
-        set => instance.raycaster.Open = value;
+        set => instance.raycaster.Open = value && instance.shown;
     }
 
     /// <summary>Level ids count from 0, the label from 1.</summary>
@@ -83,6 +90,7 @@ public sealed class GameCanvasBehavior : Component
     public static void Show()
     {
         var hud = instance;
+        hud.shown = true;
         hud.gameCanvas.Visible = true;
         hud.slotsCanvas.Visible = true;
         hud.gameCanvasGroup.Alpha = 0;
@@ -107,6 +115,7 @@ public sealed class GameCanvasBehavior : Component
     public static void Hide()
     {
         var hud = instance;
+        hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         if (hud.slotsCanvasGroup.Alpha != 0)
         {
@@ -120,6 +129,7 @@ public sealed class GameCanvasBehavior : Component
     public static void HideInstantly()
     {
         var hud = instance;
+        hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);

@@ -64,4 +64,27 @@ public sealed class BoostersShuffleTests
         Assert.Equal(position, last.Transform.Position);
         Assert.Equal((0, 2, 0), (last.LayerId, last.X, last.Y));
     }
+
+    [Fact]
+    public void An_item_taken_as_the_touches_come_back_before_its_pair_has_swapped_leaves_the_board_whole()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat);
+        board.Press("Shuffle");
+        while (!GameCanvasBehavior.RaycasterEnabled) board.Game.Frame();
+        // Nine items: the fourth pair is the last to swap, a moment after the touches are back.
+        var late = LevelController.matchableObjects[3];
+        board.Tap(late);
+        Assert.Contains(late, SlotsController.objectsInSlots);
+
+        board.Game.Step(1.5f);
+        Assert.DoesNotContain(late, LevelController.matchableObjects);
+        Assert.Equal(8, LevelController.matchableObjects.Count);
+        var occupied = Occupancy()[0];
+        Assert.Equal(8, occupied.Cast<bool>().Count(c => c));
+        Assert.All(LevelController.matchableObjects, m =>
+        {
+            Assert.True(occupied[m.Y, m.X], $"{m} lies on a free cell");
+            Assert.Equal(1f, m.Transform.LocalScale.X, 3);
+        });
+    }
 }

@@ -131,4 +131,20 @@ public sealed class BoostersTipTests
         Assert.Equal("C", BoosterBoard.Tray);
         Assert.Equal(3, board.OnBoard('A').Count);
     }
+
+    [Fact]
+    public void A_tip_pressed_while_the_item_that_fills_the_tray_flies_in_pulls_nothing()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SixKinds);
+        board.Pick((0, 0, 0), (0, 0, 2), (0, 1, 0), (0, 1, 2), (0, 2, 0), (0, 2, 2));
+        Assert.Equal("AABBCC", BoosterBoard.Tray);
+
+        board.Tap(board.At(0, 0, 1)); // a D, the seventh
+        board.Press("Tip");
+        Assert.Equal(7, SlotsController.objectsInSlots.Count);
+
+        board.Game.Step(1f);
+        Assert.Equal("AABBCCD", BoosterBoard.Tray);
+        Assert.True(BoardGame.Visible("Level Failed"));
+    }
 }

@@ -47,6 +47,16 @@ public sealed class AnimatedButtonTests : EngineFixture
     }
 
     [Fact]
+    public void A_button_made_and_clicked_within_one_frame_acts_as_any_other()
+    {
+        var root = World.Find("Screen")!;
+        var later = ScreenKit.Button(root.Transform, "Later", UiKit.Center, new(0, 400), new(400, 200), Vector4.One, Vector4.One, () => actions += 10, sound: false);
+        UIInput.Click(later.GetRequiredComponent<RectTransform>().ScreenCenter); // before its first frame has started it
+        Step(0.5f);
+        Assert.Equal(10, actions);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_ignores_clicks()
     {
         button.interactable = false;

@@ -210,6 +210,51 @@ public sealed class PauseTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Continue_pressed_as_the_last_triple_lands_does_not_open_the_next_level_to_taps_while_it_drops_in()
+    {
+        using var game = OnePickFromTheEnd(win: true);
+        game.ClickItem(LevelController.matchableObjects[0]);
+        game.PressPause();
+        game.Step(0.1f);
+        game.Click(Play.Pause + "Continue"); // its fade gives the input back after the win
+        game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen takes clicks");
+        game.Click(Play.Complete + "Replay");
+
+        static MatchableObjectBehavior? Dropping() => BoardItems().FirstOrDefault(i => i.GameObject.ActiveSelf && i.Transform.LocalScale.X > 0.5f);
+        game.StepUntil(() => Dropping() != null, 3f, "an item of the next level drops in");
+        Assert.Empty(LevelController.matchableObjects); // its layer is still dropping
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        var dropping = Dropping()!;
+        game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(dropping.Transform.Position));
+        Assert.Empty(SlotsController.objectsInSlots);
+        game.WaitForBoard();
+        Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), LevelController.matchableObjects.Count);
+    }
+
+    [Theory]
+    [InlineData(GameKey.Escape)]
+    [InlineData(null)]
+    public void After_a_tip_pulls_the_last_triple_and_wins_the_pause_cannot_come_over_the_result(GameKey? key)
+    {
+        using var game = new GameHarness(seedProfile: Play.Progress(0), contentFolder: content.Folder);
+        game.PlayFromMenu();
+        while (LevelController.matchableObjects.Count > 3)
+        {
+            game.ClickItem(LevelController.matchableObjects[0]);
+            game.Step(0.5f);
+        }
+        game.Click("HUD/Boosters/Tip");
+        game.Step(0.45f); // the triple has landed and the tip's own opening of the gate has come due
+
+        if (key is { } k) game.Press(k);
+        else game.Click("HUD/Pause");
+        game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen takes clicks");
+        game.Step(1f);
+        Assert.False(Pause.canvas.Visible);
+        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+    }
+
     static bool BoardScreenVisible(string root) => World.Current!.FindRequired(root).GetRequiredComponent<Canvas>().Visible;
 
     static IEnumerable<MatchableObjectBehavior> BoardItems() =>

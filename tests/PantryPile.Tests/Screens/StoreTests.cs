@@ -148,6 +148,7 @@ public sealed class StoreTests
     public void Closing_resumes_play_and_gives_the_touches_back_only_once_the_fade_is_done()
     {
         using var game = Game();
+        GameCanvasBehavior.Show(); // the store comes up over play
         OpenStore(game, HelpButtonType.Tip, 0);
         GameCanvasBehavior.RaycasterEnabled = false;
         GameController.GAME_PLAYING = false;
