@@ -9,7 +9,8 @@ namespace PantryPile.Benchmarks;
 /// landing making a match, against the same frames with no tap: the difference over three is what
 /// one tap costs, most of it the frames that fly it in. Each run starts on a freshly dealt board, so
 /// each is one call; enough of them run first that the code is measured as the runtime has
-/// optimised it after a few dozen taps, not as it first compiled it.
+/// optimised it after a few dozen taps, not as it first compiled it. Each tap follows frames of play
+/// with the pointer over the board, as a player's does.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(40)]
@@ -18,6 +19,7 @@ public class TapBenchmark
 {
     // A flight into the tray takes 0.4 s; a few frames more see the triple vanish.
     const int FramesPerTap = 30;
+    const int FramesBeforeTap = 30;
 
     LargestBoard board = null!;
     readonly MatchableObjectBehavior[] triple = new MatchableObjectBehavior[3];
@@ -36,6 +38,11 @@ public class TapBenchmark
             ?? throw new InvalidOperationException("No kind lies free three times on this deal.");
         int n = 0;
         foreach (var item in kind.Take(3)) triple[n++] = item;
+        // A player's tap follows frames of play, the pointer resting over the item: the hover's look
+        // through the same ray and hit tests has run just before, as it does in the game.
+        Pointer.Present = true;
+        Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(triple[0].Transform.Position);
+        for (int f = 0; f < FramesBeforeTap; f++) board.World.Step(LargestBoard.FrameTime);
     }
 
     [Benchmark(OperationsPerInvoke = 3)]
