@@ -93,11 +93,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         clip = new Clip();
         clips[path] = clip;
         string full = Path.Combine(contentFolder, path);
-        if (!File.Exists(full))
-        {
-            Log.Write($"[Audio] missing sound->{path}");
-            return clip;
-        }
+        // A missing file was named once by the content loader; it stays silent here.
+        if (!File.Exists(full)) return clip;
         var sound = Raylib.LoadSound(full);
         if (!Raylib.IsSoundValid(sound))
         {
@@ -126,7 +123,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             }
         }
         missingMusic.Add(path);
-        Log.Write($"[Audio] missing or unreadable music->{path}");
+        if (File.Exists(full)) Log.Write($"[Audio] unreadable music->{path}");
         return false;
     }
 
