@@ -142,10 +142,27 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon();
         ApplyFrameRate();
         Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
         return true;
     }
+
+    /// <summary>The game's own icon in the title bar and the task switcher; the installed builds use the same picture.</summary>
+    void SetWindowIcon()
+    {
+        string path = Path.Combine(options.ContentFolder, WindowIconFile);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"[Host] {WindowIconFile} is missing: the window keeps the system's icon");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    public const string WindowIconFile = "icons/app.png";
 
     void Loop(World world, SceneRenderer scene, RaylibAudio sound)
     {

@@ -72,6 +72,21 @@ public sealed class IconSetTests
     }
 
     [Fact]
+    public void The_game_icon_is_a_whole_warm_tile_with_round_corners()
+    {
+        var rgba = Read("app");
+
+        float Alpha(int x, int y) => rgba[(y * 128 + x) * 4 + 3] / 255f;
+        Assert.InRange(Coverage(rgba), 0.65f, 0.97f);
+        foreach (var (x, y) in new[] { (1, 1), (126, 1), (1, 126), (126, 126) })
+            Assert.True(Alpha(x, y) == 0f, $"corner pixel ({x}, {y}) is painted: the tile is not rounded");
+        foreach (var (x, y) in new[] { (64, 64), (64, 12), (12, 64), (116, 64), (64, 116) })
+            Assert.True(Alpha(x, y) == 1f, $"pixel ({x}, {y}) inside the tile is not opaque");
+        int i = (110 * 128 + 20) * 4;
+        Assert.True(rgba[i] - rgba[i + 2] > 100, "the tile is not the game's warm orange");
+    }
+
+    [Fact]
     public void Every_committed_icon_is_what_the_tool_draws_now()
     {
         foreach (var (name, draw) in IconSet.Icons)

@@ -18,6 +18,7 @@ public static class IconSet
     [
         ("coin", Coin),
         ("gift", Gift),
+        ("app", App),
         ("tip", () => Pictogram(Bulb())),
         ("shuffle", () => Pictogram(Shuffle())),
         ("revert", () => Pictogram(Revert())),
@@ -194,6 +195,32 @@ public static class IconSet
         var body = Polygon(6f, V(28, 46), V(100, 46), V(106, 110), V(22, 110));
         var holes = Union(Circle(V(44, 58), 5), Circle(V(84, 58), 5));
         return Union(Cut(body, holes), Intersect(handle, Box(V(64, 30), V(40, 22))));
+    }
+
+    // The game's own icon for the window and the desktop: a warm tile holding a small pile — two
+    // cream layers, the upper one half a cell out as in play — with a red apple on top.
+    static Picture App()
+    {
+        var edge = new Vector3(0.55f, 0.22f, 0.05f);
+        var picture = new Picture(edge);
+        var tile = Box(V(64, 64), V(56, 56), 22);
+        picture.Fill(tile, new Vector4(edge, 1f));
+        picture.Fill(Grow(tile, -4), p => Mix(new Vector4(1f, 0.66f, 0.24f, 1f), new Vector4(0.93f, 0.42f, 0.12f, 1f), (p.Y - 8f) / 112f));
+        var shade = new Vector4(0.62f, 0.42f, 0.24f, 1f);
+        var cream = new Vector4(1f, 0.95f, 0.84f, 1f);
+        var lower = Box(V(64, 96), V(40, 10), 5);
+        var upper = Box(V(64, 80), V(30, 9), 5);
+        picture.Fill(Grow(lower, 3), shade);
+        picture.Fill(lower, cream);
+        picture.Fill(Grow(upper, 3), shade);
+        picture.Fill(upper, new Vector4(0.99f, 0.88f, 0.68f, 1f));
+        var apple = Union(Circle(V(55, 50), 17), Circle(V(73, 50), 17), Circle(V(64, 58), 15));
+        picture.Fill(Grow(apple, 3), new Vector4(0.42f, 0.05f, 0.06f, 1f));
+        picture.Fill(apple, p => Mix(new Vector4(0.98f, 0.3f, 0.25f, 1f), new Vector4(0.75f, 0.08f, 0.1f, 1f), (p.Y - 34f) / 40f));
+        picture.Fill(Stroke(5, V(64, 36), V(66, 24)), new Vector4(0.36f, 0.2f, 0.08f, 1f));
+        picture.Fill(Ellipse(V(76, 27), V(10, 5), -25), new Vector4(0.3f, 0.66f, 0.26f, 1f));
+        picture.Fill(Stroke(5, Arc(V(64, 50), 11, 200, 245, 12)), new Vector4(1f, 1f, 0.95f, 0.8f));
+        return picture;
     }
 
     // A gold coin: a darker rim, a warm face lit from the top left, an embossed ring and star, and a shine.
