@@ -159,8 +159,9 @@ public sealed class TutorialBehavior : Component
         if (!HasSeen(Lesson.FullTray) && tray.Count >= FullTrayWarningAt) return Lesson.FullTray;
         if (tray.Count >= SlotsController.Slots.Count || board.Count == 0) return Lesson.None;
         if (!HasSeen(Lesson.Revert) && Crowded()) return Lesson.Revert;
-        if (!HasSeen(Lesson.Shuffle) && NothingFreeFits()) return Lesson.Shuffle;
+        // A pair whose third is covered is the Tip's case before it is the Shuffle's.
         if (!HasSeen(Lesson.Tip) && PairWithThirdCovered()) return Lesson.Tip;
+        if (!HasSeen(Lesson.Shuffle) && NothingFreeFits()) return Lesson.Shuffle;
         return Lesson.None;
     }
 
