@@ -85,7 +85,12 @@ public sealed class GameCanvasBehavior : Component
     public static bool RaycasterEnabled
     {
         get => instance.raycaster.Open;
-        set => instance.raycaster.Open = value && instance.shown;
+        set
+        {
+            instance.raycaster.Open = value && instance.shown;
+            // The lesson goes in the very frame that play stops, not one frame later over what stops it.
+            if (!instance.raycaster.Open) instance.tutorial.PlayStopped();
+        }
     }
 
     /// <summary>Level ids count from 0, the label from 1.</summary>
@@ -131,7 +136,7 @@ public sealed class GameCanvasBehavior : Component
             hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
         }
         hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
-        hud.raycaster.Open = false;
+        RaycasterEnabled = false;
     }
 
     public static void HideInstantly()
@@ -142,7 +147,7 @@ public sealed class GameCanvasBehavior : Component
         hud.slotsCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
         hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
-        hud.raycaster.Open = false;
+        RaycasterEnabled = false;
     }
 
     public static void InitButtons()

@@ -104,6 +104,16 @@ public sealed class TutorialBehavior : Component
         End();
     }
 
+    /// <summary>
+    /// The HUD's gate closed: the overlay goes at once. A lesson of the level goes with it when the
+    /// level is over; else it comes back when the gate opens again.
+    /// </summary>
+    public void PlayStopped()
+    {
+        if (!GameCanvasBehavior.IsShown && Current != Lesson.None) End();
+        else overlay.SetActive(false);
+    }
+
     protected override void Update()
     {
         // A triple popping as the level ends is taken as seen, so that its line never comes up later.

@@ -142,16 +142,18 @@ public sealed class TutorialTests
     }
 
     [Theory]
-    [InlineData("AABBCABCCDDD", "Level Complete")] // AABBC warns, then every triple clears: won
-    [InlineData("AABBCCD", "Level Failed")]      // full without a match: lost
-    public void No_lesson_is_ever_shown_over_a_result_screen(string picks, string result)
+    [InlineData("AABBC", Lesson.FullTray, "CD", "Level Failed")]         // the warning is still up as the tray fills
+    [InlineData("AAA", Lesson.Triple, "BBBCCCDDD", "Level Complete")]   // the line of the first triple is still up at the win
+    public void No_lesson_is_ever_shown_over_a_result_screen(string before, Lesson lesson, string after, string result)
     {
         using var game = FirstGame();
         WaitForLesson(game, Lesson.Pick);
-        foreach (char kind in picks)
+        game.TapKinds(before);
+        WaitForLesson(game, lesson);
+        foreach (char kind in after)
         {
-            if (BoardGame.Board.Any(i => i.MatchableObject.Name == kind.ToString())) game.TapKinds(kind.ToString());
-            game.Step(0.25f);
+            game.TapKinds(kind.ToString());
+            game.Step(0.1f);
         }
 
         for (float t = 0; t < 4f; t += GameHarness.FrameTime)
