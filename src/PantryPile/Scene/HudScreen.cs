@@ -104,12 +104,15 @@ public static class HudScreen
 
         var bubble = Element(overlay.Transform, "Line", Bottom, new(0, GameCanvasBehavior.PhoneSlotsPosition.Y), new(1000, 150), Bottom);
         bubble.AddComponent(new Image { Color = Rgb(0x2B1D14, 0.88f), BottomColor = Rgb(0x1F140D, 0.9f), CornerRadius = 44, OutlineWidth = 5, OutlineColor = Rgb(0xF3D9B1, 0.9f), RaycastTarget = false });
-        var line = Label(bubble.Transform, "Text", "", 54, Cream, new(0, 0.5f), new(36, 0), new(720, 90), new(0, 0.5f));
+        var line = Label(bubble.Transform, "Text", "", 54, Cream, new(0, 0.5f), new(30, 0), new(680, 90), new(0, 0.5f));
         line.ShrinkToFit = true;
-        var gift = Label(bubble.Transform, "Gift", "", 40, Rgb(0xFFD36E), new(0, 0.5f), new(36, -42), new(720, 50), new(0, 0.5f)).Translated("tutorial_gift");
+        var gift = Label(bubble.Transform, "Gift", "", 40, Rgb(0xFFD36E), new(0, 0.5f), new(30, -42), new(680, 50), new(0, 0.5f)).Translated("tutorial_gift");
         gift.ShrinkToFit = true;
-        var skip = Button(bubble.Transform, "Skip", "", new(1, 0.5f), new(-22, 0), new(210, 104), Orange, Rgb(0xC9742A), tutorial.SkipButton, 44, new(1, 0.5f));
-        LabelOf(skip).Translated("tutorial_skip").ShrinkToFit = true;
+        var skip = Button(bubble.Transform, "Skip", "", new(1, 0.5f), new(-22, 0), new(260, 104), Orange, Rgb(0xC9742A), tutorial.SkipButton, 44, new(1, 0.5f));
+        // Room at the ends, so that a long word shrinks inside the button instead of touching its edges.
+        var skipLabel = LabelOf(skip).Translated("tutorial_skip");
+        skipLabel.ShrinkToFit = true;
+        skipLabel.Rect.Stretch(22, 0, 22, 0);
 
         // A darker copy under the arrow keeps it readable over light items and the counter alike.
         var pointer = Element(overlay.Transform, "Pointer", BottomLeft, Vector2.Zero, new(160, 160), new(0.5f, 0));

@@ -22,7 +22,7 @@ public static class LevelCompleteScreen
 
         var card = Card(frame, new(0, -40), new(940, 760), Leaf);
         var title = Ribbon(card.Transform, "Title", "results_complete_title", Leaf, LeafDeep);
-        // Three stars sit on the ribbon and grow with it; those not earned stay as dark hollows.
+        // Three stars sit on the ribbon and grow with it; those not earned stay pale.
         var stars = new[]
         {
             Icon(title.Transform, "Star Left", "star", Top, new(-170, 60), new(110, 110), Butter),
@@ -61,7 +61,7 @@ public static class LevelCompleteScreen
         screen.stars = stars;
         screen.starsReason = reason;
         screen.earnedStar = Butter;
-        screen.missedStar = Rgb(0x2E5A1F, 0.55f);
+        screen.missedStar = Rgb(0xFFF6E8, 0.3f);
         root.AddComponent(screen);
     }
 

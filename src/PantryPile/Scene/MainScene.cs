@@ -90,16 +90,16 @@ public static class MainScene
         var obj = new GameObject("Match Burst", parent);
         return obj.AddComponent(new ParticleEffect
         {
-            Count = 36,
+            Count = 40,
             // The camera looks down: +z is up the screen, so the sparks rise out of the tray and fall back.
             Direction = Vector3.UnitZ,
-            Spread = 70f,
-            Speed = 0.5f,
+            Spread = 75f,
+            Speed = 0.55f,
             SpeedJitter = 0.45f,
             Gravity = new Vector3(0, 0, -1.1f),
             Drag = 2f,
             Lifetime = MatchPop.BurstSeconds,
-            Size = 0.02f,
+            Size = 0.014f,
             Colors = [new(1f, 0.86f, 0.35f, 1f), new(1f, 0.97f, 0.85f, 1f), new(1f, 0.62f, 0.2f, 1f), new(1f, 1f, 1f, 1f)],
         });
     }

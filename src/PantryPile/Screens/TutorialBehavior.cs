@@ -38,6 +38,9 @@ public sealed class TutorialBehavior : Component
     /// <summary>The line's room above the tray's top edge, in the HUD's units.</summary>
     const float AboveTray = 26f;
     const float GiftRoom = 22f;
+    const float ButtonPointerScale = 0.6f;
+    const float ButtonTipInside = 0.12f;
+    const float ButtonSwell = 0.08f;
 
     public GameObject overlay = null!;
     public RectTransform bubble = null!;
@@ -111,7 +114,16 @@ public sealed class TutorialBehavior : Component
     public void PlayStopped()
     {
         if (!GameCanvasBehavior.IsShown && Current != Lesson.None) End();
-        else overlay.SetActive(false);
+        else
+        {
+            RestButton();
+            overlay.SetActive(false);
+        }
+    }
+
+    void RestButton()
+    {
+        if (PointedButton != null) PointedButton.Transform.LocalScale = Vector3.One;
     }
 
     protected override void Update()
@@ -241,6 +253,7 @@ public sealed class TutorialBehavior : Component
 
     void End()
     {
+        RestButton();
         Current = Lesson.None;
         PointedItem = null;
         PointedButton = null;
@@ -265,10 +278,15 @@ public sealed class TutorialBehavior : Component
         else
         {
             var r = PointedButton!.Transform.GameObject.GetRequiredComponent<RectTransform>().ScreenRect;
-            target = new Vector2(r.Center.X, r.Min.Y);
+            target = new Vector2(r.Center.X, r.Min.Y + ButtonTipInside * r.Height);
         }
         float scale = pointer.ScreenScale;
-        float bob = Bob * 0.5f * (1f - MathF.Cos(MathF.Tau * (GameTime.Time - shownAt) / BobSeconds));
+        float phase = 0.5f * (1f - MathF.Cos(MathF.Tau * (GameTime.Time - shownAt) / BobSeconds));
+        float bob = Bob * phase;
+        // The tray sits right above the booster row: there the pointer is smaller, and the button
+        // itself swells in time with it.
+        pointer.Transform.LocalScale = new Vector3(PointedButton != null ? ButtonPointerScale : 1f);
+        if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
         pointer.AnchoredPosition = new Vector2(target.X / scale, (Screen.Height - target.Y) / scale + bob);
     }
