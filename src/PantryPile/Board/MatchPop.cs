@@ -18,6 +18,7 @@ public sealed class MatchPop : Component
     /// <summary>From the landing of the third to the moment the three are gone.</summary>
     public const float Seconds = PunchSeconds + ShrinkSeconds;
 
+    /// <summary>How long a spark lives, give or take a third.</summary>
     public const float BurstSeconds = 0.7f;
 
     public ParticleEffect burst = null!;

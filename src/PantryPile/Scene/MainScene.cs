@@ -91,7 +91,7 @@ public static class MainScene
         return obj.AddComponent(new ParticleEffect
         {
             Count = 40,
-            // The camera looks down: +z is up the screen, so the sparks rise out of the tray and fall back.
+            // The camera looks down: +z is up the screen.
             Direction = Vector3.UnitZ,
             Spread = 75f,
             Speed = 0.55f,

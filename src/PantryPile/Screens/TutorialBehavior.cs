@@ -283,9 +283,10 @@ public sealed class TutorialBehavior : Component
         float scale = pointer.ScreenScale;
         float phase = 0.5f * (1f - MathF.Cos(MathF.Tau * (GameTime.Time - shownAt) / BobSeconds));
         float bob = Bob * phase;
-        // The tray sits right above the booster row: there the pointer is smaller, and the button
-        // itself swells in time with it.
-        pointer.Transform.LocalScale = new Vector3(PointedButton != null ? ButtonPointerScale : 1f);
+        // Upright, the tray sits right above the booster row: there the pointer is smaller. The
+        // button itself swells in time with it.
+        bool cramped = PointedButton != null && !GameCanvasBehavior.IsLandscape;
+        pointer.Transform.LocalScale = new Vector3(cramped ? ButtonPointerScale : 1f);
         if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
         pointer.AnchoredPosition = new Vector2(target.X / scale, (Screen.Height - target.Y) / scale + bob);

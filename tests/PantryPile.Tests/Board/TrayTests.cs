@@ -89,7 +89,7 @@ public sealed class TrayTests
             furthest = MathF.Max(furthest, offset.Length());
             sideways = MathF.Max(sideways, MathF.Abs(offset.X));
         }
-        // A player notices a swing of several pixels; one wider than a slot's gap would look like a jump.
+        // Several pixels, as a player sees them, and never more than the named swing.
         Assert.InRange(furthest, 5f, 960f * ShakeBehavior.SwingOfViewHeight + 0.5f);
         Assert.Equal(furthest, sideways, 0.01f);
         game.Game.Frame();
