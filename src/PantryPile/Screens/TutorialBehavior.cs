@@ -85,7 +85,13 @@ public sealed class TutorialBehavior : Component
 
     static int Pops => SlotsController.instance.pop.Pops;
 
-    protected override void Start() => popsSeen = Pops;
+    protected override void Start()
+    {
+        popsSeen = Pops;
+        // Level 1 cannot be won without its first pick: a profile past it that never saw that lesson
+        // played before the first game taught anything, and knows what the basics would tell.
+        if (GameController.MaxLevelReachedId > 0 && !HasSeen(Lesson.Pick)) Seen |= Lesson.Pick | Lesson.Triple | Lesson.FullTray;
+    }
 
     /// <summary>The screen point the pointer's tip shows, as a player sees it (pixels, y down).</summary>
     public Vector2 PointerTip

@@ -118,6 +118,19 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void A_player_with_levels_won_before_the_lessons_existed_is_spared_the_basics_but_not_the_boosters()
+    {
+        using var game = BoardGame.StartWhere(_ => "ABCD".All(k => BoardGame.Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3),
+            [BoardGame.Open], BoardGame.Kinds(4), 540, 960, prefs => prefs.SetInt("settings_MaxLevelReached", 1));
+        game.Step(1f);
+        Assert.Equal(Lesson.None, Tutorial.Current);
+
+        game.TapKinds("ABCD");
+        WaitForLesson(game, Lesson.Revert);
+        Assert.Equal(Lesson.Pick | Lesson.Triple | Lesson.FullTray | Lesson.Revert, Saved(game));
+    }
+
+    [Fact]
     public void While_the_gate_is_closed_the_lesson_is_gone_and_takes_no_tap_and_it_comes_back_with_play()
     {
         using var game = FirstGame();
