@@ -213,6 +213,12 @@ public sealed class GameInvariants
                 dCoins += StoreCanvasBehavior.CostOfOneItem * amount;
             }
             else if (line == "[Ads] rewarded video watched->True") videos++;
+            else if (line.StartsWith("[Tutorial] a free booster->", StringComparison.Ordinal))
+            {
+                // A booster's lesson gives one to a player who has none.
+                var type = Enum.Parse<HelpButtonType>(line["[Tutorial] a free booster->".Length..]);
+                d[type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 }] -= 1;
+            }
         }
 
         // A watched video grants one thing: the coins of an ad, a doubled daily gift, or one booster.

@@ -71,6 +71,7 @@ public sealed class LevelController : Component
     {
         Level = level;
         Abandoned = false;
+        GameCanvasBehavior.Record.Started(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         GameCanvasBehavior.RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);

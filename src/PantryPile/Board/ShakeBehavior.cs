@@ -4,35 +4,51 @@ using PantryPile.Engine.Services;
 
 namespace PantryPile.Board;
 
-/// <summary>The jitter that answers a refused click: a second of small random offsets, then back to rest.</summary>
+/// <summary>
+/// The head shake that answers a refused click: the item swings side to side a few times, each swing
+/// smaller, and comes to rest where it lay. Its size follows the view, not the board, so that it looks
+/// the same on a small pile and a large one.
+/// </summary>
 public sealed class ShakeBehavior : Component
 {
-    const float Amplitude = 0.025f;
+    /// <summary>How long a refusal shakes: long enough to see, short enough not to hold up the next click.</summary>
+    public const float Seconds = 0.4f;
+
+    /// <summary>The widest swing, as a share of the view's height: about eight pixels on a window 960 high.</summary>
+    public const float SwingOfViewHeight = 1f / 120f;
+
+    const float Swings = 3f;
 
     public Vector3 savePositon;
     public bool isShaking;
     public float startTime;
     public float duration;
+    float amplitude;
 
-    /// <summary>A shake during a shake restarts the clock from where the item is now.</summary>
+    /// <summary>A shake during a shake restarts the clock from the rest position it keeps.</summary>
     public void Shake()
     {
-        savePositon = Transform.Position;
+        if (!isShaking) savePositon = Transform.Position;
         startTime = GameTime.Time;
         isShaking = true;
-        duration = 1f;
+        duration = Seconds;
+        var camera = CameraBehavior.MainCamera;
+        amplitude = camera == null ? 0f : 2f * camera.OrthographicSize * SwingOfViewHeight;
     }
 
     protected override void FixedUpdate()
     {
         if (!isShaking) return;
-        if (GameTime.Time - startTime >= duration)
+        float t = (GameTime.Time - startTime) / duration;
+        if (t >= 1f)
         {
             isShaking = false;
             Transform.Position = savePositon;
             return;
         }
-        Transform.Position = savePositon + Amplitude * RandomSource.OnUnitSphere();
+        // Sideways on the screen, the way a head says no.
+        float swing = amplitude * MathF.Sin(MathF.Tau * Swings * t) * (1f - t);
+        Transform.Position = savePositon + new Vector3(swing, 0f, 0f);
     }
 
     /// <summary>Ends a running shake at once, back at its rest position.</summary>

@@ -20,6 +20,7 @@ public sealed class SlotsController : Component
     public static SlotsController instance = null!;
 
     public List<Image> slots = new();
+    public MatchPop pop = null!;
     public static List<MatchableObjectBehavior> objectsInSlots = null!;
     public static MatchableObjectBehavior? lastPickedObject;
 
@@ -52,9 +53,11 @@ public sealed class SlotsController : Component
     }
 
     /// <summary>The world point drawn at the middle of slot <paramref name="index"/>, at the tray's height.</summary>
-    public static Vector3 SlotPosition(int index)
+    public static Vector3 SlotPosition(int index) => TrayPoint(instance.slots[index].Rect.ScreenCenter);
+
+    /// <summary>The world point drawn at a screen point, at the tray's height.</summary>
+    public static Vector3 TrayPoint(Vector2 screen)
     {
-        var screen = instance.slots[index].Rect.ScreenCenter;
         var ray = CameraBehavior.MainCamera.ScreenPointToRay(screen);
         float along = (ray.Origin.Y - TrayHeight) / -ray.Direction.Y;
         return ray.GetPoint(along);
@@ -153,15 +156,7 @@ public sealed class SlotsController : Component
     public static void RemoveMatch(int startIndex)
     {
         lastPickedObject = null;
-        for (int k = startIndex; k < startIndex + 3; k++)
-        {
-            var item = objectsInSlots[k];
-            item.Transform.TweenScale(0f, 0.4f, Ease.InOutSine).OnComplete(item, static m =>
-            {
-                m.Transform.LocalScale = Vector3.One;
-                m.GameObject.SetActive(false);
-            });
-        }
+        instance.pop.Pop(objectsInSlots, startIndex);
         objectsInSlots.RemoveRange(startIndex, 3);
         Tween.Delay(0.3f, static () => ReSlotFrom(0));
         GameAudio.Play(GameAudio.Sounds.mergeSound);

@@ -19,6 +19,13 @@ public sealed class TextTable
 
     public const string FolderName = "texts";
 
+    /// <summary>
+    /// The tables the screens read from; a folder without one of them would show the screen's terms
+    /// instead of its words, so it is refused at start.
+    /// </summary>
+    public static readonly string[] RequiredTables =
+        ["ads.tsv", "common.tsv", "daily.tsv", "hud.tsv", "menu.tsv", "pause.tsv", "results.tsv", "selection.tsv", "settings.tsv", "store.tsv", "tutorial.tsv"];
+
     /// <summary>Reads every .tsv table of the texts folder, in name order, into one table.</summary>
     public static TextTable LoadFolder(string folder)
     {
@@ -26,6 +33,9 @@ public sealed class TextTable
         var files = Directory.GetFiles(folder, "*.tsv");
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new ContentException(FolderName, null, "the texts folder holds no .tsv table.");
+        foreach (var required in RequiredTables)
+            if (!File.Exists(Path.Combine(folder, required)))
+                throw new ContentException(FolderName + "/" + required, null, "the table is missing.");
         TextTable? all = null;
         var terms = new Dictionary<string, string[]>(StringComparer.Ordinal);
         foreach (var path in files)

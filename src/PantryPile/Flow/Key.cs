@@ -17,4 +17,6 @@ public enum Key
     TipsCount,
     DailyDays,
     DailyLastDay,
+    /// <summary>The first game's lessons already shown, one bit per <see cref="Screens.Lesson"/>.</summary>
+    TutorialSeen,
 }

@@ -20,6 +20,7 @@ public static class Settings
         SettingDescriptor.Int(nameof(Key.DailyDays), 0),
         // 0 decodes as 0001-01-01, long before any collection, so the first day's reward is due.
         SettingDescriptor.Long(nameof(Key.DailyLastDay), 0),
+        SettingDescriptor.Int(nameof(Key.TutorialSeen), 0),
     });
 
     public static void Load(PreferencesStore prefs) => SettingsStore.Load(prefs, Table);

@@ -57,6 +57,9 @@ public static class HudScreen
         hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 122), hud.RevertButton, "Z", GameKey.Z, GameKey.Backspace);
         hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 122), hud.ShuffleButton, "S", GameKey.S, null);
 
+        // Last, so that the line and the pointer draw over the rest of the HUD.
+        Tutorial(root.Transform, hud, tray);
+
         hud.gameCanvas = root.GetRequiredComponent<Canvas>();
         hud.slotsCanvas = trayCanvas;
         hud.gameCanvasGroup = root.GetRequiredComponent<CanvasGroup>();
@@ -87,6 +90,40 @@ public static class HudScreen
             slots.Add(slot);
         }
         return (rect, canvas, group);
+    }
+
+    /// <summary>
+    /// The first game's lessons: a dark pill over the tray with the line, the free booster's note and
+    /// the skip button, and the pointer, which hangs from its tip.
+    /// </summary>
+    static void Tutorial(Transform root, GameCanvasBehavior hud, RectTransform tray)
+    {
+        var holder = Stretched(root, "Tutorial");
+        var overlay = Stretched(holder.Transform, "Overlay");
+        var tutorial = new TutorialBehavior { overlay = overlay, slotsTransform = tray, tipButton = hud.tipButton, revertButton = hud.revertButton, shuffleButton = hud.shuffleButton };
+
+        var bubble = Element(overlay.Transform, "Line", Bottom, new(0, GameCanvasBehavior.PhoneSlotsPosition.Y), new(1000, 150), Bottom);
+        bubble.AddComponent(new Image { Color = Rgb(0x2B1D14, 0.88f), BottomColor = Rgb(0x1F140D, 0.9f), CornerRadius = 44, OutlineWidth = 5, OutlineColor = Rgb(0xF3D9B1, 0.9f), RaycastTarget = false });
+        var line = Label(bubble.Transform, "Text", "", 54, Cream, new(0, 0.5f), new(30, 0), new(680, 90), new(0, 0.5f));
+        line.ShrinkToFit = true;
+        var gift = Label(bubble.Transform, "Gift", "", 40, Rgb(0xFFD36E), new(0, 0.5f), new(30, -42), new(680, 50), new(0, 0.5f)).Translated("tutorial_gift");
+        gift.ShrinkToFit = true;
+        var skip = Button(bubble.Transform, "Skip", "", new(1, 0.5f), new(-22, 0), new(260, 104), Orange, Rgb(0xC9742A), tutorial.SkipButton, 44, new(1, 0.5f));
+        // Room at the ends, so that a long word shrinks inside the button instead of touching its edges.
+        var skipLabel = LabelOf(skip).Translated("tutorial_skip");
+        skipLabel.ShrinkToFit = true;
+        skipLabel.Rect.Stretch(22, 0, 22, 0);
+
+        // A darker copy under the arrow keeps it readable over light items and the counter alike.
+        var pointer = Element(overlay.Transform, "Pointer", BottomLeft, Vector2.Zero, new(160, 160), new(0.5f, 0));
+        Icon(pointer.Transform, "Shadow", "pointer", Center, new(6, -6), new(160, 160), Rgb(0x2B1D14, 0.7f));
+        Icon(pointer.Transform, "Arrow", "pointer", Center, Vector2.Zero, new(146, 146), Rgb(0xFFC94A));
+
+        tutorial.bubble = Rect(bubble);
+        tutorial.line = line;
+        tutorial.gift = gift;
+        tutorial.pointer = Rect(pointer);
+        hud.tutorial = holder.AddComponent(tutorial);
     }
 
     /// <summary>A booster button: its icon and name, the count on a badge in the top right corner and its key in the top left.</summary>

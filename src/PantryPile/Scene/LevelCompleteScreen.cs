@@ -22,11 +22,16 @@ public static class LevelCompleteScreen
 
         var card = Card(frame, new(0, -40), new(940, 760), Leaf);
         var title = Ribbon(card.Transform, "Title", "results_complete_title", Leaf, LeafDeep);
-        // Three stars sit on the ribbon and grow with it.
-        Icon(title.Transform, "Star Left", "star", Top, new(-170, 60), new(110, 110), Butter);
-        Icon(title.Transform, "Star Middle", "star", Top, new(0, 90), new(150, 150), Butter);
-        Icon(title.Transform, "Star Right", "star", Top, new(170, 60), new(110, 110), Butter);
-        var subtitle = Label(card.Transform, "Subtitle", "", 68, Caramel, Center, new(0, 215), new(860, 100));
+        // Three stars sit on the ribbon and grow with it; those not earned stay pale.
+        var stars = new[]
+        {
+            Icon(title.Transform, "Star Left", "star", Top, new(-170, 60), new(110, 110), Butter),
+            Icon(title.Transform, "Star Middle", "star", Top, new(0, 90), new(150, 150), Butter),
+            Icon(title.Transform, "Star Right", "star", Top, new(170, 60), new(110, 110), Butter),
+        };
+        var subtitle = Label(card.Transform, "Subtitle", "", 68, Caramel, Center, new(0, 228), new(860, 90));
+        var reason = Label(card.Transform, "Stars Reason", "", 44, Caramel, Center, new(0, 153), new(860, 60));
+        reason.ShrinkToFit = true;
 
         var (adsButton, adLabel, video, coin) = AdButton(card.Transform, new(0, 30), new(560, 150), screen.CoinsForAdButton);
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-330, -215), 190, Butter, ButterDeep, screen.HomeButton);
@@ -53,6 +58,10 @@ public static class LevelCompleteScreen
         screen.coinsAmount2 = balance;
         screen.coinAnimator = pump;
         screen.levelNumber = subtitle;
+        screen.stars = stars;
+        screen.starsReason = reason;
+        screen.earnedStar = Butter;
+        screen.missedStar = Rgb(0xFFF6E8, 0.3f);
         root.AddComponent(screen);
     }
 

@@ -48,7 +48,8 @@ public static class MainScene
         HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
-        board.AddComponent(new SlotsController { slots = slots, _finishGameChannel = channels.FinishGame });
+        var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
+        board.AddComponent(new SlotsController { slots = slots, pop = pop, _finishGameChannel = channels.FinishGame });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         world.Add(board);
 
@@ -78,6 +79,29 @@ public static class MainScene
             _unpauseGameChannel = channels.UnpauseGame,
         });
         world.Add(controllerObject);
+    }
+
+    /// <summary>
+    /// The sparks of a match: gold and cream, they rise out of the tray and fall back. Sizes and speeds
+    /// count in heights of the view, the effect being scaled by it at each pop.
+    /// </summary>
+    static ParticleEffect MatchBurst(Transform parent)
+    {
+        var obj = new GameObject("Match Burst", parent);
+        return obj.AddComponent(new ParticleEffect
+        {
+            Count = 40,
+            // The camera looks down: +z is up the screen.
+            Direction = Vector3.UnitZ,
+            Spread = 75f,
+            Speed = 0.55f,
+            SpeedJitter = 0.45f,
+            Gravity = new Vector3(0, 0, -1.1f),
+            Drag = 2f,
+            Lifetime = MatchPop.BurstSeconds,
+            Size = 0.014f,
+            Colors = [new(1f, 0.86f, 0.35f, 1f), new(1f, 0.97f, 0.85f, 1f), new(1f, 0.62f, 0.2f, 1f), new(1f, 1f, 1f, 1f)],
+        });
     }
 
     static void BuildCamera(World world)

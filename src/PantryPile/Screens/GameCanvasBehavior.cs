@@ -32,6 +32,7 @@ public sealed class GameCanvasBehavior : Component
     public HelpButtonBehavior tipButton = null!;
     public HelpButtonBehavior revertButton = null!;
     public HelpButtonBehavior shuffleButton = null!;
+    public TutorialBehavior tutorial = null!;
     public string spriteHint = null!;
     public string spriteRevert = null!;
     public string spriteShuffle = null!;
@@ -40,6 +41,13 @@ public sealed class GameCanvasBehavior : Component
     public VoidEventChannel _pauseGameChannel = null!;
 
     bool shown;
+    readonly PlayRecord record = new();
+
+    /// <summary>The tries and boosters of the level being played, for the complete screen's stars.</summary>
+    public static PlayRecord Record => instance.record;
+
+    /// <summary>Between <see cref="Show"/> and <see cref="Hide"/>: a level is being played.</summary>
+    public static bool IsShown => instance.shown;
 
     public static readonly Vector2 TabletSlotsPosition = new(0, 300);
     public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
@@ -77,7 +85,12 @@ public sealed class GameCanvasBehavior : Component
     public static bool RaycasterEnabled
     {
         get => instance.raycaster.Open;
-        set => instance.raycaster.Open = value && instance.shown;
+        set
+        {
+            instance.raycaster.Open = value && instance.shown;
+            // The lesson goes in the very frame that play stops, not one frame later over what stops it.
+            if (!instance.raycaster.Open) instance.tutorial.PlayStopped();
+        }
     }
 
     /// <summary>Level ids count from 0, the label from 1.</summary>
@@ -123,7 +136,7 @@ public sealed class GameCanvasBehavior : Component
             hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
         }
         hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
-        hud.raycaster.Open = false;
+        RaycasterEnabled = false;
     }
 
     public static void HideInstantly()
@@ -134,7 +147,7 @@ public sealed class GameCanvasBehavior : Component
         hud.slotsCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
         hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
-        hud.raycaster.Open = false;
+        RaycasterEnabled = false;
     }
 
     public static void InitButtons()
@@ -152,6 +165,7 @@ public sealed class GameCanvasBehavior : Component
     {
         if (StoreInstead(GameController.TipsAmount, tipButton)) return;
         LevelController.RemoveAsTip();
+        record.BoosterUsed();
         GameController.TipsAmount -= 1;
         tipButton.Init(GameController.TipsAmount);
     }
@@ -160,6 +174,7 @@ public sealed class GameCanvasBehavior : Component
     {
         if (StoreInstead(GameController.ShuffleAmount, shuffleButton)) return;
         LevelController.Shuffle();
+        record.BoosterUsed();
         GameController.ShuffleAmount -= 1;
         shuffleButton.Init(GameController.ShuffleAmount);
     }
@@ -173,6 +188,7 @@ public sealed class GameCanvasBehavior : Component
             RaycasterEnabled = true;
             return;
         }
+        record.BoosterUsed();
         GameController.RevertAmount -= 1;
         revertButton.Init(GameController.RevertAmount);
     }

@@ -36,6 +36,11 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public Text coinsAmount2 = null!;
     public Animator coinAnimator = null!;
     public Text levelNumber = null!;
+    /// <summary>The three stars on the title, left to right, and the line that says why they are earned.</summary>
+    public Image[] stars = [];
+    public Text starsReason = null!;
+    public Vector4 earnedStar;
+    public Vector4 missedStar;
 
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
@@ -65,6 +70,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         Canvas.Visible = true;
         instance.levelNumber.Value = Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
+        instance.JudgeWin();
         Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
 
         if (GameController.CurrentLevelId == GameController.MaxLevelReachedId)
@@ -83,6 +89,27 @@ public sealed class LevelCompleteCanvasBehavior : Component
         // The label's width is known once it has been laid out with its new text.
         Tween.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
         instance.screen.Open(0.5f);
+    }
+
+    void JudgeWin()
+    {
+        var record = GameCanvasBehavior.Record;
+        int tries = record.Tries, boosters = record.BoostersUsed;
+        int earned = record.Won();
+        for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
+        starsReason.Value = Localization.Translate(LevelStars.ReasonTerm(tries, boosters));
+    }
+
+    /// <summary>The stars earned by the win on show, from the left.</summary>
+    public int StarsShown
+    {
+        get
+        {
+            int n = 0;
+            foreach (var star in stars)
+                if (star.Color == earnedStar) n++;
+            return n;
+        }
     }
 
     /// <summary>The coin icon 20 units right of the label, the video icon against its left edge.</summary>

@@ -82,6 +82,7 @@ public sealed class LevelFailedCanvasBehavior : Component
     void ContinueLevel()
     {
         SlotsController.ReturnThreeLast();
+        GameCanvasBehavior.Record.Continued();
         GameCanvasBehavior.Show();
         _startGameChannel.RaiseEvent();
         Tween.Delay(ReturnSeconds, static () => GameCanvasBehavior.RaycasterEnabled = true);

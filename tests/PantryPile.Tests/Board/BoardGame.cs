@@ -2,6 +2,7 @@ using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Scene;
@@ -57,6 +58,19 @@ internal sealed class BoardGame : IDisposable
         ..X
         """;
 
+    // Four on top, over eight that they all cover: only the top four can be picked at first.
+    public const string Capped = """
+        size 2
+        kinds 4
+        layer
+        XX
+        XX
+        layer
+        XXX
+        XXX
+        XX.
+        """;
+
     /// <summary>The open layer holding one triple each of A, B, C and D.</summary>
     public static BoardGame OneTripleEach() =>
         StartWhere(_ => "ABCD".All(k => Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3), [Open], Kinds(4));
@@ -65,7 +79,7 @@ internal sealed class BoardGame : IDisposable
 
     public GameHarness Game { get; }
 
-    public BoardGame(string[] levels, string? items = null, int width = 1080, int height = 1920, int seed = 1)
+    public BoardGame(string[] levels, string? items = null, int width = 1080, int height = 1920, int seed = 1, Action<PreferencesStore>? seedProfile = null)
     {
         content.Delete("levels/");
         Directory.CreateDirectory(Path.Combine(content.Folder, "levels"));
@@ -80,7 +94,7 @@ internal sealed class BoardGame : IDisposable
             foreach (var file in Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, folder)))
                 File.Copy(file, Path.Combine(content.Folder, folder, Path.GetFileName(file)));
         }
-        Game = new GameHarness(width, height, seed, contentFolder: content.Folder);
+        Game = new GameHarness(width, height, seed, seedProfile: seedProfile, contentFolder: content.Folder);
         Game.Frame();
     }
 
@@ -88,11 +102,12 @@ internal sealed class BoardGame : IDisposable
     /// A game whose first level, once spawned, satisfies <paramref name="wanted"/> (the kinds are drawn at
     /// random): seeds are tried in turn, so the test does not hang on one particular draw.
     /// </summary>
-    public static BoardGame StartWhere(Func<BoardGame, bool> wanted, string[] levels, string items, int width = 1080, int height = 1920)
+    public static BoardGame StartWhere(Func<BoardGame, bool> wanted, string[] levels, string items, int width = 1080, int height = 1920,
+        Action<PreferencesStore>? seedProfile = null)
     {
         for (int seed = 1; seed <= 200; seed++)
         {
-            var game = new BoardGame(levels, items, width, height, seed);
+            var game = new BoardGame(levels, items, width, height, seed, seedProfile);
             game.PressPlay();
             if (wanted(game)) return game;
             game.Dispose();

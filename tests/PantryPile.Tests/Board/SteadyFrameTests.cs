@@ -26,9 +26,9 @@ public sealed class SteadyFrameTests
         Pointer.Present = true;
         Pointer.Position = BoardGame.ScreenPointOf(free);
         Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
-        game.Tap(covered);
-        game.Step(0.2f);
+        // The pick first: the refusal's shake is the shorter of the two, and both run while measured.
         game.Tap(BoardGame.Board.Last(i => i.IsActive && i != free));
+        game.Tap(covered);
         game.Game.Frame();
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -66,12 +66,13 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_click_on_a_covered_item_shakes_it_and_does_nothing_else()
+    public void A_click_on_a_covered_item_shakes_it_visibly_and_briefly_and_does_nothing_else()
     {
-        using var game = new BoardGame([BoardGame.OneCover]);
+        using var game = new BoardGame([BoardGame.OneCover], width: 540, height: 960);
         game.PressPlay();
         var under = BoardGame.At(1, 1, 1);
         var rest = under.Transform.Position;
+        var restOnScreen = BoardGame.ScreenPointOf(under);
 
         game.Tap(under);
 
@@ -80,18 +81,35 @@ public sealed class TrayTests
         Assert.Equal(3, BoardGame.Board.Count);
         Assert.True(LevelController.LevelRepresentation.layers[1].grid[1, 1]);
         Assert.Equal(0, game.Played(s => s.itemClick));
-        float furthest = 0;
-        bool moved = false;
-        for (int f = 0; f < 50; f++)
+        float furthest = 0, sideways = 0;
+        for (float t = 0; t < ShakeBehavior.Seconds; t += GameHarness.FrameTime)
         {
             game.Game.Frame();
-            float d = Vector3.Distance(rest, under.Transform.Position);
-            furthest = MathF.Max(furthest, d);
-            moved |= d > 1e-4f;
+            var offset = BoardGame.ScreenPointOf(under) - restOnScreen;
+            furthest = MathF.Max(furthest, offset.Length());
+            sideways = MathF.Max(sideways, MathF.Abs(offset.X));
         }
-        Assert.True(moved, "the item never moved");
-        Assert.InRange(furthest, 0f, 0.025f + 1e-4f);
-        game.Step(0.3f);
+        // Several pixels, as a player sees them, and never more than the named swing.
+        Assert.InRange(furthest, 5f, 960f * ShakeBehavior.SwingOfViewHeight + 0.5f);
+        Assert.Equal(furthest, sideways, 0.01f);
+        game.Game.Frame();
+        Assert.False(under.shakeBehavior.isShaking);
+        Assert.Equal(rest, under.Transform.Position);
+    }
+
+    [Fact]
+    public void A_second_refused_click_mid_shake_still_brings_the_item_back_to_its_own_cell()
+    {
+        using var game = new BoardGame([BoardGame.OneCover], width: 540, height: 960);
+        game.PressPlay();
+        var under = BoardGame.At(1, 1, 1);
+        var rest = under.Transform.Position;
+
+        game.Tap(under);
+        game.Step(ShakeBehavior.Seconds / 8);
+        game.Tap(under);
+        game.Step(ShakeBehavior.Seconds + 0.1f);
+
         Assert.False(under.shakeBehavior.isShaking);
         Assert.Equal(rest, under.Transform.Position);
     }

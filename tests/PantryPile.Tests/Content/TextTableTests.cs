@@ -7,11 +7,19 @@ public class TextTableTests
 {
     const string Header = "term\ten\tes\n";
 
+    /// <summary>Every table the game requires, empty, besides those the test writes itself.</summary>
+    static void WriteRequired(TempContent content, params string[] besides)
+    {
+        Directory.CreateDirectory(Path.Combine(content.Folder, "texts"));
+        foreach (var table in TextTable.RequiredTables.Except(besides))
+            content.Write("texts/" + table, Header);
+    }
+
     [Fact]
     public void TheTablesOfTheFolderJoinIntoOne()
     {
         using var content = new TempContent();
-        Directory.CreateDirectory(Path.Combine(content.Folder, "texts"));
+        WriteRequired(content);
         content.Write("texts/menu.tsv", Header + "# the menu\nplay\tPlay\tJugar\n");
         content.Write("texts/hud.tsv", Header + "level\tLevel\tNivel\n");
         content.Write("texts/notes.txt", "not a table");
@@ -31,7 +39,7 @@ public class TextTableTests
     public void AConflictingTableNamesItsFile(string second, string reason)
     {
         using var content = new TempContent();
-        Directory.CreateDirectory(Path.Combine(content.Folder, "texts"));
+        WriteRequired(content);
         content.Write("texts/a.tsv", Header + "play\tPlay\tJugar\n");
         content.Write("texts/b.tsv", second);
 
@@ -49,5 +57,19 @@ public class TextTableTests
         Assert.Throws<ContentException>(() => TextTable.LoadFolder(folder));
         Directory.CreateDirectory(folder);
         Assert.Throws<ContentException>(() => TextTable.LoadFolder(folder));
+    }
+
+    [Theory]
+    [InlineData("tutorial.tsv")]
+    [InlineData("results.tsv")]
+    public void A_missing_table_of_the_screens_is_named_at_start(string table)
+    {
+        using var content = new TempContent();
+        WriteRequired(content, besides: table);
+
+        var e = Assert.Throws<ContentException>(() => TextTable.LoadFolder(Path.Combine(content.Folder, "texts")));
+
+        Assert.Contains("texts/" + table, e.Message);
+        Assert.Contains("missing", e.Message);
     }
 }

@@ -40,6 +40,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData(Key.TipsCount, SettingType.Int)]
     [InlineData(Key.DailyDays, SettingType.Int)]
     [InlineData(Key.DailyLastDay, SettingType.Long)]
+    [InlineData(Key.TutorialSeen, SettingType.Int)]
     public void Each_key_has_its_row_at_its_number_with_its_type_and_entry_name(Key key, SettingType type)
     {
         SettingDescriptor row = Settings.Table[(int)key];

@@ -5,6 +5,7 @@ using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -166,5 +167,84 @@ public sealed class LevelCompleteTests : IDisposable
         game.Step(2f);
         Assert.Equal(0, GameController.CurrentLevelId);
         Assert.True(LevelCompleteCanvasBehavior.instance.canvas.Visible);
+    }
+
+    static LevelCompleteCanvasBehavior Complete => LevelCompleteCanvasBehavior.instance;
+
+    /// <summary>Picks an item, then puts it back with Undo, and waits until the board takes taps again.</summary>
+    static void UseABooster(GameHarness game)
+    {
+        game.ClickItem(LevelController.matchableObjects[0]);
+        game.Step(0.5f);
+        game.Click("HUD/Boosters/Revert");
+        game.WaitForBoard();
+    }
+
+    static void TryAgainFromThePause(GameHarness game)
+    {
+        game.ClickItem(LevelController.matchableObjects[0]);
+        game.PressPause();
+        game.StepUntil(() => game.Ready("Pause"), 2f, "the pause takes clicks");
+        game.Click(Play.Pause + "Replay");
+        game.WaitForBoard();
+    }
+
+    /// <summary>A lost level, then its extra chance after the interstitial.</summary>
+    static void LoseAndGoOn(GameHarness game)
+    {
+        game.LoseLevel();
+        game.Click(Play.Failed + "Extra Chance");
+        game.SitThroughInterstitial();
+        game.WaitForBoard();
+    }
+
+    public static TheoryData<string, int, string> Wins => new()
+    {
+        { "first try, no booster", 3, "results_stars_perfect" },
+        { "a booster", 2, "results_stars_boosters" },
+        { "a second try", 2, "results_stars_tries" },
+        { "an extra chance", 2, "results_stars_tries" },
+        { "a second try and a booster", 1, "results_stars_both" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wins))]
+    public void The_stars_say_how_the_level_was_won_and_the_line_says_why(string how, int stars, string reason)
+    {
+        // The second level is the one that can be lost; the first is a sure win.
+        using var game = Game(max: how == "an extra chance" ? 1 : 0);
+        game.PlayFromMenu();
+        switch (how)
+        {
+            case "a booster": UseABooster(game); break;
+            case "a second try": TryAgainFromThePause(game); break;
+            case "an extra chance": LoseAndGoOn(game); break;
+            case "a second try and a booster": TryAgainFromThePause(game); UseABooster(game); break;
+        }
+        int coins = GameController.Coins;
+        game.WinLevel();
+
+        Assert.Equal(stars, Complete.StarsShown);
+        Assert.Equal(Texts.Translate(reason), Complete.starsReason.Value);
+        // Only a judgement: the reward is the same however it was won.
+        Assert.Equal(coins + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+    }
+
+    [Fact]
+    public void A_win_starts_the_count_afresh_and_a_booster_of_a_lost_try_is_not_held_against_the_next()
+    {
+        using var game = Game();
+        game.PlayFromMenu();
+        TryAgainFromThePause(game);
+        game.WinLevel();
+        Assert.Equal(2, Complete.StarsShown);
+
+        game.Click(Play.Complete + "Replay");
+        game.WaitForBoard();
+        UseABooster(game);
+        TryAgainFromThePause(game);
+        game.WinLevel();
+        Assert.Equal(2, Complete.StarsShown);
+        Assert.Equal(Texts.Translate("results_stars_tries"), Complete.starsReason.Value);
     }
 }

@@ -10,7 +10,7 @@ public sealed class IconSetTests
     public static readonly TheoryData<string> Pictograms = new(
         "tip", "shuffle", "revert", "pause", "play", "home", "retry", "next", "back", "close", "check", "lock",
         "star", "settings", "calendar", "video", "levels", "sound_on", "sound_off", "vibration_on",
-        "vibration_off", "link", "privacy", "plus", "minus", "store");
+        "vibration_off", "link", "privacy", "plus", "minus", "store", "pointer");
 
     static byte[] Read(string name)
     {

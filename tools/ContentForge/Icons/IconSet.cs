@@ -45,6 +45,8 @@ public static class IconSet
         ("plus", () => Pictogram(Union(Stroke(22, V(26, 64), V(102, 64)), Stroke(22, V(64, 26), V(64, 102))))),
         ("minus", () => Pictogram(Stroke(22, V(26, 64), V(102, 64)))),
         ("store", () => Pictogram(Bag())),
+        // The tutorial's pointer: an arrow pointing down, its tip near the bottom edge.
+        ("pointer", () => Pictogram(Union(Stroke(24, V(64, 24), V(64, 66)), ArrowHead(V(64, 114), V(0, 1), 54, 80, 6)))),
     ];
 
     /// <summary>How far two drawings may differ, per 8-bit channel, and still be the same picture.</summary>
