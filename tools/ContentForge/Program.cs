@@ -5,12 +5,18 @@
 //   dotnet run --project tools/ContentForge -- check    measures the committed sounds, says whether the sounds
 //                                                       and icons match what this tool makes now, and lists any
 //                                                       character of content/texts the font lacks (exit 1 if so)
+//   dotnet run --project tools/ContentForge -- legibility
+//                                                       renders every kind in many board turns, free and greyed, and
+//                                                       writes how often each is named right to content/models/
+//                                                       LEGIBILITY.md and legibility.tsv (exit 1 below the targets)
 //   add --content DIR to work on another content folder; with no command it makes both sets.
 //
 // The output is deterministic, so regenerating after an edit changes only what the edit changed.
 using PantryPile.ContentForge.Fonts;
 using PantryPile.ContentForge.Icons;
+using PantryPile.ContentForge.Legibility;
 using PantryPile.ContentForge.Sounds;
+using PantryPile.Scene;
 
 namespace PantryPile.ContentForge;
 
@@ -23,10 +29,10 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
-            else if (args[i] is "sounds" or "icons" or "check") commands.Add(args[i]);
+            else if (args[i] is "sounds" or "icons" or "check" or "legibility") commands.Add(args[i]);
             else
             {
-                Console.Error.WriteLine($"unknown argument '{args[i]}'; use sounds, icons, check and --content DIR");
+                Console.Error.WriteLine($"unknown argument '{args[i]}'; use sounds, icons, check, legibility and --content DIR");
                 return 2;
             }
         }
@@ -39,6 +45,7 @@ public static class Program
             {
                 case "sounds": WriteSounds(content); break;
                 case "icons": WriteIcons(content); break;
+                case "legibility": problems += WriteLegibility(content); break;
                 default: problems += Check(content); break;
             }
         }
@@ -67,6 +74,16 @@ public static class Program
         foreach (var (name, draw) in IconSet.Icons)
             PngFile.Write(Path.Combine(folder, name + ".png"), draw().ToBytes(), Picture.Size, Picture.Size);
         Console.WriteLine($"{IconSet.Icons.Length} icons in {folder}");
+    }
+
+    static int WriteLegibility(string content)
+    {
+        var run = LegibilityRun.Of(content);
+        var folder = Path.Combine(content, ItemModels.ModelsFolder);
+        File.WriteAllText(Path.Combine(folder, LegibilityReport.MarkdownFile), run.Markdown);
+        File.WriteAllText(Path.Combine(folder, LegibilityReport.TableFile), run.Table);
+        Console.Write(run.Markdown);
+        return run.Problems;
     }
 
     static int Check(string content)
