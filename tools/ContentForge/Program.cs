@@ -9,13 +9,16 @@
 //                                                       renders every kind in many board turns, free and greyed, and
 //                                                       writes how often each is named right to content/models/
 //                                                       LEGIBILITY.md and legibility.tsv (exit 1 below the targets)
+//                                                       (--sheet FILE also draws its shots into a PNG)
 //   add --content DIR to work on another content folder; with no command it makes both sets.
 //
 // The output is deterministic, so regenerating after an edit changes only what the edit changed.
 using PantryPile.ContentForge.Fonts;
+using System.Numerics;
 using PantryPile.ContentForge.Icons;
 using PantryPile.ContentForge.Legibility;
 using PantryPile.ContentForge.Sounds;
+using PantryPile.Engine.Rendering;
 using PantryPile.Scene;
 
 namespace PantryPile.ContentForge;
@@ -24,11 +27,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? content = null;
+        string? content = null, sheet = null;
         var commands = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (args[i] == "--sheet" && i + 1 < args.Length) sheet = args[++i];
             else if (args[i] is "sounds" or "icons" or "check" or "legibility") commands.Add(args[i]);
             else
             {
@@ -45,7 +49,7 @@ public static class Program
             {
                 case "sounds": WriteSounds(content); break;
                 case "icons": WriteIcons(content); break;
-                case "legibility": problems += WriteLegibility(content); break;
+                case "legibility": problems += WriteLegibility(content, sheet); break;
                 default: problems += Check(content); break;
             }
         }
@@ -76,9 +80,10 @@ public static class Program
         Console.WriteLine($"{IconSet.Icons.Length} icons in {folder}");
     }
 
-    static int WriteLegibility(string content)
+    static int WriteLegibility(string content, string? sheet)
     {
         var run = LegibilityRun.Of(content);
+        if (sheet != null) ContactSheet.Write(sheet, run.Kinds, Vector3.Dot(run.Counters[1], CoveredShade.Luma));
         var folder = Path.Combine(content, ItemModels.ModelsFolder);
         File.WriteAllText(Path.Combine(folder, LegibilityReport.MarkdownFile), run.Markdown);
         File.WriteAllText(Path.Combine(folder, LegibilityReport.TableFile), run.Table);

@@ -5,9 +5,10 @@ namespace PantryPile.ContentForge.Legibility;
 /// <summary>What a legibility run found: per kind the share of its shots named right, free and greyed, and who took whom for whom.</summary>
 public sealed class LegibilityResult
 {
-    readonly int[] freeNamed, greyedNamed;
+    // Per counter, the kind each shot was named.
+    readonly IReadOnlyList<int[]> freeNamed, greyedNamed;
 
-    public LegibilityResult(string[] kinds, int posesPerKind, int[] freeNamed, int[] greyedNamed, Vector3[] freeColours, Vector3[] greyedColours)
+    public LegibilityResult(string[] kinds, int posesPerKind, IReadOnlyList<int[]> freeNamed, IReadOnlyList<int[]> greyedNamed, Vector3[] freeColours, Vector3[] greyedColours)
     {
         Kinds = kinds;
         PosesPerKind = posesPerKind;
@@ -24,11 +25,26 @@ public sealed class LegibilityResult
     public IReadOnlyList<Vector3> FreeColours { get; }
     public IReadOnlyList<Vector3> GreyedColours { get; }
 
-    public float Free(int kind) => Share(freeNamed, kind, kind);
-    public float Greyed(int kind) => Share(greyedNamed, kind, kind);
+    /// <summary>The share of a kind's shots named right, on the counter where it reads worst.</summary>
+    public float Free(int kind) => freeNamed.Min(named => Share(named, kind, kind));
+    public float Greyed(int kind) => greyedNamed.Min(named => Share(named, kind, kind));
 
-    /// <summary>The share of <paramref name="kind"/>'s shots named <paramref name="named"/>, free and greyed.</summary>
-    public (float Free, float Greyed) TakenFor(int kind, int named) => (Share(freeNamed, kind, named), Share(greyedNamed, kind, named));
+    /// <summary>The counter (from 0, kitchen 1) on which a kind reads worst, free or greyed.</summary>
+    public int WorstCounter(int kind)
+    {
+        int worst = 0;
+        float least = float.MaxValue;
+        for (int c = 0; c < freeNamed.Count; c++)
+        {
+            float share = MathF.Min(Share(freeNamed[c], kind, kind), Share(greyedNamed[c], kind, kind));
+            if (share < least) { least = share; worst = c; }
+        }
+        return worst;
+    }
+
+    /// <summary>The share of <paramref name="kind"/>'s shots named <paramref name="taken"/>, free and greyed, on the counter where it is most.</summary>
+    public (float Free, float Greyed) TakenFor(int kind, int taken) =>
+        (freeNamed.Max(named => Share(named, kind, taken)), greyedNamed.Max(named => Share(named, kind, taken)));
 
     /// <summary>Every pair of a kind and another it was taken for, most confused first (by the worse of its two looks).</summary>
     public IEnumerable<(int Kind, int TakenFor, float Free, float Greyed)> Confusions()
