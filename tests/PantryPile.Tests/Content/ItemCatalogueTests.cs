@@ -11,9 +11,6 @@ namespace PantryPile.Tests.Content;
 
 public sealed class ItemCatalogueTests : EngineFixture
 {
-    // A board holds up to 180 items and must still draw at 60 frames a second in software.
-    const int TriangleBudget = 400;
-
     // Cells are one unit apart: an item may reach a little past its cell, never far into the next.
     const float MostReach = 0.6f;
     const float LeastReach = 0.4f;
@@ -40,7 +37,7 @@ public sealed class ItemCatalogueTests : EngineFixture
         var kind = catalogue.Value.matchableObjects.Single(k => k.Name == name);
         var mesh = ItemModels.MeshFor(kind.Model);
 
-        Assert.InRange(mesh.TriangleCount, 1, TriangleBudget);
+        Assert.InRange(mesh.TriangleCount, 1, ItemModels.TriangleBudget);
         // Items spawn turned every way, so the reach counts from the item's centre in every direction.
         var reach = mesh.Vertices.Max(v => v.Length());
         Assert.InRange(reach, LeastReach, MostReach);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PantryPile.Scene;
 using System.Text;
 
 namespace PantryPile.ContentForge.Legibility;
@@ -28,7 +29,7 @@ public static class LegibilityReport
         return text.ToString();
     }
 
-    public static string Markdown(LegibilityResult result, IReadOnlyList<int> availableFrom, IReadOnlyList<Vector3> counters)
+    public static string Markdown(LegibilityResult result, IReadOnlyList<int> availableFrom, IReadOnlyList<int> triangles, IReadOnlyList<Vector3> counters)
     {
         var text = new StringBuilder();
         text.Append("# How well the kinds read on the board\n\n");
@@ -46,9 +47,9 @@ public static class LegibilityReport
         text.Append(worst.Kind == worst.TakenFor ? ".\n\n"
             : $"; the most confused pair: {result.Kinds[worst.Kind]} taken for {result.Kinds[worst.TakenFor]} in {Percent(MathF.Max(worst.Free, worst.Greyed))} of its shots.\n\n");
 
-        text.Append("| kind | from level | free | greyed | reads worst on kitchen |\n|---|---:|---:|---:|---:|\n");
+        text.Append(CultureInfo.InvariantCulture, $"| kind | from level | triangles (at most {ItemModels.TriangleBudget}) | free | greyed | reads worst on kitchen |\n|---|---:|---:|---:|---:|---:|\n");
         for (int k = 0; k < result.Kinds.Count; k++)
-            text.Append(CultureInfo.InvariantCulture, $"| {result.Kinds[k]} | {availableFrom[k] + 1} | {Percent(result.Free(k))} | {Percent(result.Greyed(k))} | {result.WorstCounter(k) + 1} |\n");
+            text.Append(CultureInfo.InvariantCulture, $"| {result.Kinds[k]} | {availableFrom[k] + 1} | {triangles[k]} | {Percent(result.Free(k))} | {Percent(result.Greyed(k))} | {result.WorstCounter(k) + 1} |\n");
 
         text.Append("\n## The most confused pairs\n\n| kind | taken for | free | greyed |\n|---|---|---:|---:|\n");
         foreach (var (kind, takenFor, free, greyed) in result.Confusions().Take(PairsShown))
@@ -75,5 +76,6 @@ public static class LegibilityReport
         $"#{(int)MathF.Round(c.X * 255):X2}{(int)MathF.Round(c.Y * 255):X2}{(int)MathF.Round(c.Z * 255):X2}");
 
     static string Fraction(float share) => share.ToString("0.000", CultureInfo.InvariantCulture);
-    static string Percent(float share) => (share * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
+    // One decimal, so that a share just under a target never shows as the target itself.
+    static string Percent(float share) => (share * 100f).ToString("0.#", CultureInfo.InvariantCulture) + " %";
 }

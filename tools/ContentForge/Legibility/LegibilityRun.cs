@@ -46,7 +46,8 @@ public sealed class LegibilityRun
         var counters = Enumerable.Range(1, Kitchens.Count)
             .Select(n => CounterContrast.CounterUnderPile(models[Kitchens.FileName(n)].BuildMesh())).ToList();
         var result = LegibilityStudy.Run(kinds, counters.Select(c => Vector3.Dot(c, CoveredShade.Luma)).ToList(), posesPerKind);
-        var markdown = LegibilityReport.Markdown(result, catalogue.Select(k => k.AvailableFromLevel).ToList(), counters);
+        var markdown = LegibilityReport.Markdown(result, catalogue.Select(k => k.AvailableFromLevel).ToList(),
+            kinds.Select(k => k.Item2.TriangleCount).ToList(), counters);
         return new LegibilityRun(kinds, result, counters, markdown, LegibilityReport.Table(result));
     }
 }
