@@ -15,11 +15,11 @@ public static class CoveredShade
     public static readonly Vector3 Luma = new(0.299f, 0.587f, 0.114f);
 
     /// <summary>How much of the colour's own saturation a covered object keeps.</summary>
-    public const float KeptSaturation = 0.55f;
+    public const float KeptSaturation = 0.7f;
 
     /// <summary>How much of the lightness range is kept, and where the band begins.</summary>
-    public const float KeptContrast = 0.4f;
-    public const float Lift = 0.22f;
+    public const float KeptContrast = 0.44f;
+    public const float Lift = 0.2f;
 
     /// <summary>The covered shade of a colour at a strength from 0 (as it is) to 1 (fully covered).</summary>
     public static Vector3 Of(Vector3 color, float strength)

@@ -63,22 +63,26 @@ public sealed class LegibilityTests
     [InlineData("banana", 0xF7DC4A)]
     [InlineData("carrot", 0xF28C28)]
     [InlineData("apple", 0xE23B3B)]
+    [InlineData("cherries", 0xB0162B)]
     [InlineData("broccoli", 0x3E8E3A)]
-    [InlineData("grapes", 0x6B3FA0)]
+    [InlineData("grapes", 0x9366CF)]
     [InlineData("mug", 0x3C7DD9)]
     [InlineData("cheese", 0xF6C945)]
-    public void A_greyed_colour_keeps_its_hue_but_is_plainly_duller(string paint, int rgb)
+    public void A_greyed_colour_keeps_its_hue_and_half_its_colour_in_a_middle_band_yet_is_plainly_duller(string paint, int rgb)
     {
         var free = new Vector3((rgb >> 16 & 0xFF) / 255f, (rgb >> 8 & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+        var greyed = CoveredShade.Of(free, MatchableObjectBehavior.GreyedOut);
         var a = CounterContrast.OkLab(free);
-        var b = CounterContrast.OkLab(CoveredShade.Of(free, MatchableObjectBehavior.GreyedOut));
+        var b = CounterContrast.OkLab(greyed);
 
-        float hueA = MathF.Atan2(a.Z, a.Y), hueB = MathF.Atan2(b.Z, b.Y);
-        float turn = MathF.Abs(MathF.IEEERemainder(hueA - hueB, 2f * MathF.PI)) * 180f / MathF.PI;
-        float chromaA = new Vector2(a.Y, a.Z).Length(), chromaB = new Vector2(b.Y, b.Z).Length();
+        float turn = MathF.Abs(MathF.IEEERemainder(MathF.Atan2(a.Z, a.Y) - MathF.Atan2(b.Z, b.Y), 2f * MathF.PI)) * 180f / MathF.PI;
+        float kept = new Vector2(b.Y, b.Z).Length() / new Vector2(a.Y, a.Z).Length();
         Assert.True(turn < 15f, $"a greyed {paint} turns {turn:0} degrees away from its hue");
-        Assert.InRange(chromaB / chromaA, 0.3f, 0.8f);
+        Assert.True(kept is >= 0.45f and <= 0.8f, $"a greyed {paint} keeps {kept:0.00} of its colour");
+        // A yellow pressed too dark reads as olive, a red too dark as brown; too light, either would
+        // blend into the pale counters.
+        Assert.True(b.X is >= 0.42f and <= 0.8f, $"a greyed {paint} has a lightness of {b.X:0.00}");
         // Four or five times the least difference the eye notices.
-        Assert.True(CounterContrast.Difference(free, CoveredShade.Of(free, MatchableObjectBehavior.GreyedOut)) > 0.08f, $"a greyed {paint} looks free");
+        Assert.True(CounterContrast.Difference(free, greyed) > 0.08f, $"a greyed {paint} looks free");
     }
 }
