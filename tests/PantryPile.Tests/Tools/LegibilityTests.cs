@@ -65,7 +65,7 @@ public sealed class LegibilityTests
     [InlineData("apple", 0xE23B3B)]
     [InlineData("cherries", 0xB0162B)]
     [InlineData("broccoli", 0x3E8E3A)]
-    [InlineData("grapes", 0x9366CF)]
+    [InlineData("grapes", 0x8FBF45)]
     [InlineData("mug", 0x3C7DD9)]
     [InlineData("cheese", 0xF6C945)]
     public void A_greyed_colour_keeps_its_hue_and_half_its_colour_in_a_middle_band_yet_is_plainly_duller(string paint, int rgb)
