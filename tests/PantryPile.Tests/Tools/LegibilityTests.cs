@@ -13,6 +13,8 @@ public sealed class LegibilityTests
 
     static readonly float[] PaleAndDark = [0.85f, 0.15f];
 
+    static readonly Lazy<LegibilityRun> committedContent = new(() => LegibilityRun.Of(TestPaths.ContentFolder));
+
     [Fact]
     public void Two_kinds_that_look_alike_are_confused_and_one_of_its_own_shape_is_always_named()
     {
@@ -34,7 +36,7 @@ public sealed class LegibilityTests
     {
         var committed = File.ReadAllText(Path.Combine(TestPaths.ContentFolder, "models", LegibilityReport.TableFile));
 
-        var run = LegibilityRun.Of(TestPaths.ContentFolder);
+        var run = committedContent.Value;
 
         Assert.Equal(run.Table, committed);
         var lines = committed.TrimEnd('\n').Split('\n');
@@ -42,6 +44,19 @@ public sealed class LegibilityTests
         Assert.Equal(run.Kinds.Select(k => k.Name), lines.Skip(1).Select(l => l.Split('\t')[0]));
         Assert.All(lines.Skip(1), l => Assert.All(l.Split('\t').Skip(1), share => Assert.InRange(float.Parse(share, System.Globalization.CultureInfo.InvariantCulture), 0f, 1f)));
         Assert.Equal(run.Markdown, File.ReadAllText(Path.Combine(TestPaths.ContentFolder, "models", LegibilityReport.MarkdownFile)));
+    }
+
+    [Fact]
+    public void Every_kind_reads_right_often_enough_and_no_two_are_often_taken_for_each_other()
+    {
+        var result = committedContent.Value.Result;
+
+        for (int k = 0; k < result.Kinds.Count; k++)
+            Assert.True(MathF.Min(result.Free(k), result.Greyed(k)) >= LegibilityReport.LeastNamedRight,
+                $"{result.Kinds[k]} is named right in {result.Free(k):P1} of its shots free and {result.Greyed(k):P1} greyed");
+        var worst = result.Confusions().First();
+        Assert.True(MathF.Max(worst.Free, worst.Greyed) <= LegibilityReport.MostConfused,
+            $"{result.Kinds[worst.Kind]} is taken for {result.Kinds[worst.TakenFor]} in {MathF.Max(worst.Free, worst.Greyed):P1} of its shots");
     }
 
     [Fact]
