@@ -54,7 +54,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    const string FragmentCode = """
+    static readonly string FragmentCode = $$"""
         #version 330
         in vec4 fragColor;
         in float fragRim;
@@ -67,9 +67,8 @@ public sealed unsafe class LitShader : IDisposable
             // The item under the pointer: a little brighter overall, with a warm glow at its edges.
             color += highlight * (0.16 * color + 0.06 + fragRim * 2.5 * vec3(1.0, 0.9, 0.6));
 
-            // Covered items: towards a darker, mostly desaturated grey that keeps a hint of the hue.
-            float grey = dot(color, vec3(0.299, 0.587, 0.114));
-            vec3 covered = mix(vec3(grey), color, 0.2) * 0.5 + 0.06;
+            // Covered items: the engine's covered shade, the formula tools reproduce.
+            {{PantryPile.Engine.Rendering.CoveredShade.Glsl}}
             finalColor = vec4(mix(color, covered, overlay), fragColor.a);
         }
         """;

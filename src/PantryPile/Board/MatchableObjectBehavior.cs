@@ -14,7 +14,8 @@ public sealed class MatchableObjectBehavior : Component
 {
     public const string OverlayStrength = "_OverlayStrength";
     public const string Highlight = "_Highlight";
-    const float GreyedOut = 0.7f;
+    /// <summary>The strength of the covered shade on an item that cannot be picked.</summary>
+    public const float GreyedOut = 0.8f;
 
     public MatchableObject MatchableObject { get; set; } = null!;
     public MeshRenderer meshRenderer = null!;

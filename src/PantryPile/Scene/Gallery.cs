@@ -1,4 +1,5 @@
 using System.Numerics;
+using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
@@ -10,8 +11,9 @@ namespace PantryPile.Scene;
 
 /// <summary>
 /// A developer's view of the whole item catalogue: every kind in catalogue order, first in the pose
-/// it takes in the tray, then in two poses the board might give it, over the first kitchen and under
-/// the same camera and light as in play, so that each model's tray portrait can be judged by eye.
+/// it takes in the tray, then in two poses the board might give it (the second greyed, as a covered
+/// item), over the first kitchen and under the same camera and light as in play, so that each model's
+/// tray portrait and its board look can be judged by eye.
 /// </summary>
 public static class Gallery
 {
@@ -84,7 +86,9 @@ public static class Gallery
                 // Board poses are drawn the way the level lays items out: any turn about every axis.
                 item.Transform.EulerAngles = pose == 0 ? TrayPose
                     : new Vector3(360f * random.NextSingle(), 360f * random.NextSingle(), 360f * random.NextSingle());
-                item.AddComponent<MeshRenderer>().With(mesh, ItemModels.NewMaterial());
+                var material = ItemModels.NewMaterial();
+                if (pose == BoardPoses) material.SetFloat(MatchableObjectBehavior.OverlayStrength, MatchableObjectBehavior.GreyedOut);
+                item.AddComponent<MeshRenderer>().With(mesh, material);
                 world.Add(item);
             }
 

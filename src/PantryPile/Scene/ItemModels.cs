@@ -20,6 +20,9 @@ public static class ItemModels
     public const string ItemShader = "item";
     public const float ColliderRadius = 0.48f;
 
+    /// <summary>The most triangles one item's model may have: a board holds up to 180 items and must still draw at 60 frames a second in software.</summary>
+    public const int TriangleBudget = 400;
+
     static Dictionary<string, Mesh>? meshes;
 
     /// <summary>

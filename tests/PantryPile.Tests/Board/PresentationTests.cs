@@ -20,12 +20,12 @@ public sealed class PresentationTests
         item.meshRenderer.Materials = [material, material.Clone()];
 
         item.SetActive(false, withAnimation: false);
-        Assert.Equal([0.7f, 0.7f], Overlay(item));
+        Assert.Equal([MatchableObjectBehavior.GreyedOut, MatchableObjectBehavior.GreyedOut], Overlay(item));
         Assert.Equal([0f], Overlay(other)); // each item has materials of its own
 
         item.SetActive(true, withAnimation: true);
         game.Step(0.25f);
-        Assert.All(Overlay(item), v => Assert.Equal(0.35f, v, 2));
+        Assert.All(Overlay(item), v => Assert.Equal(MatchableObjectBehavior.GreyedOut / 2f, v, 2));
         game.Step(0.25f);
         Assert.Equal([0f, 0f], Overlay(item));
         Assert.True(item.IsActive);

@@ -94,7 +94,7 @@ public sealed class SpawnTests
         Assert.Equal("0.00 L2 y1; 0.07 L2 y0; 0.34 L1 y2; 0.41 L1 y0; 0.68 L0 y0", line.PlacedRows());
         // Covered items grey when their own layer ends, before the items covering them have appeared.
         Assert.Equal("0.14 L2 (0,0); 0.14 L2 (0,1); 0.14 L2 (1,0); 0.14 L2 (1,1); 0.48 L1 (0,0); 0.48 L1 (1,0); 0.48 L1 (2,0)", line.GreyedCells());
-        Assert.All(line.OverlayHalfwayIntoGrey.Values, v => Assert.Equal(0.35f, v, 2));
+        Assert.All(line.OverlayHalfwayIntoGrey.Values, v => Assert.Equal(MatchableObjectBehavior.GreyedOut / 2f, v, 2));
         Assert.Equal(7, line.OverlayHalfwayIntoGrey.Count);
         // A layer joins the live list only once its step is over.
         Assert.Equal([(0.34f, 4), (0.68f, 10), (0.95f, 12)], line.Live.Select(l => (MathF.Round(l.At, 2), l.Count)));

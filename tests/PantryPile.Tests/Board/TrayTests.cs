@@ -59,7 +59,7 @@ public sealed class TrayTests
         // The tap's frames took 1/30 s of the flight.
         game.Step(0.35f);
         Assert.True(top.IsTransitioning);
-        Assert.Equal(0.7f * (1 - 23 * GameHarness.FrameTime / 0.5f), under.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.OverlayStrength), 2);
+        Assert.Equal(MatchableObjectBehavior.GreyedOut * (1 - 23 * GameHarness.FrameTime / 0.5f), under.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.OverlayStrength), 2);
         game.Step(0.05f);
         Assert.False(top.IsTransitioning);
         Assert.True(OnSlot(top, 0));

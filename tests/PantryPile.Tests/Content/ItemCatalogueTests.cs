@@ -11,9 +11,6 @@ namespace PantryPile.Tests.Content;
 
 public sealed class ItemCatalogueTests : EngineFixture
 {
-    // A board holds up to 180 items and must still draw at 60 frames a second in software.
-    const int TriangleBudget = 400;
-
     // Cells are one unit apart: an item may reach a little past its cell, never far into the next.
     const float MostReach = 0.6f;
     const float LeastReach = 0.4f;
@@ -40,18 +37,24 @@ public sealed class ItemCatalogueTests : EngineFixture
         var kind = catalogue.Value.matchableObjects.Single(k => k.Name == name);
         var mesh = ItemModels.MeshFor(kind.Model);
 
-        Assert.InRange(mesh.TriangleCount, 1, TriangleBudget);
+        Assert.InRange(mesh.TriangleCount, 1, ItemModels.TriangleBudget);
         // Items spawn turned every way, so the reach counts from the item's centre in every direction.
         var reach = mesh.Vertices.Max(v => v.Length());
         Assert.InRange(reach, LeastReach, MostReach);
     }
 
+    // The game runs to a hundred levels; new kinds keep arriving until well into its second half,
+    // never more than a few levels apart, so that late levels still bring something to learn.
+    const int LevelsInTheGame = 100;
+    const int MostLevelsBetweenNewKinds = 5;
+    const int FewestKinds = 32;
+
     [Fact]
-    public void Every_kind_has_a_model_of_its_own_and_new_kinds_keep_coming_through_the_first_forty_levels()
+    public void Every_kind_has_a_model_of_its_own_and_new_kinds_keep_coming_through_most_of_the_game()
     {
         var kinds = catalogue.Value.matchableObjects;
 
-        Assert.True(kinds.Count >= 24, $"only {kinds.Count} kinds");
+        Assert.True(kinds.Count >= FewestKinds, $"only {kinds.Count} kinds");
         Assert.Equal(kinds.Count, kinds.Select(k => k.Model).Distinct().Count());
         Assert.Equal(kinds.Count, kinds.Select(k => k.Name.ToLowerInvariant()).Distinct().Count());
         // Level 1 teaches with one or two kinds, so it needs a choice of at least two.
@@ -60,9 +63,9 @@ public sealed class ItemCatalogueTests : EngineFixture
         {
             var (before, kind) = (kinds[i - 1], kinds[i]);
             Assert.True(kind.AvailableFromLevel >= before.AvailableFromLevel, $"{kind} comes before {before} in play but after it in the catalogue");
-            Assert.True(kind.AvailableFromLevel - before.AvailableFromLevel <= 3, $"no new kind between {before} and {kind}");
+            Assert.True(kind.AvailableFromLevel - before.AvailableFromLevel <= MostLevelsBetweenNewKinds, $"no new kind between {before} and {kind}");
         }
-        Assert.InRange(kinds[^1].AvailableFromLevel, 36, 39);
+        Assert.InRange(kinds[^1].AvailableFromLevel, LevelsInTheGame / 2, LevelsInTheGame * 9 / 10);
     }
 
     [Fact]
@@ -92,7 +95,7 @@ public sealed class ItemCatalogueTests : EngineFixture
         item.SetActive(false, withAnimation: false);
         var other = second.GetRequiredComponent<MeshRenderer>().Material!;
         Assert.NotSame(material, other);
-        Assert.Equal(0.7f, material.GetFloat(MatchableObjectBehavior.OverlayStrength));
+        Assert.Equal(MatchableObjectBehavior.GreyedOut, material.GetFloat(MatchableObjectBehavior.OverlayStrength));
         Assert.Equal(0f, other.GetFloat(MatchableObjectBehavior.OverlayStrength));
 
         Assert.Null(ItemModels.PrefabFor("plum"));

@@ -73,16 +73,16 @@ public sealed class KitchensTests : EngineFixture
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Behind_the_pile_a_kitchen_is_mid_toned_and_low_in_contrast(int number)
+    public void Behind_the_pile_a_kitchen_is_even_in_tone_and_never_glares(int number)
     {
-        // Where the pile lies on a phone: greyed items are dark, so the counter must not be; lit
-        // items are bright, so it must not glare; and no strong pattern may cross them.
+        // Where the pile lies on a phone: lit items are bright, so the counter must not glare, and no
+        // strong pattern may cross them. Whether greyed items stand out from it is the legibility
+        // check's to say, against the covered shade itself.
         var under = MeshOf(number).Vertices.Zip(MeshOf(number).Colors)
             .Where(p => p.First.X is > 1f and < 8f && p.First.Z is > 4f and < 12f)
             .Select(p => Luminance(p.Second)).ToList();
 
         Assert.NotEmpty(under);
-        Assert.InRange(under.Min(), 0.35f, 1f);
         Assert.InRange(under.Max(), 0f, 0.9f);
         Assert.InRange(under.Max() - under.Min(), 0f, 0.25f);
     }
