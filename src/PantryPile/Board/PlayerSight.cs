@@ -17,6 +17,13 @@ public sealed class PlayerSight
     /// <summary>A kind named right less often than this when greyed stays unseen until it is free.</summary>
     public const double LegibleWhenGreyed = 0.85;
 
+    /// <summary>
+    /// From about this share of itself in view a greyed item reads reliably (judged by eye at 540 x 960;
+    /// at 15–30 % naming it is a coin flip). What this sight calls seen shows at least this much on
+    /// renders of real deals, nearly always.
+    /// </summary>
+    public const double ReadableShare = 0.5;
+
     readonly BoardSimulation board;
     readonly bool[] unreadableGreyed;
     readonly int[] twinStart, twins; // per cell: the cells of the same column two, four… layers up
