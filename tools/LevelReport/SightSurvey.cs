@@ -130,7 +130,7 @@ public static class SightSurvey
         var sorted = group.Select(x => x.Visible).Order().ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: {group.Count}, median {P(0.5):0.00}, p5 {P(0.05):0.00}, p10 {P(0.1):0.00}, p25 {P(0.25):0.00}; at least {ReadablePercent} {Share(group, x => x.Visible >= PlayerSight.ReadableShare)}, under 30 % {Share(group, x => x.Visible < 0.3)}"));
+            $"{name}: {group.Count}, min {sorted[0]:0.00}, median {P(0.5):0.00}, p5 {P(0.05):0.00}, p10 {P(0.1):0.00}, p25 {P(0.25):0.00}; at least {ReadablePercent} {Share(group, x => x.Visible >= PlayerSight.ReadableShare)}, under 30 % {Share(group, x => x.Visible < 0.3)}"));
     }
 
     static readonly string ReadablePercent = (PlayerSight.ReadableShare * 100).ToString("0", CultureInfo.InvariantCulture) + " %";
