@@ -14,6 +14,9 @@ public sealed class CarefulPlayer : IBoardPlayer
     /// <summary>How many guesses of the unseen items each choice is weighed over.</summary>
     public const int DefaultFillings = 8;
 
+    /// <summary>How many guesses that all name the same pick settle the choice.</summary>
+    const int Unanimous = 3;
+
     readonly PlayerView view;
     readonly Random random;
     readonly BoardSimulation[] fillings;
@@ -87,6 +90,8 @@ public sealed class CarefulPlayer : IBoardPlayer
             if (cell < 0) continue;
             votes[cell]++;
             if (best < 0 || votes[cell] > votes[best]) best = cell;
+            // Most choices hang on what shows: when the first guesses agree, the rest would not outvote them.
+            if (f + 1 == Unanimous && votes[best] == Unanimous) break;
         }
         return best;
     }
