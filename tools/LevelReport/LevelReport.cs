@@ -90,6 +90,9 @@ public static class LevelReport
         }
 
         var database = loaded.LevelDatabase;
+        foreach (var name in hardGreyed.Order(StringComparer.Ordinal))
+            if (!database.matchableObjects.Any(k => k.Name == name))
+                Console.Error.WriteLine($"models/{PlayerSight.LegibilityFile} names {name}, which is no kind of items.json");
         last = Math.Min(last, database.AmountOfLevels);
         if (first > last)
         {

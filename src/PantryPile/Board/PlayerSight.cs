@@ -81,7 +81,8 @@ public sealed class PlayerSight
     /// <summary>
     /// The names of the kinds that read worse than <see cref="LegibleWhenGreyed"/> when greyed, from
     /// <see cref="LegibilityFile"/> in the content's models folder (tab-separated, a header line
-    /// naming the columns kind, free and greyed, then a row per kind); none when there is no such file.
+    /// naming the columns kind, free and greyed, then a row per kind up to the first blank or comment
+    /// line); none when there is no such file.
     /// </summary>
     public static IReadOnlySet<string> HardToReadGreyed(string contentFolder)
     {
@@ -97,8 +98,8 @@ public sealed class PlayerSight
             var line = lines[i].TrimEnd('\r');
             if (line.Length == 0 || line.StartsWith('#'))
             {
-                // The table ends at its first blank line; whatever follows is for people.
-                if (header >= 0 && i > header + 1 && line.Length == 0) break;
+                // The table ends at the first blank or comment line after its rows; what follows is for people.
+                if (header >= 0 && i > header + 1) break;
                 continue;
             }
             var fields = line.Split('\t');
