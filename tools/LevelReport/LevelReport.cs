@@ -14,6 +14,7 @@ namespace PantryPile.LevelReport;
 /// The all-seeing planner says whether a deal can be won at all; the careful player sees only what
 /// the camera shows and counts what is left; the casual player looks only at the free items.
 /// It exits with 1 when a level misses its target for the careful player, so the levels can be tuned against it.
+/// With <c>--sight</c> it measures instead what the camera shows of covered items (see <see cref="SightSurvey"/>).
 /// </summary>
 public static class LevelReport
 {
