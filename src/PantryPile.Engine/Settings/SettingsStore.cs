@@ -62,8 +62,10 @@ public static class SettingsStore
                     else Undecodable(prefs, descriptor);
                     break;
                 case SettingType.Float:
-                    if (prefs.TryGetFloat(entry, out float value)) loadedReal[key] = value;
-                    else Undecodable(prefs, descriptor);
+                    if (!prefs.TryGetFloat(entry, out float value)) Undecodable(prefs, descriptor);
+                    else if (float.IsFinite(value) && value >= descriptor.Min && value <= descriptor.Max) loadedReal[key] = value;
+                    else Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                        $"{Tag} {entry}-> {value:R} is not a number from {descriptor.Min:R} to {descriptor.Max:R}; using the default"));
                     break;
                 case SettingType.Int:
                     if (prefs.TryGetInt(entry, out int number)) loadedIntegral[key] = number;
