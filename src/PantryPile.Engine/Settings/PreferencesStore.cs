@@ -61,6 +61,8 @@ public sealed class PreferencesStore
     // would destroy the only copy of the player's progress, so this run keeps everything in memory.
     bool writeBlocked;
     bool saveFailing;
+    // No file read whole at start-up to keep as the backup: the first file this run writes becomes it.
+    bool backupDue = true;
     long nextRetry;
     TimeSpan retryPause;
 
@@ -178,6 +180,11 @@ public sealed class PreferencesStore
             }
             File.Move(temp, Path, overwrite: true);
             IsDirty = false;
+            if (backupDue)
+            {
+                backupDue = false;
+                KeepBackup(Path, buffer.AsSpan(0, length));
+            }
             if (saveFailing) Log.Write($"{Tag} saved {Path} again");
             saveFailing = false;
         }
@@ -241,6 +248,7 @@ public sealed class PreferencesStore
         foreach (string problem in skipped) Log.Warning($"{Tag} {path} {problem}; skipped it");
         if (skipped.Count == 0)
         {
+            backupDue = false;
             KeepBackup(path, bytes);
             return;
         }
@@ -281,7 +289,7 @@ public sealed class PreferencesStore
 
     // A copy of a file read whole, made once per run: what the next run falls back on if the file
     // it finds cannot be read.
-    void KeepBackup(string path, byte[] bytes)
+    static void KeepBackup(string path, ReadOnlySpan<byte> bytes)
     {
         string backup = path + BackupSuffix;
         string temp = backup + ".tmp";
