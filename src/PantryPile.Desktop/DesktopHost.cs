@@ -65,6 +65,13 @@ public sealed class DesktopHost
         Log.Write($"[Host] profile->{options.ProfileFolder}");
         if (claim == null) Log.Warning($"[Host] {claimProblem}; playing on without the claim");
         Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
+        if (!Directory.Exists(options.ContentFolder))
+        {
+            // Said before anything looks inside it, so that no file of it is blamed instead.
+            Log.Error($"[Content] {options.ContentFolder}: the content folder does not exist (give it with --content DIR)");
+            Log.CloseFile();
+            return BrokenContent;
+        }
 
         if (!DisplayProbe.Reachable(out string reason))
         {
