@@ -73,7 +73,9 @@ public sealed class DesktopHost
             return BrokenContent;
         }
 
-        if (!DisplayProbe.Reachable(out string reason))
+        // Held until the run ends, so that the server never sees its last client leave before the window is up.
+        using var display = DisplayProbe.Connect(out string reason);
+        if (reason.Length > 0)
         {
             Log.Error("[Host] " + reason);
             Log.CloseFile();
@@ -81,7 +83,7 @@ public sealed class DesktopHost
         }
         if (!OpenWindow())
         {
-            Log.Error("[Host] could not open a window");
+            Log.Error("[Host] could not open a window: the display refused it or went away (see the Raylib lines above)");
             Log.CloseFile();
             return NoWindow;
         }
