@@ -62,7 +62,8 @@ public sealed class ProfileLock : IDisposable
             try
             {
                 // FileShare.None is the exclusive lock: on Linux and macOS .NET takes it with flock.
-                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                // Unbuffered, so that a full disk fails the write below and not the close at the end of the run.
+                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
                 if (!stream.CanSeek)
                 {
                     // A pipe or a device: nothing to lock, nothing to write.
@@ -114,7 +115,8 @@ public sealed class ProfileLock : IDisposable
 
     public void Dispose()
     {
-        stream?.Dispose();
+        try { stream?.Dispose(); }
+        catch (IOException) { /* Nothing of the lock is lost with a write that cannot be made. */ }
         stream = null;
         FolderLock.Release(folderHandle);
         folderHandle = 0;
