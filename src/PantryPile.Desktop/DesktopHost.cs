@@ -53,7 +53,9 @@ public sealed class DesktopHost
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"PantryPile: {claimProblem}; this copy closes without touching it.");
-            if (DisplayProbe.Reachable(out _))
+            // Held while the notice opens, as for the game's own window.
+            using var noticeDisplay = DisplayProbe.Connect(out string noDisplay);
+            if (noDisplay.Length == 0)
                 HostNotice.Show("Pantry Pile is already open",
                     $"Another window of the game is already playing on the profile {options.ProfileFolder}. Switch to it to go on playing.",
                     options.ContentFolder, options.Frames, options.ScreenshotPath);

@@ -387,6 +387,8 @@ public sealed class PreferencesStore
         {
             if (IsLink(history)) return;
             var info = new FileInfo(history);
+            // What reports no length may be a pipe, which an append would wait on; a true empty file loses nothing.
+            if (info.Exists && info.Length == 0) File.Delete(history);
             if (info.Exists && info.Length > HistoryBytes)
             {
                 var lines = File.ReadAllLines(history);
@@ -558,13 +560,12 @@ public sealed class PreferencesStore
         return -1;
     }
 
-    // The log is one line per message and a hand-edited file can hold anything.
-    static string Printable(string line)
+    /// <summary>At most <paramref name="longest"/> characters of a line for the log, which is one line per message, while a hand-edited file can hold anything.</summary>
+    internal static string Printable(string line, int longest = 60)
     {
-        const int Longest = 60;
-        var shown = new StringBuilder(Math.Min(line.Length, Longest));
-        foreach (char c in line.AsSpan(0, Math.Min(line.Length, Longest))) shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
-        return line.Length > Longest ? shown + "…" : shown.ToString();
+        var shown = new StringBuilder(Math.Min(line.Length, longest));
+        foreach (char c in line.AsSpan(0, Math.Min(line.Length, longest))) shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
+        return line.Length > longest ? shown + "…" : shown.ToString();
     }
 
     static bool Exists(string path) => File.Exists(path) || IsLink(path);

@@ -147,17 +147,9 @@ public static class SettingsStore
         {
             PreferenceKind.Int => "int " + prefs.GetInt(entry).ToString(CultureInfo.InvariantCulture),
             PreferenceKind.Float => "float " + prefs.GetFloat(entry).ToString("R", CultureInfo.InvariantCulture),
-            _ => $"text \"{Printable(prefs.GetString(entry))}\"",
+            _ => $"text \"{PreferencesStore.Printable(prefs.GetString(entry), 40)}\"",
         };
         Log.Warning($"{Tag} {entry}-> cannot be read as {descriptor.Type} (found {found}); using the default");
-    }
-
-    // The log is one line per message and a hand-edited file can hold anything.
-    static string Printable(string text)
-    {
-        const int Longest = 40;
-        var shown = new string(text.Take(Longest).Select(c => char.IsControl(c) || char.IsSurrogate(c) ? '?' : c).ToArray());
-        return text.Length > Longest ? shown + "…" : shown;
     }
 
     static InvalidOperationException NotLoaded() =>

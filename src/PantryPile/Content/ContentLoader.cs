@@ -228,7 +228,8 @@ public static class ContentLoader
         return length;
     }
 
-    static string ReadTextAt(string path, string file)
+    /// <summary>A content file's text, read within <see cref="LargestFile"/>; problems name <paramref name="file"/>.</summary>
+    internal static string ReadTextAt(string path, string file)
     {
         if (CheckSize(path, file) == 0) return "";
         try
