@@ -53,7 +53,9 @@ public sealed class DesktopHost
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"PantryPile: {claimProblem}; this copy closes without touching it.");
-            if (DisplayProbe.Reachable(out _))
+            // Held while the notice opens, as for the game's own window.
+            using var noticeDisplay = DisplayProbe.Connect(out string noDisplay);
+            if (noDisplay.Length == 0)
                 HostNotice.Show("Pantry Pile is already open",
                     $"Another window of the game is already playing on the profile {options.ProfileFolder}. Switch to it to go on playing.",
                     options.ContentFolder, options.Frames, options.ScreenshotPath);
@@ -65,8 +67,17 @@ public sealed class DesktopHost
         Log.Write($"[Host] profile->{options.ProfileFolder}");
         if (claim == null) Log.Warning($"[Host] {claimProblem}; playing on without the claim");
         Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
+        if (!Directory.Exists(options.ContentFolder))
+        {
+            // Said before anything looks inside it, so that no file of it is blamed instead.
+            Log.Error($"[Content] {options.ContentFolder}: the content folder does not exist (give it with --content DIR)");
+            Log.CloseFile();
+            return BrokenContent;
+        }
 
-        if (!DisplayProbe.Reachable(out string reason))
+        // Held until the run ends, so that the server never sees its last client leave before the window is up.
+        using var display = DisplayProbe.Connect(out string reason);
+        if (reason.Length > 0)
         {
             Log.Error("[Host] " + reason);
             Log.CloseFile();
@@ -74,7 +85,7 @@ public sealed class DesktopHost
         }
         if (!OpenWindow())
         {
-            Log.Error("[Host] could not open a window");
+            Log.Error("[Host] could not open a window: the display refused it or went away (see the Raylib lines above)");
             Log.CloseFile();
             return NoWindow;
         }

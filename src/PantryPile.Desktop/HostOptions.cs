@@ -108,6 +108,12 @@ public sealed class HostOptions
                     return null;
                 }
                 value = args[++i];
+                // "--profile --autoplay" forgot the folder; "--profile=--odd" still names one.
+                if (value.StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{arg} needs a value before the next option, not '{value}' (write {arg}={value} if that is the value)";
+                    return null;
+                }
             }
             if (value.Length == 0)
             {
@@ -156,6 +162,33 @@ public sealed class HostOptions
         if (options.Bench && !profileGiven)
             options.ProfileFolder = Path.Combine(Path.GetTempPath(), "pantrypile-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         return options;
+    }
+
+    /// <summary>
+    /// Makes sure the files the run will write at its end can be written now, rather than after the
+    /// whole run: gives what is wrong, or null. Their folders are created, as the run would.
+    /// </summary>
+    public string? CheckOutputs()
+    {
+        foreach (var (option, path) in new[] { ("--screenshot", ScreenshotPath), ("--bench-out", BenchOutput) })
+        {
+            if (path == null) continue;
+            if (Directory.Exists(path)) return $"{option} {path} is a folder; give a file name";
+            bool existed = File.Exists(path);
+            try
+            {
+                string? folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                // Opened for appending, so an existing file is not cut; one made only for the check goes again.
+                using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+                if (!existed) File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return $"{option} {path} cannot be written: {e.Message}";
+            }
+        }
+        return null;
     }
 
     static bool TryParseSize(string text, out int width, out int height)

@@ -22,6 +22,11 @@ public static class Program
             Console.WriteLine(HostOptions.HelpText);
             return 0;
         }
+        if (options.CheckOutputs() is string unwritable)
+        {
+            Console.Error.WriteLine("PantryPile.Desktop: " + unwritable);
+            return 2;
+        }
 
         var host = new DesktopHost(options);
         return host.Run(() => BuildWorld(host));

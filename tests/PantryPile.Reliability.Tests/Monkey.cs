@@ -13,7 +13,10 @@ namespace PantryPile.Reliability.Tests;
 /// board, every key, the wheel, drags, and waits from a fraction of a frame's animation to longer than
 /// any sequence, all through the pointer path and the input gates the host feeds. After every frame
 /// it checks <see cref="GameInvariants"/>; every so often it lets every animation end and checks that
-/// the game still takes input and finds its way back to the main menu. A broken rule throws
+/// the game still takes input and finds its way back to the main menu. Now and then it kills the game
+/// (the world dropped between two frames, as a power cut would) and starts it again from the disk, as it
+/// does after every quit; after each launch the saved progress must be what the game held at the end of
+/// its last frame. A broken rule throws
 /// <see cref="MonkeyFault"/> with the seed and the last actions, so the run can be replayed.
 /// </summary>
 public sealed class Monkey
@@ -42,6 +45,7 @@ public sealed class Monkey
     public int Seed { get; }
     public float Time { get; private set; }
     public int Launches { get; private set; } = 1;
+    public int Kills { get; private set; }
     public int LivenessChecks { get; private set; }
     public int ActionsTaken { get; private set; }
     public int FramesRun { get; private set; }
@@ -92,6 +96,7 @@ public sealed class Monkey
         else if (roll < 72) PressKey(Keys[random.Next(Keys.Length)]);
         else if (roll < 77) ScrollAt(RandomPoint());
         else if (roll < 82) Drag();
+        else if (roll == 82 && random.Next(6) == 0) Kill();
         else Wait();
         // Sometimes the next action comes within the same frame.
         if (random.Next(4) != 0) Frames(random.Next(1, 4));
@@ -201,8 +206,24 @@ public sealed class Monkey
     void Relaunch()
     {
         Note("the game quit; launching it again");
+        LaunchAgain();
+    }
+
+    /// <summary>The process dies between two frames: nothing more runs, not even a quit; the next launch has only the disk.</summary>
+    void Kill()
+    {
+        Note("killed between two frames; launching it again");
+        Kills++;
+        LaunchAgain();
+    }
+
+    void LaunchAgain()
+    {
+        var held = SavedProgress.Held();
         game.Launch(Seed + Launches);
         Launches++;
+        var found = SavedProgress.Held();
+        if (found != held) throw Fault($"the launch came back with other progress than the game held at the end of its last frame:\n  held  {held}\n  found {found}");
         invariants.Rebase();
         // As at the first launch, the host shows a frame before anything can be pressed.
         game.World.Step(frameTime);

@@ -31,7 +31,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         try { monkey.Play(seconds); }
         catch (MonkeyFault fault) { return "FAULT " + fault.Message; }
         return $"seed {seed}: {monkey.ActionsTaken} actions, {monkey.FramesRun} frames, {monkey.LivenessChecks} liveness checks, " +
-            $"{monkey.Launches} launches, {monkey.Time:0} s; pressed on {string.Join(", ", monkey.ScreensPressed)}";
+            $"{monkey.Launches} launches ({monkey.Kills} after a kill), {monkey.Time:0} s; pressed on {string.Join(", ", monkey.ScreensPressed)}";
     }
 
     [Fact]

@@ -9,37 +9,74 @@ namespace PantryPile.Engine.Settings;
 /// <summary>
 /// The platform's preferences store: named integer, float and text entries, kept in one readable
 /// text file. <see cref="Save"/> replaces the file whole (written beside it, flushed to disk, renamed
-/// over it), so a crash at any moment leaves either the old file or the new one. A file that cannot be
-/// read is moved aside as <c>.corrupt</c> and never overwritten; the store then starts empty.
+/// over it), so a crash at any moment leaves either the old file or the new one.
 /// </summary>
 /// <remarks>
 /// The file holds a comment header, one line per entry in name order (<c>int name = 250</c>,
 /// <c>float name = 0.5</c>, <c>text name = True</c>) and a last line <c>end N</c> with the number of
-/// entries; without that line the file is taken as truncated.
+/// entries. Reading forgives what a hand or another editor does to it: every line that reads as an
+/// entry is kept, any other is skipped and named in the log, and the original is kept under a name of
+/// its own. Only a file that is not text at all (or is not a plain file, or is too large) is set aside
+/// whole, and then the backup of the last good file comes back in its place.
 /// </remarks>
 public sealed class PreferencesStore
 {
+    /// <summary>A progress file is a few hundred bytes; anything far larger is not one, and is never read whole into memory.</summary>
+    public const int LargestFile = 1 << 20;
+
+    /// <summary>How many kept originals of damaged files stay in the folder; older ones are removed.</summary>
+    public const int KeptOriginals = 5;
+
+    /// <summary>Ends the names of kept originals: "progress.prefs.20261224-154217-001.corrupt".</summary>
+    public const string KeptSuffix = ".corrupt";
+
+    /// <summary>Kept originals one second can name; past that the folder is taken as unable to keep another.</summary>
+    public const int KeptNamesPerStamp = 100;
+
+    /// <summary>The last good file of the previous run, beside the file.</summary>
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>Where the store notes every file it repaired, restored or set aside, so the reason outlives the rotating log.</summary>
+    public const string HistorySuffix = ".history";
+
+    /// <summary>The pause after the first failed save; it doubles with each failure, up to <see cref="LongestRetryPause"/>.</summary>
+    public static readonly TimeSpan FirstRetryPause = TimeSpan.FromSeconds(1);
+
+    public static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(30);
+
     const string Header = "# Pantry Pile preferences";
     const string Tag = "[PreferencesStore]";
+    const int HistoryBytes = 16 * 1024;
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     readonly SortedDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly string? tempPath;
+    readonly Func<DateTime> utcNow;
+    readonly StringBuilder text = new();
+    byte[] buffer = [];
 
-    // Set when the file on disk could not be read and could not be moved aside either: writing
+    // Set when the file on disk could not be read and could not be kept aside either: writing
     // would destroy the only copy of the player's progress, so this run keeps everything in memory.
     bool writeBlocked;
     bool saveFailing;
+    // No file read whole at start-up to keep as the backup: the first file this run writes becomes it.
+    bool backupDue = true;
+    long nextRetry;
+    TimeSpan retryPause;
 
     /// <summary>
     /// A store backed by the file at <paramref name="path"/>, loaded now; with no path the store
     /// lives in memory only.
     /// </summary>
-    public PreferencesStore(string? path)
+    /// <param name="utcNow">The clock that stamps kept originals (a test's own in tests).</param>
+    public PreferencesStore(string? path, Func<DateTime>? utcNow = null)
     {
+        this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
         if (path == null) return;
         Path = IOPath.GetFullPath(path);
+        tempPath = Path + ".tmp";
         Load(Path);
     }
 
@@ -52,8 +89,17 @@ public sealed class PreferencesStore
     /// </summary>
     public bool CannotSave => writeBlocked || saveFailing;
 
+    /// <summary>Milliseconds of a steady clock, which spaces the retries of a failing save (a test's own clock in tests).</summary>
+    public Func<long> Clock { get; set; } = static () => Environment.TickCount64;
+
     /// <summary>Something changed since the file was last written.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>What loading had to mend; <see cref="PreferencesRecovery.None"/> for a file read whole.</summary>
+    public PreferencesRecovery Recovery { get; private set; }
+
+    /// <summary>Where the original of a mended or set-aside file was kept (a full path), or null.</summary>
+    public string? KeptOriginal { get; private set; }
 
     /// <summary>The entry names, in the order they are written (ordinal).</summary>
     public IEnumerable<string> Names => entries.Keys;
@@ -110,32 +156,48 @@ public sealed class PreferencesStore
 
     /// <summary>
     /// Writes the file now if anything changed since the last write. A failed write never throws:
-    /// it is logged (once until a write succeeds again) and the data stays dirty for the next save.
+    /// it is logged (once until a write succeeds again), the data stays dirty, and the next tries
+    /// come after a pause that grows with each failure; a call within the pause costs nothing.
     /// </summary>
     public void Save()
     {
         if (!IsDirty || Path == null || writeBlocked) return;
+        if (saveFailing && Clock() < nextRetry) return;
 
-        string temp = Path + ".tmp";
+        string temp = tempPath!;
         try
         {
             string? folder = IOPath.GetDirectoryName(Path);
             if (folder != null) Directory.CreateDirectory(folder);
-            byte[] bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            int length = Serialize();
+            // A new file of our own: whatever else stands at the temporary name (a link planted
+            // there, say) is removed, never written through.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                stream.Write(buffer, 0, length);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
             IsDirty = false;
+            if (backupDue)
+            {
+                backupDue = false;
+                KeepBackup(Path, buffer.AsSpan(0, length));
+            }
             if (saveFailing) Log.Write($"{Tag} saved {Path} again");
             saveFailing = false;
         }
         catch (Exception e) when (IsFileError(e))
         {
             TryDelete(temp);
-            if (!saveFailing) Log.Error($"{Tag} could not save {Path} ({e.Message}); keeping the changes in memory to retry");
+            if (!saveFailing)
+            {
+                Log.Error($"{Tag} could not save {Path} ({e.Message}); keeping the changes in memory to retry");
+                retryPause = FirstRetryPause;
+            }
+            else retryPause = retryPause * 2 > LongestRetryPause ? LongestRetryPause : retryPause * 2;
+            nextRetry = Clock() + (long)retryPause.TotalMilliseconds;
             saveFailing = true;
         }
     }
@@ -152,99 +214,295 @@ public sealed class PreferencesStore
     {
         // A temporary file is only complete once it has been renamed; the main file is the truth.
         string temp = path + ".tmp";
-        if (File.Exists(temp) && TryDelete(temp)) Log.Write($"{Tag} removed {temp} left by an interrupted save");
+        if (Exists(temp) && TryDelete(temp)) Log.Write($"{Tag} removed {temp} left by an interrupted save");
 
-        if (Directory.Exists(path))
+        if (Directory.Exists(path) && !IsLink(path))
         {
             writeBlocked = true;
             Log.Error($"{Tag} {path} is a folder, not a file; preferences stay in memory this run");
             return;
         }
-
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (!Exists(path))
         {
             Log.Write($"{Tag} no file at {path} yet; starting empty");
             return;
         }
-        catch (Exception e) when (IsFileError(e))
+
+        string? unreadable = TryReadBounded(path, out byte[] bytes);
+        if (unreadable == null && !LooksLikeText(bytes)) unreadable = "is not a text file";
+        if (unreadable != null)
         {
-            SetAside(path, $"could not be read ({e.Message})");
+            if (!KeepOriginal(path, move: true, out string kept))
+            {
+                writeBlocked = true;
+                Log.Error($"{Tag} {path} {unreadable}; it could not be kept aside ({kept}), so it is left untouched and preferences stay in memory this run");
+                return;
+            }
+            KeptOriginal = kept;
+            RestoreFromBackup(path, $"{path} {unreadable}; kept it as {kept}");
             return;
         }
 
-        string? problem = Parse(bytes, entries);
-        if (problem == null) return;
-        entries.Clear();
-        SetAside(path, $"is damaged: {problem}");
+        var skipped = new List<string>();
+        Parse(bytes, entries, skipped);
+        foreach (string problem in skipped) Log.Warning($"{Tag} {path} {problem}; skipped it");
+        if (skipped.Count == 0)
+        {
+            backupDue = false;
+            KeepBackup(path, bytes);
+            return;
+        }
+        // The mended file is written at the first save; the original stays as it was, under a name of its own.
+        IsDirty = true;
+        if (!KeepOriginal(path, move: false, out string copy))
+        {
+            writeBlocked = true;
+            Log.Error($"{Tag} {path} had lines that could not be read, and a copy could not be kept ({copy}); it is left untouched and preferences stay in memory this run");
+            return;
+        }
+        KeptOriginal = copy;
+        Recovery = PreferencesRecovery.LinesSkipped;
+        Note($"{path}: {skipped.Count} line(s) could not be read and were skipped ({skipped[0]}); the rest was kept; the original is kept as {copy}");
     }
 
-    void SetAside(string path, string problem)
+    void RestoreFromBackup(string path, string what)
     {
-        string aside = path + ".corrupt";
+        string backup = path + BackupSuffix;
+        if (Exists(backup) && TryReadBounded(backup, out byte[] bytes) == null && LooksLikeText(bytes))
+        {
+            var skipped = new List<string>();
+            Parse(bytes, entries, skipped);
+            if (entries.Count > 0)
+            {
+                IsDirty = true;
+                Recovery = PreferencesRecovery.Restored;
+                Log.Error($"{Tag} {what}; restored the preferences from {backup}");
+                Note($"{what}; restored from {backup}");
+                return;
+            }
+        }
+        entries.Clear();
+        Recovery = PreferencesRecovery.StartedEmpty;
+        Log.Error($"{Tag} {what} and started with empty preferences");
+        Note($"{what}; no backup could be read, started empty");
+    }
+
+    // A copy of a file read whole, made once per run: what the next run falls back on if the file
+    // it finds cannot be read.
+    static void KeepBackup(string path, ReadOnlySpan<byte> bytes)
+    {
+        string backup = path + BackupSuffix;
+        string temp = backup + ".tmp";
         try
         {
-            File.Move(path, aside, overwrite: true);
-            Log.Error($"{Tag} {path} {problem}; kept it as {aside} and started with empty preferences");
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, backup, overwrite: true);
         }
         catch (Exception e) when (IsFileError(e))
         {
-            writeBlocked = true;
-            Log.Error($"{Tag} {path} {problem}; it could not be moved aside ({e.Message}), so it is left untouched and preferences stay in memory this run");
+            TryDelete(temp);
+            Log.Warning($"{Tag} could not keep a backup of {path} ({e.Message})");
         }
     }
 
-    /// <summary>Reads every entry of a whole file into <paramref name="into"/>; returns what was wrong, or null.</summary>
-    static string? Parse(byte[] bytes, SortedDictionary<string, Entry> into)
+    /// <summary>
+    /// Keeps the original under a time-stamped name that no earlier one has, moved (a file that will
+    /// be replaced) or copied (a file read in part), and removes all but the newest few. On failure
+    /// <paramref name="kept"/> holds the reason.
+    /// </summary>
+    bool KeepOriginal(string path, bool move, out string kept)
+    {
+        string stamp = utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            // A later copy always sorts after the earlier ones.
+            int n = LastKeptNumber(path, stamp) + 1;
+            kept = KeptName(path, stamp, n);
+            if (n > KeptNamesPerStamp || Exists(kept) || Directory.Exists(kept))
+            {
+                kept = "every name for a kept copy is taken";
+                return false;
+            }
+            // A move keeps a link or a pipe itself, never what it points to; a copy is only ever made of a plain file that was read.
+            if (move) File.Move(path, kept, overwrite: false);
+            else File.Copy(path, kept, overwrite: false);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            kept = e.Message;
+            return false;
+        }
+        PruneOriginals(path);
+        return true;
+    }
+
+    // Pruning removes the oldest, so the highest number left is the last one used.
+    static int LastKeptNumber(string path, string stamp)
+    {
+        string? folder = IOPath.GetDirectoryName(path);
+        if (folder == null) return 0;
+        string prefix = IOPath.GetFileName(KeptName(path, stamp, 0))[..^(3 + KeptSuffix.Length)];
+        int last = 0;
+        foreach (string entry in Directory.EnumerateFileSystemEntries(folder, prefix + "*" + KeptSuffix))
+        {
+            string name = IOPath.GetFileName(entry);
+            if (int.TryParse(name.AsSpan(prefix.Length, name.Length - prefix.Length - KeptSuffix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                last = Math.Max(last, n);
+        }
+        return last;
+    }
+
+    /// <summary>The name of the <paramref name="n"/>th original kept in the second <paramref name="stamp"/> (yyyyMMdd-HHmmss, universal time).</summary>
+    public static string KeptName(string path, string stamp, int n) =>
+        path + "." + stamp + "-" + n.ToString("D3", CultureInfo.InvariantCulture) + KeptSuffix;
+
+    static void PruneOriginals(string path)
+    {
+        string? folder = IOPath.GetDirectoryName(path);
+        if (folder == null) return;
+        string prefix = IOPath.GetFileName(path) + ".";
+        try
+        {
+            var kept = Directory.GetFiles(folder, prefix + "*" + KeptSuffix)
+                .Where(f => IOPath.GetFileName(f).Length > prefix.Length + KeptSuffix.Length && char.IsAsciiDigit(IOPath.GetFileName(f)[prefix.Length]))
+                .Order(StringComparer.Ordinal).ToList();
+            for (int i = 0; i < kept.Count - KeptOriginals; i++) TryDelete(kept[i]);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // Old copies left behind cost a little room, nothing more.
+        }
+    }
+
+    // One line per mended file, beside it, kept short; the log itself only lives two runs.
+    void Note(string line)
+    {
+        string history = Path + HistorySuffix;
+        try
+        {
+            if (IsLink(history)) return;
+            var info = new FileInfo(history);
+            // What reports no length may be a pipe, which an append would wait on; a true empty file loses nothing.
+            if (info.Exists && info.Length == 0) File.Delete(history);
+            if (info.Exists && info.Length > HistoryBytes)
+            {
+                var lines = File.ReadAllLines(history);
+                File.WriteAllLines(history, lines.Skip(lines.Length / 2));
+            }
+            File.AppendAllText(history, DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss'Z' ", CultureInfo.InvariantCulture) + line + "\n");
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // The log has the same line.
+        }
+    }
+
+    /// <summary>
+    /// Reads a plain file of at most <see cref="LargestFile"/> bytes; gives why it cannot, or null. A link,
+    /// a pipe or a device is never opened: a pipe would wait for a writer forever and a device may never end.
+    /// </summary>
+    static string? TryReadBounded(string path, out byte[] bytes)
+    {
+        bytes = [];
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null) return $"is a link (to {info.LinkTarget}), not a file";
+            // Pipes and devices report no length; so does an empty file, which holds nothing to read either.
+            if (info.Length == 0) return "is empty, or not a plain file";
+            if (info.Length > LargestFile) return $"is {info.Length} bytes long, far more than any progress file";
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var read = new byte[info.Length + 1];
+            int total = 0, n;
+            while (total < read.Length && (n = stream.Read(read, total, read.Length - total)) > 0) total += n;
+            if (total > info.Length) return "grew while it was read";
+            bytes = read[..total];
+            return null;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return $"could not be read ({e.Message})";
+        }
+    }
+
+    /// <summary>
+    /// Text, as a person or this store would write it: no zero bytes, and most of its lines UTF-8.
+    /// One line spoilt by a disk or a careless editor leaves the file text; the lines decide the rest.
+    /// </summary>
+    static bool LooksLikeText(byte[] bytes)
+    {
+        if (Array.IndexOf(bytes, (byte)0) >= 0) return false;
+        int lines = 0, broken = 0;
+        for (int start = 0; start < bytes.Length;)
+        {
+            int end = Array.IndexOf(bytes, (byte)'\n', start);
+            if (end < 0) end = bytes.Length;
+            lines++;
+            if (!IsUtf8(bytes.AsSpan(start, end - start))) broken++;
+            start = end + 1;
+        }
+        return broken * 2 < lines;
+    }
+
+    static bool IsUtf8(ReadOnlySpan<byte> line) => System.Text.Unicode.Utf8.IsValid(line);
+
+    /// <summary>
+    /// Reads every line that holds an entry into <paramref name="into"/> and adds a description of each
+    /// other line to <paramref name="skipped"/>. Blank lines, comments, the end line (whatever it counts),
+    /// CRLF, a byte-order mark and blanks around a line or its parts are all fine; a name given twice keeps
+    /// its last value.
+    /// </summary>
+    internal static void Parse(byte[] bytes, SortedDictionary<string, Entry> into, List<string> skipped)
     {
         int start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
         int lineNumber = 0;
+        bool ended = false;
         while (start < bytes.Length)
         {
             lineNumber++;
             int end = Array.IndexOf(bytes, (byte)'\n', start);
-            if (end < 0) return $"line {lineNumber} is cut off (the file is truncated)";
-
-            string line;
-            try
-            {
-                line = StrictUtf8.GetString(bytes, start, end - start);
-            }
-            catch (DecoderFallbackException)
-            {
-                return $"line {lineNumber} is not text";
-            }
+            bool cut = end < 0;
+            if (cut) end = bytes.Length;
+            ReadOnlySpan<byte> raw = bytes.AsSpan(start, end - start);
             start = end + 1;
-            if (line.EndsWith('\r')) line = line[..^1];
 
-            if (line.StartsWith("end", StringComparison.Ordinal))
+            if (!IsUtf8(raw))
             {
-                if (!line.StartsWith("end ", StringComparison.Ordinal)
-                    || !int.TryParse(line.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-                    return $"line {lineNumber} is not a valid end line";
-                if (start != bytes.Length) return $"line {lineNumber}: more lines follow the end line";
-                if (count != into.Count) return $"line {lineNumber}: the end line counts {count} entries but the file holds {into.Count}";
-                return null;
+                skipped.Add($"line {lineNumber} is not text");
+                continue;
             }
+            string line = StrictUtf8.GetString(raw).Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-
+            if (IsEndLine(line))
+            {
+                ended = true;
+                continue;
+            }
+            // The file's last line without its line break and no end line before it: a save cut short,
+            // whose last value may have lost digits.
+            if (cut && !ended)
+            {
+                skipped.Add($"line {lineNumber} is cut off");
+                continue;
+            }
             string? problem = ParseEntry(line, into);
-            if (problem != null) return $"line {lineNumber}: {problem}";
+            if (problem != null) skipped.Add($"line {lineNumber} ({Printable(line)}): {problem}");
         }
-        return lineNumber == 0 ? "the file is empty" : $"it ends after line {lineNumber} without its end line (truncated)";
     }
+
+    static bool IsEndLine(string line) =>
+        line.StartsWith("end", StringComparison.Ordinal) && (line.Length == 3 || char.IsWhiteSpace(line[3]));
 
     static string? ParseEntry(string line, SortedDictionary<string, Entry> into)
     {
         const string NotAnEntry = "not an entry (expected: kind name = value)";
-        int kindEnd = line.IndexOf(' ');
-        int nameEnd = kindEnd < 0 ? -1 : line.IndexOf(' ', kindEnd + 1);
-        if (nameEnd < 0 || nameEnd + 1 >= line.Length || line[nameEnd + 1] != '=') return NotAnEntry;
-
+        int kindEnd = IndexOfBlank(line, 0);
+        if (kindEnd < 0) return NotAnEntry;
         PreferenceKind? kind = line[..kindEnd] switch
         {
             "int" => PreferenceKind.Int,
@@ -254,50 +512,87 @@ public sealed class PreferencesStore
         };
         if (kind == null) return NotAnEntry;
 
-        string name = line[(kindEnd + 1)..nameEnd];
+        int eq = line.IndexOf('=', kindEnd);
+        if (eq < 0) return NotAnEntry;
+        string name = line[kindEnd..eq].Trim();
         if (!IsValidName(name)) return "the entry has no valid name";
-        if (into.ContainsKey(name)) return $"entry '{name}' appears twice";
 
-        // "name =" with nothing after it is an empty text whose trailing blank an editor trimmed.
-        int valueStart = nameEnd + 2;
-        if (valueStart < line.Length)
-        {
-            if (line[valueStart] != ' ') return NotAnEntry;
-            valueStart++;
-        }
-        string value = line[valueStart..];
+        // A comment may follow a value after a blank; texts are written with '#' escaped, so this never cuts one.
+        string value = line[(eq + 1)..];
+        int comment = CommentStart(value);
+        if (comment >= 0) value = value[..comment];
+        value = value.Trim();
 
+        Entry entry;
         switch (kind)
         {
             case PreferenceKind.Int:
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
-                        CultureInfo.InvariantCulture, out int number))
-                    return $"entry '{name}' does not hold a 32-bit integer";
-                into.Add(name, Entry.OfInt(number));
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+                    return $"'{name}' does not hold a 32-bit integer";
+                entry = Entry.OfInt(number);
                 break;
             case PreferenceKind.Float:
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float real))
-                    return $"entry '{name}' does not hold a number";
-                into.Add(name, Entry.OfFloat(real));
+                    return $"'{name}' does not hold a number";
+                entry = Entry.OfFloat(real);
                 break;
             default:
-                if (!TryUnescape(value, out string text)) return $"entry '{name}' has a bad escape";
-                into.Add(name, Entry.OfText(text));
+                if (!TryUnescape(value, out string text)) return $"'{name}' has a bad escape";
+                entry = Entry.OfText(text);
                 break;
         }
+        if (into.ContainsKey(name)) Log.Warning($"{Tag} '{name}' is given more than once; the last value counts");
+        into[name] = entry;
         return null;
     }
 
-    byte[] Serialize()
+    static int IndexOfBlank(string line, int from)
     {
-        var text = new StringBuilder(64 + entries.Count * 40);
+        for (int i = from; i < line.Length; i++)
+            if (char.IsWhiteSpace(line[i])) return i;
+        return -1;
+    }
+
+    static int CommentStart(string value)
+    {
+        for (int i = 1; i < value.Length; i++)
+            if (value[i] == '#' && char.IsWhiteSpace(value[i - 1])) return i;
+        return -1;
+    }
+
+    /// <summary>At most <paramref name="longest"/> characters of a line for the log, which is one line per message, while a hand-edited file can hold anything.</summary>
+    internal static string Printable(string line, int longest = 60)
+    {
+        var shown = new StringBuilder(Math.Min(line.Length, longest));
+        foreach (char c in line.AsSpan(0, Math.Min(line.Length, longest))) shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
+        return line.Length > longest ? shown + "…" : shown.ToString();
+    }
+
+    static bool Exists(string path) => File.Exists(path) || IsLink(path);
+
+    static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes the file's bytes into the reused buffer; gives their number.</summary>
+    int Serialize()
+    {
+        text.Clear();
         text.Append(Header).Append('\n');
         foreach ((string name, Entry entry) in entries)
         {
             switch (entry.Kind)
             {
                 case PreferenceKind.Int:
-                    text.Append("int ").Append(name).Append(" = ").Append(entry.Int.ToString(CultureInfo.InvariantCulture));
+                    text.Append("int ").Append(name).Append(" = ").Append(CultureInfo.InvariantCulture, $"{entry.Int}");
                     break;
                 case PreferenceKind.Float:
                     // "R" is the shortest text that parses back to the same bits.
@@ -310,8 +605,12 @@ public sealed class PreferencesStore
             }
             text.Append('\n');
         }
-        text.Append("end ").Append(entries.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        return StrictUtf8.GetBytes(text.ToString());
+        text.Append("end ").Append(CultureInfo.InvariantCulture, $"{entries.Count}").Append('\n');
+        int most = StrictUtf8.GetMaxByteCount(text.Length);
+        if (buffer.Length < most) buffer = new byte[most];
+        int length = 0;
+        foreach (ReadOnlyMemory<char> chunk in text.GetChunks()) length += StrictUtf8.GetBytes(chunk.Span, buffer.AsSpan(length));
+        return length;
     }
 
     /// <summary>
@@ -331,6 +630,8 @@ public sealed class PreferencesStore
             char c = value[i];
             if (c == ' ' && (i < leading || i >= trailing)) into.Append(@"\s");
             else if (c == '\\') into.Append(@"\\");
+            // Escaped so that a comment after a value can be told from the text.
+            else if (c == '#') into.Append(@"\u0023");
             else if (c == '\n') into.Append(@"\n");
             else if (c == '\r') into.Append(@"\r");
             else if (c == '\t') into.Append(@"\t");
@@ -416,7 +717,7 @@ public sealed class PreferencesStore
         }
     }
 
-    readonly struct Entry
+    internal readonly struct Entry
     {
         Entry(PreferenceKind kind, int number, float real, string? text)
         {

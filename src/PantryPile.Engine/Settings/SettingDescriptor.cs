@@ -41,7 +41,18 @@ public sealed class SettingDescriptor
 
     public static SettingDescriptor Bool(string name, bool defaultValue) => new(name, SettingType.Bool, defaultValue ? 1 : 0, 0);
 
-    public static SettingDescriptor Float(string name, float defaultValue) => new(name, SettingType.Float, 0, defaultValue);
+    /// <summary>A float setting; a stored value that is not a finite number from <paramref name="min"/> to <paramref name="max"/> reads as the default.</summary>
+    public static SettingDescriptor Float(string name, float defaultValue, float min = float.MinValue, float max = float.MaxValue)
+    {
+        if (!(min <= defaultValue && defaultValue <= max)) throw new ArgumentOutOfRangeException(nameof(defaultValue), defaultValue, $"The default of {name} lies outside {min} to {max}.");
+        return new(name, SettingType.Float, 0, defaultValue) { Min = min, Max = max };
+    }
+
+    /// <summary>The lowest value a float setting takes.</summary>
+    public float Min { get; private init; } = float.MinValue;
+
+    /// <summary>The highest value a float setting takes.</summary>
+    public float Max { get; private init; } = float.MaxValue;
 
     public static SettingDescriptor Int(string name, int defaultValue) => new(name, SettingType.Int, defaultValue, 0);
 

@@ -62,8 +62,10 @@ public static class SettingsStore
                     else Undecodable(prefs, descriptor);
                     break;
                 case SettingType.Float:
-                    if (prefs.TryGetFloat(entry, out float value)) loadedReal[key] = value;
-                    else Undecodable(prefs, descriptor);
+                    if (!prefs.TryGetFloat(entry, out float value)) Undecodable(prefs, descriptor);
+                    else if (float.IsFinite(value) && value >= descriptor.Min && value <= descriptor.Max) loadedReal[key] = value;
+                    else Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                        $"{Tag} {entry}-> {value:R} is not a number from {descriptor.Min:R} to {descriptor.Max:R}; using the default"));
                     break;
                 case SettingType.Int:
                     if (prefs.TryGetInt(entry, out int number)) loadedIntegral[key] = number;
@@ -145,17 +147,9 @@ public static class SettingsStore
         {
             PreferenceKind.Int => "int " + prefs.GetInt(entry).ToString(CultureInfo.InvariantCulture),
             PreferenceKind.Float => "float " + prefs.GetFloat(entry).ToString("R", CultureInfo.InvariantCulture),
-            _ => $"text \"{Printable(prefs.GetString(entry))}\"",
+            _ => $"text \"{PreferencesStore.Printable(prefs.GetString(entry), 40)}\"",
         };
         Log.Warning($"{Tag} {entry}-> cannot be read as {descriptor.Type} (found {found}); using the default");
-    }
-
-    // The log is one line per message and a hand-edited file can hold anything.
-    static string Printable(string text)
-    {
-        const int Longest = 40;
-        var shown = new string(text.Take(Longest).Select(c => char.IsControl(c) || char.IsSurrogate(c) ? '?' : c).ToArray());
-        return text.Length > Longest ? shown + "…" : shown;
     }
 
     static InvalidOperationException NotLoaded() =>

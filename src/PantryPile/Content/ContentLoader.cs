@@ -209,10 +209,29 @@ public static class ContentLoader
         return new Vector4(components[0], components[1], components[2], components[3]);
     }
 
-    static string ReadText(string contentFolder, string file)
+    /// <summary>The largest content file read: far above any authored one, so that a wrong file (or a device) is refused rather than read without end.</summary>
+    public const int LargestFile = 4 << 20;
+
+    internal static string[] ReadLines(string path, string file) => ReadTextAt(path, file).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+
+    static string ReadText(string contentFolder, string file) => ReadTextAt(Path.Combine(contentFolder, file), file);
+
+    /// <summary>The file's length, checked; a link counts by what it leads to. Pipes and devices report none and are never read.</summary>
+    static long CheckSize(string path, string file)
     {
-        var path = Path.Combine(contentFolder, file);
         if (!File.Exists(path)) throw new ContentException(file, null, "the file is missing.");
+        FileSystemInfo info = new FileInfo(path);
+        if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        long length = info is FileInfo target ? target.Length : 0;
+        if (length > LargestFile)
+            throw new ContentException(file, null, $"the file is {length} bytes long; a content file is at most {LargestFile} bytes.");
+        return length;
+    }
+
+    /// <summary>A content file's text, read within <see cref="LargestFile"/>; problems name <paramref name="file"/>.</summary>
+    internal static string ReadTextAt(string path, string file)
+    {
+        if (CheckSize(path, file) == 0) return "";
         try
         {
             return File.ReadAllText(path);
@@ -226,11 +245,10 @@ public static class ContentLoader
     static JsonValue ReadJson(string contentFolder, string file)
     {
         var path = Path.Combine(contentFolder, file);
-        if (!File.Exists(path)) throw new ContentException(file, null, "the file is missing.");
-        byte[] bytes;
+        byte[] bytes = [];
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (CheckSize(path, file) > 0) bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

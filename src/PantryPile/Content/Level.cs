@@ -11,6 +11,18 @@ namespace PantryPile.Content;
 /// </remarks>
 public sealed class Level
 {
+    /// <summary>
+    /// The widest top layer a level may have: with the layer below one cell wider, 13 cells across a
+    /// phone-width window leave each item about 40 pixels, still a fair target for a finger or a pointer.
+    /// </summary>
+    public const int LargestSize = 12;
+
+    /// <summary>The deepest pile: the camera looks straight down, and deeper piles only hide items under items.</summary>
+    public const int MostLayers = 12;
+
+    /// <summary>The most items a level may hold: each is a model drawn every frame, so a pile far past the largest authored one stops being smooth.</summary>
+    public const int MostItems = 600;
+
     /// <summary>How many distinct item kinds the level may bring in.</summary>
     public readonly int maxUnique;
 

@@ -72,6 +72,8 @@ internal static class LevelText
                     if (size != null) throw Error(lineNumber, $"'size' is given twice (first on line {sizeLine}).");
                     size = Number(words, lineNumber, "size 3");
                     sizeLine = lineNumber;
+                    if (size > Level.LargestSize)
+                        throw Error(lineNumber, $"'size' is {size}, but the board can show a top layer of at most {Level.LargestSize} x {Level.LargestSize} cells at a size a player can tap.");
                     break;
                 case "kinds":
                     if (layers.Count > 0) throw Error(lineNumber, "'kinds' belongs at the top of the level, before the first layer.");
@@ -82,6 +84,8 @@ internal static class LevelText
                 case "layer":
                     if (words.Length > 1) throw Error(lineNumber, "'layer' stands alone on its line; its rows follow on the next lines.");
                     layers.Add(new LayerText(lineNumber));
+                    if (layers.Count > Level.MostLayers)
+                        throw Error(lineNumber, $"this is layer {layers.Count}, but a level has at most {Level.MostLayers} layers.");
                     break;
                 default:
                     throw Error(lineNumber, $"unknown word '{words[0]}'; a level file knows 'size', 'kinds' and 'layer', and rows made of X and . (capital X).");
@@ -119,6 +123,8 @@ internal static class LevelText
 
         var filled = level.GetAmountOfFilledCells();
         if (filled == 0) throw Error(null, "the level has no items: at least one cell must be an X.");
+        if (filled > Level.MostItems)
+            throw Error(null, $"the level has {Count(filled, "item")}, but a level holds at most {Level.MostItems}; remove {filled - Level.MostItems} or more.");
         if (filled % 3 != 0)
         {
             var perLayer = string.Join(", ", level.layers.Select((l, k) => $"layer {k + 1}: {l.GetAmountOfFilledCells()}"));

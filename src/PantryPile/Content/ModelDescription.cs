@@ -92,15 +92,7 @@ public sealed class ModelDescription
         {
             var name = Path.GetFileNameWithoutExtension(full);
             var file = folder + "/" + Path.GetFileName(full);
-            string text;
-            try
-            {
-                text = System.IO.File.ReadAllText(full);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException(file, null, "the file cannot be read: " + e.Message, innerException: e);
-            }
+            var text = ContentLoader.ReadTextAt(full, file);
             models.Add(name, Parse(text, file, name));
         }
         return models;

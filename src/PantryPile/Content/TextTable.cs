@@ -19,29 +19,26 @@ public sealed class TextTable
 
     public const string FolderName = "texts";
 
-    /// <summary>
-    /// The tables the screens read from; a folder without one of them would show the screen's terms
-    /// instead of its words, so it is refused at start.
-    /// </summary>
-    public static readonly string[] RequiredTables =
+    /// <summary>The tables the screens read their texts from; without one of them a screen would show its keys.</summary>
+    public static readonly IReadOnlyList<string> RequiredTables =
         ["ads.tsv", "common.tsv", "daily.tsv", "hud.tsv", "menu.tsv", "pause.tsv", "results.tsv", "selection.tsv", "settings.tsv", "store.tsv", "tutorial.tsv"];
 
-    /// <summary>Reads every .tsv table of the texts folder, in name order, into one table.</summary>
-    public static TextTable LoadFolder(string folder)
+    /// <summary>Reads every .tsv table of the texts folder, in name order, into one table; each of <paramref name="required"/> must be among them.</summary>
+    public static TextTable LoadFolder(string folder, IReadOnlyList<string>? required = null)
     {
         if (!Directory.Exists(folder)) throw new ContentException(FolderName, null, "the texts folder is missing.");
         var files = Directory.GetFiles(folder, "*.tsv");
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new ContentException(FolderName, null, "the texts folder holds no .tsv table.");
-        foreach (var required in RequiredTables)
-            if (!File.Exists(Path.Combine(folder, required)))
-                throw new ContentException(FolderName + "/" + required, null, "the table is missing.");
+        foreach (string table in required ?? [])
+            if (!File.Exists(Path.Combine(folder, table)))
+                throw new ContentException(FolderName + "/" + table, null, "the table is missing; the screens take their texts from it.");
         TextTable? all = null;
         var terms = new Dictionary<string, string[]>(StringComparer.Ordinal);
         foreach (var path in files)
         {
             string name = FolderName + "/" + Path.GetFileName(path);
-            var table = Parse(File.ReadAllLines(path), name);
+            var table = Parse(ContentLoader.ReadLines(path, name), name);
             if (all != null && !SameLanguages(all.Languages, table.Languages))
                 throw new ContentException(name, 1, $"names the languages {string.Join(",", table.Languages)}, the other tables {string.Join(",", all.Languages)}.");
             all ??= table;

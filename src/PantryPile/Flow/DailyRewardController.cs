@@ -159,7 +159,7 @@ public sealed class DailyRewardController : Component
 
     public void SignIn(int reward)
     {
-        GameController.Coins = GameController.Coins + reward;
+        GameController.Coins = GameController.Saturated(GameController.Coins, reward);
         DailyDays = DailyDays + 1;
         DailyLastDay = TimeUtils.EncodeLocal(WallClock.Now);
         Init();

@@ -61,11 +61,25 @@ public sealed class GameController : Component
         set => Settings.SetInt(Key.ActualLevelID, value);
     }
 
+    /// <summary>
+    /// The furthest level unlocked, within this content's levels. A progress file saved with a content
+    /// folder of more levels keeps its own, larger value: a run on fewer levels plays the last one it has
+    /// and never writes the furthest level down.
+    /// </summary>
     public static int MaxLevelReachedId
     {
-        get => Settings.GetInt(Key.MaxLevelReached);
-        set => Settings.SetInt(Key.MaxLevelReached, value);
+        get => Math.Clamp(Settings.GetInt(Key.MaxLevelReached), 0, LastLevelId);
+        set
+        {
+            if (Settings.GetInt(Key.MaxLevelReached) > LastLevelId) return;
+            Settings.SetInt(Key.MaxLevelReached, value);
+        }
     }
+
+    static int LastLevelId => Math.Max(0, LevelDatabase.AmountOfLevels - 1);
+
+    /// <summary>A balance after adding <paramref name="amount"/> (or taking it, when negative): never below 0, never wrapping past the largest count.</summary>
+    public static int Saturated(int balance, long amount) => (int)Math.Clamp(balance + amount, 0, int.MaxValue);
 
     public static int Coins
     {
@@ -158,9 +172,10 @@ public sealed class GameController : Component
     /// </summary>
     static void RepairProgress()
     {
-        int last = LevelDatabase.AmountOfLevels - 1;
-        int max = MaxLevelReachedId;
-        if (max < 0 || max > last) Repair(Key.MaxLevelReached, Math.Clamp(max, 0, last), $"is not a level of this game (levels 0 to {last})");
+        int last = LastLevelId;
+        int max = Settings.GetInt(Key.MaxLevelReached);
+        if (max < 0) Repair(Key.MaxLevelReached, 0, "is not a level of this game");
+        else if (max > last) Log.Write($"[GameController] settings_{Key.MaxLevelReached} {max} is past this content's last level ({last}); playing up to it and keeping the value");
         foreach (var key in (ReadOnlySpan<Key>)[Key.Coins, Key.RevertCount, Key.ShuffleCount, Key.TipsCount])
             if (Settings.GetInt(key) < 0) Repair(key, 0, "is below zero");
     }

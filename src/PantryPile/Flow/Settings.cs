@@ -9,7 +9,7 @@ public static class Settings
     public static IReadOnlyList<SettingDescriptor> Table { get; } = Array.AsReadOnly(new[]
     {
         SettingDescriptor.Bool(nameof(Key.Vibration), true),
-        SettingDescriptor.Float(nameof(Key.Volume), 1f),
+        SettingDescriptor.Float(nameof(Key.Volume), 1f, min: 0f, max: 1f),
         SettingDescriptor.Int(nameof(Key.CurrentLevelID), 0),
         SettingDescriptor.Int(nameof(Key.ActualLevelID), 0),
         SettingDescriptor.Int(nameof(Key.MaxLevelReached), 0),

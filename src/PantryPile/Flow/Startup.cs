@@ -48,15 +48,27 @@ public static class Startup
         if (!options.Audio.Available) Log.Write("[Audio] no audio device: running silently");
         AudioService.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
-        var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName));
+        var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName), TextTable.RequiredTables);
         Localization.Load(texts.Languages, texts.Terms);
 
         var world = new World();
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
         MainScene.Build(world, content);
+        CheckEveryLabelHasItsText(world);
         return world;
     }
 
     internal static void Forget() => Sound = null;
+
+    // A label whose term no table holds would show the term itself to the player.
+    static void CheckEveryLabelHasItsText(World world)
+    {
+        var labels = new List<LocalizedText>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+            if (label.Term.Length > 0 && !Localization.HasTerm(label.Term))
+                throw new ContentException(TextTable.FolderName + "/", null,
+                    $"no table holds the term '{label.Term}', which {label.GameObject.Path} shows; add a row for it to one of the tables.");
+    }
 }

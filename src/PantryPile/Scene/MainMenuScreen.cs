@@ -1,4 +1,5 @@
 using System.Numerics;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
@@ -65,6 +66,15 @@ public static class MainMenuScreen
         troubleText.ShrinkToFit = true;
         trouble.GameObject.SetActive(false);
         root.AddComponent(new SaveTroubleNotice { notice = trouble.GameObject });
+
+        // Below the save strip, which may show at the same time.
+        var recovered = Panel(root.Transform, "Progress Recovered", Top, new(0, -800), new(940, 180), Rgb(0x3B2618, 0.88f), 40, Center);
+        recovered.RaycastTarget = false;
+        var recoveredLabel = Label(recovered.Transform, "Text", "", 36, Cream, Center, Vector2.Zero, new(900, 165));
+        recoveredLabel.ShrinkToFit = true;
+        var recoveredText = recoveredLabel.GameObject.AddComponent(new LocalizedText());
+        recovered.GameObject.SetActive(false);
+        root.AddComponent(new ProgressRecoveryNotice { notice = recovered.GameObject, text = recoveredText, menu = root.GetRequiredComponent<Canvas>() });
 
         menu.canvas = root.GetRequiredComponent<Canvas>();
         menu.canvasGroup = root.GetRequiredComponent<CanvasGroup>();

@@ -119,7 +119,7 @@ public sealed class GamePauseCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        GameController.Coins += GameSettings.CoinsForAd;
+        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
         coinsAmount2.Value = GameController.Coins.ToString();
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }

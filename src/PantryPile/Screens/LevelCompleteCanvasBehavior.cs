@@ -76,7 +76,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         if (GameController.CurrentLevelId == GameController.MaxLevelReachedId)
         {
             ShowCoinReward();
-            GameController.Coins += GameController.COIN_REWARD_AMOUNT;
+            GameController.Coins = GameController.Saturated(GameController.Coins, GameController.COIN_REWARD_AMOUNT);
             // The balance jumps when the flying coins arrive.
             Tween.Delay(0.7f, instance, static s =>
             {
@@ -160,7 +160,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        GameController.Coins += GameSettings.CoinsForAd;
+        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
         coinsAmount2.Value = GameController.Coins.ToString();
         coinAnimator.SetTrigger(Pump);
         GameAudio.Play(GameAudio.Sounds.cashRegister);

@@ -188,7 +188,7 @@ public sealed class MainMenuBehavior : Component
     static void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        GameController.Coins += GameSettings.CoinsForAd;
+        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 

@@ -155,7 +155,7 @@ public sealed class StoreCanvasBehavior : Component
         }
         Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
-        GameController.Coins -= (int)price;
+        GameController.Coins = GameController.Saturated(GameController.Coins, -price);
         coinsAmount2.Value = GameController.Coins.ToString();
         costText2.Value = price.ToString();
         GameCanvasBehavior.InitButtons();
@@ -175,9 +175,9 @@ public sealed class StoreCanvasBehavior : Component
     {
         switch (type)
         {
-            case HelpButtonType.Shuffle: GameController.ShuffleAmount += amount; break;
-            case HelpButtonType.Tip: GameController.TipsAmount += amount; break;
-            case HelpButtonType.Revert: GameController.RevertAmount += amount; break;
+            case HelpButtonType.Shuffle: GameController.ShuffleAmount = GameController.Saturated(GameController.ShuffleAmount, amount); break;
+            case HelpButtonType.Tip: GameController.TipsAmount = GameController.Saturated(GameController.TipsAmount, amount); break;
+            case HelpButtonType.Revert: GameController.RevertAmount = GameController.Saturated(GameController.RevertAmount, amount); break;
         }
     }
 

@@ -88,6 +88,22 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string> EndlessFiles => new() { "a link to an endless device", "a file past the bound" };
+
+    [Theory]
+    [MemberData(nameof(EndlessFiles))]
+    public void A_content_file_that_never_ends_is_refused_without_being_read(string what)
+    {
+        string level = Path.Combine(content.Folder, ContentLoader.LevelsFolder, "001.txt");
+        File.Delete(level);
+        if (what.StartsWith("a link", StringComparison.Ordinal)) File.CreateSymbolicLink(level, "/dev/zero");
+        else using (var big = new FileStream(level, FileMode.Create)) big.SetLength(ContentLoader.LargestFile + 1L);
+
+        var error = Assert.Throws<ContentException>(Load);
+
+        Assert.Equal("levels/001.txt", error.File);
+    }
+
     [Fact]
     public void A_missing_content_folder_is_named()
     {

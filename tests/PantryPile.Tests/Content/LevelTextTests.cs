@@ -69,7 +69,19 @@ public class LevelTextTests
         { "size 2\nsize 3\nkinds 1\n", 2, new[] { "'size' is given twice", "line 1" } },
         { "size 1\nlayer\nX\nkinds 1\n", 4, new[] { "'kinds' belongs at the top" } },
         { "size 1\nkinds 1\nlayer 1\nX\n", 3, new[] { "'layer' stands alone" } },
+        // Past what a window can show and a player can tap: refused at once, before the rows are read.
+        { $"size 300\nkinds 1\n{Full(300, 1)}", 1, new[] { "'size' is 300", $"at most {Level.LargestSize} x {Level.LargestSize}" } },
+        // A layer of one cell takes two lines, one of two cells three.
+        { $"size 1\nkinds 1\n{Full(1, 999)}", 3 + Level.MostLayers / 2 * (2 + 3), new[] { $"layer {Level.MostLayers + 1}", $"at most {Level.MostLayers} layers" } },
+        { $"size {Level.LargestSize}\nkinds 1\n{Full(Level.LargestSize, 4)}", 0, new[] { $"at most {Level.MostItems}" } },
     };
+
+    // Every cell of every layer filled; even layers are size x size, odd ones a cell wider.
+    static string Full(int size, int layers) => string.Concat(Enumerable.Range(0, layers).Select(k =>
+    {
+        int side = k % 2 == 0 ? size : size + 1;
+        return "layer\n" + string.Concat(Enumerable.Repeat(new string('X', side) + "\n", side));
+    }));
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

@@ -67,7 +67,7 @@ public class TextTableTests
         using var content = new TempContent();
         WriteRequired(content, besides: table);
 
-        var e = Assert.Throws<ContentException>(() => TextTable.LoadFolder(Path.Combine(content.Folder, "texts")));
+        var e = Assert.Throws<ContentException>(() => TextTable.LoadFolder(Path.Combine(content.Folder, "texts"), TextTable.RequiredTables));
 
         Assert.Contains("texts/" + table, e.Message);
         Assert.Contains("missing", e.Message);

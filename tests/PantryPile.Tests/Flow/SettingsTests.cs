@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
@@ -175,24 +176,26 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_progress_file_starts_the_game_on_the_defaults_and_is_kept()
+    public void A_progress_file_cut_short_keeps_every_whole_line_and_its_original()
     {
         var prefs = new PreferencesStore(path);
         Settings.Load(prefs);
         Settings.SetInt(Key.Coins, 900);
         Settings.SetInt(Key.MaxLevelReached, 12);
         prefs.Save();
-        byte[] whole = File.ReadAllBytes(path);
-        byte[] cut = whole[..(whole.Length / 2)];
+        string whole = File.ReadAllText(path);
+        // Cut inside the furthest level's line, after the coins' one.
+        byte[] cut = Encoding.UTF8.GetBytes(whole[..(whole.IndexOf("settings_MaxLevelReached", StringComparison.Ordinal) + 10)]);
         File.WriteAllBytes(path, cut);
         SettingsStore.Reset();
         Log.Clear();
 
-        Settings.Load(new PreferencesStore(path));
+        var again = new PreferencesStore(path);
+        Settings.Load(again);
 
-        Assert.Equal(0, Settings.GetInt(Key.Coins));
+        Assert.Equal(900, Settings.GetInt(Key.Coins));
         Assert.Equal(0, Settings.GetInt(Key.MaxLevelReached));
-        Assert.Equal(cut, File.ReadAllBytes(path + ".corrupt"));
-        Assert.Single(Log.Lines);
+        Assert.Equal(PreferencesRecovery.LinesSkipped, again.Recovery);
+        Assert.Equal(cut, File.ReadAllBytes(again.KeptOriginal!));
     }
 }

@@ -230,6 +230,8 @@ public sealed class MainMenuTests
         game.Frame();
         Assert.False(notice.ActiveSelf);
 
+        long now = 0;
+        game.Preferences.Clock = () => now;
         // A folder where the save writes its new file: every save fails, as in a folder that cannot be written.
         Directory.CreateDirectory(game.PreferencesPath + ".tmp");
         Settings.SetInt(Key.Coins, 90);
@@ -247,9 +249,12 @@ public sealed class MainMenuTests
         Assert.Single(Log.Lines, l => l.StartsWith("ERROR [PreferencesStore] could not save", StringComparison.Ordinal));
         Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
 
-        // Once a save works again the file catches up and the notice goes.
+        // Once a save works again the file catches up at the next try and the notice goes.
         Directory.Delete(game.PreferencesPath + ".tmp");
         Settings.SetInt(Key.Coins, 75);
+        game.Frame();
+        Assert.True(notice.ActiveSelf);
+        now += (long)PreferencesStore.LongestRetryPause.TotalMilliseconds;
         game.Frame();
         game.Frame();
         Assert.False(notice.ActiveSelf);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
@@ -180,54 +181,120 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     const string Head = "# Pantry Pile preferences\n";
+    const string Good = "int settings_Coins = 250\nint settings_MaxLevelReached = 7\n";
 
-    public static TheoryData<string, byte[], string> DamagedFiles => new()
+    // A file the way a hand or another editor leaves it, the coins it then holds (null: back to no entry),
+    // and whether a line of it had to be skipped.
+    public static TheoryData<string, string, int?, bool> Slips => new()
     {
-        { "a garbage line", Bytes(Head + "int settings_Coins = 250\nthis is not an entry\nend 2\n"), "line 3" },
-        { "cut in the middle of a line", Bytes(Head + "int settings_Coins = 250\ntext settings_Vibr"), "line 3" },
-        { "no end line", Bytes(Head + "int settings_Coins = 250\n"), "line 2" },
-        { "the end line cut short", Bytes(Head + "int settings_Coins = 250\nend 1"), "line 3" },
-        { "a wrong count", Bytes(Head + "int settings_Coins = 250\nend 2\n"), "line 3" },
-        { "lines after the end", Bytes(Head + "int settings_Coins = 250\nend 1\nint settings_Tips = 2\n"), "line 3" },
-        { "an empty file", Array.Empty<byte>(), "empty" },
-        { "binary junk", new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0x00, 0xFF, 0xFE }, "line 1" },
-        { "a bad escape", Bytes(Head + "int settings_Coins = 250\ntext settings_Name = a\\qb\nend 2\n"), "line 3" },
-        { "an integer out of range", Bytes(Head + "int settings_Coins = 99999999999\nend 1\n"), "line 2" },
-        { "a number that is not one", Bytes(Head + "float settings_Volume = loud\nend 1\n"), "line 2" },
-        { "an entry twice", Bytes(Head + "int settings_Coins = 1\nint settings_Coins = 2\nend 2\n"), "line 3" },
+        { "a line added without raising the count", Head + Good + "int ads_off = 1\nend 2\n", 250, false },
+        { "blank lines and blanks after the end", Head + Good + "end 2 \n\n\n", 250, false },
+        { "an indented line", Head + "   int settings_Coins = 250\nint settings_MaxLevelReached = 7\nend 2\n", 250, false },
+        { "tabs between the parts", Head + "int\tsettings_Coins\t=\t250\nint settings_MaxLevelReached = 7\nend 2\n", 250, false },
+        { "a comment after a value", Head + "int settings_Coins = 250 # saved up\nint settings_MaxLevelReached = 7\nend 2\n", 250, false },
+        { "a name given twice", Head + "int settings_Coins = 1\n" + Good + "end 3\n", 250, false },
+        { "no end line", Head + Good, 250, false },
+        { "lines after the end", Head + "int settings_MaxLevelReached = 7\nend 1\nint settings_Coins = 250\n", 250, false },
+        { "a word for a number", Head + "int settings_Coins = lots\nint settings_MaxLevelReached = 7\nend 2\n", null, true },
+        { "a number too large", Head + "int settings_Coins = 99999999999\nint settings_MaxLevelReached = 7\nend 2\n", null, true },
+        { "a line of garbage", Head + Good + "this is not an entry\nend 2\n", 250, true },
+        { "a bad escape", Head + Good + "text settings_Name = a\\qb\nend 3\n", 250, true },
+        { "a line that is not UTF-8", Head + Good + "text settings_Name = \xFF\xFE\nend 3\n", 250, true },
+        { "the last line cut off", Head + "int settings_MaxLevelReached = 7\nint settings_Coins = 25", null, true },
     };
 
-    static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
+    // The escapes above are meant as bytes, not as characters.
+    static byte[] Bytes(string text) => text.Any(c => c is >= '\x80' and <= '\xFF')
+        ? text.Select(c => (byte)c).ToArray()
+        : Encoding.UTF8.GetBytes(text);
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_byte_for_byte_and_the_store_starts_empty(string damage, byte[] content, string where)
+    [MemberData(nameof(Slips))]
+    public void A_slip_in_the_file_costs_at_most_its_own_line(string slip, string file, int? coins, bool skipped)
     {
-        File.WriteAllText(path + ".corrupt", "an older damaged file");
+        byte[] content = Bytes(file);
         File.WriteAllBytes(path, content);
 
         var prefs = new PreferencesStore(path);
 
-        Assert.Empty(prefs.Names);
-        Assert.False(prefs.IsDirty);
-        Assert.False(File.Exists(path), damage);
-        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
-        string line = Assert.Single(Log.Lines);
-        Assert.Contains(path, line);
-        Assert.Contains(where, line);
+        Assert.True(prefs.GetInt("settings_MaxLevelReached") == 7, slip);
+        Assert.Equal(coins, prefs.TryGetInt("settings_Coins", out int found) ? found : null);
+        Assert.Equal(skipped ? PreferencesRecovery.LinesSkipped : PreferencesRecovery.None, prefs.Recovery);
+        if (skipped)
+        {
+            // The original stays as it was; the log names the line it could not read.
+            Assert.Equal(content, File.ReadAllBytes(prefs.KeptOriginal!));
+            Assert.Contains(Log.Lines, l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains(path) && l.Contains("line "));
+            Assert.Contains(Path.GetFileName(prefs.KeptOriginal!), File.ReadAllText(path + PreferencesStore.HistorySuffix));
+        }
+        else Assert.Null(prefs.KeptOriginal);
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
 
-        // The next change writes a fresh file; the damaged one stays where it was put.
-        prefs.SetInt("settings_Coins", 10);
+        // What was kept is written back cleanly and reads the same.
+        prefs.SetInt("settings_Tips", 3);
         prefs.Save();
-        Assert.Equal(10, new PreferencesStore(path).GetInt("settings_Coins"));
-        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
+        var again = new PreferencesStore(path);
+        Assert.Equal(PreferencesRecovery.None, again.Recovery);
+        Assert.Equal(prefs.Names, again.Names);
+        Assert.Equal(coins, again.TryGetInt("settings_Coins", out int back) ? back : null);
+    }
+
+    public static TheoryData<string, byte[]> NotText => new()
+    {
+        { "an empty file", Array.Empty<byte>() },
+        { "binary junk", new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0x00, 0xFF, 0xFE } },
+        { "a zero byte in a line", Bytes(Head + "int settings_Coins = 12\x00\x01garbage") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public void A_file_that_is_not_text_is_kept_aside_whole_and_the_last_good_one_comes_back(string damage, byte[] content)
+    {
+        SavedStore();
+        // The run that read it whole kept it as the backup.
+        Assert.Equal(250, new PreferencesStore(path).GetInt("settings_Coins"));
+        File.WriteAllBytes(path, content);
+        Log.Clear();
+
+        var prefs = new PreferencesStore(path);
+
+        Assert.True(prefs.Recovery == PreferencesRecovery.Restored, damage);
+        Assert.Equal(250, prefs.GetInt("settings_Coins"));
+        Assert.Equal(content, File.ReadAllBytes(prefs.KeptOriginal!));
+        Assert.Contains(path + PreferencesStore.BackupSuffix, Assert.Single(Log.Lines));
+
+        // Without a backup there is nothing to bring back: the store starts empty and says so.
+        File.Delete(path + PreferencesStore.BackupSuffix);
+        File.WriteAllBytes(path, content);
+        var bare = new PreferencesStore(path);
+        Assert.Equal(PreferencesRecovery.StartedEmpty, bare.Recovery);
+        Assert.Empty(bare.Names);
+        Assert.NotEqual(prefs.KeptOriginal, bare.KeptOriginal);
+        Assert.Equal(content, File.ReadAllBytes(bare.KeptOriginal!));
     }
 
     [Fact]
-    public void Every_cut_of_a_saved_file_is_taken_as_damaged()
+    public void Kept_originals_never_replace_an_earlier_one_and_only_the_newest_few_stay()
+    {
+        var kept = new List<string>();
+        for (int round = 0; round < PreferencesStore.KeptOriginals + 2; round++)
+        {
+            File.WriteAllText(path, Head + $"int settings_Round = {round}\nnot an entry {round}\n");
+            kept.Add(new PreferencesStore(path).KeptOriginal!);
+        }
+
+        Assert.Equal(kept.Count, kept.Distinct().Count());
+        var left = Directory.GetFiles(temp.Root, "*" + PreferencesStore.KeptSuffix).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(kept.TakeLast(PreferencesStore.KeptOriginals), left);
+        Assert.Contains("not an entry " + (kept.Count - 1), File.ReadAllText(left[^1]));
+    }
+
+    [Fact]
+    public void Every_cut_of_a_saved_file_keeps_only_values_that_were_saved()
     {
         SavedStore();
         byte[] whole = File.ReadAllBytes(path);
+        var saved = new PreferencesStore(path);
 
         for (int length = 0; length < whole.Length; length++)
         {
@@ -236,13 +303,18 @@ public sealed class PreferencesStoreTests : IDisposable
 
             var prefs = new PreferencesStore(path);
 
-            Assert.True(!prefs.Names.Any() && File.Exists(path + ".corrupt") && Log.Lines.Count == 1,
-                $"a file cut to {length} of {whole.Length} bytes was read as whole");
+            foreach (string name in prefs.Names)
+                Assert.True(Same(saved, prefs, name), $"a file cut to {length} of {whole.Length} bytes gave {name} a value never saved");
         }
     }
 
+    static bool Same(PreferencesStore a, PreferencesStore b, string name) =>
+        a.KindOf(name) == b.KindOf(name) && a.GetInt(name) == b.GetInt(name)
+        && BitConverter.SingleToInt32Bits(a.GetFloat(name)) == BitConverter.SingleToInt32Bits(b.GetFloat(name))
+        && a.GetString(name) == b.GetString(name);
+
     [Fact]
-    public void Random_bytes_and_random_edits_of_a_saved_file_are_read_whole_or_kept_aside_whole()
+    public void Random_bytes_and_random_edits_of_a_saved_file_are_read_in_part_or_kept_aside_whole()
     {
         SavedStore();
         byte[] whole = File.ReadAllBytes(path);
@@ -261,39 +333,110 @@ public sealed class PreferencesStoreTests : IDisposable
                 content = (byte[])whole.Clone();
                 for (int edits = random.Next(1, 4); edits > 0; edits--) content[random.Next(content.Length)] = (byte)random.Next(256);
             }
-            File.Delete(path + ".corrupt");
+            foreach (var old in Directory.GetFiles(temp.Root)) File.Delete(old);
             File.WriteAllBytes(path, content);
             Log.Clear();
 
             var prefs = new PreferencesStore(path);
 
-            if (File.Exists(path + ".corrupt"))
-            {
-                Assert.Equal(content, File.ReadAllBytes(path + ".corrupt"));
-                Assert.Empty(prefs.Names);
-                continue;
-            }
-            // Read as good: what was read must survive a save and come back the same.
-            Assert.Empty(Log.Lines);
-            var names = prefs.Names.ToList();
+            if (prefs.KeptOriginal != null) Assert.Equal(content, File.ReadAllBytes(prefs.KeptOriginal));
+            // Whatever was read survives a save and comes back the same.
             prefs.SetInt("settings_Round", round);
             prefs.Save();
             var again = new PreferencesStore(path);
-            Assert.Equal(names.Append("settings_Round").Order(StringComparer.Ordinal), again.Names);
-            foreach (var name in names)
-                Assert.Equal(prefs.KindOf(name), again.KindOf(name));
+            Assert.Equal(PreferencesRecovery.None, again.Recovery);
+            Assert.Equal(prefs.Names, again.Names);
+            foreach (var name in prefs.Names) Assert.True(Same(prefs, again, name), $"round {round}: {name}");
         }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    public static TheoryData<string> NotPlainFiles => new() { "a pipe", "a link to an endless device", "a link to a good file", "a file of a gigabyte's size" };
+
+    // Each stands where the file should be; none may be opened, followed or read whole.
+    void PlaceInstead(string what, string target)
+    {
+        switch (what)
+        {
+            case "a pipe":
+                Assert.Equal(0, mkfifo(target, 0x1B6));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(target, "/dev/zero");
+                break;
+            case "a link to a good file":
+                File.WriteAllText(temp.PathOf("elsewhere"), Head + "int settings_Coins = 999\nend 1\n");
+                File.CreateSymbolicLink(target, temp.PathOf("elsewhere"));
+                break;
+            default:
+                using (var big = new FileStream(target, FileMode.Create)) big.SetLength(1L << 30);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public async Task Only_a_plain_file_of_a_sane_size_is_ever_read(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        SavedStore();
+        _ = new PreferencesStore(path);
+        File.Delete(path);
+        PlaceInstead(what, path);
+
+        var load = Task.Run(() => new PreferencesStore(path));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, what + " kept the store waiting");
+        var prefs = await load;
+
+        Assert.Equal(PreferencesRecovery.Restored, prefs.Recovery);
+        Assert.Equal(250, prefs.GetInt("settings_Coins"));
+        prefs.Save();
+        // The thing itself was moved aside, not what it points to; the file now in its place is a plain one of ours.
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(250, new PreferencesStore(path).GetInt("settings_Coins"));
+        if (what == "a link to a good file") Assert.Contains("999", File.ReadAllText(temp.PathOf("elsewhere")));
+    }
+
+    [Fact]
+    public void A_failing_save_waits_longer_after_each_failure_and_costs_nothing_while_it_waits()
+    {
+        string target = temp.PathOf("profile", "preferences.txt");
+        long now = 0;
+        var prefs = new PreferencesStore(target) { Clock = () => now };
+        File.WriteAllText(temp.PathOf("profile"), "a file where the folder should be");
+        prefs.SetInt("settings_Coins", 1);
+
+        // A minute of frames at 60 a second.
+        int allocating = 0, logged = Log.Lines.Count;
+        for (int frame = 0; frame < 3600; frame++, now += 16)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            prefs.Save();
+            if (GC.GetAllocatedBytesForCurrentThread() != bytes) allocating++;
+        }
+
+        // Only the tries themselves cost anything, and they thin out: a handful in the minute.
+        Assert.InRange(allocating, 3, 10);
+        Assert.Equal(logged + 1, Log.Lines.Count);
+        File.Delete(temp.PathOf("profile"));
+        now += (long)PreferencesStore.LongestRetryPause.TotalMilliseconds;
+        prefs.Save();
+        Assert.False(prefs.CannotSave);
+        Assert.Equal(1, new PreferencesStore(target).GetInt("settings_Coins"));
     }
 
     [Fact]
     public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
-        byte[] content = Bytes(Head + "int settings_Coins = 250\n");
+        byte[] content = Bytes(Head + "int settings_Coins = 250\n\x00");
         File.WriteAllBytes(path, content);
-        Directory.CreateDirectory(path + ".corrupt");
-        File.WriteAllText(Path.Combine(path + ".corrupt", "in the way"), "");
+        // Every name a kept copy could take in this second is already in use.
+        var now = new DateTime(2026, 12, 24, 15, 42, 17, DateTimeKind.Utc);
+        for (int n = 1; n <= PreferencesStore.KeptNamesPerStamp; n++) Directory.CreateDirectory(PreferencesStore.KeptName(path, "20261224-154217", n));
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, () => now);
         prefs.SetInt("settings_Coins", 10);
         prefs.Save();
 
@@ -395,7 +538,8 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         string target = temp.PathOf("profile", "preferences.txt");
         string blocked = obstacle.StartsWith("a file") ? temp.PathOf("profile") : target;
-        var prefs = new PreferencesStore(target);
+        long now = 0;
+        var prefs = new PreferencesStore(target) { Clock = () => now };
         if (blocked == target)
         {
             Directory.CreateDirectory(target);
@@ -416,6 +560,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         if (Directory.Exists(blocked)) Directory.Delete(blocked, recursive: true);
         else File.Delete(blocked);
+        now += (long)PreferencesStore.LongestRetryPause.TotalMilliseconds;
         prefs.Save();
 
         Assert.False(prefs.IsDirty);

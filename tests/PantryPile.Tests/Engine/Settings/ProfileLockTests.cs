@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PantryPile.Engine.Settings;
 
 namespace PantryPile.Tests.Engine.Settings;
@@ -60,5 +61,38 @@ public sealed class ProfileLockTests : IDisposable
         Assert.Null(claim);
         Assert.False(held);
         Assert.Contains("cannot be claimed", problem);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    public static TheoryData<string> OddLockFiles => new() { "a link to another file", "a link to nowhere", "a folder", "a pipe" };
+
+    [Theory]
+    [MemberData(nameof(OddLockFiles))]
+    public void An_odd_lock_file_is_never_written_through_and_still_one_copy_plays(string odd)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string profile = folder.PathOf("profile");
+        Directory.CreateDirectory(profile);
+        string lockFile = Path.Combine(profile, ProfileLock.FileName);
+        string target = folder.PathOf("precious");
+        File.WriteAllText(target, "not the game's");
+        switch (odd)
+        {
+            case "a link to another file": File.CreateSymbolicLink(lockFile, target); break;
+            case "a link to nowhere": File.CreateSymbolicLink(lockFile, folder.PathOf("nowhere")); break;
+            case "a folder": Directory.CreateDirectory(lockFile); break;
+            default: Assert.Equal(0, mkfifo(lockFile, 0x1B6)); break;
+        }
+
+        using var first = ProfileLock.TryClaim(profile, out _, out string problem);
+        Assert.True(first != null, problem);
+        var second = ProfileLock.TryClaim(profile, out bool held, out _);
+
+        Assert.Null(second);
+        Assert.True(held);
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        Assert.False(File.Exists(folder.PathOf("nowhere")));
     }
 }

@@ -11,7 +11,7 @@ public sealed class SettingsStoreTests : IDisposable
     static readonly SettingDescriptor[] Table =
     {
         SettingDescriptor.Bool("Flag", true),
-        SettingDescriptor.Float("Level", 0.25f),
+        SettingDescriptor.Float("Level", 0.25f, min: 0f, max: 1f),
         SettingDescriptor.Int("Count", 3),
         SettingDescriptor.Long("Stamp", -5),
     };
@@ -159,5 +159,35 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(-5, SettingsStore.GetLong(Stamp));
         Assert.Contains(entry, Assert.Single(Log.Lines));
         Assert.Equal(kind, prefs.KindOf(entry));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-0.01f)]
+    [InlineData(1.5f)]
+    public void A_float_that_is_not_a_number_in_its_range_reads_as_its_default_with_a_log_line(float stored)
+    {
+        prefs.SetFloat("settings_Level", stored);
+
+        SettingsStore.Load(prefs, Table);
+
+        Assert.Equal(0.25f, SettingsStore.GetFloat(Level));
+        Assert.Contains("settings_Level", Assert.Single(Log.Lines));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(0.7f)]
+    public void A_float_within_its_range_is_kept(float stored)
+    {
+        prefs.SetFloat("settings_Level", stored);
+
+        SettingsStore.Load(prefs, Table);
+
+        Assert.Equal(stored, SettingsStore.GetFloat(Level));
+        Assert.Empty(Log.Lines);
     }
 }

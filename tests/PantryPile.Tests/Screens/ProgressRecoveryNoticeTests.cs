@@ -1,0 +1,75 @@
+using System.Text;
+using PantryPile.Engine.Settings;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+using Texts = PantryPile.Engine.Localization.Localization;
+
+namespace PantryPile.Tests.Screens;
+
+public sealed class ProgressRecoveryNoticeTests
+{
+    const string Notice = "Main Menu/Progress Recovered";
+    const string Head = "# Pantry Pile preferences\n";
+
+    // What the profile holds at launch (a backup beside the file or not) and the first words the player reads.
+    public static TheoryData<string, bool, string> Damages => new()
+    {
+        { Head + "int settings_Coins = lots\nint settings_TipsCount = 4\nend 2\n", false, "Part of your saved progress" },
+        { "\0\u0001 not a progress file", true, "Your saved progress could not be read; the last good copy" },
+        { "\0\u0001 not a progress file", false, "Your saved progress could not be read and no copy" },
+    };
+
+    static GameHarness Launch(string file, bool backup) => new(seedProfile: p =>
+    {
+        if (backup) File.WriteAllText(p.Path + PreferencesStore.BackupSuffix, Head + "int settings_Coins = 70\nend 1\n");
+        File.WriteAllBytes(p.Path!, Encoding.UTF8.GetBytes(file));
+    });
+
+    static string Shown(GameHarness game) => game.Find(Notice).GetComponentInChildren<Text>()!.Value;
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void The_menu_says_once_what_came_back_and_where_the_original_is(string file, bool backup, string opening)
+    {
+        using var game = Launch(file, backup);
+        game.Frame();
+
+        var notice = game.Find(Notice);
+        Assert.True(notice.ActiveSelf);
+        Assert.StartsWith(opening, Shown(game));
+        Assert.EndsWith("\n" + game.Preferences.KeptOriginal, Shown(game));
+        Assert.Equal(file, File.ReadAllText(game.Preferences.KeptOriginal!));
+
+        // In every language it is a sentence of that language, never the table's key.
+        string english = Shown(game);
+        foreach (string language in Texts.Languages.Where(l => l != "en"))
+        {
+            Texts.SetLanguage(language);
+            game.Frame();
+            Assert.DoesNotContain("menu_progress", Shown(game));
+            Assert.NotEqual(english, Shown(game));
+        }
+        Texts.SetLanguage("en");
+
+        // Play hides the menu and the card with it; back on the menu, it has been said.
+        game.Click("Main Menu/Play");
+        game.Step(2f);
+        Assert.False(notice.ActiveSelf);
+        game.Press(GameKey.Escape);
+        game.Step(1f);
+        game.Click("Pause/Back/Frame/Card/Home");
+        game.Step(3f);
+        Assert.True(game.Find("Main Menu").GetRequiredComponent<Canvas>().Visible);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_file_read_whole_says_nothing()
+    {
+        using var game = Launch(Head + "int settings_Coins = 5\nend 1\n", backup: false);
+        game.Frame();
+
+        Assert.False(game.Find(Notice).ActiveSelf);
+    }
+}
