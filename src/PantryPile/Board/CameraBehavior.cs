@@ -8,7 +8,8 @@ namespace PantryPile.Board;
 
 /// <summary>
 /// The main camera looking straight down on the board, screen-up along +z. Fitted at every level load
-/// so that the odd layers plus a margin fill the width (wider on a tablet, where the tray sits lower).
+/// and at every change of the window so that the odd layers plus a margin fill the width (wider on a
+/// tablet, where the tray sits lower).
 /// </summary>
 public sealed class CameraBehavior : Component
 {
@@ -47,28 +48,68 @@ public sealed class CameraBehavior : Component
         set => instance.Transform.Position = value;
     }
 
+    /// <summary>The middle of the level's view on the counter (x, z), fixed at its load: the cells are laid out around it.</summary>
+    public static Vector2 BoardCentre => instance.boardCentre;
+
+    Vector2 boardCentre;
+
+    // The level the view is fitted to; 0 before the first level.
+    int fittedLevelSize;
+
+    /// <summary>Fits the view to a level being loaded and fixes the board's middle where the view's is.</summary>
     public static void Init(int levelSize)
     {
-        HalfWidth = MainMenuBehavior.IsTablet() ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
+        instance.fittedLevelSize = levelSize;
+        var (half, o) = Fit(levelSize);
+        instance.boardCentre = new Vector2(half, o);
         Log.Write(">>>>" + MainCamera + "<<<<");
-        float o = HalfWidth / MainCamera.Aspect;
+        Apply(half, o);
+    }
+
+    /// <summary>
+    /// Fits the view again to the window as it is now, around the same board: the items keep their
+    /// places on the counter and the view grows or shrinks about them.
+    /// </summary>
+    public static void Refit()
+    {
+        if (instance.fittedLevelSize == 0)
+        {
+            // No level yet: the view stays at the world's origin, where the menu's kitchen fills it.
+            float size = MainCamera.OrthographicSize;
+            Position = new Vector3(size * MainCamera.Aspect, instance.Transform.Position.Y, size);
+            return;
+        }
+        var (half, o) = Fit(instance.fittedLevelSize);
+        Apply(half, o);
+    }
+
+    static (float HalfWidth, float OrthographicSize) Fit(int levelSize)
+    {
+        float half = MainMenuBehavior.IsTablet() ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
+        float o = half / MainCamera.Aspect;
         if (GameCanvasBehavior.IsLandscape)
         {
             // A landscape window is short: the view is fitted to its height, so that the pile (which
             // sits half a unit above the middle) clears the level label at the top and the tray below.
             o = MathF.Max(o, MathF.Max((levelSize * 0.5f + 0.5f) / LandscapeFreeAbove, (levelSize * 0.5f - 0.3f) / LandscapeFreeBelow));
-            HalfWidth = o * MainCamera.Aspect;
+            half = o * MainCamera.Aspect;
         }
+        return (half, o);
+    }
+
+    static void Apply(float half, float o)
+    {
+        HalfWidth = half;
         MainCamera.OrthographicSize = o;
-        Position = new Vector3(HalfWidth, 10f, o);
+        Position = new Vector3(BoardCentre.X, 10f, BoardCentre.Y);
         var self = instance;
-        self.leftConfetti.Transform.Position = new Vector3(0, 0, o * 0.5f);
-        self.rightConfetti.Transform.Position = new Vector3(2f * HalfWidth, 0, o * 0.5f);
+        self.leftConfetti.Transform.Position = new Vector3(BoardCentre.X - half, 0, BoardCentre.Y - o * 0.5f);
+        self.rightConfetti.Transform.Position = new Vector3(BoardCentre.X + half, 0, BoardCentre.Y - o * 0.5f);
         self.leftConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         // An item in the tray is a tenth of the HUD's reference width across; a landscape HUD is
         // scaled by the screen's height instead of its width.
-        ItemInSlotScale = GameCanvasBehavior.IsLandscape ? 2f * o * 108f / 1920f : HalfWidth * 2f / 10f;
+        ItemInSlotScale = GameCanvasBehavior.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
     }
 
     public static void ExplodeConfetti()

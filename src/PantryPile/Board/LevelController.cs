@@ -144,12 +144,12 @@ public sealed class LevelController : Component
     public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
         int side = SideOf(matchable.LayerId);
-        float o = CameraBehavior.MainCamera.OrthographicSize;
+        var centre = CameraBehavior.BoardCentre;
         float d = matchable.LayerId % 2 == 0 ? 1.5f : 1.0f;
         var position = new Vector3(
-            CameraBehavior.HalfWidth - side * 0.5f + matchable.X + 0.5f,
+            centre.X - side * 0.5f + matchable.X + 0.5f,
             5 - matchable.LayerId,
-            o - LevelOddSize * 0.5f + d + matchable.Y);
+            centre.Y - LevelOddSize * 0.5f + d + matchable.Y);
         float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
         var euler = new Vector3(360f * r1, 360f * r2, 360f * r3);
         matchable.SetOnBoard(true);

@@ -50,6 +50,7 @@ public static class MainScene
         board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
         board.AddComponent(new SlotsController { slots = slots, _finishGameChannel = channels.FinishGame });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
+        board.AddComponent<WindowLayout>();
         world.Add(board);
 
         var menu = MainMenuScreen.Build(world, channels);
