@@ -17,4 +17,12 @@ public enum Key
     TipsCount,
     DailyDays,
     DailyLastDay,
+    // The window as the player left it: its place and size in desktop pixels (a size of 0 was never
+    // saved) and whether it filled the screen.
+    WindowX,
+    WindowY,
+    WindowWidth,
+    WindowHeight,
+    WindowFullscreen,
+    PauseOnFocusLoss,
 }

@@ -51,6 +51,7 @@ public static class MainScene
         board.AddComponent(new SlotsController { slots = slots, _finishGameChannel = channels.FinishGame });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         board.AddComponent<WindowLayout>();
+        board.AddComponent<FocusPause>();
         world.Add(board);
 
         var menu = MainMenuScreen.Build(world, channels);
