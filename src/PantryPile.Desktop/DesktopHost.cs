@@ -285,11 +285,7 @@ public sealed class DesktopHost
     {
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (WindowPlacement.IsToggleKey(pressed))
-            {
-                placement?.ToggleFullscreen();
-                continue;
-            }
+            if (placement != null && placement.TakeKey(pressed)) continue;
             foreach (var (key, game) in KeyMap)
                 if (key == pressed) Keyboard.Press(game);
         }

@@ -40,6 +40,8 @@ public sealed class WindowPlacement
 
         int width = Settings.GetInt(Key.WindowWidth), height = Settings.GetInt(Key.WindowHeight);
         int x = Settings.GetInt(Key.WindowX), y = Settings.GetInt(Key.WindowY);
+        // What the progress holds: a place or size it could not keep is written over once the window settles.
+        written = (x, y, width, height);
         bool saved = width > 0 && height > 0;
         (width, height) = saved
             ? WindowFit.Clamp(width, height, monitorWidth, monitorHeight)
@@ -56,7 +58,8 @@ public sealed class WindowPlacement
         Log.Write(saved
             ? $"[Host] window restored->{width}x{height} at {x},{y}" + (placeKept ? "" : " (its saved place is on no monitor now)")
             : $"[Host] first start: window->{width}x{height} on a {monitorWidth}x{monitorHeight} monitor");
-        written = seen = (x, y, width, height);
+        seen = (x, y, width, height);
+        if (saved && seen != written) settleAt = Raylib.GetTime() + SettleSeconds;
         fullscreenWritten = Settings.GetBool(Key.WindowFullscreen);
         if (fullscreenWritten && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
@@ -72,10 +75,26 @@ public sealed class WindowPlacement
         return monitors.AsSpan(0, n);
     }
 
-    /// <summary>F11, or Enter with Alt held: the game never sees that Enter.</summary>
-    public static bool IsToggleKey(KeyboardKey pressed) =>
-        pressed == KeyboardKey.F11
-        || (pressed is KeyboardKey.Enter or KeyboardKey.KpEnter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+    // A quick Alt+Enter comes and goes within one frame: by the time the queue is read, Alt is up
+    // again, so an Alt pressed earlier in the same frame counts as held.
+    bool altInFrame;
+
+    /// <summary>
+    /// F11, or Enter with Alt held, switches the fullscreen; true when the key was taken for that and
+    /// must not reach the game (an Enter would press Play).
+    /// </summary>
+    public bool TakeKey(KeyboardKey pressed)
+    {
+        if (pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt)
+        {
+            altInFrame = true;
+            return false;
+        }
+        bool alt = altInFrame || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (pressed != KeyboardKey.F11 && !(pressed is KeyboardKey.Enter or KeyboardKey.KpEnter && alt)) return false;
+        ToggleFullscreen();
+        return true;
+    }
 
     public void ToggleFullscreen()
     {
@@ -86,6 +105,7 @@ public sealed class WindowPlacement
     /// <summary>Once a frame: notes the window's geometry and writes what has settled.</summary>
     public void Update()
     {
+        altInFrame = false;
         if (!remember || Raylib.IsWindowMinimized()) return;
         bool fullscreen = IsFullscreen;
         if (fullscreen != fullscreenWritten)
