@@ -28,6 +28,9 @@ public sealed class CameraBehavior : Component
     public ParticleEffect showerConfetti = null!;
     public ParticleEffect blastConfetti = null!;
 
+    /// <summary>The kitchens' drift: it keeps them under the view when a resized window moves the view off the origin.</summary>
+    public CameraMover? backdrop;
+
     public static ParticleEffect LeftConfetti => instance.leftConfetti;
     public static ParticleEffect RightConfetti => instance.rightConfetti;
     public static ParticleEffect ShowerConfetti => instance.showerConfetti;
@@ -77,6 +80,7 @@ public sealed class CameraBehavior : Component
             // No level yet: the view stays at the world's origin, where the menu's kitchen fills it.
             float size = MainCamera.OrthographicSize;
             Position = new Vector3(size * MainCamera.Aspect, instance.Transform.Position.Y, size);
+            if (instance.backdrop != null) instance.backdrop.ViewOffset = Vector3.Zero;
             return;
         }
         var (half, o) = Fit(instance.fittedLevelSize);
@@ -103,6 +107,9 @@ public sealed class CameraBehavior : Component
         MainCamera.OrthographicSize = o;
         Position = new Vector3(BoardCentre.X, 10f, BoardCentre.Y);
         var self = instance;
+        // A view fitted at load has its lower-left corner at the origin; one fitted again around the
+        // same board may not, and the kitchens follow it there.
+        if (self.backdrop != null) self.backdrop.ViewOffset = new Vector3(BoardCentre.X - half, 0, BoardCentre.Y - o);
         self.leftConfetti.Transform.Position = new Vector3(BoardCentre.X - half, 0, BoardCentre.Y - o * 0.5f);
         self.rightConfetti.Transform.Position = new Vector3(BoardCentre.X + half, 0, BoardCentre.Y - o * 0.5f);
         self.leftConfetti.Transform.LocalScale = new Vector3(o * 0.5f);

@@ -34,7 +34,7 @@ public static class MainScene
     {
         var channels = new Channels();
 
-        BuildCamera(world);
+        var camera = BuildCamera(world);
 
         // The kitchens sit on one backdrop that drifts a little with the tilt, behind the pile.
         var backdrop = new GameObject("Backdrop");
@@ -42,7 +42,7 @@ public static class MainScene
         foreach (var k in kitchens) k.Transform.SetParent(backdrop.Transform);
         world.Add(backdrop);
         var tilt = new GameObject("Tilt");
-        tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
+        camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
         HudScreen.Build(world, channels, out var slots, out var touchHandler);
@@ -82,7 +82,7 @@ public static class MainScene
         world.Add(controllerObject);
     }
 
-    static void BuildCamera(World world)
+    static CameraBehavior BuildCamera(World world)
     {
         var camera = new GameObject("Main Camera");
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
@@ -109,7 +109,7 @@ public static class MainScene
         var blast = Confetti("Blast", camera.Transform, new Vector3(0, 0, 3), new Vector3(0, 1, 0), 90, 10, 90);
         blast.Gravity = new Vector3(0, 0, -6f);
 
-        camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
+        return camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
     }
 
     /// <summary>

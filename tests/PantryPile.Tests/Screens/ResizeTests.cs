@@ -1,5 +1,7 @@
 using System.Numerics;
 using PantryPile.Board;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -106,6 +108,7 @@ public sealed class ResizeTests
         AssertTrayItemsInTheirSlots(width, height);
         AssertHudOnScreenAndClearOfTheTray(game, width, height);
         AssertPileInViewClearOfTheHud(width, height);
+        AssertCounterFillsTheView(board, width, height);
     }
 
     [Theory]
@@ -193,6 +196,21 @@ public sealed class ResizeTests
             Assert.True(OnScreen(drawn, width, height), $"{item} is drawn at {p}, outside the {width}x{height} window");
             Assert.False(Overlaps(drawn, tray), $"{item} at {p} lies under the tray {tray}");
             Assert.False(Overlaps(drawn, label), $"{item} at {p} lies under the level label {label}");
+        }
+    }
+
+    /// <summary>The kitchen shown lies under every corner of the window: no bare background at an edge.</summary>
+    static void AssertCounterFillsTheView(BoardGame board, int width, int height)
+    {
+        var kitchen = board.Game.Find("Backdrop").Transform.Children.Single(t => t.GameObject.ActiveInHierarchy);
+        var mesh = kitchen.GameObject.GetRequiredComponent<MeshRenderer>().Mesh!;
+        var min = kitchen.Position + mesh.BoundsMin;
+        var max = kitchen.Position + mesh.BoundsMax;
+        foreach (var corner in new Vector2[] { new(0, 0), new(width, 0), new(0, height), new(width, height) })
+        {
+            var p = CameraBehavior.MainCamera.ScreenPointToRay(corner).Origin;
+            Assert.True(p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z,
+                $"the window's corner {corner} shows ({p.X:0.##}, {p.Z:0.##}), off the kitchen ({min.X:0.##}, {min.Z:0.##})-({max.X:0.##}, {max.Z:0.##})");
         }
     }
 
