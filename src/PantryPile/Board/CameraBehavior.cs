@@ -18,10 +18,11 @@ public sealed class CameraBehavior : Component
     public static float HalfWidth;
     public static float ItemInSlotScale;
 
-    // The shares of the two halves of a landscape view left to the pile: under the level label, and
-    // over the tray (whose top lies at 300 of the layout's 1920 units, plus a little air).
+    // The share of the upper half of a landscape view left to the pile under the level label.
     const float LandscapeFreeAbove = 0.79f;
-    const float LandscapeFreeBelow = 0.66f;
+
+    // Between the pile's lowest row and the tray's top edge, as a share of half the view's height.
+    const float TrayAir = 0.03f;
 
     public ParticleEffect leftConfetti = null!;
     public ParticleEffect rightConfetti = null!;
@@ -91,11 +92,15 @@ public sealed class CameraBehavior : Component
     {
         float half = MainMenuBehavior.IsTablet() ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
         float o = half / MainCamera.Aspect;
-        if (GameCanvasBehavior.IsLandscape)
+        // The pile (which sits half a unit above the middle) must clear the tray below it. A window
+        // that is short for its width (landscape, or nearly square) is fitted to its height for that,
+        // and a landscape one to clear the level label at the top as well.
+        float freeBelow = 1f - GameCanvasBehavior.TrayTop / (0.5f * Screen.Height) - TrayAir;
+        float tall = (levelSize * 0.5f - 0.3f) / MathF.Max(freeBelow, 0.1f);
+        if (GameCanvasBehavior.IsLandscape) tall = MathF.Max(tall, (levelSize * 0.5f + 0.5f) / LandscapeFreeAbove);
+        if (tall > o)
         {
-            // A landscape window is short: the view is fitted to its height, so that the pile (which
-            // sits half a unit above the middle) clears the level label at the top and the tray below.
-            o = MathF.Max(o, MathF.Max((levelSize * 0.5f + 0.5f) / LandscapeFreeAbove, (levelSize * 0.5f - 0.3f) / LandscapeFreeBelow));
+            o = tall;
             half = o * MainCamera.Aspect;
         }
         return (half, o);

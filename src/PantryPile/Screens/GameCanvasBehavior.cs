@@ -65,6 +65,10 @@ public sealed class GameCanvasBehavior : Component
         if (gameCanvas.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = IsLandscape ? 1f : 0f;
     }
 
+    /// <summary>The tray's top edge in pixels above the window's bottom, where the HUD lays it out for this window.</summary>
+    public static float TrayTop =>
+        SlotsHome.Y * (instance.gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
+
     static Vector2 SlotsHome => MainMenuBehavior.IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
     static Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
 

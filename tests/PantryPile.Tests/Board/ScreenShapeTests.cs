@@ -36,6 +36,8 @@ public sealed class ScreenShapeTests
     [InlineData(1536, 2048)]
     [InlineData(960, 540)]
     [InlineData(1920, 1080)]
+    [InlineData(1200, 1200)]
+    [InlineData(1080, 1350)]
     public void The_widest_pile_lies_on_screen_between_the_level_label_and_the_tray(int width, int height)
     {
         using var board = new BoardGame([Widest], width: width, height: height);

@@ -52,6 +52,7 @@ public sealed class ResizeTests
             (1280, 720, 720, 1280),
             (540, 960, 1536, 2048),   // phone to tablet
             (1536, 2048, 540, 1200),  // tablet to a tall phone
+            (540, 960, 1200, 1200),   // upright to square
         };
         var data = new TheoryData<Moment, int, int, int, int>();
         foreach (var moment in Enum.GetValues<Moment>())
