@@ -112,23 +112,41 @@ public sealed class ResizeTests
         AssertCounterFillsTheView(board, width, height);
     }
 
+    public static TheoryData<string, int, int, int, int> OpenScreens()
+    {
+        var data = new TheoryData<string, int, int, int, int>();
+        foreach (var screen in new[] { "Main Menu", "Level Selection", "Level Complete", "Level Failed", "Pause", "Daily Reward" })
+        {
+            data.Add(screen, 540, 960, 960, 540);
+            data.Add(screen, 960, 540, 540, 960);
+            data.Add(screen, 540, 960, 1200, 1200);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(540, 960, 960, 540)]
-    [InlineData(960, 540, 540, 960)]
-    [InlineData(540, 960, 1536, 2048)]
-    public void The_screens_around_play_fit_a_window_resized_while_they_are_open(int fromWidth, int fromHeight, int width, int height)
+    [MemberData(nameof(OpenScreens))]
+    public void A_screen_open_while_the_window_changes_fits_the_new_window(string screen, int fromWidth, int fromHeight, int width, int height)
     {
         using var board = new BoardGame([Wide], BoardGame.Kinds(3), fromWidth, fromHeight);
         var game = board.Game;
         game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        switch (screen)
+        {
+            case "Level Selection": LevelSelectionBehavior.Show(); break;
+            case "Level Complete": LevelCompleteCanvasBehavior.Show(); break;
+            case "Level Failed": LevelFailedCanvasBehavior.Show(); break;
+            case "Pause": GamePauseCanvasBehavior.Show(); break;
+            case "Daily Reward": DailyRewardController.Show(); break;
+        }
+        // Half-way through its pop-in, then again once it has settled.
+        game.Step(0.2f);
         Resize(game, width, height);
-        AssertInside(game, "Main Menu", width, height);
-
-        LevelCompleteCanvasBehavior.Show();
-        game.Step(1.1f);
+        game.Step(1f);
+        AssertInside(game, screen, width, height);
         Resize(game, fromWidth, fromHeight);
         Resize(game, width, height);
-        AssertInside(game, "Level Complete", width, height);
+        AssertInside(game, screen, width, height);
     }
 
     /// <summary>The window takes its new size between two frames, as the host reports it.</summary>
@@ -215,16 +233,19 @@ public sealed class ResizeTests
         }
     }
 
+    /// <summary>Every button of the screen that is shown lies inside the window.</summary>
     static void AssertInside(Harness.GameHarness game, string root, int width, int height)
     {
         var buttons = new List<Button>();
+        var animated = new List<AnimatedButton>();
         game.Find(root).GetComponentsInChildren(buttons);
-        Assert.NotEmpty(buttons);
-        foreach (var button in buttons)
+        game.Find(root).GetComponentsInChildren(animated);
+        var shown = buttons.Select(b => b.GameObject).Concat(animated.Select(b => b.GameObject)).Where(o => o.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var button in shown)
         {
-            if (!button.GameObject.ActiveInHierarchy) continue;
             var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
-            Assert.True(OnScreen(r, width, height), $"{button.GameObject.Path} lies at {r}, outside the {width} x {height} window");
+            Assert.True(OnScreen(r, width, height), $"{button.Path} lies at {r}, outside the {width} x {height} window");
         }
     }
 }
