@@ -8,28 +8,6 @@ namespace PantryPile.Tests.Board;
 /// <summary>The widest pile the levels allow stays in view and clear of the HUD on every window shape.</summary>
 public sealed class ScreenShapeTests
 {
-    const string Widest = """
-        size 7
-        kinds 1
-        layer
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        layer
-        XXX..XXX
-        X......X
-        X......X
-        X......X
-        X......X
-        X......X
-        X......X
-        XXXXXXXX
-        """;
-
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
@@ -40,7 +18,7 @@ public sealed class ScreenShapeTests
     [InlineData(1080, 1350)]
     public void The_widest_pile_lies_on_screen_between_the_level_label_and_the_tray(int width, int height)
     {
-        using var board = new BoardGame([Widest], width: width, height: height);
+        using var board = new BoardGame([BoardGame.Widest(1)], width: width, height: height);
         board.PressPlay();
         board.Settle();
 

@@ -16,29 +16,9 @@ namespace PantryPile.Tests.Screens;
 /// </summary>
 public sealed class ResizeTests
 {
-    // Two layers, the wider one as wide as levels go, three kinds: a spawn that takes a while and a
-    // pile that fills the width.
-    const string Wide = """
-        size 7
-        kinds 3
-        layer
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        layer
-        XXX..XXX
-        X......X
-        X......X
-        X......X
-        X......X
-        X......X
-        X......X
-        XXXXXXXX
-        """;
+    // A spawn that takes a while and a pile that fills the width, of three kinds so that a pair
+    // can rest in the tray.
+    static readonly string Wide = BoardGame.Widest(3);
 
     public enum Moment { Resting, Flight, Spawn, Pause }
 
