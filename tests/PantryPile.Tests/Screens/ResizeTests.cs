@@ -16,11 +16,12 @@ namespace PantryPile.Tests.Screens;
 /// </summary>
 public sealed class ResizeTests
 {
-    // A spawn that takes a while and a pile that fills the width, of three kinds so that a pair
-    // can rest in the tray.
-    static readonly string Wide = BoardGame.Widest(3);
+    // A spawn that takes a while and a pile that fills the width, of four kinds so that pairs can
+    // rest in the tray and a fourth kind can fill it.
+    static readonly string Wide = BoardGame.Widest(4);
+    static readonly string WideKinds = BoardGame.Kinds(4);
 
-    public enum Moment { Resting, Flight, Spawn, Pause }
+    public enum Moment { Resting, Flight, Spawn, Pause, Lost }
 
     public static TheoryData<Moment, int, int, int, int> Cases()
     {
@@ -45,7 +46,7 @@ public sealed class ResizeTests
     [MemberData(nameof(Cases))]
     public void A_level_resized_at_any_moment_is_laid_out_for_the_new_window(Moment moment, int fromWidth, int fromHeight, int width, int height)
     {
-        using var board = new BoardGame([Wide], BoardGame.Kinds(3), fromWidth, fromHeight);
+        using var board = new BoardGame([Wide], WideKinds, fromWidth, fromHeight);
         var game = board.Game;
         if (moment == Moment.Spawn)
         {
@@ -55,6 +56,23 @@ public sealed class ResizeTests
             Assert.False(GameCanvasBehavior.RaycasterEnabled);
             Resize(game, width, height);
             board.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 10f);
+        }
+        else if (moment == Moment.Lost)
+        {
+            board.PressPlay();
+            // Pairs of three kinds and one of a fourth: the tray fills without a triple.
+            foreach (var kind in PairsThenOne())
+            {
+                board.Tap(BoardGame.Board.First(i => i.IsActive && i.MatchableObject == kind));
+                board.Step(0.1f);
+            }
+            game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed card opens");
+            Resize(game, width, height);
+            game.Step(0.6f);
+            AssertInside(game, "Level Failed", width, height);
+            AssertTrayItemsInTheirSlots(width, height);
+            AssertPileInViewClearOfTheHud(width, height);
+            return;
         }
         else
         {
@@ -92,6 +110,13 @@ public sealed class ResizeTests
         AssertCounterFillsTheView(board, width, height);
     }
 
+    static IEnumerable<PantryPile.Content.MatchableObject> PairsThenOne()
+    {
+        var kinds = BoardGame.Board.Where(i => i.IsActive).Select(i => i.MatchableObject).Distinct().Take(4).ToList();
+        Assert.Equal(4, kinds.Count);
+        return [kinds[0], kinds[0], kinds[1], kinds[1], kinds[2], kinds[2], kinds[3]];
+    }
+
     public static TheoryData<string, int, int, int, int> OpenScreens()
     {
         var data = new TheoryData<string, int, int, int, int>();
@@ -108,7 +133,7 @@ public sealed class ResizeTests
     [MemberData(nameof(OpenScreens))]
     public void A_screen_open_while_the_window_changes_fits_the_new_window(string screen, int fromWidth, int fromHeight, int width, int height)
     {
-        using var board = new BoardGame([Wide], BoardGame.Kinds(3), fromWidth, fromHeight);
+        using var board = new BoardGame([Wide], WideKinds, fromWidth, fromHeight);
         var game = board.Game;
         game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
         switch (screen)
