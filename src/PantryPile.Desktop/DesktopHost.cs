@@ -35,6 +35,7 @@ public sealed class DesktopHost
     RaylibAudio? audio;
     X11Clicks? clicks;
     SceneRenderer? renderer;
+    WindowPlacement? placement;
     int appliedFps;
 
     public DesktopHost(HostOptions options) => this.options = options;
@@ -115,12 +116,20 @@ public sealed class DesktopHost
             // handed over after it; the game first reads them at its first frame.
             Device.UrlOpener = OpenUrl;
             Device.Language = SystemLanguage();
+            // The bench keeps its given window; the gallery has no progress to remember it in.
+            if (!options.Bench && SettingsStore.IsLoaded)
+            {
+                placement = new WindowPlacement(remember: !options.WindowGiven);
+                placement.Restore();
+            }
             if (options.Bench) return Bench.Run(this, world, renderer, audio);
             Loop(world, renderer, audio);
             return 0;
         }
         finally
         {
+            placement?.Close();
+            placement = null;
             TextMetrics.Reset();
             Device.UrlOpener = null;
             clicks?.Dispose();
@@ -231,7 +240,9 @@ public sealed class DesktopHost
     /// <summary>The window's input to the engine, then one step of the world and its sound.</summary>
     internal void Step(World world, RaylibAudio sound)
     {
+        placement?.Update();
         UpdateScreenSize();
+        Device.WindowFocused = Raylib.IsWindowFocused();
         Vector2 mouse = MouseInRenderPixels();
         Pointer.Position = mouse;
         Pointer.Present = Raylib.IsCursorOnScreen();
@@ -281,10 +292,11 @@ public sealed class DesktopHost
 
     // The queue of pressed keys keeps a press whose release came before the frame read it (a quick
     // tap, a scripted key), which the key state alone would lose.
-    static void ReadKeys()
+    void ReadKeys()
     {
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            if (placement != null && placement.TakeKey(pressed)) continue;
             foreach (var (key, game) in KeyMap)
                 if (key == pressed) Keyboard.Press(game);
         }

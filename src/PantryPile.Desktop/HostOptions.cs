@@ -12,7 +12,8 @@ public sealed class HostOptions
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
-        "  --window WxH       window size in pixels (default: 540x960)\n" +
+        "  --window WxH       window size in pixels for this run (default: the size the window was left at,\n" +
+        "                     or on a first start one fitted to the monitor)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG before quitting\n" +
         "  --content DIR      the game's content folder (default: content/ of the source tree)\n" +
@@ -29,6 +30,9 @@ public sealed class HostOptions
     public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>The size came from <c>--window</c>: it holds for this run, instead of the size the player left the window at.</summary>
+    public bool WindowGiven { get; private set; }
 
     /// <summary>Frames to run before quitting; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -135,6 +139,7 @@ public sealed class HostOptions
                     }
                     options.WindowWidth = w;
                     options.WindowHeight = h;
+                    options.WindowGiven = true;
                     break;
                 case "--frames" or "--bench-level" or "--bench-frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)

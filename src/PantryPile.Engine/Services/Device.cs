@@ -49,6 +49,9 @@ public static class Device
         return true;
     }
 
+    /// <summary>Whether the game's window has the keyboard and the pointer's clicks; the host reports it every frame.</summary>
+    public static bool WindowFocused { get; set; } = true;
+
     /// <summary>Set when the game asks to close (Escape on the main menu); the host closes the window.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -61,6 +64,7 @@ public static class Device
     public static void Reset()
     {
         QuitRequested = false;
+        WindowFocused = true;
         Acceleration = Vector3.Zero;
         Language = "English";
         UrlOpener = null;

@@ -203,6 +203,39 @@ public static class Tweens
         return new Tween(r);
     }
 
+    /// <summary>
+    /// Aims the running position tweens of <paramref name="t"/> at a new end, from where the object is
+    /// now: the time left and the callbacks stay, so a flight whose goal moved (the window was resized)
+    /// still lands on time. False when no position tween runs on it.
+    /// </summary>
+    public static bool RetargetPosition(this Transform t, Vector3 to) => Retarget(t, TweenKind.Position, new Vector4(to, 0));
+
+    /// <summary>As <see cref="RetargetPosition"/>, for the running scale tweens.</summary>
+    public static bool RetargetScale(this Transform t, Vector3 to) => Retarget(t, TweenKind.LocalScale, new Vector4(to, 0));
+
+    /// <summary>As <see cref="RetargetPosition"/>, for the running anchored-position tweens of a rectangle.</summary>
+    public static bool RetargetAnchoredPosition(this RectTransform rect, Vector2 to) =>
+        Retarget(rect, TweenKind.AnchoredPosition, new Vector4(to, 0, 0));
+
+    static bool Retarget(object target, TweenKind kind, Vector4 to)
+    {
+        bool found = false;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Alive || r.Target != target || r.Kind != kind) continue;
+            // The rest of the way starts afresh from the present value over the time left, so that
+            // nothing jumps however far along the curve (an overshooting one too) the tween was.
+            float t = r.Duration <= 0 ? 1f : Math.Clamp(r.Elapsed / r.Duration, 0f, 1f);
+            r.From = r.From + (r.To - r.From) * Easing.Evaluate(r.Ease, t);
+            r.Duration = MathF.Max(0f, r.Duration - r.Elapsed);
+            r.Elapsed = 0f;
+            r.To = to;
+            found = true;
+        }
+        return found;
+    }
+
     /// <summary>Stops every tween that writes to <paramref name="target"/> (a transform, rectangle, group, graphic or material).</summary>
     public static int StopAll(object target)
     {

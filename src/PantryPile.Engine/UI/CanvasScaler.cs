@@ -11,7 +11,10 @@ namespace PantryPile.Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    /// <summary>The layout size a scaler starts with: a phone held upright.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public float MatchWidthOrHeight { get; set; }
     public bool FitInside { get; set; }
 

@@ -8,7 +8,8 @@ namespace PantryPile.Board;
 
 /// <summary>
 /// The main camera looking straight down on the board, screen-up along +z. Fitted at every level load
-/// so that the odd layers plus a margin fill the width (wider on a tablet, where the tray sits lower).
+/// and at every change of the window so that the odd layers plus a margin fill the width (wider on a
+/// tablet, where the tray sits lower).
 /// </summary>
 public sealed class CameraBehavior : Component
 {
@@ -17,15 +18,19 @@ public sealed class CameraBehavior : Component
     public static float HalfWidth;
     public static float ItemInSlotScale;
 
-    // The shares of the two halves of a landscape view left to the pile: under the level label, and
-    // over the tray (whose top lies at 300 of the layout's 1920 units, plus a little air).
+    // The share of the upper half of a landscape view left to the pile under the level label.
     const float LandscapeFreeAbove = 0.79f;
-    const float LandscapeFreeBelow = 0.66f;
+
+    // Between the pile's lowest row and the tray's top edge, as a share of half the view's height.
+    const float TrayAir = 0.03f;
 
     public ParticleEffect leftConfetti = null!;
     public ParticleEffect rightConfetti = null!;
     public ParticleEffect showerConfetti = null!;
     public ParticleEffect blastConfetti = null!;
+
+    /// <summary>The kitchens' drift: it keeps them under the view when a resized window moves the view off the origin.</summary>
+    public CameraMover? backdrop;
 
     public static ParticleEffect LeftConfetti => instance.leftConfetti;
     public static ParticleEffect RightConfetti => instance.rightConfetti;
@@ -47,23 +52,41 @@ public sealed class CameraBehavior : Component
         set => instance.Transform.Position = value;
     }
 
+    /// <summary>The middle of the level's view on the counter (x, z), fixed at its load: the cells are laid out around it.</summary>
+    public static Vector2 BoardCentre => instance.boardCentre;
+
+    Vector2 boardCentre;
+
+    // The level the view is fitted to; 0 before the first level.
+    int fittedLevelSize;
+
     /// <summary>
     /// The half width of the view and its orthographic size (half its height) for a level whose odd
-    /// layers are <paramref name="levelSize"/> cells across, on a screen of that aspect (width / height).
+    /// layers are <paramref name="levelSize"/> cells across, on a screen of that aspect (width / height)
+    /// whose lower half leaves <paramref name="freeBelow"/> of itself to the pile above the tray.
     /// </summary>
-    public static (float HalfWidth, float OrthographicSize) Fit(int levelSize, float aspect, bool tablet, bool landscape)
+    public static (float HalfWidth, float OrthographicSize) Fit(int levelSize, float aspect, bool tablet, bool landscape, float freeBelow)
     {
-        float halfWidth = tablet ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
-        float o = halfWidth / aspect;
-        if (landscape)
+        float half = tablet ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
+        float o = half / aspect;
+        // The pile (which sits half a unit above the middle) must clear the tray below it. A window
+        // that is short for its width (landscape, or nearly square) is fitted to its height for that,
+        // and a landscape one to clear the level label at the top as well.
+        float tall = (levelSize * 0.5f - 0.3f) / MathF.Max(freeBelow, 0.1f);
+        if (landscape) tall = MathF.Max(tall, (levelSize * 0.5f + 0.5f) / LandscapeFreeAbove);
+        if (tall > o)
         {
-            // A landscape window is short: the view is fitted to its height, so that the pile (which
-            // sits half a unit above the middle) clears the level label at the top and the tray below.
-            o = MathF.Max(o, MathF.Max((levelSize * 0.5f + 0.5f) / LandscapeFreeAbove, (levelSize * 0.5f - 0.3f) / LandscapeFreeBelow));
-            halfWidth = o * aspect;
+            o = tall;
+            half = o * aspect;
         }
-        return (halfWidth, o);
+        return (half, o);
     }
+
+    /// <summary>
+    /// The share of the lower half of a window <paramref name="screenHeight"/> pixels high that lies
+    /// between its middle and a little above a tray whose top edge stands <paramref name="trayTop"/> pixels up.
+    /// </summary>
+    public static float FreeBelow(float trayTop, float screenHeight) => 1f - trayTop / (0.5f * screenHeight) - TrayAir;
 
     /// <summary>Where the camera stands for a fitted view: above the middle of the view, looking down.</summary>
     public static Vector3 EyeFor(float halfWidth, float orthographicSize) => new(halfWidth, Height, orthographicSize);
@@ -77,21 +100,54 @@ public sealed class CameraBehavior : Component
     /// <summary>The camera's turn (Euler degrees): looking straight down, its up along +z.</summary>
     public static readonly Vector3 LookingDown = new(90, 0, 0);
 
+    /// <summary>Fits the view to a level being loaded and fixes the board's middle where the view's is.</summary>
     public static void Init(int levelSize)
     {
-        bool tablet = MainMenuBehavior.IsTablet();
+        instance.fittedLevelSize = levelSize;
+        var (half, o) = Fit(levelSize);
+        instance.boardCentre = new Vector2(half, o);
         Log.Write(">>>>" + MainCamera + "<<<<");
-        (HalfWidth, float o) = Fit(levelSize, MainCamera.Aspect, tablet, GameCanvasBehavior.IsLandscape);
+        Apply(half, o);
+    }
+
+    /// <summary>
+    /// Fits the view again to the window as it is now, around the same board: the items keep their
+    /// places on the counter and the view grows or shrinks about them.
+    /// </summary>
+    public static void Refit()
+    {
+        if (instance.fittedLevelSize == 0)
+        {
+            // No level yet: the view stays at the world's origin, where the menu's kitchen fills it.
+            float size = MainCamera.OrthographicSize;
+            Position = new Vector3(size * MainCamera.Aspect, instance.Transform.Position.Y, size);
+            if (instance.backdrop != null) instance.backdrop.ViewOffset = Vector3.Zero;
+            return;
+        }
+        var (half, o) = Fit(instance.fittedLevelSize);
+        Apply(half, o);
+    }
+
+    static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
+        Fit(levelSize, MainCamera.Aspect, MainMenuBehavior.IsTablet(), GameCanvasBehavior.IsLandscape,
+            FreeBelow(GameCanvasBehavior.TrayTop, Screen.Height));
+
+    static void Apply(float half, float o)
+    {
+        HalfWidth = half;
         MainCamera.OrthographicSize = o;
-        Position = EyeFor(HalfWidth, o);
+        Position = EyeFor(BoardCentre.X, BoardCentre.Y);
         var self = instance;
-        self.leftConfetti.Transform.Position = new Vector3(0, 0, o * 0.5f);
-        self.rightConfetti.Transform.Position = new Vector3(2f * HalfWidth, 0, o * 0.5f);
+        // A view fitted at load has its lower-left corner at the origin; one fitted again around the
+        // same board may not, and the kitchens follow it there.
+        if (self.backdrop != null) self.backdrop.ViewOffset = new Vector3(BoardCentre.X - half, 0, BoardCentre.Y - o);
+        self.leftConfetti.Transform.Position = new Vector3(BoardCentre.X - half, 0, BoardCentre.Y - o * 0.5f);
+        self.rightConfetti.Transform.Position = new Vector3(BoardCentre.X + half, 0, BoardCentre.Y - o * 0.5f);
         self.leftConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         // An item in the tray is a tenth of the HUD's reference width across; a landscape HUD is
         // scaled by the screen's height instead of its width.
-        ItemInSlotScale = GameCanvasBehavior.IsLandscape ? 2f * o * 108f / 1920f : HalfWidth * 2f / 10f;
+        ItemInSlotScale = GameCanvasBehavior.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
     }
 
     public static void ExplodeConfetti()

@@ -16,12 +16,29 @@ public sealed class CameraMover : Component
     public Vector3 basePosition;
     public Vector3 _workVector;
 
+    Vector3 viewOffset;
+
+    /// <summary>
+    /// Where the view's lower-left corner lies off the world's origin, which the kitchens are drawn
+    /// from. The kitchens move with it at once: the drift eases only the tilt.
+    /// </summary>
+    public Vector3 ViewOffset
+    {
+        get => viewOffset;
+        set
+        {
+            cameraTransform.Position += value - viewOffset;
+            viewOffset = value;
+        }
+    }
+
     protected override void Awake() => basePosition = cameraTransform.Position;
 
     protected override void Update()
     {
         accel = Device.Acceleration;
-        _workVector = new Vector3(basePosition.X + 1.5f * accel.X, basePosition.Y, basePosition.Z + 1.5f * accel.Z);
+        var home = basePosition + viewOffset;
+        _workVector = new Vector3(home.X + 1.5f * accel.X, home.Y, home.Z + 1.5f * accel.Z);
         float t = Math.Clamp(2f * GameTime.DeltaTime, 0f, 1f);
         var current = cameraTransform.Position;
         cameraTransform.Position = current + (_workVector - current) * t;

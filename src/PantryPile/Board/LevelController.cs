@@ -144,8 +144,7 @@ public sealed class LevelController : Component
     /// </summary>
     public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
-        var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y,
-            CameraBehavior.HalfWidth, CameraBehavior.MainCamera.OrthographicSize);
+        var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
         float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
         var euler = Turn(r1, r2, r3);
         matchable.SetOnBoard(true);
@@ -161,15 +160,18 @@ public sealed class LevelController : Component
         }
     }
 
-    /// <summary>The world position of a cell's item in a view fitted as <see cref="CameraBehavior.Fit"/> gives it.</summary>
-    public static Vector3 CellPosition(int firstLayerSize, int layer, int x, int y, float halfWidth, float orthographicSize)
+    /// <summary>
+    /// The world position of a cell's item on a board whose middle lies at <paramref name="boardCentre"/>
+    /// (x, z): where the view fitted at the level's load has its middle.
+    /// </summary>
+    public static Vector3 CellPosition(int firstLayerSize, int layer, int x, int y, Vector2 boardCentre)
     {
         int side = layer % 2 == 0 ? firstLayerSize : firstLayerSize + 1;
         float d = layer % 2 == 0 ? 1.5f : 1.0f;
         return new Vector3(
-            halfWidth - side * 0.5f + x + 0.5f,
+            boardCentre.X - side * 0.5f + x + 0.5f,
             5 - layer,
-            orthographicSize - (firstLayerSize + 1) * 0.5f + d + y);
+            boardCentre.Y - (firstLayerSize + 1) * 0.5f + d + y);
     }
 
     /// <summary>An item's turn on the board (Euler degrees) from three draws in [0, 1): any way up, any way round.</summary>

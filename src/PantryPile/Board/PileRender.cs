@@ -1,6 +1,8 @@
 using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -54,7 +56,7 @@ public sealed class PileRender
         for (int c = 0; c < board.CellCount; c++)
         {
             if (!board.IsPresent(c)) continue;
-            var position = LevelController.CellPosition(board.Level.FirstLayerSize, board.LayerOf(c), board.XOf(c), board.YOf(c), halfWidth, size);
+            var position = LevelController.CellPosition(board.Level.FirstLayerSize, board.LayerOf(c), board.XOf(c), board.YOf(c), new Vector2(halfWidth, size));
             var world = turns[c] * Matrix4x4.CreateTranslation(position) * toClip;
             var mesh = meshes[board.KindAt(c)];
             alone[c] = raster.Footprint(mesh, world);
@@ -69,7 +71,11 @@ public sealed class PileRender
     (Matrix4x4 ToClip, float HalfWidth, float Size) Fit(int width, int height)
     {
         float aspect = (float)width / height;
-        var (halfWidth, size) = CameraBehavior.Fit(board.Level.FirstLayerSize + 1, aspect, tablet: false, landscape: aspect > 1);
+        // A phone's HUD is laid out by the window's width: the tray's top edge stands its layout height
+        // up, in the window's pixels.
+        float trayTop = GameCanvasBehavior.PhoneSlotsPosition.Y * width / CanvasScaler.DefaultReferenceResolution.X;
+        var (halfWidth, size) = CameraBehavior.Fit(board.Level.FirstLayerSize + 1, aspect, tablet: false, landscape: aspect > 1,
+            CameraBehavior.FreeBelow(trayTop, height));
         var view = Camera.View(CameraBehavior.EyeFor(halfWidth, size), EulerMath.FromEuler(CameraBehavior.LookingDown));
         return (view * Camera.OrthographicProjection(size, aspect, CameraBehavior.NearClip, CameraBehavior.FarClip), halfWidth, size);
     }

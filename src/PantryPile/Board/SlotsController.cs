@@ -163,6 +163,22 @@ public sealed class SlotsController : Component
         LevelController.CheckLevelFinish();
     }
 
+    /// <summary>
+    /// Puts every tray item back on its slot after the window changed: a resting item moves there at
+    /// once, one flying in or sliding over flies on to its slot's new place, and all take the new size.
+    /// </summary>
+    public static void FitWindow()
+    {
+        var scale = new Vector3(CameraBehavior.ItemInSlotScale);
+        for (int i = 0; i < objectsInSlots.Count; i++)
+        {
+            var t = objectsInSlots[i].Transform;
+            var slot = SlotPosition(i);
+            if (!t.RetargetPosition(slot)) t.Position = slot;
+            if (!t.RetargetScale(scale)) t.LocalScale = scale;
+        }
+    }
+
     /// <summary>Shrinks the tray's items away; the board's dispose takes them back into their pools.</summary>
     public static void Dispose()
     {

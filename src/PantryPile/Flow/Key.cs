@@ -19,4 +19,12 @@ public enum Key
     DailyLastDay,
     /// <summary>The first game's lessons already shown, one bit per <see cref="Screens.Lesson"/>.</summary>
     TutorialSeen,
+    // The window as the player left it: its place and size in desktop pixels (a size of 0 was never
+    // saved) and whether it filled the screen.
+    WindowX,
+    WindowY,
+    WindowWidth,
+    WindowHeight,
+    WindowFullscreen,
+    PauseOnFocusLoss,
 }

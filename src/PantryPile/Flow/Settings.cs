@@ -21,6 +21,12 @@ public static class Settings
         // 0 decodes as 0001-01-01, long before any collection, so the first day's reward is due.
         SettingDescriptor.Long(nameof(Key.DailyLastDay), 0),
         SettingDescriptor.Int(nameof(Key.TutorialSeen), 0),
+        SettingDescriptor.Int(nameof(Key.WindowX), 0),
+        SettingDescriptor.Int(nameof(Key.WindowY), 0),
+        SettingDescriptor.Int(nameof(Key.WindowWidth), 0),
+        SettingDescriptor.Int(nameof(Key.WindowHeight), 0),
+        SettingDescriptor.Bool(nameof(Key.WindowFullscreen), false),
+        SettingDescriptor.Bool(nameof(Key.PauseOnFocusLoss), true),
     });
 
     public static void Load(PreferencesStore prefs) => SettingsStore.Load(prefs, Table);

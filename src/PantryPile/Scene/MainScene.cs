@@ -34,7 +34,7 @@ public static class MainScene
     {
         var channels = new Channels();
 
-        BuildCamera(world);
+        var camera = BuildCamera(world);
 
         // The kitchens sit on one backdrop that drifts a little with the tilt, behind the pile.
         var backdrop = new GameObject("Backdrop");
@@ -42,7 +42,7 @@ public static class MainScene
         foreach (var k in kitchens) k.Transform.SetParent(backdrop.Transform);
         world.Add(backdrop);
         var tilt = new GameObject("Tilt");
-        tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
+        camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
         HudScreen.Build(world, channels, out var slots, out var touchHandler);
@@ -51,6 +51,8 @@ public static class MainScene
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
         board.AddComponent(new SlotsController { slots = slots, pop = pop, _finishGameChannel = channels.FinishGame });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
+        board.AddComponent<WindowLayout>();
+        board.AddComponent<FocusPause>();
         world.Add(board);
 
         var menu = MainMenuScreen.Build(world, channels);
@@ -104,7 +106,7 @@ public static class MainScene
         });
     }
 
-    static void BuildCamera(World world)
+    static CameraBehavior BuildCamera(World world)
     {
         var camera = new GameObject("Main Camera");
         camera.Transform.LocalEulerAngles = CameraBehavior.LookingDown;
@@ -131,7 +133,7 @@ public static class MainScene
         var blast = Confetti("Blast", camera.Transform, new Vector3(0, 0, 3), new Vector3(0, 1, 0), 90, 10, 90);
         blast.Gravity = new Vector3(0, 0, -6f);
 
-        camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
+        return camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
     }
 
     /// <summary>

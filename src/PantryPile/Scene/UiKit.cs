@@ -8,7 +8,7 @@ namespace PantryPile.Scene;
 /// <summary>Small helpers for laying out the interface in code, the way an editor would place elements.</summary>
 public static class UiKit
 {
-    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    public static readonly Vector2 ReferenceResolution = CanvasScaler.DefaultReferenceResolution;
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);

@@ -65,7 +65,31 @@ public sealed class GameCanvasBehavior : Component
     {
         instance = this;
         raycaster.Open = false;
-        if (IsLandscape && gameCanvas.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = 1f;
+        FitScaler();
+    }
+
+    void FitScaler()
+    {
+        if (gameCanvas.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = IsLandscape ? 1f : 0f;
+    }
+
+    /// <summary>The tray's top edge in pixels above the window's bottom, where the HUD lays it out for this window.</summary>
+    public static float TrayTop =>
+        SlotsHome.Y * (instance.gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
+
+    static Vector2 SlotsHome => MainMenuBehavior.IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
+    static Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
+
+    /// <summary>
+    /// Lays the HUD out again for the window as it is now: the scaler's mode, the tray's line and the
+    /// booster row's place. A row still sliding in slides on to its new place.
+    /// </summary>
+    public static void FitWindow()
+    {
+        var hud = instance;
+        hud.FitScaler();
+        hud.slotsTransform.AnchoredPosition = SlotsHome;
+        if (!hud.buttonsTransform.RetargetAnchoredPosition(ButtonsHome)) hud.buttonsTransform.AnchoredPosition = ButtonsHome;
     }
 
     public static RectTransform ButtonsTransform => instance.buttonsTransform;
@@ -111,9 +135,9 @@ public sealed class GameCanvasBehavior : Component
         hud.gameCanvasGroup.TweenAlpha(1f, 0.4f);
         hud.slotsCanvasGroup.TweenAlpha(1f, 0.4f);
 
-        hud.slotsTransform.AnchoredPosition = MainMenuBehavior.IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
+        hud.slotsTransform.AnchoredPosition = SlotsHome;
 
-        var buttonsHome = IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
+        var buttonsHome = ButtonsHome;
         hud.buttonsTransform.AnchoredPosition = buttonsHome + new Vector2(0, -300);
         hud.pauseButton.AnchoredPosition = new Vector2(-120, 100);
         LevelNumberTransform.AnchoredPosition = new Vector2(0, 300);

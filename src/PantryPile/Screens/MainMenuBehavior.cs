@@ -54,12 +54,18 @@ public sealed class MainMenuBehavior : Component
     protected override void Awake()
     {
         instance = this;
-        int width = Screen.Width, height = Screen.Height;
-        // On a wide screen the layout keeps its height and gains room at the sides.
-        if (IsTablet()) scaler.MatchWidthOrHeight = 1f;
-        // The pattern repeats twice from top to bottom and keeps its shape across.
-        movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * width / height, 2f, 0, 0));
+        FitWindow();
         coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
+    }
+
+    /// <summary>Lays the menu out again for the window as it is now.</summary>
+    public static void FitWindow()
+    {
+        var menu = instance;
+        // On a wide screen the layout keeps its height and gains room at the sides.
+        menu.scaler.MatchWidthOrHeight = IsTablet() ? 1f : 0f;
+        // The pattern repeats twice from top to bottom and keeps its shape across.
+        menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
     }
 
     /// <summary>A screen wider than the layout's reference shape by more than 0.1 counts as a tablet.</summary>

@@ -71,6 +71,30 @@ internal sealed class BoardGame : IDisposable
         XX.
         """;
 
+    /// <summary>
+    /// Two layers, the wider one as wide as levels go (seven even rows under a ring of eight odd
+    /// ones), of <paramref name="kinds"/> kinds: a pile that fills the view's width.
+    /// </summary>
+    public static string Widest(int kinds) => $"size 7\nkinds {kinds}\n" + """
+        layer
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        XXXXXXX
+        layer
+        XXX..XXX
+        X......X
+        X......X
+        X......X
+        X......X
+        X......X
+        X......X
+        XXXXXXXX
+        """;
+
     /// <summary>The open layer holding one triple each of A, B, C and D.</summary>
     public static BoardGame OneTripleEach() =>
         StartWhere(_ => "ABCD".All(k => Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3), [Open], Kinds(4));

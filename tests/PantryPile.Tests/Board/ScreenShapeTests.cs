@@ -8,37 +8,17 @@ namespace PantryPile.Tests.Board;
 /// <summary>The widest pile the levels allow stays in view and clear of the HUD on every window shape.</summary>
 public sealed class ScreenShapeTests
 {
-    const string Widest = """
-        size 7
-        kinds 1
-        layer
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        XXXXXXX
-        layer
-        XXX..XXX
-        X......X
-        X......X
-        X......X
-        X......X
-        X......X
-        X......X
-        XXXXXXXX
-        """;
-
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1536, 2048)]
     [InlineData(960, 540)]
     [InlineData(1920, 1080)]
+    [InlineData(1200, 1200)]
+    [InlineData(1080, 1350)]
     public void The_widest_pile_lies_on_screen_between_the_level_label_and_the_tray(int width, int height)
     {
-        using var board = new BoardGame([Widest], width: width, height: height);
+        using var board = new BoardGame([BoardGame.Widest(1)], width: width, height: height);
         board.PressPlay();
         board.Settle();
 

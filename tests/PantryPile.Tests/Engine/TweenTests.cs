@@ -48,6 +48,41 @@ public sealed class TweenTests : EngineFixture
         Assert.Equal(1, done);
     }
 
+    [Theory]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.InOutSine)]
+    [InlineData(Ease.OutSine)]
+    public void A_retargeted_flight_goes_on_from_where_it_is_and_lands_on_the_new_goal_on_time(Ease ease)
+    {
+        var item = Add("item");
+        int landed = 0;
+        item.Transform.TweenPosition(new Vector3(10, 0, 0), 0.4f, ease).OnComplete(() => landed++);
+        Step(0.2f);
+        var before = item.Transform.Position;
+
+        var goal = new Vector3(0, 0, 10);
+        Assert.True(item.Transform.RetargetPosition(goal));
+        Step(1f / 60f);
+        // One frame of motion, not a leap towards the new goal.
+        float leap = Vector3.Distance(new Vector3(10, 0, 0), goal) / 4f;
+        Assert.True(Vector3.Distance(before, item.Transform.Position) < leap, $"the item jumped from {before} to {item.Transform.Position}");
+
+        Step(0.2f - 1f / 60f);
+        Assert.Equal(1, landed);
+        Assert.True(Vector3.Distance(goal, item.Transform.Position) < 1e-3f, $"the item landed at {item.Transform.Position}");
+    }
+
+    [Fact]
+    public void Retargeting_an_object_that_is_not_moving_changes_nothing()
+    {
+        var item = Add("item");
+        item.Transform.TweenScale(2f, 0.4f);
+        Assert.False(item.Transform.RetargetPosition(Vector3.One));
+        Step(0.5f);
+        Assert.Equal(Vector3.Zero, item.Transform.Position);
+        Assert.Equal(new Vector3(2f), item.Transform.LocalScale);
+    }
+
     [Fact]
     public void A_dead_handle_stays_dead_when_its_record_is_reused()
     {

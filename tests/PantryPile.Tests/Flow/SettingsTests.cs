@@ -42,6 +42,12 @@ public sealed class SettingsTests : IDisposable
     [InlineData(Key.DailyDays, SettingType.Int)]
     [InlineData(Key.DailyLastDay, SettingType.Long)]
     [InlineData(Key.TutorialSeen, SettingType.Int)]
+    [InlineData(Key.WindowX, SettingType.Int)]
+    [InlineData(Key.WindowY, SettingType.Int)]
+    [InlineData(Key.WindowWidth, SettingType.Int)]
+    [InlineData(Key.WindowHeight, SettingType.Int)]
+    [InlineData(Key.WindowFullscreen, SettingType.Bool)]
+    [InlineData(Key.PauseOnFocusLoss, SettingType.Bool)]
     public void Each_key_has_its_row_at_its_number_with_its_type_and_entry_name(Key key, SettingType type)
     {
         SettingDescriptor row = Settings.Table[(int)key];

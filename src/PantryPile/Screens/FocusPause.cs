@@ -1,0 +1,48 @@
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Flow;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// Opens the pause screen when the window loses the focus during play, as the player's own press on
+/// pause would: a level left behind another window does not run on unseen. A focus lost while the
+/// board takes no taps (a spawn, a booster at work) pauses as soon as it takes them again, unless the
+/// focus came back first.
+/// </summary>
+public sealed class FocusPause : Component
+{
+    /// <summary>The player's choice, saved with the progress; on unless they turned it off.</summary>
+    public static bool PauseOnFocusLoss
+    {
+        get => Settings.GetBool(Key.PauseOnFocusLoss);
+        set => Settings.SetBool(Key.PauseOnFocusLoss, value);
+    }
+
+    bool started, focused, pending;
+
+    protected override void Update()
+    {
+        // A window that opens without the focus (behind another, or with no window manager) has lost nothing.
+        if (!started)
+        {
+            started = true;
+            focused = Device.WindowFocused;
+        }
+        if (Device.WindowFocused != focused)
+        {
+            focused = Device.WindowFocused;
+            pending = !focused;
+        }
+        if (!pending) return;
+        if (!PauseOnFocusLoss)
+        {
+            pending = false;
+            return;
+        }
+        if (!GameController.GAME_PLAYING || !GameCanvasBehavior.RaycasterEnabled) return;
+        pending = false;
+        Log.Write("[Focus] the window lost the focus: paused");
+        GameCanvasBehavior.instance.PauseButon();
+    }
+}

@@ -1,0 +1,34 @@
+using PantryPile.Board;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// Watches the window's size and, when it changes, lays out again whatever was fitted to the old
+/// one: the scalers' modes, the HUD's tray and booster row, the camera's view of the pile and the
+/// items in the tray. Everything else of the interface follows the window by itself, frame by frame.
+/// </summary>
+public sealed class WindowLayout : Component
+{
+    int width, height;
+
+    protected override void Awake()
+    {
+        width = Screen.Width;
+        height = Screen.Height;
+    }
+
+    protected override void Update()
+    {
+        if (Screen.Width == width && Screen.Height == height) return;
+        width = Screen.Width;
+        height = Screen.Height;
+        Log.Write($"[Layout] window->{width}x{height}");
+        // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
+        GameCanvasBehavior.FitWindow();
+        MainMenuBehavior.FitWindow();
+        CameraBehavior.Refit();
+        SlotsController.FitWindow();
+    }
+}
