@@ -10,10 +10,12 @@ namespace PantryPile.Tests.Flow;
 /// <summary>Progress files that read well but hold what play never writes: edited by hand, or saved with other content.</summary>
 public sealed class ProgressFileFaultsTests
 {
+    static int LastLevelId => Directory.GetFiles(Path.Combine(Content.TestPaths.ContentFolder, PantryPile.Content.ContentLoader.LevelsFolder), "*.txt").Length - 1;
+
     // The entry, the value found in the file, the value the game goes on with, and whether a log line names it.
     public static TheoryData<string, int, int, bool> OddValues => new()
     {
-        { "settings_MaxLevelReached", 999, 59, true }, // saved with a content folder of more levels
+        { "settings_MaxLevelReached", 999, LastLevelId, true }, // saved with a content folder of more levels
         { "settings_MaxLevelReached", -3, 0, true },
         { "settings_CurrentLevelID", 999, 0, false },  // every launch starts from the furthest level anyway
         { "settings_ActualLevelID", -3, 0, false },
