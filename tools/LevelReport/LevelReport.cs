@@ -8,40 +8,68 @@ using PantryPile.Scene;
 namespace PantryPile.LevelReport;
 
 /// <summary>
-/// Plays every level of the content folder a few hundred times with the bot and writes the table of
-/// how it fared to levels/REPORT.md:
-/// <c>dotnet run --project tools/LevelReport -c Release [-- --tries N] [--content DIR]</c>.
-/// It exits with 1 when a level misses its target, so the levels can be tuned against it.
+/// Plays every level of the content folder a few hundred seeded times with three players and writes
+/// the table of how they fared, with a chart of the curve beside it:
+/// <c>dotnet run --project tools/LevelReport -c Release -- [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR]</c>.
+/// The all-seeing planner says whether a deal can be won at all; the careful player sees only what
+/// the camera shows and counts what is left; the casual player looks only at the free items.
+/// It exits with 1 when a level misses its target for the careful player, so the levels can be tuned against it.
 /// </summary>
 public static class LevelReport
 {
-    public const int DefaultTries = 300;
+    public const int DefaultDeals = 300;
 
     /// <summary>The first levels teach the game and must never be lost; no level may be won less often than this.</summary>
     public const int EasyLevels = 10;
     public const double LowestWinRate = 0.6;
+    public const double LowestMedian = 0.8;
+
+    /// <summary>Levels are told in arcs of this many, each ending harder than it began.</summary>
+    public const int ArcLength = 5;
+
+    public const string ReportFile = "REPORT.md";
+    public const string ChartFile = "curve.png";
+
+    /// <summary>One level's figures. The rates are wins over deals; kinds are the distinct kinds a deal gave the level.</summary>
+    public sealed record Row(int Number, int Layers, int Items, int FewestKinds, int MostKinds, int FreeAtStart,
+        double Solvable, double Careful, double Casual);
+
+    const string Usage = "usage: LevelReport [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR]";
 
     public static int Main(string[] args)
     {
-        int tries = DefaultTries;
-        string? content = null;
+        int deals = DefaultDeals, first = 1, last = int.MaxValue;
+        string? content = null, output = null, chart = null;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--tries" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out tries) && tries > 0) i++;
-            else if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
-            else
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool ok = value != null && args[i] switch
             {
-                Console.Error.WriteLine("usage: LevelReport [--tries N] [--content DIR]");
+                "--deals" or "--tries" => int.TryParse(value, CultureInfo.InvariantCulture, out deals) && deals > 0,
+                "--levels" => TryRange(value, out first, out last),
+                "--content" => (content = value) != null,
+                "--out" => (output = value) != null,
+                "--chart" => (chart = value) != null,
+                _ => false,
+            };
+            if (!ok)
+            {
+                Console.Error.WriteLine(Usage);
                 return 2;
             }
+            i++;
         }
         content ??= Path.Combine(RepositoryRoot(), "content");
+        output ??= Path.Combine(content, ContentLoader.LevelsFolder, ReportFile);
+        chart ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(output))!, ChartFile);
 
         GameContent loaded;
+        IReadOnlySet<string> hardGreyed;
         try
         {
             ItemModels.Load(content);
             loaded = ContentLoader.Load(content, ItemModels.PrefabFor);
+            hardGreyed = PlayerSight.HardToReadGreyed(content);
         }
         catch (ContentException e)
         {
@@ -50,53 +78,172 @@ public static class LevelReport
         }
 
         var database = loaded.LevelDatabase;
+        last = Math.Min(last, database.AmountOfLevels);
+        if (first > last)
+        {
+            Console.Error.WriteLine($"the content has levels 1 to {database.AmountOfLevels}");
+            return 2;
+        }
         var clock = Stopwatch.StartNew();
-        var rows = new List<(int Id, LevelTrial Trial)>();
-        for (int id = 0; id < database.AmountOfLevels; id++)
-        {
-            var trial = LevelTrial.Run(database.GetLevel(id)!, database.AvailableForLevel(id), tries);
-            rows.Add((id, trial));
-            Console.WriteLine($"level {id + 1,2}: {Percent(trial.WinRate),5}  {trial.MeanPicks,6:0.0} picks");
-        }
+        var rows = Play(database, first, last, deals, hardGreyed);
+        foreach (var row in rows)
+            Console.WriteLine($"level {row.Number,3}: {row.Items,3} items  solvable {Percent(row.Solvable),5}  careful {Percent(row.Careful),5}  casual {Percent(row.Casual),5}");
 
-        var misses = new List<string>();
-        foreach (var (id, trial) in rows)
-        {
-            if (id < EasyLevels && trial.Wins < trial.Tries) misses.Add($"level {id + 1} is won {Percent(trial.WinRate)}, but the first {EasyLevels} must always be won");
-            else if (trial.WinRate < LowestWinRate) misses.Add($"level {id + 1} is won {Percent(trial.WinRate)}, below {Percent(LowestWinRate)}");
-        }
-
-        var path = Path.Combine(content, ContentLoader.LevelsFolder, "REPORT.md");
-        File.WriteAllText(path, Markdown(database, rows, tries, misses));
-        Console.WriteLine($"{path}: {database.AmountOfLevels} levels x {tries} plays in {clock.Elapsed.TotalSeconds:0.0} s");
+        var misses = Misses(rows);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        File.WriteAllText(output, Markdown(rows, deals, hardGreyed, RelativeLink(output, chart), misses));
+        CurveChart.Write(chart, rows);
+        Console.WriteLine($"{output}: levels {first}–{last} x {deals} deals x 3 players in {clock.Elapsed.TotalSeconds:0.0} s; chart {chart}");
         foreach (var miss in misses) Console.WriteLine("MISS " + miss);
         return misses.Count == 0 ? 0 : 1;
     }
 
-    static string Markdown(LevelDatabase database, List<(int Id, LevelTrial Trial)> rows, int tries, List<string> misses)
+    static bool TryRange(string text, out int first, out int last)
+    {
+        var parts = text.Split('-');
+        first = last = 0;
+        if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out first)) return false;
+        if (parts.Length == 1) last = first;
+        else if (!int.TryParse(parts[1], CultureInfo.InvariantCulture, out last)) return false;
+        return first >= 1 && last >= first;
+    }
+
+    /// <summary>
+    /// Deals levels <paramref name="first"/> to <paramref name="last"/> (counted from 1) from seeds 0
+    /// upwards and lets each of the three players play every deal. Each deal is played on its own, its
+    /// figures kept in its own place, so the result is the same however the cores share the work.
+    /// </summary>
+    public static IReadOnlyList<Row> Play(LevelDatabase database, int first, int last, int deals, IReadOnlySet<string> hardGreyed,
+        int maxThreads = -1)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        ArgumentNullException.ThrowIfNull(hardGreyed);
+        ArgumentOutOfRangeException.ThrowIfLessThan(deals, 1);
+        int levels = last - first + 1;
+        var available = new List<MatchableObject>[levels];
+        for (int l = 0; l < levels; l++) available[l] = database.AvailableForLevel(first - 1 + l);
+        var wins = new bool[levels * deals, 3];
+        var kinds = new int[levels * deals];
+
+        Parallel.For(0, levels * deals, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, unit =>
+        {
+            int l = unit / deals, seed = unit % deals;
+            var level = database.GetLevel(first - 1 + l)!;
+            var kindsOf = available[l];
+            var board = new BoardSimulation(level, Math.Max(1, kindsOf.Count));
+            var players = new Func<BoardSimulation, int, IBoardPlayer>[]
+            {
+                static (b, _) => new PickPlanner(b),
+                (b, s) => new CarefulPlayer(new PlayerView(PlayerSight.For(b, kindsOf, hardGreyed)), s),
+                (b, s) => new CasualPlayer(new PlayerView(PlayerSight.For(b, kindsOf, hardGreyed)), s),
+            };
+            for (int p = 0; p < players.Length; p++) wins[unit, p] = LevelTrial.Play(board, kindsOf, seed, players[p]);
+            kinds[unit] = board.KindsDealt;
+        });
+
+        var rows = new List<Row>();
+        for (int l = 0; l < levels; l++)
+        {
+            var level = database.GetLevel(first - 1 + l)!;
+            var won = new int[3];
+            int fewest = int.MaxValue, most = 0;
+            for (int d = 0; d < deals; d++)
+            {
+                int unit = l * deals + d;
+                for (int p = 0; p < 3; p++) if (wins[unit, p]) won[p]++;
+                fewest = Math.Min(fewest, kinds[unit]);
+                most = Math.Max(most, kinds[unit]);
+            }
+            rows.Add(new Row(first + l, level.AmountOfLayers, level.GetAmountOfFilledCells(), fewest, most, FreeAtStart(level),
+                (double)won[0] / deals, (double)won[1] / deals, (double)won[2] / deals));
+        }
+        return rows;
+    }
+
+    static int FreeAtStart(Level level)
+    {
+        var board = new BoardSimulation(level, 1);
+        for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);
+        board.Refresh();
+        int free = 0;
+        for (int c = 0; c < board.CellCount; c++) if (board.IsFree(c)) free++;
+        return free;
+    }
+
+    /// <summary>The targets the careful player misses: the first levels always won, none below the lowest rate, the median high enough.</summary>
+    public static List<string> Misses(IReadOnlyList<Row> rows)
+    {
+        var misses = new List<string>();
+        foreach (var row in rows)
+        {
+            if (row.Number <= EasyLevels && row.Careful < 1) misses.Add($"level {row.Number} is won {Percent(row.Careful)} by the careful player, but the first {EasyLevels} must always be won");
+            else if (row.Careful < LowestWinRate) misses.Add($"level {row.Number} is won {Percent(row.Careful)} by the careful player, below {Percent(LowestWinRate)}");
+        }
+        if (rows.Count > 0 && Median(rows.Select(r => r.Careful)) < LowestMedian)
+            misses.Add($"the careful player's median is {Percent(Median(rows.Select(r => r.Careful)))}, below {Percent(LowestMedian)}");
+        return misses;
+    }
+
+    public static string Markdown(IReadOnlyList<Row> rows, int deals, IReadOnlySet<string> hardGreyed, string chartLink, IReadOnlyList<string> misses)
     {
         var text = new StringBuilder();
-        text.AppendLine("# How the bot fares on each level");
+        text.AppendLine("# How players fare on each level");
         text.AppendLine();
-        text.AppendLine($"Written by `dotnet run --project tools/LevelReport -c Release`: every level dealt and played {tries} times");
-        text.AppendLine("(seeds 0 upwards) by the autoplay's planner, with the game's deal and tray of 7. Kinds are the distinct");
-        text.AppendLine($"kinds a deal gave the level. Targets: levels 1 to {EasyLevels} always won, no level below {Percent(LowestWinRate)}.");
+        text.AppendLine("Written by `dotnet run --project tools/LevelReport -c Release`: every level dealt " + deals + " times (seeds 0 upwards)");
+        text.AppendLine("with the game's deal and tray of 7, no boosters, each deal played by three players:");
         text.AppendLine();
-        text.AppendLine("| level | layers | items | kinds | win rate | mean picks |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|");
-        foreach (var (id, trial) in rows)
+        text.AppendLine("- **solvable**: the autoplay's planner, which reads the kind of every item, covered or not;");
+        text.AppendLine("- **careful**: sees what the camera shows (free items, and covered ones with no item in the same cell two or more");
+        text.AppendLine("  layers up) and counts what is left of each kind; weighs each pick over several fillings of what it cannot see;");
+        text.AppendLine("- **casual**: completes a triple when it can, else adds to a kind in the tray, else takes the free item that uncovers the most.");
+        text.AppendLine();
+        text.AppendLine(hardGreyed.Count == 0
+            ? "No kind is too hard to tell greyed: every covered item in view counts as seen."
+            : "Kinds too hard to tell greyed, unseen until free: " + string.Join(", ", hardGreyed.Order(StringComparer.Ordinal)) + ".");
+        text.AppendLine($"Kinds are the distinct kinds a deal gave the level; free is the items free at the start. Targets for the careful player:");
+        text.AppendLine($"levels 1 to {EasyLevels} always won, no level below {Percent(LowestWinRate)}, the median at least {Percent(LowestMedian)}.");
+        text.AppendLine();
+        text.AppendLine($"![Win rates of the three players and the item count by level]({chartLink})");
+        text.AppendLine();
+        text.AppendLine("| level | layers | items | kinds | free | solvable | careful | casual |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var row in rows)
         {
-            var level = database.GetLevel(id)!;
-            var kinds = trial.FewestKinds == trial.MostKinds ? $"{trial.MostKinds}" : $"{trial.FewestKinds}–{trial.MostKinds}";
-            text.AppendLine($"| {id + 1} | {level.AmountOfLayers} | {level.GetAmountOfFilledCells()} | {kinds} | {Percent(trial.WinRate)} | {trial.MeanPicks.ToString("0.0", CultureInfo.InvariantCulture)} |");
+            var kinds = row.FewestKinds == row.MostKinds ? $"{row.MostKinds}" : $"{row.FewestKinds}–{row.MostKinds}";
+            text.AppendLine($"| {row.Number} | {row.Layers} | {row.Items} | {kinds} | {row.FreeAtStart} | {Percent(row.Solvable)} | {Percent(row.Careful)} | {Percent(row.Casual)} |");
         }
+        text.AppendLine();
+        text.AppendLine("## Summary");
+        text.AppendLine();
+        text.AppendLine("| levels | items | solvable min / median | careful min / median | casual min / median |");
+        text.AppendLine("|---|---:|---:|---:|---:|");
+        text.AppendLine(SummaryLine("all", rows));
+        for (int start = 0; start < rows.Count; start += ArcLength)
+            text.AppendLine(SummaryLine(null, rows.Skip(start).Take(ArcLength).ToList()));
         text.AppendLine();
         if (misses.Count == 0) text.AppendLine("Every level meets its target.");
         else foreach (var miss in misses) text.AppendLine("- Missed: " + miss + ".");
         return text.ToString();
     }
 
-    static string Percent(double rate) => (rate * 100).ToString("0", CultureInfo.InvariantCulture) + " %";
+    static string SummaryLine(string? name, IReadOnlyList<Row> rows)
+    {
+        name ??= $"{rows[0].Number}–{rows[^1].Number}";
+        string Column(Func<Row, double> rate) => $"{Percent(rows.Min(rate))} / {Percent(Median(rows.Select(rate)))}";
+        return $"| {name} | {rows.Min(r => r.Items)}–{rows.Max(r => r.Items)} | {Column(r => r.Solvable)} | {Column(r => r.Careful)} | {Column(r => r.Casual)} |";
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    public static string Percent(double rate) => (rate * 100).ToString("0", CultureInfo.InvariantCulture) + " %";
+
+    static string RelativeLink(string report, string chart) =>
+        Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(report))!, Path.GetFullPath(chart)).Replace('\\', '/');
 
     static string RepositoryRoot()
     {

@@ -30,8 +30,9 @@ public sealed class LevelTrial
 
     /// <param name="available">The kinds allowed at the level, as <see cref="LevelDatabase.AvailableForLevel(int)"/> gives them.</param>
     /// <param name="firstSeed">Play i is dealt from seed <paramref name="firstSeed"/> + i.</param>
+    /// <param name="player">Makes the player of a dealt board from the deal's seed; the all-seeing planner when null.</param>
     public static LevelTrial Run(Level level, IReadOnlyList<MatchableObject> available, int tries, int firstSeed = 0,
-        int trayCapacity = BoardSimulation.DefaultTrayCapacity)
+        int trayCapacity = BoardSimulation.DefaultTrayCapacity, Func<BoardSimulation, int, IBoardPlayer>? player = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(available);
@@ -43,7 +44,7 @@ public sealed class LevelTrial
             () => new BoardSimulation(level, Math.Max(1, available.Count), trayCapacity),
             (i, _, board) =>
             {
-                won[i] = Play(board, available, firstSeed + i);
+                won[i] = Play(board, available, firstSeed + i, player);
                 picks[i] = board.Picks;
                 kinds[i] = board.KindsDealt;
                 return board;
@@ -60,12 +61,13 @@ public sealed class LevelTrial
         return new LevelTrial(tries, wins, (double)allPicks / tries, kinds.Min(), kinds.Max());
     }
 
-    /// <summary>Deals the board from the seed and lets the bot play it out; true when it was won.</summary>
-    public static bool Play(BoardSimulation board, IReadOnlyList<MatchableObject> available, int seed)
+    /// <summary>Deals the board from the seed and lets the player (the all-seeing planner when null) play it out; true when it was won.</summary>
+    public static bool Play(BoardSimulation board, IReadOnlyList<MatchableObject> available, int seed,
+        Func<BoardSimulation, int, IBoardPlayer>? player = null)
     {
         ArgumentNullException.ThrowIfNull(board);
         board.Deal(available, new Random(seed));
-        var planner = new PickPlanner(board);
+        IBoardPlayer planner = player == null ? new PickPlanner(board) : player(board, seed);
         while (!board.IsOver)
         {
             int cell = planner.Choose();

@@ -13,7 +13,7 @@ namespace PantryPile.Board;
 /// shortest. The pick is the first step of the winning plan; the next pick plans again.
 /// </summary>
 /// <remarks>Allocates only when it is made, so it may run every frame.</remarks>
-public sealed class PickPlanner
+public sealed class PickPlanner : IBoardPlayer
 {
     readonly BoardSimulation board;
     readonly int words;
