@@ -1,13 +1,18 @@
 #!/usr/bin/env python3
-"""Writes the level files content/levels/NNN.txt from the list below.
+"""Writes the level files content/levels/NNN.txt from the curve below.
 
     python3 tools/LevelForge/levelforge.py           # write the files
-    python3 tools/LevelForge/levelforge.py --show    # print each level and its counts instead
+    python3 tools/LevelForge/levelforge.py --show    # print each level instead
+                                                     # (both print each level's counts to stderr)
 
-Each level is a title, its size (the top layer's side), its kinds budget and its layers from the
-top down, each a shape from shapes.py. Total items that are not a multiple of three are evened
-out in the bottom layer, keeping it symmetric. The files it writes are plain text: edit them by
-hand as you like, but run this again and it writes them over."""
+The curve gives each level the items aimed at, its kinds budget, its layers and its size. The top
+layer is a picture from shapes.py (every other level of the widest side, each picture once, with
+the whole pile kept under it so that its outline shows) or a pattern; the layers below are drawn
+from POOL by a seeded search for the pile nearest the curve's figures that shares no more than
+MOST_SHARED of its cells with any level before it. Total items that are not a multiple of three are
+evened out in the bottom layer, keeping it symmetric. The same run writes the same files. They are
+plain text: edit them by hand as you like, but run this again and it writes them over; the tests
+check the curve and the similarity of what is there, and tools/LevelReport how players fare."""
 
 import os
 import sys
@@ -65,6 +70,18 @@ PEAKS = [
 ]
 
 
+# Kinds budgets moved from the curve's after measuring the levels with the careful player of
+# tools/LevelReport, so that each arc climbs to its peak and rests after it. The search above never
+# reads them, so the piles stay as they are.
+MEASURED_KINDS = {
+    18: 6, 20: 10, 24: 11, 30: 12, 33: 10, 34: 12, 35: 10, 37: 10, 39: 10, 40: 13, 43: 10, 45: 11,
+    46: 8, 49: 14, 50: 11, 52: 8, 54: 11, 55: 14, 57: 10, 58: 12, 59: 11, 60: 13, 61: 11, 62: 12,
+    63: 10, 65: 12, 67: 9, 69: 11, 70: 12, 74: 13, 75: 12, 77: 13, 79: 14, 82: 9, 83: 13, 84: 11,
+    85: 15, 86: 11, 88: 13, 89: 13, 90: 13, 92: 12, 93: 10, 95: 15, 96: 12, 97: 12, 98: 13, 99: 14,
+    100: 16,
+}
+
+
 def curve():
     levels = list(CURVE)
     last_peak = levels[-1][0]
@@ -82,6 +99,15 @@ def curve():
 # Top layers, in the order the levels use them: pictures for size 7, generic shapes elsewhere.
 PICTURE_ORDER = ["heart", "star", "house", "fish", "tree", "moon", "mushroom", "crown", "boat", "smile", "arrow", "bell",
                  "umbrella", "spiral", "bolt", "mug", "hourglass", "letter T", "cat", "bowtie", "flower", "letter H", "key"]
+TURNED_ROUND = ["fish", "moon", "boat", "umbrella", "bolt", "key", "mug", "spiral", "flower"]
+
+
+def picture_tops():
+    """Every picture once, then the ones that face a way once more, facing the other way."""
+    tops = [("the " + name, heart() if name == "heart" else picture(name)) for name in PICTURE_ORDER]
+    return tops + [(f"the {name} turned round", mirror_x(picture(name))) for name in TURNED_ROUND]
+
+
 GENERIC_TOPS = [
     ("the plus", cross(1)), ("the ring", ring()), ("the diamond", diamond(0.5)), ("the heart", heart()),
     ("the cross", cross(2)), ("the window", corners(1)), ("the chequer", checker()), ("the doughnut", donut(1.0)),
@@ -191,36 +217,46 @@ def even_out(layer, s, remainder):
 
 
 
-def top_layers(levels):
-    """The tops each level may open on: the next picture for size 7, so that they come in turn; on
-    other sides any generic shape."""
-    pictures = 0
-    tops = []
-    for number, (_, _, _, size, _) in enumerate(levels, 1):
-        if number == 1:
-            tops.append([("a first taste", full)])
-        elif size == TOP_SIDE_MAX:
-            name = PICTURE_ORDER[pictures % len(PICTURE_ORDER)]
-            pictures += 1
-            tops.append([("the " + name, picture(name) if name != "heart" else heart())])
-        else:
-            tops.append(GENERIC_TOPS)
-    return tops
-
-
 ATTEMPTS = 2500
 MOST_SHARED = 0.66  # the forge's own bound, under the tests' 70 %, so that hand edits have room
 
 
-def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bounds):
+class NoPile(Exception):
+    pass
+
+
+def footprint(top, sides):
+    """Per layer, the cells that lie under the top's picture: its own cells on the layers of its
+    side, and on the wider ones every cell under the corners of two of them or more (one alone would
+    round the points off). A pile kept inside them shows the picture's outline from the camera."""
+    out = []
+    for k, s in enumerate(sides):
+        if k % 2 == 0:
+            out.append(frozenset(top))
+        else:
+            out.append(frozenset((x, y) for y in range(s) for x in range(s)
+                                 if sum((a, b) in top for a in (x - 1, x) for b in (y - 1, y)) >= 2))
+    return out
+
+
+def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bounds, outline=False):
     """Chooses the layers under the top from POOL: the pile nearest the items and the hidden share
-    aimed at, with enough free items to choose from, and unlike every level made before it."""
+    aimed at, with enough free items to choose from, and unlike every level made before it. With
+    outline, every layer stays under the top's picture."""
     import random
     rng = random.Random(number)
     sides = [side(size, k) for k in range(layer_count)]
-    pool = [[(name, frozenset(shape(s))) for name, shape in POOL] for s in sides]
-    pool = [[p for p in layer if len(p[1]) >= 3] for layer in pool]
     tops = [(name, frozenset(shape(size))) for name, shape in top if name != avoid]
+    if outline:
+        foot = footprint(tops[0][1], sides)
+        pool = [[(name, frozenset(shape(s)) & foot[k]) for name, shape in POOL] +
+                [("the outline", foot[k]), ("the outline", foot[k] - frozenset(checker()(s))),
+                 ("the outline", foot[k] - frozenset(checker(True)(s))), ("the outline", foot[k] - frozenset(ring()(s)))]
+                for k, s in enumerate(sides)]
+    else:
+        foot = [frozenset(full(s)) for s in sides]
+        pool = [[(name, frozenset(shape(s))) for name, shape in POOL] for s in sides]
+    pool = [[p for p in layer if len(p[1]) >= 3] for layer in pool]
     best = None
     tolerance = max(3, round(target * 0.05))
     for attempt in range(ATTEMPTS * 4):
@@ -228,7 +264,7 @@ def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bou
             if best:
                 break
             tolerance *= 2
-        chosen = [rng.choice(tops)] + [vary(rng.choice(pool[k]), sides[k], rng) for k in range(1, layer_count)]
+        chosen = [rng.choice(tops)] + [vary(rng.choice(pool[k]), sides[k], rng, foot[k]) for k in range(1, layer_count)]
         total = sum(len(c) for _, c in chosen)
         if abs(total - target) > tolerance:
             continue
@@ -238,6 +274,8 @@ def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bou
             try:
                 layers[k] = even_out(layers[k], sides[k], total % 3)
             except ValueError:
+                continue
+            if not layers[k] <= foot[k]:
                 continue
         items, free, hidden = counts(layers, size)
         if not bounds[0] <= items <= bounds[1]:
@@ -250,7 +288,7 @@ def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bou
         if best is None or score < best[0]:
             best = (score, layers, [name for name, _ in chosen])
     if best is None:
-        raise SystemExit(f"level {number}: no pile of about {target} items in {layer_count} layers unlike the others")
+        raise NoPile(f"level {number}: no pile of about {target} items in {layer_count} layers unlike the others")
     return best[1], best[2]
 
 
@@ -274,7 +312,7 @@ def orbit(x, y, s):
     return {(x, y), (s - 1 - x, y), (x, s - 1 - y), (s - 1 - x, s - 1 - y)}
 
 
-def vary(named, s, rng):
+def vary(named, s, rng, foot):
     """A lower layer with a few of its cells, four at a time and mirrored both ways, filled or
     emptied: the pile stays symmetric, and two levels built on the same shapes still differ."""
     name, cells_ = named
@@ -282,7 +320,7 @@ def vary(named, s, rng):
     for _ in range(rng.choice((0, 1, 2, 3, 4))):
         ring_cells = orbit(rng.randrange(s), rng.randrange(s), s)
         out ^= ring_cells
-    return name, frozenset(out)
+    return name, frozenset(out) & foot
 
 
 def title(names, used):
@@ -319,14 +357,31 @@ def main():
     show = "--show" in sys.argv
     folder = os.path.join(os.path.dirname(__file__), "..", "..", "content", "levels")
     levels = curve()
-    tops = top_layers(levels)
+    pictures = picture_tops()
     made, used, bodies, names, piles = [], set(), [], [""], []
-    for number, ((target, kinds, layer_count, size, hidden), top) in enumerate(zip(levels, tops), 1):
-        layers, names = forge(number, target, layer_count, size, hidden, top, made, names[0], step_bounds(piles, kinds))
+    wide = 0
+    for number, (target, kinds, layer_count, size, hidden) in enumerate(levels, 1):
+        bounds = step_bounds(piles, kinds)
+        found = None
+        # Every other level of the widest side opens on a picture, each picture once, and keeps its
+        # pile under it; the others, and a picture that finds no pile, open on a pattern.
+        if size == TOP_SIDE_MAX:
+            wide += 1
+            for picture_top in (pictures if wide % 2 == 1 else []):
+                try:
+                    found = forge(number, target, layer_count, size, hidden, [picture_top], made, "", bounds, outline=True)
+                    pictures.remove(picture_top)
+                    break
+                except NoPile:
+                    continue
+        if number == 1:
+            found = ([set(full(size))], ["a first taste"])
+        layers, names = found or forge(number, target, layer_count, size, hidden, GENERIC_TOPS, made, names[0], bounds)
         piles.append((sum(map(len, layers)), kinds))
         made.append((size, layers))
         items, free, hide = counts(layers, size)
         name = title(names, used)
+        kinds = MEASURED_KINDS.get(number, kinds)
         bodies.append(text(number, name, size, kinds, layers))
         most = max((similarity((size, layers), other) for other in made[:-1]), default=0.0)
         print(f"{number:3} {items:3} items {layer_count} layers {kinds:2} kinds size {size} free {free:3} hidden {hide:3}"
