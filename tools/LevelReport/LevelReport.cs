@@ -14,6 +14,7 @@ namespace PantryPile.LevelReport;
 /// The all-seeing planner says whether a deal can be won at all; the careful player sees only what
 /// the camera shows and counts what is left; the casual player looks only at the free items.
 /// It exits with 1 when a level misses its target for the careful player, so the levels can be tuned against it.
+/// With <c>--sight</c> it measures instead what the camera shows of covered items (see <see cref="SightSurvey"/>).
 /// </summary>
 public static class LevelReport
 {
@@ -34,22 +35,34 @@ public static class LevelReport
     public sealed record Row(int Number, int Layers, int Items, int FewestKinds, int MostKinds, int FreeAtStart,
         double Solvable, double Careful, double Casual);
 
-    const string Usage = "usage: LevelReport [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR]";
+    const string Usage = "usage: LevelReport [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR] [--sight [--sight-picture FILE]]";
+
+    /// <summary>What <c>--sight</c> renders unless told otherwise: levels across the curve, a few dozen deals each.</summary>
+    static readonly int[] SightLevels = [20, 30, 45, 60, 80, 100];
+    const int SightDeals = 32;
 
     public static int Main(string[] args)
     {
         int deals = DefaultDeals, first = 1, last = int.MaxValue;
         string? content = null, output = null, chart = null;
+        bool sight = false, dealsGiven = false, levelsGiven = false;
+        string? sightPicture = null;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--sight")
+            {
+                sight = true;
+                continue;
+            }
             string? value = i + 1 < args.Length ? args[i + 1] : null;
             bool ok = value != null && args[i] switch
             {
-                "--deals" or "--tries" => int.TryParse(value, CultureInfo.InvariantCulture, out deals) && deals > 0,
-                "--levels" => TryRange(value, out first, out last),
+                "--deals" or "--tries" => dealsGiven = int.TryParse(value, CultureInfo.InvariantCulture, out deals) && deals > 0,
+                "--levels" => levelsGiven = TryRange(value, out first, out last),
                 "--content" => (content = value) != null,
                 "--out" => (output = value) != null,
                 "--chart" => (chart = value) != null,
+                "--sight-picture" => sight = (sightPicture = value) != null,
                 _ => false,
             };
             if (!ok)
@@ -78,6 +91,9 @@ public static class LevelReport
         }
 
         var database = loaded.LevelDatabase;
+        foreach (var name in hardGreyed.Order(StringComparer.Ordinal))
+            if (!database.matchableObjects.Any(k => k.Name == name))
+                Console.Error.WriteLine($"models/{PlayerSight.LegibilityFile} names {name}, which is no kind of items.json");
         last = Math.Min(last, database.AmountOfLevels);
         if (first > last)
         {
@@ -85,6 +101,21 @@ public static class LevelReport
             return 2;
         }
         var clock = Stopwatch.StartNew();
+        if (sight)
+        {
+            var numbers = levelsGiven ? Enumerable.Range(first, last - first + 1).ToArray()
+                : SightLevels.Where(n => n <= database.AmountOfLevels).ToArray();
+            int sightDeals = dealsGiven ? deals : SightDeals;
+            if (sightPicture != null)
+            {
+                SightSurvey.Picture(database, numbers[0], 0, sightPicture);
+                Console.WriteLine($"{sightPicture}: level {numbers[0]}, deal 0");
+                return 0;
+            }
+            Console.Write(SightSurvey.Describe(SightSurvey.Measure(database, numbers, sightDeals), numbers, sightDeals));
+            Console.WriteLine($"in {clock.Elapsed.TotalSeconds:0.0} s");
+            return 0;
+        }
         var rows = Play(database, first, last, deals, hardGreyed);
         foreach (var row in rows)
             Console.WriteLine($"level {row.Number,3}: {row.Items,3} items  solvable {Percent(row.Solvable),5}  careful {Percent(row.Careful),5}  casual {Percent(row.Casual),5}");

@@ -32,34 +32,31 @@ public sealed class Camera : Component
     }
 
     /// <summary>World to view space: x right, y up, z towards the viewer (the usual right-handed view).</summary>
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 ViewMatrix => View(Transform.Position, Transform.Rotation);
+
+    public Matrix4x4 ProjectionMatrix =>
+        Orthographic ? OrthographicProjection(OrthographicSize, Aspect, NearClip, FarClip)
+            : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
+
+    /// <summary>The view matrix of a camera standing at <paramref name="eye"/> turned by <paramref name="rotation"/>.</summary>
+    public static Matrix4x4 View(Vector3 eye, Quaternion rotation)
     {
-        get
-        {
-            var eye = Transform.Position;
-            var forward = Vector3.Normalize(Transform.Forward);
-            var up = Vector3.Normalize(Transform.Up);
-            var right = Vector3.Normalize(Transform.Right);
-            // Rows of the basis: view x = right, view y = up, view z = -forward.
-            return new Matrix4x4(
-                right.X, up.X, -forward.X, 0,
-                right.Y, up.Y, -forward.Y, 0,
-                right.Z, up.Z, -forward.Z, 0,
-                -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1);
-        }
+        var forward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rotation));
+        var up = Vector3.Normalize(Vector3.Transform(Vector3.UnitY, rotation));
+        var right = Vector3.Normalize(Vector3.Transform(Vector3.UnitX, rotation));
+        // Rows of the basis: view x = right, view y = up, view z = -forward.
+        return new Matrix4x4(
+            right.X, up.X, -forward.X, 0,
+            right.Y, up.Y, -forward.Y, 0,
+            right.Z, up.Z, -forward.Z, 0,
+            -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1);
     }
 
-    public Matrix4x4 ProjectionMatrix
+    /// <summary>An orthographic projection <paramref name="size"/> high above and below the middle, as wide as the aspect makes it.</summary>
+    public static Matrix4x4 OrthographicProjection(float size, float aspect, float near, float far)
     {
-        get
-        {
-            if (Orthographic)
-            {
-                float h = OrthographicSize, w = h * Aspect;
-                return Matrix4x4.CreateOrthographicOffCenter(-w, w, -h, h, NearClip, FarClip);
-            }
-            return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
-        }
+        float h = size, w = h * aspect;
+        return Matrix4x4.CreateOrthographicOffCenter(-w, w, -h, h, near, far);
     }
 
     /// <summary>A ray from the near plane through a screen point (pixels, top-left origin).</summary>

@@ -47,20 +47,43 @@ public sealed class CameraBehavior : Component
         set => instance.Transform.Position = value;
     }
 
-    public static void Init(int levelSize)
+    /// <summary>
+    /// The half width of the view and its orthographic size (half its height) for a level whose odd
+    /// layers are <paramref name="levelSize"/> cells across, on a screen of that aspect (width / height).
+    /// </summary>
+    public static (float HalfWidth, float OrthographicSize) Fit(int levelSize, float aspect, bool tablet, bool landscape)
     {
-        HalfWidth = MainMenuBehavior.IsTablet() ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
-        Log.Write(">>>>" + MainCamera + "<<<<");
-        float o = HalfWidth / MainCamera.Aspect;
-        if (GameCanvasBehavior.IsLandscape)
+        float halfWidth = tablet ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
+        float o = halfWidth / aspect;
+        if (landscape)
         {
             // A landscape window is short: the view is fitted to its height, so that the pile (which
             // sits half a unit above the middle) clears the level label at the top and the tray below.
             o = MathF.Max(o, MathF.Max((levelSize * 0.5f + 0.5f) / LandscapeFreeAbove, (levelSize * 0.5f - 0.3f) / LandscapeFreeBelow));
-            HalfWidth = o * MainCamera.Aspect;
+            halfWidth = o * aspect;
         }
+        return (halfWidth, o);
+    }
+
+    /// <summary>Where the camera stands for a fitted view: above the middle of the view, looking down.</summary>
+    public static Vector3 EyeFor(float halfWidth, float orthographicSize) => new(halfWidth, Height, orthographicSize);
+
+    /// <summary>How high above the counter the camera looks down.</summary>
+    public const float Height = 10f;
+
+    /// <summary>The depth the camera draws, from just below its lens to well under the counter.</summary>
+    public const float NearClip = 0.1f, FarClip = 40f;
+
+    /// <summary>The camera's turn (Euler degrees): looking straight down, its up along +z.</summary>
+    public static readonly Vector3 LookingDown = new(90, 0, 0);
+
+    public static void Init(int levelSize)
+    {
+        bool tablet = MainMenuBehavior.IsTablet();
+        Log.Write(">>>>" + MainCamera + "<<<<");
+        (HalfWidth, float o) = Fit(levelSize, MainCamera.Aspect, tablet, GameCanvasBehavior.IsLandscape);
         MainCamera.OrthographicSize = o;
-        Position = new Vector3(HalfWidth, 10f, o);
+        Position = EyeFor(HalfWidth, o);
         var self = instance;
         self.leftConfetti.Transform.Position = new Vector3(0, 0, o * 0.5f);
         self.rightConfetti.Transform.Position = new Vector3(2f * HalfWidth, 0, o * 0.5f);

@@ -143,15 +143,10 @@ public sealed class LevelController : Component
     /// </summary>
     public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
-        int side = SideOf(matchable.LayerId);
-        float o = CameraBehavior.MainCamera.OrthographicSize;
-        float d = matchable.LayerId % 2 == 0 ? 1.5f : 1.0f;
-        var position = new Vector3(
-            CameraBehavior.HalfWidth - side * 0.5f + matchable.X + 0.5f,
-            5 - matchable.LayerId,
-            o - LevelOddSize * 0.5f + d + matchable.Y);
+        var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y,
+            CameraBehavior.HalfWidth, CameraBehavior.MainCamera.OrthographicSize);
         float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
-        var euler = new Vector3(360f * r1, 360f * r2, 360f * r3);
+        var euler = Turn(r1, r2, r3);
         matchable.SetOnBoard(true);
         if (withAnimation)
         {
@@ -164,6 +159,20 @@ public sealed class LevelController : Component
             matchable.Transform.EulerAngles = euler;
         }
     }
+
+    /// <summary>The world position of a cell's item in a view fitted as <see cref="CameraBehavior.Fit"/> gives it.</summary>
+    public static Vector3 CellPosition(int firstLayerSize, int layer, int x, int y, float halfWidth, float orthographicSize)
+    {
+        int side = layer % 2 == 0 ? firstLayerSize : firstLayerSize + 1;
+        float d = layer % 2 == 0 ? 1.5f : 1.0f;
+        return new Vector3(
+            halfWidth - side * 0.5f + x + 0.5f,
+            5 - layer,
+            orthographicSize - (firstLayerSize + 1) * 0.5f + d + y);
+    }
+
+    /// <summary>An item's turn on the board (Euler degrees) from three draws in [0, 1): any way up, any way round.</summary>
+    public static Vector3 Turn(float r1, float r2, float r3) => new(360f * r1, 360f * r2, 360f * r3);
 
     public static void AddMatchableToRepresentation(MatchableObjectBehavior matchableObject) =>
         LevelRepresentation.layers[matchableObject.LayerId].grid[matchableObject.Y, matchableObject.X] = true;

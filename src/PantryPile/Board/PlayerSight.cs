@@ -17,6 +17,13 @@ public sealed class PlayerSight
     /// <summary>A kind named right less often than this when greyed stays unseen until it is free.</summary>
     public const double LegibleWhenGreyed = 0.85;
 
+    /// <summary>
+    /// From about this share of itself in view a greyed item reads reliably (judged by eye at 540 x 960;
+    /// at 15–30 % naming it is a coin flip). What this sight calls seen shows at least this much on
+    /// renders of real deals, nearly always.
+    /// </summary>
+    public const double ReadableShare = 0.5;
+
     readonly BoardSimulation board;
     readonly bool[] unreadableGreyed;
     readonly int[] twinStart, twins; // per cell: the cells of the same column two, four… layers up
@@ -74,7 +81,8 @@ public sealed class PlayerSight
     /// <summary>
     /// The names of the kinds that read worse than <see cref="LegibleWhenGreyed"/> when greyed, from
     /// <see cref="LegibilityFile"/> in the content's models folder (tab-separated, a header line
-    /// naming the columns kind, free and greyed, then a row per kind); none when there is no such file.
+    /// naming the columns kind, free and greyed, then a row per kind up to the first blank or comment
+    /// line); none when there is no such file.
     /// </summary>
     public static IReadOnlySet<string> HardToReadGreyed(string contentFolder)
     {
@@ -90,8 +98,8 @@ public sealed class PlayerSight
             var line = lines[i].TrimEnd('\r');
             if (line.Length == 0 || line.StartsWith('#'))
             {
-                // The table ends at its first blank line; whatever follows is for people.
-                if (header >= 0 && i > header + 1 && line.Length == 0) break;
+                // The table ends at the first blank or comment line after its rows; what follows is for people.
+                if (header >= 0 && i > header + 1) break;
                 continue;
             }
             var fields = line.Split('\t');

@@ -83,10 +83,10 @@ public static class MainScene
     static void BuildCamera(World world)
     {
         var camera = new GameObject("Main Camera");
-        camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        camera.Transform.LocalEulerAngles = CameraBehavior.LookingDown;
         // Ten units above the counter; across it the camera places itself, once it knows the window.
-        camera.Transform.Position = new Vector3(0, 10, 0);
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 6, NearClip = 0.1f, FarClip = 40f, BackgroundColor = Rgb(0x2B1D14) });
+        camera.Transform.Position = new Vector3(0, CameraBehavior.Height, 0);
+        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 6, NearClip = CameraBehavior.NearClip, FarClip = CameraBehavior.FarClip, BackgroundColor = Rgb(0x2B1D14) });
         world.Add(camera);
 
         // Confetti: bursts from the lower corners, a shower from above the view and a blast in the middle.

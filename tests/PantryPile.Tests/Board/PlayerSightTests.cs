@@ -62,8 +62,9 @@ public sealed class PlayerSightTests
     {
         // the file, the kinds hard to read greyed
         { "kind\tfree\tgreyed\napple\t0.99\t0.97\ncarrot\t0.95\t0.60\ncone\t0.9\t0.8499\n", "carrot cone" },
-        // Columns are found by their names; the table ends at its first blank line.
+        // Columns are found by their names; the table ends at its first blank or comment line.
         { "kind\tgreyed\tfree\ncarrot\t0.5\t1\n\npair\tcarrot\tcone\t0.2\n", "carrot" },
+        { "kind\tfree\tgreyed\ncarrot\t1\t0.5\n# most confused\ncarrot\tcone\t0.2\n", "carrot" },
         { "# how well kinds read\nkind\tfree\tgreyed\r\napple\t1\t0.85\r\n", "" },
     };
 

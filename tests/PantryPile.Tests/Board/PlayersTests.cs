@@ -1,4 +1,7 @@
 using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Scene;
+using PantryPile.Tests.Content;
 using static PantryPile.Tests.Board.BoardSimulationTests;
 
 namespace PantryPile.Tests.Board;
@@ -56,6 +59,36 @@ public sealed class PlayersTests
             picks.Add(played);
         }
         Assert.Equal(picks[0], picks[1]);
+    }
+
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(45, 2)]
+    public void Each_guess_of_the_careful_player_keeps_to_what_shows_and_to_the_counts_after_every_pick(int levelNumber, int seed)
+    {
+        ItemModels.Load(TestPaths.ContentFolder);
+        var database = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase;
+        var available = database.AvailableForLevel(levelNumber - 1);
+        var board = new BoardSimulation(database.GetLevel(levelNumber - 1)!, available.Count);
+        board.Deal(available, new Random(seed));
+        var view = ViewOf(board);
+        var player = new CarefulPlayer(view, seed);
+        for (int cell; (cell = player.Choose()) >= 0; board.Pick(cell))
+        {
+            for (int g = 0; g < player.Guesses; g++)
+            {
+                var counts = new int[board.KindCount];
+                for (int c = 0; c < board.CellCount; c++)
+                {
+                    if (!board.IsPresent(c)) continue;
+                    int guessed = player.GuessAt(g, c);
+                    if (view.SeenKind(c) != PlayerView.Unseen) Assert.Equal(view.SeenKind(c), guessed);
+                    counts[guessed]++;
+                }
+                for (int k = 0; k < board.KindCount; k++) Assert.Equal(view.Remaining(k), counts[k]);
+            }
+        }
+        Assert.True(board.IsOver);
     }
 
     public static TheoryData<string, string, char> CasualChoices => new()

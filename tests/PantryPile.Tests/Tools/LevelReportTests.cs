@@ -1,6 +1,9 @@
+using PantryPile.ContentForge.Icons;
 using PantryPile.Content;
 using PantryPile.Scene;
 using PantryPile.Tests.Content;
+using PantryPile.Tests.Engine.Settings;
+using PantryPile.LevelReport;
 using Report = PantryPile.LevelReport.LevelReport;
 
 namespace PantryPile.Tests.Tools;
@@ -19,14 +22,45 @@ public sealed class LevelReportTests
         var database = Database();
         var none = new HashSet<string>();
         // Levels whose deals the players do not all win, so that every figure depends on every deal.
-        string Write(int threads)
+        (string Table, byte[] Chart) Write(int threads)
         {
             var rows = Report.Play(database, 12, 14, 24, none, threads);
-            return Report.Markdown(rows, 24, none, Report.ChartFile, Report.Misses(rows));
+            return (Report.Markdown(rows, 24, none, Report.ChartFile, Report.Misses(rows)), CurveChart.Draw(rows));
         }
         var one = Write(1);
-        Assert.Equal(one, Write(-1));
-        Assert.Equal(one, Write(-1));
-        Assert.Contains("| 13 |", one);
+        for (int run = 0; run < 2; run++)
+        {
+            var all = Write(-1);
+            Assert.Equal(one.Table, all.Table);
+            Assert.Equal(one.Chart, all.Chart);
+        }
+        Assert.Contains("| 13 |", one.Table);
+    }
+
+    [Theory]
+    [InlineData("--levels", "5-3")]
+    [InlineData("--levels", "0-3")]
+    [InlineData("--levels", "many")]
+    [InlineData("--deals", "0")]
+    [InlineData("--deals")]
+    [InlineData("--fast")]
+    public void A_command_line_it_cannot_read_stops_it_with_code_2(params string[] args) =>
+        Assert.Equal(2, Report.Main(args));
+
+    [Fact]
+    public void The_report_of_a_range_links_the_chart_beside_it_and_the_chart_is_a_picture_of_the_curve()
+    {
+        using var folder = new TempFolder();
+        string output = folder.PathOf("out", "report.md");
+        int code = Report.Main(["--levels", "2-3", "--deals", "4", "--out", output, "--content", TestPaths.ContentFolder]);
+
+        Assert.Equal(0, code);
+        var table = File.ReadAllText(output);
+        Assert.Contains($"]({Report.ChartFile})", table);
+        var levels = File.ReadAllLines(output).Where(l => l.Length > 2 && l.StartsWith("| ") && char.IsDigit(l[2])).Select(l => l.Split(' ')[1]).Where(n => n.All(char.IsDigit));
+        Assert.Equal(["2", "3"], levels);
+        var (rgba, width, height) = PngFile.Read(folder.PathOf("out", Report.ChartFile));
+        Assert.Equal((CurveChart.Width, CurveChart.Height), (width, height));
+        Assert.Equal(CurveChart.Draw(Report.Play(Database(), 2, 3, 4, new HashSet<string>())), rgba);
     }
 }
