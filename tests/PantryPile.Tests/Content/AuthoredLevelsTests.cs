@@ -17,11 +17,12 @@ public sealed class AuthoredLevelsTests
 
     static LevelDatabase Database => database.Value;
 
+    static int LevelFiles => Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, ContentLoader.LevelsFolder), "*.txt").Length;
+
     public static TheoryData<int> LevelNumbers()
     {
         var data = new TheoryData<int>();
-        int files = Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, ContentLoader.LevelsFolder), "*.txt").Length;
-        for (int number = 1; number <= files; number++) data.Add(number);
+        for (int number = 1; number <= LevelFiles; number++) data.Add(number);
         return data;
     }
 
@@ -108,11 +109,28 @@ public sealed class AuthoredLevelsTests
         Assert.True(copies.Count == 0, string.Join("; ", copies));
     }
 
-    [Theory]
-    [MemberData(nameof(LevelNumbers))]
-    public void The_bot_wins_every_level_in_most_tries_and_the_first_ten_always(int number)
+    static readonly Lazy<IReadOnlySet<string>> hardGreyed = new(() => PlayerSight.HardToReadGreyed(TestPaths.ContentFolder));
+
+    public enum Player { AllSeeing, Careful }
+
+    public static TheoryData<Player, int> PlayersAndLevels()
     {
-        var trial = LevelTrial.Run(Database.GetLevel(number - 1)!, Database.AvailableForLevel(number - 1), Tries);
+        var data = new TheoryData<Player, int>();
+        foreach (var player in Enum.GetValues<Player>())
+            for (int number = 1; number <= LevelFiles; number++) data.Add(player, number);
+        return data;
+    }
+
+    // The all-seeing planner says a level can be won; the careful player, who sees only what the
+    // camera shows, that a player can win it.
+    [Theory]
+    [MemberData(nameof(PlayersAndLevels))]
+    public void Every_level_is_won_in_most_tries_and_the_first_ten_always(Player player, int number)
+    {
+        var available = Database.AvailableForLevel(number - 1);
+        Func<BoardSimulation, int, IBoardPlayer>? make = player == Player.AllSeeing ? null
+            : (board, seed) => new CarefulPlayer(new PlayerView(PlayerSight.For(board, available, hardGreyed.Value)), seed);
+        var trial = LevelTrial.Run(Database.GetLevel(number - 1)!, available, Tries, player: make);
         if (number <= 10) Assert.Equal(Tries, trial.Wins);
         else Assert.True(trial.Wins * 2 > Tries, $"level {number} was won {trial.Wins} times in {Tries}");
     }
