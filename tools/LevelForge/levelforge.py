@@ -6,10 +6,10 @@
                                                      # (both print each level's counts to stderr)
 
 The curve gives each level the items aimed at, its kinds budget, its layers and its size. The top
-layer is a picture from shapes.py (every other level of the widest side, each picture once, with
-the whole pile kept under it so that its outline shows) or a pattern; the layers below are drawn
-from POOL by a seeded search for the pile nearest the curve's figures that shares no more than
-MOST_SHARED of its cells with any level before it. Total items that are not a multiple of three are
+layer is a picture from shapes.py (every other level of the widest side, each picture once, and the
+milestones 30, 60 and 100, with the whole pile kept under it so that its outline shows) or a
+pattern; the layers below are drawn from POOL by a seeded search for the pile nearest the curve's
+figures that shares no more than MOST_SHARED of its cells with any other level. Total items that are not a multiple of three are
 evened out in the bottom layer, keeping it symmetric. The same run writes the same files. They are
 plain text: edit them by hand as you like, but run this again and it writes them over; the tests
 check the curve and the similarity of what is there, and tools/LevelReport how players fare."""
@@ -74,11 +74,11 @@ PEAKS = [
 # tools/LevelReport, so that each arc climbs to its peak and rests after it. The search above never
 # reads them, so the piles stay as they are.
 MEASURED_KINDS = {
-    18: 6, 20: 11, 24: 11, 30: 13, 33: 10, 34: 12, 35: 11, 37: 10, 39: 10, 40: 13, 43: 10, 45: 12,
-    46: 8, 49: 14, 50: 11, 52: 8, 54: 11, 55: 14, 57: 10, 58: 12, 59: 11, 60: 13, 61: 11, 62: 12,
+    18: 6, 20: 11, 24: 11, 30: 12, 33: 10, 34: 12, 35: 11, 37: 10, 39: 10, 40: 13, 43: 10, 45: 12,
+    46: 8, 49: 14, 50: 11, 52: 8, 54: 11, 55: 14, 57: 10, 58: 12, 59: 11, 60: 14, 61: 11, 62: 12,
     63: 10, 65: 12, 67: 9, 69: 11, 70: 14, 74: 13, 75: 12, 77: 13, 79: 14, 80: 17, 82: 9, 83: 13,
     84: 11, 85: 18, 86: 11, 88: 13, 89: 13, 90: 13, 92: 12, 93: 10, 95: 17, 96: 12, 97: 12, 98: 13,
-    99: 14, 100: 16,
+    99: 14, 100: 13,
 }
 
 
@@ -99,6 +99,9 @@ def curve():
 # Top layers, in the order the levels use them: pictures for size 7, generic shapes elsewhere.
 PICTURE_ORDER = ["heart", "star", "house", "fish", "tree", "moon", "mushroom", "crown", "boat", "smile", "arrow", "bell",
                  "umbrella", "spiral", "bolt", "mug", "hourglass", "letter T", "cat", "bowtie", "flower", "letter H", "key"]
+# Milestones open on a picture of their own, forged once every other level is made.
+MILESTONES = {30: "cake", 60: "gift", 100: "trophy"}
+
 TURNED_ROUND = ["fish", "moon", "boat", "umbrella", "bolt", "key", "mug", "spiral", "flower"]
 
 
@@ -386,6 +389,25 @@ def main():
         most = max((similarity((size, layers), other) for other in made[:-1]), default=0.0)
         print(f"{number:3} {items:3} items {layer_count} layers {kinds:2} kinds size {size} free {free:3} hidden {hide:3}"
               f" most shared {most:4.0%}  {name}", file=sys.stderr)
+    for number, name in MILESTONES.items():
+        i = number - 1
+        target, kinds, layer_count, _, hidden = levels[i]
+        kinds = MEASURED_KINDS.get(number, kinds)
+        lo, hi = step_bounds(piles[:i], kinds)
+        if i + 1 < len(piles):
+            # the next level stays as it is: a rest stays below this one, and the step to it small
+            after = piles[i + 1][0]
+            lo, hi = max(lo, after + 3 if after < piles[i][0] else after / LARGEST_STEP), min(hi, after * LARGEST_STEP)
+        top = ("the " + name, picture(name))
+        layers, names = forge(number, target, layer_count, TOP_SIDE_MAX, hidden, [top], made[:i] + made[i + 1:], "", (lo, hi),
+                              outline=frozenset(picture(name)(TOP_SIDE_MAX)))
+        made[i] = (TOP_SIDE_MAX, layers)
+        piles[i] = (sum(map(len, layers)), kinds)
+        bodies[i] = text(number, title(names, used), TOP_SIDE_MAX, kinds, layers)
+        items, free, hide = counts(layers, TOP_SIDE_MAX)
+        most = max(similarity((TOP_SIDE_MAX, layers), other) for other in made[:i] + made[i + 1:])
+        print(f"{number:3} {items:3} items {layer_count} layers {kinds:2} kinds size {TOP_SIDE_MAX} free {free:3} hidden {hide:3}"
+              f" most shared {most:4.0%}  {names[0]} (a milestone)", file=sys.stderr)
     if show:
         print("".join(bodies))
         return

@@ -296,6 +296,30 @@ XXX.XXX
 ..X.X..
 ...X...
 ..XX...""",
+    "cake": """
+...X...
+...X...
+.XXXXX.
+.XXXXX.
+XXXXXXX
+XXXXXXX
+XXXXXXX""",
+    "gift": """
+.XX.XX.
+..X.X..
+XXXXXXX
+XXXXXXX
+XXXXXXX
+XXXXXXX
+XXXXXXX""",
+    "trophy": """
+XXXXXXX
+X.XXX.X
+X.XXX.X
+.XXXXX.
+..XXX..
+...X...
+.XXXXX.""",
     "cat": """
 X.....X
 XX...XX
