@@ -122,3 +122,234 @@ def both(a, b):
 
 def none(s):
     return set()
+
+
+# Pictures for the top layer of a size-7 level, drawn as they look from the camera: the first line
+# here is the far edge of the board, at the top of the screen (the level files list rows the other
+# way round). Other sides get the nearest generic shape instead.
+PICTURES = {
+    "star": """
+...X...
+..XXX..
+XXXXXXX
+.XXXXX.
+..XXX..
+.XX.XX.
+.X...X.""",
+    "house": """
+...X...
+..XXX..
+.XXXXX.
+XXXXXXX
+.XXXXX.
+.XX.XX.
+.XX.XX.""",
+    "tree": """
+...X...
+..XXX..
+.XXXXX.
+..XXX..
+.XXXXX.
+XXXXXXX
+...X...""",
+    "moon": """
+..XXX..
+.XXX...
+XXX....
+XXX....
+XXX....
+.XXX...
+..XXX..""",
+    "mug": """
+.......
+XXXXX..
+XXXXXXX
+XXXXX.X
+XXXXXXX
+XXXXX..
+.XXX...""",
+    "fish": """
+.......
+.XXX..X
+XXXXXXX
+X.XXXX.
+XXXXXXX
+.XXX..X
+.......""",
+    "mushroom": """
+..XXX..
+.XXXXX.
+XXXXXXX
+XXXXXXX
+..XXX..
+..XXX..
+..XXX..""",
+    "boat": """
+...X...
+...XX..
+...XXX.
+...XXXX
+...X...
+XXXXXXX
+.XXXXX.""",
+    "smile": """
+..XXX..
+.XXXXX.
+X.XXX.X
+XXXXXXX
+X.XXX.X
+XX...XX
+..XXX..""",
+    "arrow": """
+...X...
+..XXX..
+.XXXXX.
+XXXXXXX
+..XXX..
+..XXX..
+..XXX..""",
+    "bell": """
+...X...
+..XXX..
+.XXXXX.
+.XXXXX.
+.XXXXX.
+XXXXXXX
+...X...""",
+    "crown": """
+.......
+X..X..X
+XX.X.XX
+XXXXXXX
+XXXXXXX
+XXXXXXX
+.......""",
+    "umbrella": """
+..XXX..
+.XXXXX.
+XXXXXXX
+...X...
+...X...
+.X.X...
+..X....""",
+    "spiral": """
+XXXXXXX
+......X
+XXXXX.X
+X...X.X
+X.XXX.X
+X.....X
+XXXXXXX""",
+    "bolt": """
+...XXX.
+..XXX..
+.XXX...
+XXXXXXX
+...XXX.
+..XXX..
+.XXX...""",
+    "hourglass": """
+XXXXXXX
+.XXXXX.
+..XXX..
+...X...
+..XXX..
+.XXXXX.
+XXXXXXX""",
+    "bowtie": """
+X.....X
+XX...XX
+XXX.XXX
+XXXXXXX
+XXX.XXX
+XX...XX
+X.....X""",
+    "letter T": """
+XXXXXXX
+XXXXXXX
+..XXX..
+..XXX..
+..XXX..
+..XXX..
+..XXX..""",
+    "letter H": """
+XX...XX
+XX...XX
+XX...XX
+XXXXXXX
+XX...XX
+XX...XX
+XX...XX""",
+    "key": """
+.XXX...
+XX.XX..
+.XXX...
+..X....
+..XX...
+..X....
+..XX...""",
+    "flower": """
+..X.X..
+.XXXXX.
+XXX.XXX
+.XXXXX.
+..X.X..
+...X...
+..XX...""",
+    "cake": """
+...X...
+...X...
+.XXXXX.
+.XXXXX.
+XXXXXXX
+XXXXXXX
+XXXXXXX""",
+    "gift": """
+.XX.XX.
+..X.X..
+XXXXXXX
+XXXXXXX
+XXXXXXX
+XXXXXXX
+XXXXXXX""",
+    "trophy": """
+XXXXXXX
+X.XXX.X
+X.XXX.X
+.XXXXX.
+..XXX..
+...X...
+.XXXXX.""",
+    "cat": """
+X.....X
+XX...XX
+XXXXXXX
+X.XXX.X
+XXXXXXX
+.XX.XX.
+..XXX..""",
+}
+
+
+def picture(name, fallback=None):
+    rows = PICTURES[name].strip("\n").split("\n")
+    drawn = {(x, len(rows) - 1 - y) for y, row in enumerate(rows) for x, ch in enumerate(row) if ch == "X"}
+    return lambda s: set(drawn) if s == len(rows) else (fallback or disc())(s)
+
+
+def mirror_x(shape):
+    return lambda s: {(s - 1 - x, y) for (x, y) in shape(s)}
+
+
+def turn(shape):
+    """A quarter turn."""
+    return lambda s: {(y, s - 1 - x) for (x, y) in shape(s)}
+
+
+def complement(shape):
+    return lambda s: full(s) - shape(s)
+
+
+def frame_bars(axis="rows"):
+    """A ring with a bar through the middle."""
+    return lambda s: ring()(s) | stripes(axis, s, s // 2)(s)

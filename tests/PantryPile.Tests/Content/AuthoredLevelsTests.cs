@@ -17,11 +17,12 @@ public sealed class AuthoredLevelsTests
 
     static LevelDatabase Database => database.Value;
 
+    static int LevelFiles => Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, ContentLoader.LevelsFolder), "*.txt").Length;
+
     public static TheoryData<int> LevelNumbers()
     {
         var data = new TheoryData<int>();
-        int files = Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, ContentLoader.LevelsFolder), "*.txt").Length;
-        for (int number = 1; number <= files; number++) data.Add(number);
+        for (int number = 1; number <= LevelFiles; number++) data.Add(number);
         return data;
     }
 
@@ -48,35 +49,88 @@ public sealed class AuthoredLevelsTests
         Assert.NotEmpty(Database.AvailableForLevel(number - 1));
     }
 
+    /// <summary>A step between neighbours grows or shrinks the pile by at most this share, or by a single triple.</summary>
+    const double LargestStep = 1.25;
+
+    /// <summary>The big piles: at least this many levels hold this many items and kinds.</summary>
+    const int BigPiles = 40, FewestBigItems = 120, MostBigItems = 180, FewestBigKinds = 10;
+
+    static int Items(int id) => Database.GetLevel(id)!.GetAmountOfFilledCells();
+
+    /// <summary>A rest follows a harder level with fewer items and no more kinds.</summary>
+    static bool IsRest(int id) => id > 0 && Items(id) < Items(id - 1) && KindsAt(id) <= KindsAt(id - 1);
+
     [Fact]
     public void The_levels_climb_from_a_first_taste_to_large_piles()
     {
-        Assert.Equal(60, Database.AmountOfLevels);
-
+        // The first game: a handful of items and kinds, all of them free to take.
         var first = Database.GetLevel(0)!;
-        Assert.Equal((1, 9), (first.AmountOfLayers, first.GetAmountOfFilledCells()));
-        Assert.InRange(KindsAt(0), 1, 2);
+        Assert.InRange(first.GetAmountOfFilledCells(), 3, 12);
+        Assert.InRange(KindsAt(0), 2, 3);
+        var board = new BoardSimulation(first, Database.AmountOfMatchableObjects);
+        board.Deal(Database.AvailableForLevel(0), new Random(0));
+        Assert.True(Enumerable.Range(0, board.CellCount).Count(board.IsFree) >= 3, "level 1 offers little to click");
 
-        for (int id = 0; id < 10; id++) Assert.True(Database.GetLevel(id)!.GetAmountOfFilledCells() <= 60, $"level {id + 1} is long for the first ten");
-        Assert.InRange(Database.GetLevel(19)!.AmountOfLayers, 3, 4);
-        for (int id = 39; id < Database.AmountOfLevels; id++)
-        {
-            var level = Database.GetLevel(id)!;
-            Assert.True(level.AmountOfLayers >= 5, $"level {id + 1} has {level.AmountOfLayers} layers");
-            Assert.InRange(level.GetAmountOfFilledCells(), 120, 180);
-            Assert.True(KindsAt(id) >= 10, $"level {id + 1} deals at most {KindsAt(id)} kinds");
-        }
+        for (int id = 0; id < 10; id++) Assert.True(Items(id) <= 60, $"level {id + 1} is long for the first ten");
+        int big = Enumerable.Range(0, Database.AmountOfLevels)
+            .Count(id => Items(id) is >= FewestBigItems and <= MostBigItems && KindsAt(id) >= FewestBigKinds);
+        Assert.True(big >= BigPiles, $"{big} levels hold {FewestBigItems}-{MostBigItems} items and {FewestBigKinds} kinds or more");
 
         // Shapes, not squares: most top layers leave cells of their square empty.
         int squares = Database.levels.Count(l => l.GetLayer(0)!.GetAmountOfFilledCells() == l.FirstLayerSize * l.FirstLayerSize);
         Assert.True(squares < Database.AmountOfLevels / 3, $"{squares} levels start with a full square");
     }
 
-    [Theory]
-    [MemberData(nameof(LevelNumbers))]
-    public void The_bot_wins_every_level_in_most_tries_and_the_first_ten_always(int number)
+    [Fact]
+    public void The_curve_climbs_in_small_steps_and_rests_every_few_levels()
     {
-        var trial = LevelTrial.Run(Database.GetLevel(number - 1)!, Database.AvailableForLevel(number - 1), Tries);
+        const int longestClimb = 6; // levels between two rests, once the first levels are past
+        int lastRest = 0;
+        for (int id = 1; id < Database.AmountOfLevels; id++)
+        {
+            int before = Items(id - 1), after = Items(id);
+            bool small = Math.Max(before, after) <= LargestStep * Math.Min(before, after) || Math.Abs(after - before) == 3;
+            Assert.True(small || IsRest(id - 1), $"level {id} has {before} items and level {id + 1} {after}");
+            if (IsRest(id)) lastRest = id;
+            Assert.True(id < 10 || id - lastRest <= longestClimb, $"no rest in levels {lastRest + 1}-{id + 1}");
+        }
+    }
+
+    [Fact]
+    public void No_two_levels_share_more_than_seventy_percent_of_their_cells()
+    {
+        var copies = new List<string>();
+        for (int a = 0; a < Database.AmountOfLevels; a++)
+            for (int b = a + 1; b < Database.AmountOfLevels; b++)
+            {
+                double share = LevelSimilarity.Share(Database.GetLevel(a)!, Database.GetLevel(b)!);
+                if (share > LevelSimilarity.MostShared) copies.Add($"levels {a + 1} and {b + 1} share {share:P0}");
+            }
+        Assert.True(copies.Count == 0, string.Join("; ", copies));
+    }
+
+    static readonly Lazy<IReadOnlySet<string>> hardGreyed = new(() => PlayerSight.HardToReadGreyed(TestPaths.ContentFolder));
+
+    public enum Player { AllSeeing, Careful }
+
+    public static TheoryData<Player, int> PlayersAndLevels()
+    {
+        var data = new TheoryData<Player, int>();
+        foreach (var player in Enum.GetValues<Player>())
+            for (int number = 1; number <= LevelFiles; number++) data.Add(player, number);
+        return data;
+    }
+
+    // The all-seeing planner says a level can be won; the careful player, who sees only what the
+    // camera shows, that a player can win it.
+    [Theory]
+    [MemberData(nameof(PlayersAndLevels))]
+    public void Every_level_is_won_in_most_tries_and_the_first_ten_always(Player player, int number)
+    {
+        var available = Database.AvailableForLevel(number - 1);
+        Func<BoardSimulation, int, IBoardPlayer>? make = player == Player.AllSeeing ? null
+            : (board, seed) => new CarefulPlayer(new PlayerView(PlayerSight.For(board, available, hardGreyed.Value)), seed);
+        var trial = LevelTrial.Run(Database.GetLevel(number - 1)!, available, Tries, player: make);
         if (number <= 10) Assert.Equal(Tries, trial.Wins);
         else Assert.True(trial.Wins * 2 > Tries, $"level {number} was won {trial.Wins} times in {Tries}");
     }
