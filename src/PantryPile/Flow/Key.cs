@@ -17,4 +17,8 @@ public enum Key
     TipsCount,
     DailyDays,
     DailyLastDay,
+    RewardPaidLevel,
+    MusicVolume,
+    ReducedMotion,
+    KeyHints,
 }

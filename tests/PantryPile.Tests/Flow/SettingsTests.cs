@@ -40,6 +40,10 @@ public sealed class SettingsTests : IDisposable
     [InlineData(Key.TipsCount, SettingType.Int)]
     [InlineData(Key.DailyDays, SettingType.Int)]
     [InlineData(Key.DailyLastDay, SettingType.Long)]
+    [InlineData(Key.RewardPaidLevel, SettingType.Int)]
+    [InlineData(Key.MusicVolume, SettingType.Float)]
+    [InlineData(Key.ReducedMotion, SettingType.Bool)]
+    [InlineData(Key.KeyHints, SettingType.Bool)]
     public void Each_key_has_its_row_at_its_number_with_its_type_and_entry_name(Key key, SettingType type)
     {
         SettingDescriptor row = Settings.Table[(int)key];
