@@ -28,9 +28,10 @@ public sealed class SettingsPanel : Component
     /// <summary>The buttons, in list order; each sits on its own row object.</summary>
     public List<SettingsButtonBase> buttons = new();
 
-    /// <summary>Where the first row's top edge sits below the card's top edge, and the step from row to row.</summary>
+    /// <summary>Where the first row's top edge sits below the card's top edge, and the air between rows.</summary>
     public float firstRowY = -200f;
-    public float rowStep = 170f;
+    public float rowGap = 14f;
+    public float bottomMargin = 40f;
 
     bool isOpen;
     bool initialised;
@@ -58,10 +59,10 @@ public sealed class SettingsPanel : Component
         PlaceButtons();
     }
 
-    /// <summary>Rows for the active buttons only, with no gap where an inactive one would be.</summary>
+    /// <summary>Rows for the active buttons only, each its own height, with no gap where an inactive one would be; the card fits them and stays in the middle.</summary>
     void PlaceButtons()
     {
-        int row = 0;
+        float y = firstRowY;
         foreach (var button in buttons)
         {
             var rowObject = RowOf(button);
@@ -69,11 +70,12 @@ public sealed class SettingsPanel : Component
             rowObject.SetActive(active);
             if (!active) continue;
             var rect = rowObject.GetRequiredComponent<RectTransform>();
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, firstRowY - row * rowStep);
-            row++;
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+            y -= rect.SizeDelta.Y + rowGap;
         }
-        // The card fits its rows.
-        card.SizeDelta = new Vector2(card.SizeDelta.X, -firstRowY + row * rowStep + 30f);
+        float height = -y - rowGap + bottomMargin;
+        card.SizeDelta = new Vector2(card.SizeDelta.X, height);
+        card.AnchoredPosition = new Vector2(card.AnchoredPosition.X, height * 0.5f);
     }
 
     // A button lies on its row, the card's direct child.
