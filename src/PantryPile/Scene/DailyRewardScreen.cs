@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Screens;
 using PantryPile.Flow;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -43,8 +44,9 @@ public static class DailyRewardScreen
         }
 
         var signIn = Element(card.Transform, "Sign In", Bottom, new(0, 140), new(880, 180), Center);
-        TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-215, 0), new(410, 170), Leaf, LeafDeep, daily.SignInButton, 66, "coin");
+        var collect = TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-215, 0), new(410, 170), Leaf, LeafDeep, daily.SignInButton, 66, "coin");
         var twice = TextButton(signIn.Transform, "Double", "daily_double", Center, new(215, 0), new(410, 170), Orange, OrangeDark, daily.SignInDoubleButton, 66, "video");
+        root.AddComponent(new VideoOffer { offer = twice.GameObject, neighbours = { new(Rect(collect.GameObject), new(-215, 0), Vector2.Zero) } });
         Zero(signIn);
 
         var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 150), Crust, 75, Center);

@@ -29,6 +29,7 @@ public static class LevelCompleteScreen
         var subtitle = Label(card.Transform, "Subtitle", "", 68, Caramel, Center, new(0, 215), new(860, 100));
 
         var (adsButton, adLabel, video, coin) = AdButton(card.Transform, new(0, 30), new(560, 150), screen.CoinsForAdButton);
+        root.AddComponent(new VideoOffer { offer = adsButton.GameObject });
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-330, -215), 190, Butter, ButterDeep, screen.HomeButton);
         Key(home, "Esc", GameKey.Escape);
         var next = WideButton(card.Transform, "Next", "next", "results_next", new(0, -215), new(430, 190), Leaf, LeafDeep, screen.PlayNextLevelButton);

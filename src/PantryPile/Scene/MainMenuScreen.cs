@@ -55,6 +55,12 @@ public static class MainMenuScreen
         var adLabel = Label(video.Transform, "Amount", "+0", 46, Rgb(0xFFE07A), Bottom, new(0, 14), new(200, 60), Bottom);
         adLabel.OutlineWidth = 3;
         adLabel.OutlineColor = Rgb(0x000000, 0.35f);
+        // Without ads the two other round buttons share the row.
+        root.AddComponent(new VideoOffer
+        {
+            offer = video.GameObject,
+            neighbours = { new(Rect(levels.GameObject), new(-320, 400), new(-180, 400)), new(Rect(daily.GameObject), new(0, 400), new(180, 400)) },
+        });
 
         var settings = Button(root.Transform, "Settings", "", TopRight, new(-40, -40), new(120, 120), Rgb(0x3B2618, 0.8f), Rgb(0x2B1D14, 0.85f), menu.SettingsButton, 40, TopRight);
         Icon(settings.Transform, "Icon", "settings", Center, Vector2.Zero, new(80, 80), Cream);

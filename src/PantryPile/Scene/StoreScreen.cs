@@ -65,7 +65,8 @@ public static class StoreScreen
         boughtText.ShrinkToFit = true;
 
         var buy = TextButton(card.Transform, "Buy", "store_buy", Bottom, new(-205, 115), new(390, 170), Leaf, LeafDeep, store.PurchaseButton, 66, "coin", pivot: Center);
-        TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(390, 170), Orange, OrangeDark, store.GetForAdButton, 66, "video", pivot: Center);
+        var video = TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(390, 170), Orange, OrangeDark, store.GetForAdButton, 66, "video", pivot: Center);
+        root.AddComponent(new VideoOffer { offer = video.GameObject, neighbours = { new(Rect(buy.GameObject), new(-205, 115), new(0, 115)) } });
 
         store.canvas = root.GetRequiredComponent<Canvas>();
         store.raycaster = root.GetRequiredComponent<InputGate>();

@@ -146,20 +146,21 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData(true, 125)]
     [InlineData(false, 100)]
-    public void Coins_for_a_video_are_granted_only_when_it_was_watched(bool available, int coins)
+    public void Coins_for_a_video_are_granted_only_when_it_was_watched(bool watchToTheEnd, int coins)
     {
         using var game = new GameHarness(seedProfile: Profile(coins: 100));
         game.Step(0.5f);
-        AdService.Enabled = available;
         game.Audio.Sounds.Clear();
 
         game.Click("Main Menu/Coins For Video");
+        Assert.Equal(AdCard.Rewarded, AdService.Current);
+        if (!watchToTheEnd) game.Press(GameKey.Escape);
         game.Step(AdService.VideoSeconds + 0.5f);
 
         Assert.Equal(coins, GameController.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
-        Assert.Equal(available, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
-        Assert.Equal(!available, AdService.LastError != null);
+        Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Null(AdService.LastError);
     }
 
     [Theory]
