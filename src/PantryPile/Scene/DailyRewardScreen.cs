@@ -49,11 +49,13 @@ public static class DailyRewardScreen
         root.AddComponent(new VideoOffer { offer = twice.GameObject, neighbours = { new(Rect(collect.GameObject), new(-215, 0), Vector2.Zero) } });
         Zero(signIn);
 
-        var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 150), Crust, 75, Center);
+        var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 170), Crust, 75, Center);
         next.OutlineWidth = 5;
         next.OutlineColor = Butter;
         Icon(next.Transform, "Calendar", "calendar", new(0, 0.5f), new(85, 0), new(90, 90), Butter);
-        Translated(next.Transform, "Label", "daily_come_back", 50, Cream, Center, new(55, 0), new(660, 130));
+        Translated(next.Transform, "Label", "daily_come_back", 42, Cream, Center, new(55, 34), new(660, 70));
+        var countdown = Label(next.Transform, "Countdown", "", 54, Butter, Center, new(55, -36), new(660, 74));
+        countdown.ShrinkToFit = true;
         Zero(next.GameObject);
 
         daily.canvas = root.GetRequiredComponent<Canvas>();
@@ -61,6 +63,7 @@ public static class DailyRewardScreen
         daily.signInObject = signIn;
         daily.signInDoubleObject = twice.GameObject;
         daily.nextButton = next.GameObject;
+        daily.countdownText = countdown;
         daily.closeButtonImage = close.GameObject.GetRequiredComponent<Image>();
         root.AddComponent(daily);
         return daily;

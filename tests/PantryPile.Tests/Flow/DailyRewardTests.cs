@@ -176,4 +176,45 @@ public sealed class DailyRewardTests
     }
 
     static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Length;
+
+    static string Countdown => DailyRewardController.instance!.countdownText.Value;
+
+    [Fact]
+    public void While_it_waits_the_calendar_counts_down_and_offers_the_gift_the_moment_it_falls_due()
+    {
+        var clock = Now;
+        using var game = Game(Collected(2, TimeSpan.FromHours(23)));
+        WallClock.Set(() => clock);
+        Open(game);
+        AssertOffered(due: false);
+        Assert.Equal("Next gift in 1:00:00", Countdown);
+
+        clock = Now.AddMinutes(30).AddSeconds(1);
+        game.Frame();
+        Assert.Equal("Next gift in 0:29:59", Countdown);
+
+        clock = Now.AddHours(1);
+        game.Frame();
+        AssertOffered(due: true);
+        game.Click(Card + "Sign In/Collect");
+        game.Step(0.25f);
+        Assert.Equal(3, DailyRewardController.DailyDays);
+        AssertOffered(due: false);
+        Assert.Equal("Next gift in 24:00:00", Countdown);
+    }
+
+    [Fact]
+    public void A_gift_that_fell_due_while_the_calendar_was_closed_is_offered_when_it_opens()
+    {
+        var clock = Now;
+        using var game = Game(Collected(2, TimeSpan.FromHours(20)));
+        WallClock.Set(() => clock);
+        Assert.False(GameController.ShouldOpenDaily);
+        clock = Now.AddHours(5);
+        game.Step(1f);
+        game.Click("Main Menu/Daily Reward");
+        game.Step(1.2f);
+        Assert.True(DailyRewardController.IsOpen);
+        AssertOffered(due: true);
+    }
 }
