@@ -104,7 +104,7 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>Lets keys press a button, and shows the key on a small cap at <paramref name="position"/> of the button.</summary>
+    /// <summary>Lets keys press a button, and shows the key on a small cap at <paramref name="position"/> of the button while key hints are on.</summary>
     public static Button Shortcut(this Button button, string caption, Vector2 anchor, Vector2 position, GameKey key, GameKey? otherKey = null)
     {
         button.GameObject.AddComponent(new KeyShortcut { Key = key, OtherKey = otherKey });
@@ -115,6 +115,7 @@ public static class UiKit
         cap.RaycastTarget = false;
         var text = FillLabel(cap.Transform, "Caption", caption, 34, Rgb(0xFFF6E8));
         text.RaycastTarget = false;
+        cap.GameObject.AddComponent(new Screens.KeyHints { cap = cap, caption = text });
         return button;
     }
 
