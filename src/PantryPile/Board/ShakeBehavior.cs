@@ -20,7 +20,8 @@ public sealed class ShakeBehavior : Component
         savePositon = Transform.Position;
         startTime = GameTime.Time;
         isShaking = true;
-        duration = 1f;
+        // With reduced motion the refusal is a short twitch instead of a second of jitter.
+        duration = Flow.Motion.Reduced ? 0.2f : 1f;
     }
 
     protected override void FixedUpdate()

@@ -3,6 +3,7 @@ using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 
 namespace PantryPile.Screens;
 
@@ -103,8 +104,8 @@ public sealed class SettingsPanel : Component
         canvas.Visible = true;
         card.Transform.LocalScale = new Vector3(0.3f);
         group.Alpha = 0f;
-        card.Transform.TweenScale(1f, OPEN_SECONDS, Ease.OutBack);
-        group.TweenAlpha(1f, OPEN_SECONDS * 0.6f).OnComplete(this, static p => p.raycaster.Open = p.isOpen);
+        card.Transform.TweenScale(1f, Motion.Seconds(OPEN_SECONDS), Motion.Springy(Ease.OutBack));
+        group.TweenAlpha(1f, Motion.Seconds(OPEN_SECONDS) * 0.6f).OnComplete(this, static p => p.raycaster.Open = p.isOpen);
     }
 
     public void Close()
