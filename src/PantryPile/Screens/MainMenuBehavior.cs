@@ -130,7 +130,16 @@ public sealed class MainMenuBehavior : Component
             AdService.ShowBanner();
             m.raycaster.Open = true;
         });
-        if (!withWaves) return;
+        if (!withWaves)
+        {
+            // Shown without the waves' slide (home from the pause, under the fade), the menu still
+            // needs its panels: they are put back in place at once.
+            Tweens.StopAll(menu.topBackground);
+            Tweens.StopAll(menu.middleBackground);
+            menu.topBackground.AnchoredPosition = Vector2.Zero;
+            menu.middleBackground.AnchoredPosition = Vector2.Zero;
+            return;
+        }
         menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine);
         Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
     }

@@ -60,7 +60,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Hide_slides_the_backgrounds_away_and_show_with_waves_brings_them_back()
+    public void Hide_slides_the_backgrounds_away_and_show_brings_them_back_with_or_without_the_waves()
     {
         using var game = new GameHarness();
         game.Step(0.5f);
@@ -72,15 +72,21 @@ public sealed class MainMenuTests
         Assert.Equal(MainMenuBehavior.MiddleBackgroundHidden, Menu.middleBackground.AnchoredPosition);
         Assert.False(Menu.canvas.Visible);
 
-        MainMenuBehavior.Show(false);
-        game.Step(0.75f);
-        Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
-        Assert.Equal(MainMenuBehavior.TopBackgroundHidden, Menu.topBackground.AnchoredPosition); // no waves: they stay away
-
         MainMenuBehavior.Show(true);
-        game.Step(0.75f);
+        game.Step(0.1f);
+        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition); // sliding in
+        game.Step(0.65f);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
+
+        // Without the waves the panels are back in place at once: a menu without them looks broken.
+        MainMenuBehavior.Hide(false);
+        game.Step(0.75f);
+        MainMenuBehavior.Show(false);
+        Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
+        game.Step(0.75f);
+        Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
     }
 
     [Fact]
