@@ -109,7 +109,7 @@ public static class HudScreen
         badge.RaycastTarget = false;
         var count = FillLabel(badge.Transform, "Amount", "0", 46, Vector4.One);
 
-        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, amountText2 = count, itemIcon = iconImage });
+        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, amountText2 = count, itemIcon = iconImage, face = image });
         return booster;
     }
 }
