@@ -351,12 +351,21 @@ public sealed class DesktopHost
         start.ArgumentList.Add(address);
         try
         {
-            using var opener = Process.Start(start);
+            var opener = Process.Start(start);
             Log.Write("[Device] OpenUrl->" + address);
+            if (opener == null) return;
+            // xdg-open and its kin report a missing browser only by how they exit, a moment later.
+            opener.EnableRaisingEvents = true;
+            opener.Exited += (_, _) =>
+            {
+                if (opener.ExitCode != 0) Device.ReportUrlFailed(address);
+                opener.Dispose();
+            };
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
+            Device.ReportUrlFailed(address);
         }
     }
 

@@ -113,7 +113,14 @@ public static class SettingsPanelScreen
         var row = RowObject(card, name, 120);
         // Settings buttons play the button sound themselves.
         var button = IconButton(row.Transform, "Button", icon, new(0, 0.5f), new(70, 0), 110, Leaf, LeafDeep, null, sound: false, pivot: Center);
-        RowLabel(row.Transform, term, 150, RowWidth - 170, names);
+        var label = RowLabel(row.Transform, term, 150, RowWidth - 170, names);
+        if (setting is SettingsLinkButton link)
+        {
+            link.label = Rect(label.GameObject);
+            link.note = Label(row.Transform, "Note", "", 34, Caramel, new(0, 0.5f), new(150, -34), new(RowWidth - 170, 46), new(0, 0.5f));
+            link.note.Alignment = TextAlignment.Left;
+            link.note.ShrinkToFit = true;
+        }
         if (setting is SettingsToggleButton toggle)
         {
             toggle.imageRef = Face(button).Find("Icon")!.GameObject.GetRequiredComponent<Image>();

@@ -232,6 +232,35 @@ public sealed class SettingsPanelTests
         Assert.Equal(!opened, game.LogHas("[Device] OpenUrl refused, not a web address->" + url));
     }
 
+    static Text LinkNote(GameHarness game) => game.Find(Card + "Link/Note").GetRequiredComponent<Text>();
+
+    [Fact]
+    public void The_link_row_says_it_is_opening_the_page_and_names_the_address_when_no_browser_could()
+    {
+        using var game = Game();
+        Open(game);
+        Assert.False(LinkNote(game).GameObject.ActiveSelf);
+
+        Press(game, "Link");
+        Assert.Equal("Opening pantrypile.example in your browser…", LinkNote(game).Value);
+        game.Step(SettingsLinkButton.NOTE_SECONDS);
+        Assert.False(LinkNote(game).GameObject.ActiveSelf);
+
+        // The system's opener exits unhappy a moment later, on a thread of its own.
+        Press(game, "Link");
+        Device.ReportUrlFailed(SettingsPanelScreen.WebPage);
+        game.Frame();
+        Assert.Equal("No browser opened it: visit pantrypile.example", LinkNote(game).Value);
+        game.Step(SettingsLinkButton.NOTE_SECONDS + 1f);
+        Assert.True(LinkNote(game).GameObject.ActiveSelf);
+        // The line sits under the name, inside the row.
+        var row = game.Find(Card + "Link").GetRequiredComponent<RectTransform>().ScreenRect;
+        var name = game.Find(Card + "Link/Label").GetRequiredComponent<RectTransform>().ScreenRect;
+        var note = LinkNote(game).Rect.ScreenRect;
+        Assert.True(note.Center.Y > name.Center.Y, "the line is not under the name");
+        Assert.True(note.Min.Y >= row.Min.Y && note.Max.Y <= row.Max.Y, $"the line {note} leaves its row {row}");
+    }
+
     [Theory]
     [InlineData(0, "en", "English", "Settings")]
     [InlineData(1, "es", "Español", "Ajustes")]
