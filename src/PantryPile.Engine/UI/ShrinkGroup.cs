@@ -25,12 +25,8 @@ public sealed class ShrinkGroup
         get
         {
             float scale = 1f;
-            for (int i = 0; i < members.Count; i++)
-            {
-                var member = members[i];
-                if (!member.GameObject.ActiveInHierarchy) continue;
-                scale = MathF.Min(scale, member.FitScale);
-            }
+            // Hidden members count too: a button that comes and goes leaves its neighbours' size alone.
+            for (int i = 0; i < members.Count; i++) scale = MathF.Min(scale, members[i].FitScale);
             return scale;
         }
     }

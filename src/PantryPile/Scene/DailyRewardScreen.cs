@@ -44,9 +44,10 @@ public static class DailyRewardScreen
         }
 
         var signIn = Element(card.Transform, "Sign In", Bottom, new(0, 140), new(880, 180), Center);
-        var collect = TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-215, 0), new(410, 170), Leaf, LeafDeep, daily.SignInButton, 66, "coin");
-        var twice = TextButton(signIn.Transform, "Double", "daily_double", Center, new(215, 0), new(410, 170), Orange, OrangeDark, daily.SignInDoubleButton, 66, "video");
-        root.AddComponent(new VideoOffer { offer = twice.GameObject, neighbours = { new(Rect(collect.GameObject), new(-215, 0), Vector2.Zero) } });
+        var collect = TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-222, 0), new(430, 170), Leaf, LeafDeep, daily.SignInButton, 62, "coin");
+        var twice = TextButton(signIn.Transform, "Double", "daily_double", Center, new(222, 0), new(430, 170), Orange, OrangeDark, daily.SignInDoubleButton, 62, "video");
+        ShrinkTogether(collect.Transform, twice.Transform);
+        root.AddComponent(new VideoOffer { offer = twice.GameObject, neighbours = { new(Rect(collect.GameObject), new(-222, 0), Vector2.Zero) } });
         Zero(signIn);
 
         var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 170), Crust, 75, Center);

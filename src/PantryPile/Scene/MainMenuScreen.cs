@@ -55,6 +55,7 @@ public static class MainMenuScreen
         var adLabel = Label(video.Transform, "Amount", "+0", 46, Rgb(0xFFE07A), Bottom, new(0, 14), new(200, 60), Bottom);
         adLabel.OutlineWidth = 3;
         adLabel.OutlineColor = Rgb(0x000000, 0.35f);
+        ScreenKit.ShrinkTogether(levels.Transform, daily.Transform, video.Transform);
         // Without ads the two other round buttons share the row.
         root.AddComponent(new VideoOffer
         {
@@ -107,7 +108,7 @@ public static class MainMenuScreen
         sign.BottomColor = Rgb(0xF6E2C4);
         sign.RaycastTarget = false;
         Label(sign.Transform, "Title", "Pantry Pile", 150, Cocoa, Center, new(0, 40), new(860, 180));
-        Label(sign.Transform, "Tagline", "", 50, Rgb(0x9C6B4A), Center, new(0, -95), new(860, 70)).Translated("menu_tagline");
+        Label(sign.Transform, "Tagline", "", 50, Rgb(0x9C6B4A), Center, new(0, -95), new(860, 70)).Translated("menu_tagline").ShrinkToFit = true;
     }
 
     static Text CoinBalance(Transform parent)

@@ -39,6 +39,7 @@ public static class PauseScreen
         play.GameObject.AddComponent(new KeyShortcut { Key = GameKey.P });
         var home = SquareButton(card.Transform, "Home", "home", "pause_home", new(-170, -290), 200, Butter, ButterDeep, screen.HomeButton);
         var replay = SquareButton(card.Transform, "Replay", "retry", "pause_replay", new(170, -290), 200, Butter, ButterDeep, screen.ReplayButton);
+        ShrinkTogether(home.Transform, replay.Transform);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;

@@ -64,8 +64,9 @@ public static class StoreScreen
         var boughtText = FillLabel(bought.Transform, "Label", "", 50, Vector4.One);
         boughtText.ShrinkToFit = true;
 
-        var buy = TextButton(card.Transform, "Buy", "store_buy", Bottom, new(-205, 115), new(390, 170), Leaf, LeafDeep, store.PurchaseButton, 66, "coin", pivot: Center);
-        var video = TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(390, 170), Orange, OrangeDark, store.GetForAdButton, 66, "video", pivot: Center);
+        var buy = TextButton(card.Transform, "Buy", "store_buy", Bottom, new(-205, 115), new(400, 170), Leaf, LeafDeep, store.PurchaseButton, 60, "coin", pivot: Center);
+        var video = TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(400, 170), Orange, OrangeDark, store.GetForAdButton, 60, "video", pivot: Center);
+        ShrinkTogether(buy.Transform, video.Transform);
         root.AddComponent(new VideoOffer { offer = video.GameObject, neighbours = { new(Rect(buy.GameObject), new(-205, 115), new(0, 115)) } });
 
         store.canvas = root.GetRequiredComponent<Canvas>();

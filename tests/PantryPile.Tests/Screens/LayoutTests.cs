@@ -77,6 +77,11 @@ public sealed class LayoutTests
     [InlineData("Level Failed")]
     [InlineData("Pause")]
     [InlineData("Level Selection")]
+    [InlineData("Main Menu")]
+    [InlineData("Settings")]
+    [InlineData("Daily Reward")]
+    [InlineData("Store")]
+    [InlineData("Ad Cards")]
     public void Every_caption_fits_its_place_in_every_language(string root)
     {
         using var game = new GameHarness();
@@ -91,6 +96,8 @@ public sealed class LayoutTests
             {
                 var text = term.GetRequiredComponent<Text>();
                 text.Value = Localization.Translate(term.Term);
+                // Lines of their own are measured by the host's font; the stand-in measures one line.
+                if (text.Value.Contains('\n') || text.Value.Contains("\\n")) continue;
                 float room = text.GetRequiredComponent<RectTransform>().Size.X;
                 float drawn = TextMetrics.Measurer.Measure(text.Value, text.DrawnFontSize).X;
                 Assert.True(drawn <= room + 0.5f, $"{language}: '{text.Value}' takes {drawn:0} of {room:0} units at {term.GameObject.Path}");
@@ -99,4 +106,34 @@ public sealed class LayoutTests
             }
         }
     }
+
+    [Theory]
+    [InlineData("Main Menu")]
+    [InlineData("Settings")]
+    [InlineData("Daily Reward")]
+    [InlineData("Store")]
+    [InlineData("Pause")]
+    [InlineData("Level Complete")]
+    [InlineData("Level Failed")]
+    public void Neighbouring_captions_shrink_together_to_one_size_in_every_language(string root)
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        var texts = new List<Text>();
+        game.Find(root).GetComponentsInChildren(texts);
+        var groups = texts.Where(t => t.Group != null).Select(t => t.Group!).Distinct().ToList();
+        Assert.NotEmpty(groups);
+        Assert.All(groups, g => Assert.True(g.Members.Count >= 2));
+        foreach (var language in Localization.Languages)
+        {
+            Localization.SetLanguage(language);
+            foreach (var group in groups)
+            {
+                var shares = group.Members.Select(t => t.DrawnFontSize / t.FontSize).ToList();
+                Assert.All(shares, share => Assert.Equal(shares[0], share, 3));
+                foreach (var member in group.Members)
+                    Assert.True(TextMetrics.Measurer.Measure(member.Value, member.DrawnFontSize).X <= member.Rect.Size.X + 0.5f,
+                        $"{language}: '{member.Value}' runs out of {member.GameObject.Path}");
+            }
+        }    }
 }
