@@ -45,6 +45,9 @@ public sealed class MainMenuBehavior : Component
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
+    /// <summary>How long the menu takes to fade away.</summary>
+    public const float HIDE_SECONDS = 0.5f;
+
     public static readonly Vector2 TopBackgroundHidden = new(0, -850);
     public static readonly Vector2 MiddleBackgroundHidden = new(0, -1180);
 
@@ -154,7 +157,7 @@ public sealed class MainMenuBehavior : Component
         menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, 0.5f, Ease.InSine);
         Tween.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
         menu.canvasGroup.Alpha = 1;
-        menu.canvasGroup.TweenAlpha(0f, 0.5f).OnComplete(menu, static m => m.canvas.Visible = false);
+        menu.canvasGroup.TweenAlpha(0f, HIDE_SECONDS).OnComplete(menu, static m => m.canvas.Visible = false);
     }
 
     public void PlayButton()
@@ -171,7 +174,8 @@ public sealed class MainMenuBehavior : Component
         GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
-        Tween.Delay(0.2f, GameController.Play);
+        // The level drops in once the menu has faded away, not through it.
+        Tween.Delay(HIDE_SECONDS, GameController.Play);
         GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
     }
 

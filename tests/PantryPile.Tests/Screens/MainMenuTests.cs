@@ -48,7 +48,7 @@ public sealed class MainMenuTests
         game.Press(GameKey.Enter); // a second press while the first one runs
         Assert.Equal(1, PersistManager.GetGamePlayCount());
 
-        game.Step(1.3f);
+        game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
         Assert.Same(GameController.LevelDatabase.GetLevel(2), LevelController.Level);
         Assert.Equal("Level 3", GameCanvasBehavior.instance.levelNumber2.Value);
         Assert.True(GameCanvasBehavior.GameCanvas.Visible);
