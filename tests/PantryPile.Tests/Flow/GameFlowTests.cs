@@ -235,7 +235,7 @@ public sealed class GameFlowTests
         // Nothing of the level shows through the menu while it fades away.
         while (MainMenuBehavior.instance.canvas.Visible)
         {
-            Assert.Empty(LevelController.matchableObjects);
+            Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
             game.Frame();
         }
         game.Step(0.1f);
