@@ -32,7 +32,7 @@ public static class MainMenuScreen
         var pattern = new Material("pattern", Vector4.One) { Texture = PatternTexture };
         pattern.SetVector("_Scroll", new Vector4(0.02f, 0.03f, 0, 0));
         Stretched(root.Transform, "Moving Background").AddComponent(new Image { Color = Rgb(0xFFFFFF, 0.2f), Material = pattern, RaycastTarget = false });
-        var top = Shelf(root.Transform, "Top Background", 850, Rgb(0xFFF3DF), Rgb(0xF3DDBB), Rgb(0xFFFFFF));
+        var top = Shelf(root.Transform, "Top Background", MainMenuBehavior.FrontShelfHeight, Rgb(0xFFF3DF), Rgb(0xF3DDBB), Rgb(0xFFFFFF));
 
         TitleSign(root.Transform);
         var coinLabel = CoinBalance(root.Transform);

@@ -60,10 +60,19 @@ public sealed class MainMenuBehavior : Component
         int width = Screen.Width, height = Screen.Height;
         // On a wide screen the layout keeps its height and gains room at the sides.
         if (IsTablet()) scaler.MatchWidthOrHeight = 1f;
+        FitShelves();
         // The pattern repeats twice from top to bottom and keeps its shape across.
         movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * width / height, 2f, 0, 0));
         coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
     }
+
+    /// <summary>The front shelf's height upright, and on a wide window, where its top is flat and would run through Play.</summary>
+    public const float FrontShelfHeight = 850f;
+    public const float WideFrontShelfHeight = 640f;
+
+    /// <summary>On a wide window the front shelf stays below Play, which then sits whole on the back shelf.</summary>
+    public void FitShelves() =>
+        topBackground.SizeDelta = new Vector2(topBackground.SizeDelta.X, IsTablet() ? WideFrontShelfHeight : FrontShelfHeight);
 
     /// <summary>A screen wider than the layout's reference shape by more than 0.1 counts as a tablet.</summary>
     public static bool IsTablet()

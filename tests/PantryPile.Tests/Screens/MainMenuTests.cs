@@ -262,4 +262,17 @@ public sealed class MainMenuTests
         Assert.False(notice.ActiveSelf);
         Assert.Equal(75, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void On_a_wide_window_Play_sits_whole_above_the_front_shelf(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Step(1f);
+        var play = Menu.playButton.ScreenRect;
+        var shelf = Menu.topBackground.ScreenRect;
+        // Screen rows grow downwards: the shelf's top edge must lie below Play's bottom edge.
+        Assert.True(play.Max.Y <= shelf.Min.Y, $"Play {play} runs into the front shelf {shelf}");
+    }
 }
