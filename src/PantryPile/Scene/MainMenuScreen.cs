@@ -51,6 +51,11 @@ public static class MainMenuScreen
         levels.Shortcut("L", TopLeft, new(20, -20), GameKey.L);
         var daily = RoundButton(root.Transform, "Daily Reward", "gift", "menu_daily", new(0, 400), Rgb(0xF76E6E), Rgb(0xC94848), menu.DailyRewardButton, ownColours: true);
         daily.Shortcut("D", TopLeft, new(20, -20), GameKey.D);
+        var dueDot = Panel(daily.Transform, "Due", TopRight, new(-26, -26), new(54, 54), Rgb(0xFFD23F), 27, Center);
+        dueDot.OutlineWidth = 6;
+        dueDot.OutlineColor = Vector4.One;
+        dueDot.RaycastTarget = false;
+        dueDot.GameObject.AddComponent(new DailyDueBadge { dot = dueDot });
         var video = RoundButton(root.Transform, "Coins For Video", "video", "menu_free_coins", new(320, 400), Rgb(0xB07FE0), Rgb(0x7D4FB3), menu.WatchAdForCoins);
         var adLabel = Label(video.Transform, "Amount", "+0", 46, Rgb(0xFFE07A), Bottom, new(0, 14), new(200, 60), Bottom);
         adLabel.OutlineWidth = 3;

@@ -217,4 +217,24 @@ public sealed class DailyRewardTests
         Assert.True(DailyRewardController.IsOpen);
         AssertOffered(due: true);
     }
+
+    [Fact]
+    public void The_menu_marks_the_daily_button_while_a_gift_waits_also_one_that_falls_due_while_the_game_runs()
+    {
+        var clock = Now;
+        using var game = Game(Collected(2, TimeSpan.FromHours(1)));
+        WallClock.Set(() => clock);
+        bool Marked() => game.Find("Main Menu/Daily Reward/Due").GetRequiredComponent<Image>().Enabled;
+        game.Frame();
+        Assert.False(Marked());
+
+        clock = Now.AddHours(23);
+        game.Frame();
+        Assert.True(Marked());
+
+        Open(game);
+        game.Click(Card + "Sign In/Collect");
+        game.Step(0.25f);
+        Assert.False(Marked());
+    }
 }
