@@ -55,6 +55,7 @@ public static class SettingsPanelScreen
             ToggleRow(card.Transform, "Ads", "settings_ads", "video", "video", new SettingsAdsToggleButton(), names),
             ToggleRow(card.Transform, "Reduced Motion", "settings_reduced_motion", "check", "close", new SettingsKeyToggleButton { key = Flow.Key.ReducedMotion }, names),
             ToggleRow(card.Transform, "Key Hints", "settings_key_hints", "check", "close", new SettingsKeyToggleButton { key = Flow.Key.KeyHints }, names),
+            // The switch for pausing when the window loses the focus belongs here, as one more ToggleRow over its saved key, once the window has that setting.
             LanguageRow(card.Transform, names),
             ActionRow(card.Transform, "Privacy", "settings_privacy", "privacy", new SettingsGDPRButton(), names),
             ActionRow(card.Transform, "Link", "settings_link", "link", new SettingsLinkButton { url = WebPage }, names),
