@@ -48,9 +48,9 @@ public static class MainMenuScreen
         play.Shortcut("Enter", BottomRight, new(-70, 30), GameKey.Enter);
 
         var levels = RoundButton(root.Transform, "Select Level", "levels", "menu_levels", new(-320, 400), Rgb(0x5AA9E6), Rgb(0x2F7BBF), menu.SelectLevelButton);
-        levels.Shortcut("L", TopLeft, new(20, -20), GameKey.L);
+        levels.Shortcut("L", Bottom, new(0, 34), GameKey.L);
         var daily = RoundButton(root.Transform, "Daily Reward", "gift", "menu_daily", new(0, 400), Rgb(0xF76E6E), Rgb(0xC94848), menu.DailyRewardButton, ownColours: true);
-        daily.Shortcut("D", TopLeft, new(20, -20), GameKey.D);
+        daily.Shortcut("D", Bottom, new(0, 34), GameKey.D);
         var dueDot = Panel(daily.Transform, "Due", TopRight, new(-26, -26), new(54, 54), Rgb(0xFFD23F), 27, Center);
         dueDot.OutlineWidth = 6;
         dueDot.OutlineColor = Vector4.One;
