@@ -28,7 +28,8 @@ public static class DailyRewardScreen
         Backdrop(root.Transform);
         var card = Card(root.Transform, "Card", new(0, 0), new(960, 1130), Butter);
         Icon(card.Transform, "Gift", "gift", Top, new(-330, -110), new(120, 120), Vector4.One);
-        Translated(card.Transform, "Title", "daily_title", 92, Cocoa, Top, new(30, -110), new(560, 130), Center);
+        // The title keeps clear of the gift on its left and the close button on its right.
+        Translated(card.Transform, "Title", "daily_title", 92, Cocoa, Top, new(20, -110), new(520, 130), Center);
         Translated(card.Transform, "Subtitle", "daily_subtitle", 46, Caramel, Top, new(0, -212), new(820, 70), Center);
 
         var close = IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Cherry, CherryDeep, daily.CloseButton, pivot: Center);

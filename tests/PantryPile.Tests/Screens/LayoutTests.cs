@@ -136,4 +136,32 @@ public sealed class LayoutTests
                         $"{language}: '{member.Value}' runs out of {member.GameObject.Path}");
             }
         }    }
+
+    // Less than this between a title and the close button beside it reads as touching.
+    const float TitleAir = 40f;
+
+    [Theory]
+    [InlineData("Settings/Card/Title", "Settings/Card/Close")]
+    [InlineData("Daily Reward/Card/Title", "Daily Reward/Card/Close")]
+    [InlineData("Store/Backdrop/Panel/Name", "Store/Backdrop/Panel/Close")]
+    public void A_card_title_keeps_clear_of_its_close_button_in_every_language(string titlePath, string closePath)
+    {
+        using var game = new GameHarness(540, 960);
+        game.Frame();
+        // Opened, so that the cards have grown to their size.
+        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) SettingsPanel.instance!.Open();
+        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) DailyRewardController.Show();
+        else StoreCanvasBehavior.Show(GameCanvasBehavior.instance.revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        game.Step(1f);
+        var title = game.Find(titlePath).GetRequiredComponent<Text>();
+        var close = game.Find(closePath).GetRequiredComponent<RectTransform>();
+        foreach (var language in Localization.Languages)
+        {
+            Localization.SetLanguage(language);
+            // Where the glyphs end, not the label's box: the text is centred in it.
+            float half = TextMetrics.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
+            float gap = (close.ScreenRect.Min.X - (title.Rect.ScreenRect.Center.X + half)) / close.ScreenScale;
+            Assert.True(gap >= TitleAir, $"{language}: '{title.Value}' ends {gap:0} units from the close button");
+        }
+    }
 }
