@@ -28,7 +28,7 @@ public static class MainMenuScreen
 
         // Two shelves along the bottom, wider than the screen so that only their rounded tops show;
         // the moving pattern lies over the kitchen and the back shelf, the front shelf stays plain.
-        var middle = Shelf(root.Transform, "Middle Background", 1180, Rgb(0xF4A944), Rgb(0xD9772B), Rgb(0xFFD58A));
+        var middle = Shelf(root.Transform, "Middle Background", MainMenuBehavior.BackShelfHeight, Rgb(0xF4A944), Rgb(0xD9772B), Rgb(0xFFD58A));
         var pattern = new Material("pattern", Vector4.One) { Texture = PatternTexture };
         pattern.SetVector("_Scroll", new Vector4(0.02f, 0.03f, 0, 0));
         Stretched(root.Transform, "Moving Background").AddComponent(new Image { Color = Rgb(0xFFFFFF, 0.2f), Material = pattern, RaycastTarget = false });
@@ -77,6 +77,7 @@ public static class MainMenuScreen
         troubleText.ShrinkToFit = true;
         trouble.GameObject.SetActive(false);
         root.AddComponent(new SaveTroubleNotice { notice = trouble.GameObject });
+        menu.saveTrouble = Rect(trouble.GameObject);
 
         menu.canvas = root.GetRequiredComponent<Canvas>();
         menu.canvasGroup = root.GetRequiredComponent<CanvasGroup>();

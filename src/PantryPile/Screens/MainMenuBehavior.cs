@@ -57,27 +57,58 @@ public sealed class MainMenuBehavior : Component
     protected override void Awake()
     {
         instance = this;
+        layoutShape = scaler.ReferenceResolution;
         int width = Screen.Width, height = Screen.Height;
-        // On a wide screen the layout keeps its height and gains room at the sides.
-        if (IsTablet()) scaler.MatchWidthOrHeight = 1f;
-        FitShelves();
+        FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
         movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * width / height, 2f, 0, 0));
         coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
     }
 
-    /// <summary>The front shelf's height upright, and on a wide window, where its top is flat and would run through Play.</summary>
+    /// <summary>The shelves' heights upright, and on a wide window, where their tops are flat and the layout is drawn larger.</summary>
     public const float FrontShelfHeight = 850f;
     public const float WideFrontShelfHeight = 640f;
+    public const float BackShelfHeight = 1180f;
+    public const float WideBackShelfHeight = 1000f;
 
-    /// <summary>On a wide window the front shelf stays below Play, which then sits whole on the back shelf.</summary>
-    public void FitShelves() =>
-        topBackground.SizeDelta = new Vector2(topBackground.SizeDelta.X, IsTablet() ? WideFrontShelfHeight : FrontShelfHeight);
+    /// <summary>
+    /// How tall the layout is on a wide window. Its parts need no more: the title above, Play and the
+    /// round buttons below; so they are drawn larger there than the upright layout would allow, instead
+    /// of small in an empty field.
+    /// </summary>
+    public const float WideLayoutHeight = 1560f;
+
+    // The layout's own shape, whatever the scaler is set to for the window.
+    Vector2 layoutShape;
+
+    /// <summary>The notice that progress cannot be saved: under the title upright, between Play and the round buttons on a wide window.</summary>
+    public RectTransform? saveTrouble;
+
+    static readonly Vector2 SaveTroubleUnderTitle = new(0, -625);
+    static readonly Vector2 SaveTroubleOverButtons = new(0, 592);
+
+    /// <summary>
+    /// Upright, the layout fills the window's width. On a wide window it keeps its height, drawn as
+    /// tall as <see cref="WideLayoutHeight"/>, the shelves lower so that Play sits whole on the back
+    /// shelf under the title, and the save notice between Play and the round buttons.
+    /// </summary>
+    public void FitToWindow()
+    {
+        bool wide = IsTablet();
+        scaler.MatchWidthOrHeight = wide ? 1f : 0f;
+        scaler.ReferenceResolution = wide ? new Vector2(layoutShape.X, WideLayoutHeight) : layoutShape;
+        topBackground.SizeDelta = new Vector2(topBackground.SizeDelta.X, wide ? WideFrontShelfHeight : FrontShelfHeight);
+        middleBackground.SizeDelta = new Vector2(middleBackground.SizeDelta.X, wide ? WideBackShelfHeight : BackShelfHeight);
+        if (saveTrouble == null) return;
+        var anchor = wide ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
+        saveTrouble.AnchorMin = saveTrouble.AnchorMax = anchor;
+        saveTrouble.AnchoredPosition = wide ? SaveTroubleOverButtons : SaveTroubleUnderTitle;
+    }
 
     /// <summary>A screen wider than the layout's reference shape by more than 0.1 counts as a tablet.</summary>
     public static bool IsTablet()
     {
-        var reference = instance.scaler.ReferenceResolution;
+        var reference = instance.layoutShape;
         return (float)Screen.Width / Screen.Height > reference.X / reference.Y + 0.1f;
     }
 

@@ -275,4 +275,17 @@ public sealed class MainMenuTests
         // Screen rows grow downwards: the shelf's top edge must lie below Play's bottom edge.
         Assert.True(play.Max.Y <= shelf.Min.Y, $"Play {play} runs into the front shelf {shelf}");
     }
+
+    [Fact]
+    public void A_wide_window_draws_the_menu_larger_than_its_upright_layout_would_fit()
+    {
+        float Share(int width, int height)
+        {
+            using var game = new GameHarness(width, height);
+            game.Frame();
+            return Menu.playButton.ScreenRect.Height / height;
+        }
+        float upright = Share(540, 960), wide = Share(1280, 720);
+        Assert.True(wide > 1.15f * upright, $"Play takes {wide:P0} of a wide window's height against {upright:P0} upright");
+    }
 }
