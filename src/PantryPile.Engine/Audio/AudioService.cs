@@ -30,7 +30,8 @@ public static class AudioService
     /// <summary>The saved music volume and where to save its changes; until called, the music follows <see cref="Volume"/>'s default of 1.</summary>
     public static void InitMusic(float savedMusicVolume, Action<float> onMusicVolumeChanged)
     {
-        musicVolume = Math.Clamp(savedMusicVolume, 0f, 1f);
+        // A hand-edited "nan" would silence nothing and confuse every later sum: the default instead.
+        musicVolume = float.IsNaN(savedMusicVolume) ? 1f : Math.Clamp(savedMusicVolume, 0f, 1f);
         saveMusicVolume = onMusicVolumeChanged;
         backend.SetMusicVolume(musicVolume * MusicLevel);
     }

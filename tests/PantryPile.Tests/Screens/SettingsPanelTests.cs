@@ -110,6 +110,16 @@ public sealed class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(7f, 1f)]
+    public void A_music_volume_no_slider_could_set_starts_as_the_nearest_one_it_could(float saved, float expected)
+    {
+        using var game = Game(prefs => prefs.SetFloat("settings_MusicVolume", saved));
+        Assert.Equal(expected, AudioService.MusicVolume);
+    }
+
+    [Theory]
     [InlineData("Reduced Motion", Key.ReducedMotion)]
     [InlineData("Key Hints", Key.KeyHints)]
     public void An_on_off_row_starts_off_and_switches_its_saved_key(string row, Key key)
