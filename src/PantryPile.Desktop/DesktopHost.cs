@@ -248,6 +248,7 @@ public sealed class DesktopHost
         Pointer.Present = Raylib.IsCursorOnScreen();
         Device.Acceleration = TiltFromPointer(mouse);
         ReadClicks(mouse);
+        Pointer.Held = held;
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) UIInput.Scroll(mouse, wheel);
         ReadKeys();
@@ -265,20 +266,32 @@ public sealed class DesktopHost
 
     readonly bool[] clickEvents = new bool[16];
 
+    // The main button, down between a press in the window and its release.
+    bool held;
+
     void ReadClicks(Vector2 mouse)
     {
         if (clicks == null)
         {
             if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
             return;
         }
         int n = clicks.Read(clickEvents);
         for (int i = 0; i < n; i++)
         {
             // Presses elsewhere on the desktop are not ours; a release always is, to end a press.
-            if (!clickEvents[i]) UIInput.PointerUp(mouse);
-            else if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()) UIInput.PointerDown(mouse);
+            if (!clickEvents[i])
+            {
+                held = false;
+                UIInput.PointerUp(mouse);
+            }
+            else if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
+            {
+                held = true;
+                UIInput.PointerDown(mouse);
+            }
         }
     }
 
@@ -361,12 +374,21 @@ public sealed class DesktopHost
         start.ArgumentList.Add(address);
         try
         {
-            using var opener = Process.Start(start);
+            var opener = Process.Start(start);
             Log.Write("[Device] OpenUrl->" + address);
+            if (opener == null) return;
+            // xdg-open and its kin report a missing browser only by how they exit, a moment later.
+            opener.EnableRaisingEvents = true;
+            opener.Exited += (_, _) =>
+            {
+                if (opener.ExitCode != 0) Device.ReportUrlFailed(address);
+                opener.Dispose();
+            };
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
+            Device.ReportUrlFailed(address);
         }
     }
 

@@ -1,15 +1,17 @@
 namespace PantryPile.Engine.Audio;
 
 /// <summary>
-/// Plays sounds at the player's volume and vibrates when vibration is on. The volume and the
-/// vibration switch are saved settings, read at start-up and written whenever they change.
+/// Plays sounds at the player's volume, music at its own, and vibrates when vibration is on. The
+/// volumes and the vibration switch are saved settings, read at start-up and written whenever they change.
 /// </summary>
 public static class AudioService
 {
     static IAudioBackend backend = new SilentAudio();
     static Action<float>? saveVolume;
     static Action<bool>? saveVibration;
+    static Action<float>? saveMusicVolume;
     static float volume = 1f;
+    static float musicVolume = 1f;
     static bool vibration = true;
     static string? music;
 
@@ -25,6 +27,16 @@ public static class AudioService
         saveVibration = onVibrationChanged;
     }
 
+    /// <summary>The saved music volume and where to save its changes; until called, the music follows <see cref="Volume"/>'s default of 1.</summary>
+    public static void InitMusic(float savedMusicVolume, Action<float> onMusicVolumeChanged)
+    {
+        // A hand-edited "nan" would silence nothing and confuse every later sum: the default instead.
+        musicVolume = float.IsNaN(savedMusicVolume) ? 1f : Math.Clamp(savedMusicVolume, 0f, 1f);
+        saveMusicVolume = onMusicVolumeChanged;
+        backend.SetMusicVolume(musicVolume * MusicLevel);
+    }
+
+    /// <summary>The volume of the sound effects, 0 to 1.</summary>
     public static float Volume
     {
         get => volume;
@@ -32,7 +44,18 @@ public static class AudioService
         {
             volume = Math.Clamp(value, 0f, 1f);
             saveVolume?.Invoke(volume);
-            backend.SetMusicVolume(volume * MusicLevel);
+        }
+    }
+
+    /// <summary>The volume of the music, 0 to 1, apart from the effects'.</summary>
+    public static float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Math.Clamp(value, 0f, 1f);
+            saveMusicVolume?.Invoke(musicVolume);
+            backend.SetMusicVolume(musicVolume * MusicLevel);
         }
     }
 
@@ -55,7 +78,7 @@ public static class AudioService
     public static void PlayMusic(string clip)
     {
         music = clip;
-        backend.PlayMusic(clip, volume * MusicLevel);
+        backend.PlayMusic(clip, musicVolume * MusicLevel);
     }
 
     public static string? Music => music;
@@ -69,7 +92,9 @@ public static class AudioService
         backend = new SilentAudio();
         saveVolume = null;
         saveVibration = null;
+        saveMusicVolume = null;
         volume = 1f;
+        musicVolume = 1f;
         vibration = true;
         music = null;
     }

@@ -38,10 +38,13 @@ public static class Localization
         return true;
     }
 
-    public static string Translate(string term)
+    public static string Translate(string term) => TranslateIn(term, Current);
+
+    /// <summary>The term's text in the language <paramref name="code"/>, whatever the current language; the same fallbacks.</summary>
+    public static string TranslateIn(string term, string code)
     {
         if (!terms.TryGetValue(term, out var texts)) return term;
-        int i = languages.IndexOf(Current);
+        int i = languages.IndexOf(code);
         if (i >= 0 && texts[i].Length > 0) return texts[i];
         return texts.Length > 0 && texts[0].Length > 0 ? texts[0] : term;
     }

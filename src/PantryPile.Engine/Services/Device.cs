@@ -14,6 +14,22 @@ public static class Device
     /// <summary>Set by the host; hands a web address to the system's browser, as an argument and never through a shell.</summary>
     public static Action<string>? UrlOpener { get; set; }
 
+    static volatile string? failedUrl;
+
+    /// <summary>
+    /// The host says that the system could not open an address it was handed (no browser). It may say
+    /// so from another thread, a moment after the hand-over.
+    /// </summary>
+    public static void ReportUrlFailed(string address) => failedUrl = address;
+
+    /// <summary>The address that failed last, once: the next call returns null until another fails.</summary>
+    public static string? TakeUrlFailure()
+    {
+        string? failed = failedUrl;
+        if (failed != null) failedUrl = null;
+        return failed;
+    }
+
     /// <summary>The addresses handed on, for tests and logs.</summary>
     public static List<string> OpenedUrls { get; } = new();
 
@@ -69,5 +85,6 @@ public static class Device
         Language = "English";
         UrlOpener = null;
         OpenedUrls.Clear();
+        failedUrl = null;
     }
 }

@@ -23,7 +23,14 @@ public static class Keyboard
 {
     static uint pressed;
 
-    public static void Press(GameKey key) => pressed |= 1u << (int)key;
+    public static void Press(GameKey key)
+    {
+        pressed |= 1u << (int)key;
+        AnyPressed = true;
+    }
+
+    /// <summary>Whether any key was pressed this frame, even one already consumed.</summary>
+    public static bool AnyPressed { get; private set; }
 
     public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
 
@@ -40,5 +47,9 @@ public static class Keyboard
     }
 
     /// <summary>Forgets this frame's presses; the world calls it at the end of every frame.</summary>
-    public static void EndFrame() => pressed = 0;
+    public static void EndFrame()
+    {
+        pressed = 0;
+        AnyPressed = false;
+    }
 }

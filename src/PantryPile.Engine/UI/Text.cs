@@ -21,14 +21,26 @@ public sealed class Text : Graphic
     /// <summary>Draw smaller when the text is wider than its rectangle (a long translation), never larger.</summary>
     public bool ShrinkToFit { get; set; }
 
-    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less to fit when it shrinks to fit.</summary>
+    /// <summary>The labels this one shrinks together with, if any.</summary>
+    public ShrinkGroup? Group { get; set; }
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less to fit when it shrinks to fit (with its group, when it has one).</summary>
     public float DrawnFontSize
     {
         get
         {
             if (!ShrinkToFit) return FontSize;
+            return FontSize * (Group?.Scale ?? FitScale);
+        }
+    }
+
+    /// <summary>The share of <see cref="FontSize"/> at which this text alone fits its rectangle, at most 1.</summary>
+    public float FitScale
+    {
+        get
+        {
             float need = PreferredWidth, room = Rect.Size.X;
-            return need > room && need > 0f ? FontSize * room / need : FontSize;
+            return need > room && need > 0f ? room / need : 1f;
         }
     }
 

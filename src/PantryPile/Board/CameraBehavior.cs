@@ -152,6 +152,7 @@ public sealed class CameraBehavior : Component
 
     public static void ExplodeConfetti()
     {
+        if (Flow.Motion.Reduced) return;
         instance.showerConfetti.Play();
         instance.blastConfetti.Play();
     }

@@ -124,7 +124,7 @@ public sealed class LevelController : Component
                     PlaceMatchable(item, withAnimation: false);
                     layerItems.Add(item);
                     item.Transform.LocalScale = Vector3.Zero;
-                    item.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                    item.Transform.TweenScale(1f, Flow.Motion.Seconds(0.4f), Flow.Motion.Springy(Ease.OutBack));
                     item.SetActive(true, withAnimation: false);
                     placed = true;
                 }

@@ -17,6 +17,9 @@ public sealed class ShakeBehavior : Component
     /// <summary>The widest swing, as a share of the view's height: about eight pixels on a window 960 high.</summary>
     public const float SwingOfViewHeight = 1f / 120f;
 
+    /// <summary>How long a refusal twitches with reduced motion.</summary>
+    public const float ReducedSeconds = 0.2f;
+
     const float Swings = 3f;
 
     public Vector3 savePositon;
@@ -31,7 +34,8 @@ public sealed class ShakeBehavior : Component
         if (!isShaking) savePositon = Transform.Position;
         startTime = GameTime.Time;
         isShaking = true;
-        duration = Seconds;
+        // With reduced motion the refusal is a short twitch.
+        duration = Flow.Motion.Reduced ? ReducedSeconds : Seconds;
         var camera = CameraBehavior.MainCamera;
         amplitude = camera == null ? 0f : 2f * camera.OrthographicSize * SwingOfViewHeight;
     }

@@ -124,7 +124,9 @@ public sealed class SlotsController : Component
             if (other.IsTransitioning) return; // its own landing tests again
 
         // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
+        // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
         GameCanvasBehavior.Hide();
+        TuckAway();
         finishGameChannel.RaiseEvent();
         LevelFailedCanvasBehavior.Show();
     }
@@ -244,6 +246,21 @@ public sealed class SlotsController : Component
             if (item == lastPickedObject) lastPickedObject = null;
         }
         LevelController.ResetActive();
+    }
+
+    /// <summary>Seconds the tray items take to shrink away under the failed screen, and to grow back.</summary>
+    public const float TuckSeconds = 0.3f;
+
+    /// <summary>The tray's items shrink to nothing where they are: the tray's panel has gone with the HUD.</summary>
+    public static void TuckAway()
+    {
+        foreach (var item in objectsInSlots) item.Transform.TweenScale(0f, TuckSeconds, Ease.InOutSine);
+    }
+
+    /// <summary>The tray's items grow back to their size in the tray, with its panel.</summary>
+    public static void BringBack()
+    {
+        foreach (var item in objectsInSlots) item.Transform.TweenScale(CameraBehavior.ItemInSlotScale, TuckSeconds, Ease.InOutSine);
     }
 
     /// <summary>The kind of a tray item drawn at random, each item as likely as the others.</summary>

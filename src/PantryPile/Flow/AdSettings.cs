@@ -15,12 +15,29 @@ public static class AdSettings
     /// <summary>1 when the player allowed personalised ads, 0 when they declined; absent until asked.</summary>
     public const string PERSONALISED_ENTRY = "ads_personalised";
 
+    static bool allowedThisRun = true;
+
     public static void Start(PreferencesStore prefs, bool allowedThisRun)
     {
+        AdSettings.allowedThisRun = allowedThisRun;
         bool on = allowedThisRun && prefs.GetInt(ADS_OFF_ENTRY) == 0;
         bool? consent = prefs.TryGetInt(PERSONALISED_ENTRY, out int answer) ? answer != 0 : null;
         AdService.Init(on, consent,
             static allow => SettingsStore.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
             TimeUtils.GetCurrentUnixTimestamp);
+    }
+
+    /// <summary>False for a run started without ads, which no setting turns back on.</summary>
+    public static bool AllowedThisRun => allowedThisRun;
+
+    /// <summary>The settings' "Show ads": saved for good, and at once in effect unless this run was started without ads.</summary>
+    public static bool ShowAds
+    {
+        get => SettingsStore.Preferences.GetInt(ADS_OFF_ENTRY) == 0;
+        set
+        {
+            SettingsStore.Preferences.SetInt(ADS_OFF_ENTRY, value ? 0 : 1);
+            AdService.Enabled = value && allowedThisRun;
+        }
     }
 }

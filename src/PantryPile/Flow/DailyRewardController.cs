@@ -1,5 +1,6 @@
 using System.Numerics;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
@@ -12,7 +13,8 @@ namespace PantryPile.Flow;
 /// The daily reward calendar and its screen. The next cell can be collected once 24 hours have
 /// passed on the local clock since the last collection, for its face value or twice that after a
 /// rewarded video. Missed days cost nothing: the next collection is always the next cell. A complete
-/// calendar starts over at the next launch.
+/// calendar starts over at the next launch. While the next gift is not due the screen counts down to
+/// it, and offers it the moment it falls due, however long the game has been running.
 /// </summary>
 public sealed class DailyRewardController : Component
 {
@@ -25,6 +27,12 @@ public sealed class DailyRewardController : Component
     public GameObject signInDoubleObject = null!;
     public Image closeButtonImage = null!;
     public List<DailyReward> rewards = new();
+
+    /// <summary>The time left until the next gift, on the come-back panel.</summary>
+    public Text countdownText = null!;
+
+    /// <summary>The term of the countdown line; its {0} is the time left as h:mm:ss.</summary>
+    public const string COUNTDOWN_TERM = "daily_next_in";
 
     public const float SHOW_SECONDS = 0.5f;
     public const double HOURS_BETWEEN_COLLECTIONS = 24.0;
@@ -62,10 +70,37 @@ public sealed class DailyRewardController : Component
         raycaster.Open = false;
     }
 
+    long shownSeconds = -1;
+    string shownLanguage = "";
+
     protected override void Update()
     {
         if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
+        if (canvas.Visible && nextButton.ActiveSelf) CountDown();
     }
+
+    /// <summary>When the next collection falls due: 24 hours after the last one.</summary>
+    public static DateTime NextDue => TimeUtils.DecodeLocal(DailyLastDay).AddHours(HOURS_BETWEEN_COLLECTIONS);
+
+    // The label is rebuilt only when the whole seconds or the language changed.
+    void CountDown()
+    {
+        var left = NextDue - WallClock.Now;
+        if (left <= TimeSpan.Zero)
+        {
+            Init();
+            return;
+        }
+        long seconds = (long)Math.Ceiling(left.TotalSeconds);
+        if (seconds == shownSeconds && shownLanguage == Localization.Current) return;
+        shownSeconds = seconds;
+        shownLanguage = Localization.Current;
+        countdownText.Value = string.Format(Localization.Translate(COUNTDOWN_TERM), FormatLeft(seconds));
+    }
+
+    /// <summary>Seconds as h:mm:ss.</summary>
+    public static string FormatLeft(long seconds) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}");
 
     /// <summary>A complete calendar starts over, and so does a count no calendar has (a hand-edited file).</summary>
     public static void InitDays()
@@ -97,6 +132,10 @@ public sealed class DailyRewardController : Component
     public static void Show()
     {
         var daily = Instance;
+        // The gift may have fallen due since the launch.
+        Init();
+        daily.shownSeconds = -1;
+        daily.CountDown();
         daily.canvas.Visible = true;
         foreach (var cell in daily.rewards) cell.Transform.LocalScale = Vector3.Zero;
         Tween.Float(daily, 0f, 1f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))

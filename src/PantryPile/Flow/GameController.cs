@@ -249,6 +249,21 @@ public sealed class GameController : Component
         else if (next > MaxLevelReachedId) MaxLevelReachedId = next;
     }
 
+    /// <summary>
+    /// Pays <see cref="COIN_REWARD_AMOUNT"/> for the first win of the furthest level reached. The last
+    /// authored level stays the furthest when it is replayed, so the level paid for is remembered:
+    /// a level's reward is paid once. Past the last level the current level lies beyond the furthest,
+    /// so a random level pays nothing.
+    /// </summary>
+    public static bool TryPayLevelReward()
+    {
+        int level = CurrentLevelId;
+        if (level != MaxLevelReachedId || level <= Settings.GetInt(Key.RewardPaidLevel)) return false;
+        Settings.SetInt(Key.RewardPaidLevel, level);
+        Coins = Saturated(Coins, COIN_REWARD_AMOUNT);
+        return true;
+    }
+
     public void ShowKitchen()
     {
         Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + CurrentLevelId);

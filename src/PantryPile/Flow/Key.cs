@@ -27,4 +27,8 @@ public enum Key
     WindowHeight,
     WindowFullscreen,
     PauseOnFocusLoss,
+    RewardPaidLevel,
+    MusicVolume,
+    ReducedMotion,
+    KeyHints,
 }

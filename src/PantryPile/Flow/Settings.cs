@@ -27,6 +27,12 @@ public static class Settings
         SettingDescriptor.Int(nameof(Key.WindowHeight), 0),
         SettingDescriptor.Bool(nameof(Key.WindowFullscreen), false),
         SettingDescriptor.Bool(nameof(Key.PauseOnFocusLoss), true),
+        // The furthest level whose first win paid its coins; -1 before any. Replays of a paid level pay nothing.
+        SettingDescriptor.Int(nameof(Key.RewardPaidLevel), -1),
+        SettingDescriptor.Float(nameof(Key.MusicVolume), 1f),
+        SettingDescriptor.Bool(nameof(Key.ReducedMotion), false),
+        // Off on a first start; the first key the player presses switches it on.
+        SettingDescriptor.Bool(nameof(Key.KeyHints), false),
     });
 
     public static void Load(PreferencesStore prefs) => SettingsStore.Load(prefs, Table);

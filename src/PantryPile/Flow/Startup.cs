@@ -44,7 +44,12 @@ public static class Startup
         Sound = content.AudioSettings;
 
         AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
-            static v => Settings.SetFloat(Key.Volume, v), static on => Settings.SetBool(Key.Vibration, on));
+            static v => SaveVolumes(v), static on => Settings.SetBool(Key.Vibration, on));
+        // A file from before the music had its own volume: the music stays as loud as the sound was, from now on on its own.
+        var prefs = options.Preferences;
+        if (!prefs.HasKey(Settings.Table[(int)Key.MusicVolume].EntryName) && prefs.HasKey(Settings.Table[(int)Key.Volume].EntryName))
+            Settings.SetFloat(Key.MusicVolume, Settings.GetFloat(Key.Volume));
+        AudioService.InitMusic(Settings.GetFloat(Key.MusicVolume), static v => Settings.SetFloat(Key.MusicVolume, v));
         if (!options.Audio.Available) Log.Write("[Audio] no audio device: running silently");
         AudioService.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
@@ -57,6 +62,14 @@ public static class Startup
         MainScene.Build(world, content);
         CheckEveryLabelHasItsText(world);
         return world;
+    }
+
+    // The music's volume is saved beside the sound's, so that only a file from before the music had its
+    // own volume holds the one without the other.
+    static void SaveVolumes(float sound)
+    {
+        Settings.SetFloat(Key.Volume, sound);
+        Settings.SetFloat(Key.MusicVolume, AudioService.MusicVolume);
     }
 
     internal static void Forget() => Sound = null;

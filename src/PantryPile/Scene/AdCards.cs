@@ -143,7 +143,8 @@ public static class AdCards
         fill.AddComponent(new Image { Color = Leaf, BottomColor = LeafDeep, CornerRadius = 20, RaycastTarget = false });
         var (_, rewardSeconds) = Countdown(card.Transform, "ads_reward_in", new(0, -310), Cocoa);
         Translated(card.Transform, "Note", "ads_watch_to_end", 42, Caramel, Center, new(0, -530), new(820, 64));
-        TextButton(card.Transform, "Skip", "ads_skip", Bottom, new(0, 100), new(600, 160), Caramel, Cocoa, cards.CloseButton, 58, "close", pivot: Center);
+        // As wide as the card allows: "Überspringen (ohne Belohnung)" must stay readable.
+        TextButton(card.Transform, "Skip", "ads_skip", Bottom, new(0, 100), new(820, 150), Caramel, Cocoa, cards.CloseButton, 54, "close", pivot: Center);
 
         cards.rewarded = card.GameObject;
         cards.rewardedIcon = icon;

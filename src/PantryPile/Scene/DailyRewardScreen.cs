@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Screens;
 using PantryPile.Flow;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -27,7 +28,8 @@ public static class DailyRewardScreen
         Backdrop(root.Transform);
         var card = Card(root.Transform, "Card", new(0, 0), new(960, 1130), Butter);
         Icon(card.Transform, "Gift", "gift", Top, new(-330, -110), new(120, 120), Vector4.One);
-        Translated(card.Transform, "Title", "daily_title", 92, Cocoa, Top, new(30, -110), new(560, 130), Center);
+        // The title keeps clear of the gift on its left and the close button on its right.
+        Translated(card.Transform, "Title", "daily_title", 92, Cocoa, Top, new(20, -110), new(520, 130), Center);
         Translated(card.Transform, "Subtitle", "daily_subtitle", 46, Caramel, Top, new(0, -212), new(820, 70), Center);
 
         var close = IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Cherry, CherryDeep, daily.CloseButton, pivot: Center);
@@ -43,15 +45,19 @@ public static class DailyRewardScreen
         }
 
         var signIn = Element(card.Transform, "Sign In", Bottom, new(0, 140), new(880, 180), Center);
-        TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-215, 0), new(410, 170), Leaf, LeafDeep, daily.SignInButton, 66, "coin");
-        var twice = TextButton(signIn.Transform, "Double", "daily_double", Center, new(215, 0), new(410, 170), Orange, OrangeDark, daily.SignInDoubleButton, 66, "video");
+        var collect = TextButton(signIn.Transform, "Collect", "daily_collect", Center, new(-222, 0), new(430, 170), Leaf, LeafDeep, daily.SignInButton, 62, "coin");
+        var twice = TextButton(signIn.Transform, "Double", "daily_double", Center, new(222, 0), new(430, 170), Orange, OrangeDark, daily.SignInDoubleButton, 62, "video");
+        ShrinkTogether(collect.Transform, twice.Transform);
+        root.AddComponent(new VideoOffer { offer = twice.GameObject, neighbours = { new(Rect(collect.GameObject), new(-222, 0), Vector2.Zero) } });
         Zero(signIn);
 
-        var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 150), Crust, 75, Center);
+        var next = Panel(card.Transform, "Next", Bottom, new(0, 140), new(820, 170), Crust, 75, Center);
         next.OutlineWidth = 5;
         next.OutlineColor = Butter;
         Icon(next.Transform, "Calendar", "calendar", new(0, 0.5f), new(85, 0), new(90, 90), Butter);
-        Translated(next.Transform, "Label", "daily_come_back", 50, Cream, Center, new(55, 0), new(660, 130));
+        Translated(next.Transform, "Label", "daily_come_back", 42, Cream, Center, new(55, 34), new(660, 70));
+        var countdown = Label(next.Transform, "Countdown", "", 54, Butter, Center, new(55, -36), new(660, 74));
+        countdown.ShrinkToFit = true;
         Zero(next.GameObject);
 
         daily.canvas = root.GetRequiredComponent<Canvas>();
@@ -59,6 +65,7 @@ public static class DailyRewardScreen
         daily.signInObject = signIn;
         daily.signInDoubleObject = twice.GameObject;
         daily.nextButton = next.GameObject;
+        daily.countdownText = countdown;
         daily.closeButtonImage = close.GameObject.GetRequiredComponent<Image>();
         root.AddComponent(daily);
         return daily;

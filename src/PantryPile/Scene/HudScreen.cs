@@ -137,7 +137,7 @@ public static class HudScreen
         image.OutlineColor = Orange;
         var iconImage = Icon(button.Transform, "Icon", icon, Center, new(0, 20), new(100, 100), Cocoa);
         Label(button.Transform, "Name", "", 40, Cocoa, Bottom, new(0, 28), new(220, 50), Center).Translated(term);
-        button.Shortcut(keyCaption, TopLeft, new(20, -2), key, otherKey);
+        button.Shortcut(keyCaption, TopLeft, new(42, -34), key, otherKey);
 
         var badge = Panel(button.Transform, "Count", TopRight, new(-8, -4), new(84, 84), Rgb(0xE5484D), 42, Center);
         badge.BottomColor = Rgb(0xB8323A);
@@ -146,7 +146,7 @@ public static class HudScreen
         badge.RaycastTarget = false;
         var count = FillLabel(badge.Transform, "Amount", "0", 46, Vector4.One);
 
-        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, amountText2 = count, itemIcon = iconImage });
+        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, amountText2 = count, itemIcon = iconImage, face = image });
         return booster;
     }
 }

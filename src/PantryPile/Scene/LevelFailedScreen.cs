@@ -26,6 +26,7 @@ public static class LevelFailedScreen
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-300, -290), 190, Butter, ButterDeep, screen.HomeButton);
         Key(home, "Esc", GameKey.Escape);
         var retry = WideButton(card.Transform, "Try Again", "retry", "results_try_again", new(105, -290), new(580, 190), Leaf, LeafDeep, screen.TryAgainButton, 72);
+        ShrinkTogether(extra.Transform, retry.Transform);
         Key(retry, "Enter", GameKey.Enter);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();

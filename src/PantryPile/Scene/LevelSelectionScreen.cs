@@ -51,6 +51,19 @@ public static class LevelSelectionScreen
         });
         var scroll = viewport.AddComponent(new ScrollRect { Content = contentRect });
 
+        // More rows below (or above) show as a fade at that edge and a bar beside the grid.
+        var fadeColor = Rgb(0xE2BC8A);
+        var topFade = Element(viewport.Transform, "Top Fade", Top, Vector2.Zero, new(1000, 90), Top);
+        topFade.AddComponent(new Image { Color = fadeColor, BottomColor = fadeColor with { W = 0 }, RaycastTarget = false });
+        var bottomFade = Element(viewport.Transform, "Bottom Fade", Bottom, Vector2.Zero, new(1000, 120), Bottom);
+        bottomFade.AddComponent(new Image { Color = fadeColor with { W = 0 }, BottomColor = fadeColor, RaycastTarget = false });
+        var track = new GameObject("Scroll Bar", viewport.Transform);
+        track.AddComponent(new RectTransform { AnchorMin = new(1, 0), AnchorMax = new(1, 1), Pivot = new(1, 0.5f), SizeDelta = new(14, -40), AnchoredPosition = new(-4, 0) });
+        track.AddComponent(new Image { Color = Rgb(0x8A5A36, 0.25f), CornerRadius = 7, RaycastTarget = false });
+        var thumb = Element(track.Transform, "Thumb", Top, Vector2.Zero, new(14, 100), Top);
+        thumb.AddComponent(new Image { Color = Rgb(0x8A5A36, 0.85f), CornerRadius = 7, RaycastTarget = false });
+        root.AddComponent(new ScrollHints { scroll = scroll, track = Rect(track), thumb = Rect(thumb), topFade = topFade, bottomFade = bottomFade });
+
         // The header comes after the grid, so that it lies over the cells scrolling under it.
         var header = new GameObject("Header", root.Transform);
         header.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, HeaderHeight - 20) });

@@ -29,11 +29,11 @@ public static class MainMenuScreen
 
         // Two shelves along the bottom, wider than the screen so that only their rounded tops show;
         // the moving pattern lies over the kitchen and the back shelf, the front shelf stays plain.
-        var middle = Shelf(root.Transform, "Middle Background", 1180, Rgb(0xF4A944), Rgb(0xD9772B), Rgb(0xFFD58A));
+        var middle = Shelf(root.Transform, "Middle Background", MainMenuBehavior.BackShelfHeight, Rgb(0xF4A944), Rgb(0xD9772B), Rgb(0xFFD58A));
         var pattern = new Material("pattern", Vector4.One) { Texture = PatternTexture };
         pattern.SetVector("_Scroll", new Vector4(0.02f, 0.03f, 0, 0));
         Stretched(root.Transform, "Moving Background").AddComponent(new Image { Color = Rgb(0xFFFFFF, 0.2f), Material = pattern, RaycastTarget = false });
-        var top = Shelf(root.Transform, "Top Background", 850, Rgb(0xFFF3DF), Rgb(0xF3DDBB), Rgb(0xFFFFFF));
+        var top = Shelf(root.Transform, "Top Background", MainMenuBehavior.FrontShelfHeight, Rgb(0xFFF3DF), Rgb(0xF3DDBB), Rgb(0xFFFFFF));
 
         TitleSign(root.Transform);
         var coinLabel = CoinBalance(root.Transform);
@@ -49,13 +49,25 @@ public static class MainMenuScreen
         play.Shortcut("Enter", BottomRight, new(-70, 30), GameKey.Enter);
 
         var levels = RoundButton(root.Transform, "Select Level", "levels", "menu_levels", new(-320, 400), Rgb(0x5AA9E6), Rgb(0x2F7BBF), menu.SelectLevelButton);
-        levels.Shortcut("L", TopLeft, new(20, -20), GameKey.L);
+        levels.Shortcut("L", Bottom, new(0, 34), GameKey.L);
         var daily = RoundButton(root.Transform, "Daily Reward", "gift", "menu_daily", new(0, 400), Rgb(0xF76E6E), Rgb(0xC94848), menu.DailyRewardButton, ownColours: true);
-        daily.Shortcut("D", TopLeft, new(20, -20), GameKey.D);
+        daily.Shortcut("D", Bottom, new(0, 34), GameKey.D);
+        var dueDot = Panel(daily.Transform, "Due", TopRight, new(-26, -26), new(54, 54), Rgb(0xFFD23F), 27, Center);
+        dueDot.OutlineWidth = 6;
+        dueDot.OutlineColor = Vector4.One;
+        dueDot.RaycastTarget = false;
+        dueDot.GameObject.AddComponent(new DailyDueBadge { dot = dueDot });
         var video = RoundButton(root.Transform, "Coins For Video", "video", "menu_free_coins", new(320, 400), Rgb(0xB07FE0), Rgb(0x7D4FB3), menu.WatchAdForCoins);
         var adLabel = Label(video.Transform, "Amount", "+0", 46, Rgb(0xFFE07A), Bottom, new(0, 14), new(200, 60), Bottom);
         adLabel.OutlineWidth = 3;
         adLabel.OutlineColor = Rgb(0x000000, 0.35f);
+        ScreenKit.ShrinkTogether(levels.Transform, daily.Transform, video.Transform);
+        // Without ads the two other round buttons share the row.
+        root.AddComponent(new VideoOffer
+        {
+            offer = video.GameObject,
+            neighbours = { new(Rect(levels.GameObject), new(-320, 400), new(-180, 400)), new(Rect(daily.GameObject), new(0, 400), new(180, 400)) },
+        });
 
         var settings = Button(root.Transform, "Settings", "", TopRight, new(-40, -40), new(120, 120), Rgb(0x3B2618, 0.8f), Rgb(0x2B1D14, 0.85f), menu.SettingsButton, 40, TopRight);
         Icon(settings.Transform, "Icon", "settings", Center, Vector2.Zero, new(80, 80), Cream);
@@ -66,6 +78,7 @@ public static class MainMenuScreen
         troubleText.ShrinkToFit = true;
         trouble.GameObject.SetActive(false);
         root.AddComponent(new SaveTroubleNotice { notice = trouble.GameObject });
+        menu.saveTrouble = Rect(trouble.GameObject);
 
         // Below the save strip, which may show at the same time.
         var recovered = Panel(root.Transform, "Progress Recovered", Top, new(0, -800), new(940, 180), Rgb(0x3B2618, 0.88f), 40, Center);
@@ -111,7 +124,7 @@ public static class MainMenuScreen
         sign.BottomColor = Rgb(0xF6E2C4);
         sign.RaycastTarget = false;
         Label(sign.Transform, "Title", "Pantry Pile", 150, Cocoa, Center, new(0, 40), new(860, 180));
-        Label(sign.Transform, "Tagline", "", 50, Rgb(0x9C6B4A), Center, new(0, -95), new(860, 70)).Translated("menu_tagline");
+        Label(sign.Transform, "Tagline", "", 50, Rgb(0x9C6B4A), Center, new(0, -95), new(860, 70)).Translated("menu_tagline").ShrinkToFit = true;
     }
 
     static Text CoinBalance(Transform parent)

@@ -27,13 +27,19 @@ public static class PauseScreen
         // The balance and the coins-for-video button share one strip and grow together.
         var coinsPanel = Panel(card.Transform, "Coins Panel", Top, new(0, -170), new(800, 150), Rgb(0xE9CFA6, 0.8f), 50, Top);
         coinsPanel.RaycastTarget = false;
-        var (_, balance, _) = CoinBalance(coinsPanel.Transform, new(0, 0.5f), new(20, 0), new(0, 0.5f));
-        var (_, adLabel, video, coin) = AdButton(coinsPanel.Transform, new(190, 0), new(380, 126), screen.CoinsForAdButton);
+        var (balancePill, balance, _) = CoinBalance(coinsPanel.Transform, new(0, 0.5f), new(20, 0), new(0, 0.5f));
+        var (adButton, adLabel, video, coin) = AdButton(coinsPanel.Transform, new(190, 0), new(380, 126), screen.CoinsForAdButton);
+        // Without ads the balance takes the middle of the strip.
+        root.AddComponent(new VideoOffer { offer = adButton.GameObject, neighbours = { new(Rect(balancePill.GameObject), new(20, 0), new(240, 0)) } });
 
-        var play = WideButton(card.Transform, "Continue", "play", "pause_continue", new(0, 20), new(640, 210), Leaf, LeafDeep, screen.ContinuePlay, 84);
+        // Clear of the coin strip above and the two square buttons below.
+        var play = WideButton(card.Transform, "Continue", "play", "pause_continue", new(0, -10), new(640, 200), Leaf, LeafDeep, screen.ContinuePlay, 84);
         Key(play, "Enter", GameKey.Enter, GameKey.Escape);
+        // P closes the pause it opened.
+        play.GameObject.AddComponent(new KeyShortcut { Key = GameKey.P });
         var home = SquareButton(card.Transform, "Home", "home", "pause_home", new(-170, -290), 200, Butter, ButterDeep, screen.HomeButton);
         var replay = SquareButton(card.Transform, "Replay", "retry", "pause_replay", new(170, -290), 200, Butter, ButterDeep, screen.ReplayButton);
+        ShrinkTogether(home.Transform, replay.Transform);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;

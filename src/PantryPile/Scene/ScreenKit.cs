@@ -138,6 +138,25 @@ public static class ScreenKit
             wide ? new(-40 - 12 * caption.Length, 34) : new(-12, 0), key, otherKey);
     }
 
+    /// <summary>
+    /// The captions of neighbouring buttons shrink together: each draws at the share of its size that
+    /// the longest of them needs, so that a long translation never leaves one button smaller than the next.
+    /// </summary>
+    public static ShrinkGroup ShrinkTogether(params Transform[] buttons)
+    {
+        var group = new ShrinkGroup();
+        foreach (var button in buttons) group.Add(CaptionOf(button));
+        return group;
+    }
+
+    // The caption is the button's text named "Caption" (under a round button) or "Label", on it or on its face.
+    static Text CaptionOf(Transform button)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["Caption", "Label", "Face/Label"])
+            if (button.Find(name)?.GameObject.GetComponent<Text>() is { } text) return text;
+        throw new ArgumentException($"'{button.GameObject.Name}' has no caption.");
+    }
+
     /// <summary>The coin balance: a dark pill with the coin and the number; the animator's "Pump" makes it throb.</summary>
     public static (Image panel, Text amount, Animator pump) CoinBalance(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
     {

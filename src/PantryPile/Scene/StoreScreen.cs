@@ -25,14 +25,16 @@ public static class StoreScreen
         var backGroup = backdrop.AddComponent<CanvasGroup>();
         backdrop.AddComponent(new Image { Color = Dim });
 
-        var coins = Panel(backdrop.Transform, "Coins", Top, new(0, -120), new(440, 130), Crust, 65, Top);
+        var card = Card(backdrop.Transform, "Panel", new(0, -40), new(900, 1200), Orange);
+
+        // The balance sits just above the card, clear of the HUD's level pill at the top of the window.
+        var coins = Panel(backdrop.Transform, "Coins", Center, new(0, 580), new(440, 130), Crust, 65, Bottom);
         coins.OutlineWidth = 5;
         coins.OutlineColor = Butter;
         Icon(coins.Transform, "Coin", "coin", new(0, 0.5f), new(78, 0), new(96, 96), Vector4.One);
         var coinLabel = Label(coins.Transform, "Amount", "0", 72, Cream, new(0, 0.5f), new(145, 0), new(270, 110), new(0, 0.5f));
         coinLabel.Alignment = TextAlignment.Left;
 
-        var card = Card(backdrop.Transform, "Panel", new(0, -40), new(900, 1200), Orange);
         var name = Label(card.Transform, "Name", "", 100, Cocoa, Top, new(0, -130), new(640, 140), Center);
         IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Cherry, CherryDeep, store.CloseButton, pivot: Center);
 
@@ -42,7 +44,7 @@ public static class StoreScreen
         picture.OutlineColor = Rgb(0xFFFFFF, 0.9f);
         var icon = Icon(picture.Transform, "Icon", "tip", Center, Vector2.Zero, new(220, 220), Vector4.One);
 
-        var amountRow = Element(card.Transform, "Amount", Top, new(0, -700), new(700, 150), Center);
+        var amountRow = Element(card.Transform, "Amount", Top, new(0, -670), new(700, 150), Center);
         IconButton(amountRow.Transform, "Minus", "minus", Center, new(-250, 0), 130, Caramel, Cocoa, store.DecreaseAmount);
         var amountBack = Panel(amountRow.Transform, "Count", Center, Vector2.Zero, new(300, 130), CreamShade, 40);
         amountBack.OutlineWidth = 5;
@@ -50,19 +52,22 @@ public static class StoreScreen
         var amount = FillLabel(amountBack.Transform, "Value", "+3", 96, Cocoa);
         IconButton(amountRow.Transform, "Plus", "plus", Center, new(250, 0), 130, Leaf, LeafDeep, store.IncreaseAmount);
 
-        var priceRow = Element(card.Transform, "Price", Top, new(0, -840), new(700, 100), Center);
-        Icon(priceRow.Transform, "Coin", "coin", Center, new(-190, 0), new(84, 84), Vector4.One);
-        var price = Label(priceRow.Transform, "Value", "0", 76, Cocoa, Center, new(-130, 0), new(520, 100), new(0, 0.5f));
+        var priceRow = Element(card.Transform, "Price", Top, new(0, -805), new(700, 100), Center);
+        Icon(priceRow.Transform, "Coin", "coin", Center, new(-110, 0), new(84, 84), Vector4.One);
+        var price = Label(priceRow.Transform, "Value", "0", 76, Cocoa, Center, new(-50, 0), new(400, 100), new(0, 0.5f));
         price.Alignment = TextAlignment.Left;
 
-        var noCoins = Panel(card.Transform, "Not Enough Coins", Bottom, new(0, 255), new(640, 96), Cherry, 48, Center);
-        noCoins.OutlineWidth = 5;
-        noCoins.OutlineColor = Rgb(0xFFFFFF, 0.9f);
-        TranslatedFill(noCoins.Transform, "Label", "store_no_coins", 52, Vector4.One);
-        noCoins.GameObject.AddComponent(new DelayedObjectDisabler { delay = 1.6f });
+        // The notices show in the air between the price and the buttons, one at a time.
+        var noCoins = Notice(card.Transform, "Not Enough Coins", Cherry);
+        TranslatedFill(noCoins.Transform, "Label", "store_no_coins", 50, Vector4.One);
+        var bought = Notice(card.Transform, "Bought", LeafDeep);
+        var boughtText = FillLabel(bought.Transform, "Label", "", 50, Vector4.One);
+        boughtText.ShrinkToFit = true;
 
-        TextButton(card.Transform, "Buy", "store_buy", Bottom, new(-205, 115), new(390, 170), Leaf, LeafDeep, store.PurchaseButton, 66, "coin", pivot: Center);
-        TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(390, 170), Orange, OrangeDark, store.GetForAdButton, 66, "video", pivot: Center);
+        var buy = TextButton(card.Transform, "Buy", "store_buy", Bottom, new(-205, 115), new(400, 170), Leaf, LeafDeep, store.PurchaseButton, 60, "coin", pivot: Center);
+        var video = TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(400, 170), Orange, OrangeDark, store.GetForAdButton, 60, "video", pivot: Center);
+        ShrinkTogether(buy.Transform, video.Transform);
+        root.AddComponent(new VideoOffer { offer = video.GameObject, neighbours = { new(Rect(buy.GameObject), new(-205, 115), new(0, 115)) } });
 
         store.canvas = root.GetRequiredComponent<Canvas>();
         store.raycaster = root.GetRequiredComponent<InputGate>();
@@ -79,8 +84,21 @@ public static class StoreScreen
         store.costText = price;
         store.costText2 = price;
         store.noCoins = noCoins.GameObject;
+        store.bought = bought.GameObject;
+        store.boughtText = boughtText;
+        store.buyFace = Face(buy).GameObject.GetRequiredComponent<Image>();
         root.AddComponent(store);
         backdrop.SetActive(false);
         return store;
+    }
+
+    /// <summary>A pill that shows for a moment and hides itself again.</summary>
+    static Image Notice(Transform card, string name, Vector4 color)
+    {
+        var notice = Panel(card, name, Bottom, new(0, 272), new(680, 80), color, 40, Center);
+        notice.OutlineWidth = 5;
+        notice.OutlineColor = Rgb(0xFFFFFF, 0.9f);
+        notice.GameObject.AddComponent(new DelayedObjectDisabler { delay = StoreCanvasBehavior.NOTICE_SECONDS });
+        return notice;
     }
 }

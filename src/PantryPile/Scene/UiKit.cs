@@ -104,17 +104,17 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>Lets keys press a button, and shows the key on a small cap at <paramref name="position"/> of the button.</summary>
+    /// <summary>Lets keys press a button, and shows the key on a small cap at <paramref name="position"/> of the button while key hints are on.</summary>
     public static Button Shortcut(this Button button, string caption, Vector2 anchor, Vector2 position, GameKey key, GameKey? otherKey = null)
     {
         button.GameObject.AddComponent(new KeyShortcut { Key = key, OtherKey = otherKey });
-        float width = 30 + caption.Length * 24;
-        var cap = Panel(button.Transform, "Key", anchor, position, new(MathF.Max(width, 64), 56), Rgb(0x2B1D14, 0.78f), 14, Center);
-        cap.OutlineWidth = 3;
-        cap.OutlineColor = Rgb(0xFFF6E8, 0.7f);
+        // A quiet cap that belongs to the button, not a sticker on it: small, see-through, no rim.
+        float width = 26 + caption.Length * 20;
+        var cap = Panel(button.Transform, "Key", anchor, position, new(MathF.Max(width, 52), 46), Rgb(0x2B1D14, 0.5f), 12, Center);
         cap.RaycastTarget = false;
-        var text = FillLabel(cap.Transform, "Caption", caption, 34, Rgb(0xFFF6E8));
+        var text = FillLabel(cap.Transform, "Caption", caption, 30, Rgb(0xFFF6E8, 0.95f));
         text.RaycastTarget = false;
+        cap.GameObject.AddComponent(new Screens.KeyHints { cap = cap, caption = text });
         return button;
     }
 

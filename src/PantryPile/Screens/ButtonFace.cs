@@ -13,6 +13,10 @@ namespace PantryPile.Screens;
 public sealed class ButtonFace : Component
 {
     public const float HoverScale = 1.06f;
+
+    /// <summary>The grey a button's face takes while it cannot do what it offers.</summary>
+    public static readonly Vector4 DisabledColor = new(0.62f, 0.58f, 0.55f, 1f);
+    public static readonly Vector4 DisabledBottomColor = new(0.46f, 0.42f, 0.40f, 1f);
     public const float PressedScale = 0.86f;
 
     // How fast the face settles back (per second); a press springs back in about 0.15 s.

@@ -208,7 +208,8 @@ public sealed class GameCanvasBehavior : Component
         if (StoreInstead(GameController.RevertAmount, revertButton)) return;
         if (!SlotsController.Revert())
         {
-            // Nothing to put back: it costs nothing and the touches come back at once.
+            // Nothing to put back: it costs nothing, the button says so and the touches come back at once.
+            revertButton.Refuse();
             RaycasterEnabled = true;
             return;
         }

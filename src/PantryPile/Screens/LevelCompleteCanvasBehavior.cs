@@ -14,7 +14,7 @@ namespace PantryPile.Screens;
 
 /// <summary>
 /// Shown when the board and the tray are both empty. The first win of the furthest level reached pays
-/// the coin reward; Next goes on, Replay plays the level again and Home goes back to the menu, each
+/// the coin reward, once per level (replaying the last level never pays again); Next goes on, Replay plays the level again and Home goes back to the menu, each
 /// under the full-screen fade.
 /// </summary>
 public sealed class LevelCompleteCanvasBehavior : Component
@@ -73,10 +73,9 @@ public sealed class LevelCompleteCanvasBehavior : Component
         instance.JudgeWin();
         Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
 
-        if (GameController.CurrentLevelId == GameController.MaxLevelReachedId)
+        if (GameController.TryPayLevelReward())
         {
             ShowCoinReward();
-            GameController.Coins = GameController.Saturated(GameController.Coins, GameController.COIN_REWARD_AMOUNT);
             // The balance jumps when the flying coins arrive.
             Tween.Delay(0.7f, instance, static s =>
             {

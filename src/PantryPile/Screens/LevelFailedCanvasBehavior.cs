@@ -1,6 +1,7 @@
 using PantryPile.Board;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -47,6 +48,7 @@ public sealed class LevelFailedCanvasBehavior : Component
 
     public static void Show()
     {
+        Log.Write("[LevelFailed] level->" + (GameController.CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
         instance.screen.Open(0.5f);
         GameAudio.Play(GameAudio.Sounds.loseSound);
     }
@@ -83,6 +85,7 @@ public sealed class LevelFailedCanvasBehavior : Component
     {
         SlotsController.ReturnThreeLast();
         GameCanvasBehavior.Record.Continued();
+        SlotsController.BringBack();
         GameCanvasBehavior.Show();
         _startGameChannel.RaiseEvent();
         Tween.Delay(ReturnSeconds, static () => GameCanvasBehavior.RaycasterEnabled = true);

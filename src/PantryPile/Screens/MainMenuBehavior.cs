@@ -45,6 +45,9 @@ public sealed class MainMenuBehavior : Component
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
+    /// <summary>How long the menu takes to fade away.</summary>
+    public const float HIDE_SECONDS = 0.5f;
+
     public static readonly Vector2 TopBackgroundHidden = new(0, -850);
     public static readonly Vector2 MiddleBackgroundHidden = new(0, -1180);
 
@@ -54,6 +57,7 @@ public sealed class MainMenuBehavior : Component
     protected override void Awake()
     {
         instance = this;
+        layoutShape = scaler.ReferenceResolution;
         FitWindow();
         coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
     }
@@ -62,16 +66,55 @@ public sealed class MainMenuBehavior : Component
     public static void FitWindow()
     {
         var menu = instance;
-        // On a wide screen the layout keeps its height and gains room at the sides.
-        menu.scaler.MatchWidthOrHeight = IsTablet() ? 1f : 0f;
+        menu.FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
         menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
+    }
+
+    /// <summary>The shelves' heights upright, and on a wide window, where their tops are flat and the layout is drawn larger.</summary>
+    public const float FrontShelfHeight = 850f;
+    public const float WideFrontShelfHeight = 640f;
+    public const float BackShelfHeight = 1180f;
+    public const float WideBackShelfHeight = 1000f;
+
+    /// <summary>
+    /// How tall the layout is on a wide window. Its parts need no more: the title above, Play and the
+    /// round buttons below; so they are drawn larger there than the upright layout would allow, instead
+    /// of small in an empty field.
+    /// </summary>
+    public const float WideLayoutHeight = 1560f;
+
+    // The layout's own shape, whatever the scaler is set to for the window.
+    Vector2 layoutShape;
+
+    /// <summary>The notice that progress cannot be saved: under the title upright, between Play and the round buttons on a wide window.</summary>
+    public RectTransform? saveTrouble;
+
+    static readonly Vector2 SaveTroubleUnderTitle = new(0, -625);
+    static readonly Vector2 SaveTroubleOverButtons = new(0, 592);
+
+    /// <summary>
+    /// Upright, the layout fills the window's width. On a wide window it keeps its height, drawn as
+    /// tall as <see cref="WideLayoutHeight"/>, the shelves lower so that Play sits whole on the back
+    /// shelf under the title, and the save notice between Play and the round buttons.
+    /// </summary>
+    public void FitToWindow()
+    {
+        bool wide = IsTablet();
+        scaler.MatchWidthOrHeight = wide ? 1f : 0f;
+        scaler.ReferenceResolution = wide ? new Vector2(layoutShape.X, WideLayoutHeight) : layoutShape;
+        topBackground.SizeDelta = new Vector2(topBackground.SizeDelta.X, wide ? WideFrontShelfHeight : FrontShelfHeight);
+        middleBackground.SizeDelta = new Vector2(middleBackground.SizeDelta.X, wide ? WideBackShelfHeight : BackShelfHeight);
+        if (saveTrouble == null) return;
+        var anchor = wide ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
+        saveTrouble.AnchorMin = saveTrouble.AnchorMax = anchor;
+        saveTrouble.AnchoredPosition = wide ? SaveTroubleOverButtons : SaveTroubleUnderTitle;
     }
 
     /// <summary>A screen wider than the layout's reference shape by more than 0.1 counts as a tablet.</summary>
     public static bool IsTablet()
     {
-        var reference = instance.scaler.ReferenceResolution;
+        var reference = instance.layoutShape;
         return (float)Screen.Width / Screen.Height > reference.X / reference.Y + 0.1f;
     }
 
@@ -136,7 +179,16 @@ public sealed class MainMenuBehavior : Component
             AdService.ShowBanner();
             m.raycaster.Open = true;
         });
-        if (!withWaves) return;
+        if (!withWaves)
+        {
+            // Shown without the waves' slide (home from the pause, under the fade), the menu still
+            // needs its panels: they are put back in place at once.
+            Tweens.StopAll(menu.topBackground);
+            Tweens.StopAll(menu.middleBackground);
+            menu.topBackground.AnchoredPosition = Vector2.Zero;
+            menu.middleBackground.AnchoredPosition = Vector2.Zero;
+            return;
+        }
         menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine);
         Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
     }
@@ -151,7 +203,7 @@ public sealed class MainMenuBehavior : Component
         menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, 0.5f, Ease.InSine);
         Tween.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
         menu.canvasGroup.Alpha = 1;
-        menu.canvasGroup.TweenAlpha(0f, 0.5f).OnComplete(menu, static m => m.canvas.Visible = false);
+        menu.canvasGroup.TweenAlpha(0f, HIDE_SECONDS).OnComplete(menu, static m => m.canvas.Visible = false);
     }
 
     public void PlayButton()
@@ -168,7 +220,8 @@ public sealed class MainMenuBehavior : Component
         GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
-        Tween.Delay(0.2f, GameController.Play);
+        // The level drops in once the menu has faded away, not through it.
+        Tween.Delay(HIDE_SECONDS, GameController.Play);
         GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
     }
 

@@ -3,6 +3,7 @@ using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 
 namespace PantryPile.Screens;
 
@@ -50,12 +51,12 @@ public sealed class PopInScreen
         back.GameObject.SetActive(true);
         Tweens.StopAll(back);
         back.Alpha = 0f;
-        back.TweenAlpha(1f, fadeInSeconds).OnComplete(this, static s => s.PopIn());
+        back.TweenAlpha(1f, Motion.Seconds(fadeInSeconds)).OnComplete(this, static s => s.PopIn());
     }
 
     void PopIn()
     {
-        for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(1f, PopSeconds, Ease.InOutSine);
+        for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(1f, Motion.Seconds(PopSeconds), Ease.InOutSine);
         AdService.ShowBanner();
         gate.Open = true;
     }

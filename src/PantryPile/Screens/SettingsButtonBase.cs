@@ -28,8 +28,8 @@ public abstract class SettingsButtonBase : Component
     /// <summary>Whether the panel shows this button.</summary>
     public abstract bool IsActive();
 
-    /// <summary>The button's action, bound to its press.</summary>
-    public abstract void OnClick();
+    /// <summary>The button's action, bound to its press; a row that only slides or lists has none.</summary>
+    public virtual void OnClick() { }
 
     protected static void PlayButtonSound() => GameAudio.Play(GameAudio.Sounds.buttonSound);
 }

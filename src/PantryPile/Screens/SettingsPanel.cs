@@ -3,6 +3,7 @@ using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 
 namespace PantryPile.Screens;
 
@@ -28,9 +29,10 @@ public sealed class SettingsPanel : Component
     /// <summary>The buttons, in list order; each sits on its own row object.</summary>
     public List<SettingsButtonBase> buttons = new();
 
-    /// <summary>Where the first row's top edge sits below the card's top edge, and the step from row to row.</summary>
+    /// <summary>Where the first row's top edge sits below the card's top edge, and the air between rows.</summary>
     public float firstRowY = -200f;
-    public float rowStep = 170f;
+    public float rowGap = 14f;
+    public float bottomMargin = 40f;
 
     bool isOpen;
     bool initialised;
@@ -58,10 +60,10 @@ public sealed class SettingsPanel : Component
         PlaceButtons();
     }
 
-    /// <summary>Rows for the active buttons only, with no gap where an inactive one would be.</summary>
+    /// <summary>Rows for the active buttons only, each its own height, with no gap where an inactive one would be; the card fits them and stays in the middle.</summary>
     void PlaceButtons()
     {
-        int row = 0;
+        float y = firstRowY;
         foreach (var button in buttons)
         {
             var rowObject = RowOf(button);
@@ -69,11 +71,12 @@ public sealed class SettingsPanel : Component
             rowObject.SetActive(active);
             if (!active) continue;
             var rect = rowObject.GetRequiredComponent<RectTransform>();
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, firstRowY - row * rowStep);
-            row++;
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+            y -= rect.SizeDelta.Y + rowGap;
         }
-        // The card fits its rows.
-        card.SizeDelta = new Vector2(card.SizeDelta.X, -firstRowY + row * rowStep + 30f);
+        float height = -y - rowGap + bottomMargin;
+        card.SizeDelta = new Vector2(card.SizeDelta.X, height);
+        card.AnchoredPosition = new Vector2(card.AnchoredPosition.X, height * 0.5f);
     }
 
     // A button lies on its row, the card's direct child.
@@ -101,8 +104,8 @@ public sealed class SettingsPanel : Component
         canvas.Visible = true;
         card.Transform.LocalScale = new Vector3(0.3f);
         group.Alpha = 0f;
-        card.Transform.TweenScale(1f, OPEN_SECONDS, Ease.OutBack);
-        group.TweenAlpha(1f, OPEN_SECONDS * 0.6f).OnComplete(this, static p => p.raycaster.Open = p.isOpen);
+        card.Transform.TweenScale(1f, Motion.Seconds(OPEN_SECONDS), Motion.Springy(Ease.OutBack));
+        group.TweenAlpha(1f, Motion.Seconds(OPEN_SECONDS) * 0.6f).OnComplete(this, static p => p.raycaster.Open = p.isOpen);
     }
 
     public void Close()

@@ -16,8 +16,8 @@ public abstract class SettingsToggleButton : SettingsButtonBase
 
     /// <summary>The button's face, and its colours while switched off.</summary>
     public Image? faceRef;
-    public Vector4 disableColor = new(0.62f, 0.58f, 0.55f, 1f);
-    public Vector4 disableBottomColor = new(0.46f, 0.42f, 0.40f, 1f);
+    public Vector4 disableColor = ButtonFace.DisabledColor;
+    public Vector4 disableBottomColor = ButtonFace.DisabledBottomColor;
 
     Vector4 activeColor;
     Vector4? activeBottomColor;

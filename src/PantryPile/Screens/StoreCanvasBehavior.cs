@@ -1,3 +1,4 @@
+using System.Numerics;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
@@ -13,7 +14,8 @@ namespace PantryPile.Screens;
 /// The booster store: a booster button whose count is used up opens it over paused play. The player
 /// buys an amount of that booster with coins, or one with a rewarded video, and closing it resumes
 /// play and gives the touches back to the HUD. An offer costs the price of one booster times the
-/// amount, and a balance equal to that price is enough.
+/// amount, and a balance equal to that price is enough. The price line always shows what Buy would
+/// take; Buy turns grey while the balance is short of it, and a purchase says what it bought.
 /// </summary>
 public sealed class StoreCanvasBehavior : Component
 {
@@ -35,10 +37,20 @@ public sealed class StoreCanvasBehavior : Component
     public Text costText2 = null!;
     public GameObject noCoins = null!;
 
+    /// <summary>Shown for a moment after a purchase: what it bought.</summary>
+    public GameObject bought = null!;
+    public Text boughtText = null!;
+
+    /// <summary>The buy button's face, grey while the offer costs more than the balance.</summary>
+    public Image buyFace = null!;
+
     // Broadcasting on
     public VoidEventChannel _unpauseGameChannel = null!;
 
     public const int START_AMOUNT = 3;
+
+    /// <summary>How long "Not enough coins" or what a purchase bought stays on show.</summary>
+    public const float NOTICE_SECONDS = 1.6f;
     const float OPEN_SECONDS = 0.5f;
 
     public static int ItemAmount { get; private set; } = START_AMOUNT;
@@ -61,6 +73,8 @@ public sealed class StoreCanvasBehavior : Component
 
     readonly Action<bool> onVideoWatched;
     readonly Action onLanguageChanged;
+    Vector4 buyColor;
+    Vector4? buyBottomColor;
 
     public StoreCanvasBehavior()
     {
@@ -72,6 +86,9 @@ public sealed class StoreCanvasBehavior : Component
     {
         instance = this;
         noCoins.SetActive(false);
+        bought.SetActive(false);
+        buyColor = buyFace.Color;
+        buyBottomColor = buyFace.BottomColor;
     }
 
     protected override void OnEnable() => Texts.LanguageChanged += onLanguageChanged;
@@ -114,11 +131,15 @@ public sealed class StoreCanvasBehavior : Component
             HelpButtonType.Shuffle => spriteShuffle,
             _ => helpButton.itemIconSprite,
         };
-        store.itemsAmount2.Value = "+" + START_AMOUNT;
         ItemAmount = START_AMOUNT;
         CostOfOneItem = GameSettings.GetHelpButtonCost(type);
-        store.costText2.Value = Price.ToString();
+        store.noCoins.SetActive(false);
+        store.bought.SetActive(false);
+        store.ShowAmountAndOffer();
     }
+
+    /// <summary>Whether the balance pays for the offer on show.</summary>
+    public static bool Affordable => GameController.Coins >= Price;
 
     void ShowName() => itemName2.Value = HelpButtonBehavior.GetName(Type);
 
@@ -136,29 +157,50 @@ public sealed class StoreCanvasBehavior : Component
 
     void ShowAmountAndOffer()
     {
-        itemsAmount2.Value = ItemAmount.ToString();
+        itemsAmount2.Value = "+" + ItemAmount;
         ShowOffer();
     }
 
-    // The price against the balance, as after a change of amount.
-    void ShowOffer() => costText2.Value = ": " + Price + "/" + GameController.Coins;
+    // The price beside its coin; the balance is on its own pill above the card.
+    void ShowOffer()
+    {
+        costText2.Value = Price.ToString();
+        bool affordable = Affordable;
+        buyFace.Color = affordable ? buyColor : ButtonFace.DisabledColor;
+        buyFace.BottomColor = affordable ? buyBottomColor : ButtonFace.DisabledBottomColor;
+    }
 
     public void PurchaseButton()
     {
         long price = Price;
         if (GameController.Coins < price)
         {
-            // Off and on again, so that the indicator's own timer starts over.
-            noCoins.SetActive(false);
-            noCoins.SetActive(true);
+            bought.SetActive(false);
+            Flash(noCoins);
             return;
         }
         Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
         GameController.Coins = GameController.Saturated(GameController.Coins, -price);
         coinsAmount2.Value = GameController.Coins.ToString();
-        costText2.Value = price.ToString();
+        ShowBought(ItemAmount);
         GameCanvasBehavior.InitButtons();
+    }
+
+    // Off and on again, so that the indicator's own timer starts over.
+    static void Flash(GameObject indicator)
+    {
+        indicator.SetActive(false);
+        indicator.SetActive(true);
+    }
+
+    void ShowBought(int amount)
+    {
+        noCoins.SetActive(false);
+        boughtText.Value = string.Format(Texts.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
+        Flash(bought);
+        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        ShowOffer();
     }
 
     public void GetForAdButton() => AdService.ShowRewardedVideo(true, onVideoWatched);
@@ -167,7 +209,7 @@ public sealed class StoreCanvasBehavior : Component
     {
         if (!watched) return;
         AddBoosters(Type, 1);
-        ShowOffer();
+        ShowBought(1);
         GameCanvasBehavior.InitButtons();
     }
 

@@ -82,8 +82,19 @@ public sealed class BoostersRevertTests
         int count = GameController.RevertAmount;
         var tray = BoosterBoard.Tray;
         int onBoard = LevelController.matchableObjects.Count;
+        var button = GameCanvasBehavior.instance.revertButton;
+        var icon = button.itemIcon.Rect;
+        var iconHome = icon.AnchoredPosition;
+        board.Game.Frame();
+        // Nothing to take back shows before the press: the button is grey.
+        Assert.Equal(ButtonFace.DisabledColor, button.face!.Color);
 
         board.Press("Revert");
+        board.Game.Step(AnimatedButton.PRESS_DELAY);
+        // The press is answered: the icon jumps aside, then settles where it was.
+        Assert.NotEqual(iconHome, icon.AnchoredPosition);
+        board.Game.Step(0.5f);
+        Assert.Equal(iconHome, icon.AnchoredPosition);
 
         Assert.True(GameCanvasBehavior.RaycasterEnabled);
         Assert.Equal(count, GameController.RevertAmount);
@@ -151,5 +162,23 @@ public sealed class BoostersRevertTests
         Assert.Contains(last, LevelController.matchableObjects);
         Assert.False(SlotsController.Revert());
         Assert.Equal(LevelController.matchableObjects.Count, LevelController.matchableObjects.Distinct().Count());
+    }
+
+    [Fact]
+    public void Revert_looks_ready_exactly_while_a_pick_can_be_taken_back()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(reverts: 1));
+        var button = GameCanvasBehavior.instance.revertButton;
+        bool Grey() => button.face!.Color == ButtonFace.DisabledColor;
+        board.Game.Frame();
+        Assert.True(Grey());
+        board.Pick((0, 2, 0));
+        board.Game.Frame();
+        Assert.False(Grey());
+        board.Press("Revert");
+        board.Game.Step(1f);
+        // None left: the button opens the store now, which is something to do.
+        Assert.Equal(0, GameController.RevertAmount);
+        Assert.False(Grey());
     }
 }

@@ -176,4 +176,65 @@ public sealed class DailyRewardTests
     }
 
     static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Length;
+
+    static string Countdown => DailyRewardController.instance!.countdownText.Value;
+
+    [Fact]
+    public void While_it_waits_the_calendar_counts_down_and_offers_the_gift_the_moment_it_falls_due()
+    {
+        var clock = Now;
+        using var game = Game(Collected(2, TimeSpan.FromHours(23)));
+        WallClock.Set(() => clock);
+        Open(game);
+        AssertOffered(due: false);
+        Assert.Equal("Next gift in 1:00:00", Countdown);
+
+        clock = Now.AddMinutes(30).AddSeconds(1);
+        game.Frame();
+        Assert.Equal("Next gift in 0:29:59", Countdown);
+
+        clock = Now.AddHours(1);
+        game.Frame();
+        AssertOffered(due: true);
+        game.Click(Card + "Sign In/Collect");
+        game.Step(0.25f);
+        Assert.Equal(3, DailyRewardController.DailyDays);
+        AssertOffered(due: false);
+        Assert.Equal("Next gift in 24:00:00", Countdown);
+    }
+
+    [Fact]
+    public void A_gift_that_fell_due_while_the_calendar_was_closed_is_offered_when_it_opens()
+    {
+        var clock = Now;
+        using var game = Game(Collected(2, TimeSpan.FromHours(20)));
+        WallClock.Set(() => clock);
+        Assert.False(GameController.ShouldOpenDaily);
+        clock = Now.AddHours(5);
+        game.Step(1f);
+        game.Click("Main Menu/Daily Reward");
+        game.Step(1.2f);
+        Assert.True(DailyRewardController.IsOpen);
+        AssertOffered(due: true);
+    }
+
+    [Fact]
+    public void The_menu_marks_the_daily_button_while_a_gift_waits_also_one_that_falls_due_while_the_game_runs()
+    {
+        var clock = Now;
+        using var game = Game(Collected(2, TimeSpan.FromHours(1)));
+        WallClock.Set(() => clock);
+        bool Marked() => game.Find("Main Menu/Daily Reward/Due").GetRequiredComponent<Image>().Enabled;
+        game.Frame();
+        Assert.False(Marked());
+
+        clock = Now.AddHours(23);
+        game.Frame();
+        Assert.True(Marked());
+
+        Open(game);
+        game.Click(Card + "Sign In/Collect");
+        game.Step(0.25f);
+        Assert.False(Marked());
+    }
 }

@@ -232,7 +232,13 @@ public sealed class GameFlowTests
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
         Assert.False(MainMenuBehavior.instance.raycaster.Open);
 
-        game.Step(0.3f);
+        // Nothing of the level shows through the menu while it fades away.
+        while (MainMenuBehavior.instance.canvas.Visible)
+        {
+            Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
+            game.Frame();
+        }
+        game.Step(0.1f);
         Assert.Same(GameController.LevelDatabase.GetLevel(1), LevelController.Level);
         Assert.True(GameCanvasBehavior.GameCanvas.Visible);
         Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);

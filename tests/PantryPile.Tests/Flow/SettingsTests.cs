@@ -48,6 +48,10 @@ public sealed class SettingsTests : IDisposable
     [InlineData(Key.WindowHeight, SettingType.Int)]
     [InlineData(Key.WindowFullscreen, SettingType.Bool)]
     [InlineData(Key.PauseOnFocusLoss, SettingType.Bool)]
+    [InlineData(Key.RewardPaidLevel, SettingType.Int)]
+    [InlineData(Key.MusicVolume, SettingType.Float)]
+    [InlineData(Key.ReducedMotion, SettingType.Bool)]
+    [InlineData(Key.KeyHints, SettingType.Bool)]
     public void Each_key_has_its_row_at_its_number_with_its_type_and_entry_name(Key key, SettingType type)
     {
         SettingDescriptor row = Settings.Table[(int)key];

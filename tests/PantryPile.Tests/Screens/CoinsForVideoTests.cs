@@ -52,7 +52,9 @@ public sealed class CoinsForVideoTests : IDisposable
         Assert.Equal((7 + paid).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
         Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(videoAvailable ? 1 : 0, AdService.RewardedShown);
-        if (!videoAvailable) Assert.NotNull(AdService.LastError);
+        // With ads off the offer is gone before the click, so nothing says no either.
+        Assert.Equal(videoAvailable, game.Find(button).ActiveInHierarchy);
+        Assert.Null(AdService.LastError);
     }
 
     [Theory]

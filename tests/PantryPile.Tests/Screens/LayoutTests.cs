@@ -77,6 +77,11 @@ public sealed class LayoutTests
     [InlineData("Level Failed")]
     [InlineData("Pause")]
     [InlineData("Level Selection")]
+    [InlineData("Main Menu")]
+    [InlineData("Settings")]
+    [InlineData("Daily Reward")]
+    [InlineData("Store")]
+    [InlineData("Ad Cards")]
     public void Every_caption_fits_its_place_in_every_language(string root)
     {
         using var game = new GameHarness();
@@ -91,12 +96,72 @@ public sealed class LayoutTests
             {
                 var text = term.GetRequiredComponent<Text>();
                 text.Value = Localization.Translate(term.Term);
+                // Lines of their own are measured by the host's font; the stand-in measures one line.
+                if (text.Value.Contains('\n') || text.Value.Contains("\\n")) continue;
                 float room = text.GetRequiredComponent<RectTransform>().Size.X;
                 float drawn = TextMetrics.Measurer.Measure(text.Value, text.DrawnFontSize).X;
                 Assert.True(drawn <= room + 0.5f, $"{language}: '{text.Value}' takes {drawn:0} of {room:0} units at {term.GameObject.Path}");
                 // Shrunk, but still read at a glance.
                 Assert.True(text.DrawnFontSize >= 0.6f * text.FontSize, $"{language}: '{text.Value}' shrinks to {text.DrawnFontSize:0} at {term.GameObject.Path}");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData("Main Menu")]
+    [InlineData("Settings")]
+    [InlineData("Daily Reward")]
+    [InlineData("Store")]
+    [InlineData("Pause")]
+    [InlineData("Level Complete")]
+    [InlineData("Level Failed")]
+    public void Neighbouring_captions_shrink_together_to_one_size_in_every_language(string root)
+    {
+        using var game = new GameHarness();
+        game.Frame();
+        var texts = new List<Text>();
+        game.Find(root).GetComponentsInChildren(texts);
+        var groups = texts.Where(t => t.Group != null).Select(t => t.Group!).Distinct().ToList();
+        Assert.NotEmpty(groups);
+        Assert.All(groups, g => Assert.True(g.Members.Count >= 2));
+        foreach (var language in Localization.Languages)
+        {
+            Localization.SetLanguage(language);
+            foreach (var group in groups)
+            {
+                var shares = group.Members.Select(t => t.DrawnFontSize / t.FontSize).ToList();
+                Assert.All(shares, share => Assert.Equal(shares[0], share, 3));
+                foreach (var member in group.Members)
+                    Assert.True(TextMetrics.Measurer.Measure(member.Value, member.DrawnFontSize).X <= member.Rect.Size.X + 0.5f,
+                        $"{language}: '{member.Value}' runs out of {member.GameObject.Path}");
+            }
+        }    }
+
+    // Less than this between a title and the close button beside it reads as touching.
+    const float TitleAir = 40f;
+
+    [Theory]
+    [InlineData("Settings/Card/Title", "Settings/Card/Close")]
+    [InlineData("Daily Reward/Card/Title", "Daily Reward/Card/Close")]
+    [InlineData("Store/Backdrop/Panel/Name", "Store/Backdrop/Panel/Close")]
+    public void A_card_title_keeps_clear_of_its_close_button_in_every_language(string titlePath, string closePath)
+    {
+        using var game = new GameHarness(540, 960);
+        game.Frame();
+        // Opened, so that the cards have grown to their size.
+        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) SettingsPanel.instance!.Open();
+        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) DailyRewardController.Show();
+        else StoreCanvasBehavior.Show(GameCanvasBehavior.instance.revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        game.Step(1f);
+        var title = game.Find(titlePath).GetRequiredComponent<Text>();
+        var close = game.Find(closePath).GetRequiredComponent<RectTransform>();
+        foreach (var language in Localization.Languages)
+        {
+            Localization.SetLanguage(language);
+            // Where the glyphs end, not the label's box: the text is centred in it.
+            float half = TextMetrics.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
+            float gap = (close.ScreenRect.Min.X - (title.Rect.ScreenRect.Center.X + half)) / close.ScreenScale;
+            Assert.True(gap >= TitleAir, $"{language}: '{title.Value}' ends {gap:0} units from the close button");
         }
     }
 }

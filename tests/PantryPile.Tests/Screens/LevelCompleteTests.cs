@@ -1,5 +1,6 @@
 using PantryPile.Board;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -52,6 +53,39 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(15, GameController.Coins);
         Assert.Equal(1, CashSounds(game));
         Assert.Equal("15", Balance);
+    }
+
+    [Fact]
+    public void The_last_level_pays_for_its_first_win_only_however_often_it_is_won_again()
+    {
+        const int last = PlayContent.LevelCount - 1;
+        using var game = Game(max: last, coins: 5);
+        game.PlayFromMenu();
+        game.WinLevel();
+        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+
+        for (int again = 0; again < 2; again++)
+        {
+            game.Click(Play.Complete + "Replay");
+            game.WaitForBoard();
+            Assert.Equal(last, GameController.CurrentLevelId);
+            game.WinLevel();
+            Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+            Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+        }
+        Assert.Equal(1, CashSounds(game));
+
+        // A new launch remembers the paid level; past the last level, random levels pay nothing either.
+        Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(WallClock.Now));
+        game.Frame();
+        game.Launch();
+        game.PlayFromMenu();
+        game.WinLevel();
+        game.Click(Play.Complete + "Next");
+        game.WaitForBoard();
+        Assert.True(GameController.CurrentLevelId > last);
+        game.WinLevel();
+        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
     }
 
     [Fact]

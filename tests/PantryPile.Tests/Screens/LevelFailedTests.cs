@@ -40,6 +40,7 @@ public sealed class LevelFailedTests : IDisposable
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
         Assert.False(GameController.GAME_PLAYING);
         Assert.Single(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.loseSound.Path);
+        Assert.True(game.LogHas($"[LevelFailed] level->{LosingLevel + 1} | left on the board->{onBoard}"));
     }
 
     [Fact]
@@ -52,6 +53,9 @@ public sealed class LevelFailedTests : IDisposable
         var keptPositions = kept.Select(i => i.Transform.Position).ToList();
         // The last pick was a kind of its own, so it sits at the right end and goes back with the others.
         Assert.Same(returned[^1], SlotsController.lastPickedObject);
+
+        // Under the failed screen the tray's panel is gone, and so are its items: none hangs in the air.
+        Assert.All(tray, i => Assert.Equal(Vector3.Zero, i.Transform.LocalScale));
 
         game.Click(Play.Failed + "Extra Chance");
         game.SitThroughInterstitial();
@@ -68,6 +72,7 @@ public sealed class LevelFailedTests : IDisposable
         game.Step(0.4f);
         Assert.True(GameCanvasBehavior.RaycasterEnabled);
         Assert.All(returned, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
+        Assert.All(kept, i => Assert.Equal(new Vector3(CameraBehavior.ItemInSlotScale), i.Transform.LocalScale));
         Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
 
         // Won at the frontier after all: the reward is paid.

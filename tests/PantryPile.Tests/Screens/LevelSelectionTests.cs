@@ -163,4 +163,39 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(scroll.MaxOffset > 0);
         Assert.True(view.Contains(Center(game.Cell(59))));
     }
+
+    [Fact]
+    public void A_grid_taller_than_its_view_shows_a_bar_and_a_fade_towards_the_rows_out_of_sight()
+    {
+        const string View = "Level Selection/Viewport/";
+        using var game = new GameHarness(540, 960);
+        game.OpenLevelSelection();
+        var scroll = LevelSelectionBehavior.instance.scrollRect;
+        scroll.Offset = 0;
+        game.Frame();
+        Assert.True(scroll.MaxOffset > 0, "the authored levels should fill more than one view");
+        bool Shown(string part) => game.Find(View + part).ActiveInHierarchy;
+        var track = game.Find(View + "Scroll Bar").GetRequiredComponent<RectTransform>().ScreenRect;
+        UIRect Thumb() => game.Find(View + "Scroll Bar/Thumb").GetRequiredComponent<RectTransform>().ScreenRect;
+        Assert.True(Shown("Scroll Bar") && Shown("Bottom Fade"));
+        Assert.False(Shown("Top Fade"));
+        Assert.Equal(track.Min.Y, Thumb().Min.Y, 0);
+        Assert.True(Thumb().Height < track.Height);
+
+        var middle = game.Find(View.TrimEnd('/')).GetRequiredComponent<RectTransform>().ScreenCenter;
+        for (int i = 0; i < 200 && scroll.Offset < scroll.MaxOffset; i++) UIInput.Scroll(middle, -1f);
+        game.Frame();
+        Assert.True(Shown("Top Fade"));
+        Assert.False(Shown("Bottom Fade"));
+        Assert.Equal(track.Max.Y, Thumb().Max.Y, 0);
+    }
+
+    [Fact]
+    public void A_grid_that_fits_its_view_shows_no_bar_and_no_fade()
+    {
+        using var game = Game(0);
+        game.OpenLevelSelection();
+        Assert.False(game.Find("Level Selection/Viewport/Scroll Bar").ActiveSelf);
+        Assert.False(game.Find("Level Selection/Viewport/Bottom Fade").ActiveSelf);
+    }
 }

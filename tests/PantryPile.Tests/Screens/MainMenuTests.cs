@@ -48,7 +48,7 @@ public sealed class MainMenuTests
         game.Press(GameKey.Enter); // a second press while the first one runs
         Assert.Equal(1, PersistManager.GetGamePlayCount());
 
-        game.Step(1.3f);
+        game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
         Assert.Same(GameController.LevelDatabase.GetLevel(2), LevelController.Level);
         Assert.Equal("Level 3", GameCanvasBehavior.instance.levelNumber2.Value);
         Assert.True(GameCanvasBehavior.GameCanvas.Visible);
@@ -60,7 +60,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Hide_slides_the_backgrounds_away_and_show_with_waves_brings_them_back()
+    public void Hide_slides_the_backgrounds_away_and_show_brings_them_back_with_or_without_the_waves()
     {
         using var game = new GameHarness();
         game.Step(0.5f);
@@ -72,15 +72,21 @@ public sealed class MainMenuTests
         Assert.Equal(MainMenuBehavior.MiddleBackgroundHidden, Menu.middleBackground.AnchoredPosition);
         Assert.False(Menu.canvas.Visible);
 
-        MainMenuBehavior.Show(false);
-        game.Step(0.75f);
-        Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
-        Assert.Equal(MainMenuBehavior.TopBackgroundHidden, Menu.topBackground.AnchoredPosition); // no waves: they stay away
-
         MainMenuBehavior.Show(true);
-        game.Step(0.75f);
+        game.Step(0.1f);
+        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition); // sliding in
+        game.Step(0.65f);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
+
+        // Without the waves the panels are back in place at once: a menu without them looks broken.
+        MainMenuBehavior.Hide(false);
+        game.Step(0.75f);
+        MainMenuBehavior.Show(false);
+        Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
+        game.Step(0.75f);
+        Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
     }
 
     [Fact]
@@ -146,20 +152,21 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData(true, 125)]
     [InlineData(false, 100)]
-    public void Coins_for_a_video_are_granted_only_when_it_was_watched(bool available, int coins)
+    public void Coins_for_a_video_are_granted_only_when_it_was_watched(bool watchToTheEnd, int coins)
     {
         using var game = new GameHarness(seedProfile: Profile(coins: 100));
         game.Step(0.5f);
-        AdService.Enabled = available;
         game.Audio.Sounds.Clear();
 
         game.Click("Main Menu/Coins For Video");
+        Assert.Equal(AdCard.Rewarded, AdService.Current);
+        if (!watchToTheEnd) game.Press(GameKey.Escape);
         game.Step(AdService.VideoSeconds + 0.5f);
 
         Assert.Equal(coins, GameController.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
-        Assert.Equal(available, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
-        Assert.Equal(!available, AdService.LastError != null);
+        Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Null(AdService.LastError);
     }
 
     [Theory]
@@ -259,5 +266,31 @@ public sealed class MainMenuTests
         game.Frame();
         Assert.False(notice.ActiveSelf);
         Assert.Equal(75, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void On_a_wide_window_Play_sits_whole_above_the_front_shelf(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Step(1f);
+        var play = Menu.playButton.ScreenRect;
+        var shelf = Menu.topBackground.ScreenRect;
+        // Screen rows grow downwards: the shelf's top edge must lie below Play's bottom edge.
+        Assert.True(play.Max.Y <= shelf.Min.Y, $"Play {play} runs into the front shelf {shelf}");
+    }
+
+    [Fact]
+    public void A_wide_window_draws_the_menu_larger_than_its_upright_layout_would_fit()
+    {
+        float Share(int width, int height)
+        {
+            using var game = new GameHarness(width, height);
+            game.Frame();
+            return Menu.playButton.ScreenRect.Height / height;
+        }
+        float upright = Share(540, 960), wide = Share(1280, 720);
+        Assert.True(wide > 1.15f * upright, $"Play takes {wide:P0} of a wide window's height against {upright:P0} upright");
     }
 }

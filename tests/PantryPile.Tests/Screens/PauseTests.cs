@@ -30,6 +30,7 @@ public sealed class PauseTests : IDisposable
     [InlineData(null)]
     [InlineData(GameKey.Enter)]
     [InlineData(GameKey.Escape)]
+    [InlineData(GameKey.P)] // the key that opened it
     public void Continue_gives_the_hud_its_input_back_half_a_second_later(GameKey? key)
     {
         using var game = PausedGame();
@@ -103,6 +104,9 @@ public sealed class PauseTests : IDisposable
         Assert.False(MainMenuBehavior.instance.canvas.Visible);
         game.Step(0.15f);
         Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        // The menu's orange and cream panels are in place, not left where play had slid them.
+        Assert.Equal(System.Numerics.Vector2.Zero, MainMenuBehavior.instance.topBackground.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector2.Zero, MainMenuBehavior.instance.middleBackground.AnchoredPosition);
         game.Step(0.4f);
         Assert.Empty(LevelController.matchableObjects);
         Assert.Empty(SlotsController.objectsInSlots);
@@ -259,4 +263,25 @@ public sealed class PauseTests : IDisposable
 
     static IEnumerable<MatchableObjectBehavior> BoardItems() =>
         LevelController.matchableObjectsPools.Values.SelectMany(p => p.Objects).Select(o => o.GetRequiredComponent<MatchableObjectBehavior>());
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void Continue_keeps_clear_of_the_coin_strip_and_the_square_buttons(int width, int height)
+    {
+        using var game = new GameHarness(width, height, seedProfile: Play.Progress(1, 40), contentFolder: content.Folder);
+        game.PlayFromMenu();
+        game.PressPause();
+        game.Step(0.8f);
+        RectTransform Of(string path) => game.Find(Play.Pause + path).GetRequiredComponent<RectTransform>();
+        var play = Of("Continue");
+        foreach (var neighbour in new[] { "Coins Panel", "Home", "Replay" })
+        {
+            var a = play.ScreenRect;
+            var b = Of(neighbour).ScreenRect;
+            float gap = MathF.Max(b.Min.Y - a.Max.Y, a.Min.Y - b.Max.Y) / play.ScreenScale;
+            Assert.True(gap >= 16f, $"Continue is {gap:0} units from {neighbour}");
+        }
+    }
 }

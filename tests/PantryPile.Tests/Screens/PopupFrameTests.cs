@@ -11,7 +11,7 @@ public sealed class PopupFrameTests
     [Theory]
     [InlineData("store", "Store/Backdrop/Panel/Buy")]
     [InlineData("calendar", "Daily Reward/Card/Sign In/Collect")]
-    [InlineData("settings", "Settings/Card/Sound/Button")]
+    [InlineData("settings", "Settings/Card/Vibration/Button")]
     [InlineData("video", "Ad Cards/Rewarded/Skip")]
     public void An_open_pop_up_allocates_nothing_frame_after_frame_with_the_mouse_on_a_button(string popup, string button)
     {

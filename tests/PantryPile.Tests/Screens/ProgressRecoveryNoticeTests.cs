@@ -54,13 +54,12 @@ public sealed class ProgressRecoveryNoticeTests
 
         // Play hides the menu and the card with it; back on the menu, it has been said.
         game.Click("Main Menu/Play");
-        game.Step(2f);
+        game.WaitForBoard();
         Assert.False(notice.ActiveSelf);
         game.Press(GameKey.Escape);
-        game.Step(1f);
+        game.StepUntil(() => game.Ready("Pause"), 2f, "the pause opens");
         game.Click("Pause/Back/Frame/Card/Home");
-        game.Step(3f);
-        Assert.True(game.Find("Main Menu").GetRequiredComponent<Canvas>().Visible);
+        game.StepUntil(() => game.Ready("Main Menu"), 4f, "the menu is back");
         Assert.False(notice.ActiveSelf);
     }
 

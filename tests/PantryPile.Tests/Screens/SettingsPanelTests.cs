@@ -39,33 +39,136 @@ public sealed class SettingsPanelTests
 
     static string Picture(string row) => Panel.buttons.OfType<SettingsToggleButton>().Single(b => b.GameObject.Transform.Parent!.GameObject.Name == row).imageRef.Sprite!;
 
-    [Fact]
-    public void The_sound_toggle_switches_the_volume_between_nothing_and_full_and_saves_it()
+    static UIRect ScreenRectOf(GameHarness game, string path) => game.Find(path).GetRequiredComponent<RectTransform>().ScreenRect;
+
+    /// <summary>A screen point a share of the way along a slider's track.</summary>
+    static System.Numerics.Vector2 Along(GameHarness game, string row, float share)
+    {
+        var track = ScreenRectOf(game, Card + row + "/Slider");
+        return new(track.Min.X + share * track.Width, track.Center.Y);
+    }
+
+    static float Volume(string row) => row == "Music" ? AudioService.MusicVolume : AudioService.Volume;
+
+    [Theory]
+    [InlineData("Sound", "Music", "settings_Volume")]
+    [InlineData("Music", "Sound", "settings_MusicVolume")]
+    public void A_volume_slider_sets_its_own_volume_where_it_is_clicked_and_saves_it(string row, string other, string entry)
     {
         using var game = Game();
         Open(game);
-        Assert.Equal(ScreenKit.IconPath("sound_on"), Picture("Sound"));
+        Assert.Equal(1f, Volume(row));
 
-        Press(game, "Sound");
-        Assert.Equal(0f, AudioService.Volume);
-        Assert.Equal(0f, game.Preferences.GetFloat("settings_Volume", -1f));
-        Assert.Equal(ScreenKit.IconPath("sound_off"), Picture("Sound"));
-        // The click itself is played after the change: silent.
-        Assert.Equal((GameAudio.Sounds.buttonSound.Path, 0f, 1f), game.Audio.Sounds[^1]);
+        game.ClickAt(Along(game, row, 0.25f));
+        Assert.Equal(0.25f, Volume(row), 2);
+        Assert.Equal(1f, Volume(other));
+        Assert.Equal(0.25f, game.Preferences.GetFloat(entry, -1f), 2);
+        // The knob sits where the click was.
+        Assert.Equal(Along(game, row, 0.25f).X, ScreenRectOf(game, Card + row + "/Slider/Knob").Center.X, 0);
+        if (row == "Sound") Assert.Equal((GameAudio.Sounds.buttonSound.Path, 0.25f, 1f), game.Audio.Sounds[^1]);
 
-        Press(game, "Sound");
-        Assert.Equal(1f, game.Preferences.GetFloat("settings_Volume", -1f));
-        Assert.Equal((GameAudio.Sounds.buttonSound.Path, 1f, 1f), game.Audio.Sounds[^1]);
+        game.ClickAt(Along(game, row, 0f));
+        Assert.Equal(0f, Volume(row));
+        game.Launch();
+        game.Frame();
+        Assert.Equal(0f, Volume(row));
+        Assert.Equal(1f, Volume(other));
     }
 
     [Fact]
-    public void A_sound_saved_off_starts_the_toggle_off_and_turning_it_on_means_full_volume()
+    public void Held_down_the_knob_follows_the_pointer_and_lets_go_at_the_release()
     {
-        using var game = Game(prefs => prefs.SetFloat("settings_Volume", 0f));
+        using var game = Game();
         Open(game);
-        Assert.Equal(ScreenKit.IconPath("sound_off"), Picture("Sound"));
-        Press(game, "Sound");
-        Assert.Equal(1f, AudioService.Volume);
+        var start = Along(game, "Music", 0.9f);
+        UIInput.PointerDown(start);
+        Pointer.Held = true;
+        foreach (float share in new[] { 0.7f, 0.5f, 0.3f })
+        {
+            Pointer.Position = Along(game, "Music", share);
+            game.Frame();
+            Assert.Equal(share, AudioService.MusicVolume, 2);
+        }
+        Pointer.Held = false;
+        UIInput.PointerUp(Pointer.Position);
+        game.Frame();
+        Pointer.Position = Along(game, "Music", 0.8f);
+        game.Step(0.2f);
+        Assert.Equal(0.3f, AudioService.MusicVolume, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    public void A_progress_file_from_before_the_music_slider_keeps_the_music_as_loud_as_the_sound(float saved)
+    {
+        using var game = Game(prefs => prefs.SetFloat("settings_Volume", saved));
+        Assert.Equal(saved, AudioService.Volume);
+        Assert.Equal(saved, AudioService.MusicVolume);
+        Open(game);
+        Assert.Equal(ScreenRectOf(game, Card + "Sound/Slider/Knob").Center.X, ScreenRectOf(game, Card + "Music/Slider/Knob").Center.X, 0);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(7f, 1f)]
+    public void A_music_volume_no_slider_could_set_starts_as_the_nearest_one_it_could(float saved, float expected)
+    {
+        using var game = Game(prefs => prefs.SetFloat("settings_MusicVolume", saved));
+        Assert.Equal(expected, AudioService.MusicVolume);
+    }
+
+    [Theory]
+    [InlineData("Reduced Motion", Key.ReducedMotion)]
+    [InlineData("Key Hints", Key.KeyHints)]
+    public void An_on_off_row_starts_off_and_switches_its_saved_key(string row, Key key)
+    {
+        using var game = Game();
+        Open(game);
+        Assert.Equal(ScreenKit.IconPath("close"), Picture(row));
+        Press(game, row);
+        Assert.True(Settings.GetBool(key));
+        Assert.Equal(ScreenKit.IconPath("check"), Picture(row));
+        Assert.Equal("True", game.Preferences.GetString("settings_" + key));
+        Press(game, row);
+        Assert.False(Settings.GetBool(key));
+        Assert.Equal(ScreenKit.IconPath("close"), Picture(row));
+    }
+
+    [Fact]
+    public void Pause_when_away_starts_on_and_switches_what_the_focus_pause_reads()
+    {
+        using var game = Game();
+        Open(game);
+        Assert.Equal(ScreenKit.IconPath("check"), Picture("Pause When Away"));
+        Press(game, "Pause When Away");
+        Assert.False(FocusPause.PauseOnFocusLoss);
+        Assert.Equal(ScreenKit.IconPath("close"), Picture("Pause When Away"));
+        Assert.Equal("False", game.Preferences.GetString("settings_" + Key.PauseOnFocusLoss));
+        Press(game, "Pause When Away");
+        Assert.True(FocusPause.PauseOnFocusLoss);
+    }
+
+    [Fact]
+    public void Show_ads_off_takes_the_banner_away_at_once_and_for_the_next_launches()
+    {
+        using var game = Game();
+        AdService.ShowBanner();
+        Assert.True(AdService.BannerVisible);
+        Open(game);
+        Press(game, "Ads");
+        Assert.False(AdService.Enabled);
+        Assert.False(AdService.BannerVisible);
+        Assert.Equal(1, game.Preferences.GetInt(AdSettings.ADS_OFF_ENTRY));
+
+        game.Launch();
+        game.Frame();
+        Assert.False(AdService.Enabled);
+        Open(game);
+        Press(game, "Ads");
+        Assert.True(AdService.Enabled);
+        Assert.Equal(0, game.Preferences.GetInt(AdSettings.ADS_OFF_ENTRY, -1));
     }
 
     [Fact]
@@ -153,24 +256,97 @@ public sealed class SettingsPanelTests
         Assert.Equal(!opened, game.LogHas("[Device] OpenUrl refused, not a web address->" + url));
     }
 
+    static Text LinkNote(GameHarness game) => game.Find(Card + "Link/Note").GetRequiredComponent<Text>();
+
     [Fact]
-    public void The_language_button_translates_every_open_screen_at_once_and_the_pick_outlives_the_launch()
+    public void The_link_row_says_it_is_opening_the_page_and_names_the_address_when_no_browser_could()
     {
         using var game = Game();
-        Assert.Equal("en", Texts.Current);
-        var title = game.Find(Card + "Title").GetRequiredComponent<Text>();
-        var calendar = game.Find("Daily Reward/Card/Title").GetRequiredComponent<Text>();
         Open(game);
+        Assert.False(LinkNote(game).GameObject.ActiveSelf);
 
-        Press(game, "Language");
-        Assert.Equal("es", Texts.Current);
-        Assert.Equal("Ajustes", title.Value);
-        Assert.Equal("Regalo diario", calendar.Value);
-        Assert.Equal("Español", game.Find(Card + "Language/Label").GetRequiredComponent<Text>().Value);
-        Assert.Equal("ES", Panel.buttons.OfType<SettingsLanguageButton>().Single().codeLabel.Value);
+        Press(game, "Link");
+        Assert.Equal("Opening pantrypile.example in your browser…", LinkNote(game).Value);
+        game.Step(SettingsLinkButton.NOTE_SECONDS);
+        Assert.False(LinkNote(game).GameObject.ActiveSelf);
+
+        // The system's opener exits unhappy a moment later, on a thread of its own.
+        Press(game, "Link");
+        Device.ReportUrlFailed(SettingsPanelScreen.WebPage);
+        game.Frame();
+        Assert.Equal("No browser opened it: visit pantrypile.example", LinkNote(game).Value);
+        game.Step(SettingsLinkButton.NOTE_SECONDS + 1f);
+        Assert.True(LinkNote(game).GameObject.ActiveSelf);
+        // The line sits under the name, inside the row.
+        var row = game.Find(Card + "Link").GetRequiredComponent<RectTransform>().ScreenRect;
+        var name = game.Find(Card + "Link/Label").GetRequiredComponent<RectTransform>().ScreenRect;
+        var note = LinkNote(game).Rect.ScreenRect;
+        Assert.True(note.Center.Y > name.Center.Y, "the line is not under the name");
+        Assert.True(note.Min.Y >= row.Min.Y && note.Max.Y <= row.Max.Y, $"the line {note} leaves its row {row}");
+    }
+
+    [Theory]
+    [InlineData(0, "en", "English", "Settings")]
+    [InlineData(1, "es", "Español", "Ajustes")]
+    [InlineData(2, "fr", "Français", "Réglages")]
+    [InlineData(3, "de", "Deutsch", "Einstellungen")]
+    [InlineData(4, "pt", "Português", "Configurações")]
+    [InlineData(5, "it", "Italiano", "Impostazioni")]
+    public void Each_language_is_listed_by_its_own_name_and_a_press_translates_every_screen_for_good(int button, string code, string name, string title)
+    {
+        using var game = Game();
+        Open(game);
+        string Name(int i) => game.Find(Card + "Languages/Language " + i + "/Face/Name").GetRequiredComponent<Text>().Value;
+        Assert.Equal(name, Name(button));
+        var face = game.Find(Card + "Languages/Language " + button + "/Face").GetRequiredComponent<Image>();
+        Assert.Equal(code == "en", face.Color == UiKit.Orange);
+
+        game.Click(Card + "Languages/Language " + button);
+        game.Step(0.25f);
+        Assert.Equal(code, Texts.Current);
+        Assert.Equal(title, game.Find(Card + "Title").GetRequiredComponent<Text>().Value);
+        Assert.Equal(UiKit.Orange, face.Color);
+        // The names stay each in its own language.
+        Assert.Equal("English", Name(0));
+        Assert.Equal("Deutsch", Name(3));
 
         game.Launch();
         game.Frame();
-        Assert.Equal("es", Texts.Current);
+        Assert.Equal(code, Texts.Current);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("pt")]
+    [InlineData("it")]
+    public void The_row_names_draw_in_one_size_that_fits_them_all_and_the_title_keeps_clear_of_close(string code)
+    {
+        using var game = Game();
+        Texts.SetLanguage(code);
+        Open(game);
+        var labels = Panel.buttons.Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => RowOf(b).Transform.Find("Label")!.GameObject.GetRequiredComponent<Text>()).ToList();
+        Assert.Equal(Panel.buttons.Count, labels.Count);
+        float size = labels[0].DrawnFontSize;
+        foreach (var label in labels)
+        {
+            Assert.Equal(size, label.DrawnFontSize, 3);
+            Assert.True(TextMetrics.Measurer.Measure(label.Value, label.DrawnFontSize).X <= label.Rect.Size.X + 0.5f, $"'{label.Value}' runs out of its row");
+        }
+        Assert.True(size >= 0.75f * labels[0].FontSize, $"{code}: the row names shrink to {size:0}");
+
+        var title = game.Find(Card + "Title").GetRequiredComponent<Text>();
+        float titleRight = title.Rect.ScreenRect.Center.X + TextMetrics.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
+        Assert.True(titleRight + 10 < ScreenRectOf(game, Card + "Close").Min.X, $"'{title.Value}' touches the close button");
+    }
+
+    static PantryPile.Engine.Scene.GameObject RowOf(SettingsButtonBase button)
+    {
+        var t = button.Transform;
+        while (t.Parent!.GameObject.Name != "Card") t = t.Parent;
+        return t.GameObject;
     }
 }

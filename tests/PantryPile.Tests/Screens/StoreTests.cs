@@ -55,6 +55,13 @@ public sealed class StoreTests
     }
 
     static bool IndicatorShown => StoreCanvasBehavior.instance.noCoins.ActiveSelf;
+    static bool BoughtShown => StoreCanvasBehavior.instance.bought.ActiveSelf;
+    static string BoughtText => StoreCanvasBehavior.instance.boughtText.Value;
+    static bool BuyLooksDisabled => StoreCanvasBehavior.instance.buyFace.Color == ButtonFace.DisabledColor;
+
+    static UIRect ScreenRectOf(GameHarness game, string path) => game.Find(path).GetRequiredComponent<RectTransform>().ScreenRect;
+
+    static bool Overlap(UIRect a, UIRect b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Theory]
     [InlineData(HelpButtonType.Revert, -1, false)]
@@ -72,6 +79,9 @@ public sealed class StoreTests
         Assert.Equal(bought ? before + 3 : before, Count(type));
         Assert.Equal(bought ? coinsAbovePrice : price + coinsAbovePrice, GameController.Coins);
         Assert.Equal(!bought, IndicatorShown);
+        Assert.Equal(bought, BoughtShown);
+        if (bought) Assert.Equal($"Bought: +3 {HelpButtonBehavior.GetName(type)}", BoughtText);
+        Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(bought, game.LogHas("ItemAmount->3"));
         Assert.Equal(GameController.Coins.ToString(), StoreCanvasBehavior.CoinsAmount.Value);
         // The price label keeps showing the price of the offer, refused or not.
@@ -90,20 +100,20 @@ public sealed class StoreTests
         Assert.Equal((3 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
 
         for (int i = 0; i < 3; i++) Press(game, "Amount/Plus");
-        Assert.Equal("6", StoreCanvasBehavior.ItemAmountText.Value);
-        Assert.Equal($": {6 * cost}/{10 * cost}", StoreCanvasBehavior.CostText.Value);
+        Assert.Equal("+6", StoreCanvasBehavior.ItemAmountText.Value);
+        Assert.Equal((6 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
 
         int tips = GameController.TipsAmount;
         Press(game, "Buy");
         Assert.Equal(tips + 6, GameController.TipsAmount);
         Assert.Equal(4 * cost, GameController.Coins);
         Assert.Equal((6 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
-        Assert.Equal("6", StoreCanvasBehavior.ItemAmountText.Value);
+        Assert.Equal("+6", StoreCanvasBehavior.ItemAmountText.Value);
 
         for (int i = 0; i < 7; i++) Press(game, "Amount/Minus");
         Assert.Equal(1, StoreCanvasBehavior.ItemAmount);
-        Assert.Equal("1", StoreCanvasBehavior.ItemAmountText.Value);
-        Assert.Equal($": {cost}/{4 * cost}", StoreCanvasBehavior.CostText.Value);
+        Assert.Equal("+1", StoreCanvasBehavior.ItemAmountText.Value);
+        Assert.Equal(cost.ToString(), StoreCanvasBehavior.CostText.Value);
     }
 
     [Theory]
@@ -126,7 +136,9 @@ public sealed class StoreTests
         Assert.Equal(AdCard.None, AdService.Current);
         Assert.Equal(watchToTheEnd ? before + 1 : before, GameController.ShuffleAmount);
         Assert.Equal(500, GameController.Coins);
-        Assert.Equal($": {5 * cost}/500", StoreCanvasBehavior.CostText.Value);
+        Assert.Equal((5 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
+        Assert.Equal(watchToTheEnd, BoughtShown);
+        if (watchToTheEnd) Assert.Equal($"Bought: +1 {Texts.Translate("shuffle")}", BoughtText);
         // Escape went to the video card only: the store is still open.
         Assert.True(StoreCanvasBehavior.Raycaster.Open);
     }
@@ -213,5 +225,59 @@ public sealed class StoreTests
         board.Press("Shuffle");
         game.Step(1.5f);
         Assert.Equal(2, GameController.ShuffleAmount);
+    }
+
+    [Fact]
+    public void Buy_looks_disabled_exactly_while_the_offer_costs_more_than_the_balance()
+    {
+        using var game = Game();
+        int cost = Cost(HelpButtonType.Tip);
+        OpenStore(game, HelpButtonType.Tip, 4 * cost);
+        Assert.False(BuyLooksDisabled);
+
+        Press(game, "Amount/Plus");
+        Assert.False(BuyLooksDisabled); // the balance pays exactly four
+        Press(game, "Amount/Plus");
+        Assert.True(BuyLooksDisabled);
+        // A press on the grey button still says why it does not buy.
+        Press(game, "Buy");
+        Assert.True(IndicatorShown);
+        Assert.Equal(4 * cost, GameController.Coins);
+
+        Press(game, "Amount/Minus");
+        Press(game, "Amount/Minus");
+        Press(game, "Buy");
+        Assert.True(BoughtShown);
+        Assert.False(IndicatorShown);
+        Assert.True(BuyLooksDisabled); // one tip's worth is left, three cost more
+    }
+
+    // Air between neighbours, in layout units, below which they read as jammed together.
+    const float MinimumGap = 16f;
+
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_balance_and_the_notices_keep_clear_of_the_hud_and_the_buttons(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        GameController.Play();
+        game.Step(1f);
+        OpenStore(game, HelpButtonType.Tip, 0);
+        Press(game, "Buy");
+
+        var balance = ScreenRectOf(game, "Store/Backdrop/Coins");
+        Assert.False(Overlap(balance, ScreenRectOf(game, "HUD/Level")), $"the balance {balance} covers the level pill");
+        Assert.True(balance.Min.Y >= 0, $"the balance {balance} leaves the window");
+        var notice = ScreenRectOf(game, Card + "Not Enough Coins");
+        float unit = game.Find(Card + "Not Enough Coins").GetRequiredComponent<RectTransform>().ScreenScale;
+        foreach (var neighbour in new[] { "Buy", "Video", "Price/Value", "Amount/Count" })
+        {
+            var other = ScreenRectOf(game, Card + neighbour);
+            float gap = MathF.Max(other.Min.Y - notice.Max.Y, notice.Min.Y - other.Max.Y) / unit;
+            Assert.True(gap >= MinimumGap, $"the notice {notice} is {gap:0} units from {neighbour} {other}");
+        }
     }
 }

@@ -1,0 +1,21 @@
+using PantryPile.Engine.Tweening;
+
+namespace PantryPile.Flow;
+
+/// <summary>
+/// The player's "Reduced motion": animations run shorter and settle without overshoot, and nothing
+/// shakes or bursts (no confetti).
+/// </summary>
+public static class Motion
+{
+    /// <summary>How much of its time an animation takes with reduced motion.</summary>
+    public const float ReducedShare = 0.5f;
+
+    public static bool Reduced => Settings.GetBool(Key.ReducedMotion);
+
+    /// <summary>An animation's length as the setting wants it.</summary>
+    public static float Seconds(float seconds) => Reduced ? seconds * ReducedShare : seconds;
+
+    /// <summary>An ease that overshoots its target, or a calm one with reduced motion.</summary>
+    public static Ease Springy(Ease overshooting) => Reduced ? Ease.OutQuad : overshooting;
+}

@@ -1,0 +1,32 @@
+using PantryPile.Engine.Audio;
+using PantryPile.Engine.UI;
+
+namespace PantryPile.Screens;
+
+/// <summary>The sound's or the music's volume on a slider; the sound plays its click at the new volume, so that the player hears it.</summary>
+public sealed class SettingsVolumeSlider : SettingsButtonBase
+{
+    public Slider slider = null!;
+    public bool music;
+
+    readonly Action<float> onChanged;
+
+    public SettingsVolumeSlider() => onChanged = OnChanged;
+
+    public override bool IsActive() => true;
+
+    protected override void Awake() => slider.OnValueChanged = onChanged;
+
+    protected override void OnEnable() => slider.Value = music ? AudioService.MusicVolume : AudioService.Volume;
+
+    void OnChanged(float value)
+    {
+        if (music)
+        {
+            AudioService.MusicVolume = value;
+            return;
+        }
+        AudioService.Volume = value;
+        PlayButtonSound();
+    }
+}
