@@ -84,6 +84,9 @@ public sealed class LevelCompleteCanvasBehavior : Component
             });
             Tween.Delay(1.1f, HideCoinReward);
         }
+        // The win counts from the moment it shows: a window closed on this screen keeps the next level
+        // open, as Next, Home and Replay would (the reward above is judged on the level before it).
+        GameController.LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
         Tween.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));

@@ -56,6 +56,24 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     [Fact]
+    public void A_game_closed_on_the_complete_screen_keeps_the_win_and_resumes_at_the_next_level()
+    {
+        using var game = Game(coins: 5);
+        game.PlayFromMenu();
+        game.ClearBoard();
+        game.StepUntil(() => LevelCompleteCanvasBehavior.instance.canvas.Visible, 1f, "the complete screen shows");
+        game.Frame();
+
+        // No button pressed: the window is closed on the screen, and the game started again.
+        game.Launch();
+        game.Frame();
+
+        Assert.Equal(1, GameController.MaxLevelReachedId);
+        Assert.Equal(1, GameController.CurrentLevelId);
+        Assert.Equal(15, GameController.Coins);
+    }
+
+    [Fact]
     public void The_last_level_pays_for_its_first_win_only_however_often_it_is_won_again()
     {
         const int last = PlayContent.LevelCount - 1;
