@@ -86,6 +86,29 @@ public sealed class DrawQueue
         return count + 1;
     }
 
+    /// <summary>Writes what the queued meshes look like: which mesh, where, and in what colours.</summary>
+    public void Record(FrameRecord record)
+    {
+        for (int i = 0; i < OpaqueCount; i++) Record(record, opaque[i].Renderer, opaque[i].World);
+        for (int i = 0; i < TransparentCount; i++) Record(record, transparent[i].Renderer, transparent[i].World);
+        for (int i = 0; i < OverInterface.Count; i++) Record(record, OverInterface[i], OverInterface[i].Transform.LocalToWorld);
+        // Flakes in flight move by themselves; the record follows no single one of them.
+        if (Effects.Count > 0) record.MarkMoving();
+    }
+
+    static void Record(FrameRecord record, MeshRenderer renderer, in Matrix4x4 world)
+    {
+        record.Add(renderer);
+        record.Add(renderer.Mesh);
+        record.Add(world);
+        var material = renderer.Material;
+        record.Add(material);
+        if (material == null) return;
+        record.Add(material.Color);
+        record.Add(material.GetFloat(LitShader.OverlayProperty));
+        record.Add(material.GetFloat(LitShader.HighlightProperty));
+    }
+
     static void SortByDepth(Entry[] queue, int count, bool nearestFirst)
     {
         // Insertion sort: a few hundred meshes at most, and the walk meets them in much the same order each frame.

@@ -4,8 +4,9 @@ namespace PantryPile.Desktop.Rendering;
 
 /// <summary>
 /// The OpenGL driver under raylib, for what raylib offers no call for: its renderer's name (to tell
-/// a software rasteriser such as Mesa's llvmpipe from a graphics card), clearing only the depth
-/// buffer (raylib's clear takes the colour too), and handing the work queued so far to the driver
+/// a software rasteriser such as Mesa's llvmpipe from a graphics card), clearing depth and stencil
+/// together (raylib's clear leaves the stencil, which a combined depth-stencil buffer then has to
+/// keep pixel by pixel), and handing the work queued so far to the driver
 /// without waiting for it. Where the system's OpenGL library cannot be reached, the renderer is
 /// unknown and the calls are skipped: meshes over the interface then test against the world's
 /// depth, which they sit in front of anyway.
@@ -13,9 +14,9 @@ namespace PantryPile.Desktop.Rendering;
 static partial class GlDriver
 {
     const uint Renderer = 0x1F01;
-    const uint DepthBufferBit = 0x00000100;
+    const uint DepthBufferBit = 0x00000100, StencilBufferBit = 0x00000400, ColorBufferBit = 0x00004000;
 
-    enum Call { Flush, ClearDepth }
+    enum Call { Flush, Clear }
 
     static bool unavailable;
 
@@ -49,9 +50,19 @@ static partial class GlDriver
     /// </summary>
     public static void Flush() => Invoke(Call.Flush);
 
-    public static void ClearDepth() => Invoke(Call.ClearDepth);
+    /// <summary>Clears the whole frame to <paramref name="color"/>: colour, depth and stencil in one pass.</summary>
+    public static void Clear(System.Numerics.Vector4 color)
+    {
+        var c = System.Numerics.Vector4.Clamp(color, System.Numerics.Vector4.Zero, System.Numerics.Vector4.One) * 255f + new System.Numerics.Vector4(0.5f);
+        Raylib_cs.Rlgl.ClearColor((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+        Invoke(Call.Clear, ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        // Without the driver's own clear, raylib's: colour and depth.
+        if (unavailable) Raylib_cs.Rlgl.ClearScreenBuffers();
+    }
 
-    static void Invoke(Call call)
+    public static void ClearDepthAndStencil() => Invoke(Call.Clear, DepthBufferBit | StencilBufferBit);
+
+    static void Invoke(Call call, uint clearMask = 0)
     {
         if (unavailable) return;
         try
@@ -59,15 +70,15 @@ static partial class GlDriver
             if (OperatingSystem.IsWindows())
             {
                 if (call == Call.Flush) WindowsFlush();
-                else WindowsClear(DepthBufferBit);
+                else WindowsClear(clearMask);
             }
             else if (OperatingSystem.IsMacOS())
             {
                 if (call == Call.Flush) MacFlush();
-                else MacClear(DepthBufferBit);
+                else MacClear(clearMask);
             }
             else if (call == Call.Flush) LinuxFlush();
-            else LinuxClear(DepthBufferBit);
+            else LinuxClear(clearMask);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
