@@ -90,6 +90,7 @@ public sealed class DesktopHost
             try
             {
                 renderer = new SceneRenderer(options.ContentFolder);
+                if (GlDriver.IsSoftware(GlDriver.RendererName())) renderer.CacheSettledPile();
                 TextMetrics.Measurer = renderer.Text;
                 world = buildWorld();
             }
@@ -224,9 +225,9 @@ public sealed class DesktopHost
         }
         Raylib.BeginDrawing();
         scene.DrawPrepared();
-        idle.Shown();
         if (screenshotPath != null) ScreenCapture.SavePng(screenshotPath);
         Raylib.EndDrawing();
+        idle.Shown();
         return true;
     }
 

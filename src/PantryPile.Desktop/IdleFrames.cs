@@ -8,14 +8,14 @@ namespace PantryPile.Desktop;
 /// <summary>
 /// Whether the window gets a new frame. A frame is drawn only when its picture would differ from the
 /// one on screen (the renderer compares what it would draw), or when the one on screen may be lost:
-/// the window gained or lost the focus, came back from being minimised, or has shown the same picture
-/// for <see cref="RefreshSeconds"/>, in case a window above it left a hole. In between, the loop reads
-/// input and sleeps to the next tick, so the next click is seen within one frame.
+/// the window gained or lost the focus, was resized, came back from being minimised, or has shown the
+/// same picture for <see cref="RefreshSeconds"/>, in case a window above it left a hole. In between,
+/// the loop reads input and sleeps to the next tick, so the next click is seen within one frame.
 /// </summary>
 sealed class IdleFrames
 {
-    /// <summary>A still picture is drawn again this often: windows without a compositor lose what another window covered.</summary>
-    public const double RefreshSeconds = 2;
+    /// <summary>A still picture is drawn again this often: without a compositor, what another window covered is lost.</summary>
+    public const double RefreshSeconds = 3;
 
     // A minimised window is looked at a few times a second, to see when it comes back.
     const int MinimisedSleepMs = 100;

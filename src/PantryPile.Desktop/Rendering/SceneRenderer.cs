@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using Raylib_cs;
 using EngineMesh = PantryPile.Engine.Rendering.Mesh;
 
@@ -29,11 +30,32 @@ public sealed class SceneRenderer : IDisposable
     // up; fewer, larger parts keep its threads busy without paying much per flush.
     const int FlushEvery = 25;
 
+    readonly PileMembership pile = new();
+    PileLayer? layer;
+
     public SceneRenderer(string contentFolder)
     {
         textures = new TextureCache(contentFolder);
         ui = new UiRenderer(textures, new FontText(contentFolder));
     }
+
+    /// <summary>
+    /// Draws the settled pile once into a layer of its own and lays it into each frame. On a software
+    /// rasteriser that saves most of a frame; a graphics card draws the pile faster than it would
+    /// copy the layer, and would lose its multisampling in it.
+    /// </summary>
+    public void CacheSettledPile()
+    {
+        if (layer != null) return;
+        layer = new PileLayer();
+        if (layer.Usable) return;
+        Log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
+        layer.Dispose();
+        layer = null;
+    }
+
+    /// <summary>Times the layer of settled meshes was drawn again, for the bench.</summary>
+    public int LayerRedraws { get; private set; }
 
     /// <summary>The interface font, which also measures text for the engine.</summary>
     public FontText Text => ui.Text;
@@ -120,13 +142,16 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawWorld(Camera camera)
     {
+        bool layered = layer != null && PrepareLayer(camera);
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         var cameraTransform = camera.Transform;
+        int live = 0;
         for (int i = 0; i < plan.Queue.OpaqueCount; i++)
         {
+            if (layered && pile.FromLayer(i)) continue;
             ref readonly var entry = ref plan.Queue.Opaque(i);
             DrawMesh(entry.Renderer, entry.World);
-            if (i % FlushEvery == FlushEvery - 1) GlDriver.Flush();
+            if (++live % FlushEvery == 0) GlDriver.Flush();
         }
 
         // Back to front, without writing depth, so glass and shadows blend over what is behind them.
@@ -144,6 +169,34 @@ public sealed class SceneRenderer : IDisposable
         var effects = plan.Queue.Effects;
         for (int i = 0; i < effects.Count; i++) ParticleDrawer.Draw(effects[i], right, up);
         EndCamera(savedProjection, savedModelView);
+    }
+
+    // Draws the layer again where it went stale, then lays it into the frame; false where there is no layer to use.
+    bool PrepareLayer(Camera camera)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (layer!.Fit(width, height)) pile.Invalidate();
+        if (!layer.Ready) return false;
+        if (pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, width, height))
+        {
+            layer.Begin();
+            BeginCamera(camera, out var savedProjection, out var savedModelView);
+            int drawn = 0;
+            for (int i = 0; i < plan.Queue.OpaqueCount; i++)
+            {
+                if (!pile.FromLayer(i)) continue;
+                ref readonly var entry = ref plan.Queue.Opaque(i);
+                DrawMesh(entry.Renderer, entry.World);
+                if (++drawn % FlushEvery == 0) GlDriver.Flush();
+            }
+            SetCull(Cull.None);
+            LitShader.End();
+            EndCamera(savedProjection, savedModelView);
+            PileLayer.End();
+            LayerRedraws++;
+        }
+        layer.Composite();
+        return true;
     }
 
     // The world is left-handed and the view right-handed, so a triangle wound counter-clockwise seen
@@ -179,6 +232,7 @@ public sealed class SceneRenderer : IDisposable
     {
         ui.Text.Dispose();
         ui.Dispose();
+        layer?.Dispose();
         lit.Dispose();
         meshes.Dispose();
         textures.Dispose();

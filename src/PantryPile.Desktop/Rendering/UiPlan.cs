@@ -191,7 +191,8 @@ public sealed class UiPlan
         if (now != null && !now.Interactable) now = null;
         if (now == hovered) return;
         hovered = now;
-        hoveredSince = GameTime.Time;
+        // The lift starts with this frame, so the pointer never waits a frame to be answered.
+        hoveredSince = GameTime.Time - GameTime.DeltaTime;
     }
 
     static float PressAmount(Graphic graphic, out Button? button)
