@@ -25,8 +25,8 @@ public sealed class DrawQueue
 
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }
-    public List<MeshRenderer> OverInterface { get; } = new();
-    public List<ParticleEffect> Effects { get; } = new();
+    public List<MeshRenderer> OverInterface { get; } = new(16);
+    public List<ParticleEffect> Effects { get; } = new(16);
 
     public ref readonly Entry Opaque(int i) => ref opaque[i];
     public ref readonly Entry Transparent(int i) => ref transparent[i];
