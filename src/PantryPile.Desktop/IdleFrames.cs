@@ -15,7 +15,7 @@ namespace PantryPile.Desktop;
 sealed class IdleFrames
 {
     /// <summary>A still picture is drawn again this often: without a compositor, what another window covered is lost.</summary>
-    public const double RefreshSeconds = 3;
+    public const double RefreshSeconds = 10;
 
     // A minimised window is looked at a few times a second, to see when it comes back.
     const int MinimisedSleepMs = 100;

@@ -86,6 +86,63 @@ static partial class GlDriver
         }
     }
 
+    const uint Texture2D = 0x0DE1, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Nearest = 0x2600;
+    const uint Depth24Stencil8 = 0x88F0, DepthStencil = 0x84F9, UnsignedInt24x8 = 0x84FA;
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+
+    /// <summary>
+    /// A texture in the window's own depth format (24 bits of depth, 8 of stencil), so that a
+    /// framebuffer's depth can be copied into the window's as it stands; 0 where that cannot be made.
+    /// </summary>
+    public static unsafe uint DepthStencilTexture(int width, int height)
+    {
+        if (unavailable || !OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            uint id = 0;
+            LinuxGenTextures(1, &id);
+            LinuxBindTexture(Texture2D, id);
+            LinuxTexParameteri(Texture2D, TextureMinFilter, (int)Nearest);
+            LinuxTexParameteri(Texture2D, TextureMagFilter, (int)Nearest);
+            LinuxTexImage2D(Texture2D, 0, (int)Depth24Stencil8, width, height, 0, DepthStencil, UnsignedInt24x8, null);
+            LinuxBindTexture(Texture2D, 0);
+            return id;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Copies the depth of framebuffer <paramref name="from"/> into the window's, pixel for pixel:
+    /// a plain copy where a drawn pass would shade every pixel. False when the driver refused it.
+    /// </summary>
+    public static bool CopyDepthToWindow(uint from, int width, int height)
+    {
+        if (unavailable || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            // Errors wait in a queue: raylib's own are not this copy's.
+            for (int i = 0; i < 8 && LinuxGetError() != 0; i++) { }
+            LinuxBindFramebuffer(ReadFramebuffer, from);
+            LinuxBindFramebuffer(DrawFramebuffer, 0);
+            LinuxBlitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+            LinuxBindFramebuffer(Framebuffer, 0);
+            return LinuxGetError() == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    public static unsafe void DeleteTexture(uint id)
+    {
+        if (id == 0 || unavailable || !OperatingSystem.IsLinux()) return;
+        LinuxDeleteTextures(1, &id);
+    }
+
     const string Linux = "libGL.so.1", Windows = "opengl32.dll", Mac = "/System/Library/Frameworks/OpenGL.framework/OpenGL";
 
     [LibraryImport(Linux, EntryPoint = "glGetString")] private static partial nint LinuxGetString(uint name);
@@ -94,6 +151,16 @@ static partial class GlDriver
     [LibraryImport(Linux, EntryPoint = "glFlush")] private static partial void LinuxFlush();
     [LibraryImport(Windows, EntryPoint = "glFlush")] private static partial void WindowsFlush();
     [LibraryImport(Mac, EntryPoint = "glFlush")] private static partial void MacFlush();
+    [LibraryImport(Linux, EntryPoint = "glGenTextures")] private static unsafe partial void LinuxGenTextures(int n, uint* ids);
+    [LibraryImport(Linux, EntryPoint = "glDeleteTextures")] private static unsafe partial void LinuxDeleteTextures(int n, uint* ids);
+    [LibraryImport(Linux, EntryPoint = "glBindTexture")] private static partial void LinuxBindTexture(uint target, uint id);
+    [LibraryImport(Linux, EntryPoint = "glTexParameteri")] private static partial void LinuxTexParameteri(uint target, uint name, int value);
+    [LibraryImport(Linux, EntryPoint = "glTexImage2D")]
+    private static unsafe partial void LinuxTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
+    [LibraryImport(Linux, EntryPoint = "glBindFramebuffer")] private static partial void LinuxBindFramebuffer(uint target, uint id);
+    [LibraryImport(Linux, EntryPoint = "glBlitFramebuffer")]
+    private static partial void LinuxBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
+    [LibraryImport(Linux, EntryPoint = "glGetError")] private static partial uint LinuxGetError();
     [LibraryImport(Linux, EntryPoint = "glClear")] private static partial void LinuxClear(uint mask);
     [LibraryImport(Windows, EntryPoint = "glClear")] private static partial void WindowsClear(uint mask);
     [LibraryImport(Mac, EntryPoint = "glClear")] private static partial void MacClear(uint mask);

@@ -1,12 +1,14 @@
 using System.Numerics;
+using PantryPile.Engine.Services;
 using Raylib_cs;
 
 namespace PantryPile.Desktop.Rendering;
 
 /// <summary>
 /// The settled part of the pile drawn once into a picture of its own, colour and depth, and laid
-/// into each frame with a single full-window pass that writes both: what moves is then drawn over it
-/// and still hides behind the items it passes. The picture is as large as the window and is made
+/// into each frame: the depth copied into the window's as it stands and the colours blended over what
+/// lies behind the world (or, where the driver cannot copy depth, one shaded pass that writes both).
+/// What moves is then drawn over it and still hides behind the items it passes. The picture is as large as the window and is made
 /// again when the window changes size.
 /// </summary>
 public sealed class PileLayer : IDisposable
@@ -32,6 +34,9 @@ public sealed class PileLayer : IDisposable
     Shader composite;
     readonly int depthLoc;
     RenderTexture2D target;
+    // The depth is copied as it stands where the driver allows it, and the colours laid over with a
+    // plain blend; elsewhere one shaded pass writes both.
+    bool depthInWindowFormat, copyRefused;
 
     public PileLayer()
     {
@@ -51,7 +56,9 @@ public sealed class PileLayer : IDisposable
         unsafe
         {
             uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-            uint depth = Rlgl.LoadTextureDepth(width, height, false);
+            uint depth = GlDriver.DepthStencilTexture(width, height);
+            depthInWindowFormat = depth != 0;
+            if (depth == 0) depth = Rlgl.LoadTextureDepth(width, height, false);
             Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             target = new RenderTexture2D
@@ -85,6 +92,18 @@ public sealed class PileLayer : IDisposable
     {
         int w = target.Texture.Width, h = target.Texture.Height;
         Rlgl.DrawRenderBatchActive();
+        if (depthInWindowFormat && !copyRefused)
+        {
+            if (GlDriver.CopyDepthToWindow(target.Id, w, h))
+            {
+                // Render targets lie upside down.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                return;
+            }
+            Log.Warning("[Render] the driver would not copy the pile layer's depth; it is laid in by a shader from now on");
+            copyRefused = true;
+        }
         Raylib.BeginShaderMode(composite);
         Raylib.SetShaderValueTexture(composite, depthLoc, target.Depth);
         Rlgl.EnableDepthTest();
@@ -99,7 +118,8 @@ public sealed class PileLayer : IDisposable
     {
         if (target.Id == 0) return;
         Rlgl.UnloadTexture(target.Texture.Id);
-        Rlgl.UnloadTexture(target.Depth.Id);
+        if (depthInWindowFormat) GlDriver.DeleteTexture(target.Depth.Id);
+        else Rlgl.UnloadTexture(target.Depth.Id);
         Rlgl.UnloadFramebuffer(target.Id);
         target = default;
     }
