@@ -145,7 +145,7 @@ public static class Bench
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         bool ended = false;
         double stepMs = 0, drawMs = 0;
-        int redrawsBefore = scene.LayerRedraws;
+        int redrawsBefore = scene.LayerRedraws, partsBefore = scene.LayerPartRedraws;
         double gameCpu = ProcessorMs();
         var gameClock = Stopwatch.StartNew();
         for (int i = 0; i < count && !ended; i++)
@@ -171,13 +171,13 @@ public static class Bench
             ended = LevelController.matchableObjects.Count == 0 || !GameController.GAME_PLAYING;
         }
         var gameProcessor = new Processor(ProcessorMs() - gameCpu, gameClock.Elapsed.TotalMilliseconds, game.Count);
-        int layerRedraws = scene.LayerRedraws - redrawsBefore;
+        int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;
         for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
             meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, Share(stepMs, game.Count), Share(drawMs, game.Count),
-            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder, gameProcessor, floorProcessor, idleMenu, idleBoard, layerRedraws));
+            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder, gameProcessor, floorProcessor, idleMenu, idleBoard, layerRedraws, layerParts));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
         {
@@ -219,7 +219,7 @@ public static class Bench
     record Result(
         int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
         Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile,
-        Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws);
+        Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws, int LayerParts);
 
     /// <summary>Processor time of the whole process over a run of frames, and the wall time they took.</summary>
     readonly record struct Processor(double Ms, double WallMs, int Frames);
@@ -264,7 +264,10 @@ public static class Bench
             json.WriteNumber("frames", r.Game.Count);
             json.WriteNumber("picks", r.Picks);
             json.WriteBoolean("levelEnded", r.LevelEnded);
-            json.WriteNumber("pileLayerRedraws", r.LayerRedraws);
+            json.WriteStartObject("pileLayerRedraws");
+            json.WriteNumber("whole", r.LayerRedraws);
+            json.WriteNumber("part", r.LayerParts);
+            json.WriteEndObject();
             WriteTimes(json, "frameMs", r.Game);
             WriteTimes(json, "floorMs", r.Floor);
             json.WriteStartObject("processor");

@@ -78,14 +78,26 @@ public sealed class PileLayer : IDisposable
 
     public bool Ready => target.Id != 0;
 
-    /// <summary>Starts drawing into the layer, emptied; the camera is set up after this.</summary>
-    public void Begin()
+    bool clipped;
+
+    /// <summary>
+    /// Starts drawing into the layer, emptied: all of it, or only the <paramref name="part"/> (window
+    /// pixels from the top left) when one is given. The camera is set up after this.
+    /// </summary>
+    public void Begin((int X, int Y, int Width, int Height)? part)
     {
         Raylib.BeginTextureMode(target);
+        clipped = part != null;
+        if (part is { } p) Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
         GlDriver.Clear(Nothing);
     }
 
-    public static void End() => Raylib.EndTextureMode();
+    public void End()
+    {
+        if (clipped) Raylib.EndScissorMode();
+        clipped = false;
+        Raylib.EndTextureMode();
+    }
 
     /// <summary>Lays the layer's colours and depths into the frame being drawn, in window pixels.</summary>
     public void Composite()

@@ -54,8 +54,10 @@ public sealed class SceneRenderer : IDisposable
         layer = null;
     }
 
-    /// <summary>Times the layer of settled meshes was drawn again, for the bench.</summary>
+    /// <summary>Times the layer of settled meshes was drawn again whole, and in part, for the bench.</summary>
     public int LayerRedraws { get; private set; }
+
+    public int LayerPartRedraws { get; private set; }
 
     /// <summary>The interface font, which also measures text for the engine.</summary>
     public FontText Text => ui.Text;
@@ -177,14 +179,16 @@ public sealed class SceneRenderer : IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (layer!.Fit(width, height)) pile.Invalidate();
         if (!layer.Ready) return false;
-        if (pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, width, height))
+        var redraw = pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, width, height);
+        if (redraw != PileMembership.Redraw.None)
         {
-            layer.Begin();
+            bool part = redraw == PileMembership.Redraw.Part;
+            layer.Begin(part ? pile.Part : null);
             BeginCamera(camera, out var savedProjection, out var savedModelView);
             int drawn = 0;
             for (int i = 0; i < plan.Queue.OpaqueCount; i++)
             {
-                if (!pile.FromLayer(i)) continue;
+                if (part ? !pile.InPart(i) : !pile.FromLayer(i)) continue;
                 ref readonly var entry = ref plan.Queue.Opaque(i);
                 DrawMesh(entry.Renderer, entry.World);
                 if (++drawn % FlushEvery == 0) GlDriver.Flush();
@@ -192,8 +196,9 @@ public sealed class SceneRenderer : IDisposable
             SetCull(Cull.None);
             LitShader.End();
             EndCamera(savedProjection, savedModelView);
-            PileLayer.End();
-            LayerRedraws++;
+            layer.End();
+            if (part) LayerPartRedraws++;
+            else LayerRedraws++;
         }
         layer.Composite();
         return true;

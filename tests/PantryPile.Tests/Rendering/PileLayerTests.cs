@@ -39,11 +39,20 @@ public sealed class PileLayerTests : EngineFixture
         Assert.Equal(items.Length, pile.Members);
     }
 
-    bool Update()
+    PileMembership.Redraw Redrawn()
     {
         World.Step(Frame);
         plan.Prepare(World, width, height);
         return pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, width, height);
+    }
+
+    bool Update() => Redrawn() != PileMembership.Redraw.None;
+
+    bool InPart(MeshRenderer item)
+    {
+        for (int i = 0; i < plan.Queue.OpaqueCount; i++)
+            if (plan.Queue.Opaque(i).Renderer == item) return pile.InPart(i);
+        return false;
     }
 
     bool Held(MeshRenderer item)
@@ -53,17 +62,17 @@ public sealed class PileLayerTests : EngineFixture
         throw new InvalidOperationException("the item is not drawn at all");
     }
 
-    public static TheoryData<string, bool> Changes() => new()
+    public static TheoryData<string, PileMembership.Redraw> Changes() => new()
     {
-        { "nothing changes", false },
-        { "an item is picked up", true },
-        { "an item greys", true },
-        { "an item lights up under the pointer", true },
-        { "an item changes colour", true },
-        { "an item vanishes", true },
-        { "the camera moves", true },
-        { "the window is resized", true },
-        { "the layer's pixels are lost", true },
+        { "nothing changes", PileMembership.Redraw.None },
+        { "an item is picked up", PileMembership.Redraw.Part },
+        { "an item greys", PileMembership.Redraw.Part },
+        { "an item lights up under the pointer", PileMembership.Redraw.Part },
+        { "an item changes colour", PileMembership.Redraw.Part },
+        { "an item vanishes", PileMembership.Redraw.Part },
+        { "the camera moves", PileMembership.Redraw.Whole },
+        { "the window is resized", PileMembership.Redraw.Whole },
+        { "the layer's pixels are lost", PileMembership.Redraw.Whole },
     };
 
     void Make(string change)
@@ -85,11 +94,36 @@ public sealed class PileLayerTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_layer_is_drawn_again_exactly_when_what_it_shows_is_no_longer_true(string change, bool redrawn)
+    public void The_layer_is_drawn_again_exactly_where_what_it_shows_is_no_longer_true(string change, PileMembership.Redraw redraw)
     {
+        var before = PileMembership.ScreenBounds(items[1].Mesh!, items[1].Transform.LocalToWorld * camera.ViewMatrix * camera.ProjectionMatrix, width, height);
         Make(change);
-        Assert.Equal(redrawn, Update());
+        Assert.Equal(redraw, Redrawn());
+        if (redraw == PileMembership.Redraw.Part)
+        {
+            // The stale part covers where the changed item was, and is drawn again without it.
+            var (x, y, w, h) = pile.Part;
+            Assert.True(x <= before.Min.X && y <= before.Min.Y && x + w >= before.Max.X && y + h >= before.Max.Y, $"{pile.Part} misses {before}");
+            Assert.True(w * h < PileMembership.MostInPart * width * height);
+            Assert.False(items[1].GameObject.ActiveSelf && (Held(items[1]) || InPart(items[1])));
+            Assert.True(Held(items[0]) && Held(items[2]) && Held(items[3]));
+        }
         Assert.False(Update(), "one redraw is enough while nothing else changes");
+    }
+
+    [Fact]
+    public void A_part_drawn_again_takes_in_the_held_items_that_reach_into_it_and_no_others()
+    {
+        // Item 2 overlaps item 1 on screen, item 0 does not.
+        items[2].Transform.Position = items[1].Transform.Position + new Vector3(0.5f, 0, 1);
+        for (int i = 0; i <= PileMembership.SettleFrames; i++) Update();
+        pile.Invalidate();
+        Assert.Equal(PileMembership.Redraw.Whole, Redrawn());
+
+        items[1].Transform.Position += new Vector3(0, 0.5f, 0);
+        Assert.Equal(PileMembership.Redraw.Part, Redrawn());
+        Assert.True(InPart(items[2]));
+        Assert.False(InPart(items[0]));
     }
 
     [Fact]
@@ -103,11 +137,15 @@ public sealed class PileLayerTests : EngineFixture
             Assert.False(Held(items[1]));
             Assert.True(Held(items[0]) && Held(items[2]) && Held(items[3]));
         }
-        // Landed: drawn live at no cost to the others until the layer has a reason to be drawn again.
+        // Landed: drawn live at no cost to the others; a part drawn again for another item leaves it
+        // out, and the next whole layer takes it in.
         for (int i = 0; i < 2 * PileMembership.SettleFrames; i++) Assert.False(Update());
         Assert.False(Held(items[1]));
         items[3].Transform.Position += new Vector3(0, 0.5f, 0);
-        Assert.True(Update());
+        Assert.Equal(PileMembership.Redraw.Part, Redrawn());
+        Assert.False(Held(items[1]) || Held(items[3]));
+        camera.Transform.Position += new Vector3(0.5f, 0, 0);
+        Assert.Equal(PileMembership.Redraw.Whole, Redrawn());
         Assert.True(Held(items[1]));
         Assert.False(Held(items[3]));
     }
