@@ -27,6 +27,42 @@ public static class Bench
     // Seconds of the game's own time; anything slower is a broken start, not a slow one.
     const double MenuTimeout = 20, SpawnTimeout = 30;
 
+    /// <summary>How long each idle screen is watched, once it has come to rest.</summary>
+    public const double IdleSeconds = 10;
+
+    // A screen is at rest once it has drawn nothing for this long; one that never rests is measured as it is.
+    const double RestSeconds = 1, RestTimeout = 20;
+
+    /// <summary>The processor time of the whole process, every thread, in milliseconds.</summary>
+    static double ProcessorMs()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    /// <summary>Cores the whole process used while the host's own loop ran on an untouched screen, and the frames it drew.</summary>
+    readonly record struct Idle(double Cores, int Drawn, double SecondsToRest, bool Rested);
+
+    static Idle MeasureIdle(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
+    {
+        // The player's own pace: the loop rests to the game's frame rate between frames.
+        Raylib.SetTargetFPS(Math.Max(0, GameTime.TargetFrameRate));
+        var clock = Stopwatch.StartNew();
+        double lastDrawn = 0;
+        while (clock.Elapsed.TotalSeconds - lastDrawn < RestSeconds && clock.Elapsed.TotalSeconds < RestTimeout && !Raylib.WindowShouldClose())
+            if (host.Tick(world, scene, sound)) lastDrawn = clock.Elapsed.TotalSeconds;
+        double toRest = clock.Elapsed.TotalSeconds;
+        bool rested = toRest < RestTimeout;
+        int drawn = 0;
+        double cpu = ProcessorMs();
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < IdleSeconds && !Raylib.WindowShouldClose())
+            if (host.Tick(world, scene, sound)) drawn++;
+        double cores = Share(ProcessorMs() - cpu, watch.Elapsed.TotalMilliseconds);
+        Raylib.SetTargetFPS(0);
+        return new Idle(cores, drawn, toRest, rested);
+    }
+
     sealed class Frames(int capacity)
     {
         public readonly double[] Ms = new double[capacity];
@@ -57,6 +93,7 @@ public static class Bench
         }
         double startToMenu;
         using (var self = Process.GetCurrentProcess()) startToMenu = (DateTime.Now - self.StartTime).TotalSeconds;
+        var idleMenu = MeasureIdle(host, world, scene, sound);
 
         var levels = GameController.LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
@@ -70,6 +107,8 @@ public static class Bench
         int count = options.BenchFrames;
         var floor = new Frames(count);
         var background = Raylib.GetColor(0x202428ff);
+        double floorCpu = ProcessorMs();
+        var floorClock = Stopwatch.StartNew();
         for (int i = 0; i < count; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -79,6 +118,7 @@ public static class Bench
             Raylib.EndDrawing();
             floor.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
+        var floorProcessor = new Processor(ProcessorMs() - floorCpu, floorClock.Elapsed.TotalMilliseconds, count);
 
         var player = AutoPlayer.Attach(world);
         var spawnClock = Stopwatch.StartNew();
@@ -90,6 +130,10 @@ public static class Bench
             Raylib.EndDrawing();
         }
         double spawnSeconds = spawnClock.Elapsed.TotalSeconds;
+        // The board as a player leaves it: spawned, the pointer resting, nobody clicking.
+        player.Enabled = false;
+        var idleBoard = MeasureIdle(host, world, scene, sound);
+        player.Enabled = true;
         int items = LevelController.matchableObjects.Count;
         int meshes = scene.MeshesDrawn, triangles = scene.TrianglesDrawn;
         int picksBefore = player.Picks;
@@ -101,6 +145,9 @@ public static class Bench
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         bool ended = false;
         double stepMs = 0, drawMs = 0;
+        int redrawsBefore = scene.LayerRedraws, partsBefore = scene.LayerPartRedraws;
+        double gameCpu = ProcessorMs();
+        var gameClock = Stopwatch.StartNew();
         for (int i = 0; i < count && !ended; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -123,12 +170,14 @@ public static class Bench
             // A won or lost level leaves play for a card: the frames after it are not play.
             ended = LevelController.matchableObjects.Count == 0 || !GameController.GAME_PLAYING;
         }
+        var gameProcessor = new Processor(ProcessorMs() - gameCpu, gameClock.Elapsed.TotalMilliseconds, game.Count);
+        int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;
         for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
             meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, Share(stepMs, game.Count), Share(drawMs, game.Count),
-            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder));
+            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder, gameProcessor, floorProcessor, idleMenu, idleBoard, layerRedraws, layerParts));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
         {
@@ -169,7 +218,29 @@ public static class Bench
 
     record Result(
         int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
-        Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile);
+        Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile,
+        Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws, int LayerParts);
+
+    /// <summary>Processor time of the whole process over a run of frames, and the wall time they took.</summary>
+    readonly record struct Processor(double Ms, double WallMs, int Frames);
+
+    static void WriteProcessor(Utf8JsonWriter json, string name, Processor p)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("msPerFrame", Math.Round(Share(p.Ms, p.Frames), 3));
+        json.WriteNumber("cores", Math.Round(Share(p.Ms, p.WallMs), 3));
+        json.WriteEndObject();
+    }
+
+    static void WriteIdle(Utf8JsonWriter json, string name, Idle idle)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("cores", Math.Round(idle.Cores, 4));
+        json.WriteNumber("framesDrawn", idle.Drawn);
+        json.WriteNumber("secondsToRest", Math.Round(idle.SecondsToRest, 2));
+        json.WriteBoolean("rested", idle.Rested);
+        json.WriteEndObject();
+    }
 
     static string Report(Result r)
     {
@@ -179,7 +250,9 @@ public static class Bench
             json.WriteStartObject();
             json.WriteString("measured", "frame time: from the frame's start (input, world step) to just after the buffer swap, "
                 + "no frame-rate cap; floor: the same window only cleared and presented, the same number of frames, just before play; "
-                + "allocated bytes: managed heap, main thread, per frame");
+                + "allocated bytes: managed heap, main thread, per frame; processor: the whole process, all threads (the renderer's too), "
+                + "per frame and as cores; idle: the game's own loop at its frame rate on the untouched main menu and on the spawned board, "
+                + "once each has drawn nothing for a second, as cores");
             json.WriteString("window", $"{r.Width}x{r.Height}");
             json.WriteString("profile", r.Profile);
             json.WriteString("renderer", r.Renderer);
@@ -191,8 +264,21 @@ public static class Bench
             json.WriteNumber("frames", r.Game.Count);
             json.WriteNumber("picks", r.Picks);
             json.WriteBoolean("levelEnded", r.LevelEnded);
+            json.WriteStartObject("pileLayerRedraws");
+            json.WriteNumber("whole", r.LayerRedraws);
+            json.WriteNumber("part", r.LayerParts);
+            json.WriteEndObject();
             WriteTimes(json, "frameMs", r.Game);
             WriteTimes(json, "floorMs", r.Floor);
+            json.WriteStartObject("processor");
+            WriteProcessor(json, "game", r.GameProcessor);
+            WriteProcessor(json, "floor", r.FloorProcessor);
+            json.WriteEndObject();
+            json.WriteStartObject("idle");
+            json.WriteNumber("seconds", IdleSeconds);
+            WriteIdle(json, "menu", r.IdleMenu);
+            WriteIdle(json, "board", r.IdleBoard);
+            json.WriteEndObject();
             json.WriteNumber("gameOverFloorP50", Math.Round(Share(Percentile(r.Game.Ms, r.Game.Count, 0.5), Percentile(r.Floor.Ms, r.Floor.Count, 0.5)), 2));
             json.WriteStartObject("meanMs");
             json.WriteNumber("step", Math.Round(r.StepMs, 3));

@@ -32,6 +32,7 @@ public sealed class DesktopHost
     const int WarmUpFrames = 30;
 
     readonly HostOptions options;
+    readonly IdleFrames idle = new();
     RaylibAudio? audio;
     X11Clicks? clicks;
     SceneRenderer? renderer;
@@ -101,6 +102,7 @@ public sealed class DesktopHost
             try
             {
                 renderer = new SceneRenderer(options.ContentFolder);
+                if (GlDriver.IsSoftware(GlDriver.RendererName())) renderer.CacheSettledPile();
                 TextMetrics.Measurer = renderer.Text;
                 world = buildWorld();
             }
@@ -192,7 +194,7 @@ public sealed class DesktopHost
         // screenshot and these log lines allocate by design).
         long warmAllocated = 0, steadyAllocated = 0;
         double warmMs = 0, steadyMs = 0;
-        int steadyFrames = 0;
+        int steadyFrames = 0, drawnFrames = 0;
         var clock = Stopwatch.StartNew();
 
         while (!Raylib.WindowShouldClose() && !Device.QuitRequested)
@@ -211,11 +213,12 @@ public sealed class DesktopHost
             }
             if (GameTime.TargetFrameRate != appliedFps) ApplyFrameRate();
 
-            Step(world, sound);
-            Draw(world, scene);
             bool last = options.Frames > 0 && frames >= options.Frames;
-            if (last && options.ScreenshotPath != null) captured = ScreenCapture.SavePng(options.ScreenshotPath);
-            Raylib.EndDrawing();
+            if (Tick(world, scene, sound, last ? options.ScreenshotPath : null))
+            {
+                drawnFrames++;
+                captured |= last && options.ScreenshotPath != null;
+            }
             if (last) break;
         }
 
@@ -230,11 +233,39 @@ public sealed class DesktopHost
         }
 
         var ci = CultureInfo.InvariantCulture;
-        Log.Write(string.Create(ci, $"[Host] frames->{frames} avg ms->{(frames > 0 ? totalMs / frames : 0):0.00}"));
+        Log.Write(string.Create(ci, $"[Host] frames->{frames} drawn->{drawnFrames} avg ms->{(frames > 0 ? totalMs / frames : 0):0.00}"));
         if (steadyFrames > 0)
             Log.Write(string.Create(ci,
                 $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
         Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+    }
+
+    /// <summary>
+    /// One turn of the frame loop: input and a step of the world, then a frame drawn (and captured to
+    /// <paramref name="screenshotPath"/>, when given) if its picture is new, or a rest until the next
+    /// turn. A minimised window only waits. Returns whether a frame was drawn.
+    /// </summary>
+    internal bool Tick(World world, SceneRenderer scene, RaylibAudio sound, string? screenshotPath = null)
+    {
+        idle.Tick();
+        if (Raylib.IsWindowMinimized())
+        {
+            idle.RestMinimised(scene);
+            return false;
+        }
+        Step(world, sound);
+        bool changed = idle.NeedsFrame(scene, world);
+        if (!changed && !(screenshotPath != null && Drawable()))
+        {
+            idle.Rest();
+            return false;
+        }
+        Raylib.BeginDrawing();
+        scene.DrawPrepared();
+        if (screenshotPath != null) ScreenCapture.SavePng(screenshotPath);
+        Raylib.EndDrawing();
+        idle.Shown();
+        return true;
     }
 
     /// <summary>The window's input to the engine, then one step of the world and its sound.</summary>
@@ -253,9 +284,16 @@ public sealed class DesktopHost
         if (wheel != 0f) UIInput.Scroll(mouse, wheel);
         ReadKeys();
 
-        world.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+        // Timed here rather than by raylib, which only times frames it presents.
+        double now = stepClock.Elapsed.TotalSeconds;
+        float elapsed = lastStep < 0 ? 0f : (float)(now - lastStep);
+        lastStep = now;
+        world.Step(MathF.Min(elapsed, MaxFrameSeconds));
         sound.Update();
     }
+
+    readonly Stopwatch stepClock = Stopwatch.StartNew();
+    double lastStep = -1;
 
     /// <summary>Draws the world into the back buffer; the caller ends the drawing, which swaps it.</summary>
     internal static void Draw(World world, SceneRenderer scene)

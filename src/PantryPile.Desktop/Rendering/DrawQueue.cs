@@ -25,8 +25,8 @@ public sealed class DrawQueue
 
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }
-    public List<MeshRenderer> OverInterface { get; } = new();
-    public List<ParticleEffect> Effects { get; } = new();
+    public List<MeshRenderer> OverInterface { get; } = new(16);
+    public List<ParticleEffect> Effects { get; } = new(16);
 
     public ref readonly Entry Opaque(int i) => ref opaque[i];
     public ref readonly Entry Transparent(int i) => ref transparent[i];
@@ -84,6 +84,29 @@ public sealed class DrawQueue
         float depth = Vector3.Transform(world.Translation, view).Z;
         queue[count] = new Entry { Renderer = renderer, World = world, Depth = depth };
         return count + 1;
+    }
+
+    /// <summary>Writes what the queued meshes look like: which mesh, where, and in what colours.</summary>
+    public void Record(FrameRecord record)
+    {
+        for (int i = 0; i < OpaqueCount; i++) Record(record, opaque[i].Renderer, opaque[i].World);
+        for (int i = 0; i < TransparentCount; i++) Record(record, transparent[i].Renderer, transparent[i].World);
+        for (int i = 0; i < OverInterface.Count; i++) Record(record, OverInterface[i], OverInterface[i].Transform.LocalToWorld);
+        // Flakes in flight move by themselves; the record follows no single one of them.
+        if (Effects.Count > 0) record.MarkMoving();
+    }
+
+    static void Record(FrameRecord record, MeshRenderer renderer, in Matrix4x4 world)
+    {
+        record.Add(renderer);
+        record.Add(renderer.Mesh);
+        record.Add(world);
+        var material = renderer.Material;
+        record.Add(material);
+        if (material == null) return;
+        record.Add(material.Color);
+        record.Add(material.GetFloat(LitShader.OverlayProperty));
+        record.Add(material.GetFloat(LitShader.HighlightProperty));
     }
 
     static void SortByDepth(Entry[] queue, int count, bool nearestFirst)

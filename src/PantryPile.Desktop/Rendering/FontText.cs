@@ -142,6 +142,12 @@ public sealed class FontText : ITextMeasurer, IDisposable
         return set.ToArray();
     }
 
+    /// <summary>A label was drawn with the large face while its own size settles: a later frame will draw it sharper.</summary>
+    public bool Settling { get; private set; }
+
+    /// <summary>Starts a frame's drawing; <see cref="Settling"/> then tells about this frame alone.</summary>
+    public void BeginFrame() => Settling = false;
+
     /// <summary>Width and height in the units of <paramref name="fontSize"/> (canvas units for the engine).</summary>
     public Vector2 Measure(string text, float fontSize)
     {
@@ -250,6 +256,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
         seen.Last = frame;
         if (frame - seen.First < SettleFrames || loadedInFrame == frame)
         {
+            Settling = true;
             if (sightings.Count >= SightingsKept) ForgetPassingSizes(frame);
             return layout;
         }

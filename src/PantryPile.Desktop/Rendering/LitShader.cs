@@ -27,8 +27,8 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
+        uniform mat4 viewProjection;
+        uniform mat4 model;
         uniform vec4 tint;
         uniform float unlit;
         uniform float twoSided;
@@ -39,7 +39,8 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = vertexColor * tint;
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Items are scaled alike on every axis, so the model matrix turns normals as it turns faces.
+            vec3 n = normalize(mat3(model) * vertexNormal);
             // An open mesh shows its inside: light it as its outside.
             if (twoSided > 0.5 && dot(n, viewDir) > 0.0) n = -n;
 
@@ -50,7 +51,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 lit = base.rgb * light + rim * mix(base.rgb, vec3(1.0), 0.5);
             fragColor = vec4(mix(lit, base.rgb, unlit), base.a);
             fragRim = rim;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * (model * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -73,7 +74,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly int tintLoc, overlayLoc, highlightLoc, unlitLoc, twoSidedLoc, lightLoc, viewLoc, mvpLoc, normalLoc;
+    readonly int tintLoc, overlayLoc, highlightLoc, unlitLoc, twoSidedLoc, lightLoc, viewLoc, viewProjectionLoc, modelLoc;
     readonly Texture2D white;
     Material material;
 
@@ -87,8 +88,8 @@ public sealed unsafe class LitShader : IDisposable
         highlightLoc = Raylib.GetShaderLocation(shader, "highlight");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
         twoSidedLoc = Raylib.GetShaderLocation(shader, "twoSided");
-        mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
-        normalLoc = Raylib.GetShaderLocation(shader, "matNormal");
+        viewProjectionLoc = Raylib.GetShaderLocation(shader, "viewProjection");
+        modelLoc = Raylib.GetShaderLocation(shader, "model");
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         viewLoc = Raylib.GetShaderLocation(shader, "viewDir");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -96,7 +97,14 @@ public sealed unsafe class LitShader : IDisposable
         material.Shader = shader;
     }
 
-    Matrix4x4 viewProjection;
+    // What the uniforms hold now: most items in a pile share them with the one before.
+    Vector4 appliedTint;
+    float appliedOverlay, appliedHighlight, appliedUnlit, appliedSides;
+    bool applied;
+
+    // The shader's name says whether a material is lit; names are shared between materials, so it is read once per name.
+    string? lastShaderName;
+    bool lastUnlit;
 
     /// <summary>
     /// Binds the shader for a run of meshes under the camera matrices now set in rlgl. Anything that
@@ -109,7 +117,9 @@ public sealed unsafe class LitShader : IDisposable
         Rlgl.EnableShader(material.Shader.Id);
         Rlgl.SetUniform(lightLoc, &light, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(viewLoc, &view, (int)ShaderUniformDataType.Vec3, 1);
-        viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(viewProjectionLoc, viewProjection);
+        applied = false;
     }
 
     /// <summary>
@@ -119,8 +129,7 @@ public sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void Draw(Raylib_cs.Mesh mesh, Matrix4x4 model)
     {
-        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(model, viewProjection));
-        Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(modelLoc, model);
         Rlgl.EnableVertexArray(mesh.VaoId);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
@@ -143,13 +152,19 @@ public sealed unsafe class LitShader : IDisposable
             tint = source.Color;
             overlay = Math.Clamp(source.GetFloat(OverlayProperty), 0f, 1f);
             highlight = Math.Clamp(source.GetFloat(HighlightProperty), 0f, 1f);
-            if (source.Shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase)) unlit = 1f;
+            if (!ReferenceEquals(source.Shader, lastShaderName))
+            {
+                lastShaderName = source.Shader;
+                lastUnlit = source.Shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
+            }
+            if (lastUnlit) unlit = 1f;
         }
-        Rlgl.SetUniform(tintLoc, &tint, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(overlayLoc, &overlay, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(highlightLoc, &highlight, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(unlitLoc, &unlit, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(twoSidedLoc, &sides, (int)ShaderUniformDataType.Float, 1);
+        if (!applied || tint != appliedTint) Rlgl.SetUniform(tintLoc, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        if (!applied || overlay != appliedOverlay) Rlgl.SetUniform(overlayLoc, &overlay, (int)ShaderUniformDataType.Float, 1);
+        if (!applied || highlight != appliedHighlight) Rlgl.SetUniform(highlightLoc, &highlight, (int)ShaderUniformDataType.Float, 1);
+        if (!applied || unlit != appliedUnlit) Rlgl.SetUniform(unlitLoc, &unlit, (int)ShaderUniformDataType.Float, 1);
+        if (!applied || sides != appliedSides) Rlgl.SetUniform(twoSidedLoc, &sides, (int)ShaderUniformDataType.Float, 1);
+        (appliedTint, appliedOverlay, appliedHighlight, appliedUnlit, appliedSides, applied) = (tint, overlay, highlight, unlit, sides, true);
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
 using Raylib_cs;
 using EngineMesh = PantryPile.Engine.Rendering.Mesh;
 
@@ -19,7 +20,8 @@ public sealed class SceneRenderer : IDisposable
     readonly TextureCache textures;
     readonly LitShader lit = new();
     readonly UiRenderer ui;
-    readonly DrawQueue queue = new();
+    readonly FramePlan plan = new();
+
     Cull cull;
 
     enum Cull { None, Front, Back }
@@ -28,11 +30,34 @@ public sealed class SceneRenderer : IDisposable
     // up; fewer, larger parts keep its threads busy without paying much per flush.
     const int FlushEvery = 25;
 
+    readonly PileMembership pile = new();
+    PileLayer? layer;
+
     public SceneRenderer(string contentFolder)
     {
         textures = new TextureCache(contentFolder);
         ui = new UiRenderer(textures, new FontText(contentFolder));
     }
+
+    /// <summary>
+    /// Draws the settled pile once into a layer of its own and lays it into each frame. On a software
+    /// rasteriser that saves most of a frame; a graphics card draws the pile faster than it would
+    /// copy the layer, and would lose its multisampling in it.
+    /// </summary>
+    public void CacheSettledPile()
+    {
+        if (layer != null) return;
+        layer = new PileLayer();
+        if (layer.Usable) return;
+        Log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
+        layer.Dispose();
+        layer = null;
+    }
+
+    /// <summary>Times the layer of settled meshes was drawn again whole, and in part, for the bench.</summary>
+    public int LayerRedraws { get; private set; }
+
+    public int LayerPartRedraws { get; private set; }
 
     /// <summary>The interface font, which also measures text for the engine.</summary>
     public FontText Text => ui.Text;
@@ -45,21 +70,40 @@ public sealed class SceneRenderer : IDisposable
 
     public int MeshesUploaded => meshes.Count;
 
+    /// <summary>
+    /// Gathers what the next frame of <paramref name="world"/> would draw at the window's size; true
+    /// when that picture differs from the one on screen.
+    /// </summary>
+    public bool Prepare(World world) => plan.Prepare(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>The picture on screen is lost (the window was uncovered or restored): the next frame is drawn.</summary>
+    public void Forget() => plan.Forget();
+
+    /// <summary>Prepares a frame of <paramref name="world"/> and draws it, changed or not.</summary>
     public void Draw(World world)
     {
-        var camera = Camera.Main;
-        Raylib.ClearBackground(ToColor(camera?.BackgroundColor ?? new Vector4(0, 0, 0, 1)));
-        var (behind, under) = ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);
-        ui.Draw(0, behind);
+        Prepare(world);
+        DrawPrepared();
+    }
+
+    /// <summary>Draws the frame last prepared into the back buffer.</summary>
+    public void DrawPrepared()
+    {
+        var camera = plan.Camera;
+        GlDriver.Clear(plan.Background);
+        var ui = plan.Ui;
+        this.ui.Text.BeginFrame();
+        this.ui.Draw(ui, 0, ui.Behind);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
-        queue.Clear();
-        bool hasCamera = camera != null && camera.IsActiveAndEnabled;
-        if (hasCamera) DrawWorld(world, camera!);
-        ui.Draw(behind, under);
-        if (hasCamera && queue.OverInterface.Count > 0) DrawOverInterface(camera!);
-        ui.Draw(under, ui.Count);
-        queue.Clear();
+        if (camera != null) DrawWorld(camera);
+        this.ui.Draw(ui, ui.Behind, ui.Under);
+        if (camera != null && plan.Queue.OverInterface.Count > 0) DrawOverInterface(camera);
+        this.ui.Draw(ui, ui.Under, ui.Count);
+        plan.Shown();
+        // A label still drawn with a borrowed face gets its own one a few frames on.
+        if (this.ui.Text.Settling) plan.Forget();
+        plan.Clear();
     }
 
     void BeginCamera(Camera camera, out Matrix4x4 savedProjection, out Matrix4x4 savedModelView)
@@ -90,31 +134,33 @@ public sealed class SceneRenderer : IDisposable
     void DrawOverInterface(Camera camera)
     {
         BeginCamera(camera, out var savedProjection, out var savedModelView);
-        GlDriver.ClearDepth();
-        var over = queue.OverInterface;
+        GlDriver.ClearDepthAndStencil();
+        var over = plan.Queue.OverInterface;
         for (int i = 0; i < over.Count; i++) DrawMesh(over[i], over[i].Transform.LocalToWorld);
         SetCull(Cull.None);
         LitShader.End();
         EndCamera(savedProjection, savedModelView);
     }
 
-    void DrawWorld(World world, Camera camera)
+    void DrawWorld(Camera camera)
     {
+        bool layered = layer != null && PrepareLayer(camera);
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         var cameraTransform = camera.Transform;
-        queue.Fill(world, camera.ViewMatrix);
-        for (int i = 0; i < queue.OpaqueCount; i++)
+        int live = 0;
+        for (int i = 0; i < plan.Queue.OpaqueCount; i++)
         {
-            ref readonly var entry = ref queue.Opaque(i);
+            if (layered && pile.FromLayer(i)) continue;
+            ref readonly var entry = ref plan.Queue.Opaque(i);
             DrawMesh(entry.Renderer, entry.World);
-            if (i % FlushEvery == FlushEvery - 1) GlDriver.Flush();
+            if (++live % FlushEvery == 0) GlDriver.Flush();
         }
 
         // Back to front, without writing depth, so glass and shadows blend over what is behind them.
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < queue.TransparentCount; i++)
+        for (int i = 0; i < plan.Queue.TransparentCount; i++)
         {
-            ref readonly var entry = ref queue.Transparent(i);
+            ref readonly var entry = ref plan.Queue.Transparent(i);
             DrawMesh(entry.Renderer, entry.World);
         }
         SetCull(Cull.None);
@@ -122,9 +168,40 @@ public sealed class SceneRenderer : IDisposable
 
         var right = Vector3.Normalize(cameraTransform.Right);
         var up = Vector3.Normalize(cameraTransform.Up);
-        var effects = queue.Effects;
+        var effects = plan.Queue.Effects;
         for (int i = 0; i < effects.Count; i++) ParticleDrawer.Draw(effects[i], right, up);
         EndCamera(savedProjection, savedModelView);
+    }
+
+    // Draws the layer again where it went stale, then lays it into the frame; false where there is no layer to use.
+    bool PrepareLayer(Camera camera)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (layer!.Fit(width, height)) pile.Invalidate();
+        if (!layer.Ready) return false;
+        var redraw = pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, width, height);
+        if (redraw != PileMembership.Redraw.None)
+        {
+            bool part = redraw == PileMembership.Redraw.Part;
+            layer.Begin(part ? pile.Part : null);
+            BeginCamera(camera, out var savedProjection, out var savedModelView);
+            int drawn = 0;
+            for (int i = 0; i < plan.Queue.OpaqueCount; i++)
+            {
+                if (part ? !pile.InPart(i) : !pile.FromLayer(i)) continue;
+                ref readonly var entry = ref plan.Queue.Opaque(i);
+                DrawMesh(entry.Renderer, entry.World);
+                if (++drawn % FlushEvery == 0) GlDriver.Flush();
+            }
+            SetCull(Cull.None);
+            LitShader.End();
+            EndCamera(savedProjection, savedModelView);
+            layer.End();
+            if (part) LayerPartRedraws++;
+            else LayerRedraws++;
+        }
+        layer.Composite();
+        return true;
     }
 
     // The world is left-handed and the view right-handed, so a triangle wound counter-clockwise seen
@@ -156,16 +233,11 @@ public sealed class SceneRenderer : IDisposable
         TrianglesDrawn += mesh.Indices.Length / 3;
     }
 
-    static Color ToColor(Vector4 c)
-    {
-        var v = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        return new Color((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)v.W);
-    }
-
     public void Dispose()
     {
         ui.Text.Dispose();
         ui.Dispose();
+        layer?.Dispose();
         lit.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -16,7 +16,7 @@ namespace PantryPile.Scene;
 public static class MainMenuScreen
 {
 
-    /// <summary>A tiling picture of little kitchen things; the host scrolls it by "_Scroll" repeats per second.</summary>
+    /// <summary>A tiling picture of little kitchen things that drifts while someone is at the screen.</summary>
     public const string PatternTexture = "patterns/menu_pattern.png";
 
     public static MainMenuBehavior Build(World world, MainScene.Channels channels)
@@ -31,8 +31,9 @@ public static class MainMenuScreen
         // the moving pattern lies over the kitchen and the back shelf, the front shelf stays plain.
         var middle = Shelf(root.Transform, "Middle Background", MainMenuBehavior.BackShelfHeight, Rgb(0xF4A944), Rgb(0xD9772B), Rgb(0xFFD58A));
         var pattern = new Material("pattern", Vector4.One) { Texture = PatternTexture };
-        pattern.SetVector("_Scroll", new Vector4(0.02f, 0.03f, 0, 0));
-        Stretched(root.Transform, "Moving Background").AddComponent(new Image { Color = Rgb(0xFFFFFF, 0.2f), Material = pattern, RaycastTarget = false });
+        var moving = Stretched(root.Transform, "Moving Background");
+        moving.AddComponent(new Image { Color = Rgb(0xFFFFFF, 0.2f), Material = pattern, RaycastTarget = false });
+        moving.AddComponent(new DriftingPattern { Material = pattern, Speed = new Vector2(0.02f, 0.03f) });
         var top = Shelf(root.Transform, "Top Background", MainMenuBehavior.FrontShelfHeight, Rgb(0xFFF3DF), Rgb(0xF3DDBB), Rgb(0xFFFFFF));
 
         TitleSign(root.Transform);

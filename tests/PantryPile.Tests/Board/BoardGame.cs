@@ -96,8 +96,8 @@ internal sealed class BoardGame : IDisposable
         """;
 
     /// <summary>The open layer holding one triple each of A, B, C and D.</summary>
-    public static BoardGame OneTripleEach() =>
-        StartWhere(_ => "ABCD".All(k => Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3), [Open], Kinds(4));
+    public static BoardGame OneTripleEach(Action<PreferencesStore>? seedProfile = null) =>
+        StartWhere(_ => "ABCD".All(k => Board.Count(i => i.MatchableObject.Name == k.ToString()) == 3), [Open], Kinds(4), seedProfile: seedProfile);
 
     readonly TempContent content = new();
 

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using PantryPile.Desktop.Rendering;
+using PantryPile.Engine.Scene;
+using Raylib_cs;
+
+namespace PantryPile.Desktop;
+
+/// <summary>
+/// Whether the window gets a new frame. A frame is drawn only when its picture would differ from the
+/// one on screen (the renderer compares what it would draw), or when the one on screen may be lost:
+/// the window gained or lost the focus, was resized, came back from being minimised, or has shown the
+/// same picture for <see cref="RefreshSeconds"/>, in case a window above it left a hole. In between,
+/// the loop reads input and sleeps to the next tick, so the next click is seen within one frame.
+/// </summary>
+sealed class IdleFrames
+{
+    /// <summary>A still picture is drawn again this often: without a compositor, what another window covered is lost.</summary>
+    public const double RefreshSeconds = 10;
+
+    // A minimised window is looked at a few times a second, to see when it comes back.
+    const int MinimisedSleepMs = 100;
+
+    // Without a frame-rate cap the loop still rests this long when there is nothing to draw.
+    const double UncappedRestSeconds = 0.001;
+
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double tickStarted, lastShown;
+    bool focused = true;
+
+    /// <summary>The loop starts a tick: the rest after it is measured from here.</summary>
+    public void Tick() => tickStarted = clock.Elapsed.TotalSeconds;
+
+    /// <summary>Prepares the next frame of <paramref name="world"/>; true when it has to be drawn.</summary>
+    public bool NeedsFrame(SceneRenderer scene, World world)
+    {
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused || Raylib.IsWindowResized() || clock.Elapsed.TotalSeconds - lastShown >= RefreshSeconds) scene.Forget();
+        focused = nowFocused;
+        if (Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0) return false;
+        return scene.Prepare(world);
+    }
+
+    public void Shown() => lastShown = clock.Elapsed.TotalSeconds;
+
+    /// <summary>Nothing to draw: input is read, and the thread sleeps until the next tick is due.</summary>
+    public void Rest()
+    {
+        Raylib.PollInputEvents();
+        int fps = GameTime.TargetFrameRate;
+        double wait = fps > 0 ? 1.0 / fps - (clock.Elapsed.TotalSeconds - tickStarted) : UncappedRestSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    /// <summary>The window is minimised: the game waits unstepped and the picture is drawn afresh once it is back.</summary>
+    public void RestMinimised(SceneRenderer scene)
+    {
+        Raylib.PollInputEvents();
+        Thread.Sleep(MinimisedSleepMs);
+        scene.Forget();
+    }
+}

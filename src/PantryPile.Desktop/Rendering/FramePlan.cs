@@ -1,0 +1,71 @@
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+
+namespace PantryPile.Desktop.Rendering;
+
+/// <summary>
+/// One frame of a world made ready to draw, without touching the GPU: the camera, the meshes in
+/// their drawing order and the interface in place, with the record of the picture they make. The
+/// record of the last picture shown is kept, so the host can tell whether a new frame would show
+/// anything new.
+/// </summary>
+public sealed class FramePlan
+{
+    FrameRecord record = new(), shown = new();
+
+    public FramePlan() => Forget();
+
+    public DrawQueue Queue { get; } = new();
+    public UiPlan Ui { get; } = new();
+
+    /// <summary>The camera the world is seen through this frame, or null when there is none to draw with.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The colour behind everything.</summary>
+    public System.Numerics.Vector4 Background { get; private set; }
+
+    /// <summary>
+    /// Gathers what a frame of <paramref name="world"/> in a window of this many pixels would draw;
+    /// true when that picture differs from the last one shown.
+    /// </summary>
+    public bool Prepare(World world, int width, int height)
+    {
+        var camera = Camera.Main;
+        Background = camera?.BackgroundColor ?? new System.Numerics.Vector4(0, 0, 0, 1);
+        Camera = camera != null && camera.IsActiveAndEnabled ? camera : null;
+        Ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);
+        Queue.Clear();
+        if (Camera != null) Queue.Fill(world, Camera.ViewMatrix);
+
+        record.Begin();
+        record.Add(width);
+        record.Add(height);
+        record.Add(Background);
+        record.Add(Camera);
+        if (Camera != null)
+        {
+            record.Add(Camera.ViewMatrix);
+            record.Add(Camera.ProjectionMatrix);
+        }
+        Queue.Record(record);
+        Ui.Record(record);
+        return !record.Matches(shown);
+    }
+
+    /// <summary>The prepared frame is on screen now.</summary>
+    public void Shown() => (record, shown) = (shown, record);
+
+    /// <summary>Whatever is on screen can no longer be trusted (the window was uncovered, a face is still loading): the next frame is drawn.</summary>
+    public void Forget()
+    {
+        shown.Begin();
+        shown.MarkMoving();
+    }
+
+    /// <summary>Lets go of this frame's objects.</summary>
+    public void Clear()
+    {
+        Queue.Clear();
+        Ui.Clear();
+    }
+}

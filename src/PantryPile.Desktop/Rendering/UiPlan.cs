@@ -1,0 +1,210 @@
+using System.Numerics;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using EngineImage = PantryPile.Engine.UI.Image;
+
+namespace PantryPile.Desktop.Rendering;
+
+/// <summary>
+/// What a frame will draw of the interface, worked out without touching the GPU: every graphic in
+/// the engine's draw order with where it lands on screen, its group opacity, and the dip of a pressed
+/// button or the lift of the one under the pointer. The same list tells the frame's record what the
+/// interface looks like and tells the drawing where to put it.
+/// </summary>
+public sealed class UiPlan
+{
+    public const string ScrollProperty = "_Scroll", TilingProperty = "_Tiling";
+
+    // A pressed button dips for a moment so that a click is felt even before its screen reacts.
+    public const float PressSeconds = 0.15f;
+    const float PressScale = 0.94f;
+    const float PressDarken = 0.85f;
+
+    // The button under the mouse grows a little and brightens, so a player sees what a click will take.
+    public const float HoverSeconds = 0.08f;
+    const float HoverScale = 1.04f;
+    const float HoverBrighten = 1.1f;
+
+    // Graphics fainter than this are not drawn.
+    const float Invisible = 0.002f;
+
+    public struct Placement
+    {
+        public bool Drawn;
+        public Vector2 Min, Size;
+        public float Scale, Group, Shade;
+        public RectMask? Mask;
+    }
+
+    readonly List<Graphic> order = new();
+    Placement[] placements = new Placement[256];
+    Button? hovered;
+    float hoveredSince;
+
+    public IReadOnlyList<Graphic> Order => order;
+    public int Count => order.Count;
+    public int Behind { get; private set; }
+    public int Under { get; private set; }
+
+    /// <summary>The button a click at the pointer would reach, if any.</summary>
+    public Button? Hovered => hovered;
+
+    public ref readonly Placement At(int i) => ref placements[i];
+
+    /// <summary>
+    /// Gathers this frame's graphics and splits them by their screen root's sort order into three
+    /// runs: backdrops (negative), drawn behind the 3D world; the interface up to
+    /// <paramref name="overInterfaceAfter"/>, drawn over the world; and the rest, drawn over the
+    /// meshes that sit on the interface.
+    /// </summary>
+    public void Collect(World world, int overInterfaceAfter)
+    {
+        UpdateHovered();
+        UIInput.CollectDrawOrder(world, order);
+        // The engine orders roots by ascending sort order, so each run is a stretch of the list.
+        int behind = 0;
+        while (behind < order.Count && RootSortOrder(order[behind]) < 0) behind++;
+        int under = behind;
+        while (under < order.Count && RootSortOrder(order[under]) <= overInterfaceAfter) under++;
+        Behind = behind;
+        Under = under;
+        if (placements.Length < order.Count) placements = new Placement[order.Count * 2];
+        for (int i = 0; i < order.Count; i++) placements[i] = Place(order[i]);
+    }
+
+    /// <summary>Lets go of the graphics, so that a screen thrown away is not held here.</summary>
+    public void Clear()
+    {
+        Array.Clear(placements, 0, order.Count);
+        order.Clear();
+        Behind = Under = 0;
+    }
+
+    /// <summary>Writes what the interface will look like: every drawn graphic with all that shapes its pixels.</summary>
+    public void Record(FrameRecord record)
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            ref readonly var p = ref placements[i];
+            if (!p.Drawn) continue;
+            var graphic = order[i];
+            record.Add(graphic);
+            record.Add(p.Mask);
+            if (p.Mask != null)
+            {
+                var clip = p.Mask.ScreenRect;
+                record.Add(clip.Min);
+                record.Add(clip.Max);
+            }
+            record.Add(p.Min);
+            record.Add(p.Size);
+            record.Add(p.Scale);
+            record.Add(p.Group);
+            record.Add(p.Shade);
+            record.Add(graphic.Color);
+            switch (graphic)
+            {
+                case EngineImage image:
+                    record.Add(image.Sprite);
+                    record.Add(image.CornerRadius);
+                    record.Add(image.BottomColor ?? image.Color);
+                    record.Add(image.OutlineWidth);
+                    record.Add(image.OutlineColor);
+                    record.Add(image.Material);
+                    if (image.Material is { } material)
+                    {
+                        record.Add(material.Texture);
+                        record.Add(material.Color);
+                        // In screen pixels, where a thousandth of a repeat may be two of them.
+                        var offset = material.GetVector(DriftingPattern.OffsetProperty);
+                        var tiling = material.HasVector(TilingProperty) ? material.GetVector(TilingProperty) : Vector4.One;
+                        record.Add(new Vector2(offset.X * p.Size.X / tiling.X, offset.Y * p.Size.Y / tiling.Y));
+                        // A scrolling pattern moves by itself.
+                        if (material.GetVector(ScrollProperty) != Vector4.Zero) record.MarkMoving();
+                    }
+                    break;
+                case Text text:
+                    record.Add(text.Value);
+                    record.Add(text.DrawnFontSize);
+                    record.Add(text.OutlineWidth);
+                    record.Add(text.OutlineColor);
+                    record.Add((float)text.Alignment);
+                    break;
+            }
+        }
+    }
+
+    Placement Place(Graphic graphic)
+    {
+        var rect = graphic.GameObject.GetComponent<RectTransform>();
+        if (rect == null) return default;
+        float group = GroupAlpha(graphic);
+        if (group <= Invisible) return default;
+        var screen = rect.ScreenRect;
+        // Local scales on the way (a pop-in, a smaller layout on a wide screen) shrink corners, outlines and text too.
+        var layout = rect.Size;
+        float scale = layout.X > 0f ? screen.Width / layout.X : rect.ScreenScale;
+        var min = screen.Min;
+        var size = screen.Size;
+        float shade = 1f;
+        float press = PressAmount(graphic, out var button);
+        float hover = button != null && button == hovered ? MathF.Min(1f, (GameTime.Time - hoveredSince) / HoverSeconds) : 0f;
+        if (press > 0f || hover > 0f)
+        {
+            float s = (1f + (HoverScale - 1f) * hover) * (1f - (1f - PressScale) * press);
+            var center = button!.GameObject.GetComponent<RectTransform>()?.ScreenRect.Center ?? screen.Center;
+            min = center + (min - center) * s;
+            size *= s;
+            scale *= s;
+            shade = (1f + (HoverBrighten - 1f) * hover) * (1f - (1f - PressDarken) * press);
+        }
+        return new Placement { Drawn = true, Min = min, Size = size, Scale = scale, Group = group, Shade = shade, Mask = RectMask.Of(graphic) };
+    }
+
+    static int RootSortOrder(Graphic graphic)
+    {
+        var t = graphic.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.GameObject.GetComponent<Canvas>()?.SortOrder ?? 0;
+    }
+
+    // The opacity of every group above: the graphic's effective alpha without its own colour's.
+    static float GroupAlpha(Graphic graphic)
+    {
+        float own = graphic.Color.W;
+        if (own > 0.0001f) return graphic.EffectiveAlpha / own;
+        float a = 1f;
+        for (var t = graphic.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null) a *= g.Alpha;
+        }
+        return a;
+    }
+
+    void UpdateHovered()
+    {
+        Button? now = null;
+        if (Pointer.Present)
+            for (var t = UIInput.Raycast(Pointer.Position)?.Transform; t != null && now == null; t = t.Parent)
+                now = t.GameObject.GetComponent<Button>();
+        if (now != null && !now.Interactable) now = null;
+        if (now == hovered) return;
+        hovered = now;
+        // The lift starts with this frame, so the pointer never waits a frame to be answered.
+        hoveredSince = GameTime.Time - GameTime.DeltaTime;
+    }
+
+    static float PressAmount(Graphic graphic, out Button? button)
+    {
+        // The nearest button at or above the graphic: its label, icon and badges dip with it.
+        button = null;
+        for (var t = graphic.Transform; t != null && button == null; t = t.Parent)
+            button = t.GameObject.GetComponent<Button>();
+        if (button == null || !button.Interactable) return 0f;
+        float since = GameTime.Time - button.PressedAt;
+        if (since < 0f || since >= PressSeconds) return 0f;
+        // Down at once, back up over the press time.
+        return 1f - since / PressSeconds;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using PantryPile.Desktop.Rendering;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Services;
+using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
+using PantryPile.Tests.Board;
+using PantryPile.Tests.Engine;
+
+namespace PantryPile.Tests.Rendering;
+
+/// <summary>
+/// Whether the host draws a new frame: only when something on screen would look different from the
+/// picture shown last. A small scene (a camera, three items, a label, a panel, a button, a burst of
+/// confetti) is shown once, then changed one way at a time.
+/// </summary>
+public sealed class FrameDecisionTests : EngineFixture
+{
+    const int Width = 1080, Height = 1920;
+    static readonly Vector2 Nowhere = new(20, 20);
+
+    readonly FramePlan plan = new();
+    readonly Camera camera;
+    readonly MeshRenderer[] items = new MeshRenderer[3];
+    readonly Text label;
+    readonly Image panel;
+    readonly Canvas canvas;
+    readonly RectTransform button;
+    readonly ParticleEffect confetti;
+    int width = Width, height = Height;
+
+    public FrameDecisionTests()
+    {
+        Screen.Width = Width;
+        Screen.Height = Height;
+        var eye = Add("Camera");
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        camera = eye.AddComponent<Camera>();
+        Camera.Main = camera;
+        var box = new MeshBuilder().Box(Vector4.One, Matrix4x4.Identity).Build("box");
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = Add("Item " + i);
+            item.Transform.Position = new Vector3(i * 2 - 2, 0, 0);
+            items[i] = item.AddComponent(new MeshRenderer().With(box, new Material("Lit", Vector4.One)));
+        }
+        confetti = Add("Confetti").AddComponent<ParticleEffect>();
+
+        var root = Add("Screen");
+        root.AddComponent<RectTransform>();
+        canvas = root.AddComponent(new Canvas { SortOrder = 1 });
+        root.AddComponent(new CanvasScaler { ReferenceResolution = new(Width, Height) });
+        root.AddComponent<InputGate>();
+        var title = new GameObject("Title", root.Transform);
+        title.AddComponent<RectTransform>().Place(new Vector2(0, 600), new Vector2(600, 120));
+        label = title.AddComponent(new Text { Value = "Level 3" });
+        var back = new GameObject("Panel", root.Transform);
+        back.AddComponent<RectTransform>().Place(new Vector2(0, -600), new Vector2(800, 200));
+        panel = back.AddComponent(new Image { RaycastTarget = false });
+        var play = new GameObject("Play", root.Transform);
+        button = play.AddComponent<RectTransform>();
+        play.AddComponent<Image>();
+        play.AddComponent<Button>();
+
+        Pointer.Present = true;
+        Pointer.Position = Nowhere;
+        World.Step(Frame);
+        Assert.True(plan.Prepare(World, width, height), "the first frame is always drawn");
+        plan.Shown();
+    }
+
+    public static TheoryData<string, bool> Changes() => new()
+    {
+        { "nothing changes", false },
+        { "an item moves a hundredth of a unit", true },
+        { "an item creeps by less than can be seen", false },
+        { "an item greys", true },
+        { "an item lights up under the pointer", true },
+        { "an item is taken off the board", true },
+        { "the camera moves", true },
+        { "the window is resized", true },
+        { "a label gets new text", true },
+        { "a label's text is built again with the same letters", false },
+        { "a panel fades", true },
+        { "a screen is hidden", true },
+        { "confetti bursts", true },
+        { "the pointer comes onto a button", true },
+        { "the pointer moves where nothing answers it", false },
+    };
+
+    void Make(string change)
+    {
+        switch (change)
+        {
+            case "nothing changes": break;
+            case "an item moves a hundredth of a unit": items[1].Transform.Position += new Vector3(0.01f, 0, 0); break;
+            case "an item creeps by less than can be seen": items[1].Transform.Position += new Vector3(FrameRecord.Unseen / 4, 0, 0); break;
+            case "an item greys": items[0].Material!.SetFloat(LitShader.OverlayProperty, 0.1f); break;
+            case "an item lights up under the pointer": items[2].Material!.SetFloat(LitShader.HighlightProperty, 1f); break;
+            case "an item is taken off the board": items[2].GameObject.SetActive(false); break;
+            case "the camera moves": camera.Transform.Position += new Vector3(0, 0.5f, 0); break;
+            case "the window is resized": (width, height) = (Width / 2, Height / 2); break;
+            case "a label gets new text": label.Value = "Level 4"; break;
+            case "a label's text is built again with the same letters": label.Value = string.Concat("Level ", 3.ToString()); break;
+            case "a panel fades": panel.Color = new Vector4(1, 1, 1, 0.5f); break;
+            case "a screen is hidden": canvas.Visible = false; break;
+            case "confetti bursts": confetti.Play(); break;
+            case "the pointer comes onto a button": Pointer.Position = button.ScreenCenter; break;
+            case "the pointer moves where nothing answers it": Pointer.Position = Nowhere + new Vector2(30, 40); break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_new_frame_is_drawn_exactly_when_the_picture_changes(string change, bool newFrame)
+    {
+        Make(change);
+        World.Step(Frame);
+        Assert.Equal(newFrame, plan.Prepare(World, width, height));
+        // Once shown, the same picture asks for nothing more, unless it moves by itself.
+        plan.Shown();
+        if (change != "confetti bursts" && change != "the pointer comes onto a button")
+        {
+            World.Step(Frame);
+            Assert.False(plan.Prepare(World, width, height));
+        }
+    }
+
+    [Fact]
+    public void A_creep_too_small_to_see_still_asks_for_a_frame_once_it_adds_up()
+    {
+        // Measured from the picture shown, not from the frame before: an easing that creeps by a
+        // hair each frame is drawn once it has moved by something a player could see.
+        bool drawn = false;
+        for (int i = 0; i < 8 && !drawn; i++)
+        {
+            items[1].Transform.Position += new Vector3(FrameRecord.Unseen / 4, 0, 0);
+            World.Step(Frame);
+            drawn = plan.Prepare(World, width, height);
+        }
+        Assert.True(drawn);
+    }
+
+    [Fact]
+    public void Forgetting_the_picture_draws_the_next_frame_even_when_nothing_changed()
+    {
+        plan.Forget();
+        World.Step(Frame);
+        Assert.True(plan.Prepare(World, width, height));
+    }
+
+    // Steps a whole game a frame at a time, showing each picture that changed.
+    sealed class Watched(Harness.GameHarness game)
+    {
+        readonly FramePlan plan = new();
+
+        public bool Frame()
+        {
+            game.Frame();
+            bool changed = plan.Prepare(game.World, Screen.Width, Screen.Height);
+            plan.Shown();
+            return changed;
+        }
+
+        public int FramesDrawnIn(float seconds)
+        {
+            int drawn = 0;
+            for (int i = 0; i < seconds / Harness.GameHarness.FrameTime; i++) if (Frame()) drawn++;
+            return drawn;
+        }
+    }
+
+    [Fact]
+    public void The_main_menu_drifts_while_someone_is_there_then_rests_until_the_pointer_moves()
+    {
+        using var game = new Harness.GameHarness();
+        var watched = new Watched(game);
+        Pointer.Present = true;
+        Pointer.Position = Nowhere;
+        const float Watch = 3;
+        int everyFrame = (int)(Watch / Harness.GameHarness.FrameTime);
+        Assert.True(watched.FramesDrawnIn(Watch) > everyFrame / 2, "the pattern drifts at first");
+        watched.FramesDrawnIn(DriftingPattern.RestAfterSeconds - Watch + DriftingPattern.EaseSeconds + 1);
+        // At rest only the menu's own slow changes are drawn (its promotion turns every few seconds).
+        Assert.True(watched.FramesDrawnIn(Watch) <= Watch, "the menu at rest draws next to nothing");
+
+        Pointer.Position = Nowhere + new Vector2(50, 0);
+        Assert.True(watched.FramesDrawnIn(Watch) > everyFrame / 2, "the pattern drifts again");
+    }
+
+    [Fact]
+    public void A_still_board_asks_for_no_frame_and_a_pick_asks_for_them_until_its_item_has_landed()
+    {
+        // A player past the first game's lessons: the first one's pointer bobs until the first pick.
+        using var board = BoardGame.OneTripleEach(prefs => prefs.SetInt("settings_" + Key.TutorialSeen, (int)Lesson.All));
+        var watched = new Watched(board.Game);
+
+        // The board just spawned: once it has settled, nothing is drawn while nobody plays.
+        watched.FramesDrawnIn(3);
+        Assert.Equal(0, watched.FramesDrawnIn(2));
+
+        board.Tap(BoardGame.Board[0]);
+        Assert.True(watched.Frame(), "the tapped item's flight is drawn from its first frame");
+        Assert.True(watched.FramesDrawnIn(0.25f) > 5, "the flight is drawn as it goes");
+        watched.FramesDrawnIn(3);
+        Assert.Equal(0, watched.FramesDrawnIn(2));
+    }
+}
