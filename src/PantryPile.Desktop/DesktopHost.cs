@@ -124,6 +124,9 @@ public sealed class DesktopHost
                 placement = new WindowPlacement(remember: !options.WindowGiven);
                 placement.Restore();
             }
+            // The window opened hidden, so that the player never sees it jump from its first size to
+            // the one it was left at (or fitted to the monitor) once the progress was read.
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Bench) return Bench.Run(this, world, renderer, audio);
             Loop(world, renderer, audio);
             return 0;
@@ -148,7 +151,7 @@ public sealed class DesktopHost
     bool OpenWindow()
     {
         // Multisampling is a hint: a driver without it gives a plain window, it does not refuse one.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
         if (!Raylib.IsWindowReady()) return false;
         string renderer = GlDriver.RendererName();
@@ -157,7 +160,7 @@ public sealed class DesktopHost
             // A software rasteriser pays for every sample: four per pixel cost more than the whole
             // pile of items. The window is opened again with one.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
             if (!Raylib.IsWindowReady()) return false;
             Log.Write($"[Host] software renderer->{renderer}: no multisampling");
