@@ -7,3 +7,11 @@ public sealed class InProcess
 {
     public const string Name = "The game in this process";
 }
+
+// The soak weighs the managed heap, which the whole process shares: it plays after the monkeys and
+// the other tests, with nothing beside it, so that their games are not counted as its growth.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class Alone
+{
+    public const string Name = "Alone in the process";
+}

@@ -193,6 +193,7 @@ public sealed class Monkey
         {
             try { game.World.Step(frameTime); }
             catch (Exception e) { throw Fault("an exception escaped the frame: " + e); }
+            endOfLastFrame = SavedProgress.Held();
             Time += frameTime;
             FramesRun++;
             if (Device.QuitRequested) Relaunch();
@@ -206,20 +207,24 @@ public sealed class Monkey
     void Relaunch()
     {
         Note("the game quit; launching it again");
-        LaunchAgain();
+        LaunchAgain(SavedProgress.Held());
     }
+
+    // What the game held when its last frame ended. The host hands each frame's input to the game
+    // inside that frame, before the frame's save, so a press the monkey made since then is one a
+    // killed process never received: all the disk can be asked to hold is this.
+    SavedProgress? endOfLastFrame;
 
     /// <summary>The process dies between two frames: nothing more runs, not even a quit; the next launch has only the disk.</summary>
     void Kill()
     {
         Note("killed between two frames; launching it again");
         Kills++;
-        LaunchAgain();
+        LaunchAgain(endOfLastFrame ?? SavedProgress.Held());
     }
 
-    void LaunchAgain()
+    void LaunchAgain(SavedProgress held)
     {
-        var held = SavedProgress.Held();
         game.Launch(Seed + Launches);
         Launches++;
         var found = SavedProgress.Held();
@@ -227,6 +232,7 @@ public sealed class Monkey
         invariants.Rebase();
         // As at the first launch, the host shows a frame before anything can be pressed.
         game.World.Step(frameTime);
+        endOfLastFrame = SavedProgress.Held();
         Time += frameTime;
         FramesRun++;
     }

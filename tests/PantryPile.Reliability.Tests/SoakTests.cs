@@ -4,9 +4,10 @@ using Xunit.Abstractions;
 
 namespace PantryPile.Reliability.Tests;
 
+[Collection(Alone.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    // In a game of its own, beside the monkeys' games, the other soak and the tests that play in this process.
+    // In a game of its own, after every other test of this process has ended.
     [Fact]
     public void A_thousand_levels_played_in_a_row_hold_no_more_at_the_end_than_after_the_first_few_hundred() =>
         output.WriteLine((string)IsolatedGame.Run(typeof(SoakTests), nameof(ThousandLevels))!);
