@@ -29,7 +29,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     Music current;
     string? currentPath;
     bool hasCurrent;
-    bool vibrateLogged;
     bool disposed;
 
     public RaylibAudio(string contentFolder)
@@ -41,6 +40,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         if (Available) Log.Write("[Audio] device ready");
+        Log.Write("[Audio] no vibration motor on the desktop: buzzes are not played");
     }
 
     public bool Available { get; }
@@ -74,12 +74,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (hasCurrent) Raylib.SetMusicVolume(current, Math.Clamp(volume, 0f, 1f));
     }
 
-    public void Vibrate(int milliseconds)
-    {
-        if (vibrateLogged) return;
-        vibrateLogged = true;
-        Log.Write($"[Audio] Vibrate->{milliseconds} ms (no vibration motor on the desktop; not logged again)");
-    }
+    // Said when the audio opens rather than at the first buzz, so that a level's first match writes no log line.
+    public void Vibrate(int milliseconds) { }
 
     /// <summary>Keeps the music stream fed; call once per frame.</summary>
     public void Update()

@@ -12,8 +12,23 @@ public static class Localization
     public static IReadOnlyList<string> Languages => languages;
     public static string Current { get; private set; } = "";
 
+    // A list rather than a delegate chain: every label joins when it is switched on and leaves when
+    // it is switched off, and a chain is made anew at each, so that showing a lesson mid-level allocated.
+    const int ExpectedListeners = 256;
+    static readonly List<Action> listeners = new(ExpectedListeners);
+    static Action[] calling = new Action[ExpectedListeners];
+
     /// <summary>Raised after the current language changed, so that labels translate again.</summary>
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add { if (value != null) listeners.Add(value); }
+        remove
+        {
+            // As a delegate chain does: the last one added that equals it goes.
+            for (int i = listeners.Count - 1; i >= 0; i--)
+                if (listeners[i] == value) { listeners.RemoveAt(i); return; }
+        }
+    }
 
     /// <summary>Loads a table: the language codes and, per term, one text per language (empty for none).</summary>
     public static void Load(IReadOnlyList<string> languageCodes, IReadOnlyDictionary<string, string[]> table)
@@ -34,7 +49,12 @@ public static class Localization
     {
         if (!languages.Contains(code)) return false;
         Current = code;
-        LanguageChanged?.Invoke();
+        // Over a copy: a listener may join or leave while the others are called.
+        int n = listeners.Count;
+        if (calling.Length < n) calling = new Action[n * 2];
+        listeners.CopyTo(calling);
+        for (int i = 0; i < n; i++) calling[i]();
+        Array.Clear(calling, 0, n);
         return true;
     }
 
@@ -56,6 +76,6 @@ public static class Localization
         languages.Clear();
         terms.Clear();
         Current = "";
-        LanguageChanged = null;
+        listeners.Clear();
     }
 }

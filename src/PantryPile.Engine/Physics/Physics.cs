@@ -6,7 +6,14 @@ public static class Physics
     static readonly List<Collider> colliders = new();
 
     internal static void Register(Collider c) => colliders.Add(c);
-    internal static void Unregister(Collider c) => colliders.Remove(c);
+
+    // By reference, without the list's equality comparer, which is made on its first use: the first
+    // item of a game to leave the board would allocate it.
+    internal static void Unregister(Collider c)
+    {
+        for (int i = colliders.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(colliders[i], c)) { colliders.RemoveAt(i); return; }
+    }
 
     /// <summary>
     /// The nearest collider hit within <paramref name="maxDistance"/> whose object's layer is in

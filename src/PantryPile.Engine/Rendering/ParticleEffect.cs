@@ -21,9 +21,15 @@ public sealed class ParticleEffect : Component
         public float Spin;
     }
 
-    Particle[] particles = Array.Empty<Particle>();
+    const int DefaultCount = 80;
+    // Sized with the count, so that the first burst of a game allocates nothing.
+    Particle[] particles = new Particle[DefaultCount];
 
-    public int Count { get; set; } = 80;
+    public int Count
+    {
+        get => particles.Length;
+        set { if (value != particles.Length) particles = new Particle[value]; }
+    }
     public float Speed { get; set; } = 6f;
     public float SpeedJitter { get; set; } = 0.5f;
     /// <summary>Directions are drawn around this one within <see cref="Spread"/> degrees.</summary>
@@ -41,7 +47,6 @@ public sealed class ParticleEffect : Component
 
     public void Play()
     {
-        if (particles.Length != Count) particles = new Particle[Count];
         var origin = Transform.Position;
         float scale = Transform.LocalScale.X;
         for (int i = 0; i < particles.Length; i++)

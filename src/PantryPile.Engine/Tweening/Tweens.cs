@@ -37,6 +37,20 @@ public static class Tweens
 
     public static int RunningCount => running.Count;
 
+    /// <summary>
+    /// Makes sure <paramref name="records"/> tweens can run at once without allocating, and that
+    /// callbacks passed a <typeparamref name="T"/> need nothing made on their first use: a level
+    /// calls it while it loads, so that its first pick and match allocate nothing.
+    /// </summary>
+    public static void Reserve<T>(int records) where T : class
+    {
+        _ = Tween.Invoker<T>.Done;
+        if (running.Capacity < records) running.Capacity = records;
+        // Called from a tween's own callback too: the frame's walk goes on over the copy.
+        if (buffer.Length < records) Array.Resize(ref buffer, records);
+        for (int n = running.Count + free.Count; n < records; n++) free.Push(new Record());
+    }
+
     internal static Record Create(TweenKind kind, object? target, GameObject? owner, float duration, Ease ease)
     {
         var r = free.Count > 0 ? free.Pop() : new Record();

@@ -67,6 +67,9 @@ public sealed class LevelController : Component
 
     public static void Abandon() => Abandoned = true;
 
+    const int TweensPerItem = 5;
+    const int SpareTweens = 64;
+
     public static void LoadLevel(Level level)
     {
         Level = level;
@@ -92,6 +95,8 @@ public sealed class LevelController : Component
 
         LevelRepresentation.Init(Level);
         matchableObjects.Clear();
+        // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
+        Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
 
         Log.Write("*************************************************************");
         Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);

@@ -26,18 +26,23 @@ public sealed class MatchPop : Component
     /// <summary>Triples popped since the game started; the tutorial counts them.</summary>
     public int Pops { get; private set; }
 
+    // Made with the tray rather than at the first match, so that no pop allocates.
+    readonly Action<MatchableObjectBehavior> vanish = static n =>
+    {
+        n.Transform.LocalScale = Vector3.One;
+        n.GameObject.SetActive(false);
+    };
+    readonly Action<MatchableObjectBehavior> shrink;
+
+    public MatchPop() => shrink = m => m.Transform.TweenScale(0f, ShrinkSeconds, Ease.InBack).OnComplete(m, vanish);
+
     /// <summary>Pops the three items from <paramref name="start"/> of the tray; the caller takes them out of the tray's list.</summary>
     public void Pop(List<MatchableObjectBehavior> tray, int start)
     {
         for (int k = start; k < start + 3; k++)
         {
             var t = tray[k].Transform;
-            t.TweenScale(t.LocalScale * PunchScale, PunchSeconds, Ease.OutQuad).OnComplete(tray[k], static m =>
-                m.Transform.TweenScale(0f, ShrinkSeconds, Ease.InBack).OnComplete(m, static n =>
-                {
-                    n.Transform.LocalScale = Vector3.One;
-                    n.GameObject.SetActive(false);
-                }));
+            t.TweenScale(t.LocalScale * PunchScale, PunchSeconds, Ease.OutQuad).OnComplete(tray[k], shrink);
         }
 
         // From the top edge of the middle one's slot, so that the sparks are seen over the board.

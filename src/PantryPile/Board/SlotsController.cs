@@ -31,6 +31,12 @@ public sealed class SlotsController : Component
     /// <summary>Items in the tray float above the board, between it and the camera.</summary>
     const float TrayHeight = 7f;
 
+    // Made with the type (the tray's Awake touches it at level load), not at a level's first pick or
+    // match as lambdas are, so that neither allocates.
+    static readonly Action<MatchableObjectBehavior> LandInTray = Land;
+    static readonly Action<MatchableObjectBehavior> MakeRoomRightOf = static m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1);
+    static readonly Action ReSlotAll = static () => ReSlotFrom(0);
+
     protected override void Awake()
     {
         instance = this;
@@ -88,11 +94,11 @@ public sealed class SlotsController : Component
         var t = matchableObject.Transform;
         t.TweenPosition(SlotPosition(i), 0.4f, Ease.InOutSine);
         t.TweenScale(CameraBehavior.ItemInSlotScale, 0.4f);
-        t.TweenRotation(new Vector3(90, 0, 0), 0.4f, Ease.InOutSine).OnComplete(matchableObject, static m => Land(m));
+        t.TweenRotation(new Vector3(90, 0, 0), 0.4f, Ease.InOutSine).OnComplete(matchableObject, LandInTray);
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
-        Tween.Delay(0.3f, matchableObject, static m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1));
+        Tween.Delay(0.3f, matchableObject, MakeRoomRightOf);
 
         lastPickedObject = matchableObject;
         return true;
@@ -160,7 +166,7 @@ public sealed class SlotsController : Component
         lastPickedObject = null;
         instance.pop.Pop(objectsInSlots, startIndex);
         objectsInSlots.RemoveRange(startIndex, 3);
-        Tween.Delay(0.3f, static () => ReSlotFrom(0));
+        Tween.Delay(0.3f, ReSlotAll);
         GameAudio.Play(GameAudio.Sounds.mergeSound);
         LevelController.CheckLevelFinish();
     }

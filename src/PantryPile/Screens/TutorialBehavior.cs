@@ -245,7 +245,7 @@ public sealed class TutorialBehavior : Component
         switch (Current)
         {
             case Lesson.Pick:
-                if (tray == 0 && (PointedItem == null || !LevelController.matchableObjects.Contains(PointedItem) || !PointedItem.IsActive))
+                if (tray == 0 && (PointedItem == null || !OnBoard(PointedItem) || !PointedItem.IsActive))
                     PointedItem = FreeItem();
                 if (tray > 0) Seen |= Lesson.Pick;
                 return tray > 0 || PointedItem == null;
@@ -296,6 +296,15 @@ public sealed class TutorialBehavior : Component
         if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
         pointer.AnchoredPosition = new Vector2(target.X / scale, (Screen.Height - target.Y) / scale + bob);
+    }
+
+    // By reference: the list's own search makes its equality comparer on its first use, mid-lesson.
+    static bool OnBoard(MatchableObjectBehavior item)
+    {
+        var board = LevelController.matchableObjects;
+        for (int i = 0; i < board.Count; i++)
+            if (ReferenceEquals(board[i], item)) return true;
+        return false;
     }
 
     static bool SomethingFlies()

@@ -1,7 +1,10 @@
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
+using PantryPile.Screens;
 using PantryPile.Tests.Content;
 
 namespace PantryPile.Tests.Board;
@@ -46,9 +49,7 @@ public sealed class SteadyFrameTests
     {
         using var game = new BoardGame([Largest()], BoardGame.Kinds(6));
         game.PressPlay();
-        // The recording of sounds and buzzes grows its lists as it likes; the game's own work is measured.
-        game.Game.Audio.Sounds.Capacity = 4096;
-        game.Game.Audio.Vibrations.Capacity = 4096;
+        Quiet(game);
         // The first picks of a level grow the tray's lists and build the player's plan, once.
         Pick(game, 9);
 
@@ -59,6 +60,88 @@ public sealed class SteadyFrameTests
 
         Assert.True(left - (BoardGame.Board.Count + BoardGame.Tray.Count) >= 3, "no triple vanished while measuring");
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>The moments of a level whose first time builds what later times reuse.</summary>
+    public enum FirstTime { FramesAfterTheSpawn, Pick, Match }
+
+    // Each in a level just loaded, with the lessons done, so that only the game's own work is measured
+    // (the lessons have a test of their own below).
+    [Theory]
+    [InlineData(FirstTime.FramesAfterTheSpawn)]
+    [InlineData(FirstTime.Pick)]
+    [InlineData(FirstTime.Match)]
+    public void The_first_time_of_each_moment_of_a_level_allocates_nothing(FirstTime moment)
+    {
+        using var game = new BoardGame([Largest()], BoardGame.Kinds(6), seedProfile: LessonsSeen(Lesson.All));
+        game.PressPlay();
+        Quiet(game);
+        // The built-in player makes its plan at its first choice: the test's own work, not the game's.
+        AutoPlayer.ChooseItem();
+        int left = BoardGame.Board.Count + BoardGame.Tray.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        switch (moment)
+        {
+            case FirstTime.FramesAfterTheSpawn: for (int f = 0; f < 60; f++) game.Game.Frame(); break;
+            case FirstTime.Pick: Pick(game, 1); break;
+            case FirstTime.Match: Pick(game, 3); break;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (moment == FirstTime.Pick) Assert.Single(BoardGame.Tray);
+        if (moment == FirstTime.Match) Assert.True(left - (BoardGame.Board.Count + BoardGame.Tray.Count) >= 3, "no triple vanished while measuring");
+        Assert.Equal(0, allocated);
+    }
+
+    // A fresh profile, as the bench's: the first lesson shows after the spawn and is saved as seen at
+    // the first pick. Writing the progress file allocates (a file, its name); it is written in one frame
+    // when a lesson is saved, never again while nothing changes, and no other frame allocates.
+    [Fact]
+    public void With_the_first_lessons_only_the_frame_that_saves_one_allocates()
+    {
+        using var game = new BoardGame([Largest()], BoardGame.Kinds(6));
+        game.PressPlay();
+        Quiet(game);
+
+        var allocating = new List<int>(64);
+        int frame = 0, saves = 0;
+        void Measured()
+        {
+            var written = File.GetLastWriteTimeUtc(game.Game.PreferencesPath);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Game.Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool saved = File.GetLastWriteTimeUtc(game.Game.PreferencesPath) != written;
+            if (saved) saves++;
+            if (allocated > 0 && !saved) allocating.Add(frame);
+            frame++;
+        }
+        var tutorial = GameCanvasBehavior.instance.tutorial;
+        AutoPlayer.ChooseItem();
+        for (int f = 0; f < 60; f++) Measured();
+        Assert.Equal(Lesson.Pick, tutorial.Current);
+
+        for (int p = 0; p < 3; p++)
+        {
+            var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
+            UIInput.PointerDown(point);
+            UIInput.PointerUp(point);
+            for (int f = 0; f < 60; f++) Measured();
+        }
+
+        Assert.True((TutorialBehavior.Seen & Lesson.Pick) != 0, "the first lesson was not saved as seen");
+        Assert.Equal(1, saves);
+        Assert.True(allocating.Count == 0, $"frames that allocated without a save: {string.Join(", ", allocating)}");
+    }
+
+    static Action<PreferencesStore> LessonsSeen(Lesson lessons) => prefs => prefs.SetInt("settings_" + nameof(Key.TutorialSeen), (int)lessons);
+
+    // The sound and buzz recording grows its lists as it likes; the game's own work is measured.
+    static void Quiet(BoardGame game)
+    {
+        game.Game.Audio.Sounds.Capacity = 4096;
+        game.Game.Audio.Vibrations.Capacity = 4096;
     }
 
     // Picks as the built-in player does, each one flown into the tray and landed before the next.
