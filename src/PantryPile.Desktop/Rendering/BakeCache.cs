@@ -9,7 +9,7 @@ namespace PantryPile.Desktop.Rendering;
 /// At most <see cref="Capacity"/> are kept; the least recently drawn go first, never one drawn in
 /// the current frame (its texture may still be in the frame's batch).
 /// </summary>
-public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, IEquatable<TKey> where TValue : class
+public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, IEquatable<TKey> where TValue : struct
 {
     struct Entry
     {
@@ -38,9 +38,6 @@ public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, I
 
     public int Count => entries.Count;
 
-    /// <summary>Pictures baked since the cache was made, for the bench.</summary>
-    public int Baked { get; private set; }
-
     /// <summary>Starts a drawn frame.</summary>
     public void BeginFrame() => frame++;
 
@@ -67,10 +64,9 @@ public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, I
         }
         if (entries.Count >= Capacity && !EvictOldest()) return false;
         var value = bake(key);
-        if (value is null) return false;
+        if (value is not { } made) return false;
         seen.Remove(key);
-        entries[key] = new Entry { Value = value, LastUsed = frame };
-        Baked++;
+        entries[key] = new Entry { Value = made, LastUsed = frame };
         return true;
     }
 
@@ -82,7 +78,7 @@ public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, I
             value = entry.Value;
             return true;
         }
-        value = default!;
+        value = default;
         return false;
     }
 

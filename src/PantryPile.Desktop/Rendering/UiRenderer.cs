@@ -15,11 +15,11 @@ public sealed class UiRenderer : IDisposable
     const string TilingProperty = UiPlan.TilingProperty, ScrollProperty = UiPlan.ScrollProperty;
 
     // Outlined labels on one screen, with room for the next screen's while the last one's are still kept.
-    public const int BakedLabelsKept = 96;
+    const int BakedLabelsKept = 96;
 
     readonly TextureCache textures;
     readonly PanelShader panels = new();
-    readonly BakeCache<Label, Baked> bakes;
+    readonly BakeCache<Label, RenderTexture2D> bakes;
 
     /// <summary>
     /// An outlined label as its picture shows it: all but where on screen, which moves the picture by
@@ -27,22 +27,14 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     readonly record struct Label(string Value, float PixelSize, float Outline, TextAlignment Alignment, uint Fill, uint Edge, Vector2 Fraction);
 
-    sealed class Baked
-    {
-        public RenderTexture2D Target;
-    }
-
     public UiRenderer(TextureCache textures, FontText text)
     {
         this.textures = textures;
         Text = text;
-        bakes = new BakeCache<Label, Baked>(BakedLabelsKept, Bake, b => Raylib.UnloadRenderTexture(b.Target));
+        bakes = new BakeCache<Label, RenderTexture2D>(BakedLabelsKept, Bake, Raylib.UnloadRenderTexture);
     }
 
     public FontText Text { get; }
-
-    /// <summary>Outlined labels baked into pictures of their own since the start, for the bench.</summary>
-    public int LabelsBaked => bakes.Baked;
 
     /// <summary>
     /// Bakes the outlined labels of the plan that have held since the last frame. Call before the
@@ -79,7 +71,7 @@ public sealed class UiRenderer : IDisposable
     // Room around the text for the ring and for glyphs that reach past their line (accents, descenders).
     static int Margin(in Label label) => 2 * ((int)MathF.Ceiling(0.5f * (label.Outline + label.PixelSize * 0.25f)) + 1);
 
-    Baked? Bake(Label label)
+    RenderTexture2D? Bake(Label label)
     {
         var block = Text.Measure(label.Value, label.PixelSize);
         int margin = Margin(label);
@@ -98,7 +90,7 @@ public sealed class UiRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        return new Baked { Target = target };
+        return target;
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -202,7 +194,7 @@ public sealed class UiRenderer : IDisposable
         var label = LabelOf(text, min, size, scale, shade, out var whole);
         if (bakes.TryGet(label, out var baked))
         {
-            DrawBaked(baked.Target, whole - new Vector2(Margin(label)), group);
+            DrawBaked(baked, whole - new Vector2(Margin(label)), group);
             return;
         }
         DrawOutlined(text.Value, pixelSize, min, size, text.Alignment, Shade(text.OutlineColor, group, 1f), label.Outline, fill);

@@ -11,19 +11,21 @@ public sealed class BakeCacheTests : IDisposable
     const int Kept = 3;
 
     readonly List<int> baked = new();
-    readonly List<string> freed = new();
-    readonly BakeCache<int, string> cache;
+    readonly List<int> freed = new();
+    readonly BakeCache<int, int> cache;
     bool bakeFails;
 
     public BakeCacheTests()
     {
-        cache = new BakeCache<int, string>(Kept, key =>
+        cache = new BakeCache<int, int>(Kept, key =>
         {
             if (bakeFails) return null;
             baked.Add(key);
-            return "picture " + key;
+            return Picture(key);
         }, freed.Add);
     }
+
+    static int Picture(int key) => 1000 + key;
 
     public void Dispose() => cache.Dispose();
 
@@ -44,7 +46,7 @@ public sealed class BakeCacheTests : IDisposable
         for (int i = 0; i < 10; i++) Assert.Equal([true], Frame(7));
         Assert.Equal([7], baked);
         Assert.True(cache.TryGet(7, out var picture));
-        Assert.Equal("picture 7", picture);
+        Assert.Equal(Picture(7), picture);
     }
 
     public static TheoryData<int[]> Motions => new()
@@ -100,7 +102,7 @@ public sealed class BakeCacheTests : IDisposable
         Frame(2, 3);
         Frame(2, 3, 4);
         Assert.Equal([true, true, true], Frame(2, 3, 4));
-        Assert.Equal(["picture 1"], freed);
+        Assert.Equal([Picture(1)], freed);
         Assert.Equal(Kept, cache.Count);
         Assert.False(cache.TryGet(1, out _));
     }
@@ -129,7 +131,7 @@ public sealed class BakeCacheTests : IDisposable
         Frame(1, 2);
         Frame(1, 2);
         cache.Dispose();
-        Assert.Equal(["picture 1", "picture 2"], freed.Order());
+        Assert.Equal([Picture(1), Picture(2)], freed.Order());
         Assert.Equal(0, cache.Count);
     }
 }
