@@ -236,6 +236,13 @@ public sealed class FontText : ITextMeasurer, IDisposable
         return c;
     }
 
+    /// <summary>True when a size is drawn with its own face already, no longer with the borrowed large one.</summary>
+    public bool HasFace(float pixelSize)
+    {
+        int size = (int)MathF.Round(pixelSize);
+        return size < SmallestFace || size > LargestFace || size == layout.BaseSize || faces.ContainsKey(size);
+    }
+
     /// <summary>
     /// The face to draw a size with: its own once the size has been asked for in
     /// <see cref="SettleFrames"/> frames running (at most one new face a frame, so a resize costs no

@@ -90,9 +90,10 @@ public sealed class SceneRenderer : IDisposable
     public void DrawPrepared()
     {
         var camera = plan.Camera;
-        GlDriver.Clear(plan.Background);
         var ui = plan.Ui;
         this.ui.Text.BeginFrame();
+        this.ui.BakeLabels(ui);
+        GlDriver.Clear(plan.Background);
         this.ui.Draw(ui, 0, ui.Behind);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;

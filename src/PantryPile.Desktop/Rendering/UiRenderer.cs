@@ -14,16 +14,90 @@ public sealed class UiRenderer : IDisposable
 {
     const string TilingProperty = UiPlan.TilingProperty, ScrollProperty = UiPlan.ScrollProperty;
 
+    // Outlined labels on one screen, with room for the next screen's while the last one's are still kept.
+    const int BakedLabelsKept = 96;
+
     readonly TextureCache textures;
     readonly PanelShader panels = new();
+    readonly BakeCache<Label, RenderTexture2D> bakes;
+
+    /// <summary>
+    /// An outlined label as its picture shows it: all but where on screen, which moves the picture by
+    /// whole pixels. Where within its pixels it starts is kept, since glyphs snap to pixels from there.
+    /// </summary>
+    readonly record struct Label(string Value, float PixelSize, float Outline, TextAlignment Alignment, uint Fill, uint Edge, Vector2 Fraction);
 
     public UiRenderer(TextureCache textures, FontText text)
     {
         this.textures = textures;
         Text = text;
+        bakes = new BakeCache<Label, RenderTexture2D>(BakedLabelsKept, Bake, Raylib.UnloadRenderTexture);
     }
 
     public FontText Text { get; }
+
+    /// <summary>
+    /// Bakes the outlined labels of the plan that have held since the last frame. Call before the
+    /// frame's drawing starts: baking switches the render target.
+    /// </summary>
+    public void BakeLabels(UiPlan plan)
+    {
+        bakes.BeginFrame();
+        var order = plan.Order;
+        for (int i = 0; i < order.Count; i++)
+        {
+            ref readonly var p = ref plan.At(i);
+            if (!p.Drawn || order[i] is not Text text || !Outlined(text, p.Scale)) continue;
+            var label = LabelOf(text, p.Min, p.Size, p.Scale, p.Shade, out _);
+            bakes.Request(label, Text.HasFace(label.PixelSize));
+        }
+    }
+
+    static bool Outlined(Text text, float scale) => !string.IsNullOrEmpty(text.Value) && text.OutlineWidth * scale > 0.25f && text.OutlineColor.W > 0f;
+
+    Label LabelOf(Text text, Vector2 min, Vector2 size, float scale, float shade, out Vector2 whole)
+    {
+        float pixelSize = text.DrawnFontSize * scale;
+        var block = Text.Measure(text.Value, pixelSize);
+        float along = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => 1f, _ => 0.5f };
+        var origin = new Vector2(min.X + (size.X - block.X) * along, min.Y + (size.Y - block.Y) * 0.5f);
+        // Glyphs snap to pixels by rounding halves to even, so the picture moves only by even steps
+        // and keeps where in a two-pixel cell the text starts.
+        whole = new Vector2(2f * MathF.Floor(origin.X * 0.5f), 2f * MathF.Floor(origin.Y * 0.5f));
+        return new Label(text.Value, pixelSize, text.OutlineWidth * scale, text.Alignment,
+            Pack(Shade(text.Color, 1f, shade)), Pack(Shade(text.OutlineColor, 1f, 1f)), origin - whole);
+    }
+
+    // Room around the text for the ring and for glyphs that reach past their line (accents, descenders).
+    static int Margin(in Label label) => 2 * ((int)MathF.Ceiling(0.5f * (label.Outline + label.PixelSize * 0.25f)) + 1);
+
+    RenderTexture2D? Bake(Label label)
+    {
+        var block = Text.Measure(label.Value, label.PixelSize);
+        int margin = Margin(label);
+        int width = (int)MathF.Ceiling(block.X + label.Fraction.X) + 2 * margin;
+        int height = (int)MathF.Ceiling(block.Y + label.Fraction.Y) + 2 * margin;
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0) return null;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colours are stored multiplied by their coverage, so the picture blends over the window as
+        // the copies did one by one.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var at = new Vector2(margin) + label.Fraction;
+        DrawOutlined(label.Value, label.PixelSize, at, block, label.Alignment, Unpack(label.Edge), label.Outline, Unpack(label.Fill));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        return target;
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+
+    static Color Unpack(uint packed) => new((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
 
     /// <summary>Draws graphics [from, to) of the plan's order where the plan placed them.</summary>
     public void Draw(UiPlan plan, int from, int to)
@@ -111,19 +185,42 @@ public sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         float pixelSize = text.DrawnFontSize * scale;
-        float outline = text.OutlineWidth * scale;
-        if (outline > 0.25f && text.OutlineColor.W > 0f)
+        var fill = Shade(text.Color, group, shade);
+        if (!Outlined(text, scale))
         {
-            var oc = Shade(text.OutlineColor, group, 1f);
-            // Eight copies around the glyphs make a ring; wide outlines get sixteen so the ring stays round.
-            int steps = outline > 2.5f ? 16 : 8;
-            for (int k = 0; k < steps; k++)
-            {
-                var (sin, cos) = MathF.SinCos(k * MathF.Tau / steps);
-                Text.Draw(text.Value, pixelSize, min + new Vector2(cos, sin) * outline, size, text.Alignment, oc);
-            }
+            Text.Draw(text.Value, pixelSize, min, size, text.Alignment, fill);
+            return;
         }
-        Text.Draw(text.Value, pixelSize, min, size, text.Alignment, Shade(text.Color, group, shade));
+        var label = LabelOf(text, min, size, scale, shade, out var whole);
+        if (bakes.TryGet(label, out var baked))
+        {
+            DrawBaked(baked, whole - new Vector2(Margin(label)), group);
+            return;
+        }
+        DrawOutlined(text.Value, pixelSize, min, size, text.Alignment, Shade(text.OutlineColor, group, 1f), label.Outline, fill);
+    }
+
+    void DrawOutlined(string value, float pixelSize, Vector2 min, Vector2 size, TextAlignment alignment, Color edge, float outline, Color fill)
+    {
+        // Eight copies around the glyphs make a ring; wide outlines get sixteen so the ring stays round.
+        int steps = outline > 2.5f ? 16 : 8;
+        for (int k = 0; k < steps; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.Tau / steps);
+            Text.Draw(value, pixelSize, min + new Vector2(cos, sin) * outline, size, alignment, edge);
+        }
+        Text.Draw(value, pixelSize, min, size, alignment, fill);
+    }
+
+    static void DrawBaked(RenderTexture2D target, Vector2 at, float group)
+    {
+        var texture = target.Texture;
+        byte g = (byte)(Math.Clamp(group, 0f, 1f) * 255f + 0.5f);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render targets are stored bottom row first.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(at.X, at.Y, texture.Width, texture.Height), Vector2.Zero, 0f, new Color(g, g, g, g));
+        Raylib.EndBlendMode();
     }
 
     static Color Shade(Vector4 c, float group, float factor)
@@ -132,5 +229,9 @@ public sealed class UiRenderer : IDisposable
         return new Color((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)v.W);
     }
 
-    public void Dispose() => panels.Dispose();
+    public void Dispose()
+    {
+        bakes.Dispose();
+        panels.Dispose();
+    }
 }
