@@ -37,6 +37,8 @@ public sealed class DesktopHost
     X11Clicks? clicks;
     SceneRenderer? renderer;
     WindowPlacement? placement;
+    // Found as the window opens: a software rasteriser gets one sample a pixel and the cached pile.
+    bool softwareRenderer;
     int appliedFps;
 
     public DesktopHost(HostOptions options) => this.options = options;
@@ -102,7 +104,7 @@ public sealed class DesktopHost
             try
             {
                 renderer = new SceneRenderer(options.ContentFolder);
-                if (GlDriver.IsSoftware(GlDriver.RendererName())) renderer.CacheSettledPile();
+                if (softwareRenderer) renderer.CacheSettledPile();
                 TextMetrics.Measurer = renderer.Text;
                 world = buildWorld();
             }
@@ -155,7 +157,8 @@ public sealed class DesktopHost
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
         if (!Raylib.IsWindowReady()) return false;
         string renderer = GlDriver.RendererName();
-        if (GlDriver.IsSoftware(renderer))
+        softwareRenderer = GlDriver.IsSoftware(renderer);
+        if (softwareRenderer)
         {
             // A software rasteriser pays for every sample: four per pixel cost more than the whole
             // pile of items. The window is opened again with one.
