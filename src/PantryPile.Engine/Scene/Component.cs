@@ -21,6 +21,9 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
+    /// <summary>The world this component's object belongs to; a component runs only once its object has joined one.</summary>
+    public World World => GameObject.World!;
+
     internal bool Awoken;
     internal bool Started;
     internal bool LiveEnabled; // OnEnable ran and OnDisable has not since

@@ -22,6 +22,24 @@ public sealed class World
     /// <summary>The world being played; objects made without a parent join it with <see cref="Add"/>.</summary>
     public static World? Current { get; private set; }
 
+    readonly Dictionary<Type, object> services = new();
+
+    /// <summary>
+    /// Hands the world one object of type <typeparamref name="T"/> that its components share (the game's
+    /// session, a controller of the board); a later call replaces it.
+    /// </summary>
+    public T Set<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        return service;
+    }
+
+    /// <summary>The object of type <typeparamref name="T"/> this world was handed, or null.</summary>
+    public T? Find<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The object of type <typeparamref name="T"/> this world was handed; it is an error to ask for one it lacks.</summary>
+    public T Get<T>() where T : class => Find<T>() ?? throw new InvalidOperationException($"This world has no {typeof(T).Name}.");
+
     /// <summary>Raised after each frame, when every change of that frame has been made.</summary>
     public event Action? FrameEnded;
 
