@@ -49,6 +49,9 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>Between <see cref="Show"/> and <see cref="Hide"/>: a level is being played.</summary>
     public static bool IsShown => instance.shown;
 
+    /// <summary>How long the HUD takes to fade in and slide its parts into place when a level starts.</summary>
+    public const float ShowSeconds = 0.4f;
+
     public static readonly Vector2 TabletSlotsPosition = new(0, 300);
     public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
 
@@ -132,8 +135,8 @@ public sealed class GameCanvasBehavior : Component
         hud.slotsCanvas.Visible = true;
         hud.gameCanvasGroup.Alpha = 0;
         hud.slotsCanvasGroup.Alpha = 0;
-        hud.gameCanvasGroup.TweenAlpha(1f, 0.4f);
-        hud.slotsCanvasGroup.TweenAlpha(1f, 0.4f);
+        hud.gameCanvasGroup.TweenAlpha(1f, ShowSeconds);
+        hud.slotsCanvasGroup.TweenAlpha(1f, ShowSeconds);
 
         hud.slotsTransform.AnchoredPosition = SlotsHome;
 
@@ -141,9 +144,9 @@ public sealed class GameCanvasBehavior : Component
         hud.buttonsTransform.AnchoredPosition = buttonsHome + new Vector2(0, -300);
         hud.pauseButton.AnchoredPosition = new Vector2(-120, 100);
         LevelNumberTransform.AnchoredPosition = new Vector2(0, 300);
-        hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, 0.4f, Ease.OutSine);
-        hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), 0.4f, Ease.OutSine);
-        LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), 0.4f, Ease.OutSine);
+        hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, ShowSeconds, Ease.OutSine);
+        hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), ShowSeconds, Ease.OutSine);
+        LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), ShowSeconds, Ease.OutSine);
 
         InitButtons();
     }

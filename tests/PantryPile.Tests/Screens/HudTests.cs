@@ -183,34 +183,37 @@ public sealed class HudTests
         Assert.True(GameController.GAME_PLAYING);
     }
 
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1080, 1920 }, // a phone held upright
+        { 540, 960 },
+        { 1920, 1080 }, // landscape
+        { 1280, 720 },
+        { 1200, 1200 }, // square
+        { 600, 1600 },  // tall and narrow
+        { 1536, 2048 }, // a tablet
+    };
+
     [Theory]
-    [InlineData(1080, 1920, 450)]
-    [InlineData(540, 960, 450)]
-    [InlineData(1536, 2048, 300)]
-    [InlineData(960, 540, 300)]
-    public void Show_slides_the_parts_in_and_places_the_tray_by_the_screen_shape(int width, int height, float trayY)
+    [MemberData(nameof(Windows))]
+    public void Show_fades_the_hud_in_while_its_parts_slide_in_from_beyond_the_edges(int width, int height)
     {
         using var game = new GameHarness(width, height);
         game.Frame();
         GameController.Play();
-        var hud = GameCanvasBehavior.instance;
 
-        // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
-        var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
-        Assert.Equal(new Vector2(0, trayY), GameCanvasBehavior.SlotsTransform.AnchoredPosition);
-        Assert.Equal(buttonsHome + new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, 100), GameCanvasBehavior.PauseButton.AnchoredPosition);
-        Assert.Equal(new Vector2(0, 300), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal(0f, GameCanvasBehavior.GameCanvasGroup.Alpha);
         Assert.True(GameCanvasBehavior.GameCanvas.Visible && GameCanvasBehavior.SlotsCavas.Visible);
+        foreach (var part in HudLayout.Sliding)
+            Assert.True(Drawn.Outside(Drawn.Rect(game, part), width, height), $"{part} {Drawn.Rect(game, part)} is in the {width}x{height} window before it slid in");
+        // The tray is in its place from the start: only its opacity comes in.
+        Assert.True(Drawn.Inside(Drawn.Rect(game, HudLayout.Tray), width, height));
 
-        game.Step(0.42f);
+        game.Step(GameCanvasBehavior.ShowSeconds + GameHarness.FrameTime);
 
-        Assert.Equal(buttonsHome, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
-        Assert.Equal(GameController.TipsAmount.ToString(), hud.tipButton.amountText2.Value);
+        HudLayout.AssertReadsWell(game, width, height);
+        Assert.Equal(GameController.TipsAmount.ToString(), GameCanvasBehavior.instance.tipButton.amountText2.Value);
     }
 
     [Fact]
@@ -238,36 +241,6 @@ public sealed class HudTests
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
         game.Step(0.45f);
         Assert.False(GameCanvasBehavior.GameCanvas.Visible);
-    }
-
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1536, 2048)]
-    [InlineData(960, 540)]
-    public void The_hud_parts_stay_on_screen_and_clear_of_the_tray(int width, int height)
-    {
-        using var game = new GameHarness(width, height);
-        game.Frame();
-        GameController.Play();
-        game.Step(0.5f);
-
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        var parts = new List<(string, UIRect)>
-        {
-            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
-            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
-        };
-        foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
-        {
-            parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
-            parts.Add((name + " count", game.Find("HUD/Boosters/" + name + "/Count").GetRequiredComponent<RectTransform>().ScreenRect));
-        }
-        foreach (var (name, rect) in parts)
-        {
-            Assert.True(rect.Min.X >= 0 && rect.Min.Y >= 0 && rect.Max.X <= width && rect.Max.Y <= height, $"{name} {rect} leaves the {width}x{height} screen");
-            bool overlaps = rect.Min.X < tray.Max.X && tray.Min.X < rect.Max.X && rect.Min.Y < tray.Max.Y && tray.Min.Y < rect.Max.Y;
-            Assert.False(overlaps, $"{name} {rect} overlaps the tray {tray}");
-        }
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Board;
+using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Screens;
 
@@ -105,7 +106,7 @@ public sealed class ResizeTests
         game.Step(0.6f);
 
         AssertTrayItemsInTheirSlots(width, height);
-        AssertHudOnScreenAndClearOfTheTray(game, width, height);
+        HudLayout.AssertReadsWell(game, width, height);
         AssertPileInViewClearOfTheHud(width, height);
         AssertCounterFillsTheView(board, width, height);
     }
@@ -163,12 +164,6 @@ public sealed class ResizeTests
         game.Frame();
     }
 
-    static bool OnScreen(UIRect r, int width, int height) =>
-        r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f;
-
-    static bool Overlaps(UIRect a, UIRect b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-
     /// <summary>Pixels across one unit of the counter, as the camera draws it now.</summary>
     static float PixelsPerUnit(int height) => height / (2f * CameraBehavior.MainCamera.OrthographicSize);
 
@@ -178,32 +173,13 @@ public sealed class ResizeTests
         for (int i = 0; i < BoardGame.Tray.Count; i++)
         {
             var slot = slots[i].Rect.ScreenRect;
-            Assert.True(OnScreen(slot, width, height), $"slot {i} {slot} leaves the {width}x{height} window");
+            Assert.True(Drawn.Inside(slot, width, height), $"slot {i} {slot} leaves the {width}x{height} window");
             var item = BoardGame.Tray[i];
             var p = BoardGame.ScreenPointOf(item);
             Assert.True(slot.Contains(p), $"tray item {i} is drawn at {p}, outside its slot {slot}");
             // An item is about a unit across at scale 1.
             float across = item.Transform.LocalScale.X * PixelsPerUnit(height);
             Assert.InRange(across, 0.5f * slot.Width, 1.05f * slot.Width);
-        }
-    }
-
-    static void AssertHudOnScreenAndClearOfTheTray(Harness.GameHarness game, int width, int height)
-    {
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        Assert.True(OnScreen(tray, width, height), $"the tray {tray} leaves the {width}x{height} window");
-        Assert.True(tray.Width <= width, $"the tray {tray} is wider than the window");
-        var parts = new List<(string, UIRect)>
-        {
-            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
-            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
-        };
-        foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
-            parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
-        foreach (var (name, rect) in parts)
-        {
-            Assert.True(OnScreen(rect, width, height), $"the {name} {rect} leaves the {width}x{height} window");
-            Assert.False(Overlaps(rect, tray), $"the {name} {rect} overlaps the tray {tray}");
         }
     }
 
@@ -217,9 +193,9 @@ public sealed class ResizeTests
         {
             var p = BoardGame.ScreenPointOf(item);
             var drawn = new UIRect(p - new Vector2(radius), new Vector2(2 * radius));
-            Assert.True(OnScreen(drawn, width, height), $"{item} is drawn at {p}, outside the {width}x{height} window");
-            Assert.False(Overlaps(drawn, tray), $"{item} at {p} lies under the tray {tray}");
-            Assert.False(Overlaps(drawn, label), $"{item} at {p} lies under the level label {label}");
+            Assert.True(Drawn.Inside(drawn, width, height), $"{item} is drawn at {p}, outside the {width}x{height} window");
+            Assert.False(Drawn.Overlap(drawn, tray), $"{item} at {p} lies under the tray {tray}");
+            Assert.False(Drawn.Overlap(drawn, label), $"{item} at {p} lies under the level label {label}");
         }
     }
 
@@ -250,7 +226,7 @@ public sealed class ResizeTests
         foreach (var button in shown)
         {
             var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
-            Assert.True(OnScreen(r, width, height), $"{button.Path} lies at {r}, outside the {width} x {height} window");
+            Assert.True(Drawn.Inside(r, width, height), $"{button.Path} lies at {r}, outside the {width} x {height} window");
         }
     }
 }

@@ -1,0 +1,38 @@
+using System.Numerics;
+using PantryPile.Engine.UI;
+
+namespace PantryPile.Tests.Harness;
+
+/// <summary>
+/// The interface as the player sees it: the rectangle each part is drawn in, in window pixels
+/// (top-left origin, y down), and the facts that make a screen read well.
+/// </summary>
+public static class Drawn
+{
+    /// <summary>Rounding of the layout may put an edge this far outside its place.</summary>
+    public const float Slack = 0.5f;
+
+    public static UIRect Rect(GameHarness game, string path) => game.Find(path).GetRequiredComponent<RectTransform>().ScreenRect;
+
+    /// <summary>The whole rectangle lies in the window, at least <paramref name="margin"/> pixels from every edge.</summary>
+    public static bool Inside(UIRect r, int width, int height, float margin = 0f) =>
+        Within(r, new UIRect(new(margin), new Vector2(width, height) - new Vector2(2 * margin)));
+
+    public static bool Within(UIRect inner, UIRect outer) =>
+        inner.Min.X >= outer.Min.X - Slack && inner.Min.Y >= outer.Min.Y - Slack && inner.Max.X <= outer.Max.X + Slack && inner.Max.Y <= outer.Max.Y + Slack;
+
+    /// <summary>No pixel of the rectangle is in the window.</summary>
+    public static bool Outside(UIRect r, int width, int height) =>
+        r.Max.X <= Slack || r.Max.Y <= Slack || r.Min.X >= width - Slack || r.Min.Y >= height - Slack;
+
+    public static bool Overlap(UIRect a, UIRect b) =>
+        a.Min.X < b.Max.X - Slack && b.Min.X < a.Max.X - Slack && a.Min.Y < b.Max.Y - Slack && b.Min.Y < a.Max.Y - Slack;
+
+    /// <summary>Fails on the first two parts that cover each other.</summary>
+    public static void AssertApart(IReadOnlyList<(string Name, UIRect Rect)> parts)
+    {
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"the {parts[i].Name} {parts[i].Rect} overlaps the {parts[j].Name} {parts[j].Rect}");
+    }
+}
