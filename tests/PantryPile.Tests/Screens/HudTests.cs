@@ -14,16 +14,21 @@ public sealed class HudTests
 {
     static bool Gate => GameCanvasBehavior.RaycasterEnabled;
 
+    // The sequences wait whole frames: each step may come due up to a frame late.
+    const float Frame = GameHarness.FrameTime;
+    const float ShuffledPairs = 4; // the small board's eight items
+
     public static TheoryData<string, float?, float?> GateCases => new()
     {
-        // what is pressed,          still closed at,  open by (null: until the card is dismissed)
-        { "Tip",                     0.37f,            0.42f },
-        { "Revert after a pick",     0.37f,            0.42f },
-        { "Revert with nothing",     null,             0f },
-        // four pairs, one each 0.07 s (a frame late at worst), then 0.3 s
-        { "Shuffle",                 0.55f,            0.68f },
-        { "Pause",                   3f,               null },
-        { "Tip with none left",      3f,               null },
+        // what is pressed,     still closed at,                                            open by (null: until the card is dismissed)
+        { "Tip",                 LevelController.TipGateSeconds - 2 * Frame,                 LevelController.TipGateSeconds + Frame },
+        { "Revert after a pick", SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds - 2 * Frame,
+                                 SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds + 2 * Frame },
+        { "Revert with nothing", null,                                                       0f },
+        { "Shuffle",             ShuffledPairs * LevelController.ShufflePairSeconds + LevelController.ShuffleGateSeconds - 2 * Frame,
+                                 ShuffledPairs * (LevelController.ShufflePairSeconds + Frame) + LevelController.ShuffleGateSeconds + Frame },
+        { "Pause",               3f,                                                         null },
+        { "Tip with none left",  3f,                                                         null },
     };
 
     [Theory]
