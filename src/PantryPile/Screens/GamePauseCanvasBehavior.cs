@@ -16,6 +16,9 @@ public sealed class GamePauseCanvasBehavior : Component
 {
     public static GamePauseCanvasBehavior instance = null!;
 
+    /// <summary>The pause comes up quickly, so that a player who pressed it sees play stop at once.</summary>
+    public const float FadeInSeconds = 0.1f;
+
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
     public InputGate raycaster = null!;
@@ -68,7 +71,7 @@ public sealed class GamePauseCanvasBehavior : Component
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
         Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
         pause.open = true;
-        pause.screen.Open(0.1f);
+        pause.screen.Open(FadeInSeconds);
         CoinsAmount2.Value = GameController.Coins.ToString();
     }
 
