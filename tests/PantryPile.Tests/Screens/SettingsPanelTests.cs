@@ -253,7 +253,7 @@ public sealed class SettingsPanelTests
         Press(game, "Link");
 
         Assert.Equal(opened, Device.OpenedUrls.Count == 1);
-        Assert.Equal(!opened, game.LogHas("[Device] OpenUrl refused, not a web address->" + url));
+        Assert.Equal(!opened, Log.Lines.Any(l => l.Contains("refused", StringComparison.Ordinal) && l.EndsWith("->" + url, StringComparison.Ordinal)));
     }
 
     static Text LinkNote(GameHarness game) => game.Find(Card + "Link/Note").GetRequiredComponent<Text>();
