@@ -1,5 +1,7 @@
 using System.Numerics;
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Screens;
 
 namespace PantryPile.Tests.Harness;
 
@@ -34,5 +36,25 @@ public static class Drawn
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
                 Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"the {parts[i].Name} {parts[i].Rect} overlaps the {parts[j].Name} {parts[j].Rect}");
+    }
+
+    /// <summary>Lower than this share of the window's height a button is too small to read and to hit.</summary>
+    const float MinButtonShare = 1f / 40f;
+
+    /// <summary>Every button shown under <paramref name="root"/> lies in the window and is tall enough to read.</summary>
+    public static void AssertButtonsInside(GameHarness game, string root, int width, int height)
+    {
+        var buttons = new List<Button>();
+        var animated = new List<AnimatedButton>();
+        game.Find(root).GetComponentsInChildren(buttons);
+        game.Find(root).GetComponentsInChildren(animated);
+        var shown = buttons.Select(b => b.GameObject).Concat(animated.Select(b => b.GameObject)).Where(o => o.ActiveInHierarchy).Distinct().ToList();
+        Assert.NotEmpty(shown);
+        foreach (var button in shown)
+        {
+            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
+            Assert.True(Inside(r, width, height), $"{button.Path} lies at {r}, outside the {width} x {height} window");
+            Assert.True(r.Height >= height * MinButtonShare, $"{button.Path} is only {r.Height:0.#} pixels high");
+        }
     }
 }

@@ -19,21 +19,6 @@ public sealed class LayoutTests
         { 1280, 1024 },
     };
 
-    static void AssertButtonsInside(GameHarness game, string root, int width, int height)
-    {
-        var buttons = new List<Button>();
-        game.Find(root).GetComponentsInChildren(buttons);
-        Assert.NotEmpty(buttons);
-        foreach (var button in buttons)
-        {
-            if (!button.GameObject.ActiveInHierarchy) continue;
-            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
-            Assert.True(r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f,
-                $"{button.GameObject.Path} lies at {r}, outside the {width} x {height} window");
-            Assert.True(r.Height >= height / 40f, $"{button.GameObject.Path} is only {r.Height} pixels high");
-        }
-    }
-
     [Theory]
     [MemberData(nameof(Windows))]
     public void Every_button_of_the_screens_around_play_lies_inside_the_window(int width, int height)
@@ -44,17 +29,17 @@ public sealed class LayoutTests
 
         LevelCompleteCanvasBehavior.Show();
         game.Step(1.1f);
-        AssertButtonsInside(game, "Level Complete", width, height);
+        Drawn.AssertButtonsInside(game, "Level Complete", width, height);
         LevelCompleteCanvasBehavior.Hide();
 
         LevelFailedCanvasBehavior.Show();
         game.Step(1.1f);
-        AssertButtonsInside(game, "Level Failed", width, height);
+        Drawn.AssertButtonsInside(game, "Level Failed", width, height);
         LevelFailedCanvasBehavior.Hide();
 
         GamePauseCanvasBehavior.Show();
         game.Step(0.7f);
-        AssertButtonsInside(game, "Pause", width, height);
+        Drawn.AssertButtonsInside(game, "Pause", width, height);
     }
 
     [Theory]

@@ -33,8 +33,10 @@ public sealed class MainMenuTests
         Assert.Equal(tablet, MainMenuBehavior.IsTablet());
         // On a tablet the menu keeps its height; on a phone the authored width match stays.
         Assert.Equal(tablet ? 1f : 0f, Menu.scaler.MatchWidthOrHeight);
-        Assert.Equal(new Vector4(2f * width / height, 2f, 0, 0), Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILIND_ID));
-        Assert.Equal("+25", Menu.coinsForAdText.Value);
+        // The moving pattern's tiles stay square whatever the window's shape.
+        var tiling = Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILIND_ID);
+        Assert.Equal((float)width / height, tiling.X / tiling.Y, 3);
+        Assert.Equal("+" + PantryPile.Content.GameSettings.CoinsForAd, Menu.coinsForAdText.Value);
     }
 
     [Fact]

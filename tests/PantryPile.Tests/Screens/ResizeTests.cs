@@ -70,7 +70,7 @@ public sealed class ResizeTests
             game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed card opens");
             Resize(game, width, height);
             game.Step(0.6f);
-            AssertInside(game, "Level Failed", width, height);
+            Drawn.AssertButtonsInside(game, "Level Failed", width, height);
             AssertTrayItemsInTheirSlots(width, height);
             AssertPileInViewClearOfTheHud(width, height);
             return;
@@ -96,7 +96,7 @@ public sealed class ResizeTests
             Resize(game, width, height);
             if (moment == Moment.Pause)
             {
-                AssertInside(game, "Pause", width, height);
+                Drawn.AssertButtonsInside(game, "Pause", width, height);
                 game.Press(GameKey.Escape);
                 game.Step(0.7f);
             }
@@ -149,10 +149,10 @@ public sealed class ResizeTests
         game.Step(0.2f);
         Resize(game, width, height);
         game.Step(1f);
-        AssertInside(game, screen, width, height);
+        Drawn.AssertButtonsInside(game, screen, width, height);
         Resize(game, fromWidth, fromHeight);
         Resize(game, width, height);
-        AssertInside(game, screen, width, height);
+        Drawn.AssertButtonsInside(game, screen, width, height);
     }
 
     /// <summary>The window takes its new size between two frames, as the host reports it.</summary>
@@ -211,22 +211,6 @@ public sealed class ResizeTests
             var p = CameraBehavior.MainCamera.ScreenPointToRay(corner).Origin;
             Assert.True(p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z,
                 $"the window's corner {corner} shows ({p.X:0.##}, {p.Z:0.##}), off the kitchen ({min.X:0.##}, {min.Z:0.##})-({max.X:0.##}, {max.Z:0.##})");
-        }
-    }
-
-    /// <summary>Every button of the screen that is shown lies inside the window.</summary>
-    static void AssertInside(Harness.GameHarness game, string root, int width, int height)
-    {
-        var buttons = new List<Button>();
-        var animated = new List<AnimatedButton>();
-        game.Find(root).GetComponentsInChildren(buttons);
-        game.Find(root).GetComponentsInChildren(animated);
-        var shown = buttons.Select(b => b.GameObject).Concat(animated.Select(b => b.GameObject)).Where(o => o.ActiveInHierarchy).ToList();
-        Assert.NotEmpty(shown);
-        foreach (var button in shown)
-        {
-            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
-            Assert.True(Drawn.Inside(r, width, height), $"{button.Path} lies at {r}, outside the {width} x {height} window");
         }
     }
 }
