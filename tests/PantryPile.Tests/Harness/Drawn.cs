@@ -30,18 +30,25 @@ public static class Drawn
     public static bool Overlap(UIRect a, UIRect b) =>
         a.Min.X < b.Max.X - Slack && b.Min.X < a.Max.X - Slack && a.Min.Y < b.Max.Y - Slack && b.Min.Y < a.Max.Y - Slack;
 
-    /// <summary>Fails on the first two parts that cover each other.</summary>
+    /// <summary>
+    /// Fails on the first two parts that cover each other. A part inside another (a key cap on its
+    /// button, named by its path below the button's) may lie on it.
+    /// </summary>
     public static void AssertApart(IReadOnlyList<(string Name, UIRect Rect)> parts)
     {
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
-                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"the {parts[i].Name} {parts[i].Rect} overlaps the {parts[j].Name} {parts[j].Rect}");
+                if (!Nested(parts[i].Name, parts[j].Name))
+                    Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"the {parts[i].Name} {parts[i].Rect} overlaps the {parts[j].Name} {parts[j].Rect}");
     }
+
+    static bool Nested(string a, string b) =>
+        a.StartsWith(b + "/", StringComparison.Ordinal) || b.StartsWith(a + "/", StringComparison.Ordinal);
 
     /// <summary>Lower than this share of the window's height a button is too small to read and to hit.</summary>
     const float MinButtonShare = 1f / 40f;
 
-    /// <summary>Every button shown under <paramref name="root"/> lies in the window and is tall enough to read.</summary>
+    /// <summary>Every button shown under <paramref name="root"/> lies in the window, is tall enough to read and covers no other.</summary>
     public static void AssertButtonsInside(GameHarness game, string root, int width, int height)
     {
         var buttons = new List<Button>();
@@ -56,5 +63,8 @@ public static class Drawn
             Assert.True(Inside(r, width, height), $"{button.Path} lies at {r}, outside the {width} x {height} window");
             Assert.True(r.Height >= height * MinButtonShare, $"{button.Path} is only {r.Height:0.#} pixels high");
         }
+        // Buttons side by side never cover each other; one that fills the window catches the clicks beside a card.
+        var window = new UIRect(Vector2.Zero, new Vector2(width, height));
+        AssertApart(shown.Select(b => (b.Path, b.GetRequiredComponent<RectTransform>().ScreenRect)).Where(b => !Within(window, b.ScreenRect)).ToList());
     }
 }

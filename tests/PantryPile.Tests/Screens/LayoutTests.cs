@@ -17,6 +17,7 @@ public sealed class LayoutTests
         { 960, 540 },   // wide
         { 1920, 1080 },
         { 1280, 1024 },
+        { 600, 1600 },  // tall and narrow
     };
 
     [Theory]
@@ -40,6 +41,31 @@ public sealed class LayoutTests
         GamePauseCanvasBehavior.Show();
         game.Step(0.7f);
         Drawn.AssertButtonsInside(game, "Pause", width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_button_of_the_menu_and_its_cards_lies_inside_the_window(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        Drawn.AssertButtonsInside(game, "Main Menu", width, height);
+
+        SettingsPanel.instance!.Open();
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Settings", width, height);
+        SettingsPanel.instance!.Close();
+        game.Step(1f);
+
+        DailyRewardController.Show();
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Daily Reward", width, height);
+        DailyRewardController.Hide();
+        game.Step(1f);
+
+        StoreCanvasBehavior.Show(GameCanvasBehavior.instance.tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Store", width, height);
     }
 
     [Theory]
