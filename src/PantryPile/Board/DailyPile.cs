@@ -71,9 +71,10 @@ public sealed class DailyPile
         throw new InvalidOperationException($"No pile of {date:yyyy-MM-dd} in {MostAttempts} attempts keeps the rules and is won often enough.");
     }
 
-    /// <summary>The careful player over deals 0 to <paramref name="deals"/> - 1 of the level.</summary>
-    public static LevelTrial CarefulTrial(Level level, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardGreyed, int deals) =>
-        LevelTrial.Run(level, available, deals,
+    /// <summary>The careful player over <paramref name="deals"/> deals of the level, from seed <paramref name="firstSeed"/> up.</summary>
+    public static LevelTrial CarefulTrial(Level level, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardGreyed, int deals,
+        int firstSeed = 0) =>
+        LevelTrial.Run(level, available, deals, firstSeed,
             player: (board, seed) => new CarefulPlayer(new PlayerView(PlayerSight.For(board, available, hardGreyed)), seed));
 
     /// <summary>

@@ -146,7 +146,7 @@ public static class PileGenerator
                     4 => d2 <= (r + a - 1) * (r + a - 1),                          // a disc
                     5 => d2 > (2 + 2 * b) * (2 + 2 * b) && d2 <= (r + a) * (r + a), // a doughnut
                     6 => u <= 1 + a || v <= 1 + a,                                 // a cross
-                    7 => Math.Abs(u - v) < 2 + a || u + v > 2 * r - 2 - a - 2 * b, // diagonals
+                    7 => Math.Abs(u - v) < 2 + a || u + v > 2 * r - 2 - a - 2 * b, // diagonals and corners
                     8 => (x + y + b) % 2 == 0,                                     // a chequer
                     9 => (b == 1 ? x : y) % (2 + a % 2) == 0,                      // stripes
                     10 => (x <= a && y <= a) || (x > a + 1 - b && y > a + 1 - b),   // corners and the middle

@@ -47,11 +47,10 @@ public sealed class DailyPileTests
             "the generator's version changed: take the digests of these days again with the level report and record them under the new version");
         for (int run = 0; run < 2; run++)
         {
-            var pile = DailyPile.For(Day(date), Kinds, hardGreyed.Value);
-            Assert.True(digest == PileGenerator.Digest(pile.Level),
+            var level = PileGenerator.Generate(Day(date), attempt);
+            Assert.NotNull(level);
+            Assert.True(digest == PileGenerator.Digest(level),
                 $"{date} makes another pile than it did: a change that alters the piles must raise {nameof(PileGenerator)}.{nameof(PileGenerator.Version)}");
-            Assert.Equal(attempt, pile.Attempt);
-            Assert.Equal(Day(date), pile.Date);
         }
     }
 
@@ -59,16 +58,18 @@ public sealed class DailyPileTests
     [MemberData(nameof(RecordedPiles))]
     public void A_day_s_pile_passes_the_level_checker_and_the_careful_player_wins_it_often(string date, int attempt, string digest)
     {
-        _ = (attempt, digest);
         var pile = DailyPile.For(Day(date), Kinds, hardGreyed.Value);
 
+        // The attempt hangs on the players and on the kinds the content ships as well as on the generator.
+        Assert.True(attempt == pile.Attempt && digest == PileGenerator.Digest(pile.Level),
+            $"{date} now offers attempt {pile.Attempt}: the careful player's verdict on its piles changed with the players or the kind catalogue");
+        Assert.Equal(Day(date), pile.Date);
         Assert.True(DailyPile.PassesChecker(pile.Level));
         var trial = DailyPile.CarefulTrial(pile.Level, Kinds, hardGreyed.Value, DailyPile.Deals);
         Assert.Equal(trial.Wins, pile.CarefulWins);
         Assert.True(trial.Wins * 100 >= DailyPile.LeastCarefulWinPercent * DailyPile.Deals, $"won {trial.Wins} of {DailyPile.Deals}");
         // Deals it was not chosen on: the threshold is no lucky draw of its seeds.
-        var fresh = LevelTrial.Run(pile.Level, Kinds, DailyPile.Deals, firstSeed: 10_000,
-            player: (board, seed) => new CarefulPlayer(new PlayerView(PlayerSight.For(board, Kinds, hardGreyed.Value)), seed));
+        var fresh = DailyPile.CarefulTrial(pile.Level, Kinds, hardGreyed.Value, DailyPile.Deals, firstSeed: 10_000);
         Assert.True(fresh.Wins * 2 > fresh.Tries, $"won {fresh.Wins} of {fresh.Tries} fresh deals");
     }
 
