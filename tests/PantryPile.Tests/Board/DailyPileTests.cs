@@ -33,6 +33,7 @@ public sealed class DailyPileTests
         { "2026-12-24", 0, "f032a0aeee847fbd" },
         { "2026-12-31", 0, "ddc6fb917aa38ef4" }, // the last day of a year
         { "2027-01-01", 0, "61f8db1a230bc0f5" }, // and the first of the next
+        { "2027-01-02", 1, "5ec91236dcb1a5cd" }, // its first pile is won 50 times in 80: too hard
         { "2028-02-29", 0, "0854969d41a681b7" },
         { "2400-02-29", 0, "9135e1459e475aff" }, // a leap day of a century
         { "9999-12-31", 1, "50f2d459e4bc8aa0" }, // the calendar's last day, whose first attempt keeps no shape
