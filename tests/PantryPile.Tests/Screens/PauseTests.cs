@@ -249,7 +249,7 @@ public sealed class PauseTests : IDisposable
             game.Step(0.5f);
         }
         game.Click("HUD/Boosters/Tip");
-        game.Step(0.45f); // the triple has landed and the tip's own opening of the gate has come due
+        game.Step(LevelController.TipGateSeconds + 3 * GameHarness.FrameTime); // the triple has landed and the tip's own opening of the gate has come due
 
         if (key is { } k) game.Press(k);
         else game.Click("HUD/Pause");
