@@ -14,6 +14,9 @@ public sealed class PlayerLevels
     public const string FolderName = "levels";
     public const string Extension = ".txt";
 
+    /// <summary>What a file is called while it is being written, before it takes its name.</summary>
+    public const string TempSuffix = ".tmp";
+
     /// <summary>The longest name kept; a longer one is cut.</summary>
     public const int LongestName = 40;
 
@@ -54,7 +57,7 @@ public sealed class PlayerLevels
         if (problems.Count > 0) return LevelFileOutcome.Broken(problems);
         string safe = SafeName(name ?? "");
         if (safe.Length == 0) safe = NextNumber();
-        string? error = CarefulFile.Write(PathOf(safe), draft.ToText(safe), replace: true);
+        string? error = WriteCarefully(PathOf(safe), draft.ToText(safe), replace: true);
         return error == null ? LevelFileOutcome.Done(safe) : LevelFileOutcome.Failed(error);
     }
 
@@ -95,7 +98,7 @@ public sealed class PlayerLevels
         {
             string name = copy == 1 ? stem : $"{stem} {copy}";
             if (Exists(name)) continue;
-            string? error = CarefulFile.Write(PathOf(name), draft.ToText(name), replace: false);
+            string? error = WriteCarefully(PathOf(name), draft.ToText(name), replace: false);
             if (error == null) return LevelFileOutcome.Done(name);
             // Someone else took the name in the meantime: try the next.
             if (!Exists(name)) return LevelFileOutcome.Failed(error);
@@ -145,7 +148,7 @@ public sealed class PlayerLevels
     /// A file of its own: no folder and no link. Pipes and devices pass for files here but report no
     /// length, so they are refused as empty and never opened.
     /// </summary>
-    static bool IsPlainFile(string path)
+    bool IsPlainFile(string path)
     {
         try
         {
@@ -158,7 +161,7 @@ public sealed class PlayerLevels
         }
     }
 
-    static long LengthOf(string path)
+    long LengthOf(string path)
     {
         try
         {
@@ -167,6 +170,37 @@ public sealed class PlayerLevels
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return 0;
+        }
+    }
+
+    /// <summary>
+    /// Writes as the progress file is written: a new temporary file beside the level, flushed to the
+    /// disk, then renamed over its name, so that a crash or a full disk leaves the old file or the new
+    /// one, never half of one. With <paramref name="replace"/> false an existing level stays as it is
+    /// and the write fails. Null when done, else what went wrong.
+    /// </summary>
+    string? WriteCarefully(string path, string text, bool replace)
+    {
+        string temp = path + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            // A new file of our own: whatever else stands at the temporary name (a link planted
+            // there, say) is removed, never written through.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: replace);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return e.Message;
         }
     }
 }

@@ -59,6 +59,17 @@ public sealed class PlayerLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_link_planted_at_the_temporary_name_is_never_written_through()
+    {
+        var outside = Drop("outside.txt", "keep me");
+        Directory.CreateDirectory(Levels.Folder);
+        File.CreateSymbolicLink(Path.Combine(Levels.Folder, "mine.txt" + PlayerLevels.TempSuffix), outside);
+        Assert.True(Levels.Save(Draft(Ring), "mine").Succeeded);
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal(Ring, Picture(DraftPile.FromLevel(Levels.Load("mine"))));
+    }
+
+    [Fact]
     public void A_pile_that_breaks_a_rule_is_not_saved_and_says_which()
     {
         var outcome = Levels.Save(Draft("XX. ... ..."), "two");
@@ -74,7 +85,7 @@ public sealed class PlayerLevelsTests : IDisposable
         Levels.Save(Draft(Ring), "ring");
         Directory.CreateDirectory(Path.Combine(Levels.Folder, "folder.txt"));
         File.WriteAllText(Path.Combine(Levels.Folder, "notes.md"), "not a level");
-        File.WriteAllText(Path.Combine(Levels.Folder, "half.txt" + CarefulFile.TempSuffix), "size 1");
+        File.WriteAllText(Path.Combine(Levels.Folder, "half.txt" + PlayerLevels.TempSuffix), "size 1");
         File.CreateSymbolicLink(Path.Combine(Levels.Folder, "elsewhere.txt"), Drop("outside.txt", Draft(Ring).ToText()));
         Assert.Equal("1 ring", Names(Levels.List()));
     }
