@@ -211,24 +211,18 @@ public sealed class DraftPile
         return true;
     }
 
-    public bool Undo()
-    {
-        EndStroke();
-        if (undo.Count == 0) return false;
-        redo.Add(Take());
-        Restore(undo[^1]);
-        undo.RemoveAt(undo.Count - 1);
-        Touch();
-        return true;
-    }
+    public bool Undo() => StepBack(undo, redo);
 
-    public bool Redo()
+    public bool Redo() => StepBack(redo, undo);
+
+    // Goes back to the latest snapshot of one history and keeps where the draft stood in the other.
+    bool StepBack(List<Snapshot> from, List<Snapshot> to)
     {
         EndStroke();
-        if (redo.Count == 0) return false;
-        undo.Add(Take());
-        Restore(redo[^1]);
-        redo.RemoveAt(redo.Count - 1);
+        if (from.Count == 0) return false;
+        to.Add(Take());
+        Restore(from[^1]);
+        from.RemoveAt(from.Count - 1);
         Touch();
         return true;
     }
