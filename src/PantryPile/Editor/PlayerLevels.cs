@@ -61,14 +61,16 @@ public sealed class PlayerLevels
         return error == null ? LevelFileOutcome.Done(safe) : LevelFileOutcome.Failed(error);
     }
 
-    /// <summary>Reads one of the player's levels; a file that no longer reads as a level throws the checker's <see cref="ContentException"/>.</summary>
+    /// <summary>Reads one of the player's levels by its name in the list; a file that no longer reads as a level throws the checker's <see cref="ContentException"/>.</summary>
     public Level Load(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        string safe = SafeName(name);
-        if (safe != name || safe.Length == 0) throw new ContentException(name, null, "this is not the name of one of your levels.");
-        string file = FolderName + "/" + safe + Extension;
-        return ContentLoader.ParseLevel(ContentLoader.ReadTextAt(PathOf(safe), file), file, 1);
+        // A name as the list gives it, which may be a file the player copied in by hand; never a path.
+        if (name.Trim().Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\', ':', '\0']) >= 0)
+            throw new ContentException(name, null, "this is not the name of one of your levels.");
+        string file = FolderName + "/" + name + Extension;
+        if (!IsPlainFile(PathOf(name))) throw new ContentException(file, null, "the file is missing.");
+        return ContentLoader.ParseLevel(ContentLoader.ReadTextAt(PathOf(name), file), file, 1);
     }
 
     /// <summary>

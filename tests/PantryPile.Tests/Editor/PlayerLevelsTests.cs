@@ -87,7 +87,11 @@ public sealed class PlayerLevelsTests : IDisposable
         File.WriteAllText(Path.Combine(Levels.Folder, "notes.md"), "not a level");
         File.WriteAllText(Path.Combine(Levels.Folder, "half.txt" + PlayerLevels.TempSuffix), "size 1");
         File.CreateSymbolicLink(Path.Combine(Levels.Folder, "elsewhere.txt"), Drop("outside.txt", Draft(Ring).ToText()));
-        Assert.Equal("1 ring", Names(Levels.List()));
+        // A file the player copied in by hand keeps its name, dots and all, and plays.
+        File.WriteAllText(Path.Combine(Levels.Folder, "castle.v2.txt"), Draft(Heart).ToText());
+        Assert.Equal("1 castle.v2, 2 ring", Names(Levels.List()));
+        Assert.Equal(Heart, Picture(DraftPile.FromLevel(Levels.Load("castle.v2"))));
+        Assert.Throws<ContentException>(() => Levels.Load("elsewhere"));
     }
 
     [Fact]
@@ -142,11 +146,12 @@ public sealed class PlayerLevelsTests : IDisposable
         Assert.Equal(safe, PlayerLevels.SafeName(name));
 
     [Fact]
-    public void A_long_name_is_cut_and_a_name_with_a_path_cannot_load_a_file_outside()
+    public void A_long_name_is_cut_and_a_path_for_a_name_loads_nothing()
     {
         Assert.Equal(PlayerLevels.LongestName, PlayerLevels.SafeName(new string('a', 3 * PlayerLevels.LongestName)).Length);
         Levels.Save(Draft(Ring), "ring");
-        Assert.Throws<ContentException>(() => Levels.Load("../levels/ring"));
+        foreach (var path in new[] { "../levels/ring", "..", Path.Combine(Levels.Folder, "ring"), "sub\\..\\ring" })
+            Assert.Throws<ContentException>(() => Levels.Load(path));
         Assert.Throws<ContentException>(() => Levels.Load("gone"));
     }
 }

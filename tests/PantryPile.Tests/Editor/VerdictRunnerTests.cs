@@ -73,6 +73,24 @@ public sealed class VerdictRunnerTests
         runner.Cancel();
     }
 
+    // The editor reads the progress every frame, and a frame allocates nothing.
+    [Fact]
+    public void Reading_the_progress_while_deals_are_played_allocates_nothing()
+    {
+        using var runner = new VerdictRunner(kinds, allReadable, Deals, workers: 1);
+        runner.Start(TangleDraft().ToLevel());
+        _ = runner.Progress.Word;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double sum = 0;
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            var progress = runner.Progress;
+            sum += progress.Fraction + progress.CarefulRate + progress.CasualRate + (progress.Word is Verdict word ? (int)word : 0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum >= 0);
+    }
+
     [Fact]
     public void The_same_pile_gets_the_same_figures_however_many_threads_play_it()
     {
