@@ -101,6 +101,7 @@ public sealed class VerdictRunner : IDisposable
             current.Cancelled = true;
             current = null;
             runs++;
+            Monitor.PulseAll(gate);
         }
     }
 

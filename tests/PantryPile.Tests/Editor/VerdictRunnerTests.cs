@@ -137,6 +137,15 @@ public sealed class VerdictRunnerTests
         runner.Follow(null);
         draft.Paint(0, 0, 0);
         Assert.Equal(0, runner.Progress.Deals);
+
+        // A wait for a run that gets cancelled ends with the cancel.
+        runner.Start(TangleDraft().ToLevel());
+        bool idle = false;
+        var waiting = new Thread(() => idle = runner.WaitUntilIdle(Patience));
+        waiting.Start();
+        Thread.Sleep(10);
+        runner.Cancel();
+        Assert.True(waiting.Join(Patience / 2) && idle);
     }
 
     public static TheoryData<double, double, Verdict> Words => new()
