@@ -134,10 +134,10 @@ public sealed class Monkey
 
     void Click(Vector2 point, int framesHeld)
     {
-        UIInput.PointerDown(point);
+        game.World.Input.PointerDown(point);
         inputs++;
         Frames(framesHeld);
-        UIInput.PointerUp(point);
+        game.World.Input.PointerUp(point);
         inputs++;
     }
 
@@ -147,17 +147,17 @@ public sealed class Monkey
         var to = RandomPoint();
         int held = random.Next(1, 20);
         Note($"drag {Show(from)} to {Show(to)} over {held} frames");
-        UIInput.PointerDown(from);
+        game.World.Input.PointerDown(from);
         inputs++;
         Frames(held);
-        UIInput.PointerUp(to);
+        game.World.Input.PointerUp(to);
         inputs++;
     }
 
     void PressKey(GameKey key)
     {
         Note("key " + key);
-        Keyboard.Press(key);
+        game.World.Keyboard.Press(key);
         inputs++;
         Frames(1);
     }
@@ -166,7 +166,7 @@ public sealed class Monkey
     {
         float notches = random.Next(-4, 5);
         Note($"scroll {notches} at {Show(point)}");
-        UIInput.Scroll(point, notches);
+        game.World.Input.Scroll(point, notches);
     }
 
     void Wait()
@@ -298,7 +298,7 @@ public sealed class Monkey
 
     static bool TopmostAt(GameObject button)
     {
-        var hit = UIInput.Raycast(button.GetRequiredComponent<RectTransform>().ScreenCenter);
+        var hit = button.World!.Input.Raycast(button.GetRequiredComponent<RectTransform>().ScreenCenter);
         return hit != null && ClickHandlerOver(hit.GameObject) == button;
     }
 
@@ -306,7 +306,7 @@ public sealed class Monkey
     void CollectButtons(List<GameObject> into)
     {
         into.Clear();
-        UIInput.CollectDrawOrder(game.World, graphics);
+        game.World.Input.CollectDrawOrder(graphics);
         foreach (var g in graphics)
         {
             if (!g.RaycastTarget || !GatesOpen(g.Transform)) continue;

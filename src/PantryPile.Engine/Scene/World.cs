@@ -17,7 +17,20 @@ public sealed class World
     Component[] frameBuffer = new Component[256];
     float fixedAccumulator;
 
-    public World() => Current = this;
+    public World()
+    {
+        Current = this;
+        Input = new UI.UIInput(this);
+    }
+
+    /// <summary>Routes the pointer's presses, releases and wheel to this world's interface.</summary>
+    public UI.UIInput Input { get; }
+
+    /// <summary>Where the pointer is over this world's window; the host sets it every frame.</summary>
+    public UI.Pointer Pointer { get; } = new();
+
+    /// <summary>The keys pressed in this world's current frame.</summary>
+    public UI.Keyboard Keyboard { get; } = new();
 
     /// <summary>The world being played; objects made without a parent join it with <see cref="Add"/>.</summary>
     public static World? Current { get; private set; }
@@ -127,7 +140,7 @@ public sealed class World
         Tweens.Advance(deltaTime);
         Sequences.ResumeDue();
         Sequences.ResumeEndOfFrame();
-        UI.Keyboard.EndFrame();
+        Keyboard.EndFrame();
         FrameEnded?.Invoke();
     }
 

@@ -27,20 +27,20 @@ public sealed class KeyShortcut : Component
     protected internal override void Update()
     {
         GameKey key;
-        if (Keyboard.WasPressed(Key)) key = Key;
-        else if (OtherKey is { } other && Keyboard.WasPressed(other)) key = other;
+        if (World.Keyboard.WasPressed(Key)) key = Key;
+        else if (OtherKey is { } other && World.Keyboard.WasPressed(other)) key = other;
         else return;
 
         var point = rect.ScreenCenter;
         if (!Reaches(point)) return;
-        Keyboard.Consume(key);
+        World.Keyboard.Consume(key);
         button.OnPointerDown(point);
         button.OnPointerClick(point);
     }
 
     bool Reaches(System.Numerics.Vector2 point)
     {
-        var top = UIInput.Raycast(point);
+        var top = World.Input.Raycast(point);
         for (var t = top?.Transform; t != null; t = t.Parent)
             if (t.GameObject == GameObject) return true;
         return false;

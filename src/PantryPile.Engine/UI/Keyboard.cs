@@ -19,35 +19,35 @@ public enum GameKey
 /// Keys pressed this frame. The host reports each press before the frame is stepped; components
 /// read them in their updates; the presses are forgotten when the frame ends.
 /// </summary>
-public static class Keyboard
+public sealed class Keyboard
 {
-    static uint pressed;
+    uint pressed;
 
-    public static void Press(GameKey key)
+    public void Press(GameKey key)
     {
         pressed |= 1u << (int)key;
         AnyPressed = true;
     }
 
     /// <summary>Whether any key was pressed this frame, even one already consumed.</summary>
-    public static bool AnyPressed { get; private set; }
+    public bool AnyPressed { get; private set; }
 
-    public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
+    public bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
 
     /// <summary>
     /// Takes a press out of this frame for the one that acted on it, so that one key press acts once even
     /// where two screens answer to it (a card on top that closes on Escape, and the screen under it).
     /// Returns whether the key was pressed.
     /// </summary>
-    public static bool Consume(GameKey key)
+    public bool Consume(GameKey key)
     {
         if (!WasPressed(key)) return false;
         pressed &= ~(1u << (int)key);
         return true;
     }
 
-    /// <summary>Forgets this frame's presses; the world calls it at the end of every frame.</summary>
-    public static void EndFrame()
+    /// <summary>Forgets this frame's presses; its world calls it at the end of every frame.</summary>
+    public void EndFrame()
     {
         pressed = 0;
         AnyPressed = false;

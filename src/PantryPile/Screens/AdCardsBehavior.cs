@@ -182,7 +182,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     {
         if (AdService.Showing)
         {
-            if (Keyboard.Consume(GameKey.Escape)) AdService.Close();
+            if (World.Keyboard.Consume(GameKey.Escape)) AdService.Close();
             RefreshCountdown();
         }
         if (!bannerWanted) return;

@@ -148,12 +148,12 @@ public sealed class MainMenuBehavior : Component
     // panel the card takes it first.
     void QuitOnEscape()
     {
-        if (!Keyboard.WasPressed(GameKey.Escape)) return;
+        if (!World.Keyboard.WasPressed(GameKey.Escape)) return;
         var point = playButton.ScreenCenter;
-        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        for (var t = World.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
         {
             if (t != playButton.Transform) continue;
-            Keyboard.Consume(GameKey.Escape);
+            World.Keyboard.Consume(GameKey.Escape);
             Device.Quit();
             return;
         }

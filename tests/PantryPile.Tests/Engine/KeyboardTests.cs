@@ -13,7 +13,7 @@ public class KeyboardTests
         protected override void Update()
         {
             foreach (var key in Enum.GetValues<GameKey>())
-                if (Keyboard.WasPressed(key)) Seen.Add((GameTime.FrameCount, key));
+                if (World.Keyboard.WasPressed(key)) Seen.Add((GameTime.FrameCount, key));
         }
     }
 
@@ -27,12 +27,12 @@ public class KeyboardTests
         world.Step(0.016f);
         long first = GameTime.FrameCount + 1;
 
-        Keyboard.Press(GameKey.Escape);
-        Keyboard.Press(GameKey.H);
+        world.Keyboard.Press(GameKey.Escape);
+        world.Keyboard.Press(GameKey.H);
         world.Step(0.016f);
         world.Step(0.016f);
 
         Assert.Equal([(first, GameKey.Escape), (first, GameKey.H)], watcher.Seen);
-        Assert.False(Keyboard.WasPressed(GameKey.Escape));
+        Assert.False(world.Keyboard.WasPressed(GameKey.Escape));
     }
 }

@@ -78,9 +78,9 @@ public sealed class GameHarness : IDisposable
 
     public void ClickAt(Vector2 screenPoint)
     {
-        UIInput.PointerDown(screenPoint);
+        World.Input.PointerDown(screenPoint);
         Frame();
-        UIInput.PointerUp(screenPoint);
+        World.Input.PointerUp(screenPoint);
         Frame();
     }
 
@@ -88,7 +88,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Presses a key for one frame, as the host reports a key press.</summary>
     public void Press(GameKey key)
     {
-        Keyboard.Press(key);
+        World.Keyboard.Press(key);
         Frame();
     }
 

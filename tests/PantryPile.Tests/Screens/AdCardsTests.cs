@@ -158,7 +158,7 @@ public sealed class AdCardsTests
 
     static bool Reaches(GameObject target, System.Numerics.Vector2 point)
     {
-        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        for (var t = target.World!.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
             if (t.GameObject == target) return true;
         return false;
     }
