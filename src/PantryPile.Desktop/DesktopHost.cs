@@ -340,14 +340,6 @@ public sealed class DesktopHost
         }
     }
 
-    static readonly (KeyboardKey Key, GameKey Game)[] KeyMap =
-    [
-        (KeyboardKey.Enter, GameKey.Enter), (KeyboardKey.KpEnter, GameKey.Enter),
-        (KeyboardKey.Escape, GameKey.Escape), (KeyboardKey.Space, GameKey.Space),
-        (KeyboardKey.Backspace, GameKey.Backspace), (KeyboardKey.H, GameKey.H), (KeyboardKey.P, GameKey.P),
-        (KeyboardKey.S, GameKey.S), (KeyboardKey.Z, GameKey.Z), (KeyboardKey.L, GameKey.L), (KeyboardKey.D, GameKey.D),
-    ];
-
     // The queue of pressed keys keeps a press whose release came before the frame read it (a quick
     // tap, a scripted key), which the key state alone would lose.
     void ReadKeys(Keyboard keyboard)
@@ -355,8 +347,7 @@ public sealed class DesktopHost
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (placement != null && placement.TakeKey(pressed)) continue;
-            foreach (var (key, game) in KeyMap)
-                if (key == pressed) keyboard.Press(game);
+            if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key);
         }
     }
 

@@ -27,7 +27,8 @@ public sealed class Monkey
     const float LongestAnimation = 20f;
     const float LivenessEvery = 120f;
 
-    static readonly GameKey[] Keys = Enum.GetValues<GameKey>();
+    // The keys the game answers to, and Space, which it does not.
+    static readonly KeyCode[] Keys = [KeyCode.Enter, KeyCode.Escape, KeyCode.Space, KeyCode.Backspace, KeyCode.H, KeyCode.P, KeyCode.S, KeyCode.Z, KeyCode.L, KeyCode.D];
     // Ways out of a screen, tried in this order: an advertisement card's way on, then home, then back or close.
     static readonly string[] AdCardWaysOn = ["Continue", "Skip", "Decline", "Close"];
     static readonly string[] WaysOut = ["Home", "Back", "Close", "Pause"];
@@ -154,7 +155,7 @@ public sealed class Monkey
         inputs++;
     }
 
-    void PressKey(GameKey key)
+    void PressKey(KeyCode key)
     {
         Note("key " + key);
         game.World.Keyboard.Press(key);

@@ -10,10 +10,10 @@ namespace PantryPile.Engine.UI;
 /// </summary>
 public sealed class KeyShortcut : Component
 {
-    public GameKey Key { get; set; }
+    public KeyCode Key { get; set; }
 
     /// <summary>A second key for the same button (Backspace beside Z, P beside Escape).</summary>
-    public GameKey? OtherKey { get; set; }
+    public KeyCode? OtherKey { get; set; }
 
     Button button = null!;
     RectTransform rect = null!;
@@ -26,7 +26,7 @@ public sealed class KeyShortcut : Component
 
     protected internal override void Update()
     {
-        GameKey key;
+        KeyCode key;
         if (World.Keyboard.WasPressed(Key)) key = Key;
         else if (OtherKey is { } other && World.Keyboard.WasPressed(other)) key = other;
         else return;

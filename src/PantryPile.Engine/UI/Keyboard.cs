@@ -1,48 +1,33 @@
 namespace PantryPile.Engine.UI;
 
-/// <summary>The keys the game answers to; the host maps its own key codes onto these.</summary>
-public enum GameKey
-{
-    Enter,
-    Escape,
-    Space,
-    Backspace,
-    H,
-    P,
-    S,
-    Z,
-    L,
-    D,
-}
-
 /// <summary>
 /// Keys pressed this frame. The host reports each press before the frame is stepped; components
 /// read them in their updates; the presses are forgotten when the frame ends.
 /// </summary>
 public sealed class Keyboard
 {
-    uint pressed;
+    ulong pressed; // one bit per key
 
-    public void Press(GameKey key)
+    public void Press(KeyCode key)
     {
-        pressed |= 1u << (int)key;
+        pressed |= 1ul << (int)key;
         AnyPressed = true;
     }
 
     /// <summary>Whether any key was pressed this frame, even one already consumed.</summary>
     public bool AnyPressed { get; private set; }
 
-    public bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
+    public bool WasPressed(KeyCode key) => (pressed & (1ul << (int)key)) != 0;
 
     /// <summary>
     /// Takes a press out of this frame for the one that acted on it, so that one key press acts once even
     /// where two screens answer to it (a card on top that closes on Escape, and the screen under it).
     /// Returns whether the key was pressed.
     /// </summary>
-    public bool Consume(GameKey key)
+    public bool Consume(KeyCode key)
     {
         if (!WasPressed(key)) return false;
-        pressed &= ~(1u << (int)key);
+        pressed &= ~(1ul << (int)key);
         return true;
     }
 

@@ -75,7 +75,7 @@ public sealed class DailyRewardController : Component
 
     protected override void Update()
     {
-        if (raycaster.Open && !AdService.Showing && World.Keyboard.Consume(GameKey.Escape)) CloseButton();
+        if (raycaster.Open && !AdService.Showing && World.Keyboard.Consume(Shortcuts.Back.Key)) CloseButton();
         if (canvas.Visible && nextButton.ActiveSelf) CountDown();
     }
 

@@ -182,7 +182,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     {
         if (AdService.Showing)
         {
-            if (World.Keyboard.Consume(GameKey.Escape)) AdService.Close();
+            if (World.Keyboard.Consume(Shortcuts.Back.Key)) AdService.Close();
             RefreshCountdown();
         }
         if (!bannerWanted) return;

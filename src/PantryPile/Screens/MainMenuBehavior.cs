@@ -148,12 +148,12 @@ public sealed class MainMenuBehavior : Component
     // panel the card takes it first.
     void QuitOnEscape()
     {
-        if (!World.Keyboard.WasPressed(GameKey.Escape)) return;
+        if (!World.Keyboard.WasPressed(Shortcuts.Back.Key)) return;
         var point = playButton.ScreenCenter;
         for (var t = World.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
         {
             if (t != playButton.Transform) continue;
-            World.Keyboard.Consume(GameKey.Escape);
+            World.Keyboard.Consume(Shortcuts.Back.Key);
             Device.Quit();
             return;
         }

@@ -98,7 +98,7 @@ public sealed class StoreCanvasBehavior : Component
     protected override void Update()
     {
         // A card of the ad service lies over the store and takes Escape itself.
-        if (raycaster.Open && !AdService.Showing && World.Keyboard.Consume(GameKey.Escape)) CloseButton();
+        if (raycaster.Open && !AdService.Showing && World.Keyboard.Consume(Shortcuts.Back.Key)) CloseButton();
     }
 
     /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>

@@ -86,7 +86,7 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Clicks the middle of an interface element, wherever it is drawn now.</summary>
     /// <summary>Presses a key for one frame, as the host reports a key press.</summary>
-    public void Press(GameKey key)
+    public void Press(KeyCode key)
     {
         World.Keyboard.Press(key);
         Frame();

@@ -116,7 +116,7 @@ public sealed class LevelSelectionTests : IDisposable
         using var game = Game(max: 0);
         game.OpenLevelSelection();
         int starts = Play.Fired(GameController.Start1);
-        if (withKey) game.Press(GameKey.Escape);
+        if (withKey) game.Press(KeyCode.Escape);
         else game.Click("Level Selection/Header/Bar/Back");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
         LevelSelectionBehavior.instance.BackButton();

@@ -224,11 +224,11 @@ public sealed class SettingsPanelTests
         Open(game);
         Press(game, "Privacy");
         Assert.Equal(AdCard.Consent, AdService.Current);
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.Equal(AdCard.None, AdService.Current);
         Assert.True(Panel.IsOpen);
 
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.False(Panel.IsOpen);
     }
 
