@@ -21,6 +21,7 @@ public sealed class World
     {
         Current = this;
         Input = new UI.UIInput(this);
+        Keyboard = new UI.Keyboard(Input.Screens);
     }
 
     /// <summary>Routes the pointer's presses, releases and wheel to this world's interface.</summary>
@@ -29,8 +30,8 @@ public sealed class World
     /// <summary>Where the pointer is over this world's window; the host sets it every frame.</summary>
     public UI.Pointer Pointer { get; } = new();
 
-    /// <summary>The keys pressed in this world's current frame.</summary>
-    public UI.Keyboard Keyboard { get; } = new();
+    /// <summary>The keyboard: presses go to the topmost screen of <see cref="UI.UIInput.Screens"/>.</summary>
+    public UI.Keyboard Keyboard { get; }
 
     /// <summary>The world being played; objects made without a parent join it with <see cref="Add"/>.</summary>
     public static World? Current { get; private set; }

@@ -3,12 +3,11 @@ using PantryPile.Engine.Scene;
 namespace PantryPile.Engine.UI;
 
 /// <summary>
-/// Presses the button on its own object from the keyboard. A key press counts only where a click
-/// at the button's middle would reach the button: its screen shown, every input gate above it open
-/// and nothing drawn over it. So a key obeys the same gates as the pointer, and a covered or
-/// hidden screen ignores its keys.
+/// Presses the button on its own object from the keyboard. The key reaches it only on the topmost
+/// screen that takes input, and counts only where a click at the button's middle would reach the
+/// button: every input gate above it open and nothing drawn over it.
 /// </summary>
-public sealed class KeyShortcut : Component
+public sealed class KeyShortcut : Component, IKeyHandler
 {
     public KeyCode Key { get; set; }
 
@@ -24,18 +23,14 @@ public sealed class KeyShortcut : Component
         rect = GetRequiredComponent<RectTransform>();
     }
 
-    protected internal override void Update()
+    public bool OnKey(KeyCode key)
     {
-        KeyCode key;
-        if (World.Keyboard.WasPressed(Key)) key = Key;
-        else if (OtherKey is { } other && World.Keyboard.WasPressed(other)) key = other;
-        else return;
-
+        if (key != Key && key != OtherKey) return false;
         var point = rect.ScreenCenter;
-        if (!Reaches(point)) return;
-        World.Keyboard.Consume(key);
+        if (!Reaches(point)) return false;
         button.OnPointerDown(point);
         button.OnPointerClick(point);
+        return true;
     }
 
     bool Reaches(System.Numerics.Vector2 point)

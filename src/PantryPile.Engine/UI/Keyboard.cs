@@ -1,35 +1,33 @@
+using PantryPile.Engine.Scene;
+
 namespace PantryPile.Engine.UI;
 
 /// <summary>
-/// Keys pressed this frame. The host reports each press before the frame is stepped; components
-/// read them in their updates; the presses are forgotten when the frame ends.
+/// The keyboard of a world. The host reports each press before the frame is stepped, and the press
+/// goes at once to the topmost screen that takes input (<see cref="ScreenStack"/>), as a click goes
+/// to the topmost element under the pointer. What was pressed stays readable for the rest of the
+/// frame, for looks that follow the keyboard; the presses are forgotten when the frame ends.
 /// </summary>
 public sealed class Keyboard
 {
+    readonly ScreenStack screens;
     ulong pressed; // one bit per key
 
-    public void Press(KeyCode key)
+    public Keyboard(ScreenStack screens) => this.screens = screens;
+
+    /// <summary>A key press: routed to the screens, then remembered for this frame. Returns the screen that took it, or null.</summary>
+    public GameObject? Press(KeyCode key)
     {
         pressed |= 1ul << (int)key;
         AnyPressed = true;
+        return screens.Route(key);
     }
 
     /// <summary>Whether any key was pressed this frame, even one already consumed.</summary>
     public bool AnyPressed { get; private set; }
 
+    /// <summary>Whether the key was pressed this frame, whichever screen took it.</summary>
     public bool WasPressed(KeyCode key) => (pressed & (1ul << (int)key)) != 0;
-
-    /// <summary>
-    /// Takes a press out of this frame for the one that acted on it, so that one key press acts once even
-    /// where two screens answer to it (a card on top that closes on Escape, and the screen under it).
-    /// Returns whether the key was pressed.
-    /// </summary>
-    public bool Consume(KeyCode key)
-    {
-        if (!WasPressed(key)) return false;
-        pressed &= ~(1ul << (int)key);
-        return true;
-    }
 
     /// <summary>Forgets this frame's presses; its world calls it at the end of every frame.</summary>
     public void EndFrame()

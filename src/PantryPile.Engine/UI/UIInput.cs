@@ -17,7 +17,14 @@ public sealed class UIInput
     GameObject? pressedOn;
     int pressedDeactivations;
 
-    public UIInput(World world) => this.world = world;
+    public UIInput(World world)
+    {
+        this.world = world;
+        Screens = new ScreenStack(this);
+    }
+
+    /// <summary>The screens that take input, in the order this pointer meets them; keys go to the topmost.</summary>
+    public ScreenStack Screens { get; }
 
     /// <summary>The element that took the last pointer-down, for tests and logs.</summary>
     public GameObject? LastTarget { get; private set; }
@@ -125,25 +132,31 @@ public sealed class UIInput
     public void CollectDrawOrder(List<Graphic> into)
     {
         into.Clear();
+        CollectRoots(roots);
+        foreach (var canvas in roots) Collect(canvas.GameObject, into);
         roots.Clear();
+    }
+
+    /// <summary>The screen roots in the order they draw: ascending sort order, ties in scene order.</summary>
+    internal void CollectRoots(List<Canvas> into)
+    {
+        into.Clear();
         // Index loops: the pointer and the hover look ask for this every frame, and an enumerator
         // through the read-only list interfaces would be allocated each time.
         var rootObjects = world.Roots;
         for (int i = 0; i < rootObjects.Count; i++)
         {
             var canvas = rootObjects[i].GetComponent<Canvas>();
-            if (canvas != null) roots.Add(canvas);
+            if (canvas != null) into.Add(canvas);
         }
         // A stable insertion sort: a handful of roots.
-        for (int i = 1; i < roots.Count; i++)
+        for (int i = 1; i < into.Count; i++)
         {
-            var c = roots[i];
+            var c = into[i];
             int j = i - 1;
-            while (j >= 0 && roots[j].SortOrder > c.SortOrder) { roots[j + 1] = roots[j]; j--; }
-            roots[j + 1] = c;
+            while (j >= 0 && into[j].SortOrder > c.SortOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
         }
-        foreach (var canvas in roots) Collect(canvas.GameObject, into);
-        roots.Clear();
     }
 
     readonly List<Canvas> roots = new();
