@@ -6,9 +6,10 @@ namespace PantryPile.Engine.Scene;
 /// <summary>
 /// The running scene: its root objects, its components and the frame loop. One frame
 /// advances game time by the frame's duration, runs the physics steps that are due, starts the
-/// components that are new, updates every live component that has an update of its own, then advances tweens and delayed calls,
-/// resumes sequences, and finally runs the end-of-frame work (waits for the end of the frame, then
-/// <see cref="FrameEnded"/>, where the host saves preferences that changed).
+/// components that are new, updates every live component that has an update of its own, then
+/// advances tweens and delayed calls, resumes sequences, and finally runs the end-of-frame work
+/// (waits for the end of the frame, then <see cref="FrameEnded"/>, where the host saves
+/// preferences that changed).
 /// </summary>
 public sealed class World
 {
