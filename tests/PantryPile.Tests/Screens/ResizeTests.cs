@@ -97,7 +97,7 @@ public sealed class ResizeTests
             if (moment == Moment.Pause)
             {
                 Drawn.AssertButtonsInside(game, "Pause", width, height);
-                game.Press(GameKey.Escape);
+                game.Press(KeyCode.Escape);
                 game.Step(0.7f);
             }
             board.Settle();
