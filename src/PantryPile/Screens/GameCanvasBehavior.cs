@@ -52,6 +52,9 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>How long the HUD takes to fade in and slide its parts into place when a level starts.</summary>
     public const float ShowSeconds = 0.4f;
 
+    /// <summary>How long the HUD takes to fade out when play stops.</summary>
+    public const float HideSeconds = 0.4f;
+
     public static readonly Vector2 TabletSlotsPosition = new(0, 300);
     public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
 
@@ -160,9 +163,9 @@ public sealed class GameCanvasBehavior : Component
         if (hud.slotsCanvasGroup.Alpha != 0)
         {
             hud.slotsCanvasGroup.Alpha = 1;
-            hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
+            hud.slotsCanvasGroup.TweenAlpha(0f, HideSeconds).OnComplete(hud, static h => h.gameCanvas.Visible = false);
         }
-        hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
+        hud.gameCanvasGroup.TweenAlpha(0f, HideSeconds);
         RaycasterEnabled = false;
     }
 
@@ -172,8 +175,8 @@ public sealed class GameCanvasBehavior : Component
         hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.Alpha = 1;
-        hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
-        hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
+        hud.slotsCanvasGroup.TweenAlpha(0f, HideSeconds).OnComplete(hud, static h => h.gameCanvas.Visible = false);
+        hud.gameCanvasGroup.TweenAlpha(0f, HideSeconds);
         RaycasterEnabled = false;
     }
 

@@ -221,6 +221,9 @@ public sealed class HudTests
         Assert.Equal(GameController.TipsAmount.ToString(), GameCanvasBehavior.instance.tipButton.amountText2.Value);
     }
 
+    // A few frames past the HUD's fade-out.
+    const float Faded = GameCanvasBehavior.HideSeconds + 3 * GameHarness.FrameTime;
+
     [Fact]
     public void Hiding_twice_leaves_the_hud_transparent_without_a_second_tray_fade()
     {
@@ -231,20 +234,20 @@ public sealed class HudTests
 
         GameCanvasBehavior.Hide();
         Assert.False(Gate);
-        game.Step(0.45f);
+        game.Step(Faded);
         Assert.False(GameCanvasBehavior.GameCanvas.Visible);
         Assert.Equal(0f, GameCanvasBehavior.SlotsCanvasGroup.Alpha);
 
         GameCanvasBehavior.GameCanvas.Visible = true; // to see whether the second hide switches it off
         GameCanvasBehavior.Hide();
-        game.Step(0.45f);
+        game.Step(Faded);
         Assert.Equal((0f, 0f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
         Assert.True(GameCanvasBehavior.GameCanvas.Visible);
         Assert.True(GameCanvasBehavior.SlotsCavas.Visible); // the tray panel is only ever faded
 
         GameCanvasBehavior.HideInstantly();
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
-        game.Step(0.45f);
+        game.Step(Faded);
         Assert.False(GameCanvasBehavior.GameCanvas.Visible);
     }
 
