@@ -52,6 +52,11 @@ public static class HudLayout
         var row = Boosters.Select(b => Drawn.Rect(game, b)).ToList();
         Assert.All(row, b => Assert.Equal(row[0].Center.Y, b.Center.Y, Drawn.Slack));
         Assert.All(row, b => Assert.Equal(row[0].Width, b.Width, Drawn.Slack));
+        // Under the tray on an upright or square window; beside it, at its height, on a wide one, where room below is short.
+        if (width > height)
+            Assert.All(row, b => Assert.True(b.Min.X >= tray.Max.X && b.Min.Y < tray.Max.Y && tray.Min.Y < b.Max.Y, $"the booster {b} is not beside the tray {tray}"));
+        else
+            Assert.All(row, b => Assert.True(b.Min.Y >= tray.Max.Y, $"the booster {b} is not below the tray {tray}"));
 
         // The level number and the pause button are read above the tray; the label in the middle, the button to its right.
         Assert.True(level.Max.Y <= tray.Min.Y, $"the level label {level} is not above the tray {tray}");
