@@ -61,6 +61,9 @@ public sealed class MainMenuTests
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, GameController.instance.fadeAnimator.Fired);
     }
 
+    // Both background panels have slid, a few frames to spare; the menu's fade is over by then too.
+    const float Waves = MainMenuBehavior.WaveStagger + MainMenuBehavior.WaveSeconds + 3 * GameHarness.FrameTime;
+
     [Fact]
     public void Hide_slides_the_backgrounds_away_and_show_brings_them_back_with_or_without_the_waves()
     {
@@ -69,25 +72,26 @@ public sealed class MainMenuTests
 
         MainMenuBehavior.Hide(false);
         Assert.False(Menu.raycaster.Open);
-        game.Step(0.75f);
+        game.Step(Waves);
         Assert.Equal(MainMenuBehavior.TopBackgroundHidden, Menu.topBackground.AnchoredPosition);
         Assert.Equal(MainMenuBehavior.MiddleBackgroundHidden, Menu.middleBackground.AnchoredPosition);
         Assert.False(Menu.canvas.Visible);
 
         MainMenuBehavior.Show(true);
-        game.Step(0.1f);
-        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition); // sliding in
-        game.Step(0.65f);
+        game.Step(MainMenuBehavior.WaveStagger);
+        Assert.NotEqual(Vector2.Zero, Menu.middleBackground.AnchoredPosition); // sliding in
+        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition);
+        game.Step(Waves - MainMenuBehavior.WaveStagger);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
 
         // Without the waves the panels are back in place at once: a menu without them looks broken.
         MainMenuBehavior.Hide(false);
-        game.Step(0.75f);
+        game.Step(Waves);
         MainMenuBehavior.Show(false);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
-        game.Step(0.75f);
+        game.Step(Waves);
         Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
     }
 
