@@ -1,0 +1,21 @@
+using PantryPile.Tests.Architecture.Fixture.Cooks;
+using PantryPile.Tests.Architecture.Fixture.Pots;
+
+namespace PantryPile.Tests.Architecture;
+
+public sealed class FolderGraphTests
+{
+    [Fact]
+    public void A_use_inside_a_method_body_or_a_signature_counts_and_a_one_way_use_is_no_cycle()
+    {
+        _ = new Cook().Stir();
+        var graph = new FolderGraph(typeof(Cook).Assembly, "PantryPile.Tests.Architecture.Fixture", new HashSet<string> { "Cooks", "Pots", "Spoons" });
+
+        var cycle = Assert.Single(graph.Cycles());
+
+        Assert.Equal(["Cooks", "Pots", "Cooks"], cycle);
+        Assert.Contains("Spoons", graph.Uses["Pots"].Keys);
+        Assert.False(graph.Uses.ContainsKey("Spoons"));
+        Assert.Contains("Cook uses", graph.Describe(cycle));
+    }
+}
