@@ -129,7 +129,7 @@ public sealed class AutoPlayer : Component
 
     static PickPlanner See(Level level)
     {
-        var database = GameController.LevelDatabase;
+        var database = World.Current!.Get<LevelDatabase>();
         if (!ReferenceEquals(kindsOf, database))
         {
             kindNumber.Clear();

@@ -48,7 +48,7 @@ public sealed class LevelController : Component
     {
         matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
         matchableObjectsPools.Clear();
-        var database = GameController.LevelDatabase;
+        var database = World.Current!.Get<LevelDatabase>();
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
             var kind = database.GetmatchableObject(i)!;
@@ -78,7 +78,7 @@ public sealed class LevelController : Component
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         GameCanvasBehavior.RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
-        var available = GameController.LevelDatabase.AvailableForLevel(Level);
+        var available = World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();

@@ -33,6 +33,8 @@ public static class MainScene
     public static void Build(World world, GameContent content)
     {
         var channels = new Channels();
+        world.Set(content.LevelDatabase);
+        var session = world.Set(new GameSession(content.LevelDatabase));
 
         var camera = BuildCamera(world);
 
@@ -68,9 +70,8 @@ public static class MainScene
         AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");
-        controllerObject.AddComponent(new GameController
+        world.Set(controllerObject.AddComponent(new GameController
         {
-            levelDatabase = content.LevelDatabase,
             kitchen_01 = kitchens[0],
             kitchen_02 = kitchens[1],
             kitchen_03 = kitchens[2],
@@ -79,7 +80,7 @@ public static class MainScene
             _finishGameChannel = channels.FinishGame,
             _pauseGameChannel = channels.PauseGame,
             _unpauseGameChannel = channels.UnpauseGame,
-        });
+        }));
         world.Add(controllerObject);
     }
 
@@ -188,9 +189,6 @@ public static class MainScene
         GameSettings.ClearInstance();
         Startup.Forget();
 
-        GameController.instance = null!;
-        GameController.GAME_PLAYING = false;
-        GameController.ShouldOpenDaily = false;
         LevelController.Forget();
         GameCanvasBehavior.instance = null!;
         LevelCompleteCanvasBehavior.instance = null!;

@@ -40,7 +40,7 @@ public sealed class FocusPause : Component
             pending = false;
             return;
         }
-        if (!GameController.GAME_PLAYING || !GameCanvasBehavior.RaycasterEnabled) return;
+        if (!World.Get<GameSession>().GamePlaying || !GameCanvasBehavior.RaycasterEnabled) return;
         pending = false;
         Log.Write("[Focus] the window lost the focus: paused");
         GameCanvasBehavior.instance.PauseButon();

@@ -66,6 +66,14 @@ public sealed class GameCanvasBehavior : Component
         instance = this;
         raycaster.Open = false;
         FitScaler();
+        var session = World.Get<GameSession>();
+        session.LevelLoading += level => LevelNumber = level;
+        session.PlayStarted += level =>
+        {
+            LevelNumber = level;
+            Show();
+        };
+        session.LevelFinishing += () => RaycasterEnabled = false;
     }
 
     void FitScaler()
@@ -177,9 +185,9 @@ public sealed class GameCanvasBehavior : Component
     public static void InitButtons()
     {
         var hud = instance;
-        hud.tipButton.Init(GameController.TipsAmount);
-        hud.revertButton.Init(GameController.RevertAmount);
-        hud.shuffleButton.Init(GameController.ShuffleAmount);
+        hud.tipButton.Init(World.Current!.Get<GameSession>().TipsAmount);
+        hud.revertButton.Init(World.Current!.Get<GameSession>().RevertAmount);
+        hud.shuffleButton.Init(World.Current!.Get<GameSession>().ShuffleAmount);
     }
 
     // Each booster button closes the gate first, so that nothing else is pressed while it runs;
@@ -187,25 +195,25 @@ public sealed class GameCanvasBehavior : Component
 
     public void TipButton()
     {
-        if (StoreInstead(GameController.TipsAmount, tipButton)) return;
+        if (StoreInstead(World.Get<GameSession>().TipsAmount, tipButton)) return;
         LevelController.RemoveAsTip();
         record.BoosterUsed();
-        GameController.TipsAmount -= 1;
-        tipButton.Init(GameController.TipsAmount);
+        World.Get<GameSession>().TipsAmount -= 1;
+        tipButton.Init(World.Get<GameSession>().TipsAmount);
     }
 
     public void ShuffleButton()
     {
-        if (StoreInstead(GameController.ShuffleAmount, shuffleButton)) return;
+        if (StoreInstead(World.Get<GameSession>().ShuffleAmount, shuffleButton)) return;
         LevelController.Shuffle();
         record.BoosterUsed();
-        GameController.ShuffleAmount -= 1;
-        shuffleButton.Init(GameController.ShuffleAmount);
+        World.Get<GameSession>().ShuffleAmount -= 1;
+        shuffleButton.Init(World.Get<GameSession>().ShuffleAmount);
     }
 
     public void RevertButton()
     {
-        if (StoreInstead(GameController.RevertAmount, revertButton)) return;
+        if (StoreInstead(World.Get<GameSession>().RevertAmount, revertButton)) return;
         if (!SlotsController.Revert())
         {
             // Nothing to put back: it costs nothing, the button says so and the touches come back at once.
@@ -214,8 +222,8 @@ public sealed class GameCanvasBehavior : Component
             return;
         }
         record.BoosterUsed();
-        GameController.RevertAmount -= 1;
-        revertButton.Init(GameController.RevertAmount);
+        World.Get<GameSession>().RevertAmount -= 1;
+        revertButton.Init(World.Get<GameSession>().RevertAmount);
     }
 
     /// <summary>Closes the gate; with none of this booster left, opens the store instead of running it.</summary>

@@ -69,7 +69,7 @@ public sealed class GamePauseCanvasBehavior : Component
         Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
         pause.open = true;
         pause.screen.Open(0.1f);
-        CoinsAmount2.Value = GameController.Coins.ToString();
+        CoinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
     }
 
     public void ContinuePlay()
@@ -119,8 +119,8 @@ public sealed class GamePauseCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
-        coinsAmount2.Value = GameController.Coins.ToString();
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, GameSettings.CoinsForAd);
+        coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 

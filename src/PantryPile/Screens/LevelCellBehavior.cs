@@ -58,13 +58,13 @@ public sealed class LevelCellBehavior : Component
     void StartLevel()
     {
         LevelSelectionBehavior.Hide();
-        GameController.CurrentLevelId = levelId;
-        GameController.ActualLevelId = levelId;
-        GameController.instance.ShowKitchen();
+        World.Get<GameSession>().CurrentLevelId = levelId;
+        World.Get<GameSession>().ActualLevelId = levelId;
+        World.Get<GameController>().ShowKitchen();
         Tween.Delay(0.4f, this, static cell =>
         {
-            GameController.LoadLevel(cell.levelId);
-            GameCanvasBehavior.LevelNumber = GameController.CurrentLevelId;
+            World.Current!.Get<GameController>().LoadLevel(cell.levelId);
+            GameCanvasBehavior.LevelNumber = World.Current!.Get<GameSession>().CurrentLevelId;
             GameCanvasBehavior.Show();
         });
     }

@@ -66,27 +66,27 @@ public sealed class LevelCompleteCanvasBehavior : Component
 
     public static void Show()
     {
-        CoinsAmount2.Value = GameController.Coins.ToString();
+        CoinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        instance.levelNumber.Value = Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
+        instance.levelNumber.Value = Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
         instance.JudgeWin();
-        Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
+        Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);
 
-        if (GameController.TryPayLevelReward())
+        if (World.Current!.Get<GameController>().TryPayLevelReward())
         {
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
             Tween.Delay(0.7f, instance, static s =>
             {
-                s.coinsAmount2.Value = GameController.Coins.ToString();
+                s.coinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
                 s.coinAnimator.SetTrigger(Pump);
             });
             Tween.Delay(1.1f, HideCoinReward);
         }
         // The win counts from the moment it shows: a window closed on this screen keeps the next level
         // open, as Next, Home and Replay would (the reward above is judged on the level before it).
-        GameController.LevelComplete();
+        World.Current!.Get<GameController>().LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
         Tween.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
@@ -162,8 +162,8 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
-        coinsAmount2.Value = GameController.Coins.ToString();
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, GameSettings.CoinsForAd);
+        coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
         coinAnimator.SetTrigger(Pump);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
@@ -175,14 +175,14 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         Hide();
         GameCanvasBehavior.Hide();
-        GameController.LevelComplete();
+        World.Current!.Get<GameController>().LevelComplete();
         Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
     }
 
     static void ReplayBehindFade()
     {
         Hide();
-        GameController.LevelComplete();
+        World.Current!.Get<GameController>().LevelComplete();
         Tween.Delay(0.7f, GameCanvasBehavior.Show);
         Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
@@ -190,8 +190,8 @@ public sealed class LevelCompleteCanvasBehavior : Component
     static void NextLevelBehindFade()
     {
         Hide();
-        GameController.instance.ShowKitchen();
+        World.Current!.Get<GameController>().ShowKitchen();
         Tween.Delay(0.5f, GameCanvasBehavior.Show);
-        Tween.Delay(0.5f, GameController.FinishLevel);
+        Tween.Delay(0.5f, World.Current!.Get<GameController>().FinishLevel);
     }
 }

@@ -35,6 +35,7 @@ public sealed class LevelSelectionBehavior : Component
     {
         instance = this;
         levelCellPool = Pools.Get(LEVEL_CELL_POOL_NAME);
+        World.Get<GameSession>().Starting += Init;
     }
 
     public static Canvas Canvas => instance.canvas;
@@ -45,9 +46,9 @@ public sealed class LevelSelectionBehavior : Component
 
     public static void Init()
     {
-        int levels = GameController.LevelDatabase.AmountOfLevels;
-        int current = GameController.CurrentLevelId;
-        int max = GameController.MaxLevelReachedId;
+        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int current = World.Current!.Get<GameSession>().CurrentLevelId;
+        int max = World.Current!.Get<GameSession>().MaxLevelReachedId;
         levelCellPool.TakeBackAll();
         for (int i = 0; i < levels; i++)
         {
@@ -74,8 +75,8 @@ public sealed class LevelSelectionBehavior : Component
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
         // Open on the row of the level being played, or of the furthest one past the last level.
-        int levels = GameController.LevelDatabase.AmountOfLevels;
-        int focus = GameController.CurrentLevelId < levels ? GameController.CurrentLevelId : GameController.MaxLevelReachedId;
+        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int focus = World.Current!.Get<GameSession>().CurrentLevelId < levels ? World.Current!.Get<GameSession>().CurrentLevelId : World.Current!.Get<GameSession>().MaxLevelReachedId;
         var grid = GridRect.GetRequiredComponent<GridLayout>();
         screen.scrollRect.CenterOn(grid.PaddingTop + focus / Columns * RowHeight + grid.CellSize.Y * 0.5f);
     }

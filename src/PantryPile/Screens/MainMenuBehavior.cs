@@ -60,6 +60,9 @@ public sealed class MainMenuBehavior : Component
         layoutShape = scaler.ReferenceResolution;
         FitWindow();
         coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
+        var session = World.Get<GameSession>();
+        session.Starting += () => CoinsAmount = session.Coins;
+        session.CoinsChanged += coins => CoinsAmount = coins;
     }
 
     /// <summary>Lays the menu out again for the window as it is now.</summary>
@@ -134,9 +137,9 @@ public sealed class MainMenuBehavior : Component
     protected override void Update()
     {
         // Once per launch, and only while the menu is fully shown and usable.
-        if (GameController.ShouldOpenDaily && raycaster.Open)
+        if (World.Get<GameSession>().ShouldOpenDaily && raycaster.Open)
         {
-            GameController.ShouldOpenDaily = false;
+            World.Get<GameSession>().ShouldOpenDaily = false;
             Hide(false);
             ShowDailyReward();
         }
@@ -162,7 +165,7 @@ public sealed class MainMenuBehavior : Component
     // The text is rebuilt only when the level or the language changed.
     void ShowLevelToPlay()
     {
-        int level = GameController.MaxLevelReachedId;
+        int level = World.Get<GameSession>().MaxLevelReachedId;
         if (level == shownLevel && shownLanguage == Localization.Current) return;
         shownLevel = level;
         shownLanguage = Localization.Current;
@@ -208,7 +211,7 @@ public sealed class MainMenuBehavior : Component
 
     public void PlayButton()
     {
-        if (GameController.GAME_PLAYING) return;
+        if (World.Get<GameSession>().GamePlaying) return;
         StartSequence(PlaySequence());
     }
 
@@ -217,23 +220,23 @@ public sealed class MainMenuBehavior : Component
         PersistManager.IncrementGamePlayCount();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
-        GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
         // The level drops in once the menu has faded away, not through it.
-        Tween.Delay(HIDE_SECONDS, GameController.Play);
-        GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
+        Tween.Delay(HIDE_SECONDS, World.Get<GameController>().Play);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void SelectLevelButton() => StartSequence(SelectLevelSequence());
 
     IEnumerator<Wait> SelectLevelSequence()
     {
-        GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(false);
         Tween.Delay(0.1f, ShowLevelSelection);
-        GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void DailyRewardButton()
@@ -247,7 +250,7 @@ public sealed class MainMenuBehavior : Component
     static void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
+        World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, GameSettings.CoinsForAd);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 

@@ -120,7 +120,7 @@ public sealed class StoreCanvasBehavior : Component
             s.raycaster.Open = true;
         });
 
-        store.coinsAmount2.Value = GameController.Coins.ToString();
+        store.coinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Type = type;
         store.ShowName();
         store.itemIcon.Sprite = helpButton.itemIconSprite;
@@ -139,7 +139,7 @@ public sealed class StoreCanvasBehavior : Component
     }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
-    public static bool Affordable => GameController.Coins >= Price;
+    public static bool Affordable => World.Current!.Get<GameSession>().Coins >= Price;
 
     void ShowName() => itemName2.Value = HelpButtonBehavior.GetName(Type);
 
@@ -173,7 +173,7 @@ public sealed class StoreCanvasBehavior : Component
     public void PurchaseButton()
     {
         long price = Price;
-        if (GameController.Coins < price)
+        if (World.Get<GameSession>().Coins < price)
         {
             bought.SetActive(false);
             Flash(noCoins);
@@ -181,8 +181,8 @@ public sealed class StoreCanvasBehavior : Component
         }
         Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
-        GameController.Coins = GameController.Saturated(GameController.Coins, -price);
-        coinsAmount2.Value = GameController.Coins.ToString();
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
+        coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
         ShowBought(ItemAmount);
         GameCanvasBehavior.InitButtons();
     }
@@ -217,9 +217,9 @@ public sealed class StoreCanvasBehavior : Component
     {
         switch (type)
         {
-            case HelpButtonType.Shuffle: GameController.ShuffleAmount = GameController.Saturated(GameController.ShuffleAmount, amount); break;
-            case HelpButtonType.Tip: GameController.TipsAmount = GameController.Saturated(GameController.TipsAmount, amount); break;
-            case HelpButtonType.Revert: GameController.RevertAmount = GameController.Saturated(GameController.RevertAmount, amount); break;
+            case HelpButtonType.Shuffle: World.Current!.Get<GameSession>().ShuffleAmount = GameController.Saturated(World.Current!.Get<GameSession>().ShuffleAmount, amount); break;
+            case HelpButtonType.Tip: World.Current!.Get<GameSession>().TipsAmount = GameController.Saturated(World.Current!.Get<GameSession>().TipsAmount, amount); break;
+            case HelpButtonType.Revert: World.Current!.Get<GameSession>().RevertAmount = GameController.Saturated(World.Current!.Get<GameSession>().RevertAmount, amount); break;
         }
     }
 

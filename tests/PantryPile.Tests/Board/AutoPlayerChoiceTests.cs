@@ -14,7 +14,7 @@ public sealed class AutoPlayerChoiceTests
         var player = AutoPlayer.Attach(game.World);
         game.Step(40f);
 
-        Assert.True(GameController.MaxLevelReachedId >= 3, $"reached level {GameController.MaxLevelReachedId + 1}");
+        Assert.True(TheGame.Session.MaxLevelReachedId >= 3, $"reached level {TheGame.Session.MaxLevelReachedId + 1}");
         Assert.True(player.Picks >= 9 + 9 + 21);
         Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
     }

@@ -150,7 +150,7 @@ internal sealed class BoardGame : IDisposable
     public static List<MatchableObjectBehavior> Tray => SlotsController.objectsInSlots;
 
     public static MatchableObject Kind(string name) =>
-        GameController.LevelDatabase.matchableObjects.Single(k => k.Name == name);
+        TheGame.Session.LevelDatabase.matchableObjects.Single(k => k.Name == name);
 
     /// <summary>The kinds in the tray, left to right, as a word: "AAB".</summary>
     public static string TrayWord => string.Concat(Tray.Select(i => i.MatchableObject.Name));

@@ -127,7 +127,7 @@ public sealed class BoardSimulationTests
         for (int i = 0; i < 900 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Frame();
         Assert.True(GameCanvasBehavior.RaycasterEnabled);
 
-        var database = GameController.LevelDatabase;
+        var database = TheGame.Session.LevelDatabase;
         var level = LevelController.Level;
         var sim = new BoardSimulation(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
         foreach (var item in LevelController.matchableObjects)
@@ -164,7 +164,7 @@ public sealed class BoardSimulationTests
 
     static int KindOf(MatchableObjectBehavior item)
     {
-        var database = GameController.LevelDatabase;
+        var database = TheGame.Session.LevelDatabase;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
             if (ReferenceEquals(database.GetmatchableObject(i), item.MatchableObject)) return i;
         throw new InvalidOperationException("unknown kind " + item.MatchableObject);

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.UI;
@@ -76,10 +77,10 @@ public sealed class BoostersRevertTests
                 board.Pick((0, 2, 0));
                 board.Press("Revert");
                 board.Game.Step(0.5f);
-                Assert.Equal(1, GameController.RevertAmount);
+                Assert.Equal(1, TheGame.Session.RevertAmount);
                 break;
         }
-        int count = GameController.RevertAmount;
+        int count = TheGame.Session.RevertAmount;
         var tray = BoosterBoard.Tray;
         int onBoard = LevelController.matchableObjects.Count;
         var button = GameCanvasBehavior.instance.revertButton;
@@ -97,7 +98,7 @@ public sealed class BoostersRevertTests
         Assert.Equal(iconHome, icon.AnchoredPosition);
 
         Assert.True(GameCanvasBehavior.RaycasterEnabled);
-        Assert.Equal(count, GameController.RevertAmount);
+        Assert.Equal(count, TheGame.Session.RevertAmount);
         Assert.Equal(count.ToString(), GameCanvasBehavior.instance.revertButton.amountText2.Value);
         Assert.Equal(tray, BoosterBoard.Tray);
         Assert.Equal(onBoard, LevelController.matchableObjects.Count);
@@ -178,7 +179,7 @@ public sealed class BoostersRevertTests
         board.Press("Revert");
         board.Game.Step(1f);
         // None left: the button opens the store now, which is something to do.
-        Assert.Equal(0, GameController.RevertAmount);
+        Assert.Equal(0, TheGame.Session.RevertAmount);
         Assert.False(Grey());
     }
 }

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
@@ -27,7 +28,7 @@ public sealed class PlayThroughTests
     {
         using var game = new BoardGame([Pile], BoardGame.Kinds(2));
         game.PressPlay();
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
 
         int taps = 0;
         while (BoardGame.Board.Count > 0)
@@ -48,7 +49,7 @@ public sealed class PlayThroughTests
         Assert.Equal(1, game.Played(s => s.winSound));
         Assert.True(CameraBehavior.ShowerConfetti.IsPlaying && CameraBehavior.BlastConfetti.IsPlaying);
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(GameController.GAME_PLAYING); // the finish channel went off
+        Assert.False(TheGame.Session.GamePlaying); // the finish channel went off
         Assert.False(BoardGame.Visible("Level Complete"));
 
         game.Step(0.5f);
@@ -91,7 +92,7 @@ public sealed class PlayThroughTests
         game.Settle();
         Assert.True(Failed);
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, game.Played(s => s.winSound));
 
         // Board and tray stay as they were lost, under the failed screen, for its extra chance.

@@ -61,7 +61,7 @@ public sealed class DailyRewardTests
     public void A_first_launch_offers_day_one_on_the_screen_but_does_not_open_it_by_itself()
     {
         using var game = Game();
-        Assert.False(GameController.ShouldOpenDaily);
+        Assert.False(TheGame.Session.ShouldOpenDaily);
         AssertOffered(due: true);
         Assert.Equal(FirstCollected(0), CollectedCells());
         Assert.Equal(0, MarkedCell());
@@ -89,13 +89,13 @@ public sealed class DailyRewardTests
     {
         using var game = Game(Collected(3, TimeSpan.FromDays(2)));
         int reward = DailyRewardController.Rewards[3].Reward;
-        GameController.Coins = 100;
+        TheGame.Session.Coins = 100;
         Open(game);
 
         game.Click(Card + "Sign In/Collect");
         game.Step(0.25f);
 
-        Assert.Equal(100 + reward, GameController.Coins);
+        Assert.Equal(100 + reward, TheGame.Session.Coins);
         Assert.Equal(4, DailyRewardController.DailyDays);
         Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
@@ -117,7 +117,7 @@ public sealed class DailyRewardTests
     {
         using var game = Game(Collected(1, TimeSpan.FromDays(1)));
         int reward = DailyRewardController.Rewards[1].Reward;
-        int coins = GameController.Coins;
+        int coins = TheGame.Session.Coins;
         Open(game);
 
         game.Click(Card + "Sign In/Double");
@@ -127,7 +127,7 @@ public sealed class DailyRewardTests
         else game.Click("Ad Cards/Rewarded/Skip");
         game.Step(0.25f);
 
-        Assert.Equal(watchToTheEnd ? coins + 2 * reward : coins, GameController.Coins);
+        Assert.Equal(watchToTheEnd ? coins + 2 * reward : coins, TheGame.Session.Coins);
         Assert.Equal(watchToTheEnd ? 2 : 1, DailyRewardController.DailyDays);
         AssertOffered(due: !watchToTheEnd);
         // The calendar waited under the video card.
@@ -164,13 +164,13 @@ public sealed class DailyRewardTests
         Open(game);
         game.Click(Card + "Close");
         game.Step(0.25f);
-        Assert.Contains(GameController.Start1, GameController.instance.fadeAnimator.Fired);
+        Assert.Contains(GameController.Start1, TheGame.Controller.fadeAnimator.Fired);
 
         game.Step(1f);
         Assert.False(DailyRewardController.IsOpen);
         game.Step(1f);
         Assert.False(DailyRewardController.instance!.canvas.Visible);
-        Assert.Contains(GameController.End1, GameController.instance.fadeAnimator.Fired);
+        Assert.Contains(GameController.End1, TheGame.Controller.fadeAnimator.Fired);
         Assert.True(MainMenuBehavior.instance.canvas.Visible);
         Assert.True(MainMenuBehavior.instance.raycaster.Open);
     }
@@ -209,7 +209,7 @@ public sealed class DailyRewardTests
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(20)));
         WallClock.Set(() => clock);
-        Assert.False(GameController.ShouldOpenDaily);
+        Assert.False(TheGame.Session.ShouldOpenDaily);
         clock = Now.AddHours(5);
         game.Step(1f);
         game.Click("Main Menu/Daily Reward");

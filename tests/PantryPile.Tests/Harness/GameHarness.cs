@@ -63,6 +63,7 @@ public sealed class GameHarness : IDisposable
             Preferences = Preferences,
             Audio = Audio,
         });
+        TheGame.Launched(World);
     }
 
     public void Frame() => World.Step(FrameTime);

@@ -198,12 +198,12 @@ public sealed class AdCardsTests
         game.Step(1f);
 
         // During play the strip stays away while the HUD is on screen, the store over it included.
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(3f);
         AdService.ShowBanner();
         game.Frame();
         Assert.False(banner.Visible);
-        GameController.TipsAmount = 0;
+        TheGame.Session.TipsAmount = 0;
         game.Click("HUD/Boosters/Tip");
         game.Step(1f);
         Assert.True(AdService.BannerVisible);

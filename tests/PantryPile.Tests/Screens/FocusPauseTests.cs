@@ -26,13 +26,13 @@ public sealed class FocusPauseTests
         Focus(game, false);
         game.Step(0.7f);
         Assert.True(PauseOpen(game));
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.True(game.LogHas("[Focus] the window lost the focus: paused"));
 
         Focus(game, true);
         game.Click(Play.Pause + "Continue");
         game.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 2f, "play goes on");
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         Assert.False(PauseOpen(game));
     }
 
@@ -67,7 +67,7 @@ public sealed class FocusPauseTests
         if (away == Away.SettingOff) Focus(game, false);
         game.Step(1f);
         Assert.False(PauseOpen(game));
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class FocusPauseTests
         Assert.False(PauseOpen(game));
 
         game.StepUntil(() => PauseOpen(game), 6f, "the pause opens");
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
     }
 

@@ -55,7 +55,7 @@ public sealed class HudTests
             Assert.True(Gate, $"{press}: the gate was still closed at {open} s");
             return;
         }
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         if (press == "Pause")
         {
             // The pause screen covers play until Continue; the touches come back as it has faded.
@@ -64,7 +64,7 @@ public sealed class HudTests
             Assert.False(Gate);
             game.Step(0.5f);
             Assert.True(Gate);
-            Assert.True(GameController.GAME_PLAYING);
+            Assert.True(TheGame.Session.GamePlaying);
             Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
             return;
         }
@@ -76,7 +76,7 @@ public sealed class HudTests
         game.Step(0.5f);
         Assert.False(StoreCanvasBehavior.Canvas.Visible);
         Assert.True(Gate);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class HudTests
         board.Press("Tip");
         board.Game.Step(0.5f);
 
-        Assert.Equal((1, 0, 2), (GameController.TipsAmount, GameController.RevertAmount, GameController.ShuffleAmount));
+        Assert.Equal((1, 0, 2), (TheGame.Session.TipsAmount, TheGame.Session.RevertAmount, TheGame.Session.ShuffleAmount));
         Assert.Equal(("1", "0", "2"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
         var saved = new PreferencesStore(board.Game.PreferencesPath);
         Assert.Equal((1, 0, 2), (saved.GetInt("settings_TipsCount"), saved.GetInt("settings_RevertCount"), saved.GetInt("settings_ShuffleCount")));
@@ -110,7 +110,7 @@ public sealed class HudTests
         board.Press("Tip");
 
         Assert.Equal("ABCDEF", BoosterBoard.Tray);
-        Assert.Equal(0, GameController.TipsAmount);
+        Assert.Equal(0, TheGame.Session.TipsAmount);
         Assert.Equal("0", GameCanvasBehavior.instance.tipButton.amountText2.Value);
     }
 
@@ -126,7 +126,7 @@ public sealed class HudTests
         Assert.True(StoreCanvasBehavior.Canvas.Visible);
         Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
         Assert.Equal(places, LevelController.matchableObjects.Select(m => (m.X, m.Y)));
-        Assert.Equal(0, GameController.ShuffleAmount);
+        Assert.Equal(0, TheGame.Session.ShuffleAmount);
     }
 
     public static TheoryData<GameKey, string> KeyCases => new()
@@ -146,11 +146,11 @@ public sealed class HudTests
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         board.Pick((0, 2, 0));
         var game = board.Game;
-        int tips = GameController.TipsAmount, shuffles = GameController.ShuffleAmount, reverts = GameController.RevertAmount;
+        int tips = TheGame.Session.TipsAmount, shuffles = TheGame.Session.ShuffleAmount, reverts = TheGame.Session.RevertAmount;
 
         GameCanvasBehavior.RaycasterEnabled = false;
         game.Press(key);
-        Assert.Equal((tips, shuffles, reverts), (GameController.TipsAmount, GameController.ShuffleAmount, GameController.RevertAmount));
+        Assert.Equal((tips, shuffles, reverts), (TheGame.Session.TipsAmount, TheGame.Session.ShuffleAmount, TheGame.Session.RevertAmount));
         Assert.False(StoreCanvasBehavior.Canvas.Visible);
         Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
 
@@ -159,8 +159,8 @@ public sealed class HudTests
         Assert.False(Gate);
         switch (button)
         {
-            case "Tip": Assert.Equal(tips - 1, GameController.TipsAmount); break;
-            case "Shuffle": Assert.Equal(shuffles - 1, GameController.ShuffleAmount); break;
+            case "Tip": Assert.Equal(tips - 1, TheGame.Session.TipsAmount); break;
+            case "Shuffle": Assert.Equal(shuffles - 1, TheGame.Session.ShuffleAmount); break;
             case "Revert": Assert.Equal("", BoosterBoard.Tray); break;
             case "Pause": Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible); break;
         }
@@ -180,7 +180,7 @@ public sealed class HudTests
 
         Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
         Assert.True(Gate);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Theory]
@@ -192,7 +192,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
         var hud = GameCanvasBehavior.instance;
 
         // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
@@ -210,7 +210,7 @@ public sealed class HudTests
         Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
         Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
         Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
-        Assert.Equal(GameController.TipsAmount.ToString(), hud.tipButton.amountText2.Value);
+        Assert.Equal(TheGame.Session.TipsAmount.ToString(), hud.tipButton.amountText2.Value);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness();
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(2f);
 
         GameCanvasBehavior.Hide();
@@ -248,7 +248,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(0.5f);
 
         var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
@@ -276,7 +276,7 @@ public sealed class HudTests
         using var game = new GameHarness();
         game.Frame();
         PantryPile.Engine.Localization.Localization.SetLanguage("es");
-        GameController.Play();
+        TheGame.Controller.Play();
 
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
         Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);

@@ -40,7 +40,7 @@ public sealed class LayoutTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
 
         LevelCompleteCanvasBehavior.Show();
         game.Step(1.1f);

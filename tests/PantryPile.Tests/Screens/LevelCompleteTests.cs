@@ -30,7 +30,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.ClearBoard();
         game.StepUntil(() => LevelCompleteCanvasBehavior.instance.canvas.Visible, 1f, "the complete screen shows");
 
-        Assert.Equal(15, GameController.Coins);
+        Assert.Equal(15, TheGame.Session.Coins);
         game.Frame();
         Assert.Equal(15, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins")); // saved at once
         Assert.Equal(1, CashSounds(game));
@@ -50,7 +50,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.Click(Play.Complete + "Replay");
         game.WaitForBoard();
         game.WinLevel();
-        Assert.Equal(15, GameController.Coins);
+        Assert.Equal(15, TheGame.Session.Coins);
         Assert.Equal(1, CashSounds(game));
         Assert.Equal("15", Balance);
     }
@@ -68,9 +68,9 @@ public sealed class LevelCompleteTests : IDisposable
         game.Launch();
         game.Frame();
 
-        Assert.Equal(1, GameController.MaxLevelReachedId);
-        Assert.Equal(1, GameController.CurrentLevelId);
-        Assert.Equal(15, GameController.Coins);
+        Assert.Equal(1, TheGame.Session.MaxLevelReachedId);
+        Assert.Equal(1, TheGame.Session.CurrentLevelId);
+        Assert.Equal(15, TheGame.Session.Coins);
     }
 
     [Fact]
@@ -80,15 +80,15 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game(max: last, coins: 5);
         game.PlayFromMenu();
         game.WinLevel();
-        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
 
         for (int again = 0; again < 2; again++)
         {
             game.Click(Play.Complete + "Replay");
             game.WaitForBoard();
-            Assert.Equal(last, GameController.CurrentLevelId);
+            Assert.Equal(last, TheGame.Session.CurrentLevelId);
             game.WinLevel();
-            Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+            Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
             Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
         }
         Assert.Equal(1, CashSounds(game));
@@ -101,9 +101,9 @@ public sealed class LevelCompleteTests : IDisposable
         game.WinLevel();
         game.Click(Play.Complete + "Next");
         game.WaitForBoard();
-        Assert.True(GameController.CurrentLevelId > last);
+        Assert.True(TheGame.Session.CurrentLevelId > last);
         game.WinLevel();
-        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
     }
 
     [Fact]
@@ -116,14 +116,14 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal("Level 1", GameCanvasBehavior.instance.levelNumber2.Value);
 
         game.WinLevel();
-        Assert.Equal(5, GameController.Coins);
+        Assert.Equal(5, TheGame.Session.Coins);
         Assert.Equal(0, CashSounds(game));
         Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
-        Assert.Equal(2, GameController.MaxLevelReachedId);
+        Assert.Equal(2, TheGame.Session.MaxLevelReachedId);
 
         game.Click(Play.Complete + "Next");
         game.WaitForBoard();
-        Assert.Equal((1, 1, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        Assert.Equal((1, 1, 2), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
     }
 
     public static TheoryData<string, float, int, int, bool> Ways => new()
@@ -145,7 +145,7 @@ public sealed class LevelCompleteTests : IDisposable
 
         game.Click(Play.Complete + button);
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
-        Assert.Equal(button == "Next", GameController.GAME_PLAYING);
+        Assert.Equal(button == "Next", TheGame.Session.GamePlaying);
         game.Step(changeAt - 0.1f);
         Assert.Equal(loads, Play.Loads);
         Assert.False(MainMenuBehavior.instance.canvas.Visible && MainMenuBehavior.instance.canvasGroup.Alpha > 0);
@@ -153,7 +153,7 @@ public sealed class LevelCompleteTests : IDisposable
 
         Assert.Equal(ends + 1, Play.Fired(GameController.End1));
         Assert.False(LevelCompleteCanvasBehavior.instance.canvas.Visible);
-        Assert.Equal((current, max), (GameController.CurrentLevelId, GameController.MaxLevelReachedId));
+        Assert.Equal((current, max), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.Equal(menu ? loads : loads + 1, Play.Loads);
         if (menu)
         {
@@ -161,7 +161,7 @@ public sealed class LevelCompleteTests : IDisposable
             Assert.Empty(LevelController.matchableObjects);
             return;
         }
-        Assert.Same(GameController.LevelDatabase.GetLevel(current), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(current), LevelController.Level);
         Assert.True(GameCanvasBehavior.GameCanvas.Visible);
         game.WaitForBoard();
         Assert.Equal("Level " + (current + 1), GameCanvasBehavior.instance.levelNumber2.Value);
@@ -189,7 +189,7 @@ public sealed class LevelCompleteTests : IDisposable
 
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
         Assert.Equal(button == "Home" ? loads : loads + 1, Play.Loads);
-        Assert.Equal(button == "Next" ? 1 : 0, GameController.CurrentLevelId);
+        Assert.Equal(button == "Next" ? 1 : 0, TheGame.Session.CurrentLevelId);
         Assert.Equal(button == "Home", MainMenuBehavior.instance.canvas.Visible);
     }
 
@@ -203,7 +203,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.WinLevel();
         game.Press(key);
         game.Step(2.5f);
-        Assert.Equal(current, GameController.CurrentLevelId);
+        Assert.Equal(current, TheGame.Session.CurrentLevelId);
         Assert.Equal(key == GameKey.Escape, MainMenuBehavior.instance.canvas.Visible);
     }
 
@@ -217,7 +217,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.Step(0.3f);
         game.Click(Play.Complete + "Next");
         game.Step(2f);
-        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.Equal(0, TheGame.Session.CurrentLevelId);
         Assert.True(LevelCompleteCanvasBehavior.instance.canvas.Visible);
     }
 
@@ -273,13 +273,13 @@ public sealed class LevelCompleteTests : IDisposable
             case "an extra chance": LoseAndGoOn(game); break;
             case "a second try and a booster": TryAgainFromThePause(game); UseABooster(game); break;
         }
-        int coins = GameController.Coins;
+        int coins = TheGame.Session.Coins;
         game.WinLevel();
 
         Assert.Equal(stars, Complete.StarsShown);
         Assert.Equal(Texts.Translate(reason), Complete.starsReason.Value);
         // Only a judgement: the reward is the same however it was won.
-        Assert.Equal(coins + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
     }
 
     [Fact]

@@ -30,11 +30,11 @@ public sealed class LevelSelectionTests : IDisposable
     {
         using var game = Game(0);
         game.Frame();
-        var c = GameController.instance;
-        var level = c.levelDatabase.GetLevel(0)!;
-        c.levelDatabase = new LevelDatabase(Enumerable.Repeat(level, levels).ToArray(), c.levelDatabase.matchableObjects.ToArray());
-        GameController.MaxLevelReachedId = max;
-        GameController.CurrentLevelId = current;
+        var database = TheGame.Session.LevelDatabase;
+        var level = database.GetLevel(0)!;
+        TheGame.UseLevels(new LevelDatabase(Enumerable.Repeat(level, levels).ToArray(), database.matchableObjects.ToArray()));
+        TheGame.Session.MaxLevelReachedId = max;
+        TheGame.Session.CurrentLevelId = current;
 
         LevelSelectionBehavior.Show();
         game.Step(0.5f);
@@ -68,7 +68,7 @@ public sealed class LevelSelectionTests : IDisposable
         // A replay of the second level was the last thing played.
         Assert.True(game.Cell(2).GetRequiredComponent<LevelCellBehavior>().currentLevelIndicator.Enabled);
 
-        GameController.MaxLevelReachedId = 1;
+        TheGame.Session.MaxLevelReachedId = 1;
         LevelSelectionBehavior.Show();
         game.Step(0.5f);
         int starts = Play.Fired(GameController.Start1);
@@ -85,11 +85,11 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(1, Play.Loads);
         game.WaitForBoard();
 
-        Assert.Same(GameController.LevelDatabase.GetLevel(1), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
         Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
-        Assert.Equal((1, 1, 1), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, PersistManager.GetGamePlayCount());
         Assert.False(LevelSelectionBehavior.Canvas.Visible);
     }
@@ -101,11 +101,11 @@ public sealed class LevelSelectionTests : IDisposable
         game.OpenLevelSelection();
         game.ClickAt(Center(game.Cell(0)));
         game.Step(1.5f);
-        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.Equal(0, TheGame.Session.CurrentLevelId);
 
         game.Launch();
         game.Frame();
-        Assert.Equal((2, 2, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        Assert.Equal((2, 2, 2), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
     }
 
     [Theory]
@@ -137,11 +137,11 @@ public sealed class LevelSelectionTests : IDisposable
     {
         using var game = Game(0);
         game.Frame();
-        var c = GameController.instance;
-        var level = c.levelDatabase.GetLevel(0)!;
-        c.levelDatabase = new LevelDatabase(Enumerable.Repeat(level, 60).ToArray(), c.levelDatabase.matchableObjects.ToArray());
-        GameController.MaxLevelReachedId = 40;
-        GameController.CurrentLevelId = 40;
+        var database = TheGame.Session.LevelDatabase;
+        var level = database.GetLevel(0)!;
+        TheGame.UseLevels(new LevelDatabase(Enumerable.Repeat(level, 60).ToArray(), database.matchableObjects.ToArray()));
+        TheGame.Session.MaxLevelReachedId = 40;
+        TheGame.Session.CurrentLevelId = 40;
 
         game.OpenLevelSelection();
         var scroll = LevelSelectionBehavior.instance.scrollRect;

@@ -49,14 +49,14 @@ public sealed class MainMenuTests
         Assert.Equal(1, PersistManager.GetGamePlayCount());
 
         game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
-        Assert.Same(GameController.LevelDatabase.GetLevel(2), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), LevelController.Level);
         Assert.Equal("Level 3", GameCanvasBehavior.instance.levelNumber2.Value);
         Assert.True(GameCanvasBehavior.GameCanvas.Visible);
         game.Step(3f);
         Assert.True(GameCanvasBehavior.RaycasterEnabled);
         Assert.NotEmpty(LevelController.matchableObjects);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
-        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, GameController.instance.fadeAnimator.Fired);
+        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, TheGame.Controller.fadeAnimator.Fired);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness();
         game.Step(0.5f);
-        var fade = GameController.instance.fadeAnimator;
+        var fade = TheGame.Controller.fadeAnimator;
 
         game.Click("Main Menu/Select Level");
         Assert.Equal(new[] { GameController.Start1 }, fade.Fired);
@@ -163,7 +163,7 @@ public sealed class MainMenuTests
         if (!watchToTheEnd) game.Press(GameKey.Escape);
         game.Step(AdService.VideoSeconds + 0.5f);
 
-        Assert.Equal(coins, GameController.Coins);
+        Assert.Equal(coins, TheGame.Session.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
         Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Null(AdService.LastError);

@@ -34,13 +34,13 @@ public sealed class PauseTests : IDisposable
     public void Continue_gives_the_hud_its_input_back_half_a_second_later(GameKey? key)
     {
         using var game = PausedGame();
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.15f);
         Assert.Equal("40", Pause.coinsAmount2.Value);
 
         if (key is { } k) game.Press(k);
         else game.Click(Play.Pause + "Continue");
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         game.Step(0.4f);
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
         game.Step(0.1f);
@@ -55,10 +55,10 @@ public sealed class PauseTests : IDisposable
     {
         using var game = PausedGame();
         game.Click(Play.Pause + "Continue"); // one frame of the 0.1 s fade after the press
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.1f);
         game.Click(Play.Pause + "Continue");
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class PauseTests : IDisposable
         game.Step(0.15f);
 
         game.Click(Play.Pause + "Replay");
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         game.Step(0.95f);
         Assert.NotEmpty(SlotsController.objectsInSlots);
         game.Step(0.5f); // the board and the tray have shrunk away
@@ -89,7 +89,7 @@ public sealed class PauseTests : IDisposable
             game.Frame();
         }
         game.WaitForBoard();
-        Assert.Equal((1, 1, 40), (GameController.CurrentLevelId, GameController.MaxLevelReachedId, GameController.Coins));
+        Assert.Equal((1, 1, 40), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId, TheGame.Session.Coins));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class PauseTests : IDisposable
         game.Step(0.15f);
 
         game.Click(Play.Pause + "Home");
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.95f);
         Assert.False(MainMenuBehavior.instance.canvas.Visible);
         game.Step(0.15f);
@@ -141,7 +141,7 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(2, Play.Fired(GameController.Start1)); // the menu's Play and the one Replay
         Assert.Equal(loads + 1, Play.Loads);
         Assert.False(MainMenuBehavior.instance.canvas.Visible);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]

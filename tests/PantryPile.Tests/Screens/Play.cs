@@ -123,5 +123,5 @@ internal static class Play
         return cell;
     }
 
-    public static int Fired(int trigger) => GameController.instance.fadeAnimator.Fired.Count(t => t == trigger);
+    public static int Fired(int trigger) => TheGame.Controller.fadeAnimator.Fired.Count(t => t == trigger);
 }

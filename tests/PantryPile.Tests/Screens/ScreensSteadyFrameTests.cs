@@ -20,7 +20,7 @@ public sealed class ScreensSteadyFrameTests
         Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, cell));
         LevelSelectionBehavior.Hide();
 
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(3f);
         foreach (var (show, button) in new (Action Show, string Button)[]
         {

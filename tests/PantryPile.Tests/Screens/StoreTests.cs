@@ -19,9 +19,9 @@ public sealed class StoreTests
 
     static int Count(HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => GameController.RevertAmount,
-        HelpButtonType.Tip => GameController.TipsAmount,
-        _ => GameController.ShuffleAmount,
+        HelpButtonType.Revert => TheGame.Session.RevertAmount,
+        HelpButtonType.Tip => TheGame.Session.TipsAmount,
+        _ => TheGame.Session.ShuffleAmount,
     };
 
     static GameHarness Game()
@@ -41,7 +41,7 @@ public sealed class StoreTests
     /// <summary>The store opened for the booster of one of the HUD's buttons, done opening.</summary>
     static void OpenStore(GameHarness game, HelpButtonType type, int coins)
     {
-        GameController.Coins = coins;
+        TheGame.Session.Coins = coins;
         StoreCanvasBehavior.Show(HudButton(type), TipIcon, RevertIcon, ShuffleIcon);
         game.Step(0.6f);
         Assert.True(StoreCanvasBehavior.Raycaster.Open);
@@ -77,13 +77,13 @@ public sealed class StoreTests
         Press(game, "Buy");
 
         Assert.Equal(bought ? before + 3 : before, Count(type));
-        Assert.Equal(bought ? coinsAbovePrice : price + coinsAbovePrice, GameController.Coins);
+        Assert.Equal(bought ? coinsAbovePrice : price + coinsAbovePrice, TheGame.Session.Coins);
         Assert.Equal(!bought, IndicatorShown);
         Assert.Equal(bought, BoughtShown);
         if (bought) Assert.Equal($"Bought: +3 {HelpButtonBehavior.GetName(type)}", BoughtText);
         Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(bought, game.LogHas("ItemAmount->3"));
-        Assert.Equal(GameController.Coins.ToString(), StoreCanvasBehavior.CoinsAmount.Value);
+        Assert.Equal(TheGame.Session.Coins.ToString(), StoreCanvasBehavior.CoinsAmount.Value);
         // The price label keeps showing the price of the offer, refused or not.
         Assert.Equal(price.ToString(), StoreCanvasBehavior.CostText.Value);
         // The buy button carries the button sound.
@@ -103,10 +103,10 @@ public sealed class StoreTests
         Assert.Equal("+6", StoreCanvasBehavior.ItemAmountText.Value);
         Assert.Equal((6 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
 
-        int tips = GameController.TipsAmount;
+        int tips = TheGame.Session.TipsAmount;
         Press(game, "Buy");
-        Assert.Equal(tips + 6, GameController.TipsAmount);
-        Assert.Equal(4 * cost, GameController.Coins);
+        Assert.Equal(tips + 6, TheGame.Session.TipsAmount);
+        Assert.Equal(4 * cost, TheGame.Session.Coins);
         Assert.Equal((6 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
         Assert.Equal("+6", StoreCanvasBehavior.ItemAmountText.Value);
 
@@ -126,7 +126,7 @@ public sealed class StoreTests
         OpenStore(game, HelpButtonType.Shuffle, 500);
         Press(game, "Amount/Plus");
         Press(game, "Amount/Plus");
-        int before = GameController.ShuffleAmount;
+        int before = TheGame.Session.ShuffleAmount;
 
         Press(game, "Video");
         Assert.Equal(AdCard.Rewarded, AdService.Current);
@@ -134,8 +134,8 @@ public sealed class StoreTests
         else game.Press(GameKey.Escape);
 
         Assert.Equal(AdCard.None, AdService.Current);
-        Assert.Equal(watchToTheEnd ? before + 1 : before, GameController.ShuffleAmount);
-        Assert.Equal(500, GameController.Coins);
+        Assert.Equal(watchToTheEnd ? before + 1 : before, TheGame.Session.ShuffleAmount);
+        Assert.Equal(500, TheGame.Session.Coins);
         Assert.Equal((5 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
         Assert.Equal(watchToTheEnd, BoughtShown);
         if (watchToTheEnd) Assert.Equal($"Bought: +1 {Texts.Translate("shuffle")}", BoughtText);
@@ -163,10 +163,10 @@ public sealed class StoreTests
         GameCanvasBehavior.Show(); // the store comes up over play
         OpenStore(game, HelpButtonType.Tip, 0);
         GameCanvasBehavior.RaycasterEnabled = false;
-        GameController.GAME_PLAYING = false;
+        TheGame.Session.GamePlaying = false;
 
         game.Press(GameKey.Escape);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         Assert.False(StoreCanvasBehavior.Raycaster.Open);
         Assert.False(AdService.BannerVisible);
         game.Step(0.3f);
@@ -202,10 +202,10 @@ public sealed class StoreTests
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(shuffles: 0));
         var game = board.Game;
         int price = 3 * Cost(HelpButtonType.Shuffle);
-        GameController.Coins = price + 5;
+        TheGame.Session.Coins = price + 5;
 
         board.Press("Shuffle");
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.6f);
         Assert.True(StoreCanvasBehavior.Raycaster.Open);
         Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
@@ -213,18 +213,18 @@ public sealed class StoreTests
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
 
         Press(game, "Buy");
-        Assert.Equal(3, GameController.ShuffleAmount);
+        Assert.Equal(3, TheGame.Session.ShuffleAmount);
         Assert.Equal("3", GameCanvasBehavior.instance.shuffleButton.amountText2.Value);
         Assert.Equal("5", MainMenuBehavior.instance.coinsAmount2.Value);
 
         Press(game, "Close");
         game.Step(0.6f);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         Assert.True(GameCanvasBehavior.RaycasterEnabled);
         // The booster works again from its button.
         board.Press("Shuffle");
         game.Step(1.5f);
-        Assert.Equal(2, GameController.ShuffleAmount);
+        Assert.Equal(2, TheGame.Session.ShuffleAmount);
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public sealed class StoreTests
         // A press on the grey button still says why it does not buy.
         Press(game, "Buy");
         Assert.True(IndicatorShown);
-        Assert.Equal(4 * cost, GameController.Coins);
+        Assert.Equal(4 * cost, TheGame.Session.Coins);
 
         Press(game, "Amount/Minus");
         Press(game, "Amount/Minus");
@@ -263,7 +263,7 @@ public sealed class StoreTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(1f);
         OpenStore(game, HelpButtonType.Tip, 0);
         Press(game, "Buy");

@@ -190,9 +190,9 @@ public sealed class TutorialTests
 
     static int Count(Lesson lesson) => lesson switch
     {
-        Lesson.Revert => GameController.RevertAmount,
-        Lesson.Shuffle => GameController.ShuffleAmount,
-        _ => GameController.TipsAmount,
+        Lesson.Revert => TheGame.Session.RevertAmount,
+        Lesson.Shuffle => TheGame.Session.ShuffleAmount,
+        _ => TheGame.Session.TipsAmount,
     };
 
     static int FreeOf(MatchableObject kind) => BoardGame.Board.Count(i => i.IsActive && i.MatchableObject == kind);

@@ -71,12 +71,12 @@ public sealed class VideoOfferTests : IDisposable
         using var game = new GameHarness(seedProfile: Profile(adsOff: true), contentFolder: content.Folder);
         Open(game, screen);
         Assert.False(game.Find(offer).ActiveInHierarchy);
-        int coins = GameController.Coins;
+        int coins = TheGame.Session.Coins;
         game.ClickAt(offerPlace);
         game.Step(0.5f);
         Assert.Null(AdService.LastError);
         Assert.Equal(AdCard.None, AdService.Current);
-        Assert.Equal(coins, GameController.Coins);
+        Assert.Equal(coins, TheGame.Session.Coins);
         Assert.True(game.Find(stays).ActiveInHierarchy);
         if (screen is "daily" or "store" or "pause")
         {

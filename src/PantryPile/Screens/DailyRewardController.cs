@@ -5,9 +5,9 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
+using PantryPile.Flow;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Screens;
 
 /// <summary>
 /// The daily reward calendar and its screen. The next cell can be collected once 24 hours have
@@ -68,6 +68,12 @@ public sealed class DailyRewardController : Component
     {
         instance = this;
         raycaster.Open = false;
+        var session = World.Get<GameSession>();
+        session.Starting += () =>
+        {
+            InitDays();
+            session.ShouldOpenDaily = Init();
+        };
     }
 
     long shownSeconds = -1;
@@ -187,7 +193,7 @@ public sealed class DailyRewardController : Component
 
     IEnumerator<Wait> CloseSequence()
     {
-        var fade = GameController.instance.fadeAnimator;
+        var fade = World.Get<GameController>().fadeAnimator;
         fade.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide();
@@ -198,7 +204,7 @@ public sealed class DailyRewardController : Component
 
     public void SignIn(int reward)
     {
-        GameController.Coins = GameController.Saturated(GameController.Coins, reward);
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, reward);
         DailyDays = DailyDays + 1;
         DailyLastDay = TimeUtils.EncodeLocal(WallClock.Now);
         Init();

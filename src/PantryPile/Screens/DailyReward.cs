@@ -1,7 +1,7 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Screens;
 
 /// <summary>One day cell of the daily reward calendar, worth a fixed number of coins.</summary>
 public sealed class DailyReward : Component
