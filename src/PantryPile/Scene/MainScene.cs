@@ -187,7 +187,6 @@ public static class MainScene
         Engine.Localization.Localization.Reset();
         Engine.Services.Device.Reset();
         GameSettings.ClearInstance();
-        Startup.Forget();
 
         LevelController.Forget();
         GameCanvasBehavior.instance = null!;

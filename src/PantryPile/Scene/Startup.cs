@@ -4,9 +4,9 @@ using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
-using PantryPile.Scene;
+using PantryPile.Flow;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Scene;
 
 /// <summary>
 /// The start-up modules, in order: progress from the preferences store, the authored content and
@@ -27,9 +27,6 @@ public static class Startup
     /// <summary>The progress file's name in the player's profile folder.</summary>
     public const string ProgressFileName = "progress.prefs";
 
-    /// <summary>The sound set read at start-up.</summary>
-    public static AudioSettings? Sound { get; private set; }
-
     public static World Run(Options options)
     {
         MainScene.TearDown();
@@ -41,7 +38,6 @@ public static class Startup
         Kitchens.Load(options.ContentFolder);
         var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
         content.GameSettings.Init();
-        Sound = content.AudioSettings;
 
         AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
             static v => SaveVolumes(v), static on => Settings.SetBool(Key.Vibration, on));
@@ -57,6 +53,7 @@ public static class Startup
         Localization.Load(texts.Languages, texts.Terms);
 
         var world = new World();
+        world.Set(content.AudioSettings);
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
         MainScene.Build(world, content);
@@ -71,8 +68,6 @@ public static class Startup
         Settings.SetFloat(Key.Volume, sound);
         Settings.SetFloat(Key.MusicVolume, AudioService.MusicVolume);
     }
-
-    internal static void Forget() => Sound = null;
 
     // A label whose term no table holds would show the term itself to the player.
     static void CheckEveryLabelHasItsText(World world)
