@@ -44,7 +44,7 @@ public sealed class LargestBoard : IDisposable
     public int StepUntilPlayable()
     {
         int frames = 0;
-        for (; frames < 60 * 20 && !GameCanvasBehavior.RaycasterEnabled; frames++) World.Step(FrameTime);
+        for (; frames < 60 * 20 && !World.Get<GameCanvasBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
         if (LevelController.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
         return frames;
     }
@@ -55,7 +55,7 @@ public sealed class LargestBoard : IDisposable
         LevelController.matchableObjects.Clear();
         SlotsController.objectsInSlots.Clear();
         foreach (var pool in LevelController.matchableObjectsPools.Values) pool.TakeBackAll();
-        GameCanvasBehavior.RaycasterEnabled = false;
+        PantryPile.Engine.Scene.World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
     }
 
     public void Dispose()

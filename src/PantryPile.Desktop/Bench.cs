@@ -122,7 +122,7 @@ public static class Bench
 
         var player = AutoPlayer.Attach(world);
         var spawnClock = Stopwatch.StartNew();
-        while (!GameCanvasBehavior.RaycasterEnabled || LevelController.matchableObjects.Count == 0)
+        while (!world.Get<GameCanvasBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
         {
             if (spawnClock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return Fail("the level never became playable");
             host.Step(world, sound);

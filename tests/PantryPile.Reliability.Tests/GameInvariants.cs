@@ -209,9 +209,9 @@ public sealed class GameInvariants
             else if (line.StartsWith("ItemAmount->", StringComparison.Ordinal))
             {
                 int amount = int.Parse(line["ItemAmount->".Length..]);
-                int k = StoreCanvasBehavior.Type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 };
+                int k = TheGame.Get<StoreCanvasBehavior>().Type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 };
                 d[k] -= amount;
-                dCoins += StoreCanvasBehavior.CostOfOneItem * amount;
+                dCoins += TheGame.Get<StoreCanvasBehavior>().CostOfOneItem * amount;
             }
             else if (line == "[Ads] rewarded video watched->True") videos++;
             else if (line.StartsWith("[Tutorial] a free booster->", StringComparison.Ordinal))
@@ -244,7 +244,7 @@ public sealed class GameInvariants
 
     static bool IsDoubledDailyGift(int coins)
     {
-        foreach (var day in DailyRewardController.Rewards)
+        foreach (var day in TheGame.Get<DailyRewardController>().Rewards)
             if (2 * day.Reward == coins) return true;
         return false;
     }

@@ -17,7 +17,7 @@ public sealed class GameInvariantsTests
         var game = new GameHarness();
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 600 && !(GameCanvasBehavior.RaycasterEnabled && LevelController.matchableObjects.Count > 0); i++) game.Frame();
+        for (int i = 0; i < 600 && !(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0); i++) game.Frame();
         var free = LevelController.matchableObjects.First(i => i.IsActive);
         game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position));
         game.Step(1f);
@@ -92,7 +92,7 @@ public sealed class GameInvariantsTests
         var monkey = new Monkey(game, seed: 1);
         monkey.CheckLiveness(); // the fresh menu takes input
 
-        MainMenuBehavior.Raycaster.Open = false;
+        TheGame.Get<MainMenuBehavior>().Raycaster.Open = false;
         var fault = Assert.Throws<MonkeyFault>(monkey.CheckLiveness);
         Assert.Contains("no screen takes input", fault.Message);
         Assert.Contains("seed 1", fault.Message);

@@ -74,9 +74,9 @@ public sealed class LevelController : Component
     {
         Level = level;
         Abandoned = false;
-        GameCanvasBehavior.Record.Started(level);
+        World.Current!.Get<GameCanvasBehavior>().Record.Started(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
-        GameCanvasBehavior.RaycasterEnabled = false;
+        World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
         var available = World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
@@ -140,7 +140,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(0.2f);
             matchableObjects.AddRange(layerItems);
         }
-        Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.2f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     /// <summary>
@@ -226,10 +226,10 @@ public sealed class LevelController : Component
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
         Log.Write("-- 1 --");
-        GameCanvasBehavior.Hide();
+        World.Current!.Get<GameCanvasBehavior>().Hide();
         Log.Write("-- 2 --");
         finishGameChannel.RaiseEvent();
-        Tween.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+        Tween.Delay(0.5f, World.Current!.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
@@ -273,7 +273,7 @@ public sealed class LevelController : Component
         else if (free == 2) TipForTwoSlots();
         else if (free == 1) TipForOneSlot();
         // The pulled items land as the gate opens.
-        Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.4f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     static void TipForTwoSlots()
@@ -376,7 +376,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
             yield return Wait.Seconds(0.07f);
         }
-        Tween.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.3f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)

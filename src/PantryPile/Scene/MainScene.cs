@@ -189,18 +189,10 @@ public static class MainScene
         GameSettings.ClearInstance();
 
         LevelController.Forget();
-        GameCanvasBehavior.instance = null!;
-        LevelCompleteCanvasBehavior.instance = null!;
-        LevelFailedCanvasBehavior.instance = null!;
         SlotsController.Forget();
         CameraBehavior.instance = null!;
         CameraBehavior.MainCamera = null!;
         Pointer.Reset();
-        MainMenuBehavior.instance = null!;
-        LevelSelectionBehavior.instance = null!;
-        GamePauseCanvasBehavior.instance = null!;
-        DailyRewardController.instance = null;
-        StoreCanvasBehavior.instance = null!;
         SettingsPanel.instance = null;
         ButtonFace.Forget();
     }

@@ -92,7 +92,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     // The strip runs along the bottom edge, where the booster row lies during play: it stands aside
     // while the HUD is on screen, so that it never covers the tray or a booster, even under a pop-up.
-    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !GameCanvasBehavior.GameCanvas.Visible;
+    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !World.Get<GameCanvasBehavior>().GameCanvas.Visible;
 
     void ShowBannerPromo(int index)
     {

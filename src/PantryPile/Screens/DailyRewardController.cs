@@ -18,7 +18,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class DailyRewardController : Component
 {
-    public static DailyRewardController? instance;
 
     public Canvas canvas = null!;
     public InputGate raycaster = null!;
@@ -41,13 +40,12 @@ public sealed class DailyRewardController : Component
 
     public DailyRewardController() => onDoubleVideo = OnDoubleVideo;
 
-    static DailyRewardController Instance => instance ?? throw new InvalidOperationException("The daily reward is not in the scene.");
 
-    public static GameObject SignInObject => Instance.signInObject;
-    public static GameObject NextObject => Instance.nextButton;
-    public static GameObject SignInDoubleObject => Instance.signInDoubleObject;
-    public static Image CloseButtonImage => Instance.closeButtonImage;
-    public static IReadOnlyList<DailyReward> Rewards => Instance.rewards;
+    public GameObject SignInObject => signInObject;
+    public GameObject NextObject => nextButton;
+    public GameObject SignInDoubleObject => signInDoubleObject;
+    public Image CloseButtonImage => closeButtonImage;
+    public IReadOnlyList<DailyReward> Rewards => rewards;
 
     public static int DailyDays
     {
@@ -62,11 +60,11 @@ public sealed class DailyRewardController : Component
     }
 
     /// <summary>Whether the screen is up and takes touches.</summary>
-    public static bool IsOpen => instance != null && instance.canvas.Visible && instance.raycaster.Open;
+    public bool IsOpen => canvas.Visible && raycaster.Open;
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         raycaster.Open = false;
         var session = World.Get<GameSession>();
         session.Starting += () =>
@@ -109,15 +107,15 @@ public sealed class DailyRewardController : Component
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}");
 
     /// <summary>A complete calendar starts over, and so does a count no calendar has (a hand-edited file).</summary>
-    public static void InitDays()
+    public void InitDays()
     {
-        if (DailyDays < 0 || DailyDays >= Instance.rewards.Count) DailyDays = 0;
+        if (DailyDays < 0 || DailyDays >= rewards.Count) DailyDays = 0;
     }
 
     /// <summary>Shows the cells as collected or not and offers the collection when it is due; returns whether it is.</summary>
-    public static bool Init()
+    public bool Init()
     {
-        var daily = Instance;
+        var daily = this;
         var now = WallClock.Now;
         var last = TimeUtils.DecodeLocal(DailyLastDay);
         Log.Write("now->" + now + " | last->" + last);
@@ -135,9 +133,9 @@ public sealed class DailyRewardController : Component
         return due;
     }
 
-    public static void Show()
+    public void Show()
     {
-        var daily = Instance;
+        var daily = this;
         // The gift may have fallen due since the launch.
         Init();
         daily.shownSeconds = -1;
@@ -148,13 +146,13 @@ public sealed class DailyRewardController : Component
             .OnComplete(daily, static d => d.raycaster.Open = true);
     }
 
-    public static void Hide()
+    public void Hide()
     {
-        var daily = Instance;
+        var daily = this;
         daily.raycaster.Open = false;
         Tween.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.canvas.Visible = false);
-        Tween.Delay(SHOW_SECONDS, static () => MainMenuBehavior.Show(true));
+        Tween.Delay(SHOW_SECONDS, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
     void ScaleAll(float scale)

@@ -17,7 +17,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class GameCanvasBehavior : Component
 {
-    public static GameCanvasBehavior instance = null!;
 
     public Canvas gameCanvas = null!;
     public Canvas slotsCanvas = null!;
@@ -44,10 +43,10 @@ public sealed class GameCanvasBehavior : Component
     readonly PlayRecord record = new();
 
     /// <summary>The tries and boosters of the level being played, for the complete screen's stars.</summary>
-    public static PlayRecord Record => instance.record;
+    public PlayRecord Record => record;
 
     /// <summary>Between <see cref="Show"/> and <see cref="Hide"/>: a level is being played.</summary>
-    public static bool IsShown => instance.shown;
+    public bool IsShown => shown;
 
     public static readonly Vector2 TabletSlotsPosition = new(0, 300);
     public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
@@ -63,7 +62,7 @@ public sealed class GameCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         raycaster.Open = false;
         FitScaler();
         var session = World.Get<GameSession>();
@@ -82,59 +81,59 @@ public sealed class GameCanvasBehavior : Component
     }
 
     /// <summary>The tray's top edge in pixels above the window's bottom, where the HUD lays it out for this window.</summary>
-    public static float TrayTop =>
-        SlotsHome.Y * (instance.gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
+    public float TrayTop =>
+        SlotsHome.Y * (gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
 
-    static Vector2 SlotsHome => MainMenuBehavior.IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
-    static Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
+    Vector2 SlotsHome => World.Get<MainMenuBehavior>().IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
+    Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
 
     /// <summary>
     /// Lays the HUD out again for the window as it is now: the scaler's mode, the tray's line and the
     /// booster row's place. A row still sliding in slides on to its new place.
     /// </summary>
-    public static void FitWindow()
+    public void FitWindow()
     {
-        var hud = instance;
+        var hud = this;
         hud.FitScaler();
         hud.slotsTransform.AnchoredPosition = SlotsHome;
         if (!hud.buttonsTransform.RetargetAnchoredPosition(ButtonsHome)) hud.buttonsTransform.AnchoredPosition = ButtonsHome;
     }
 
-    public static RectTransform ButtonsTransform => instance.buttonsTransform;
-    public static RectTransform PauseButton => instance.pauseButton;
-    public static RectTransform SlotsTransform => instance.slotsTransform;
-    public static RectTransform LevelNumberTransform => instance.levelNumber2.Rect;
-    public static Canvas GameCanvas => instance.gameCanvas;
-    public static Canvas SlotsCavas => instance.slotsCanvas;
-    public static CanvasGroup GameCanvasGroup => instance.gameCanvasGroup;
-    public static CanvasGroup SlotsCanvasGroup => instance.slotsCanvasGroup;
+    public RectTransform ButtonsTransform => buttonsTransform;
+    public RectTransform PauseButton => pauseButton;
+    public RectTransform SlotsTransform => slotsTransform;
+    public RectTransform LevelNumberTransform => levelNumber2.Rect;
+    public Canvas GameCanvas => gameCanvas;
+    public Canvas SlotsCavas => slotsCanvas;
+    public CanvasGroup GameCanvasGroup => gameCanvasGroup;
+    public CanvasGroup SlotsCanvasGroup => slotsCanvasGroup;
 
     /// <summary>
     /// The gate opens only while the HUD is shown: an opening that a booster or the pause scheduled
     /// comes due after the level has ended (a Tip's own pull winning it) and must not let a press
     /// through to the HUD as it fades out over the result screen.
     /// </summary>
-    public static bool RaycasterEnabled
+    public bool RaycasterEnabled
     {
-        get => instance.raycaster.Open;
+        get => raycaster.Open;
         set
         {
-            instance.raycaster.Open = value && instance.shown;
+            raycaster.Open = value && shown;
             // The lesson goes in the very frame that play stops, not one frame later over what stops it.
-            if (!instance.raycaster.Open) instance.tutorial.PlayStopped();
+            if (!raycaster.Open) tutorial.PlayStopped();
         }
     }
 
     /// <summary>Level ids count from 0, the label from 1.</summary>
-    public static int LevelNumber
+    public int LevelNumber
     {
-        set => instance.levelNumber2.Value = Localization.Translate("level") + " " + (value + 1);
+        set => levelNumber2.Value = Localization.Translate("level") + " " + (value + 1);
     }
 
     /// <summary>Fades the HUD in and slides its parts into place. The gate stays as it is: the board opens it once the level has spawned.</summary>
-    public static void Show()
+    public void Show()
     {
-        var hud = instance;
+        var hud = this;
         hud.shown = true;
         hud.gameCanvas.Visible = true;
         hud.slotsCanvas.Visible = true;
@@ -157,9 +156,9 @@ public sealed class GameCanvasBehavior : Component
     }
 
     /// <summary>Fades the HUD out and closes its gate. The tray panel fades only if it is still showing.</summary>
-    public static void Hide()
+    public void Hide()
     {
-        var hud = instance;
+        var hud = this;
         hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         if (hud.slotsCanvasGroup.Alpha != 0)
@@ -171,9 +170,9 @@ public sealed class GameCanvasBehavior : Component
         RaycasterEnabled = false;
     }
 
-    public static void HideInstantly()
+    public void HideInstantly()
     {
-        var hud = instance;
+        var hud = this;
         hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.Alpha = 1;
@@ -182,9 +181,9 @@ public sealed class GameCanvasBehavior : Component
         RaycasterEnabled = false;
     }
 
-    public static void InitButtons()
+    public void InitButtons()
     {
-        var hud = instance;
+        var hud = this;
         hud.tipButton.Init(World.Current!.Get<GameSession>().TipsAmount);
         hud.revertButton.Init(World.Current!.Get<GameSession>().RevertAmount);
         hud.shuffleButton.Init(World.Current!.Get<GameSession>().ShuffleAmount);
@@ -242,7 +241,7 @@ public sealed class GameCanvasBehavior : Component
         ShowStore(button);
     }
 
-    void ShowStore(HelpButtonBehavior button) => StoreCanvasBehavior.Show(button, spriteHint, spriteRevert, spriteShuffle);
+    void ShowStore(HelpButtonBehavior button) => World.Get<StoreCanvasBehavior>().Show(button, spriteHint, spriteRevert, spriteShuffle);
 
     public void PauseButon()
     {
@@ -251,5 +250,5 @@ public sealed class GameCanvasBehavior : Component
         ShowPause();
     }
 
-    static void ShowPause() => GamePauseCanvasBehavior.Show();
+    void ShowPause() => World.Get<GamePauseCanvasBehavior>().Show();
 }

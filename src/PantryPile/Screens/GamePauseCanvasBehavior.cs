@@ -14,7 +14,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class GamePauseCanvasBehavior : Component
 {
-    public static GamePauseCanvasBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
@@ -43,12 +42,12 @@ public sealed class GamePauseCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             PauseText.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform, coinsPanel.Transform);
         videoDone = OnVideoDone;
         onLevelOver = OnLevelOver;
-        giveInputBack = static () => GameCanvasBehavior.RaycasterEnabled = true;
+        giveInputBack = () => World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         goHomeBehindFade = GoHomeBehindFade;
         replayBehindFade = ReplayBehindFade;
     }
@@ -57,13 +56,13 @@ public sealed class GamePauseCanvasBehavior : Component
     protected override void OnEnable() => _finishGameChannel.Subscribe(onLevelOver);
     protected override void OnDisable() => _finishGameChannel.Unsubscribe(onLevelOver);
 
-    static GameObject PauseText => instance.pauseText2;
-    static Text CoinsForAdsText => instance.coinsForAdsText;
-    static Text CoinsAmount2 => instance.coinsAmount2;
+    GameObject PauseText => pauseText2;
+    Text CoinsForAdsText => coinsForAdsText;
+    Text CoinsAmount2 => coinsAmount2;
 
-    public static void Show()
+    public void Show()
     {
-        var pause = instance;
+        var pause = this;
         pause.canvas.Visible = true;
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
         Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
@@ -134,9 +133,9 @@ public sealed class GamePauseCanvasBehavior : Component
     void GoHomeBehindFade()
     {
         Close(null);
-        GameCanvasBehavior.Hide();
+        World.Get<GameCanvasBehavior>().Hide();
         LevelController.DisposeLevel();
-        Tween.Delay(0.1f, static () => MainMenuBehavior.Show(false));
+        Tween.Delay(0.1f, () => World.Get<MainMenuBehavior>().Show(false));
     }
 
     void ReplayBehindFade()

@@ -51,21 +51,22 @@ public sealed class LevelCellBehavior : Component
 
     public void OnClick()
     {
-        if (!LevelSelectionBehavior.TryLeave()) return;
+        if (!World.Get<LevelSelectionBehavior>().TryLeave()) return;
         StartSequence(FadeSequence.Run(startLevel));
     }
 
     void StartLevel()
     {
-        LevelSelectionBehavior.Hide();
+        World.Get<LevelSelectionBehavior>().Hide();
         World.Get<GameSession>().CurrentLevelId = levelId;
         World.Get<GameSession>().ActualLevelId = levelId;
         World.Get<GameController>().ShowKitchen();
         Tween.Delay(0.4f, this, static cell =>
         {
-            World.Current!.Get<GameController>().LoadLevel(cell.levelId);
-            GameCanvasBehavior.LevelNumber = World.Current!.Get<GameSession>().CurrentLevelId;
-            GameCanvasBehavior.Show();
+            cell.World.Get<GameController>().LoadLevel(cell.levelId);
+            var hud = cell.World.Get<GameCanvasBehavior>();
+            hud.LevelNumber = cell.World.Get<GameSession>().CurrentLevelId;
+            hud.Show();
         });
     }
 }

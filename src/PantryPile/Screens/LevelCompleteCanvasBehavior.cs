@@ -19,7 +19,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class LevelCompleteCanvasBehavior : Component
 {
-    public static LevelCompleteCanvasBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
@@ -52,32 +51,32 @@ public sealed class LevelCompleteCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             levelCompleteText.Transform, adsButton.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform);
         videoDone = OnVideoDone;
         HideCoinReward();
     }
 
-    static Canvas Canvas => instance.canvas;
-    static Text CoinsAmount2 => instance.coinsAmount2;
-    static Text CoinsForAdsText => instance.coinsForAdsText;
-    static GameObject CoinReward => instance.coinReward;
+    Canvas Canvas => canvas;
+    Text CoinsAmount2 => coinsAmount2;
+    Text CoinsForAdsText => coinsForAdsText;
+    GameObject CoinReward => coinReward;
 
-    public static void Show()
+    public void Show()
     {
         CoinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        instance.levelNumber.Value = Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
+        levelNumber.Value = Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
-        instance.JudgeWin();
+        JudgeWin();
         Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);
 
         if (World.Current!.Get<GameController>().TryPayLevelReward())
         {
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
-            Tween.Delay(0.7f, instance, static s =>
+            Tween.Delay(0.7f, this, static s =>
             {
                 s.coinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
                 s.coinAnimator.SetTrigger(Pump);
@@ -89,13 +88,13 @@ public sealed class LevelCompleteCanvasBehavior : Component
         World.Current!.Get<GameController>().LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
-        Tween.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
-        instance.screen.Open(0.5f);
+        Tween.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        screen.Open(0.5f);
     }
 
     void JudgeWin()
     {
-        var record = GameCanvasBehavior.Record;
+        var record = World.Get<GameCanvasBehavior>().Record;
         int tries = record.Tries, boosters = record.BoostersUsed;
         int earned = record.Won();
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
@@ -122,15 +121,15 @@ public sealed class LevelCompleteCanvasBehavior : Component
         videoIcon.Rect.AnchoredPosition = new Vector2(-w / 2f, 0f);
     }
 
-    public static void Hide() => instance.screen.Close();
+    public void Hide() => screen.Close();
 
-    static void ShowCoinReward()
+    void ShowCoinReward()
     {
         GameAudio.Play(GameAudio.Sounds.cashRegister);
         CoinReward.SetActive(true);
     }
 
-    static void HideCoinReward() => CoinReward.SetActive(false);
+    void HideCoinReward() => CoinReward.SetActive(false);
 
     public void HomeButton()
     {
@@ -171,27 +170,27 @@ public sealed class LevelCompleteCanvasBehavior : Component
     // The fade uncovers half its time after the change behind it.
     const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
 
-    static void GoHomeBehindFade()
+    void GoHomeBehindFade()
     {
         Hide();
-        GameCanvasBehavior.Hide();
+        World.Get<GameCanvasBehavior>().Hide();
         World.Current!.Get<GameController>().LevelComplete();
-        Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
+        Tween.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
-    static void ReplayBehindFade()
+    void ReplayBehindFade()
     {
         Hide();
         World.Current!.Get<GameController>().LevelComplete();
-        Tween.Delay(0.7f, GameCanvasBehavior.Show);
+        Tween.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
         Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 
-    static void NextLevelBehindFade()
+    void NextLevelBehindFade()
     {
         Hide();
         World.Current!.Get<GameController>().ShowKitchen();
-        Tween.Delay(0.5f, GameCanvasBehavior.Show);
+        Tween.Delay(0.5f, World.Get<GameCanvasBehavior>().Show);
         Tween.Delay(0.5f, World.Current!.Get<GameController>().FinishLevel);
     }
 }

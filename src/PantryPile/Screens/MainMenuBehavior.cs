@@ -20,7 +20,6 @@ public sealed class MainMenuBehavior : Component
 {
     public const string TILIND_ID = "_Tiling";
 
-    public static MainMenuBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup canvasGroup = null!;
@@ -56,7 +55,7 @@ public sealed class MainMenuBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         layoutShape = scaler.ReferenceResolution;
         FitWindow();
         coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
@@ -66,9 +65,9 @@ public sealed class MainMenuBehavior : Component
     }
 
     /// <summary>Lays the menu out again for the window as it is now.</summary>
-    public static void FitWindow()
+    public void FitWindow()
     {
-        var menu = instance;
+        var menu = this;
         menu.FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
         menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
@@ -115,24 +114,24 @@ public sealed class MainMenuBehavior : Component
     }
 
     /// <summary>A screen wider than the layout's reference shape by more than 0.1 counts as a tablet.</summary>
-    public static bool IsTablet()
+    public bool IsTablet()
     {
-        var reference = instance.layoutShape;
+        var reference = layoutShape;
         return (float)Screen.Width / Screen.Height > reference.X / reference.Y + 0.1f;
     }
 
-    public static int CoinsAmount
+    public int CoinsAmount
     {
-        set => instance.coinsAmount2.Value = value.ToString();
+        set => coinsAmount2.Value = value.ToString();
     }
 
-    public static Canvas Canvas => instance.canvas;
-    public static CanvasGroup CanvasGroup => instance.canvasGroup;
-    public static InputGate Raycaster => instance.raycaster;
-    public static CanvasScaler Scaler => instance.scaler;
-    public static RectTransform TopBackground => instance.topBackground;
-    public static RectTransform MiddleBackground => instance.middleBackground;
-    public static Material MovingBackgroundMaterial => instance.movingBackgroundMaterial;
+    public Canvas Canvas => canvas;
+    public CanvasGroup CanvasGroup => canvasGroup;
+    public InputGate Raycaster => raycaster;
+    public CanvasScaler Scaler => scaler;
+    public RectTransform TopBackground => topBackground;
+    public RectTransform MiddleBackground => middleBackground;
+    public Material MovingBackgroundMaterial => movingBackgroundMaterial;
 
     protected override void Update()
     {
@@ -172,9 +171,9 @@ public sealed class MainMenuBehavior : Component
         playLevelText.Value = Localization.Translate("level") + " " + (level + 1);
     }
 
-    public static void Show(bool withWaves)
+    public void Show(bool withWaves)
     {
-        var menu = instance;
+        var menu = this;
         menu.canvas.Visible = true;
         menu.canvasGroup.Alpha = 0;
         menu.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(menu, static m =>
@@ -196,9 +195,9 @@ public sealed class MainMenuBehavior : Component
         Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
     }
 
-    public static void Hide(bool hideBanner)
+    public void Hide(bool hideBanner)
     {
-        var menu = instance;
+        var menu = this;
         if (hideBanner) AdService.HideBanner();
         // The settings panel closes with the menu, without its own animation.
         if (menu.settings.IsOpen) menu.settings.CloseImmediately();
@@ -247,7 +246,7 @@ public sealed class MainMenuBehavior : Component
 
     public void WatchAdForCoins() => AdService.ShowRewardedVideo(true, OnAdForCoins);
 
-    static void OnAdForCoins(bool watched)
+    void OnAdForCoins(bool watched)
     {
         if (!watched) return;
         World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, GameSettings.CoinsForAd);
@@ -256,7 +255,7 @@ public sealed class MainMenuBehavior : Component
 
     public void SettingsButton() => settings.Toggle();
 
-    static void ShowLevelSelection() => LevelSelectionBehavior.Show();
+    void ShowLevelSelection() => World.Get<LevelSelectionBehavior>().Show();
 
-    static void ShowDailyReward() => DailyRewardController.Show();
+    void ShowDailyReward() => World.Get<DailyRewardController>().Show();
 }

@@ -19,7 +19,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class StoreCanvasBehavior : Component
 {
-    public static StoreCanvasBehavior instance = null!;
 
     public Canvas canvas = null!;
     public RectTransform backPanel = null!;
@@ -53,23 +52,23 @@ public sealed class StoreCanvasBehavior : Component
     public const float NOTICE_SECONDS = 1.6f;
     const float OPEN_SECONDS = 0.5f;
 
-    public static int ItemAmount { get; private set; } = START_AMOUNT;
-    public static int CostOfOneItem { get; private set; }
-    public static HelpButtonType Type { get; private set; }
+    public int ItemAmount { get; private set; } = START_AMOUNT;
+    public int CostOfOneItem { get; private set; }
+    public HelpButtonType Type { get; private set; }
 
     /// <summary>What the offer on show costs.</summary>
-    public static long Price => (long)CostOfOneItem * ItemAmount;
+    public long Price => (long)CostOfOneItem * ItemAmount;
 
-    public static Canvas Canvas => instance.canvas;
-    public static RectTransform BackPanel => instance.backPanel;
-    public static CanvasGroup BackCanvasGroup => instance.backCanvasGroup;
-    public static RectTransform CoinsPanel => instance.coinsPanel;
-    public static Text CoinsAmount => instance.coinsAmount2;
-    public static Text ItemName => instance.itemName2;
-    public static Image ItemIcon => instance.itemIcon;
-    public static Text ItemAmountText => instance.itemsAmount2;
-    public static Text CostText => instance.costText2;
-    public static InputGate Raycaster => instance.raycaster;
+    public Canvas Canvas => canvas;
+    public RectTransform BackPanel => backPanel;
+    public CanvasGroup BackCanvasGroup => backCanvasGroup;
+    public RectTransform CoinsPanel => coinsPanel;
+    public Text CoinsAmount => coinsAmount2;
+    public Text ItemName => itemName2;
+    public Image ItemIcon => itemIcon;
+    public Text ItemAmountText => itemsAmount2;
+    public Text CostText => costText2;
+    public InputGate Raycaster => raycaster;
 
     readonly Action<bool> onVideoWatched;
     readonly Action onLanguageChanged;
@@ -84,7 +83,7 @@ public sealed class StoreCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         noCoins.SetActive(false);
         bought.SetActive(false);
         buyColor = buyFace.Color;
@@ -102,10 +101,10 @@ public sealed class StoreCanvasBehavior : Component
     }
 
     /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>
-    public static void Show(HelpButtonBehavior helpButton, string spriteHint, string spriteRevert, string spriteShuffle)
+    public void Show(HelpButtonBehavior helpButton, string spriteHint, string spriteRevert, string spriteShuffle)
     {
         var type = helpButton.Type;
-        var store = instance;
+        var store = this;
         store.canvas.Visible = true;
         store.backCanvasGroup.GameObject.SetActive(true);
 
@@ -139,7 +138,7 @@ public sealed class StoreCanvasBehavior : Component
     }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
-    public static bool Affordable => World.Current!.Get<GameSession>().Coins >= Price;
+    public bool Affordable => World.Current!.Get<GameSession>().Coins >= Price;
 
     void ShowName() => itemName2.Value = HelpButtonBehavior.GetName(Type);
 
@@ -184,7 +183,7 @@ public sealed class StoreCanvasBehavior : Component
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
         coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
         ShowBought(ItemAmount);
-        GameCanvasBehavior.InitButtons();
+        World.Get<GameCanvasBehavior>().InitButtons();
     }
 
     // Off and on again, so that the indicator's own timer starts over.
@@ -210,10 +209,10 @@ public sealed class StoreCanvasBehavior : Component
         if (!watched) return;
         AddBoosters(Type, 1);
         ShowBought(1);
-        GameCanvasBehavior.InitButtons();
+        World.Get<GameCanvasBehavior>().InitButtons();
     }
 
-    static void AddBoosters(HelpButtonType type, int amount)
+    void AddBoosters(HelpButtonType type, int amount)
     {
         switch (type)
         {
@@ -234,7 +233,7 @@ public sealed class StoreCanvasBehavior : Component
         {
             s.backCanvasGroup.GameObject.SetActive(false);
             s.canvas.Visible = false;
-            GameCanvasBehavior.RaycasterEnabled = true;
+            s.World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         });
         AdService.HideBanner();
         raycaster.Open = false;

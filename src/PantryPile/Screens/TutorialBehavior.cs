@@ -119,7 +119,7 @@ public sealed class TutorialBehavior : Component
     /// </summary>
     public void PlayStopped()
     {
-        if (!GameCanvasBehavior.IsShown && Current != Lesson.None) End();
+        if (!World.Get<GameCanvasBehavior>().IsShown && Current != Lesson.None) End();
         else
         {
             RestButton();
@@ -143,7 +143,7 @@ public sealed class TutorialBehavior : Component
             endedAt = MathF.Max(endedAt, GameTime.Time + MatchPop.BurstSeconds - QuietSeconds);
         }
 
-        if (!GameCanvasBehavior.IsShown)
+        if (!World.Get<GameCanvasBehavior>().IsShown)
         {
             // The level is over: whatever was being said no longer holds.
             if (Current != Lesson.None) End();
@@ -151,7 +151,7 @@ public sealed class TutorialBehavior : Component
             return;
         }
 
-        bool live = GameCanvasBehavior.RaycasterEnabled;
+        bool live = World.Get<GameCanvasBehavior>().RaycasterEnabled;
         if (Current != Lesson.None)
         {
             if (Finished()) End();
@@ -222,7 +222,7 @@ public sealed class TutorialBehavior : Component
             {
                 // A lesson about a booster the player has none of would only lead to the store.
                 SetCount(PointedButton.Type, 1);
-                GameCanvasBehavior.InitButtons();
+                World.Get<GameCanvasBehavior>().InitButtons();
                 free = true;
                 Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
             }

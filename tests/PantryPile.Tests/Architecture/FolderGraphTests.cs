@@ -19,7 +19,8 @@ public sealed class FolderGraphTests
     public void The_games_folders_use_each_other_in_one_direction_only()
     {
         var graph = new FolderGraph(typeof(Level).Assembly, "PantryPile", GameFolders);
-        foreach (var (from, to) in StillToGo) graph.Uses[from].Remove(to);
+        foreach (var (from, to) in StillToGo)
+            if (graph.Uses.TryGetValue(from, out var uses)) uses.Remove(to);
 
         var cycles = graph.Cycles();
 

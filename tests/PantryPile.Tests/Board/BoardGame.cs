@@ -143,7 +143,7 @@ internal sealed class BoardGame : IDisposable
     public void PressPlay()
     {
         Game.Click("Main Menu/Play");
-        StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 20f);
+        StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 20f);
     }
 
     public static List<MatchableObjectBehavior> Board => LevelController.matchableObjects;

@@ -124,8 +124,8 @@ public sealed class BoardSimulationTests
         using var game = new GameHarness(seed: seed, seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", levelId));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 900 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Frame();
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         var database = TheGame.Session.LevelDatabase;
         var level = LevelController.Level;
@@ -157,8 +157,8 @@ public sealed class BoardSimulationTests
         }
 
         game.Step(1f);
-        Assert.Equal(sim.IsWon, LevelCompleteCanvasBehavior.instance.canvas.Visible);
-        Assert.Equal(sim.IsLost, LevelFailedCanvasBehavior.instance.canvas.Visible);
+        Assert.Equal(sim.IsWon, TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
+        Assert.Equal(sim.IsLost, TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
         if (player == Player.Chance) Assert.True(sim.IsLost, "picking by chance should lose this level"); // else the loss was never compared
     }
 

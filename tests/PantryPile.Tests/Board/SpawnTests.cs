@@ -65,7 +65,7 @@ public sealed class SpawnTests
                 live = BoardGame.Board.Count;
                 line.Live.Add((now - start!.Value, live));
             }
-            if (GameCanvasBehavior.RaycasterEnabled) line.GateOpened = now - start!.Value;
+            if (TheGame.Get<GameCanvasBehavior>().RaycasterEnabled) line.GateOpened = now - start!.Value;
         }
         return line;
     }

@@ -30,14 +30,14 @@ public sealed class DailyRewardTests
 
     static void Open(GameHarness game)
     {
-        DailyRewardController.Show();
+        TheGame.Get<DailyRewardController>().Show();
         game.Step(0.6f);
-        Assert.True(DailyRewardController.IsOpen);
+        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
     }
 
     static bool[] CollectedCells()
     {
-        var cells = DailyRewardController.Rewards;
+        var cells = TheGame.Get<DailyRewardController>().Rewards;
         var shown = new bool[cells.Count];
         for (int i = 0; i < cells.Count; i++)
         {
@@ -47,14 +47,14 @@ public sealed class DailyRewardTests
         return shown;
     }
 
-    static bool[] FirstCollected(int days) => Enumerable.Range(0, DailyRewardController.Rewards.Count).Select(i => i < days).ToArray();
+    static bool[] FirstCollected(int days) => Enumerable.Range(0, TheGame.Get<DailyRewardController>().Rewards.Count).Select(i => i < days).ToArray();
 
-    static int MarkedCell() => DailyRewardController.Rewards.ToList().FindIndex(c => c.currentMarker!.ActiveSelf);
+    static int MarkedCell() => TheGame.Get<DailyRewardController>().Rewards.ToList().FindIndex(c => c.currentMarker!.ActiveSelf);
 
     static void AssertOffered(bool due)
     {
-        Assert.Equal(due, DailyRewardController.SignInObject.ActiveSelf);
-        Assert.Equal(!due, DailyRewardController.NextObject.ActiveSelf);
+        Assert.Equal(due, TheGame.Get<DailyRewardController>().SignInObject.ActiveSelf);
+        Assert.Equal(!due, TheGame.Get<DailyRewardController>().NextObject.ActiveSelf);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class DailyRewardTests
     {
         using var game = Game(Collected(days, TimeSpan.FromMinutes(minutesAgo)));
         // Due, the calendar opens by itself over the main menu.
-        Assert.Equal(due, DailyRewardController.instance!.canvas.Visible);
+        Assert.Equal(due, TheGame.Get<DailyRewardController>()!.canvas.Visible);
         AssertOffered(due);
         Assert.Equal(days, DailyRewardController.DailyDays);
         Assert.Equal(FirstCollected(days), CollectedCells());
@@ -88,7 +88,7 @@ public sealed class DailyRewardTests
     public void Collecting_pays_the_next_cell_marks_it_and_stays_collected_when_reopened()
     {
         using var game = Game(Collected(3, TimeSpan.FromDays(2)));
-        int reward = DailyRewardController.Rewards[3].Reward;
+        int reward = TheGame.Get<DailyRewardController>().Rewards[3].Reward;
         TheGame.Session.Coins = 100;
         Open(game);
 
@@ -100,11 +100,11 @@ public sealed class DailyRewardTests
         Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
         Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
-        Assert.Equal((100 + reward).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
+        Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount2.Value);
 
         game.Press(GameKey.Escape);
         game.Step(2f);
-        Assert.False(DailyRewardController.instance!.canvas.Visible);
+        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible);
         Open(game);
         Assert.Equal(FirstCollected(4), CollectedCells());
         AssertOffered(due: false);
@@ -116,7 +116,7 @@ public sealed class DailyRewardTests
     public void The_double_collection_needs_the_whole_video_and_advances_one_day(bool watchToTheEnd)
     {
         using var game = Game(Collected(1, TimeSpan.FromDays(1)));
-        int reward = DailyRewardController.Rewards[1].Reward;
+        int reward = TheGame.Get<DailyRewardController>().Rewards[1].Reward;
         int coins = TheGame.Session.Coins;
         Open(game);
 
@@ -131,7 +131,7 @@ public sealed class DailyRewardTests
         Assert.Equal(watchToTheEnd ? 2 : 1, DailyRewardController.DailyDays);
         AssertOffered(due: !watchToTheEnd);
         // The calendar waited under the video card.
-        Assert.True(DailyRewardController.IsOpen);
+        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
     }
 
     [Fact]
@@ -153,31 +153,31 @@ public sealed class DailyRewardTests
         Assert.Equal(0, DailyRewardController.DailyDays);
         Assert.Equal(FirstCollected(0), CollectedCells());
         AssertOffered(due: true);
-        Assert.True(DailyRewardController.instance!.canvas.Visible);
+        Assert.True(TheGame.Get<DailyRewardController>()!.canvas.Visible);
     }
 
     [Fact]
     public void Closing_fades_out_and_brings_the_main_menu_back()
     {
         using var game = Game();
-        MainMenuBehavior.Hide(false);
+        TheGame.Get<MainMenuBehavior>().Hide(false);
         Open(game);
         game.Click(Card + "Close");
         game.Step(0.25f);
         Assert.Contains(GameController.Start1, TheGame.Controller.fadeAnimator.Fired);
 
         game.Step(1f);
-        Assert.False(DailyRewardController.IsOpen);
+        Assert.False(TheGame.Get<DailyRewardController>().IsOpen);
         game.Step(1f);
-        Assert.False(DailyRewardController.instance!.canvas.Visible);
+        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible);
         Assert.Contains(GameController.End1, TheGame.Controller.fadeAnimator.Fired);
-        Assert.True(MainMenuBehavior.instance.canvas.Visible);
-        Assert.True(MainMenuBehavior.instance.raycaster.Open);
+        Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
+        Assert.True(TheGame.Get<MainMenuBehavior>().raycaster.Open);
     }
 
     static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Length;
 
-    static string Countdown => DailyRewardController.instance!.countdownText.Value;
+    static string Countdown => TheGame.Get<DailyRewardController>()!.countdownText.Value;
 
     [Fact]
     public void While_it_waits_the_calendar_counts_down_and_offers_the_gift_the_moment_it_falls_due()
@@ -214,7 +214,7 @@ public sealed class DailyRewardTests
         game.Step(1f);
         game.Click("Main Menu/Daily Reward");
         game.Step(1.2f);
-        Assert.True(DailyRewardController.IsOpen);
+        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
         AssertOffered(due: true);
     }
 

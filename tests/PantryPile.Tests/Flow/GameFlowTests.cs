@@ -61,8 +61,8 @@ public sealed class GameFlowTests
         game.Frame();
         // The menu, usable from the start, takes the flag in the first frame and hands over.
         Assert.False(TheGame.Session.ShouldOpenDaily);
-        Assert.False(MainMenuBehavior.instance.raycaster.Open);
-        Assert.True(DailyRewardController.instance!.canvas.Visible);
+        Assert.False(TheGame.Get<MainMenuBehavior>().raycaster.Open);
+        Assert.True(TheGame.Get<DailyRewardController>()!.canvas.Visible);
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class GameFlowTests
 
         TheGame.Controller.Play();
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(last), LevelController.Level);
-        Assert.Equal("Level " + (last + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Level " + (last + 1), TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class GameFlowTests
             Assert.NotEqual(previous, TheGame.Session.ActualLevelId);
             Assert.InRange(TheGame.Session.ActualLevelId, 0, last);
             Assert.Same(TheGame.Session.LevelDatabase.GetLevel(TheGame.Session.ActualLevelId), LevelController.Level);
-            Assert.Equal("Level " + (last + round + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+            Assert.Equal("Level " + (last + round + 1), TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
         }
     }
 
@@ -230,24 +230,24 @@ public sealed class GameFlowTests
 
         game.Step(1.0f);
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
-        Assert.False(MainMenuBehavior.instance.raycaster.Open);
+        Assert.False(TheGame.Get<MainMenuBehavior>().raycaster.Open);
 
         // Nothing of the level shows through the menu while it fades away.
-        while (MainMenuBehavior.instance.canvas.Visible)
+        while (TheGame.Get<MainMenuBehavior>().canvas.Visible)
         {
             Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
             game.Frame();
         }
         game.Step(0.1f);
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
-        Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
         Assert.Equal(1, TheGame.Session.CurrentLevelId);
 
-        Assert.False(GameCanvasBehavior.RaycasterEnabled); // the level is still dropping in
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled); // the level is still dropping in
         game.Step(1.5f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(MainMenuBehavior.instance.canvas.Visible);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible);
     }
 
     [Fact]
@@ -256,8 +256,8 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         Texts.SetLanguage("es");
-        GameCanvasBehavior.LevelNumber = 0;
-        Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
+        TheGame.Get<GameCanvasBehavior>().LevelNumber = 0;
+        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         TheGame.Session.Coins = 250;
-        Assert.Equal("250", MainMenuBehavior.instance.coinsAmount2.Value);
+        Assert.Equal("250", TheGame.Get<MainMenuBehavior>().coinsAmount2.Value);
         game.Frame();
         Assert.Equal(250, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
     }

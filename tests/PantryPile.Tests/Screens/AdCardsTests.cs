@@ -151,7 +151,7 @@ public sealed class AdCardsTests
                 yield return (c.GameObject.Path, rect);
             }
             var tray = world.Find("HUD/Tray");
-            if (root.Name == "HUD" && tray != null && GameCanvasBehavior.RaycasterEnabled)
+            if (root.Name == "HUD" && tray != null && TheGame.Get<GameCanvasBehavior>().RaycasterEnabled)
                 yield return (tray.Path, tray.GetRequiredComponent<RectTransform>().ScreenRect);
         }
     }
@@ -189,12 +189,12 @@ public sealed class AdCardsTests
 
         Check("main menu");
         Assert.True(banner.Visible);
-        DailyRewardController.Show();
+        TheGame.Get<DailyRewardController>().Show();
         SettingsPanel.instance!.Open();
         game.Step(1f);
         Check("calendar and settings");
         SettingsPanel.instance!.CloseImmediately();
-        DailyRewardController.Hide();
+        TheGame.Get<DailyRewardController>().Hide();
         game.Step(1f);
 
         // During play the strip stays away while the HUD is on screen, the store over it included.
@@ -208,7 +208,7 @@ public sealed class AdCardsTests
         game.Step(1f);
         Assert.True(AdService.BannerVisible);
         Assert.False(banner.Visible);
-        GameCanvasBehavior.Hide();
+        TheGame.Get<GameCanvasBehavior>().Hide();
         game.Step(0.5f);
         Assert.True(banner.Visible);
         Check("store after play");

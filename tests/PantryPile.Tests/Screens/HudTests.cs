@@ -12,7 +12,7 @@ namespace PantryPile.Tests.Screens;
 
 public sealed class HudTests
 {
-    static bool Gate => GameCanvasBehavior.RaycasterEnabled;
+    static bool Gate => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled;
 
     public static TheoryData<string, float?, float?> GateCases => new()
     {
@@ -59,22 +59,22 @@ public sealed class HudTests
         if (press == "Pause")
         {
             // The pause screen covers play until Continue; the touches come back as it has faded.
-            Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+            Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
             game.Click("Pause/Back/Frame/Card/Continue");
             Assert.False(Gate);
             game.Step(0.5f);
             Assert.True(Gate);
             Assert.True(TheGame.Session.GamePlaying);
-            Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+            Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
             return;
         }
         // The store covers play until it is closed and has faded out.
-        Assert.True(StoreCanvasBehavior.Canvas.Visible);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
         game.Click("Store/Backdrop/Panel/Close");
         game.Step(0.25f);
         Assert.False(Gate);
         game.Step(0.5f);
-        Assert.False(StoreCanvasBehavior.Canvas.Visible);
+        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
         Assert.True(Gate);
         Assert.True(TheGame.Session.GamePlaying);
     }
@@ -83,7 +83,7 @@ public sealed class HudTests
     public void Boosters_spend_their_counts_and_the_counts_are_saved()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: 2, reverts: 1, shuffles: 3));
-        var hud = GameCanvasBehavior.instance;
+        var hud = TheGame.Get<GameCanvasBehavior>();
         Assert.Equal(("2", "1", "3"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
 
         board.Pick((0, 2, 0));
@@ -111,7 +111,7 @@ public sealed class HudTests
 
         Assert.Equal("ABCDEF", BoosterBoard.Tray);
         Assert.Equal(0, TheGame.Session.TipsAmount);
-        Assert.Equal("0", GameCanvasBehavior.instance.tipButton.amountText2.Value);
+        Assert.Equal("0", TheGame.Get<GameCanvasBehavior>().tipButton.amountText2.Value);
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public sealed class HudTests
         board.Press("Shuffle");
         board.Game.Step(1f);
 
-        Assert.True(StoreCanvasBehavior.Canvas.Visible);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
         Assert.Equal(places, LevelController.matchableObjects.Select(m => (m.X, m.Y)));
         Assert.Equal(0, TheGame.Session.ShuffleAmount);
     }
@@ -148,13 +148,13 @@ public sealed class HudTests
         var game = board.Game;
         int tips = TheGame.Session.TipsAmount, shuffles = TheGame.Session.ShuffleAmount, reverts = TheGame.Session.RevertAmount;
 
-        GameCanvasBehavior.RaycasterEnabled = false;
+        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = false;
         game.Press(key);
         Assert.Equal((tips, shuffles, reverts), (TheGame.Session.TipsAmount, TheGame.Session.ShuffleAmount, TheGame.Session.RevertAmount));
-        Assert.False(StoreCanvasBehavior.Canvas.Visible);
-        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
 
-        GameCanvasBehavior.RaycasterEnabled = true;
+        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         game.Press(key);
         Assert.False(Gate);
         switch (button)
@@ -162,7 +162,7 @@ public sealed class HudTests
             case "Tip": Assert.Equal(tips - 1, TheGame.Session.TipsAmount); break;
             case "Shuffle": Assert.Equal(shuffles - 1, TheGame.Session.ShuffleAmount); break;
             case "Revert": Assert.Equal("", BoosterBoard.Tray); break;
-            case "Pause": Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible); break;
+            case "Pause": Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible); break;
         }
     }
 
@@ -173,12 +173,12 @@ public sealed class HudTests
         var game = board.Game;
         game.Press(GameKey.Escape);
         game.Step(0.5f);
-        Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+        Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
 
         game.Press(GameKey.Escape);
         game.Step(0.5f);
 
-        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+        Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
         Assert.True(Gate);
         Assert.True(TheGame.Session.GamePlaying);
     }
@@ -193,23 +193,23 @@ public sealed class HudTests
         using var game = new GameHarness(width, height);
         game.Frame();
         TheGame.Controller.Play();
-        var hud = GameCanvasBehavior.instance;
+        var hud = TheGame.Get<GameCanvasBehavior>();
 
         // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
         var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
-        Assert.Equal(new Vector2(0, trayY), GameCanvasBehavior.SlotsTransform.AnchoredPosition);
-        Assert.Equal(buttonsHome + new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, 100), GameCanvasBehavior.PauseButton.AnchoredPosition);
-        Assert.Equal(new Vector2(0, 300), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
-        Assert.Equal(0f, GameCanvasBehavior.GameCanvasGroup.Alpha);
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible && GameCanvasBehavior.SlotsCavas.Visible);
+        Assert.Equal(new Vector2(0, trayY), TheGame.Get<GameCanvasBehavior>().SlotsTransform.AnchoredPosition);
+        Assert.Equal(buttonsHome + new Vector2(0, -300), TheGame.Get<GameCanvasBehavior>().ButtonsTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-120, 100), TheGame.Get<GameCanvasBehavior>().PauseButton.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 300), TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.AnchoredPosition);
+        Assert.Equal(0f, TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible && TheGame.Get<GameCanvasBehavior>().SlotsCavas.Visible);
 
         game.Step(0.42f);
 
-        Assert.Equal(buttonsHome, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
-        Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
+        Assert.Equal(buttonsHome, TheGame.Get<GameCanvasBehavior>().ButtonsTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(-120, -110), TheGame.Get<GameCanvasBehavior>().PauseButton.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -100), TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.AnchoredPosition);
+        Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
         Assert.Equal(TheGame.Session.TipsAmount.ToString(), hud.tipButton.amountText2.Value);
     }
 
@@ -221,23 +221,23 @@ public sealed class HudTests
         TheGame.Controller.Play();
         game.Step(2f);
 
-        GameCanvasBehavior.Hide();
+        TheGame.Get<GameCanvasBehavior>().Hide();
         Assert.False(Gate);
         game.Step(0.45f);
-        Assert.False(GameCanvasBehavior.GameCanvas.Visible);
-        Assert.Equal(0f, GameCanvasBehavior.SlotsCanvasGroup.Alpha);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.Equal(0f, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha);
 
-        GameCanvasBehavior.GameCanvas.Visible = true; // to see whether the second hide switches it off
-        GameCanvasBehavior.Hide();
+        TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible = true; // to see whether the second hide switches it off
+        TheGame.Get<GameCanvasBehavior>().Hide();
         game.Step(0.45f);
-        Assert.Equal((0f, 0f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
-        Assert.True(GameCanvasBehavior.SlotsCavas.Visible); // the tray panel is only ever faded
+        Assert.Equal((0f, 0f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().SlotsCavas.Visible); // the tray panel is only ever faded
 
-        GameCanvasBehavior.HideInstantly();
-        Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
+        TheGame.Get<GameCanvasBehavior>().HideInstantly();
+        Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
         game.Step(0.45f);
-        Assert.False(GameCanvasBehavior.GameCanvas.Visible);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
     }
 
     [Theory]
@@ -251,11 +251,11 @@ public sealed class HudTests
         TheGame.Controller.Play();
         game.Step(0.5f);
 
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
+        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
         var parts = new List<(string, UIRect)>
         {
-            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
-            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
+            ("level label", TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect),
+            ("pause button", TheGame.Get<GameCanvasBehavior>().PauseButton.ScreenRect),
         };
         foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
         {
@@ -280,7 +280,7 @@ public sealed class HudTests
 
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
         Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);
-        Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
         Assert.Equal("Mezclar", HelpButtonBehavior.GetName(PantryPile.Content.HelpButtonType.Shuffle));
         Assert.Equal("Jugar", game.Find("Main Menu/Play/Label").GetRequiredComponent<Text>().Value);
     }

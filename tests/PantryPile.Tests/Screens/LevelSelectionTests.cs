@@ -36,13 +36,13 @@ public sealed class LevelSelectionTests : IDisposable
         TheGame.Session.MaxLevelReachedId = max;
         TheGame.Session.CurrentLevelId = current;
 
-        LevelSelectionBehavior.Show();
+        TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
 
-        Assert.Equal(height, LevelSelectionBehavior.ContentRect.Height);
-        Assert.Equal(levels, LevelSelectionBehavior.GridRect.Transform.Children.Count(t => t.GameObject.ActiveSelf));
+        Assert.Equal(height, TheGame.Get<LevelSelectionBehavior>().ContentRect.Height);
+        Assert.Equal(levels, TheGame.Get<LevelSelectionBehavior>().GridRect.Transform.Children.Count(t => t.GameObject.ActiveSelf));
         var first = Center(game.Cell(0));
-        var pitch = LevelSelectionBehavior.RowHeight * LevelSelectionBehavior.GridRect.ScreenScale;
+        var pitch = LevelSelectionBehavior.RowHeight * TheGame.Get<LevelSelectionBehavior>().GridRect.ScreenScale;
         for (int i = 0; i < levels; i++)
         {
             var cell = game.Cell(i).GetRequiredComponent<LevelCellBehavior>();
@@ -69,12 +69,12 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(game.Cell(2).GetRequiredComponent<LevelCellBehavior>().currentLevelIndicator.Enabled);
 
         TheGame.Session.MaxLevelReachedId = 1;
-        LevelSelectionBehavior.Show();
+        TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
         int starts = Play.Fired(GameController.Start1);
         game.ClickAt(Center(game.Cell(2)));
         game.Step(1.5f);
-        Assert.True(LevelSelectionBehavior.Canvas.Visible);
+        Assert.True(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
         Assert.Equal(starts, Play.Fired(GameController.Start1));
 
         game.ClickAt(Center(game.Cell(1)));
@@ -86,12 +86,12 @@ public sealed class LevelSelectionTests : IDisposable
         game.WaitForBoard();
 
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
-        Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
         Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
         Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, PersistManager.GetGamePlayCount());
-        Assert.False(LevelSelectionBehavior.Canvas.Visible);
+        Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
     }
 
     [Fact]
@@ -119,15 +119,15 @@ public sealed class LevelSelectionTests : IDisposable
         if (withKey) game.Press(GameKey.Escape);
         else game.Click("Level Selection/Header/Bar/Back");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
-        LevelSelectionBehavior.instance.BackButton();
+        TheGame.Get<LevelSelectionBehavior>().BackButton();
         game.Cell(0).GetRequiredComponent<LevelCellBehavior>().OnClick();
 
         game.Step(1.1f);
-        Assert.False(LevelSelectionBehavior.Raycaster.Open);
+        Assert.False(TheGame.Get<LevelSelectionBehavior>().Raycaster.Open);
         game.Step(0.2f);
-        Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         game.Step(0.5f);
-        Assert.False(LevelSelectionBehavior.Canvas.Visible);
+        Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
         Assert.Equal(0, Play.Loads);
     }
@@ -144,7 +144,7 @@ public sealed class LevelSelectionTests : IDisposable
         TheGame.Session.CurrentLevelId = 40;
 
         game.OpenLevelSelection();
-        var scroll = LevelSelectionBehavior.instance.scrollRect;
+        var scroll = TheGame.Get<LevelSelectionBehavior>().scrollRect;
         var view = scroll.GetRequiredComponent<RectTransform>().ScreenRect;
         Assert.True(view.Contains(Center(game.Cell(40))), "the current level is in view");
 
@@ -170,7 +170,7 @@ public sealed class LevelSelectionTests : IDisposable
         const string View = "Level Selection/Viewport/";
         using var game = new GameHarness(540, 960);
         game.OpenLevelSelection();
-        var scroll = LevelSelectionBehavior.instance.scrollRect;
+        var scroll = TheGame.Get<LevelSelectionBehavior>().scrollRect;
         scroll.Offset = 0;
         game.Frame();
         Assert.True(scroll.MaxOffset > 0, "the authored levels should fill more than one view");

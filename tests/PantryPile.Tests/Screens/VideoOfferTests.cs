@@ -31,7 +31,7 @@ public sealed class VideoOfferTests : IDisposable
                 game.Step(1f);
                 return ("Main Menu/Coins For Video", "Main Menu/Daily Reward");
             case "daily":
-                DailyRewardController.Show();
+                TheGame.Get<DailyRewardController>().Show();
                 game.Step(1f);
                 return ("Daily Reward/Card/Sign In/Double", "Daily Reward/Card/Sign In/Collect");
             case "complete":
@@ -45,7 +45,7 @@ public sealed class VideoOfferTests : IDisposable
                 return (Play.PauseVideo, Play.Pause + "Coins Panel/Coins");
             default:
                 game.PlayFromMenu();
-                StoreCanvasBehavior.Show(GameCanvasBehavior.instance.tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+                TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
                 game.Step(0.6f);
                 return (StoreCard + "Video", StoreCard + "Buy");
         }
