@@ -225,7 +225,7 @@ public sealed class GameInvariants
         // A watched video grants one thing: the coins of an ad, a doubled daily gift, or one booster.
         for (; videos > 0; videos--)
         {
-            if (dCoins == GameSettings.CoinsForAd) { dCoins = 0; continue; }
+            if (dCoins == TheGame.Get<GameSettings>().CoinsForAd) { dCoins = 0; continue; }
             if (dCoins > 0 && IsDoubledDailyGift(dCoins)) { dCoins = 0; continue; }
             int k = Array.IndexOf(d, 1);
             if (k >= 0) d[k] = 0;

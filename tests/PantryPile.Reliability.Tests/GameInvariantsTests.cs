@@ -81,7 +81,7 @@ public sealed class GameInvariantsTests
         TheGame.Session.TipsAmount -= 1;
         Assert.Null(invariants.Check(0.1f, inputs: 2));
         Log.Write("[Ads] rewarded video watched->True");
-        TheGame.Session.Coins += GameSettings.CoinsForAd;
+        TheGame.Session.Coins += TheGame.Get<GameSettings>().CoinsForAd;
         Assert.Null(invariants.Check(0.2f, 0));
     }
 

@@ -186,14 +186,11 @@ public static class MainScene
         Engine.Ads.AdService.Reset();
         Engine.Localization.Localization.Reset();
         Engine.Services.Device.Reset();
-        GameSettings.ClearInstance();
 
         LevelController.Forget();
         SlotsController.Forget();
         CameraBehavior.instance = null!;
         CameraBehavior.MainCamera = null!;
         Pointer.Reset();
-        SettingsPanel.instance = null;
-        ButtonFace.Forget();
     }
 }

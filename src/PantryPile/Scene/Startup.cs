@@ -37,7 +37,6 @@ public static class Startup
         ItemModels.Load(options.ContentFolder);
         Kitchens.Load(options.ContentFolder);
         var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
-        content.GameSettings.Init();
 
         AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
             static v => SaveVolumes(v), static on => Settings.SetBool(Key.Vibration, on));
@@ -54,6 +53,7 @@ public static class Startup
 
         var world = new World();
         world.Set(content.AudioSettings);
+        world.Set(content.GameSettings);
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
         MainScene.Build(world, content);

@@ -64,7 +64,7 @@ public sealed class GamePauseCanvasBehavior : Component
     {
         var pause = this;
         pause.canvas.Visible = true;
-        CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
+        CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
         pause.open = true;
         pause.screen.Open(0.1f);
@@ -118,7 +118,7 @@ public sealed class GamePauseCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, GameSettings.CoinsForAd);
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
         coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }

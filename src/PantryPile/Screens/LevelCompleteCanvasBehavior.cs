@@ -68,7 +68,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         CoinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
         levelNumber.Value = Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
-        CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
+        CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         JudgeWin();
         Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);
 
@@ -161,7 +161,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, GameSettings.CoinsForAd);
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
         coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
         coinAnimator.SetTrigger(Pump);
         GameAudio.Play(GameAudio.Sounds.cashRegister);

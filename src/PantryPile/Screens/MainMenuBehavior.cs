@@ -58,7 +58,7 @@ public sealed class MainMenuBehavior : Component
         World.Set(this);
         layoutShape = scaler.ReferenceResolution;
         FitWindow();
-        coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
+        coinsForAdText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         var session = World.Get<GameSession>();
         session.Starting += () => CoinsAmount = session.Coins;
         session.CoinsChanged += coins => CoinsAmount = coins;
@@ -249,7 +249,7 @@ public sealed class MainMenuBehavior : Component
     void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, GameSettings.CoinsForAd);
+        World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 

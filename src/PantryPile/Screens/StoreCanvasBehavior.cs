@@ -131,7 +131,7 @@ public sealed class StoreCanvasBehavior : Component
             _ => helpButton.itemIconSprite,
         };
         ItemAmount = START_AMOUNT;
-        CostOfOneItem = GameSettings.GetHelpButtonCost(type);
+        CostOfOneItem = World.Get<GameSettings>().GetHelpButtonCost(type);
         store.noCoins.SetActive(false);
         store.bought.SetActive(false);
         store.ShowAmountAndOffer();

@@ -190,10 +190,10 @@ public sealed class AdCardsTests
         Check("main menu");
         Assert.True(banner.Visible);
         TheGame.Get<DailyRewardController>().Show();
-        SettingsPanel.instance!.Open();
+        TheGame.Get<SettingsPanel>().Open();
         game.Step(1f);
         Check("calendar and settings");
-        SettingsPanel.instance!.CloseImmediately();
+        TheGame.Get<SettingsPanel>().CloseImmediately();
         TheGame.Get<DailyRewardController>().Hide();
         game.Step(1f);
 

@@ -37,7 +37,7 @@ public sealed class CoinsForVideoTests : IDisposable
             game.Step(0.15f);
             balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount2;
         }
-        Assert.Equal("+" + GameSettings.CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
+        Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
         AdService.Enabled = videoAvailable;
         int cash = game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
 
@@ -46,7 +46,7 @@ public sealed class CoinsForVideoTests : IDisposable
         Assert.Equal(7, TheGame.Session.Coins);
         game.Step(AdService.VideoSeconds + 0.1f);
 
-        int paid = videoAvailable ? GameSettings.CoinsForAd : 0;
+        int paid = videoAvailable ? TheGame.Get<GameSettings>().CoinsForAd : 0;
         Assert.Equal(7 + paid, TheGame.Session.Coins);
         Assert.Equal((7 + paid).ToString(), balance.Value);
         Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount2.Value);

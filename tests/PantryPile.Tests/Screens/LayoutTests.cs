@@ -149,7 +149,7 @@ public sealed class LayoutTests
         using var game = new GameHarness(540, 960);
         game.Frame();
         // Opened, so that the cards have grown to their size.
-        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) SettingsPanel.instance!.Open();
+        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) TheGame.Get<SettingsPanel>().Open();
         else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) TheGame.Get<DailyRewardController>().Show();
         else TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
         game.Step(1f);

@@ -15,7 +15,7 @@ public sealed class SettingsPanelTests
 {
     const string Card = "Settings/Card/";
 
-    static SettingsPanel Panel => SettingsPanel.instance!;
+    static SettingsPanel Panel => TheGame.Get<SettingsPanel>();
 
     static GameHarness Game(Action<PreferencesStore>? profile = null)
     {

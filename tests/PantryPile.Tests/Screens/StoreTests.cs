@@ -15,7 +15,7 @@ public sealed class StoreTests
     const string Card = "Store/Backdrop/Panel/";
     const string TipIcon = "icons/tip.png", RevertIcon = "icons/revert.png", ShuffleIcon = "icons/shuffle.png";
 
-    static int Cost(HelpButtonType type) => GameSettings.GetHelpButtonCost(type);
+    static int Cost(HelpButtonType type) => TheGame.Get<GameSettings>().GetHelpButtonCost(type);
 
     static int Count(HelpButtonType type) => type switch
     {
