@@ -32,7 +32,7 @@ public static class Startup
         MainScene.TearDown();
 
         Settings.Load(options.Preferences);
-        AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
+        var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
 
         ItemModels.Load(options.ContentFolder);
         Kitchens.Load(options.ContentFolder);
@@ -54,6 +54,7 @@ public static class Startup
         var world = new World();
         world.Set(content.AudioSettings);
         world.Set(content.GameSettings);
+        world.Set(ads);
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
         MainScene.Build(world, content);

@@ -93,7 +93,7 @@ public sealed class VideoOfferTests : IDisposable
         using var game = new GameHarness(seedProfile: Profile(adsOff: true), contentFolder: content.Folder);
         game.Step(1f);
         Assert.False(game.Find("Main Menu/Coins For Video").ActiveInHierarchy);
-        AdSettings.ShowAds = true;
+        TheGame.Get<AdSettings>().ShowAds = true;
         game.Frame();
         Assert.True(game.Find("Main Menu/Coins For Video").ActiveInHierarchy);
     }
