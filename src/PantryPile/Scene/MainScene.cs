@@ -30,7 +30,7 @@ public static class MainScene
     static readonly Vector4 Cream = Rgb(0xFFF6E8);
     static readonly Vector4 Cocoa = Rgb(0x5B3A29);
 
-    public static void Build(World world, GameContent content)
+    public static void Build(World world, GameContent content, Kitchens kitchenModels)
     {
         var channels = new Channels();
         world.Set(content.LevelDatabase);
@@ -40,7 +40,7 @@ public static class MainScene
 
         // The kitchens sit on one backdrop that drifts a little with the tilt, behind the pile.
         var backdrop = new GameObject("Backdrop");
-        var kitchens = new[] { Kitchens.Build(1), Kitchens.Build(2), Kitchens.Build(3) };
+        var kitchens = new[] { kitchenModels.Build(1), kitchenModels.Build(2), kitchenModels.Build(3) };
         foreach (var k in kitchens) k.Transform.SetParent(backdrop.Transform);
         world.Add(backdrop);
         var tilt = new GameObject("Tilt");

@@ -34,9 +34,9 @@ public static class Startup
         Settings.Load(options.Preferences);
         var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
 
-        ItemModels.Load(options.ContentFolder);
-        Kitchens.Load(options.ContentFolder);
-        var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
+        var items = ItemModels.Load(options.ContentFolder);
+        var kitchens = Kitchens.Load(options.ContentFolder);
+        var content = ContentLoader.Load(options.ContentFolder, items.PrefabFor);
 
         AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
             static v => SaveVolumes(v), static on => Settings.SetBool(Key.Vibration, on));
@@ -57,7 +57,7 @@ public static class Startup
         world.Set(ads);
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
-        MainScene.Build(world, content);
+        MainScene.Build(world, content, kitchens);
         CheckEveryLabelHasItsText(world);
         return world;
     }

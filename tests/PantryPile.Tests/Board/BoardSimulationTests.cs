@@ -104,7 +104,7 @@ public sealed class BoardSimulationTests
     /// <summary>The authored level with the most layers: the one whose cover rules are the hardest to get right.</summary>
     internal static int DeepestLevelId()
     {
-        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.PrefabFor).LevelDatabase;
+        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.Load(Content.TestPaths.ContentFolder).PrefabFor).LevelDatabase;
         int deepest = 0;
         for (int id = 1; id < database.AmountOfLevels; id++)
             if (database.GetLevel(id)!.AmountOfLayers > database.GetLevel(deepest)!.AmountOfLayers) deepest = id;
