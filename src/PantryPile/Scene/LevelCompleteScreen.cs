@@ -54,10 +54,10 @@ public static class LevelCompleteScreen
         screen.playButton = next;
         screen.replayButton = replay;
         screen.coinsForAdsText = adLabel;
-        screen.adsimage = video;
+        screen.adsImage = video;
         screen.coinImage = coin;
         screen.coinReward = reward;
-        screen.coinsAmount2 = balance;
+        screen.coinsAmount = balance;
         screen.coinAnimator = pump;
         screen.levelNumber = subtitle;
         screen.stars = stars;

@@ -32,7 +32,7 @@ public static class LevelFailedScreen
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
-        screen.levelFailedText2 = title.GameObject;
+        screen.levelFailedText = title.GameObject;
         screen.extraChanceButton = extra;
         screen.homeButton = home;
         screen.replayButton = retry;

@@ -95,7 +95,6 @@ public static class MainMenuScreen
         menu.raycaster = root.GetRequiredComponent<InputGate>();
         menu.scaler = root.GetRequiredComponent<CanvasScaler>();
         menu.coinsAmount = coinLabel;
-        menu.coinsAmount2 = coinLabel;
         menu.coinsForAdText = adLabel;
         menu.topBackground = top;
         menu.middleBackground = middle;

@@ -44,15 +44,15 @@ public static class PauseScreen
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
-        screen.pauseText2 = title.GameObject;
+        screen.pauseText = title.GameObject;
         screen.homeButton = home;
         screen.playButton = play;
         screen.replayButton = replay;
         screen.coinsForAdsText = adLabel;
-        screen.adsimage = video;
+        screen.adsImage = video;
         screen.coinImage = coin;
         screen.coinsPanel = coinsPanel.Rect;
-        screen.coinsAmount2 = balance;
+        screen.coinsAmount = balance;
         root.AddComponent(screen);
     }
 }

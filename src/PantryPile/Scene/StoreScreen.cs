@@ -75,14 +75,10 @@ public static class StoreScreen
         store.backPanel = Rect(card.GameObject);
         store.coinsPanel = Rect(coins.GameObject);
         store.coinsAmount = coinLabel;
-        store.coinsAmount2 = coinLabel;
         store.itemName = name;
-        store.itemName2 = name;
         store.itemIcon = icon;
         store.itemsAmount = amount;
-        store.itemsAmount2 = amount;
         store.costText = price;
-        store.costText2 = price;
         store.noCoins = noCoins.GameObject;
         store.bought = bought.GameObject;
         store.boughtText = boughtText;

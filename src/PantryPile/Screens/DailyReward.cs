@@ -9,7 +9,7 @@ public sealed class DailyReward : Component
     public int reward;
     public GameObject uncollectedInfo = null!;
     public GameObject collectedInfo = null!;
-    public Text rewardAmount2 = null!;
+    public Text rewardAmount = null!;
 
     /// <summary>The ring around the cell that is next in turn.</summary>
     public GameObject? currentMarker;
@@ -20,7 +20,7 @@ public sealed class DailyReward : Component
     {
         collectedInfo.SetActive(collected);
         uncollectedInfo.SetActive(!collected);
-        rewardAmount2.Value = reward.ToString();
+        rewardAmount.Value = reward.ToString();
     }
 
     public void MarkCurrent(bool current) => currentMarker?.SetActive(current);

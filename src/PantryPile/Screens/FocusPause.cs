@@ -43,6 +43,6 @@ public sealed class FocusPause : Component
         if (!World.Get<GameSession>().GamePlaying || !World.Get<GameCanvasBehavior>().RaycasterEnabled) return;
         pending = false;
         Log.Write("[Focus] the window lost the focus: paused");
-        World.Get<GameCanvasBehavior>().PauseButon();
+        World.Get<GameCanvasBehavior>().PauseButton();
     }
 }

@@ -24,7 +24,6 @@ public sealed class GameCanvasBehavior : Component
     public CanvasGroup slotsCanvasGroup = null!;
     public InputGate raycaster = null!;
     public Text levelNumber = null!;
-    public Text levelNumber2 = null!;
     public RectTransform pauseButton = null!;
     public RectTransform slotsTransform = null!;
     public RectTransform buttonsTransform = null!;
@@ -100,11 +99,11 @@ public sealed class GameCanvasBehavior : Component
     }
 
     public RectTransform ButtonsTransform => buttonsTransform;
-    public RectTransform PauseButton => pauseButton;
+    public RectTransform PauseButtonTransform => pauseButton;
     public RectTransform SlotsTransform => slotsTransform;
-    public RectTransform LevelNumberTransform => levelNumber2.Rect;
+    public RectTransform LevelNumberTransform => levelNumber.Rect;
     public Canvas GameCanvas => gameCanvas;
-    public Canvas SlotsCavas => slotsCanvas;
+    public Canvas SlotsCanvas => slotsCanvas;
     public CanvasGroup GameCanvasGroup => gameCanvasGroup;
     public CanvasGroup SlotsCanvasGroup => slotsCanvasGroup;
 
@@ -127,7 +126,7 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>Level ids count from 0, the label from 1.</summary>
     public int LevelNumber
     {
-        set => levelNumber2.Value = Localization.Translate("level") + " " + (value + 1);
+        set => levelNumber.Value = Localization.Translate("level") + " " + (value + 1);
     }
 
     /// <summary>Fades the HUD in and slides its parts into place. The gate stays as it is: the board opens it once the level has spawned.</summary>
@@ -243,7 +242,7 @@ public sealed class GameCanvasBehavior : Component
 
     void ShowStore(HelpButtonBehavior button) => World.Get<StoreCanvasBehavior>().Show(button, spriteHint, spriteRevert, spriteShuffle);
 
-    public void PauseButon()
+    public void PauseButton()
     {
         _pauseGameChannel.RaiseEvent();
         RaycasterEnabled = false;

@@ -18,15 +18,15 @@ public sealed class GamePauseCanvasBehavior : Component
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
     public InputGate raycaster = null!;
-    public GameObject pauseText2 = null!;
+    public GameObject pauseText = null!;
     public Image homeButton = null!;
     public Image playButton = null!;
     public Image replayButton = null!;
     public Text coinsForAdsText = null!;
-    public Image adsimage = null!;
+    public Image adsImage = null!;
     public Image coinImage = null!;
     public RectTransform coinsPanel = null!;
-    public Text coinsAmount2 = null!;
+    public Text coinsAmount = null!;
 
     // Broadcasting on
     public VoidEventChannel _unpauseGameChannel = null!;
@@ -56,19 +56,19 @@ public sealed class GamePauseCanvasBehavior : Component
     protected override void OnEnable() => _finishGameChannel.Subscribe(onLevelOver);
     protected override void OnDisable() => _finishGameChannel.Unsubscribe(onLevelOver);
 
-    GameObject PauseText => pauseText2;
+    GameObject PauseText => pauseText;
     Text CoinsForAdsText => coinsForAdsText;
-    Text CoinsAmount2 => coinsAmount2;
+    Text CoinsAmount => coinsAmount;
 
     public void Show()
     {
         var pause = this;
         pause.canvas.Visible = true;
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
-        Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
         pause.screen.Open(0.1f);
-        CoinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
     }
 
     public void ContinuePlay()
@@ -119,7 +119,7 @@ public sealed class GamePauseCanvasBehavior : Component
     {
         if (!watchedToTheEnd) return;
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
-        coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
+        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 

@@ -29,10 +29,10 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public Image playButton = null!;
     public Image replayButton = null!;
     public Text coinsForAdsText = null!;
-    public Image adsimage = null!;
+    public Image adsImage = null!;
     public Image coinImage = null!;
     public GameObject coinReward = null!;
-    public Text coinsAmount2 = null!;
+    public Text coinsAmount = null!;
     public Animator coinAnimator = null!;
     public Text levelNumber = null!;
     /// <summary>The three stars on the title, left to right, and the line that says why they are earned.</summary>
@@ -59,13 +59,13 @@ public sealed class LevelCompleteCanvasBehavior : Component
     }
 
     Canvas Canvas => canvas;
-    Text CoinsAmount2 => coinsAmount2;
+    Text CoinsAmount => coinsAmount;
     Text CoinsForAdsText => coinsForAdsText;
     GameObject CoinReward => coinReward;
 
     public void Show()
     {
-        CoinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
         levelNumber.Value = Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
@@ -78,7 +78,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
             // The balance jumps when the flying coins arrive.
             Tween.Delay(0.7f, this, static s =>
             {
-                s.coinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
+                s.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
                 s.coinAnimator.SetTrigger(Pump);
             });
             Tween.Delay(1.1f, HideCoinReward);
@@ -88,7 +88,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         World.Current!.Get<GameController>().LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
-        Tween.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        Tween.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         screen.Open(0.5f);
     }
 
@@ -162,7 +162,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         if (!watchedToTheEnd) return;
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
-        coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
+        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         coinAnimator.SetTrigger(Pump);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }

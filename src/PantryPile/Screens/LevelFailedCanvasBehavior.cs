@@ -19,7 +19,7 @@ public sealed class LevelFailedCanvasBehavior : Component
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
     public InputGate raycaster = null!;
-    public GameObject levelFailedText2 = null!;
+    public GameObject levelFailedText = null!;
     public Image extraChanceButton = null!;
     public Image homeButton = null!;
     public Image replayButton = null!;
@@ -43,7 +43,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         extraChance = ExtraChance;
     }
 
-    GameObject LevelFailedText => levelFailedText2;
+    GameObject LevelFailedText => levelFailedText;
 
     public void Show()
     {

@@ -18,7 +18,7 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class MainMenuBehavior : Component
 {
-    public const string TILIND_ID = "_Tiling";
+    public const string TILING_ID = "_Tiling";
 
 
     public Canvas canvas = null!;
@@ -26,7 +26,6 @@ public sealed class MainMenuBehavior : Component
     public InputGate raycaster = null!;
     public CanvasScaler scaler = null!;
     public Text coinsAmount = null!;
-    public Text coinsAmount2 = null!;
     public Text coinsForAdText = null!;
     public RectTransform topBackground = null!;
     public RectTransform middleBackground = null!;
@@ -70,7 +69,7 @@ public sealed class MainMenuBehavior : Component
         var menu = this;
         menu.FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
-        menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
+        menu.movingBackgroundMaterial.SetVector(TILING_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
     }
 
     /// <summary>The shelves' heights upright, and on a wide window, where their tops are flat and the layout is drawn larger.</summary>
@@ -122,7 +121,7 @@ public sealed class MainMenuBehavior : Component
 
     public int CoinsAmount
     {
-        set => coinsAmount2.Value = value.ToString();
+        set => coinsAmount.Value = value.ToString();
     }
 
     public Canvas Canvas => canvas;

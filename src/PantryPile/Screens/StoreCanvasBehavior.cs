@@ -26,14 +26,10 @@ public sealed class StoreCanvasBehavior : Component
     public InputGate raycaster = null!;
     public RectTransform coinsPanel = null!;
     public Text coinsAmount = null!;
-    public Text coinsAmount2 = null!;
     public Text itemName = null!;
-    public Text itemName2 = null!;
     public Image itemIcon = null!;
     public Text itemsAmount = null!;
-    public Text itemsAmount2 = null!;
     public Text costText = null!;
-    public Text costText2 = null!;
     public GameObject noCoins = null!;
 
     /// <summary>Shown for a moment after a purchase: what it bought.</summary>
@@ -63,11 +59,11 @@ public sealed class StoreCanvasBehavior : Component
     public RectTransform BackPanel => backPanel;
     public CanvasGroup BackCanvasGroup => backCanvasGroup;
     public RectTransform CoinsPanel => coinsPanel;
-    public Text CoinsAmount => coinsAmount2;
-    public Text ItemName => itemName2;
+    public Text CoinsAmount => coinsAmount;
+    public Text ItemName => itemName;
     public Image ItemIcon => itemIcon;
-    public Text ItemAmountText => itemsAmount2;
-    public Text CostText => costText2;
+    public Text ItemAmountText => itemsAmount;
+    public Text CostText => costText;
     public InputGate Raycaster => raycaster;
 
     readonly Action<bool> onVideoWatched;
@@ -119,7 +115,7 @@ public sealed class StoreCanvasBehavior : Component
             s.raycaster.Open = true;
         });
 
-        store.coinsAmount2.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        store.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Type = type;
         store.ShowName();
         store.itemIcon.Sprite = helpButton.itemIconSprite;
@@ -140,7 +136,7 @@ public sealed class StoreCanvasBehavior : Component
     /// <summary>Whether the balance pays for the offer on show.</summary>
     public bool Affordable => World.Current!.Get<GameSession>().Coins >= Price;
 
-    void ShowName() => itemName2.Value = HelpButtonBehavior.GetName(Type);
+    void ShowName() => itemName.Value = HelpButtonBehavior.GetName(Type);
 
     public void IncreaseAmount()
     {
@@ -156,14 +152,14 @@ public sealed class StoreCanvasBehavior : Component
 
     void ShowAmountAndOffer()
     {
-        itemsAmount2.Value = "+" + ItemAmount;
+        itemsAmount.Value = "+" + ItemAmount;
         ShowOffer();
     }
 
     // The price beside its coin; the balance is on its own pill above the card.
     void ShowOffer()
     {
-        costText2.Value = Price.ToString();
+        costText.Value = Price.ToString();
         bool affordable = Affordable;
         buyFace.Color = affordable ? buyColor : ButtonFace.DisabledColor;
         buyFace.BottomColor = affordable ? buyBottomColor : ButtonFace.DisabledBottomColor;
@@ -181,7 +177,7 @@ public sealed class StoreCanvasBehavior : Component
         Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
-        coinsAmount2.Value = World.Get<GameSession>().Coins.ToString();
+        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         ShowBought(ItemAmount);
         World.Get<GameCanvasBehavior>().InitButtons();
     }

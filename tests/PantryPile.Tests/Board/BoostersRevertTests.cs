@@ -99,7 +99,7 @@ public sealed class BoostersRevertTests
 
         Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.Equal(count, TheGame.Session.RevertAmount);
-        Assert.Equal(count.ToString(), TheGame.Get<GameCanvasBehavior>().revertButton.amountText2.Value);
+        Assert.Equal(count.ToString(), TheGame.Get<GameCanvasBehavior>().revertButton.amountText.Value);
         Assert.Equal(tray, BoosterBoard.Tray);
         Assert.Equal(onBoard, LevelController.matchableObjects.Count);
     }

@@ -100,7 +100,7 @@ public sealed class DailyRewardTests
         Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
         Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
-        Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount2.Value);
+        Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
         game.Press(GameKey.Escape);
         game.Step(2f);

@@ -96,7 +96,7 @@ public sealed class GameFlowTests
 
         TheGame.Controller.Play();
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(last), LevelController.Level);
-        Assert.Equal("Level " + (last + 1), TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Level " + (last + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class GameFlowTests
             Assert.NotEqual(previous, TheGame.Session.ActualLevelId);
             Assert.InRange(TheGame.Session.ActualLevelId, 0, last);
             Assert.Same(TheGame.Session.LevelDatabase.GetLevel(TheGame.Session.ActualLevelId), LevelController.Level);
-            Assert.Equal("Level " + (last + round + 1), TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+            Assert.Equal("Level " + (last + round + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         }
     }
 
@@ -128,7 +128,7 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         var only = TheGame.Session.LevelDatabase.GetLevel(0)!;
-        TheGame.UseLevels(new LevelDatabase(new[] { only }, new[] { TheGame.Session.LevelDatabase.GetmatchableObject(0)! }));
+        TheGame.UseLevels(new LevelDatabase(new[] { only }, new[] { TheGame.Session.LevelDatabase.GetMatchableObject(0)! }));
 
         TheGame.Controller.NextLevel();
 
@@ -241,7 +241,7 @@ public sealed class GameFlowTests
         game.Step(0.1f);
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
         Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         Assert.Equal(1, TheGame.Session.CurrentLevelId);
 
         Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled); // the level is still dropping in
@@ -257,7 +257,7 @@ public sealed class GameFlowTests
         game.Frame();
         Texts.SetLanguage("es");
         TheGame.Get<GameCanvasBehavior>().LevelNumber = 0;
-        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         TheGame.Session.Coins = 250;
-        Assert.Equal("250", TheGame.Get<MainMenuBehavior>().coinsAmount2.Value);
+        Assert.Equal("250", TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
         game.Frame();
         Assert.Equal(250, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
     }

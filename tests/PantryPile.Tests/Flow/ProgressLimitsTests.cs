@@ -32,7 +32,7 @@ public sealed class ProgressLimitsTests : IDisposable
 
         Assert.Equal(int.MaxValue, TheGame.Session.Coins);
         Assert.Equal(int.MaxValue, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
-        Assert.Equal(int.MaxValue.ToString(), TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount2.Value);
+        Assert.Equal(int.MaxValue.ToString(), TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount.Value);
     }
 
     [Fact]

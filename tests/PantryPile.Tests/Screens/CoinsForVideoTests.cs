@@ -29,13 +29,13 @@ public sealed class CoinsForVideoTests : IDisposable
         if (button == Play.CompleteVideo)
         {
             game.WinLevel();
-            balance = TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount2;
+            balance = TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount;
         }
         else
         {
             game.PressPause();
             game.Step(0.15f);
-            balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount2;
+            balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount;
         }
         Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
         AdService.Enabled = videoAvailable;
@@ -49,7 +49,7 @@ public sealed class CoinsForVideoTests : IDisposable
         int paid = videoAvailable ? TheGame.Get<GameSettings>().CoinsForAd : 0;
         Assert.Equal(7 + paid, TheGame.Session.Coins);
         Assert.Equal((7 + paid).ToString(), balance.Value);
-        Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount2.Value);
+        Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
         Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(videoAvailable ? 1 : 0, AdService.RewardedShown);
         // With ads off the offer is gone before the click, so nothing says no either.

@@ -84,7 +84,7 @@ public sealed class HudTests
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: 2, reverts: 1, shuffles: 3));
         var hud = TheGame.Get<GameCanvasBehavior>();
-        Assert.Equal(("2", "1", "3"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
+        Assert.Equal(("2", "1", "3"), (hud.tipButton.amountText.Value, hud.revertButton.amountText.Value, hud.shuffleButton.amountText.Value));
 
         board.Pick((0, 2, 0));
         board.Press("Revert");
@@ -95,7 +95,7 @@ public sealed class HudTests
         board.Game.Step(0.5f);
 
         Assert.Equal((1, 0, 2), (TheGame.Session.TipsAmount, TheGame.Session.RevertAmount, TheGame.Session.ShuffleAmount));
-        Assert.Equal(("1", "0", "2"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
+        Assert.Equal(("1", "0", "2"), (hud.tipButton.amountText.Value, hud.revertButton.amountText.Value, hud.shuffleButton.amountText.Value));
         var saved = new PreferencesStore(board.Game.PreferencesPath);
         Assert.Equal((1, 0, 2), (saved.GetInt("settings_TipsCount"), saved.GetInt("settings_RevertCount"), saved.GetInt("settings_ShuffleCount")));
     }
@@ -111,7 +111,7 @@ public sealed class HudTests
 
         Assert.Equal("ABCDEF", BoosterBoard.Tray);
         Assert.Equal(0, TheGame.Session.TipsAmount);
-        Assert.Equal("0", TheGame.Get<GameCanvasBehavior>().tipButton.amountText2.Value);
+        Assert.Equal("0", TheGame.Get<GameCanvasBehavior>().tipButton.amountText.Value);
     }
 
     [Fact]
@@ -199,18 +199,18 @@ public sealed class HudTests
         var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
         Assert.Equal(new Vector2(0, trayY), TheGame.Get<GameCanvasBehavior>().SlotsTransform.AnchoredPosition);
         Assert.Equal(buttonsHome + new Vector2(0, -300), TheGame.Get<GameCanvasBehavior>().ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, 100), TheGame.Get<GameCanvasBehavior>().PauseButton.AnchoredPosition);
+        Assert.Equal(new Vector2(-120, 100), TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.AnchoredPosition);
         Assert.Equal(new Vector2(0, 300), TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.AnchoredPosition);
         Assert.Equal(0f, TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible && TheGame.Get<GameCanvasBehavior>().SlotsCavas.Visible);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible && TheGame.Get<GameCanvasBehavior>().SlotsCanvas.Visible);
 
         game.Step(0.42f);
 
         Assert.Equal(buttonsHome, TheGame.Get<GameCanvasBehavior>().ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, -110), TheGame.Get<GameCanvasBehavior>().PauseButton.AnchoredPosition);
+        Assert.Equal(new Vector2(-120, -110), TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.AnchoredPosition);
         Assert.Equal(new Vector2(0, -100), TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.AnchoredPosition);
         Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
-        Assert.Equal(TheGame.Session.TipsAmount.ToString(), hud.tipButton.amountText2.Value);
+        Assert.Equal(TheGame.Session.TipsAmount.ToString(), hud.tipButton.amountText.Value);
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public sealed class HudTests
         game.Step(0.45f);
         Assert.Equal((0f, 0f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
         Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().SlotsCavas.Visible); // the tray panel is only ever faded
+        Assert.True(TheGame.Get<GameCanvasBehavior>().SlotsCanvas.Visible); // the tray panel is only ever faded
 
         TheGame.Get<GameCanvasBehavior>().HideInstantly();
         Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
@@ -255,7 +255,7 @@ public sealed class HudTests
         var parts = new List<(string, UIRect)>
         {
             ("level label", TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect),
-            ("pause button", TheGame.Get<GameCanvasBehavior>().PauseButton.ScreenRect),
+            ("pause button", TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.ScreenRect),
         };
         foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
         {
@@ -280,7 +280,7 @@ public sealed class HudTests
 
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
         Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);
-        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         Assert.Equal("Mezclar", HelpButtonBehavior.GetName(PantryPile.Content.HelpButtonType.Shuffle));
         Assert.Equal("Jugar", game.Find("Main Menu/Play/Label").GetRequiredComponent<Text>().Value);
     }

@@ -18,7 +18,7 @@ public sealed class LevelCompleteTests : IDisposable
 
     GameHarness Game(int max = 0, int coins = 0) => new(seedProfile: Play.Progress(max, coins), contentFolder: content.Folder);
 
-    static string Balance => TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount2.Value;
+    static string Balance => TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount.Value;
     static int Pumps => TheGame.Get<LevelCompleteCanvasBehavior>().coinAnimator.Fired.Count(t => t == LevelCompleteCanvasBehavior.Pump);
     static int CashSounds(GameHarness game) => game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
 
@@ -113,7 +113,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.OpenLevelSelection();
         game.ClickAt(game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter);
         game.WaitForBoard();
-        Assert.Equal("Level 1", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Level 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
 
         game.WinLevel();
         Assert.Equal(5, TheGame.Session.Coins);
@@ -164,7 +164,7 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(current), LevelController.Level);
         Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
         game.WaitForBoard();
-        Assert.Equal("Level " + (current + 1), TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Level " + (current + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
     }
 
     [Theory]

@@ -47,8 +47,8 @@ public sealed class LevelSelectionTests : IDisposable
         {
             var cell = game.Cell(i).GetRequiredComponent<LevelCellBehavior>();
             bool open = i <= max;
-            Assert.Equal((i + 1).ToString(), cell.levelNumber2.Value);
-            Assert.Equal(open, cell.levelNumber2.Enabled);
+            Assert.Equal((i + 1).ToString(), cell.levelNumber.Value);
+            Assert.Equal(open, cell.levelNumber.Enabled);
             Assert.Equal(!open, cell.lockImage.Enabled);
             Assert.Equal(open, cell.button.Enabled);
             Assert.Equal(open ? Vector4.One : Vector4.Zero, cell.mainImage.Color);
@@ -86,7 +86,7 @@ public sealed class LevelSelectionTests : IDisposable
         game.WaitForBoard();
 
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
-        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
         Assert.False(TheGame.Session.GamePlaying);

@@ -33,7 +33,7 @@ public sealed class MainMenuTests
         Assert.Equal(tablet, TheGame.Get<MainMenuBehavior>().IsTablet());
         // On a tablet the menu keeps its height; on a phone the authored width match stays.
         Assert.Equal(tablet ? 1f : 0f, Menu.scaler.MatchWidthOrHeight);
-        Assert.Equal(new Vector4(2f * width / height, 2f, 0, 0), Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILIND_ID));
+        Assert.Equal(new Vector4(2f * width / height, 2f, 0, 0), Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILING_ID));
         Assert.Equal("+25", Menu.coinsForAdText.Value);
     }
 
@@ -50,7 +50,7 @@ public sealed class MainMenuTests
 
         game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), LevelController.Level);
-        Assert.Equal("Level 3", TheGame.Get<GameCanvasBehavior>().levelNumber2.Value);
+        Assert.Equal("Level 3", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
         game.Step(3f);
         Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
@@ -164,7 +164,7 @@ public sealed class MainMenuTests
         game.Step(AdService.VideoSeconds + 0.5f);
 
         Assert.Equal(coins, TheGame.Session.Coins);
-        Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
+        Assert.Equal(coins.ToString(), Menu.coinsAmount.Value);
         Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Null(AdService.LastError);
     }

@@ -36,7 +36,7 @@ public sealed class PauseTests : IDisposable
         using var game = PausedGame();
         Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.15f);
-        Assert.Equal("40", Pause.coinsAmount2.Value);
+        Assert.Equal("40", Pause.coinsAmount.Value);
 
         if (key is { } k) game.Press(k);
         else game.Click(Play.Pause + "Continue");

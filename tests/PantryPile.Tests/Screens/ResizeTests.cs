@@ -197,7 +197,7 @@ public sealed class ResizeTests
         var parts = new List<(string, UIRect)>
         {
             ("level label", TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect),
-            ("pause button", TheGame.Get<GameCanvasBehavior>().PauseButton.ScreenRect),
+            ("pause button", TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.ScreenRect),
         };
         foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
             parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));

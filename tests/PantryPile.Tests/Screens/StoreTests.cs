@@ -214,8 +214,8 @@ public sealed class StoreTests
 
         Press(game, "Buy");
         Assert.Equal(3, TheGame.Session.ShuffleAmount);
-        Assert.Equal("3", TheGame.Get<GameCanvasBehavior>().shuffleButton.amountText2.Value);
-        Assert.Equal("5", TheGame.Get<MainMenuBehavior>().coinsAmount2.Value);
+        Assert.Equal("3", TheGame.Get<GameCanvasBehavior>().shuffleButton.amountText.Value);
+        Assert.Equal("5", TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
         Press(game, "Close");
         game.Step(0.6f);
