@@ -29,7 +29,7 @@ public sealed class LargestBoard : IDisposable
         File.Copy(Path.Combine(root, "tests", "PantryPile.Tests", "Board", "largest-board.txt"), Path.Combine(folder, "content", "levels", "001.txt"), overwrite: true);
         Screen.Width = 540;
         Screen.Height = 960;
-        World = Startup.Run(new Startup.Options
+        World = Startup.Run(new StartupOptions
         {
             ContentFolder = Path.Combine(folder, "content"),
             Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName)),

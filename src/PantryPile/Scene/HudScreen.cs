@@ -4,6 +4,7 @@ using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.UiKit;
 
@@ -19,7 +20,7 @@ public static class HudScreen
 
     public const int SlotCount = 7;
 
-    public static GameCanvasBehavior Build(World world, MainScene.Channels channels, out List<Image> slots, out UITouchHandler touchHandler)
+    public static GameCanvasBehavior Build(World world, GameChannels channels, out List<Image> slots, out UITouchHandler touchHandler)
     {
         var root = ScreenRoot(world, "HUD", sortOrder: MeshRenderer.OverInterfaceAfterSortOrder, visible: false, gateOpen: false);
         var hud = new GameCanvasBehavior

@@ -11,7 +11,7 @@ namespace PantryPile.Scene;
 /// <summary>The level complete screen: a green-ribboned card with the reward, Next, Replay, Home and the coins-for-video button.</summary>
 public static class LevelCompleteScreen
 {
-    public static void Build(World world, MainScene.Channels channels)
+    public static void Build(World world, GameChannels channels)
     {
         var root = FittedRoot(world, "Level Complete", sortOrder: 40, CardLayout);
         var screen = new LevelCompleteCanvasBehavior { _startGameChannel = channels.StartGame };

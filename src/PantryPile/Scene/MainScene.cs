@@ -19,20 +19,12 @@ namespace PantryPile.Scene;
 /// </summary>
 public static class MainScene
 {
-    public sealed class Channels
-    {
-        public readonly VoidEventChannel StartGame = new("start game");
-        public readonly VoidEventChannel FinishGame = new("finish game");
-        public readonly VoidEventChannel PauseGame = new("pause game");
-        public readonly VoidEventChannel UnpauseGame = new("unpause game");
-    }
-
     static readonly Vector4 Cream = Rgb(0xFFF6E8);
     static readonly Vector4 Cocoa = Rgb(0x5B3A29);
 
     public static void Build(World world, GameContent content, Kitchens kitchenModels)
     {
-        var channels = new Channels();
+        var channels = new GameChannels();
         world.Set(content.LevelDatabase);
         var session = world.Set(new GameSession(content.LevelDatabase));
 

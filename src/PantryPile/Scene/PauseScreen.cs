@@ -1,5 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -9,7 +10,7 @@ namespace PantryPile.Scene;
 /// <summary>The pause screen: the coins panel, a big Continue, then Home and Replay. It lies over the result screens.</summary>
 public static class PauseScreen
 {
-    public static void Build(World world, MainScene.Channels channels)
+    public static void Build(World world, GameChannels channels)
     {
         var root = FittedRoot(world, "Pause", sortOrder: 45, CardLayout);
         var screen = new GamePauseCanvasBehavior

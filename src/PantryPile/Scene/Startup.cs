@@ -14,20 +14,10 @@ namespace PantryPile.Scene;
 /// </summary>
 public static class Startup
 {
-    public sealed class Options
-    {
-        public required string ContentFolder { get; init; }
-        public required PreferencesStore Preferences { get; init; }
-        public IAudioBackend Audio { get; init; } = new SilentAudio();
-
-        /// <summary>Turns every ad off for this run.</summary>
-        public bool NoAds { get; init; }
-    }
-
     /// <summary>The progress file's name in the player's profile folder.</summary>
     public const string ProgressFileName = "progress.prefs";
 
-    public static World Run(Options options)
+    public static World Run(StartupOptions options)
     {
         MainScene.TearDown();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -16,7 +17,7 @@ public static class StoreScreen
 {
     public const int SortOrder = 50;
 
-    public static StoreCanvasBehavior Build(World world, MainScene.Channels channels)
+    public static StoreCanvasBehavior Build(World world, GameChannels channels)
     {
         var root = PopupRoot(world, "Store", SortOrder);
         var store = new StoreCanvasBehavior { _unpauseGameChannel = channels.UnpauseGame };

@@ -13,9 +13,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class AdCardsBehavior : Component, IAdPresenter
 {
-    /// <summary>One promotion: its picture and the terms of its headline and its text.</summary>
-    public readonly record struct Promo(string Icon, string Headline, string Body);
-
     public const float MESSAGE_SECONDS = 2.5f;
 
     // The countdown's numbers, made once so that a ticking card allocates nothing.
@@ -52,7 +49,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     public CanvasGroup messageGroup = null!;
     public Text messageText = null!;
 
-    public Promo[] promos = Array.Empty<Promo>();
+    public AdPromo[] promos = Array.Empty<AdPromo>();
 
     /// <summary>Seconds each promotion stays on the banner.</summary>
     public float bannerSeconds = 6f;

@@ -57,7 +57,7 @@ public sealed class GameHarness : IDisposable
         RandomSource.Seed(seed);
         Audio.Sounds.Clear();
         Preferences = new PreferencesStore(PreferencesPath);
-        World = Startup.Run(new Startup.Options
+        World = Startup.Run(new StartupOptions
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
