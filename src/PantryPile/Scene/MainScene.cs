@@ -171,7 +171,6 @@ public static class MainScene
         World.Reset();
         Engine.Physics.Physics.Reset();
         Engine.Pooling.Pools.Reset();
-        UIInput.Reset();
         Camera.Main = null;
         Engine.Settings.SettingsStore.Reset();
         Engine.Audio.AudioService.Reset();
@@ -183,6 +182,5 @@ public static class MainScene
         SlotsController.Forget();
         CameraBehavior.instance = null!;
         CameraBehavior.MainCamera = null!;
-        Pointer.Reset();
     }
 }

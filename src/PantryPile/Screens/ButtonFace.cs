@@ -32,7 +32,7 @@ public sealed class ButtonFace : Component
     protected override void Update()
     {
         hover ??= World.Find<ButtonHover>() ?? World.Set(new ButtonHover());
-        float target = button.interactable && hover.Now() == button ? HoverScale : 1f;
+        float target = button.interactable && hover.Now(World) == button ? HoverScale : 1f;
         float current = Transform.LocalScale.X;
         if (current == target) return;
         float k = 1f - MathF.Exp(-Settle * GameTime.DeltaTime);

@@ -9,13 +9,13 @@ public sealed class ButtonHover
     long frame = -1;
     AnimatedButton? hovered;
 
-    public AnimatedButton? Now()
+    public AnimatedButton? Now(World world)
     {
         if (frame == GameTime.FrameCount) return hovered;
         frame = GameTime.FrameCount;
         hovered = null;
-        if (!Pointer.Present) return null;
-        var hit = UIInput.Raycast(Pointer.Position);
+        if (!world.Pointer.Present) return null;
+        var hit = world.Input.Raycast(world.Pointer.Position);
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
             var b = t.GameObject.GetComponent<AnimatedButton>();

@@ -102,7 +102,7 @@ public sealed class DailyRewardTests
         Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
         Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.Step(2f);
         Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible);
         Open(game);
