@@ -95,16 +95,16 @@ public sealed class SteadyFrameTests
     }
 
     // A fresh profile, as the bench's: the first lesson shows after the spawn and is saved as seen at
-    // the first pick. Writing the progress file allocates (a file, its name); it is written in one frame
-    // when a lesson is saved, never again while nothing changes, and no other frame allocates.
+    // the first pick. The progress file is written in that one frame, never again while nothing
+    // changes, and neither that frame nor any other allocates.
     [Fact]
-    public void With_the_first_lessons_only_the_frame_that_saves_one_allocates()
+    public void With_the_first_lessons_no_frame_allocates_not_even_the_one_that_saves_a_lesson()
     {
         using var game = new BoardGame([Largest()], BoardGame.Kinds(6));
         game.PressPlay();
         Quiet(game);
 
-        var allocating = new List<int>(64);
+        var allocating = new List<(int Frame, long Bytes)>(64);
         int frame = 0, saves = 0;
         void Measured()
         {
@@ -114,7 +114,7 @@ public sealed class SteadyFrameTests
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bool saved = File.GetLastWriteTimeUtc(game.Game.PreferencesPath) != written;
             if (saved) saves++;
-            if (allocated > 0 && !saved) allocating.Add(frame);
+            if (allocated > 0) allocating.Add((frame, allocated));
             frame++;
         }
         var tutorial = GameCanvasBehavior.instance.tutorial;
@@ -132,7 +132,7 @@ public sealed class SteadyFrameTests
 
         Assert.True((TutorialBehavior.Seen & Lesson.Pick) != 0, "the first lesson was not saved as seen");
         Assert.Equal(1, saves);
-        Assert.True(allocating.Count == 0, $"frames that allocated without a save: {string.Join(", ", allocating)}");
+        Assert.True(allocating.Count == 0, $"frames that allocated (frame, bytes): {string.Join(", ", allocating)}");
     }
 
     static Action<PreferencesStore> LessonsSeen(Lesson lessons) => prefs => prefs.SetInt("settings_" + nameof(Key.TutorialSeen), (int)lessons);
