@@ -106,10 +106,17 @@ public sealed class SteadyFrameTests
 
         var allocating = new List<(int Frame, long Bytes)>(64);
         int frame = 0, saves = 0;
-        void Measured()
+        // A tap is read at the start of its frame, as the window delivers it.
+        void Measured(MatchableObjectBehavior? tap = null)
         {
             var written = File.GetLastWriteTimeUtc(game.Game.PreferencesPath);
+            var point = tap == null ? default : BoardGame.ScreenPointOf(tap);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            if (tap != null)
+            {
+                UIInput.PointerDown(point);
+                UIInput.PointerUp(point);
+            }
             game.Game.Frame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bool saved = File.GetLastWriteTimeUtc(game.Game.PreferencesPath) != written;
@@ -122,16 +129,15 @@ public sealed class SteadyFrameTests
         for (int f = 0; f < 60; f++) Measured();
         Assert.Equal(Lesson.Pick, tutorial.Current);
 
-        for (int p = 0; p < 3; p++)
+        // Enough picks for the first matches and the lessons they bring.
+        for (int p = 0; p < 9; p++)
         {
-            var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            Measured(AutoPlayer.ChooseItem()!);
             for (int f = 0; f < 60; f++) Measured();
         }
 
         Assert.True((TutorialBehavior.Seen & Lesson.Pick) != 0, "the first lesson was not saved as seen");
-        Assert.Equal(1, saves);
+        Assert.True(saves >= 1, "no frame measured saved the progress");
         Assert.True(allocating.Count == 0, $"frames that allocated (frame, bytes): {string.Join(", ", allocating)}");
     }
 
