@@ -51,8 +51,10 @@ public sealed class PreferencesStore
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    // A sorted list rather than a tree: a save walks it by index, which a tree's walk cannot do without allocating.
-    readonly SortedList<string, Entry> entries = new(StringComparer.Ordinal);
+    // A sorted list rather than a tree: a save walks it by index, which a tree's walk cannot do
+    // without allocating; and with room to spare, a setting first stored while playing allocates nothing.
+    const int RoomForEntries = 256;
+    readonly SortedList<string, Entry> entries = new(RoomForEntries, StringComparer.Ordinal);
     readonly string? tempPath, folder;
     // Made once: a save runs in the frame that changed the progress, and allocates nothing.
     readonly WholeFileWriter? writer, backupWriter;

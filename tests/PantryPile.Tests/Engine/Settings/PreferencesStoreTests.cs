@@ -523,10 +523,12 @@ public sealed class PreferencesStoreTests : IDisposable
         prefs.SetInt("settings_Coins", 251);
         prefs.Save();
 
+        // Longer values than before, and an entry new to the file (a lesson first seen, say).
+        long before = GC.GetAllocatedBytesForCurrentThread();
         prefs.SetInt("settings_Coins", -1234567);
         prefs.SetFloat("settings_Volume", 0.125f);
         prefs.SetString("settings_Vibration", "False");
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        prefs.SetInt("settings_TutorialSeen", 7);
         prefs.Save();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -534,7 +536,8 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(-1234567, back.GetInt("settings_Coins"));
         Assert.Equal(0.125f, back.GetFloat("settings_Volume"));
         Assert.Equal("False", back.GetString("settings_Vibration"));
-        Assert.EndsWith("end 3\n", File.ReadAllText(path));
+        Assert.Equal(7, back.GetInt("settings_TutorialSeen"));
+        Assert.EndsWith("end 4\n", File.ReadAllText(path));
         if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
     }
 
