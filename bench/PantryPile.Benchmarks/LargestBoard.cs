@@ -36,7 +36,7 @@ public sealed class LargestBoard : IDisposable
         });
         World.Step(FrameTime);
         // Play on the menu, as a player starts: the menu then gets out of the pointer's way.
-        UIInput.Click(World.FindRequired("Main Menu/Play").GetRequiredComponent<RectTransform>().ScreenCenter);
+        World.Input.Click(World.FindRequired("Main Menu/Play").GetRequiredComponent<RectTransform>().ScreenCenter);
         StepUntilPlayable();
     }
 

@@ -16,7 +16,7 @@ namespace PantryPile.Flow;
 /// calendar starts over at the next launch. While the next gift is not due the screen counts down to
 /// it, and offers it the moment it falls due, however long the game has been running.
 /// </summary>
-public sealed class DailyRewardController : Component
+public sealed class DailyRewardController : Component, IKeyHandler
 {
     public static DailyRewardController? instance;
 
@@ -75,8 +75,15 @@ public sealed class DailyRewardController : Component
 
     protected override void Update()
     {
-        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
         if (canvas.Visible && nextButton.ActiveSelf) CountDown();
+    }
+
+    /// <summary>The way back closes the gift; the screen below stays as it was.</summary>
+    public bool OnKey(KeyCode key)
+    {
+        if (!Shortcuts.Back.Answers(key)) return false;
+        CloseButton();
+        return true;
     }
 
     /// <summary>When the next collection falls due: 24 hours after the last one.</summary>

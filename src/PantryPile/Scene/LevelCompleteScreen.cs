@@ -36,9 +36,9 @@ public static class LevelCompleteScreen
         var (adsButton, adLabel, video, coin) = AdButton(card.Transform, new(0, 30), new(560, 150), screen.CoinsForAdButton);
         root.AddComponent(new VideoOffer { offer = adsButton.GameObject });
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-330, -215), 190, Butter, ButterDeep, screen.HomeButton);
-        Key(home, "Esc", GameKey.Escape);
+        Key(home, Shortcuts.Back);
         var next = WideButton(card.Transform, "Next", "next", "results_next", new(0, -215), new(430, 190), Leaf, LeafDeep, screen.PlayNextLevelButton);
-        Key(next, "Enter", GameKey.Enter);
+        Key(next, Shortcuts.GoOn);
         var replay = SquareButton(card.Transform, "Replay", "retry", "results_replay", new(330, -215), 190, Butter, ButterDeep, screen.ReplayButton);
         ShrinkTogether(home.Transform, replay.Transform);
         // The reward bursts over the card and its coins fly over everything to the balance.

@@ -24,10 +24,10 @@ public static class LevelFailedScreen
         Caption(Label(card.Transform, "Extra Chance Hint", "", 46, Caramel, Center, new(0, -75), new(860, 70)), "results_extra_chance_hint");
 
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-300, -290), 190, Butter, ButterDeep, screen.HomeButton);
-        Key(home, "Esc", GameKey.Escape);
+        Key(home, Shortcuts.Back);
         var retry = WideButton(card.Transform, "Try Again", "retry", "results_try_again", new(105, -290), new(580, 190), Leaf, LeafDeep, screen.TryAgainButton, 72);
         ShrinkTogether(extra.Transform, retry.Transform);
-        Key(retry, "Enter", GameKey.Enter);
+        Key(retry, Shortcuts.GoOn);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;

@@ -178,7 +178,6 @@ public static class MainScene
         World.Reset();
         Engine.Physics.Physics.Reset();
         Engine.Pooling.Pools.Reset();
-        UIInput.Reset();
         Camera.Main = null;
         Engine.Settings.SettingsStore.Reset();
         Engine.Audio.AudioService.Reset();
@@ -198,7 +197,6 @@ public static class MainScene
         SlotsController.Forget();
         CameraBehavior.instance = null!;
         CameraBehavior.MainCamera = null!;
-        Pointer.Reset();
         MainMenuBehavior.instance = null!;
         LevelSelectionBehavior.instance = null!;
         GamePauseCanvasBehavior.instance = null!;

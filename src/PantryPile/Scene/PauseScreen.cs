@@ -34,9 +34,9 @@ public static class PauseScreen
 
         // Clear of the coin strip above and the two square buttons below.
         var play = WideButton(card.Transform, "Continue", "play", "pause_continue", new(0, -10), new(640, 200), Leaf, LeafDeep, screen.ContinuePlay, 84);
-        Key(play, "Enter", GameKey.Enter, GameKey.Escape);
-        // P closes the pause it opened.
-        play.GameObject.AddComponent(new KeyShortcut { Key = GameKey.P });
+        Key(play, Shortcuts.GoOn);
+        // The keys that paused close the pause they opened.
+        play.GameObject.AddComponent(new KeyShortcut { Key = Shortcuts.Pause.Key, OtherKey = Shortcuts.Pause.OtherKey });
         var home = SquareButton(card.Transform, "Home", "home", "pause_home", new(-170, -290), 200, Butter, ButterDeep, screen.HomeButton);
         var replay = SquareButton(card.Transform, "Replay", "retry", "pause_replay", new(170, -290), 200, Butter, ButterDeep, screen.ReplayButton);
         ShrinkTogether(home.Transform, replay.Transform);

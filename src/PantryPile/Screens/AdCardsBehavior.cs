@@ -11,7 +11,7 @@ namespace PantryPile.Screens;
 /// turns. The service decides what shows and when; this component shows it, runs the countdown
 /// labels and the video's progress bar, and hands the player's clicks and Escape back to the service.
 /// </summary>
-public sealed class AdCardsBehavior : Component, IAdPresenter
+public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
 {
     /// <summary>One promotion: its picture and the terms of its headline and its text.</summary>
     public readonly record struct Promo(string Icon, string Headline, string Body);
@@ -180,14 +180,18 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     protected override void Update()
     {
-        if (AdService.Showing)
-        {
-            if (Keyboard.Consume(GameKey.Escape)) AdService.Close();
-            RefreshCountdown();
-        }
+        if (AdService.Showing) RefreshCountdown();
         if (!bannerWanted) return;
         PlaceBanner();
         if (GameTime.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
+    }
+
+    /// <summary>The way back closes the card on show, as its own close would.</summary>
+    public bool OnKey(KeyCode key)
+    {
+        if (!AdService.Showing || !Shortcuts.Back.Answers(key)) return false;
+        AdService.Close();
+        return true;
     }
 
     void RefreshCountdown()

@@ -32,7 +32,7 @@ public sealed class ButtonFace : Component
 
     protected override void Update()
     {
-        float target = button.interactable && HoveredButton() == button ? HoverScale : 1f;
+        float target = button.interactable && HoveredButton(World) == button ? HoverScale : 1f;
         float current = Transform.LocalScale.X;
         if (current == target) return;
         float k = 1f - MathF.Exp(-Settle * GameTime.DeltaTime);
@@ -42,13 +42,13 @@ public sealed class ButtonFace : Component
     }
 
     // One look-up per frame for all faces: the button the pointer would click now.
-    static AnimatedButton? HoveredButton()
+    static AnimatedButton? HoveredButton(World world)
     {
         if (hoverFrame == GameTime.FrameCount) return hovered;
         hoverFrame = GameTime.FrameCount;
         hovered = null;
-        if (!Pointer.Present) return null;
-        var hit = UIInput.Raycast(Pointer.Position);
+        if (!world.Pointer.Present) return null;
+        var hit = world.Input.Raycast(world.Pointer.Position);
         for (var t = hit?.Transform; t != null; t = t.Parent)
         {
             var b = t.GameObject.GetComponent<AnimatedButton>();

@@ -16,7 +16,7 @@ namespace PantryPile.Screens;
 /// with its gate open; Play hides it under the full-screen fade and starts the furthest level
 /// reached. It also decides whether the screen counts as a tablet, for the HUD and the camera.
 /// </summary>
-public sealed class MainMenuBehavior : Component
+public sealed class MainMenuBehavior : Component, IKeyHandler
 {
     public const string TILIND_ID = "_Tiling";
 
@@ -141,22 +141,24 @@ public sealed class MainMenuBehavior : Component
             ShowDailyReward();
         }
         ShowLevelToPlay();
-        QuitOnEscape();
     }
 
-    // Escape on the menu is the way out of the game, as the back key is on a phone; over a card or
-    // panel the card takes it first.
-    void QuitOnEscape()
+    /// <summary>
+    /// The way back on the menu is the way out of the game, as the back key is on a phone. A card or
+    /// panel over the menu is the topmost screen and takes the key first; and the menu quits only
+    /// where a click would reach its Play, not while anything of its own lies over it.
+    /// </summary>
+    public bool OnKey(KeyCode key)
     {
-        if (!Keyboard.WasPressed(GameKey.Escape)) return;
+        if (!Shortcuts.Back.Answers(key)) return false;
         var point = playButton.ScreenCenter;
-        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        for (var t = World.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
         {
             if (t != playButton.Transform) continue;
-            Keyboard.Consume(GameKey.Escape);
             Device.Quit();
-            return;
+            return true;
         }
+        return false;
     }
 
     // The text is rebuilt only when the level or the language changed.

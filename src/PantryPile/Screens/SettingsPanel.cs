@@ -12,7 +12,7 @@ namespace PantryPile.Screens;
 /// button of its list. It hands every button its place in the list in list order, then lays out,
 /// top to bottom, only those that say they are active.
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : Component, IKeyHandler
 {
     public const float OPEN_SECONDS = 0.3f;
     public const float CLOSE_SECONDS = 0.2f;
@@ -48,9 +48,12 @@ public sealed class SettingsPanel : Component
 
     protected override void Start() => InitButtons();
 
-    protected override void Update()
+    /// <summary>The way back folds the panel.</summary>
+    public bool OnKey(KeyCode key)
     {
-        if (isOpen && raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) Close();
+        if (!isOpen || !Shortcuts.Back.Answers(key)) return false;
+        Close();
+        return true;
     }
 
     void InitButtons()

@@ -17,7 +17,7 @@ namespace PantryPile.Screens;
 /// amount, and a balance equal to that price is enough. The price line always shows what Buy would
 /// take; Buy turns grey while the balance is short of it, and a purchase says what it bought.
 /// </summary>
-public sealed class StoreCanvasBehavior : Component
+public sealed class StoreCanvasBehavior : Component, IKeyHandler
 {
     public static StoreCanvasBehavior instance = null!;
 
@@ -95,10 +95,12 @@ public sealed class StoreCanvasBehavior : Component
 
     protected override void OnDisable() => Texts.LanguageChanged -= onLanguageChanged;
 
-    protected override void Update()
+    /// <summary>The way back closes the store (an advertisement card over it takes the key first).</summary>
+    public bool OnKey(KeyCode key)
     {
-        // A card of the ad service lies over the store and takes Escape itself.
-        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
+        if (!Shortcuts.Back.Answers(key)) return false;
+        CloseButton();
+        return true;
     }
 
     /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>

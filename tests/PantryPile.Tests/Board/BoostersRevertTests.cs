@@ -117,7 +117,7 @@ public sealed class BoostersRevertTests
         board.Game.Step(0.28f);
         Assert.True(a.IsTransitioning);
 
-        board.Game.Press(GameKey.Z);
+        board.Game.Press(KeyCode.Z);
         Assert.False(a.IsTransitioning);
         board.Game.Step(1f);
 

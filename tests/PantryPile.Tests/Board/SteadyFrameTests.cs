@@ -26,8 +26,8 @@ public sealed class SteadyFrameTests
         // the tilt drift, a shake, greying tweens, and a flight into the tray.
         var free = BoardGame.Board.First(i => i.IsActive);
         var covered = BoardGame.Board.First(i => i.LayerId == 1); // under layer 0 only, so the ray reaches it
-        Pointer.Present = true;
-        Pointer.Position = BoardGame.ScreenPointOf(free);
+        game.Game.World.Pointer.Present = true;
+        game.Game.World.Pointer.Position = BoardGame.ScreenPointOf(free);
         Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
         // The pick first: the refusal's shake is the shorter of the two, and both run while measured.
         game.Tap(BoardGame.Board.Last(i => i.IsActive && i != free));
@@ -114,8 +114,8 @@ public sealed class SteadyFrameTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             if (tap != null)
             {
-                UIInput.PointerDown(point);
-                UIInput.PointerUp(point);
+                game.Game.World.Input.PointerDown(point);
+                game.Game.World.Input.PointerUp(point);
             }
             game.Game.Frame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -156,8 +156,8 @@ public sealed class SteadyFrameTests
         for (int p = 0; p < picks; p++)
         {
             var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            game.Game.World.Input.PointerDown(point);
+            game.Game.World.Input.PointerUp(point);
             for (int f = 0; f < 60; f++) game.Game.Frame();
         }
     }

@@ -102,7 +102,7 @@ public sealed class DailyRewardTests
         Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
         Assert.Equal((100 + reward).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
 
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.Step(2f);
         Assert.False(DailyRewardController.instance!.canvas.Visible);
         Open(game);

@@ -35,7 +35,7 @@ public sealed class ProgressFileFaultsTests
         Assert.Equal(repaired, game.Preferences.GetInt(entry));
         Assert.Equal(named, Log.Lines.Any(l => l.StartsWith($"[GameController] {entry} {found} ", StringComparison.Ordinal)));
 
-        game.Press(GameKey.Enter);
+        game.Press(KeyCode.Enter);
         // The largest levels take a while to drop in.
         for (int i = 0; i < 15 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Step(1f);
         Assert.NotEmpty(LevelController.matchableObjects);

@@ -78,17 +78,17 @@ public sealed class GameHarness : IDisposable
 
     public void ClickAt(Vector2 screenPoint)
     {
-        UIInput.PointerDown(screenPoint);
+        World.Input.PointerDown(screenPoint);
         Frame();
-        UIInput.PointerUp(screenPoint);
+        World.Input.PointerUp(screenPoint);
         Frame();
     }
 
     /// <summary>Clicks the middle of an interface element, wherever it is drawn now.</summary>
     /// <summary>Presses a key for one frame, as the host reports a key press.</summary>
-    public void Press(GameKey key)
+    public void Press(KeyCode key)
     {
-        Keyboard.Press(key);
+        World.Keyboard.Press(key);
         Frame();
     }
 

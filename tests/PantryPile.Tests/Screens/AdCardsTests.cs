@@ -48,7 +48,7 @@ public sealed class AdCardsTests
         game.Step(AdService.VideoSeconds / 2 + 0.5f);
         Assert.Equal(new[] { true }, results);
         Assert.False(CardsShown);
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.Equal(new[] { true }, results);
     }
 
@@ -91,7 +91,7 @@ public sealed class AdCardsTests
         using var game = Game();
         AdService.ShowInterstitial(results.Add);
         Assert.False(Find("Ad Cards/Interstitial/Closing").ActiveSelf);
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.Equal(AdCard.Interstitial, AdService.Current);
 
         game.Step(AdService.InterstitialSeconds);
@@ -158,7 +158,7 @@ public sealed class AdCardsTests
 
     static bool Reaches(GameObject target, System.Numerics.Vector2 point)
     {
-        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        for (var t = target.World!.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
             if (t.GameObject == target) return true;
         return false;
     }

@@ -129,19 +129,19 @@ public sealed class HudTests
         Assert.Equal(0, GameController.ShuffleAmount);
     }
 
-    public static TheoryData<GameKey, string> KeyCases => new()
+    public static TheoryData<KeyCode, string> KeyCases => new()
     {
-        { GameKey.H, "Tip" },
-        { GameKey.S, "Shuffle" },
-        { GameKey.Z, "Revert" },
-        { GameKey.Backspace, "Revert" },
-        { GameKey.Escape, "Pause" },
-        { GameKey.P, "Pause" },
+        { KeyCode.H, "Tip" },
+        { KeyCode.S, "Shuffle" },
+        { KeyCode.Z, "Revert" },
+        { KeyCode.Backspace, "Revert" },
+        { KeyCode.Escape, "Pause" },
+        { KeyCode.P, "Pause" },
     };
 
     [Theory]
     [MemberData(nameof(KeyCases))]
-    public void Keys_press_the_hud_buttons_through_the_same_gate(GameKey key, string button)
+    public void Keys_press_the_hud_buttons_through_the_same_gate(KeyCode key, string button)
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         board.Pick((0, 2, 0));
@@ -171,11 +171,11 @@ public sealed class HudTests
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         var game = board.Game;
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.Step(0.5f);
         Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
 
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.Step(0.5f);
 
         Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);

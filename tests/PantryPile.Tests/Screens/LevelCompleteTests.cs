@@ -194,9 +194,9 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameKey.Enter, 1)]
-    [InlineData(GameKey.Escape, 0)]
-    public void Enter_goes_on_and_escape_goes_home(GameKey key, int current)
+    [InlineData(KeyCode.Enter, 1)]
+    [InlineData(KeyCode.Escape, 0)]
+    public void Enter_goes_on_and_escape_goes_home(KeyCode key, int current)
     {
         using var game = Game();
         game.PlayFromMenu();
@@ -204,7 +204,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.Press(key);
         game.Step(2.5f);
         Assert.Equal(current, GameController.CurrentLevelId);
-        Assert.Equal(key == GameKey.Escape, MainMenuBehavior.instance.canvas.Visible);
+        Assert.Equal(key == KeyCode.Escape, MainMenuBehavior.instance.canvas.Visible);
     }
 
     [Fact]

@@ -178,7 +178,7 @@ public sealed class LevelFailedTests : IDisposable
     {
         using var game = LostGame();
         int loads = Play.Loads;
-        game.Press(GameKey.Enter);
+        game.Press(KeyCode.Enter);
         game.Step(2.1f);
         Assert.Equal(loads + 1, Play.Loads);
     }

@@ -116,7 +116,7 @@ public sealed class LevelSelectionTests : IDisposable
         using var game = Game(max: 0);
         game.OpenLevelSelection();
         int starts = Play.Fired(GameController.Start1);
-        if (withKey) game.Press(GameKey.Escape);
+        if (withKey) game.Press(KeyCode.Escape);
         else game.Click("Level Selection/Header/Bar/Back");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
         LevelSelectionBehavior.instance.BackButton();
@@ -148,7 +148,7 @@ public sealed class LevelSelectionTests : IDisposable
         var view = scroll.GetRequiredComponent<RectTransform>().ScreenRect;
         Assert.True(view.Contains(Center(game.Cell(40))), "the current level is in view");
 
-        for (int i = 0; i < 50; i++) UIInput.Scroll(view.Center, 1f);
+        for (int i = 0; i < 50; i++) game.World.Input.Scroll(view.Center, 1f);
         Assert.Equal(0f, scroll.Offset);
         Assert.True(view.Contains(Center(game.Cell(0))));
         // A cell scrolled out of view is clipped away and takes no click.
@@ -158,7 +158,7 @@ public sealed class LevelSelectionTests : IDisposable
         game.Step(1.2f);
         Assert.Equal(starts, Play.Fired(GameController.Start1));
 
-        for (int i = 0; i < 50; i++) UIInput.Scroll(view.Center, -1f);
+        for (int i = 0; i < 50; i++) game.World.Input.Scroll(view.Center, -1f);
         Assert.Equal(scroll.MaxOffset, scroll.Offset);
         Assert.True(scroll.MaxOffset > 0);
         Assert.True(view.Contains(Center(game.Cell(59))));
@@ -183,7 +183,7 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(Thumb().Height < track.Height);
 
         var middle = game.Find(View.TrimEnd('/')).GetRequiredComponent<RectTransform>().ScreenCenter;
-        for (int i = 0; i < 200 && scroll.Offset < scroll.MaxOffset; i++) UIInput.Scroll(middle, -1f);
+        for (int i = 0; i < 200 && scroll.Offset < scroll.MaxOffset; i++) game.World.Input.Scroll(middle, -1f);
         game.Frame();
         Assert.True(Shown("Top Fade"));
         Assert.False(Shown("Bottom Fade"));

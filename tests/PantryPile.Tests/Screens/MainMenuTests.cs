@@ -44,8 +44,8 @@ public sealed class MainMenuTests
         game.Step(0.5f);
         Assert.Equal("Level 3", Menu.playLevelText.Value);
 
-        game.Press(GameKey.Enter);
-        game.Press(GameKey.Enter); // a second press while the first one runs
+        game.Press(KeyCode.Enter);
+        game.Press(KeyCode.Enter); // a second press while the first one runs
         Assert.Equal(1, PersistManager.GetGamePlayCount());
 
         game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
@@ -160,7 +160,7 @@ public sealed class MainMenuTests
 
         game.Click("Main Menu/Coins For Video");
         Assert.Equal(AdCard.Rewarded, AdService.Current);
-        if (!watchToTheEnd) game.Press(GameKey.Escape);
+        if (!watchToTheEnd) game.Press(KeyCode.Escape);
         game.Step(AdService.VideoSeconds + 0.5f);
 
         Assert.Equal(coins, GameController.Coins);
@@ -178,12 +178,12 @@ public sealed class MainMenuTests
         game.Step(0.5f);
         if (playing)
         {
-            game.Press(GameKey.Enter);
+            game.Press(KeyCode.Enter);
             game.Step(2.5f);
             Assert.True(GameCanvasBehavior.RaycasterEnabled);
         }
 
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
 
         Assert.Equal(quits, PantryPile.Engine.Services.Device.QuitRequested);
     }
@@ -197,13 +197,13 @@ public sealed class MainMenuTests
         game.Step(0.5f);
         Assert.True(MainMenuBehavior.instance.settings.IsOpen);
 
-        game.Press(GameKey.Enter); // does not reach Play beneath the settings
+        game.Press(KeyCode.Enter); // does not reach Play beneath the settings
         Assert.Equal(0, PersistManager.GetGamePlayCount());
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.Step(0.5f);
         Assert.False(MainMenuBehavior.instance.settings.IsOpen);
 
-        game.Press(GameKey.Enter);
+        game.Press(KeyCode.Enter);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
     }
 
@@ -248,7 +248,7 @@ public sealed class MainMenuTests
         Assert.Equal("Your progress can't be saved right now.\nIt is kept until you close the game.", notice.GetComponentInChildren<Text>()!.Value);
 
         // The game plays on with the progress in memory, and the log says so once.
-        game.Press(GameKey.Enter);
+        game.Press(KeyCode.Enter);
         game.Step(3f);
         Settings.SetInt(Key.Coins, 80);
         game.Step(0.5f);

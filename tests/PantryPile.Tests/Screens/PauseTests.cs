@@ -28,10 +28,10 @@ public sealed class PauseTests : IDisposable
 
     [Theory]
     [InlineData(null)]
-    [InlineData(GameKey.Enter)]
-    [InlineData(GameKey.Escape)]
-    [InlineData(GameKey.P)] // the key that opened it
-    public void Continue_gives_the_hud_its_input_back_half_a_second_later(GameKey? key)
+    [InlineData(KeyCode.Enter)]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.P)] // the key that opened it
+    public void Continue_gives_the_hud_its_input_back_half_a_second_later(KeyCode? key)
     {
         using var game = PausedGame();
         Assert.False(GameController.GAME_PLAYING);
@@ -237,9 +237,9 @@ public sealed class PauseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameKey.Escape)]
+    [InlineData(KeyCode.Escape)]
     [InlineData(null)]
-    public void After_a_tip_pulls_the_last_triple_and_wins_the_pause_cannot_come_over_the_result(GameKey? key)
+    public void After_a_tip_pulls_the_last_triple_and_wins_the_pause_cannot_come_over_the_result(KeyCode? key)
     {
         using var game = new GameHarness(seedProfile: Play.Progress(0), contentFolder: content.Folder);
         game.PlayFromMenu();

@@ -26,9 +26,9 @@ public sealed class PopupFrameTests
             case "video": AdService.VideoSeconds = 60f; AdService.ShowRewardedVideo(true, _ => { }); break;
         }
         game.Step(1f);
-        Pointer.Present = true;
+        game.World.Pointer.Present = true;
         var point = game.Find(button).GetRequiredComponent<RectTransform>().ScreenCenter;
-        Pointer.Position = point;
+        game.World.Pointer.Position = point;
         // Long enough for the banner to change its promotion and the video's countdown to tick.
         Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 480, point));
     }

@@ -96,7 +96,7 @@ public sealed class ResizeTests
             if (moment == Moment.Pause)
             {
                 AssertInside(game, "Pause", width, height);
-                game.Press(GameKey.Escape);
+                game.Press(KeyCode.Escape);
                 game.Step(0.7f);
             }
             board.Settle();

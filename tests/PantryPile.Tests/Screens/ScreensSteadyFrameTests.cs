@@ -12,11 +12,11 @@ public sealed class ScreensSteadyFrameTests
     {
         using var game = new GameHarness(540, 960);
         game.Step(1f);
-        Pointer.Present = true;
+        game.World.Pointer.Present = true;
 
         game.OpenLevelSelection();
         var cell = game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter;
-        Pointer.Position = cell;
+        game.World.Pointer.Position = cell;
         Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, cell));
         LevelSelectionBehavior.Hide();
 
@@ -32,7 +32,7 @@ public sealed class ScreensSteadyFrameTests
             show();
             game.Step(1.5f); // past the reward, the pop-in and the fades
             var point = game.Find(button).GetRequiredComponent<RectTransform>().ScreenCenter;
-            Pointer.Position = point;
+            game.World.Pointer.Position = point;
             Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, point));
             LevelCompleteCanvasBehavior.Hide();
             LevelFailedCanvasBehavior.Hide();

@@ -131,7 +131,7 @@ public sealed class StoreTests
         Press(game, "Video");
         Assert.Equal(AdCard.Rewarded, AdService.Current);
         if (watchToTheEnd) game.Step(AdService.VideoSeconds);
-        else game.Press(GameKey.Escape);
+        else game.Press(KeyCode.Escape);
 
         Assert.Equal(AdCard.None, AdService.Current);
         Assert.Equal(watchToTheEnd ? before + 1 : before, GameController.ShuffleAmount);
@@ -165,7 +165,7 @@ public sealed class StoreTests
         GameCanvasBehavior.RaycasterEnabled = false;
         GameController.GAME_PLAYING = false;
 
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.True(GameController.GAME_PLAYING);
         Assert.False(StoreCanvasBehavior.Raycaster.Open);
         Assert.False(AdService.BannerVisible);
