@@ -1,8 +1,8 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.UI;
 using PantryPile.Screens;
-using PantryPile.Tests.Harness;
 using Xunit;
 
 namespace PantryPile.Tests.Board;
@@ -24,8 +24,8 @@ public sealed class ScreenShapeTests
         board.PressPlay();
         board.Settle();
 
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        var label = GameCanvasBehavior.LevelNumberTransform.ScreenRect;
+        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
+        var label = TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect;
         // An item is about a unit across: half of it either side of its centre.
         float radius = 0.5f * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
         Assert.Equal(7 * 7 + 26, BoardGame.Board.Count);
