@@ -350,7 +350,7 @@ public sealed class DesktopHost
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (placement != null && placement.TakeKey(pressed)) continue;
-            if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key);
+            if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key, HostKeys.HeldModifiers());
         }
     }
 

@@ -26,6 +26,8 @@ public sealed class KeyShortcut : Component, IKeyHandler
     public bool OnKey(KeyCode key)
     {
         if (key != Key && key != OtherKey) return false;
+        // Ctrl+Z is a key of its own, not the button's Z.
+        if ((World.Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) != 0) return false;
         var point = rect.ScreenCenter;
         if (!Reaches(point)) return false;
         button.OnPointerDown(point);

@@ -15,13 +15,27 @@ public sealed class Keyboard
 
     public Keyboard(ScreenStack screens) => this.screens = screens;
 
-    /// <summary>A key press: routed to the screens, then remembered for this frame. Returns the screen that took it, or null.</summary>
-    public GameObject? Press(KeyCode key)
+    /// <summary>
+    /// A key press with the modifiers held with it: routed to the screens, then remembered for this
+    /// frame. Returns the screen that took it, or null.
+    /// </summary>
+    public GameObject? Press(KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
     {
         pressed |= 1ul << (int)key;
         AnyPressed = true;
-        return screens.Route(key);
+        Modifiers = modifiers;
+        try
+        {
+            return screens.Route(key);
+        }
+        finally
+        {
+            Modifiers = KeyModifiers.None;
+        }
     }
+
+    /// <summary>The modifiers held with the press being routed now; a handler reads them while it is asked.</summary>
+    public KeyModifiers Modifiers { get; private set; }
 
     /// <summary>Whether any key was pressed this frame, even one already consumed.</summary>
     public bool AnyPressed { get; private set; }

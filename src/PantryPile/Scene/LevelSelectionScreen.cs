@@ -69,11 +69,12 @@ public static class LevelSelectionScreen
         header.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, HeaderHeight - 20) });
         header.AddComponent(new Image { Color = Rgb(0x8A5A36), BottomColor = Rgb(0x6E4226) });
         var bar = Element(header.Transform, "Bar", Center, Vector2.Zero, new(1080, HeaderHeight - 20)).Transform;
-        var title = Caption(Label(bar, "Title", "", 96, Cream, Center, new(60, 0), new(760, 150)), "selection_title");
+        var title = Caption(Label(bar, "Title", "", 96, Cream, Center, new(0, 0), new(600, 150)), "selection_title");
         title.OutlineWidth = 4;
         title.OutlineColor = Rgb(0x000000, 0.3f);
         var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, 0), 170, Butter, ButterDeep, screen.BackButton);
         Key(backButton, Shortcuts.Back);
+        SquareButton(bar, "My Levels", "star", "editor_my_levels", new(410, 0), 170, Leaf, LeafDeep, screen.MyLevelsButton);
 
         Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
 

@@ -51,6 +51,7 @@ public static class MainScene
 
         var menu = MainMenuScreen.Build(world, channels);
         LevelSelectionScreen.Build(world, content.LevelDatabase);
+        LevelEditorScreen.Build(world);
         LevelCompleteScreen.Build(world, channels);
         LevelFailedScreen.Build(world, channels);
         PauseScreen.Build(world, channels);

@@ -97,6 +97,14 @@ public sealed class LevelSelectionBehavior : Component
         return true;
     }
 
+    /// <summary>Opens the editor of the player's own levels, over this screen.</summary>
+    public void MyLevelsButton()
+    {
+        if (!TryLeave()) return;
+        Hide();
+        World.Get<LevelEditorBehavior>().Show();
+    }
+
     public void BackButton()
     {
         if (!TryLeave()) return;

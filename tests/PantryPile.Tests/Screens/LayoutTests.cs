@@ -88,6 +88,7 @@ public sealed class LayoutTests
     [InlineData("Level Failed")]
     [InlineData("Pause")]
     [InlineData("Level Selection")]
+    [InlineData("Level Editor")]
     [InlineData("Main Menu")]
     [InlineData("Settings")]
     [InlineData("Daily Reward")]

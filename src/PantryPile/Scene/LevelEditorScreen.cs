@@ -1,0 +1,125 @@
+using System.Numerics;
+using PantryPile.Editor;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using static PantryPile.Scene.ScreenKit;
+using static PantryPile.Scene.UiKit;
+
+namespace PantryPile.Scene;
+
+/// <summary>
+/// The editor of the player's own piles: a header with the way back, the layer's row of controls, the
+/// grid, the size and kinds, the mirrors and the history, the rules the pile breaks, and Play and Save.
+/// </summary>
+public static class LevelEditorScreen
+{
+    /// <summary>The layout, upright; on a wide window it stands in the middle at the window's height.</summary>
+    public static readonly Vector2 Layout = new(1080, 1720);
+
+    const float HeaderHeight = 200f;
+    const float GridSide = 740f;
+    const float RowHeight = 90f;
+
+    public static void Build(World world)
+    {
+        var root = FittedRoot(world, "Level Editor", sortOrder: 32, Layout);
+        var group = root.GetRequiredComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var screen = new LevelEditorBehavior();
+
+        var wash = Stretched(root.Transform, "Background").AddComponent(new Image { Color = Rgb(0xF7E6CC), BottomColor = Rgb(0xE2BC8A) });
+        wash.RaycastTarget = true; // swallows clicks meant for the screens behind
+
+        var header = new GameObject("Header", root.Transform);
+        header.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, HeaderHeight) });
+        header.AddComponent(new Image { Color = Rgb(0x8A5A36), BottomColor = Rgb(0x6E4226) });
+        var bar = Element(header.Transform, "Bar", Center, Vector2.Zero, new(1080, HeaderHeight)).Transform;
+        var title = Caption(Label(bar, "Title", "", 80, Cream, Center, new(0, 0), new(600, 130)), "editor_my_levels");
+        title.OutlineWidth = 4;
+        title.OutlineColor = Rgb(0x000000, 0.3f);
+        Key(SquareButton(bar, "Back", "back", "selection_back", new(-430, 0), 150, Butter, ButterDeep, screen.BackButton), Shortcuts.Back);
+
+        var body = Element(root.Transform, "Body", Center, Vector2.Zero, new(Layout.X, Layout.Y)).Transform;
+
+        // The layer: which one is shown, and a layer more or less.
+        float layerRow = 600;
+        Small(body, "Previous Layer", "back", new(-470, layerRow), screen.PreviousLayer);
+        screen.layerLabel = Line(body, "Layer", new(-290, layerRow), new(250, RowHeight), 44);
+        Small(body, "Next Layer", "next", new(-110, layerRow), screen.NextLayer);
+        Tool(body, "Add Layer", "editor_add_layer", new(135, layerRow), new(270, RowHeight), Leaf, LeafDeep, screen.AddLayer);
+        Tool(body, "Remove Layer", "editor_remove_layer", new(405, layerRow), new(250, RowHeight), Tomato, TomatoDeep, screen.RemoveLayer);
+
+        // The grid: a well that takes the presses, the layer below faintly, then the layer's cells.
+        var well = Panel(body, "Grid", Center, new(0, 190), new(GridSide, GridSide), Rgb(0xB07A4C, 0.35f), 30);
+        well.RaycastTarget = true;
+        well.GameObject.AddComponent(new DraftGridInput { editor = screen });
+        int most = (DraftPile.WidestDraft + 1) * (DraftPile.WidestDraft + 1);
+        screen.below = Cells(well.Transform, "Below", most, LevelEditorBehavior.BelowColor);
+        screen.cells = Cells(well.Transform, "Cells", most, LevelEditorBehavior.EmptyColor);
+        screen.grid = well.Rect;
+
+        // The top layer's size and the number of kinds.
+        float sizeRow = -240;
+        Small(body, "Smaller", "minus", new(-430, sizeRow), screen.SmallerSize);
+        screen.sizeLabel = Line(body, "Size", new(-270, sizeRow), new(200, RowHeight), 44);
+        Small(body, "Larger", "plus", new(-110, sizeRow), screen.LargerSize);
+        Small(body, "Fewer Kinds", "minus", new(110, sizeRow), screen.FewerKinds);
+        screen.kindsLabel = Line(body, "Kinds", new(270, sizeRow), new(200, RowHeight), 44);
+        Small(body, "More Kinds", "plus", new(430, sizeRow), screen.MoreKinds);
+
+        float toolRow = -345;
+        var tools = new[]
+        {
+            Tool(body, "Mirror Left Right", "editor_mirror_left_right", new(-390, toolRow), new(245, RowHeight), Berry, BerryDeep, screen.MirrorLeftRight),
+            Tool(body, "Mirror Top Bottom", "editor_mirror_top_bottom", new(-130, toolRow), new(245, RowHeight), Berry, BerryDeep, screen.MirrorTopBottom),
+            Tool(body, "Undo", "editor_undo", new(130, toolRow), new(245, RowHeight), Caramel, Rgb(0x7A4E32), screen.Undo),
+            Tool(body, "Redo", "editor_redo", new(390, toolRow), new(245, RowHeight), Caramel, Rgb(0x7A4E32), screen.Redo),
+        };
+        ShrinkTogether(Array.ConvertAll(tools, static b => b.Transform));
+
+        screen.countLabel = Line(body, "Count", new(0, -430), new(1000, 56), 40);
+        screen.countLabel.ShrinkToFit = true;
+        screen.problemsLabel = Line(body, "Problems", new(0, -520), new(1000, 110), 32);
+        screen.problemsLabel.Color = Rgb(0xC9482A);
+        screen.statusLabel = Line(body, "Status", new(0, -690), new(1000, 50), 34);
+        screen.statusLabel.ShrinkToFit = true;
+
+        Tool(body, "Save", "editor_save", new(0, -790), new(460, 110), Butter, ButterDeep, screen.Save, 60);
+
+        screen.canvas = root.GetRequiredComponent<Canvas>();
+        screen.canvasGroup = group;
+        screen.raycaster = root.GetRequiredComponent<InputGate>();
+        root.AddComponent(screen);
+    }
+
+    static Button Small(Transform parent, string name, string icon, Vector2 position, Action onClick)
+    {
+        var button = Button(parent, name, "", Center, position, new(RowHeight, RowHeight), Butter, ButterDeep, onClick);
+        Icon(button.Transform, "Icon", icon, Center, Vector2.Zero, new(RowHeight * 0.6f, RowHeight * 0.6f), Vector4.One);
+        return button;
+    }
+
+    static Button Tool(Transform parent, string name, string term, Vector2 position, Vector2 size, Vector4 color, Vector4 deep, Action onClick, float fontSize = 40)
+    {
+        var button = Button(parent, name, "", Center, position, size, color, deep, onClick, fontSize);
+        Caption(LabelOf(button), term);
+        return button;
+    }
+
+    static Text Line(Transform parent, string name, Vector2 position, Vector2 size, float fontSize) =>
+        Label(parent, name, "", fontSize, Cocoa, Center, position, size);
+
+    static Image[] Cells(Transform grid, string name, int count, Vector4 color)
+    {
+        var layer = Stretched(grid, name).Transform;
+        var images = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var cell = Element(layer, "Cell " + i, TopLeft, Vector2.Zero, new(10, 10), TopLeft);
+            images[i] = cell.AddComponent(new Image { Color = color, RaycastTarget = false });
+            cell.SetActive(false);
+        }
+        return images;
+    }
+}

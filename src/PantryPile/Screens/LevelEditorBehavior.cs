@@ -1,0 +1,272 @@
+using System.Numerics;
+using System.Text;
+using PantryPile.Content;
+using PantryPile.Editor;
+using PantryPile.Engine.Localization;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// The editor of the player's own piles: one layer at a time as a grid of cells, the layer under it
+/// faintly beneath, odd layers half a cell further out as in play. A press on a cell paints it (or
+/// empties it, when it held an item) and a drag carries on doing the same, as one step to undo. Under
+/// the grid the item count and every rule the pile breaks, in the player's language.
+/// </summary>
+public sealed class LevelEditorBehavior : Component, IKeyHandler
+{
+    /// <summary>The share of a cell between two neighbours, so the grid reads as cells.</summary>
+    public const float CellGap = 0.08f;
+
+    public static readonly Vector4 FilledColor = new(0.91f, 0.6f, 0.24f, 1f);
+    public static readonly Vector4 EmptyColor = new(1f, 1f, 1f, 0.55f);
+    public static readonly Vector4 BelowColor = new(0.36f, 0.23f, 0.16f, 0.22f);
+
+    public Canvas canvas = null!;
+    public CanvasGroup canvasGroup = null!;
+    public InputGate raycaster = null!;
+    public RectTransform grid = null!;
+    public Image[] cells = null!;
+    public Image[] below = null!;
+    public Text layerLabel = null!;
+    public Text sizeLabel = null!;
+    public Text kindsLabel = null!;
+    public Text countLabel = null!;
+    public Text problemsLabel = null!;
+    public Text statusLabel = null!;
+
+    public static readonly Vector4 OkColor = new(0.24f, 0.6f, 0.25f, 1f);
+    public static readonly Vector4 BrokenColor = new(0.79f, 0.28f, 0.16f, 1f);
+
+    DraftPile draft = new();
+    string? savedName;
+    int layer;
+    int drawnVersion = -1, drawnLayer = -1;
+    string drawnLanguage = "";
+    bool stroking;
+
+    protected override void Awake() => World.Set(this);
+
+    public DraftPile Draft => draft;
+
+    /// <summary>The layer shown and painted, from 0 at the top.</summary>
+    public int Layer => layer;
+
+    public bool IsOpen => canvas.Visible && raycaster.Open;
+
+    /// <summary>Opens the editor on the draft (a new one when null), or as the player left it.</summary>
+    public void Show(DraftPile? start = null)
+    {
+        if (start != null)
+        {
+            draft = start;
+            layer = 0;
+            savedName = null;
+        }
+        statusLabel.Value = "";
+        Redraw();
+        canvas.Visible = true;
+        Tweens.StopAll(canvasGroup);
+        canvasGroup.Alpha = 0f;
+        canvasGroup.TweenAlpha(1f, 0.3f).OnComplete(this, static s => s.raycaster.Open = true);
+    }
+
+    public void Hide()
+    {
+        EndStroke();
+        raycaster.Open = false;
+        Tweens.StopAll(canvasGroup);
+        canvasGroup.TweenAlpha(0f, 0.3f).OnComplete(this, static s => s.canvas.Visible = false);
+    }
+
+    public void BackButton()
+    {
+        if (!raycaster.Open) return;
+        Hide();
+        World.Get<LevelSelectionBehavior>().Show();
+    }
+
+    /// <summary>The cell of the shown layer under a screen point, or false outside it.</summary>
+    public bool CellAt(Vector2 screenPoint, out int x, out int y)
+    {
+        var r = grid.ScreenRect;
+        float cell = r.Width / Span;
+        float offset = OffsetOf(layer);
+        x = (int)MathF.Floor((screenPoint.X - r.Min.X) / cell - offset);
+        y = (int)MathF.Floor((screenPoint.Y - r.Min.Y) / cell - offset);
+        return r.Width > 0 && draft.Inside(layer, x, y) && screenPoint.X >= r.Min.X && screenPoint.Y >= r.Min.Y;
+    }
+
+    /// <summary>A press on the grid: a filled cell starts a stroke that empties, an empty one a stroke that paints.</summary>
+    public void PressAt(Vector2 screenPoint)
+    {
+        if (!CellAt(screenPoint, out int x, out int y)) return;
+        draft.BeginStroke(layer, !draft[layer, x, y]);
+        draft.StrokeTo(x, y);
+        stroking = true;
+    }
+
+    protected override void Update()
+    {
+        if (stroking)
+        {
+            if (!World.Pointer.Held) EndStroke();
+            else if (CellAt(World.Pointer.Position, out int x, out int y)) draft.StrokeTo(x, y);
+        }
+        if (draft.Version != drawnVersion || layer != drawnLayer || Localization.Current != drawnLanguage) Redraw();
+    }
+
+    void EndStroke()
+    {
+        if (!stroking) return;
+        stroking = false;
+        draft.EndStroke();
+    }
+
+    public bool OnKey(KeyCode key)
+    {
+        if ((World.Keyboard.Modifiers & KeyModifiers.Control) == 0) return false;
+        if (key == KeyCode.Z) Undo();
+        else if (key == KeyCode.Y) Redo();
+        else return false;
+        return true;
+    }
+
+    public void PreviousLayer() => ShowLayer(layer - 1);
+    public void NextLayer() => ShowLayer(layer + 1);
+
+    void ShowLayer(int k)
+    {
+        EndStroke();
+        layer = Math.Clamp(k, 0, draft.LayerCount - 1);
+    }
+
+    public void AddLayer()
+    {
+        EndStroke();
+        if (draft.AddLayer()) layer = draft.LayerCount - 1;
+    }
+
+    public void RemoveLayer()
+    {
+        EndStroke();
+        draft.RemoveLayer(layer);
+    }
+
+    public void SmallerSize() => Change(() => draft.SetSize(draft.Size - 1));
+    public void LargerSize() => Change(() => draft.SetSize(draft.Size + 1));
+    public void FewerKinds() => Change(() => draft.SetKinds(draft.Kinds - 1));
+    public void MoreKinds() => Change(() => draft.SetKinds(draft.Kinds + 1));
+    public void MirrorLeftRight() => Change(() => draft.Mirror(layer, MirrorAxis.LeftRight));
+    public void MirrorTopBottom() => Change(() => draft.Mirror(layer, MirrorAxis.TopBottom));
+    public void Undo() => Change(draft.Undo);
+    public void Redo() => Change(draft.Redo);
+
+    /// <summary>
+    /// Keeps the pile among the player's levels, under the name it was saved under before (a new
+    /// number the first time); refused with the first broken rule's text while the pile breaks one.
+    /// </summary>
+    public void Save()
+    {
+        EndStroke();
+        var outcome = World.Get<PlayerLevels>().Save(draft, savedName);
+        if (outcome.Succeeded) savedName = outcome.Name;
+        string reason = outcome.Problems.Count > 0 ? Say(outcome.Problems[0]) : outcome.Error ?? "";
+        statusLabel.Value = outcome.Succeeded
+            ? string.Format(Localization.Translate("editor_saved"), outcome.Name)
+            : string.Format(Localization.Translate("editor_not_saved"), reason);
+        statusLabel.Color = outcome.Succeeded ? OkColor : BrokenColor;
+    }
+
+    /// <summary>The name the pile was last saved under, or null while it never was.</summary>
+    public string? SavedName => savedName;
+
+    void Change(Func<bool> step)
+    {
+        EndStroke();
+        step();
+    }
+
+    // The grid is as wide as the widest layer, the odd one under the top; even layers sit half a cell in.
+    int Span => draft.Size + 1;
+
+    static float OffsetOf(int k) => k % 2 == 0 ? 0.5f : 0f;
+
+    /// <summary>Lays the cells out again and rewrites the texts; only after a change, never every frame.</summary>
+    void Redraw()
+    {
+        layer = Math.Clamp(layer, 0, draft.LayerCount - 1);
+        drawnVersion = draft.Version;
+        drawnLayer = layer;
+        drawnLanguage = Localization.Current;
+
+        float cell = grid.Size.X / Span;
+        Lay(cells, layer, cell);
+        Lay(below, layer + 1, cell);
+
+        layerLabel.Value = string.Format(Localization.Translate("editor_layer"), layer + 1, draft.LayerCount);
+        sizeLabel.Value = string.Format(Localization.Translate("editor_size"), draft.Size);
+        kindsLabel.Value = string.Format(Localization.Translate("editor_kinds"), draft.Kinds);
+
+        var problems = DraftCheck.Problems(draft);
+        var itemsProblem = problems.FirstOrDefault(p => p.Rule is LevelRule.NoItems or LevelRule.NotTriples or LevelRule.TooManyItems);
+        countLabel.Value = itemsProblem == null ? string.Format(Localization.Translate("editor_items"), draft.Items) : Say(itemsProblem);
+        countLabel.Color = itemsProblem == null ? OkColor : BrokenColor;
+        var others = new StringBuilder();
+        foreach (var p in problems)
+            if (p != itemsProblem) others.Append(others.Length > 0 ? "\n" : "").Append(Wrap(Say(p), problemsLabel));
+        problemsLabel.Value = others.ToString();
+    }
+
+    void Lay(Image[] images, int k, float cell)
+    {
+        int side = k < draft.LayerCount ? draft.SideOf(k) : 0;
+        float offset = OffsetOf(k);
+        int i = 0;
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++, i++)
+            {
+                if (i >= images.Length) return;
+                var image = images[i];
+                bool filled = draft[k, x, y];
+                bool shown = images == cells || filled;
+                image.GameObject.SetActive(shown);
+                if (!shown) continue;
+                var rect = image.Rect;
+                rect.AnchoredPosition = new Vector2((offset + x + CellGap * 0.5f) * cell, -(offset + y + CellGap * 0.5f) * cell);
+                rect.SizeDelta = new Vector2(cell * (1 - CellGap), cell * (1 - CellGap));
+                image.CornerRadius = cell * 0.18f;
+                if (images == cells) image.Color = filled ? FilledColor : EmptyColor;
+            }
+        for (; i < images.Length; i++) images[i].GameObject.SetActive(false);
+    }
+
+    /// <summary>A broken rule in the player's language, with its figures.</summary>
+    public static string Say(LevelProblem problem)
+    {
+        var figures = new object[problem.Figures.Count];
+        for (int i = 0; i < figures.Length; i++) figures[i] = problem.Figures[i];
+        return string.Format(Localization.Translate(problem.Term), figures);
+    }
+
+    /// <summary>Breaks a sentence into lines that fit the label's width at its size.</summary>
+    static string Wrap(string sentence, Text label)
+    {
+        float room = label.Rect.Size.X;
+        var lines = new StringBuilder();
+        var line = new StringBuilder();
+        foreach (var word in sentence.Split(' '))
+        {
+            string tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && TextMetrics.Measurer.Measure(tried, label.FontSize).X > room)
+            {
+                lines.Append(line).Append('\n');
+                line.Clear().Append(word);
+            }
+            else line.Clear().Append(tried);
+        }
+        return lines.Append(line).ToString();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using PantryPile.Editor;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+using PantryPile.Screens;
+using PantryPile.Tests.Harness;
+using Texts = PantryPile.Engine.Localization.Localization;
+
+namespace PantryPile.Tests.Screens;
+
+/// <summary>The editor driven as a player drives it: from the level selection, by pressing and dragging over its cells, by keys.</summary>
+public sealed class LevelEditorTests : IDisposable
+{
+    readonly GameHarness game = new();
+
+    public void Dispose()
+    {
+        Texts.SetLanguage("en");
+        game.Dispose();
+    }
+
+    LevelEditorBehavior Editor => TheGame.Get<LevelEditorBehavior>();
+
+    /// <summary>Opens the editor as a player does: the level selection, then its "My levels" button.</summary>
+    LevelEditorBehavior Open()
+    {
+        game.Frame();
+        TheGame.Get<LevelSelectionBehavior>().Show();
+        game.Step(0.5f);
+        game.Click("Level Selection/Header/Bar/My Levels");
+        game.Step(0.5f);
+        Assert.True(Editor.IsOpen);
+        return Editor;
+    }
+
+    /// <summary>Where cell (x, y) of the shown layer is drawn, row by row.</summary>
+    Vector2 CellOnScreen(int x, int y) => Editor.cells[y * Editor.Draft.SideOf(Editor.Layer) + x].Rect.ScreenCenter;
+
+    void Drag(params (int x, int y)[] path)
+    {
+        var pointer = game.World.Pointer;
+        var start = CellOnScreen(path[0].x, path[0].y);
+        pointer.Position = start;
+        pointer.Held = true;
+        game.World.Input.PointerDown(start);
+        game.Frame();
+        foreach (var (x, y) in path.Skip(1))
+        {
+            pointer.Position = CellOnScreen(x, y);
+            game.Frame();
+        }
+        pointer.Held = false;
+        game.World.Input.PointerUp(pointer.Position);
+        game.Frame();
+    }
+
+    void Ctrl(KeyCode key)
+    {
+        game.World.Keyboard.Press(key, KeyModifiers.Control);
+        game.Frame();
+    }
+
+    [Fact]
+    public void A_drag_paints_a_stroke_that_one_undo_takes_back_and_one_redo_brings_again()
+    {
+        var editor = Open();
+        Drag((0, 0), (1, 0), (2, 0));
+        Assert.Equal(3, editor.Draft.Items);
+        Assert.Equal(string.Format(Texts.Translate("editor_items"), 3), editor.countLabel.Value);
+        Assert.Equal(LevelEditorBehavior.FilledColor, editor.cells[2].Color);
+
+        // A plain Z is not Ctrl+Z.
+        game.Press(KeyCode.Z);
+        Assert.Equal(3, editor.Draft.Items);
+
+        Ctrl(KeyCode.Z);
+        Assert.Equal(0, editor.Draft.Items);
+        Assert.Equal(Texts.Translate("rule_no_items"), editor.countLabel.Value);
+        Assert.Equal(LevelEditorBehavior.EmptyColor, editor.cells[2].Color);
+
+        Ctrl(KeyCode.Y);
+        Assert.Equal(3, editor.Draft.Items);
+    }
+
+    [Fact]
+    public void A_press_on_a_filled_cell_starts_a_stroke_that_empties()
+    {
+        var editor = Open();
+        Drag((0, 0), (1, 0), (2, 0), (2, 1));
+        Drag((1, 0), (2, 0));
+        Assert.Equal([true, false, false, true], new[] { editor.Draft[0, 0, 0], editor.Draft[0, 1, 0], editor.Draft[0, 2, 0], editor.Draft[0, 2, 1] });
+        // Going over an empty cell in an emptying stroke leaves it empty.
+        Drag((0, 0), (1, 0));
+        Assert.False(editor.Draft[0, 0, 0]);
+        Assert.False(editor.Draft[0, 1, 0]);
+        Assert.Equal(1, editor.Draft.Items);
+    }
+
+    [Fact]
+    public void An_odd_layer_is_drawn_half_a_cell_out_with_the_layer_above_it_showing_faintly()
+    {
+        var editor = Open();
+        Drag((0, 0));
+        var top = CellOnScreen(0, 0);
+        var pitch = CellOnScreen(1, 0).X - top.X;
+        game.Click("Level Editor/Body/Add Layer");
+        Assert.Equal(1, editor.Layer);
+        Assert.Equal(editor.Draft.Size + 1, editor.Draft.SideOf(editor.Layer));
+        var under = CellOnScreen(0, 0);
+        Assert.Equal(top.X - pitch / 2, under.X, 0.5f);
+        Assert.Equal(top.Y - pitch / 2, under.Y, 0.5f);
+        Assert.Equal(string.Format(Texts.Translate("editor_layer"), 2, 2), editor.layerLabel.Value);
+
+        game.Click("Level Editor/Body/Previous Layer");
+        Assert.Equal(0, editor.Layer);
+        Assert.Equal(top, CellOnScreen(0, 0));
+    }
+
+    public static TheoryData<string, (int x, int y)[], bool> Piles => new()
+    {
+        { "en", [(0, 0), (1, 0), (2, 0)], true },
+        { "de", [(0, 0), (1, 0), (2, 0), (0, 1), (1, 1), (2, 1)], true },
+        { "en", [(0, 0), (1, 0)], false },
+        { "fr", [(0, 0), (1, 0), (2, 0), (0, 1)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Piles))]
+    public void Save_keeps_a_valid_pile_among_my_levels_and_refuses_a_broken_one_with_the_rule(string language, (int x, int y)[] stroke, bool valid)
+    {
+        Texts.SetLanguage(language);
+        var editor = Open();
+        Drag(stroke);
+        var levels = TheGame.Get<PlayerLevels>();
+        game.Click("Level Editor/Body/Save");
+
+        if (valid)
+        {
+            var saved = Assert.Single(levels.List());
+            Assert.Equal(string.Format(Texts.Translate("editor_saved"), saved.Name), editor.statusLabel.Value);
+            Assert.Equal(editor.Draft.ToText(saved.Name), DraftPile.FromLevel(levels.Load(saved.Name)).ToText(saved.Name));
+            // Saved again, it stays one level.
+            Drag((0, 2), (1, 2), (2, 2));
+            game.Click("Level Editor/Body/Save");
+            Assert.Equal(stroke.Length + 3, levels.Load(Assert.Single(levels.List()).Name).GetAmountOfFilledCells());
+        }
+        else
+        {
+            Assert.Empty(levels.List());
+            string rule = LevelEditorBehavior.Say(DraftCheck.Problems(editor.Draft)[0]);
+            Assert.Equal(string.Format(Texts.Translate("editor_not_saved"), rule), editor.statusLabel.Value);
+            Assert.Equal(rule, editor.countLabel.Value);
+            Assert.Contains(stroke.Length.ToString(), rule);
+        }
+    }
+
+    [Fact]
+    public void Every_broken_rule_shows_under_the_grid_and_escape_goes_back_to_the_level_selection()
+    {
+        var editor = Open();
+        for (int i = 0; i < DraftPile.WidestDraft; i++) game.Click("Level Editor/Body/Larger");
+        Drag((0, 0), (1, 0), (2, 0));
+        Assert.Equal(string.Format(Texts.Translate("editor_items"), 3), editor.countLabel.Value);
+        var wide = Assert.Single(DraftCheck.Problems(editor.Draft));
+        // Broken into lines to fit under the grid, but every word of it.
+        Assert.Equal(LevelEditorBehavior.Say(wide), editor.problemsLabel.Value.Replace('\n', ' '));
+        while (editor.Draft.Size > PantryPile.Content.Level.LargestSize) game.Click("Level Editor/Body/Smaller");
+        Assert.Equal("", editor.problemsLabel.Value);
+
+        game.Press(KeyCode.Escape);
+        game.Step(0.5f);
+        Assert.False(editor.IsOpen);
+        Assert.True(TheGame.Get<LevelSelectionBehavior>().Raycaster.Open);
+    }
+}
