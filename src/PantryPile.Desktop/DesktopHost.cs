@@ -347,9 +347,11 @@ public sealed class DesktopHost
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (placement != null && placement.TakeKey(pressed)) continue;
-            if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key);
+            if (HostKeys.KeyOf(pressed, ShiftHeld()) is { } key) keyboard.Press(key);
         }
     }
+
+    static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.
     void ApplyFrameRate()
