@@ -349,7 +349,13 @@ public sealed class DesktopHost
             if (placement != null && placement.TakeKey(pressed)) continue;
             if (HostKeys.KeyOf(pressed, ShiftHeld()) is { } key) keyboard.Press(key);
         }
+        uint buttons = HostPad.Read(out var stick);
+        keyboard.Pad.Step(buttons, stick, Raylib.GetFrameTime(), padPresses);
+        for (int i = 0; i < padPresses.Count; i++) keyboard.Press(padPresses[i]);
+        padPresses.Clear();
     }
+
+    readonly List<KeyCode> padPresses = new();
 
     static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 

@@ -20,6 +20,9 @@ public sealed class Keyboard
         Focus = new KeyFocus(screens, screens.Input);
     }
 
+    /// <summary>The gamepad, read by the host each frame: its buttons press this keyboard's keys.</summary>
+    public Gamepad Pad { get; } = new();
+
     /// <summary>The focus that Tab, the arrows and Enter move and press where no shortcut takes them.</summary>
     public KeyFocus Focus { get; }
 
