@@ -124,7 +124,7 @@ public sealed class BoardFocus : Component, IKeyHandler
     bool Free(MatchableObjectBehavior item, out Vector2 point)
     {
         point = default;
-        if (!item.IsActiveAndEnabled || !item.IsActive || item.IsTransitioning || !GameCanvasBehavior.RaycasterEnabled) return false;
+        if (!item.IsActiveAndEnabled || !item.IsActive || item.IsTransitioning || World.Find<GameCanvasBehavior>() is not { RaycasterEnabled: true }) return false;
         point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
         var top = World.Input.Raycast(point);
         return top != null && top.GameObject == GameObject && UITouchHandler.ItemAt(point) == item;

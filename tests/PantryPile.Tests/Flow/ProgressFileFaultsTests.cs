@@ -37,9 +37,9 @@ public sealed class ProgressFileFaultsTests
 
         game.Press(KeyCode.Enter);
         // The largest levels take a while to drop in.
-        for (int i = 0; i < 15 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Step(1f);
+        for (int i = 0; i < 15 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Step(1f);
         Assert.NotEmpty(LevelController.matchableObjects);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 }

@@ -57,12 +57,13 @@ public sealed class GameHarness : IDisposable
         RandomSource.Seed(seed);
         Audio.Sounds.Clear();
         Preferences = new PreferencesStore(PreferencesPath);
-        World = Startup.Run(new Startup.Options
+        World = Startup.Run(new StartupOptions
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
             Audio = Audio,
         });
+        TheGame.Launched(World);
     }
 
     public void Frame() => World.Step(FrameTime);

@@ -72,12 +72,12 @@ public sealed class KeyboardSessionTests : IDisposable
 
         // The day's gift opens over the menu.
         game.StepUntil(() => game.Ready("Daily Reward"), 3f, "the gift opens");
-        int coins = GameController.Coins;
+        int coins = TheGame.Session.Coins;
         PressByKeys(game, "Daily Reward/Card/Sign In/Collect");
-        game.StepUntil(() => GameController.Coins > coins, 3f, "the gift pays");
+        game.StepUntil(() => TheGame.Session.Coins > coins, 3f, "the gift pays");
         game.Step(1f);
         game.Press(KeyCode.Escape);
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 5f, "the menu is back");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 5f, "the menu is back");
 
         // Level 1, won: always the kind the tray holds most of, steered to by the arrows.
         PressByKeys(game, "Main Menu/Play");
@@ -102,20 +102,20 @@ public sealed class KeyboardSessionTests : IDisposable
         Assert.Equal(SlotsController.Slots.Count - 3, SlotsController.objectsInSlots.Count);
 
         // No tip left: the Tip booster opens the store; a tip bought there, Escape closes it.
-        GameController.TipsAmount = 0;
+        TheGame.Session.TipsAmount = 0;
         PressByKeys(game, "HUD/Boosters/Tip");
         game.StepUntil(() => game.Ready("Store"), 3f, "the store takes keys");
         PressByKeys(game, "Store/Backdrop/Panel/Buy");
-        Assert.True(GameController.TipsAmount > 0, "nothing was bought");
+        Assert.True(TheGame.Session.TipsAmount > 0, "nothing was bought");
         game.Press(KeyCode.Escape);
-        game.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 3f, "play goes on after the store");
+        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 3f, "play goes on after the store");
         Assert.Equal("Tip", ButtonFocus.Focused?.Name); // back where it was
 
         // Pause and home.
         game.Press(KeyCode.P);
         game.StepUntil(() => game.Ready("Pause"), 3f, "the pause takes keys");
         PressByKeys(game, Play.Pause + "Home");
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 5f, "the menu is back");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 5f, "the menu is back");
 
         // The settings: vibration turned off, the sound a step quieter, then closed.
         bool vibration = PantryPile.Engine.Audio.AudioService.Vibration;
@@ -124,7 +124,7 @@ public sealed class KeyboardSessionTests : IDisposable
         PressByKeys(game, "Settings/Card/Vibration/Button");
         Assert.NotEqual(vibration, PantryPile.Engine.Audio.AudioService.Vibration);
         game.Press(KeyCode.Escape);
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 3f, "the menu is back");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 3f, "the menu is back");
         Assert.Equal("Settings", ButtonFocus.Focused?.Name);
 
         // The level selection: the first level played again from its cell.
@@ -140,6 +140,6 @@ public sealed class KeyboardSessionTests : IDisposable
         Assert.True(first == ButtonFocus.Focused, string.Join(", ", seen));
         game.Press(KeyCode.Enter);
         game.WaitForBoard();
-        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.Equal(0, TheGame.Session.CurrentLevelId);
     }
 }

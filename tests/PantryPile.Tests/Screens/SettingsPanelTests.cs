@@ -15,7 +15,7 @@ public sealed class SettingsPanelTests
 {
     const string Card = "Settings/Card/";
 
-    static SettingsPanel Panel => SettingsPanel.instance!;
+    static SettingsPanel Panel => TheGame.Get<SettingsPanel>();
 
     static GameHarness Game(Action<PreferencesStore>? profile = null)
     {
@@ -209,7 +209,7 @@ public sealed class SettingsPanelTests
         Assert.Equal(privacyY, Rect(link).AnchoredPosition.Y);
 
         // The menu leaving takes the panel with it, without the animation.
-        MainMenuBehavior.Hide(false);
+        TheGame.Get<MainMenuBehavior>().Hide(false);
         Assert.False(Panel.IsOpen);
         Assert.False(Panel.canvas.Visible);
         Assert.False(Panel.raycaster.Open);
