@@ -15,12 +15,15 @@ namespace PantryPile.Engine.UI;
 public sealed class KeyFocus
 {
     /// <summary>How far the ring stands outside the focused element, in canvas units.</summary>
-    public const float RingMargin = 12f;
-    public const float RingWidth = 5f;
+    public const float RingMargin = 14f;
+    public const float RingWidth = 8f;
+
+    // The light ring lies this far inside the dark one, which shows around it as an edge.
+    const float LightInset = 2.5f;
 
     /// <summary>A light ring inside a dark one: one of the two stands out over any kitchen and any button.</summary>
     public static readonly Vector4 RingColor = new(1f, 0.93f, 0.55f, 1f);
-    public static readonly Vector4 RingShadowColor = new(0.12f, 0.08f, 0.05f, 0.75f);
+    public static readonly Vector4 RingShadowColor = new(0.16f, 0.09f, 0.04f, 0.9f);
 
     readonly ScreenStack screens;
     readonly UIInput input;
@@ -29,8 +32,7 @@ public sealed class KeyFocus
     readonly ReadingOrder readingOrder = new();
     GameObject? screen;
     GameObject? focused;
-    Vector2 lastPointer;
-    bool lastHeld;
+    readonly PointerWatch pointerWatch = new();
     GameObject? ring;
 
     readonly record struct Candidate(GameObject Element, UIRect Rect, int Row);
@@ -110,9 +112,7 @@ public sealed class KeyFocus
     internal void EndFrame()
     {
         var pointer = input.World.Pointer;
-        if (pointer.Present && (pointer.Position != lastPointer || pointer.Held != lastHeld)) Visible = false;
-        lastPointer = pointer.Position;
-        lastHeld = pointer.Held;
+        if (pointerWatch.Moved(pointer)) Visible = false;
         if (Visible)
         {
             FollowTop();
@@ -247,7 +247,7 @@ public sealed class KeyFocus
         ring.Transform.SetAsLastSibling();
         float radius = on.GetComponent<Image>()?.CornerRadius ?? 0f;
         ring.GetRequiredComponent<Image>().CornerRadius = radius + RingMargin;
-        ring.Transform.GetChild(0).GameObject.GetRequiredComponent<Image>().CornerRadius = radius + RingMargin - RingWidth;
+        ring.Transform.GetChild(0).GameObject.GetRequiredComponent<Image>().CornerRadius = radius + RingMargin - LightInset;
         ring.SetActive(true);
     }
 
@@ -255,9 +255,9 @@ public sealed class KeyFocus
     {
         var outer = new GameObject("FocusRing");
         outer.AddComponent<RectTransform>().Stretch(-RingMargin, -RingMargin, -RingMargin, -RingMargin);
-        outer.AddComponent(new Image { Color = Vector4.Zero, OutlineWidth = RingWidth + 3f, OutlineColor = RingShadowColor, RaycastTarget = false });
+        outer.AddComponent(new Image { Color = Vector4.Zero, OutlineWidth = RingWidth + 5f, OutlineColor = RingShadowColor, RaycastTarget = false });
         var inner = new GameObject("Light", outer.Transform);
-        inner.AddComponent<RectTransform>().Stretch(1.5f, 1.5f, 1.5f, 1.5f);
+        inner.AddComponent<RectTransform>().Stretch(LightInset, LightInset, LightInset, LightInset);
         inner.AddComponent(new Image { Color = Vector4.Zero, OutlineWidth = RingWidth, OutlineColor = RingColor, RaycastTarget = false });
         return outer;
     }

@@ -16,8 +16,7 @@ public sealed class BoardFocus : Component, IKeyHandler
 {
     readonly List<(MatchableObjectBehavior Item, Vector2 Point)> free = new();
     MatchableObjectBehavior? focused;
-    Vector2 lastPointer;
-    bool lastHeld;
+    readonly PointerWatch pointerWatch = new();
 
     // Where the highlight last was, on the screen: the next one is looked for from here.
     Vector2 place = new(float.NaN);
@@ -65,9 +64,7 @@ public sealed class BoardFocus : Component, IKeyHandler
     protected override void Update()
     {
         var pointer = World.Pointer;
-        if (pointer.Present && (pointer.Position != lastPointer || pointer.Held != lastHeld)) Shown = false;
-        lastPointer = pointer.Position;
-        lastHeld = pointer.Held;
+        if (pointerWatch.Moved(pointer)) Shown = false;
         if (World.Keyboard.Focus.Visible) Shown = false;
         if (!Shown || (focused != null && Free(focused))) return;
         // The focused item was taken (or the board changed under it): on to its nearest neighbour.
@@ -115,7 +112,13 @@ public sealed class BoardFocus : Component, IKeyHandler
         return best;
     }
 
-    Vector2 BoardMiddle() => GetRequiredComponent<RectTransform>().ScreenCenter;
+    // The middle of the free items on the screen, where a player's eye starts.
+    Vector2 BoardMiddle()
+    {
+        var sum = Vector2.Zero;
+        for (int i = 0; i < free.Count; i++) sum += free[i].Point;
+        return sum / free.Count;
+    }
 
     // Free: uncovered, resting on the board, and where a click at its middle would take it (not
     // under the tray or a button, not hidden behind another item).

@@ -94,12 +94,13 @@ public sealed class BoardFocusTests
     {
         using var board = new BoardGame([BoardGame.Capped], BoardGame.Kinds(4));
         board.PressPlay();
+        var pointer = World.Current!.Pointer;
+        pointer.Present = true; // resting in a corner of the window
+        board.Game.Frame();
         Keys(board, "Up");
         var keyed = Focus.Focused!;
         var other = BoardGame.Board.First(i => i.IsActive && i != keyed);
 
-        var pointer = World.Current!.Pointer;
-        pointer.Present = true;
         pointer.Position = BoardGame.ScreenPointOf(other);
         board.Game.Frame();
 

@@ -111,6 +111,9 @@ public sealed class KeyFocusTests : EngineFixture
     [Fact]
     public void The_ring_is_drawn_around_the_focused_button_only_while_the_focus_shows()
     {
+        World.Pointer.Present = true;
+        World.Pointer.Position = new Vector2(5, 5);
+        World.Step(Frame);
         var drawn = new List<Graphic>();
         World.Input.CollectDrawOrder(drawn);
         Assert.DoesNotContain(drawn, g => g.GameObject.Name == "FocusRing");
@@ -124,7 +127,6 @@ public sealed class KeyFocusTests : EngineFixture
         Assert.False(ring.RaycastTarget);
 
         // The mouse moves: the player is pointing again, and Enter is the screen's own key once more.
-        World.Pointer.Present = true;
         World.Pointer.Position = new Vector2(10, 10);
         World.Step(Frame);
         World.Input.CollectDrawOrder(drawn);
@@ -149,5 +151,16 @@ public sealed class KeyFocusTests : EngineFixture
         card.GetRequiredComponent<Canvas>().Visible = false;
         World.Step(Frame);
         Assert.Equal("Levels", Focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void A_pointer_that_only_comes_into_the_window_leaves_the_focus_shown()
+    {
+        Keys("Tab");
+        World.Pointer.Present = true;
+        World.Pointer.Position = new Vector2(300, 300);
+        World.Step(Frame);
+
+        Assert.Equal("Play", Focus.Focused?.Name);
     }
 }
