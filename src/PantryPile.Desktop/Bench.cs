@@ -27,6 +27,9 @@ public static class Bench
     // Seconds of the game's own time; anything slower is a broken start, not a slow one.
     const double MenuTimeout = 20, SpawnTimeout = 30;
 
+    // Allocating frames named one by one in the report; more than a few means a leak, not a first use.
+    const int ListedAllocatingFrames = 20;
+
     /// <summary>How long each idle screen is watched, once it has come to rest.</summary>
     public const double IdleSeconds = 10;
 
@@ -67,12 +70,15 @@ public static class Bench
     {
         public readonly double[] Ms = new double[capacity];
         public readonly long[] Bytes = new long[capacity];
+        // Of those, what the world's step allocated (the rest is the drawing's).
+        public readonly long[] StepBytes = new long[capacity];
         public int Count;
 
-        public void Add(double ms, long bytes)
+        public void Add(double ms, long bytes, long stepBytes = 0)
         {
             Ms[Count] = ms;
             Bytes[Count] = bytes;
+            StepBytes[Count] = stepBytes;
             Count++;
         }
     }
@@ -154,6 +160,7 @@ public static class Bench
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             host.Step(world, sound);
             long stepped = Stopwatch.GetTimestamp();
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             DesktopHost.Draw(world, scene);
             long drawn = Stopwatch.GetTimestamp();
             // A picture of what was measured: the last frame, left out of the figures, as saving it is slow.
@@ -164,7 +171,7 @@ public static class Bench
                 break;
             }
             Raylib.EndDrawing();
-            game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, stepBytes);
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
             // A won or lost level leaves play for a card: the frames after it are not play.
@@ -293,6 +300,19 @@ public static class Bench
             int allocating = 0;
             for (int i = 0; i < bytes.Length; i++) if (bytes[i] > 0) allocating++;
             json.WriteNumber("framesThatAllocated", allocating);
+            // Which ones, so that an allocation can be traced to the moment of play it came with.
+            json.WriteStartArray("allocatingFrames");
+            for (int i = 0, listed = 0; i < bytes.Length && listed < ListedAllocatingFrames; i++)
+            {
+                if (bytes[i] <= 0) continue;
+                json.WriteStartObject();
+                json.WriteNumber("frame", i);
+                json.WriteNumber("bytes", bytes[i]);
+                json.WriteNumber("inTheStep", r.Game.StepBytes[i]);
+                json.WriteEndObject();
+                listed++;
+            }
+            json.WriteEndArray();
             json.WriteEndObject();
             json.WriteStartObject("gcCollections");
             for (int g = 0; g < r.Collections.Length; g++) json.WriteNumber("gen" + g, r.Collections[g]);

@@ -106,7 +106,10 @@ public sealed class DesktopHost
                 renderer = new SceneRenderer(options.ContentFolder);
                 if (softwareRenderer) renderer.CacheSettledPile();
                 TextMetrics.Measurer = renderer.Text;
+                // Beside the world's building, which does not wait for it.
+                var binding = Task.Run(NativeCalls.BindAll);
                 world = buildWorld();
+                Log.Write($"[Host] native calls bound->{binding.Result}");
             }
             catch (ContentException e)
             {

@@ -96,26 +96,33 @@ public sealed class SteadyFrameTests
     }
 
     // A fresh profile, as the bench's: the first lesson shows after the spawn and is saved as seen at
-    // the first pick. Writing the progress file allocates (a file, its name); it is written in one frame
-    // when a lesson is saved, never again while nothing changes, and no other frame allocates.
+    // the first pick. The progress file is written in that one frame, never again while nothing
+    // changes, and neither that frame nor any other allocates.
     [Fact]
-    public void With_the_first_lessons_only_the_frame_that_saves_one_allocates()
+    public void With_the_first_lessons_no_frame_allocates_not_even_the_one_that_saves_a_lesson()
     {
         using var game = new BoardGame([Largest()], BoardGame.Kinds(6));
         game.PressPlay();
         Quiet(game);
 
-        var allocating = new List<int>(64);
+        var allocating = new List<(int Frame, long Bytes)>(64);
         int frame = 0, saves = 0;
-        void Measured()
+        // A tap is read at the start of its frame, as the window delivers it.
+        void Measured(MatchableObjectBehavior? tap = null)
         {
             var written = File.GetLastWriteTimeUtc(game.Game.PreferencesPath);
+            var point = tap == null ? default : BoardGame.ScreenPointOf(tap);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            if (tap != null)
+            {
+                game.Game.World.Input.PointerDown(point);
+                game.Game.World.Input.PointerUp(point);
+            }
             game.Game.Frame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bool saved = File.GetLastWriteTimeUtc(game.Game.PreferencesPath) != written;
             if (saved) saves++;
-            if (allocated > 0 && !saved) allocating.Add(frame);
+            if (allocated > 0) allocating.Add((frame, allocated));
             frame++;
         }
         var tutorial = TheGame.Get<GameCanvasBehavior>().tutorial;
@@ -123,17 +130,16 @@ public sealed class SteadyFrameTests
         for (int f = 0; f < 60; f++) Measured();
         Assert.Equal(Lesson.Pick, tutorial.Current);
 
-        for (int p = 0; p < 3; p++)
+        // Enough picks for the first matches and the lessons they bring.
+        for (int p = 0; p < 9; p++)
         {
-            var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
-            game.Game.World.Input.PointerDown(point);
-            game.Game.World.Input.PointerUp(point);
+            Measured(AutoPlayer.ChooseItem()!);
             for (int f = 0; f < 60; f++) Measured();
         }
 
         Assert.True((TutorialBehavior.Seen & Lesson.Pick) != 0, "the first lesson was not saved as seen");
-        Assert.Equal(1, saves);
-        Assert.True(allocating.Count == 0, $"frames that allocated without a save: {string.Join(", ", allocating)}");
+        Assert.True(saves >= 1, "no frame measured saved the progress");
+        Assert.True(allocating.Count == 0, $"frames that allocated (frame, bytes): {string.Join(", ", allocating)}");
     }
 
     static Action<PreferencesStore> LessonsSeen(Lesson lessons) => prefs => prefs.SetInt("settings_" + nameof(Key.TutorialSeen), (int)lessons);
