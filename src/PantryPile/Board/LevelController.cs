@@ -78,7 +78,9 @@ public sealed class LevelController : Component
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         GameCanvasBehavior.RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
-        var available = GameController.LevelDatabase.AvailableForLevel(Level);
+        var today = World.Current?.Find<TodayPile>();
+        today?.Loading(level);
+        var available = today?.KindsFor(level) ?? GameController.LevelDatabase.AvailableForLevel(Level);
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();

@@ -208,8 +208,18 @@ public sealed class GameController : Component
     public static void FinishLevel()
     {
         GameCanvasBehavior.RaycasterEnabled = false;
+        // After today's pile the way on is the furthest level, as Play on the menu starts it.
+        if (TodayPlaying != null)
+        {
+            CurrentLevelId = ActualLevelId = MaxLevelReachedId;
+            LoadLevel(MaxLevelReachedId);
+            return;
+        }
         NextLevel();
     }
+
+    /// <summary>Today's pile, while it is the level on the board: it is no numbered level, and its win pays by its own rule.</summary>
+    public static TodayPile? TodayPlaying => World.Current?.Find<TodayPile>() is { IsPlaying: true } today ? today : null;
 
     public static void NextLevel()
     {
@@ -243,6 +253,7 @@ public sealed class GameController : Component
 
     public static void LevelComplete()
     {
+        if (TodayPlaying != null) return;
         int levels = LevelDatabase.AmountOfLevels;
         int next = CurrentLevelId + 1;
         if (next >= levels) MaxLevelReachedId = levels - 1;
@@ -253,10 +264,11 @@ public sealed class GameController : Component
     /// Pays <see cref="COIN_REWARD_AMOUNT"/> for the first win of the furthest level reached. The last
     /// authored level stays the furthest when it is replayed, so the level paid for is remembered:
     /// a level's reward is paid once. Past the last level the current level lies beyond the furthest,
-    /// so a random level pays nothing.
+    /// so a random level pays nothing. Today's pile pays the same once a day.
     /// </summary>
     public static bool TryPayLevelReward()
     {
+        if (TodayPlaying is { } today) return today.PayWin(COIN_REWARD_AMOUNT);
         int level = CurrentLevelId;
         if (level != MaxLevelReachedId || level <= Settings.GetInt(Key.RewardPaidLevel)) return false;
         Settings.SetInt(Key.RewardPaidLevel, level);

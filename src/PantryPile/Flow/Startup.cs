@@ -1,3 +1,4 @@
+using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Localization;
@@ -22,6 +23,9 @@ public static class Startup
 
         /// <summary>Turns every ad off for this run.</summary>
         public bool NoAds { get; init; }
+
+        /// <summary>Offers today's pile on the menu, made in the background from the start (a test of something else leaves it out and its CPU time with it).</summary>
+        public bool TodayPile { get; init; } = true;
     }
 
     /// <summary>The progress file's name in the player's profile folder.</summary>
@@ -59,6 +63,7 @@ public static class Startup
         var world = new World();
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
+        if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
         MainScene.Build(world, content);
         CheckEveryLabelHasItsText(world);
         return world;

@@ -68,7 +68,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         CoinsAmount2.Value = GameController.Coins.ToString();
         Canvas.Visible = true;
-        instance.levelNumber.Value = Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
+        instance.levelNumber.Value = GameController.TodayPlaying != null ? TodayPileCard.Title() : Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
         instance.JudgeWin();
         Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
