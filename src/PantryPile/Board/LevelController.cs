@@ -48,10 +48,10 @@ public sealed class LevelController : Component
     {
         matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
         matchableObjectsPools.Clear();
-        var database = GameController.LevelDatabase;
+        var database = World.Current!.Get<LevelDatabase>();
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
-            var kind = database.GetmatchableObject(i)!;
+            var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
             Pools.Remove(name);
             matchableObjectsPools[kind] = Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
@@ -74,13 +74,13 @@ public sealed class LevelController : Component
     {
         Level = level;
         Abandoned = false;
-        GameCanvasBehavior.Record.Started(level);
+        World.Current!.Get<GameCanvasBehavior>().Record.Started(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
-        GameCanvasBehavior.RaycasterEnabled = false;
+        World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
         var today = World.Current?.Find<TodayPile>();
         today?.Loading(level);
-        var available = today?.KindsFor(level) ?? GameController.LevelDatabase.AvailableForLevel(Level);
+        var available = today?.KindsFor(level) ?? World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();
@@ -99,6 +99,9 @@ public sealed class LevelController : Component
         matchableObjects.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
         Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        // The board's and the tray's lists find items with it; built at its first use, it would be
+        // an allocation in the first pick of a run.
+        _ = EqualityComparer<MatchableObjectBehavior>.Default;
 
         Log.Write("*************************************************************");
         Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
@@ -142,7 +145,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(0.2f);
             matchableObjects.AddRange(layerItems);
         }
-        Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.2f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     /// <summary>
@@ -228,10 +231,10 @@ public sealed class LevelController : Component
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
         Log.Write("-- 1 --");
-        GameCanvasBehavior.Hide();
+        World.Current!.Get<GameCanvasBehavior>().Hide();
         Log.Write("-- 2 --");
         finishGameChannel.RaiseEvent();
-        Tween.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+        Tween.Delay(0.5f, World.Current!.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
@@ -275,7 +278,7 @@ public sealed class LevelController : Component
         else if (free == 2) TipForTwoSlots();
         else if (free == 1) TipForOneSlot();
         // The pulled items land as the gate opens.
-        Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.4f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     static void TipForTwoSlots()
@@ -378,7 +381,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
             yield return Wait.Seconds(0.07f);
         }
-        Tween.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.3f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)

@@ -93,14 +93,14 @@ public sealed class TodayPile
     }
 
     /// <summary>Marks the started pile's day won; true when the win pays, which it then does for no other.</summary>
-    public bool PayWin(int reward)
+    public bool PayWin(int reward, GameSession session)
     {
         if (Started == null) return false;
         Record = DailyPileRecord.Load();
         bool pays = Record.RecordWin(Started.Date);
         Record.Save();
         Log.Write($"[TodayPile] won {Started.Date:yyyy-MM-dd} pays->{pays}");
-        if (pays) GameController.Coins = GameController.Saturated(GameController.Coins, reward);
+        if (pays) session.Coins = GameController.Saturated(session.Coins, reward);
         return pays;
     }
 }

@@ -24,7 +24,7 @@ public static class TodayPileScreen
 
     const float CellWidth = 112, CellHeight = 92, CellGap = 10;
 
-    public static TodayPileCard Build(World world, MainScene.Channels channels, Animator fade, MainMenuBehavior menu, GameCanvasBehavior hud)
+    public static TodayPileCard Build(World world, GameChannels channels, Animator fade, MainMenuBehavior menu, GameCanvasBehavior hud)
     {
         var root = FittedRoot(world, "Today's Pile", SortOrder, CardLayout);
         var card = new TodayPileCard
@@ -32,7 +32,7 @@ public static class TodayPileScreen
             today = world.Get<TodayPile>(),
             fade = fade,
             _startGameChannel = channels.StartGame,
-            hudLabel = hud.levelNumber2,
+            hudLabel = hud.levelNumber,
             wonColor = Leaf,
             openColor = CreamShade,
             todayOutline = Orange,
@@ -74,9 +74,9 @@ public static class TodayPileScreen
         card.rewardLine.ShrinkToFit = true;
 
         var home = SquareButton(face.Transform, "Back", "back", "today_back", new(-300, -520), 190, Butter, ButterDeep, card.BackButton);
-        Key(home, "Esc", GameKey.Escape);
+        Key(home, Shortcuts.Back);
         var play = WideButton(face.Transform, "Play", "play", "play", new(105, -520), new(580, 190), Leaf, LeafDeep, card.PlayButton, 76);
-        Key(play, "Enter", GameKey.Enter);
+        Key(play, Shortcuts.GoOn);
 
         card.canvas = root.GetRequiredComponent<Canvas>();
         card.back = back;

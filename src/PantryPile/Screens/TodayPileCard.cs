@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using PantryPile.Engine.Ads;
 using PantryPile.Engine.Localization;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
@@ -80,7 +79,6 @@ public sealed class TodayPileCard : Component
     {
         today.Poll();
         ShowEntry();
-        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) BackButton();
     }
 
     /// <summary>The pile's name where a level's number would show.</summary>
@@ -118,7 +116,7 @@ public sealed class TodayPileCard : Component
     /// <summary>The menu's entry: the card comes up over the menu.</summary>
     public void EntryButton()
     {
-        if (GameController.GAME_PLAYING || canvas.Visible) return;
+        if (World.Get<GameSession>().GamePlaying || canvas.Visible) return;
         today.Poll();
         Fill();
         screen.Open(0.3f);
@@ -132,7 +130,7 @@ public sealed class TodayPileCard : Component
 
     public void PlayButton()
     {
-        if (today.Pile == null || GameController.GAME_PLAYING || !screen.TryLeave()) return;
+        if (today.Pile == null || World.Get<GameSession>().GamePlaying || !screen.TryLeave()) return;
         screen.Close();
         StartSequence(PlaySequence());
     }
@@ -144,7 +142,7 @@ public sealed class TodayPileCard : Component
         _startGameChannel.RaiseEvent();
         fade.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
-        MainMenuBehavior.Hide(true);
+        World.Get<MainMenuBehavior>().Hide(true);
         // The pile drops in once the menu has faded away, not through it.
         Tween.Delay(MainMenuBehavior.HIDE_SECONDS, this, static s => s.StartPile());
         fade.SetTrigger(GameController.End1);
@@ -154,7 +152,7 @@ public sealed class TodayPileCard : Component
     {
         if (!today.Start()) return;
         hudLabel.Value = Title();
-        GameCanvasBehavior.Show();
+        World.Get<GameCanvasBehavior>().Show();
     }
 
     /// <summary>The card's texts and calendar for the day and the record as they are now.</summary>

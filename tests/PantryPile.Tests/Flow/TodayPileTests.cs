@@ -50,7 +50,7 @@ public sealed class TodayPileTests
 
     static void OpenCard(GameHarness game)
     {
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         WaitForPile(game);
         game.Click(Entry);
         game.StepUntil(() => game.Ready("Today's Pile"), 2f, "the card takes clicks");
@@ -65,7 +65,7 @@ public sealed class TodayPileTests
 
     // A pile of a day drops in over more rows and layers than the first levels.
     static void WaitForPileBoard(GameHarness game) =>
-        game.StepUntil(() => GameCanvasBehavior.RaycasterEnabled && LevelController.matchableObjects.Count > 0, 15f, "the pile takes taps");
+        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0, 15f, "the pile takes taps");
 
     /// <summary>Takes what the built-in player would, through clicks, until the complete screen takes clicks.</summary>
     static void WinPile(GameHarness game)
@@ -73,8 +73,8 @@ public sealed class TodayPileTests
         for (float t = 0; !game.Ready("Level Complete"); t += GameHarness.FrameTime)
         {
             Assert.True(t < 600, "the pile was not won within 600 s of play");
-            Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible, "the pile was lost");
-            if (GameCanvasBehavior.RaycasterEnabled && AutoPlayer.ChooseItem() is { } item)
+            Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible, "the pile was lost");
+            if (TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && AutoPlayer.ChooseItem() is { } item)
             {
                 game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position));
                 game.Step(0.1f);
@@ -90,26 +90,27 @@ public sealed class TodayPileTests
         var day = Day(Morning);
         PlayPile(game);
 
-        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         Assert.Same(Today(game).Pile!.Level, LevelController.Level);
         Assert.Equal(1, Saved(game).TriesOn(day));
 
         WinPile(game);
-        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), LevelCompleteCanvasBehavior.instance.levelNumber.Value);
-        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
+        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
         Assert.True(Saved(game).WonOn(day));
 
         // Again the same day: another try, and a win that pays nothing.
         game.Click(Play.Complete + "Replay");
         WaitForPileBoard(game);
         Assert.Equal(2, Saved(game).TriesOn(day));
+        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         WinPile(game);
-        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
 
         game.Click(Play.Complete + "Home");
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 4f, "the menu is back");
-        Assert.Equal(FurthestLevel, GameController.MaxLevelReachedId);
-        Assert.Equal(FurthestLevel, GameController.CurrentLevelId);
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 4f, "the menu is back");
+        Assert.Equal(FurthestLevel, TheGame.Session.MaxLevelReachedId);
+        Assert.Equal(FurthestLevel, TheGame.Session.CurrentLevelId);
         Assert.Equal(Texts.Translate(TodayPileCard.WonTerm), Shown(game, Entry + "/Status"));
         var saved = new PreferencesStore(game.PreferencesPath);
         Assert.Equal(FurthestLevel, saved.GetInt("settings_MaxLevelReached"));
@@ -119,7 +120,7 @@ public sealed class TodayPileTests
         game.StepUntil(() => !game.Find("Fade").GetRequiredComponent<Canvas>().Visible, 2f, "the fade is gone");
         game.Click("Main Menu/Play");
         WaitForPileBoard(game);
-        Assert.Same(GameController.LevelDatabase.GetLevel(FurthestLevel), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(FurthestLevel), LevelController.Level);
         Assert.Equal(2, Saved(game).TriesOn(day));
     }
 
@@ -141,10 +142,10 @@ public sealed class TodayPileTests
         PlayPile(game);
         WinPile(game);
 
-        Assert.Equal(Coins + (pays ? GameController.COIN_REWARD_AMOUNT : 0), GameController.Coins);
-        Assert.Equal(pays, LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+        Assert.Equal(Coins + (pays ? GameController.COIN_REWARD_AMOUNT : 0), TheGame.Session.Coins);
+        Assert.Equal(pays, TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
         Assert.True(Saved(game).WonOn(day));
-        Assert.Equal(FurthestLevel, GameController.MaxLevelReachedId);
+        Assert.Equal(FurthestLevel, TheGame.Session.MaxLevelReachedId);
     }
 
     [Fact]
@@ -162,7 +163,7 @@ public sealed class TodayPileTests
         Assert.True(record.WonOn(Day(evening)));
         Assert.False(record.WonOn(Day(clock)));
         Assert.Equal(1, record.TriesOn(Day(evening)));
-        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
     }
 
     [Fact]
@@ -187,7 +188,7 @@ public sealed class TodayPileTests
         string tries = Shown(game, Card + "Tries");
         Assert.Equal(string.Format(Texts.Translate(TodayPileCard.TriesTerm), 3), tries);
         Assert.Equal(string.Format(Texts.Translate(TodayPileCard.TriesTerm), 3), Shown(game, Entry + "/Status"));
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.StepUntil(() => !CardOf(game).canvas.Visible, 2f, "Escape closes the card");
         Assert.False(Device.QuitRequested);
 
