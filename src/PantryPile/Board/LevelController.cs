@@ -92,7 +92,9 @@ public sealed class LevelController : Component
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
-        var available = World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
+        var today = World.Current?.Find<TodayPile>();
+        today?.Loading(level);
+        var available = today?.KindsFor(level) ?? World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();
