@@ -46,7 +46,7 @@ public static class Bench
     static Idle MeasureIdle(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
     {
         // The player's own pace: the loop rests to the game's frame rate between frames.
-        Raylib.SetTargetFPS(Math.Max(0, GameTime.TargetFrameRate));
+        Raylib.SetTargetFPS(Math.Max(0, world.Time.TargetFrameRate));
         var clock = Stopwatch.StartNew();
         double lastDrawn = 0;
         while (clock.Elapsed.TotalSeconds - lastDrawn < RestSeconds && clock.Elapsed.TotalSeconds < RestTimeout && !Raylib.WindowShouldClose())

@@ -129,6 +129,8 @@ public sealed class DesktopHost
             // The window opened hidden, so that the player never sees it jump from its first size to
             // the one it was left at (or fitted to the monitor) once the progress was read.
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            // The host plays this one world on its thread: the input it hands over between frames reaches it too.
+            using var entered = world.Enter();
             if (options.Bench) return Bench.Run(this, world, renderer, audio);
             Loop(world, renderer, audio);
             return 0;
@@ -217,7 +219,7 @@ public sealed class DesktopHost
                 steadyMs = clock.Elapsed.TotalMilliseconds - warmMs;
                 steadyFrames = frames - WarmUpFrames - 1;
             }
-            if (GameTime.TargetFrameRate != appliedFps) ApplyFrameRate();
+            if (world.Time.TargetFrameRate != appliedFps) ApplyFrameRate();
 
             bool last = options.Frames > 0 && frames >= options.Frames;
             if (Tick(world, scene, sound, last ? options.ScreenshotPath : null))
@@ -362,7 +364,7 @@ public sealed class DesktopHost
     // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.
     void ApplyFrameRate()
     {
-        appliedFps = GameTime.TargetFrameRate;
+        appliedFps = World.Current!.Time.TargetFrameRate;
         Raylib.SetTargetFPS(Math.Max(0, appliedFps));
     }
 

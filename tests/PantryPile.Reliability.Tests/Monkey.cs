@@ -268,10 +268,10 @@ public sealed class Monkey
     void Drain()
     {
         float until = Time + LongestAnimation;
-        while (Tweens.RunningCount > 0 || Sequences.RunningCount > 0)
+        while (game.World.Tweens.RunningCount > 0 || game.World.Sequences.RunningCount > 0)
         {
             if (Time > until)
-                throw Fault($"{Tweens.RunningCount} tweens and {Sequences.RunningCount} sequences still run after {LongestAnimation} s");
+                throw Fault($"{game.World.Tweens.RunningCount} tweens and {game.World.Sequences.RunningCount} sequences still run after {LongestAnimation} s");
             Frames(1);
         }
         // Components answer in their next update to what ended in the last frame (a countdown's close button).

@@ -252,7 +252,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     {
         int size = (int)MathF.Round(pixelSize);
         if (size < SmallestFace || size > LargestFace || size == layout.BaseSize) return layout;
-        long frame = GameTime.FrameCount;
+        long frame = World.Current!.Time.FrameCount;
         if (faces.TryGetValue(size, out var face))
         {
             face.LastDrawn = frame;

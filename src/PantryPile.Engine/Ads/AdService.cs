@@ -68,7 +68,7 @@ public static class AdService
     /// <summary>Seconds left on the countdown of the card up now; 0 when none runs.</summary>
     public static float SecondsLeft =>
         (Current is AdCard.Interstitial or AdCard.Rewarded) && !CountdownDone
-            ? MathF.Max(0f, countdownLength - (GameTime.Time - shownAt))
+            ? MathF.Max(0f, countdownLength - (World.Current!.Time.Time - shownAt))
             : 0f;
 
     /// <summary>The player's answer to the consent window: null until asked.</summary>
@@ -219,10 +219,10 @@ public static class AdService
     {
         Current = card;
         pending = done;
-        shownAt = GameTime.Time;
+        shownAt = World.Current!.Time.Time;
         countdownLength = MathF.Max(0f, seconds);
         CountdownDone = false;
-        countdown = Tween.Delay(countdownLength, CountdownEnded);
+        countdown = World.Current!.Tweens.Delay(countdownLength, CountdownEnded);
         Presenter!.ShowCard(card);
     }
 
@@ -246,7 +246,7 @@ public static class AdService
     }
 
     // Until start-up hands over the device clock, game time spaces the interstitials.
-    static double DefaultTimestamp() => GameTime.Time;
+    static double DefaultTimestamp() => World.Current!.Time.Time;
 
     public static void Reset()
     {

@@ -73,7 +73,7 @@ public sealed class ParticleEffect : Component
     protected internal override void Update()
     {
         if (!IsPlaying) return;
-        float dt = GameTime.DeltaTime;
+        float dt = World.Time.DeltaTime;
         bool any = false;
         for (int i = 0; i < particles.Length; i++)
         {

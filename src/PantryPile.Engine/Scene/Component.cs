@@ -54,7 +54,7 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
 
     /// <summary>Runs a routine over several frames; it stops when this component is disabled.</summary>
-    public Sequence StartSequence(IEnumerator<Wait> routine) => Sequences.Start(this, routine);
+    public Sequence StartSequence(IEnumerator<Wait> routine) => World.Sequences.Start(this, routine);
 
     public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
 }

@@ -15,15 +15,20 @@ public readonly struct Sequence
 
     public void Stop()
     {
-        if (IsAlive) Sequences.Finish(record!);
+        if (IsAlive) record!.Host.Finish(record);
     }
 }
 
 /// <summary>The sequences of the world: routines that run over several frames on a component.</summary>
-public static class Sequences
+public sealed class Sequences
 {
+    readonly GameTime time;
+
+    internal Sequences(GameTime time) => this.time = time;
+
     internal sealed class Record
     {
+        public Sequences Host = null!;
         public int Version;
         public IEnumerator<Wait>? Routine;
         public Component? Owner;
@@ -33,15 +38,15 @@ public static class Sequences
         public long ResumeFrame;
     }
 
-    static readonly List<Record> running = new();
-    static readonly Stack<Record> free = new();
-    static Record[] buffer = new Record[64];
+    readonly List<Record> running = new();
+    readonly Stack<Record> free = new();
+    Record[] buffer = new Record[64];
 
-    public static int RunningCount => running.Count;
+    public int RunningCount => running.Count;
 
-    internal static Sequence Start(Component owner, IEnumerator<Wait> routine)
+    internal Sequence Start(Component owner, IEnumerator<Wait> routine)
     {
-        var r = free.Count > 0 ? free.Pop() : new Record();
+        var r = free.Count > 0 ? free.Pop() : new Record { Host = this };
         r.Routine = routine;
         r.Owner = owner;
         r.OwnerDisableCount = owner.DisableCount;
@@ -55,7 +60,7 @@ public static class Sequences
     static bool OwnerGone(Record r) =>
         r.Owner == null || !r.Owner.LiveEnabled || r.Owner.DisableCount != r.OwnerDisableCount;
 
-    static void Step(Record r)
+    void Step(Record r)
     {
         if (r.Routine == null) return;
         if (OwnerGone(r)) { Finish(r); return; }
@@ -69,11 +74,11 @@ public static class Sequences
         if (!more) { Finish(r); return; }
         var wait = r.Routine.Current;
         r.WaitingFor = wait.What;
-        r.ResumeAt = GameTime.Time + wait.Duration;
-        r.ResumeFrame = GameTime.FrameCount + 1;
+        r.ResumeAt = time.Time + wait.Duration;
+        r.ResumeFrame = time.FrameCount + 1;
     }
 
-    internal static void Finish(Record r)
+    internal void Finish(Record r)
     {
         if (r.Routine == null) return;
         r.Routine.Dispose();
@@ -84,11 +89,11 @@ public static class Sequences
         free.Push(r);
     }
 
-    internal static void ResumeDue() => Resume(endOfFrame: false);
+    internal void ResumeDue() => Resume(endOfFrame: false);
 
-    internal static void ResumeEndOfFrame() => Resume(endOfFrame: true);
+    internal void ResumeEndOfFrame() => Resume(endOfFrame: true);
 
-    static void Resume(bool endOfFrame)
+    void Resume(bool endOfFrame)
     {
         int n = running.Count;
         if (buffer.Length < n) buffer = new Record[n * 2];
@@ -102,24 +107,17 @@ public static class Sequences
             bool due = r.WaitingFor switch
             {
                 Wait.Kind.EndOfFrame => endOfFrame,
-                Wait.Kind.NextFrame => !endOfFrame && GameTime.FrameCount >= r.ResumeFrame,
-                _ => !endOfFrame && GameTime.Time >= r.ResumeAt - 1e-5f,
+                Wait.Kind.NextFrame => !endOfFrame && time.FrameCount >= r.ResumeFrame,
+                _ => !endOfFrame && time.Time >= r.ResumeAt - 1e-5f,
             };
             if (due) Step(r);
         }
     }
 
     /// <summary>Stops every sequence that runs on <paramref name="owner"/>.</summary>
-    public static void StopAll(Component owner)
+    public void StopAll(Component owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
             if (running[i].Owner == owner) Finish(running[i]);
-    }
-
-    internal static void Reset()
-    {
-        foreach (var r in running.ToArray()) Finish(r);
-        running.Clear();
-        free.Clear();
     }
 }

@@ -17,10 +17,47 @@ public sealed class World
     Component[] frameBuffer = new Component[256];
     float fixedAccumulator;
 
-    public World() => Current = this;
+    [ThreadStatic] static World? current;
 
-    /// <summary>The world being played; objects made without a parent join it with <see cref="Add"/>.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world in play on this thread: the one being built (see <see cref="Enter"/>) or stepped. Only
+    /// code that is no component and is handed no world reads it; a component asks its own <see cref="Component.World"/>.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>
+    /// Makes this world the thread's <see cref="Current"/> until the returned scope is disposed, which
+    /// brings back the one before: the scene builder enters it, and each <see cref="Step"/> does.
+    /// </summary>
+    public Entered Enter()
+    {
+        var previous = current;
+        current = this;
+        return new Entered(previous);
+    }
+
+    /// <summary>The scope of <see cref="Enter"/>; disposing it restores the thread's previous world.</summary>
+    public readonly struct Entered : IDisposable
+    {
+        readonly World? previous;
+        internal Entered(World? previous) => this.previous = previous;
+        public void Dispose() => current = previous;
+    }
+
+    /// <summary>This world's game time.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>This world's running tweens and delayed calls.</summary>
+    public Tweens Tweens { get; }
+
+    /// <summary>This world's sequences.</summary>
+    public Sequences Sequences { get; }
+
+    public World()
+    {
+        Tweens = new Tweens(Time);
+        Sequences = new Sequences(Time);
+    }
 
     readonly Dictionary<Type, object> services = new();
 
@@ -94,9 +131,11 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time.</summary>
     public void Step(float deltaTime)
     {
+        using var entered = Enter();
         if (deltaTime < 0) deltaTime = 0;
-        GameTime.FrameCount++;
-        GameTime.DeltaTime = deltaTime;
+        var time = Time;
+        time.FrameCount++;
+        time.DeltaTime = deltaTime;
 
         RunStarts();
 
@@ -105,8 +144,8 @@ public sealed class World
         while (fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
         {
             fixedAccumulator -= GameTime.FixedDeltaTime;
-            GameTime.FixedTime += GameTime.FixedDeltaTime;
-            GameTime.Time = GameTime.FixedTime;
+            time.FixedTime += GameTime.FixedDeltaTime;
+            time.Time = time.FixedTime;
             int n = Snapshot();
             for (int i = 0; i < n; i++)
             {
@@ -114,7 +153,7 @@ public sealed class World
                 if (c.LiveEnabled && c.Started) c.FixedUpdate();
             }
         }
-        GameTime.Time = GameTime.FixedTime + fixedAccumulator;
+        time.Time = time.FixedTime + fixedAccumulator;
 
         int count = Snapshot();
         for (int i = 0; i < count; i++)
@@ -154,13 +193,4 @@ public sealed class World
 
     /// <summary>Iterates every registered component (in the order they woke up).</summary>
     public IReadOnlyList<Component> AllComponents => components;
-
-    /// <summary>Tears the world down: tweens, sequences and game time start over. The test harness calls it between tests.</summary>
-    public static void Reset()
-    {
-        Current = null;
-        Tweens.Reset();
-        Sequences.Reset();
-        GameTime.Reset();
-    }
 }

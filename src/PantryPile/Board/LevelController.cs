@@ -96,7 +96,7 @@ public sealed class LevelController : Component
         LevelRepresentation.Init(Level);
         matchableObjects.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
-        Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
 
         Log.Write("*************************************************************");
         Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
@@ -140,7 +140,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(0.2f);
             matchableObjects.AddRange(layerItems);
         }
-        Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
 
     /// <summary>
@@ -229,13 +229,13 @@ public sealed class LevelController : Component
         GameCanvasBehavior.Hide();
         Log.Write("-- 2 --");
         finishGameChannel.RaiseEvent();
-        Tween.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+        World.Current!.Tweens.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
     }
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
     public static void DisposeLevel()
     {
-        Tween.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Current!.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -273,7 +273,7 @@ public sealed class LevelController : Component
         else if (free == 2) TipForTwoSlots();
         else if (free == 1) TipForOneSlot();
         // The pulled items land as the gate opens.
-        Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
 
     static void TipForTwoSlots()
@@ -376,7 +376,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
             yield return Wait.Seconds(0.07f);
         }
-        Tween.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
 
     sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)

@@ -98,7 +98,7 @@ public sealed class SlotsController : Component
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
-        Tween.Delay(0.3f, matchableObject, MakeRoomRightOf);
+        World.Current!.Tweens.Delay(0.3f, matchableObject, MakeRoomRightOf);
 
         lastPickedObject = matchableObject;
         return true;
@@ -166,7 +166,7 @@ public sealed class SlotsController : Component
         lastPickedObject = null;
         instance.pop.Pop(objectsInSlots, startIndex);
         objectsInSlots.RemoveRange(startIndex, 3);
-        Tween.Delay(0.3f, ReSlotAll);
+        World.Current!.Tweens.Delay(0.3f, ReSlotAll);
         GameAudio.Play(GameAudio.Sounds.mergeSound);
         LevelController.CheckLevelFinish();
     }
@@ -191,7 +191,7 @@ public sealed class SlotsController : Component
     public static void Dispose()
     {
         lastPickedObject = null;
-        Tween.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Current!.Tweens.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -214,7 +214,7 @@ public sealed class SlotsController : Component
         if (item == null) return false;
 
         // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
-        Tweens.StopAll(item.Transform);
+        World.Current!.Tweens.StopAll(item.Transform);
         item.IsTransitioning = false;
         item.slotMovedInFlight = false;
 
@@ -226,10 +226,10 @@ public sealed class SlotsController : Component
         objectsInSlots.Remove(item);
         lastPickedObject = null;
 
-        Tween.Delay(0.3f, static () =>
+        World.Current!.Tweens.Delay(0.3f, static () =>
         {
             ReSlotFrom(0);
-            Tween.Delay(0.1f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+            World.Current!.Tweens.Delay(0.1f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
         }, instance.GameObject);
         return true;
     }

@@ -138,7 +138,7 @@ public sealed class DailyRewardController : Component
         daily.CountDown();
         daily.canvas.Visible = true;
         foreach (var cell in daily.rewards) cell.Transform.LocalScale = Vector3.Zero;
-        Tween.Float(daily, 0f, 1f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
+        World.Current!.Tweens.Float(daily, 0f, 1f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.raycaster.Open = true);
     }
 
@@ -146,9 +146,9 @@ public sealed class DailyRewardController : Component
     {
         var daily = Instance;
         daily.raycaster.Open = false;
-        Tween.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
+        World.Current!.Tweens.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.canvas.Visible = false);
-        Tween.Delay(SHOW_SECONDS, static () => MainMenuBehavior.Show(true));
+        World.Current!.Tweens.Delay(SHOW_SECONDS, static () => MainMenuBehavior.Show(true));
     }
 
     void ScaleAll(float scale)

@@ -136,8 +136,8 @@ public sealed class GameController : Component
         Log.Write("[GameController:Start] CurrentLevelId->" + CurrentLevelId);
         ShowKitchen(KitchenFor(CurrentLevelId));
 
-        GameTime.TargetFrameRate = 60;
-        Log.Write("Application.targetFrameRate->" + GameTime.TargetFrameRate);
+        World.Time.TargetFrameRate = 60;
+        Log.Write("Application.targetFrameRate->" + World.Time.TargetFrameRate);
 
         _startGameChannel?.Subscribe(onStartGame);
         _finishGameChannel?.Subscribe(onFinishGame);

@@ -59,8 +59,11 @@ public static class Startup
         var world = new World();
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
-        MainScene.Build(world, content);
-        CheckEveryLabelHasItsText(world);
+        using (world.Enter())
+        {
+            MainScene.Build(world, content);
+            CheckEveryLabelHasItsText(world);
+        }
         return world;
     }
 

@@ -41,7 +41,7 @@ public static class Gallery
         Kitchens.Load(contentFolder);
         var content = ContentLoader.Load(contentFolder, ItemModels.PrefabFor);
         var world = new World();
-        Build(world, content.LevelDatabase.matchableObjects);
+        using (world.Enter()) Build(world, content.LevelDatabase.matchableObjects);
         return world;
     }
 

@@ -152,14 +152,14 @@ public static class MainScene
         var animator = root.AddComponent<Animator>();
         animator.Bind("Start", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             canvas.Visible = true;
             gate.Open = true;
             group.TweenAlpha(1f, 0.45f, Ease.InOutSine);
         });
         animator.Bind("End", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             group.TweenAlpha(0f, 0.45f, Ease.InOutSine).OnComplete(() =>
             {
                 gate.Open = false;
@@ -175,7 +175,6 @@ public static class MainScene
     /// </summary>
     public static void TearDown()
     {
-        World.Reset();
         Engine.Physics.Physics.Reset();
         Engine.Pooling.Pools.Reset();
         UIInput.Reset();

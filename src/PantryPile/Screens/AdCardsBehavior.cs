@@ -102,7 +102,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
         bannerIcon.Sprite = promo.Icon;
         bannerText.Term = promo.Headline;
         bannerText.Refresh();
-        bannerSwapAt = GameTime.Time + bannerSeconds;
+        bannerSwapAt = World.Time.Time + bannerSeconds;
     }
 
     public void ShowCard(AdCard card)
@@ -132,7 +132,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
                 consentChoice.Refresh();
                 break;
         }
-        Tweens.StopAll(cardsGroup);
+        World.Tweens.StopAll(cardsGroup);
         cardsCanvas.Visible = true;
         cardsGate.Open = true;
         cardsGroup.Alpha = 0f;
@@ -155,7 +155,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     public void HideCard()
     {
         cardsGate.Open = false;
-        Tweens.StopAll(cardsGroup);
+        World.Tweens.StopAll(cardsGroup);
         cardsGroup.TweenAlpha(0f, 0.15f).OnComplete(this, static c =>
         {
             if (AdService.Showing) return;
@@ -170,11 +170,11 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     {
         messageText.Value = text;
         messageCanvas.Visible = true;
-        Tweens.StopAll(messageGroup);
+        World.Tweens.StopAll(messageGroup);
         messageGroup.Alpha = 0f;
         messageGroup.TweenAlpha(1f, 0.2f);
         messageFade.Stop();
-        messageFade = Tween.Delay(MESSAGE_SECONDS, this, static c =>
+        messageFade = World.Tweens.Delay(MESSAGE_SECONDS, this, static c =>
             c.messageGroup.TweenAlpha(0f, 0.3f).OnComplete(c, static m => m.messageCanvas.Visible = m.messageGroup.Alpha > 0f));
     }
 
@@ -187,7 +187,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
         }
         if (!bannerWanted) return;
         PlaceBanner();
-        if (GameTime.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
+        if (World.Time.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
     }
 
     void RefreshCountdown()

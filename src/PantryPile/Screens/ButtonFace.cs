@@ -35,7 +35,7 @@ public sealed class ButtonFace : Component
         float target = button.interactable && HoveredButton() == button ? HoverScale : 1f;
         float current = Transform.LocalScale.X;
         if (current == target) return;
-        float k = 1f - MathF.Exp(-Settle * GameTime.DeltaTime);
+        float k = 1f - MathF.Exp(-Settle * World.Time.DeltaTime);
         float next = current + (target - current) * k;
         if (MathF.Abs(next - target) < 0.002f) next = target;
         Transform.LocalScale = new Vector3(next);
@@ -44,8 +44,8 @@ public sealed class ButtonFace : Component
     // One look-up per frame for all faces: the button the pointer would click now.
     static AnimatedButton? HoveredButton()
     {
-        if (hoverFrame == GameTime.FrameCount) return hovered;
-        hoverFrame = GameTime.FrameCount;
+        if (hoverFrame == World.Current!.Time.FrameCount) return hovered;
+        hoverFrame = World.Current!.Time.FrameCount;
         hovered = null;
         if (!Pointer.Present) return null;
         var hit = UIInput.Raycast(Pointer.Position);

@@ -66,7 +66,7 @@ public sealed class GamePauseCanvasBehavior : Component
         var pause = instance;
         pause.canvas.Visible = true;
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
-        Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        World.Current!.Tweens.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
         pause.open = true;
         pause.screen.Open(0.1f);
         CoinsAmount2.Value = GameController.Coins.ToString();
@@ -136,13 +136,13 @@ public sealed class GamePauseCanvasBehavior : Component
         Close(null);
         GameCanvasBehavior.Hide();
         LevelController.DisposeLevel();
-        Tween.Delay(0.1f, static () => MainMenuBehavior.Show(false));
+        World.Tweens.Delay(0.1f, static () => MainMenuBehavior.Show(false));
     }
 
     void ReplayBehindFade()
     {
         Close(null);
         LevelController.DisposeLevel();
-        Tween.Delay(0.6f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Tweens.Delay(0.6f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 }

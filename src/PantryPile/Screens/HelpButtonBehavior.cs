@@ -69,7 +69,7 @@ public sealed class HelpButtonBehavior : Component
     public void Refuse()
     {
         var rect = itemIcon.Rect;
-        Tweens.StopAll(rect);
+        World.Tweens.StopAll(rect);
         rect.AnchoredPosition = iconHome + new Vector2(RefuseJump, 0);
         rect.TweenAnchoredPosition(iconHome, Motion.Seconds(0.35f), Motion.Springy(Ease.OutBack));
     }

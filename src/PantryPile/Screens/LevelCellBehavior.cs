@@ -61,7 +61,7 @@ public sealed class LevelCellBehavior : Component
         GameController.CurrentLevelId = levelId;
         GameController.ActualLevelId = levelId;
         GameController.instance.ShowKitchen();
-        Tween.Delay(0.4f, this, static cell =>
+        World.Tweens.Delay(0.4f, this, static cell =>
         {
             GameController.LoadLevel(cell.levelId);
             GameCanvasBehavior.LevelNumber = GameController.CurrentLevelId;

@@ -77,19 +77,19 @@ public sealed class LevelCompleteCanvasBehavior : Component
         {
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
-            Tween.Delay(0.7f, instance, static s =>
+            World.Current!.Tweens.Delay(0.7f, instance, static s =>
             {
                 s.coinsAmount2.Value = GameController.Coins.ToString();
                 s.coinAnimator.SetTrigger(Pump);
             });
-            Tween.Delay(1.1f, HideCoinReward);
+            World.Current!.Tweens.Delay(1.1f, HideCoinReward);
         }
         // The win counts from the moment it shows: a window closed on this screen keeps the next level
         // open, as Next, Home and Replay would (the reward above is judged on the level before it).
         GameController.LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
-        Tween.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        World.Current!.Tweens.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
         instance.screen.Open(0.5f);
     }
 
@@ -176,22 +176,22 @@ public sealed class LevelCompleteCanvasBehavior : Component
         Hide();
         GameCanvasBehavior.Hide();
         GameController.LevelComplete();
-        Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
+        World.Current!.Tweens.Delay(0.5f, static () => MainMenuBehavior.Show(true));
     }
 
     static void ReplayBehindFade()
     {
         Hide();
         GameController.LevelComplete();
-        Tween.Delay(0.7f, GameCanvasBehavior.Show);
-        Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Current!.Tweens.Delay(0.7f, GameCanvasBehavior.Show);
+        World.Current!.Tweens.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 
     static void NextLevelBehindFade()
     {
         Hide();
         GameController.instance.ShowKitchen();
-        Tween.Delay(0.5f, GameCanvasBehavior.Show);
-        Tween.Delay(0.5f, GameController.FinishLevel);
+        World.Current!.Tweens.Delay(0.5f, GameCanvasBehavior.Show);
+        World.Current!.Tweens.Delay(0.5f, GameController.FinishLevel);
     }
 }

@@ -77,7 +77,7 @@ public sealed class LevelFailedCanvasBehavior : Component
     void ExtraChance(bool interstitialWasShown)
     {
         Hide();
-        Tween.Delay(0.5f, this, static s => s.ContinueLevel());
+        World.Tweens.Delay(0.5f, this, static s => s.ContinueLevel());
     }
 
     /// <summary>The lost level goes on: the rightmost tray items go home, the HUD comes back and takes input once they have landed.</summary>
@@ -88,7 +88,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         SlotsController.BringBack();
         GameCanvasBehavior.Show();
         _startGameChannel.RaiseEvent();
-        Tween.Delay(ReturnSeconds, static () => GameCanvasBehavior.RaycasterEnabled = true);
+        World.Tweens.Delay(ReturnSeconds, static () => GameCanvasBehavior.RaycasterEnabled = true);
     }
 
     const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
@@ -98,7 +98,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         Hide();
         GameCanvasBehavior.Hide();
         LevelController.DisposeLevel();
-        Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
+        World.Current!.Tweens.Delay(0.5f, static () => MainMenuBehavior.Show(true));
     }
 
     static void ReplayBehindFade()
@@ -106,7 +106,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         Hide();
         // The lost board and tray were kept for an extra chance; the new try starts on an empty board.
         LevelController.DisposeLevel();
-        Tween.Delay(0.7f, GameCanvasBehavior.Show);
-        Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Current!.Tweens.Delay(0.7f, GameCanvasBehavior.Show);
+        World.Current!.Tweens.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 }

@@ -70,7 +70,7 @@ public sealed class LevelSelectionBehavior : Component
         var screen = instance;
         screen.leaving = false;
         screen.canvas.Visible = true;
-        Tweens.StopAll(screen.canvasGroup);
+        World.Current!.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
         // Open on the row of the level being played, or of the furthest one past the last level.
@@ -83,7 +83,7 @@ public sealed class LevelSelectionBehavior : Component
     public static void Hide()
     {
         var screen = instance;
-        Tweens.StopAll(screen.canvasGroup);
+        World.Current!.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.TweenAlpha(0f, 0.4f).OnComplete(screen, static s => s.canvas.Visible = false);
         screen.raycaster.Open = false;
         AdService.HideBanner();
@@ -103,7 +103,7 @@ public sealed class LevelSelectionBehavior : Component
         StartSequence(FadeSequence.Run(static () =>
         {
             Hide();
-            Tween.Delay(0.2f, static () => MainMenuBehavior.Show(true));
+            World.Current!.Tweens.Delay(0.2f, static () => MainMenuBehavior.Show(true));
         }));
     }
 }

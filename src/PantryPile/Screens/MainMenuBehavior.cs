@@ -183,14 +183,14 @@ public sealed class MainMenuBehavior : Component
         {
             // Shown without the waves' slide (home from the pause, under the fade), the menu still
             // needs its panels: they are put back in place at once.
-            Tweens.StopAll(menu.topBackground);
-            Tweens.StopAll(menu.middleBackground);
+            World.Current!.Tweens.StopAll(menu.topBackground);
+            World.Current!.Tweens.StopAll(menu.middleBackground);
             menu.topBackground.AnchoredPosition = Vector2.Zero;
             menu.middleBackground.AnchoredPosition = Vector2.Zero;
             return;
         }
         menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine);
-        Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
+        World.Current!.Tweens.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
     }
 
     public static void Hide(bool hideBanner)
@@ -201,7 +201,7 @@ public sealed class MainMenuBehavior : Component
         if (menu.settings.IsOpen) menu.settings.CloseImmediately();
         menu.raycaster.Open = false;
         menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, 0.5f, Ease.InSine);
-        Tween.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
+        World.Current!.Tweens.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
         menu.canvasGroup.Alpha = 1;
         menu.canvasGroup.TweenAlpha(0f, HIDE_SECONDS).OnComplete(menu, static m => m.canvas.Visible = false);
     }
@@ -221,7 +221,7 @@ public sealed class MainMenuBehavior : Component
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
         // The level drops in once the menu has faded away, not through it.
-        Tween.Delay(HIDE_SECONDS, GameController.Play);
+        World.Tweens.Delay(HIDE_SECONDS, GameController.Play);
         GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
     }
 
@@ -232,14 +232,14 @@ public sealed class MainMenuBehavior : Component
         GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(false);
-        Tween.Delay(0.1f, ShowLevelSelection);
+        World.Tweens.Delay(0.1f, ShowLevelSelection);
         GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void DailyRewardButton()
     {
         Hide(false);
-        Tween.Delay(0.5f, ShowDailyReward);
+        World.Tweens.Delay(0.5f, ShowDailyReward);
     }
 
     public void WatchAdForCoins() => AdService.ShowRewardedVideo(true, OnAdForCoins);

@@ -49,7 +49,7 @@ public sealed class PopInScreen
         canvas.Visible = true;
         for (int i = 0; i < popIns.Length; i++) popIns[i].LocalScale = Vector3.Zero;
         back.GameObject.SetActive(true);
-        Tweens.StopAll(back);
+        World.Current!.Tweens.StopAll(back);
         back.Alpha = 0f;
         back.TweenAlpha(1f, Motion.Seconds(fadeInSeconds)).OnComplete(this, static s => s.PopIn());
     }
@@ -68,7 +68,7 @@ public sealed class PopInScreen
         AdService.HideBanner();
         gate.Open = false;
         afterClose = then;
-        Tweens.StopAll(back);
+        World.Current!.Tweens.StopAll(back);
         back.TweenAlpha(0f, FadeOutSeconds).OnComplete(this, static s => s.Closed());
     }
 

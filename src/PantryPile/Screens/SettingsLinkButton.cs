@@ -42,14 +42,14 @@ public sealed class SettingsLinkButton : SettingsButtonBase
     public override void OnClick()
     {
         Device.TakeUrlFailure();
-        if (Device.OpenUrl(url)) ShowNote(string.Format(Texts.Translate(OPENING_TERM), Shown(url)), GameTime.Time + NOTE_SECONDS);
+        if (Device.OpenUrl(url)) ShowNote(string.Format(Texts.Translate(OPENING_TERM), Shown(url)), World.Time.Time + NOTE_SECONDS);
         PlayButtonSound();
     }
 
     protected override void Update()
     {
         if (Device.TakeUrlFailure() is { } failed) ShowNote(string.Format(Texts.Translate(FAILED_TERM), Shown(failed)), float.PositiveInfinity);
-        else if (noteUntil >= 0f && GameTime.Time >= noteUntil) ShowNote(null);
+        else if (noteUntil >= 0f && World.Time.Time >= noteUntil) ShowNote(null);
     }
 
     void ShowNote(string? text, float until = -1f)

@@ -99,8 +99,8 @@ public sealed class SettingsPanel : Component
         if (!initialised) InitButtons();
         else PlaceButtons();
         isOpen = true;
-        Tweens.StopAll(card.Transform);
-        Tweens.StopAll(group);
+        World.Tweens.StopAll(card.Transform);
+        World.Tweens.StopAll(group);
         canvas.Visible = true;
         card.Transform.LocalScale = new Vector3(0.3f);
         group.Alpha = 0f;
@@ -113,8 +113,8 @@ public sealed class SettingsPanel : Component
         if (!isOpen) return;
         isOpen = false;
         raycaster.Open = false;
-        Tweens.StopAll(card.Transform);
-        Tweens.StopAll(group);
+        World.Tweens.StopAll(card.Transform);
+        World.Tweens.StopAll(group);
         card.Transform.TweenScale(0.3f, CLOSE_SECONDS, Ease.InBack);
         group.TweenAlpha(0f, CLOSE_SECONDS).OnComplete(this, static p =>
         {
@@ -126,8 +126,8 @@ public sealed class SettingsPanel : Component
     public void CloseImmediately()
     {
         isOpen = false;
-        Tweens.StopAll(card.Transform);
-        Tweens.StopAll(group);
+        World.Tweens.StopAll(card.Transform);
+        World.Tweens.StopAll(group);
         raycaster.Open = false;
         group.Alpha = 0f;
         card.Transform.LocalScale = new Vector3(0.3f);

@@ -140,7 +140,7 @@ public sealed class TutorialBehavior : Component
             popsSeen = Pops;
             popped = true;
             // The sparks rise where the line would stand: it waits until they have fallen.
-            endedAt = MathF.Max(endedAt, GameTime.Time + MatchPop.BurstSeconds - QuietSeconds);
+            endedAt = MathF.Max(endedAt, World.Time.Time + MatchPop.BurstSeconds - QuietSeconds);
         }
 
         if (!GameCanvasBehavior.IsShown)
@@ -163,7 +163,7 @@ public sealed class TutorialBehavior : Component
             }
         }
 
-        if (!live || GameTime.Time - endedAt < QuietSeconds || SomethingFlies() || !Changed()) return;
+        if (!live || World.Time.Time - endedAt < QuietSeconds || SomethingFlies() || !Changed()) return;
         var next = NextLesson();
         popped = false;
         if (next != Lesson.None) Begin(next);
@@ -173,8 +173,8 @@ public sealed class TutorialBehavior : Component
     {
         int tray = SlotsController.objectsInSlots.Count, board = LevelController.matchableObjects.Count;
         var last = SlotsController.lastPickedObject;
-        if (!popped && tray == trayLooked && board == boardLooked && last == lastPickLooked && GameTime.Time - lookedAt < LookAgainSeconds) return false;
-        (trayLooked, boardLooked, lastPickLooked, lookedAt) = (tray, board, last, GameTime.Time);
+        if (!popped && tray == trayLooked && board == boardLooked && last == lastPickLooked && World.Time.Time - lookedAt < LookAgainSeconds) return false;
+        (trayLooked, boardLooked, lastPickLooked, lookedAt) = (tray, board, last, World.Time.Time);
         return true;
     }
 
@@ -196,7 +196,7 @@ public sealed class TutorialBehavior : Component
     void Begin(Lesson lesson)
     {
         Current = lesson;
-        shownAt = GameTime.Time;
+        shownAt = World.Time.Time;
         trayAtStart = SlotsController.objectsInSlots.Count;
         PointedItem = lesson == Lesson.Pick ? FreeItem() : null;
         PointedButton = lesson switch
@@ -240,7 +240,7 @@ public sealed class TutorialBehavior : Component
 
     bool Finished()
     {
-        float shown = GameTime.Time - shownAt;
+        float shown = World.Time.Time - shownAt;
         int tray = SlotsController.objectsInSlots.Count;
         switch (Current)
         {
@@ -263,7 +263,7 @@ public sealed class TutorialBehavior : Component
         Current = Lesson.None;
         PointedItem = null;
         PointedButton = null;
-        endedAt = GameTime.Time;
+        endedAt = World.Time.Time;
         overlay.SetActive(false);
     }
 
@@ -287,7 +287,7 @@ public sealed class TutorialBehavior : Component
             target = new Vector2(r.Center.X, r.Min.Y + ButtonTipInside * r.Height);
         }
         float scale = pointer.ScreenScale;
-        float phase = 0.5f * (1f - MathF.Cos(MathF.Tau * (GameTime.Time - shownAt) / BobSeconds));
+        float phase = 0.5f * (1f - MathF.Cos(MathF.Tau * (World.Time.Time - shownAt) / BobSeconds));
         float bob = Bob * phase;
         // Upright, the tray sits right above the booster row: there the pointer is smaller. The
         // button itself swells in time with it.

@@ -41,7 +41,7 @@ public sealed class SpawnTests
         for (int frame = 0; frame < 1000 && float.IsNaN(line.GateOpened); frame++)
         {
             game.Game.World.Step(0.01f);
-            float now = GameTime.Time;
+            float now = game.Game.World.Time.Time;
             foreach (var item in BoardGame.AllItems)
             {
                 if (!placed.Contains(item) && item.Transform.Position != OffBoard)

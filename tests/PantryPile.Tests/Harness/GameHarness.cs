@@ -22,6 +22,9 @@ public sealed class GameHarness : IDisposable
     public readonly string ContentFolder;
     public readonly RecordingAudio Audio = new();
     public World World { get; private set; } = null!;
+
+    // The test's thread plays this game: calls into it between frames see its world as the one in play.
+    World.Entered entered;
     public PreferencesStore Preferences { get; private set; } = null!;
 
     public string PreferencesPath => Path.Combine(ProfileFolder, Startup.ProgressFileName);
@@ -57,12 +60,14 @@ public sealed class GameHarness : IDisposable
         RandomSource.Seed(seed);
         Audio.Sounds.Clear();
         Preferences = new PreferencesStore(PreferencesPath);
+        entered.Dispose();
         World = Startup.Run(new Startup.Options
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
             Audio = Audio,
         });
+        entered = World.Enter();
     }
 
     public void Frame() => World.Step(FrameTime);
@@ -98,6 +103,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
+        entered.Dispose();
         MainScene.TearDown();
         WallClock.Reset();
         Screen.Reset();
