@@ -22,14 +22,19 @@ public sealed class LargestBoard : IDisposable
 
     public World World { get; }
 
+    readonly World.Entered entered;
+
     public LargestBoard()
     {
         string root = FindRepository();
         CopyFolder(Path.Combine(root, "content"), Path.Combine(folder, "content"));
         File.Copy(Path.Combine(root, "tests", "PantryPile.Tests", "Board", "largest-board.txt"), Path.Combine(folder, "content", "levels", "001.txt"), overwrite: true);
-        Screen.Width = 540;
-        Screen.Height = 960;
-        World = Startup.Run(new Startup.Options
+        World = new World();
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
+        // The benchmark's thread plays this one world, between its measured frames too.
+        entered = World.Enter();
+        Startup.Run(World, new Startup.Options
         {
             ContentFolder = Path.Combine(folder, "content"),
             Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName)),
@@ -60,6 +65,7 @@ public sealed class LargestBoard : IDisposable
 
     public void Dispose()
     {
+        entered.Dispose();
         MainScene.TearDown();
         Directory.Delete(folder, recursive: true);
     }

@@ -45,12 +45,17 @@ public sealed class DesktopHost
 
     public HostOptions Options => options;
 
+    /// <summary>The one world this host runs: it sets the world's screen, device, text measurer and sound, and plays it.</summary>
+    public World World { get; } = new();
+
     /// <summary>The sound device; valid from inside the builder given to <see cref="Run"/>.</summary>
     public IAudioBackend Audio => audio ?? throw new InvalidOperationException("The audio device opens when the host runs.");
 
     /// <summary>Opens the window, builds the world, runs it until the window closes; gives the process exit code.</summary>
-    public int Run(Func<World> buildWorld)
+    public int Run(Action<World> buildWorld)
     {
+        // The host plays this one world on its thread, from the log's first line to the last frame.
+        using var entered = World.Enter();
         RaylibLog.Install();
         // Claimed before the log is opened: a second copy must not even turn the first one's log over.
         using var claim = ProfileLock.TryClaim(options.ProfileFolder, out bool heldElsewhere, out string claimProblem);
@@ -100,13 +105,13 @@ public sealed class DesktopHost
             clicks = X11Clicks.Open();
             UpdateScreenSize();
 
-            World world;
+            var world = World;
             try
             {
                 renderer = new SceneRenderer(options.ContentFolder);
                 if (softwareRenderer) renderer.CacheSettledPile();
-                TextMetrics.Measurer = renderer.Text;
-                world = buildWorld();
+                World.Text.Measurer = renderer.Text;
+                buildWorld(world);
             }
             catch (ContentException e)
             {
@@ -118,8 +123,8 @@ public sealed class DesktopHost
             }
             // Building the world starts the device afresh, so its language and link opener are
             // handed over after it; the game first reads them at its first frame.
-            Device.UrlOpener = OpenUrl;
-            Device.Language = SystemLanguage();
+            World.Device.UrlOpener = OpenUrl;
+            World.Device.Language = SystemLanguage();
             // The bench keeps its given window; the gallery has no progress to remember it in.
             if (!options.Bench && SettingsStore.IsLoaded)
             {
@@ -129,8 +134,6 @@ public sealed class DesktopHost
             // The window opened hidden, so that the player never sees it jump from its first size to
             // the one it was left at (or fitted to the monitor) once the progress was read.
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            // The host plays this one world on its thread: the input it hands over between frames reaches it too.
-            using var entered = world.Enter();
             if (options.Bench) return Bench.Run(this, world, renderer, audio);
             Loop(world, renderer, audio);
             return 0;
@@ -139,8 +142,8 @@ public sealed class DesktopHost
         {
             placement?.Close();
             placement = null;
-            TextMetrics.Reset();
-            Device.UrlOpener = null;
+            World.Text.Measurer = TextMetrics.Default;
+            World.Device.UrlOpener = null;
             clicks?.Dispose();
             clicks = null;
             renderer?.Dispose();
@@ -205,7 +208,7 @@ public sealed class DesktopHost
         int steadyFrames = 0, drawnFrames = 0;
         var clock = Stopwatch.StartNew();
 
-        while (!Raylib.WindowShouldClose() && !Device.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !World.Device.QuitRequested)
         {
             frames++;
             if (frames == WarmUpFrames + 1)
@@ -281,11 +284,11 @@ public sealed class DesktopHost
     {
         placement?.Update();
         UpdateScreenSize();
-        Device.WindowFocused = Raylib.IsWindowFocused();
+        World.Device.WindowFocused = Raylib.IsWindowFocused();
         Vector2 mouse = MouseInRenderPixels();
         Pointer.Position = mouse;
         Pointer.Present = Raylib.IsCursorOnScreen();
-        Device.Acceleration = TiltFromPointer(mouse);
+        World.Device.Acceleration = TiltFromPointer(mouse);
         ReadClicks(mouse);
         Pointer.Held = held;
         float wheel = Raylib.GetMouseWheelMove();
@@ -370,13 +373,13 @@ public sealed class DesktopHost
 
     static bool Drawable() => Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0;
 
-    static void UpdateScreenSize()
+    void UpdateScreenSize()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // A minimised window reports zero; the layout keeps its last real size meanwhile.
         if (w <= 0 || h <= 0) return;
-        Screen.Width = w;
-        Screen.Height = h;
+        World.Screen.Width = w;
+        World.Screen.Height = h;
     }
 
     // The engine's screen is the render size; on a high-density display the pointer reports
@@ -385,11 +388,11 @@ public sealed class DesktopHost
     // backdrop a little, as a phone held at a slant would.
     const float PointerTilt = 0.3f;
 
-    static Vector3 TiltFromPointer(Vector2 mouse)
+    Vector3 TiltFromPointer(Vector2 mouse)
     {
-        if (!Raylib.IsCursorOnScreen() || Screen.Width <= 0 || Screen.Height <= 0) return Vector3.Zero;
-        float x = Math.Clamp(mouse.X / Screen.Width * 2f - 1f, -1f, 1f);
-        float y = Math.Clamp(1f - mouse.Y / Screen.Height * 2f, -1f, 1f);
+        if (!Raylib.IsCursorOnScreen() || World.Screen.Width <= 0 || World.Screen.Height <= 0) return Vector3.Zero;
+        float x = Math.Clamp(mouse.X / World.Screen.Width * 2f - 1f, -1f, 1f);
+        float y = Math.Clamp(1f - mouse.Y / World.Screen.Height * 2f, -1f, 1f);
         return new Vector3(x * PointerTilt, 0f, y * PointerTilt);
     }
 
@@ -403,7 +406,7 @@ public sealed class DesktopHost
 
     // The address goes to the system's opener as one argument of a program started directly: no shell
     // sees it, so nothing in it can be taken for a command. Only web addresses get this far.
-    static void OpenUrl(string url)
+    void OpenUrl(string url)
     {
         if (!Device.TryWebAddress(url, out string address))
         {
@@ -427,14 +430,14 @@ public sealed class DesktopHost
             opener.EnableRaisingEvents = true;
             opener.Exited += (_, _) =>
             {
-                if (opener.ExitCode != 0) Device.ReportUrlFailed(address);
+                if (opener.ExitCode != 0) World.Device.ReportUrlFailed(address);
                 opener.Dispose();
             };
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
-            Device.ReportUrlFailed(address);
+            World.Device.ReportUrlFailed(address);
         }
     }
 

@@ -29,13 +29,17 @@ public static class Program
         }
 
         var host = new DesktopHost(options);
-        return host.Run(() => BuildWorld(host));
+        return host.Run(world => BuildWorld(host, world));
     }
 
-    static World BuildWorld(DesktopHost host)
+    static void BuildWorld(DesktopHost host, World world)
     {
-        if (host.Options.Gallery) return Gallery.Run(host.Options.ContentFolder);
-        var world = Startup.Run(new Startup.Options
+        if (host.Options.Gallery)
+        {
+            Gallery.Run(world, host.Options.ContentFolder);
+            return;
+        }
+        Startup.Run(world, new Startup.Options
         {
             ContentFolder = host.Options.ContentFolder,
             Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName)),
@@ -43,6 +47,5 @@ public static class Program
             NoAds = host.Options.NoAds,
         });
         if (host.Options.AutoPlay) AutoPlayer.Attach(world);
-        return world;
     }
 }

@@ -102,7 +102,7 @@ public sealed class Monkey
         if (random.Next(4) != 0) Frames(random.Next(1, 4));
     }
 
-    Vector2 RandomPoint() => new(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height);
+    Vector2 RandomPoint() => new(random.NextSingle() * World.Current!.Screen.Width, random.NextSingle() * World.Current!.Screen.Height);
 
     void ClickButton()
     {
@@ -196,7 +196,7 @@ public sealed class Monkey
             endOfLastFrame = SavedProgress.Held();
             Time += frameTime;
             FramesRun++;
-            if (Device.QuitRequested) Relaunch();
+            if (World.Current!.Device.QuitRequested) Relaunch();
             string? broken = invariants.Check(Time, inputs);
             inputs = 0;
             if (broken != null) throw Fault(broken);

@@ -1,4 +1,6 @@
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
 
 namespace PantryPile.Engine.Scene;
 
@@ -52,6 +54,21 @@ public sealed class World
 
     /// <summary>This world's sequences.</summary>
     public Sequences Sequences { get; }
+
+    /// <summary>The size of the window this world is shown in; the host keeps it up to date.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>What this world may ask of the device it runs on.</summary>
+    public Device Device { get; } = new();
+
+    /// <summary>The local clock that calendar logic reads; tests set it.</summary>
+    public WallClock Clock { get; } = new();
+
+    /// <summary>How wide this world's texts are drawn; the host hands its fonts' measurer over.</summary>
+    public TextMetrics Text { get; } = new();
+
+    /// <summary>This world's uniform random source; tests seed it to replay a level exactly.</summary>
+    public RandomSource Random { get; } = new();
 
     public World()
     {

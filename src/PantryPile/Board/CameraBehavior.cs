@@ -130,7 +130,7 @@ public sealed class CameraBehavior : Component
 
     static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
         Fit(levelSize, MainCamera.Aspect, MainMenuBehavior.IsTablet(), GameCanvasBehavior.IsLandscape,
-            FreeBelow(GameCanvasBehavior.TrayTop, Screen.Height));
+            FreeBelow(GameCanvasBehavior.TrayTop, World.Current!.Screen.Height));
 
     static void Apply(float half, float o)
     {

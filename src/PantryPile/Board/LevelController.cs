@@ -80,7 +80,7 @@ public sealed class LevelController : Component
         CameraBehavior.Init(LevelOddSize);
         var available = GameController.LevelDatabase.AvailableForLevel(Level);
 
-        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
+        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();
         foreach (var kind in deal.Triples)
         {
@@ -120,7 +120,7 @@ public sealed class LevelController : Component
                 for (int x = 0; x < side; x++)
                 {
                     if (!authored[y][x]) continue;
-                    int pick = RandomSource.Range(0, levelPool.Count);
+                    int pick = World.Current!.Random.Range(0, levelPool.Count);
                     var item = levelPool[pick];
                     levelPool.RemoveAt(pick);
                     item.LayerId = i;
@@ -150,7 +150,7 @@ public sealed class LevelController : Component
     public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
-        float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
+        float r1 = World.Current!.Random.Value, r2 = World.Current!.Random.Value, r3 = World.Current!.Random.Value;
         var euler = Turn(r1, r2, r3);
         matchable.SetOnBoard(true);
         if (withAnimation)
@@ -320,7 +320,7 @@ public sealed class LevelController : Component
         foreach (var item in matchableObjects)
             if (item.LayerId == top) inLayer.Add(item);
         if (inLayer.Count == 0) return;
-        var chosen = inLayer[RandomSource.Range(0, inLayer.Count)];
+        var chosen = inLayer[World.Current!.Random.Range(0, inLayer.Count)];
 
         int inTray = SlotsController.UnmatchedInSlots(chosen.MatchableObject);
         var mates = new List<MatchableObjectBehavior>();
@@ -359,7 +359,7 @@ public sealed class LevelController : Component
         var items = matchableObjects;
         for (int n = items.Count; n >= 2; n--)
         {
-            int k = RandomSource.Range(0, n);
+            int k = World.Current!.Random.Range(0, n);
             (items[n - 1], items[k]) = (items[k], items[n - 1]);
         }
         instance.StartSequence(ShuffleSequence());

@@ -271,7 +271,7 @@ public sealed class SlotsController : Component
 
     /// <summary>The kind of a tray item drawn at random, each item as likely as the others.</summary>
     public static Content.MatchableObject GetRandomMatchableInSlots() =>
-        objectsInSlots[RandomSource.Range(0, objectsInSlots.Count)].MatchableObject;
+        objectsInSlots[World.Current!.Random.Range(0, objectsInSlots.Count)].MatchableObject;
 
     /// <summary>The kind of the leftmost pair in the tray, or null when every kind is there once.</summary>
     public static Content.MatchableObject? GetMatchableOfTwo()
@@ -299,7 +299,7 @@ public sealed class SlotsController : Component
         foreach (var item in objectsInSlots)
             if (UnmatchedInSlots(item.MatchableObject) > 0) count++;
         if (count == 0) return null;
-        int pick = RandomSource.Range(0, count);
+        int pick = World.Current!.Random.Range(0, count);
         foreach (var item in objectsInSlots)
         {
             if (UnmatchedInSlots(item.MatchableObject) == 0) continue;

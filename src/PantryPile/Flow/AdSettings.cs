@@ -1,4 +1,5 @@
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 
 namespace PantryPile.Flow;
@@ -17,14 +18,14 @@ public static class AdSettings
 
     static bool allowedThisRun = true;
 
-    public static void Start(PreferencesStore prefs, bool allowedThisRun)
+    public static void Start(PreferencesStore prefs, bool allowedThisRun, WallClock clock)
     {
         AdSettings.allowedThisRun = allowedThisRun;
         bool on = allowedThisRun && prefs.GetInt(ADS_OFF_ENTRY) == 0;
         bool? consent = prefs.TryGetInt(PERSONALISED_ENTRY, out int answer) ? answer != 0 : null;
         AdService.Init(on, consent,
             static allow => SettingsStore.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
-            TimeUtils.GetCurrentUnixTimestamp);
+            () => TimeUtils.GetCurrentUnixTimestamp(clock));
     }
 
     /// <summary>False for a run started without ads, which no setting turns back on.</summary>

@@ -80,12 +80,12 @@ public sealed class DailyRewardController : Component
     }
 
     /// <summary>When the next collection falls due: 24 hours after the last one.</summary>
-    public static DateTime NextDue => TimeUtils.DecodeLocal(DailyLastDay).AddHours(HOURS_BETWEEN_COLLECTIONS);
+    public static DateTime NextDue => TimeUtils.DecodeLocal(DailyLastDay, World.Current!.Clock).AddHours(HOURS_BETWEEN_COLLECTIONS);
 
     // The label is rebuilt only when the whole seconds or the language changed.
     void CountDown()
     {
-        var left = NextDue - WallClock.Now;
+        var left = NextDue - World.Clock.Now;
         if (left <= TimeSpan.Zero)
         {
             Init();
@@ -112,8 +112,8 @@ public sealed class DailyRewardController : Component
     public static bool Init()
     {
         var daily = Instance;
-        var now = WallClock.Now;
-        var last = TimeUtils.DecodeLocal(DailyLastDay);
+        var now = World.Current!.Clock.Now;
+        var last = TimeUtils.DecodeLocal(DailyLastDay, World.Current!.Clock);
         Log.Write("now->" + now + " | last->" + last);
 
         int days = DailyDays;
@@ -200,7 +200,7 @@ public sealed class DailyRewardController : Component
     {
         GameController.Coins = GameController.Saturated(GameController.Coins, reward);
         DailyDays = DailyDays + 1;
-        DailyLastDay = TimeUtils.EncodeLocal(WallClock.Now);
+        DailyLastDay = TimeUtils.EncodeLocal(World.Clock.Now, World.Clock);
         Init();
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }

@@ -236,7 +236,7 @@ public sealed class GameController : Component
     {
         if (levels < 2) return 0;
         int draw;
-        do draw = RandomSource.Range(0, levels);
+        do draw = World.Current!.Random.Range(0, levels);
         while (draw == previous);
         return draw;
     }

@@ -30,12 +30,20 @@ public static class Startup
     /// <summary>The sound set read at start-up.</summary>
     public static AudioSettings? Sound { get; private set; }
 
-    public static World Run(Options options)
+    /// <summary>Builds the game in a fresh world.</summary>
+    public static World Run(Options options) => Run(new World(), options);
+
+    /// <summary>
+    /// Builds the game in <paramref name="world"/>, which the caller may have handed its screen, clock,
+    /// random source and text measurer first.
+    /// </summary>
+    public static World Run(World world, Options options)
     {
+        using var entered = world.Enter();
         MainScene.TearDown();
 
         Settings.Load(options.Preferences);
-        AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
+        AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds, world.Clock);
 
         ItemModels.Load(options.ContentFolder);
         Kitchens.Load(options.ContentFolder);
@@ -56,14 +64,10 @@ public static class Startup
         var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName), TextTable.RequiredTables);
         Localization.Load(texts.Languages, texts.Terms);
 
-        var world = new World();
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
-        using (world.Enter())
-        {
-            MainScene.Build(world, content);
-            CheckEveryLabelHasItsText(world);
-        }
+        MainScene.Build(world, content);
+        CheckEveryLabelHasItsText(world);
         return world;
     }
 

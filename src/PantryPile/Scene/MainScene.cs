@@ -183,7 +183,6 @@ public static class MainScene
         Engine.Audio.AudioService.Reset();
         Engine.Ads.AdService.Reset();
         Engine.Localization.Localization.Reset();
-        Engine.Services.Device.Reset();
         GameSettings.ClearInstance();
         Startup.Forget();
 

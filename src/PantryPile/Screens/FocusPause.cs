@@ -27,11 +27,11 @@ public sealed class FocusPause : Component
         if (!started)
         {
             started = true;
-            focused = Device.WindowFocused;
+            focused = World.Device.WindowFocused;
         }
-        if (Device.WindowFocused != focused)
+        if (World.Device.WindowFocused != focused)
         {
-            focused = Device.WindowFocused;
+            focused = World.Device.WindowFocused;
             pending = !focused;
         }
         if (!pending) return;

@@ -59,7 +59,7 @@ public sealed class GameCanvasBehavior : Component
     /// A window wider than tall. Laid out by its width the HUD would cover most of such a window, so
     /// there the HUD keeps the height of its layout, and the booster row moves beside the tray.
     /// </summary>
-    public static bool IsLandscape => Screen.Width > Screen.Height;
+    public static bool IsLandscape => World.Current!.Screen.Width > World.Current!.Screen.Height;
 
     protected override void Awake()
     {

@@ -68,7 +68,7 @@ public sealed class MainMenuBehavior : Component
         var menu = instance;
         menu.FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
-        menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
+        menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * World.Current!.Screen.Width / World.Current!.Screen.Height, 2f, 0, 0));
     }
 
     /// <summary>The shelves' heights upright, and on a wide window, where their tops are flat and the layout is drawn larger.</summary>
@@ -115,7 +115,7 @@ public sealed class MainMenuBehavior : Component
     public static bool IsTablet()
     {
         var reference = instance.layoutShape;
-        return (float)Screen.Width / Screen.Height > reference.X / reference.Y + 0.1f;
+        return (float)World.Current!.Screen.Width / World.Current!.Screen.Height > reference.X / reference.Y + 0.1f;
     }
 
     public static int CoinsAmount
@@ -154,7 +154,7 @@ public sealed class MainMenuBehavior : Component
         {
             if (t != playButton.Transform) continue;
             Keyboard.Consume(GameKey.Escape);
-            Device.Quit();
+            World.Device.Quit();
             return;
         }
     }

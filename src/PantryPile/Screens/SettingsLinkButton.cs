@@ -41,14 +41,14 @@ public sealed class SettingsLinkButton : SettingsButtonBase
 
     public override void OnClick()
     {
-        Device.TakeUrlFailure();
-        if (Device.OpenUrl(url)) ShowNote(string.Format(Texts.Translate(OPENING_TERM), Shown(url)), World.Time.Time + NOTE_SECONDS);
+        World.Device.TakeUrlFailure();
+        if (World.Device.OpenUrl(url)) ShowNote(string.Format(Texts.Translate(OPENING_TERM), Shown(url)), World.Time.Time + NOTE_SECONDS);
         PlayButtonSound();
     }
 
     protected override void Update()
     {
-        if (Device.TakeUrlFailure() is { } failed) ShowNote(string.Format(Texts.Translate(FAILED_TERM), Shown(failed)), float.PositiveInfinity);
+        if (World.Device.TakeUrlFailure() is { } failed) ShowNote(string.Format(Texts.Translate(FAILED_TERM), Shown(failed)), float.PositiveInfinity);
         else if (noteUntil >= 0f && World.Time.Time >= noteUntil) ShowNote(null);
     }
 

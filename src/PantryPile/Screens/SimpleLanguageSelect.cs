@@ -30,7 +30,7 @@ public sealed class SimpleLanguageSelect : Component
 
     void SetLanguage()
     {
-        string device = Device.Language;
+        string device = World.Device.Language;
         if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Device language: " + device);
 
         supportedLanguages.Clear();

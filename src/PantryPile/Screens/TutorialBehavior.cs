@@ -278,7 +278,7 @@ public sealed class TutorialBehavior : Component
         {
             var camera = CameraBehavior.MainCamera;
             target = camera.WorldToScreenPoint(PointedItem.Transform.Position);
-            float cell = Screen.Height / (2f * camera.OrthographicSize);
+            float cell = World.Screen.Height / (2f * camera.OrthographicSize);
             target.Y -= TipAboveItem * cell;
         }
         else
@@ -295,7 +295,7 @@ public sealed class TutorialBehavior : Component
         pointer.Transform.LocalScale = new Vector3(cramped ? ButtonPointerScale : 1f);
         if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
-        pointer.AnchoredPosition = new Vector2(target.X / scale, (Screen.Height - target.Y) / scale + bob);
+        pointer.AnchoredPosition = new Vector2(target.X / scale, (World.Screen.Height - target.Y) / scale + bob);
     }
 
     // By reference: the list's own search makes its equality comparer on its first use, mid-lesson.

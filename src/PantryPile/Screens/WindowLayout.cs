@@ -15,15 +15,15 @@ public sealed class WindowLayout : Component
 
     protected override void Awake()
     {
-        width = Screen.Width;
-        height = Screen.Height;
+        width = World.Screen.Width;
+        height = World.Screen.Height;
     }
 
     protected override void Update()
     {
-        if (Screen.Width == width && Screen.Height == height) return;
-        width = Screen.Width;
-        height = Screen.Height;
+        if (World.Screen.Width == width && World.Screen.Height == height) return;
+        width = World.Screen.Width;
+        height = World.Screen.Height;
         Log.Write($"[Layout] window->{width}x{height}");
         // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
         GameCanvasBehavior.FitWindow();

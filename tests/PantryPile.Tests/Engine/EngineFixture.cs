@@ -14,7 +14,6 @@ public abstract class EngineFixture : IDisposable
     protected EngineFixture()
     {
         MainScene.TearDown();
-        Screen.Reset();
         World = new World();
         entered = World.Enter();
     }

@@ -106,8 +106,8 @@ public sealed class InterfaceTests : EngineFixture
     [InlineData(1536, 2048, 1f, 1.0667f)] // a tablet matched on height
     public void The_scaler_fits_the_reference_layout_to_the_window(int width, int height, float match, float expected)
     {
-        Screen.Width = width;
-        Screen.Height = height;
+        World.Screen.Width = width;
+        World.Screen.Height = height;
         var scaler = new CanvasScaler { ReferenceResolution = new(1080, 1920), MatchWidthOrHeight = match };
         Assert.Equal(expected, scaler.ScaleFactor, 3);
     }
@@ -115,8 +115,8 @@ public sealed class InterfaceTests : EngineFixture
     [Fact]
     public void Anchored_rectangles_land_where_the_layout_puts_them()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
         var root = Root("hud", 1);
         // A tray panel 1020 x 190 anchored at the bottom centre, 450 units up.
         var tray = new GameObject("tray", root.Transform);

@@ -64,8 +64,8 @@ public sealed class PhysicsAndCameraTests : EngineFixture
 
     Camera BoardCamera()
     {
-        Screen.Width = 540;
-        Screen.Height = 1080; // aspect 0.5
+        World.Screen.Width = 540;
+        World.Screen.Height = 1080; // aspect 0.5
         var obj = Add("camera");
         obj.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         obj.Transform.Position = new Vector3(3, 10, 6);

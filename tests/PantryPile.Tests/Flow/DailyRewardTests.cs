@@ -17,7 +17,7 @@ public sealed class DailyRewardTests
     static Action<PreferencesStore> Collected(int days, TimeSpan ago, int plays = 1) => prefs =>
     {
         prefs.SetInt("settings_DailyDays", days);
-        prefs.SetString("settings_DailyLastDay", TimeUtils.EncodeLocal(Now - ago).ToString());
+        prefs.SetString("settings_DailyLastDay", TimeUtils.EncodeLocal(Now - ago, new WallClock()).ToString());
         prefs.SetInt("game_play_count", plays);
     };
 
@@ -97,7 +97,7 @@ public sealed class DailyRewardTests
 
         Assert.Equal(100 + reward, GameController.Coins);
         Assert.Equal(4, DailyRewardController.DailyDays);
-        Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay));
+        Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay, game.World.Clock));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
         Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
         Assert.Equal((100 + reward).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
@@ -147,7 +147,7 @@ public sealed class DailyRewardTests
         Assert.Equal(-1, MarkedCell());
 
         // Relaunch the next day: a fresh cycle, its first cell offered.
-        WallClock.Set(() => Now.AddHours(24));
+        game.World.Clock.Set(() => Now.AddHours(24));
         game.Launch();
         game.Frame();
         Assert.Equal(0, DailyRewardController.DailyDays);
@@ -184,7 +184,7 @@ public sealed class DailyRewardTests
     {
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(23)));
-        WallClock.Set(() => clock);
+        game.World.Clock.Set(() => clock);
         Open(game);
         AssertOffered(due: false);
         Assert.Equal("Next gift in 1:00:00", Countdown);
@@ -208,7 +208,7 @@ public sealed class DailyRewardTests
     {
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(20)));
-        WallClock.Set(() => clock);
+        game.World.Clock.Set(() => clock);
         Assert.False(GameController.ShouldOpenDaily);
         clock = Now.AddHours(5);
         game.Step(1f);
@@ -223,7 +223,7 @@ public sealed class DailyRewardTests
     {
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(1)));
-        WallClock.Set(() => clock);
+        game.World.Clock.Set(() => clock);
         bool Marked() => game.Find("Main Menu/Daily Reward/Due").GetRequiredComponent<Image>().Enabled;
         game.Frame();
         Assert.False(Marked());

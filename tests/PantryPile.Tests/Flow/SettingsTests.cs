@@ -12,11 +12,11 @@ public sealed class SettingsTests : IDisposable
 {
     readonly TempFolder temp = new();
     readonly string path;
+    readonly WallClock clock = new();
 
     public SettingsTests()
     {
         SettingsStore.Reset();
-        WallClock.Reset();
         Log.Clear();
         path = temp.PathOf("preferences.txt");
     }
@@ -24,7 +24,6 @@ public sealed class SettingsTests : IDisposable
     public void Dispose()
     {
         SettingsStore.Reset();
-        WallClock.Reset();
         Log.Clear();
         temp.Dispose();
     }
@@ -77,7 +76,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(2, Settings.GetInt(Key.ShuffleCount));
         Assert.Equal(2, Settings.GetInt(Key.TipsCount));
         Assert.Equal(0, Settings.GetInt(Key.DailyDays));
-        Assert.Equal(new DateTime(1, 1, 1), TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay)));
+        Assert.Equal(new DateTime(1, 1, 1), TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay), clock));
         Assert.Empty(prefs.Names);
         Assert.False(prefs.IsDirty);
 
@@ -96,7 +95,7 @@ public sealed class SettingsTests : IDisposable
         Settings.SetInt(Key.Coins, 250);
         Settings.SetBool(Key.Vibration, false);
         Settings.SetFloat(Key.Volume, 0f);
-        long stamp = TimeUtils.EncodeLocal(new DateTime(2024, 7, 1, 10, 0, 0, DateTimeKind.Local));
+        long stamp = TimeUtils.EncodeLocal(new DateTime(2024, 7, 1, 10, 0, 0, DateTimeKind.Local), clock);
         Settings.SetLong(Key.DailyLastDay, stamp);
 
         Assert.Equal(PreferenceKind.Int, prefs.KindOf("settings_Coins"));
@@ -117,8 +116,8 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Progress_comes_back_the_same_from_the_file_at_the_next_launch()
     {
-        WallClock.Set(() => new DateTime(2025, 3, 14, 9, 26, 53, DateTimeKind.Local).AddTicks(5897932));
-        long lastDay = TimeUtils.EncodeLocal(WallClock.Now);
+        clock.Set(() => new DateTime(2025, 3, 14, 9, 26, 53, DateTimeKind.Local).AddTicks(5897932));
+        long lastDay = TimeUtils.EncodeLocal(clock.Now, clock);
         var prefs = new PreferencesStore(path);
         Settings.Load(prefs);
         Settings.SetBool(Key.Vibration, false);
@@ -148,7 +147,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(int.MaxValue, Settings.GetInt(Key.TipsCount));
         Assert.Equal(6, Settings.GetInt(Key.DailyDays));
         Assert.Equal(lastDay, Settings.GetLong(Key.DailyLastDay));
-        Assert.Equal(WallClock.Now, TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay)));
+        Assert.Equal(clock.Now, TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay), clock));
         Assert.DoesNotContain(Log.Lines, line => line.Contains("ERROR") || line.Contains("WARNING"));
     }
 

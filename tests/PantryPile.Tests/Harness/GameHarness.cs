@@ -45,23 +45,33 @@ public sealed class GameHarness : IDisposable
             seedProfile(earlier);
             earlier.Save();
         }
-        Screen.Width = width;
-        Screen.Height = height;
         var clock = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
-        WallClock.Set(() => clock);
-        Launch(seed);
+        var first = new World();
+        first.Screen.Width = width;
+        first.Screen.Height = height;
+        first.Clock.Set(() => clock);
+        Launch(first, seed);
     }
 
-    /// <summary>Starts the game (again) over the same profile, as a new launch would.</summary>
+    /// <summary>Starts the game (again) over the same profile, as a new launch would: a new world on the same window and clock.</summary>
     public void Launch(int seed = 1)
     {
+        var previous = World;
+        var next = new World();
+        next.Screen.Width = previous.Screen.Width;
+        next.Screen.Height = previous.Screen.Height;
+        next.Clock.Set(() => previous.Clock.Now, previous.Clock.Zone);
+        Launch(next, seed);
+    }
+
+    void Launch(World world, int seed)
+    {
         Log.Clear();
-        TextMetrics.Reset();
-        RandomSource.Seed(seed);
+        world.Random.Seed(seed);
         Audio.Sounds.Clear();
         Preferences = new PreferencesStore(PreferencesPath);
         entered.Dispose();
-        World = Startup.Run(new Startup.Options
+        World = Startup.Run(world, new Startup.Options
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
@@ -105,8 +115,6 @@ public sealed class GameHarness : IDisposable
     {
         entered.Dispose();
         MainScene.TearDown();
-        WallClock.Reset();
-        Screen.Reset();
         try { Directory.Delete(ProfileFolder, recursive: true); } catch (IOException) { }
     }
 }

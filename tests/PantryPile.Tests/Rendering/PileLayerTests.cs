@@ -22,8 +22,8 @@ public sealed class PileLayerTests : EngineFixture
 
     public PileLayerTests()
     {
-        Screen.Width = Width;
-        Screen.Height = Height;
+        World.Screen.Width = Width;
+        World.Screen.Height = Height;
         var eye = Add("Camera");
         eye.Transform.Position = new Vector3(0, 0, -10);
         camera = eye.AddComponent<Camera>();

@@ -102,10 +102,10 @@ public sealed class AdCardsTests
         Assert.Equal(new[] { true }, results);
 
         // Spaced on the device clock: a minute later is too soon, the full spacing is not.
-        WallClock.Set(() => Now.AddSeconds(60));
+        World.Current!.Clock.Set(() => Now.AddSeconds(60));
         AdService.ShowInterstitial(results.Add);
         Assert.Equal(new[] { true, false }, results);
-        WallClock.Set(() => Now.AddSeconds(AdService.InterstitialSpacingSeconds));
+        World.Current!.Clock.Set(() => Now.AddSeconds(AdService.InterstitialSpacingSeconds));
         AdService.ShowInterstitial(results.Add);
         Assert.Equal(AdCard.Interstitial, AdService.Current);
     }
@@ -146,7 +146,7 @@ public sealed class AdCardsTests
             {
                 if (c is not (Button or AnimatedButton) || !c.GameObject.ActiveInHierarchy) continue;
                 var rect = c.GameObject.GetRequiredComponent<RectTransform>().ScreenRect;
-                if (rect.Width >= Screen.Width && rect.Height >= Screen.Height) continue;
+                if (rect.Width >= World.Current!.Screen.Width && rect.Height >= World.Current!.Screen.Height) continue;
                 if (!Reaches(c.GameObject, rect.Center)) continue;
                 yield return (c.GameObject.Path, rect);
             }

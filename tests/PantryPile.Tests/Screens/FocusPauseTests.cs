@@ -13,7 +13,7 @@ public sealed class FocusPauseTests
 
     static void Focus(GameHarness game, bool focused)
     {
-        Device.WindowFocused = focused;
+        game.World.Device.WindowFocused = focused;
         game.Frame();
     }
 
@@ -46,7 +46,7 @@ public sealed class FocusPauseTests
     public void The_game_does_not_pause_itself_where_nothing_was_left_running(Away away)
     {
         using var game = new GameHarness(540, 960);
-        if (away == Away.StartedUnfocused) Device.WindowFocused = false;
+        if (away == Away.StartedUnfocused) game.World.Device.WindowFocused = false;
         game.Frame();
         if (away == Away.SettingOff) FocusPause.PauseOnFocusLoss = false;
         if (away == Away.OnTheMenu)

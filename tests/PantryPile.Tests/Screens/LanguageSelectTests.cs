@@ -15,7 +15,7 @@ public sealed class LanguageSelectTests : EngineFixture
     {
         Log.Clear();
         Texts.Load(texts.Split(','), new Dictionary<string, string[]>());
-        Device.Language = device;
+        World.Device.Language = device;
         var select = Add("Language").AddComponent(new SimpleLanguageSelect { autoDetect = autoDetect, showLogsOnDevice = showLogs, defaultLanguage = fallback });
         World.Step(Frame);
         return select;

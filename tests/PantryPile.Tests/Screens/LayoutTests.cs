@@ -99,7 +99,7 @@ public sealed class LayoutTests
                 // Lines of their own are measured by the host's font; the stand-in measures one line.
                 if (text.Value.Contains('\n') || text.Value.Contains("\\n")) continue;
                 float room = text.GetRequiredComponent<RectTransform>().Size.X;
-                float drawn = TextMetrics.Measurer.Measure(text.Value, text.DrawnFontSize).X;
+                float drawn = World.Current!.Text.Measurer.Measure(text.Value, text.DrawnFontSize).X;
                 Assert.True(drawn <= room + 0.5f, $"{language}: '{text.Value}' takes {drawn:0} of {room:0} units at {term.GameObject.Path}");
                 // Shrunk, but still read at a glance.
                 Assert.True(text.DrawnFontSize >= 0.6f * text.FontSize, $"{language}: '{text.Value}' shrinks to {text.DrawnFontSize:0} at {term.GameObject.Path}");
@@ -132,7 +132,7 @@ public sealed class LayoutTests
                 var shares = group.Members.Select(t => t.DrawnFontSize / t.FontSize).ToList();
                 Assert.All(shares, share => Assert.Equal(shares[0], share, 3));
                 foreach (var member in group.Members)
-                    Assert.True(TextMetrics.Measurer.Measure(member.Value, member.DrawnFontSize).X <= member.Rect.Size.X + 0.5f,
+                    Assert.True(World.Current!.Text.Measurer.Measure(member.Value, member.DrawnFontSize).X <= member.Rect.Size.X + 0.5f,
                         $"{language}: '{member.Value}' runs out of {member.GameObject.Path}");
             }
         }    }
@@ -159,7 +159,7 @@ public sealed class LayoutTests
         {
             Localization.SetLanguage(language);
             // Where the glyphs end, not the label's box: the text is centred in it.
-            float half = TextMetrics.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
+            float half = World.Current!.Text.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
             float gap = (close.ScreenRect.Min.X - (title.Rect.ScreenRect.Center.X + half)) / close.ScreenScale;
             Assert.True(gap >= TitleAir, $"{language}: '{title.Value}' ends {gap:0} units from the close button");
         }

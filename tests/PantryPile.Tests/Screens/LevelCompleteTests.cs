@@ -94,7 +94,7 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(1, CashSounds(game));
 
         // A new launch remembers the paid level; past the last level, random levels pay nothing either.
-        Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(WallClock.Now));
+        Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(game.World.Clock.Now, game.World.Clock));
         game.Frame();
         game.Launch();
         game.PlayFromMenu();

@@ -185,7 +185,7 @@ public sealed class MainMenuTests
 
         game.Press(GameKey.Escape);
 
-        Assert.Equal(quits, PantryPile.Engine.Services.Device.QuitRequested);
+        Assert.Equal(quits, game.World.Device.QuitRequested);
     }
 
     [Fact]

@@ -252,7 +252,7 @@ public sealed class SettingsPanelTests
         Open(game);
         Press(game, "Link");
 
-        Assert.Equal(opened, Device.OpenedUrls.Count == 1);
+        Assert.Equal(opened, game.World.Device.OpenedUrls.Count == 1);
         Assert.Equal(!opened, game.LogHas("[Device] OpenUrl refused, not a web address->" + url));
     }
 
@@ -272,7 +272,7 @@ public sealed class SettingsPanelTests
 
         // The system's opener exits unhappy a moment later, on a thread of its own.
         Press(game, "Link");
-        Device.ReportUrlFailed(SettingsPanelScreen.WebPage);
+        game.World.Device.ReportUrlFailed(SettingsPanelScreen.WebPage);
         game.Frame();
         Assert.Equal("No browser opened it: visit pantrypile.example", LinkNote(game).Value);
         game.Step(SettingsLinkButton.NOTE_SECONDS + 1f);
@@ -334,12 +334,12 @@ public sealed class SettingsPanelTests
         foreach (var label in labels)
         {
             Assert.Equal(size, label.DrawnFontSize, 3);
-            Assert.True(TextMetrics.Measurer.Measure(label.Value, label.DrawnFontSize).X <= label.Rect.Size.X + 0.5f, $"'{label.Value}' runs out of its row");
+            Assert.True(game.World.Text.Measurer.Measure(label.Value, label.DrawnFontSize).X <= label.Rect.Size.X + 0.5f, $"'{label.Value}' runs out of its row");
         }
         Assert.True(size >= 0.75f * labels[0].FontSize, $"{code}: the row names shrink to {size:0}");
 
         var title = game.Find(Card + "Title").GetRequiredComponent<Text>();
-        float titleRight = title.Rect.ScreenRect.Center.X + TextMetrics.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
+        float titleRight = title.Rect.ScreenRect.Center.X + game.World.Text.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
         Assert.True(titleRight + 10 < ScreenRectOf(game, Card + "Close").Min.X, $"'{title.Value}' touches the close button");
     }
 
