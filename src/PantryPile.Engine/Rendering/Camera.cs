@@ -12,8 +12,6 @@ namespace PantryPile.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    public static Camera? Main { get; set; }
-
     public bool Orthographic { get; set; } = true;
     public float OrthographicSize { get; set; } = 5f;
     public float FieldOfView { get; set; } = 60f;
@@ -24,11 +22,15 @@ public sealed class Camera : Component
     /// <summary>Width / height of the screen it draws to.</summary>
     public float Aspect => World.Screen.Aspect;
 
-    protected internal override void Awake() => Main ??= this;
+    // The first camera to wake is the world's main one, until it is switched off.
+    protected internal override void Awake()
+    {
+        if (World.MainCamera == null) World.MainCamera = this;
+    }
 
     protected internal override void OnDisable()
     {
-        if (Main == this) Main = null;
+        if (World.MainCamera == this) World.MainCamera = null;
     }
 
     /// <summary>World to view space: x right, y up, z towards the viewer (the usual right-handed view).</summary>

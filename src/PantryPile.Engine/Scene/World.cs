@@ -1,3 +1,5 @@
+using PantryPile.Engine.Pooling;
+using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
@@ -70,8 +72,18 @@ public sealed class World
     /// <summary>This world's uniform random source; tests seed it to replay a level exactly.</summary>
     public RandomSource Random { get; } = new();
 
+    /// <summary>Ray casts against this world's colliders.</summary>
+    public Physics.Physics Physics { get; } = new();
+
+    /// <summary>This world's object pools.</summary>
+    public Pools Pools { get; }
+
+    /// <summary>The camera the host draws this world with: the first to wake, until it is switched off.</summary>
+    public Camera? MainCamera { get; set; }
+
     public World()
     {
+        Pools = new Pools(this);
         Tweens = new Tweens(Time);
         Sequences = new Sequences(Time);
     }

@@ -53,8 +53,8 @@ public sealed class LevelController : Component
         {
             var kind = database.GetmatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
-            Pools.Remove(name);
-            matchableObjectsPools[kind] = Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
+            World.Current!.Pools.Remove(name);
+            matchableObjectsPools[kind] = World.Current!.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
         }
     }
 

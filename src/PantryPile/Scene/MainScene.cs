@@ -175,10 +175,7 @@ public static class MainScene
     /// </summary>
     public static void TearDown()
     {
-        Engine.Physics.Physics.Reset();
-        Engine.Pooling.Pools.Reset();
         UIInput.Reset();
-        Camera.Main = null;
         Engine.Settings.SettingsStore.Reset();
         Engine.Audio.AudioService.Reset();
         Engine.Ads.AdService.Reset();

@@ -34,7 +34,7 @@ public sealed class LevelSelectionBehavior : Component
     protected override void Awake()
     {
         instance = this;
-        levelCellPool = Pools.Get(LEVEL_CELL_POOL_NAME);
+        levelCellPool = World.Pools.Get(LEVEL_CELL_POOL_NAME);
     }
 
     public static Canvas Canvas => instance.canvas;

@@ -142,10 +142,10 @@ public sealed class InterfaceTests : EngineFixture
     {
         int built = 0;
         var template = new Prefab("cup", () => { built++; return new GameObject("x"); });
-        var growing = Pools.Register("cups", template, initialSize: 2);
-        var fixedSize = Pools.Register("plates", template, initialSize: 1, grows: false);
+        var growing = World.Pools.Register("cups", template, initialSize: 2);
+        var fixedSize = World.Pools.Register("plates", template, initialSize: 1, grows: false);
         Assert.Equal(3, built);
-        Assert.Same(growing, Pools.Get("cups"));
+        Assert.Same(growing, World.Pools.Get("cups"));
 
         var a = growing.Take()!;
         var b = growing.Take()!;
@@ -161,6 +161,6 @@ public sealed class InterfaceTests : EngineFixture
         growing.TakeBackAll();
         Assert.Equal(0, growing.ActiveCount);
         Assert.Same(a, growing.Take());
-        Assert.Throws<InvalidOperationException>(() => Pools.Get("bowls"));
+        Assert.Throws<InvalidOperationException>(() => World.Pools.Get("bowls"));
     }
 }

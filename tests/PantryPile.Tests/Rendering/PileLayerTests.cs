@@ -27,7 +27,7 @@ public sealed class PileLayerTests : EngineFixture
         var eye = Add("Camera");
         eye.Transform.Position = new Vector3(0, 0, -10);
         camera = eye.AddComponent<Camera>();
-        Camera.Main = camera;
+        World.MainCamera = camera;
         var box = new MeshBuilder().Box(Vector4.One, Matrix4x4.Identity).Build("box");
         for (int i = 0; i < items.Length; i++)
         {
