@@ -1,7 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Engine.Ads;
 
@@ -155,7 +154,7 @@ public static class AdService
             Log.Write("[Ads] rewarded video not available");
             if (showErrorMessage)
             {
-                LastError = Texts.Translate(NoVideoTerm);
+                LastError = World.Current!.Localization.Translate(NoVideoTerm);
                 Presenter?.ShowMessage(LastError);
             }
             done(false);

@@ -81,6 +81,9 @@ public sealed class World
     /// <summary>The camera the host draws this world with: the first to wake, until it is switched off.</summary>
     public Camera? MainCamera { get; set; }
 
+    /// <summary>This world's texts in every language, and the language in use.</summary>
+    public Localization.Localization Localization { get; } = new();
+
     public World()
     {
         Pools = new Pools(this);

@@ -92,10 +92,10 @@ public sealed class DailyRewardController : Component
             return;
         }
         long seconds = (long)Math.Ceiling(left.TotalSeconds);
-        if (seconds == shownSeconds && shownLanguage == Localization.Current) return;
+        if (seconds == shownSeconds && shownLanguage == World.Localization.Current) return;
         shownSeconds = seconds;
-        shownLanguage = Localization.Current;
-        countdownText.Value = string.Format(Localization.Translate(COUNTDOWN_TERM), FormatLeft(seconds));
+        shownLanguage = World.Localization.Current;
+        countdownText.Value = string.Format(World.Localization.Translate(COUNTDOWN_TERM), FormatLeft(seconds));
     }
 
     /// <summary>Seconds as h:mm:ss.</summary>

@@ -62,7 +62,7 @@ public static class Startup
         AudioService.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
         var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName), TextTable.RequiredTables);
-        Localization.Load(texts.Languages, texts.Terms);
+        world.Localization.Load(texts.Languages, texts.Terms);
 
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
@@ -87,7 +87,7 @@ public static class Startup
         var labels = new List<LocalizedText>();
         foreach (var root in world.Roots) root.GetComponentsInChildren(labels);
         foreach (var label in labels)
-            if (label.Term.Length > 0 && !Localization.HasTerm(label.Term))
+            if (label.Term.Length > 0 && !world.Localization.HasTerm(label.Term))
                 throw new ContentException(TextTable.FolderName + "/", null,
                     $"no table holds the term '{label.Term}', which {label.GameObject.Path} shows; add a row for it to one of the tables.");
     }

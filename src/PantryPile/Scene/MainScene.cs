@@ -179,7 +179,6 @@ public static class MainScene
         Engine.Settings.SettingsStore.Reset();
         Engine.Audio.AudioService.Reset();
         Engine.Ads.AdService.Reset();
-        Engine.Localization.Localization.Reset();
         GameSettings.ClearInstance();
         Startup.Forget();
 

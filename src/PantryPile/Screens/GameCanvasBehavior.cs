@@ -120,7 +120,7 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>Level ids count from 0, the label from 1.</summary>
     public static int LevelNumber
     {
-        set => instance.levelNumber2.Value = Localization.Translate("level") + " " + (value + 1);
+        set => instance.levelNumber2.Value = World.Current!.Localization.Translate("level") + " " + (value + 1);
     }
 
     /// <summary>Fades the HUD in and slides its parts into place. The gate stays as it is: the board opens it once the level has spawned.</summary>

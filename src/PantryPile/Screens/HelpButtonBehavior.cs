@@ -77,9 +77,9 @@ public sealed class HelpButtonBehavior : Component
     /// <summary>The booster's name in the current language.</summary>
     public static string GetName(HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => Localization.Translate("revert"),
-        HelpButtonType.Tip => Localization.Translate("hint"),
-        HelpButtonType.Shuffle => Localization.Translate("shuffle"),
+        HelpButtonType.Revert => World.Current!.Localization.Translate("revert"),
+        HelpButtonType.Tip => World.Current!.Localization.Translate("hint"),
+        HelpButtonType.Shuffle => World.Current!.Localization.Translate("shuffle"),
         _ => names.TryGetValue(type, out var name) ? name : type.ToString(),
     };
 }

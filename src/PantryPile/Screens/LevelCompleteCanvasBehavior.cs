@@ -68,7 +68,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         CoinsAmount2.Value = GameController.Coins.ToString();
         Canvas.Visible = true;
-        instance.levelNumber.Value = Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
+        instance.levelNumber.Value = World.Current!.Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
         instance.JudgeWin();
         Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
@@ -99,7 +99,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         int tries = record.Tries, boosters = record.BoostersUsed;
         int earned = record.Won();
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
-        starsReason.Value = Localization.Translate(LevelStars.ReasonTerm(tries, boosters));
+        starsReason.Value = World.Localization.Translate(LevelStars.ReasonTerm(tries, boosters));
     }
 
     /// <summary>The stars earned by the win on show, from the left.</summary>

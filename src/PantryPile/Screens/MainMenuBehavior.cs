@@ -163,10 +163,10 @@ public sealed class MainMenuBehavior : Component
     void ShowLevelToPlay()
     {
         int level = GameController.MaxLevelReachedId;
-        if (level == shownLevel && shownLanguage == Localization.Current) return;
+        if (level == shownLevel && shownLanguage == World.Localization.Current) return;
         shownLevel = level;
-        shownLanguage = Localization.Current;
-        playLevelText.Value = Localization.Translate("level") + " " + (level + 1);
+        shownLanguage = World.Localization.Current;
+        playLevelText.Value = World.Localization.Translate("level") + " " + (level + 1);
     }
 
     public static void Show(bool withWaves)

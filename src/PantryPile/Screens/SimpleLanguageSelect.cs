@@ -1,7 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Screens;
 
@@ -34,7 +33,7 @@ public sealed class SimpleLanguageSelect : Component
         if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Device language: " + device);
 
         supportedLanguages.Clear();
-        supportedLanguages.AddRange(Texts.Languages);
+        supportedLanguages.AddRange(World.Localization.Languages);
         supportedLanguagesString = "";
         foreach (var code in supportedLanguages) supportedLanguagesString += code + ",";
 
@@ -59,14 +58,14 @@ public sealed class SimpleLanguageSelect : Component
         }
 
         selectedLanguage = chosen;
-        Texts.SetLanguage(selectedLanguage);
+        World.Localization.SetLanguage(selectedLanguage);
         if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Selected language: " + selectedLanguage + suffix);
 
         string? picked = PlayerLanguage;
         if (picked != null && picked != selectedLanguage && IsLanguageSupported(picked))
         {
             selectedLanguage = picked;
-            Texts.SetLanguage(picked);
+            World.Localization.SetLanguage(picked);
             if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Player's language: " + picked);
         }
     }

@@ -6,7 +6,6 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Screens;
 
@@ -91,9 +90,9 @@ public sealed class StoreCanvasBehavior : Component
         buyBottomColor = buyFace.BottomColor;
     }
 
-    protected override void OnEnable() => Texts.LanguageChanged += onLanguageChanged;
+    protected override void OnEnable() => World.Localization.LanguageChanged += onLanguageChanged;
 
-    protected override void OnDisable() => Texts.LanguageChanged -= onLanguageChanged;
+    protected override void OnDisable() => World.Localization.LanguageChanged -= onLanguageChanged;
 
     protected override void Update()
     {
@@ -197,7 +196,7 @@ public sealed class StoreCanvasBehavior : Component
     void ShowBought(int amount)
     {
         noCoins.SetActive(false);
-        boughtText.Value = string.Format(Texts.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
+        boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
         Flash(bought);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
         ShowOffer();

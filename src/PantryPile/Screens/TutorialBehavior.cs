@@ -206,7 +206,7 @@ public sealed class TutorialBehavior : Component
             Lesson.Revert => revertButton,
             _ => null,
         };
-        line.Value = Localization.Translate(lesson switch
+        line.Value = World.Localization.Translate(lesson switch
         {
             Lesson.Pick => "tutorial_pick",
             Lesson.Triple => "tutorial_triple",

@@ -7,7 +7,6 @@ using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Flow;
 
@@ -255,7 +254,7 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        Texts.SetLanguage("es");
+        game.World.Localization.SetLanguage("es");
         GameCanvasBehavior.LevelNumber = 0;
         Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
     }

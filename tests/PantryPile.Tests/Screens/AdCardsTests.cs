@@ -7,7 +7,6 @@ using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -70,7 +69,7 @@ public sealed class AdCardsTests
     public void With_ads_off_nothing_shows_and_a_video_request_hears_no_at_once_in_the_players_language()
     {
         using var game = Game(prefs => prefs.SetInt(AdSettings.ADS_OFF_ENTRY, 1));
-        Texts.SetLanguage("es");
+        World.Current!.Localization.SetLanguage("es");
         Assert.False(AdService.BannerVisible);
         Assert.False(Find("Banner").GetRequiredComponent<Canvas>().Visible);
         Assert.False(AdService.GdprConsentEnabled);
@@ -79,7 +78,7 @@ public sealed class AdCardsTests
         AdService.ShowInterstitial(results.Add);
         Assert.Equal(new[] { false, false }, results);
         Assert.False(CardsShown);
-        Assert.Equal(Texts.Translate(AdService.NoVideoTerm), AdService.LastError);
+        Assert.Equal(World.Current!.Localization.Translate(AdService.NoVideoTerm), AdService.LastError);
         Assert.StartsWith("No hay vídeos", AdService.LastError);
         Assert.True(Find("Ad Message").GetRequiredComponent<Canvas>().Visible);
         Assert.Equal(AdService.LastError, Label("Ad Message/Message/Text"));
@@ -117,7 +116,7 @@ public sealed class AdCardsTests
     {
         using var game = Game();
         AdService.OpenConsentWindow();
-        Assert.Equal(Texts.Translate("ads_consent_now_unset"), Label("Ad Cards/Consent/Choice"));
+        Assert.Equal(World.Current!.Localization.Translate("ads_consent_now_unset"), Label("Ad Cards/Consent/Choice"));
         game.Click("Ad Cards/Consent/" + button);
         game.Step(0.25f);
         Assert.Equal(AdCard.None, AdService.Current);
@@ -127,7 +126,7 @@ public sealed class AdCardsTests
         game.Frame();
         Assert.Equal(allowed, AdService.PersonalisedAds);
         AdService.OpenConsentWindow();
-        Assert.Equal(Texts.Translate(shownNext), Label("Ad Cards/Consent/Choice"));
+        Assert.Equal(World.Current!.Localization.Translate(shownNext), Label("Ad Cards/Consent/Choice"));
     }
 
     /// <summary>

@@ -275,7 +275,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness();
         game.Frame();
-        PantryPile.Engine.Localization.Localization.SetLanguage("es");
+        game.World.Localization.SetLanguage("es");
         GameController.Play();
 
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);

@@ -89,13 +89,13 @@ public sealed class LayoutTests
         var labels = new List<LocalizedText>();
         game.Find(root).GetComponentsInChildren(labels);
         Assert.NotEmpty(labels);
-        foreach (var language in Localization.Languages)
+        foreach (var language in World.Current!.Localization.Languages)
         {
-            Localization.SetLanguage(language);
+            World.Current!.Localization.SetLanguage(language);
             foreach (var term in labels)
             {
                 var text = term.GetRequiredComponent<Text>();
-                text.Value = Localization.Translate(term.Term);
+                text.Value = World.Current!.Localization.Translate(term.Term);
                 // Lines of their own are measured by the host's font; the stand-in measures one line.
                 if (text.Value.Contains('\n') || text.Value.Contains("\\n")) continue;
                 float room = text.GetRequiredComponent<RectTransform>().Size.X;
@@ -124,9 +124,9 @@ public sealed class LayoutTests
         var groups = texts.Where(t => t.Group != null).Select(t => t.Group!).Distinct().ToList();
         Assert.NotEmpty(groups);
         Assert.All(groups, g => Assert.True(g.Members.Count >= 2));
-        foreach (var language in Localization.Languages)
+        foreach (var language in World.Current!.Localization.Languages)
         {
-            Localization.SetLanguage(language);
+            World.Current!.Localization.SetLanguage(language);
             foreach (var group in groups)
             {
                 var shares = group.Members.Select(t => t.DrawnFontSize / t.FontSize).ToList();
@@ -155,9 +155,9 @@ public sealed class LayoutTests
         game.Step(1f);
         var title = game.Find(titlePath).GetRequiredComponent<Text>();
         var close = game.Find(closePath).GetRequiredComponent<RectTransform>();
-        foreach (var language in Localization.Languages)
+        foreach (var language in World.Current!.Localization.Languages)
         {
-            Localization.SetLanguage(language);
+            World.Current!.Localization.SetLanguage(language);
             // Where the glyphs end, not the label's box: the text is centred in it.
             float half = World.Current!.Text.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
             float gap = (close.ScreenRect.Min.X - (title.Rect.ScreenRect.Center.X + half)) / close.ScreenScale;

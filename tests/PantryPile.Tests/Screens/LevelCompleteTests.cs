@@ -6,7 +6,6 @@ using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -277,7 +276,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.WinLevel();
 
         Assert.Equal(stars, Complete.StarsShown);
-        Assert.Equal(Texts.Translate(reason), Complete.starsReason.Value);
+        Assert.Equal(game.World.Localization.Translate(reason), Complete.starsReason.Value);
         // Only a judgement: the reward is the same however it was won.
         Assert.Equal(coins + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
     }
@@ -297,6 +296,6 @@ public sealed class LevelCompleteTests : IDisposable
         TryAgainFromThePause(game);
         game.WinLevel();
         Assert.Equal(2, Complete.StarsShown);
-        Assert.Equal(Texts.Translate("results_stars_tries"), Complete.starsReason.Value);
+        Assert.Equal(game.World.Localization.Translate("results_stars_tries"), Complete.starsReason.Value);
     }
 }

@@ -7,7 +7,6 @@ using PantryPile.Flow;
 using PantryPile.Scene;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -303,7 +302,7 @@ public sealed class SettingsPanelTests
 
         game.Click(Card + "Languages/Language " + button);
         game.Step(0.25f);
-        Assert.Equal(code, Texts.Current);
+        Assert.Equal(code, game.World.Localization.Current);
         Assert.Equal(title, game.Find(Card + "Title").GetRequiredComponent<Text>().Value);
         Assert.Equal(UiKit.Orange, face.Color);
         // The names stay each in its own language.
@@ -312,7 +311,7 @@ public sealed class SettingsPanelTests
 
         game.Launch();
         game.Frame();
-        Assert.Equal(code, Texts.Current);
+        Assert.Equal(code, game.World.Localization.Current);
     }
 
     [Theory]
@@ -325,7 +324,7 @@ public sealed class SettingsPanelTests
     public void The_row_names_draw_in_one_size_that_fits_them_all_and_the_title_keeps_clear_of_close(string code)
     {
         using var game = Game();
-        Texts.SetLanguage(code);
+        game.World.Localization.SetLanguage(code);
         Open(game);
         var labels = Panel.buttons.Where(b => b.GameObject.ActiveInHierarchy)
             .Select(b => RowOf(b).Transform.Find("Label")!.GameObject.GetRequiredComponent<Text>()).ToList();

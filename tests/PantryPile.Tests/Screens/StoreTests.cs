@@ -6,7 +6,6 @@ using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Board;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -138,7 +137,7 @@ public sealed class StoreTests
         Assert.Equal(500, GameController.Coins);
         Assert.Equal((5 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
         Assert.Equal(watchToTheEnd, BoughtShown);
-        if (watchToTheEnd) Assert.Equal($"Bought: +1 {Texts.Translate("shuffle")}", BoughtText);
+        if (watchToTheEnd) Assert.Equal($"Bought: +1 {game.World.Localization.Translate("shuffle")}", BoughtText);
         // Escape went to the video card only: the store is still open.
         Assert.True(StoreCanvasBehavior.Raycaster.Open);
     }
@@ -150,7 +149,7 @@ public sealed class StoreTests
         HudButton(HelpButtonType.Revert).itemIcon.Sprite = ShuffleIcon;
         OpenStore(game, HelpButtonType.Revert, 0);
         Assert.Equal(RevertIcon, StoreCanvasBehavior.ItemIcon.Sprite);
-        Assert.Equal(Texts.Translate("revert"), StoreCanvasBehavior.ItemName.Value);
+        Assert.Equal(game.World.Localization.Translate("revert"), StoreCanvasBehavior.ItemName.Value);
         Assert.NotEqual("revert", StoreCanvasBehavior.ItemName.Value);
         Assert.Equal(Cost(HelpButtonType.Revert), StoreCanvasBehavior.CostOfOneItem);
         Assert.True(AdService.BannerVisible);
