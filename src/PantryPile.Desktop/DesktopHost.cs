@@ -126,9 +126,9 @@ public sealed class DesktopHost
             World.Device.UrlOpener = OpenUrl;
             World.Device.Language = SystemLanguage();
             // The bench keeps its given window; the gallery has no progress to remember it in.
-            if (!options.Bench && SettingsStore.IsLoaded)
+            if (!options.Bench && World.Settings.IsLoaded)
             {
-                placement = new WindowPlacement(remember: !options.WindowGiven);
+                placement = new WindowPlacement(remember: !options.WindowGiven, World.Settings);
                 placement.Restore();
             }
             // The window opened hidden, so that the player never sees it jump from its first size to

@@ -25,7 +25,13 @@ public sealed class WindowPlacement
     double settleAt = -1;
 
     /// <param name="remember">False when this run's size was given on the command line: it is not the player's to keep.</param>
-    public WindowPlacement(bool remember) => this.remember = remember;
+    readonly SettingsStore settings;
+
+    public WindowPlacement(bool remember, SettingsStore settings)
+    {
+        this.remember = remember;
+        this.settings = settings;
+    }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -129,7 +135,7 @@ public sealed class WindowPlacement
     public void Close()
     {
         if (remember && settleAt >= 0) Write();
-        if (SettingsStore.IsLoaded) SettingsStore.Preferences.Save();
+        if (settings.IsLoaded) settings.Preferences.Save();
     }
 
     void Write()

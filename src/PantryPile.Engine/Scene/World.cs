@@ -84,6 +84,9 @@ public sealed class World
     /// <summary>This world's texts in every language, and the language in use.</summary>
     public Localization.Localization Localization { get; } = new();
 
+    /// <summary>This world's typed settings over the progress file.</summary>
+    public Settings.SettingsStore Settings { get; } = new();
+
     public World()
     {
         Pools = new Pools(this);

@@ -1,6 +1,7 @@
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Flow;
 
@@ -24,7 +25,7 @@ public static class AdSettings
         bool on = allowedThisRun && prefs.GetInt(ADS_OFF_ENTRY) == 0;
         bool? consent = prefs.TryGetInt(PERSONALISED_ENTRY, out int answer) ? answer != 0 : null;
         AdService.Init(on, consent,
-            static allow => SettingsStore.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
+            static allow => World.Current!.Settings.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
             () => TimeUtils.GetCurrentUnixTimestamp(clock));
     }
 
@@ -34,10 +35,10 @@ public static class AdSettings
     /// <summary>The settings' "Show ads": saved for good, and at once in effect unless this run was started without ads.</summary>
     public static bool ShowAds
     {
-        get => SettingsStore.Preferences.GetInt(ADS_OFF_ENTRY) == 0;
+        get => World.Current!.Settings.Preferences.GetInt(ADS_OFF_ENTRY) == 0;
         set
         {
-            SettingsStore.Preferences.SetInt(ADS_OFF_ENTRY, value ? 0 : 1);
+            World.Current!.Settings.Preferences.SetInt(ADS_OFF_ENTRY, value ? 0 : 1);
             AdService.Enabled = value && allowedThisRun;
         }
     }

@@ -79,7 +79,7 @@ public sealed class SimpleLanguageSelect : Component
 
     /// <summary>The language the player picked in the settings, or null when they never did.</summary>
     public static string? PlayerLanguage =>
-        SettingsStore.IsLoaded && SettingsStore.Preferences.TryGetString(PLAYER_LANGUAGE_ENTRY, out string code) ? code : null;
+        World.Current!.Settings.IsLoaded && World.Current!.Settings.Preferences.TryGetString(PLAYER_LANGUAGE_ENTRY, out string code) ? code : null;
 
-    public static void RememberPlayerLanguage(string code) => SettingsStore.Preferences.SetString(PLAYER_LANGUAGE_ENTRY, code);
+    public static void RememberPlayerLanguage(string code) => World.Current!.Settings.Preferences.SetString(PLAYER_LANGUAGE_ENTRY, code);
 }

@@ -1,3 +1,4 @@
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
@@ -9,18 +10,27 @@ namespace PantryPile.Tests.Flow;
 public sealed class PersistManagerTests : IDisposable
 {
     readonly TempFolder temp = new();
+
+    // Each launch of the game reads its settings into a world of its own.
+    World.Entered entered;
+
+    void NextLaunch()
+    {
+        entered.Dispose();
+        entered = new World().Enter();
+    }
     readonly string path;
 
     public PersistManagerTests()
     {
-        SettingsStore.Reset();
+        entered = new World().Enter();
         Log.Clear();
         path = temp.PathOf("preferences.txt");
     }
 
     public void Dispose()
     {
-        SettingsStore.Reset();
+        entered.Dispose();
         Log.Clear();
         temp.Dispose();
     }

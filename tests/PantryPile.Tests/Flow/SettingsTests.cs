@@ -1,3 +1,4 @@
+using PantryPile.Engine.Scene;
 using System.Text;
 using System.Text.RegularExpressions;
 using PantryPile.Engine.Services;
@@ -11,19 +12,28 @@ namespace PantryPile.Tests.Flow;
 public sealed class SettingsTests : IDisposable
 {
     readonly TempFolder temp = new();
+
+    // Each launch of the game reads its settings into a world of its own.
+    World.Entered entered;
+
+    void NextLaunch()
+    {
+        entered.Dispose();
+        entered = new World().Enter();
+    }
     readonly string path;
     readonly WallClock clock = new();
 
     public SettingsTests()
     {
-        SettingsStore.Reset();
+        entered = new World().Enter();
         Log.Clear();
         path = temp.PathOf("preferences.txt");
     }
 
     public void Dispose()
     {
-        SettingsStore.Reset();
+        entered.Dispose();
         Log.Clear();
         temp.Dispose();
     }
@@ -132,7 +142,7 @@ public sealed class SettingsTests : IDisposable
         Settings.SetInt(Key.DailyDays, 6);
         Settings.SetLong(Key.DailyLastDay, lastDay);
         prefs.Save();
-        SettingsStore.Reset();
+        NextLaunch();
 
         Settings.Load(new PreferencesStore(path));
 
@@ -196,7 +206,7 @@ public sealed class SettingsTests : IDisposable
         // Cut inside the furthest level's line, after the coins' one.
         byte[] cut = Encoding.UTF8.GetBytes(whole[..(whole.IndexOf("settings_MaxLevelReached", StringComparison.Ordinal) + 10)]);
         File.WriteAllBytes(path, cut);
-        SettingsStore.Reset();
+        NextLaunch();
         Log.Clear();
 
         var again = new PreferencesStore(path);
