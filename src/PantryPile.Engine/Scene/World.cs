@@ -87,6 +87,9 @@ public sealed class World
     /// <summary>This world's typed settings over the progress file.</summary>
     public Settings.SettingsStore Settings { get; } = new();
 
+    /// <summary>This world's sound, music and vibration; the host hands over its sound device.</summary>
+    public Audio.AudioService Audio { get; } = new();
+
     public World()
     {
         Pools = new Pools(this);

@@ -154,7 +154,7 @@ public sealed class SlotsController : Component
             }
             run++;
             if (run != 3 || item != matchableObject) continue;
-            if (AudioService.Vibration) AudioService.Vibrate(GameAudio.Vibrations.shortVibration);
+            if (World.Current!.Audio.Vibration) World.Current!.Audio.Vibrate(GameAudio.Vibrations.shortVibration);
             RemoveMatch(j - 2);
             return true;
         }

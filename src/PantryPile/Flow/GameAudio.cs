@@ -1,5 +1,6 @@
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Flow;
 
@@ -9,5 +10,5 @@ public static class GameAudio
     public static Sounds Sounds => (Startup.Sound ?? throw new InvalidOperationException("The sound set is not loaded.")).Sounds;
     public static Vibrations Vibrations => Startup.Sound!.Vibrations;
 
-    public static void Play(SoundClip clip) => AudioService.PlaySound(clip.Path, 1f, 1f);
+    public static void Play(SoundClip clip) => World.Current!.Audio.PlaySound(clip.Path, 1f, 1f);
 }

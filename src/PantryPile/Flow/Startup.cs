@@ -51,15 +51,16 @@ public static class Startup
         content.GameSettings.Init();
         Sound = content.AudioSettings;
 
-        AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
-            static v => SaveVolumes(v), static on => Settings.SetBool(Key.Vibration, on));
+        var audio = world.Audio;
+        audio.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
+            v => SaveVolumes(audio, v), static on => Settings.SetBool(Key.Vibration, on));
         // A file from before the music had its own volume: the music stays as loud as the sound was, from now on on its own.
         var prefs = options.Preferences;
         if (!prefs.HasKey(Settings.Table[(int)Key.MusicVolume].EntryName) && prefs.HasKey(Settings.Table[(int)Key.Volume].EntryName))
             Settings.SetFloat(Key.MusicVolume, Settings.GetFloat(Key.Volume));
-        AudioService.InitMusic(Settings.GetFloat(Key.MusicVolume), static v => Settings.SetFloat(Key.MusicVolume, v));
+        audio.InitMusic(Settings.GetFloat(Key.MusicVolume), static v => Settings.SetFloat(Key.MusicVolume, v));
         if (!options.Audio.Available) Log.Write("[Audio] no audio device: running silently");
-        AudioService.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
+        audio.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
         var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName), TextTable.RequiredTables);
         world.Localization.Load(texts.Languages, texts.Terms);
@@ -73,10 +74,10 @@ public static class Startup
 
     // The music's volume is saved beside the sound's, so that only a file from before the music had its
     // own volume holds the one without the other.
-    static void SaveVolumes(float sound)
+    static void SaveVolumes(AudioService audio, float sound)
     {
         Settings.SetFloat(Key.Volume, sound);
-        Settings.SetFloat(Key.MusicVolume, AudioService.MusicVolume);
+        Settings.SetFloat(Key.MusicVolume, audio.MusicVolume);
     }
 
     internal static void Forget() => Sound = null;

@@ -47,7 +47,7 @@ public sealed class SettingsPanelTests
         return new(track.Min.X + share * track.Width, track.Center.Y);
     }
 
-    static float Volume(string row) => row == "Music" ? AudioService.MusicVolume : AudioService.Volume;
+    static float Volume(GameHarness game, string row) => row == "Music" ? game.World.Audio.MusicVolume : game.World.Audio.Volume;
 
     [Theory]
     [InlineData("Sound", "Music", "settings_Volume")]
@@ -56,22 +56,22 @@ public sealed class SettingsPanelTests
     {
         using var game = Game();
         Open(game);
-        Assert.Equal(1f, Volume(row));
+        Assert.Equal(1f, Volume(game, row));
 
         game.ClickAt(Along(game, row, 0.25f));
-        Assert.Equal(0.25f, Volume(row), 2);
-        Assert.Equal(1f, Volume(other));
+        Assert.Equal(0.25f, Volume(game, row), 2);
+        Assert.Equal(1f, Volume(game, other));
         Assert.Equal(0.25f, game.Preferences.GetFloat(entry, -1f), 2);
         // The knob sits where the click was.
         Assert.Equal(Along(game, row, 0.25f).X, ScreenRectOf(game, Card + row + "/Slider/Knob").Center.X, 0);
         if (row == "Sound") Assert.Equal((GameAudio.Sounds.buttonSound.Path, 0.25f, 1f), game.Audio.Sounds[^1]);
 
         game.ClickAt(Along(game, row, 0f));
-        Assert.Equal(0f, Volume(row));
+        Assert.Equal(0f, Volume(game, row));
         game.Launch();
         game.Frame();
-        Assert.Equal(0f, Volume(row));
-        Assert.Equal(1f, Volume(other));
+        Assert.Equal(0f, Volume(game, row));
+        Assert.Equal(1f, Volume(game, other));
     }
 
     [Fact]
@@ -86,14 +86,14 @@ public sealed class SettingsPanelTests
         {
             Pointer.Position = Along(game, "Music", share);
             game.Frame();
-            Assert.Equal(share, AudioService.MusicVolume, 2);
+            Assert.Equal(share, game.World.Audio.MusicVolume, 2);
         }
         Pointer.Held = false;
         UIInput.PointerUp(Pointer.Position);
         game.Frame();
         Pointer.Position = Along(game, "Music", 0.8f);
         game.Step(0.2f);
-        Assert.Equal(0.3f, AudioService.MusicVolume, 2);
+        Assert.Equal(0.3f, game.World.Audio.MusicVolume, 2);
     }
 
     [Theory]
@@ -102,8 +102,8 @@ public sealed class SettingsPanelTests
     public void A_progress_file_from_before_the_music_slider_keeps_the_music_as_loud_as_the_sound(float saved)
     {
         using var game = Game(prefs => prefs.SetFloat("settings_Volume", saved));
-        Assert.Equal(saved, AudioService.Volume);
-        Assert.Equal(saved, AudioService.MusicVolume);
+        Assert.Equal(saved, game.World.Audio.Volume);
+        Assert.Equal(saved, game.World.Audio.MusicVolume);
         Open(game);
         Assert.Equal(ScreenRectOf(game, Card + "Sound/Slider/Knob").Center.X, ScreenRectOf(game, Card + "Music/Slider/Knob").Center.X, 0);
     }
@@ -115,7 +115,7 @@ public sealed class SettingsPanelTests
     public void A_music_volume_no_slider_could_set_starts_as_the_nearest_one_it_could(float saved, float expected)
     {
         using var game = Game(prefs => prefs.SetFloat("settings_MusicVolume", saved));
-        Assert.Equal(expected, AudioService.MusicVolume);
+        Assert.Equal(expected, game.World.Audio.MusicVolume);
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class SettingsPanelTests
         using var game = Game();
         Open(game);
         Press(game, "Vibration");
-        Assert.False(AudioService.Vibration);
+        Assert.False(game.World.Audio.Vibration);
         Assert.Equal("False", game.Preferences.GetString("settings_Vibration"));
         Assert.Equal(ScreenKit.IconPath("vibration_off"), Picture("Vibration"));
         Press(game, "Vibration");
