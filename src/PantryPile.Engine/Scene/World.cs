@@ -90,9 +90,13 @@ public sealed class World
     /// <summary>This world's sound, music and vibration; the host hands over its sound device.</summary>
     public Audio.AudioService Audio { get; } = new();
 
+    /// <summary>This world's promotional cards and their rules; the host hands over the presenter that draws them.</summary>
+    public Ads.AdService Ads { get; }
+
     public World()
     {
         Pools = new Pools(this);
+        Ads = new Ads.AdService(this);
         Tweens = new Tweens(Time);
         Sequences = new Sequences(Time);
     }

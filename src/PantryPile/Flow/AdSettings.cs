@@ -24,7 +24,7 @@ public static class AdSettings
         AdSettings.allowedThisRun = allowedThisRun;
         bool on = allowedThisRun && prefs.GetInt(ADS_OFF_ENTRY) == 0;
         bool? consent = prefs.TryGetInt(PERSONALISED_ENTRY, out int answer) ? answer != 0 : null;
-        AdService.Init(on, consent,
+        World.Current!.Ads.Init(on, consent,
             static allow => World.Current!.Settings.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
             () => TimeUtils.GetCurrentUnixTimestamp(clock));
     }
@@ -39,7 +39,7 @@ public static class AdSettings
         set
         {
             World.Current!.Settings.Preferences.SetInt(ADS_OFF_ENTRY, value ? 0 : 1);
-            AdService.Enabled = value && allowedThisRun;
+            World.Current!.Ads.Enabled = value && allowedThisRun;
         }
     }
 }

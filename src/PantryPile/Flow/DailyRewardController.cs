@@ -75,7 +75,7 @@ public sealed class DailyRewardController : Component
 
     protected override void Update()
     {
-        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
+        if (raycaster.Open && !World.Ads.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
         if (canvas.Visible && nextButton.ActiveSelf) CountDown();
     }
 
@@ -168,7 +168,7 @@ public sealed class DailyRewardController : Component
         SignIn(r);
     }
 
-    public void SignInDoubleButton() => AdService.ShowRewardedVideo(true, onDoubleVideo);
+    public void SignInDoubleButton() => World.Ads.ShowRewardedVideo(true, onDoubleVideo);
 
     void OnDoubleVideo(bool watched)
     {

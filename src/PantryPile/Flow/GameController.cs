@@ -112,7 +112,7 @@ public sealed class GameController : Component
     protected override void Awake()
     {
         instance = this;
-        AdService.ShowBanner();
+        World.Ads.ShowBanner();
         RepairProgress();
         // Each launch resumes at the furthest level reached, whatever was being replayed before.
         CurrentLevelId = MaxLevelReachedId;

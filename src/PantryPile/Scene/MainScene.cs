@@ -176,7 +176,6 @@ public static class MainScene
     public static void TearDown()
     {
         UIInput.Reset();
-        Engine.Ads.AdService.Reset();
         GameSettings.ClearInstance();
         Startup.Forget();
 

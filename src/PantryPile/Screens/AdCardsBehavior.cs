@@ -66,7 +66,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     protected override void Awake()
     {
-        AdService.Presenter = this;
+        World.Ads.Presenter = this;
         bannerCanvas.Visible = false;
         cardsCanvas.Visible = false;
         cardsGate.Open = false;
@@ -75,12 +75,12 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
         rewarded.SetActive(false);
         consent.SetActive(false);
         // The game may have asked for the banner before the cards existed.
-        ShowBanner(AdService.BannerVisible);
+        ShowBanner(World.Ads.BannerVisible);
     }
 
     protected override void OnDisable()
     {
-        if (AdService.Presenter == this) AdService.Presenter = null;
+        if (World.Ads.Presenter == this) World.Ads.Presenter = null;
     }
 
     public void ShowBanner(bool visible)
@@ -123,7 +123,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
                 SetProgress(0f);
                 break;
             case AdCard.Consent:
-                consentChoice.Term = AdService.PersonalisedAds switch
+                consentChoice.Term = World.Ads.PersonalisedAds switch
                 {
                     true => "ads_consent_now_yes",
                     false => "ads_consent_now_no",
@@ -158,7 +158,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
         World.Tweens.StopAll(cardsGroup);
         cardsGroup.TweenAlpha(0f, 0.15f).OnComplete(this, static c =>
         {
-            if (AdService.Showing) return;
+            if (c.World.Ads.Showing) return;
             c.cardsCanvas.Visible = false;
             c.interstitial.SetActive(false);
             c.rewarded.SetActive(false);
@@ -180,9 +180,9 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     protected override void Update()
     {
-        if (AdService.Showing)
+        if (World.Ads.Showing)
         {
-            if (Keyboard.Consume(GameKey.Escape)) AdService.Close();
+            if (Keyboard.Consume(GameKey.Escape)) World.Ads.Close();
             RefreshCountdown();
         }
         if (!bannerWanted) return;
@@ -192,10 +192,10 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     void RefreshCountdown()
     {
-        switch (AdService.Current)
+        switch (World.Ads.Current)
         {
             case AdCard.Interstitial:
-                if (AdService.CountdownDone)
+                if (World.Ads.CountdownDone)
                 {
                     if (!interstitialClose.ActiveSelf)
                     {
@@ -208,8 +208,8 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
                 break;
             case AdCard.Rewarded:
                 ShowSeconds(rewardedSeconds);
-                float length = AdService.VideoSeconds;
-                SetProgress(length > 0 ? 1f - AdService.SecondsLeft / length : 1f);
+                float length = World.Ads.VideoSeconds;
+                SetProgress(length > 0 ? 1f - World.Ads.SecondsLeft / length : 1f);
                 break;
         }
     }
@@ -217,7 +217,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     // The label changes once a second, not every frame.
     void ShowSeconds(Text label)
     {
-        int seconds = (int)MathF.Ceiling(AdService.SecondsLeft);
+        int seconds = (int)MathF.Ceiling(World.Ads.SecondsLeft);
         if (seconds == shownSecond) return;
         shownSecond = seconds;
         label.Value = seconds < SecondsTexts.Length ? SecondsTexts[seconds] : seconds.ToString();
@@ -230,7 +230,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     }
 
     // Bound to the cards' buttons.
-    public void CloseButton() => AdService.Close();
-    public void AllowButton() => AdService.AnswerConsent(true);
-    public void DeclineButton() => AdService.AnswerConsent(false);
+    public void CloseButton() => World.Ads.Close();
+    public void AllowButton() => World.Ads.AnswerConsent(true);
+    public void DeclineButton() => World.Ads.AnswerConsent(false);
 }

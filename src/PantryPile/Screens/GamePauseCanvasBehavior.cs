@@ -113,7 +113,7 @@ public sealed class GamePauseCanvasBehavior : Component
     public void CoinsForAdButton()
     {
         if (screen.Leaving) return;
-        AdService.ShowRewardedVideo(true, videoDone);
+        World.Ads.ShowRewardedVideo(true, videoDone);
     }
 
     void OnVideoDone(bool watchedToTheEnd)

@@ -156,7 +156,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public void CoinsForAdButton()
     {
         if (screen.Leaving) return;
-        AdService.ShowRewardedVideo(true, videoDone);
+        World.Ads.ShowRewardedVideo(true, videoDone);
     }
 
     void OnVideoDone(bool watchedToTheEnd)

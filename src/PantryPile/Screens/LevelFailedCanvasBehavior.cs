@@ -71,7 +71,7 @@ public sealed class LevelFailedCanvasBehavior : Component
     public void ExtraChanceButton()
     {
         if (!screen.TryLeave()) return;
-        AdService.ShowInterstitial(extraChance);
+        World.Ads.ShowInterstitial(extraChance);
     }
 
     void ExtraChance(bool interstitialWasShown)

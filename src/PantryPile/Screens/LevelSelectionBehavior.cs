@@ -86,7 +86,7 @@ public sealed class LevelSelectionBehavior : Component
         World.Current!.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.TweenAlpha(0f, 0.4f).OnComplete(screen, static s => s.canvas.Visible = false);
         screen.raycaster.Open = false;
-        AdService.HideBanner();
+        World.Current!.Ads.HideBanner();
     }
 
     /// <summary>True for the first press that leaves the screen; later presses do nothing until it opens again.</summary>

@@ -176,7 +176,7 @@ public sealed class MainMenuBehavior : Component
         menu.canvasGroup.Alpha = 0;
         menu.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(menu, static m =>
         {
-            AdService.ShowBanner();
+            World.Current!.Ads.ShowBanner();
             m.raycaster.Open = true;
         });
         if (!withWaves)
@@ -196,7 +196,7 @@ public sealed class MainMenuBehavior : Component
     public static void Hide(bool hideBanner)
     {
         var menu = instance;
-        if (hideBanner) AdService.HideBanner();
+        if (hideBanner) World.Current!.Ads.HideBanner();
         // The settings panel closes with the menu, without its own animation.
         if (menu.settings.IsOpen) menu.settings.CloseImmediately();
         menu.raycaster.Open = false;
@@ -242,7 +242,7 @@ public sealed class MainMenuBehavior : Component
         World.Tweens.Delay(0.5f, ShowDailyReward);
     }
 
-    public void WatchAdForCoins() => AdService.ShowRewardedVideo(true, OnAdForCoins);
+    public void WatchAdForCoins() => World.Ads.ShowRewardedVideo(true, OnAdForCoins);
 
     static void OnAdForCoins(bool watched)
     {

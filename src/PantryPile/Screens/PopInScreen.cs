@@ -57,7 +57,7 @@ public sealed class PopInScreen
     void PopIn()
     {
         for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(1f, Motion.Seconds(PopSeconds), Ease.InOutSine);
-        AdService.ShowBanner();
+        World.Current!.Ads.ShowBanner();
         gate.Open = true;
     }
 
@@ -65,7 +65,7 @@ public sealed class PopInScreen
     public void Close(Action? then = null)
     {
         for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(0f, PopSeconds, Ease.InOutSine);
-        AdService.HideBanner();
+        World.Current!.Ads.HideBanner();
         gate.Open = false;
         afterClose = then;
         World.Current!.Tweens.StopAll(back);

@@ -50,7 +50,7 @@ public sealed class SettingsPanel : Component
 
     protected override void Update()
     {
-        if (isOpen && raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) Close();
+        if (isOpen && raycaster.Open && !World.Ads.Showing && Keyboard.Consume(GameKey.Escape)) Close();
     }
 
     void InitButtons()

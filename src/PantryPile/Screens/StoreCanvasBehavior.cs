@@ -97,7 +97,7 @@ public sealed class StoreCanvasBehavior : Component
     protected override void Update()
     {
         // A card of the ad service lies over the store and takes Escape itself.
-        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
+        if (raycaster.Open && !World.Ads.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
     }
 
     /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>
@@ -115,7 +115,7 @@ public sealed class StoreCanvasBehavior : Component
         store.coinsPanel.Transform.TweenScale(1f, OPEN_SECONDS, Ease.InOutSine);
         store.backCanvasGroup.TweenAlpha(1f, OPEN_SECONDS).OnComplete(store, static s =>
         {
-            AdService.ShowBanner();
+            World.Current!.Ads.ShowBanner();
             s.raycaster.Open = true;
         });
 
@@ -202,7 +202,7 @@ public sealed class StoreCanvasBehavior : Component
         ShowOffer();
     }
 
-    public void GetForAdButton() => AdService.ShowRewardedVideo(true, onVideoWatched);
+    public void GetForAdButton() => World.Ads.ShowRewardedVideo(true, onVideoWatched);
 
     void OnVideoWatched(bool watched)
     {
@@ -235,7 +235,7 @@ public sealed class StoreCanvasBehavior : Component
             s.canvas.Visible = false;
             GameCanvasBehavior.RaycasterEnabled = true;
         });
-        AdService.HideBanner();
+        World.Ads.HideBanner();
         raycaster.Open = false;
     }
 }

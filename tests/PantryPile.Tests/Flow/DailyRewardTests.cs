@@ -122,8 +122,8 @@ public sealed class DailyRewardTests
 
         game.Click(Card + "Sign In/Double");
         game.Step(0.25f);
-        Assert.Equal(AdCard.Rewarded, AdService.Current);
-        if (watchToTheEnd) game.Step(AdService.VideoSeconds);
+        Assert.Equal(AdCard.Rewarded, game.World.Ads.Current);
+        if (watchToTheEnd) game.Step(game.World.Ads.VideoSeconds);
         else game.Click("Ad Cards/Rewarded/Skip");
         game.Step(0.25f);
 

@@ -104,7 +104,7 @@ public sealed class LevelFailedTests : IDisposable
     public void The_extra_chance_goes_on_at_once_when_no_advertisement_can_be_shown()
     {
         using var game = LostGame();
-        AdService.Enabled = false;
+        game.World.Ads.Enabled = false;
         game.Click(Play.Failed + "Extra Chance");
         game.Step(0.55f);
         Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);

@@ -94,9 +94,9 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness();
         game.Step(0.5f);
-        AdService.ShowBanner();
+        game.World.Ads.ShowBanner();
         game.Click("Main Menu/Daily Reward");
-        Assert.True(AdService.BannerVisible);
+        Assert.True(game.World.Ads.BannerVisible);
         game.Step(1.2f);
         game.Click("Daily Reward/Card/Close");
         game.Step(2.5f);
@@ -104,7 +104,7 @@ public sealed class MainMenuTests
 
         game.Click("Main Menu/Play");
         game.Step(1.1f);
-        Assert.False(AdService.BannerVisible);
+        Assert.False(game.World.Ads.BannerVisible);
     }
 
     [Fact]
@@ -159,14 +159,14 @@ public sealed class MainMenuTests
         game.Audio.Sounds.Clear();
 
         game.Click("Main Menu/Coins For Video");
-        Assert.Equal(AdCard.Rewarded, AdService.Current);
+        Assert.Equal(AdCard.Rewarded, game.World.Ads.Current);
         if (!watchToTheEnd) game.Press(GameKey.Escape);
-        game.Step(AdService.VideoSeconds + 0.5f);
+        game.Step(game.World.Ads.VideoSeconds + 0.5f);
 
         Assert.Equal(coins, GameController.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
         Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
-        Assert.Null(AdService.LastError);
+        Assert.Null(game.World.Ads.LastError);
     }
 
     [Theory]

@@ -40,10 +40,10 @@ internal static class Play
     /// <summary>Waits out an interstitial card's countdown and closes it with its Continue button.</summary>
     public static void SitThroughInterstitial(this GameHarness game)
     {
-        game.Step(AdService.InterstitialSeconds);
+        game.Step(World.Current!.Ads.InterstitialSeconds);
         game.Click("Ad Cards/Interstitial/Closing/Continue");
         game.Step(AnimatedButton.PRESS_DELAY);
-        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(AdCard.None, World.Current!.Ads.Current);
     }
 
     public static bool Ready(this GameHarness game, string root) =>

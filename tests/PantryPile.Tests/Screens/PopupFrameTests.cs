@@ -17,13 +17,13 @@ public sealed class PopupFrameTests
     {
         using var game = new GameHarness(540, 960);
         game.Step(1f);
-        AdService.ShowBanner();
+        game.World.Ads.ShowBanner();
         switch (popup)
         {
             case "store": StoreCanvasBehavior.Show(GameCanvasBehavior.instance.tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png"); break;
             case "calendar": DailyRewardController.Show(); break;
             case "settings": SettingsPanel.instance!.Open(); break;
-            case "video": AdService.VideoSeconds = 60f; AdService.ShowRewardedVideo(true, _ => { }); break;
+            case "video": game.World.Ads.VideoSeconds = 60f; game.World.Ads.ShowRewardedVideo(true, _ => { }); break;
         }
         game.Step(1f);
         Pointer.Present = true;

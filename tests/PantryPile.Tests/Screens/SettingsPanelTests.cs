@@ -153,20 +153,20 @@ public sealed class SettingsPanelTests
     public void Show_ads_off_takes_the_banner_away_at_once_and_for_the_next_launches()
     {
         using var game = Game();
-        AdService.ShowBanner();
-        Assert.True(AdService.BannerVisible);
+        game.World.Ads.ShowBanner();
+        Assert.True(game.World.Ads.BannerVisible);
         Open(game);
         Press(game, "Ads");
-        Assert.False(AdService.Enabled);
-        Assert.False(AdService.BannerVisible);
+        Assert.False(game.World.Ads.Enabled);
+        Assert.False(game.World.Ads.BannerVisible);
         Assert.Equal(1, game.Preferences.GetInt(AdSettings.ADS_OFF_ENTRY));
 
         game.Launch();
         game.Frame();
-        Assert.False(AdService.Enabled);
+        Assert.False(game.World.Ads.Enabled);
         Open(game);
         Press(game, "Ads");
-        Assert.True(AdService.Enabled);
+        Assert.True(game.World.Ads.Enabled);
         Assert.Equal(0, game.Preferences.GetInt(AdSettings.ADS_OFF_ENTRY, -1));
     }
 
@@ -202,7 +202,7 @@ public sealed class SettingsPanelTests
         Assert.False(Panel.canvas.Visible);
 
         // With the consent flow off the privacy row goes and the link moves up into its place.
-        AdService.GdprConsentEnabled = false;
+        game.World.Ads.GdprConsentEnabled = false;
         Open(game);
         Assert.False(privacy.ActiveSelf);
         Assert.Equal(privacyY, Rect(link).AnchoredPosition.Y);
@@ -222,9 +222,9 @@ public sealed class SettingsPanelTests
         using var game = Game();
         Open(game);
         Press(game, "Privacy");
-        Assert.Equal(AdCard.Consent, AdService.Current);
+        Assert.Equal(AdCard.Consent, game.World.Ads.Current);
         game.Press(GameKey.Escape);
-        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(AdCard.None, game.World.Ads.Current);
         Assert.True(Panel.IsOpen);
 
         game.Press(GameKey.Escape);

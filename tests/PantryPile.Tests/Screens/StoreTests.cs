@@ -128,11 +128,11 @@ public sealed class StoreTests
         int before = GameController.ShuffleAmount;
 
         Press(game, "Video");
-        Assert.Equal(AdCard.Rewarded, AdService.Current);
-        if (watchToTheEnd) game.Step(AdService.VideoSeconds);
+        Assert.Equal(AdCard.Rewarded, game.World.Ads.Current);
+        if (watchToTheEnd) game.Step(game.World.Ads.VideoSeconds);
         else game.Press(GameKey.Escape);
 
-        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(AdCard.None, game.World.Ads.Current);
         Assert.Equal(watchToTheEnd ? before + 1 : before, GameController.ShuffleAmount);
         Assert.Equal(500, GameController.Coins);
         Assert.Equal((5 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
@@ -152,7 +152,7 @@ public sealed class StoreTests
         Assert.Equal(game.World.Localization.Translate("revert"), StoreCanvasBehavior.ItemName.Value);
         Assert.NotEqual("revert", StoreCanvasBehavior.ItemName.Value);
         Assert.Equal(Cost(HelpButtonType.Revert), StoreCanvasBehavior.CostOfOneItem);
-        Assert.True(AdService.BannerVisible);
+        Assert.True(game.World.Ads.BannerVisible);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public sealed class StoreTests
         game.Press(GameKey.Escape);
         Assert.True(GameController.GAME_PLAYING);
         Assert.False(StoreCanvasBehavior.Raycaster.Open);
-        Assert.False(AdService.BannerVisible);
+        Assert.False(game.World.Ads.BannerVisible);
         game.Step(0.3f);
         Assert.False(GameCanvasBehavior.RaycasterEnabled);
         Assert.True(StoreCanvasBehavior.Canvas.Visible);
