@@ -37,7 +37,7 @@ public sealed class LargestBoard : IDisposable
         Startup.Run(World, new Startup.Options
         {
             ContentFolder = Path.Combine(folder, "content"),
-            Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName)),
+            Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName), log: World.Log),
         });
         World.Step(FrameTime);
         // Play on the menu, as a player starts: the menu then gets out of the pointer's way.

@@ -184,13 +184,13 @@ public static class Bench
             Directory.CreateDirectory(Path.GetDirectoryName(options.BenchOutput)!);
             File.WriteAllText(options.BenchOutput, json + "\n");
         }
-        Log.Write("[Bench] " + json.ReplaceLineEndings(" "));
+        World.Current!.Log.Write("[Bench] " + json.ReplaceLineEndings(" "));
         return 0;
     }
 
     static int Fail(string reason)
     {
-        Log.Error("[Bench] " + reason);
+        World.Current!.Log.Error("[Bench] " + reason);
         Console.Error.WriteLine("PantryPile.Desktop --bench: " + reason);
         return 1;
     }

@@ -71,16 +71,16 @@ public sealed class DesktopHost
             return ProfileInUse;
         }
         // A bench's standard output is its JSON alone; the log still goes to the file.
-        Log.ToConsole = !options.Bench;
-        Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
-        Log.Write($"[Host] profile->{options.ProfileFolder}");
-        if (claim == null) Log.Warning($"[Host] {claimProblem}; playing on without the claim");
-        Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
+        World.Log.ToConsole = !options.Bench;
+        World.Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
+        World.Log.Write($"[Host] profile->{options.ProfileFolder}");
+        if (claim == null) World.Log.Warning($"[Host] {claimProblem}; playing on without the claim");
+        World.Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
         if (!Directory.Exists(options.ContentFolder))
         {
             // Said before anything looks inside it, so that no file of it is blamed instead.
-            Log.Error($"[Content] {options.ContentFolder}: the content folder does not exist (give it with --content DIR)");
-            Log.CloseFile();
+            World.Log.Error($"[Content] {options.ContentFolder}: the content folder does not exist (give it with --content DIR)");
+            World.Log.CloseFile();
             return BrokenContent;
         }
 
@@ -88,20 +88,20 @@ public sealed class DesktopHost
         using var display = DisplayProbe.Connect(out string reason);
         if (reason.Length > 0)
         {
-            Log.Error("[Host] " + reason);
-            Log.CloseFile();
+            World.Log.Error("[Host] " + reason);
+            World.Log.CloseFile();
             return NoWindow;
         }
         if (!OpenWindow())
         {
-            Log.Error("[Host] could not open a window: the display refused it or went away (see the Raylib lines above)");
-            Log.CloseFile();
+            World.Log.Error("[Host] could not open a window: the display refused it or went away (see the Raylib lines above)");
+            World.Log.CloseFile();
             return NoWindow;
         }
 
         try
         {
-            audio = new RaylibAudio(options.ContentFolder);
+            audio = new RaylibAudio(options.ContentFolder, World.Log);
             clicks = X11Clicks.Open();
             UpdateScreenSize();
 
@@ -116,7 +116,7 @@ public sealed class DesktopHost
             catch (ContentException e)
             {
                 // Broken authored data is the author's to mend: say where, plainly, and stop.
-                Log.Error("[Content] " + e.Message);
+                World.Log.Error("[Content] " + e.Message);
                 HostNotice.Show("Pantry Pile cannot start", $"Its content folder, {options.ContentFolder}, is broken:\n{e.Message}",
                     options.ContentFolder, options.Frames, options.ScreenshotPath);
                 return BrokenContent;
@@ -128,7 +128,7 @@ public sealed class DesktopHost
             // The bench keeps its given window; the gallery has no progress to remember it in.
             if (!options.Bench && World.Settings.IsLoaded)
             {
-                placement = new WindowPlacement(remember: !options.WindowGiven, World.Settings);
+                placement = new WindowPlacement(remember: !options.WindowGiven, World.Settings, World.Log);
                 placement.Restore();
             }
             // The window opened hidden, so that the player never sees it jump from its first size to
@@ -151,7 +151,7 @@ public sealed class DesktopHost
             renderer = null;
             audio = null;
             Raylib.CloseWindow();
-            Log.CloseFile();
+            World.Log.CloseFile();
         }
     }
 
@@ -171,13 +171,13 @@ public sealed class DesktopHost
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
             if (!Raylib.IsWindowReady()) return false;
-            Log.Write($"[Host] software renderer->{renderer}: no multisampling");
+            World.Log.Write($"[Host] software renderer->{renderer}: no multisampling");
         }
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon();
         ApplyFrameRate();
-        Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
+        World.Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
         return true;
     }
 
@@ -187,7 +187,7 @@ public sealed class DesktopHost
         string path = Path.Combine(options.ContentFolder, WindowIconFile);
         if (!File.Exists(path))
         {
-            Log.Warning($"[Host] {WindowIconFile} is missing: the window keeps the system's icon");
+            World.Log.Warning($"[Host] {WindowIconFile} is missing: the window keeps the system's icon");
             return;
         }
         var icon = Raylib.LoadImage(path);
@@ -244,11 +244,11 @@ public sealed class DesktopHost
         }
 
         var ci = CultureInfo.InvariantCulture;
-        Log.Write(string.Create(ci, $"[Host] frames->{frames} drawn->{drawnFrames} avg ms->{(frames > 0 ? totalMs / frames : 0):0.00}"));
+        World.Log.Write(string.Create(ci, $"[Host] frames->{frames} drawn->{drawnFrames} avg ms->{(frames > 0 ? totalMs / frames : 0):0.00}"));
         if (steadyFrames > 0)
-            Log.Write(string.Create(ci,
+            World.Log.Write(string.Create(ci,
                 $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
-        Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+        World.Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
     }
 
     /// <summary>
@@ -410,7 +410,7 @@ public sealed class DesktopHost
     {
         if (!Device.TryWebAddress(url, out string address))
         {
-            Log.Write("[Device] OpenUrl refused, not a web address->" + url);
+            World.Log.Write("[Device] OpenUrl refused, not a web address->" + url);
             return;
         }
         var start = new ProcessStartInfo { UseShellExecute = false };
@@ -424,7 +424,7 @@ public sealed class DesktopHost
         try
         {
             var opener = Process.Start(start);
-            Log.Write("[Device] OpenUrl->" + address);
+            World.Log.Write("[Device] OpenUrl->" + address);
             if (opener == null) return;
             // xdg-open and its kin report a missing browser only by how they exit, a moment later.
             opener.EnableRaisingEvents = true;
@@ -436,7 +436,7 @@ public sealed class DesktopHost
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
+            World.Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
             World.Device.ReportUrlFailed(address);
         }
     }

@@ -42,7 +42,7 @@ public static class Program
         Startup.Run(world, new Startup.Options
         {
             ContentFolder = host.Options.ContentFolder,
-            Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName)),
+            Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName), log: world.Log),
             Audio = host.Audio,
             NoAds = host.Options.NoAds,
         });

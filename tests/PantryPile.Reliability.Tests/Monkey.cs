@@ -347,7 +347,7 @@ public sealed class Monkey
 
     MonkeyFault Fault(string broken) =>
         new($"Monkey seed {Seed} at {Time:0.00} s of game time: {broken}\nLast actions:\n  " + string.Join("\n  ", actions) +
-            "\nLast log lines:\n  " + string.Join("\n  ", Log.Lines.Skip(Math.Max(0, Log.Lines.Count - 20))));
+            "\nLast log lines:\n  " + string.Join("\n  ", World.Current!.Log.Lines.Skip(Math.Max(0, World.Current!.Log.Lines.Count - 20))));
 
     static GameObject RootOf(GameObject obj)
     {

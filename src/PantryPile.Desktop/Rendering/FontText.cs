@@ -69,7 +69,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
         }
         Raylib.GenTextureMipmaps(ref layout.Texture);
         Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
-        Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
+        World.Current!.Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
         advance = new float[layout.GlyphCount];
         unsafe
         {

@@ -103,7 +103,7 @@ public sealed class AdService
         timestamp = clock;
         lastInterstitialAt = double.NegativeInfinity;
         RefreshBanner();
-        if (!adsEnabled) Log.Write("[Ads] all ads off");
+        if (!adsEnabled) world.Log.Write("[Ads] all ads off");
     }
 
     public void ShowBanner()
@@ -141,7 +141,7 @@ public sealed class AdService
         double now = timestamp();
         if (now - lastInterstitialAt < InterstitialSpacingSeconds)
         {
-            Log.Write("[Ads] interstitial skipped: the last one was " + (int)(now - lastInterstitialAt) + " s ago");
+            world.Log.Write("[Ads] interstitial skipped: the last one was " + (int)(now - lastInterstitialAt) + " s ago");
             done(false);
             return;
         }
@@ -159,7 +159,7 @@ public sealed class AdService
     {
         if (!enabled || Showing || Presenter == null)
         {
-            Log.Write("[Ads] rewarded video not available");
+            world.Log.Write("[Ads] rewarded video not available");
             if (showErrorMessage)
             {
                 LastError = world.Localization.Translate(NoVideoTerm);
@@ -177,11 +177,11 @@ public sealed class AdService
     {
         if (Showing || Presenter == null)
         {
-            Log.Write("[Ads] consent window not available now");
+            world.Log.Write("[Ads] consent window not available now");
             return;
         }
         ConsentWindowsOpened++;
-        Log.Write("[Ads] consent window opened");
+        world.Log.Write("[Ads] consent window opened");
         Current = AdCard.Consent;
         Presenter.ShowCard(AdCard.Consent);
     }
@@ -192,7 +192,7 @@ public sealed class AdService
         if (Current != AdCard.Consent) return;
         PersonalisedAds = allowPersonalised;
         saveConsent?.Invoke(allowPersonalised);
-        Log.Write("[Ads] personalised ads->" + allowPersonalised);
+        world.Log.Write("[Ads] personalised ads->" + allowPersonalised);
         Current = AdCard.None;
         Presenter?.HideCard();
     }
@@ -246,7 +246,7 @@ public sealed class AdService
         Current = AdCard.None;
         CountdownDone = false;
         Presenter?.HideCard();
-        Log.Write(card == AdCard.Rewarded ? "[Ads] rewarded video watched->" + result : "[Ads] interstitial closed");
+        world.Log.Write(card == AdCard.Rewarded ? "[Ads] rewarded video watched->" + result : "[Ads] interstitial closed");
         var done = pending;
         pending = null;
         done?.Invoke(result);

@@ -48,6 +48,9 @@ public sealed class World
         public void Dispose() => current = previous;
     }
 
+    /// <summary>This world's log; the host opens its file and echoes it to the console.</summary>
+    public Log Log { get; } = new();
+
     /// <summary>This world's game time.</summary>
     public GameTime Time { get; } = new();
 
@@ -61,7 +64,7 @@ public sealed class World
     public Screen Screen { get; } = new();
 
     /// <summary>What this world may ask of the device it runs on.</summary>
-    public Device Device { get; } = new();
+    public Device Device { get; }
 
     /// <summary>The local clock that calendar logic reads; tests set it.</summary>
     public WallClock Clock { get; } = new();
@@ -85,7 +88,7 @@ public sealed class World
     public Localization.Localization Localization { get; } = new();
 
     /// <summary>This world's typed settings over the progress file.</summary>
-    public Settings.SettingsStore Settings { get; } = new();
+    public Settings.SettingsStore Settings { get; }
 
     /// <summary>This world's sound, music and vibration; the host hands over its sound device.</summary>
     public Audio.AudioService Audio { get; } = new();
@@ -96,6 +99,8 @@ public sealed class World
     public World()
     {
         Pools = new Pools(this);
+        Device = new Device(Log);
+        Settings = new Settings.SettingsStore(Log);
         Ads = new Ads.AdService(this);
         Tweens = new Tweens(Time);
         Sequences = new Sequences(Time);

@@ -5,6 +5,11 @@ namespace PantryPile.Engine.Services;
 /// <summary>What the game may ask of the device: its tilt, its language, opening a link, quitting.</summary>
 public sealed class Device
 {
+    readonly Log log;
+
+    /// <param name="log">Where refused addresses and the quit are told of.</param>
+    public Device(Log log) => this.log = log;
+
     /// <summary>Acceleration in units of gravity; a desktop lies flat and still.</summary>
     public Vector3 Acceleration { get; set; }
 
@@ -42,12 +47,12 @@ public sealed class Device
     {
         if (!TryWebAddress(url, out string address))
         {
-            Log.Write("[Device] OpenUrl refused, not a web address->" + url);
+            log.Write("[Device] OpenUrl refused, not a web address->" + url);
             return false;
         }
         OpenedUrls.Add(address);
         if (UrlOpener != null) UrlOpener(address);
-        else Log.Write("[Device] OpenUrl->" + address);
+        else log.Write("[Device] OpenUrl->" + address);
         return true;
     }
 
@@ -73,7 +78,7 @@ public sealed class Device
 
     public void Quit()
     {
-        Log.Write("[Device] Quit");
+        log.Write("[Device] Quit");
         QuitRequested = true;
     }
 }

@@ -20,6 +20,11 @@ public sealed class SettingsStore
 
     const string Tag = "[SettingsStore:Load]";
 
+    readonly Log log;
+
+    /// <param name="log">Where entries that do not decode are told of.</param>
+    public SettingsStore(Log log) => this.log = log;
+
     PreferencesStore? preferences;
     SettingDescriptor[] table = Array.Empty<SettingDescriptor>();
     long[] integral = Array.Empty<long>();
@@ -64,7 +69,7 @@ public sealed class SettingsStore
                 case SettingType.Float:
                     if (!prefs.TryGetFloat(entry, out float value)) Undecodable(prefs, descriptor);
                     else if (float.IsFinite(value) && value >= descriptor.Min && value <= descriptor.Max) loadedReal[key] = value;
-                    else Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    else log.Warning(string.Create(CultureInfo.InvariantCulture,
                         $"{Tag} {entry}-> {value:R} is not a number from {descriptor.Min:R} to {descriptor.Max:R}; using the default"));
                     break;
                 case SettingType.Int:
@@ -140,7 +145,7 @@ public sealed class SettingsStore
             PreferenceKind.Float => "float " + prefs.GetFloat(entry).ToString("R", CultureInfo.InvariantCulture),
             _ => $"text \"{PreferencesStore.Printable(prefs.GetString(entry), 40)}\"",
         };
-        Log.Warning($"{Tag} {entry}-> cannot be read as {descriptor.Type} (found {found}); using the default");
+        log.Warning($"{Tag} {entry}-> cannot be read as {descriptor.Type} (found {found}); using the default");
     }
 
     static InvalidOperationException NotLoaded() =>

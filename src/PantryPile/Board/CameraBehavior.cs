@@ -106,7 +106,7 @@ public sealed class CameraBehavior : Component
         instance.fittedLevelSize = levelSize;
         var (half, o) = Fit(levelSize);
         instance.boardCentre = new Vector2(half, o);
-        Log.Write(">>>>" + MainCamera + "<<<<");
+        World.Current!.Log.Write(">>>>" + MainCamera + "<<<<");
         Apply(half, o);
     }
 

@@ -98,10 +98,10 @@ public sealed class LevelController : Component
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
         World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
 
-        Log.Write("*************************************************************");
-        Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
+        World.Current!.Log.Write("*************************************************************");
+        World.Current!.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
         foreach (var (kind, count) in deal.Counts)
-            Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
+            World.Current!.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
         instance.StartSequence(Spawn(levelPool));
     }
@@ -225,9 +225,9 @@ public sealed class LevelController : Component
         if (matchableObjects.Count != 0 || !SlotsController.IsEmpty || Abandoned) return;
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
-        Log.Write("-- 1 --");
+        World.Current!.Log.Write("-- 1 --");
         GameCanvasBehavior.Hide();
-        Log.Write("-- 2 --");
+        World.Current!.Log.Write("-- 2 --");
         finishGameChannel.RaiseEvent();
         World.Current!.Tweens.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
     }

@@ -114,7 +114,7 @@ public sealed class DailyRewardController : Component
         var daily = Instance;
         var now = World.Current!.Clock.Now;
         var last = TimeUtils.DecodeLocal(DailyLastDay, World.Current!.Clock);
-        Log.Write("now->" + now + " | last->" + last);
+        World.Current!.Log.Write("now->" + now + " | last->" + last);
 
         int days = DailyDays;
         var cells = daily.rewards;
@@ -164,7 +164,7 @@ public sealed class DailyRewardController : Component
     public void SignInButton()
     {
         int r = rewards[DailyDays].Reward;
-        Log.Write("!!!!!!!! [SignInButton] DailyDays->" + DailyDays + " | reward ->" + r);
+        World.Log.Write("!!!!!!!! [SignInButton] DailyDays->" + DailyDays + " | reward ->" + r);
         SignIn(r);
     }
 

@@ -129,15 +129,15 @@ public sealed class GameController : Component
         ShouldOpenDaily = DailyRewardController.Init();
 
         int plays = PersistManager.GetGamePlayCount();
-        Log.Write("gamePlayCount->" + plays);
+        World.Log.Write("gamePlayCount->" + plays);
         // The daily reward never opens by itself before the first Play.
         if (plays <= 0) ShouldOpenDaily = false;
 
-        Log.Write("[GameController:Start] CurrentLevelId->" + CurrentLevelId);
+        World.Log.Write("[GameController:Start] CurrentLevelId->" + CurrentLevelId);
         ShowKitchen(KitchenFor(CurrentLevelId));
 
         World.Time.TargetFrameRate = 60;
-        Log.Write("Application.targetFrameRate->" + World.Time.TargetFrameRate);
+        World.Log.Write("Application.targetFrameRate->" + World.Time.TargetFrameRate);
 
         _startGameChannel?.Subscribe(onStartGame);
         _finishGameChannel?.Subscribe(onFinishGame);
@@ -175,14 +175,14 @@ public sealed class GameController : Component
         int last = LastLevelId;
         int max = Settings.GetInt(Key.MaxLevelReached);
         if (max < 0) Repair(Key.MaxLevelReached, 0, "is not a level of this game");
-        else if (max > last) Log.Write($"[GameController] settings_{Key.MaxLevelReached} {max} is past this content's last level ({last}); playing up to it and keeping the value");
+        else if (max > last) World.Current!.Log.Write($"[GameController] settings_{Key.MaxLevelReached} {max} is past this content's last level ({last}); playing up to it and keeping the value");
         foreach (var key in (ReadOnlySpan<Key>)[Key.Coins, Key.RevertCount, Key.ShuffleCount, Key.TipsCount])
             if (Settings.GetInt(key) < 0) Repair(key, 0, "is below zero");
     }
 
     static void Repair(Key key, int value, string why)
     {
-        Log.Write($"[GameController] settings_{key} {Settings.GetInt(key)} {why}; set to {value}");
+        World.Current!.Log.Write($"[GameController] settings_{key} {Settings.GetInt(key)} {why}; set to {value}");
         Settings.SetInt(key, value);
     }
 
@@ -266,7 +266,7 @@ public sealed class GameController : Component
 
     public void ShowKitchen()
     {
-        Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + CurrentLevelId);
+        World.Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + CurrentLevelId);
         ShowKitchen(KitchenFor(CurrentLevelId));
     }
 
@@ -281,7 +281,7 @@ public sealed class GameController : Component
             case 2: kitchen_02.SetActive(true); break;
             case 3: kitchen_03.SetActive(true); break;
         }
-        Log.Write("[BACKGROUND] ShowKitchen->" + kitchenId);
+        World.Log.Write("[BACKGROUND] ShowKitchen->" + kitchenId);
     }
 
     public void OnStartGame() => GAME_PLAYING = true;

@@ -47,7 +47,7 @@ public static class Startup
 
         ItemModels.Load(options.ContentFolder);
         Kitchens.Load(options.ContentFolder);
-        var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
+        var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor, world.Log);
         content.GameSettings.Init();
         Sound = content.AudioSettings;
 
@@ -59,7 +59,7 @@ public static class Startup
         if (!prefs.HasKey(Settings.Table[(int)Key.MusicVolume].EntryName) && prefs.HasKey(Settings.Table[(int)Key.Volume].EntryName))
             Settings.SetFloat(Key.MusicVolume, Settings.GetFloat(Key.Volume));
         audio.InitMusic(Settings.GetFloat(Key.MusicVolume), static v => Settings.SetFloat(Key.MusicVolume, v));
-        if (!options.Audio.Available) Log.Write("[Audio] no audio device: running silently");
+        if (!options.Audio.Available) world.Log.Write("[Audio] no audio device: running silently");
         audio.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
         var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName), TextTable.RequiredTables);

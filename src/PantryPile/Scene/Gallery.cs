@@ -40,7 +40,7 @@ public static class Gallery
         MainScene.TearDown();
         ItemModels.Load(contentFolder);
         Kitchens.Load(contentFolder);
-        var content = ContentLoader.Load(contentFolder, ItemModels.PrefabFor);
+        var content = ContentLoader.Load(contentFolder, ItemModels.PrefabFor, world.Log);
         Build(world, content.LevelDatabase.matchableObjects);
         return world;
     }

@@ -42,7 +42,7 @@ public sealed class FocusPause : Component
         }
         if (!GameController.GAME_PLAYING || !GameCanvasBehavior.RaycasterEnabled) return;
         pending = false;
-        Log.Write("[Focus] the window lost the focus: paused");
+        World.Log.Write("[Focus] the window lost the focus: paused");
         GameCanvasBehavior.instance.PauseButon();
     }
 }

@@ -71,7 +71,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         instance.levelNumber.Value = World.Current!.Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
         instance.JudgeWin();
-        Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
+        World.Current!.Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
 
         if (GameController.TryPayLevelReward())
         {

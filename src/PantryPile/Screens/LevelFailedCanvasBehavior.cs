@@ -48,7 +48,7 @@ public sealed class LevelFailedCanvasBehavior : Component
 
     public static void Show()
     {
-        Log.Write("[LevelFailed] level->" + (GameController.CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
+        World.Current!.Log.Write("[LevelFailed] level->" + (GameController.CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
         instance.screen.Open(0.5f);
         GameAudio.Play(GameAudio.Sounds.loseSound);
     }

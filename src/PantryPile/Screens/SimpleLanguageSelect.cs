@@ -30,7 +30,7 @@ public sealed class SimpleLanguageSelect : Component
     void SetLanguage()
     {
         string device = World.Device.Language;
-        if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Device language: " + device);
+        if (showLogsOnDevice) World.Log.Write("[SimpleLanguageSelect] Device language: " + device);
 
         supportedLanguages.Clear();
         supportedLanguages.AddRange(World.Localization.Languages);
@@ -59,21 +59,21 @@ public sealed class SimpleLanguageSelect : Component
 
         selectedLanguage = chosen;
         World.Localization.SetLanguage(selectedLanguage);
-        if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Selected language: " + selectedLanguage + suffix);
+        if (showLogsOnDevice) World.Log.Write("[SimpleLanguageSelect] Selected language: " + selectedLanguage + suffix);
 
         string? picked = PlayerLanguage;
         if (picked != null && picked != selectedLanguage && IsLanguageSupported(picked))
         {
             selectedLanguage = picked;
             World.Localization.SetLanguage(picked);
-            if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Player's language: " + picked);
+            if (showLogsOnDevice) World.Log.Write("[SimpleLanguageSelect] Player's language: " + picked);
         }
     }
 
     bool IsLanguageSupported(string langCode)
     {
         if (supportedLanguages.Contains(langCode)) return true;
-        Log.Write("[SimpleLanguageSelect:IsLanguageSupported] Language: " + langCode + " NOT supported.");
+        World.Log.Write("[SimpleLanguageSelect:IsLanguageSupported] Language: " + langCode + " NOT supported.");
         return false;
     }
 

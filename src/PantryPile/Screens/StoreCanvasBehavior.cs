@@ -178,7 +178,7 @@ public sealed class StoreCanvasBehavior : Component
             Flash(noCoins);
             return;
         }
-        Log.Write("ItemAmount->" + ItemAmount);
+        World.Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
         GameController.Coins = GameController.Saturated(GameController.Coins, -price);
         coinsAmount2.Value = GameController.Coins.ToString();

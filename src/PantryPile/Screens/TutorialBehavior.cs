@@ -109,7 +109,7 @@ public sealed class TutorialBehavior : Component
     public void SkipButton()
     {
         Seen = Lesson.All;
-        Log.Write("[Tutorial] skipped");
+        World.Log.Write("[Tutorial] skipped");
         End();
     }
 
@@ -224,7 +224,7 @@ public sealed class TutorialBehavior : Component
                 SetCount(PointedButton.Type, 1);
                 GameCanvasBehavior.InitButtons();
                 free = true;
-                Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
+                World.Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
             }
             boostersAtStart = Count(PointedButton.Type);
         }

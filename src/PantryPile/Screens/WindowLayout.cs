@@ -24,7 +24,7 @@ public sealed class WindowLayout : Component
         if (World.Screen.Width == width && World.Screen.Height == height) return;
         width = World.Screen.Width;
         height = World.Screen.Height;
-        Log.Write($"[Layout] window->{width}x{height}");
+        World.Log.Write($"[Layout] window->{width}x{height}");
         // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
         GameCanvasBehavior.FitWindow();
         MainMenuBehavior.FitWindow();

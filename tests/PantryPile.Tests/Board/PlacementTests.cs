@@ -134,7 +134,7 @@ public sealed class PlacementTests
         // The view spans x 0 … 2 × half width and z 0 … 2 × size, with +z up the screen, whatever the height.
         Assert.Equal(new Vector2(0, height), camera.WorldToScreenPoint(new Vector3(0, 5, 0)), new Near2(0.5f));
         Assert.Equal(new Vector2(width, 0), camera.WorldToScreenPoint(new Vector3(2 * halfWidth, -3, 2 * size)), new Near2(0.5f));
-        Assert.Contains(Log.Lines, l => l.StartsWith(">>>>Camera 'Main Camera'") && l.EndsWith("<<<<"));
+        Assert.Contains(game.World.Log.Lines, l => l.StartsWith(">>>>Camera 'Main Camera'") && l.EndsWith("<<<<"));
     }
 
     sealed class Near(float tolerance) : IEqualityComparer<Vector3>

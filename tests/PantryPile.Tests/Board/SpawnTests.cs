@@ -147,7 +147,7 @@ public sealed class SpawnTests
         using var game = new BoardGame([level], BoardGame.Kinds(3));
         game.PressPlay();
 
-        var lines = Log.Lines.ToList();
+        var lines = World.Current!.Log.Lines.ToList();
         int stars = lines.IndexOf(new string('*', 61));
         Assert.True(stars > 0, "no line of 61 asterisks");
         Assert.StartsWith(">>>>", lines[stars - 1]);

@@ -65,7 +65,7 @@ public sealed class DailyRewardTests
         AssertOffered(due: true);
         Assert.Equal(FirstCollected(0), CollectedCells());
         Assert.Equal(0, MarkedCell());
-        Assert.Contains(Log.Lines, l => l.StartsWith("now->" + Now + " | last->", StringComparison.Ordinal));
+        Assert.Contains(game.World.Log.Lines, l => l.StartsWith("now->" + Now + " | last->", StringComparison.Ordinal));
     }
 
     [Theory]

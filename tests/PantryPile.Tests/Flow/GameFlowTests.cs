@@ -48,7 +48,7 @@ public sealed class GameFlowTests
             "[BACKGROUND] ShowKitchen->1",
             "Application.targetFrameRate->60",
         };
-        var lines = Log.Lines.Where(expected.Contains).ToList();
+        var lines = game.World.Log.Lines.Where(expected.Contains).ToList();
         Assert.Equal(expected, lines);
         Assert.DoesNotContain(game.Preferences.Names, n => n.StartsWith("settings_") && n != "settings_CurrentLevelID" && n != "settings_ActualLevelID");
     }
@@ -234,7 +234,7 @@ public sealed class GameFlowTests
         // Nothing of the level shows through the menu while it fades away.
         while (MainMenuBehavior.instance.canvas.Visible)
         {
-            Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
             game.Frame();
         }
         game.Step(0.1f);

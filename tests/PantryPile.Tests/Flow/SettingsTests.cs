@@ -27,14 +27,12 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         entered = new World().Enter();
-        Log.Clear();
         path = temp.PathOf("preferences.txt");
     }
 
     public void Dispose()
     {
         entered.Dispose();
-        Log.Clear();
         temp.Dispose();
     }
 
@@ -73,7 +71,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void A_fresh_install_reads_the_defaults_and_writes_no_entry_until_a_key_is_set()
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(prefs);
 
         Assert.True(Settings.GetBool(Key.Vibration));
@@ -99,7 +97,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Each_value_type_is_stored_in_its_own_form()
     {
-        var prefs = new PreferencesStore(null);
+        var prefs = new PreferencesStore(null, log: World.Current!.Log);
         Settings.Load(prefs);
 
         Settings.SetInt(Key.Coins, 250);
@@ -128,7 +126,7 @@ public sealed class SettingsTests : IDisposable
     {
         clock.Set(() => new DateTime(2025, 3, 14, 9, 26, 53, DateTimeKind.Local).AddTicks(5897932));
         long lastDay = TimeUtils.EncodeLocal(clock.Now, clock);
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(prefs);
         Settings.SetBool(Key.Vibration, false);
         Settings.SetFloat(Key.Volume, 0.1f);
@@ -144,7 +142,7 @@ public sealed class SettingsTests : IDisposable
         prefs.Save();
         NextLaunch();
 
-        Settings.Load(new PreferencesStore(path));
+        Settings.Load(new PreferencesStore(path, log: World.Current!.Log));
 
         Assert.False(Settings.GetBool(Key.Vibration));
         Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(Settings.GetFloat(Key.Volume)));
@@ -158,7 +156,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(6, Settings.GetInt(Key.DailyDays));
         Assert.Equal(lastDay, Settings.GetLong(Key.DailyLastDay));
         Assert.Equal(clock.Now, TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay), clock));
-        Assert.DoesNotContain(Log.Lines, line => line.Contains("ERROR") || line.Contains("WARNING"));
+        Assert.DoesNotContain(World.Current!.Log.Lines, line => line.Contains("ERROR") || line.Contains("WARNING"));
     }
 
     [Fact]
@@ -172,7 +170,7 @@ public sealed class SettingsTests : IDisposable
             "float settings_Volume = 0.25\n" +
             "end 4\n";
         File.WriteAllText(path, file);
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
 
         Settings.Load(prefs);
         prefs.Save();
@@ -181,9 +179,9 @@ public sealed class SettingsTests : IDisposable
         Assert.True(Settings.GetBool(Key.Vibration));
         Assert.Equal(7, Settings.GetInt(Key.TipsCount));
         Assert.Equal(0.25f, Settings.GetFloat(Key.Volume));
-        Assert.Equal(2, Log.Lines.Count);
-        Assert.Contains(Log.Lines, line => line.Contains("settings_Coins"));
-        Assert.Contains(Log.Lines, line => line.Contains("settings_Vibration"));
+        Assert.Equal(2, World.Current!.Log.Lines.Count);
+        Assert.Contains(World.Current!.Log.Lines, line => line.Contains("settings_Coins"));
+        Assert.Contains(World.Current!.Log.Lines, line => line.Contains("settings_Vibration"));
         Assert.Equal(file, File.ReadAllText(path));
         Assert.False(File.Exists(path + ".corrupt"));
 
@@ -197,7 +195,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void A_progress_file_cut_short_keeps_every_whole_line_and_its_original()
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(prefs);
         Settings.SetInt(Key.Coins, 900);
         Settings.SetInt(Key.MaxLevelReached, 12);
@@ -207,9 +205,9 @@ public sealed class SettingsTests : IDisposable
         byte[] cut = Encoding.UTF8.GetBytes(whole[..(whole.IndexOf("settings_MaxLevelReached", StringComparison.Ordinal) + 10)]);
         File.WriteAllBytes(path, cut);
         NextLaunch();
-        Log.Clear();
+        World.Current!.Log.Clear();
 
-        var again = new PreferencesStore(path);
+        var again = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(again);
 
         Assert.Equal(900, Settings.GetInt(Key.Coins));

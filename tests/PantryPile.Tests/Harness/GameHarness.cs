@@ -66,10 +66,9 @@ public sealed class GameHarness : IDisposable
 
     void Launch(World world, int seed)
     {
-        Log.Clear();
         world.Random.Seed(seed);
         Audio.Sounds.Clear();
-        Preferences = new PreferencesStore(PreferencesPath);
+        Preferences = new PreferencesStore(PreferencesPath, log: world.Log);
         entered.Dispose();
         World = Startup.Run(world, new Startup.Options
         {
@@ -109,7 +108,7 @@ public sealed class GameHarness : IDisposable
 
     public void Click(string path) => ClickAt(Find(path).GetRequiredComponent<RectTransform>().ScreenCenter);
 
-    public bool LogHas(string line) => Log.Lines.Contains(line);
+    public bool LogHas(string line) => World.Log.Lines.Contains(line);
 
     public void Dispose()
     {

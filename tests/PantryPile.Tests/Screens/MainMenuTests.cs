@@ -253,7 +253,7 @@ public sealed class MainMenuTests
         Settings.SetInt(Key.Coins, 80);
         game.Step(0.5f);
         Assert.Equal(80, Settings.GetInt(Key.Coins));
-        Assert.Single(Log.Lines, l => l.StartsWith("ERROR [PreferencesStore] could not save", StringComparison.Ordinal));
+        Assert.Single(game.World.Log.Lines, l => l.StartsWith("ERROR [PreferencesStore] could not save", StringComparison.Ordinal));
         Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
 
         // Once a save works again the file catches up at the next try and the notice goes.

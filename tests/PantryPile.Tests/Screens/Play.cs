@@ -105,7 +105,7 @@ internal static class Play
     public static void PressPause(this GameHarness game) => game.Click("HUD/Pause");
 
     /// <summary>How many levels were loaded so far: each load logs a line of stars first.</summary>
-    public static int Loads => Log.Lines.Count(l => l.Length == 61 && l.All(c => c == '*'));
+    public static int Loads => World.Current!.Log.Lines.Count(l => l.Length == 61 && l.All(c => c == '*'));
 
     /// <summary>Opens the level selection from the menu and waits until it takes clicks.</summary>
     public static void OpenLevelSelection(this GameHarness game)

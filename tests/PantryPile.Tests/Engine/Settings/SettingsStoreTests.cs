@@ -6,6 +6,7 @@ namespace PantryPile.Tests.Engine.Settings;
 [Collection(SavedDataCollection.Name)]
 public sealed class SettingsStoreTests : IDisposable
 {
+    readonly Log log = new();
     const int Flag = 0, Level = 1, Count = 2, Stamp = 3;
 
     static readonly SettingDescriptor[] Table =
@@ -17,11 +18,11 @@ public sealed class SettingsStoreTests : IDisposable
     };
 
     readonly PreferencesStore prefs = new(null);
-    readonly SettingsStore store = new();
+    readonly SettingsStore store;
 
-    public SettingsStoreTests() => Log.Clear();
+    public SettingsStoreTests() => store = new SettingsStore(log);
 
-    public void Dispose() => Log.Clear();
+    public void Dispose() => log.Clear();
 
     [Fact]
     public void Nothing_is_read_or_written_before_the_settings_are_loaded_nor_by_a_store_that_never_loaded()
@@ -33,7 +34,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.Load(prefs, Table);
         store.SetInt(Count, 9);
-        var another = new SettingsStore();
+        var another = new SettingsStore(log);
 
         Assert.False(another.IsLoaded);
         Assert.Throws<InvalidOperationException>(() => another.GetInt(Count));
@@ -106,7 +107,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.Load(prefs, Table);
 
         Assert.Equal(expected, store.GetBool(Flag));
-        Assert.Empty(Log.Lines);
+        Assert.Empty(log.Lines);
     }
 
     [Theory]
@@ -150,7 +151,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0.25f, store.GetFloat(Level));
         Assert.Equal(3, store.GetInt(Count));
         Assert.Equal(-5, store.GetLong(Stamp));
-        Assert.Contains(entry, Assert.Single(Log.Lines));
+        Assert.Contains(entry, Assert.Single(log.Lines));
         Assert.Equal(kind, prefs.KindOf(entry));
     }
 
@@ -167,7 +168,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.Load(prefs, Table);
 
         Assert.Equal(0.25f, store.GetFloat(Level));
-        Assert.Contains("settings_Level", Assert.Single(Log.Lines));
+        Assert.Contains("settings_Level", Assert.Single(log.Lines));
     }
 
     [Theory]
@@ -181,6 +182,6 @@ public sealed class SettingsStoreTests : IDisposable
         store.Load(prefs, Table);
 
         Assert.Equal(stored, store.GetFloat(Level));
-        Assert.Empty(Log.Lines);
+        Assert.Empty(log.Lines);
     }
 }
