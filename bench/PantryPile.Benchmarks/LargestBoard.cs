@@ -34,14 +34,14 @@ public sealed class LargestBoard : IDisposable
         World.Screen.Height = 960;
         // The benchmark's thread plays this one world, between its measured frames too.
         entered = World.Enter();
-        Startup.Run(World, new Startup.Options
+        Startup.Run(World, new StartupOptions
         {
             ContentFolder = Path.Combine(folder, "content"),
             Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName), log: World.Log),
         });
         World.Step(FrameTime);
         // Play on the menu, as a player starts: the menu then gets out of the pointer's way.
-        UIInput.Click(World.FindRequired("Main Menu/Play").GetRequiredComponent<RectTransform>().ScreenCenter);
+        World.Input.Click(World.FindRequired("Main Menu/Play").GetRequiredComponent<RectTransform>().ScreenCenter);
         StepUntilPlayable();
     }
 
@@ -49,7 +49,7 @@ public sealed class LargestBoard : IDisposable
     public int StepUntilPlayable()
     {
         int frames = 0;
-        for (; frames < 60 * 20 && !GameCanvasBehavior.RaycasterEnabled; frames++) World.Step(FrameTime);
+        for (; frames < 60 * 20 && !World.Get<GameCanvasBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
         if (LevelController.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
         return frames;
     }
@@ -60,7 +60,7 @@ public sealed class LargestBoard : IDisposable
         LevelController.matchableObjects.Clear();
         SlotsController.objectsInSlots.Clear();
         foreach (var pool in LevelController.matchableObjectsPools.Values) pool.TakeBackAll();
-        GameCanvasBehavior.RaycasterEnabled = false;
+        PantryPile.Engine.Scene.World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
     }
 
     public void Dispose()

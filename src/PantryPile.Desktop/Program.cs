@@ -39,7 +39,7 @@ public static class Program
             Gallery.Run(world, host.Options.ContentFolder);
             return;
         }
-        Startup.Run(world, new Startup.Options
+        Startup.Run(world, new StartupOptions
         {
             ContentFolder = host.Options.ContentFolder,
             Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName), log: world.Log),

@@ -38,13 +38,13 @@ public sealed class AutoPlayer : Component
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
         else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
         else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
-        else if (GameCanvasBehavior.RaycasterEnabled && !AnyInFlight())
+        else if (World.Get<GameCanvasBehavior>().RaycasterEnabled && !AnyInFlight())
         {
             var item = ChooseItem();
             if (item == null) return;
             var point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            World.Input.PointerDown(point);
+            World.Input.PointerUp(point);
             Picks++;
         }
     }
@@ -74,7 +74,7 @@ public sealed class AutoPlayer : Component
             if (!ScreenReady(root)) continue;
             var target = FindActive(world.Find(root)!.Transform, button);
             if (target?.GetComponent<RectTransform>() is not { } rect) continue;
-            UIInput.Click(rect.ScreenCenter);
+            World.Input.Click(rect.ScreenCenter);
             return true;
         }
         return false;
@@ -95,7 +95,7 @@ public sealed class AutoPlayer : Component
     static void ClickElement(World world, string path)
     {
         var rect = world.Find(path)?.GetComponent<RectTransform>();
-        if (rect != null) UIInput.Click(rect.ScreenCenter);
+        if (rect != null) world.Input.Click(rect.ScreenCenter);
     }
 
     static bool AnyInFlight()
@@ -129,11 +129,11 @@ public sealed class AutoPlayer : Component
 
     static PickPlanner See(Level level)
     {
-        var database = GameController.LevelDatabase;
+        var database = World.Current!.Get<LevelDatabase>();
         if (!ReferenceEquals(kindsOf, database))
         {
             kindNumber.Clear();
-            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetmatchableObject(i)!] = i;
+            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetMatchableObject(i)!] = i;
             kindsOf = database;
             seen = null;
         }

@@ -48,10 +48,10 @@ public sealed class LevelController : Component
     {
         matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
         matchableObjectsPools.Clear();
-        var database = GameController.LevelDatabase;
+        var database = World.Current!.Get<LevelDatabase>();
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
-            var kind = database.GetmatchableObject(i)!;
+            var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
             World.Current!.Pools.Remove(name);
             matchableObjectsPools[kind] = World.Current!.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
@@ -74,11 +74,11 @@ public sealed class LevelController : Component
     {
         Level = level;
         Abandoned = false;
-        GameCanvasBehavior.Record.Started(level);
+        World.Current!.Get<GameCanvasBehavior>().Record.Started(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
-        GameCanvasBehavior.RaycasterEnabled = false;
+        World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
-        var available = GameController.LevelDatabase.AvailableForLevel(Level);
+        var available = World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();
@@ -97,6 +97,9 @@ public sealed class LevelController : Component
         matchableObjects.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
         World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        // The board's and the tray's lists find items with it; built at its first use, it would be
+        // an allocation in the first pick of a run.
+        _ = EqualityComparer<MatchableObjectBehavior>.Default;
 
         World.Current!.Log.Write("*************************************************************");
         World.Current!.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
@@ -140,7 +143,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(0.2f);
             matchableObjects.AddRange(layerItems);
         }
-        World.Current!.Tweens.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(0.2f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     /// <summary>
@@ -226,10 +229,10 @@ public sealed class LevelController : Component
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
         World.Current!.Log.Write("-- 1 --");
-        GameCanvasBehavior.Hide();
+        World.Current!.Get<GameCanvasBehavior>().Hide();
         World.Current!.Log.Write("-- 2 --");
         finishGameChannel.RaiseEvent();
-        World.Current!.Tweens.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+        World.Current!.Tweens.Delay(0.5f, World.Current!.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
@@ -273,7 +276,7 @@ public sealed class LevelController : Component
         else if (free == 2) TipForTwoSlots();
         else if (free == 1) TipForOneSlot();
         // The pulled items land as the gate opens.
-        World.Current!.Tweens.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(0.4f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     static void TipForTwoSlots()
@@ -376,7 +379,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
             yield return Wait.Seconds(0.07f);
         }
-        World.Current!.Tweens.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(0.3f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)

@@ -131,10 +131,10 @@ public sealed class SlotsController : Component
 
         // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
-        GameCanvasBehavior.Hide();
+        World.Current!.Get<GameCanvasBehavior>().Hide();
         TuckAway();
         finishGameChannel.RaiseEvent();
-        LevelFailedCanvasBehavior.Show();
+        World.Current!.Get<LevelFailedCanvasBehavior>().Show();
     }
 
     /// <summary>Removes the triple whose third item, counted from the left, is the one that just landed.</summary>
@@ -229,7 +229,7 @@ public sealed class SlotsController : Component
         World.Current!.Tweens.Delay(0.3f, static () =>
         {
             ReSlotFrom(0);
-            World.Current!.Tweens.Delay(0.1f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+            World.Current!.Tweens.Delay(0.1f, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
         }, instance.GameObject);
         return true;
     }

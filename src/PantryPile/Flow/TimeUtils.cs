@@ -7,7 +7,7 @@ namespace PantryPile.Flow;
 /// </summary>
 /// <remarks>
 /// The encoding is the one of <see cref="DateTime.ToBinary"/> for a local time, done against
-/// the wall clock's <see cref="WallClock.Zone"/>: bits 62–63 hold the kind (2 = local), bits 0–61 the moment in universal
+/// the wall clock's <see cref="World.Clock.Zone"/>: bits 62–63 hold the kind (2 = local), bits 0–61 the moment in universal
 /// ticks. Keeping the universal moment means a collection stays the same instant when the device
 /// changes zone, and reads back in the new zone's local time.
 /// </remarks>

@@ -27,8 +27,7 @@ public sealed class ContentLoaderTests : IDisposable
     [Fact]
     public void The_game_s_own_content_folder_loads_with_the_game_s_own_models()
     {
-        ItemModels.Load(TestPaths.ContentFolder);
-        var loaded = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor);
+        var loaded = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor);
 
         var database = loaded.LevelDatabase;
         var levelFiles = Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "levels"), "*.txt");
@@ -53,7 +52,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(2, database.GetLevel(1)!.AmountOfLayers);
 
         Assert.Equal(new[] { "apple", "cheese wedge" }, database.matchableObjects.Select(k => k.Name));
-        var cheese = database.GetmatchableObject(1)!;
+        var cheese = database.GetMatchableObject(1)!;
         Assert.Equal("cheese_wedge", cheese.Model);
         Assert.Same(models["cheese_wedge"], cheese.ItemTemplate);
         Assert.Equal(1, cheese.AvailableFromLevel);

@@ -70,13 +70,14 @@ public sealed class GameHarness : IDisposable
         Audio.Sounds.Clear();
         Preferences = new PreferencesStore(PreferencesPath, log: world.Log);
         entered.Dispose();
-        World = Startup.Run(world, new Startup.Options
+        World = Startup.Run(world, new StartupOptions
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
             Audio = Audio,
         });
         entered = World.Enter();
+        TheGame.Launched(World);
     }
 
     public void Frame() => World.Step(FrameTime);
@@ -92,17 +93,17 @@ public sealed class GameHarness : IDisposable
 
     public void ClickAt(Vector2 screenPoint)
     {
-        UIInput.PointerDown(screenPoint);
+        World.Input.PointerDown(screenPoint);
         Frame();
-        UIInput.PointerUp(screenPoint);
+        World.Input.PointerUp(screenPoint);
         Frame();
     }
 
     /// <summary>Clicks the middle of an interface element, wherever it is drawn now.</summary>
     /// <summary>Presses a key for one frame, as the host reports a key press.</summary>
-    public void Press(GameKey key)
+    public void Press(KeyCode key)
     {
-        Keyboard.Press(key);
+        World.Keyboard.Press(key);
         Frame();
     }
 

@@ -4,9 +4,9 @@ using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
-using PantryPile.Scene;
+using PantryPile.Flow;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Scene;
 
 /// <summary>
 /// The start-up modules, in order: progress from the preferences store, the authored content and
@@ -14,42 +14,27 @@ namespace PantryPile.Flow;
 /// </summary>
 public static class Startup
 {
-    public sealed class Options
-    {
-        public required string ContentFolder { get; init; }
-        public required PreferencesStore Preferences { get; init; }
-        public IAudioBackend Audio { get; init; } = new SilentAudio();
-
-        /// <summary>Turns every ad off for this run.</summary>
-        public bool NoAds { get; init; }
-    }
-
     /// <summary>The progress file's name in the player's profile folder.</summary>
     public const string ProgressFileName = "progress.prefs";
 
-    /// <summary>The sound set read at start-up.</summary>
-    public static AudioSettings? Sound { get; private set; }
-
     /// <summary>Builds the game in a fresh world.</summary>
-    public static World Run(Options options) => Run(new World(), options);
+    public static World Run(StartupOptions options) => Run(new World(), options);
 
     /// <summary>
     /// Builds the game in <paramref name="world"/>, which the caller may have handed its screen, clock,
     /// random source and text measurer first.
     /// </summary>
-    public static World Run(World world, Options options)
+    public static World Run(World world, StartupOptions options)
     {
         using var entered = world.Enter();
         MainScene.TearDown();
 
         Settings.Load(options.Preferences);
-        AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds, world.Clock);
+        var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds, world);
 
-        ItemModels.Load(options.ContentFolder);
-        Kitchens.Load(options.ContentFolder);
-        var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor, world.Log);
-        content.GameSettings.Init();
-        Sound = content.AudioSettings;
+        var items = ItemModels.Load(options.ContentFolder);
+        var kitchens = Kitchens.Load(options.ContentFolder);
+        var content = ContentLoader.Load(options.ContentFolder, items.PrefabFor, world.Log);
 
         var audio = world.Audio;
         audio.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
@@ -65,9 +50,12 @@ public static class Startup
         var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName), TextTable.RequiredTables);
         world.Localization.Load(texts.Languages, texts.Terms);
 
+        world.Set(content.AudioSettings);
+        world.Set(content.GameSettings);
+        world.Set(ads);
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
-        MainScene.Build(world, content);
+        MainScene.Build(world, content, kitchens);
         CheckEveryLabelHasItsText(world);
         return world;
     }
@@ -79,8 +67,6 @@ public static class Startup
         Settings.SetFloat(Key.Volume, sound);
         Settings.SetFloat(Key.MusicVolume, audio.MusicVolume);
     }
-
-    internal static void Forget() => Sound = null;
 
     // A label whose term no table holds would show the term itself to the player.
     static void CheckEveryLabelHasItsText(World world)
