@@ -67,7 +67,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = World.Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
+        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : World.Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         JudgeWin();
         World.Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);

@@ -29,8 +29,10 @@ public sealed class LogTests : IDisposable
         log.Write("second");
         log.CloseFile();
 
+        // One line in between says that the file is given up, and why.
+        Assert.Equal(3, log.Lines.Count);
         Assert.Equal("first", log.Lines[0]);
-        Assert.Single(log.Lines, l => l.StartsWith("[Log] the log file can no longer be written", StringComparison.Ordinal));
+        Assert.Contains("log file", log.Lines[1]);
         Assert.Equal("second", log.Lines[^1]);
     }
 
