@@ -25,7 +25,7 @@ public sealed class BoardHover : Component
         Hovered = FindHovered();
         if (Hovered != null && !lit.Contains(Hovered)) lit.Add(Hovered);
 
-        float dt = GameTime.DeltaTime;
+        float dt = World.Time.DeltaTime;
         for (int i = lit.Count - 1; i >= 0; i--)
         {
             var item = lit[i];

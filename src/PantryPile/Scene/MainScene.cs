@@ -147,14 +147,14 @@ public static class MainScene
         var animator = root.AddComponent<Animator>();
         animator.Bind("Start", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             canvas.Visible = true;
             gate.Open = true;
             group.TweenAlpha(1f, 0.45f, Ease.InOutSine);
         });
         animator.Bind("End", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             group.TweenAlpha(0f, 0.45f, Ease.InOutSine).OnComplete(() =>
             {
                 gate.Open = false;
@@ -170,16 +170,6 @@ public static class MainScene
     /// </summary>
     public static void TearDown()
     {
-        World.Reset();
-        Engine.Physics.Physics.Reset();
-        Engine.Pooling.Pools.Reset();
-        Camera.Main = null;
-        Engine.Settings.SettingsStore.Reset();
-        Engine.Audio.AudioService.Reset();
-        Engine.Ads.AdService.Reset();
-        Engine.Localization.Localization.Reset();
-        Engine.Services.Device.Reset();
-
         LevelController.Forget();
         SlotsController.Forget();
         CameraBehavior.instance = null!;
