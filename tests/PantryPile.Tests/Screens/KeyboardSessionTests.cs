@@ -96,7 +96,7 @@ public sealed class KeyboardSessionTests : IDisposable
         }
         game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed screen takes keys");
         PressByKeys(game, Play.Failed + "Extra Chance");
-        game.Step(AdService.InterstitialSeconds);
+        game.Step(game.World.Ads.InterstitialSeconds);
         PressByKeys(game, "Ad Cards/Interstitial/Closing/Continue");
         game.WaitForBoard();
         Assert.Equal(SlotsController.Slots.Count - 3, SlotsController.objectsInSlots.Count);
@@ -118,11 +118,11 @@ public sealed class KeyboardSessionTests : IDisposable
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 5f, "the menu is back");
 
         // The settings: vibration turned off, the sound a step quieter, then closed.
-        bool vibration = PantryPile.Engine.Audio.AudioService.Vibration;
+        bool vibration = game.World.Audio.Vibration;
         PressByKeys(game, "Main Menu/Settings");
         game.StepUntil(() => game.Ready("Settings"), 3f, "the settings take keys");
         PressByKeys(game, "Settings/Card/Vibration/Button");
-        Assert.NotEqual(vibration, PantryPile.Engine.Audio.AudioService.Vibration);
+        Assert.NotEqual(vibration, game.World.Audio.Vibration);
         game.Press(KeyCode.Escape);
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 3f, "the menu is back");
         Assert.Equal("Settings", ButtonFocus.Focused?.Name);
