@@ -76,7 +76,7 @@ public static class LevelSelectionScreen
         Key(backButton, Shortcuts.Back);
         SquareButton(bar, "My Levels", "star", "editor_my_levels", new(410, 0), 170, Leaf, LeafDeep, screen.MyLevelsButton);
 
-        Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
+        world.Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.canvasGroup = group;

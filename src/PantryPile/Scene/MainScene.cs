@@ -14,7 +14,7 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
 /// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
-/// level selection 30, settings 32, result screens 40, pause 45, store and daily reward 50, ad banner 90,
+/// level selection 30, settings 32, result screens 40, pause 45, store, daily reward and today's pile 50, ad banner 90,
 /// ad cards 95, fade 100.
 /// </summary>
 public static class MainScene
@@ -39,7 +39,8 @@ public static class MainScene
         camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
-        HudScreen.Build(world, channels, out var slots, out var touchHandler);
+        Shortcuts.MapPad(world.Keyboard.Pad);
+        var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
@@ -59,6 +60,7 @@ public static class MainScene
 
         StoreScreen.Build(world, channels);
         DailyRewardScreen.Build(world);
+        if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, fade, menu, hud);
         menu.settings = SettingsPanelScreen.Build(world);
         AdCards.Build(world);
 
@@ -146,14 +148,14 @@ public static class MainScene
         var animator = root.AddComponent<Animator>();
         animator.Bind("Start", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             canvas.Visible = true;
             gate.Open = true;
             group.TweenAlpha(1f, 0.45f, Ease.InOutSine);
         });
         animator.Bind("End", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             group.TweenAlpha(0f, 0.45f, Ease.InOutSine).OnComplete(() =>
             {
                 gate.Open = false;
@@ -169,16 +171,6 @@ public static class MainScene
     /// </summary>
     public static void TearDown()
     {
-        World.Reset();
-        Engine.Physics.Physics.Reset();
-        Engine.Pooling.Pools.Reset();
-        Camera.Main = null;
-        Engine.Settings.SettingsStore.Reset();
-        Engine.Audio.AudioService.Reset();
-        Engine.Ads.AdService.Reset();
-        Engine.Localization.Localization.Reset();
-        Engine.Services.Device.Reset();
-
         LevelController.Forget();
         SlotsController.Forget();
         CameraBehavior.instance = null!;

@@ -68,7 +68,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         statusLabel.Value = "";
         Redraw();
         canvas.Visible = true;
-        Tweens.StopAll(canvasGroup);
+        World.Tweens.StopAll(canvasGroup);
         canvasGroup.Alpha = 0f;
         canvasGroup.TweenAlpha(1f, 0.3f).OnComplete(this, static s => s.raycaster.Open = true);
     }
@@ -77,7 +77,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     {
         EndStroke();
         raycaster.Open = false;
-        Tweens.StopAll(canvasGroup);
+        World.Tweens.StopAll(canvasGroup);
         canvasGroup.TweenAlpha(0f, 0.3f).OnComplete(this, static s => s.canvas.Visible = false);
     }
 
@@ -115,7 +115,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             if (!World.Pointer.Held) EndStroke();
             else if (CellAt(World.Pointer.Position, out int x, out int y)) draft.StrokeTo(x, y);
         }
-        if (draft.Version != drawnVersion || layer != drawnLayer || Localization.Current != drawnLanguage) Redraw();
+        if (draft.Version != drawnVersion || layer != drawnLayer || World.Localization.Current != drawnLanguage) Redraw();
     }
 
     void EndStroke()
@@ -175,8 +175,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         if (outcome.Succeeded) savedName = outcome.Name;
         string reason = outcome.Problems.Count > 0 ? Say(outcome.Problems[0]) : outcome.Error ?? "";
         statusLabel.Value = outcome.Succeeded
-            ? string.Format(Localization.Translate("editor_saved"), outcome.Name)
-            : string.Format(Localization.Translate("editor_not_saved"), reason);
+            ? string.Format(World.Localization.Translate("editor_saved"), outcome.Name)
+            : string.Format(World.Localization.Translate("editor_not_saved"), reason);
         statusLabel.Color = outcome.Succeeded ? OkColor : BrokenColor;
     }
 
@@ -200,19 +200,19 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         layer = Math.Clamp(layer, 0, draft.LayerCount - 1);
         drawnVersion = draft.Version;
         drawnLayer = layer;
-        drawnLanguage = Localization.Current;
+        drawnLanguage = World.Localization.Current;
 
         float cell = grid.Size.X / Span;
         Lay(cells, layer, cell);
         Lay(below, layer + 1, cell);
 
-        layerLabel.Value = string.Format(Localization.Translate("editor_layer"), layer + 1, draft.LayerCount);
-        sizeLabel.Value = string.Format(Localization.Translate("editor_size"), draft.Size);
-        kindsLabel.Value = string.Format(Localization.Translate("editor_kinds"), draft.Kinds);
+        layerLabel.Value = string.Format(World.Localization.Translate("editor_layer"), layer + 1, draft.LayerCount);
+        sizeLabel.Value = string.Format(World.Localization.Translate("editor_size"), draft.Size);
+        kindsLabel.Value = string.Format(World.Localization.Translate("editor_kinds"), draft.Kinds);
 
         var problems = DraftCheck.Problems(draft);
         var itemsProblem = problems.FirstOrDefault(p => p.Rule is LevelRule.NoItems or LevelRule.NotTriples or LevelRule.TooManyItems);
-        countLabel.Value = itemsProblem == null ? string.Format(Localization.Translate("editor_items"), draft.Items) : Say(itemsProblem);
+        countLabel.Value = itemsProblem == null ? string.Format(World.Localization.Translate("editor_items"), draft.Items) : Say(itemsProblem);
         countLabel.Color = itemsProblem == null ? OkColor : BrokenColor;
         var others = new StringBuilder();
         foreach (var p in problems)
@@ -244,15 +244,15 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     }
 
     /// <summary>A broken rule in the player's language, with its figures.</summary>
-    public static string Say(LevelProblem problem)
+    public string Say(LevelProblem problem)
     {
         var figures = new object[problem.Figures.Count];
         for (int i = 0; i < figures.Length; i++) figures[i] = problem.Figures[i];
-        return string.Format(Localization.Translate(problem.Term), figures);
+        return string.Format(World.Localization.Translate(problem.Term), figures);
     }
 
     /// <summary>Breaks a sentence into lines that fit the label's width at its size.</summary>
-    static string Wrap(string sentence, Text label)
+    string Wrap(string sentence, Text label)
     {
         float room = label.Rect.Size.X;
         var lines = new StringBuilder();
@@ -260,7 +260,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         foreach (var word in sentence.Split(' '))
         {
             string tried = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && TextMetrics.Measurer.Measure(tried, label.FontSize).X > room)
+            if (line.Length > 0 && World.Text.Measurer.Measure(tried, label.FontSize).X > room)
             {
                 lines.Append(line).Append('\n');
                 line.Clear().Append(word);

@@ -4,7 +4,6 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -15,7 +14,7 @@ public sealed class LevelEditorTests : IDisposable
 
     public void Dispose()
     {
-        Texts.SetLanguage("en");
+        game.World.Localization.SetLanguage("en");
         game.Dispose();
     }
 
@@ -66,7 +65,7 @@ public sealed class LevelEditorTests : IDisposable
         var editor = Open();
         Drag((0, 0), (1, 0), (2, 0));
         Assert.Equal(3, editor.Draft.Items);
-        Assert.Equal(string.Format(Texts.Translate("editor_items"), 3), editor.countLabel.Value);
+        Assert.Equal(string.Format(game.World.Localization.Translate("editor_items"), 3), editor.countLabel.Value);
         Assert.Equal(LevelEditorBehavior.FilledColor, editor.cells[2].Color);
 
         // A plain Z is not Ctrl+Z.
@@ -75,7 +74,7 @@ public sealed class LevelEditorTests : IDisposable
 
         Ctrl(KeyCode.Z);
         Assert.Equal(0, editor.Draft.Items);
-        Assert.Equal(Texts.Translate("rule_no_items"), editor.countLabel.Value);
+        Assert.Equal(game.World.Localization.Translate("rule_no_items"), editor.countLabel.Value);
         Assert.Equal(LevelEditorBehavior.EmptyColor, editor.cells[2].Color);
 
         Ctrl(KeyCode.Y);
@@ -109,7 +108,7 @@ public sealed class LevelEditorTests : IDisposable
         var under = CellOnScreen(0, 0);
         Assert.Equal(top.X - pitch / 2, under.X, 0.5f);
         Assert.Equal(top.Y - pitch / 2, under.Y, 0.5f);
-        Assert.Equal(string.Format(Texts.Translate("editor_layer"), 2, 2), editor.layerLabel.Value);
+        Assert.Equal(string.Format(game.World.Localization.Translate("editor_layer"), 2, 2), editor.layerLabel.Value);
 
         game.Click("Level Editor/Body/Previous Layer");
         Assert.Equal(0, editor.Layer);
@@ -128,7 +127,7 @@ public sealed class LevelEditorTests : IDisposable
     [MemberData(nameof(Piles))]
     public void Save_keeps_a_valid_pile_among_my_levels_and_refuses_a_broken_one_with_the_rule(string language, (int x, int y)[] stroke, bool valid)
     {
-        Texts.SetLanguage(language);
+        game.World.Localization.SetLanguage(language);
         var editor = Open();
         Drag(stroke);
         var levels = TheGame.Get<PlayerLevels>();
@@ -137,7 +136,7 @@ public sealed class LevelEditorTests : IDisposable
         if (valid)
         {
             var saved = Assert.Single(levels.List());
-            Assert.Equal(string.Format(Texts.Translate("editor_saved"), saved.Name), editor.statusLabel.Value);
+            Assert.Equal(string.Format(game.World.Localization.Translate("editor_saved"), saved.Name), editor.statusLabel.Value);
             Assert.Equal(editor.Draft.ToText(saved.Name), DraftPile.FromLevel(levels.Load(saved.Name)).ToText(saved.Name));
             // Saved again, it stays one level.
             Drag((0, 2), (1, 2), (2, 2));
@@ -147,8 +146,8 @@ public sealed class LevelEditorTests : IDisposable
         else
         {
             Assert.Empty(levels.List());
-            string rule = LevelEditorBehavior.Say(DraftCheck.Problems(editor.Draft)[0]);
-            Assert.Equal(string.Format(Texts.Translate("editor_not_saved"), rule), editor.statusLabel.Value);
+            string rule = editor.Say(DraftCheck.Problems(editor.Draft)[0]);
+            Assert.Equal(string.Format(game.World.Localization.Translate("editor_not_saved"), rule), editor.statusLabel.Value);
             Assert.Equal(rule, editor.countLabel.Value);
             Assert.Contains(stroke.Length.ToString(), rule);
         }
@@ -160,10 +159,10 @@ public sealed class LevelEditorTests : IDisposable
         var editor = Open();
         for (int i = 0; i < DraftPile.WidestDraft; i++) game.Click("Level Editor/Body/Larger");
         Drag((0, 0), (1, 0), (2, 0));
-        Assert.Equal(string.Format(Texts.Translate("editor_items"), 3), editor.countLabel.Value);
+        Assert.Equal(string.Format(game.World.Localization.Translate("editor_items"), 3), editor.countLabel.Value);
         var wide = Assert.Single(DraftCheck.Problems(editor.Draft));
         // Broken into lines to fit under the grid, but every word of it.
-        Assert.Equal(LevelEditorBehavior.Say(wide), editor.problemsLabel.Value.Replace('\n', ' '));
+        Assert.Equal(editor.Say(wide), editor.problemsLabel.Value.Replace('\n', ' '));
         while (editor.Draft.Size > PantryPile.Content.Level.LargestSize) game.Click("Level Editor/Body/Smaller");
         Assert.Equal("", editor.problemsLabel.Value);
 
