@@ -82,7 +82,15 @@ public static class LevelEditorScreen
         screen.countLabel.ShrinkToFit = true;
         screen.problemsLabel = Line(body, "Problems", new(0, -520), new(1000, 110), 32);
         screen.problemsLabel.Color = Rgb(0xC9482A);
-        screen.statusLabel = Line(body, "Status", new(0, -690), new(1000, 50), 34);
+        var track = Panel(body, "Verdict", Center, new(0, -610), new(900, 28), Rgb(0x8A5A36, 0.25f), 14);
+        track.RaycastTarget = false;
+        var fill = Element(track.Transform, "Fill", BottomLeft, Vector2.Zero, Vector2.Zero, BottomLeft);
+        fill.AddComponent(new Image { Color = Leaf, BottomColor = LeafDeep, CornerRadius = 14, RaycastTarget = false });
+        screen.verdictBar = track.GameObject;
+        screen.verdictFill = Rect(fill);
+        screen.verdictLabel = Line(body, "Verdict Words", new(0, -655), new(1000, 50), 36);
+        screen.verdictLabel.ShrinkToFit = true;
+        screen.statusLabel = Line(body, "Status", new(0, -710), new(1000, 50), 34);
         screen.statusLabel.ShrinkToFit = true;
 
         Tool(body, "Save", "editor_save", new(0, -790), new(460, 110), Butter, ButterDeep, screen.Save, 60);

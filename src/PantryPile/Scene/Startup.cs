@@ -1,4 +1,5 @@
 using PantryPile.Editor;
+using PantryPile.Screens;
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
@@ -60,6 +61,7 @@ public static class Startup
         world.Set(new PlayerLevels(Path.GetDirectoryName(options.Preferences.Path)!));
         if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
         MainScene.Build(world, content, kitchens);
+        world.Get<LevelEditorBehavior>().hardWhenGreyed = PlayerSight.HardToReadGreyed(options.ContentFolder);
         CheckEveryLabelHasItsText(world);
         return world;
     }

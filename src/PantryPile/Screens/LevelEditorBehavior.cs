@@ -36,6 +36,15 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public Text countLabel = null!;
     public Text problemsLabel = null!;
     public Text statusLabel = null!;
+    public GameObject verdictBar = null!;
+    public RectTransform verdictFill = null!;
+    public Text verdictLabel = null!;
+
+    /// <summary>The kinds that stay unseen until free, for the careful player's deals.</summary>
+    public IReadOnlySet<string> hardWhenGreyed = new HashSet<string>();
+
+    VerdictRunner? runner;
+    int shownRun = -1, shownDone = -1;
 
     public static readonly Vector4 OkColor = new(0.24f, 0.6f, 0.25f, 1f);
     public static readonly Vector4 BrokenColor = new(0.79f, 0.28f, 0.16f, 1f);
@@ -66,6 +75,9 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             savedName = null;
         }
         statusLabel.Value = "";
+        runner ??= new VerdictRunner(World.Get<LevelDatabase>().matchableObjects, hardWhenGreyed);
+        runner.Follow(draft);
+        shownRun = -1;
         Redraw();
         canvas.Visible = true;
         World.Tweens.StopAll(canvasGroup);
@@ -76,6 +88,9 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public void Hide()
     {
         EndStroke();
+        // Its threads go with it: nothing plays while the editor is closed.
+        runner?.Dispose();
+        runner = null;
         raycaster.Open = false;
         World.Tweens.StopAll(canvasGroup);
         canvasGroup.TweenAlpha(0f, 0.3f).OnComplete(this, static s => s.canvas.Visible = false);
@@ -116,7 +131,36 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             else if (CellAt(World.Pointer.Position, out int x, out int y)) draft.StrokeTo(x, y);
         }
         if (draft.Version != drawnVersion || layer != drawnLayer || World.Localization.Current != drawnLanguage) Redraw();
+        if (runner != null)
+        {
+            var progress = runner.Progress;
+            if (progress.Run != shownRun || progress.Done != shownDone) ShowVerdict(progress);
+        }
     }
+
+    /// <summary>The verdict running, while the draft keeps every rule; null while the editor is closed.</summary>
+    public VerdictRunner? Verdict => runner;
+
+    /// <summary>
+    /// The bar fills with every deal played; the words change only when a run starts and when it ends,
+    /// so that the frames in between allocate nothing.
+    /// </summary>
+    void ShowVerdict(VerdictProgress progress)
+    {
+        bool newRun = progress.Run != shownRun;
+        bool ended = progress.IsFinished && shownDone != progress.Done;
+        shownRun = progress.Run;
+        shownDone = progress.Done;
+        verdictBar.SetActive(progress.Deals > 0 && !progress.Failed);
+        verdictFill.AnchorMax = new Vector2((float)progress.Fraction, 1f);
+        if (progress.Failed) verdictLabel.Value = "";
+        else if (progress.IsFinished && (ended || newRun))
+            verdictLabel.Value = string.Format(World.Localization.Translate("editor_verdict"),
+                Percent(progress.CarefulRate), Percent(progress.CasualRate), World.Localization.Translate(VerdictWords.TermOf(progress.Word!.Value)));
+        else if (newRun) verdictLabel.Value = progress.Deals > 0 ? string.Format(World.Localization.Translate("editor_verdict_running"), progress.Deals) : "";
+    }
+
+    static int Percent(double rate) => (int)Math.Round(rate * 100);
 
     void EndStroke()
     {
@@ -154,6 +198,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         EndStroke();
         draft.RemoveLayer(layer);
     }
+
 
     public void SmallerSize() => Change(() => draft.SetSize(draft.Size - 1));
     public void LargerSize() => Change(() => draft.SetSize(draft.Size + 1));
@@ -200,6 +245,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         layer = Math.Clamp(layer, 0, draft.LayerCount - 1);
         drawnVersion = draft.Version;
         drawnLayer = layer;
+        if (drawnLanguage != World.Localization.Current) shownRun = -1;
         drawnLanguage = World.Localization.Current;
 
         float cell = grid.Size.X / Span;

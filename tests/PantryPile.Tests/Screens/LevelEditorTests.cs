@@ -14,6 +14,7 @@ public sealed class LevelEditorTests : IDisposable
 
     public void Dispose()
     {
+        TheGame.Get<LevelEditorBehavior>().Hide();
         game.World.Localization.SetLanguage("en");
         game.Dispose();
     }
@@ -170,5 +171,61 @@ public sealed class LevelEditorTests : IDisposable
         game.Step(0.5f);
         Assert.False(editor.IsOpen);
         Assert.True(TheGame.Get<LevelSelectionBehavior>().Raycaster.Open);
+    }
+
+    [Fact]
+    public void A_valid_pile_gets_the_players_win_rates_and_their_word_and_a_broken_one_none()
+    {
+        var editor = Open();
+        Assert.False(editor.verdictBar.ActiveSelf);
+        Drag((0, 0), (1, 0), (2, 0));
+        game.Frame();
+        Assert.True(editor.verdictBar.ActiveSelf);
+        Assert.True(editor.Verdict!.WaitUntilIdle(TimeSpan.FromMinutes(2)));
+        game.Frame();
+
+        // Three items on one layer: nobody can lose them.
+        var loc = game.World.Localization;
+        Assert.Equal(string.Format(loc.Translate("editor_verdict"), 100, 100, loc.Translate("verdict_gentle")), editor.verdictLabel.Value);
+        Assert.Equal(1f, editor.verdictFill.AnchorMax.X);
+
+        Drag((2, 0));
+        game.Frame();
+        Assert.False(editor.verdictBar.ActiveSelf);
+        Assert.Equal("", editor.verdictLabel.Value);
+    }
+
+    [Fact]
+    public void The_frames_allocate_nothing_and_never_wait_while_the_verdict_plays_a_large_pile()
+    {
+        var editor = Open();
+        var large = new DraftPile(PantryPile.Content.Level.LargestSize, 12);
+        while (large.LayerCount < 3) large.AddLayer();
+        for (int k = 0; k < large.LayerCount; k++)
+        {
+            large.BeginStroke(k, paint: true);
+            for (int i = 0; i < large.SideOf(k) * large.SideOf(k); i++) large.StrokeTo(i % large.SideOf(k), i / large.SideOf(k));
+            large.EndStroke();
+        }
+        large.Erase(1, 0, 0);
+        editor.Show(large);
+        game.Step(0.5f);
+        Assert.True(editor.Verdict!.Progress.IsRunning);
+
+        // Frames paced as the window's are, until the bar has moved a few deals on.
+        int doneBefore = editor.Verdict.Progress.Done;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 3000 && editor.Verdict.Progress.Done < doneBefore + 3; frame++)
+        {
+            game.Frame();
+            Thread.Sleep(5);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var after = editor.Verdict.Progress;
+        Assert.True(after.Done >= doneBefore + 3, $"the verdict moved from {doneBefore} to {after.Done} deals");
+        Assert.Equal(0, allocated);
+        // Still playing: the frames went by without waiting for the end.
+        Assert.True(after.IsRunning);
+        Assert.Equal((float)after.Fraction, editor.verdictFill.AnchorMax.X, 0.02f);
     }
 }
