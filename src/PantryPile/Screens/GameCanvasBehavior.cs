@@ -189,9 +189,9 @@ public sealed class GameCanvasBehavior : Component
     public void InitButtons()
     {
         var hud = this;
-        hud.tipButton.Init(World.Current!.Get<GameSession>().TipsAmount);
-        hud.revertButton.Init(World.Current!.Get<GameSession>().RevertAmount);
-        hud.shuffleButton.Init(World.Current!.Get<GameSession>().ShuffleAmount);
+        hud.tipButton.Init(World.Get<GameSession>().TipsAmount);
+        hud.revertButton.Init(World.Get<GameSession>().RevertAmount);
+        hud.shuffleButton.Init(World.Get<GameSession>().ShuffleAmount);
     }
 
     // Each booster button closes the gate first, so that nothing else is pressed while it runs;

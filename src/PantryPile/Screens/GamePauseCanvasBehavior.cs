@@ -70,7 +70,7 @@ public sealed class GamePauseCanvasBehavior : Component
         World.Tweens.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
         pause.screen.Open(FadeInSeconds);
-        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = World.Get<GameSession>().Coins.ToString();
     }
 
     public void ContinuePlay()

@@ -65,14 +65,14 @@ public sealed class LevelCompleteCanvasBehavior : Component
 
     public void Show()
     {
-        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : World.Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
+        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : World.Localization.Translate("level") + " " + (World.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         JudgeWin();
-        World.Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);
+        World.Log.Write("GameController.CurrentLevelId->" + World.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Get<GameSession>().MaxLevelReachedId);
 
-        if (World.Current!.Get<GameController>().TryPayLevelReward())
+        if (World.Get<GameController>().TryPayLevelReward())
         {
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
@@ -85,7 +85,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         }
         // The win counts from the moment it shows: a window closed on this screen keeps the next level
         // open, as Next, Home and Replay would (the reward above is judged on the level before it).
-        World.Current!.Get<GameController>().LevelComplete();
+        World.Get<GameController>().LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
         World.Tweens.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
@@ -174,14 +174,14 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         Hide();
         World.Get<GameCanvasBehavior>().Hide();
-        World.Current!.Get<GameController>().LevelComplete();
+        World.Get<GameController>().LevelComplete();
         World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
     void ReplayBehindFade()
     {
         Hide();
-        World.Current!.Get<GameController>().LevelComplete();
+        World.Get<GameController>().LevelComplete();
         World.Tweens.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
         World.Tweens.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
@@ -189,8 +189,8 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void NextLevelBehindFade()
     {
         Hide();
-        World.Current!.Get<GameController>().ShowKitchen();
+        World.Get<GameController>().ShowKitchen();
         World.Tweens.Delay(0.5f, World.Get<GameCanvasBehavior>().Show);
-        World.Tweens.Delay(0.5f, World.Current!.Get<GameController>().FinishLevel);
+        World.Tweens.Delay(0.5f, World.Get<GameController>().FinishLevel);
     }
 }

@@ -47,7 +47,7 @@ public sealed class LevelFailedCanvasBehavior : Component
 
     public void Show()
     {
-        World.Log.Write("[LevelFailed] level->" + (World.Current!.Get<GameSession>().CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
+        World.Log.Write("[LevelFailed] level->" + (World.Get<GameSession>().CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
         screen.Open(0.5f);
         GameAudio.Play(GameAudio.Sounds.loseSound);
     }

@@ -45,9 +45,9 @@ public sealed class LevelSelectionBehavior : Component
 
     public void Init()
     {
-        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
-        int current = World.Current!.Get<GameSession>().CurrentLevelId;
-        int max = World.Current!.Get<GameSession>().MaxLevelReachedId;
+        int levels = World.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int current = World.Get<GameSession>().CurrentLevelId;
+        int max = World.Get<GameSession>().MaxLevelReachedId;
         levelCellPool.TakeBackAll();
         for (int i = 0; i < levels; i++)
         {
@@ -74,8 +74,8 @@ public sealed class LevelSelectionBehavior : Component
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
         // Open on the row of the level being played, or of the furthest one past the last level.
-        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
-        int focus = World.Current!.Get<GameSession>().CurrentLevelId < levels ? World.Current!.Get<GameSession>().CurrentLevelId : World.Current!.Get<GameSession>().MaxLevelReachedId;
+        int levels = World.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int focus = World.Get<GameSession>().CurrentLevelId < levels ? World.Get<GameSession>().CurrentLevelId : World.Get<GameSession>().MaxLevelReachedId;
         var grid = GridRect.GetRequiredComponent<GridLayout>();
         screen.scrollRect.CenterOn(grid.PaddingTop + focus / Columns * RowHeight + grid.CellSize.Y * 0.5f);
     }

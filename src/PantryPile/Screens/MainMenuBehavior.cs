@@ -253,7 +253,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 

@@ -116,7 +116,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             s.raycaster.Open = true;
         });
 
-        store.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        store.coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         Type = type;
         store.ShowName();
         store.itemIcon.Sprite = helpButton.itemIconSprite;
@@ -135,7 +135,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
-    public bool Affordable => World.Current!.Get<GameSession>().Coins >= Price;
+    public bool Affordable => World.Get<GameSession>().Coins >= Price;
 
     void ShowName() => itemName.Value = HelpButtonBehavior.GetName(Type);
 
@@ -213,9 +213,9 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     {
         switch (type)
         {
-            case HelpButtonType.Shuffle: World.Current!.Get<GameSession>().ShuffleAmount = GameController.Saturated(World.Current!.Get<GameSession>().ShuffleAmount, amount); break;
-            case HelpButtonType.Tip: World.Current!.Get<GameSession>().TipsAmount = GameController.Saturated(World.Current!.Get<GameSession>().TipsAmount, amount); break;
-            case HelpButtonType.Revert: World.Current!.Get<GameSession>().RevertAmount = GameController.Saturated(World.Current!.Get<GameSession>().RevertAmount, amount); break;
+            case HelpButtonType.Shuffle: World.Get<GameSession>().ShuffleAmount = GameController.Saturated(World.Get<GameSession>().ShuffleAmount, amount); break;
+            case HelpButtonType.Tip: World.Get<GameSession>().TipsAmount = GameController.Saturated(World.Get<GameSession>().TipsAmount, amount); break;
+            case HelpButtonType.Revert: World.Get<GameSession>().RevertAmount = GameController.Saturated(World.Get<GameSession>().RevertAmount, amount); break;
         }
     }
 
