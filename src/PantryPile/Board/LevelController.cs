@@ -94,7 +94,7 @@ public sealed class LevelController : Component
         CameraBehavior.Init(LevelOddSize);
         var today = World.Current?.Find<TodayPile>();
         today?.Loading(level);
-        var available = today?.KindsFor(level) ?? World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
+        var available = today?.KindsFor(level) ?? World.Current?.Find<OwnLevelPlay>()?.KindsFor(level) ?? World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();

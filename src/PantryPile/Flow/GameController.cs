@@ -1,3 +1,4 @@
+using PantryPile.Editor;
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
@@ -153,6 +154,9 @@ public sealed class GameController : Component
     /// <summary>Today's pile, while it is the level on the board: it is no numbered level, and its win pays by its own rule.</summary>
     public TodayPile? TodayPlaying => World.Find<TodayPile>() is { IsPlaying: true } today ? today : null;
 
+    /// <summary>One of the player's own piles, while it is the level on the board; its win pays nothing and opens no level.</summary>
+    public PlayedLevel? OwnPlaying => World.Find<OwnLevelPlay>() is { IsPlaying: true } own ? own.Played : null;
+
     public void NextLevel()
     {
         int levels = session.LevelDatabase.AmountOfLevels;
@@ -185,7 +189,7 @@ public sealed class GameController : Component
 
     public void LevelComplete()
     {
-        if (TodayPlaying != null) return;
+        if (TodayPlaying != null || OwnPlaying != null) return;
         int levels = session.LevelDatabase.AmountOfLevels;
         int next = session.CurrentLevelId + 1;
         if (next >= levels) session.MaxLevelReachedId = levels - 1;
@@ -201,6 +205,7 @@ public sealed class GameController : Component
     public bool TryPayLevelReward()
     {
         if (TodayPlaying is { } today) return today.PayWin(COIN_REWARD_AMOUNT, session);
+        if (OwnPlaying is { } own) return own.CoinsForWin(COIN_REWARD_AMOUNT, rewardDue: true) > 0;
         int level = session.CurrentLevelId;
         if (level != session.MaxLevelReachedId || level <= Settings.GetInt(Key.RewardPaidLevel)) return false;
         Settings.SetInt(Key.RewardPaidLevel, level);

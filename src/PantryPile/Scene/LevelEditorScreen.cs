@@ -43,15 +43,15 @@ public static class LevelEditorScreen
         var body = Element(root.Transform, "Body", Center, Vector2.Zero, new(Layout.X, Layout.Y)).Transform;
 
         // The layer: which one is shown, and a layer more or less.
-        float layerRow = 600;
-        Small(body, "Previous Layer", "back", new(-470, layerRow), screen.PreviousLayer);
-        screen.layerLabel = Line(body, "Layer", new(-290, layerRow), new(250, RowHeight), 44);
-        Small(body, "Next Layer", "next", new(-110, layerRow), screen.NextLayer);
-        Tool(body, "Add Layer", "editor_add_layer", new(135, layerRow), new(270, RowHeight), Leaf, LeafDeep, screen.AddLayer);
-        Tool(body, "Remove Layer", "editor_remove_layer", new(405, layerRow), new(250, RowHeight), Tomato, TomatoDeep, screen.RemoveLayer);
+        float layerRow = 625;
+        Small(body, "Previous Layer", "back", new(-455, layerRow), screen.PreviousLayer);
+        screen.layerLabel = Line(body, "Layer", new(-300, layerRow), new(210, RowHeight), 44);
+        Small(body, "Next Layer", "next", new(-145, layerRow), screen.NextLayer);
+        Tool(body, "Add Layer", "editor_add_layer", new(95, layerRow), new(250, RowHeight), Leaf, LeafDeep, screen.AddLayer);
+        Tool(body, "Remove Layer", "editor_remove_layer", new(360, layerRow), new(250, RowHeight), Tomato, TomatoDeep, screen.RemoveLayer);
 
         // The grid: a well that takes the presses, the layer below faintly, then the layer's cells.
-        var well = Panel(body, "Grid", Center, new(0, 190), new(GridSide, GridSide), Rgb(0xB07A4C, 0.35f), 30);
+        var well = Panel(body, "Grid", Center, new(0, 175), new(GridSide, GridSide), Rgb(0xB07A4C, 0.35f), 30);
         well.RaycastTarget = true;
         well.GameObject.AddComponent(new DraftGridInput { editor = screen });
         int most = (DraftPile.WidestDraft + 1) * (DraftPile.WidestDraft + 1);
@@ -60,7 +60,7 @@ public static class LevelEditorScreen
         screen.grid = well.Rect;
 
         // The top layer's size and the number of kinds.
-        float sizeRow = -240;
+        float sizeRow = -255;
         Small(body, "Smaller", "minus", new(-430, sizeRow), screen.SmallerSize);
         screen.sizeLabel = Line(body, "Size", new(-270, sizeRow), new(200, RowHeight), 44);
         Small(body, "Larger", "plus", new(-110, sizeRow), screen.LargerSize);
@@ -68,32 +68,34 @@ public static class LevelEditorScreen
         screen.kindsLabel = Line(body, "Kinds", new(270, sizeRow), new(200, RowHeight), 44);
         Small(body, "More Kinds", "plus", new(430, sizeRow), screen.MoreKinds);
 
-        float toolRow = -345;
+        float toolRow = -360;
         var tools = new[]
         {
-            Tool(body, "Mirror Left Right", "editor_mirror_left_right", new(-390, toolRow), new(245, RowHeight), Berry, BerryDeep, screen.MirrorLeftRight),
-            Tool(body, "Mirror Top Bottom", "editor_mirror_top_bottom", new(-130, toolRow), new(245, RowHeight), Berry, BerryDeep, screen.MirrorTopBottom),
-            Tool(body, "Undo", "editor_undo", new(130, toolRow), new(245, RowHeight), Caramel, Rgb(0x7A4E32), screen.Undo),
-            Tool(body, "Redo", "editor_redo", new(390, toolRow), new(245, RowHeight), Caramel, Rgb(0x7A4E32), screen.Redo),
+            Tool(body, "Mirror Left Right", "editor_mirror_left_right", new(-375, toolRow), new(235, RowHeight), Berry, BerryDeep, screen.MirrorLeftRight),
+            Tool(body, "Mirror Top Bottom", "editor_mirror_top_bottom", new(-125, toolRow), new(235, RowHeight), Berry, BerryDeep, screen.MirrorTopBottom),
+            Tool(body, "Undo", "editor_undo", new(125, toolRow), new(235, RowHeight), Caramel, Rgb(0x7A4E32), screen.Undo),
+            Tool(body, "Redo", "editor_redo", new(375, toolRow), new(235, RowHeight), Caramel, Rgb(0x7A4E32), screen.Redo),
         };
         ShrinkTogether(Array.ConvertAll(tools, static b => b.Transform));
 
-        screen.countLabel = Line(body, "Count", new(0, -430), new(1000, 56), 40);
+        screen.countLabel = Line(body, "Count", new(0, -445), new(1000, 56), 40);
         screen.countLabel.ShrinkToFit = true;
-        screen.problemsLabel = Line(body, "Problems", new(0, -520), new(1000, 110), 32);
+        screen.problemsLabel = Line(body, "Problems", new(0, -530), new(1000, 100), 32);
         screen.problemsLabel.Color = Rgb(0xC9482A);
-        var track = Panel(body, "Verdict", Center, new(0, -610), new(900, 28), Rgb(0x8A5A36, 0.25f), 14);
+        var track = Panel(body, "Verdict", Center, new(0, -620), new(900, 28), Rgb(0x8A5A36, 0.25f), 14);
         track.RaycastTarget = false;
         var fill = Element(track.Transform, "Fill", BottomLeft, Vector2.Zero, Vector2.Zero, BottomLeft);
         fill.AddComponent(new Image { Color = Leaf, BottomColor = LeafDeep, CornerRadius = 14, RaycastTarget = false });
         screen.verdictBar = track.GameObject;
         screen.verdictFill = Rect(fill);
-        screen.verdictLabel = Line(body, "Verdict Words", new(0, -655), new(1000, 50), 36);
+        screen.verdictLabel = Line(body, "Verdict Words", new(0, -665), new(1000, 50), 36);
         screen.verdictLabel.ShrinkToFit = true;
-        screen.statusLabel = Line(body, "Status", new(0, -710), new(1000, 50), 34);
+        screen.statusLabel = Line(body, "Status", new(0, -715), new(1000, 50), 34);
         screen.statusLabel.ShrinkToFit = true;
 
-        Tool(body, "Save", "editor_save", new(0, -790), new(460, 110), Butter, ButterDeep, screen.Save, 60);
+        var play = Tool(body, "Play", "play", new(-250, -800), new(440, 110), Leaf, LeafDeep, screen.Play, 60);
+        var save = Tool(body, "Save", "editor_save", new(250, -800), new(440, 110), Butter, ButterDeep, screen.Save, 60);
+        ShrinkTogether(play.Transform, save.Transform);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.canvasGroup = group;

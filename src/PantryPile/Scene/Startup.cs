@@ -59,6 +59,7 @@ public static class Startup
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
         world.Set(new PlayerLevels(Path.GetDirectoryName(options.Preferences.Path)!));
+        world.Set(new OwnLevelPlay());
         if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
         MainScene.Build(world, content, kitchens);
         world.Get<LevelEditorBehavior>().hardWhenGreyed = PlayerSight.HardToReadGreyed(options.ContentFolder);

@@ -67,10 +67,13 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         CoinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : World.Localization.Translate("level") + " " + (World.Get<GameSession>().CurrentLevelId + 1);
+        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title()
+            : World.Get<GameController>().OwnPlaying != null ? World.Localization.Translate("editor_my_levels") : World.Localization.Translate("level") + " " + (World.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         JudgeWin();
-        World.Log.Write("GameController.CurrentLevelId->" + World.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Get<GameSession>().MaxLevelReachedId);
+        // One's own pile is no level of the progression, and its win pays nothing.
+        if (World.Get<GameController>().OwnPlaying is { } own) World.Log.Write("[LevelComplete] own level->" + own.OwnName);
+        else World.Log.Write("GameController.CurrentLevelId->" + World.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Get<GameSession>().MaxLevelReachedId);
 
         if (World.Get<GameController>().TryPayLevelReward())
         {
@@ -173,6 +176,11 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void GoHomeBehindFade()
     {
         Hide();
+        if (World.Get<GameController>().OwnPlaying != null)
+        {
+            World.Get<LevelEditorBehavior>().ReturnFromPlay();
+            return;
+        }
         World.Get<GameCanvasBehavior>().Hide();
         World.Get<GameController>().LevelComplete();
         World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
@@ -189,6 +197,11 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void NextLevelBehindFade()
     {
         Hide();
+        if (World.Get<GameController>().OwnPlaying != null)
+        {
+            World.Get<LevelEditorBehavior>().ReturnFromPlay();
+            return;
+        }
         World.Get<GameController>().ShowKitchen();
         World.Tweens.Delay(0.5f, World.Get<GameCanvasBehavior>().Show);
         World.Tweens.Delay(0.5f, World.Get<GameController>().FinishLevel);

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Text;
+using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Editor;
 using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 
 namespace PantryPile.Screens;
 
@@ -50,6 +52,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public static readonly Vector4 BrokenColor = new(0.79f, 0.28f, 0.16f, 1f);
 
     DraftPile draft = new();
+    Level? playing;
     string? savedName;
     int layer;
     int drawnVersion = -1, drawnLayer = -1;
@@ -223,6 +226,52 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             ? string.Format(World.Localization.Translate("editor_saved"), outcome.Name)
             : string.Format(World.Localization.Translate("editor_not_saved"), reason);
         statusLabel.Color = outcome.Succeeded ? OkColor : BrokenColor;
+    }
+
+    /// <summary>
+    /// A test play of the pile as it stands, like any level but paying nothing and opening no level;
+    /// its result screens bring the player back here. Refused with the rule while one is broken.
+    /// </summary>
+    public void Play()
+    {
+        EndStroke();
+        var problems = DraftCheck.Problems(draft);
+        if (problems.Count > 0)
+        {
+            statusLabel.Value = string.Format(World.Localization.Translate("editor_not_playable"), Say(problems[0]));
+            statusLabel.Color = BrokenColor;
+            return;
+        }
+        if (!raycaster.Open) return;
+        playing = draft.ToLevel();
+        World.Get<OwnLevelPlay>().Start(PlayedLevel.Own(savedName ?? UnsavedName), playing, World.Get<LevelDatabase>().matchableObjects);
+        Hide();
+        StartSequence(FadeSequence.Run(() =>
+        {
+            World.Get<GameController>().ShowKitchen();
+            World.Tweens.Delay(0.4f, this, static editor => editor.StartPlay());
+        }));
+    }
+
+    /// <summary>What a test play of a pile never saved is called among the player's levels.</summary>
+    public const string UnsavedName = "draft";
+
+    void StartPlay()
+    {
+        World.Get<GameController>().LoadLevel(playing!);
+        var hud = World.Get<GameCanvasBehavior>();
+        hud.Show();
+        hud.levelNumber.Value = World.Localization.Translate("editor_my_levels");
+    }
+
+    /// <summary>After the test play's result: the board is cleared and the editor opens as the player left it.</summary>
+    public void ReturnFromPlay()
+    {
+        World.Get<GameCanvasBehavior>().Hide();
+        LevelController.DisposeLevel();
+        World.Get<OwnLevelPlay>().Stop();
+        playing = null;
+        Show();
     }
 
     /// <summary>The name the pile was last saved under, or null while it never was.</summary>

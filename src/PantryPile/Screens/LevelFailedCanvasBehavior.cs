@@ -95,6 +95,11 @@ public sealed class LevelFailedCanvasBehavior : Component
     void GoHomeBehindFade()
     {
         Hide();
+        if (World.Get<GameController>().OwnPlaying != null)
+        {
+            World.Get<LevelEditorBehavior>().ReturnFromPlay();
+            return;
+        }
         World.Get<GameCanvasBehavior>().Hide();
         LevelController.DisposeLevel();
         World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));

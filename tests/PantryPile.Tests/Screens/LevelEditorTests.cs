@@ -10,7 +10,8 @@ namespace PantryPile.Tests.Screens;
 /// <summary>The editor driven as a player drives it: from the level selection, by pressing and dragging over its cells, by keys.</summary>
 public sealed class LevelEditorTests : IDisposable
 {
-    readonly GameHarness game = new();
+    // Past the first level, whose lessons would stand over a test play.
+    readonly GameHarness game = new(seedProfile: Play.Progress(3, coins: 40));
 
     public void Dispose()
     {
@@ -24,9 +25,7 @@ public sealed class LevelEditorTests : IDisposable
     /// <summary>Opens the editor as a player does: the level selection, then its "My levels" button.</summary>
     LevelEditorBehavior Open()
     {
-        game.Frame();
-        TheGame.Get<LevelSelectionBehavior>().Show();
-        game.Step(0.5f);
+        game.OpenLevelSelection();
         game.Click("Level Selection/Header/Bar/My Levels");
         game.Step(0.5f);
         Assert.True(Editor.IsOpen);
@@ -227,5 +226,43 @@ public sealed class LevelEditorTests : IDisposable
         // Still playing: the frames went by without waiting for the end.
         Assert.True(after.IsRunning);
         Assert.Equal((float)after.Fraction, editor.verdictFill.AnchorMax.X, 0.02f);
+    }
+
+    [Theory]
+    [InlineData("Next")]
+    [InlineData("Home")]
+    public void A_test_play_pays_nothing_opens_no_level_and_leads_back_to_the_editor_as_it_was_left(string button)
+    {
+        var editor = Open();
+        Drag((0, 0), (1, 0), (2, 0));
+        game.Click("Level Editor/Body/Add Layer");
+        var session = TheGame.Session;
+        int coins = session.Coins, furthest = session.MaxLevelReachedId, current = session.CurrentLevelId;
+
+        game.Click("Level Editor/Body/Play");
+        game.WaitForBoard();
+        Assert.Equal(3, PantryPile.Board.LevelController.matchableObjects.Count);
+        game.WinLevel();
+        Assert.Equal(game.World.Localization.Translate("editor_my_levels"), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
+        game.Click(Play.Complete + button);
+        game.StepUntil(() => editor.IsOpen, 3f, "the editor opens again");
+
+        Assert.Equal((coins, furthest, current), (session.Coins, session.MaxLevelReachedId, session.CurrentLevelId));
+        Assert.Equal(3, editor.Draft.Items);
+        Assert.Equal(1, editor.Layer);
+        Assert.False(TheGame.Controller.OwnPlaying != null);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+    }
+
+    [Fact]
+    public void Play_is_refused_with_the_rule_while_the_pile_breaks_one()
+    {
+        var editor = Open();
+        Drag((0, 0));
+        game.Click("Level Editor/Body/Play");
+        game.Step(1f);
+        Assert.True(editor.IsOpen);
+        string rule = editor.Say(DraftCheck.Problems(editor.Draft)[0]);
+        Assert.Equal(string.Format(game.World.Localization.Translate("editor_not_playable"), rule), editor.statusLabel.Value);
     }
 }
