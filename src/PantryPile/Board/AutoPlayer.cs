@@ -133,7 +133,7 @@ public sealed class AutoPlayer : Component
         if (!ReferenceEquals(kindsOf, database))
         {
             kindNumber.Clear();
-            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetmatchableObject(i)!] = i;
+            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetMatchableObject(i)!] = i;
             kindsOf = database;
             seen = null;
         }

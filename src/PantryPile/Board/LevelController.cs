@@ -51,7 +51,7 @@ public sealed class LevelController : Component
         var database = GameController.LevelDatabase;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
-            var kind = database.GetmatchableObject(i)!;
+            var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
             Pools.Remove(name);
             matchableObjectsPools[kind] = Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);

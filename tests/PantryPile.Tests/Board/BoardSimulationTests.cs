@@ -166,7 +166,7 @@ public sealed class BoardSimulationTests
     {
         var database = GameController.LevelDatabase;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
-            if (ReferenceEquals(database.GetmatchableObject(i), item.MatchableObject)) return i;
+            if (ReferenceEquals(database.GetMatchableObject(i), item.MatchableObject)) return i;
         throw new InvalidOperationException("unknown kind " + item.MatchableObject);
     }
 

@@ -51,7 +51,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(2, database.GetLevel(1)!.AmountOfLayers);
 
         Assert.Equal(new[] { "apple", "cheese wedge" }, database.matchableObjects.Select(k => k.Name));
-        var cheese = database.GetmatchableObject(1)!;
+        var cheese = database.GetMatchableObject(1)!;
         Assert.Equal("cheese_wedge", cheese.Model);
         Assert.Same(models["cheese_wedge"], cheese.ItemTemplate);
         Assert.Equal(1, cheese.AvailableFromLevel);

@@ -128,7 +128,7 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         var only = GameController.LevelDatabase.GetLevel(0)!;
-        GameController.instance.levelDatabase = new LevelDatabase(new[] { only }, new[] { GameController.LevelDatabase.GetmatchableObject(0)! });
+        GameController.instance.levelDatabase = new LevelDatabase(new[] { only }, new[] { GameController.LevelDatabase.GetMatchableObject(0)! });
 
         GameController.NextLevel();
 
