@@ -107,7 +107,7 @@ public sealed class AutoPlayer : Component
 
     // The live board seen as a simulation, built again only when the level changes, so that a
     // choice allocates nothing.
-    static BoardSimulation? seen;
+    static BoardModel? seen;
     static PickPlanner? planner;
     static MatchableObjectBehavior?[] itemIn = Array.Empty<MatchableObjectBehavior?>();
     static LevelDatabase? kindsOf;
@@ -140,7 +140,7 @@ public sealed class AutoPlayer : Component
         int capacity = SlotsController.Slots.Count;
         if (seen == null || !ReferenceEquals(seen.Level, level) || seen.TrayCapacity != capacity)
         {
-            seen = new BoardSimulation(level, database.AmountOfMatchableObjects, capacity);
+            seen = new BoardModel(level, database.AmountOfMatchableObjects, capacity);
             planner = new PickPlanner(seen);
             itemIn = new MatchableObjectBehavior?[seen.CellCount];
         }

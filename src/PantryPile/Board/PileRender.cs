@@ -14,13 +14,13 @@ namespace PantryPile.Board;
 /// </summary>
 public sealed class PileRender
 {
-    readonly BoardSimulation board;
+    readonly BoardModel board;
     readonly IReadOnlyList<Mesh> meshes;
     readonly Matrix4x4[] turns;
     readonly int[] visible, alone;
 
     /// <param name="kindMeshes">The mesh of each kind of the board.</param>
-    public PileRender(BoardSimulation board, IReadOnlyList<Mesh> kindMeshes)
+    public PileRender(BoardModel board, IReadOnlyList<Mesh> kindMeshes)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(kindMeshes);

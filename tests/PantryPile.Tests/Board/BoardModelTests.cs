@@ -9,18 +9,18 @@ using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
-public sealed class BoardSimulationTests
+public sealed class BoardModelTests
 {
     /// <summary>
     /// A board from rows, top layer first, layers apart by a blank line: . is an empty cell, a letter
     /// an item of that kind (A is kind 0, B kind 1, …), and X an item of kind 0 as well.
     /// </summary>
-    internal static BoardSimulation Fixture(string layers, int trayCapacity = BoardSimulation.DefaultTrayCapacity)
+    internal static BoardModel Fixture(string layers, int trayCapacity = BoardModel.DefaultTrayCapacity)
     {
         var rows = layers.Split("\n\n", StringSplitOptions.RemoveEmptyEntries)
             .Select(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(r => r.Trim()).ToArray()).ToArray();
         var parsed = rows.Select(l => new Layer(l.Select(r => new LayerRow(r.Select(c => c != '.'))))).ToArray();
-        var board = new BoardSimulation(new Level(1, parsed, parsed[0].AmountOfRows), 26, trayCapacity);
+        var board = new BoardModel(new Level(1, parsed, parsed[0].AmountOfRows), 26, trayCapacity);
         for (int k = 0; k < rows.Length; k++)
             for (int y = 0; y < rows[k].Length; y++)
                 for (int x = 0; x < rows[k][y].Length; x++)
@@ -29,7 +29,7 @@ public sealed class BoardSimulationTests
         return board;
     }
 
-    static string FreeCells(BoardSimulation board) => string.Join(" ", Enumerable.Range(0, board.CellCount)
+    static string FreeCells(BoardModel board) => string.Join(" ", Enumerable.Range(0, board.CellCount)
         .Where(board.IsFree).Select(c => $"{board.LayerOf(c)}:{board.XOf(c)},{board.YOf(c)}").Order());
 
     public static TheoryData<string, string> Covers => new()
@@ -129,7 +129,7 @@ public sealed class BoardSimulationTests
 
         var database = GameController.LevelDatabase;
         var level = LevelController.Level;
-        var sim = new BoardSimulation(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
+        var sim = new BoardModel(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
         foreach (var item in LevelController.matchableObjects)
             sim.Place(sim.CellAt(item.LayerId, item.X, item.Y), KindOf(item));
         sim.Refresh();
@@ -170,7 +170,7 @@ public sealed class BoardSimulationTests
         throw new InvalidOperationException("unknown kind " + item.MatchableObject);
     }
 
-    static void AssertSameBoard(BoardSimulation sim)
+    static void AssertSameBoard(BoardModel sim)
     {
         Assert.Equal(LevelController.matchableObjects.Count, sim.BoardCount);
         foreach (var item in LevelController.matchableObjects)

@@ -11,7 +11,7 @@ namespace PantryPile.Board;
 /// Cells are numbered in the board's spawn order: the deepest layer first, within a layer the row
 /// with the highest y first, x upwards. Every cell that covers another is therefore numbered above it.
 /// </remarks>
-public sealed class BoardSimulation
+public sealed class BoardModel
 {
     public const int DefaultTrayCapacity = 7;
 
@@ -28,7 +28,7 @@ public sealed class BoardSimulation
     readonly List<int> dealPool = new();
     int boardCount, trayCount;
 
-    public BoardSimulation(Level level, int kindCount, int trayCapacity = DefaultTrayCapacity)
+    public BoardModel(Level level, int kindCount, int trayCapacity = DefaultTrayCapacity)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentOutOfRangeException.ThrowIfLessThan(kindCount, 1);
@@ -179,14 +179,14 @@ public sealed class BoardSimulation
     /// <summary>
     /// Starts the level as the board does: kinds and triples from <see cref="KindDeal"/> over the
     /// kinds available at the level, then each cell in spawn order draws its item from what is left.
-    /// Kind i of the simulation is entry i of <paramref name="available"/>.
+    /// Kind i of the model is entry i of <paramref name="available"/>.
     /// </summary>
     public void Deal(IReadOnlyList<MatchableObject> available, Random random)
     {
         ArgumentNullException.ThrowIfNull(available);
         ArgumentNullException.ThrowIfNull(random);
         if (available.Count > KindCount)
-            throw new ArgumentException($"{available.Count} kinds are available, but the simulation numbers only {KindCount}.", nameof(available));
+            throw new ArgumentException($"{available.Count} kinds are available, but the model numbers only {KindCount}.", nameof(available));
         var deal = KindDeal.Draw(available, CellCount, Level.maxUnique, random.Next);
         dealPool.Clear();
         foreach (var kind in deal.Triples)
