@@ -105,13 +105,10 @@ public sealed class AutoPlayer : Component
         return false;
     }
 
-    // The live board seen as a simulation, built again only when the level changes, so that a
-    // choice allocates nothing.
-    static BoardModel? seen;
+    // The planner of the level in play, made again only when a level is loaded, so that a choice
+    // allocates nothing.
     static PickPlanner? planner;
-    static MatchableObjectBehavior?[] itemIn = Array.Empty<MatchableObjectBehavior?>();
-    static LevelDatabase? kindsOf;
-    static readonly Dictionary<MatchableObject, int> kindNumber = new();
+    static BoardModel? planned;
 
     /// <summary>
     /// The item this player would take now, or null when nothing on the board is free: the first
@@ -119,43 +116,15 @@ public sealed class AutoPlayer : Component
     /// </summary>
     public static MatchableObjectBehavior? ChooseItem()
     {
-        var level = LevelController.Level;
-        if (level == null) return null;
-        int cell = See(level).Choose();
-        var item = cell < 0 ? null : itemIn[cell];
-        Array.Clear(itemIn); // holds no item past the choice
+        var board = LevelController.Board;
+        if (board == null || board.IsOver) return null;
+        if (!ReferenceEquals(planned, board))
+        {
+            planner = new PickPlanner(board);
+            planned = board;
+        }
+        int cell = planner!.Choose();
+        var item = cell < 0 ? null : LevelController.ItemAt(cell);
         return item != null && item.IsActive ? item : null;
-    }
-
-    static PickPlanner See(Level level)
-    {
-        var database = GameController.LevelDatabase;
-        if (!ReferenceEquals(kindsOf, database))
-        {
-            kindNumber.Clear();
-            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetMatchableObject(i)!] = i;
-            kindsOf = database;
-            seen = null;
-        }
-        int capacity = SlotsController.Slots.Count;
-        if (seen == null || !ReferenceEquals(seen.Level, level) || seen.TrayCapacity != capacity)
-        {
-            seen = new BoardModel(level, database.AmountOfMatchableObjects, capacity);
-            planner = new PickPlanner(seen);
-            itemIn = new MatchableObjectBehavior?[seen.CellCount];
-        }
-
-        seen.Clear();
-        Array.Clear(itemIn);
-        foreach (var item in LevelController.matchableObjects)
-        {
-            int cell = seen.CellAt(item.LayerId, item.X, item.Y);
-            seen.Place(cell, kindNumber[item.MatchableObject]);
-            itemIn[cell] = item;
-        }
-        seen.Refresh();
-        foreach (var item in SlotsController.objectsInSlots)
-            if (!seen.IsOver) seen.AddToTray(kindNumber[item.MatchableObject]);
-        return planner!;
     }
 }

@@ -10,9 +10,10 @@ using PantryPile.Screens;
 namespace PantryPile.Board;
 
 /// <summary>
-/// The board: one pool of items per kind, the level being played, its occupancy and the items lying
-/// on it. Loading a level chooses its kinds and triples and drops the layers in, deepest first.
-/// Its state is static so that the tray, the boosters and the screens reach it directly.
+/// The board in the scene: one pool of items per kind, the level being played and its
+/// <see cref="BoardModel"/>, which holds every rule, and the items lying on the board. Loading a level
+/// chooses its kinds and triples and drops the layers in, deepest first; from then on it animates
+/// what the model reports.
 /// </summary>
 public sealed class LevelController : Component
 {
@@ -20,10 +21,16 @@ public sealed class LevelController : Component
 
     public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools = null!;
     public static Level Level { get; private set; } = null!;
-    public static LevelRepresentation LevelRepresentation { get; private set; } = null!;
 
-    /// <summary>The items that lie on the board, once their layer has finished spawning.</summary>
+    /// <summary>The rules of the level being played: what lies where, what is free, the tray, the end.</summary>
+    public static BoardModel Board { get; private set; } = null!;
+
+    /// <summary>The items that lie on the board, once their layer has finished spawning, in the model's order.</summary>
     public static List<MatchableObjectBehavior> matchableObjects = null!;
+
+    // Per cell of the model, the item that lies there or came from there; per kind, its number in the model.
+    static MatchableObjectBehavior[] itemAt = [];
+    static readonly Dictionary<MatchableObject, int> kindNumber = new();
 
     // Broadcasting on
     public VoidEventChannel _finishGameChannel = null!;
@@ -32,10 +39,14 @@ public sealed class LevelController : Component
     public const int InitialPoolSize = 12;
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
+    // Made once, so that subscribing to a level's model allocates nothing per pick.
+    static readonly Action<ItemTaken> OnTaken = Taken;
+    static readonly Action<TripleCleared> OnCleared = SlotsController.Clear;
+    static readonly Action OnWon = Won, OnLost = SlotsController.Lose;
+
     protected override void Awake()
     {
         instance = this;
-        LevelRepresentation = new LevelRepresentation();
         matchableObjects = new List<MatchableObjectBehavior>();
     }
 
@@ -48,6 +59,7 @@ public sealed class LevelController : Component
     {
         matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
         matchableObjectsPools.Clear();
+        kindNumber.Clear();
         var database = GameController.LevelDatabase;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
@@ -55,17 +67,24 @@ public sealed class LevelController : Component
             string name = kind.ItemTemplate.Name + ":" + i;
             Pools.Remove(name);
             matchableObjectsPools[kind] = Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
+            kindNumber[kind] = i;
         }
     }
+
+    /// <summary>The kind's number in the board's model.</summary>
+    public static int KindNumber(MatchableObject kind) => kindNumber[kind];
+
+    /// <summary>The item that lies in a cell of the model, or came from it into the tray.</summary>
+    public static MatchableObjectBehavior ItemAt(int cell) => itemAt[cell];
 
     /// <summary>
     /// Set when the player leaves the level from the pause (Home or Replay) and cleared by the next
     /// load: a triple that lands in the fade after that press neither wins nor loses the level, so no
     /// result screen comes up over the player's choice.
     /// </summary>
-    public static bool Abandoned { get; private set; }
+    public static bool Abandoned => Board?.Abandoned ?? false;
 
-    public static void Abandon() => Abandoned = true;
+    public static void Abandon() => Board?.Abandon();
 
     const int TweensPerItem = 5;
     const int SpareTweens = 64;
@@ -73,12 +92,26 @@ public sealed class LevelController : Component
     public static void LoadLevel(Level level)
     {
         Level = level;
-        Abandoned = false;
         GameCanvasBehavior.Record.Started(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         GameCanvasBehavior.RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
-        var available = GameController.LevelDatabase.AvailableForLevel(Level);
+        var database = GameController.LevelDatabase;
+        var available = database.AvailableForLevel(Level);
+
+        if (Board != null)
+        {
+            Board.Taken -= OnTaken;
+            Board.Cleared -= OnCleared;
+            Board.Won -= OnWon;
+            Board.Lost -= OnLost;
+        }
+        Board = new BoardModel(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
+        Board.Taken += OnTaken;
+        Board.Cleared += OnCleared;
+        Board.Won += OnWon;
+        Board.Lost += OnLost;
+        if (itemAt.Length < Board.CellCount) itemAt = new MatchableObjectBehavior[Board.CellCount];
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();
@@ -93,7 +126,6 @@ public sealed class LevelController : Component
             }
         }
 
-        LevelRepresentation.Init(Level);
         matchableObjects.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
         Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
@@ -103,10 +135,10 @@ public sealed class LevelController : Component
         foreach (var (kind, count) in deal.Counts)
             Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
-        instance.StartSequence(Spawn(levelPool));
+        instance.StartSequence(Spawn(Board, levelPool));
     }
 
-    static IEnumerator<Wait> Spawn(List<MatchableObjectBehavior> levelPool)
+    static IEnumerator<Wait> Spawn(BoardModel board, List<MatchableObjectBehavior> levelPool)
     {
         var layerItems = new List<MatchableObjectBehavior>();
         for (int i = Level.AmountOfLayers - 1; i >= 0; i--)
@@ -126,6 +158,9 @@ public sealed class LevelController : Component
                     item.LayerId = i;
                     item.X = x;
                     item.Y = y;
+                    item.Cell = board.CellAt(i, x, y);
+                    itemAt[item.Cell] = item;
+                    board.Place(item.Cell, kindNumber[item.MatchableObject]);
                     PlaceMatchable(item, withAnimation: false);
                     layerItems.Add(item);
                     item.Transform.LocalScale = Vector3.Zero;
@@ -135,14 +170,14 @@ public sealed class LevelController : Component
                 }
                 if (placed) yield return Wait.Seconds(0.07f);
             }
-            // The occupancy already holds the whole layout, so covered items grey before their cover arrives.
-            foreach (var item in layerItems) item.SetActive(LevelRepresentation.IsAvailable(item), withAnimation: true);
+            board.Refresh();
+            // Covered items grey before their cover arrives: every authored cell above will hold an item.
+            foreach (var item in layerItems) item.SetActive(board.Over(item.Cell).IsEmpty, withAnimation: true);
             yield return Wait.Seconds(0.2f);
             matchableObjects.AddRange(layerItems);
         }
         Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
-
     /// <summary>
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
     /// half a unit towards -x and -z of the even cells with the same indices.
@@ -182,47 +217,42 @@ public sealed class LevelController : Component
     /// <summary>An item's turn on the board (Euler degrees) from three draws in [0, 1): any way up, any way round.</summary>
     public static Vector3 Turn(float r1, float r2, float r3) => new(360f * r1, 360f * r2, 360f * r3);
 
-    public static void AddMatchableToRepresentation(MatchableObjectBehavior matchableObject) =>
-        LevelRepresentation.layers[matchableObject.LayerId].grid[matchableObject.Y, matchableObject.X] = true;
-
+    /// <summary>Every item on the board in full colour when free, greyed when covered, as the model has it.</summary>
     public static void ResetActive()
     {
         var items = matchableObjects;
         for (int i = 0; i < items.Count; i++)
-            items[i].SetActive(LevelRepresentation.IsAvailable(items[i]), withAnimation: true);
+            items[i].SetActive(Board.IsFree(items[i].Cell), withAnimation: true);
     }
 
+    /// <summary>An item the model put back from the tray lies on the board again and flies to its cell.</summary>
     public static void ReturnMatchable(MatchableObjectBehavior matchable)
     {
         matchableObjects.Add(matchable);
-        AddMatchableToRepresentation(matchable);
         PlaceMatchable(matchable, withAnimation: true);
     }
 
-    /// <summary>Takes one item off the board into the tray.</summary>
-    public static void RemoveMatchable(MatchableObjectBehavior matchable)
+    /// <summary>A player takes one item off the board into the tray; false when the model refuses it.</summary>
+    public static bool RemoveMatchable(MatchableObjectBehavior matchable)
     {
-        TakeOff(matchable);
+        if (!Board.CanTake(matchable.Cell)) return false;
+        Board.Take(matchable.Cell);
         ResetActive();
+        return true;
     }
 
-    /// <summary>Several items at once, with one availability refresh at the end.</summary>
-    public static void RemoveMatchables(MatchableObjectBehavior[] matchables)
+    // The model took an item off the board, a player's pick or the Tip's pull: it flies to its slot.
+    static void Taken(ItemTaken taken)
     {
-        foreach (var m in matchables) TakeOff(m);
-        ResetActive();
+        var item = itemAt[taken.Cell];
+        // The Tip pulls covered items too: in the tray they show in full colour.
+        if (!item.IsActive) item.SetActive(true, withAnimation: true);
+        SlotsController.SubmitToSlot(item, taken.Slot);
+        matchableObjects.Remove(item);
     }
 
-    static void TakeOff(MatchableObjectBehavior matchable)
+    static void Won()
     {
-        SlotsController.SubmitToSlot(matchable);
-        LevelRepresentation.layers[matchable.LayerId].grid[matchable.Y, matchable.X] = false;
-        matchableObjects.Remove(matchable);
-    }
-
-    public static void CheckLevelFinish()
-    {
-        if (matchableObjects.Count != 0 || !SlotsController.IsEmpty || Abandoned) return;
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
         Log.Write("-- 1 --");
@@ -252,116 +282,31 @@ public sealed class LevelController : Component
         instance = null!;
         matchableObjectsPools = null!;
         Level = null!;
-        Abandoned = false;
-        LevelRepresentation = null!;
+        Board = null!;
+        itemAt = [];
+        kindNumber.Clear();
         matchableObjects = null!;
     }
 
     // --- Boosters: Tip and Shuffle ---
 
-    /// <summary>
-    /// The Tip: pulls from the board the items that complete a triple with the tray, wherever they lie.
-    /// A triple that is already complete in the tray (its third item still flying in) is as good as
-    /// gone: the Tip counts only the items of a kind that are left over after whole triples, so it
-    /// never sends a fourth item after a landing triple, nor names a kind the board no longer holds.
-    /// </summary>
+    /// <summary>The Tip: the model chooses the items that complete a triple with the tray, and they fly in.</summary>
     public static void RemoveAsTip()
     {
-        int free = SlotsController.GetSlotsAvailable();
-        // With the tray full, its last item still flying in, there is no slot to pull into.
-        if (free >= 3) RemoveRandomThree();
-        else if (free == 2) TipForTwoSlots();
-        else if (free == 1) TipForOneSlot();
+        if (Board.Tip(RandomSource.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
         Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
 
-    static void TipForTwoSlots()
-    {
-        var kind = SlotsController.GetRandomUnmatchedInSlots();
-        if (kind == null) return;
-        var first = FirstOnBoard(kind, null);
-        if (first == null) return;
-        first.SetActive(true, withAnimation: true);
-        if (SlotsController.UnmatchedInSlots(kind) == 2) RemoveMatchable(first);
-        else
-        {
-            var second = FirstOnBoard(kind, first);
-            if (second == null) RemoveMatchable(first);
-            else
-            {
-                second.SetActive(true, withAnimation: true);
-                RemoveMatchables(new[] { first, second });
-            }
-        }
-        SlotsController.DisableRevert();
-    }
-
-    static void TipForOneSlot()
-    {
-        var kind = SlotsController.GetUnmatchedPairInSlots();
-        if (kind == null) return; // nothing to pull; the revert target stays
-        var first = FirstOnBoard(kind, null);
-        if (first == null) return;
-        first.SetActive(true, withAnimation: true);
-        RemoveMatchable(first);
-        SlotsController.DisableRevert();
-    }
-
-    /// <summary>With room for a whole triple: an item of the top layer, and as many mates as its triple needs.</summary>
-    static void RemoveRandomThree()
-    {
-        int top = -1;
-        for (int layer = 0; layer < Level.AmountOfLayers; layer++)
-            if (LevelRepresentation.HasLayer(layer)) { top = layer; break; }
-        if (top < 0) return;
-
-        var inLayer = new List<MatchableObjectBehavior>();
-        foreach (var item in matchableObjects)
-            if (item.LayerId == top) inLayer.Add(item);
-        if (inLayer.Count == 0) return;
-        var chosen = inLayer[RandomSource.Range(0, inLayer.Count)];
-
-        int inTray = SlotsController.UnmatchedInSlots(chosen.MatchableObject);
-        var mates = new List<MatchableObjectBehavior>();
-        foreach (var item in matchableObjects)
-            if (item != chosen && ReferenceEquals(item.MatchableObject, chosen.MatchableObject)) mates.Add(item);
-
-        int matesToSend = mates.Count >= 2 ? inTray switch { 1 => 1, 2 => 0, _ => 2 } : mates.Count;
-        if (matesToSend == 0) RemoveMatchable(chosen);
-        else
-        {
-            var send = new MatchableObjectBehavior[matesToSend + 1];
-            send[0] = chosen;
-            for (int i = 0; i < matesToSend; i++)
-            {
-                mates[i].SetActive(true, withAnimation: true);
-                send[i + 1] = mates[i];
-            }
-            RemoveMatchables(send);
-        }
-        SlotsController.DisableRevert();
-    }
-
-    static MatchableObjectBehavior? FirstOnBoard(MatchableObject kind, MatchableObjectBehavior? besides)
-    {
-        foreach (var item in matchableObjects)
-            if (item != besides && ReferenceEquals(item.MatchableObject, kind)) return item;
-        return null;
-    }
-
     /// <summary>
-    /// The Shuffle: the items on the board trade places in random pairs, each pair shrinking, swapping
-    /// and growing back. The occupied cells stay the same, so the occupancy is not touched.
+    /// The Shuffle: the items on the board trade places in the pairs the model chose, each pair
+    /// shrinking, swapping and growing back. The occupied cells stay the same.
     /// </summary>
     public static void Shuffle()
     {
+        Board.Shuffle(RandomSource.Range);
         var items = matchableObjects;
-        for (int n = items.Count; n >= 2; n--)
-        {
-            int k = RandomSource.Range(0, n);
-            (items[n - 1], items[k]) = (items[k], items[n - 1]);
-        }
+        for (int i = 0; i < items.Count; i++) items[i] = itemAt[Board.OnBoardAt(i)];
         instance.StartSequence(ShuffleSequence());
     }
 
@@ -373,26 +318,27 @@ public sealed class LevelController : Component
             var a = matchableObjects[i];
             var b = matchableObjects[matchableObjects.Count - 1 - i];
             a.Transform.TweenScale(0f, 0.4f, Ease.InBack);
-            b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
+            b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(Board, a, b), static pair => pair.Swap());
             yield return Wait.Seconds(0.07f);
         }
         Tween.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
     }
 
-    sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)
+    sealed class SwapPair(BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)
     {
         public void Swap()
         {
             // The touches come back a moment before the last pairs have swapped: a pair one of whose
-            // items was taken in that moment stays where it is, or the other would take the freed cell.
-            bool aOn = matchableObjects.Contains(a), bOn = matchableObjects.Contains(b);
-            if (!aOn || !bOn)
+            // items was taken in that moment stays where it is. A level left since swaps nothing.
+            if (!ReferenceEquals(board, Board)) return;
+            if (!board.Swap(a.Cell, b.Cell))
             {
-                if (aOn) a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
-                if (bOn) b.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                if (board.IsPresent(a.Cell)) a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                if (board.IsPresent(b.Cell)) b.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
                 return;
             }
             a.SwapPositions(b);
+            (itemAt[a.Cell], itemAt[b.Cell]) = (a, b);
             a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
             b.Transform.TweenScale(1f, 0.4f, Ease.OutBack).OnComplete(this, static pair => pair.Settle());
         }

@@ -19,12 +19,11 @@ public sealed class UITouchHandler : Component, IPointerDownHandler
     {
         var item = ItemAt(screenPoint);
         if (item == null) return;
-        if (!item.IsActive || SlotsController.Filled)
+        if (!LevelController.RemoveMatchable(item))
         {
             item.Shake();
             return;
         }
-        LevelController.RemoveMatchable(item);
         GameAudio.Play(GameAudio.Sounds.itemClick);
     }
 
