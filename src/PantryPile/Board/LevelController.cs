@@ -32,17 +32,35 @@ public sealed class LevelController : Component
     static MatchableObjectBehavior[] itemAt = [];
     static readonly Dictionary<MatchableObject, int> kindNumber = new();
 
-    // Broadcasting on
-    public VoidEventChannel _finishGameChannel = null!;
-    public static VoidEventChannel finishGameChannel => instance._finishGameChannel;
+    /// <summary>A level was loaded and starts to drop in.</summary>
+    public event Action<Level>? LevelStarted;
+
+    /// <summary>A player's tap took an item off the board.</summary>
+    public event Action<MatchableObjectBehavior>? ItemPicked;
+
+    /// <summary>An item left the board for the tray, a player's pick or the Tip's pull; the tray shows it flying in.</summary>
+    public event Action<ItemTaken>? ItemTaken;
+
+    /// <summary>Three alike left the tray; the tray shows them pop.</summary>
+    public event Action<TripleCleared>? TripleCleared;
+
+    /// <summary>The board and the tray are empty; the confetti flies.</summary>
+    public event Action? LevelWon;
+
+    /// <summary>The tray is full with nothing to match; its items have shrunk away with its panel.</summary>
+    public event Action? LevelLost;
+
+    /// <summary>A booster did its work on the board.</summary>
+    public event Action<BoosterApplied>? BoosterApplied;
 
     public const int InitialPoolSize = 12;
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
     // Made once, so that subscribing to a level's model allocates nothing per pick.
     static readonly Action<ItemTaken> OnTaken = Taken;
-    static readonly Action<TripleCleared> OnCleared = SlotsController.Clear;
-    static readonly Action OnWon = Won, OnLost = SlotsController.Lose;
+    static readonly Action<TripleCleared> OnCleared = Cleared;
+    static readonly Action OnWon = Won, OnLost = Lost;
+    static readonly Action<BoosterApplied> OnBoosted = Boosted;
 
     protected override void Awake()
     {
@@ -92,7 +110,7 @@ public sealed class LevelController : Component
     public static void LoadLevel(Level level)
     {
         Level = level;
-        GameCanvasBehavior.Record.Started(level);
+        instance.LevelStarted?.Invoke(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         GameCanvasBehavior.RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
@@ -105,12 +123,14 @@ public sealed class LevelController : Component
             Board.Cleared -= OnCleared;
             Board.Won -= OnWon;
             Board.Lost -= OnLost;
+            Board.Boosted -= OnBoosted;
         }
         Board = new BoardModel(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
         Board.Taken += OnTaken;
         Board.Cleared += OnCleared;
         Board.Won += OnWon;
         Board.Lost += OnLost;
+        Board.Boosted += OnBoosted;
         if (itemAt.Length < Board.CellCount) itemAt = new MatchableObjectBehavior[Board.CellCount];
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
@@ -238,6 +258,7 @@ public sealed class LevelController : Component
         if (!Board.CanTake(matchable.Cell)) return false;
         Board.Take(matchable.Cell);
         ResetActive();
+        instance.ItemPicked?.Invoke(matchable);
         return true;
     }
 
@@ -249,18 +270,30 @@ public sealed class LevelController : Component
         if (!item.IsActive) item.SetActive(true, withAnimation: true);
         SlotsController.SubmitToSlot(item, taken.Slot);
         matchableObjects.Remove(item);
+        instance.ItemTaken?.Invoke(taken);
+    }
+
+    static void Cleared(TripleCleared triple)
+    {
+        SlotsController.Clear(triple);
+        instance.TripleCleared?.Invoke(triple);
     }
 
     static void Won()
     {
         CameraBehavior.ExplodeConfetti();
-        GameAudio.Play(GameAudio.Sounds.winSound);
-        Log.Write("-- 1 --");
-        GameCanvasBehavior.Hide();
-        Log.Write("-- 2 --");
-        finishGameChannel.RaiseEvent();
-        Tween.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+        instance.LevelWon?.Invoke();
     }
+
+    static void Lost()
+    {
+        // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
+        // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
+        SlotsController.TuckAway();
+        instance.LevelLost?.Invoke();
+    }
+
+    static void Boosted(BoosterApplied booster) => instance.BoosterApplied?.Invoke(booster);
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
     public static void DisposeLevel()

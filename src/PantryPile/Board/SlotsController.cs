@@ -27,10 +27,6 @@ public sealed class SlotsController : Component
     public static MatchableObjectBehavior? lastPickedObject =>
         LevelController.Board is { LastTaken: >= 0 } board ? LevelController.ItemAt(board.LastTaken) : null;
 
-    // Broadcasting on
-    public VoidEventChannel _finishGameChannel = null!;
-    public static VoidEventChannel finishGameChannel => instance._finishGameChannel;
-
     /// <summary>Items in the tray float above the board, between it and the camera.</summary>
     const float TrayHeight = 7f;
 
@@ -109,22 +105,9 @@ public sealed class SlotsController : Component
     /// <summary>The model cleared a triple: its three items pop and the items to their right close up.</summary>
     public static void Clear(TripleCleared triple)
     {
-        if (AudioService.Vibration) AudioService.Vibrate(GameAudio.Vibrations.shortVibration);
         instance.pop.Pop(objectsInSlots, triple.Slot);
         objectsInSlots.RemoveRange(triple.Slot, 3);
         Tween.Delay(0.3f, ReSlotAll);
-        GameAudio.Play(GameAudio.Sounds.mergeSound);
-    }
-
-    /// <summary>The model says the level is lost.</summary>
-    public static void Lose()
-    {
-        // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
-        // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
-        GameCanvasBehavior.Hide();
-        TuckAway();
-        finishGameChannel.RaiseEvent();
-        LevelFailedCanvasBehavior.Show();
     }
 
     /// <summary>

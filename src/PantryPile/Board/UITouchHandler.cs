@@ -24,7 +24,6 @@ public sealed class UITouchHandler : Component, IPointerDownHandler
             item.Shake();
             return;
         }
-        GameAudio.Play(GameAudio.Sounds.itemClick);
     }
 
     /// <summary>The item drawn at a screen point, if any: the item component sits on the collider's parent.</summary>

@@ -1,9 +1,11 @@
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Audio;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.Tweening;
 using PantryPile.Screens;
 
 namespace PantryPile.Flow;
@@ -143,6 +145,7 @@ public sealed class GameController : Component
         _finishGameChannel?.Subscribe(onFinishGame);
         _pauseGameChannel?.Subscribe(onPauseGame);
         _unpauseGameChannel?.Subscribe(onUnpauseGame);
+        ListenToBoard(LevelController.instance);
     }
 
     protected override void OnDisable()
@@ -288,4 +291,46 @@ public sealed class GameController : Component
     public void OnFinishGame() => GAME_PLAYING = false;
     public void OnPauseGame() => GAME_PLAYING = false;
     public void OnUnpauseGame() => GAME_PLAYING = true;
+
+    // --- What the flow makes of the board's events: the record, the sounds, the HUD and the result screens ---
+
+    LevelController? board;
+
+    void ListenToBoard(LevelController levels)
+    {
+        if (board != null) return;
+        board = levels;
+        levels.LevelStarted += OnLevelStarted;
+        levels.ItemPicked += OnItemPicked;
+        levels.TripleCleared += OnTripleCleared;
+        levels.LevelWon += OnLevelWon;
+        levels.LevelLost += OnLevelLost;
+    }
+
+    static void OnLevelStarted(Level level) => GameCanvasBehavior.Record.Started(level);
+
+    static void OnItemPicked(MatchableObjectBehavior item) => GameAudio.Play(GameAudio.Sounds.itemClick);
+
+    static void OnTripleCleared(TripleCleared triple)
+    {
+        if (AudioService.Vibration) AudioService.Vibrate(GameAudio.Vibrations.shortVibration);
+        GameAudio.Play(GameAudio.Sounds.mergeSound);
+    }
+
+    void OnLevelWon()
+    {
+        GameAudio.Play(GameAudio.Sounds.winSound);
+        Log.Write("-- 1 --");
+        GameCanvasBehavior.Hide();
+        Log.Write("-- 2 --");
+        _finishGameChannel?.RaiseEvent();
+        Tween.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+    }
+
+    void OnLevelLost()
+    {
+        GameCanvasBehavior.Hide();
+        _finishGameChannel?.RaiseEvent();
+        LevelFailedCanvasBehavior.Show();
+    }
 }

@@ -47,9 +47,9 @@ public static class MainScene
 
         HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
-        board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
+        board.AddComponent<LevelController>();
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
-        board.AddComponent(new SlotsController { slots = slots, pop = pop, _finishGameChannel = channels.FinishGame });
+        board.AddComponent(new SlotsController { slots = slots, pop = pop });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         board.AddComponent<WindowLayout>();
         board.AddComponent<FocusPause>();
