@@ -2,8 +2,6 @@ using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Flow;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -38,7 +36,7 @@ public sealed class AutoPlayer : Component
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
         else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
         else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
-        else if (GameCanvasBehavior.RaycasterEnabled && !AnyInFlight())
+        else if (World.Get<IBoardSurroundings>().TouchesOpen && !AnyInFlight())
         {
             var item = ChooseItem();
             if (item == null) return;

@@ -1,6 +1,5 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -41,7 +40,7 @@ public sealed class BoardHover : Component
 
     MatchableObjectBehavior? FindHovered()
     {
-        if (!Pointer.Present || GameCanvasBehavior.instance == null || !GameCanvasBehavior.RaycasterEnabled) return null;
+        if (!Pointer.Present || !World.Get<IBoardSurroundings>().TouchesOpen) return null;
         // Only where a click would reach the board (not over the tray or a button).
         var top = UIInput.Raycast(Pointer.Position);
         if (top == null || top.GameObject != touchHandler.GameObject) return null;

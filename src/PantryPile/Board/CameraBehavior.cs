@@ -2,7 +2,6 @@ using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -129,8 +128,8 @@ public sealed class CameraBehavior : Component
     }
 
     static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
-        Fit(levelSize, MainCamera.Aspect, MainMenuBehavior.IsTablet(), GameCanvasBehavior.IsLandscape,
-            FreeBelow(GameCanvasBehavior.TrayTop, Screen.Height));
+        Fit(levelSize, MainCamera.Aspect, LevelController.Around.IsTablet, LevelController.Around.IsLandscape,
+            FreeBelow(LevelController.Around.TrayTop, Screen.Height));
 
     static void Apply(float half, float o)
     {
@@ -147,12 +146,12 @@ public sealed class CameraBehavior : Component
         self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         // An item in the tray is a tenth of the HUD's reference width across; a landscape HUD is
         // scaled by the screen's height instead of its width.
-        ItemInSlotScale = GameCanvasBehavior.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
+        ItemInSlotScale = LevelController.Around.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
     }
 
     public static void ExplodeConfetti()
     {
-        if (Flow.Motion.Reduced) return;
+        if (LevelController.Around.ReducedMotion) return;
         instance.showerConfetti.Play();
         instance.blastConfetti.Play();
     }

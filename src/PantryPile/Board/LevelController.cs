@@ -4,8 +4,6 @@ using PantryPile.Engine.Pooling;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
-using PantryPile.Flow;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -62,6 +60,11 @@ public sealed class LevelController : Component
     static readonly Action OnWon = Won, OnLost = Lost;
     static readonly Action<BoosterApplied> OnBoosted = Boosted;
 
+    IBoardSurroundings? surroundings;
+
+    /// <summary>What the board reads from the game around it, as the scene's builder handed it to the world.</summary>
+    public static IBoardSurroundings Around => instance.surroundings ??= instance.World.Get<IBoardSurroundings>();
+
     protected override void Awake()
     {
         instance = this;
@@ -78,7 +81,7 @@ public sealed class LevelController : Component
         matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
         matchableObjectsPools.Clear();
         kindNumber.Clear();
-        var database = GameController.LevelDatabase;
+        var database = Around.Levels;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
             var kind = database.GetMatchableObject(i)!;
@@ -112,9 +115,9 @@ public sealed class LevelController : Component
         Level = level;
         instance.LevelStarted?.Invoke(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
-        GameCanvasBehavior.RaycasterEnabled = false;
+        Around.TouchesOpen = false;
         CameraBehavior.Init(LevelOddSize);
-        var database = GameController.LevelDatabase;
+        var database = Around.Levels;
         var available = database.AvailableForLevel(Level);
 
         if (Board != null)
@@ -160,6 +163,7 @@ public sealed class LevelController : Component
 
     static IEnumerator<Wait> Spawn(BoardModel board, List<MatchableObjectBehavior> levelPool)
     {
+        bool reduced = Around.ReducedMotion;
         var layerItems = new List<MatchableObjectBehavior>();
         for (int i = Level.AmountOfLayers - 1; i >= 0; i--)
         {
@@ -184,7 +188,7 @@ public sealed class LevelController : Component
                     PlaceMatchable(item, withAnimation: false);
                     layerItems.Add(item);
                     item.Transform.LocalScale = Vector3.Zero;
-                    item.Transform.TweenScale(1f, Flow.Motion.Seconds(0.4f), Flow.Motion.Springy(Ease.OutBack));
+                    item.Transform.TweenScale(1f, ReducedMotion.Seconds(0.4f, reduced), ReducedMotion.Springy(Ease.OutBack, reduced));
                     item.SetActive(true, withAnimation: false);
                     placed = true;
                 }
@@ -196,7 +200,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(0.2f);
             matchableObjects.AddRange(layerItems);
         }
-        Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.2f, static () => Around.TouchesOpen = true, instance.GameObject);
     }
     /// <summary>
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
@@ -328,7 +332,7 @@ public sealed class LevelController : Component
     {
         if (Board.Tip(RandomSource.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
-        Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.4f, static () => Around.TouchesOpen = true, instance.GameObject);
     }
 
     /// <summary>
@@ -354,7 +358,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(Board, a, b), static pair => pair.Swap());
             yield return Wait.Seconds(0.07f);
         }
-        Tween.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(0.3f, static () => Around.TouchesOpen = true, instance.GameObject);
     }
 
     sealed class SwapPair(BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)

@@ -35,7 +35,7 @@ public sealed class ShakeBehavior : Component
         startTime = GameTime.Time;
         isShaking = true;
         // With reduced motion the refusal is a short twitch.
-        duration = Flow.Motion.Reduced ? ReducedSeconds : Seconds;
+        duration = World.Get<IBoardSurroundings>().ReducedMotion ? ReducedSeconds : Seconds;
         var camera = CameraBehavior.MainCamera;
         amplitude = camera == null ? 0f : 2f * camera.OrthographicSize * SwingOfViewHeight;
     }

@@ -5,8 +5,6 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
-using PantryPile.Flow;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -163,7 +161,7 @@ public sealed class SlotsController : Component
         Tween.Delay(0.3f, static () =>
         {
             ReSlotFrom(0);
-            Tween.Delay(0.1f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+            Tween.Delay(0.1f, static () => LevelController.Around.TouchesOpen = true, instance.GameObject);
         }, instance.GameObject);
         return true;
     }

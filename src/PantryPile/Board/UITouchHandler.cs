@@ -2,7 +2,6 @@ using System.Numerics;
 using PantryPile.Engine.Physics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Flow;
 
 namespace PantryPile.Board;
 

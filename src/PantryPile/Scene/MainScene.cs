@@ -45,6 +45,7 @@ public static class MainScene
         camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
+        world.Set<IBoardSurroundings>(new BoardSurroundings(content.LevelDatabase));
         HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent<LevelController>();

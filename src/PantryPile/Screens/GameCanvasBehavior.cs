@@ -49,8 +49,8 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>Between <see cref="Show"/> and <see cref="Hide"/>: a level is being played.</summary>
     public static bool IsShown => instance.shown;
 
-    public static readonly Vector2 TabletSlotsPosition = new(0, 300);
-    public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
+    public static readonly Vector2 TabletSlotsPosition = TrayLayout.TabletSlotsPosition;
+    public static readonly Vector2 PhoneSlotsPosition = TrayLayout.PhoneSlotsPosition;
 
     /// <summary>Where the booster row rests on a landscape window: beside the tray, at its height.</summary>
     public static readonly Vector2 LandscapeButtonsPosition = new(975, 83);
