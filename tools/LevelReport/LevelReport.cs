@@ -14,7 +14,8 @@ namespace PantryPile.LevelReport;
 /// The all-seeing planner says whether a deal can be won at all; the careful player sees only what
 /// the camera shows and counts what is left; the casual player looks only at the free items.
 /// It exits with 1 when a level misses its target for the careful player, so the levels can be tuned against it.
-/// With <c>--sight</c> it measures instead what the camera shows of covered items (see <see cref="SightSurvey"/>).
+/// With <c>--sight</c> it measures instead what the camera shows of covered items (see <see cref="SightSurvey"/>);
+/// with <c>--daily</c> it shows the piles of a run of days (see <see cref="DailyReport"/>).
 /// </summary>
 public static class LevelReport
 {
@@ -35,7 +36,7 @@ public static class LevelReport
     public sealed record Row(int Number, int Layers, int Items, int FewestKinds, int MostKinds, int FreeAtStart,
         double Solvable, double Careful, double Casual);
 
-    const string Usage = "usage: LevelReport [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR] [--sight [--sight-picture FILE]]";
+    const string Usage = "usage: LevelReport [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR] [--sight [--sight-picture FILE]] [--daily YYYY-MM-DD[:DAYS]]";
 
     /// <summary>What <c>--sight</c> renders unless told otherwise: levels across the curve, a few dozen deals each.</summary>
     static readonly int[] SightLevels = [20, 30, 45, 60, 80, 100];
@@ -47,6 +48,8 @@ public static class LevelReport
         string? content = null, output = null, chart = null;
         bool sight = false, dealsGiven = false, levelsGiven = false;
         string? sightPicture = null;
+        DateOnly? firstDay = null;
+        int days = 0;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--sight")
@@ -63,6 +66,7 @@ public static class LevelReport
                 "--out" => (output = value) != null,
                 "--chart" => (chart = value) != null,
                 "--sight-picture" => sight = (sightPicture = value) != null,
+                "--daily" => DailyReport.TryDays(value, out var day, out days) && (firstDay = day) != null,
                 _ => false,
             };
             if (!ok)
@@ -101,6 +105,12 @@ public static class LevelReport
             return 2;
         }
         var clock = Stopwatch.StartNew();
+        if (firstDay is DateOnly from)
+        {
+            Console.Write(DailyReport.Describe(database, hardGreyed, from, days, dealsGiven ? deals : DailyReport.DefaultDeals));
+            Console.WriteLine($"in {clock.Elapsed.TotalSeconds:0.0} s");
+            return 0;
+        }
         if (sight)
         {
             var numbers = levelsGiven ? Enumerable.Range(first, last - first + 1).ToArray()

@@ -31,4 +31,10 @@ public enum Key
     MusicVolume,
     ReducedMotion,
     KeyHints,
+    // The pile of the day, as DailyPileRecord keeps it: days are day numbers from 0001-01-01.
+    DailyPileTriesDay,
+    DailyPileTries,
+    DailyPileWonDay,
+    DailyPileWonDays,
+    DailyPilePaidDay,
 }

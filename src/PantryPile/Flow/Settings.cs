@@ -33,6 +33,12 @@ public static class Settings
         SettingDescriptor.Bool(nameof(Key.ReducedMotion), false),
         // Off on a first start; the first key the player presses switches it on.
         SettingDescriptor.Bool(nameof(Key.KeyHints), false),
+        SettingDescriptor.Int(nameof(Key.DailyPileTriesDay), DailyPileRecord.NoDay),
+        SettingDescriptor.Int(nameof(Key.DailyPileTries), 0),
+        SettingDescriptor.Int(nameof(Key.DailyPileWonDay), DailyPileRecord.NoDay),
+        // One bit per day, bit i for i days before DailyPileWonDay.
+        SettingDescriptor.Long(nameof(Key.DailyPileWonDays), 0),
+        SettingDescriptor.Int(nameof(Key.DailyPilePaidDay), DailyPileRecord.NoDay),
     });
 
     public static void Load(PreferencesStore prefs) => SettingsStore.Load(prefs, Table);

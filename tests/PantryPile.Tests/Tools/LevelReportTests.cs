@@ -1,4 +1,5 @@
 using PantryPile.ContentForge.Icons;
+using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Scene;
 using PantryPile.Tests.Content;
@@ -44,6 +45,10 @@ public sealed class LevelReportTests
     [InlineData("--deals", "0")]
     [InlineData("--deals")]
     [InlineData("--fast")]
+    [InlineData("--daily", "2026-13-01")]
+    [InlineData("--daily", "24.12.2026")]
+    [InlineData("--daily", "2026-12-24:0")]
+    [InlineData("--daily", "9999-12-30:3")] // past the calendar's last day
     public void A_command_line_it_cannot_read_stops_it_with_code_2(params string[] args) =>
         Assert.Equal(2, Report.Main(args));
 
@@ -62,5 +67,23 @@ public sealed class LevelReportTests
         var (rgba, width, height) = PngFile.Read(folder.PathOf("out", Report.ChartFile));
         Assert.Equal((CurveChart.Width, CurveChart.Height), (width, height));
         Assert.Equal(CurveChart.Draw(Report.Play(Database(), 2, 3, 4, new HashSet<string>())), rgba);
+    }
+
+    [Fact]
+    public void The_piles_of_the_days_shown_are_the_piles_players_get_that_day()
+    {
+        var database = Database();
+        var none = new HashSet<string>();
+        var day = new DateOnly(2027, 1, 1);
+        string shown = DailyReport.Describe(database, none, day, 2, 2);
+
+        foreach (var date in new[] { day, day.AddDays(1) })
+        {
+            var pile = DailyPile.For(date, DailyPile.KindsOf(database), none);
+            var line = shown.Split('\n').Single(l => l.StartsWith($"{date:yyyy-MM-dd} attempt {pile.Attempt}:"));
+            Assert.Contains(PileGenerator.Digest(pile.Level), line);
+            Assert.Matches($"items +{pile.Level.GetAmountOfFilledCells()} ", line);
+            Assert.Contains(PileGenerator.Text(pile.Level, $"{date:yyyy-MM-dd}, attempt {pile.Attempt}"), shown);
+        }
     }
 }
