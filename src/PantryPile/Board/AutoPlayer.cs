@@ -103,11 +103,6 @@ public sealed class AutoPlayer : Component
         return false;
     }
 
-    // The planner of the level in play, made again only when a level is loaded, so that a choice
-    // allocates nothing.
-    static PickPlanner? planner;
-    static BoardModel? planned;
-
     /// <summary>
     /// The item this player would take now, or null when nothing on the board is free: the first
     /// step of the plan that finishes a triple with the least left in the tray.
@@ -116,12 +111,8 @@ public sealed class AutoPlayer : Component
     {
         var board = LevelController.Board;
         if (board == null || board.IsOver) return null;
-        if (!ReferenceEquals(planned, board))
-        {
-            planner = new PickPlanner(board);
-            planned = board;
-        }
-        int cell = planner!.Choose();
+        // The level's own planner, made once a level, so that a choice allocates nothing.
+        int cell = LevelController.Planner.Choose();
         var item = cell < 0 ? null : LevelController.ItemAt(cell);
         return item != null && item.IsActive ? item : null;
     }

@@ -15,20 +15,38 @@ namespace PantryPile.Board;
 /// </summary>
 public sealed class LevelController : Component
 {
-    public static LevelController instance = null!;
+    /// <summary>The board of the world in play, as it registered itself there.</summary>
+    public static LevelController instance => World.Current!.Get<LevelController>();
 
-    public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools = null!;
-    public static Level Level { get; private set; } = null!;
-
-    /// <summary>The rules of the level being played: what lies where, what is free, the tray, the end.</summary>
-    public static BoardModel Board { get; private set; } = null!;
-
-    /// <summary>The items that lie on the board, once their layer has finished spawning, in the model's order.</summary>
-    public static List<MatchableObjectBehavior> matchableObjects = null!;
+    readonly Dictionary<MatchableObject, ObjectPool> pools = new();
+    Level level = null!;
+    BoardModel board = null!;
+    readonly List<MatchableObjectBehavior> onBoard = new();
+    PickPlanner? planner;
 
     // Per cell of the model, the item that lies there or came from there; per kind, its number in the model.
-    static MatchableObjectBehavior[] itemAt = [];
-    static readonly Dictionary<MatchableObject, int> kindNumber = new();
+    MatchableObjectBehavior[] itemAt = [];
+    readonly Dictionary<MatchableObject, int> kindNumber = new();
+
+    public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools => instance.pools;
+    public static Level Level => instance.level;
+
+    /// <summary>The rules of the level being played: what lies where, what is free, the tray, the end.</summary>
+    public static BoardModel Board => instance.board;
+
+    /// <summary>The items that lie on the board, once their layer has finished spawning, in the model's order.</summary>
+    public static List<MatchableObjectBehavior> matchableObjects => instance.onBoard;
+
+    /// <summary>The bot's planner for the level in play, made at its first question.</summary>
+    public static PickPlanner Planner
+    {
+        get
+        {
+            var self = instance;
+            if (self.planner == null || !ReferenceEquals(self.planner.Board, self.board)) self.planner = new PickPlanner(self.board);
+            return self.planner;
+        }
+    }
 
     /// <summary>A level was loaded and starts to drop in.</summary>
     public event Action<Level>? LevelStarted;
@@ -55,21 +73,27 @@ public sealed class LevelController : Component
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
     // Made once, so that subscribing to a level's model allocates nothing per pick.
-    static readonly Action<ItemTaken> OnTaken = Taken;
-    static readonly Action<TripleCleared> OnCleared = Cleared;
-    static readonly Action OnWon = Won, OnLost = Lost;
-    static readonly Action<BoosterApplied> OnBoosted = Boosted;
+    // Made once, so that subscribing to a level's model allocates nothing per pick.
+    readonly Action<ItemTaken> onTaken;
+    readonly Action<TripleCleared> onCleared;
+    readonly Action onWon, onLost;
+    readonly Action<BoosterApplied> onBoosted;
+
+    public LevelController()
+    {
+        onTaken = Taken;
+        onCleared = Cleared;
+        onWon = Won;
+        onLost = Lost;
+        onBoosted = Boosted;
+    }
 
     IBoardSurroundings? surroundings;
 
     /// <summary>What the board reads from the game around it, as the scene's builder handed it to the world.</summary>
     public static IBoardSurroundings Around => instance.surroundings ??= instance.World.Get<IBoardSurroundings>();
 
-    protected override void Awake()
-    {
-        instance = this;
-        matchableObjects = new List<MatchableObjectBehavior>();
-    }
+    protected override void Awake() => World.Set(this);
 
     public static int LevelEvenSize => Level.FirstLayerSize;
     public static int LevelOddSize => Level.FirstLayerSize + 1;
@@ -78,7 +102,8 @@ public sealed class LevelController : Component
 
     public static void CreatePools()
     {
-        matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
+        var matchableObjectsPools = instance.pools;
+        var kindNumber = instance.kindNumber;
         matchableObjectsPools.Clear();
         kindNumber.Clear();
         var database = Around.Levels;
@@ -93,48 +118,50 @@ public sealed class LevelController : Component
     }
 
     /// <summary>The kind's number in the board's model.</summary>
-    public static int KindNumber(MatchableObject kind) => kindNumber[kind];
+    public static int KindNumber(MatchableObject kind) => instance.kindNumber[kind];
 
     /// <summary>The item that lies in a cell of the model, or came from it into the tray.</summary>
-    public static MatchableObjectBehavior ItemAt(int cell) => itemAt[cell];
+    public static MatchableObjectBehavior ItemAt(int cell) => instance.itemAt[cell];
 
     /// <summary>
     /// Set when the player leaves the level from the pause (Home or Replay) and cleared by the next
     /// load: a triple that lands in the fade after that press neither wins nor loses the level, so no
     /// result screen comes up over the player's choice.
     /// </summary>
-    public static bool Abandoned => Board?.Abandoned ?? false;
+    public static bool Abandoned => instance.board?.Abandoned ?? false;
 
-    public static void Abandon() => Board?.Abandon();
+    public static void Abandon() => instance.board?.Abandon();
 
     const int TweensPerItem = 5;
     const int SpareTweens = 64;
 
     public static void LoadLevel(Level level)
     {
-        Level = level;
-        instance.LevelStarted?.Invoke(level);
+        var self = instance;
+        self.level = level;
+        self.LevelStarted?.Invoke(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         Around.TouchesOpen = false;
         CameraBehavior.Init(LevelOddSize);
         var database = Around.Levels;
         var available = database.AvailableForLevel(Level);
 
-        if (Board != null)
+        if (self.board is { } old)
         {
-            Board.Taken -= OnTaken;
-            Board.Cleared -= OnCleared;
-            Board.Won -= OnWon;
-            Board.Lost -= OnLost;
-            Board.Boosted -= OnBoosted;
+            old.Taken -= self.onTaken;
+            old.Cleared -= self.onCleared;
+            old.Won -= self.onWon;
+            old.Lost -= self.onLost;
+            old.Boosted -= self.onBoosted;
         }
-        Board = new BoardModel(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
-        Board.Taken += OnTaken;
-        Board.Cleared += OnCleared;
-        Board.Won += OnWon;
-        Board.Lost += OnLost;
-        Board.Boosted += OnBoosted;
-        if (itemAt.Length < Board.CellCount) itemAt = new MatchableObjectBehavior[Board.CellCount];
+        var board = self.board = new BoardModel(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
+        board.Taken += self.onTaken;
+        board.Cleared += self.onCleared;
+        board.Won += self.onWon;
+        board.Lost += self.onLost;
+        board.Boosted += self.onBoosted;
+        if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
+        var matchableObjectsPools = self.pools;
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();
@@ -149,7 +176,7 @@ public sealed class LevelController : Component
             }
         }
 
-        matchableObjects.Clear();
+        self.onBoard.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
         Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
 
@@ -158,12 +185,13 @@ public sealed class LevelController : Component
         foreach (var (kind, count) in deal.Counts)
             Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
-        instance.StartSequence(Spawn(Board, levelPool));
+        self.StartSequence(self.Spawn(board, levelPool));
     }
 
-    static IEnumerator<Wait> Spawn(BoardModel board, List<MatchableObjectBehavior> levelPool)
+    IEnumerator<Wait> Spawn(BoardModel board, List<MatchableObjectBehavior> levelPool)
     {
         bool reduced = Around.ReducedMotion;
+        var Level = level;
         var layerItems = new List<MatchableObjectBehavior>();
         for (int i = Level.AmountOfLayers - 1; i >= 0; i--)
         {
@@ -198,7 +226,7 @@ public sealed class LevelController : Component
             // Covered items grey before their cover arrives: every authored cell above will hold an item.
             foreach (var item in layerItems) item.SetActive(board.Over(item.Cell).IsEmpty, withAnimation: true);
             yield return Wait.Seconds(0.2f);
-            matchableObjects.AddRange(layerItems);
+            onBoard.AddRange(layerItems);
         }
         Tween.Delay(0.2f, static () => Around.TouchesOpen = true, instance.GameObject);
     }
@@ -244,9 +272,11 @@ public sealed class LevelController : Component
     /// <summary>Every item on the board in full colour when free, greyed when covered, as the model has it.</summary>
     public static void ResetActive()
     {
-        var items = matchableObjects;
+        var self = instance;
+        var items = self.onBoard;
+        var board = self.board;
         for (int i = 0; i < items.Count; i++)
-            items[i].SetActive(Board.IsFree(items[i].Cell), withAnimation: true);
+            items[i].SetActive(board.IsFree(items[i].Cell), withAnimation: true);
     }
 
     /// <summary>An item the model put back from the tray lies on the board again and flies to its cell.</summary>
@@ -267,37 +297,37 @@ public sealed class LevelController : Component
     }
 
     // The model took an item off the board, a player's pick or the Tip's pull: it flies to its slot.
-    static void Taken(ItemTaken taken)
+    void Taken(ItemTaken taken)
     {
         var item = itemAt[taken.Cell];
         // The Tip pulls covered items too: in the tray they show in full colour.
         if (!item.IsActive) item.SetActive(true, withAnimation: true);
         SlotsController.SubmitToSlot(item, taken.Slot);
-        matchableObjects.Remove(item);
-        instance.ItemTaken?.Invoke(taken);
+        onBoard.Remove(item);
+        ItemTaken?.Invoke(taken);
     }
 
-    static void Cleared(TripleCleared triple)
+    void Cleared(TripleCleared triple)
     {
         SlotsController.Clear(triple);
-        instance.TripleCleared?.Invoke(triple);
+        TripleCleared?.Invoke(triple);
     }
 
-    static void Won()
+    void Won()
     {
         CameraBehavior.ExplodeConfetti();
-        instance.LevelWon?.Invoke();
+        LevelWon?.Invoke();
     }
 
-    static void Lost()
+    void Lost()
     {
         // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
         SlotsController.TuckAway();
-        instance.LevelLost?.Invoke();
+        LevelLost?.Invoke();
     }
 
-    static void Boosted(BoosterApplied booster) => instance.BoosterApplied?.Invoke(booster);
+    void Boosted(BoosterApplied booster) => BoosterApplied?.Invoke(booster);
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
     public static void DisposeLevel()
@@ -306,23 +336,12 @@ public sealed class LevelController : Component
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
-        }).OnComplete(matchableObjects, static items =>
+        }).OnComplete(instance, static self =>
         {
-            items.Clear();
-            foreach (var pool in matchableObjectsPools.Values) pool.TakeBackAll();
+            self.onBoard.Clear();
+            foreach (var pool in self.pools.Values) pool.TakeBackAll();
         });
         SlotsController.Dispose();
-    }
-
-    internal static void Forget()
-    {
-        instance = null!;
-        matchableObjectsPools = null!;
-        Level = null!;
-        Board = null!;
-        itemAt = [];
-        kindNumber.Clear();
-        matchableObjects = null!;
     }
 
     // --- Boosters: Tip and Shuffle ---
@@ -341,33 +360,34 @@ public sealed class LevelController : Component
     /// </summary>
     public static void Shuffle()
     {
-        Board.Shuffle(RandomSource.Range);
-        var items = matchableObjects;
-        for (int i = 0; i < items.Count; i++) items[i] = itemAt[Board.OnBoardAt(i)];
-        instance.StartSequence(ShuffleSequence());
+        var self = instance;
+        self.board.Shuffle(RandomSource.Range);
+        var items = self.onBoard;
+        for (int i = 0; i < items.Count; i++) items[i] = self.itemAt[self.board.OnBoardAt(i)];
+        self.StartSequence(self.ShuffleSequence());
     }
 
-    static IEnumerator<Wait> ShuffleSequence()
+    IEnumerator<Wait> ShuffleSequence()
     {
         // The list is read afresh at every step; with an odd count the middle item stays put.
-        for (int i = 0; i < matchableObjects.Count / 2; i++)
+        for (int i = 0; i < onBoard.Count / 2; i++)
         {
-            var a = matchableObjects[i];
-            var b = matchableObjects[matchableObjects.Count - 1 - i];
+            var a = onBoard[i];
+            var b = onBoard[onBoard.Count - 1 - i];
             a.Transform.TweenScale(0f, 0.4f, Ease.InBack);
-            b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(Board, a, b), static pair => pair.Swap());
+            b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(this, board, a, b), static pair => pair.Swap());
             yield return Wait.Seconds(0.07f);
         }
-        Tween.Delay(0.3f, static () => Around.TouchesOpen = true, instance.GameObject);
+        Tween.Delay(0.3f, static () => Around.TouchesOpen = true, GameObject);
     }
 
-    sealed class SwapPair(BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)
+    sealed class SwapPair(LevelController levels, BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)
     {
         public void Swap()
         {
             // The touches come back a moment before the last pairs have swapped: a pair one of whose
             // items was taken in that moment stays where it is. A level left since swaps nothing.
-            if (!ReferenceEquals(board, Board)) return;
+            if (!ReferenceEquals(board, levels.board)) return;
             if (!board.Swap(a.Cell, b.Cell))
             {
                 if (board.IsPresent(a.Cell)) a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
@@ -375,7 +395,7 @@ public sealed class LevelController : Component
                 return;
             }
             a.SwapPositions(b);
-            (itemAt[a.Cell], itemAt[b.Cell]) = (a, b);
+            (levels.itemAt[a.Cell], levels.itemAt[b.Cell]) = (a, b);
             a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
             b.Transform.TweenScale(1f, 0.4f, Ease.OutBack).OnComplete(this, static pair => pair.Settle());
         }

@@ -47,6 +47,9 @@ public sealed class PickPlanner : IBoardPlayer
         public int Used;
     }
 
+    /// <summary>The board it plans for.</summary>
+    public BoardModel Board => board;
+
     public PickPlanner(BoardModel board)
     {
         ArgumentNullException.ThrowIfNull(board);

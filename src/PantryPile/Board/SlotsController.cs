@@ -15,11 +15,16 @@ namespace PantryPile.Board;
 /// </summary>
 public sealed class SlotsController : Component
 {
-    public static SlotsController instance = null!;
+    /// <summary>The tray of the world in play, as it registered itself there.</summary>
+    public static SlotsController instance => World.Current!.Get<SlotsController>();
 
     public List<Image> slots = new();
     public MatchPop pop = null!;
-    public static List<MatchableObjectBehavior> objectsInSlots = null!;
+    // Room for a full tray from the start, so that no pick mid-level grows the list.
+    readonly List<MatchableObjectBehavior> inSlots = new(16);
+
+    /// <summary>The tray's items, left to right, as the board's model has them.</summary>
+    public static List<MatchableObjectBehavior> objectsInSlots => instance.inSlots;
 
     /// <summary>The item the Revert would put back, or null.</summary>
     public static MatchableObjectBehavior? lastPickedObject =>
@@ -34,12 +39,7 @@ public sealed class SlotsController : Component
     static readonly Action<MatchableObjectBehavior> MakeRoomRightOf = static m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1);
     static readonly Action ReSlotAll = static () => ReSlotFrom(0);
 
-    protected override void Awake()
-    {
-        instance = this;
-        // Room for a full tray from the start, so that no pick mid-level grows the list.
-        objectsInSlots = new List<MatchableObjectBehavior>(16);
-    }
+    protected override void Awake() => World.Set(this);
 
     public static List<Image> Slots => instance.slots;
     public static bool Filled => LevelController.Board.TrayFull;
@@ -132,12 +132,6 @@ public sealed class SlotsController : Component
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
         }).OnComplete(objectsInSlots, static items => items.Clear());
-    }
-
-    internal static void Forget()
-    {
-        instance = null!;
-        objectsInSlots = null!;
     }
 
     // --- Boosters: Revert, the extra chance and the tray queries of the Tip ---

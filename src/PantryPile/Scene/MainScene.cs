@@ -192,13 +192,9 @@ public static class MainScene
         GameController.instance = null!;
         GameController.GAME_PLAYING = false;
         GameController.ShouldOpenDaily = false;
-        LevelController.Forget();
         GameCanvasBehavior.instance = null!;
         LevelCompleteCanvasBehavior.instance = null!;
         LevelFailedCanvasBehavior.instance = null!;
-        SlotsController.Forget();
-        CameraBehavior.instance = null!;
-        CameraBehavior.MainCamera = null!;
         Pointer.Reset();
         MainMenuBehavior.instance = null!;
         LevelSelectionBehavior.instance = null!;
