@@ -21,8 +21,8 @@ public class BoardFrameBenchmark
     {
         board = new LargestBoard();
         var free = LevelController.matchableObjects.First(i => i.IsActive);
-        Pointer.Present = true;
-        Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position);
+        board.World.Pointer.Present = true;
+        board.World.Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position);
         Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
         for (int i = 0; i < 60; i++) board.World.Step(LargestBoard.FrameTime);
         if (free.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.Highlight) <= 0f)

@@ -31,7 +31,7 @@ public class TapBenchmark
     public void Deal()
     {
         LargestBoard.ClearBoard();
-        Flow.GameController.LoadLevel(0);
+        board.World.Get<Flow.GameController>().LoadLevel(0);
         board.StepUntilPlayable();
         // Three free items of one kind, picked before the clock starts.
         var kind = LevelController.matchableObjects.Where(i => i.IsActive).GroupBy(i => i.MatchableObject).FirstOrDefault(g => g.Count() >= 3)
@@ -40,8 +40,8 @@ public class TapBenchmark
         foreach (var item in kind.Take(3)) triple[n++] = item;
         // A player's tap follows frames of play, the pointer resting over the item: the hover's look
         // through the same ray and hit tests has run just before, as it does in the game.
-        Pointer.Present = true;
-        Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(triple[0].Transform.Position);
+        board.World.Pointer.Present = true;
+        board.World.Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(triple[0].Transform.Position);
         for (int f = 0; f < FramesBeforeTap; f++) board.World.Step(LargestBoard.FrameTime);
     }
 
@@ -51,8 +51,8 @@ public class TapBenchmark
         for (int t = 0; t < 3; t++)
         {
             var point = CameraBehavior.MainCamera.WorldToScreenPoint(triple[t].Transform.Position);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            board.World.Input.PointerDown(point);
+            board.World.Input.PointerUp(point);
             for (int f = 0; f < FramesPerTap; f++) board.World.Step(LargestBoard.FrameTime);
         }
         if (SlotsController.objectsInSlots.Count != 0) throw new InvalidOperationException("The three did not match.");
@@ -65,8 +65,8 @@ public class TapBenchmark
         for (int t = 0; t < 3; t++)
         {
             var point = CameraBehavior.MainCamera.WorldToScreenPoint(triple[t].Transform.Position);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            board.World.Input.PointerDown(point);
+            board.World.Input.PointerUp(point);
         }
         if (SlotsController.objectsInSlots.Count != 3) throw new InvalidOperationException("Not every tap took its item.");
     }

@@ -27,6 +27,9 @@ public static class Bench
     // Seconds of the game's own time; anything slower is a broken start, not a slow one.
     const double MenuTimeout = 20, SpawnTimeout = 30;
 
+    // Allocating frames named one by one in the report; more than a few means a leak, not a first use.
+    const int ListedAllocatingFrames = 20;
+
     /// <summary>How long each idle screen is watched, once it has come to rest.</summary>
     public const double IdleSeconds = 10;
 
@@ -67,12 +70,15 @@ public static class Bench
     {
         public readonly double[] Ms = new double[capacity];
         public readonly long[] Bytes = new long[capacity];
+        // Of those, what the world's step allocated (the rest is the drawing's).
+        public readonly long[] StepBytes = new long[capacity];
         public int Count;
 
-        public void Add(double ms, long bytes)
+        public void Add(double ms, long bytes, long stepBytes = 0)
         {
             Ms[Count] = ms;
             Bytes[Count] = bytes;
+            StepBytes[Count] = stepBytes;
             Count++;
         }
     }
@@ -95,14 +101,14 @@ public static class Bench
         using (var self = Process.GetCurrentProcess()) startToMenu = (DateTime.Now - self.StartTime).TotalSeconds;
         var idleMenu = MeasureIdle(host, world, scene, sound);
 
-        var levels = GameController.LevelDatabase;
+        var levels = world.Get<GameSession>().LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
         if (levelId >= levels.AmountOfLevels) return Fail($"there is no level {levelId + 1}; the game has {levels.AmountOfLevels}");
         // Play on the menu opens the furthest level reached, in its own kitchen.
-        GameController.MaxLevelReachedId = levelId;
-        GameController.CurrentLevelId = levelId;
-        GameController.ActualLevelId = levelId;
-        GameController.instance.ShowKitchen();
+        world.Get<GameSession>().MaxLevelReachedId = levelId;
+        world.Get<GameSession>().CurrentLevelId = levelId;
+        world.Get<GameSession>().ActualLevelId = levelId;
+        world.Get<GameController>().ShowKitchen();
 
         int count = options.BenchFrames;
         var floor = new Frames(count);
@@ -122,7 +128,7 @@ public static class Bench
 
         var player = AutoPlayer.Attach(world);
         var spawnClock = Stopwatch.StartNew();
-        while (!GameCanvasBehavior.RaycasterEnabled || LevelController.matchableObjects.Count == 0)
+        while (!world.Get<GameCanvasBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
         {
             if (spawnClock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return Fail("the level never became playable");
             host.Step(world, sound);
@@ -154,6 +160,7 @@ public static class Bench
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             host.Step(world, sound);
             long stepped = Stopwatch.GetTimestamp();
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             DesktopHost.Draw(world, scene);
             long drawn = Stopwatch.GetTimestamp();
             // A picture of what was measured: the last frame, left out of the figures, as saving it is slow.
@@ -164,11 +171,11 @@ public static class Bench
                 break;
             }
             Raylib.EndDrawing();
-            game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, stepBytes);
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
             // A won or lost level leaves play for a card: the frames after it are not play.
-            ended = LevelController.matchableObjects.Count == 0 || !GameController.GAME_PLAYING;
+            ended = LevelController.matchableObjects.Count == 0 || !world.Get<GameSession>().GamePlaying;
         }
         var gameProcessor = new Processor(ProcessorMs() - gameCpu, gameClock.Elapsed.TotalMilliseconds, game.Count);
         int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;
@@ -293,6 +300,19 @@ public static class Bench
             int allocating = 0;
             for (int i = 0; i < bytes.Length; i++) if (bytes[i] > 0) allocating++;
             json.WriteNumber("framesThatAllocated", allocating);
+            // Which ones, so that an allocation can be traced to the moment of play it came with.
+            json.WriteStartArray("allocatingFrames");
+            for (int i = 0, listed = 0; i < bytes.Length && listed < ListedAllocatingFrames; i++)
+            {
+                if (bytes[i] <= 0) continue;
+                json.WriteStartObject();
+                json.WriteNumber("frame", i);
+                json.WriteNumber("bytes", bytes[i]);
+                json.WriteNumber("inTheStep", r.Game.StepBytes[i]);
+                json.WriteEndObject();
+                listed++;
+            }
+            json.WriteEndArray();
             json.WriteEndObject();
             json.WriteStartObject("gcCollections");
             for (int g = 0; g < r.Collections.Length; g++) json.WriteNumber("gen" + g, r.Collections[g]);

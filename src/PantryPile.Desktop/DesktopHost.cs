@@ -106,7 +106,10 @@ public sealed class DesktopHost
                 renderer = new SceneRenderer(options.ContentFolder);
                 if (softwareRenderer) renderer.CacheSettledPile();
                 TextMetrics.Measurer = renderer.Text;
+                // Beside the world's building, which does not wait for it.
+                var binding = Task.Run(NativeCalls.BindAll);
                 world = buildWorld();
+                Log.Write($"[Host] native calls bound->{binding.Result}");
             }
             catch (ContentException e)
             {
@@ -281,14 +284,15 @@ public sealed class DesktopHost
         UpdateScreenSize();
         Device.WindowFocused = Raylib.IsWindowFocused();
         Vector2 mouse = MouseInRenderPixels();
-        Pointer.Position = mouse;
-        Pointer.Present = Raylib.IsCursorOnScreen();
+        var pointer = world.Pointer;
+        pointer.Position = mouse;
+        pointer.Present = Raylib.IsCursorOnScreen();
         Device.Acceleration = TiltFromPointer(mouse);
-        ReadClicks(mouse);
-        Pointer.Held = held;
+        ReadClicks(world.Input, mouse);
+        pointer.Held = held;
         float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) UIInput.Scroll(mouse, wheel);
-        ReadKeys();
+        if (wheel != 0f) world.Input.Scroll(mouse, wheel);
+        ReadKeys(world.Keyboard);
 
         // Timed here rather than by raylib, which only times frames it presents.
         double now = stepClock.Elapsed.TotalSeconds;
@@ -313,12 +317,12 @@ public sealed class DesktopHost
     // The main button, down between a press in the window and its release.
     bool held;
 
-    void ReadClicks(Vector2 mouse)
+    void ReadClicks(UIInput input, Vector2 mouse)
     {
         if (clicks == null)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) UIInput.PointerDown(mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) UIInput.PointerUp(mouse);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
             return;
         }
@@ -329,33 +333,24 @@ public sealed class DesktopHost
             if (!clickEvents[i])
             {
                 held = false;
-                UIInput.PointerUp(mouse);
+                input.PointerUp(mouse);
             }
             else if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
             {
                 held = true;
-                UIInput.PointerDown(mouse);
+                input.PointerDown(mouse);
             }
         }
     }
 
-    static readonly (KeyboardKey Key, GameKey Game)[] KeyMap =
-    [
-        (KeyboardKey.Enter, GameKey.Enter), (KeyboardKey.KpEnter, GameKey.Enter),
-        (KeyboardKey.Escape, GameKey.Escape), (KeyboardKey.Space, GameKey.Space),
-        (KeyboardKey.Backspace, GameKey.Backspace), (KeyboardKey.H, GameKey.H), (KeyboardKey.P, GameKey.P),
-        (KeyboardKey.S, GameKey.S), (KeyboardKey.Z, GameKey.Z), (KeyboardKey.L, GameKey.L), (KeyboardKey.D, GameKey.D),
-    ];
-
     // The queue of pressed keys keeps a press whose release came before the frame read it (a quick
     // tap, a scripted key), which the key state alone would lose.
-    void ReadKeys()
+    void ReadKeys(Keyboard keyboard)
     {
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (placement != null && placement.TakeKey(pressed)) continue;
-            foreach (var (key, game) in KeyMap)
-                if (key == pressed) Keyboard.Press(game);
+            if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key);
         }
     }
 

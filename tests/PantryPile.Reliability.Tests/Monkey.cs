@@ -27,7 +27,8 @@ public sealed class Monkey
     const float LongestAnimation = 20f;
     const float LivenessEvery = 120f;
 
-    static readonly GameKey[] Keys = Enum.GetValues<GameKey>();
+    // The keys the game answers to, and Space, which it does not.
+    static readonly KeyCode[] Keys = [KeyCode.Enter, KeyCode.Escape, KeyCode.Space, KeyCode.Backspace, KeyCode.H, KeyCode.P, KeyCode.S, KeyCode.Z, KeyCode.L, KeyCode.D];
     // Ways out of a screen, tried in this order: an advertisement card's way on, then home, then back or close.
     static readonly string[] AdCardWaysOn = ["Continue", "Skip", "Decline", "Close"];
     static readonly string[] WaysOut = ["Home", "Back", "Close", "Pause"];
@@ -134,10 +135,10 @@ public sealed class Monkey
 
     void Click(Vector2 point, int framesHeld)
     {
-        UIInput.PointerDown(point);
+        game.World.Input.PointerDown(point);
         inputs++;
         Frames(framesHeld);
-        UIInput.PointerUp(point);
+        game.World.Input.PointerUp(point);
         inputs++;
     }
 
@@ -147,17 +148,17 @@ public sealed class Monkey
         var to = RandomPoint();
         int held = random.Next(1, 20);
         Note($"drag {Show(from)} to {Show(to)} over {held} frames");
-        UIInput.PointerDown(from);
+        game.World.Input.PointerDown(from);
         inputs++;
         Frames(held);
-        UIInput.PointerUp(to);
+        game.World.Input.PointerUp(to);
         inputs++;
     }
 
-    void PressKey(GameKey key)
+    void PressKey(KeyCode key)
     {
         Note("key " + key);
-        Keyboard.Press(key);
+        game.World.Keyboard.Press(key);
         inputs++;
         Frames(1);
     }
@@ -166,7 +167,7 @@ public sealed class Monkey
     {
         float notches = random.Next(-4, 5);
         Note($"scroll {notches} at {Show(point)}");
-        UIInput.Scroll(point, notches);
+        game.World.Input.Scroll(point, notches);
     }
 
     void Wait()
@@ -298,7 +299,7 @@ public sealed class Monkey
 
     static bool TopmostAt(GameObject button)
     {
-        var hit = UIInput.Raycast(button.GetRequiredComponent<RectTransform>().ScreenCenter);
+        var hit = button.World!.Input.Raycast(button.GetRequiredComponent<RectTransform>().ScreenCenter);
         return hit != null && ClickHandlerOver(hit.GameObject) == button;
     }
 
@@ -306,7 +307,7 @@ public sealed class Monkey
     void CollectButtons(List<GameObject> into)
     {
         into.Clear();
-        UIInput.CollectDrawOrder(game.World, graphics);
+        game.World.Input.CollectDrawOrder(graphics);
         foreach (var g in graphics)
         {
             if (!g.RaycastTarget || !GatesOpen(g.Transform)) continue;

@@ -29,7 +29,8 @@ public sealed class FontText : ITextMeasurer, IDisposable
     const int SightingsKept = 64;
     const string FontsFolder = "fonts";
 
-    sealed class Face
+    // A value kept in the dictionary itself: a face loaded while playing allocates nothing.
+    struct Face
     {
         public Font Font;
         public long LastDrawn;
@@ -45,7 +46,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     int[] codepoints;
     readonly Dictionary<int, int> glyphIndex = new();
     readonly float[] advance;
-    readonly Dictionary<int, Face> faces = new();
+    readonly Dictionary<int, Face> faces = new(MostFaces + 1);
     // Sized once: labels in an animation keep passing through new sizes, and the frame loop must not allocate.
     readonly Dictionary<int, Sighting> sightings = new(SightingsKept + 1);
     Font layout;
@@ -253,7 +254,8 @@ public sealed class FontText : ITextMeasurer, IDisposable
         int size = (int)MathF.Round(pixelSize);
         if (size < SmallestFace || size > LargestFace || size == layout.BaseSize) return layout;
         long frame = GameTime.FrameCount;
-        if (faces.TryGetValue(size, out var face))
+        ref var face = ref CollectionsMarshal.GetValueRefOrNullRef(faces, size);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref face))
         {
             face.LastDrawn = frame;
             return face.Font;
@@ -269,7 +271,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
         }
         loadedInFrame = frame;
         sightings.Remove(size);
-        return LoadFace(size, frame)?.Font ?? layout;
+        return LoadFace(size, frame) ?? layout;
     }
 
     // Sizes an animation swept through and left.
@@ -279,7 +281,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
             if (seen.Last < frame - 1) sightings.Remove(size);
     }
 
-    Face? LoadFace(int size, long frame)
+    Font? LoadFace(int size, long frame)
     {
         if (faces.Count >= MostFaces && !EvictOldest(frame)) return null;
         var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
@@ -289,9 +291,8 @@ public sealed class FontText : ITextMeasurer, IDisposable
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var face = new Face { Font = font, LastDrawn = frame };
-        faces[size] = face;
-        return face;
+        faces[size] = new Face { Font = font, LastDrawn = frame };
+        return font;
     }
 
     // Only a face not drawn this frame may go: the frame's batch may still point at its texture.

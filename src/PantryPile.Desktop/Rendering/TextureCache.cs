@@ -11,8 +11,18 @@ public sealed class TextureCache : IDisposable
 {
     readonly string contentFolder;
     readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    // Every picture's full name, found at start: the first time a picture shows (the tutorial's
+    // pointer, say) is a frame of play, which must not allocate a name.
+    readonly Dictionary<string, string> fullNames = new(StringComparer.Ordinal);
 
-    public TextureCache(string contentFolder) => this.contentFolder = contentFolder;
+    public TextureCache(string contentFolder)
+    {
+        this.contentFolder = contentFolder;
+        if (!Directory.Exists(contentFolder)) return;
+        foreach (string full in Directory.EnumerateFiles(contentFolder, "*.png", SearchOption.AllDirectories))
+            fullNames[Path.GetRelativePath(contentFolder, full).Replace(Path.DirectorySeparatorChar, '/')] = full;
+        loaded.EnsureCapacity(fullNames.Count + 1);
+    }
 
     public bool TryGet(string path, out Texture2D texture)
     {
@@ -26,7 +36,7 @@ public sealed class TextureCache : IDisposable
 
     Texture2D Load(string path)
     {
-        string full = Path.Combine(contentFolder, path);
+        if (!fullNames.TryGetValue(path, out string? full)) full = Path.Combine(contentFolder, path);
         if (!File.Exists(full))
         {
             Log.Write($"[Render] missing picture->{path}");

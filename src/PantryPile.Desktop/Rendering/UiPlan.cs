@@ -59,8 +59,8 @@ public sealed class UiPlan
     /// </summary>
     public void Collect(World world, int overInterfaceAfter)
     {
-        UpdateHovered();
-        UIInput.CollectDrawOrder(world, order);
+        UpdateHovered(world);
+        world.Input.CollectDrawOrder(order);
         // The engine orders roots by ascending sort order, so each run is a stretch of the list.
         int behind = 0;
         while (behind < order.Count && RootSortOrder(order[behind]) < 0) behind++;
@@ -182,11 +182,11 @@ public sealed class UiPlan
         return a;
     }
 
-    void UpdateHovered()
+    void UpdateHovered(World world)
     {
         Button? now = null;
-        if (Pointer.Present)
-            for (var t = UIInput.Raycast(Pointer.Position)?.Transform; t != null && now == null; t = t.Parent)
+        if (world.Pointer.Present)
+            for (var t = world.Input.Raycast(world.Pointer.Position)?.Transform; t != null && now == null; t = t.Parent)
                 now = t.GameObject.GetComponent<Button>();
         if (now != null && !now.Interactable) now = null;
         if (now == hovered) return;

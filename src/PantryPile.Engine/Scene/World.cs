@@ -1,3 +1,4 @@
+using System.Reflection;
 using PantryPile.Engine.Tweening;
 
 namespace PantryPile.Engine.Scene;
@@ -5,19 +6,39 @@ namespace PantryPile.Engine.Scene;
 /// <summary>
 /// The running scene: its root objects, its components and the frame loop. One frame
 /// advances game time by the frame's duration, runs the physics steps that are due, starts the
-/// components that are new, updates every live component, then advances tweens and delayed calls,
-/// resumes sequences, and finally runs the end-of-frame work (waits for the end of the frame, then
-/// <see cref="FrameEnded"/>, where the host saves preferences that changed).
+/// components that are new, updates every live component that has an update of its own, then
+/// advances tweens and delayed calls, resumes sequences, and finally runs the end-of-frame work
+/// (waits for the end of the frame, then <see cref="FrameEnded"/>, where the host saves
+/// preferences that changed).
 /// </summary>
 public sealed class World
 {
     readonly List<GameObject> roots = new();
     readonly List<Component> components = new();
+    // The components whose type has an Update or a FixedUpdate of its own, in the order they woke up:
+    // the frame steps these only, not the many that merely hold data.
+    readonly List<Component> updating = new();
+    readonly List<Component> fixedUpdating = new();
+    readonly Dictionary<Type, (bool Update, bool FixedUpdate)> stepsOfType = new();
     readonly List<Component> toStart = new();
     Component[] frameBuffer = new Component[256];
     float fixedAccumulator;
 
-    public World() => Current = this;
+    public World()
+    {
+        Current = this;
+        Input = new UI.UIInput(this);
+        Keyboard = new UI.Keyboard(Input.Screens);
+    }
+
+    /// <summary>Routes the pointer's presses, releases and wheel to this world's interface.</summary>
+    public UI.UIInput Input { get; }
+
+    /// <summary>Where the pointer is over this world's window; the host sets it every frame.</summary>
+    public UI.Pointer Pointer { get; } = new();
+
+    /// <summary>The keyboard: presses go to the topmost screen of <see cref="UI.UIInput.Screens"/>.</summary>
+    public UI.Keyboard Keyboard { get; }
 
     /// <summary>The world being played; objects made without a parent join it with <see cref="Add"/>.</summary>
     public static World? Current { get; private set; }
@@ -72,7 +93,26 @@ public sealed class World
     {
         components.Add(c);
         toStart.Add(c);
+        var type = c.GetType();
+        if (!stepsOfType.TryGetValue(type, out var steps))
+            stepsOfType[type] = steps = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)));
+        if (steps.Update) updating.Add(c);
+        if (steps.FixedUpdate) fixedUpdating.Add(c);
     }
+
+    static bool Overrides(Type type, string method)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            if (t.GetMethod(method, Declared, Type.EmptyTypes) is { } m && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        return false;
+    }
+
+    /// <summary>The components each frame updates, in the order they woke up: those whose type has an <see cref="Component.Update"/> of its own.</summary>
+    public IReadOnlyList<Component> Updating => updating;
+
+    /// <summary>The components each physics step calls, those whose type has a <see cref="Component.FixedUpdate"/> of its own.</summary>
+    public IReadOnlyList<Component> FixedUpdating => fixedUpdating;
 
     /// <summary>Finds an object by its path from a root ("MainMenu/Play").</summary>
     public GameObject? Find(string path)
@@ -107,16 +147,17 @@ public sealed class World
             fixedAccumulator -= GameTime.FixedDeltaTime;
             GameTime.FixedTime += GameTime.FixedDeltaTime;
             GameTime.Time = GameTime.FixedTime;
-            int n = Snapshot();
+            int n = Snapshot(fixedUpdating);
             for (int i = 0; i < n; i++)
             {
                 var c = frameBuffer[i];
                 if (c.LiveEnabled && c.Started) c.FixedUpdate();
             }
+            Array.Clear(frameBuffer, 0, n);
         }
         GameTime.Time = GameTime.FixedTime + fixedAccumulator;
 
-        int count = Snapshot();
+        int count = Snapshot(updating);
         for (int i = 0; i < count; i++)
         {
             var c = frameBuffer[i];
@@ -127,7 +168,7 @@ public sealed class World
         Tweens.Advance(deltaTime);
         Sequences.ResumeDue();
         Sequences.ResumeEndOfFrame();
-        UI.Keyboard.EndFrame();
+        Keyboard.EndFrame();
         FrameEnded?.Invoke();
     }
 
@@ -145,11 +186,12 @@ public sealed class World
         toStart.RemoveAll(static c => c.Started);
     }
 
-    int Snapshot()
+    // A copy, so that components woken during the loop wait for the next frame.
+    int Snapshot(List<Component> list)
     {
-        if (frameBuffer.Length < components.Count) frameBuffer = new Component[components.Count * 2];
-        components.CopyTo(frameBuffer);
-        return components.Count;
+        if (frameBuffer.Length < list.Count) frameBuffer = new Component[list.Count * 2];
+        list.CopyTo(frameBuffer);
+        return list.Count;
     }
 
     /// <summary>Iterates every registered component (in the order they woke up).</summary>

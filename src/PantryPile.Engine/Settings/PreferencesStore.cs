@@ -51,11 +51,18 @@ public sealed class PreferencesStore
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    readonly SortedDictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    readonly string? tempPath;
+    // A sorted list rather than a tree: a save walks it by index, which a tree's walk cannot do
+    // without allocating; and with room to spare, a setting first stored while playing allocates nothing.
+    const int RoomForEntries = 256;
+    readonly SortedList<string, Entry> entries = new(RoomForEntries, StringComparer.Ordinal);
+    readonly string? tempPath, folder;
+    // Made once: a save runs in the frame that changed the progress, and allocates nothing.
+    readonly WholeFileWriter? writer, backupWriter;
     readonly Func<DateTime> utcNow;
-    readonly StringBuilder text = new();
-    byte[] buffer = [];
+    // Room for a file far larger than progress grows to, so that a save never has to grow them.
+    const int RoomForChars = 4096;
+    readonly StringBuilder text = new(RoomForChars);
+    byte[] buffer = new byte[StrictUtf8.GetMaxByteCount(RoomForChars)];
 
     // Set when the file on disk could not be read and could not be kept aside either: writing
     // would destroy the only copy of the player's progress, so this run keeps everything in memory.
@@ -77,6 +84,10 @@ public sealed class PreferencesStore
         if (path == null) return;
         Path = IOPath.GetFullPath(path);
         tempPath = Path + ".tmp";
+        folder = IOPath.GetDirectoryName(Path);
+        writer = new WholeFileWriter(Path, tempPath);
+        string backup = Path + BackupSuffix;
+        backupWriter = new WholeFileWriter(backup, backup + ".tmp");
         Load(Path);
     }
 
@@ -167,23 +178,16 @@ public sealed class PreferencesStore
         string temp = tempPath!;
         try
         {
-            string? folder = IOPath.GetDirectoryName(Path);
-            if (folder != null) Directory.CreateDirectory(folder);
+            if (folder != null && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
             int length = Serialize();
             // A new file of our own: whatever else stands at the temporary name (a link planted
             // there, say) is removed, never written through.
-            File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(buffer, 0, length);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            writer!.Write(buffer.AsSpan(0, length));
             IsDirty = false;
             if (backupDue)
             {
                 backupDue = false;
-                KeepBackup(Path, buffer.AsSpan(0, length));
+                KeepBackup(backupWriter!, Path, buffer.AsSpan(0, length));
             }
             if (saveFailing) Log.Write($"{Tag} saved {Path} again");
             saveFailing = false;
@@ -249,7 +253,7 @@ public sealed class PreferencesStore
         if (skipped.Count == 0)
         {
             backupDue = false;
-            KeepBackup(path, bytes);
+            KeepBackup(backupWriter!, path, bytes);
             return;
         }
         // The mended file is written at the first save; the original stays as it was, under a name of its own.
@@ -289,23 +293,15 @@ public sealed class PreferencesStore
 
     // A copy of a file read whole, made once per run: what the next run falls back on if the file
     // it finds cannot be read.
-    static void KeepBackup(string path, ReadOnlySpan<byte> bytes)
+    static void KeepBackup(WholeFileWriter backup, string path, ReadOnlySpan<byte> bytes)
     {
-        string backup = path + BackupSuffix;
-        string temp = backup + ".tmp";
         try
         {
-            File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, backup, overwrite: true);
+            backup.Write(bytes);
         }
         catch (Exception e) when (IsFileError(e))
         {
-            TryDelete(temp);
+            TryDelete(path + BackupSuffix + ".tmp");
             Log.Warning($"{Tag} could not keep a backup of {path} ({e.Message})");
         }
     }
@@ -457,7 +453,7 @@ public sealed class PreferencesStore
     /// CRLF, a byte-order mark and blanks around a line or its parts are all fine; a name given twice keeps
     /// its last value.
     /// </summary>
-    internal static void Parse(byte[] bytes, SortedDictionary<string, Entry> into, List<string> skipped)
+    internal static void Parse(byte[] bytes, SortedList<string, Entry> into, List<string> skipped)
     {
         int start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
         int lineNumber = 0;
@@ -498,7 +494,7 @@ public sealed class PreferencesStore
     static bool IsEndLine(string line) =>
         line.StartsWith("end", StringComparison.Ordinal) && (line.Length == 3 || char.IsWhiteSpace(line[3]));
 
-    static string? ParseEntry(string line, SortedDictionary<string, Entry> into)
+    static string? ParseEntry(string line, SortedList<string, Entry> into)
     {
         const string NotAnEntry = "not an entry (expected: kind name = value)";
         int kindEnd = IndexOfBlank(line, 0);
@@ -587,16 +583,21 @@ public sealed class PreferencesStore
     {
         text.Clear();
         text.Append(Header).Append('\n');
-        foreach ((string name, Entry entry) in entries)
+        Span<char> number = stackalloc char[32];
+        for (int i = 0; i < entries.Count; i++)
         {
+            string name = entries.GetKeyAtIndex(i);
+            Entry entry = entries.GetValueAtIndex(i);
             switch (entry.Kind)
             {
                 case PreferenceKind.Int:
-                    text.Append("int ").Append(name).Append(" = ").Append(CultureInfo.InvariantCulture, $"{entry.Int}");
+                    entry.Int.TryFormat(number, out int digits, default, CultureInfo.InvariantCulture);
+                    text.Append("int ").Append(name).Append(" = ").Append(number[..digits]);
                     break;
                 case PreferenceKind.Float:
                     // "R" is the shortest text that parses back to the same bits.
-                    text.Append("float ").Append(name).Append(" = ").Append(entry.Float.ToString("R", CultureInfo.InvariantCulture));
+                    entry.Float.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture);
+                    text.Append("float ").Append(name).Append(" = ").Append(number[..written]);
                     break;
                 default:
                     text.Append("text ").Append(name).Append(" = ");
@@ -605,9 +606,10 @@ public sealed class PreferencesStore
             }
             text.Append('\n');
         }
-        text.Append("end ").Append(CultureInfo.InvariantCulture, $"{entries.Count}").Append('\n');
+        entries.Count.TryFormat(number, out int count, default, CultureInfo.InvariantCulture);
+        text.Append("end ").Append(number[..count]).Append('\n');
         int most = StrictUtf8.GetMaxByteCount(text.Length);
-        if (buffer.Length < most) buffer = new byte[most];
+        if (buffer.Length < most) buffer = new byte[Math.Max(most, buffer.Length * 2)];
         int length = 0;
         foreach (ReadOnlyMemory<char> chunk in text.GetChunks()) length += StrictUtf8.GetBytes(chunk.Span, buffer.AsSpan(length));
         return length;

@@ -33,10 +33,10 @@ public sealed class DriftingPattern : Component
     protected internal override void Update()
     {
         float dt = GameTime.DeltaTime;
-        if (Pointer.Position != lastPointer || Pointer.Present != lastPresent) sinceMoved = 0f;
+        if (World.Pointer.Position != lastPointer || World.Pointer.Present != lastPresent) sinceMoved = 0f;
         else sinceMoved += dt;
-        lastPointer = Pointer.Position;
-        lastPresent = Pointer.Present;
+        lastPointer = World.Pointer.Position;
+        lastPresent = World.Pointer.Present;
 
         float step = EaseSeconds > 0f ? dt / EaseSeconds : 1f;
         pace = sinceMoved < RestAfterSeconds ? MathF.Min(1f, pace + step) : MathF.Max(0f, pace - step);

@@ -10,4 +10,10 @@ namespace PantryPile.Engine.UI;
 public sealed class InputGate : Component
 {
     public bool Open { get; set; } = true;
+
+    /// <summary>
+    /// On a screen's root: the keys its handlers do not take go on to the screen below, as clicks
+    /// beside a strip that covers part of the window do. Off, the screen keeps them.
+    /// </summary>
+    public bool PassesKeys { get; set; }
 }

@@ -3,17 +3,16 @@ using PantryPile.Engine.Scene;
 namespace PantryPile.Engine.UI;
 
 /// <summary>
-/// Presses the button on its own object from the keyboard. A key press counts only where a click
-/// at the button's middle would reach the button: its screen shown, every input gate above it open
-/// and nothing drawn over it. So a key obeys the same gates as the pointer, and a covered or
-/// hidden screen ignores its keys.
+/// Presses the button on its own object from the keyboard. The key reaches it only on the topmost
+/// screen that takes input, and counts only where a click at the button's middle would reach the
+/// button: every input gate above it open and nothing drawn over it.
 /// </summary>
-public sealed class KeyShortcut : Component
+public sealed class KeyShortcut : Component, IKeyHandler
 {
-    public GameKey Key { get; set; }
+    public KeyCode Key { get; set; }
 
     /// <summary>A second key for the same button (Backspace beside Z, P beside Escape).</summary>
-    public GameKey? OtherKey { get; set; }
+    public KeyCode? OtherKey { get; set; }
 
     Button button = null!;
     RectTransform rect = null!;
@@ -24,23 +23,19 @@ public sealed class KeyShortcut : Component
         rect = GetRequiredComponent<RectTransform>();
     }
 
-    protected internal override void Update()
+    public bool OnKey(KeyCode key)
     {
-        GameKey key;
-        if (Keyboard.WasPressed(Key)) key = Key;
-        else if (OtherKey is { } other && Keyboard.WasPressed(other)) key = other;
-        else return;
-
+        if (key != Key && key != OtherKey) return false;
         var point = rect.ScreenCenter;
-        if (!Reaches(point)) return;
-        Keyboard.Consume(key);
+        if (!Reaches(point)) return false;
         button.OnPointerDown(point);
         button.OnPointerClick(point);
+        return true;
     }
 
     bool Reaches(System.Numerics.Vector2 point)
     {
-        var top = UIInput.Raycast(point);
+        var top = World.Input.Raycast(point);
         for (var t = top?.Transform; t != null; t = t.Parent)
             if (t.GameObject == GameObject) return true;
         return false;

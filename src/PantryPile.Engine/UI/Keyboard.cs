@@ -1,53 +1,36 @@
+using PantryPile.Engine.Scene;
+
 namespace PantryPile.Engine.UI;
 
-/// <summary>The keys the game answers to; the host maps its own key codes onto these.</summary>
-public enum GameKey
-{
-    Enter,
-    Escape,
-    Space,
-    Backspace,
-    H,
-    P,
-    S,
-    Z,
-    L,
-    D,
-}
-
 /// <summary>
-/// Keys pressed this frame. The host reports each press before the frame is stepped; components
-/// read them in their updates; the presses are forgotten when the frame ends.
+/// The keyboard of a world. The host reports each press before the frame is stepped, and the press
+/// goes at once to the topmost screen that takes input (<see cref="ScreenStack"/>), as a click goes
+/// to the topmost element under the pointer. What was pressed stays readable for the rest of the
+/// frame, for looks that follow the keyboard; the presses are forgotten when the frame ends.
 /// </summary>
-public static class Keyboard
+public sealed class Keyboard
 {
-    static uint pressed;
+    readonly ScreenStack screens;
+    ulong pressed; // one bit per key
 
-    public static void Press(GameKey key)
+    public Keyboard(ScreenStack screens) => this.screens = screens;
+
+    /// <summary>A key press: routed to the screens, then remembered for this frame. Returns the screen that took it, or null.</summary>
+    public GameObject? Press(KeyCode key)
     {
-        pressed |= 1u << (int)key;
+        pressed |= 1ul << (int)key;
         AnyPressed = true;
+        return screens.Route(key);
     }
 
     /// <summary>Whether any key was pressed this frame, even one already consumed.</summary>
-    public static bool AnyPressed { get; private set; }
+    public bool AnyPressed { get; private set; }
 
-    public static bool WasPressed(GameKey key) => (pressed & (1u << (int)key)) != 0;
+    /// <summary>Whether the key was pressed this frame, whichever screen took it.</summary>
+    public bool WasPressed(KeyCode key) => (pressed & (1ul << (int)key)) != 0;
 
-    /// <summary>
-    /// Takes a press out of this frame for the one that acted on it, so that one key press acts once even
-    /// where two screens answer to it (a card on top that closes on Escape, and the screen under it).
-    /// Returns whether the key was pressed.
-    /// </summary>
-    public static bool Consume(GameKey key)
-    {
-        if (!WasPressed(key)) return false;
-        pressed &= ~(1u << (int)key);
-        return true;
-    }
-
-    /// <summary>Forgets this frame's presses; the world calls it at the end of every frame.</summary>
-    public static void EndFrame()
+    /// <summary>Forgets this frame's presses; its world calls it at the end of every frame.</summary>
+    public void EndFrame()
     {
         pressed = 0;
         AnyPressed = false;

@@ -47,8 +47,8 @@ public sealed class Slider : Component, IPointerDownHandler, IScrollHandler
     protected internal override void Update()
     {
         if (!dragging) return;
-        if (!Pointer.Held) dragging = false;
-        else Follow(Pointer.Position);
+        if (!World.Pointer.Held) dragging = false;
+        else Follow(World.Pointer.Position);
     }
 
     void Follow(Vector2 screenPoint)

@@ -9,17 +9,27 @@ namespace PantryPile.Engine.UI;
 /// nearest object with a handler. Elements behind a closed gate are passed over, so the event can
 /// reach what lies below them.
 /// </summary>
-public static class UIInput
+public sealed class UIInput
 {
-    static readonly List<Graphic> drawOrder = new();
-    static readonly List<IPointerDownHandler> downHandlers = new();
-    static GameObject? pressedOn;
-    static int pressedDeactivations;
+    readonly World world;
+    readonly List<Graphic> drawOrder = new();
+    readonly List<IPointerDownHandler> downHandlers = new();
+    GameObject? pressedOn;
+    int pressedDeactivations;
+
+    public UIInput(World world)
+    {
+        this.world = world;
+        Screens = new ScreenStack(this);
+    }
+
+    /// <summary>The screens that take input, in the order this pointer meets them; keys go to the topmost.</summary>
+    public ScreenStack Screens { get; }
 
     /// <summary>The element that took the last pointer-down, for tests and logs.</summary>
-    public static GameObject? LastTarget { get; private set; }
+    public GameObject? LastTarget { get; private set; }
 
-    public static void PointerDown(Vector2 screenPoint)
+    public void PointerDown(Vector2 screenPoint)
     {
         var target = Raycast(screenPoint);
         LastTarget = target?.GameObject;
@@ -40,7 +50,7 @@ public static class UIInput
         pressedDeactivations = pressedOn?.DeactivationCount ?? 0;
     }
 
-    public static void PointerUp(Vector2 screenPoint)
+    public void PointerUp(Vector2 screenPoint)
     {
         var pressed = pressedOn;
         pressedOn = null;
@@ -55,7 +65,7 @@ public static class UIInput
     }
 
     /// <summary>The mouse wheel turned over a screen point: the nearest scroll handler above the element there scrolls.</summary>
-    public static void Scroll(Vector2 screenPoint, float notches)
+    public void Scroll(Vector2 screenPoint, float notches)
     {
         var target = Raycast(screenPoint);
         if (target == null) return;
@@ -67,7 +77,7 @@ public static class UIInput
     }
 
     /// <summary>A pointer-down and pointer-up at the same point.</summary>
-    public static void Click(Vector2 screenPoint)
+    public void Click(Vector2 screenPoint)
     {
         PointerDown(screenPoint);
         PointerUp(screenPoint);
@@ -85,11 +95,9 @@ public static class UIInput
     }
 
     /// <summary>The topmost element that would take a pointer event at this screen point.</summary>
-    public static Graphic? Raycast(Vector2 screenPoint)
+    public Graphic? Raycast(Vector2 screenPoint)
     {
-        var world = World.Current;
-        if (world == null) return null;
-        CollectDrawOrder(world, drawOrder);
+        CollectDrawOrder(drawOrder);
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             var g = drawOrder[i];
@@ -121,31 +129,37 @@ public static class UIInput
     /// Every drawn graphic, back to front: screen roots in ascending sort order (ties in scene order),
     /// and within a root its objects depth first. Invisible roots and inactive objects are left out.
     /// </summary>
-    public static void CollectDrawOrder(World world, List<Graphic> into)
+    public void CollectDrawOrder(List<Graphic> into)
     {
         into.Clear();
+        CollectRoots(roots);
+        foreach (var canvas in roots) Collect(canvas.GameObject, into);
         roots.Clear();
+    }
+
+    /// <summary>The screen roots in the order they draw: ascending sort order, ties in scene order.</summary>
+    internal void CollectRoots(List<Canvas> into)
+    {
+        into.Clear();
         // Index loops: the pointer and the hover look ask for this every frame, and an enumerator
         // through the read-only list interfaces would be allocated each time.
         var rootObjects = world.Roots;
         for (int i = 0; i < rootObjects.Count; i++)
         {
             var canvas = rootObjects[i].GetComponent<Canvas>();
-            if (canvas != null) roots.Add(canvas);
+            if (canvas != null) into.Add(canvas);
         }
         // A stable insertion sort: a handful of roots.
-        for (int i = 1; i < roots.Count; i++)
+        for (int i = 1; i < into.Count; i++)
         {
-            var c = roots[i];
+            var c = into[i];
             int j = i - 1;
-            while (j >= 0 && roots[j].SortOrder > c.SortOrder) { roots[j + 1] = roots[j]; j--; }
-            roots[j + 1] = c;
+            while (j >= 0 && into[j].SortOrder > c.SortOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
         }
-        foreach (var canvas in roots) Collect(canvas.GameObject, into);
-        roots.Clear();
     }
 
-    static readonly List<Canvas> roots = new();
+    readonly List<Canvas> roots = new();
 
     static void Collect(GameObject obj, List<Graphic> into)
     {
@@ -159,10 +173,4 @@ public static class UIInput
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
     }
 
-    public static void Reset()
-    {
-        pressedOn = null;
-        LastTarget = null;
-        drawOrder.Clear();
-    }
 }

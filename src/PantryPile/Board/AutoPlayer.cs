@@ -41,8 +41,8 @@ public sealed class AutoPlayer : Component
             var item = ChooseItem();
             if (item == null) return;
             var point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            World.Input.PointerDown(point);
+            World.Input.PointerUp(point);
             Picks++;
         }
     }
@@ -72,7 +72,7 @@ public sealed class AutoPlayer : Component
             if (!ScreenReady(root)) continue;
             var target = FindActive(world.Find(root)!.Transform, button);
             if (target?.GetComponent<RectTransform>() is not { } rect) continue;
-            UIInput.Click(rect.ScreenCenter);
+            World.Input.Click(rect.ScreenCenter);
             return true;
         }
         return false;
@@ -93,7 +93,7 @@ public sealed class AutoPlayer : Component
     static void ClickElement(World world, string path)
     {
         var rect = world.Find(path)?.GetComponent<RectTransform>();
-        if (rect != null) UIInput.Click(rect.ScreenCenter);
+        if (rect != null) world.Input.Click(rect.ScreenCenter);
     }
 
     static bool AnyInFlight()

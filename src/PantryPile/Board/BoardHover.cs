@@ -40,11 +40,11 @@ public sealed class BoardHover : Component
 
     MatchableObjectBehavior? FindHovered()
     {
-        if (!Pointer.Present || !World.Get<IBoardSurroundings>().TouchesOpen) return null;
+        if (!World.Pointer.Present || !World.Get<IBoardSurroundings>().TouchesOpen) return null;
         // Only where a click would reach the board (not over the tray or a button).
-        var top = UIInput.Raycast(Pointer.Position);
+        var top = World.Input.Raycast(World.Pointer.Position);
         if (top == null || top.GameObject != touchHandler.GameObject) return null;
-        var item = UITouchHandler.ItemAt(Pointer.Position);
+        var item = UITouchHandler.ItemAt(World.Pointer.Position);
         return item != null && item.IsActive && !item.IsTransitioning ? item : null;
     }
 }

@@ -179,6 +179,9 @@ public sealed class LevelController : Component
         self.onBoard.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
         Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        // The board's and the tray's lists find items with it; built at its first use, it would be
+        // an allocation in the first pick of a run.
+        _ = EqualityComparer<MatchableObjectBehavior>.Default;
 
         Log.Write("*************************************************************");
         Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);

@@ -72,8 +72,7 @@ internal static class LevelText
                     if (size != null) throw Error(lineNumber, $"'size' is given twice (first on line {sizeLine}).");
                     size = Number(words, lineNumber, "size 3");
                     sizeLine = lineNumber;
-                    if (size > Level.LargestSize)
-                        throw Error(lineNumber, $"'size' is {size}, but the board can show a top layer of at most {Level.LargestSize} x {Level.LargestSize} cells at a size a player can tap.");
+                    if (LevelRules.Width(size.Value) is { } wide) throw Error(lineNumber, wide.Message);
                     break;
                 case "kinds":
                     if (layers.Count > 0) throw Error(lineNumber, "'kinds' belongs at the top of the level, before the first layer.");
@@ -84,8 +83,7 @@ internal static class LevelText
                 case "layer":
                     if (words.Length > 1) throw Error(lineNumber, "'layer' stands alone on its line; its rows follow on the next lines.");
                     layers.Add(new LayerText(lineNumber));
-                    if (layers.Count > Level.MostLayers)
-                        throw Error(lineNumber, $"this is layer {layers.Count}, but a level has at most {Level.MostLayers} layers.");
+                    if (LevelRules.Depth(layers.Count) is { } deep) throw Error(lineNumber, deep.Message);
                     break;
                 default:
                     throw Error(lineNumber, $"unknown word '{words[0]}'; a level file knows 'size', 'kinds' and 'layer', and rows made of X and . (capital X).");
@@ -121,18 +119,7 @@ internal static class LevelText
             layers.Select(l => new Layer(l.Rows.Select(r => new LayerRow(r.Cells)))),
             n);
 
-        var filled = level.GetAmountOfFilledCells();
-        if (filled == 0) throw Error(null, "the level has no items: at least one cell must be an X.");
-        if (filled > Level.MostItems)
-            throw Error(null, $"the level has {Count(filled, "item")}, but a level holds at most {Level.MostItems}; remove {filled - Level.MostItems} or more.");
-        if (filled % 3 != 0)
-        {
-            var perLayer = string.Join(", ", level.layers.Select((l, k) => $"layer {k + 1}: {l.GetAmountOfFilledCells()}"));
-            var extra = filled % 3;
-            throw Error(null,
-                $"the level has {Count(filled, "item")} ({perLayer}), but items leave the board in threes, so the total must be a multiple of 3: " +
-                $"remove {extra} or add {3 - extra}.");
-        }
+        if (LevelRules.Items(level.layers.Select(l => l.GetAmountOfFilledCells()).ToArray()) is { } items) throw Error(null, items.Message);
         return level;
 
         int Number(string[] words, int lineNumber, string example)
@@ -143,7 +130,7 @@ internal static class LevelText
         }
     }
 
-    static string Count(int n, string thing) => n == 1 ? $"1 {thing}" : $"{n} {thing}s";
+    static string Count(int n, string thing) => LevelRules.Count(n, thing);
 
     static string Shown(char c) => c switch
     {

@@ -21,7 +21,7 @@ public sealed class TextTable
 
     /// <summary>The tables the screens read their texts from; without one of them a screen would show its keys.</summary>
     public static readonly IReadOnlyList<string> RequiredTables =
-        ["ads.tsv", "common.tsv", "daily.tsv", "hud.tsv", "menu.tsv", "pause.tsv", "results.tsv", "selection.tsv", "settings.tsv", "store.tsv", "tutorial.tsv"];
+        ["ads.tsv", "common.tsv", "daily.tsv", "editor.tsv", "hud.tsv", "menu.tsv", "pause.tsv", "results.tsv", "selection.tsv", "settings.tsv", "store.tsv", "tutorial.tsv"];
 
     /// <summary>Reads every .tsv table of the texts folder, in name order, into one table; each of <paramref name="required"/> must be among them.</summary>
     public static TextTable LoadFolder(string folder, IReadOnlyList<string>? required = null)

@@ -1,23 +1,25 @@
 using PantryPile.Board;
 using PantryPile.Content;
+using PantryPile.Engine.Scene;
 using PantryPile.Flow;
 using PantryPile.Screens;
 
 namespace PantryPile.Scene;
 
-/// <summary>The board's view of the game around it: the flow's levels, the HUD's gate and tray, the motion setting.</summary>
-public sealed class BoardSurroundings(LevelDatabase levels) : IBoardSurroundings
+/// <summary>The board's view of the game around it: the loaded levels, the HUD's gate and tray, the motion setting.</summary>
+public sealed class BoardSurroundings(World world) : IBoardSurroundings
 {
-    public LevelDatabase Levels => levels;
+    public LevelDatabase Levels => world.Get<LevelDatabase>();
 
+    // Before the HUD has woken there is no gate, and nothing to touch.
     public bool TouchesOpen
     {
-        get => GameCanvasBehavior.RaycasterEnabled;
-        set => GameCanvasBehavior.RaycasterEnabled = value;
+        get => world.Find<GameCanvasBehavior>() is { RaycasterEnabled: true };
+        set => world.Get<GameCanvasBehavior>().RaycasterEnabled = value;
     }
 
-    public float TrayTop => GameCanvasBehavior.TrayTop;
+    public float TrayTop => world.Get<GameCanvasBehavior>().TrayTop;
     public bool IsLandscape => GameCanvasBehavior.IsLandscape;
-    public bool IsTablet => MainMenuBehavior.IsTablet();
+    public bool IsTablet => world.Get<MainMenuBehavior>().IsTablet();
     public bool ReducedMotion => Motion.Reduced;
 }

@@ -4,6 +4,7 @@ using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.UiKit;
 
@@ -19,7 +20,7 @@ public static class HudScreen
 
     public const int SlotCount = 7;
 
-    public static GameCanvasBehavior Build(World world, MainScene.Channels channels, out List<Image> slots, out UITouchHandler touchHandler)
+    public static GameCanvasBehavior Build(World world, GameChannels channels, out List<Image> slots, out UITouchHandler touchHandler)
     {
         var root = ScreenRoot(world, "HUD", sortOrder: MeshRenderer.OverInterfaceAfterSortOrder, visible: false, gateOpen: false);
         var hud = new GameCanvasBehavior
@@ -41,10 +42,10 @@ public static class HudScreen
         var label = labelObject.AddComponent(new Text { FontSize = 70, Color = Cream });
         labelObject.AddComponent(new TabletScale { scale = 0.6f });
 
-        var pause = Button(root.Transform, "Pause", "", TopRight, new(-120, -110), new(140, 140), Rgb(0xF4A944), Rgb(0xD9772B), hud.PauseButon, 40, Center);
+        var pause = Button(root.Transform, "Pause", "", TopRight, new(-120, -110), new(140, 140), Rgb(0xF4A944), Rgb(0xD9772B), hud.PauseButton, 40, Center);
         pause.GetRequiredComponent<Image>().CornerRadius = 70;
         Icon(pause.Transform, "Icon", "pause", Center, Vector2.Zero, new(80, 80), Vector4.One);
-        pause.Shortcut("Esc", Bottom, new(0, -26), GameKey.Escape, GameKey.P);
+        pause.Shortcut(Shortcuts.Pause, Bottom, new(0, -26));
         pause.GameObject.AddComponent(new TabletScale { scale = 0.6f });
 
         var (tray, trayCanvas, trayGroup) = Tray(root.Transform, out slots);
@@ -53,9 +54,9 @@ public static class HudScreen
         var row = Element(root.Transform, "Boosters", Bottom, Vector2.Zero, new(1080, 250), Bottom);
         // Below the tray on a wide screen too, where the tray sits lower.
         row.AddComponent(new TabletScale { scale = 0.42f });
-        hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-300, 122), hud.TipButton, "H", GameKey.H, null);
-        hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 122), hud.RevertButton, "Z", GameKey.Z, GameKey.Backspace);
-        hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 122), hud.ShuffleButton, "S", GameKey.S, null);
+        hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-300, 122), hud.TipButton, Shortcuts.Tip);
+        hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 122), hud.RevertButton, Shortcuts.Revert);
+        hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 122), hud.ShuffleButton, Shortcuts.Shuffle);
 
         // Last, so that the line and the pointer draw over the rest of the HUD.
         Tutorial(root.Transform, hud, tray);
@@ -66,7 +67,6 @@ public static class HudScreen
         hud.slotsCanvasGroup = trayGroup;
         hud.raycaster = root.GetRequiredComponent<InputGate>();
         hud.levelNumber = label;
-        hud.levelNumber2 = label;
         hud.pauseButton = Rect(pause.GameObject);
         hud.slotsTransform = tray;
         hud.buttonsTransform = Rect(row);
@@ -128,7 +128,7 @@ public static class HudScreen
 
     /// <summary>A booster button: its icon and name, the count on a badge in the top right corner and its key in the top left.</summary>
     static HelpButtonBehavior BoosterButton(Transform row, string name, HelpButtonType type, string icon, string term, Vector2 position,
-        Action onClick, string keyCaption, GameKey key, GameKey? otherKey)
+        Action onClick, Shortcut shortcut)
     {
         var button = Button(row, name, "", Bottom, position, new(230, 180), Cream, Rgb(0xF0D6AE), onClick, 40, Center);
         var image = button.GetRequiredComponent<Image>();
@@ -137,7 +137,7 @@ public static class HudScreen
         image.OutlineColor = Orange;
         var iconImage = Icon(button.Transform, "Icon", icon, Center, new(0, 20), new(100, 100), Cocoa);
         Label(button.Transform, "Name", "", 40, Cocoa, Bottom, new(0, 28), new(220, 50), Center).Translated(term);
-        button.Shortcut(keyCaption, TopLeft, new(42, -34), key, otherKey);
+        button.Shortcut(shortcut, TopLeft, new(42, -34));
 
         var badge = Panel(button.Transform, "Count", TopRight, new(-8, -4), new(84, 84), Rgb(0xE5484D), 42, Center);
         badge.BottomColor = Rgb(0xB8323A);
@@ -146,7 +146,7 @@ public static class HudScreen
         badge.RaycastTarget = false;
         var count = FillLabel(badge.Transform, "Amount", "0", 46, Vector4.One);
 
-        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, amountText2 = count, itemIcon = iconImage, face = image });
+        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, itemIcon = iconImage, face = image });
         return booster;
     }
 }

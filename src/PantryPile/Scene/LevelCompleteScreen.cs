@@ -11,7 +11,7 @@ namespace PantryPile.Scene;
 /// <summary>The level complete screen: a green-ribboned card with the reward, Next, Replay, Home and the coins-for-video button.</summary>
 public static class LevelCompleteScreen
 {
-    public static void Build(World world, MainScene.Channels channels)
+    public static void Build(World world, GameChannels channels)
     {
         var root = FittedRoot(world, "Level Complete", sortOrder: 40, CardLayout);
         var screen = new LevelCompleteCanvasBehavior { _startGameChannel = channels.StartGame };
@@ -36,9 +36,9 @@ public static class LevelCompleteScreen
         var (adsButton, adLabel, video, coin) = AdButton(card.Transform, new(0, 30), new(560, 150), screen.CoinsForAdButton);
         root.AddComponent(new VideoOffer { offer = adsButton.GameObject });
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-330, -215), 190, Butter, ButterDeep, screen.HomeButton);
-        Key(home, "Esc", GameKey.Escape);
+        Key(home, Shortcuts.Back);
         var next = WideButton(card.Transform, "Next", "next", "results_next", new(0, -215), new(430, 190), Leaf, LeafDeep, screen.PlayNextLevelButton);
-        Key(next, "Enter", GameKey.Enter);
+        Key(next, Shortcuts.GoOn);
         var replay = SquareButton(card.Transform, "Replay", "retry", "results_replay", new(330, -215), 190, Butter, ButterDeep, screen.ReplayButton);
         ShrinkTogether(home.Transform, replay.Transform);
         // The reward bursts over the card and its coins fly over everything to the balance.
@@ -54,10 +54,10 @@ public static class LevelCompleteScreen
         screen.playButton = next;
         screen.replayButton = replay;
         screen.coinsForAdsText = adLabel;
-        screen.adsimage = video;
+        screen.adsImage = video;
         screen.coinImage = coin;
         screen.coinReward = reward;
-        screen.coinsAmount2 = balance;
+        screen.coinsAmount = balance;
         screen.coinAnimator = pump;
         screen.levelNumber = subtitle;
         screen.stars = stars;

@@ -1,5 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -9,7 +10,7 @@ namespace PantryPile.Scene;
 /// <summary>The level failed screen: the extra chance up front, then Home and Try again.</summary>
 public static class LevelFailedScreen
 {
-    public static void Build(World world, MainScene.Channels channels)
+    public static void Build(World world, GameChannels channels)
     {
         var root = FittedRoot(world, "Level Failed", sortOrder: 40, CardLayout);
         var screen = new LevelFailedCanvasBehavior { _startGameChannel = channels.StartGame };
@@ -24,15 +25,15 @@ public static class LevelFailedScreen
         Caption(Label(card.Transform, "Extra Chance Hint", "", 46, Caramel, Center, new(0, -75), new(860, 70)), "results_extra_chance_hint");
 
         var home = SquareButton(card.Transform, "Home", "home", "results_home", new(-300, -290), 190, Butter, ButterDeep, screen.HomeButton);
-        Key(home, "Esc", GameKey.Escape);
+        Key(home, Shortcuts.Back);
         var retry = WideButton(card.Transform, "Try Again", "retry", "results_try_again", new(105, -290), new(580, 190), Leaf, LeafDeep, screen.TryAgainButton, 72);
         ShrinkTogether(extra.Transform, retry.Transform);
-        Key(retry, "Enter", GameKey.Enter);
+        Key(retry, Shortcuts.GoOn);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
-        screen.levelFailedText2 = title.GameObject;
+        screen.levelFailedText = title.GameObject;
         screen.extraChanceButton = extra;
         screen.homeButton = home;
         screen.replayButton = retry;

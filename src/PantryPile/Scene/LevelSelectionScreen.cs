@@ -73,7 +73,7 @@ public static class LevelSelectionScreen
         title.OutlineWidth = 4;
         title.OutlineColor = Rgb(0x000000, 0.3f);
         var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, 0), 170, Butter, ButterDeep, screen.BackButton);
-        Key(backButton, "Esc", GameKey.Escape);
+        Key(backButton, Shortcuts.Back);
 
         Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
 
@@ -107,7 +107,7 @@ public static class LevelSelectionScreen
         var button = cell.AddComponent<Button>();
         var behaviour = cell.AddComponent(new LevelCellBehavior
         {
-            levelNumber2 = number,
+            levelNumber = number,
             currentLevelIndicator = ring,
             lockImage = lockIcon,
             button = button,

@@ -3,6 +3,7 @@ using PantryPile.Engine.Localization;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.UiKit;
 
@@ -19,7 +20,7 @@ public static class MainMenuScreen
     /// <summary>A tiling picture of little kitchen things that drifts while someone is at the screen.</summary>
     public const string PatternTexture = "patterns/menu_pattern.png";
 
-    public static MainMenuBehavior Build(World world, MainScene.Channels channels)
+    public static MainMenuBehavior Build(World world, GameChannels channels)
     {
         var root = ScreenRoot(world, "Main Menu", sortOrder: 20);
         var menu = new MainMenuBehavior { _startGameChannel = channels.StartGame };
@@ -47,12 +48,12 @@ public static class MainMenuScreen
         playRect.Stretch(150, 70, 40, 10);
         Icon(play.Transform, "Icon", "play", new(0, 0.5f), new(110, 0), new(120, 120), Vector4.One);
         var levelLine = Label(play.Transform, "Level", "", 50, Rgb(0xFFFFFF, 0.92f), Bottom, new(55, 55), new(500, 70), Center);
-        play.Shortcut("Enter", BottomRight, new(-70, 30), GameKey.Enter);
+        play.Shortcut(Shortcuts.GoOn, BottomRight, new(-70, 30));
 
         var levels = RoundButton(root.Transform, "Select Level", "levels", "menu_levels", new(-320, 400), Rgb(0x5AA9E6), Rgb(0x2F7BBF), menu.SelectLevelButton);
-        levels.Shortcut("L", Bottom, new(0, 34), GameKey.L);
+        levels.Shortcut(Shortcuts.Levels, Bottom, new(0, 34));
         var daily = RoundButton(root.Transform, "Daily Reward", "gift", "menu_daily", new(0, 400), Rgb(0xF76E6E), Rgb(0xC94848), menu.DailyRewardButton, ownColours: true);
-        daily.Shortcut("D", Bottom, new(0, 34), GameKey.D);
+        daily.Shortcut(Shortcuts.Daily, Bottom, new(0, 34));
         var dueDot = Panel(daily.Transform, "Due", TopRight, new(-26, -26), new(54, 54), Rgb(0xFFD23F), 27, Center);
         dueDot.OutlineWidth = 6;
         dueDot.OutlineColor = Vector4.One;
@@ -95,7 +96,6 @@ public static class MainMenuScreen
         menu.raycaster = root.GetRequiredComponent<InputGate>();
         menu.scaler = root.GetRequiredComponent<CanvasScaler>();
         menu.coinsAmount = coinLabel;
-        menu.coinsAmount2 = coinLabel;
         menu.coinsForAdText = adLabel;
         menu.topBackground = top;
         menu.middleBackground = middle;

@@ -19,36 +19,31 @@ namespace PantryPile.Scene;
 /// </summary>
 public static class MainScene
 {
-    public sealed class Channels
-    {
-        public readonly VoidEventChannel StartGame = new("start game");
-        public readonly VoidEventChannel FinishGame = new("finish game");
-        public readonly VoidEventChannel PauseGame = new("pause game");
-        public readonly VoidEventChannel UnpauseGame = new("unpause game");
-    }
-
     static readonly Vector4 Cream = Rgb(0xFFF6E8);
     static readonly Vector4 Cocoa = Rgb(0x5B3A29);
 
-    public static void Build(World world, GameContent content)
+    public static void Build(World world, GameContent content, Kitchens kitchenModels)
     {
-        var channels = new Channels();
+        var channels = new GameChannels();
+        world.Set(content.LevelDatabase);
+        var session = world.Set(new GameSession(content.LevelDatabase));
 
         var camera = BuildCamera(world);
 
         // The kitchens sit on one backdrop that drifts a little with the tilt, behind the pile.
         var backdrop = new GameObject("Backdrop");
-        var kitchens = new[] { Kitchens.Build(1), Kitchens.Build(2), Kitchens.Build(3) };
+        var kitchens = new[] { kitchenModels.Build(1), kitchenModels.Build(2), kitchenModels.Build(3) };
         foreach (var k in kitchens) k.Transform.SetParent(backdrop.Transform);
         world.Add(backdrop);
         var tilt = new GameObject("Tilt");
         camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
-        world.Set<IBoardSurroundings>(new BoardSurroundings(content.LevelDatabase));
+        world.Set<IBoardSurroundings>(new BoardSurroundings(world));
         HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent<LevelController>();
+        board.AddComponent(new BoardOutcomes { _finishGameChannel = channels.FinishGame });
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
         board.AddComponent(new SlotsController { slots = slots, pop = pop });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
@@ -69,9 +64,8 @@ public static class MainScene
         AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");
-        controllerObject.AddComponent(new GameController
+        world.Set(controllerObject.AddComponent(new GameController
         {
-            levelDatabase = content.LevelDatabase,
             kitchen_01 = kitchens[0],
             kitchen_02 = kitchens[1],
             kitchen_03 = kitchens[2],
@@ -80,7 +74,7 @@ public static class MainScene
             _finishGameChannel = channels.FinishGame,
             _pauseGameChannel = channels.PauseGame,
             _unpauseGameChannel = channels.UnpauseGame,
-        });
+        }));
         world.Add(controllerObject);
     }
 
@@ -179,29 +173,11 @@ public static class MainScene
         World.Reset();
         Engine.Physics.Physics.Reset();
         Engine.Pooling.Pools.Reset();
-        UIInput.Reset();
         Camera.Main = null;
         Engine.Settings.SettingsStore.Reset();
         Engine.Audio.AudioService.Reset();
         Engine.Ads.AdService.Reset();
         Engine.Localization.Localization.Reset();
         Engine.Services.Device.Reset();
-        GameSettings.ClearInstance();
-        Startup.Forget();
-
-        GameController.instance = null!;
-        GameController.GAME_PLAYING = false;
-        GameController.ShouldOpenDaily = false;
-        GameCanvasBehavior.instance = null!;
-        LevelCompleteCanvasBehavior.instance = null!;
-        LevelFailedCanvasBehavior.instance = null!;
-        Pointer.Reset();
-        MainMenuBehavior.instance = null!;
-        LevelSelectionBehavior.instance = null!;
-        GamePauseCanvasBehavior.instance = null!;
-        DailyRewardController.instance = null;
-        StoreCanvasBehavior.instance = null!;
-        SettingsPanel.instance = null;
-        ButtonFace.Forget();
     }
 }

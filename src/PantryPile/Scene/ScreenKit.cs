@@ -130,12 +130,13 @@ public static class ScreenKit
     /// button (clear of the buttons above it), on the top right corner of a square one (whose name
     /// runs along its bottom).
     /// </summary>
-    public static void Key(Image button, string caption, GameKey key, GameKey? otherKey = null)
+    public static void Key(Image button, Shortcut shortcut)
     {
+        int captionLength = shortcut.Caption.Length;
         var size = Rect(button.GameObject).SizeDelta;
         bool wide = size.X > 1.6f * size.Y;
-        button.GetRequiredComponent<Button>().Shortcut(caption, wide ? BottomRight : TopRight,
-            wide ? new(-40 - 12 * caption.Length, 34) : new(-12, 0), key, otherKey);
+        button.GetRequiredComponent<Button>().Shortcut(shortcut, wide ? BottomRight : TopRight,
+            wide ? new(-40 - 12 * captionLength, 34) : new(-12, 0));
     }
 
     /// <summary>

@@ -105,9 +105,10 @@ public static class UiKit
     }
 
     /// <summary>Lets keys press a button, and shows the key on a small cap at <paramref name="position"/> of the button while key hints are on.</summary>
-    public static Button Shortcut(this Button button, string caption, Vector2 anchor, Vector2 position, GameKey key, GameKey? otherKey = null)
+    public static Button Shortcut(this Button button, Screens.Shortcut shortcut, Vector2 anchor, Vector2 position)
     {
-        button.GameObject.AddComponent(new KeyShortcut { Key = key, OtherKey = otherKey });
+        button.GameObject.AddComponent(new KeyShortcut { Key = shortcut.Key, OtherKey = shortcut.OtherKey });
+        string caption = shortcut.Caption;
         // A quiet cap that belongs to the button, not a sticker on it: small, see-through, no rim.
         float width = 26 + caption.Length * 20;
         var cap = Panel(button.Transform, "Key", anchor, position, new(MathF.Max(width, 52), 46), Rgb(0x2B1D14, 0.5f), 12, Center);

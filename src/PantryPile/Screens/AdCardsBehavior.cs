@@ -11,11 +11,8 @@ namespace PantryPile.Screens;
 /// turns. The service decides what shows and when; this component shows it, runs the countdown
 /// labels and the video's progress bar, and hands the player's clicks and Escape back to the service.
 /// </summary>
-public sealed class AdCardsBehavior : Component, IAdPresenter
+public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
 {
-    /// <summary>One promotion: its picture and the terms of its headline and its text.</summary>
-    public readonly record struct Promo(string Icon, string Headline, string Body);
-
     public const float MESSAGE_SECONDS = 2.5f;
 
     // The countdown's numbers, made once so that a ticking card allocates nothing.
@@ -52,7 +49,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
     public CanvasGroup messageGroup = null!;
     public Text messageText = null!;
 
-    public Promo[] promos = Array.Empty<Promo>();
+    public AdPromo[] promos = Array.Empty<AdPromo>();
 
     /// <summary>Seconds each promotion stays on the banner.</summary>
     public float bannerSeconds = 6f;
@@ -92,7 +89,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     // The strip runs along the bottom edge, where the booster row lies during play: it stands aside
     // while the HUD is on screen, so that it never covers the tray or a booster, even under a pop-up.
-    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !GameCanvasBehavior.GameCanvas.Visible;
+    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !World.Get<GameCanvasBehavior>().GameCanvas.Visible;
 
     void ShowBannerPromo(int index)
     {
@@ -180,14 +177,18 @@ public sealed class AdCardsBehavior : Component, IAdPresenter
 
     protected override void Update()
     {
-        if (AdService.Showing)
-        {
-            if (Keyboard.Consume(GameKey.Escape)) AdService.Close();
-            RefreshCountdown();
-        }
+        if (AdService.Showing) RefreshCountdown();
         if (!bannerWanted) return;
         PlaceBanner();
         if (GameTime.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
+    }
+
+    /// <summary>The way back closes the card on show, as its own close would.</summary>
+    public bool OnKey(KeyCode key)
+    {
+        if (!AdService.Showing || !Shortcuts.Back.Answers(key)) return false;
+        AdService.Close();
+        return true;
     }
 
     void RefreshCountdown()

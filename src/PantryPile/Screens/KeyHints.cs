@@ -26,7 +26,7 @@ public sealed class KeyHints : Component
 
     protected override void Update()
     {
-        if (Keyboard.AnyPressed && !Chosen) Settings.SetBool(Key.KeyHints, true);
+        if (World.Keyboard.AnyPressed && !Chosen) Settings.SetBool(Key.KeyHints, true);
         bool on = On;
         if (on == shown) return;
         shown = on;

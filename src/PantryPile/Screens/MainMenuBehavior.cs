@@ -16,18 +16,16 @@ namespace PantryPile.Screens;
 /// with its gate open; Play hides it under the full-screen fade and starts the furthest level
 /// reached. It also decides whether the screen counts as a tablet, for the HUD and the camera.
 /// </summary>
-public sealed class MainMenuBehavior : Component
+public sealed class MainMenuBehavior : Component, IKeyHandler
 {
-    public const string TILIND_ID = "_Tiling";
+    public const string TILING_ID = "_Tiling";
 
-    public static MainMenuBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup canvasGroup = null!;
     public InputGate raycaster = null!;
     public CanvasScaler scaler = null!;
     public Text coinsAmount = null!;
-    public Text coinsAmount2 = null!;
     public Text coinsForAdText = null!;
     public RectTransform topBackground = null!;
     public RectTransform middleBackground = null!;
@@ -56,19 +54,22 @@ public sealed class MainMenuBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         layoutShape = scaler.ReferenceResolution;
         FitWindow();
-        coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
+        coinsForAdText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
+        var session = World.Get<GameSession>();
+        session.Starting += () => CoinsAmount = session.Coins;
+        session.CoinsChanged += coins => CoinsAmount = coins;
     }
 
     /// <summary>Lays the menu out again for the window as it is now.</summary>
-    public static void FitWindow()
+    public void FitWindow()
     {
-        var menu = instance;
+        var menu = this;
         menu.FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
-        menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
+        menu.movingBackgroundMaterial.SetVector(TILING_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
     }
 
     /// <summary>The shelves' heights upright, and on a wide window, where their tops are flat and the layout is drawn larger.</summary>
@@ -112,66 +113,68 @@ public sealed class MainMenuBehavior : Component
     }
 
     /// <summary>A screen wider than the layout's reference shape by more than 0.1 counts as a tablet.</summary>
-    public static bool IsTablet()
+    public bool IsTablet()
     {
-        var reference = instance.layoutShape;
+        var reference = layoutShape;
         return (float)Screen.Width / Screen.Height > reference.X / reference.Y + 0.1f;
     }
 
-    public static int CoinsAmount
+    public int CoinsAmount
     {
-        set => instance.coinsAmount2.Value = value.ToString();
+        set => coinsAmount.Value = value.ToString();
     }
 
-    public static Canvas Canvas => instance.canvas;
-    public static CanvasGroup CanvasGroup => instance.canvasGroup;
-    public static InputGate Raycaster => instance.raycaster;
-    public static CanvasScaler Scaler => instance.scaler;
-    public static RectTransform TopBackground => instance.topBackground;
-    public static RectTransform MiddleBackground => instance.middleBackground;
-    public static Material MovingBackgroundMaterial => instance.movingBackgroundMaterial;
+    public Canvas Canvas => canvas;
+    public CanvasGroup CanvasGroup => canvasGroup;
+    public InputGate Raycaster => raycaster;
+    public CanvasScaler Scaler => scaler;
+    public RectTransform TopBackground => topBackground;
+    public RectTransform MiddleBackground => middleBackground;
+    public Material MovingBackgroundMaterial => movingBackgroundMaterial;
 
     protected override void Update()
     {
         // Once per launch, and only while the menu is fully shown and usable.
-        if (GameController.ShouldOpenDaily && raycaster.Open)
+        if (World.Get<GameSession>().ShouldOpenDaily && raycaster.Open)
         {
-            GameController.ShouldOpenDaily = false;
+            World.Get<GameSession>().ShouldOpenDaily = false;
             Hide(false);
             ShowDailyReward();
         }
         ShowLevelToPlay();
-        QuitOnEscape();
     }
 
-    // Escape on the menu is the way out of the game, as the back key is on a phone; over a card or
-    // panel the card takes it first.
-    void QuitOnEscape()
+    /// <summary>
+    /// The way back on the menu is the way out of the game, as the back key is on a phone. A card or
+    /// panel over the menu is the topmost screen and takes the key first; and the menu quits only
+    /// where a click would reach its Play, not while anything of its own lies over it.
+    /// </summary>
+    public bool OnKey(KeyCode key)
     {
-        if (!Keyboard.WasPressed(GameKey.Escape)) return;
+        if (!Shortcuts.Back.Answers(key)) return false;
         var point = playButton.ScreenCenter;
-        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        for (var t = World.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
         {
             if (t != playButton.Transform) continue;
-            Keyboard.Consume(GameKey.Escape);
             Device.Quit();
-            return;
+            return true;
         }
+        return false;
     }
 
     // The text is rebuilt only when the level or the language changed.
     void ShowLevelToPlay()
     {
-        int level = GameController.MaxLevelReachedId;
+        int level = World.Get<GameSession>().MaxLevelReachedId;
         if (level == shownLevel && shownLanguage == Localization.Current) return;
         shownLevel = level;
         shownLanguage = Localization.Current;
         playLevelText.Value = Localization.Translate("level") + " " + (level + 1);
     }
 
-    public static void Show(bool withWaves)
+    public void Show(bool withWaves)
     {
-        var menu = instance;
+        var menu = this;
         menu.canvas.Visible = true;
         menu.canvasGroup.Alpha = 0;
         menu.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(menu, static m =>
@@ -193,9 +196,9 @@ public sealed class MainMenuBehavior : Component
         Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
     }
 
-    public static void Hide(bool hideBanner)
+    public void Hide(bool hideBanner)
     {
-        var menu = instance;
+        var menu = this;
         if (hideBanner) AdService.HideBanner();
         // The settings panel closes with the menu, without its own animation.
         if (menu.settings.IsOpen) menu.settings.CloseImmediately();
@@ -208,7 +211,7 @@ public sealed class MainMenuBehavior : Component
 
     public void PlayButton()
     {
-        if (GameController.GAME_PLAYING) return;
+        if (World.Get<GameSession>().GamePlaying) return;
         StartSequence(PlaySequence());
     }
 
@@ -217,23 +220,23 @@ public sealed class MainMenuBehavior : Component
         PersistManager.IncrementGamePlayCount();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
-        GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
         // The level drops in once the menu has faded away, not through it.
-        Tween.Delay(HIDE_SECONDS, GameController.Play);
-        GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
+        Tween.Delay(HIDE_SECONDS, World.Get<GameController>().Play);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void SelectLevelButton() => StartSequence(SelectLevelSequence());
 
     IEnumerator<Wait> SelectLevelSequence()
     {
-        GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(false);
         Tween.Delay(0.1f, ShowLevelSelection);
-        GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void DailyRewardButton()
@@ -244,16 +247,16 @@ public sealed class MainMenuBehavior : Component
 
     public void WatchAdForCoins() => AdService.ShowRewardedVideo(true, OnAdForCoins);
 
-    static void OnAdForCoins(bool watched)
+    void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
+        World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 
     public void SettingsButton() => settings.Toggle();
 
-    static void ShowLevelSelection() => LevelSelectionBehavior.Show();
+    void ShowLevelSelection() => World.Get<LevelSelectionBehavior>().Show();
 
-    static void ShowDailyReward() => DailyRewardController.Show();
+    void ShowDailyReward() => World.Get<DailyRewardController>().Show();
 }

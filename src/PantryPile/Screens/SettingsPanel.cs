@@ -12,12 +12,11 @@ namespace PantryPile.Screens;
 /// button of its list. It hands every button its place in the list in list order, then lays out,
 /// top to bottom, only those that say they are active.
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : Component, IKeyHandler
 {
     public const float OPEN_SECONDS = 0.3f;
     public const float CLOSE_SECONDS = 0.2f;
 
-    public static SettingsPanel? instance;
 
     public Canvas canvas = null!;
     public CanvasGroup group = null!;
@@ -41,16 +40,19 @@ public sealed class SettingsPanel : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         canvas.Visible = false;
         raycaster.Open = false;
     }
 
     protected override void Start() => InitButtons();
 
-    protected override void Update()
+    /// <summary>The way back folds the panel.</summary>
+    public bool OnKey(KeyCode key)
     {
-        if (isOpen && raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) Close();
+        if (!isOpen || !Shortcuts.Back.Answers(key)) return false;
+        Close();
+        return true;
     }
 
     void InitButtons()

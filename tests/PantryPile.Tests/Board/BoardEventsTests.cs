@@ -1,6 +1,7 @@
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Screens;
+using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
@@ -57,7 +58,7 @@ public sealed class BoardEventsTests
         game.Step(0.1f);
         Assert.False(LevelController.Board.CanRevert);
         // The Undo button looks it: grey, with nothing to take back.
-        Assert.Equal(ButtonFace.DisabledColor, GameCanvasBehavior.instance.revertButton.face!.Color);
+        Assert.Equal(ButtonFace.DisabledColor, TheGame.Get<GameCanvasBehavior>().revertButton.face!.Color);
         game.Game.Click("HUD/Boosters/Revert");
         game.Step(0.6f);
         Assert.Single(applied);

@@ -207,7 +207,7 @@ public sealed class BoardModelTests
     /// <summary>The authored level with the most layers: the one whose cover rules are the hardest to get right.</summary>
     internal static int DeepestLevelId()
     {
-        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.PrefabFor).LevelDatabase;
+        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.Load(Content.TestPaths.ContentFolder).PrefabFor).LevelDatabase;
         int deepest = 0;
         for (int id = 1; id < database.AmountOfLevels; id++)
             if (database.GetLevel(id)!.AmountOfLayers > database.GetLevel(deepest)!.AmountOfLayers) deepest = id;
@@ -227,8 +227,8 @@ public sealed class BoardModelTests
         using var game = new GameHarness(seed: seed, seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", levelId));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 900 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Frame();
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         var board = LevelController.Board;
         Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), board.BoardCount);
@@ -253,14 +253,14 @@ public sealed class BoardModelTests
         }
 
         game.Step(1f);
-        Assert.Equal(board.IsWon, LevelCompleteCanvasBehavior.instance.canvas.Visible);
-        Assert.Equal(board.IsLost, LevelFailedCanvasBehavior.instance.canvas.Visible);
+        Assert.Equal(board.IsWon, TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
+        Assert.Equal(board.IsLost, TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
         if (player == Player.Chance) Assert.True(board.IsLost, "picking by chance should lose this level"); // else the loss was never compared
     }
 
     static int KindOf(MatchableObjectBehavior item)
     {
-        var database = GameController.LevelDatabase;
+        var database = TheGame.Session.LevelDatabase;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
             if (ReferenceEquals(database.GetMatchableObject(i), item.MatchableObject)) return i;
         throw new InvalidOperationException("unknown kind " + item.MatchableObject);

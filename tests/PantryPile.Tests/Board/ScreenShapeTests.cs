@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Screens;
@@ -22,8 +23,8 @@ public sealed class ScreenShapeTests
         board.PressPlay();
         board.Settle();
 
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        var label = GameCanvasBehavior.LevelNumberTransform.ScreenRect;
+        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
+        var label = TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect;
         // An item is about a unit across: half of it either side of its centre.
         float radius = 0.5f * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
         Assert.Equal(7 * 7 + 26, BoardGame.Board.Count);

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Content;
@@ -64,7 +65,7 @@ public sealed class SpawnTests
                 live = BoardGame.Board.Count;
                 line.Live.Add((now - start!.Value, live));
             }
-            if (GameCanvasBehavior.RaycasterEnabled) line.GateOpened = now - start!.Value;
+            if (TheGame.Get<GameCanvasBehavior>().RaycasterEnabled) line.GateOpened = now - start!.Value;
         }
         return line;
     }
@@ -164,7 +165,7 @@ public sealed class SpawnTests
     /// <summary>Loads a level again and again in one game (disposing it in between) and counts the items of each kind.</summary>
     static List<Dictionary<string, int>> KindsOverLoads(BoardGame game, int levelId, int loads)
     {
-        var level = GameController.LevelDatabase.GetLevel(levelId)!;
+        var level = TheGame.Session.LevelDatabase.GetLevel(levelId)!;
         int cells = level.GetAmountOfFilledCells();
         var result = new List<Dictionary<string, int>>();
         for (int i = 0; i < loads; i++)
@@ -193,7 +194,7 @@ public sealed class SpawnTests
     {
         using var game = new BoardGame([level], BoardGame.Kinds(6));
         game.PressPlay();
-        int cells = GameController.LevelDatabase.GetLevel(0)!.GetAmountOfFilledCells();
+        int cells = TheGame.Session.LevelDatabase.GetLevel(0)!.GetAmountOfFilledCells();
 
         var loads = KindsOverLoads(game, 0, 25);
 
@@ -243,7 +244,7 @@ public sealed class SpawnTests
         Assert.Empty(BoardGame.AllItems);
         Assert.Empty(BoardGame.Board);
 
-        LevelController.LoadLevel(GameController.LevelDatabase.GetLevel(1)!);
+        LevelController.LoadLevel(TheGame.Session.LevelDatabase.GetLevel(1)!);
         game.Step(1f);
         Assert.Equal(3, BoardGame.AllItems.Count());
         Assert.Equal(3, BoardGame.Board.Count);

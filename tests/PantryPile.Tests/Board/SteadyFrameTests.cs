@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Services;
@@ -26,8 +27,8 @@ public sealed class SteadyFrameTests
         // the tilt drift, a shake, greying tweens, and a flight into the tray.
         var free = BoardGame.Board.First(i => i.IsActive);
         var covered = BoardGame.Board.First(i => i.LayerId == 1); // under layer 0 only, so the ray reaches it
-        Pointer.Present = true;
-        Pointer.Position = BoardGame.ScreenPointOf(free);
+        game.Game.World.Pointer.Present = true;
+        game.Game.World.Pointer.Position = BoardGame.ScreenPointOf(free);
         Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
         // The pick first: the refusal's shake is the shorter of the two, and both run while measured.
         game.Tap(BoardGame.Board.Last(i => i.IsActive && i != free));
@@ -95,44 +96,50 @@ public sealed class SteadyFrameTests
     }
 
     // A fresh profile, as the bench's: the first lesson shows after the spawn and is saved as seen at
-    // the first pick. Writing the progress file allocates (a file, its name); it is written in one frame
-    // when a lesson is saved, never again while nothing changes, and no other frame allocates.
+    // the first pick. The progress file is written in that one frame, never again while nothing
+    // changes, and neither that frame nor any other allocates.
     [Fact]
-    public void With_the_first_lessons_only_the_frame_that_saves_one_allocates()
+    public void With_the_first_lessons_no_frame_allocates_not_even_the_one_that_saves_a_lesson()
     {
         using var game = new BoardGame([Largest()], BoardGame.Kinds(6));
         game.PressPlay();
         Quiet(game);
 
-        var allocating = new List<int>(64);
+        var allocating = new List<(int Frame, long Bytes)>(64);
         int frame = 0, saves = 0;
-        void Measured()
+        // A tap is read at the start of its frame, as the window delivers it.
+        void Measured(MatchableObjectBehavior? tap = null)
         {
             var written = File.GetLastWriteTimeUtc(game.Game.PreferencesPath);
+            var point = tap == null ? default : BoardGame.ScreenPointOf(tap);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            if (tap != null)
+            {
+                game.Game.World.Input.PointerDown(point);
+                game.Game.World.Input.PointerUp(point);
+            }
             game.Game.Frame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bool saved = File.GetLastWriteTimeUtc(game.Game.PreferencesPath) != written;
             if (saved) saves++;
-            if (allocated > 0 && !saved) allocating.Add(frame);
+            if (allocated > 0) allocating.Add((frame, allocated));
             frame++;
         }
-        var tutorial = GameCanvasBehavior.instance.tutorial;
+        var tutorial = TheGame.Get<GameCanvasBehavior>().tutorial;
         AutoPlayer.ChooseItem();
         for (int f = 0; f < 60; f++) Measured();
         Assert.Equal(Lesson.Pick, tutorial.Current);
 
-        for (int p = 0; p < 3; p++)
+        // Enough picks for the first matches and the lessons they bring.
+        for (int p = 0; p < 9; p++)
         {
-            var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            Measured(AutoPlayer.ChooseItem()!);
             for (int f = 0; f < 60; f++) Measured();
         }
 
         Assert.True((TutorialBehavior.Seen & Lesson.Pick) != 0, "the first lesson was not saved as seen");
-        Assert.Equal(1, saves);
-        Assert.True(allocating.Count == 0, $"frames that allocated without a save: {string.Join(", ", allocating)}");
+        Assert.True(saves >= 1, "no frame measured saved the progress");
+        Assert.True(allocating.Count == 0, $"frames that allocated (frame, bytes): {string.Join(", ", allocating)}");
     }
 
     static Action<PreferencesStore> LessonsSeen(Lesson lessons) => prefs => prefs.SetInt("settings_" + nameof(Key.TutorialSeen), (int)lessons);
@@ -150,8 +157,8 @@ public sealed class SteadyFrameTests
         for (int p = 0; p < picks; p++)
         {
             var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
-            UIInput.PointerDown(point);
-            UIInput.PointerUp(point);
+            game.Game.World.Input.PointerDown(point);
+            game.Game.World.Input.PointerUp(point);
             for (int f = 0; f < 60; f++) game.Game.Frame();
         }
     }

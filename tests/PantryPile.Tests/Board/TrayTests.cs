@@ -218,7 +218,7 @@ public sealed class TrayTests
 
         Assert.Equal("AB", BoardGame.TrayWord);
         Assert.False(inTray.IsTransitioning);
-        Assert.NotSame(game.Game.Find("HUD/Board Touch"), UIInput.LastTarget);
+        Assert.NotSame(game.Game.Find("HUD/Board Touch"), game.Game.World.Input.LastTarget);
         // Nor does the ray find it where the interface would let a click through.
         Assert.NotSame(inTray, UITouchHandler.ItemAt(BoardGame.ScreenPointOf(inTray)));
     }

@@ -25,8 +25,7 @@ public sealed class ContentLoaderTests : IDisposable
     [Fact]
     public void The_game_s_own_content_folder_loads_with_the_game_s_own_models()
     {
-        ItemModels.Load(TestPaths.ContentFolder);
-        var loaded = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor);
+        var loaded = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor);
 
         var database = loaded.LevelDatabase;
         var levelFiles = Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "levels"), "*.txt");

@@ -45,17 +45,17 @@ public sealed class InterfaceTests : EngineFixture
         var (_, lowerClicks) = FullScreenButton(lower, "under");
         var (_, upperClicks) = FullScreenButton(upper, "over");
 
-        UIInput.Click(Middle);
+        World.Input.Click(Middle);
         Assert.Equal(new[] { "over" }, upperClicks);
         Assert.Empty(lowerClicks);
 
         upper.GetRequiredComponent<InputGate>().Open = false;
-        UIInput.Click(Middle);
+        World.Input.Click(Middle);
         Assert.Equal(new[] { "under" }, lowerClicks);
 
         upper.GetRequiredComponent<InputGate>().Open = true;
         upper.GetRequiredComponent<Canvas>().Visible = false;
-        UIInput.Click(Middle);
+        World.Input.Click(Middle);
         Assert.Equal(new[] { "under", "under" }, lowerClicks);
     }
 
@@ -71,13 +71,13 @@ public sealed class InterfaceTests : EngineFixture
         board.AddComponent(new Image { Color = Vector4.Zero });
         var receiver = board.AddComponent<Receiver>();
 
-        UIInput.PointerDown(Middle);
+        World.Input.PointerDown(Middle);
         Assert.Equal(0, receiver.Downs);
         gate.Open = true;
-        UIInput.PointerDown(Middle);
+        World.Input.PointerDown(Middle);
         Assert.Equal(1, receiver.Downs);
         root.GetRequiredComponent<InputGate>().Open = false;
-        UIInput.PointerDown(Middle);
+        World.Input.PointerDown(Middle);
         Assert.Equal(1, receiver.Downs);
     }
 
@@ -91,11 +91,11 @@ public sealed class InterfaceTests : EngineFixture
         var clicks = 0;
         left.AddComponent<Button>().OnClick.AddListener(() => clicks++);
 
-        UIInput.PointerDown(new Vector2(100, 960));
-        UIInput.PointerUp(new Vector2(900, 960));
+        World.Input.PointerDown(new Vector2(100, 960));
+        World.Input.PointerUp(new Vector2(900, 960));
         Assert.Equal(0, clicks);
-        UIInput.PointerDown(new Vector2(100, 960));
-        UIInput.PointerUp(new Vector2(120, 900));
+        World.Input.PointerDown(new Vector2(100, 960));
+        World.Input.PointerUp(new Vector2(120, 900));
         Assert.Equal(1, clicks);
     }
 

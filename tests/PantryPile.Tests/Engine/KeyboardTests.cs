@@ -8,12 +8,12 @@ public class KeyboardTests
 {
     sealed class KeyWatcher : Component
     {
-        public readonly List<(long Frame, GameKey Key)> Seen = new();
+        public readonly List<(long Frame, KeyCode Key)> Seen = new();
 
         protected override void Update()
         {
-            foreach (var key in Enum.GetValues<GameKey>())
-                if (Keyboard.WasPressed(key)) Seen.Add((GameTime.FrameCount, key));
+            foreach (var key in Enum.GetValues<KeyCode>())
+                if (World.Keyboard.WasPressed(key)) Seen.Add((GameTime.FrameCount, key));
         }
     }
 
@@ -27,12 +27,12 @@ public class KeyboardTests
         world.Step(0.016f);
         long first = GameTime.FrameCount + 1;
 
-        Keyboard.Press(GameKey.Escape);
-        Keyboard.Press(GameKey.H);
+        world.Keyboard.Press(KeyCode.Escape);
+        world.Keyboard.Press(KeyCode.H);
         world.Step(0.016f);
         world.Step(0.016f);
 
-        Assert.Equal([(first, GameKey.Escape), (first, GameKey.H)], watcher.Seen);
-        Assert.False(Keyboard.WasPressed(GameKey.Escape));
+        Assert.Equivalent(new[] { (first, KeyCode.Escape), (first, KeyCode.H) }, watcher.Seen, strict: true);
+        Assert.False(world.Keyboard.WasPressed(KeyCode.Escape));
     }
 }

@@ -57,12 +57,13 @@ public sealed class GameHarness : IDisposable
         RandomSource.Seed(seed);
         Audio.Sounds.Clear();
         Preferences = new PreferencesStore(PreferencesPath);
-        World = Startup.Run(new Startup.Options
+        World = Startup.Run(new StartupOptions
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
             Audio = Audio,
         });
+        TheGame.Launched(World);
     }
 
     public void Frame() => World.Step(FrameTime);
@@ -78,17 +79,17 @@ public sealed class GameHarness : IDisposable
 
     public void ClickAt(Vector2 screenPoint)
     {
-        UIInput.PointerDown(screenPoint);
+        World.Input.PointerDown(screenPoint);
         Frame();
-        UIInput.PointerUp(screenPoint);
+        World.Input.PointerUp(screenPoint);
         Frame();
     }
 
     /// <summary>Clicks the middle of an interface element, wherever it is drawn now.</summary>
     /// <summary>Presses a key for one frame, as the host reports a key press.</summary>
-    public void Press(GameKey key)
+    public void Press(KeyCode key)
     {
-        Keyboard.Press(key);
+        World.Keyboard.Press(key);
         Frame();
     }
 

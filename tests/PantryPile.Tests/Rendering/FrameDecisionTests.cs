@@ -64,8 +64,8 @@ public sealed class FrameDecisionTests : EngineFixture
         play.AddComponent<Image>();
         play.AddComponent<Button>();
 
-        Pointer.Present = true;
-        Pointer.Position = Nowhere;
+        World.Pointer.Present = true;
+        World.Pointer.Position = Nowhere;
         World.Step(Frame);
         Assert.True(plan.Prepare(World, width, height), "the first frame is always drawn");
         plan.Shown();
@@ -107,8 +107,8 @@ public sealed class FrameDecisionTests : EngineFixture
             case "a panel fades": panel.Color = new Vector4(1, 1, 1, 0.5f); break;
             case "a screen is hidden": canvas.Visible = false; break;
             case "confetti bursts": confetti.Play(); break;
-            case "the pointer comes onto a button": Pointer.Position = button.ScreenCenter; break;
-            case "the pointer moves where nothing answers it": Pointer.Position = Nowhere + new Vector2(30, 40); break;
+            case "the pointer comes onto a button": World.Pointer.Position = button.ScreenCenter; break;
+            case "the pointer moves where nothing answers it": World.Pointer.Position = Nowhere + new Vector2(30, 40); break;
             default: throw new ArgumentException(change);
         }
     }
@@ -178,8 +178,8 @@ public sealed class FrameDecisionTests : EngineFixture
     {
         using var game = new Harness.GameHarness();
         var watched = new Watched(game);
-        Pointer.Present = true;
-        Pointer.Position = Nowhere;
+        game.World.Pointer.Present = true;
+        game.World.Pointer.Position = Nowhere;
         const float Watch = 3;
         int everyFrame = (int)(Watch / Harness.GameHarness.FrameTime);
         Assert.True(watched.FramesDrawnIn(Watch) > everyFrame / 2, "the pattern drifts at first");
@@ -187,7 +187,7 @@ public sealed class FrameDecisionTests : EngineFixture
         // At rest only the menu's own slow changes are drawn (its promotion turns every few seconds).
         Assert.True(watched.FramesDrawnIn(Watch) <= Watch, "the menu at rest draws next to nothing");
 
-        Pointer.Position = Nowhere + new Vector2(50, 0);
+        game.World.Pointer.Position = Nowhere + new Vector2(50, 0);
         Assert.True(watched.FramesDrawnIn(Watch) > everyFrame / 2, "the pattern drifts again");
     }
 

@@ -48,7 +48,7 @@ public sealed class AdCardsTests
         game.Step(AdService.VideoSeconds / 2 + 0.5f);
         Assert.Equal(new[] { true }, results);
         Assert.False(CardsShown);
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.Equal(new[] { true }, results);
     }
 
@@ -91,7 +91,7 @@ public sealed class AdCardsTests
         using var game = Game();
         AdService.ShowInterstitial(results.Add);
         Assert.False(Find("Ad Cards/Interstitial/Closing").ActiveSelf);
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.Equal(AdCard.Interstitial, AdService.Current);
 
         game.Step(AdService.InterstitialSeconds);
@@ -151,14 +151,14 @@ public sealed class AdCardsTests
                 yield return (c.GameObject.Path, rect);
             }
             var tray = world.Find("HUD/Tray");
-            if (root.Name == "HUD" && tray != null && GameCanvasBehavior.RaycasterEnabled)
+            if (root.Name == "HUD" && tray != null && TheGame.Get<GameCanvasBehavior>().RaycasterEnabled)
                 yield return (tray.Path, tray.GetRequiredComponent<RectTransform>().ScreenRect);
         }
     }
 
     static bool Reaches(GameObject target, System.Numerics.Vector2 point)
     {
-        for (var t = UIInput.Raycast(point)?.Transform; t != null; t = t.Parent)
+        for (var t = target.World!.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
             if (t.GameObject == target) return true;
         return false;
     }
@@ -189,26 +189,26 @@ public sealed class AdCardsTests
 
         Check("main menu");
         Assert.True(banner.Visible);
-        DailyRewardController.Show();
-        SettingsPanel.instance!.Open();
+        TheGame.Get<DailyRewardController>().Show();
+        TheGame.Get<SettingsPanel>().Open();
         game.Step(1f);
         Check("calendar and settings");
-        SettingsPanel.instance!.CloseImmediately();
-        DailyRewardController.Hide();
+        TheGame.Get<SettingsPanel>().CloseImmediately();
+        TheGame.Get<DailyRewardController>().Hide();
         game.Step(1f);
 
         // During play the strip stays away while the HUD is on screen, the store over it included.
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(3f);
         AdService.ShowBanner();
         game.Frame();
         Assert.False(banner.Visible);
-        GameController.TipsAmount = 0;
+        TheGame.Session.TipsAmount = 0;
         game.Click("HUD/Boosters/Tip");
         game.Step(1f);
         Assert.True(AdService.BannerVisible);
         Assert.False(banner.Visible);
-        GameCanvasBehavior.Hide();
+        TheGame.Get<GameCanvasBehavior>().Hide();
         game.Step(0.5f);
         Assert.True(banner.Visible);
         Check("store after play");

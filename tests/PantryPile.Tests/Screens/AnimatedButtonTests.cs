@@ -26,9 +26,9 @@ public sealed class AnimatedButtonTests : EngineFixture
     [InlineData(0.25f, 2)]
     public void A_second_click_within_the_press_time_is_ignored(float secondsBetween, int expected)
     {
-        UIInput.Click(middle);
+        World.Input.Click(middle);
         Step(secondsBetween);
-        UIInput.Click(middle);
+        World.Input.Click(middle);
         Step(0.5f);
         Assert.Equal(expected, actions);
     }
@@ -36,7 +36,7 @@ public sealed class AnimatedButtonTests : EngineFixture
     [Fact]
     public void The_action_runs_a_fifth_of_a_second_after_the_click_while_the_press_animation_plays()
     {
-        UIInput.Click(middle);
+        World.Input.Click(middle);
         Assert.Contains(Animator.StringToHash("Pressed"), button.GetRequiredComponent<Animator>().Fired);
         Assert.True(ScreenKit.Face(button).LocalScale.X < 1f);
         Step(0.15f);
@@ -51,7 +51,7 @@ public sealed class AnimatedButtonTests : EngineFixture
     {
         var root = World.Find("Screen")!;
         var later = ScreenKit.Button(root.Transform, "Later", UiKit.Center, new(0, 400), new(400, 200), Vector4.One, Vector4.One, () => actions += 10, sound: false);
-        UIInput.Click(later.GetRequiredComponent<RectTransform>().ScreenCenter); // before its first frame has started it
+        World.Input.Click(later.GetRequiredComponent<RectTransform>().ScreenCenter); // before its first frame has started it
         Step(0.5f);
         Assert.Equal(10, actions);
     }
@@ -60,7 +60,7 @@ public sealed class AnimatedButtonTests : EngineFixture
     public void A_button_that_is_not_interactable_ignores_clicks()
     {
         button.interactable = false;
-        UIInput.Click(middle);
+        World.Input.Click(middle);
         Step(0.5f);
         Assert.Equal(0, actions);
     }
@@ -68,12 +68,12 @@ public sealed class AnimatedButtonTests : EngineFixture
     [Fact]
     public void A_button_hidden_while_it_waits_takes_clicks_again_when_shown()
     {
-        UIInput.Click(middle);
+        World.Input.Click(middle);
         button.GameObject.SetActive(false);
         Step(0.5f);
         button.GameObject.SetActive(true);
 
-        UIInput.Click(middle);
+        World.Input.Click(middle);
         Step(0.25f);
         Assert.Equal(1, actions);
     }

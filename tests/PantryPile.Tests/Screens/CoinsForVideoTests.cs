@@ -24,32 +24,32 @@ public sealed class CoinsForVideoTests : IDisposable
         // An earlier level won again, so that the level reward stays out of the sums.
         using var game = new GameHarness(seedProfile: Play.Progress(max: 2, coins: 7), contentFolder: content.Folder);
         game.PlayFromMenu();
-        GameController.CurrentLevelId = 0;
+        TheGame.Session.CurrentLevelId = 0;
         Text balance;
         if (button == Play.CompleteVideo)
         {
             game.WinLevel();
-            balance = LevelCompleteCanvasBehavior.instance.coinsAmount2;
+            balance = TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount;
         }
         else
         {
             game.PressPause();
             game.Step(0.15f);
-            balance = GamePauseCanvasBehavior.instance.coinsAmount2;
+            balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount;
         }
-        Assert.Equal("+" + GameSettings.CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
+        Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
         AdService.Enabled = videoAvailable;
         int cash = game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
 
         game.Click(button);
         game.Click(button); // pressed again while the video plays
-        Assert.Equal(7, GameController.Coins);
+        Assert.Equal(7, TheGame.Session.Coins);
         game.Step(AdService.VideoSeconds + 0.1f);
 
-        int paid = videoAvailable ? GameSettings.CoinsForAd : 0;
-        Assert.Equal(7 + paid, GameController.Coins);
+        int paid = videoAvailable ? TheGame.Get<GameSettings>().CoinsForAd : 0;
+        Assert.Equal(7 + paid, TheGame.Session.Coins);
         Assert.Equal((7 + paid).ToString(), balance.Value);
-        Assert.Equal((7 + paid).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
+        Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
         Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(videoAvailable ? 1 : 0, AdService.RewardedShown);
         // With ads off the offer is gone before the click, so nothing says no either.

@@ -23,7 +23,7 @@ public sealed class KeyHintsTests
         game.Step(0.5f);
         Assert.False(CapDrawn(game));
 
-        game.Press(GameKey.Escape); // folds the settings panel
+        game.Press(KeyCode.Escape); // folds the settings panel
         game.Frame();
         Assert.True(CapDrawn(game));
 
@@ -37,17 +37,32 @@ public sealed class KeyHintsTests
     {
         using var game = new GameHarness();
         game.Step(0.5f);
-        game.Press(GameKey.H); // nothing on the menu answers to it
+        game.Press(KeyCode.H); // nothing on the menu answers to it
         game.Frame();
         Assert.True(CapDrawn(game));
 
-        SettingsPanel.instance!.Open();
+        TheGame.Get<SettingsPanel>().Open();
         game.Step(0.4f);
         game.Click("Settings/Card/Key Hints/Button");
         game.Step(0.3f);
         Assert.False(Settings.GetBool(Key.KeyHints));
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.Step(0.5f);
         Assert.False(CapDrawn(game));
+    }
+
+    [Theory]
+    [InlineData("HUD/Pause", "Esc")]
+    [InlineData("HUD/Boosters/Tip", "H")]
+    [InlineData("HUD/Boosters/Revert", "Z")]
+    [InlineData("HUD/Boosters/Shuffle", "S")]
+    [InlineData("Main Menu/Play", "Enter")]
+    [InlineData("Main Menu/Select Level", "L")]
+    [InlineData("Main Menu/Daily Reward", "D")]
+    [InlineData("Level Selection/Header/Bar/Back", "Esc")]
+    public void Each_cap_names_the_key_a_player_presses_for_its_button(string button, string caption)
+    {
+        using var game = new GameHarness();
+        Assert.Equal(caption, game.Find(button + "/Key/Caption").GetRequiredComponent<Text>().Value);
     }
 }

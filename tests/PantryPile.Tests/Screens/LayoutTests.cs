@@ -40,19 +40,19 @@ public sealed class LayoutTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
 
-        LevelCompleteCanvasBehavior.Show();
+        TheGame.Get<LevelCompleteCanvasBehavior>().Show();
         game.Step(1.1f);
         AssertButtonsInside(game, "Level Complete", width, height);
-        LevelCompleteCanvasBehavior.Hide();
+        TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
 
-        LevelFailedCanvasBehavior.Show();
+        TheGame.Get<LevelFailedCanvasBehavior>().Show();
         game.Step(1.1f);
         AssertButtonsInside(game, "Level Failed", width, height);
-        LevelFailedCanvasBehavior.Hide();
+        TheGame.Get<LevelFailedCanvasBehavior>().Hide();
 
-        GamePauseCanvasBehavior.Show();
+        TheGame.Get<GamePauseCanvasBehavior>().Show();
         game.Step(0.7f);
         AssertButtonsInside(game, "Pause", width, height);
     }
@@ -63,9 +63,9 @@ public sealed class LayoutTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        LevelSelectionBehavior.Show();
+        TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
-        var view = LevelSelectionBehavior.instance.scrollRect.GetRequiredComponent<RectTransform>().ScreenRect;
+        var view = TheGame.Get<LevelSelectionBehavior>().scrollRect.GetRequiredComponent<RectTransform>().ScreenRect;
         for (int i = 0; i < LevelSelectionBehavior.Columns; i++)
             Assert.True(view.Contains(game.Cell(i).GetRequiredComponent<RectTransform>().ScreenCenter), $"cell {i + 1} is out of view");
         var back = game.Find("Level Selection/Header/Bar/Back").GetRequiredComponent<RectTransform>().ScreenRect;
@@ -149,9 +149,9 @@ public sealed class LayoutTests
         using var game = new GameHarness(540, 960);
         game.Frame();
         // Opened, so that the cards have grown to their size.
-        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) SettingsPanel.instance!.Open();
-        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) DailyRewardController.Show();
-        else StoreCanvasBehavior.Show(GameCanvasBehavior.instance.revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) TheGame.Get<SettingsPanel>().Open();
+        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) TheGame.Get<DailyRewardController>().Show();
+        else TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
         game.Step(1f);
         var title = game.Find(titlePath).GetRequiredComponent<Text>();
         var close = game.Find(closePath).GetRequiredComponent<RectTransform>();

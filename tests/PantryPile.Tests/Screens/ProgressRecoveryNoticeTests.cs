@@ -56,7 +56,7 @@ public sealed class ProgressRecoveryNoticeTests
         game.Click("Main Menu/Play");
         game.WaitForBoard();
         Assert.False(notice.ActiveSelf);
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         game.StepUntil(() => game.Ready("Pause"), 2f, "the pause opens");
         game.Click("Pause/Back/Frame/Card/Home");
         game.StepUntil(() => game.Ready("Main Menu"), 4f, "the menu is back");

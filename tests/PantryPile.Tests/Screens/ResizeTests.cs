@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Rendering;
@@ -53,9 +54,9 @@ public sealed class ResizeTests
             game.Click("Main Menu/Play");
             // Some layers are down, the rest still to come, the booster row still sliding in.
             board.StepUntil(() => BoardGame.AllItems.Count() > 20, 5f);
-            Assert.False(GameCanvasBehavior.RaycasterEnabled);
+            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
             Resize(game, width, height);
-            board.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 10f);
+            board.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 10f);
         }
         else if (moment == Moment.Lost)
         {
@@ -96,7 +97,7 @@ public sealed class ResizeTests
             if (moment == Moment.Pause)
             {
                 AssertInside(game, "Pause", width, height);
-                game.Press(GameKey.Escape);
+                game.Press(KeyCode.Escape);
                 game.Step(0.7f);
             }
             board.Settle();
@@ -135,14 +136,14 @@ public sealed class ResizeTests
     {
         using var board = new BoardGame([Wide], WideKinds, fromWidth, fromHeight);
         var game = board.Game;
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         switch (screen)
         {
-            case "Level Selection": LevelSelectionBehavior.Show(); break;
-            case "Level Complete": LevelCompleteCanvasBehavior.Show(); break;
-            case "Level Failed": LevelFailedCanvasBehavior.Show(); break;
-            case "Pause": GamePauseCanvasBehavior.Show(); break;
-            case "Daily Reward": DailyRewardController.Show(); break;
+            case "Level Selection": TheGame.Get<LevelSelectionBehavior>().Show(); break;
+            case "Level Complete": TheGame.Get<LevelCompleteCanvasBehavior>().Show(); break;
+            case "Level Failed": TheGame.Get<LevelFailedCanvasBehavior>().Show(); break;
+            case "Pause": TheGame.Get<GamePauseCanvasBehavior>().Show(); break;
+            case "Daily Reward": TheGame.Get<DailyRewardController>().Show(); break;
         }
         // Half-way through its pop-in, then again once it has settled.
         game.Step(0.2f);
@@ -190,13 +191,13 @@ public sealed class ResizeTests
 
     static void AssertHudOnScreenAndClearOfTheTray(Harness.GameHarness game, int width, int height)
     {
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
+        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
         Assert.True(OnScreen(tray, width, height), $"the tray {tray} leaves the {width}x{height} window");
         Assert.True(tray.Width <= width, $"the tray {tray} is wider than the window");
         var parts = new List<(string, UIRect)>
         {
-            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
-            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
+            ("level label", TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect),
+            ("pause button", TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.ScreenRect),
         };
         foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
             parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
@@ -209,8 +210,8 @@ public sealed class ResizeTests
 
     static void AssertPileInViewClearOfTheHud(int width, int height)
     {
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        var label = GameCanvasBehavior.LevelNumberTransform.ScreenRect;
+        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
+        var label = TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect;
         float radius = 0.5f * PixelsPerUnit(height);
         Assert.NotEmpty(BoardGame.Board);
         foreach (var item in BoardGame.Board)

@@ -12,31 +12,31 @@ public sealed class ScreensSteadyFrameTests
     {
         using var game = new GameHarness(540, 960);
         game.Step(1f);
-        Pointer.Present = true;
+        game.World.Pointer.Present = true;
 
         game.OpenLevelSelection();
         var cell = game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter;
-        Pointer.Position = cell;
+        game.World.Pointer.Position = cell;
         Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, cell));
-        LevelSelectionBehavior.Hide();
+        TheGame.Get<LevelSelectionBehavior>().Hide();
 
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(3f);
         foreach (var (show, button) in new (Action Show, string Button)[]
         {
-            (LevelCompleteCanvasBehavior.Show, Play.Complete + "Next"),
-            (LevelFailedCanvasBehavior.Show, Play.Failed + "Extra Chance"),
-            (GamePauseCanvasBehavior.Show, Play.Pause + "Continue"),
+            (TheGame.Get<LevelCompleteCanvasBehavior>().Show, Play.Complete + "Next"),
+            (TheGame.Get<LevelFailedCanvasBehavior>().Show, Play.Failed + "Extra Chance"),
+            (TheGame.Get<GamePauseCanvasBehavior>().Show, Play.Pause + "Continue"),
         })
         {
             show();
             game.Step(1.5f); // past the reward, the pop-in and the fades
             var point = game.Find(button).GetRequiredComponent<RectTransform>().ScreenCenter;
-            Pointer.Position = point;
+            game.World.Pointer.Position = point;
             Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, point));
-            LevelCompleteCanvasBehavior.Hide();
-            LevelFailedCanvasBehavior.Hide();
-            GamePauseCanvasBehavior.instance.CloseButton();
+            TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
+            TheGame.Get<LevelFailedCanvasBehavior>().Hide();
+            TheGame.Get<GamePauseCanvasBehavior>().CloseButton();
             game.Step(0.6f);
         }
     }

@@ -15,7 +15,7 @@ public sealed class SettingsPanelTests
 {
     const string Card = "Settings/Card/";
 
-    static SettingsPanel Panel => SettingsPanel.instance!;
+    static SettingsPanel Panel => TheGame.Get<SettingsPanel>();
 
     static GameHarness Game(Action<PreferencesStore>? profile = null)
     {
@@ -81,18 +81,18 @@ public sealed class SettingsPanelTests
         using var game = Game();
         Open(game);
         var start = Along(game, "Music", 0.9f);
-        UIInput.PointerDown(start);
-        Pointer.Held = true;
+        game.World.Input.PointerDown(start);
+        game.World.Pointer.Held = true;
         foreach (float share in new[] { 0.7f, 0.5f, 0.3f })
         {
-            Pointer.Position = Along(game, "Music", share);
+            game.World.Pointer.Position = Along(game, "Music", share);
             game.Frame();
             Assert.Equal(share, AudioService.MusicVolume, 2);
         }
-        Pointer.Held = false;
-        UIInput.PointerUp(Pointer.Position);
+        game.World.Pointer.Held = false;
+        game.World.Input.PointerUp(game.World.Pointer.Position);
         game.Frame();
-        Pointer.Position = Along(game, "Music", 0.8f);
+        game.World.Pointer.Position = Along(game, "Music", 0.8f);
         game.Step(0.2f);
         Assert.Equal(0.3f, AudioService.MusicVolume, 2);
     }
@@ -209,7 +209,7 @@ public sealed class SettingsPanelTests
         Assert.Equal(privacyY, Rect(link).AnchoredPosition.Y);
 
         // The menu leaving takes the panel with it, without the animation.
-        MainMenuBehavior.Hide(false);
+        TheGame.Get<MainMenuBehavior>().Hide(false);
         Assert.False(Panel.IsOpen);
         Assert.False(Panel.canvas.Visible);
         Assert.False(Panel.raycaster.Open);
@@ -224,11 +224,11 @@ public sealed class SettingsPanelTests
         Open(game);
         Press(game, "Privacy");
         Assert.Equal(AdCard.Consent, AdService.Current);
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.Equal(AdCard.None, AdService.Current);
         Assert.True(Panel.IsOpen);
 
-        game.Press(GameKey.Escape);
+        game.Press(KeyCode.Escape);
         Assert.False(Panel.IsOpen);
     }
 

@@ -515,6 +515,32 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains("float settings_Volume = 0\n", File.ReadAllText(path));
     }
 
+    // The progress is saved in the frame that changed it, and a frame allocates nothing.
+    [Fact]
+    public void A_save_after_the_first_allocates_nothing_and_writes_every_kind_of_value()
+    {
+        var prefs = SavedStore();
+        prefs.SetInt("settings_Coins", 251);
+        prefs.Save();
+
+        // Longer values than before, and an entry new to the file (a lesson first seen, say).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        prefs.SetInt("settings_Coins", -1234567);
+        prefs.SetFloat("settings_Volume", 0.125f);
+        prefs.SetString("settings_Vibration", "False");
+        prefs.SetInt("settings_TutorialSeen", 7);
+        prefs.Save();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var back = new PreferencesStore(path);
+        Assert.Equal(-1234567, back.GetInt("settings_Coins"));
+        Assert.Equal(0.125f, back.GetFloat("settings_Volume"));
+        Assert.Equal("False", back.GetString("settings_Vibration"));
+        Assert.Equal(7, back.GetInt("settings_TutorialSeen"));
+        Assert.EndsWith("end 4\n", File.ReadAllText(path));
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_save_puts_a_new_file_in_place_instead_of_writing_into_the_old_one()
     {

@@ -5,9 +5,9 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
+using PantryPile.Flow;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Screens;
 
 /// <summary>
 /// The daily reward calendar and its screen. The next cell can be collected once 24 hours have
@@ -16,9 +16,8 @@ namespace PantryPile.Flow;
 /// calendar starts over at the next launch. While the next gift is not due the screen counts down to
 /// it, and offers it the moment it falls due, however long the game has been running.
 /// </summary>
-public sealed class DailyRewardController : Component
+public sealed class DailyRewardController : Component, IKeyHandler
 {
-    public static DailyRewardController? instance;
 
     public Canvas canvas = null!;
     public InputGate raycaster = null!;
@@ -41,13 +40,12 @@ public sealed class DailyRewardController : Component
 
     public DailyRewardController() => onDoubleVideo = OnDoubleVideo;
 
-    static DailyRewardController Instance => instance ?? throw new InvalidOperationException("The daily reward is not in the scene.");
 
-    public static GameObject SignInObject => Instance.signInObject;
-    public static GameObject NextObject => Instance.nextButton;
-    public static GameObject SignInDoubleObject => Instance.signInDoubleObject;
-    public static Image CloseButtonImage => Instance.closeButtonImage;
-    public static IReadOnlyList<DailyReward> Rewards => Instance.rewards;
+    public GameObject SignInObject => signInObject;
+    public GameObject NextObject => nextButton;
+    public GameObject SignInDoubleObject => signInDoubleObject;
+    public Image CloseButtonImage => closeButtonImage;
+    public IReadOnlyList<DailyReward> Rewards => rewards;
 
     public static int DailyDays
     {
@@ -62,12 +60,18 @@ public sealed class DailyRewardController : Component
     }
 
     /// <summary>Whether the screen is up and takes touches.</summary>
-    public static bool IsOpen => instance != null && instance.canvas.Visible && instance.raycaster.Open;
+    public bool IsOpen => canvas.Visible && raycaster.Open;
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         raycaster.Open = false;
+        var session = World.Get<GameSession>();
+        session.Starting += () =>
+        {
+            InitDays();
+            session.ShouldOpenDaily = Init();
+        };
     }
 
     long shownSeconds = -1;
@@ -75,8 +79,15 @@ public sealed class DailyRewardController : Component
 
     protected override void Update()
     {
-        if (raycaster.Open && !AdService.Showing && Keyboard.Consume(GameKey.Escape)) CloseButton();
         if (canvas.Visible && nextButton.ActiveSelf) CountDown();
+    }
+
+    /// <summary>The way back closes the gift; the screen below stays as it was.</summary>
+    public bool OnKey(KeyCode key)
+    {
+        if (!Shortcuts.Back.Answers(key)) return false;
+        CloseButton();
+        return true;
     }
 
     /// <summary>When the next collection falls due: 24 hours after the last one.</summary>
@@ -103,15 +114,15 @@ public sealed class DailyRewardController : Component
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}");
 
     /// <summary>A complete calendar starts over, and so does a count no calendar has (a hand-edited file).</summary>
-    public static void InitDays()
+    public void InitDays()
     {
-        if (DailyDays < 0 || DailyDays >= Instance.rewards.Count) DailyDays = 0;
+        if (DailyDays < 0 || DailyDays >= rewards.Count) DailyDays = 0;
     }
 
     /// <summary>Shows the cells as collected or not and offers the collection when it is due; returns whether it is.</summary>
-    public static bool Init()
+    public bool Init()
     {
-        var daily = Instance;
+        var daily = this;
         var now = WallClock.Now;
         var last = TimeUtils.DecodeLocal(DailyLastDay);
         Log.Write("now->" + now + " | last->" + last);
@@ -129,9 +140,9 @@ public sealed class DailyRewardController : Component
         return due;
     }
 
-    public static void Show()
+    public void Show()
     {
-        var daily = Instance;
+        var daily = this;
         // The gift may have fallen due since the launch.
         Init();
         daily.shownSeconds = -1;
@@ -142,13 +153,13 @@ public sealed class DailyRewardController : Component
             .OnComplete(daily, static d => d.raycaster.Open = true);
     }
 
-    public static void Hide()
+    public void Hide()
     {
-        var daily = Instance;
+        var daily = this;
         daily.raycaster.Open = false;
         Tween.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.canvas.Visible = false);
-        Tween.Delay(SHOW_SECONDS, static () => MainMenuBehavior.Show(true));
+        Tween.Delay(SHOW_SECONDS, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
     void ScaleAll(float scale)
@@ -187,7 +198,7 @@ public sealed class DailyRewardController : Component
 
     IEnumerator<Wait> CloseSequence()
     {
-        var fade = GameController.instance.fadeAnimator;
+        var fade = World.Get<GameController>().fadeAnimator;
         fade.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide();
@@ -198,7 +209,7 @@ public sealed class DailyRewardController : Component
 
     public void SignIn(int reward)
     {
-        GameController.Coins = GameController.Saturated(GameController.Coins, reward);
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, reward);
         DailyDays = DailyDays + 1;
         DailyLastDay = TimeUtils.EncodeLocal(WallClock.Now);
         Init();

@@ -1,0 +1,22 @@
+using PantryPile.Engine.UI;
+
+namespace PantryPile.Screens;
+
+/// <summary>The game's keys: which key presses which button, on every screen that has that button.</summary>
+public static class Shortcuts
+{
+    /// <summary>Play on the menu, Next after a win, Retry after a loss, Continue in the pause.</summary>
+    public static readonly Shortcut GoOn = new(KeyCode.Enter);
+
+    /// <summary>Home, Back and Close: the way out of a screen.</summary>
+    public static readonly Shortcut Back = new(KeyCode.Escape);
+
+    /// <summary>The HUD's pause; the same keys continue from the pause.</summary>
+    public static readonly Shortcut Pause = new(KeyCode.Escape, KeyCode.P);
+
+    public static readonly Shortcut Tip = new(KeyCode.H);
+    public static readonly Shortcut Revert = new(KeyCode.Z, KeyCode.Backspace);
+    public static readonly Shortcut Shuffle = new(KeyCode.S);
+    public static readonly Shortcut Levels = new(KeyCode.L);
+    public static readonly Shortcut Daily = new(KeyCode.D);
+}
