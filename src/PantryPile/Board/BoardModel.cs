@@ -336,7 +336,7 @@ public sealed class BoardModel
         present[cell] = false;
         onBoard[kind]--;
         boardCount--;
-        order.Remove(cell);
+        order.RemoveAt(PlaceInOrder(cell));
         for (int i = underStart[cell]; i < underStart[cell + 1]; i++) blockers[under[i]]--;
         int slot = Enter(kind, cell);
         lastTaken = cell;
@@ -576,9 +576,18 @@ public sealed class BoardModel
     {
         if (!present[a] || !present[b]) return false;
         (kindOf[a], kindOf[b]) = (kindOf[b], kindOf[a]);
-        int i = order.IndexOf(a), j = order.IndexOf(b);
+        int i = PlaceInOrder(a), j = PlaceInOrder(b);
         (order[i], order[j]) = (order[j], order[i]);
         return true;
+    }
+
+    // By hand: the list's own search builds the runtime's comparer at its first use, an allocation
+    // in the first pick of a run.
+    int PlaceInOrder(int cell)
+    {
+        for (int i = 0; i < order.Count; i++)
+            if (order[i] == cell) return i;
+        throw new InvalidOperationException($"Cell {cell} ({Describe(cell)}) is not on the board.");
     }
 
     string Describe(int cell) => $"layer {cellLayer[cell]}, x {cellX[cell]}, y {cellY[cell]}";

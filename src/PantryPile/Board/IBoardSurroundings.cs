@@ -10,6 +10,9 @@ public interface IBoardSurroundings
 {
     LevelDatabase Levels { get; }
 
+    /// <summary>The kinds a level is dealt from, as it is loaded (the pile of the day brings its own).</summary>
+    IReadOnlyList<MatchableObject> KindsFor(Level level);
+
     /// <summary>The HUD's input gate: closed, nothing on the board or the HUD takes a touch.</summary>
     bool TouchesOpen { get; set; }
 

@@ -70,6 +70,20 @@ public sealed class LevelController : Component
     public event Action<BoosterApplied>? BoosterApplied;
 
     public const int InitialPoolSize = 12;
+    /// <summary>The spawn's wait after each row that placed items; an empty row costs nothing.</summary>
+    public const float SpawnRowSeconds = 0.07f;
+    /// <summary>The spawn's wait at the end of each layer, before the next one starts.</summary>
+    public const float SpawnLayerSeconds = 0.2f;
+    /// <summary>From the end of the last layer's step until the board takes taps.</summary>
+    public const float SpawnGateSeconds = 0.2f;
+    /// <summary>From the winning match until the complete screen comes up, so the confetti is seen first.</summary>
+    public const float CompleteScreenDelay = 0.5f;
+    /// <summary>From a Tip until the board takes taps again: its pulled items have landed by then.</summary>
+    public const float TipGateSeconds = 0.4f;
+    /// <summary>A shuffle starts one pair of items this long after the one before.</summary>
+    public const float ShufflePairSeconds = 0.07f;
+    /// <summary>From the last shuffled pair's start until the board takes taps again.</summary>
+    public const float ShuffleGateSeconds = 0.3f;
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
     // Made once, so that subscribing to a level's model allocates nothing per pick.
@@ -144,7 +158,7 @@ public sealed class LevelController : Component
         Around.TouchesOpen = false;
         CameraBehavior.Init(LevelOddSize);
         var database = Around.Levels;
-        var available = database.AvailableForLevel(Level);
+        var available = Around.KindsFor(level);
 
         if (self.board is { } old)
         {
@@ -223,15 +237,15 @@ public sealed class LevelController : Component
                     item.SetActive(true, withAnimation: false);
                     placed = true;
                 }
-                if (placed) yield return Wait.Seconds(0.07f);
+                if (placed) yield return Wait.Seconds(SpawnRowSeconds);
             }
             board.Refresh();
             // Covered items grey before their cover arrives: every authored cell above will hold an item.
             foreach (var item in layerItems) item.SetActive(board.Over(item.Cell).IsEmpty, withAnimation: true);
-            yield return Wait.Seconds(0.2f);
+            yield return Wait.Seconds(SpawnLayerSeconds);
             onBoard.AddRange(layerItems);
         }
-        Tween.Delay(0.2f, static () => Around.TouchesOpen = true, instance.GameObject);
+        Tween.Delay(SpawnGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
     /// <summary>
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
@@ -354,7 +368,7 @@ public sealed class LevelController : Component
     {
         if (Board.Tip(RandomSource.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
-        Tween.Delay(0.4f, static () => Around.TouchesOpen = true, instance.GameObject);
+        Tween.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
 
     /// <summary>
@@ -379,9 +393,9 @@ public sealed class LevelController : Component
             var b = onBoard[onBoard.Count - 1 - i];
             a.Transform.TweenScale(0f, 0.4f, Ease.InBack);
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(this, board, a, b), static pair => pair.Swap());
-            yield return Wait.Seconds(0.07f);
+            yield return Wait.Seconds(ShufflePairSeconds);
         }
-        Tween.Delay(0.3f, static () => Around.TouchesOpen = true, GameObject);
+        Tween.Delay(ShuffleGateSeconds, static () => Around.TouchesOpen = true, GameObject);
     }
 
     sealed class SwapPair(LevelController levels, BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)

@@ -33,13 +33,25 @@ public sealed class SlotsController : Component
     /// <summary>Items in the tray float above the board, between it and the camera.</summary>
     const float TrayHeight = 7f;
 
+    /// <summary>How long a picked item flies from the board into its slot.</summary>
+    public const float FlightSeconds = 0.4f;
+
+    /// <summary>After a Revert the tray closes up the item's gap this late, and the board takes taps again a moment later.</summary>
+    public const float RevertCloseUpSeconds = 0.3f;
+    public const float RevertGateSeconds = 0.1f;
+
     // Made with the type (the tray's Awake touches it at level load), not at a level's first pick or
     // match as lambdas are, so that neither allocates.
     static readonly Action<MatchableObjectBehavior> LandInTray = Land;
     static readonly Action<MatchableObjectBehavior> MakeRoomRightOf = static m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1);
     static readonly Action ReSlotAll = static () => ReSlotFrom(0);
 
-    protected override void Awake() => World.Set(this);
+    protected override void Awake()
+    {
+        World.Set(this);
+        // Touches the type, so that the callbacks above are made now and not in a first pick.
+        _ = LandInTray;
+    }
 
     public static List<Image> Slots => instance.slots;
     public static bool Filled => LevelController.Board.TrayFull;
@@ -68,9 +80,9 @@ public sealed class SlotsController : Component
         matchableObject.SetOnBoard(false);
 
         var t = matchableObject.Transform;
-        t.TweenPosition(SlotPosition(slot), 0.4f, Ease.InOutSine);
-        t.TweenScale(CameraBehavior.ItemInSlotScale, 0.4f);
-        t.TweenRotation(new Vector3(90, 0, 0), 0.4f, Ease.InOutSine).OnComplete(matchableObject, LandInTray);
+        t.TweenPosition(SlotPosition(slot), FlightSeconds, Ease.InOutSine);
+        t.TweenScale(CameraBehavior.ItemInSlotScale, FlightSeconds);
+        t.TweenRotation(new Vector3(90, 0, 0), FlightSeconds, Ease.InOutSine).OnComplete(matchableObject, LandInTray);
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
@@ -152,10 +164,10 @@ public sealed class SlotsController : Component
         item.Transform.TweenScale(1f, 0.4f);
         objectsInSlots.RemoveAt(slot);
 
-        Tween.Delay(0.3f, static () =>
+        Tween.Delay(RevertCloseUpSeconds, static () =>
         {
             ReSlotFrom(0);
-            Tween.Delay(0.1f, static () => LevelController.Around.TouchesOpen = true, instance.GameObject);
+            Tween.Delay(RevertGateSeconds, static () => LevelController.Around.TouchesOpen = true, instance.GameObject);
         }, instance.GameObject);
         return true;
     }

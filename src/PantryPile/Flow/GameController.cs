@@ -140,8 +140,18 @@ public sealed class GameController : Component
     public void FinishLevel()
     {
         session.RaiseLevelFinishing();
+        // After today's pile the way on is the furthest level, as Play on the menu starts it.
+        if (TodayPlaying != null)
+        {
+            session.CurrentLevelId = session.ActualLevelId = session.MaxLevelReachedId;
+            LoadLevel(session.MaxLevelReachedId);
+            return;
+        }
         NextLevel();
     }
+
+    /// <summary>Today's pile, while it is the level on the board: it is no numbered level, and its win pays by its own rule.</summary>
+    public TodayPile? TodayPlaying => World.Find<TodayPile>() is { IsPlaying: true } today ? today : null;
 
     public void NextLevel()
     {
@@ -175,6 +185,7 @@ public sealed class GameController : Component
 
     public void LevelComplete()
     {
+        if (TodayPlaying != null) return;
         int levels = session.LevelDatabase.AmountOfLevels;
         int next = session.CurrentLevelId + 1;
         if (next >= levels) session.MaxLevelReachedId = levels - 1;
@@ -185,10 +196,11 @@ public sealed class GameController : Component
     /// Pays <see cref="COIN_REWARD_AMOUNT"/> for the first win of the furthest level reached. The last
     /// authored level stays the furthest when it is replayed, so the level paid for is remembered:
     /// a level's reward is paid once. Past the last level the current level lies beyond the furthest,
-    /// so a random level pays nothing.
+    /// so a random level pays nothing. Today's pile pays the same once a day.
     /// </summary>
     public bool TryPayLevelReward()
     {
+        if (TodayPlaying is { } today) return today.PayWin(COIN_REWARD_AMOUNT, session);
         int level = session.CurrentLevelId;
         if (level != session.MaxLevelReachedId || level <= Settings.GetInt(Key.RewardPaidLevel)) return false;
         Settings.SetInt(Key.RewardPaidLevel, level);

@@ -95,5 +95,4 @@ public sealed class GameSession(LevelDatabase levelDatabase)
     internal void RaiseLevelLoading(int levelId) => LevelLoading?.Invoke(levelId);
     internal void RaisePlayStarted(int levelId) => PlayStarted?.Invoke(levelId);
     internal void RaiseLevelFinishing() => LevelFinishing?.Invoke();
-    internal void RaiseCoinsChanged() => CoinsChanged?.Invoke(Coins);
 }

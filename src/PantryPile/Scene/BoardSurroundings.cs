@@ -11,6 +11,13 @@ public sealed class BoardSurroundings(World world) : IBoardSurroundings
 {
     public LevelDatabase Levels => world.Get<LevelDatabase>();
 
+    public IReadOnlyList<MatchableObject> KindsFor(Level level)
+    {
+        var today = world.Find<TodayPile>();
+        today?.Loading(level);
+        return today?.KindsFor(level) ?? Levels.AvailableForLevel(level);
+    }
+
     // Before the HUD has woken there is no gate, and nothing to touch.
     public bool TouchesOpen
     {

@@ -14,7 +14,7 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
 /// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
-/// level selection 30, settings 32, result screens 40, pause 45, store and daily reward 50, ad banner 90,
+/// level selection 30, settings 32, result screens 40, pause 45, store, daily reward and today's pile 50, ad banner 90,
 /// ad cards 95, fade 100.
 /// </summary>
 public static class MainScene
@@ -40,7 +40,7 @@ public static class MainScene
         world.Add(tilt);
 
         world.Set<IBoardSurroundings>(new BoardSurroundings(world));
-        HudScreen.Build(world, channels, out var slots, out var touchHandler);
+        var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent<LevelController>();
         board.AddComponent(new BoardOutcomes { _finishGameChannel = channels.FinishGame });
@@ -60,6 +60,7 @@ public static class MainScene
 
         StoreScreen.Build(world, channels);
         DailyRewardScreen.Build(world);
+        if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, fade, menu, hud);
         menu.settings = SettingsPanelScreen.Build(world);
         AdCards.Build(world);
 

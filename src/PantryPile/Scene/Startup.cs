@@ -1,3 +1,4 @@
+using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Localization;
@@ -47,6 +48,7 @@ public static class Startup
         world.Set(ads);
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
+        if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
         MainScene.Build(world, content, kitchens);
         CheckEveryLabelHasItsText(world);
         return world;

@@ -12,4 +12,7 @@ public sealed class StartupOptions
 
     /// <summary>Turns every ad off for this run.</summary>
     public bool NoAds { get; init; }
+
+    /// <summary>Offers today's pile on the menu, made in the background from the start (a test of something else leaves it out and its CPU time with it).</summary>
+    public bool TodayPile { get; init; } = true;
 }

@@ -14,9 +14,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class BoardOutcomes : Component
 {
-    /// <summary>Seconds between the win and the Level Complete screen.</summary>
-    public const float CompleteDelay = 0.5f;
-
     public VoidEventChannel? _finishGameChannel;
 
     protected override void Start()
@@ -46,7 +43,7 @@ public sealed class BoardOutcomes : Component
         World.Get<GameCanvasBehavior>().Hide();
         Log.Write("-- 2 --");
         _finishGameChannel?.RaiseEvent();
-        Tween.Delay(CompleteDelay, World.Get<LevelCompleteCanvasBehavior>().Show);
+        Tween.Delay(LevelController.CompleteScreenDelay, World.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     // The board and the tray stay as they are: the failed screen's extra chance plays on from them.

@@ -47,6 +47,12 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>Between <see cref="Show"/> and <see cref="Hide"/>: a level is being played.</summary>
     public bool IsShown => shown;
 
+    /// <summary>How long the HUD takes to fade in and slide its parts into place when a level starts.</summary>
+    public const float ShowSeconds = 0.4f;
+
+    /// <summary>How long the HUD takes to fade out when play stops.</summary>
+    public const float HideSeconds = 0.4f;
+
     public static readonly Vector2 TabletSlotsPosition = TrayLayout.TabletSlotsPosition;
     public static readonly Vector2 PhoneSlotsPosition = TrayLayout.PhoneSlotsPosition;
 
@@ -138,8 +144,8 @@ public sealed class GameCanvasBehavior : Component
         hud.slotsCanvas.Visible = true;
         hud.gameCanvasGroup.Alpha = 0;
         hud.slotsCanvasGroup.Alpha = 0;
-        hud.gameCanvasGroup.TweenAlpha(1f, 0.4f);
-        hud.slotsCanvasGroup.TweenAlpha(1f, 0.4f);
+        hud.gameCanvasGroup.TweenAlpha(1f, ShowSeconds);
+        hud.slotsCanvasGroup.TweenAlpha(1f, ShowSeconds);
 
         hud.slotsTransform.AnchoredPosition = SlotsHome;
 
@@ -147,9 +153,9 @@ public sealed class GameCanvasBehavior : Component
         hud.buttonsTransform.AnchoredPosition = buttonsHome + new Vector2(0, -300);
         hud.pauseButton.AnchoredPosition = new Vector2(-120, 100);
         LevelNumberTransform.AnchoredPosition = new Vector2(0, 300);
-        hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, 0.4f, Ease.OutSine);
-        hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), 0.4f, Ease.OutSine);
-        LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), 0.4f, Ease.OutSine);
+        hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, ShowSeconds, Ease.OutSine);
+        hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), ShowSeconds, Ease.OutSine);
+        LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), ShowSeconds, Ease.OutSine);
 
         InitButtons();
     }
@@ -163,9 +169,9 @@ public sealed class GameCanvasBehavior : Component
         if (hud.slotsCanvasGroup.Alpha != 0)
         {
             hud.slotsCanvasGroup.Alpha = 1;
-            hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
+            hud.slotsCanvasGroup.TweenAlpha(0f, HideSeconds).OnComplete(hud, static h => h.gameCanvas.Visible = false);
         }
-        hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
+        hud.gameCanvasGroup.TweenAlpha(0f, HideSeconds);
         RaycasterEnabled = false;
     }
 
@@ -175,8 +181,8 @@ public sealed class GameCanvasBehavior : Component
         hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.Alpha = 1;
-        hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
-        hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
+        hud.slotsCanvasGroup.TweenAlpha(0f, HideSeconds).OnComplete(hud, static h => h.gameCanvas.Visible = false);
+        hud.gameCanvasGroup.TweenAlpha(0f, HideSeconds);
         RaycasterEnabled = false;
     }
 

@@ -14,6 +14,8 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class GamePauseCanvasBehavior : Component
 {
+    /// <summary>The pause comes up quickly, so that a player who pressed it sees play stop at once.</summary>
+    public const float FadeInSeconds = 0.1f;
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
@@ -67,7 +69,7 @@ public sealed class GamePauseCanvasBehavior : Component
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
-        pause.screen.Open(0.1f);
+        pause.screen.Open(FadeInSeconds);
         CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
     }
 

@@ -67,7 +67,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
+        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         JudgeWin();
         Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);

@@ -46,6 +46,9 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     /// <summary>How long the menu takes to fade away.</summary>
     public const float HIDE_SECONDS = 0.5f;
 
+    /// <summary>Each background panel slides in or out over this long, the second one this much after the first.</summary>
+    public const float WaveSeconds = 0.5f, WaveStagger = 0.2f;
+
     public static readonly Vector2 TopBackgroundHidden = new(0, -850);
     public static readonly Vector2 MiddleBackgroundHidden = new(0, -1180);
 
@@ -192,8 +195,8 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
             menu.middleBackground.AnchoredPosition = Vector2.Zero;
             return;
         }
-        menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine);
-        Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
+        menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, WaveSeconds, Ease.OutSine);
+        Tween.Delay(WaveStagger, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, WaveSeconds, Ease.OutSine));
     }
 
     public void Hide(bool hideBanner)
@@ -203,8 +206,8 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         // The settings panel closes with the menu, without its own animation.
         if (menu.settings.IsOpen) menu.settings.CloseImmediately();
         menu.raycaster.Open = false;
-        menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, 0.5f, Ease.InSine);
-        Tween.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
+        menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, WaveSeconds, Ease.InSine);
+        Tween.Delay(WaveStagger, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, WaveSeconds, Ease.InSine));
         menu.canvasGroup.Alpha = 1;
         menu.canvasGroup.TweenAlpha(0f, HIDE_SECONDS).OnComplete(menu, static m => m.canvas.Visible = false);
     }

@@ -37,7 +37,7 @@ public sealed class BoostersRevertTests
     }
 
     [Fact]
-    public void The_tray_closes_its_gap_after_a_revert_and_the_gate_opens_four_tenths_after_the_press()
+    public void The_tray_closes_its_gap_after_a_revert_and_the_gate_opens_just_after()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         board.Pick((0, 2, 0), (0, 2, 1)); // B, then C
@@ -45,9 +45,11 @@ public sealed class BoostersRevertTests
         board.Game.Step(0.5f);
 
         board.Press("Revert"); // the second B goes back
-        board.Game.Step(0.35f);
+        // The click's second frame comes after the press.
+        float due = SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds - GameHarness.FrameTime;
+        board.Game.Step(due - 2 * GameHarness.FrameTime);
         Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
-        board.Game.Step(0.1f);
+        board.Game.Step(3 * GameHarness.FrameTime);
         Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         board.Game.Step(0.2f);

@@ -52,7 +52,7 @@ public sealed class PlayThroughTests
         Assert.False(TheGame.Session.GamePlaying); // the finish channel went off
         Assert.False(BoardGame.Visible("Level Complete"));
 
-        game.Step(0.5f);
+        game.Step(LevelController.CompleteScreenDelay);
         Assert.True(BoardGame.Visible("Level Complete"));
         Assert.False(Failed);
     }

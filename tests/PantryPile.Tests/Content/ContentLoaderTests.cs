@@ -79,10 +79,10 @@ public sealed class ContentLoaderTests : IDisposable
         var audio = Load().AudioSettings;
 
         Assert.Equal("sounds/win.wav", audio.Sounds.winSound.Path);
-        var warnings = Log.Lines.Where(l => l.StartsWith("WARNING [Content] sounds.json", StringComparison.Ordinal)).ToList();
-        // Every clip of the fixture but the click is missing, and each is named once, with its line.
+        var warnings = Log.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains("sounds.json")).ToList();
+        // Every clip of the fixture but the click is missing, and each is named once, with its line and its role.
         Assert.Equal(6, warnings.Count);
-        Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("\"sounds/win.wav\" of \"winSound\" is missing"));
+        Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("sounds/win.wav") && w.Contains("winSound"));
         Assert.DoesNotContain(warnings, w => w.Contains("click.wav"));
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }

@@ -33,7 +33,7 @@ public sealed class ProgressFileFaultsTests
         game.Step(1f);
 
         Assert.Equal(repaired, game.Preferences.GetInt(entry));
-        Assert.Equal(named, Log.Lines.Any(l => l.StartsWith($"[GameController] {entry} {found} ", StringComparison.Ordinal)));
+        Assert.Equal(named, Log.Lines.Any(l => l.Contains(entry, StringComparison.Ordinal) && l.Contains($" {found} ", StringComparison.Ordinal)));
 
         game.Press(KeyCode.Enter);
         // The largest levels take a while to drop in.

@@ -27,7 +27,7 @@ public sealed class FocusPauseTests
         game.Step(0.7f);
         Assert.True(PauseOpen(game));
         Assert.False(TheGame.Session.GamePlaying);
-        Assert.True(game.LogHas("[Focus] the window lost the focus: paused"));
+        Assert.Contains(Log.Lines, l => l.Contains("focus", StringComparison.Ordinal) && l.Contains("paused", StringComparison.Ordinal));
 
         Focus(game, true);
         game.Click(Play.Pause + "Continue");

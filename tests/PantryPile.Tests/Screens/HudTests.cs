@@ -14,16 +14,21 @@ public sealed class HudTests
 {
     static bool Gate => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled;
 
+    // The sequences wait whole frames: each step may come due up to a frame late.
+    const float Frame = GameHarness.FrameTime;
+    const float ShuffledPairs = 4; // the small board's eight items
+
     public static TheoryData<string, float?, float?> GateCases => new()
     {
-        // what is pressed,          still closed at,  open by (null: until the card is dismissed)
-        { "Tip",                     0.37f,            0.42f },
-        { "Revert after a pick",     0.37f,            0.42f },
-        { "Revert with nothing",     null,             0f },
-        // four pairs, one each 0.07 s (a frame late at worst), then 0.3 s
-        { "Shuffle",                 0.55f,            0.68f },
-        { "Pause",                   3f,               null },
-        { "Tip with none left",      3f,               null },
+        // what is pressed,     still closed at,                                            open by (null: until the card is dismissed)
+        { "Tip",                 LevelController.TipGateSeconds - 2 * Frame,                 LevelController.TipGateSeconds + Frame },
+        { "Revert after a pick", SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds - 2 * Frame,
+                                 SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds + 2 * Frame },
+        { "Revert with nothing", null,                                                       0f },
+        { "Shuffle",             ShuffledPairs * LevelController.ShufflePairSeconds + LevelController.ShuffleGateSeconds - 2 * Frame,
+                                 ShuffledPairs * (LevelController.ShufflePairSeconds + Frame) + LevelController.ShuffleGateSeconds + Frame },
+        { "Pause",               3f,                                                         null },
+        { "Tip with none left",  3f,                                                         null },
     };
 
     [Theory]
@@ -183,35 +188,42 @@ public sealed class HudTests
         Assert.True(TheGame.Session.GamePlaying);
     }
 
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1080, 1920 }, // a phone held upright
+        { 540, 960 },
+        { 1920, 1080 }, // landscape
+        { 1280, 720 },
+        { 1200, 1200 }, // square
+        { 600, 1600 },  // tall and narrow
+        { 1536, 2048 }, // a tablet
+    };
+
     [Theory]
-    [InlineData(1080, 1920, 450)]
-    [InlineData(540, 960, 450)]
-    [InlineData(1536, 2048, 300)]
-    [InlineData(960, 540, 300)]
-    public void Show_slides_the_parts_in_and_places_the_tray_by_the_screen_shape(int width, int height, float trayY)
+    [MemberData(nameof(Windows))]
+    public void Show_fades_the_hud_in_while_its_parts_slide_in_from_beyond_the_edges(int width, int height)
     {
         using var game = new GameHarness(width, height);
         game.Frame();
         TheGame.Controller.Play();
         var hud = TheGame.Get<GameCanvasBehavior>();
 
-        // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
-        var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
-        Assert.Equal(new Vector2(0, trayY), TheGame.Get<GameCanvasBehavior>().SlotsTransform.AnchoredPosition);
-        Assert.Equal(buttonsHome + new Vector2(0, -300), TheGame.Get<GameCanvasBehavior>().ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, 100), TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(0, 300), TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.AnchoredPosition);
-        Assert.Equal(0f, TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible && TheGame.Get<GameCanvasBehavior>().SlotsCanvas.Visible);
+        Assert.Equal(0f, hud.GameCanvasGroup.Alpha);
+        Assert.True(hud.GameCanvas.Visible && hud.SlotsCanvas.Visible);
+        foreach (var part in HudLayout.Sliding)
+            Assert.True(Drawn.Outside(Drawn.Rect(game, part), width, height), $"{part} {Drawn.Rect(game, part)} is in the {width}x{height} window before it slid in");
+        // The tray is in its place from the start: only its opacity comes in.
+        Assert.True(Drawn.Inside(Drawn.Rect(game, HudLayout.Tray), width, height));
 
-        game.Step(0.42f);
+        game.Step(GameCanvasBehavior.ShowSeconds + GameHarness.FrameTime);
 
-        Assert.Equal(buttonsHome, TheGame.Get<GameCanvasBehavior>().ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, -110), TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -100), TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.AnchoredPosition);
-        Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
+        Assert.Equal((1f, 1f), (hud.GameCanvasGroup.Alpha, hud.SlotsCanvasGroup.Alpha));
+        HudLayout.AssertReadsWell(game, width, height);
         Assert.Equal(TheGame.Session.TipsAmount.ToString(), hud.tipButton.amountText.Value);
     }
+
+    // A few frames past the HUD's fade-out.
+    const float Faded = GameCanvasBehavior.HideSeconds + 3 * GameHarness.FrameTime;
 
     [Fact]
     public void Hiding_twice_leaves_the_hud_transparent_without_a_second_tray_fade()
@@ -223,51 +235,21 @@ public sealed class HudTests
 
         TheGame.Get<GameCanvasBehavior>().Hide();
         Assert.False(Gate);
-        game.Step(0.45f);
+        game.Step(Faded);
         Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
         Assert.Equal(0f, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha);
 
         TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible = true; // to see whether the second hide switches it off
         TheGame.Get<GameCanvasBehavior>().Hide();
-        game.Step(0.45f);
+        game.Step(Faded);
         Assert.Equal((0f, 0f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
         Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
         Assert.True(TheGame.Get<GameCanvasBehavior>().SlotsCanvas.Visible); // the tray panel is only ever faded
 
         TheGame.Get<GameCanvasBehavior>().HideInstantly();
         Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
-        game.Step(0.45f);
+        game.Step(Faded);
         Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-    }
-
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1536, 2048)]
-    [InlineData(960, 540)]
-    public void The_hud_parts_stay_on_screen_and_clear_of_the_tray(int width, int height)
-    {
-        using var game = new GameHarness(width, height);
-        game.Frame();
-        TheGame.Controller.Play();
-        game.Step(0.5f);
-
-        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
-        var parts = new List<(string, UIRect)>
-        {
-            ("level label", TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect),
-            ("pause button", TheGame.Get<GameCanvasBehavior>().PauseButtonTransform.ScreenRect),
-        };
-        foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
-        {
-            parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
-            parts.Add((name + " count", game.Find("HUD/Boosters/" + name + "/Count").GetRequiredComponent<RectTransform>().ScreenRect));
-        }
-        foreach (var (name, rect) in parts)
-        {
-            Assert.True(rect.Min.X >= 0 && rect.Min.Y >= 0 && rect.Max.X <= width && rect.Max.Y <= height, $"{name} {rect} leaves the {width}x{height} screen");
-            bool overlaps = rect.Min.X < tray.Max.X && tray.Min.X < rect.Max.X && rect.Min.Y < tray.Max.Y && tray.Min.Y < rect.Max.Y;
-            Assert.False(overlaps, $"{name} {rect} overlaps the tray {tray}");
-        }
     }
 
     [Fact]

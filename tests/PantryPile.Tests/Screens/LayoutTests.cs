@@ -17,22 +17,8 @@ public sealed class LayoutTests
         { 960, 540 },   // wide
         { 1920, 1080 },
         { 1280, 1024 },
+        { 600, 1600 },  // tall and narrow
     };
-
-    static void AssertButtonsInside(GameHarness game, string root, int width, int height)
-    {
-        var buttons = new List<Button>();
-        game.Find(root).GetComponentsInChildren(buttons);
-        Assert.NotEmpty(buttons);
-        foreach (var button in buttons)
-        {
-            if (!button.GameObject.ActiveInHierarchy) continue;
-            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
-            Assert.True(r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f,
-                $"{button.GameObject.Path} lies at {r}, outside the {width} x {height} window");
-            Assert.True(r.Height >= height / 40f, $"{button.GameObject.Path} is only {r.Height} pixels high");
-        }
-    }
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -44,17 +30,42 @@ public sealed class LayoutTests
 
         TheGame.Get<LevelCompleteCanvasBehavior>().Show();
         game.Step(1.1f);
-        AssertButtonsInside(game, "Level Complete", width, height);
+        Drawn.AssertButtonsInside(game, "Level Complete", width, height);
         TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
 
         TheGame.Get<LevelFailedCanvasBehavior>().Show();
         game.Step(1.1f);
-        AssertButtonsInside(game, "Level Failed", width, height);
+        Drawn.AssertButtonsInside(game, "Level Failed", width, height);
         TheGame.Get<LevelFailedCanvasBehavior>().Hide();
 
         TheGame.Get<GamePauseCanvasBehavior>().Show();
         game.Step(0.7f);
-        AssertButtonsInside(game, "Pause", width, height);
+        Drawn.AssertButtonsInside(game, "Pause", width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_button_of_the_menu_and_its_cards_lies_inside_the_window(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
+        Drawn.AssertButtonsInside(game, "Main Menu", width, height);
+
+        TheGame.Get<SettingsPanel>().Open();
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Settings", width, height);
+        TheGame.Get<SettingsPanel>().Close();
+        game.Step(1f);
+
+        TheGame.Get<DailyRewardController>().Show();
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Daily Reward", width, height);
+        TheGame.Get<DailyRewardController>().Hide();
+        game.Step(1f);
+
+        TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Store", width, height);
     }
 
     [Theory]

@@ -37,14 +37,19 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.True(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
         Assert.True(game.LogHas("GameController.CurrentLevelId->0 | GameController.MaxLevelReachedId ->0"));
 
-        game.Step(0.6f);
-        Assert.Equal("5", Balance);
-        Assert.Equal(0, Pumps);
-        game.Step(0.15f);
-        Assert.Equal("15", Balance);
+        // The old balance shows while the last coin is on its way; it jumps, with a pump, as that coin lands.
+        var last = TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.GetComponentInChildren<CoinRewardBehavior>()!.coins[^1];
+        bool flying = false;
+        for (int frame = 0; frame < 120 && !(flying && last.Transform.LocalScale.X == 0); frame++)
+        {
+            flying |= last.Transform.LocalScale.X > 0;
+            Assert.Equal(("5", 0), (Balance, Pumps));
+            game.Frame();
+        }
+        Assert.True(flying, "the last coin never flew");
+        game.StepUntil(() => Balance == "15", 2 * GameHarness.FrameTime, "the balance jumps as the last coin lands");
         Assert.Equal(1, Pumps);
-        game.Step(0.4f);
-        Assert.False(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
+        game.StepUntil(() => !TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf, 1f, "the reward goes");
 
         // Replay records the win first, so the same level pays nothing the second time.
         game.Click(Play.Complete + "Replay");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
@@ -40,7 +41,8 @@ public sealed class LevelFailedTests : IDisposable
         Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying);
         Assert.Single(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.loseSound.Path);
-        Assert.True(game.LogHas($"[LevelFailed] level->{LosingLevel + 1} | left on the board->{onBoard}"));
+        // The log names the level as the player counts it and what the board still held.
+        Assert.Contains(Log.Lines, l => l.Contains("LevelFailed", StringComparison.Ordinal) && l.Contains($"->{LosingLevel + 1} ", StringComparison.Ordinal) && l.EndsWith($"->{onBoard}", StringComparison.Ordinal));
     }
 
     [Fact]

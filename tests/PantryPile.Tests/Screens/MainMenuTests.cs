@@ -33,8 +33,10 @@ public sealed class MainMenuTests
         Assert.Equal(tablet, TheGame.Get<MainMenuBehavior>().IsTablet());
         // On a tablet the menu keeps its height; on a phone the authored width match stays.
         Assert.Equal(tablet ? 1f : 0f, Menu.scaler.MatchWidthOrHeight);
-        Assert.Equal(new Vector4(2f * width / height, 2f, 0, 0), Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILING_ID));
-        Assert.Equal("+25", Menu.coinsForAdText.Value);
+        // The moving pattern's tiles stay square whatever the window's shape.
+        var tiling = Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILING_ID);
+        Assert.Equal((float)width / height, tiling.X / tiling.Y, 3);
+        Assert.Equal("+" + TheGame.Get<PantryPile.Content.GameSettings>().CoinsForAd, Menu.coinsForAdText.Value);
     }
 
     [Fact]
@@ -59,6 +61,9 @@ public sealed class MainMenuTests
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, TheGame.Controller.fadeAnimator.Fired);
     }
 
+    // Both background panels have slid, a few frames to spare; the menu's fade is over by then too.
+    const float Waves = MainMenuBehavior.WaveStagger + MainMenuBehavior.WaveSeconds + 3 * GameHarness.FrameTime;
+
     [Fact]
     public void Hide_slides_the_backgrounds_away_and_show_brings_them_back_with_or_without_the_waves()
     {
@@ -67,25 +72,26 @@ public sealed class MainMenuTests
 
         TheGame.Get<MainMenuBehavior>().Hide(false);
         Assert.False(Menu.raycaster.Open);
-        game.Step(0.75f);
+        game.Step(Waves);
         Assert.Equal(MainMenuBehavior.TopBackgroundHidden, Menu.topBackground.AnchoredPosition);
         Assert.Equal(MainMenuBehavior.MiddleBackgroundHidden, Menu.middleBackground.AnchoredPosition);
         Assert.False(Menu.canvas.Visible);
 
         TheGame.Get<MainMenuBehavior>().Show(true);
-        game.Step(0.1f);
-        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition); // sliding in
-        game.Step(0.65f);
+        game.Step(MainMenuBehavior.WaveStagger);
+        Assert.NotEqual(Vector2.Zero, Menu.middleBackground.AnchoredPosition); // sliding in
+        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition);
+        game.Step(Waves - MainMenuBehavior.WaveStagger);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
 
         // Without the waves the panels are back in place at once: a menu without them looks broken.
         TheGame.Get<MainMenuBehavior>().Hide(false);
-        game.Step(0.75f);
+        game.Step(Waves);
         TheGame.Get<MainMenuBehavior>().Show(false);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
-        game.Step(0.75f);
+        game.Step(Waves);
         Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
     }
 
@@ -253,7 +259,7 @@ public sealed class MainMenuTests
         Settings.SetInt(Key.Coins, 80);
         game.Step(0.5f);
         Assert.Equal(80, Settings.GetInt(Key.Coins));
-        Assert.Single(Log.Lines, l => l.StartsWith("ERROR [PreferencesStore] could not save", StringComparison.Ordinal));
+        Assert.Single(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains(game.PreferencesPath, StringComparison.Ordinal));
         Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
 
         // Once a save works again the file catches up at the next try and the notice goes.

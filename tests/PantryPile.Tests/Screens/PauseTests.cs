@@ -31,7 +31,7 @@ public sealed class PauseTests : IDisposable
     [InlineData(KeyCode.Enter)]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.P)] // the key that opened it
-    public void Continue_gives_the_hud_its_input_back_half_a_second_later(KeyCode? key)
+    public void Continue_gives_the_hud_its_input_back_once_the_pause_has_faded_out(KeyCode? key)
     {
         using var game = PausedGame();
         Assert.False(TheGame.Session.GamePlaying);
@@ -41,9 +41,9 @@ public sealed class PauseTests : IDisposable
         if (key is { } k) game.Press(k);
         else game.Click(Play.Pause + "Continue");
         Assert.True(TheGame.Session.GamePlaying);
-        game.Step(0.4f);
+        game.Step(PopInScreen.FadeOutSeconds - 4 * GameHarness.FrameTime);
         Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
-        game.Step(0.1f);
+        game.Step(4 * GameHarness.FrameTime);
         Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.False(Pause.canvas.Visible);
         Assert.False(Pause.backCanvasGroup.GameObject.ActiveSelf);
@@ -54,9 +54,9 @@ public sealed class PauseTests : IDisposable
     public void The_buttons_take_no_click_before_the_short_fade_in_is_over()
     {
         using var game = PausedGame();
-        game.Click(Play.Pause + "Continue"); // one frame of the 0.1 s fade after the press
+        game.Click(Play.Pause + "Continue"); // the click's frames come before the fade-in is over
         Assert.False(TheGame.Session.GamePlaying);
-        game.Step(0.1f);
+        game.Step(GamePauseCanvasBehavior.FadeInSeconds);
         game.Click(Play.Pause + "Continue");
         Assert.True(TheGame.Session.GamePlaying);
     }
@@ -249,7 +249,7 @@ public sealed class PauseTests : IDisposable
             game.Step(0.5f);
         }
         game.Click("HUD/Boosters/Tip");
-        game.Step(0.45f); // the triple has landed and the tip's own opening of the gate has come due
+        game.Step(LevelController.TipGateSeconds + 3 * GameHarness.FrameTime); // the triple has landed and the tip's own opening of the gate has come due
 
         if (key is { } k) game.Press(k);
         else game.Click("HUD/Pause");
