@@ -114,7 +114,7 @@ public sealed class CameraBehavior : Component
         instance.fittedLevelSize = levelSize;
         var (half, o) = Fit(levelSize);
         instance.boardCentre = new Vector2(half, o);
-        Log.Write(">>>>" + MainCamera + "<<<<");
+        World.Current!.Log.Write(">>>>" + MainCamera + "<<<<");
         Apply(half, o);
     }
 
@@ -138,7 +138,7 @@ public sealed class CameraBehavior : Component
 
     static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
         Fit(levelSize, MainCamera.Aspect, LevelController.Around.IsTablet, LevelController.Around.IsLandscape,
-            FreeBelow(LevelController.Around.TrayTop, Screen.Height));
+            FreeBelow(LevelController.Around.TrayTop, World.Current!.Screen.Height));
 
     static void Apply(float half, float o)
     {

@@ -125,8 +125,8 @@ public sealed class LevelController : Component
         {
             var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
-            Pools.Remove(name);
-            matchableObjectsPools[kind] = Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
+            World.Current!.Pools.Remove(name);
+            matchableObjectsPools[kind] = World.Current!.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
             kindNumber[kind] = i;
         }
     }
@@ -177,7 +177,7 @@ public sealed class LevelController : Component
         if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
         var matchableObjectsPools = self.pools;
 
-        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
+        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();
         foreach (var kind in deal.Triples)
         {
@@ -192,15 +192,15 @@ public sealed class LevelController : Component
 
         self.onBoard.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
-        Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
         // The board's and the tray's lists find items with it; built at its first use, it would be
         // an allocation in the first pick of a run.
         _ = EqualityComparer<MatchableObjectBehavior>.Default;
 
-        Log.Write("*************************************************************");
-        Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
+        World.Current!.Log.Write("*************************************************************");
+        World.Current!.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
         foreach (var (kind, count) in deal.Counts)
-            Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
+            World.Current!.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
         self.StartSequence(self.Spawn(board, levelPool));
     }
@@ -221,7 +221,7 @@ public sealed class LevelController : Component
                 for (int x = 0; x < side; x++)
                 {
                     if (!authored[y][x]) continue;
-                    int pick = RandomSource.Range(0, levelPool.Count);
+                    int pick = World.Current!.Random.Range(0, levelPool.Count);
                     var item = levelPool[pick];
                     levelPool.RemoveAt(pick);
                     item.LayerId = i;
@@ -245,7 +245,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(SpawnLayerSeconds);
             onBoard.AddRange(layerItems);
         }
-        Tween.Delay(SpawnGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
+        World.Current!.Tweens.Delay(SpawnGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
     /// <summary>
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
@@ -254,7 +254,7 @@ public sealed class LevelController : Component
     public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
-        float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
+        float r1 = World.Current!.Random.Value, r2 = World.Current!.Random.Value, r3 = World.Current!.Random.Value;
         var euler = Turn(r1, r2, r3);
         matchable.SetOnBoard(true);
         if (withAnimation)
@@ -349,7 +349,7 @@ public sealed class LevelController : Component
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
     public static void DisposeLevel()
     {
-        Tween.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Current!.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -366,9 +366,9 @@ public sealed class LevelController : Component
     /// <summary>The Tip: the model chooses the items that complete a triple with the tray, and they fly in.</summary>
     public static void RemoveAsTip()
     {
-        if (Board.Tip(RandomSource.Range) > 0) ResetActive();
+        if (Board.Tip(World.Current!.Random.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
-        Tween.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
+        World.Current!.Tweens.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
 
     /// <summary>
@@ -378,7 +378,7 @@ public sealed class LevelController : Component
     public static void Shuffle()
     {
         var self = instance;
-        self.board.Shuffle(RandomSource.Range);
+        self.board.Shuffle(World.Current!.Random.Range);
         var items = self.onBoard;
         for (int i = 0; i < items.Count; i++) items[i] = self.itemAt[self.board.OnBoardAt(i)];
         self.StartSequence(self.ShuffleSequence());
@@ -395,7 +395,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(this, board, a, b), static pair => pair.Swap());
             yield return Wait.Seconds(ShufflePairSeconds);
         }
-        Tween.Delay(ShuffleGateSeconds, static () => Around.TouchesOpen = true, GameObject);
+        World.Current!.Tweens.Delay(ShuffleGateSeconds, static () => Around.TouchesOpen = true, GameObject);
     }
 
     sealed class SwapPair(LevelController levels, BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)

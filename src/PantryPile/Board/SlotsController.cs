@@ -86,7 +86,7 @@ public sealed class SlotsController : Component
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
-        Tween.Delay(0.3f, matchableObject, MakeRoomRightOf);
+        World.Current!.Tweens.Delay(0.3f, matchableObject, MakeRoomRightOf);
     }
 
     /// <summary>Moves every tray item from <paramref name="first"/> on to its slot; one still flying goes there when it lands.</summary>
@@ -117,7 +117,7 @@ public sealed class SlotsController : Component
     {
         instance.pop.Pop(objectsInSlots, triple.Slot);
         objectsInSlots.RemoveRange(triple.Slot, 3);
-        Tween.Delay(0.3f, ReSlotAll);
+        World.Current!.Tweens.Delay(0.3f, ReSlotAll);
     }
 
     /// <summary>
@@ -139,7 +139,7 @@ public sealed class SlotsController : Component
     /// <summary>Shrinks the tray's items away; the board's dispose takes them back into their pools.</summary>
     public static void Dispose()
     {
-        Tween.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Current!.Tweens.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -155,7 +155,7 @@ public sealed class SlotsController : Component
         var item = objectsInSlots[slot];
 
         // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
-        Tweens.StopAll(item.Transform);
+        World.Current!.Tweens.StopAll(item.Transform);
         item.IsTransitioning = false;
         item.slotMovedInFlight = false;
 
@@ -164,10 +164,10 @@ public sealed class SlotsController : Component
         item.Transform.TweenScale(1f, 0.4f);
         objectsInSlots.RemoveAt(slot);
 
-        Tween.Delay(RevertCloseUpSeconds, static () =>
+        World.Current!.Tweens.Delay(RevertCloseUpSeconds, static () =>
         {
             ReSlotFrom(0);
-            Tween.Delay(RevertGateSeconds, static () => LevelController.Around.TouchesOpen = true, instance.GameObject);
+            World.Current!.Tweens.Delay(RevertGateSeconds, static () => LevelController.Around.TouchesOpen = true, instance.GameObject);
         }, instance.GameObject);
         return true;
     }

@@ -40,6 +40,7 @@ public static class MainScene
         world.Add(tilt);
 
         world.Set<IBoardSurroundings>(new BoardSurroundings(world));
+        Shortcuts.MapPad(world.Keyboard.Pad);
         var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent<LevelController>();
@@ -148,14 +149,14 @@ public static class MainScene
         var animator = root.AddComponent<Animator>();
         animator.Bind("Start", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             canvas.Visible = true;
             gate.Open = true;
             group.TweenAlpha(1f, 0.45f, Ease.InOutSine);
         });
         animator.Bind("End", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             group.TweenAlpha(0f, 0.45f, Ease.InOutSine).OnComplete(() =>
             {
                 gate.Open = false;
@@ -163,22 +164,5 @@ public static class MainScene
             });
         });
         return animator;
-    }
-
-    /// <summary>
-    /// Tears the whole scene down and clears every static of the engine and the game, so that the
-    /// next scene (or the next test) starts from nothing.
-    /// </summary>
-    public static void TearDown()
-    {
-        World.Reset();
-        Engine.Physics.Physics.Reset();
-        Engine.Pooling.Pools.Reset();
-        Camera.Main = null;
-        Engine.Settings.SettingsStore.Reset();
-        Engine.Audio.AudioService.Reset();
-        Engine.Ads.AdService.Reset();
-        Engine.Localization.Localization.Reset();
-        Engine.Services.Device.Reset();
     }
 }

@@ -32,18 +32,18 @@ public sealed class BoardOutcomes : Component
 
     static void TripleCleared(TripleCleared triple)
     {
-        if (AudioService.Vibration) AudioService.Vibrate(GameAudio.Vibrations.shortVibration);
+        if (World.Current!.Audio.Vibration) World.Current!.Audio.Vibrate(GameAudio.Vibrations.shortVibration);
         GameAudio.Play(GameAudio.Sounds.mergeSound);
     }
 
     void LevelWon()
     {
         GameAudio.Play(GameAudio.Sounds.winSound);
-        Log.Write("-- 1 --");
+        World.Current!.Log.Write("-- 1 --");
         World.Get<GameCanvasBehavior>().Hide();
-        Log.Write("-- 2 --");
+        World.Current!.Log.Write("-- 2 --");
         _finishGameChannel?.RaiseEvent();
-        Tween.Delay(LevelController.CompleteScreenDelay, World.Get<LevelCompleteCanvasBehavior>().Show);
+        World.Current!.Tweens.Delay(LevelController.CompleteScreenDelay, World.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     // The board and the tray stay as they are: the failed screen's extra chance plays on from them.

@@ -33,7 +33,7 @@ public sealed class LevelSelectionBehavior : Component
     protected override void Awake()
     {
         World.Set(this);
-        levelCellPool = Pools.Get(LEVEL_CELL_POOL_NAME);
+        levelCellPool = World.Pools.Get(LEVEL_CELL_POOL_NAME);
         World.Get<GameSession>().Starting += Init;
     }
 
@@ -70,7 +70,7 @@ public sealed class LevelSelectionBehavior : Component
         var screen = this;
         screen.leaving = false;
         screen.canvas.Visible = true;
-        Tweens.StopAll(screen.canvasGroup);
+        World.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
         // Open on the row of the level being played, or of the furthest one past the last level.
@@ -83,10 +83,10 @@ public sealed class LevelSelectionBehavior : Component
     public void Hide()
     {
         var screen = this;
-        Tweens.StopAll(screen.canvasGroup);
+        World.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.TweenAlpha(0f, 0.4f).OnComplete(screen, static s => s.canvas.Visible = false);
         screen.raycaster.Open = false;
-        AdService.HideBanner();
+        World.Ads.HideBanner();
     }
 
     /// <summary>True for the first press that leaves the screen; later presses do nothing until it opens again.</summary>
@@ -103,7 +103,7 @@ public sealed class LevelSelectionBehavior : Component
         StartSequence(FadeSequence.Run(() =>
         {
             Hide();
-            Tween.Delay(0.2f, () => World.Get<MainMenuBehavior>().Show(true));
+            World.Tweens.Delay(0.2f, () => World.Get<MainMenuBehavior>().Show(true));
         }));
     }
 }

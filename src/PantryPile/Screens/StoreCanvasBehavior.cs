@@ -6,7 +6,6 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Screens;
 
@@ -86,9 +85,9 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         buyBottomColor = buyFace.BottomColor;
     }
 
-    protected override void OnEnable() => Texts.LanguageChanged += onLanguageChanged;
+    protected override void OnEnable() => World.Localization.LanguageChanged += onLanguageChanged;
 
-    protected override void OnDisable() => Texts.LanguageChanged -= onLanguageChanged;
+    protected override void OnDisable() => World.Localization.LanguageChanged -= onLanguageChanged;
 
     /// <summary>The way back closes the store (an advertisement card over it takes the key first).</summary>
     public bool OnKey(KeyCode key)
@@ -113,7 +112,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         store.coinsPanel.Transform.TweenScale(1f, OPEN_SECONDS, Ease.InOutSine);
         store.backCanvasGroup.TweenAlpha(1f, OPEN_SECONDS).OnComplete(store, static s =>
         {
-            AdService.ShowBanner();
+            s.World.Ads.ShowBanner();
             s.raycaster.Open = true;
         });
 
@@ -176,7 +175,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             Flash(noCoins);
             return;
         }
-        Log.Write("ItemAmount->" + ItemAmount);
+        World.Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
         coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
@@ -194,13 +193,13 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     void ShowBought(int amount)
     {
         noCoins.SetActive(false);
-        boughtText.Value = string.Format(Texts.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
+        boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
         Flash(bought);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
         ShowOffer();
     }
 
-    public void GetForAdButton() => AdService.ShowRewardedVideo(true, onVideoWatched);
+    public void GetForAdButton() => World.Ads.ShowRewardedVideo(true, onVideoWatched);
 
     void OnVideoWatched(bool watched)
     {
@@ -233,7 +232,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             s.canvas.Visible = false;
             s.World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         });
-        AdService.HideBanner();
+        World.Ads.HideBanner();
         raycaster.Open = false;
     }
 }
