@@ -32,7 +32,7 @@ public sealed class DesktopHost
     const int WarmUpFrames = 30;
 
     readonly HostOptions options;
-    readonly IdleFrames idle = new();
+    IdleFrames idle = new();
     RaylibAudio? audio;
     X11Clicks? clicks;
     SceneRenderer? renderer;
@@ -44,6 +44,9 @@ public sealed class DesktopHost
     public DesktopHost(HostOptions options) => this.options = options;
 
     public HostOptions Options => options;
+
+    /// <summary>Frames shown again from the back buffer, not drawn, since the window opened.</summary>
+    internal int FramesPresentedAgain => idle.Represented;
 
     /// <summary>The sound device; valid from inside the builder given to <see cref="Run"/>.</summary>
     public IAudioBackend Audio => audio ?? throw new InvalidOperationException("The audio device opens when the host runs.");
@@ -105,6 +108,7 @@ public sealed class DesktopHost
             {
                 renderer = new SceneRenderer(options.ContentFolder);
                 if (softwareRenderer) renderer.CacheSettledPile();
+                idle = new IdleFrames { PresentAgain = softwareRenderer };
                 TextMetrics.Measurer = renderer.Text;
                 // Beside the world's building, which does not wait for it.
                 var binding = Task.Run(NativeCalls.BindAll);
@@ -266,6 +270,7 @@ public sealed class DesktopHost
         bool changed = idle.NeedsFrame(scene, world);
         if (!changed && !(screenshotPath != null && Drawable()))
         {
+            if (idle.RepresentDue) idle.Represent();
             idle.Rest();
             return false;
         }

@@ -8,9 +8,11 @@ namespace PantryPile.Desktop;
 /// <summary>
 /// Whether the window gets a new frame. A frame is drawn only when its picture would differ from the
 /// one on screen (the renderer compares what it would draw), or when the one on screen may be lost:
-/// the window gained or lost the focus, was resized, came back from being minimised, or has shown the
-/// same picture for <see cref="RefreshSeconds"/>, in case a window above it left a hole. In between,
-/// the loop reads input and sleeps to the next tick, so the next click is seen within one frame.
+/// the window gained or lost the focus, was resized or came back from being minimised. A picture
+/// shown for <see cref="RefreshSeconds"/> is shown again, in case a window above it left a hole: where
+/// the back buffer still holds it (<see cref="PresentAgain"/>), it is only presented once more, else
+/// it is drawn anew. In between, the loop reads input and sleeps to the next tick, so the next click
+/// is seen within one frame.
 /// </summary>
 sealed class IdleFrames
 {
@@ -27,6 +29,19 @@ sealed class IdleFrames
     double tickStarted, lastShown;
     bool focused = true;
 
+    /// <summary>
+    /// The back buffer keeps the last frame after a swap, as a software rasteriser's copy to the
+    /// window does: a refresh then presents it again instead of drawing the whole frame anew. A
+    /// graphics card may swap buffers instead of copying, and draws a frame cheaply anyway.
+    /// </summary>
+    public bool PresentAgain { get; init; }
+
+    /// <summary>The picture on screen is due to be shown again, and the back buffer still holds it.</summary>
+    public bool RepresentDue { get; private set; }
+
+    /// <summary>Frames presented again without being drawn, for the bench.</summary>
+    public int Represented { get; private set; }
+
     /// <summary>The loop starts a tick: the rest after it is measured from here.</summary>
     public void Tick() => tickStarted = clock.Elapsed.TotalSeconds;
 
@@ -34,13 +49,25 @@ sealed class IdleFrames
     public bool NeedsFrame(SceneRenderer scene, World world)
     {
         bool nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused || Raylib.IsWindowResized() || clock.Elapsed.TotalSeconds - lastShown >= RefreshSeconds) scene.Forget();
+        bool refresh = clock.Elapsed.TotalSeconds - lastShown >= RefreshSeconds;
+        if (nowFocused != focused || Raylib.IsWindowResized() || (refresh && !PresentAgain)) scene.Forget();
         focused = nowFocused;
+        RepresentDue = false;
         if (Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0) return false;
-        return scene.Prepare(world);
+        bool changed = scene.Prepare(world);
+        RepresentDue = refresh && PresentAgain && !changed;
+        return changed;
     }
 
     public void Shown() => lastShown = clock.Elapsed.TotalSeconds;
+
+    /// <summary>Shows the frame on screen once more, from the back buffer that still holds it.</summary>
+    public void Represent()
+    {
+        Raylib.SwapScreenBuffer();
+        Represented++;
+        Shown();
+    }
 
     /// <summary>Nothing to draw: input is read, and the thread sleeps until the next tick is due.</summary>
     public void Rest()
