@@ -266,6 +266,11 @@ public sealed class DesktopHost
             idle.RestMinimised(scene);
             return false;
         }
+        if (idle.MaySkip() && !InputWaiting())
+        {
+            idle.Skip();
+            return false;
+        }
         Step(world, sound);
         bool changed = idle.NeedsFrame(scene, world);
         if (!changed && !(screenshotPath != null && Drawable()))
@@ -352,11 +357,37 @@ public sealed class DesktopHost
     // tap, a scripted key), which the key state alone would lose.
     void ReadKeys(Keyboard keyboard)
     {
+        if (waitingKey != KeyboardKey.Null) TakeKey(keyboard, waitingKey);
+        waitingKey = KeyboardKey.Null;
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            if (placement != null && placement.TakeKey(pressed)) continue;
-            if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key);
-        }
+            TakeKey(keyboard, pressed);
+    }
+
+    void TakeKey(Keyboard keyboard, KeyboardKey pressed)
+    {
+        if (placement != null && placement.TakeKey(pressed)) return;
+        if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key);
+    }
+
+    // A key taken from raylib's queue while resting, handed to the step it wakes.
+    KeyboardKey waitingKey;
+    Vector2 restingMouse;
+
+    /// <summary>
+    /// Whether the window has input for the world, read without losing any: the pointer moved, a
+    /// button is down or changed, the wheel turned, a click waits, a key was pressed.
+    /// </summary>
+    bool InputWaiting()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool moved = mouse != restingMouse;
+        restingMouse = mouse;
+        if (moved || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+            || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetMouseWheelMove() != 0f || clicks is { Pending: true })
+            return true;
+        // raylib empties its queue of pressed keys at its next poll: the key is kept for the step.
+        waitingKey = (KeyboardKey)Raylib.GetKeyPressed();
+        return waitingKey != KeyboardKey.Null;
     }
 
     // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.

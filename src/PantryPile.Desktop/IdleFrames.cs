@@ -25,9 +25,19 @@ sealed class IdleFrames
     // Without a frame-rate cap the loop still rests this long when there is nothing to draw.
     const double UncappedRestSeconds = 0.001;
 
+    /// <summary>
+    /// After this long without a new picture the loop rests deeper: it still reads input every tick
+    /// and answers it at once, but steps the world and looks at its picture only every
+    /// <see cref="DeepRestStride"/>th tick, so that a timed change shows within a few ticks.
+    /// </summary>
+    public const double DeepRestAfterSeconds = 1;
+
+    public const int DeepRestStride = 4;
+
     readonly Stopwatch clock = Stopwatch.StartNew();
-    double tickStarted, lastShown;
+    double tickStarted, lastShown, lastDrawn;
     bool focused = true;
+    int skipped;
 
     /// <summary>
     /// The back buffer keeps the last frame after a swap, as a software rasteriser's copy to the
@@ -53,20 +63,39 @@ sealed class IdleFrames
         if (nowFocused != focused || Raylib.IsWindowResized() || (refresh && !PresentAgain)) scene.Forget();
         focused = nowFocused;
         RepresentDue = false;
+        skipped = 0;
         if (Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0) return false;
         bool changed = scene.Prepare(world);
         RepresentDue = refresh && PresentAgain && !changed;
         return changed;
     }
 
-    public void Shown() => lastShown = clock.Elapsed.TotalSeconds;
+    public void Shown() => lastShown = lastDrawn = clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// Whether this tick may pass without stepping the world: the picture has held for a while, the
+    /// last steps are not too far behind, and the window itself reports nothing new (the caller
+    /// looks at the input).
+    /// </summary>
+    public bool MaySkip()
+    {
+        if (skipped >= DeepRestStride - 1 || clock.Elapsed.TotalSeconds - lastDrawn < DeepRestAfterSeconds) return false;
+        return Raylib.IsWindowFocused() == focused && !Raylib.IsWindowResized();
+    }
+
+    /// <summary>A tick passed without a step: input is read and the thread rests, as after an unchanged frame.</summary>
+    public void Skip()
+    {
+        skipped++;
+        Rest();
+    }
 
     /// <summary>Shows the frame on screen once more, from the back buffer that still holds it.</summary>
     public void Represent()
     {
         Raylib.SwapScreenBuffer();
         Represented++;
-        Shown();
+        lastShown = clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Nothing to draw: input is read, and the thread sleeps until the next tick is due.</summary>
