@@ -29,7 +29,7 @@ public sealed class LargestBoard : IDisposable
         File.Copy(Path.Combine(root, "tests", "PantryPile.Tests", "Board", "largest-board.txt"), Path.Combine(folder, "content", "levels", "001.txt"), overwrite: true);
         Screen.Width = 540;
         Screen.Height = 960;
-        World = Startup.Run(new Startup.Options
+        World = Startup.Run(new StartupOptions
         {
             ContentFolder = Path.Combine(folder, "content"),
             Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName)),
@@ -44,7 +44,7 @@ public sealed class LargestBoard : IDisposable
     public int StepUntilPlayable()
     {
         int frames = 0;
-        for (; frames < 60 * 20 && !GameCanvasBehavior.RaycasterEnabled; frames++) World.Step(FrameTime);
+        for (; frames < 60 * 20 && !World.Get<GameCanvasBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
         if (LevelController.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
         return frames;
     }
@@ -55,7 +55,7 @@ public sealed class LargestBoard : IDisposable
         LevelController.matchableObjects.Clear();
         SlotsController.objectsInSlots.Clear();
         foreach (var pool in LevelController.matchableObjectsPools.Values) pool.TakeBackAll();
-        GameCanvasBehavior.RaycasterEnabled = false;
+        PantryPile.Engine.Scene.World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
     }
 
     public void Dispose()

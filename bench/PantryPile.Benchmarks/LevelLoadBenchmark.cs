@@ -18,7 +18,7 @@ public class LevelLoadBenchmark
     [Benchmark]
     public int LoadAndSpawn()
     {
-        GameController.LoadLevel(0);
+        board.World.Get<Flow.GameController>().LoadLevel(0);
         return board.StepUntilPlayable();
     }
 

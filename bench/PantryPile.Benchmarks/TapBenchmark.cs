@@ -31,7 +31,7 @@ public class TapBenchmark
     public void Deal()
     {
         LargestBoard.ClearBoard();
-        Flow.GameController.LoadLevel(0);
+        board.World.Get<Flow.GameController>().LoadLevel(0);
         board.StepUntilPlayable();
         // Three free items of one kind, picked before the clock starts.
         var kind = LevelController.matchableObjects.Where(i => i.IsActive).GroupBy(i => i.MatchableObject).FirstOrDefault(g => g.Count() >= 3)

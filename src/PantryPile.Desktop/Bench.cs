@@ -101,14 +101,14 @@ public static class Bench
         using (var self = Process.GetCurrentProcess()) startToMenu = (DateTime.Now - self.StartTime).TotalSeconds;
         var idleMenu = MeasureIdle(host, world, scene, sound);
 
-        var levels = GameController.LevelDatabase;
+        var levels = world.Get<GameSession>().LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
         if (levelId >= levels.AmountOfLevels) return Fail($"there is no level {levelId + 1}; the game has {levels.AmountOfLevels}");
         // Play on the menu opens the furthest level reached, in its own kitchen.
-        GameController.MaxLevelReachedId = levelId;
-        GameController.CurrentLevelId = levelId;
-        GameController.ActualLevelId = levelId;
-        GameController.instance.ShowKitchen();
+        world.Get<GameSession>().MaxLevelReachedId = levelId;
+        world.Get<GameSession>().CurrentLevelId = levelId;
+        world.Get<GameSession>().ActualLevelId = levelId;
+        world.Get<GameController>().ShowKitchen();
 
         int count = options.BenchFrames;
         var floor = new Frames(count);
@@ -128,7 +128,7 @@ public static class Bench
 
         var player = AutoPlayer.Attach(world);
         var spawnClock = Stopwatch.StartNew();
-        while (!GameCanvasBehavior.RaycasterEnabled || LevelController.matchableObjects.Count == 0)
+        while (!world.Get<GameCanvasBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
         {
             if (spawnClock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return Fail("the level never became playable");
             host.Step(world, sound);
@@ -175,7 +175,7 @@ public static class Bench
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
             // A won or lost level leaves play for a card: the frames after it are not play.
-            ended = LevelController.matchableObjects.Count == 0 || !GameController.GAME_PLAYING;
+            ended = LevelController.matchableObjects.Count == 0 || !world.Get<GameSession>().GamePlaying;
         }
         var gameProcessor = new Processor(ProcessorMs() - gameCpu, gameClock.Elapsed.TotalMilliseconds, game.Count);
         int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;

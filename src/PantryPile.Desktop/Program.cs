@@ -35,7 +35,7 @@ public static class Program
     static World BuildWorld(DesktopHost host)
     {
         if (host.Options.Gallery) return Gallery.Run(host.Options.ContentFolder);
-        var world = Startup.Run(new Startup.Options
+        var world = Startup.Run(new StartupOptions
         {
             ContentFolder = host.Options.ContentFolder,
             Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName)),

@@ -16,7 +16,7 @@ public sealed class AuthoredLevelsSoakTests(ITestOutputHelper output)
     {
         using var game = new GameHarness(seed: 5);
         var soak = new Soak(game);
-        int authored = GameController.LevelDatabase.AmountOfLevels;
+        int authored = TheGame.Session.LevelDatabase.AmountOfLevels;
         var held = soak.PlayTo(authored + 40);
 
         var dealt = soak.Dealt;
@@ -25,7 +25,7 @@ public sealed class AuthoredLevelsSoakTests(ITestOutputHelper output)
         Assert.All(beyond, level => Assert.InRange(level, 0, authored - 1));
         for (int i = 1; i < beyond.Count; i++) Assert.NotEqual(beyond[i - 1], beyond[i]);
         Assert.True(beyond.Distinct().Count() > 10, "the levels past the last are dealt at random: " + string.Join(" ", beyond));
-        Assert.Equal(authored - 1, GameController.MaxLevelReachedId);
+        Assert.Equal(authored - 1, TheGame.Session.MaxLevelReachedId);
         Assert.InRange(soak.PeakSequences, 1, 10);
         return $"{authored} authored levels and 40 more: {held}; {soak}";
     }

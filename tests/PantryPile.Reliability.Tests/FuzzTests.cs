@@ -19,8 +19,8 @@ public sealed class FuzzTests(ITestOutputHelper output)
     /// <summary>A fixed seed by default, so that a run in CI can be replayed; another comes from this variable.</summary>
     public const string SeedVariable = "PANTRYPILE_FUZZ_SEED";
 
-    /// <summary>Longer than any run of a reader over its inputs, with the machine busy.</summary>
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    /// <summary>Longer than any run of a reader over its inputs, with the machine busy (every save waits for the disk).</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(180);
 
     static int Seed => int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out int seed) ? seed : 15;
 

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
@@ -35,10 +36,10 @@ public sealed class GameInvariants
     /// <summary>Takes the progress as it stands as the starting point (after a launch).</summary>
     public void Rebase()
     {
-        coins = GameController.Coins;
-        tips = GameController.TipsAmount;
-        reverts = GameController.RevertAmount;
-        shuffles = GameController.ShuffleAmount;
+        coins = TheGame.Session.Coins;
+        tips = TheGame.Session.TipsAmount;
+        reverts = TheGame.Session.RevertAmount;
+        shuffles = TheGame.Session.ShuffleAmount;
         lastLineSeen = Log.Lines.Count > 0 ? Log.Lines[^1] : null;
         outOfListsSince.Clear();
     }
@@ -181,8 +182,8 @@ public sealed class GameInvariants
     /// </summary>
     string? CheckEconomy(int inputs)
     {
-        int nowCoins = GameController.Coins;
-        int[] now = [GameController.TipsAmount, GameController.RevertAmount, GameController.ShuffleAmount];
+        int nowCoins = TheGame.Session.Coins;
+        int[] now = [TheGame.Session.TipsAmount, TheGame.Session.RevertAmount, TheGame.Session.ShuffleAmount];
         int[] before = [tips, reverts, shuffles];
         int dCoins = nowCoins - coins;
         int[] d = [now[0] - before[0], now[1] - before[1], now[2] - before[2]];
@@ -199,7 +200,7 @@ public sealed class GameInvariants
         {
             if (line.StartsWith("GameController.CurrentLevelId->", StringComparison.Ordinal))
             {
-                // "GameController.CurrentLevelId->a | GameController.MaxLevelReachedId ->b": the furthest level pays.
+                // "TheGame.Session.CurrentLevelId->a | TheGame.Session.MaxLevelReachedId ->b": the furthest level pays.
                 var parts = line.Split("->");
                 if (parts[1].Split(' ')[0] == parts[2].Trim()) dCoins -= GameController.COIN_REWARD_AMOUNT;
             }
@@ -208,9 +209,9 @@ public sealed class GameInvariants
             else if (line.StartsWith("ItemAmount->", StringComparison.Ordinal))
             {
                 int amount = int.Parse(line["ItemAmount->".Length..]);
-                int k = StoreCanvasBehavior.Type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 };
+                int k = TheGame.Get<StoreCanvasBehavior>().Type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 };
                 d[k] -= amount;
-                dCoins += StoreCanvasBehavior.CostOfOneItem * amount;
+                dCoins += TheGame.Get<StoreCanvasBehavior>().CostOfOneItem * amount;
             }
             else if (line == "[Ads] rewarded video watched->True") videos++;
             else if (line.StartsWith("[Tutorial] a free booster->", StringComparison.Ordinal))
@@ -224,7 +225,7 @@ public sealed class GameInvariants
         // A watched video grants one thing: the coins of an ad, a doubled daily gift, or one booster.
         for (; videos > 0; videos--)
         {
-            if (dCoins == GameSettings.CoinsForAd) { dCoins = 0; continue; }
+            if (dCoins == TheGame.Get<GameSettings>().CoinsForAd) { dCoins = 0; continue; }
             if (dCoins > 0 && IsDoubledDailyGift(dCoins)) { dCoins = 0; continue; }
             int k = Array.IndexOf(d, 1);
             if (k >= 0) d[k] = 0;
@@ -243,7 +244,7 @@ public sealed class GameInvariants
 
     static bool IsDoubledDailyGift(int coins)
     {
-        foreach (var day in DailyRewardController.Rewards)
+        foreach (var day in TheGame.Get<DailyRewardController>().Rewards)
             if (2 * day.Reward == coins) return true;
         return false;
     }

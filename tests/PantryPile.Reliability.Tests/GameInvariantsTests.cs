@@ -17,7 +17,7 @@ public sealed class GameInvariantsTests
         var game = new GameHarness();
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 600 && !(GameCanvasBehavior.RaycasterEnabled && LevelController.matchableObjects.Count > 0); i++) game.Frame();
+        for (int i = 0; i < 600 && !(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0); i++) game.Frame();
         var free = LevelController.matchableObjects.First(i => i.IsActive);
         game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position));
         game.Step(1f);
@@ -53,9 +53,9 @@ public sealed class GameInvariantsTests
             case "board item twice": board.Add(item); break;
             case "cell freed under an item": LevelController.LevelRepresentation.layers[item.LayerId].grid[item.Y, item.X] = false; break;
             case "item pooled while listed": item.GameObject.SetActive(false); break;
-            case "coins from nowhere": GameController.Coins += 7; break;
-            case "booster spent without a press": GameController.TipsAmount -= 1; break;
-            case "coins below zero": GameController.Coins = -1; break;
+            case "coins from nowhere": TheGame.Session.Coins += 7; break;
+            case "booster spent without a press": TheGame.Session.TipsAmount -= 1; break;
+            case "coins below zero": TheGame.Session.Coins = -1; break;
             case "error in the log": Log.Error("[Test] something broke"); break;
         }
 
@@ -78,10 +78,10 @@ public sealed class GameInvariantsTests
     {
         using var game = Playing();
         var invariants = new GameInvariants();
-        GameController.TipsAmount -= 1;
+        TheGame.Session.TipsAmount -= 1;
         Assert.Null(invariants.Check(0.1f, inputs: 2));
         Log.Write("[Ads] rewarded video watched->True");
-        GameController.Coins += GameSettings.CoinsForAd;
+        TheGame.Session.Coins += TheGame.Get<GameSettings>().CoinsForAd;
         Assert.Null(invariants.Check(0.2f, 0));
     }
 
@@ -92,7 +92,7 @@ public sealed class GameInvariantsTests
         var monkey = new Monkey(game, seed: 1);
         monkey.CheckLiveness(); // the fresh menu takes input
 
-        MainMenuBehavior.Raycaster.Open = false;
+        TheGame.Get<MainMenuBehavior>().Raycaster.Open = false;
         var fault = Assert.Throws<MonkeyFault>(monkey.CheckLiveness);
         Assert.Contains("no screen takes input", fault.Message);
         Assert.Contains("seed 1", fault.Message);

@@ -47,8 +47,8 @@ internal sealed class Soak
     public Held PlayTo(int levelId)
     {
         float lastProgress = time;
-        int level = GameController.CurrentLevelId;
-        while (GameController.CurrentLevelId < levelId)
+        int level = TheGame.Session.CurrentLevelId;
+        while (TheGame.Session.CurrentLevelId < levelId)
         {
             // Coarse frames: a pick flies 0.4 s, so the player picks every fourth or fifth frame.
             bool failedBefore = LevelFailedShown;
@@ -57,14 +57,14 @@ internal sealed class Soak
             if (LevelFailedShown && !failedBefore) Losses++;
             PeakTweens = Math.Max(PeakTweens, Tweens.RunningCount);
             PeakSequences = Math.Max(PeakSequences, Sequences.RunningCount);
-            if (invariants.Check(time, 0) is { } broken) Assert.Fail($"level id {GameController.CurrentLevelId}: {broken}");
-            if (GameController.CurrentLevelId == level)
+            if (invariants.Check(time, 0) is { } broken) Assert.Fail($"level id {TheGame.Session.CurrentLevelId}: {broken}");
+            if (TheGame.Session.CurrentLevelId == level)
             {
                 if (time - lastProgress > 600) Assert.Fail($"level id {level} has not been won in ten minutes of play");
                 continue;
             }
-            (level, lastProgress) = (GameController.CurrentLevelId, time);
-            dealt.Add(GameController.ActualLevelId);
+            (level, lastProgress) = (TheGame.Session.CurrentLevelId, time);
+            dealt.Add(TheGame.Session.ActualLevelId);
             // The recording audio backend is the harness's, not the game's: it would keep every sound.
             game.Audio.Sounds.Clear();
             game.Audio.Vibrations.Clear();

@@ -23,7 +23,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var early = soak.PlayTo(250);
         var late = soak.PlayTo(1000);
 
-        Assert.Equal(SoakContent.Levels.Length - 1, GameController.MaxLevelReachedId);
+        Assert.Equal(SoakContent.Levels.Length - 1, TheGame.Session.MaxLevelReachedId);
         // A deal may need a few more items of one kind than any before it; nothing else may grow.
         Assert.True(late.Pooled <= early.Pooled + 12, $"the pools grew from {early.Pooled} to {late.Pooled} items");
         Assert.True(late.Tweens <= early.Tweens + 10, $"{late.Tweens} tweens run after level 1000 against {early.Tweens} after level 250");

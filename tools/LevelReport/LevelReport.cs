@@ -81,11 +81,12 @@ public static class LevelReport
         chart ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(output))!, ChartFile);
 
         GameContent loaded;
+        ItemModels items;
         IReadOnlySet<string> hardGreyed;
         try
         {
-            ItemModels.Load(content);
-            loaded = ContentLoader.Load(content, ItemModels.PrefabFor);
+            items = ItemModels.Load(content);
+            loaded = ContentLoader.Load(content, items.PrefabFor);
             hardGreyed = PlayerSight.HardToReadGreyed(content);
         }
         catch (ContentException e)
@@ -118,11 +119,11 @@ public static class LevelReport
             int sightDeals = dealsGiven ? deals : SightDeals;
             if (sightPicture != null)
             {
-                SightSurvey.Picture(database, numbers[0], 0, sightPicture);
+                SightSurvey.Picture(database, items, numbers[0], 0, sightPicture);
                 Console.WriteLine($"{sightPicture}: level {numbers[0]}, deal 0");
                 return 0;
             }
-            Console.Write(SightSurvey.Describe(SightSurvey.Measure(database, numbers, sightDeals), numbers, sightDeals));
+            Console.Write(SightSurvey.Describe(SightSurvey.Measure(database, items, numbers, sightDeals), numbers, sightDeals));
             Console.WriteLine($"in {clock.Elapsed.TotalSeconds:0.0} s");
             return 0;
         }

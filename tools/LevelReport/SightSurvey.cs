@@ -20,27 +20,27 @@ public static class SightSurvey
     /// <summary>One covered item at one render.</summary>
     public readonly record struct Sample(int Size, double Visible, bool TwinAbove, int CoversJustAbove, bool Seen, string TwinModel);
 
-    public static List<Sample> Measure(LevelDatabase database, IReadOnlyList<int> levelNumbers, int deals)
+    public static List<Sample> Measure(LevelDatabase database, ItemModels items, IReadOnlyList<int> levelNumbers, int deals)
     {
         var units = new List<Sample>[levelNumbers.Count * deals];
         Parallel.For(0, units.Length,
             () => Sizes.Select(s => new CoverageRaster(s.Width, s.Height)).ToArray(),
             (unit, _, rasters) =>
             {
-                units[unit] = MeasureDeal(database, levelNumbers[unit / deals] - 1, unit % deals, rasters);
+                units[unit] = MeasureDeal(database, items, levelNumbers[unit / deals] - 1, unit % deals, rasters);
                 return rasters;
             },
             static _ => { });
         return units.SelectMany(u => u).ToList();
     }
 
-    static List<Sample> MeasureDeal(LevelDatabase database, int id, int seed, CoverageRaster[] rasters)
+    static List<Sample> MeasureDeal(LevelDatabase database, ItemModels items, int id, int seed, CoverageRaster[] rasters)
     {
         var level = database.GetLevel(id)!;
         var available = database.AvailableForLevel(id);
         var board = new BoardSimulation(level, available.Count);
         board.Deal(available, new Random(seed));
-        var render = new PileRender(board, available.Select(k => ItemModels.MeshFor(k.Model)).ToArray());
+        var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray());
         render.Turn(new Random(~seed));
         var sight = new PlayerSight(board);
         var planner = new PickPlanner(board);
@@ -73,13 +73,13 @@ public static class SightSurvey
     /// The first render of a deal as the survey counts it, each item in a flat colour of its own: red
     /// shades for items the rule calls unseen, green for covered items it calls seen, grey for free ones.
     /// </summary>
-    public static void Picture(LevelDatabase database, int levelNumber, int seed, string path)
+    public static void Picture(LevelDatabase database, ItemModels items, int levelNumber, int seed, string path)
     {
         var (width, height) = Sizes[0];
         var available = database.AvailableForLevel(levelNumber - 1);
         var board = new BoardSimulation(database.GetLevel(levelNumber - 1)!, available.Count);
         board.Deal(available, new Random(seed));
-        var render = new PileRender(board, available.Select(k => ItemModels.MeshFor(k.Model)).ToArray());
+        var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray());
         render.Turn(new Random(~seed));
         var raster = new CoverageRaster(width, height);
         render.Render(raster);

@@ -38,7 +38,7 @@ public sealed class AutoPlayer : Component
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
         else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
         else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
-        else if (GameCanvasBehavior.RaycasterEnabled && !AnyInFlight())
+        else if (World.Get<GameCanvasBehavior>().RaycasterEnabled && !AnyInFlight())
         {
             var item = ChooseItem();
             if (item == null) return;
@@ -129,11 +129,11 @@ public sealed class AutoPlayer : Component
 
     static PickPlanner See(Level level)
     {
-        var database = GameController.LevelDatabase;
+        var database = World.Current!.Get<LevelDatabase>();
         if (!ReferenceEquals(kindsOf, database))
         {
             kindNumber.Clear();
-            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetmatchableObject(i)!] = i;
+            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetMatchableObject(i)!] = i;
             kindsOf = database;
             seen = null;
         }

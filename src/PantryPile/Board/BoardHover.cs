@@ -41,7 +41,7 @@ public sealed class BoardHover : Component
 
     MatchableObjectBehavior? FindHovered()
     {
-        if (!World.Pointer.Present || GameCanvasBehavior.instance == null || !GameCanvasBehavior.RaycasterEnabled) return null;
+        if (!World.Pointer.Present || World.Find<GameCanvasBehavior>() is not { RaycasterEnabled: true }) return null;
         // Only where a click would reach the board (not over the tray or a button).
         var top = World.Input.Raycast(World.Pointer.Position);
         if (top == null || top.GameObject != touchHandler.GameObject) return null;

@@ -129,8 +129,8 @@ public sealed class CameraBehavior : Component
     }
 
     static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
-        Fit(levelSize, MainCamera.Aspect, MainMenuBehavior.IsTablet(), GameCanvasBehavior.IsLandscape,
-            FreeBelow(GameCanvasBehavior.TrayTop, Screen.Height));
+        Fit(levelSize, MainCamera.Aspect, World.Current!.Get<MainMenuBehavior>().IsTablet(), GameCanvasBehavior.IsLandscape,
+            FreeBelow(World.Current!.Get<GameCanvasBehavior>().TrayTop, Screen.Height));
 
     static void Apply(float half, float o)
     {

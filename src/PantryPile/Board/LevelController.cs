@@ -30,6 +30,20 @@ public sealed class LevelController : Component
     public static VoidEventChannel finishGameChannel => instance._finishGameChannel;
 
     public const int InitialPoolSize = 12;
+    /// <summary>The spawn's wait after each row that placed items; an empty row costs nothing.</summary>
+    public const float SpawnRowSeconds = 0.07f;
+    /// <summary>The spawn's wait at the end of each layer, before the next one starts.</summary>
+    public const float SpawnLayerSeconds = 0.2f;
+    /// <summary>From the end of the last layer's step until the board takes taps.</summary>
+    public const float SpawnGateSeconds = 0.2f;
+    /// <summary>From the winning match until the complete screen comes up, so the confetti is seen first.</summary>
+    public const float CompleteScreenDelay = 0.5f;
+    /// <summary>From a Tip until the board takes taps again: its pulled items have landed by then.</summary>
+    public const float TipGateSeconds = 0.4f;
+    /// <summary>A shuffle starts one pair of items this long after the one before.</summary>
+    public const float ShufflePairSeconds = 0.07f;
+    /// <summary>From the last shuffled pair's start until the board takes taps again.</summary>
+    public const float ShuffleGateSeconds = 0.3f;
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
     protected override void Awake()
@@ -48,10 +62,10 @@ public sealed class LevelController : Component
     {
         matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
         matchableObjectsPools.Clear();
-        var database = GameController.LevelDatabase;
+        var database = World.Current!.Get<LevelDatabase>();
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
-            var kind = database.GetmatchableObject(i)!;
+            var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
             Pools.Remove(name);
             matchableObjectsPools[kind] = Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
@@ -74,11 +88,13 @@ public sealed class LevelController : Component
     {
         Level = level;
         Abandoned = false;
-        GameCanvasBehavior.Record.Started(level);
+        World.Current!.Get<GameCanvasBehavior>().Record.Started(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
-        GameCanvasBehavior.RaycasterEnabled = false;
+        World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
         CameraBehavior.Init(LevelOddSize);
-        var available = GameController.LevelDatabase.AvailableForLevel(Level);
+        var today = World.Current?.Find<TodayPile>();
+        today?.Loading(level);
+        var available = today?.KindsFor(level) ?? World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
         var levelPool = new List<MatchableObjectBehavior>();
@@ -136,14 +152,14 @@ public sealed class LevelController : Component
                     item.SetActive(true, withAnimation: false);
                     placed = true;
                 }
-                if (placed) yield return Wait.Seconds(0.07f);
+                if (placed) yield return Wait.Seconds(SpawnRowSeconds);
             }
             // The occupancy already holds the whole layout, so covered items grey before their cover arrives.
             foreach (var item in layerItems) item.SetActive(LevelRepresentation.IsAvailable(item), withAnimation: true);
-            yield return Wait.Seconds(0.2f);
+            yield return Wait.Seconds(SpawnLayerSeconds);
             matchableObjects.AddRange(layerItems);
         }
-        Tween.Delay(0.2f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(SpawnGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     /// <summary>
@@ -229,10 +245,10 @@ public sealed class LevelController : Component
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
         Log.Write("-- 1 --");
-        GameCanvasBehavior.Hide();
+        World.Current!.Get<GameCanvasBehavior>().Hide();
         Log.Write("-- 2 --");
         finishGameChannel.RaiseEvent();
-        Tween.Delay(0.5f, LevelCompleteCanvasBehavior.Show);
+        Tween.Delay(CompleteScreenDelay, World.Current!.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
@@ -276,7 +292,7 @@ public sealed class LevelController : Component
         else if (free == 2) TipForTwoSlots();
         else if (free == 1) TipForOneSlot();
         // The pulled items land as the gate opens.
-        Tween.Delay(0.4f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(TipGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     static void TipForTwoSlots()
@@ -377,9 +393,9 @@ public sealed class LevelController : Component
             var b = matchableObjects[matchableObjects.Count - 1 - i];
             a.Transform.TweenScale(0f, 0.4f, Ease.InBack);
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
-            yield return Wait.Seconds(0.07f);
+            yield return Wait.Seconds(ShufflePairSeconds);
         }
-        Tween.Delay(0.3f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+        Tween.Delay(ShuffleGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)

@@ -16,6 +16,8 @@ public sealed class MatchableObjectBehavior : Component
     public const string Highlight = "_Highlight";
     /// <summary>The strength of the covered shade on an item that cannot be picked.</summary>
     public const float GreyedOut = 0.8f;
+    /// <summary>How long an item takes to grey when it becomes covered, or to brighten when it comes free.</summary>
+    public const float GreyFadeSeconds = 0.5f;
 
     public MatchableObject MatchableObject { get; set; } = null!;
     public MeshRenderer meshRenderer = null!;
@@ -54,7 +56,7 @@ public sealed class MatchableObjectBehavior : Component
             // without a fade of its own, which would cost a tween per item for half a second.
             if (withAnimation && !overlays[i].IsAlive && materials[i].GetFloat(OverlayStrength) == target) continue;
             overlays[i].Stop();
-            if (withAnimation) overlays[i] = materials[i].TweenFloat(OverlayStrength, target, 0.5f, Ease.Linear, GameObject);
+            if (withAnimation) overlays[i] = materials[i].TweenFloat(OverlayStrength, target, GreyFadeSeconds, Ease.Linear, GameObject);
             else materials[i].SetFloat(OverlayStrength, target);
         }
     }

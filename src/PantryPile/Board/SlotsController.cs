@@ -31,6 +31,13 @@ public sealed class SlotsController : Component
     /// <summary>Items in the tray float above the board, between it and the camera.</summary>
     const float TrayHeight = 7f;
 
+    /// <summary>How long a picked item flies from the board into its slot.</summary>
+    public const float FlightSeconds = 0.4f;
+
+    /// <summary>After a Revert the tray closes up the item's gap this late, and the board takes taps again a moment later.</summary>
+    public const float RevertCloseUpSeconds = 0.3f;
+    public const float RevertGateSeconds = 0.1f;
+
     // Made with the type (the tray's Awake touches it at level load), not at a level's first pick or
     // match as lambdas are, so that neither allocates.
     static readonly Action<MatchableObjectBehavior> LandInTray = Land;
@@ -92,9 +99,9 @@ public sealed class SlotsController : Component
         matchableObject.SetOnBoard(false);
 
         var t = matchableObject.Transform;
-        t.TweenPosition(SlotPosition(i), 0.4f, Ease.InOutSine);
-        t.TweenScale(CameraBehavior.ItemInSlotScale, 0.4f);
-        t.TweenRotation(new Vector3(90, 0, 0), 0.4f, Ease.InOutSine).OnComplete(matchableObject, LandInTray);
+        t.TweenPosition(SlotPosition(i), FlightSeconds, Ease.InOutSine);
+        t.TweenScale(CameraBehavior.ItemInSlotScale, FlightSeconds);
+        t.TweenRotation(new Vector3(90, 0, 0), FlightSeconds, Ease.InOutSine).OnComplete(matchableObject, LandInTray);
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
@@ -131,10 +138,10 @@ public sealed class SlotsController : Component
 
         // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
-        GameCanvasBehavior.Hide();
+        World.Current!.Get<GameCanvasBehavior>().Hide();
         TuckAway();
         finishGameChannel.RaiseEvent();
-        LevelFailedCanvasBehavior.Show();
+        World.Current!.Get<LevelFailedCanvasBehavior>().Show();
     }
 
     /// <summary>Removes the triple whose third item, counted from the left, is the one that just landed.</summary>
@@ -226,10 +233,10 @@ public sealed class SlotsController : Component
         objectsInSlots.Remove(item);
         lastPickedObject = null;
 
-        Tween.Delay(0.3f, static () =>
+        Tween.Delay(RevertCloseUpSeconds, static () =>
         {
             ReSlotFrom(0);
-            Tween.Delay(0.1f, static () => GameCanvasBehavior.RaycasterEnabled = true, instance.GameObject);
+            Tween.Delay(RevertGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
         }, instance.GameObject);
         return true;
     }

@@ -1,8 +1,8 @@
 namespace PantryPile.Content;
 
 /// <summary>
-/// The economy numbers. The game reads them through the class-level accessors once start-up has
-/// registered the loaded asset with <see cref="Init"/>.
+/// The economy numbers, as loaded at start-up; the world in play holds them for the screens that
+/// pay and charge.
 /// </summary>
 public sealed class GameSettings
 {
@@ -29,30 +29,14 @@ public sealed class GameSettings
         this.shuffleCost = shuffleCost;
     }
 
-    public static GameSettings? instance { get; private set; }
-
-    public static int CoinsForMatch => Current.coinsForMatch;
-
-    public static float CoinsForMatchChance => Current.coinsForMatchChance;
-
-    public static int CoinsForAd => Current.coinsForAd;
-
-    public void Init() => instance = this;
-
-    /// <summary>Forgets the registered asset, so that no test sees the economy of the one before.</summary>
-    public static void ClearInstance() => instance = null;
+    public int CoinsForAd => coinsForAd;
 
     /// <summary>The coin price of one booster; 0 for a value that names no booster.</summary>
-    public static int GetHelpButtonCost(HelpButtonType type) => type switch
+    public int GetHelpButtonCost(HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => Current.revertCost,
-        HelpButtonType.Tip => Current.tipCost,
-        HelpButtonType.Shuffle => Current.shuffleCost,
+        HelpButtonType.Revert => revertCost,
+        HelpButtonType.Tip => tipCost,
+        HelpButtonType.Shuffle => shuffleCost,
         _ => 0,
     };
-
-    // A read before start-up registered the economy is a wiring fault of the start-up order; say so
-    // instead of failing with a null reference somewhere in a screen.
-    static GameSettings Current =>
-        instance ?? throw new InvalidOperationException("[GameSettings] the economy was read before GameSettings.Init was called at start-up.");
 }

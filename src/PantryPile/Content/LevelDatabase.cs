@@ -44,7 +44,7 @@ public sealed class LevelDatabase
 
     public Level? GetLevel(int i) => i >= 0 && i < levels.Count ? levels[i] : null;
 
-    public MatchableObject? GetmatchableObject(int i) =>
+    public MatchableObject? GetMatchableObject(int i) =>
         i >= 0 && i < matchableObjects.Count ? matchableObjects[i] : null;
 
     /// <summary>The kinds allowed at a level id, in catalogue order, in a new list the caller owns.</summary>

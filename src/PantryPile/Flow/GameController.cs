@@ -4,20 +4,16 @@ using PantryPile.Engine.Ads;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
-using PantryPile.Screens;
 
 namespace PantryPile.Flow;
 
 /// <summary>
-/// Drives the game: start-up, which level is played and which comes next, the three saved level
-/// numbers, the kitchen backgrounds, the full-screen fade and the playing flag that the four game
-/// channels switch. Coins and booster counts live in the saved settings and are read afresh each time.
+/// Drives the game: start-up, which level is played and which comes next, the kitchen backgrounds,
+/// the full-screen fade and the session's playing flag that the four game channels switch. What it
+/// decides it writes into the world's <see cref="GameSession"/>, whose events the screens follow.
 /// </summary>
 public sealed class GameController : Component
 {
-    public static GameController instance = null!;
-
-    public LevelDatabase levelDatabase = null!;
     public GameObject kitchen_01 = null!;
     public GameObject kitchen_02 = null!;
     public GameObject kitchen_03 = null!;
@@ -34,9 +30,6 @@ public sealed class GameController : Component
     public VoidEventChannel? _pauseGameChannel;
     public VoidEventChannel? _unpauseGameChannel;
 
-    public static bool ShouldOpenDaily { get; set; }
-    public static bool GAME_PLAYING;
-
     readonly Action onStartGame, onFinishGame, onPauseGame, onUnpauseGame;
 
     public GameController()
@@ -47,94 +40,34 @@ public sealed class GameController : Component
         onUnpauseGame = OnUnpauseGame;
     }
 
-    public static LevelDatabase LevelDatabase => instance.levelDatabase;
-
-    public static int CurrentLevelId
-    {
-        get => Settings.GetInt(Key.CurrentLevelID);
-        set => Settings.SetInt(Key.CurrentLevelID, value);
-    }
-
-    public static int ActualLevelId
-    {
-        get => Settings.GetInt(Key.ActualLevelID);
-        set => Settings.SetInt(Key.ActualLevelID, value);
-    }
-
-    /// <summary>
-    /// The furthest level unlocked, within this content's levels. A progress file saved with a content
-    /// folder of more levels keeps its own, larger value: a run on fewer levels plays the last one it has
-    /// and never writes the furthest level down.
-    /// </summary>
-    public static int MaxLevelReachedId
-    {
-        get => Math.Clamp(Settings.GetInt(Key.MaxLevelReached), 0, LastLevelId);
-        set
-        {
-            if (Settings.GetInt(Key.MaxLevelReached) > LastLevelId) return;
-            Settings.SetInt(Key.MaxLevelReached, value);
-        }
-    }
-
-    static int LastLevelId => Math.Max(0, LevelDatabase.AmountOfLevels - 1);
+    GameSession session = null!;
 
     /// <summary>A balance after adding <paramref name="amount"/> (or taking it, when negative): never below 0, never wrapping past the largest count.</summary>
     public static int Saturated(int balance, long amount) => (int)Math.Clamp(balance + amount, 0, int.MaxValue);
 
-    public static int Coins
-    {
-        get => Settings.GetInt(Key.Coins);
-        set
-        {
-            Settings.SetInt(Key.Coins, value);
-            MainMenuBehavior.CoinsAmount = value;
-        }
-    }
-
-    public static int TipsAmount
-    {
-        get => Settings.GetInt(Key.TipsCount);
-        set => Settings.SetInt(Key.TipsCount, value);
-    }
-
-    public static int RevertAmount
-    {
-        get => Settings.GetInt(Key.RevertCount);
-        set => Settings.SetInt(Key.RevertCount, value);
-    }
-
-    public static int ShuffleAmount
-    {
-        get => Settings.GetInt(Key.ShuffleCount);
-        set => Settings.SetInt(Key.ShuffleCount, value);
-    }
-
     protected override void Awake()
     {
-        instance = this;
+        session = World.Get<GameSession>();
         AdService.ShowBanner();
         RepairProgress();
         // Each launch resumes at the furthest level reached, whatever was being replayed before.
-        CurrentLevelId = MaxLevelReachedId;
-        ActualLevelId = MaxLevelReachedId;
+        session.CurrentLevelId = session.MaxLevelReachedId;
+        session.ActualLevelId = session.MaxLevelReachedId;
     }
 
     protected override void Start()
     {
         LevelController.CreatePools();
-        LevelSelectionBehavior.Init();
-        MainMenuBehavior.CoinsAmount = Coins;
-
-        DailyRewardController.InitDays();
-        ShouldOpenDaily = DailyRewardController.Init();
+        // The level selection fills its grid, the menu shows the coins and the daily reward says whether it is due.
+        session.RaiseStarting();
 
         int plays = PersistManager.GetGamePlayCount();
         Log.Write("gamePlayCount->" + plays);
         // The daily reward never opens by itself before the first Play.
-        if (plays <= 0) ShouldOpenDaily = false;
+        if (plays <= 0) session.ShouldOpenDaily = false;
 
-        Log.Write("[GameController:Start] CurrentLevelId->" + CurrentLevelId);
-        ShowKitchen(KitchenFor(CurrentLevelId));
+        Log.Write("[GameController:Start] CurrentLevelId->" + session.CurrentLevelId);
+        ShowKitchen(KitchenFor(session.CurrentLevelId));
 
         GameTime.TargetFrameRate = 60;
         Log.Write("Application.targetFrameRate->" + GameTime.TargetFrameRate);
@@ -170,9 +103,9 @@ public sealed class GameController : Component
     /// play never gives: a level past the last one, negative coins or boosters. Those are brought back
     /// into range, each with a log line, before anything reads them.
     /// </summary>
-    static void RepairProgress()
+    void RepairProgress()
     {
-        int last = LastLevelId;
+        int last = session.LastLevelId;
         int max = Settings.GetInt(Key.MaxLevelReached);
         if (max < 0) Repair(Key.MaxLevelReached, 0, "is not a level of this game");
         else if (max > last) Log.Write($"[GameController] settings_{Key.MaxLevelReached} {max} is past this content's last level ({last}); playing up to it and keeping the value");
@@ -186,49 +119,58 @@ public sealed class GameController : Component
         Settings.SetInt(key, value);
     }
 
-    public static void LoadLevel(int levelId) =>
-        LoadLevel(LevelDatabase.GetLevel(levelId) ?? throw new ArgumentOutOfRangeException(nameof(levelId), levelId, "No such level."));
+    public void LoadLevel(int levelId) =>
+        LoadLevel(session.LevelDatabase.GetLevel(levelId) ?? throw new ArgumentOutOfRangeException(nameof(levelId), levelId, "No such level."));
 
-    public static void LoadLevel(Level level)
+    public void LoadLevel(Level level)
     {
-        GameCanvasBehavior.LevelNumber = CurrentLevelId;
+        session.RaiseLevelLoading(session.CurrentLevelId);
         LevelController.LoadLevel(level);
     }
 
-    public static void Play()
+    public void Play()
     {
-        int max = MaxLevelReachedId;
+        int max = session.MaxLevelReachedId;
         LoadLevel(max);
-        CurrentLevelId = max;
-        ActualLevelId = max;
-        GameCanvasBehavior.LevelNumber = max;
-        GameCanvasBehavior.Show();
+        session.CurrentLevelId = max;
+        session.ActualLevelId = max;
+        session.RaisePlayStarted(max);
     }
 
-    public static void FinishLevel()
+    public void FinishLevel()
     {
-        GameCanvasBehavior.RaycasterEnabled = false;
+        session.RaiseLevelFinishing();
+        // After today's pile the way on is the furthest level, as Play on the menu starts it.
+        if (TodayPlaying != null)
+        {
+            session.CurrentLevelId = session.ActualLevelId = session.MaxLevelReachedId;
+            LoadLevel(session.MaxLevelReachedId);
+            return;
+        }
         NextLevel();
     }
 
-    public static void NextLevel()
+    /// <summary>Today's pile, while it is the level on the board: it is no numbered level, and its win pays by its own rule.</summary>
+    public TodayPile? TodayPlaying => World.Find<TodayPile>() is { IsPlaying: true } today ? today : null;
+
+    public void NextLevel()
     {
-        int levels = LevelDatabase.AmountOfLevels;
-        int current = CurrentLevelId + 1;
-        CurrentLevelId = current;
+        int levels = session.LevelDatabase.AmountOfLevels;
+        int current = session.CurrentLevelId + 1;
+        session.CurrentLevelId = current;
         int next;
         if (current < levels)
         {
-            if (current > MaxLevelReachedId) MaxLevelReachedId = current;
+            if (current > session.MaxLevelReachedId) session.MaxLevelReachedId = current;
             next = current;
         }
         else
         {
-            MaxLevelReachedId = levels - 1;
-            next = RandomLevelOtherThan(ActualLevelId, levels);
+            session.MaxLevelReachedId = levels - 1;
+            next = RandomLevelOtherThan(session.ActualLevelId, levels);
         }
-        ActualLevelId = next;
-        LoadLevel(ActualLevelId);
+        session.ActualLevelId = next;
+        LoadLevel(session.ActualLevelId);
     }
 
     /// <summary>Past the last level: a random level, never the one just played. With a single level, that one again.</summary>
@@ -241,33 +183,35 @@ public sealed class GameController : Component
         return draw;
     }
 
-    public static void LevelComplete()
+    public void LevelComplete()
     {
-        int levels = LevelDatabase.AmountOfLevels;
-        int next = CurrentLevelId + 1;
-        if (next >= levels) MaxLevelReachedId = levels - 1;
-        else if (next > MaxLevelReachedId) MaxLevelReachedId = next;
+        if (TodayPlaying != null) return;
+        int levels = session.LevelDatabase.AmountOfLevels;
+        int next = session.CurrentLevelId + 1;
+        if (next >= levels) session.MaxLevelReachedId = levels - 1;
+        else if (next > session.MaxLevelReachedId) session.MaxLevelReachedId = next;
     }
 
     /// <summary>
     /// Pays <see cref="COIN_REWARD_AMOUNT"/> for the first win of the furthest level reached. The last
     /// authored level stays the furthest when it is replayed, so the level paid for is remembered:
     /// a level's reward is paid once. Past the last level the current level lies beyond the furthest,
-    /// so a random level pays nothing.
+    /// so a random level pays nothing. Today's pile pays the same once a day.
     /// </summary>
-    public static bool TryPayLevelReward()
+    public bool TryPayLevelReward()
     {
-        int level = CurrentLevelId;
-        if (level != MaxLevelReachedId || level <= Settings.GetInt(Key.RewardPaidLevel)) return false;
+        if (TodayPlaying is { } today) return today.PayWin(COIN_REWARD_AMOUNT, session);
+        int level = session.CurrentLevelId;
+        if (level != session.MaxLevelReachedId || level <= Settings.GetInt(Key.RewardPaidLevel)) return false;
         Settings.SetInt(Key.RewardPaidLevel, level);
-        Coins = Saturated(Coins, COIN_REWARD_AMOUNT);
+        session.Coins = Saturated(session.Coins, COIN_REWARD_AMOUNT);
         return true;
     }
 
     public void ShowKitchen()
     {
-        Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + CurrentLevelId);
-        ShowKitchen(KitchenFor(CurrentLevelId));
+        Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + session.CurrentLevelId);
+        ShowKitchen(KitchenFor(session.CurrentLevelId));
     }
 
     public void ShowKitchen(int kitchenId)
@@ -284,8 +228,8 @@ public sealed class GameController : Component
         Log.Write("[BACKGROUND] ShowKitchen->" + kitchenId);
     }
 
-    public void OnStartGame() => GAME_PLAYING = true;
-    public void OnFinishGame() => GAME_PLAYING = false;
-    public void OnPauseGame() => GAME_PLAYING = false;
-    public void OnUnpauseGame() => GAME_PLAYING = true;
+    public void OnStartGame() => session.GamePlaying = true;
+    public void OnFinishGame() => session.GamePlaying = false;
+    public void OnPauseGame() => session.GamePlaying = false;
+    public void OnUnpauseGame() => session.GamePlaying = true;
 }

@@ -22,7 +22,7 @@ public static class AdCards
     /// <summary>The banner's height in the reference layout; screens keep their buttons above it.</summary>
     public const float BannerHeight = 110f;
 
-    static readonly AdCardsBehavior.Promo[] Promos =
+    static readonly AdPromo[] Promos =
     {
         new(IconPath("gift"), "ads_promo_daily", "ads_promo_daily_text"),
         new(IconPath("shuffle"), "ads_promo_boosters", "ads_promo_boosters_text"),

@@ -107,7 +107,7 @@ public static class DailyRewardScreen
             reward = Rewards[index],
             uncollectedInfo = uncollected,
             collectedInfo = collected,
-            rewardAmount2 = amount,
+            rewardAmount = amount,
             currentMarker = marker.GameObject,
         });
         return reward;

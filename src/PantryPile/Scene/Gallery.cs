@@ -37,15 +37,15 @@ public static class Gallery
     public static World Run(string contentFolder)
     {
         MainScene.TearDown();
-        ItemModels.Load(contentFolder);
-        Kitchens.Load(contentFolder);
-        var content = ContentLoader.Load(contentFolder, ItemModels.PrefabFor);
+        var items = ItemModels.Load(contentFolder);
+        var kitchens = Kitchens.Load(contentFolder);
+        var content = ContentLoader.Load(contentFolder, items.PrefabFor);
         var world = new World();
-        Build(world, content.LevelDatabase.matchableObjects);
+        Build(world, content.LevelDatabase.matchableObjects, items, kitchens);
         return world;
     }
 
-    public static void Build(World world, IReadOnlyList<MatchableObject> kinds)
+    public static void Build(World world, IReadOnlyList<MatchableObject> kinds, ItemModels items, Kitchens kitchens)
     {
         ArgumentNullException.ThrowIfNull(kinds);
         float groupWidth = (1 + BoardPoses) * Cell;
@@ -63,7 +63,7 @@ public static class Gallery
         camera.Transform.Position = new Vector3(viewWidth / 2f, 10f, viewHeight / 2f);
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = viewHeight / 2f, NearClip = 0.1f, FarClip = 40f, BackgroundColor = Rgb(0x2B1D14) });
         world.Add(camera);
-        world.Add(Kitchens.Build(1));
+        world.Add(kitchens.Build(1));
 
         // The names sit on a canvas scaled to the window's width, 1080 units across the view.
         var names = ScreenRoot(world, "Gallery Names", sortOrder: 10);
@@ -75,7 +75,7 @@ public static class Gallery
         for (int k = 0; k < kinds.Count; k++)
         {
             var kind = kinds[k];
-            var mesh = ItemModels.MeshFor(kind.Model);
+            var mesh = items.MeshFor(kind.Model);
             float groupLeft = left + k % perRow * (groupWidth + GroupGap);
             float rowTop = top - k / perRow * rowHeight;
             float z = rowTop - Cell / 2f;

@@ -4,6 +4,7 @@ using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.UiKit;
 
@@ -19,7 +20,7 @@ public static class HudScreen
 
     public const int SlotCount = 7;
 
-    public static GameCanvasBehavior Build(World world, MainScene.Channels channels, out List<Image> slots, out UITouchHandler touchHandler)
+    public static GameCanvasBehavior Build(World world, GameChannels channels, out List<Image> slots, out UITouchHandler touchHandler)
     {
         var root = ScreenRoot(world, "HUD", sortOrder: MeshRenderer.OverInterfaceAfterSortOrder, visible: false, gateOpen: false);
         var hud = new GameCanvasBehavior
@@ -41,7 +42,7 @@ public static class HudScreen
         var label = labelObject.AddComponent(new Text { FontSize = 70, Color = Cream });
         labelObject.AddComponent(new TabletScale { scale = 0.6f });
 
-        var pause = Button(root.Transform, "Pause", "", TopRight, new(-120, -110), new(140, 140), Rgb(0xF4A944), Rgb(0xD9772B), hud.PauseButon, 40, Center);
+        var pause = Button(root.Transform, "Pause", "", TopRight, new(-120, -110), new(140, 140), Rgb(0xF4A944), Rgb(0xD9772B), hud.PauseButton, 40, Center);
         pause.GetRequiredComponent<Image>().CornerRadius = 70;
         Icon(pause.Transform, "Icon", "pause", Center, Vector2.Zero, new(80, 80), Vector4.One);
         pause.Shortcut(Shortcuts.Pause, Bottom, new(0, -26));
@@ -66,7 +67,6 @@ public static class HudScreen
         hud.slotsCanvasGroup = trayGroup;
         hud.raycaster = root.GetRequiredComponent<InputGate>();
         hud.levelNumber = label;
-        hud.levelNumber2 = label;
         hud.pauseButton = Rect(pause.GameObject);
         hud.slotsTransform = tray;
         hud.buttonsTransform = Rect(row);
@@ -146,7 +146,7 @@ public static class HudScreen
         badge.RaycastTarget = false;
         var count = FillLabel(badge.Transform, "Amount", "0", 46, Vector4.One);
 
-        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, amountText2 = count, itemIcon = iconImage, face = image });
+        var booster = button.GameObject.AddComponent(new HelpButtonBehavior { type = type, amountText = count, itemIcon = iconImage, face = image });
         return booster;
     }
 }

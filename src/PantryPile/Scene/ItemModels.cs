@@ -11,9 +11,9 @@ namespace PantryPile.Scene;
 /// The 3D item templates, built from the model files in <c>content/models/</c> (one low-poly model
 /// of coloured primitives per file, about one unit across so that an item fills its board cell).
 /// Each item is a root with the item component and its mesh, and a direct child on physics layer 8
-/// carrying the collider that the tap ray finds.
+/// carrying the collider that the tap ray finds. The meshes are built once per load and never change.
 /// </summary>
-public static class ItemModels
+public sealed class ItemModels
 {
     public const string ModelsFolder = "models";
     public const int ItemLayer = 8;
@@ -23,30 +23,32 @@ public static class ItemModels
     /// <summary>The most triangles one item's model may have: a board holds up to 180 items and must still draw at 60 frames a second in software.</summary>
     public const int TriangleBudget = 400;
 
-    static Dictionary<string, Mesh>? meshes;
+    readonly Dictionary<string, Mesh> meshes;
+
+    ItemModels(Dictionary<string, Mesh> meshes) => this.meshes = meshes;
 
     /// <summary>
     /// Reads and builds every model of the content folder; a broken model file stops the start with
     /// a <see cref="ContentException"/> naming its file and line.
     /// </summary>
-    public static void Load(string contentFolder)
+    public static ItemModels Load(string contentFolder)
     {
         var built = new Dictionary<string, Mesh>(StringComparer.Ordinal);
         foreach (var (name, model) in ModelDescription.LoadFolder(contentFolder, ModelsFolder))
             built.Add(name, model.BuildMesh());
-        meshes = built;
+        return new ItemModels(built);
     }
 
-    public static IEnumerable<string> ModelNames => Meshes.Keys;
+    public IEnumerable<string> ModelNames => meshes.Keys;
 
     /// <summary>The template for a model name, or null when there is no such model.</summary>
-    public static Prefab? PrefabFor(string model)
+    public Prefab? PrefabFor(string model)
     {
-        if (!Meshes.TryGetValue(model, out var mesh)) return null;
+        if (!meshes.TryGetValue(model, out var mesh)) return null;
         return new Prefab(model, () => BuildItem(model, mesh));
     }
 
-    public static Mesh MeshFor(string model) => Meshes[model];
+    public Mesh MeshFor(string model) => meshes[model];
 
     /// <summary>An item's own material, neither greyed nor glowing; each item gets one, as it greys on its own.</summary>
     public static Material NewMaterial()
@@ -56,9 +58,6 @@ public static class ItemModels
         material.SetFloat(MatchableObjectBehavior.Highlight, 0f);
         return material;
     }
-
-    static Dictionary<string, Mesh> Meshes =>
-        meshes ?? throw new InvalidOperationException("The item models are not loaded yet: call ItemModels.Load with the content folder first.");
 
     static GameObject BuildItem(string model, Mesh mesh)
     {

@@ -11,19 +11,21 @@ namespace PantryPile.Scene;
 /// <c>kitchen_03.txt</c> in the same primitives as the items. The view's lower-left corner is
 /// always at the world's origin and grows up and to the right with the board, so decor lies along
 /// the left and lower edges. Each kitchen is one mesh: its light is painted into its colours, so
-/// that the counter costs a single pass over the screen.
+/// that the counter costs a single pass over the screen. The meshes are built once per load and never change.
 /// </summary>
-public static class Kitchens
+public sealed class Kitchens
 {
     public const string KitchensFolder = "kitchens";
     public const int Count = 3;
 
-    static Dictionary<int, Mesh>? kitchens;
+    readonly Dictionary<int, Mesh> kitchens;
+
+    Kitchens(Dictionary<int, Mesh> kitchens) => this.kitchens = kitchens;
 
     public static string FileName(int number) => $"kitchen_{number:00}";
 
     /// <summary>Reads and builds the three kitchens; a missing or broken file stops the start.</summary>
-    public static void Load(string contentFolder)
+    public static Kitchens Load(string contentFolder)
     {
         var models = ModelDescription.LoadFolder(contentFolder, KitchensFolder);
         var built = new Dictionary<int, Mesh>();
@@ -34,12 +36,11 @@ public static class Kitchens
                     $"the file is missing; the game shows {Count} kitchens, {FileName(1)}.txt to {FileName(Count)}.txt.");
             built.Add(number, model.BuildMesh());
         }
-        kitchens = built;
+        return new Kitchens(built);
     }
 
-    public static GameObject Build(int number)
+    public GameObject Build(int number)
     {
-        if (kitchens == null) throw new InvalidOperationException("The kitchens are not loaded yet: call Kitchens.Load with the content folder first.");
         var obj = new GameObject("Kitchen " + number);
         obj.AddComponent<MeshRenderer>().With(kitchens[number], new Material(ItemModels.ItemShader, Vector4.One));
         return obj;

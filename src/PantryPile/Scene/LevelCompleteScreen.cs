@@ -11,7 +11,7 @@ namespace PantryPile.Scene;
 /// <summary>The level complete screen: a green-ribboned card with the reward, Next, Replay, Home and the coins-for-video button.</summary>
 public static class LevelCompleteScreen
 {
-    public static void Build(World world, MainScene.Channels channels)
+    public static void Build(World world, GameChannels channels)
     {
         var root = FittedRoot(world, "Level Complete", sortOrder: 40, CardLayout);
         var screen = new LevelCompleteCanvasBehavior { _startGameChannel = channels.StartGame };
@@ -54,10 +54,10 @@ public static class LevelCompleteScreen
         screen.playButton = next;
         screen.replayButton = replay;
         screen.coinsForAdsText = adLabel;
-        screen.adsimage = video;
+        screen.adsImage = video;
         screen.coinImage = coin;
         screen.coinReward = reward;
-        screen.coinsAmount2 = balance;
+        screen.coinsAmount = balance;
         screen.coinAnimator = pump;
         screen.levelNumber = subtitle;
         screen.stars = stars;

@@ -1,5 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -9,7 +10,7 @@ namespace PantryPile.Scene;
 /// <summary>The level failed screen: the extra chance up front, then Home and Try again.</summary>
 public static class LevelFailedScreen
 {
-    public static void Build(World world, MainScene.Channels channels)
+    public static void Build(World world, GameChannels channels)
     {
         var root = FittedRoot(world, "Level Failed", sortOrder: 40, CardLayout);
         var screen = new LevelFailedCanvasBehavior { _startGameChannel = channels.StartGame };
@@ -32,7 +33,7 @@ public static class LevelFailedScreen
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
-        screen.levelFailedText2 = title.GameObject;
+        screen.levelFailedText = title.GameObject;
         screen.extraChanceButton = extra;
         screen.homeButton = home;
         screen.replayButton = retry;

@@ -107,7 +107,7 @@ public static class LevelSelectionScreen
         var button = cell.AddComponent<Button>();
         var behaviour = cell.AddComponent(new LevelCellBehavior
         {
-            levelNumber2 = number,
+            levelNumber = number,
             currentLevelIndicator = ring,
             lockImage = lockIcon,
             button = button,

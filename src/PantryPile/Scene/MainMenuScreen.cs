@@ -3,6 +3,7 @@ using PantryPile.Engine.Localization;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.UiKit;
 
@@ -19,7 +20,7 @@ public static class MainMenuScreen
     /// <summary>A tiling picture of little kitchen things that drifts while someone is at the screen.</summary>
     public const string PatternTexture = "patterns/menu_pattern.png";
 
-    public static MainMenuBehavior Build(World world, MainScene.Channels channels)
+    public static MainMenuBehavior Build(World world, GameChannels channels)
     {
         var root = ScreenRoot(world, "Main Menu", sortOrder: 20);
         var menu = new MainMenuBehavior { _startGameChannel = channels.StartGame };
@@ -95,7 +96,6 @@ public static class MainMenuScreen
         menu.raycaster = root.GetRequiredComponent<InputGate>();
         menu.scaler = root.GetRequiredComponent<CanvasScaler>();
         menu.coinsAmount = coinLabel;
-        menu.coinsAmount2 = coinLabel;
         menu.coinsForAdText = adLabel;
         menu.topBackground = top;
         menu.middleBackground = middle;

@@ -14,38 +14,32 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The authored main scene: which objects exist, the values of their fields and how they are wired.
 /// Screen roots draw in this order: HUD 10 (items in the tray draw right over it), main menu 20,
-/// level selection 30, settings 32, result screens 40, pause 45, store and daily reward 50, ad banner 90,
+/// level selection 30, settings 32, result screens 40, pause 45, store, daily reward and today's pile 50, ad banner 90,
 /// ad cards 95, fade 100.
 /// </summary>
 public static class MainScene
 {
-    public sealed class Channels
-    {
-        public readonly VoidEventChannel StartGame = new("start game");
-        public readonly VoidEventChannel FinishGame = new("finish game");
-        public readonly VoidEventChannel PauseGame = new("pause game");
-        public readonly VoidEventChannel UnpauseGame = new("unpause game");
-    }
-
     static readonly Vector4 Cream = Rgb(0xFFF6E8);
     static readonly Vector4 Cocoa = Rgb(0x5B3A29);
 
-    public static void Build(World world, GameContent content)
+    public static void Build(World world, GameContent content, Kitchens kitchenModels)
     {
-        var channels = new Channels();
+        var channels = new GameChannels();
+        world.Set(content.LevelDatabase);
+        var session = world.Set(new GameSession(content.LevelDatabase));
 
         var camera = BuildCamera(world);
 
         // The kitchens sit on one backdrop that drifts a little with the tilt, behind the pile.
         var backdrop = new GameObject("Backdrop");
-        var kitchens = new[] { Kitchens.Build(1), Kitchens.Build(2), Kitchens.Build(3) };
+        var kitchens = new[] { kitchenModels.Build(1), kitchenModels.Build(2), kitchenModels.Build(3) };
         foreach (var k in kitchens) k.Transform.SetParent(backdrop.Transform);
         world.Add(backdrop);
         var tilt = new GameObject("Tilt");
         camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
-        HudScreen.Build(world, channels, out var slots, out var touchHandler);
+        var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
@@ -64,13 +58,13 @@ public static class MainScene
 
         StoreScreen.Build(world, channels);
         DailyRewardScreen.Build(world);
+        if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, fade, menu, hud);
         menu.settings = SettingsPanelScreen.Build(world);
         AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");
-        controllerObject.AddComponent(new GameController
+        world.Set(controllerObject.AddComponent(new GameController
         {
-            levelDatabase = content.LevelDatabase,
             kitchen_01 = kitchens[0],
             kitchen_02 = kitchens[1],
             kitchen_03 = kitchens[2],
@@ -79,7 +73,7 @@ public static class MainScene
             _finishGameChannel = channels.FinishGame,
             _pauseGameChannel = channels.PauseGame,
             _unpauseGameChannel = channels.UnpauseGame,
-        });
+        }));
         world.Add(controllerObject);
     }
 
@@ -184,25 +178,10 @@ public static class MainScene
         Engine.Ads.AdService.Reset();
         Engine.Localization.Localization.Reset();
         Engine.Services.Device.Reset();
-        GameSettings.ClearInstance();
-        Startup.Forget();
 
-        GameController.instance = null!;
-        GameController.GAME_PLAYING = false;
-        GameController.ShouldOpenDaily = false;
         LevelController.Forget();
-        GameCanvasBehavior.instance = null!;
-        LevelCompleteCanvasBehavior.instance = null!;
-        LevelFailedCanvasBehavior.instance = null!;
         SlotsController.Forget();
         CameraBehavior.instance = null!;
         CameraBehavior.MainCamera = null!;
-        MainMenuBehavior.instance = null!;
-        LevelSelectionBehavior.instance = null!;
-        GamePauseCanvasBehavior.instance = null!;
-        DailyRewardController.instance = null;
-        StoreCanvasBehavior.instance = null!;
-        SettingsPanel.instance = null;
-        ButtonFace.Forget();
     }
 }

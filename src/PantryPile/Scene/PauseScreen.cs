@@ -1,5 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -9,7 +10,7 @@ namespace PantryPile.Scene;
 /// <summary>The pause screen: the coins panel, a big Continue, then Home and Replay. It lies over the result screens.</summary>
 public static class PauseScreen
 {
-    public static void Build(World world, MainScene.Channels channels)
+    public static void Build(World world, GameChannels channels)
     {
         var root = FittedRoot(world, "Pause", sortOrder: 45, CardLayout);
         var screen = new GamePauseCanvasBehavior
@@ -44,15 +45,15 @@ public static class PauseScreen
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
-        screen.pauseText2 = title.GameObject;
+        screen.pauseText = title.GameObject;
         screen.homeButton = home;
         screen.playButton = play;
         screen.replayButton = replay;
         screen.coinsForAdsText = adLabel;
-        screen.adsimage = video;
+        screen.adsImage = video;
         screen.coinImage = coin;
         screen.coinsPanel = coinsPanel.Rect;
-        screen.coinsAmount2 = balance;
+        screen.coinsAmount = balance;
         root.AddComponent(screen);
     }
 }

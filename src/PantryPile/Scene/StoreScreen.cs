@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
+using PantryPile.Flow;
 using PantryPile.Screens;
 using static PantryPile.Scene.ScreenKit;
 using static PantryPile.Scene.UiKit;
@@ -16,7 +17,7 @@ public static class StoreScreen
 {
     public const int SortOrder = 50;
 
-    public static StoreCanvasBehavior Build(World world, MainScene.Channels channels)
+    public static StoreCanvasBehavior Build(World world, GameChannels channels)
     {
         var root = PopupRoot(world, "Store", SortOrder);
         var store = new StoreCanvasBehavior { _unpauseGameChannel = channels.UnpauseGame };
@@ -75,14 +76,10 @@ public static class StoreScreen
         store.backPanel = Rect(card.GameObject);
         store.coinsPanel = Rect(coins.GameObject);
         store.coinsAmount = coinLabel;
-        store.coinsAmount2 = coinLabel;
         store.itemName = name;
-        store.itemName2 = name;
         store.itemIcon = icon;
         store.itemsAmount = amount;
-        store.itemsAmount2 = amount;
         store.costText = price;
-        store.costText2 = price;
         store.noCoins = noCoins.GameObject;
         store.bought = bought.GameObject;
         store.boughtText = boughtText;

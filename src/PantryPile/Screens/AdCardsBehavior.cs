@@ -13,9 +13,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
 {
-    /// <summary>One promotion: its picture and the terms of its headline and its text.</summary>
-    public readonly record struct Promo(string Icon, string Headline, string Body);
-
     public const float MESSAGE_SECONDS = 2.5f;
 
     // The countdown's numbers, made once so that a ticking card allocates nothing.
@@ -52,7 +49,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
     public CanvasGroup messageGroup = null!;
     public Text messageText = null!;
 
-    public Promo[] promos = Array.Empty<Promo>();
+    public AdPromo[] promos = Array.Empty<AdPromo>();
 
     /// <summary>Seconds each promotion stays on the banner.</summary>
     public float bannerSeconds = 6f;
@@ -92,7 +89,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
 
     // The strip runs along the bottom edge, where the booster row lies during play: it stands aside
     // while the HUD is on screen, so that it never covers the tray or a booster, even under a pop-up.
-    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !GameCanvasBehavior.GameCanvas.Visible;
+    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !World.Get<GameCanvasBehavior>().GameCanvas.Visible;
 
     void ShowBannerPromo(int index)
     {

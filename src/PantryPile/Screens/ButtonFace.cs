@@ -24,46 +24,20 @@ public sealed class ButtonFace : Component
 
     public AnimatedButton button = null!;
 
-    static long hoverFrame = -1;
-    static AnimatedButton? hovered;
+    ButtonHover? hover;
 
     /// <summary>The dip of the "Pressed" animation.</summary>
     public void Punch() => Transform.LocalScale = new Vector3(PressedScale);
 
     protected override void Update()
     {
-        float target = button.interactable && HoveredButton(World) == button ? HoverScale : 1f;
+        hover ??= World.Find<ButtonHover>() ?? World.Set(new ButtonHover());
+        float target = button.interactable && hover.Now(World) == button ? HoverScale : 1f;
         float current = Transform.LocalScale.X;
         if (current == target) return;
         float k = 1f - MathF.Exp(-Settle * GameTime.DeltaTime);
         float next = current + (target - current) * k;
         if (MathF.Abs(next - target) < 0.002f) next = target;
         Transform.LocalScale = new Vector3(next);
-    }
-
-    // One look-up per frame for all faces: the button the pointer would click now.
-    static AnimatedButton? HoveredButton(World world)
-    {
-        if (hoverFrame == GameTime.FrameCount) return hovered;
-        hoverFrame = GameTime.FrameCount;
-        hovered = null;
-        if (!world.Pointer.Present) return null;
-        var hit = world.Input.Raycast(world.Pointer.Position);
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-        {
-            var b = t.GameObject.GetComponent<AnimatedButton>();
-            if (b != null)
-            {
-                hovered = b;
-                break;
-            }
-        }
-        return hovered;
-    }
-
-    public static void Forget()
-    {
-        hoverFrame = -1;
-        hovered = null;
     }
 }

@@ -11,7 +11,7 @@ public static class FadeSequence
 {
     public static IEnumerator<Wait> Run(Action change, float uncoverAfter = 0f)
     {
-        var fade = GameController.instance.fadeAnimator;
+        var fade = World.Current!.Get<GameController>().fadeAnimator;
         fade.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         change();

@@ -40,9 +40,9 @@ public sealed class FocusPause : Component
             pending = false;
             return;
         }
-        if (!GameController.GAME_PLAYING || !GameCanvasBehavior.RaycasterEnabled) return;
+        if (!World.Get<GameSession>().GamePlaying || !World.Get<GameCanvasBehavior>().RaycasterEnabled) return;
         pending = false;
         Log.Write("[Focus] the window lost the focus: paused");
-        GameCanvasBehavior.instance.PauseButon();
+        World.Get<GameCanvasBehavior>().PauseButton();
     }
 }

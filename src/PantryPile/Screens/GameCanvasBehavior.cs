@@ -17,7 +17,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class GameCanvasBehavior : Component
 {
-    public static GameCanvasBehavior instance = null!;
 
     public Canvas gameCanvas = null!;
     public Canvas slotsCanvas = null!;
@@ -25,7 +24,6 @@ public sealed class GameCanvasBehavior : Component
     public CanvasGroup slotsCanvasGroup = null!;
     public InputGate raycaster = null!;
     public Text levelNumber = null!;
-    public Text levelNumber2 = null!;
     public RectTransform pauseButton = null!;
     public RectTransform slotsTransform = null!;
     public RectTransform buttonsTransform = null!;
@@ -44,10 +42,16 @@ public sealed class GameCanvasBehavior : Component
     readonly PlayRecord record = new();
 
     /// <summary>The tries and boosters of the level being played, for the complete screen's stars.</summary>
-    public static PlayRecord Record => instance.record;
+    public PlayRecord Record => record;
 
     /// <summary>Between <see cref="Show"/> and <see cref="Hide"/>: a level is being played.</summary>
-    public static bool IsShown => instance.shown;
+    public bool IsShown => shown;
+
+    /// <summary>How long the HUD takes to fade in and slide its parts into place when a level starts.</summary>
+    public const float ShowSeconds = 0.4f;
+
+    /// <summary>How long the HUD takes to fade out when play stops.</summary>
+    public const float HideSeconds = 0.4f;
 
     public static readonly Vector2 TabletSlotsPosition = new(0, 300);
     public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
@@ -63,9 +67,17 @@ public sealed class GameCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         raycaster.Open = false;
         FitScaler();
+        var session = World.Get<GameSession>();
+        session.LevelLoading += level => LevelNumber = level;
+        session.PlayStarted += level =>
+        {
+            LevelNumber = level;
+            Show();
+        };
+        session.LevelFinishing += () => RaycasterEnabled = false;
     }
 
     void FitScaler()
@@ -74,66 +86,66 @@ public sealed class GameCanvasBehavior : Component
     }
 
     /// <summary>The tray's top edge in pixels above the window's bottom, where the HUD lays it out for this window.</summary>
-    public static float TrayTop =>
-        SlotsHome.Y * (instance.gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
+    public float TrayTop =>
+        SlotsHome.Y * (gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
 
-    static Vector2 SlotsHome => MainMenuBehavior.IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
-    static Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
+    Vector2 SlotsHome => World.Get<MainMenuBehavior>().IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
+    Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
 
     /// <summary>
     /// Lays the HUD out again for the window as it is now: the scaler's mode, the tray's line and the
     /// booster row's place. A row still sliding in slides on to its new place.
     /// </summary>
-    public static void FitWindow()
+    public void FitWindow()
     {
-        var hud = instance;
+        var hud = this;
         hud.FitScaler();
         hud.slotsTransform.AnchoredPosition = SlotsHome;
         if (!hud.buttonsTransform.RetargetAnchoredPosition(ButtonsHome)) hud.buttonsTransform.AnchoredPosition = ButtonsHome;
     }
 
-    public static RectTransform ButtonsTransform => instance.buttonsTransform;
-    public static RectTransform PauseButton => instance.pauseButton;
-    public static RectTransform SlotsTransform => instance.slotsTransform;
-    public static RectTransform LevelNumberTransform => instance.levelNumber2.Rect;
-    public static Canvas GameCanvas => instance.gameCanvas;
-    public static Canvas SlotsCavas => instance.slotsCanvas;
-    public static CanvasGroup GameCanvasGroup => instance.gameCanvasGroup;
-    public static CanvasGroup SlotsCanvasGroup => instance.slotsCanvasGroup;
+    public RectTransform ButtonsTransform => buttonsTransform;
+    public RectTransform PauseButtonTransform => pauseButton;
+    public RectTransform SlotsTransform => slotsTransform;
+    public RectTransform LevelNumberTransform => levelNumber.Rect;
+    public Canvas GameCanvas => gameCanvas;
+    public Canvas SlotsCanvas => slotsCanvas;
+    public CanvasGroup GameCanvasGroup => gameCanvasGroup;
+    public CanvasGroup SlotsCanvasGroup => slotsCanvasGroup;
 
     /// <summary>
     /// The gate opens only while the HUD is shown: an opening that a booster or the pause scheduled
     /// comes due after the level has ended (a Tip's own pull winning it) and must not let a press
     /// through to the HUD as it fades out over the result screen.
     /// </summary>
-    public static bool RaycasterEnabled
+    public bool RaycasterEnabled
     {
-        get => instance.raycaster.Open;
+        get => raycaster.Open;
         set
         {
-            instance.raycaster.Open = value && instance.shown;
+            raycaster.Open = value && shown;
             // The lesson goes in the very frame that play stops, not one frame later over what stops it.
-            if (!instance.raycaster.Open) instance.tutorial.PlayStopped();
+            if (!raycaster.Open) tutorial.PlayStopped();
         }
     }
 
     /// <summary>Level ids count from 0, the label from 1.</summary>
-    public static int LevelNumber
+    public int LevelNumber
     {
-        set => instance.levelNumber2.Value = Localization.Translate("level") + " " + (value + 1);
+        set => levelNumber.Value = Localization.Translate("level") + " " + (value + 1);
     }
 
     /// <summary>Fades the HUD in and slides its parts into place. The gate stays as it is: the board opens it once the level has spawned.</summary>
-    public static void Show()
+    public void Show()
     {
-        var hud = instance;
+        var hud = this;
         hud.shown = true;
         hud.gameCanvas.Visible = true;
         hud.slotsCanvas.Visible = true;
         hud.gameCanvasGroup.Alpha = 0;
         hud.slotsCanvasGroup.Alpha = 0;
-        hud.gameCanvasGroup.TweenAlpha(1f, 0.4f);
-        hud.slotsCanvasGroup.TweenAlpha(1f, 0.4f);
+        hud.gameCanvasGroup.TweenAlpha(1f, ShowSeconds);
+        hud.slotsCanvasGroup.TweenAlpha(1f, ShowSeconds);
 
         hud.slotsTransform.AnchoredPosition = SlotsHome;
 
@@ -141,45 +153,45 @@ public sealed class GameCanvasBehavior : Component
         hud.buttonsTransform.AnchoredPosition = buttonsHome + new Vector2(0, -300);
         hud.pauseButton.AnchoredPosition = new Vector2(-120, 100);
         LevelNumberTransform.AnchoredPosition = new Vector2(0, 300);
-        hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, 0.4f, Ease.OutSine);
-        hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), 0.4f, Ease.OutSine);
-        LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), 0.4f, Ease.OutSine);
+        hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, ShowSeconds, Ease.OutSine);
+        hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), ShowSeconds, Ease.OutSine);
+        LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), ShowSeconds, Ease.OutSine);
 
         InitButtons();
     }
 
     /// <summary>Fades the HUD out and closes its gate. The tray panel fades only if it is still showing.</summary>
-    public static void Hide()
+    public void Hide()
     {
-        var hud = instance;
+        var hud = this;
         hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         if (hud.slotsCanvasGroup.Alpha != 0)
         {
             hud.slotsCanvasGroup.Alpha = 1;
-            hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
+            hud.slotsCanvasGroup.TweenAlpha(0f, HideSeconds).OnComplete(hud, static h => h.gameCanvas.Visible = false);
         }
-        hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
+        hud.gameCanvasGroup.TweenAlpha(0f, HideSeconds);
         RaycasterEnabled = false;
     }
 
-    public static void HideInstantly()
+    public void HideInstantly()
     {
-        var hud = instance;
+        var hud = this;
         hud.shown = false;
         hud.gameCanvasGroup.Alpha = 1;
         hud.slotsCanvasGroup.Alpha = 1;
-        hud.slotsCanvasGroup.TweenAlpha(0f, 0.4f).OnComplete(hud, static h => h.gameCanvas.Visible = false);
-        hud.gameCanvasGroup.TweenAlpha(0f, 0.4f);
+        hud.slotsCanvasGroup.TweenAlpha(0f, HideSeconds).OnComplete(hud, static h => h.gameCanvas.Visible = false);
+        hud.gameCanvasGroup.TweenAlpha(0f, HideSeconds);
         RaycasterEnabled = false;
     }
 
-    public static void InitButtons()
+    public void InitButtons()
     {
-        var hud = instance;
-        hud.tipButton.Init(GameController.TipsAmount);
-        hud.revertButton.Init(GameController.RevertAmount);
-        hud.shuffleButton.Init(GameController.ShuffleAmount);
+        var hud = this;
+        hud.tipButton.Init(World.Current!.Get<GameSession>().TipsAmount);
+        hud.revertButton.Init(World.Current!.Get<GameSession>().RevertAmount);
+        hud.shuffleButton.Init(World.Current!.Get<GameSession>().ShuffleAmount);
     }
 
     // Each booster button closes the gate first, so that nothing else is pressed while it runs;
@@ -187,25 +199,25 @@ public sealed class GameCanvasBehavior : Component
 
     public void TipButton()
     {
-        if (StoreInstead(GameController.TipsAmount, tipButton)) return;
+        if (StoreInstead(World.Get<GameSession>().TipsAmount, tipButton)) return;
         LevelController.RemoveAsTip();
         record.BoosterUsed();
-        GameController.TipsAmount -= 1;
-        tipButton.Init(GameController.TipsAmount);
+        World.Get<GameSession>().TipsAmount -= 1;
+        tipButton.Init(World.Get<GameSession>().TipsAmount);
     }
 
     public void ShuffleButton()
     {
-        if (StoreInstead(GameController.ShuffleAmount, shuffleButton)) return;
+        if (StoreInstead(World.Get<GameSession>().ShuffleAmount, shuffleButton)) return;
         LevelController.Shuffle();
         record.BoosterUsed();
-        GameController.ShuffleAmount -= 1;
-        shuffleButton.Init(GameController.ShuffleAmount);
+        World.Get<GameSession>().ShuffleAmount -= 1;
+        shuffleButton.Init(World.Get<GameSession>().ShuffleAmount);
     }
 
     public void RevertButton()
     {
-        if (StoreInstead(GameController.RevertAmount, revertButton)) return;
+        if (StoreInstead(World.Get<GameSession>().RevertAmount, revertButton)) return;
         if (!SlotsController.Revert())
         {
             // Nothing to put back: it costs nothing, the button says so and the touches come back at once.
@@ -214,8 +226,8 @@ public sealed class GameCanvasBehavior : Component
             return;
         }
         record.BoosterUsed();
-        GameController.RevertAmount -= 1;
-        revertButton.Init(GameController.RevertAmount);
+        World.Get<GameSession>().RevertAmount -= 1;
+        revertButton.Init(World.Get<GameSession>().RevertAmount);
     }
 
     /// <summary>Closes the gate; with none of this booster left, opens the store instead of running it.</summary>
@@ -234,14 +246,14 @@ public sealed class GameCanvasBehavior : Component
         ShowStore(button);
     }
 
-    void ShowStore(HelpButtonBehavior button) => StoreCanvasBehavior.Show(button, spriteHint, spriteRevert, spriteShuffle);
+    void ShowStore(HelpButtonBehavior button) => World.Get<StoreCanvasBehavior>().Show(button, spriteHint, spriteRevert, spriteShuffle);
 
-    public void PauseButon()
+    public void PauseButton()
     {
         _pauseGameChannel.RaiseEvent();
         RaycasterEnabled = false;
         ShowPause();
     }
 
-    static void ShowPause() => GamePauseCanvasBehavior.Show();
+    void ShowPause() => World.Get<GamePauseCanvasBehavior>().Show();
 }

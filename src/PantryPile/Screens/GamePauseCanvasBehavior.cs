@@ -14,20 +14,21 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class GamePauseCanvasBehavior : Component
 {
-    public static GamePauseCanvasBehavior instance = null!;
+    /// <summary>The pause comes up quickly, so that a player who pressed it sees play stop at once.</summary>
+    public const float FadeInSeconds = 0.1f;
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
     public InputGate raycaster = null!;
-    public GameObject pauseText2 = null!;
+    public GameObject pauseText = null!;
     public Image homeButton = null!;
     public Image playButton = null!;
     public Image replayButton = null!;
     public Text coinsForAdsText = null!;
-    public Image adsimage = null!;
+    public Image adsImage = null!;
     public Image coinImage = null!;
     public RectTransform coinsPanel = null!;
-    public Text coinsAmount2 = null!;
+    public Text coinsAmount = null!;
 
     // Broadcasting on
     public VoidEventChannel _unpauseGameChannel = null!;
@@ -43,12 +44,12 @@ public sealed class GamePauseCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             PauseText.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform, coinsPanel.Transform);
         videoDone = OnVideoDone;
         onLevelOver = OnLevelOver;
-        giveInputBack = static () => GameCanvasBehavior.RaycasterEnabled = true;
+        giveInputBack = () => World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         goHomeBehindFade = GoHomeBehindFade;
         replayBehindFade = ReplayBehindFade;
     }
@@ -57,19 +58,19 @@ public sealed class GamePauseCanvasBehavior : Component
     protected override void OnEnable() => _finishGameChannel.Subscribe(onLevelOver);
     protected override void OnDisable() => _finishGameChannel.Unsubscribe(onLevelOver);
 
-    static GameObject PauseText => instance.pauseText2;
-    static Text CoinsForAdsText => instance.coinsForAdsText;
-    static Text CoinsAmount2 => instance.coinsAmount2;
+    GameObject PauseText => pauseText;
+    Text CoinsForAdsText => coinsForAdsText;
+    Text CoinsAmount => coinsAmount;
 
-    public static void Show()
+    public void Show()
     {
-        var pause = instance;
+        var pause = this;
         pause.canvas.Visible = true;
-        CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
-        Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
+        CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
+        Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
-        pause.screen.Open(0.1f);
-        CoinsAmount2.Value = GameController.Coins.ToString();
+        pause.screen.Open(FadeInSeconds);
+        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
     }
 
     public void ContinuePlay()
@@ -119,8 +120,8 @@ public sealed class GamePauseCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
-        coinsAmount2.Value = GameController.Coins.ToString();
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
+        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 
@@ -134,9 +135,9 @@ public sealed class GamePauseCanvasBehavior : Component
     void GoHomeBehindFade()
     {
         Close(null);
-        GameCanvasBehavior.Hide();
+        World.Get<GameCanvasBehavior>().Hide();
         LevelController.DisposeLevel();
-        Tween.Delay(0.1f, static () => MainMenuBehavior.Show(false));
+        Tween.Delay(0.1f, () => World.Get<MainMenuBehavior>().Show(false));
     }
 
     void ReplayBehindFade()

@@ -24,7 +24,6 @@ public sealed class HelpButtonBehavior : Component
 
     public HelpButtonType type;
     public Text amountText = null!;
-    public Text amountText2 = null!;
     public Image itemIcon = null!;
 
     /// <summary>The button's own face, grey while the booster has nothing to act on.</summary>
@@ -43,7 +42,7 @@ public sealed class HelpButtonBehavior : Component
     /// <summary>The picture the icon shows; the store opens with it.</summary>
     public string? itemIconSprite => itemIcon.Sprite;
 
-    public void Init(int amount) => amountText2.Value = amount.ToString();
+    public void Init(int amount) => amountText.Value = amount.ToString();
 
     protected override void Awake()
     {
@@ -54,7 +53,7 @@ public sealed class HelpButtonBehavior : Component
     }
 
     /// <summary>Revert with boosters left but no pick to take back. (With none left it opens the store, which is something.)</summary>
-    public bool Idle => type == HelpButtonType.Revert && GameController.RevertAmount >= 1 && SlotsController.lastPickedObject == null;
+    public bool Idle => type == HelpButtonType.Revert && World.Get<GameSession>().RevertAmount >= 1 && SlotsController.lastPickedObject == null;
 
     protected override void Update()
     {

@@ -9,7 +9,7 @@ namespace PantryPile.Screens;
 /// <summary>One numbered cell of the level selection: open cells start their level, locked ones show a lock and take no press.</summary>
 public sealed class LevelCellBehavior : Component
 {
-    public Text levelNumber2 = null!;
+    public Text levelNumber = null!;
     public Image currentLevelIndicator = null!;
     public Image lockImage = null!;
     public Button button = null!;
@@ -26,7 +26,7 @@ public sealed class LevelCellBehavior : Component
         get => levelId;
         set
         {
-            levelNumber2.Value = (value + 1).ToString();
+            levelNumber.Value = (value + 1).ToString();
             levelId = value;
         }
     }
@@ -41,7 +41,7 @@ public sealed class LevelCellBehavior : Component
         set
         {
             lockImage.Enabled = !value;
-            levelNumber2.Enabled = value;
+            levelNumber.Enabled = value;
             button.Enabled = value;
             // A locked cell neither lights up under the mouse nor dips when pressed.
             button.Interactable = value;
@@ -51,21 +51,22 @@ public sealed class LevelCellBehavior : Component
 
     public void OnClick()
     {
-        if (!LevelSelectionBehavior.TryLeave()) return;
+        if (!World.Get<LevelSelectionBehavior>().TryLeave()) return;
         StartSequence(FadeSequence.Run(startLevel));
     }
 
     void StartLevel()
     {
-        LevelSelectionBehavior.Hide();
-        GameController.CurrentLevelId = levelId;
-        GameController.ActualLevelId = levelId;
-        GameController.instance.ShowKitchen();
+        World.Get<LevelSelectionBehavior>().Hide();
+        World.Get<GameSession>().CurrentLevelId = levelId;
+        World.Get<GameSession>().ActualLevelId = levelId;
+        World.Get<GameController>().ShowKitchen();
         Tween.Delay(0.4f, this, static cell =>
         {
-            GameController.LoadLevel(cell.levelId);
-            GameCanvasBehavior.LevelNumber = GameController.CurrentLevelId;
-            GameCanvasBehavior.Show();
+            cell.World.Get<GameController>().LoadLevel(cell.levelId);
+            var hud = cell.World.Get<GameCanvasBehavior>();
+            hud.LevelNumber = cell.World.Get<GameSession>().CurrentLevelId;
+            hud.Show();
         });
     }
 }

@@ -19,7 +19,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class LevelCompleteCanvasBehavior : Component
 {
-    public static LevelCompleteCanvasBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
@@ -30,10 +29,10 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public Image playButton = null!;
     public Image replayButton = null!;
     public Text coinsForAdsText = null!;
-    public Image adsimage = null!;
+    public Image adsImage = null!;
     public Image coinImage = null!;
     public GameObject coinReward = null!;
-    public Text coinsAmount2 = null!;
+    public Text coinsAmount = null!;
     public Animator coinAnimator = null!;
     public Text levelNumber = null!;
     /// <summary>The three stars on the title, left to right, and the line that says why they are earned.</summary>
@@ -52,50 +51,50 @@ public sealed class LevelCompleteCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             levelCompleteText.Transform, adsButton.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform);
         videoDone = OnVideoDone;
         HideCoinReward();
     }
 
-    static Canvas Canvas => instance.canvas;
-    static Text CoinsAmount2 => instance.coinsAmount2;
-    static Text CoinsForAdsText => instance.coinsForAdsText;
-    static GameObject CoinReward => instance.coinReward;
+    Canvas Canvas => canvas;
+    Text CoinsAmount => coinsAmount;
+    Text CoinsForAdsText => coinsForAdsText;
+    GameObject CoinReward => coinReward;
 
-    public static void Show()
+    public void Show()
     {
-        CoinsAmount2.Value = GameController.Coins.ToString();
+        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        instance.levelNumber.Value = Localization.Translate("level") + " " + (GameController.CurrentLevelId + 1);
-        CoinsForAdsText.Value = "+" + GameSettings.CoinsForAd;
-        instance.JudgeWin();
-        Log.Write("GameController.CurrentLevelId->" + GameController.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + GameController.MaxLevelReachedId);
+        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
+        CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
+        JudgeWin();
+        Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);
 
-        if (GameController.TryPayLevelReward())
+        if (World.Current!.Get<GameController>().TryPayLevelReward())
         {
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
-            Tween.Delay(0.7f, instance, static s =>
+            Tween.Delay(0.7f, this, static s =>
             {
-                s.coinsAmount2.Value = GameController.Coins.ToString();
+                s.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
                 s.coinAnimator.SetTrigger(Pump);
             });
             Tween.Delay(1.1f, HideCoinReward);
         }
         // The win counts from the moment it shows: a window closed on this screen keeps the next level
         // open, as Next, Home and Replay would (the reward above is judged on the level before it).
-        GameController.LevelComplete();
+        World.Current!.Get<GameController>().LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
-        Tween.NextFrame(instance, static s => PlaceAdIcons(s.coinsForAdsText, s.adsimage, s.coinImage));
-        instance.screen.Open(0.5f);
+        Tween.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
+        screen.Open(0.5f);
     }
 
     void JudgeWin()
     {
-        var record = GameCanvasBehavior.Record;
+        var record = World.Get<GameCanvasBehavior>().Record;
         int tries = record.Tries, boosters = record.BoostersUsed;
         int earned = record.Won();
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
@@ -122,15 +121,15 @@ public sealed class LevelCompleteCanvasBehavior : Component
         videoIcon.Rect.AnchoredPosition = new Vector2(-w / 2f, 0f);
     }
 
-    public static void Hide() => instance.screen.Close();
+    public void Hide() => screen.Close();
 
-    static void ShowCoinReward()
+    void ShowCoinReward()
     {
         GameAudio.Play(GameAudio.Sounds.cashRegister);
         CoinReward.SetActive(true);
     }
 
-    static void HideCoinReward() => CoinReward.SetActive(false);
+    void HideCoinReward() => CoinReward.SetActive(false);
 
     public void HomeButton()
     {
@@ -162,8 +161,8 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
-        coinsAmount2.Value = GameController.Coins.ToString();
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
+        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         coinAnimator.SetTrigger(Pump);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
@@ -171,27 +170,27 @@ public sealed class LevelCompleteCanvasBehavior : Component
     // The fade uncovers half its time after the change behind it.
     const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
 
-    static void GoHomeBehindFade()
+    void GoHomeBehindFade()
     {
         Hide();
-        GameCanvasBehavior.Hide();
-        GameController.LevelComplete();
-        Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
+        World.Get<GameCanvasBehavior>().Hide();
+        World.Current!.Get<GameController>().LevelComplete();
+        Tween.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
-    static void ReplayBehindFade()
+    void ReplayBehindFade()
     {
         Hide();
-        GameController.LevelComplete();
-        Tween.Delay(0.7f, GameCanvasBehavior.Show);
+        World.Current!.Get<GameController>().LevelComplete();
+        Tween.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
         Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 
-    static void NextLevelBehindFade()
+    void NextLevelBehindFade()
     {
         Hide();
-        GameController.instance.ShowKitchen();
-        Tween.Delay(0.5f, GameCanvasBehavior.Show);
-        Tween.Delay(0.5f, GameController.FinishLevel);
+        World.Current!.Get<GameController>().ShowKitchen();
+        Tween.Delay(0.5f, World.Get<GameCanvasBehavior>().Show);
+        Tween.Delay(0.5f, World.Current!.Get<GameController>().FinishLevel);
     }
 }

@@ -15,12 +15,11 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class LevelFailedCanvasBehavior : Component
 {
-    public static LevelFailedCanvasBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
     public InputGate raycaster = null!;
-    public GameObject levelFailedText2 = null!;
+    public GameObject levelFailedText = null!;
     public Image extraChanceButton = null!;
     public Image homeButton = null!;
     public Image replayButton = null!;
@@ -36,7 +35,7 @@ public sealed class LevelFailedCanvasBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         // The extra chance grows with the other buttons: a button that is simply there while the rest
         // pop in would look forgotten.
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
@@ -44,16 +43,16 @@ public sealed class LevelFailedCanvasBehavior : Component
         extraChance = ExtraChance;
     }
 
-    static GameObject LevelFailedText => instance.levelFailedText2;
+    GameObject LevelFailedText => levelFailedText;
 
-    public static void Show()
+    public void Show()
     {
-        Log.Write("[LevelFailed] level->" + (GameController.CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
-        instance.screen.Open(0.5f);
+        Log.Write("[LevelFailed] level->" + (World.Current!.Get<GameSession>().CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
+        screen.Open(0.5f);
         GameAudio.Play(GameAudio.Sounds.loseSound);
     }
 
-    public static void Hide() => instance.screen.Close();
+    public void Hide() => screen.Close();
 
     public void HomeButton()
     {
@@ -84,29 +83,29 @@ public sealed class LevelFailedCanvasBehavior : Component
     void ContinueLevel()
     {
         SlotsController.ReturnThreeLast();
-        GameCanvasBehavior.Record.Continued();
+        World.Get<GameCanvasBehavior>().Record.Continued();
         SlotsController.BringBack();
-        GameCanvasBehavior.Show();
+        World.Get<GameCanvasBehavior>().Show();
         _startGameChannel.RaiseEvent();
-        Tween.Delay(ReturnSeconds, static () => GameCanvasBehavior.RaycasterEnabled = true);
+        Tween.Delay(ReturnSeconds, () => World.Get<GameCanvasBehavior>().RaycasterEnabled = true);
     }
 
     const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
 
-    static void GoHomeBehindFade()
+    void GoHomeBehindFade()
     {
         Hide();
-        GameCanvasBehavior.Hide();
+        World.Get<GameCanvasBehavior>().Hide();
         LevelController.DisposeLevel();
-        Tween.Delay(0.5f, static () => MainMenuBehavior.Show(true));
+        Tween.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
-    static void ReplayBehindFade()
+    void ReplayBehindFade()
     {
         Hide();
         // The lost board and tray were kept for an extra chance; the new try starts on an empty board.
         LevelController.DisposeLevel();
-        Tween.Delay(0.7f, GameCanvasBehavior.Show);
+        Tween.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
         Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 }

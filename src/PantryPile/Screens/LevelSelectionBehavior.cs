@@ -18,7 +18,6 @@ public sealed class LevelSelectionBehavior : Component
     public const int Columns = 4;
     public const float RowHeight = 240f;
 
-    public static LevelSelectionBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup canvasGroup = null!;
@@ -27,27 +26,28 @@ public sealed class LevelSelectionBehavior : Component
     public RectTransform gridRect = null!;
     public ScrollRect scrollRect = null!;
 
-    static ObjectPool levelCellPool = null!;
+    ObjectPool levelCellPool = null!;
 
     bool leaving;
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         levelCellPool = Pools.Get(LEVEL_CELL_POOL_NAME);
+        World.Get<GameSession>().Starting += Init;
     }
 
-    public static Canvas Canvas => instance.canvas;
-    public static CanvasGroup CanvasGroup => instance.canvasGroup;
-    public static InputGate Raycaster => instance.raycaster;
-    public static RectTransform ContentRect => instance.contentRect;
-    public static RectTransform GridRect => instance.gridRect;
+    public Canvas Canvas => canvas;
+    public CanvasGroup CanvasGroup => canvasGroup;
+    public InputGate Raycaster => raycaster;
+    public RectTransform ContentRect => contentRect;
+    public RectTransform GridRect => gridRect;
 
-    public static void Init()
+    public void Init()
     {
-        int levels = GameController.LevelDatabase.AmountOfLevels;
-        int current = GameController.CurrentLevelId;
-        int max = GameController.MaxLevelReachedId;
+        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int current = World.Current!.Get<GameSession>().CurrentLevelId;
+        int max = World.Current!.Get<GameSession>().MaxLevelReachedId;
         levelCellPool.TakeBackAll();
         for (int i = 0; i < levels; i++)
         {
@@ -64,25 +64,25 @@ public sealed class LevelSelectionBehavior : Component
         GridRect.GetRequiredComponent<GridLayout>().Arrange();
     }
 
-    public static void Show()
+    public void Show()
     {
         Init();
-        var screen = instance;
+        var screen = this;
         screen.leaving = false;
         screen.canvas.Visible = true;
         Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
         // Open on the row of the level being played, or of the furthest one past the last level.
-        int levels = GameController.LevelDatabase.AmountOfLevels;
-        int focus = GameController.CurrentLevelId < levels ? GameController.CurrentLevelId : GameController.MaxLevelReachedId;
+        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int focus = World.Current!.Get<GameSession>().CurrentLevelId < levels ? World.Current!.Get<GameSession>().CurrentLevelId : World.Current!.Get<GameSession>().MaxLevelReachedId;
         var grid = GridRect.GetRequiredComponent<GridLayout>();
         screen.scrollRect.CenterOn(grid.PaddingTop + focus / Columns * RowHeight + grid.CellSize.Y * 0.5f);
     }
 
-    public static void Hide()
+    public void Hide()
     {
-        var screen = instance;
+        var screen = this;
         Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.TweenAlpha(0f, 0.4f).OnComplete(screen, static s => s.canvas.Visible = false);
         screen.raycaster.Open = false;
@@ -90,20 +90,20 @@ public sealed class LevelSelectionBehavior : Component
     }
 
     /// <summary>True for the first press that leaves the screen; later presses do nothing until it opens again.</summary>
-    internal static bool TryLeave()
+    internal bool TryLeave()
     {
-        if (instance.leaving) return false;
-        instance.leaving = true;
+        if (leaving) return false;
+        leaving = true;
         return true;
     }
 
     public void BackButton()
     {
         if (!TryLeave()) return;
-        StartSequence(FadeSequence.Run(static () =>
+        StartSequence(FadeSequence.Run(() =>
         {
             Hide();
-            Tween.Delay(0.2f, static () => MainMenuBehavior.Show(true));
+            Tween.Delay(0.2f, () => World.Get<MainMenuBehavior>().Show(true));
         }));
     }
 }

@@ -18,16 +18,14 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class MainMenuBehavior : Component, IKeyHandler
 {
-    public const string TILIND_ID = "_Tiling";
+    public const string TILING_ID = "_Tiling";
 
-    public static MainMenuBehavior instance = null!;
 
     public Canvas canvas = null!;
     public CanvasGroup canvasGroup = null!;
     public InputGate raycaster = null!;
     public CanvasScaler scaler = null!;
     public Text coinsAmount = null!;
-    public Text coinsAmount2 = null!;
     public Text coinsForAdText = null!;
     public RectTransform topBackground = null!;
     public RectTransform middleBackground = null!;
@@ -48,6 +46,9 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     /// <summary>How long the menu takes to fade away.</summary>
     public const float HIDE_SECONDS = 0.5f;
 
+    /// <summary>Each background panel slides in or out over this long, the second one this much after the first.</summary>
+    public const float WaveSeconds = 0.5f, WaveStagger = 0.2f;
+
     public static readonly Vector2 TopBackgroundHidden = new(0, -850);
     public static readonly Vector2 MiddleBackgroundHidden = new(0, -1180);
 
@@ -56,19 +57,22 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         layoutShape = scaler.ReferenceResolution;
         FitWindow();
-        coinsForAdText.Value = "+" + GameSettings.CoinsForAd;
+        coinsForAdText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
+        var session = World.Get<GameSession>();
+        session.Starting += () => CoinsAmount = session.Coins;
+        session.CoinsChanged += coins => CoinsAmount = coins;
     }
 
     /// <summary>Lays the menu out again for the window as it is now.</summary>
-    public static void FitWindow()
+    public void FitWindow()
     {
-        var menu = instance;
+        var menu = this;
         menu.FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
-        menu.movingBackgroundMaterial.SetVector(TILIND_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
+        menu.movingBackgroundMaterial.SetVector(TILING_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
     }
 
     /// <summary>The shelves' heights upright, and on a wide window, where their tops are flat and the layout is drawn larger.</summary>
@@ -112,31 +116,31 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     }
 
     /// <summary>A screen wider than the layout's reference shape by more than 0.1 counts as a tablet.</summary>
-    public static bool IsTablet()
+    public bool IsTablet()
     {
-        var reference = instance.layoutShape;
+        var reference = layoutShape;
         return (float)Screen.Width / Screen.Height > reference.X / reference.Y + 0.1f;
     }
 
-    public static int CoinsAmount
+    public int CoinsAmount
     {
-        set => instance.coinsAmount2.Value = value.ToString();
+        set => coinsAmount.Value = value.ToString();
     }
 
-    public static Canvas Canvas => instance.canvas;
-    public static CanvasGroup CanvasGroup => instance.canvasGroup;
-    public static InputGate Raycaster => instance.raycaster;
-    public static CanvasScaler Scaler => instance.scaler;
-    public static RectTransform TopBackground => instance.topBackground;
-    public static RectTransform MiddleBackground => instance.middleBackground;
-    public static Material MovingBackgroundMaterial => instance.movingBackgroundMaterial;
+    public Canvas Canvas => canvas;
+    public CanvasGroup CanvasGroup => canvasGroup;
+    public InputGate Raycaster => raycaster;
+    public CanvasScaler Scaler => scaler;
+    public RectTransform TopBackground => topBackground;
+    public RectTransform MiddleBackground => middleBackground;
+    public Material MovingBackgroundMaterial => movingBackgroundMaterial;
 
     protected override void Update()
     {
         // Once per launch, and only while the menu is fully shown and usable.
-        if (GameController.ShouldOpenDaily && raycaster.Open)
+        if (World.Get<GameSession>().ShouldOpenDaily && raycaster.Open)
         {
-            GameController.ShouldOpenDaily = false;
+            World.Get<GameSession>().ShouldOpenDaily = false;
             Hide(false);
             ShowDailyReward();
         }
@@ -164,16 +168,16 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     // The text is rebuilt only when the level or the language changed.
     void ShowLevelToPlay()
     {
-        int level = GameController.MaxLevelReachedId;
+        int level = World.Get<GameSession>().MaxLevelReachedId;
         if (level == shownLevel && shownLanguage == Localization.Current) return;
         shownLevel = level;
         shownLanguage = Localization.Current;
         playLevelText.Value = Localization.Translate("level") + " " + (level + 1);
     }
 
-    public static void Show(bool withWaves)
+    public void Show(bool withWaves)
     {
-        var menu = instance;
+        var menu = this;
         menu.canvas.Visible = true;
         menu.canvasGroup.Alpha = 0;
         menu.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(menu, static m =>
@@ -191,26 +195,26 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
             menu.middleBackground.AnchoredPosition = Vector2.Zero;
             return;
         }
-        menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine);
-        Tween.Delay(0.2f, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, 0.5f, Ease.OutSine));
+        menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, WaveSeconds, Ease.OutSine);
+        Tween.Delay(WaveStagger, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, WaveSeconds, Ease.OutSine));
     }
 
-    public static void Hide(bool hideBanner)
+    public void Hide(bool hideBanner)
     {
-        var menu = instance;
+        var menu = this;
         if (hideBanner) AdService.HideBanner();
         // The settings panel closes with the menu, without its own animation.
         if (menu.settings.IsOpen) menu.settings.CloseImmediately();
         menu.raycaster.Open = false;
-        menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, 0.5f, Ease.InSine);
-        Tween.Delay(0.2f, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, 0.5f, Ease.InSine));
+        menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, WaveSeconds, Ease.InSine);
+        Tween.Delay(WaveStagger, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, WaveSeconds, Ease.InSine));
         menu.canvasGroup.Alpha = 1;
         menu.canvasGroup.TweenAlpha(0f, HIDE_SECONDS).OnComplete(menu, static m => m.canvas.Visible = false);
     }
 
     public void PlayButton()
     {
-        if (GameController.GAME_PLAYING) return;
+        if (World.Get<GameSession>().GamePlaying) return;
         StartSequence(PlaySequence());
     }
 
@@ -219,23 +223,23 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         PersistManager.IncrementGamePlayCount();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
-        GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
         // The level drops in once the menu has faded away, not through it.
-        Tween.Delay(HIDE_SECONDS, GameController.Play);
-        GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
+        Tween.Delay(HIDE_SECONDS, World.Get<GameController>().Play);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void SelectLevelButton() => StartSequence(SelectLevelSequence());
 
     IEnumerator<Wait> SelectLevelSequence()
     {
-        GameController.instance.fadeAnimator.SetTrigger(GameController.Start1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(false);
         Tween.Delay(0.1f, ShowLevelSelection);
-        GameController.instance.fadeAnimator.SetTrigger(GameController.End1);
+        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void DailyRewardButton()
@@ -246,16 +250,16 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
 
     public void WatchAdForCoins() => AdService.ShowRewardedVideo(true, OnAdForCoins);
 
-    static void OnAdForCoins(bool watched)
+    void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        GameController.Coins = GameController.Saturated(GameController.Coins, GameSettings.CoinsForAd);
+        World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 
     public void SettingsButton() => settings.Toggle();
 
-    static void ShowLevelSelection() => LevelSelectionBehavior.Show();
+    void ShowLevelSelection() => World.Get<LevelSelectionBehavior>().Show();
 
-    static void ShowDailyReward() => DailyRewardController.Show();
+    void ShowDailyReward() => World.Get<DailyRewardController>().Show();
 }

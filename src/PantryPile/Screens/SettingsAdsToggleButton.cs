@@ -6,15 +6,15 @@ namespace PantryPile.Screens;
 /// <summary>"Show ads" on or off, at once and for the next launches. A run started without ads has no such row: nothing turns them on there.</summary>
 public sealed class SettingsAdsToggleButton : SettingsToggleButton
 {
-    protected override bool ReadState() => AdSettings.ShowAds;
+    protected override bool ReadState() => World.Get<AdSettings>().ShowAds;
 
     public override void OnClick()
     {
         isActive = !isActive;
         ShowState();
-        AdSettings.ShowAds = isActive;
+        World.Get<AdSettings>().ShowAds = isActive;
         PlayButtonSound();
     }
 
-    public override bool IsActive() => AdSettings.AllowedThisRun;
+    public override bool IsActive() => World.Get<AdSettings>().AllowedThisRun;
 }

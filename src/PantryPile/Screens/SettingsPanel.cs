@@ -17,7 +17,6 @@ public sealed class SettingsPanel : Component, IKeyHandler
     public const float OPEN_SECONDS = 0.3f;
     public const float CLOSE_SECONDS = 0.2f;
 
-    public static SettingsPanel? instance;
 
     public Canvas canvas = null!;
     public CanvasGroup group = null!;
@@ -41,7 +40,7 @@ public sealed class SettingsPanel : Component, IKeyHandler
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         canvas.Visible = false;
         raycaster.Open = false;
     }

@@ -19,7 +19,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class StoreCanvasBehavior : Component, IKeyHandler
 {
-    public static StoreCanvasBehavior instance = null!;
 
     public Canvas canvas = null!;
     public RectTransform backPanel = null!;
@@ -27,14 +26,10 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     public InputGate raycaster = null!;
     public RectTransform coinsPanel = null!;
     public Text coinsAmount = null!;
-    public Text coinsAmount2 = null!;
     public Text itemName = null!;
-    public Text itemName2 = null!;
     public Image itemIcon = null!;
     public Text itemsAmount = null!;
-    public Text itemsAmount2 = null!;
     public Text costText = null!;
-    public Text costText2 = null!;
     public GameObject noCoins = null!;
 
     /// <summary>Shown for a moment after a purchase: what it bought.</summary>
@@ -53,23 +48,23 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     public const float NOTICE_SECONDS = 1.6f;
     const float OPEN_SECONDS = 0.5f;
 
-    public static int ItemAmount { get; private set; } = START_AMOUNT;
-    public static int CostOfOneItem { get; private set; }
-    public static HelpButtonType Type { get; private set; }
+    public int ItemAmount { get; private set; } = START_AMOUNT;
+    public int CostOfOneItem { get; private set; }
+    public HelpButtonType Type { get; private set; }
 
     /// <summary>What the offer on show costs.</summary>
-    public static long Price => (long)CostOfOneItem * ItemAmount;
+    public long Price => (long)CostOfOneItem * ItemAmount;
 
-    public static Canvas Canvas => instance.canvas;
-    public static RectTransform BackPanel => instance.backPanel;
-    public static CanvasGroup BackCanvasGroup => instance.backCanvasGroup;
-    public static RectTransform CoinsPanel => instance.coinsPanel;
-    public static Text CoinsAmount => instance.coinsAmount2;
-    public static Text ItemName => instance.itemName2;
-    public static Image ItemIcon => instance.itemIcon;
-    public static Text ItemAmountText => instance.itemsAmount2;
-    public static Text CostText => instance.costText2;
-    public static InputGate Raycaster => instance.raycaster;
+    public Canvas Canvas => canvas;
+    public RectTransform BackPanel => backPanel;
+    public CanvasGroup BackCanvasGroup => backCanvasGroup;
+    public RectTransform CoinsPanel => coinsPanel;
+    public Text CoinsAmount => coinsAmount;
+    public Text ItemName => itemName;
+    public Image ItemIcon => itemIcon;
+    public Text ItemAmountText => itemsAmount;
+    public Text CostText => costText;
+    public InputGate Raycaster => raycaster;
 
     readonly Action<bool> onVideoWatched;
     readonly Action onLanguageChanged;
@@ -84,7 +79,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         noCoins.SetActive(false);
         bought.SetActive(false);
         buyColor = buyFace.Color;
@@ -104,10 +99,10 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     }
 
     /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>
-    public static void Show(HelpButtonBehavior helpButton, string spriteHint, string spriteRevert, string spriteShuffle)
+    public void Show(HelpButtonBehavior helpButton, string spriteHint, string spriteRevert, string spriteShuffle)
     {
         var type = helpButton.Type;
-        var store = instance;
+        var store = this;
         store.canvas.Visible = true;
         store.backCanvasGroup.GameObject.SetActive(true);
 
@@ -122,7 +117,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             s.raycaster.Open = true;
         });
 
-        store.coinsAmount2.Value = GameController.Coins.ToString();
+        store.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
         Type = type;
         store.ShowName();
         store.itemIcon.Sprite = helpButton.itemIconSprite;
@@ -134,16 +129,16 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             _ => helpButton.itemIconSprite,
         };
         ItemAmount = START_AMOUNT;
-        CostOfOneItem = GameSettings.GetHelpButtonCost(type);
+        CostOfOneItem = World.Get<GameSettings>().GetHelpButtonCost(type);
         store.noCoins.SetActive(false);
         store.bought.SetActive(false);
         store.ShowAmountAndOffer();
     }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
-    public static bool Affordable => GameController.Coins >= Price;
+    public bool Affordable => World.Current!.Get<GameSession>().Coins >= Price;
 
-    void ShowName() => itemName2.Value = HelpButtonBehavior.GetName(Type);
+    void ShowName() => itemName.Value = HelpButtonBehavior.GetName(Type);
 
     public void IncreaseAmount()
     {
@@ -159,14 +154,14 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
 
     void ShowAmountAndOffer()
     {
-        itemsAmount2.Value = "+" + ItemAmount;
+        itemsAmount.Value = "+" + ItemAmount;
         ShowOffer();
     }
 
     // The price beside its coin; the balance is on its own pill above the card.
     void ShowOffer()
     {
-        costText2.Value = Price.ToString();
+        costText.Value = Price.ToString();
         bool affordable = Affordable;
         buyFace.Color = affordable ? buyColor : ButtonFace.DisabledColor;
         buyFace.BottomColor = affordable ? buyBottomColor : ButtonFace.DisabledBottomColor;
@@ -175,7 +170,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     public void PurchaseButton()
     {
         long price = Price;
-        if (GameController.Coins < price)
+        if (World.Get<GameSession>().Coins < price)
         {
             bought.SetActive(false);
             Flash(noCoins);
@@ -183,10 +178,10 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         }
         Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
-        GameController.Coins = GameController.Saturated(GameController.Coins, -price);
-        coinsAmount2.Value = GameController.Coins.ToString();
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
+        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         ShowBought(ItemAmount);
-        GameCanvasBehavior.InitButtons();
+        World.Get<GameCanvasBehavior>().InitButtons();
     }
 
     // Off and on again, so that the indicator's own timer starts over.
@@ -212,16 +207,16 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         if (!watched) return;
         AddBoosters(Type, 1);
         ShowBought(1);
-        GameCanvasBehavior.InitButtons();
+        World.Get<GameCanvasBehavior>().InitButtons();
     }
 
-    static void AddBoosters(HelpButtonType type, int amount)
+    void AddBoosters(HelpButtonType type, int amount)
     {
         switch (type)
         {
-            case HelpButtonType.Shuffle: GameController.ShuffleAmount = GameController.Saturated(GameController.ShuffleAmount, amount); break;
-            case HelpButtonType.Tip: GameController.TipsAmount = GameController.Saturated(GameController.TipsAmount, amount); break;
-            case HelpButtonType.Revert: GameController.RevertAmount = GameController.Saturated(GameController.RevertAmount, amount); break;
+            case HelpButtonType.Shuffle: World.Current!.Get<GameSession>().ShuffleAmount = GameController.Saturated(World.Current!.Get<GameSession>().ShuffleAmount, amount); break;
+            case HelpButtonType.Tip: World.Current!.Get<GameSession>().TipsAmount = GameController.Saturated(World.Current!.Get<GameSession>().TipsAmount, amount); break;
+            case HelpButtonType.Revert: World.Current!.Get<GameSession>().RevertAmount = GameController.Saturated(World.Current!.Get<GameSession>().RevertAmount, amount); break;
         }
     }
 
@@ -236,7 +231,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         {
             s.backCanvasGroup.GameObject.SetActive(false);
             s.canvas.Visible = false;
-            GameCanvasBehavior.RaycasterEnabled = true;
+            s.World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         });
         AdService.HideBanner();
         raycaster.Open = false;

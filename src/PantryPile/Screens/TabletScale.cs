@@ -17,7 +17,7 @@ public sealed class TabletScale : Component
     protected override void Update()
     {
         // A landscape HUD is laid out by its height already, which leaves these parts room enough.
-        bool now = MainMenuBehavior.IsTablet() && !GameCanvasBehavior.IsLandscape;
+        bool now = World.Get<MainMenuBehavior>().IsTablet() && !GameCanvasBehavior.IsLandscape;
         if (now == tablet) return;
         tablet = now;
         Transform.LocalScale = new Vector3(now ? scale : 1f);

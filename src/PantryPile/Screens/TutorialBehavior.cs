@@ -90,7 +90,7 @@ public sealed class TutorialBehavior : Component
         popsSeen = Pops;
         // Level 1 cannot be won without its first pick: a profile past it that never saw that lesson
         // played before the first game taught anything, and knows what the basics would tell.
-        if (GameController.MaxLevelReachedId > 0 && !HasSeen(Lesson.Pick)) Seen |= Lesson.Pick | Lesson.Triple | Lesson.FullTray;
+        if (World.Get<GameSession>().MaxLevelReachedId > 0 && !HasSeen(Lesson.Pick)) Seen |= Lesson.Pick | Lesson.Triple | Lesson.FullTray;
     }
 
     /// <summary>The screen point the pointer's tip shows, as a player sees it (pixels, y down).</summary>
@@ -119,7 +119,7 @@ public sealed class TutorialBehavior : Component
     /// </summary>
     public void PlayStopped()
     {
-        if (!GameCanvasBehavior.IsShown && Current != Lesson.None) End();
+        if (!World.Get<GameCanvasBehavior>().IsShown && Current != Lesson.None) End();
         else
         {
             RestButton();
@@ -143,7 +143,7 @@ public sealed class TutorialBehavior : Component
             endedAt = MathF.Max(endedAt, GameTime.Time + MatchPop.BurstSeconds - QuietSeconds);
         }
 
-        if (!GameCanvasBehavior.IsShown)
+        if (!World.Get<GameCanvasBehavior>().IsShown)
         {
             // The level is over: whatever was being said no longer holds.
             if (Current != Lesson.None) End();
@@ -151,7 +151,7 @@ public sealed class TutorialBehavior : Component
             return;
         }
 
-        bool live = GameCanvasBehavior.RaycasterEnabled;
+        bool live = World.Get<GameCanvasBehavior>().RaycasterEnabled;
         if (Current != Lesson.None)
         {
             if (Finished()) End();
@@ -182,7 +182,7 @@ public sealed class TutorialBehavior : Component
     {
         var tray = SlotsController.objectsInSlots;
         var board = LevelController.matchableObjects;
-        if (!HasSeen(Lesson.Pick) && GameController.CurrentLevelId == 0 && tray.Count == 0 && FreeItem() != null) return Lesson.Pick;
+        if (!HasSeen(Lesson.Pick) && World.Get<GameSession>().CurrentLevelId == 0 && tray.Count == 0 && FreeItem() != null) return Lesson.Pick;
         if (!HasSeen(Lesson.Triple) && popped) return Lesson.Triple;
         if (!HasSeen(Lesson.FullTray) && tray.Count >= FullTrayWarningAt) return Lesson.FullTray;
         if (tray.Count >= SlotsController.Slots.Count || board.Count == 0) return Lesson.None;
@@ -222,7 +222,7 @@ public sealed class TutorialBehavior : Component
             {
                 // A lesson about a booster the player has none of would only lead to the store.
                 SetCount(PointedButton.Type, 1);
-                GameCanvasBehavior.InitButtons();
+                World.Get<GameCanvasBehavior>().InitButtons();
                 free = true;
                 Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
             }
@@ -382,18 +382,18 @@ public sealed class TutorialBehavior : Component
 
     static int Count(HelpButtonType type) => type switch
     {
-        HelpButtonType.Tip => GameController.TipsAmount,
-        HelpButtonType.Shuffle => GameController.ShuffleAmount,
-        _ => GameController.RevertAmount,
+        HelpButtonType.Tip => World.Current!.Get<GameSession>().TipsAmount,
+        HelpButtonType.Shuffle => World.Current!.Get<GameSession>().ShuffleAmount,
+        _ => World.Current!.Get<GameSession>().RevertAmount,
     };
 
     static void SetCount(HelpButtonType type, int count)
     {
         switch (type)
         {
-            case HelpButtonType.Tip: GameController.TipsAmount = count; break;
-            case HelpButtonType.Shuffle: GameController.ShuffleAmount = count; break;
-            default: GameController.RevertAmount = count; break;
+            case HelpButtonType.Tip: World.Current!.Get<GameSession>().TipsAmount = count; break;
+            case HelpButtonType.Shuffle: World.Current!.Get<GameSession>().ShuffleAmount = count; break;
+            default: World.Current!.Get<GameSession>().RevertAmount = count; break;
         }
     }
 }

@@ -12,10 +12,8 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class VideoOffer : Component
 {
-    public readonly record struct Neighbour(RectTransform Rect, Vector2 WithOffer, Vector2 WithoutOffer);
-
     public GameObject offer = null!;
-    public List<Neighbour> neighbours = new();
+    public List<OfferNeighbour> neighbours = new();
 
     bool? shown;
 

@@ -26,8 +26,8 @@ public sealed class WindowLayout : Component
         height = Screen.Height;
         Log.Write($"[Layout] window->{width}x{height}");
         // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
-        GameCanvasBehavior.FitWindow();
-        MainMenuBehavior.FitWindow();
+        World.Get<GameCanvasBehavior>().FitWindow();
+        World.Get<MainMenuBehavior>().FitWindow();
         CameraBehavior.Refit();
         SlotsController.FitWindow();
     }

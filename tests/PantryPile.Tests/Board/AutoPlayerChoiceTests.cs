@@ -14,9 +14,9 @@ public sealed class AutoPlayerChoiceTests
         var player = AutoPlayer.Attach(game.World);
         game.Step(40f);
 
-        Assert.True(GameController.MaxLevelReachedId >= 3, $"reached level {GameController.MaxLevelReachedId + 1}");
+        Assert.True(TheGame.Session.MaxLevelReachedId >= 3, $"reached level {TheGame.Session.MaxLevelReachedId + 1}");
         Assert.True(player.Picks >= 9 + 9 + 21);
-        Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
+        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public sealed class AutoPlayerChoiceTests
         using var game = new GameHarness(seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", BoardSimulationTests.DeepestLevelId()));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 900 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Frame();
+        for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
         Assert.NotNull(AutoPlayer.ChooseItem());
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -143,14 +143,14 @@ internal sealed class BoardGame : IDisposable
     public void PressPlay()
     {
         Game.Click("Main Menu/Play");
-        StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 20f);
+        StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 20f);
     }
 
     public static List<MatchableObjectBehavior> Board => LevelController.matchableObjects;
     public static List<MatchableObjectBehavior> Tray => SlotsController.objectsInSlots;
 
     public static MatchableObject Kind(string name) =>
-        GameController.LevelDatabase.matchableObjects.Single(k => k.Name == name);
+        TheGame.Session.LevelDatabase.matchableObjects.Single(k => k.Name == name);
 
     /// <summary>The kinds in the tray, left to right, as a word: "AAB".</summary>
     public static string TrayWord => string.Concat(Tray.Select(i => i.MatchableObject.Name));

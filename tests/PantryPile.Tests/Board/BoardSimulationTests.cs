@@ -104,7 +104,7 @@ public sealed class BoardSimulationTests
     /// <summary>The authored level with the most layers: the one whose cover rules are the hardest to get right.</summary>
     internal static int DeepestLevelId()
     {
-        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.PrefabFor).LevelDatabase;
+        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.Load(Content.TestPaths.ContentFolder).PrefabFor).LevelDatabase;
         int deepest = 0;
         for (int id = 1; id < database.AmountOfLevels; id++)
             if (database.GetLevel(id)!.AmountOfLayers > database.GetLevel(deepest)!.AmountOfLayers) deepest = id;
@@ -124,10 +124,10 @@ public sealed class BoardSimulationTests
         using var game = new GameHarness(seed: seed, seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", levelId));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 900 && !GameCanvasBehavior.RaycasterEnabled; i++) game.Frame();
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
-        var database = GameController.LevelDatabase;
+        var database = TheGame.Session.LevelDatabase;
         var level = LevelController.Level;
         var sim = new BoardSimulation(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
         foreach (var item in LevelController.matchableObjects)
@@ -157,16 +157,16 @@ public sealed class BoardSimulationTests
         }
 
         game.Step(1f);
-        Assert.Equal(sim.IsWon, LevelCompleteCanvasBehavior.instance.canvas.Visible);
-        Assert.Equal(sim.IsLost, LevelFailedCanvasBehavior.instance.canvas.Visible);
+        Assert.Equal(sim.IsWon, TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
+        Assert.Equal(sim.IsLost, TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
         if (player == Player.Chance) Assert.True(sim.IsLost, "picking by chance should lose this level"); // else the loss was never compared
     }
 
     static int KindOf(MatchableObjectBehavior item)
     {
-        var database = GameController.LevelDatabase;
+        var database = TheGame.Session.LevelDatabase;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
-            if (ReferenceEquals(database.GetmatchableObject(i), item.MatchableObject)) return i;
+            if (ReferenceEquals(database.GetMatchableObject(i), item.MatchableObject)) return i;
         throw new InvalidOperationException("unknown kind " + item.MatchableObject);
     }
 

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.UI;
@@ -36,7 +37,7 @@ public sealed class BoostersRevertTests
     }
 
     [Fact]
-    public void The_tray_closes_its_gap_after_a_revert_and_the_gate_opens_four_tenths_after_the_press()
+    public void The_tray_closes_its_gap_after_a_revert_and_the_gate_opens_just_after()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         board.Pick((0, 2, 0), (0, 2, 1)); // B, then C
@@ -44,10 +45,12 @@ public sealed class BoostersRevertTests
         board.Game.Step(0.5f);
 
         board.Press("Revert"); // the second B goes back
-        board.Game.Step(0.35f);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        board.Game.Step(0.1f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        // The click's second frame comes after the press.
+        float due = SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds - GameHarness.FrameTime;
+        board.Game.Step(due - 2 * GameHarness.FrameTime);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        board.Game.Step(3 * GameHarness.FrameTime);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         board.Game.Step(0.2f);
         Assert.Equal("BC", BoosterBoard.Tray);
@@ -76,13 +79,13 @@ public sealed class BoostersRevertTests
                 board.Pick((0, 2, 0));
                 board.Press("Revert");
                 board.Game.Step(0.5f);
-                Assert.Equal(1, GameController.RevertAmount);
+                Assert.Equal(1, TheGame.Session.RevertAmount);
                 break;
         }
-        int count = GameController.RevertAmount;
+        int count = TheGame.Session.RevertAmount;
         var tray = BoosterBoard.Tray;
         int onBoard = LevelController.matchableObjects.Count;
-        var button = GameCanvasBehavior.instance.revertButton;
+        var button = TheGame.Get<GameCanvasBehavior>().revertButton;
         var icon = button.itemIcon.Rect;
         var iconHome = icon.AnchoredPosition;
         board.Game.Frame();
@@ -96,9 +99,9 @@ public sealed class BoostersRevertTests
         board.Game.Step(0.5f);
         Assert.Equal(iconHome, icon.AnchoredPosition);
 
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
-        Assert.Equal(count, GameController.RevertAmount);
-        Assert.Equal(count.ToString(), GameCanvasBehavior.instance.revertButton.amountText2.Value);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.Equal(count, TheGame.Session.RevertAmount);
+        Assert.Equal(count.ToString(), TheGame.Get<GameCanvasBehavior>().revertButton.amountText.Value);
         Assert.Equal(tray, BoosterBoard.Tray);
         Assert.Equal(onBoard, LevelController.matchableObjects.Count);
     }
@@ -168,7 +171,7 @@ public sealed class BoostersRevertTests
     public void Revert_looks_ready_exactly_while_a_pick_can_be_taken_back()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(reverts: 1));
-        var button = GameCanvasBehavior.instance.revertButton;
+        var button = TheGame.Get<GameCanvasBehavior>().revertButton;
         bool Grey() => button.face!.Color == ButtonFace.DisabledColor;
         board.Game.Frame();
         Assert.True(Grey());
@@ -178,7 +181,7 @@ public sealed class BoostersRevertTests
         board.Press("Revert");
         board.Game.Step(1f);
         // None left: the button opens the store now, which is something to do.
-        Assert.Equal(0, GameController.RevertAmount);
+        Assert.Equal(0, TheGame.Session.RevertAmount);
         Assert.False(Grey());
     }
 }

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Screens;
@@ -94,9 +95,9 @@ public sealed class BoostersTipTests
         Assert.NotNull(last);
         Assert.Same(last, SlotsController.lastPickedObject);
         board.Game.Step(0.3f);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         board.Game.Step(0.1f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
     }
 
     [Fact]

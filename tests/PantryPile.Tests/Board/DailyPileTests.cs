@@ -9,11 +9,7 @@ namespace PantryPile.Tests.Board;
 /// <summary>The pile of a day: the same everywhere, shaped like the authored piles, fair to a careful player.</summary>
 public sealed class DailyPileTests
 {
-    static readonly Lazy<LevelDatabase> database = new(() =>
-    {
-        ItemModels.Load(TestPaths.ContentFolder);
-        return ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase;
-    });
+    static readonly Lazy<LevelDatabase> database = new(() => ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor).LevelDatabase);
 
     static readonly Lazy<IReadOnlySet<string>> hardGreyed = new(() => PlayerSight.HardToReadGreyed(TestPaths.ContentFolder));
 

@@ -33,7 +33,7 @@ public sealed class MatchPopTests
         Assert.InRange(burst.Y, met.Min.Y - 2f, met.Min.Y + 2f);
 
         float tray = CameraBehavior.ItemInSlotScale, largest = 0f, highest = float.MaxValue;
-        float trayTop = GameCanvasBehavior.SlotsTransform.ScreenRect.Min.Y;
+        float trayTop = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect.Min.Y;
         for (float t = 0; t < MatchPop.Seconds + 2 * GameHarness.FrameTime; t += GameHarness.FrameTime)
         {
             game.Game.Frame();

@@ -41,31 +41,33 @@ public sealed class PlacementTests
         ...
         """;
 
-    public static TheoryData<string, int, int, int, int, int, float, float, float> Cells => new()
+    public static TheoryData<string, int, int> Piles()
     {
-        // A phone of aspect 0.5: half width 3, orthographic size 6.
-        { Corners, 1000, 2000, 0, 0, 0, 1.5f, 5f, 5.0f },
-        { Corners, 1000, 2000, 1, 0, 0, 1.0f, 4f, 4.5f },
-        { Corners, 1000, 2000, 2, 3, 3, 4.5f, 3f, 8.0f },
-        // A tablet of aspect 0.75: half width 5, orthographic size 20 / 3.
-        { Corners, 1536, 2048, 0, 0, 0, 3.5f, 5f, 20f / 3 - 1f },
-        { Corners, 1536, 2048, 1, 0, 0, 3.0f, 4f, 20f / 3 - 1.5f },
-        { Corners, 1536, 2048, 2, 3, 3, 6.5f, 3f, 20f / 3 + 2f },
-        // N = 2 on the phone: half width 2, orthographic size 4.
-        { Small, 1000, 2000, 0, 1, 1, 2.5f, 5f, 5.0f },
-        { Small, 1000, 2000, 1, 2, 0, 3.0f, 4f, 3.5f },
-    };
+        var data = new TheoryData<string, int, int>();
+        foreach (var level in new[] { Corners, Small })
+            foreach (var (width, height) in new[] { (1000, 2000), (1536, 2048), (540, 960), (1920, 1080), (1200, 1200) })
+                data.Add(level, width, height);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Cells))]
-    public void A_spawned_item_lies_at_the_world_point_of_its_cell(string level, int width, int height, int layer, int x, int y,
-        float worldX, float worldY, float worldZ)
+    [MemberData(nameof(Piles))]
+    public void A_spawned_pile_is_drawn_in_the_middle_of_the_window_s_width_half_a_cell_above_its_middle(string level, int width, int height)
     {
         using var game = new BoardGame([level], width: width, height: height);
         game.PressPlay();
 
-        var item = BoardGame.At(layer, x, y);
-        Assert.Equal(new Vector3(worldX, worldY, worldZ), item.Transform.Position, new Near(1e-4f));
+        // Opposite corners of the even layers: layer 2 lies square under layer 0, so the corners span the pile.
+        var (first, last) = level == Corners ? (BoardGame.At(0, 0, 0), BoardGame.At(2, 3, 3)) : (BoardGame.At(0, 0, 0), BoardGame.At(0, 1, 1));
+        var (a, b) = (BoardGame.ScreenPointOf(first), BoardGame.ScreenPointOf(last));
+        int cells = level == Corners ? 3 : 1;
+        float cell = (b.X - a.X) / cells;
+        Assert.True(cell > 0, "the layer's x runs from the window's left to its right");
+        // Rows with a larger y are drawn higher up the window, a cell apart as the columns are.
+        Assert.Equal(-cell, (b.Y - a.Y) / cells, 0.5f);
+        var middle = (a + b) / 2;
+        Assert.Equal(width / 2f, middle.X, 0.5f);
+        Assert.Equal(height / 2f - cell / 2, middle.Y, 0.5f);
     }
 
     [Fact]
@@ -108,32 +110,39 @@ public sealed class PlacementTests
         Assert.Equal(2 * middle - 1.0f, P(1, 3, 0).X, 4);
     }
 
-    public static TheoryData<int, int, float, float, float> Screens => new()
+    public static TheoryData<int, int, int> Screens => new()
     {
-        { 1000, 2000, 3f, 6f, 0.6f },        // a phone: N + 2 units wide
-        { 1536, 2048, 5f, 20f / 3, 1f },     // a tablet: N + 6 units wide
+        { 1000, 2000, 1 },   // a phone: a cell's margin either side of the even layer
+        { 540, 960, 1 },
+        { 1536, 2048, 3 },   // a tablet: three cells
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_camera_looks_straight_down_and_fits_the_board_to_the_screen(int width, int height, float halfWidth, float size, float slotScale)
+    public void The_view_fits_the_pile_across_the_window_and_the_confetti_bursts_from_its_sides(int width, int height, int margin)
     {
         using var game = new BoardGame([Corners], width: width, height: height);
         game.PressPlay();
 
-        var camera = CameraBehavior.MainCamera;
-        Assert.Equal(halfWidth, CameraBehavior.HalfWidth, 4);
-        Assert.Equal(size, camera.OrthographicSize, 4);
-        Assert.Equal(new Vector3(halfWidth, 10, size), camera.Transform.Position, new Near(1e-4f));
-        Assert.Equal(slotScale, CameraBehavior.ItemInSlotScale, 4);
-        Assert.Equal(new Vector3(0, 0, size / 2), CameraBehavior.LeftConfetti.Transform.Position, new Near(1e-4f));
-        Assert.Equal(new Vector3(2 * halfWidth, 0, size / 2), CameraBehavior.RightConfetti.Transform.Position, new Near(1e-4f));
-        Assert.Equal(new Vector3(size / 2), CameraBehavior.LeftConfetti.Transform.LocalScale, new Near(1e-4f));
-        Assert.Equal(new Vector3(size / 2), CameraBehavior.RightConfetti.Transform.LocalScale, new Near(1e-4f));
+        // Layer 0's first item and layer 2's last stand at the two ends of an even row of four.
+        var left = BoardGame.ScreenPointOf(BoardGame.At(0, 0, 0));
+        var right = BoardGame.ScreenPointOf(BoardGame.At(2, 3, 3));
+        float cell = (right.X - left.X) / 3;
+        Assert.Equal(width, (4 + 2 * margin) * cell, 1f);
+        Assert.Equal(margin + 0.5f, left.X / cell, 2);
 
-        // The view spans x 0 … 2 × half width and z 0 … 2 × size, with +z up the screen, whatever the height.
-        Assert.Equal(new Vector2(0, height), camera.WorldToScreenPoint(new Vector3(0, 5, 0)), new Near2(0.5f));
-        Assert.Equal(new Vector2(width, 0), camera.WorldToScreenPoint(new Vector3(2 * halfWidth, -3, 2 * size)), new Near2(0.5f));
+        // Looking straight down: an item's height above the counter does not move it on the window.
+        var camera = CameraBehavior.MainCamera;
+        var onCounter = new Vector3(CameraBehavior.HalfWidth, 0, camera.OrthographicSize);
+        Assert.Equal(camera.WorldToScreenPoint(onCounter), camera.WorldToScreenPoint(onCounter + new Vector3(0, 5, 0)), new Near2(0.5f));
+
+        // The confetti bursts from the window's left and right edges, a quarter of the way up, a quarter of the window tall.
+        float pixelsPerUnit = height / (2f * camera.OrthographicSize);
+        foreach (var (confetti, x) in new[] { (CameraBehavior.LeftConfetti, 0f), (CameraBehavior.RightConfetti, width) })
+        {
+            Assert.Equal(new Vector2(x, 0.75f * height), camera.WorldToScreenPoint(confetti.Transform.Position), new Near2(0.5f));
+            Assert.Equal(height / 4f, confetti.Transform.LocalScale.X * pixelsPerUnit, 0.5f);
+        }
         Assert.Contains(Log.Lines, l => l.StartsWith(">>>>Camera 'Main Camera'") && l.EndsWith("<<<<"));
     }
 

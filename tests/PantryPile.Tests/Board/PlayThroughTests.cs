@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
@@ -27,7 +28,7 @@ public sealed class PlayThroughTests
     {
         using var game = new BoardGame([Pile], BoardGame.Kinds(2));
         game.PressPlay();
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
 
         int taps = 0;
         while (BoardGame.Board.Count > 0)
@@ -47,11 +48,11 @@ public sealed class PlayThroughTests
         Assert.True(lines.IndexOf("-- 1 --") >= 0 && lines.IndexOf("-- 2 --") == lines.IndexOf("-- 1 --") + 1);
         Assert.Equal(1, game.Played(s => s.winSound));
         Assert.True(CameraBehavior.ShowerConfetti.IsPlaying && CameraBehavior.BlastConfetti.IsPlaying);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(GameController.GAME_PLAYING); // the finish channel went off
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Session.GamePlaying); // the finish channel went off
         Assert.False(BoardGame.Visible("Level Complete"));
 
-        game.Step(0.5f);
+        game.Step(LevelController.CompleteScreenDelay);
         Assert.True(BoardGame.Visible("Level Complete"));
         Assert.False(Failed);
     }
@@ -70,7 +71,7 @@ public sealed class PlayThroughTests
         game.StepUntil(() => BoardGame.TrayWord == "AAA", 1f);
         Assert.True(lastA.IsTransitioning);
         Assert.DoesNotContain("-- 1 --", Log.Lines);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         game.Settle();
         Assert.Contains("-- 1 --", Log.Lines);
@@ -90,8 +91,8 @@ public sealed class PlayThroughTests
 
         game.Settle();
         Assert.True(Failed);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, game.Played(s => s.winSound));
 
         // Board and tray stay as they were lost, under the failed screen, for its extra chance.
@@ -142,6 +143,6 @@ public sealed class PlayThroughTests
 
         Assert.Equal("BBCD", BoardGame.TrayWord);
         Assert.False(Failed);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
     }
 }

@@ -18,10 +18,10 @@ public sealed class PlayerSightRenderTests
 
     static readonly Lazy<List<SightSurvey.Sample>> samples = new(() =>
     {
-        ItemModels.Load(TestPaths.ContentFolder);
-        var database = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase;
+        var items = ItemModels.Load(TestPaths.ContentFolder);
+        var database = ContentLoader.Load(TestPaths.ContentFolder, items.PrefabFor).LevelDatabase;
         var levels = Levels.Where(n => n <= database.AmountOfLevels).ToArray();
-        return SightSurvey.Measure(database, levels, Deals);
+        return SightSurvey.Measure(database, items, levels, Deals);
     });
 
     public static TheoryData<int> Sizes => new(Enumerable.Range(0, SightSurvey.Sizes.Length));
@@ -51,7 +51,7 @@ public sealed class PlayerSightRenderTests
         var camera = CameraBehavior.MainCamera;
         var expected = camera.ViewMatrix * camera.ProjectionMatrix;
         var board = new BoardSimulation(LevelController.Level, 1);
-        var actual = new PileRender(board, [ItemModels.MeshFor(BoardGame.Board[0].MatchableObject.Model)]).ViewProjection(width, height);
+        var actual = new PileRender(board, [ItemModels.Load(TestPaths.ContentFolder).MeshFor(BoardGame.Board[0].MatchableObject.Model)]).ViewProjection(width, height);
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)
                 Assert.Equal(expected[r, c], actual[r, c], 4);

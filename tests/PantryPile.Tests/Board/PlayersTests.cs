@@ -66,8 +66,7 @@ public sealed class PlayersTests
     [InlineData(45, 2)]
     public void Each_guess_of_the_careful_player_keeps_to_what_shows_and_to_the_counts_after_every_pick(int levelNumber, int seed)
     {
-        ItemModels.Load(TestPaths.ContentFolder);
-        var database = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase;
+        var database = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor).LevelDatabase;
         var available = database.AvailableForLevel(levelNumber - 1);
         var board = new BoardSimulation(database.GetLevel(levelNumber - 1)!, available.Count);
         board.Deal(available, new Random(seed));

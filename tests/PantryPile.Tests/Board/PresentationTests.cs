@@ -10,7 +10,7 @@ public sealed class PresentationTests
         item.meshRenderer.Materials.Select(m => m.GetFloat(MatchableObjectBehavior.OverlayStrength)).ToArray();
 
     [Fact]
-    public void Greying_reaches_every_material_of_the_item_at_once_or_over_half_a_second()
+    public void Greying_reaches_every_material_of_the_item_at_once_or_over_its_fade()
     {
         using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
@@ -24,9 +24,9 @@ public sealed class PresentationTests
         Assert.Equal([0f], Overlay(other)); // each item has materials of its own
 
         item.SetActive(true, withAnimation: true);
-        game.Step(0.25f);
+        game.Step(MatchableObjectBehavior.GreyFadeSeconds / 2);
         Assert.All(Overlay(item), v => Assert.Equal(MatchableObjectBehavior.GreyedOut / 2f, v, 2));
-        game.Step(0.25f);
+        game.Step(MatchableObjectBehavior.GreyFadeSeconds / 2);
         Assert.Equal([0f, 0f], Overlay(item));
         Assert.True(item.IsActive);
     }

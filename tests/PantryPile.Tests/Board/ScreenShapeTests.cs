@@ -1,5 +1,7 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
+using PantryPile.Engine.UI;
 using PantryPile.Screens;
 using Xunit;
 
@@ -22,26 +24,22 @@ public sealed class ScreenShapeTests
         board.PressPlay();
         board.Settle();
 
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        var label = GameCanvasBehavior.LevelNumberTransform.ScreenRect;
+        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
+        var label = TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect;
         // An item is about a unit across: half of it either side of its centre.
         float radius = 0.5f * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
         Assert.Equal(7 * 7 + 26, BoardGame.Board.Count);
         foreach (var item in BoardGame.Board)
         {
             var p = BoardGame.ScreenPointOf(item);
-            var min = p - new Vector2(radius);
-            var max = p + new Vector2(radius);
-            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= width && max.Y <= height, $"item at {p} leaves the {width}x{height} screen");
-            Assert.False(Overlaps(min, max, tray.Min, tray.Max), $"item at {p} lies under the tray {tray}");
-            Assert.False(Overlaps(min, max, label.Min, label.Max), $"item at {p} lies under the level label {label}");
+            var drawn = new UIRect(p - new Vector2(radius), new Vector2(2 * radius));
+            Assert.True(Drawn.Inside(drawn, width, height), $"item at {p} leaves the {width}x{height} screen");
+            Assert.False(Drawn.Overlap(drawn, tray), $"item at {p} lies under the tray {tray}");
+            Assert.False(Drawn.Overlap(drawn, label), $"item at {p} lies under the level label {label}");
         }
         // Items in the tray fit their slots.
         float slot = tray.Size.X / 7f;
         float inTray = CameraBehavior.ItemInSlotScale * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
         Assert.InRange(inTray, 0.5f * slot, 0.95f * slot);
     }
-
-    static bool Overlaps(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
-        aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
 }

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Content;
@@ -26,8 +27,14 @@ public sealed class SpawnTests
         public string GreyedCells() => Rows(Greyed, i => $"L{i.LayerId} ({i.X},{i.Y})");
 
         static string Rows(List<(float At, MatchableObjectBehavior Item)> events, Func<MatchableObjectBehavior, string> what) =>
-            string.Join("; ", events.Select(e => $"{e.At:0.00} {what(e.Item)}").Distinct().Order(StringComparer.Ordinal));
+            Join(events.Select(e => (e.At, what(e.Item))));
+
+        public static string Join(IEnumerable<(float At, string What)> events) =>
+            string.Join("; ", events.Select(e => $"{e.At:0.00} {e.What}").Distinct().Order(StringComparer.Ordinal));
     }
+
+    /// <summary>When the spawn is due after so many rows that placed items and so many finished layers.</summary>
+    static float After(int rows, int layers) => rows * LevelController.SpawnRowSeconds + layers * LevelController.SpawnLayerSeconds;
 
     /// <summary>Presses Play and records the spawn on frames of 0.01 s until the board takes taps.</summary>
     static Timeline Record(BoardGame game)
@@ -56,7 +63,7 @@ public sealed class SpawnTests
                     greyed[item] = now;
                     line.Greyed.Add((now - start!.Value, item));
                 }
-                if (greyed.TryGetValue(item, out var at) && MathF.Abs(now - at - 0.25f) < 0.005f)
+                if (greyed.TryGetValue(item, out var at) && MathF.Abs(now - at - MatchableObjectBehavior.GreyFadeSeconds / 2) < 0.005f)
                     line.OverlayHalfwayIntoGrey[item] = item.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.OverlayStrength);
             }
             if (BoardGame.Board.Count != live)
@@ -64,7 +71,7 @@ public sealed class SpawnTests
                 live = BoardGame.Board.Count;
                 line.Live.Add((now - start!.Value, live));
             }
-            if (GameCanvasBehavior.RaycasterEnabled) line.GateOpened = now - start!.Value;
+            if (TheGame.Get<GameCanvasBehavior>().RaycasterEnabled) line.GateOpened = now - start!.Value;
         }
         return line;
     }
@@ -90,15 +97,18 @@ public sealed class SpawnTests
 
         var line = Record(game);
 
-        // Rows from the highest y; 0.07 s per row that holds items, none for an empty row, 0.2 s per layer.
-        Assert.Equal("0.00 L2 y1; 0.07 L2 y0; 0.34 L1 y2; 0.41 L1 y0; 0.68 L0 y0", line.PlacedRows());
-        // Covered items grey when their own layer ends, before the items covering them have appeared.
-        Assert.Equal("0.14 L2 (0,0); 0.14 L2 (0,1); 0.14 L2 (1,0); 0.14 L2 (1,1); 0.48 L1 (0,0); 0.48 L1 (1,0); 0.48 L1 (2,0)", line.GreyedCells());
+        // Rows from the highest y, a wait after each row that holds items (none for the empty rows) and one after each layer.
+        Assert.Equal(Timeline.Join([(0, "L2 y1"), (After(1, 0), "L2 y0"), (After(2, 1), "L1 y2"), (After(3, 1), "L1 y0"), (After(4, 2), "L0 y0")]),
+            line.PlacedRows());
+        // Covered items grey when their own layer's rows are done, before the items covering them have appeared.
+        Assert.Equal(Timeline.Join([.. new[] { "L2 (0,0)", "L2 (0,1)", "L2 (1,0)", "L2 (1,1)" }.Select(c => (After(2, 0), c)),
+                .. new[] { "L1 (0,0)", "L1 (1,0)", "L1 (2,0)" }.Select(c => (After(4, 1), c))]),
+            line.GreyedCells());
         Assert.All(line.OverlayHalfwayIntoGrey.Values, v => Assert.Equal(MatchableObjectBehavior.GreyedOut / 2f, v, 2));
         Assert.Equal(7, line.OverlayHalfwayIntoGrey.Count);
         // A layer joins the live list only once its step is over.
-        Assert.Equal([(0.34f, 4), (0.68f, 10), (0.95f, 12)], line.Live.Select(l => (MathF.Round(l.At, 2), l.Count)));
-        Assert.Equal(1.15f, line.GateOpened, 3);
+        Assert.Equal([(After(2, 1), 4), (After(4, 2), 10), (After(5, 3), 12)], line.Live.Select(l => (l.At, l.Count)), new NearInTime());
+        Assert.Equal(After(5, 3) + LevelController.SpawnGateSeconds, line.GateOpened, 3);
 
         // The live list keeps the spawn order: deepest layer first, rows from the highest y, x from 0.
         string[] order = ["2:0,1", "2:1,1", "2:0,0", "2:1,0", "1:0,2", "1:1,2", "1:2,2", "1:0,0", "1:1,0", "1:2,0", "0:0,0", "0:1,0"];
@@ -108,7 +118,7 @@ public sealed class SpawnTests
     }
 
     [Fact]
-    public void A_single_layer_stays_in_full_colour_and_takes_taps_0_47_s_after_its_last_row()
+    public void A_single_layer_stays_in_full_colour_and_takes_taps_once_its_step_and_the_gate_wait_are_over()
     {
         const string level = """
             size 3
@@ -122,9 +132,9 @@ public sealed class SpawnTests
 
         var line = Record(game);
 
-        Assert.Equal("0.00 L0 y2; 0.07 L0 y0", line.PlacedRows());
+        Assert.Equal(Timeline.Join([(0, "L0 y2"), (After(1, 0), "L0 y0")]), line.PlacedRows());
         Assert.Empty(line.Greyed);
-        Assert.Equal(0.07f + 0.47f, line.GateOpened, 3);
+        Assert.Equal(After(2, 1) + LevelController.SpawnGateSeconds, line.GateOpened, 3);
         Assert.All(BoardGame.Board, i => Assert.True(i.IsActive));
     }
 
@@ -164,7 +174,7 @@ public sealed class SpawnTests
     /// <summary>Loads a level again and again in one game (disposing it in between) and counts the items of each kind.</summary>
     static List<Dictionary<string, int>> KindsOverLoads(BoardGame game, int levelId, int loads)
     {
-        var level = GameController.LevelDatabase.GetLevel(levelId)!;
+        var level = TheGame.Session.LevelDatabase.GetLevel(levelId)!;
         int cells = level.GetAmountOfFilledCells();
         var result = new List<Dictionary<string, int>>();
         for (int i = 0; i < loads; i++)
@@ -193,7 +203,7 @@ public sealed class SpawnTests
     {
         using var game = new BoardGame([level], BoardGame.Kinds(6));
         game.PressPlay();
-        int cells = GameController.LevelDatabase.GetLevel(0)!.GetAmountOfFilledCells();
+        int cells = TheGame.Session.LevelDatabase.GetLevel(0)!.GetAmountOfFilledCells();
 
         var loads = KindsOverLoads(game, 0, 25);
 
@@ -243,10 +253,17 @@ public sealed class SpawnTests
         Assert.Empty(BoardGame.AllItems);
         Assert.Empty(BoardGame.Board);
 
-        LevelController.LoadLevel(GameController.LevelDatabase.GetLevel(1)!);
+        LevelController.LoadLevel(TheGame.Session.LevelDatabase.GetLevel(1)!);
         game.Step(1f);
         Assert.Equal(3, BoardGame.AllItems.Count());
         Assert.Equal(3, BoardGame.Board.Count);
         Assert.All(BoardGame.Board, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
+    }
+
+    /// <summary>Times a frame apart are the same moment: the spawn is recorded on frames of 0.01 s.</summary>
+    sealed class NearInTime : IEqualityComparer<(float At, int Count)>
+    {
+        public bool Equals((float At, int Count) a, (float At, int Count) b) => a.Count == b.Count && MathF.Abs(a.At - b.At) < 0.005f;
+        public int GetHashCode((float At, int Count) e) => e.Count;
     }
 }

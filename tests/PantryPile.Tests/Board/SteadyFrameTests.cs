@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Services;
@@ -124,7 +125,7 @@ public sealed class SteadyFrameTests
             if (allocated > 0) allocating.Add((frame, allocated));
             frame++;
         }
-        var tutorial = GameCanvasBehavior.instance.tutorial;
+        var tutorial = TheGame.Get<GameCanvasBehavior>().tutorial;
         AutoPlayer.ChooseItem();
         for (int f = 0; f < 60; f++) Measured();
         Assert.Equal(Lesson.Pick, tutorial.Current);

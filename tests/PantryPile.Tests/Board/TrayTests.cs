@@ -39,7 +39,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_picked_item_leaves_the_board_flies_for_0_4_s_and_brightens_what_it_covered()
+    public void A_picked_item_leaves_the_board_flies_into_the_tray_and_brightens_what_it_covered_meanwhile()
     {
         using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
@@ -56,11 +56,13 @@ public sealed class TrayTests
         Assert.Same(top, SlotsController.lastPickedObject);
         Assert.Equal(1, game.Played(s => s.itemClick));
         Assert.True(top.IsTransitioning);
-        // The tap's frames took 1/30 s of the flight.
-        game.Step(0.35f);
+        // The tap's own two frames are part of the flight; stop a few frames before it lands.
+        const int Short = 3;
+        game.Step(SlotsController.FlightSeconds - (2 + Short) * GameHarness.FrameTime);
+        float flown = SlotsController.FlightSeconds - Short * GameHarness.FrameTime;
         Assert.True(top.IsTransitioning);
-        Assert.Equal(MatchableObjectBehavior.GreyedOut * (1 - 23 * GameHarness.FrameTime / 0.5f), under.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.OverlayStrength), 2);
-        game.Step(0.05f);
+        Assert.Equal(MatchableObjectBehavior.GreyedOut * (1 - flown / MatchableObjectBehavior.GreyFadeSeconds), under.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.OverlayStrength), 2);
+        game.Step((Short + 1) * GameHarness.FrameTime);
         Assert.False(top.IsTransitioning);
         Assert.True(OnSlot(top, 0));
     }

@@ -13,7 +13,7 @@ public sealed class AuthoredLevelsTests
     /// <summary>Items stay large enough to click in a 540 x 960 window up to this top-layer side.</summary>
     const int LargestSize = 7;
 
-    static readonly Lazy<LevelDatabase> database = new(() => ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase);
+    static readonly Lazy<LevelDatabase> database = new(() => ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor).LevelDatabase);
 
     static LevelDatabase Database => database.Value;
 

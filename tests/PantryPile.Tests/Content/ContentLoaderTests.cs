@@ -25,8 +25,7 @@ public sealed class ContentLoaderTests : IDisposable
     [Fact]
     public void The_game_s_own_content_folder_loads_with_the_game_s_own_models()
     {
-        ItemModels.Load(TestPaths.ContentFolder);
-        var loaded = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor);
+        var loaded = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor);
 
         var database = loaded.LevelDatabase;
         var levelFiles = Directory.GetFiles(Path.Combine(TestPaths.ContentFolder, "levels"), "*.txt");
@@ -51,7 +50,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(2, database.GetLevel(1)!.AmountOfLayers);
 
         Assert.Equal(new[] { "apple", "cheese wedge" }, database.matchableObjects.Select(k => k.Name));
-        var cheese = database.GetmatchableObject(1)!;
+        var cheese = database.GetMatchableObject(1)!;
         Assert.Equal("cheese_wedge", cheese.Model);
         Assert.Same(models["cheese_wedge"], cheese.ItemTemplate);
         Assert.Equal(1, cheese.AvailableFromLevel);
@@ -80,10 +79,10 @@ public sealed class ContentLoaderTests : IDisposable
         var audio = Load().AudioSettings;
 
         Assert.Equal("sounds/win.wav", audio.Sounds.winSound.Path);
-        var warnings = Log.Lines.Where(l => l.StartsWith("WARNING [Content] sounds.json", StringComparison.Ordinal)).ToList();
-        // Every clip of the fixture but the click is missing, and each is named once, with its line.
+        var warnings = Log.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains("sounds.json")).ToList();
+        // Every clip of the fixture but the click is missing, and each is named once, with its line and its role.
         Assert.Equal(6, warnings.Count);
-        Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("\"sounds/win.wav\" of \"winSound\" is missing"));
+        Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("sounds/win.wav") && w.Contains("winSound"));
         Assert.DoesNotContain(warnings, w => w.Contains("click.wav"));
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }

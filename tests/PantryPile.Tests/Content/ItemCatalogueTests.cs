@@ -15,13 +15,9 @@ public sealed class ItemCatalogueTests : EngineFixture
     const float MostReach = 0.6f;
     const float LeastReach = 0.4f;
 
-    static readonly Lazy<LevelDatabase> catalogue = new(() =>
-    {
-        ItemModels.Load(TestPaths.ContentFolder);
-        return ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase;
-    });
+    static readonly Lazy<LevelDatabase> catalogue = new(() => ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor).LevelDatabase);
 
-    public ItemCatalogueTests() => ItemModels.Load(TestPaths.ContentFolder);
+    readonly ItemModels items = ItemModels.Load(TestPaths.ContentFolder);
 
     public static TheoryData<string> Kinds()
     {
@@ -35,7 +31,7 @@ public sealed class ItemCatalogueTests : EngineFixture
     public void Every_kind_s_model_fits_its_cell_within_the_triangle_budget(string name)
     {
         var kind = catalogue.Value.matchableObjects.Single(k => k.Name == name);
-        var mesh = ItemModels.MeshFor(kind.Model);
+        var mesh = items.MeshFor(kind.Model);
 
         Assert.InRange(mesh.TriangleCount, 1, ItemModels.TriangleBudget);
         // Items spawn turned every way, so the reach counts from the item's centre in every direction.
@@ -71,7 +67,7 @@ public sealed class ItemCatalogueTests : EngineFixture
     [Fact]
     public void An_item_template_is_what_the_board_expects_and_each_copy_greys_on_its_own()
     {
-        var template = ItemModels.PrefabFor("apple")!;
+        var template = items.PrefabFor("apple")!;
         var first = World.Add(template.Instantiate());
         var second = World.Add(template.Instantiate());
         first.Transform.Position = new Vector3(2, 5, 3);
@@ -80,7 +76,7 @@ public sealed class ItemCatalogueTests : EngineFixture
         var renderer = first.GetRequiredComponent<MeshRenderer>();
         Assert.Same(renderer, item.meshRenderer);
         Assert.Same(first.GetRequiredComponent<ShakeBehavior>(), item.shakeBehavior);
-        Assert.Same(ItemModels.MeshFor("apple"), renderer.Mesh);
+        Assert.Same(items.MeshFor("apple"), renderer.Mesh);
         var material = Assert.Single(renderer.Materials);
         Assert.Equal((0f, 0f), (material.GetFloat(MatchableObjectBehavior.OverlayStrength), material.GetFloat(MatchableObjectBehavior.Highlight)));
         Assert.True(material.HasFloat(MatchableObjectBehavior.Highlight));
@@ -98,6 +94,6 @@ public sealed class ItemCatalogueTests : EngineFixture
         Assert.Equal(MatchableObjectBehavior.GreyedOut, material.GetFloat(MatchableObjectBehavior.OverlayStrength));
         Assert.Equal(0f, other.GetFloat(MatchableObjectBehavior.OverlayStrength));
 
-        Assert.Null(ItemModels.PrefabFor("plum"));
+        Assert.Null(items.PrefabFor("plum"));
     }
 }

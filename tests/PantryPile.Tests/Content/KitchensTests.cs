@@ -15,9 +15,9 @@ public sealed class KitchensTests : EngineFixture
     // The deepest layer an authored level is likely to reach lies at height 5 - 7; its items reach half a unit below.
     const float DeepestItem = 5f - 7f - 0.6f;
 
-    public KitchensTests() => Kitchens.Load(TestPaths.ContentFolder);
+    readonly Kitchens kitchens = Kitchens.Load(TestPaths.ContentFolder);
 
-    static Mesh MeshOf(int number) => Kitchens.Build(number).GetRequiredComponent<MeshRenderer>().Mesh!;
+    Mesh MeshOf(int number) => kitchens.Build(number).GetRequiredComponent<MeshRenderer>().Mesh!;
 
     static float Luminance(Vector4 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 

@@ -96,7 +96,7 @@ public class LevelDatabaseTests
     [InlineData(5)]
     public void A_kind_outside_the_catalogue_is_null(int index)
     {
-        Assert.Null(Database().GetmatchableObject(index));
+        Assert.Null(Database().GetMatchableObject(index));
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class LevelDatabaseTests
         Assert.Equal(5, database.AmountOfMatchableObjects);
         Assert.Same(first, database.GetLevel(0));
         Assert.Same(third, database.GetLevel(2));
-        Assert.Same(mug, database.GetmatchableObject(0));
-        Assert.Same(tutorialOnly, database.GetmatchableObject(4));
+        Assert.Same(mug, database.GetMatchableObject(0));
+        Assert.Same(tutorialOnly, database.GetMatchableObject(4));
     }
 
     [Fact]

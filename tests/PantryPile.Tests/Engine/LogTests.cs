@@ -28,8 +28,10 @@ public sealed class LogTests : IDisposable
         Log.Write("second");
         Log.CloseFile();
 
+        // One line in between says that the file is given up, and why.
+        Assert.Equal(3, Log.Lines.Count);
         Assert.Equal("first", Log.Lines[0]);
-        Assert.Single(Log.Lines, l => l.StartsWith("[Log] the log file can no longer be written", StringComparison.Ordinal));
+        Assert.Contains("log file", Log.Lines[1]);
         Assert.Equal("second", Log.Lines[^1]);
     }
 

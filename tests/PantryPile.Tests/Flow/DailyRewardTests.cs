@@ -30,14 +30,14 @@ public sealed class DailyRewardTests
 
     static void Open(GameHarness game)
     {
-        DailyRewardController.Show();
+        TheGame.Get<DailyRewardController>().Show();
         game.Step(0.6f);
-        Assert.True(DailyRewardController.IsOpen);
+        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
     }
 
     static bool[] CollectedCells()
     {
-        var cells = DailyRewardController.Rewards;
+        var cells = TheGame.Get<DailyRewardController>().Rewards;
         var shown = new bool[cells.Count];
         for (int i = 0; i < cells.Count; i++)
         {
@@ -47,21 +47,21 @@ public sealed class DailyRewardTests
         return shown;
     }
 
-    static bool[] FirstCollected(int days) => Enumerable.Range(0, DailyRewardController.Rewards.Count).Select(i => i < days).ToArray();
+    static bool[] FirstCollected(int days) => Enumerable.Range(0, TheGame.Get<DailyRewardController>().Rewards.Count).Select(i => i < days).ToArray();
 
-    static int MarkedCell() => DailyRewardController.Rewards.ToList().FindIndex(c => c.currentMarker!.ActiveSelf);
+    static int MarkedCell() => TheGame.Get<DailyRewardController>().Rewards.ToList().FindIndex(c => c.currentMarker!.ActiveSelf);
 
     static void AssertOffered(bool due)
     {
-        Assert.Equal(due, DailyRewardController.SignInObject.ActiveSelf);
-        Assert.Equal(!due, DailyRewardController.NextObject.ActiveSelf);
+        Assert.Equal(due, TheGame.Get<DailyRewardController>().SignInObject.ActiveSelf);
+        Assert.Equal(!due, TheGame.Get<DailyRewardController>().NextObject.ActiveSelf);
     }
 
     [Fact]
     public void A_first_launch_offers_day_one_on_the_screen_but_does_not_open_it_by_itself()
     {
         using var game = Game();
-        Assert.False(GameController.ShouldOpenDaily);
+        Assert.False(TheGame.Session.ShouldOpenDaily);
         AssertOffered(due: true);
         Assert.Equal(FirstCollected(0), CollectedCells());
         Assert.Equal(0, MarkedCell());
@@ -77,7 +77,7 @@ public sealed class DailyRewardTests
     {
         using var game = Game(Collected(days, TimeSpan.FromMinutes(minutesAgo)));
         // Due, the calendar opens by itself over the main menu.
-        Assert.Equal(due, DailyRewardController.instance!.canvas.Visible);
+        Assert.Equal(due, TheGame.Get<DailyRewardController>()!.canvas.Visible);
         AssertOffered(due);
         Assert.Equal(days, DailyRewardController.DailyDays);
         Assert.Equal(FirstCollected(days), CollectedCells());
@@ -88,23 +88,23 @@ public sealed class DailyRewardTests
     public void Collecting_pays_the_next_cell_marks_it_and_stays_collected_when_reopened()
     {
         using var game = Game(Collected(3, TimeSpan.FromDays(2)));
-        int reward = DailyRewardController.Rewards[3].Reward;
-        GameController.Coins = 100;
+        int reward = TheGame.Get<DailyRewardController>().Rewards[3].Reward;
+        TheGame.Session.Coins = 100;
         Open(game);
 
         game.Click(Card + "Sign In/Collect");
         game.Step(0.25f);
 
-        Assert.Equal(100 + reward, GameController.Coins);
+        Assert.Equal(100 + reward, TheGame.Session.Coins);
         Assert.Equal(4, DailyRewardController.DailyDays);
         Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
         Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
-        Assert.Equal((100 + reward).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
+        Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
         game.Press(KeyCode.Escape);
         game.Step(2f);
-        Assert.False(DailyRewardController.instance!.canvas.Visible);
+        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible);
         Open(game);
         Assert.Equal(FirstCollected(4), CollectedCells());
         AssertOffered(due: false);
@@ -116,8 +116,8 @@ public sealed class DailyRewardTests
     public void The_double_collection_needs_the_whole_video_and_advances_one_day(bool watchToTheEnd)
     {
         using var game = Game(Collected(1, TimeSpan.FromDays(1)));
-        int reward = DailyRewardController.Rewards[1].Reward;
-        int coins = GameController.Coins;
+        int reward = TheGame.Get<DailyRewardController>().Rewards[1].Reward;
+        int coins = TheGame.Session.Coins;
         Open(game);
 
         game.Click(Card + "Sign In/Double");
@@ -127,11 +127,11 @@ public sealed class DailyRewardTests
         else game.Click("Ad Cards/Rewarded/Skip");
         game.Step(0.25f);
 
-        Assert.Equal(watchToTheEnd ? coins + 2 * reward : coins, GameController.Coins);
+        Assert.Equal(watchToTheEnd ? coins + 2 * reward : coins, TheGame.Session.Coins);
         Assert.Equal(watchToTheEnd ? 2 : 1, DailyRewardController.DailyDays);
         AssertOffered(due: !watchToTheEnd);
         // The calendar waited under the video card.
-        Assert.True(DailyRewardController.IsOpen);
+        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
     }
 
     [Fact]
@@ -153,31 +153,31 @@ public sealed class DailyRewardTests
         Assert.Equal(0, DailyRewardController.DailyDays);
         Assert.Equal(FirstCollected(0), CollectedCells());
         AssertOffered(due: true);
-        Assert.True(DailyRewardController.instance!.canvas.Visible);
+        Assert.True(TheGame.Get<DailyRewardController>()!.canvas.Visible);
     }
 
     [Fact]
     public void Closing_fades_out_and_brings_the_main_menu_back()
     {
         using var game = Game();
-        MainMenuBehavior.Hide(false);
+        TheGame.Get<MainMenuBehavior>().Hide(false);
         Open(game);
         game.Click(Card + "Close");
         game.Step(0.25f);
-        Assert.Contains(GameController.Start1, GameController.instance.fadeAnimator.Fired);
+        Assert.Contains(GameController.Start1, TheGame.Controller.fadeAnimator.Fired);
 
         game.Step(1f);
-        Assert.False(DailyRewardController.IsOpen);
+        Assert.False(TheGame.Get<DailyRewardController>().IsOpen);
         game.Step(1f);
-        Assert.False(DailyRewardController.instance!.canvas.Visible);
-        Assert.Contains(GameController.End1, GameController.instance.fadeAnimator.Fired);
-        Assert.True(MainMenuBehavior.instance.canvas.Visible);
-        Assert.True(MainMenuBehavior.instance.raycaster.Open);
+        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible);
+        Assert.Contains(GameController.End1, TheGame.Controller.fadeAnimator.Fired);
+        Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
+        Assert.True(TheGame.Get<MainMenuBehavior>().raycaster.Open);
     }
 
     static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Length;
 
-    static string Countdown => DailyRewardController.instance!.countdownText.Value;
+    static string Countdown => TheGame.Get<DailyRewardController>()!.countdownText.Value;
 
     [Fact]
     public void While_it_waits_the_calendar_counts_down_and_offers_the_gift_the_moment_it_falls_due()
@@ -209,12 +209,12 @@ public sealed class DailyRewardTests
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(20)));
         WallClock.Set(() => clock);
-        Assert.False(GameController.ShouldOpenDaily);
+        Assert.False(TheGame.Session.ShouldOpenDaily);
         clock = Now.AddHours(5);
         game.Step(1f);
         game.Click("Main Menu/Daily Reward");
         game.Step(1.2f);
-        Assert.True(DailyRewardController.IsOpen);
+        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
         AssertOffered(due: true);
     }
 

@@ -13,7 +13,7 @@ namespace PantryPile.Tests.Flow;
 
 public sealed class GameFlowTests
 {
-    static int Levels => GameController.LevelDatabase.AmountOfLevels;
+    static int Levels => TheGame.Session.LevelDatabase.AmountOfLevels;
 
     static Action<PreferencesStore> Profile(int current, int actual, int max, int plays = 0) => prefs =>
     {
@@ -25,7 +25,7 @@ public sealed class GameFlowTests
 
     static int ActiveKitchen()
     {
-        var c = GameController.instance;
+        var c = TheGame.Controller;
         var active = new[] { c.kitchen_01, c.kitchen_02, c.kitchen_03 }.Select((k, i) => (k, i)).Where(p => p.k.ActiveSelf).ToList();
         Assert.Single(active);
         return active[0].i + 1;
@@ -37,10 +37,10 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
 
-        Assert.Equal(0, GameController.CurrentLevelId);
-        Assert.Equal(0, GameController.ActualLevelId);
+        Assert.Equal(0, TheGame.Session.CurrentLevelId);
+        Assert.Equal(0, TheGame.Session.ActualLevelId);
         // A first launch has a collection due (never collected), but no Play has happened yet.
-        Assert.False(GameController.ShouldOpenDaily);
+        Assert.False(TheGame.Session.ShouldOpenDaily);
         Assert.Equal(1, ActiveKitchen());
         string[] expected =
         {
@@ -60,9 +60,9 @@ public sealed class GameFlowTests
         using var game = new GameHarness(seedProfile: Profile(0, 0, 0, plays: 3));
         game.Frame();
         // The menu, usable from the start, takes the flag in the first frame and hands over.
-        Assert.False(GameController.ShouldOpenDaily);
-        Assert.False(MainMenuBehavior.instance.raycaster.Open);
-        Assert.True(DailyRewardController.instance!.canvas.Visible);
+        Assert.False(TheGame.Session.ShouldOpenDaily);
+        Assert.False(TheGame.Get<MainMenuBehavior>().raycaster.Open);
+        Assert.True(TheGame.Get<DailyRewardController>()!.canvas.Visible);
     }
 
     [Theory]
@@ -80,8 +80,8 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness(seedProfile: Profile(current: 1, actual: 1, max: 2));
         game.Frame();
-        Assert.Equal(2, GameController.CurrentLevelId);
-        Assert.Equal(2, GameController.ActualLevelId);
+        Assert.Equal(2, TheGame.Session.CurrentLevelId);
+        Assert.Equal(2, TheGame.Session.ActualLevelId);
     }
 
     [Fact]
@@ -92,11 +92,11 @@ public sealed class GameFlowTests
         game.Dispose();
         using var again = new GameHarness(seedProfile: Profile(current: last + 7, actual: 0, max: last));
         again.Frame();
-        Assert.Equal(last, GameController.CurrentLevelId);
+        Assert.Equal(last, TheGame.Session.CurrentLevelId);
 
-        GameController.Play();
-        Assert.Same(GameController.LevelDatabase.GetLevel(last), LevelController.Level);
-        Assert.Equal("Level " + (last + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+        TheGame.Controller.Play();
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(last), LevelController.Level);
+        Assert.Equal("Level " + (last + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
     }
 
     [Fact]
@@ -105,20 +105,20 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         int last = Levels - 1;
-        GameController.CurrentLevelId = last;
-        GameController.ActualLevelId = last;
-        GameController.MaxLevelReachedId = last;
+        TheGame.Session.CurrentLevelId = last;
+        TheGame.Session.ActualLevelId = last;
+        TheGame.Session.MaxLevelReachedId = last;
 
         for (int round = 1; round <= 30; round++)
         {
-            int previous = GameController.ActualLevelId;
-            GameController.NextLevel();
-            Assert.Equal(last + round, GameController.CurrentLevelId);
-            Assert.Equal(last, GameController.MaxLevelReachedId);
-            Assert.NotEqual(previous, GameController.ActualLevelId);
-            Assert.InRange(GameController.ActualLevelId, 0, last);
-            Assert.Same(GameController.LevelDatabase.GetLevel(GameController.ActualLevelId), LevelController.Level);
-            Assert.Equal("Level " + (last + round + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+            int previous = TheGame.Session.ActualLevelId;
+            TheGame.Controller.NextLevel();
+            Assert.Equal(last + round, TheGame.Session.CurrentLevelId);
+            Assert.Equal(last, TheGame.Session.MaxLevelReachedId);
+            Assert.NotEqual(previous, TheGame.Session.ActualLevelId);
+            Assert.InRange(TheGame.Session.ActualLevelId, 0, last);
+            Assert.Same(TheGame.Session.LevelDatabase.GetLevel(TheGame.Session.ActualLevelId), LevelController.Level);
+            Assert.Equal("Level " + (last + round + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         }
     }
 
@@ -127,13 +127,13 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        var only = GameController.LevelDatabase.GetLevel(0)!;
-        GameController.instance.levelDatabase = new LevelDatabase(new[] { only }, new[] { GameController.LevelDatabase.GetmatchableObject(0)! });
+        var only = TheGame.Session.LevelDatabase.GetLevel(0)!;
+        TheGame.UseLevels(new LevelDatabase(new[] { only }, new[] { TheGame.Session.LevelDatabase.GetMatchableObject(0)! }));
 
-        GameController.NextLevel();
+        TheGame.Controller.NextLevel();
 
-        Assert.Equal(1, GameController.CurrentLevelId);
-        Assert.Equal(0, GameController.ActualLevelId);
+        Assert.Equal(1, TheGame.Session.CurrentLevelId);
+        Assert.Equal(0, TheGame.Session.ActualLevelId);
         Assert.Same(only, LevelController.Level);
     }
 
@@ -143,14 +143,14 @@ public sealed class GameFlowTests
         using var game = new GameHarness(seedProfile: Profile(0, 0, max: 2));
         game.Frame();
         // A replay of level 1 chosen from the level selection.
-        GameController.CurrentLevelId = 0;
-        GameController.ActualLevelId = 0;
+        TheGame.Session.CurrentLevelId = 0;
+        TheGame.Session.ActualLevelId = 0;
 
-        GameController.NextLevel();
-        Assert.Equal((1, 1, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
-        GameController.NextLevel();
-        GameController.NextLevel();
-        Assert.Equal((3, 3, 3), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        TheGame.Controller.NextLevel();
+        Assert.Equal((1, 1, 2), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
+        TheGame.Controller.NextLevel();
+        TheGame.Controller.NextLevel();
+        Assert.Equal((3, 3, 3), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
     }
 
     public static TheoryData<int, int, int> Completions(int levels) => new()
@@ -172,13 +172,13 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         Assert.Equal(AuthoredLevels, Levels); // the cases above are built from the level files
-        GameController.CurrentLevelId = current;
-        GameController.MaxLevelReachedId = max;
+        TheGame.Session.CurrentLevelId = current;
+        TheGame.Session.MaxLevelReachedId = max;
 
-        GameController.LevelComplete();
+        TheGame.Controller.LevelComplete();
 
-        Assert.Equal(expectedMax, GameController.MaxLevelReachedId);
-        Assert.Equal(current, GameController.CurrentLevelId);
+        Assert.Equal(expectedMax, TheGame.Session.MaxLevelReachedId);
+        Assert.Equal(current, TheGame.Session.CurrentLevelId);
     }
 
     [Fact]
@@ -186,8 +186,8 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        GameController.instance.ShowKitchen(4);
-        var c = GameController.instance;
+        TheGame.Controller.ShowKitchen(4);
+        var c = TheGame.Controller;
         Assert.False(c.kitchen_01.ActiveSelf || c.kitchen_02.ActiveSelf || c.kitchen_03.ActiveSelf);
         Assert.True(game.LogHas("[BACKGROUND] ShowKitchen->4"));
     }
@@ -197,19 +197,19 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        var c = GameController.instance;
+        var c = TheGame.Controller;
         c._startGameChannel!.RaiseEvent();
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         c._pauseGameChannel!.RaiseEvent();
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         c._unpauseGameChannel!.RaiseEvent();
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         c._finishGameChannel!.RaiseEvent();
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
 
         c.GameObject.SetActive(false);
         c._startGameChannel.RaiseEvent();
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.Empty(c._unpauseGameChannel.OnEventRaised);
     }
 
@@ -218,36 +218,36 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness(seedProfile: Profile(0, 0, max: 1));
         game.Step(0.5f); // the menu is up and usable
-        var fade = GameController.instance.fadeAnimator;
+        var fade = TheGame.Controller.fadeAnimator;
 
         game.Click("Main Menu/Play");
         game.Click("Main Menu/Play"); // a second press while the first one runs
 
         Assert.Equal(1, PersistManager.GetGamePlayCount());
         Assert.Equal(1, new PreferencesStore(game.PreferencesPath).GetInt("game_play_count")); // saved at once
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         Assert.Equal(new[] { GameController.Start1 }, fade.Fired);
 
         game.Step(1.0f);
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
-        Assert.False(MainMenuBehavior.instance.raycaster.Open);
+        Assert.False(TheGame.Get<MainMenuBehavior>().raycaster.Open);
 
         // Nothing of the level shows through the menu while it fades away.
-        while (MainMenuBehavior.instance.canvas.Visible)
+        while (TheGame.Get<MainMenuBehavior>().canvas.Visible)
         {
             Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
             game.Frame();
         }
         game.Step(0.1f);
-        Assert.Same(GameController.LevelDatabase.GetLevel(1), LevelController.Level);
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
-        Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
-        Assert.Equal(1, GameController.CurrentLevelId);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal(1, TheGame.Session.CurrentLevelId);
 
-        Assert.False(GameCanvasBehavior.RaycasterEnabled); // the level is still dropping in
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled); // the level is still dropping in
         game.Step(1.5f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(MainMenuBehavior.instance.canvas.Visible);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible);
     }
 
     [Fact]
@@ -256,8 +256,8 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         Texts.SetLanguage("es");
-        GameCanvasBehavior.LevelNumber = 0;
-        Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
+        TheGame.Get<GameCanvasBehavior>().LevelNumber = 0;
+        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
     }
 
     [Fact]
@@ -265,8 +265,8 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        GameController.Coins = 250;
-        Assert.Equal("250", MainMenuBehavior.instance.coinsAmount2.Value);
+        TheGame.Session.Coins = 250;
+        Assert.Equal("250", TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
         game.Frame();
         Assert.Equal(250, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
     }

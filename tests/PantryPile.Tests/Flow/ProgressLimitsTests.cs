@@ -30,9 +30,9 @@ public sealed class ProgressLimitsTests : IDisposable
         game.WinLevel();
         game.Step(1.5f);
 
-        Assert.Equal(int.MaxValue, GameController.Coins);
+        Assert.Equal(int.MaxValue, TheGame.Session.Coins);
         Assert.Equal(int.MaxValue, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
-        Assert.Equal(int.MaxValue.ToString(), LevelCompleteCanvasBehavior.instance.coinsAmount2.Value);
+        Assert.Equal(int.MaxValue.ToString(), TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount.Value);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class ProgressLimitsTests : IDisposable
     {
         const int Furthest = 40;
         using var game = new GameHarness(seedProfile: Play.Progress(Furthest), contentFolder: content.Folder);
-        Assert.Equal(PlayContent.LevelCount - 1, GameController.CurrentLevelId);
+        Assert.Equal(PlayContent.LevelCount - 1, TheGame.Session.CurrentLevelId);
 
         game.PlayFromMenu();
         game.WinLevel();
@@ -53,7 +53,7 @@ public sealed class ProgressLimitsTests : IDisposable
         var full = new GameHarness(seedProfile: p => p.SetInt("settings_MaxLevelReached", game.Preferences.GetInt("settings_MaxLevelReached")));
         using (full)
         {
-            Assert.Equal(Furthest, GameController.CurrentLevelId);
+            Assert.Equal(Furthest, TheGame.Session.CurrentLevelId);
         }
     }
 }

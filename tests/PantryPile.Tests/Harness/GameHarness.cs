@@ -23,6 +23,7 @@ public sealed class GameHarness : IDisposable
     public readonly RecordingAudio Audio = new();
     public World World { get; private set; } = null!;
     public PreferencesStore Preferences { get; private set; } = null!;
+    readonly bool todayPile;
 
     public string PreferencesPath => Path.Combine(ProfileFolder, Startup.ProgressFileName);
 
@@ -30,9 +31,11 @@ public sealed class GameHarness : IDisposable
     /// Builds the game; <paramref name="seedProfile"/> may write a progress file first, as an earlier run would have.
     /// <paramref name="contentFolder"/> replaces the real content with a test's own.
     /// </summary>
+    /// <param name="todayPile">Offers today's pile on the menu; off unless a test is about it, as it is made on other cores from the start.</param>
     public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null,
-        string? contentFolder = null)
+        string? contentFolder = null, bool todayPile = false)
     {
+        this.todayPile = todayPile;
         ContentFolder = contentFolder ?? TestPaths.ContentFolder;
         ProfileFolder = Path.Combine(Path.GetTempPath(), "pantrypile-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ProfileFolder);
@@ -57,12 +60,14 @@ public sealed class GameHarness : IDisposable
         RandomSource.Seed(seed);
         Audio.Sounds.Clear();
         Preferences = new PreferencesStore(PreferencesPath);
-        World = Startup.Run(new Startup.Options
+        World = Startup.Run(new StartupOptions
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
             Audio = Audio,
+            TodayPile = todayPile,
         });
+        TheGame.Launched(World);
     }
 
     public void Frame() => World.Step(FrameTime);

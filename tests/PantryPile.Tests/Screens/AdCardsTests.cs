@@ -151,7 +151,7 @@ public sealed class AdCardsTests
                 yield return (c.GameObject.Path, rect);
             }
             var tray = world.Find("HUD/Tray");
-            if (root.Name == "HUD" && tray != null && GameCanvasBehavior.RaycasterEnabled)
+            if (root.Name == "HUD" && tray != null && TheGame.Get<GameCanvasBehavior>().RaycasterEnabled)
                 yield return (tray.Path, tray.GetRequiredComponent<RectTransform>().ScreenRect);
         }
     }
@@ -189,26 +189,26 @@ public sealed class AdCardsTests
 
         Check("main menu");
         Assert.True(banner.Visible);
-        DailyRewardController.Show();
-        SettingsPanel.instance!.Open();
+        TheGame.Get<DailyRewardController>().Show();
+        TheGame.Get<SettingsPanel>().Open();
         game.Step(1f);
         Check("calendar and settings");
-        SettingsPanel.instance!.CloseImmediately();
-        DailyRewardController.Hide();
+        TheGame.Get<SettingsPanel>().CloseImmediately();
+        TheGame.Get<DailyRewardController>().Hide();
         game.Step(1f);
 
         // During play the strip stays away while the HUD is on screen, the store over it included.
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(3f);
         AdService.ShowBanner();
         game.Frame();
         Assert.False(banner.Visible);
-        GameController.TipsAmount = 0;
+        TheGame.Session.TipsAmount = 0;
         game.Click("HUD/Boosters/Tip");
         game.Step(1f);
         Assert.True(AdService.BannerVisible);
         Assert.False(banner.Visible);
-        GameCanvasBehavior.Hide();
+        TheGame.Get<GameCanvasBehavior>().Hide();
         game.Step(0.5f);
         Assert.True(banner.Visible);
         Check("store after play");

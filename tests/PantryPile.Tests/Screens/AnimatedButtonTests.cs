@@ -22,26 +22,26 @@ public sealed class AnimatedButtonTests : EngineFixture
     }
 
     [Theory]
-    [InlineData(0.1f, 1)]
-    [InlineData(0.25f, 2)]
-    public void A_second_click_within_the_press_time_is_ignored(float secondsBetween, int expected)
+    [InlineData(0.5f, 1)]
+    [InlineData(1.25f, 2)]
+    public void A_second_click_within_the_press_time_is_ignored(float pressTimesBetween, int expected)
     {
         World.Input.Click(middle);
-        Step(secondsBetween);
+        Step(pressTimesBetween * AnimatedButton.PRESS_DELAY);
         World.Input.Click(middle);
         Step(0.5f);
         Assert.Equal(expected, actions);
     }
 
     [Fact]
-    public void The_action_runs_a_fifth_of_a_second_after_the_click_while_the_press_animation_plays()
+    public void The_action_runs_once_the_press_time_is_over_while_the_press_animation_plays()
     {
         World.Input.Click(middle);
         Assert.Contains(Animator.StringToHash("Pressed"), button.GetRequiredComponent<Animator>().Fired);
         Assert.True(ScreenKit.Face(button).LocalScale.X < 1f);
-        Step(0.15f);
+        Step(AnimatedButton.PRESS_DELAY - 3 * Frame);
         Assert.Equal(0, actions);
-        Step(0.05f);
+        Step(3 * Frame);
         Assert.Equal(1, actions);
         Assert.False(button.IsBlocked);
     }

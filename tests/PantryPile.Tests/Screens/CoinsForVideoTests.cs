@@ -24,32 +24,32 @@ public sealed class CoinsForVideoTests : IDisposable
         // An earlier level won again, so that the level reward stays out of the sums.
         using var game = new GameHarness(seedProfile: Play.Progress(max: 2, coins: 7), contentFolder: content.Folder);
         game.PlayFromMenu();
-        GameController.CurrentLevelId = 0;
+        TheGame.Session.CurrentLevelId = 0;
         Text balance;
         if (button == Play.CompleteVideo)
         {
             game.WinLevel();
-            balance = LevelCompleteCanvasBehavior.instance.coinsAmount2;
+            balance = TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount;
         }
         else
         {
             game.PressPause();
             game.Step(0.15f);
-            balance = GamePauseCanvasBehavior.instance.coinsAmount2;
+            balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount;
         }
-        Assert.Equal("+" + GameSettings.CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
+        Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
         AdService.Enabled = videoAvailable;
         int cash = game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
 
         game.Click(button);
         game.Click(button); // pressed again while the video plays
-        Assert.Equal(7, GameController.Coins);
+        Assert.Equal(7, TheGame.Session.Coins);
         game.Step(AdService.VideoSeconds + 0.1f);
 
-        int paid = videoAvailable ? GameSettings.CoinsForAd : 0;
-        Assert.Equal(7 + paid, GameController.Coins);
+        int paid = videoAvailable ? TheGame.Get<GameSettings>().CoinsForAd : 0;
+        Assert.Equal(7 + paid, TheGame.Session.Coins);
         Assert.Equal((7 + paid).ToString(), balance.Value);
-        Assert.Equal((7 + paid).ToString(), MainMenuBehavior.instance.coinsAmount2.Value);
+        Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
         Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(videoAvailable ? 1 : 0, AdService.RewardedShown);
         // With ads off the offer is gone before the click, so nothing says no either.
@@ -58,22 +58,37 @@ public sealed class CoinsForVideoTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Play.CompleteVideo)]
-    [InlineData(Play.PauseVideo)]
-    public void The_icons_sit_beside_the_label_once_it_is_laid_out(string button)
+    [InlineData(Play.CompleteVideo, 1080, 1920)]
+    [InlineData(Play.CompleteVideo, 960, 540)]
+    [InlineData(Play.PauseVideo, 1080, 1920)]
+    [InlineData(Play.PauseVideo, 960, 540)]
+    public void The_video_icon_and_the_coin_sit_either_side_of_the_amount_inside_the_button(string button, int width, int height)
     {
-        using var game = new GameHarness(seedProfile: Play.Progress(max: 0), contentFolder: content.Folder);
+        using var game = new GameHarness(width, height, seedProfile: Play.Progress(max: 0), contentFolder: content.Folder);
         game.PlayFromMenu();
         if (button == Play.CompleteVideo) game.WinLevel();
-        else
-        {
-            game.PressPause();
-            game.Step(0.15f);
-        }
+        else game.PressPause();
+        game.Step(PopInScreen.PopSeconds + PopInScreen.FadeOutSeconds); // grown to full size
+
         var label = game.Find(button + "/Amount").GetRequiredComponent<Text>();
-        float w = label.PreferredWidth;
-        Assert.True(w > 0);
-        Assert.Equal(new System.Numerics.Vector2(w / 2 + 20, 0), game.Find(button + "/Amount/Coin").GetRequiredComponent<RectTransform>().AnchoredPosition);
-        Assert.Equal(new System.Numerics.Vector2(-w / 2, 0), game.Find(button + "/Amount/Video").GetRequiredComponent<RectTransform>().AnchoredPosition);
+        var box = Drawn.Rect(game, button + "/Amount");
+        // The amount is centred in its box; its glyphs are what the icons must keep clear of.
+        float half = label.PreferredWidth * (box.Width / label.Rect.Size.X) / 2f;
+        float textLeft = box.Center.X - half, textRight = box.Center.X + half;
+        var face = Drawn.Rect(game, button);
+        var video = Drawn.Rect(game, button + "/Amount/Video");
+        var coin = Drawn.Rect(game, button + "/Amount/Coin");
+        Assert.True(half > 0);
+
+        Assert.True(video.Max.X <= textLeft, $"the video icon {video} runs into the amount, which starts at {textLeft:0.#}");
+        Assert.True(coin.Min.X >= textRight, $"the coin {coin} runs into the amount, which ends at {textRight:0.#}");
+        // Beside it, not adrift: less than an icon's width of air on either side.
+        Assert.True(textLeft - video.Max.X < video.Width, $"the video icon {video} is far from the amount at {textLeft:0.#}");
+        Assert.True(coin.Min.X - textRight < coin.Width, $"the coin {coin} is far from the amount at {textRight:0.#}");
+        foreach (var (name, icon) in new[] { ("video icon", video), ("coin", coin) })
+        {
+            Assert.True(Drawn.Within(icon, face), $"the {name} {icon} sticks out of the button {face}");
+            Assert.Equal(box.Center.Y, icon.Center.Y, Drawn.Slack);
+        }
     }
 }

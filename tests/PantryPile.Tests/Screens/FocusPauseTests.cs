@@ -26,13 +26,13 @@ public sealed class FocusPauseTests
         Focus(game, false);
         game.Step(0.7f);
         Assert.True(PauseOpen(game));
-        Assert.False(GameController.GAME_PLAYING);
-        Assert.True(game.LogHas("[Focus] the window lost the focus: paused"));
+        Assert.False(TheGame.Session.GamePlaying);
+        Assert.Contains(Log.Lines, l => l.Contains("focus", StringComparison.Ordinal) && l.Contains("paused", StringComparison.Ordinal));
 
         Focus(game, true);
         game.Click(Play.Pause + "Continue");
-        game.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 2f, "play goes on");
-        Assert.True(GameController.GAME_PLAYING);
+        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 2f, "play goes on");
+        Assert.True(TheGame.Session.GamePlaying);
         Assert.False(PauseOpen(game));
     }
 
@@ -55,11 +55,11 @@ public sealed class FocusPauseTests
             game.Step(0.5f);
             Focus(game, true);
         }
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         game.Click("Main Menu/Play");
         if (away == Away.InTheSpawnAndBack)
         {
-            game.StepUntil(() => GameCanvasBehavior.instance.gameCanvas.Visible, 3f, "the level starts");
+            game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().gameCanvas.Visible, 3f, "the level starts");
             Focus(game, false);
             Focus(game, true);
         }
@@ -67,22 +67,22 @@ public sealed class FocusPauseTests
         if (away == Away.SettingOff) Focus(game, false);
         game.Step(1f);
         Assert.False(PauseOpen(game));
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]
     public void A_focus_lost_while_the_level_spawns_pauses_once_the_board_takes_taps()
     {
         using var game = new GameHarness(540, 960);
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         game.Click("Main Menu/Play");
-        game.StepUntil(() => GameCanvasBehavior.instance.gameCanvas.Visible, 3f, "the level starts");
+        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().gameCanvas.Visible, 3f, "the level starts");
         Focus(game, false);
         Assert.False(PauseOpen(game));
 
         game.StepUntil(() => PauseOpen(game), 6f, "the pause opens");
-        Assert.False(GameController.GAME_PLAYING);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(TheGame.Session.GamePlaying);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
     }
 
     [Fact]

@@ -12,18 +12,23 @@ namespace PantryPile.Tests.Screens;
 
 public sealed class HudTests
 {
-    static bool Gate => GameCanvasBehavior.RaycasterEnabled;
+    static bool Gate => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled;
+
+    // The sequences wait whole frames: each step may come due up to a frame late.
+    const float Frame = GameHarness.FrameTime;
+    const float ShuffledPairs = 4; // the small board's eight items
 
     public static TheoryData<string, float?, float?> GateCases => new()
     {
-        // what is pressed,          still closed at,  open by (null: until the card is dismissed)
-        { "Tip",                     0.37f,            0.42f },
-        { "Revert after a pick",     0.37f,            0.42f },
-        { "Revert with nothing",     null,             0f },
-        // four pairs, one each 0.07 s (a frame late at worst), then 0.3 s
-        { "Shuffle",                 0.55f,            0.68f },
-        { "Pause",                   3f,               null },
-        { "Tip with none left",      3f,               null },
+        // what is pressed,     still closed at,                                            open by (null: until the card is dismissed)
+        { "Tip",                 LevelController.TipGateSeconds - 2 * Frame,                 LevelController.TipGateSeconds + Frame },
+        { "Revert after a pick", SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds - 2 * Frame,
+                                 SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds + 2 * Frame },
+        { "Revert with nothing", null,                                                       0f },
+        { "Shuffle",             ShuffledPairs * LevelController.ShufflePairSeconds + LevelController.ShuffleGateSeconds - 2 * Frame,
+                                 ShuffledPairs * (LevelController.ShufflePairSeconds + Frame) + LevelController.ShuffleGateSeconds + Frame },
+        { "Pause",               3f,                                                         null },
+        { "Tip with none left",  3f,                                                         null },
     };
 
     [Theory]
@@ -55,36 +60,36 @@ public sealed class HudTests
             Assert.True(Gate, $"{press}: the gate was still closed at {open} s");
             return;
         }
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         if (press == "Pause")
         {
             // The pause screen covers play until Continue; the touches come back as it has faded.
-            Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+            Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
             game.Click("Pause/Back/Frame/Card/Continue");
             Assert.False(Gate);
             game.Step(0.5f);
             Assert.True(Gate);
-            Assert.True(GameController.GAME_PLAYING);
-            Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+            Assert.True(TheGame.Session.GamePlaying);
+            Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
             return;
         }
         // The store covers play until it is closed and has faded out.
-        Assert.True(StoreCanvasBehavior.Canvas.Visible);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
         game.Click("Store/Backdrop/Panel/Close");
         game.Step(0.25f);
         Assert.False(Gate);
         game.Step(0.5f);
-        Assert.False(StoreCanvasBehavior.Canvas.Visible);
+        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
         Assert.True(Gate);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]
     public void Boosters_spend_their_counts_and_the_counts_are_saved()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: 2, reverts: 1, shuffles: 3));
-        var hud = GameCanvasBehavior.instance;
-        Assert.Equal(("2", "1", "3"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
+        var hud = TheGame.Get<GameCanvasBehavior>();
+        Assert.Equal(("2", "1", "3"), (hud.tipButton.amountText.Value, hud.revertButton.amountText.Value, hud.shuffleButton.amountText.Value));
 
         board.Pick((0, 2, 0));
         board.Press("Revert");
@@ -94,8 +99,8 @@ public sealed class HudTests
         board.Press("Tip");
         board.Game.Step(0.5f);
 
-        Assert.Equal((1, 0, 2), (GameController.TipsAmount, GameController.RevertAmount, GameController.ShuffleAmount));
-        Assert.Equal(("1", "0", "2"), (hud.tipButton.amountText2.Value, hud.revertButton.amountText2.Value, hud.shuffleButton.amountText2.Value));
+        Assert.Equal((1, 0, 2), (TheGame.Session.TipsAmount, TheGame.Session.RevertAmount, TheGame.Session.ShuffleAmount));
+        Assert.Equal(("1", "0", "2"), (hud.tipButton.amountText.Value, hud.revertButton.amountText.Value, hud.shuffleButton.amountText.Value));
         var saved = new PreferencesStore(board.Game.PreferencesPath);
         Assert.Equal((1, 0, 2), (saved.GetInt("settings_TipsCount"), saved.GetInt("settings_RevertCount"), saved.GetInt("settings_ShuffleCount")));
     }
@@ -110,8 +115,8 @@ public sealed class HudTests
         board.Press("Tip");
 
         Assert.Equal("ABCDEF", BoosterBoard.Tray);
-        Assert.Equal(0, GameController.TipsAmount);
-        Assert.Equal("0", GameCanvasBehavior.instance.tipButton.amountText2.Value);
+        Assert.Equal(0, TheGame.Session.TipsAmount);
+        Assert.Equal("0", TheGame.Get<GameCanvasBehavior>().tipButton.amountText.Value);
     }
 
     [Fact]
@@ -123,10 +128,10 @@ public sealed class HudTests
         board.Press("Shuffle");
         board.Game.Step(1f);
 
-        Assert.True(StoreCanvasBehavior.Canvas.Visible);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
         Assert.Equal(places, LevelController.matchableObjects.Select(m => (m.X, m.Y)));
-        Assert.Equal(0, GameController.ShuffleAmount);
+        Assert.Equal(0, TheGame.Session.ShuffleAmount);
     }
 
     public static TheoryData<KeyCode, string> KeyCases => new()
@@ -146,23 +151,23 @@ public sealed class HudTests
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         board.Pick((0, 2, 0));
         var game = board.Game;
-        int tips = GameController.TipsAmount, shuffles = GameController.ShuffleAmount, reverts = GameController.RevertAmount;
+        int tips = TheGame.Session.TipsAmount, shuffles = TheGame.Session.ShuffleAmount, reverts = TheGame.Session.RevertAmount;
 
-        GameCanvasBehavior.RaycasterEnabled = false;
+        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = false;
         game.Press(key);
-        Assert.Equal((tips, shuffles, reverts), (GameController.TipsAmount, GameController.ShuffleAmount, GameController.RevertAmount));
-        Assert.False(StoreCanvasBehavior.Canvas.Visible);
-        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+        Assert.Equal((tips, shuffles, reverts), (TheGame.Session.TipsAmount, TheGame.Session.ShuffleAmount, TheGame.Session.RevertAmount));
+        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
 
-        GameCanvasBehavior.RaycasterEnabled = true;
+        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         game.Press(key);
         Assert.False(Gate);
         switch (button)
         {
-            case "Tip": Assert.Equal(tips - 1, GameController.TipsAmount); break;
-            case "Shuffle": Assert.Equal(shuffles - 1, GameController.ShuffleAmount); break;
+            case "Tip": Assert.Equal(tips - 1, TheGame.Session.TipsAmount); break;
+            case "Shuffle": Assert.Equal(shuffles - 1, TheGame.Session.ShuffleAmount); break;
             case "Revert": Assert.Equal("", BoosterBoard.Tray); break;
-            case "Pause": Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible); break;
+            case "Pause": Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible); break;
         }
     }
 
@@ -173,101 +178,78 @@ public sealed class HudTests
         var game = board.Game;
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
-        Assert.True(GamePauseCanvasBehavior.instance.canvas.Visible);
+        Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
 
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
 
-        Assert.False(GamePauseCanvasBehavior.instance.canvas.Visible);
+        Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
         Assert.True(Gate);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1080, 1920 }, // a phone held upright
+        { 540, 960 },
+        { 1920, 1080 }, // landscape
+        { 1280, 720 },
+        { 1200, 1200 }, // square
+        { 600, 1600 },  // tall and narrow
+        { 1536, 2048 }, // a tablet
+    };
+
     [Theory]
-    [InlineData(1080, 1920, 450)]
-    [InlineData(540, 960, 450)]
-    [InlineData(1536, 2048, 300)]
-    [InlineData(960, 540, 300)]
-    public void Show_slides_the_parts_in_and_places_the_tray_by_the_screen_shape(int width, int height, float trayY)
+    [MemberData(nameof(Windows))]
+    public void Show_fades_the_hud_in_while_its_parts_slide_in_from_beyond_the_edges(int width, int height)
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
-        var hud = GameCanvasBehavior.instance;
+        TheGame.Controller.Play();
+        var hud = TheGame.Get<GameCanvasBehavior>();
 
-        // A landscape window keeps the booster row beside the tray; elsewhere it rests at the bottom.
-        var buttonsHome = width > height ? GameCanvasBehavior.LandscapeButtonsPosition : Vector2.Zero;
-        Assert.Equal(new Vector2(0, trayY), GameCanvasBehavior.SlotsTransform.AnchoredPosition);
-        Assert.Equal(buttonsHome + new Vector2(0, -300), GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, 100), GameCanvasBehavior.PauseButton.AnchoredPosition);
-        Assert.Equal(new Vector2(0, 300), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
-        Assert.Equal(0f, GameCanvasBehavior.GameCanvasGroup.Alpha);
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible && GameCanvasBehavior.SlotsCavas.Visible);
+        Assert.Equal(0f, hud.GameCanvasGroup.Alpha);
+        Assert.True(hud.GameCanvas.Visible && hud.SlotsCanvas.Visible);
+        foreach (var part in HudLayout.Sliding)
+            Assert.True(Drawn.Outside(Drawn.Rect(game, part), width, height), $"{part} {Drawn.Rect(game, part)} is in the {width}x{height} window before it slid in");
+        // The tray is in its place from the start: only its opacity comes in.
+        Assert.True(Drawn.Inside(Drawn.Rect(game, HudLayout.Tray), width, height));
 
-        game.Step(0.42f);
+        game.Step(GameCanvasBehavior.ShowSeconds + GameHarness.FrameTime);
 
-        Assert.Equal(buttonsHome, GameCanvasBehavior.ButtonsTransform.AnchoredPosition);
-        Assert.Equal(new Vector2(-120, -110), GameCanvasBehavior.PauseButton.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -100), GameCanvasBehavior.LevelNumberTransform.AnchoredPosition);
-        Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
-        Assert.Equal(GameController.TipsAmount.ToString(), hud.tipButton.amountText2.Value);
+        Assert.Equal((1f, 1f), (hud.GameCanvasGroup.Alpha, hud.SlotsCanvasGroup.Alpha));
+        HudLayout.AssertReadsWell(game, width, height);
+        Assert.Equal(TheGame.Session.TipsAmount.ToString(), hud.tipButton.amountText.Value);
     }
+
+    // A few frames past the HUD's fade-out.
+    const float Faded = GameCanvasBehavior.HideSeconds + 3 * GameHarness.FrameTime;
 
     [Fact]
     public void Hiding_twice_leaves_the_hud_transparent_without_a_second_tray_fade()
     {
         using var game = new GameHarness();
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(2f);
 
-        GameCanvasBehavior.Hide();
+        TheGame.Get<GameCanvasBehavior>().Hide();
         Assert.False(Gate);
-        game.Step(0.45f);
-        Assert.False(GameCanvasBehavior.GameCanvas.Visible);
-        Assert.Equal(0f, GameCanvasBehavior.SlotsCanvasGroup.Alpha);
+        game.Step(Faded);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.Equal(0f, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha);
 
-        GameCanvasBehavior.GameCanvas.Visible = true; // to see whether the second hide switches it off
-        GameCanvasBehavior.Hide();
-        game.Step(0.45f);
-        Assert.Equal((0f, 0f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
-        Assert.True(GameCanvasBehavior.SlotsCavas.Visible); // the tray panel is only ever faded
+        TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible = true; // to see whether the second hide switches it off
+        TheGame.Get<GameCanvasBehavior>().Hide();
+        game.Step(Faded);
+        Assert.Equal((0f, 0f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().SlotsCanvas.Visible); // the tray panel is only ever faded
 
-        GameCanvasBehavior.HideInstantly();
-        Assert.Equal((1f, 1f), (GameCanvasBehavior.GameCanvasGroup.Alpha, GameCanvasBehavior.SlotsCanvasGroup.Alpha));
-        game.Step(0.45f);
-        Assert.False(GameCanvasBehavior.GameCanvas.Visible);
-    }
-
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1536, 2048)]
-    [InlineData(960, 540)]
-    public void The_hud_parts_stay_on_screen_and_clear_of_the_tray(int width, int height)
-    {
-        using var game = new GameHarness(width, height);
-        game.Frame();
-        GameController.Play();
-        game.Step(0.5f);
-
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        var parts = new List<(string, UIRect)>
-        {
-            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
-            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
-        };
-        foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
-        {
-            parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
-            parts.Add((name + " count", game.Find("HUD/Boosters/" + name + "/Count").GetRequiredComponent<RectTransform>().ScreenRect));
-        }
-        foreach (var (name, rect) in parts)
-        {
-            Assert.True(rect.Min.X >= 0 && rect.Min.Y >= 0 && rect.Max.X <= width && rect.Max.Y <= height, $"{name} {rect} leaves the {width}x{height} screen");
-            bool overlaps = rect.Min.X < tray.Max.X && tray.Min.X < rect.Max.X && rect.Min.Y < tray.Max.Y && tray.Min.Y < rect.Max.Y;
-            Assert.False(overlaps, $"{name} {rect} overlaps the tray {tray}");
-        }
+        TheGame.Get<GameCanvasBehavior>().HideInstantly();
+        Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
+        game.Step(Faded);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
     }
 
     [Fact]
@@ -276,11 +258,11 @@ public sealed class HudTests
         using var game = new GameHarness();
         game.Frame();
         PantryPile.Engine.Localization.Localization.SetLanguage("es");
-        GameController.Play();
+        TheGame.Controller.Play();
 
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
         Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);
-        Assert.Equal("Nivel 1", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         Assert.Equal("Mezclar", HelpButtonBehavior.GetName(PantryPile.Content.HelpButtonType.Shuffle));
         Assert.Equal("Jugar", game.Find("Main Menu/Play/Label").GetRequiredComponent<Text>().Value);
     }

@@ -41,7 +41,7 @@ public sealed class KeyHintsTests
         game.Frame();
         Assert.True(CapDrawn(game));
 
-        SettingsPanel.instance!.Open();
+        TheGame.Get<SettingsPanel>().Open();
         game.Step(0.4f);
         game.Click("Settings/Card/Key Hints/Button");
         game.Step(0.3f);

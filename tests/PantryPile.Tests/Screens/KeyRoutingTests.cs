@@ -21,14 +21,14 @@ public sealed class KeyRoutingTests
             prefs.SetInt("settings_" + nameof(Key.TipsCount), 0);
             prefs.SetInt("settings_" + nameof(Key.TutorialSeen), (int)Lesson.All);
         });
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         switch (stack)
         {
             case "settings over the menu":
                 game.Click("Main Menu/Settings");
                 break;
             case "daily gift over the menu":
-                DailyRewardController.Show();
+                TheGame.Get<DailyRewardController>().Show();
                 break;
             case "the pause over the level":
                 game.PlayFromMenu();
@@ -72,13 +72,13 @@ public sealed class KeyRoutingTests
         using var game = Stack("an ad over the store over the level");
         game.Press(KeyCode.Escape);
         game.StepUntil(() => Top(game) == "Store", 3f, "the store is back on top");
-        int shuffles = GameController.ShuffleAmount;
+        int shuffles = TheGame.Session.ShuffleAmount;
 
         game.Press(KeyCode.S);
         game.Press(KeyCode.P);
         game.Step(1f);
 
         Assert.Equal("Store", Top(game));
-        Assert.Equal(shuffles, GameController.ShuffleAmount);
+        Assert.Equal(shuffles, TheGame.Session.ShuffleAmount);
     }
 }

@@ -17,22 +17,8 @@ public sealed class LayoutTests
         { 960, 540 },   // wide
         { 1920, 1080 },
         { 1280, 1024 },
+        { 600, 1600 },  // tall and narrow
     };
-
-    static void AssertButtonsInside(GameHarness game, string root, int width, int height)
-    {
-        var buttons = new List<Button>();
-        game.Find(root).GetComponentsInChildren(buttons);
-        Assert.NotEmpty(buttons);
-        foreach (var button in buttons)
-        {
-            if (!button.GameObject.ActiveInHierarchy) continue;
-            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
-            Assert.True(r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f,
-                $"{button.GameObject.Path} lies at {r}, outside the {width} x {height} window");
-            Assert.True(r.Height >= height / 40f, $"{button.GameObject.Path} is only {r.Height} pixels high");
-        }
-    }
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -40,21 +26,46 @@ public sealed class LayoutTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
 
-        LevelCompleteCanvasBehavior.Show();
+        TheGame.Get<LevelCompleteCanvasBehavior>().Show();
         game.Step(1.1f);
-        AssertButtonsInside(game, "Level Complete", width, height);
-        LevelCompleteCanvasBehavior.Hide();
+        Drawn.AssertButtonsInside(game, "Level Complete", width, height);
+        TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
 
-        LevelFailedCanvasBehavior.Show();
+        TheGame.Get<LevelFailedCanvasBehavior>().Show();
         game.Step(1.1f);
-        AssertButtonsInside(game, "Level Failed", width, height);
-        LevelFailedCanvasBehavior.Hide();
+        Drawn.AssertButtonsInside(game, "Level Failed", width, height);
+        TheGame.Get<LevelFailedCanvasBehavior>().Hide();
 
-        GamePauseCanvasBehavior.Show();
+        TheGame.Get<GamePauseCanvasBehavior>().Show();
         game.Step(0.7f);
-        AssertButtonsInside(game, "Pause", width, height);
+        Drawn.AssertButtonsInside(game, "Pause", width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_button_of_the_menu_and_its_cards_lies_inside_the_window(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
+        Drawn.AssertButtonsInside(game, "Main Menu", width, height);
+
+        TheGame.Get<SettingsPanel>().Open();
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Settings", width, height);
+        TheGame.Get<SettingsPanel>().Close();
+        game.Step(1f);
+
+        TheGame.Get<DailyRewardController>().Show();
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Daily Reward", width, height);
+        TheGame.Get<DailyRewardController>().Hide();
+        game.Step(1f);
+
+        TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        game.Step(1f);
+        Drawn.AssertButtonsInside(game, "Store", width, height);
     }
 
     [Theory]
@@ -63,9 +74,9 @@ public sealed class LayoutTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        LevelSelectionBehavior.Show();
+        TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
-        var view = LevelSelectionBehavior.instance.scrollRect.GetRequiredComponent<RectTransform>().ScreenRect;
+        var view = TheGame.Get<LevelSelectionBehavior>().scrollRect.GetRequiredComponent<RectTransform>().ScreenRect;
         for (int i = 0; i < LevelSelectionBehavior.Columns; i++)
             Assert.True(view.Contains(game.Cell(i).GetRequiredComponent<RectTransform>().ScreenCenter), $"cell {i + 1} is out of view");
         var back = game.Find("Level Selection/Header/Bar/Back").GetRequiredComponent<RectTransform>().ScreenRect;
@@ -149,9 +160,9 @@ public sealed class LayoutTests
         using var game = new GameHarness(540, 960);
         game.Frame();
         // Opened, so that the cards have grown to their size.
-        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) SettingsPanel.instance!.Open();
-        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) DailyRewardController.Show();
-        else StoreCanvasBehavior.Show(GameCanvasBehavior.instance.revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) TheGame.Get<SettingsPanel>().Open();
+        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) TheGame.Get<DailyRewardController>().Show();
+        else TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
         game.Step(1f);
         var title = game.Find(titlePath).GetRequiredComponent<Text>();
         var close = game.Find(closePath).GetRequiredComponent<RectTransform>();

@@ -18,8 +18,8 @@ public sealed class LevelCompleteTests : IDisposable
 
     GameHarness Game(int max = 0, int coins = 0) => new(seedProfile: Play.Progress(max, coins), contentFolder: content.Folder);
 
-    static string Balance => LevelCompleteCanvasBehavior.instance.coinsAmount2.Value;
-    static int Pumps => LevelCompleteCanvasBehavior.instance.coinAnimator.Fired.Count(t => t == LevelCompleteCanvasBehavior.Pump);
+    static string Balance => TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount.Value;
+    static int Pumps => TheGame.Get<LevelCompleteCanvasBehavior>().coinAnimator.Fired.Count(t => t == LevelCompleteCanvasBehavior.Pump);
     static int CashSounds(GameHarness game) => game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
 
     [Fact]
@@ -28,29 +28,34 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game(coins: 5);
         game.PlayFromMenu();
         game.ClearBoard();
-        game.StepUntil(() => LevelCompleteCanvasBehavior.instance.canvas.Visible, 1f, "the complete screen shows");
+        game.StepUntil(() => TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible, 1f, "the complete screen shows");
 
-        Assert.Equal(15, GameController.Coins);
+        Assert.Equal(15, TheGame.Session.Coins);
         game.Frame();
         Assert.Equal(15, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins")); // saved at once
         Assert.Equal(1, CashSounds(game));
-        Assert.True(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+        Assert.True(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
         Assert.True(game.LogHas("GameController.CurrentLevelId->0 | GameController.MaxLevelReachedId ->0"));
 
-        game.Step(0.6f);
-        Assert.Equal("5", Balance);
-        Assert.Equal(0, Pumps);
-        game.Step(0.15f);
-        Assert.Equal("15", Balance);
+        // The old balance shows while the last coin is on its way; it jumps, with a pump, as that coin lands.
+        var last = TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.GetComponentInChildren<CoinRewardBehavior>()!.coins[^1];
+        bool flying = false;
+        for (int frame = 0; frame < 120 && !(flying && last.Transform.LocalScale.X == 0); frame++)
+        {
+            flying |= last.Transform.LocalScale.X > 0;
+            Assert.Equal(("5", 0), (Balance, Pumps));
+            game.Frame();
+        }
+        Assert.True(flying, "the last coin never flew");
+        game.StepUntil(() => Balance == "15", 2 * GameHarness.FrameTime, "the balance jumps as the last coin lands");
         Assert.Equal(1, Pumps);
-        game.Step(0.4f);
-        Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+        game.StepUntil(() => !TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf, 1f, "the reward goes");
 
         // Replay records the win first, so the same level pays nothing the second time.
         game.Click(Play.Complete + "Replay");
         game.WaitForBoard();
         game.WinLevel();
-        Assert.Equal(15, GameController.Coins);
+        Assert.Equal(15, TheGame.Session.Coins);
         Assert.Equal(1, CashSounds(game));
         Assert.Equal("15", Balance);
     }
@@ -61,16 +66,16 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game(coins: 5);
         game.PlayFromMenu();
         game.ClearBoard();
-        game.StepUntil(() => LevelCompleteCanvasBehavior.instance.canvas.Visible, 1f, "the complete screen shows");
+        game.StepUntil(() => TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible, 1f, "the complete screen shows");
         game.Frame();
 
         // No button pressed: the window is closed on the screen, and the game started again.
         game.Launch();
         game.Frame();
 
-        Assert.Equal(1, GameController.MaxLevelReachedId);
-        Assert.Equal(1, GameController.CurrentLevelId);
-        Assert.Equal(15, GameController.Coins);
+        Assert.Equal(1, TheGame.Session.MaxLevelReachedId);
+        Assert.Equal(1, TheGame.Session.CurrentLevelId);
+        Assert.Equal(15, TheGame.Session.Coins);
     }
 
     [Fact]
@@ -80,16 +85,16 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game(max: last, coins: 5);
         game.PlayFromMenu();
         game.WinLevel();
-        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
 
         for (int again = 0; again < 2; again++)
         {
             game.Click(Play.Complete + "Replay");
             game.WaitForBoard();
-            Assert.Equal(last, GameController.CurrentLevelId);
+            Assert.Equal(last, TheGame.Session.CurrentLevelId);
             game.WinLevel();
-            Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
-            Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
+            Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
+            Assert.False(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
         }
         Assert.Equal(1, CashSounds(game));
 
@@ -101,9 +106,9 @@ public sealed class LevelCompleteTests : IDisposable
         game.WinLevel();
         game.Click(Play.Complete + "Next");
         game.WaitForBoard();
-        Assert.True(GameController.CurrentLevelId > last);
+        Assert.True(TheGame.Session.CurrentLevelId > last);
         game.WinLevel();
-        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
     }
 
     [Fact]
@@ -113,17 +118,17 @@ public sealed class LevelCompleteTests : IDisposable
         game.OpenLevelSelection();
         game.ClickAt(game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter);
         game.WaitForBoard();
-        Assert.Equal("Level 1", GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Level 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
 
         game.WinLevel();
-        Assert.Equal(5, GameController.Coins);
+        Assert.Equal(5, TheGame.Session.Coins);
         Assert.Equal(0, CashSounds(game));
-        Assert.False(LevelCompleteCanvasBehavior.instance.coinReward.ActiveSelf);
-        Assert.Equal(2, GameController.MaxLevelReachedId);
+        Assert.False(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
+        Assert.Equal(2, TheGame.Session.MaxLevelReachedId);
 
         game.Click(Play.Complete + "Next");
         game.WaitForBoard();
-        Assert.Equal((1, 1, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        Assert.Equal((1, 1, 2), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
     }
 
     public static TheoryData<string, float, int, int, bool> Ways => new()
@@ -145,26 +150,26 @@ public sealed class LevelCompleteTests : IDisposable
 
         game.Click(Play.Complete + button);
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
-        Assert.Equal(button == "Next", GameController.GAME_PLAYING);
+        Assert.Equal(button == "Next", TheGame.Session.GamePlaying);
         game.Step(changeAt - 0.1f);
         Assert.Equal(loads, Play.Loads);
-        Assert.False(MainMenuBehavior.instance.canvas.Visible && MainMenuBehavior.instance.canvasGroup.Alpha > 0);
+        Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible && TheGame.Get<MainMenuBehavior>().canvasGroup.Alpha > 0);
         game.Step(0.1f);
 
         Assert.Equal(ends + 1, Play.Fired(GameController.End1));
-        Assert.False(LevelCompleteCanvasBehavior.instance.canvas.Visible);
-        Assert.Equal((current, max), (GameController.CurrentLevelId, GameController.MaxLevelReachedId));
+        Assert.False(TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
+        Assert.Equal((current, max), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.Equal(menu ? loads : loads + 1, Play.Loads);
         if (menu)
         {
-            Assert.True(MainMenuBehavior.instance.canvas.Visible);
+            Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
             Assert.Empty(LevelController.matchableObjects);
             return;
         }
-        Assert.Same(GameController.LevelDatabase.GetLevel(current), LevelController.Level);
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(current), LevelController.Level);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
         game.WaitForBoard();
-        Assert.Equal("Level " + (current + 1), GameCanvasBehavior.instance.levelNumber2.Value);
+        Assert.Equal("Level " + (current + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
     }
 
     [Theory]
@@ -181,7 +186,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.Click(Play.Complete + button);
         // The fade's cover takes clicks, but the screen's own gate stays open under it until it hides:
         // whatever press still reaches a button there must do nothing.
-        var screen = LevelCompleteCanvasBehavior.instance;
+        var screen = TheGame.Get<LevelCompleteCanvasBehavior>();
         screen.PlayNextLevelButton();
         screen.ReplayButton();
         screen.HomeButton();
@@ -189,8 +194,8 @@ public sealed class LevelCompleteTests : IDisposable
 
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
         Assert.Equal(button == "Home" ? loads : loads + 1, Play.Loads);
-        Assert.Equal(button == "Next" ? 1 : 0, GameController.CurrentLevelId);
-        Assert.Equal(button == "Home", MainMenuBehavior.instance.canvas.Visible);
+        Assert.Equal(button == "Next" ? 1 : 0, TheGame.Session.CurrentLevelId);
+        Assert.Equal(button == "Home", TheGame.Get<MainMenuBehavior>().canvas.Visible);
     }
 
     [Theory]
@@ -203,8 +208,8 @@ public sealed class LevelCompleteTests : IDisposable
         game.WinLevel();
         game.Press(key);
         game.Step(2.5f);
-        Assert.Equal(current, GameController.CurrentLevelId);
-        Assert.Equal(key == KeyCode.Escape, MainMenuBehavior.instance.canvas.Visible);
+        Assert.Equal(current, TheGame.Session.CurrentLevelId);
+        Assert.Equal(key == KeyCode.Escape, TheGame.Get<MainMenuBehavior>().canvas.Visible);
     }
 
     [Fact]
@@ -213,15 +218,15 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game();
         game.PlayFromMenu();
         game.ClearBoard();
-        game.StepUntil(() => LevelCompleteCanvasBehavior.instance.canvas.Visible, 1f, "the complete screen shows");
+        game.StepUntil(() => TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible, 1f, "the complete screen shows");
         game.Step(0.3f);
         game.Click(Play.Complete + "Next");
         game.Step(2f);
-        Assert.Equal(0, GameController.CurrentLevelId);
-        Assert.True(LevelCompleteCanvasBehavior.instance.canvas.Visible);
+        Assert.Equal(0, TheGame.Session.CurrentLevelId);
+        Assert.True(TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
     }
 
-    static LevelCompleteCanvasBehavior Complete => LevelCompleteCanvasBehavior.instance;
+    static LevelCompleteCanvasBehavior Complete => TheGame.Get<LevelCompleteCanvasBehavior>();
 
     /// <summary>Picks an item, then puts it back with Undo, and waits until the board takes taps again.</summary>
     static void UseABooster(GameHarness game)
@@ -273,13 +278,13 @@ public sealed class LevelCompleteTests : IDisposable
             case "an extra chance": LoseAndGoOn(game); break;
             case "a second try and a booster": TryAgainFromThePause(game); UseABooster(game); break;
         }
-        int coins = GameController.Coins;
+        int coins = TheGame.Session.Coins;
         game.WinLevel();
 
         Assert.Equal(stars, Complete.StarsShown);
         Assert.Equal(Texts.Translate(reason), Complete.starsReason.Value);
         // Only a judgement: the reward is the same however it was won.
-        Assert.Equal(coins + GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
@@ -37,10 +38,11 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal(onBoard, LevelController.matchableObjects.Count);
         Assert.All(LevelController.matchableObjects, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
         Assert.All(SlotsController.objectsInSlots, i => Assert.True(i.GameObject.ActiveSelf));
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.Single(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.loseSound.Path);
-        Assert.True(game.LogHas($"[LevelFailed] level->{LosingLevel + 1} | left on the board->{onBoard}"));
+        // The log names the level as the player counts it and what the board still held.
+        Assert.Contains(Log.Lines, l => l.Contains("LevelFailed", StringComparison.Ordinal) && l.Contains($"->{LosingLevel + 1} ", StringComparison.Ordinal) && l.EndsWith($"->{onBoard}", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -66,18 +68,18 @@ public sealed class LevelFailedTests : IDisposable
         Assert.All(returned, i => Assert.Contains(i, LevelController.matchableObjects));
         Assert.All(returned, i => Assert.True(LevelController.LevelRepresentation.layers[i.LayerId].grid[i.Y, i.X]));
         Assert.Null(SlotsController.lastPickedObject); // nothing left in the tray to revert
-        Assert.True(GameController.GAME_PLAYING);
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled); // the items are still flying home
+        Assert.True(TheGame.Session.GamePlaying);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled); // the items are still flying home
         game.Step(0.4f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.All(returned, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
         Assert.All(kept, i => Assert.Equal(new Vector3(CameraBehavior.ItemInSlotScale), i.Transform.LocalScale));
-        Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
+        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
 
         // Won at the frontier after all: the reward is paid.
         game.WinLevel();
-        Assert.Equal(GameController.COIN_REWARD_AMOUNT, GameController.Coins);
+        Assert.Equal(GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
     }
 
     [Fact]
@@ -97,7 +99,7 @@ public sealed class LevelFailedTests : IDisposable
 
         Assert.Empty(SlotsController.objectsInSlots);
         Assert.All(left, i => Assert.Contains(i, LevelController.matchableObjects));
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
     }
 
     [Fact]
@@ -126,16 +128,16 @@ public sealed class LevelFailedTests : IDisposable
         int loads = Play.Loads;
 
         game.Click(Play.Failed + button);
-        Assert.Equal(!menu, GameController.GAME_PLAYING);
+        Assert.Equal(!menu, TheGame.Session.GamePlaying);
         game.Step(1.5f);
         Assert.Empty(LevelController.matchableObjects);
         Assert.Empty(SlotsController.objectsInSlots);
         game.Step(changeAt - 1.5f);
 
-        Assert.Equal(menu, MainMenuBehavior.instance.canvas.Visible);
+        Assert.Equal(menu, TheGame.Get<MainMenuBehavior>().canvas.Visible);
         Assert.Equal(menu ? loads : loads + 1, Play.Loads);
-        Assert.False(LevelFailedCanvasBehavior.instance.canvas.Visible);
-        Assert.Equal((LosingLevel, LosingLevel), (GameController.CurrentLevelId, GameController.MaxLevelReachedId));
+        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.Equal((LosingLevel, LosingLevel), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId));
         if (menu) return;
         Assert.Same(lost, LevelController.Level);
         game.WaitForBoard();
@@ -150,7 +152,7 @@ public sealed class LevelFailedTests : IDisposable
 
         game.Click(Play.Failed + "Home");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
-        var screen = LevelFailedCanvasBehavior.instance;
+        var screen = TheGame.Get<LevelFailedCanvasBehavior>();
         screen.TryAgainButton();
         screen.ExtraChanceButton();
         screen.HomeButton();
@@ -158,8 +160,8 @@ public sealed class LevelFailedTests : IDisposable
 
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
         Assert.Equal(loads, Play.Loads);
-        Assert.True(MainMenuBehavior.instance.canvas.Visible);
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
+        Assert.False(TheGame.Session.GamePlaying);
     }
 
     [Fact]

@@ -30,25 +30,25 @@ public sealed class LevelSelectionTests : IDisposable
     {
         using var game = Game(0);
         game.Frame();
-        var c = GameController.instance;
-        var level = c.levelDatabase.GetLevel(0)!;
-        c.levelDatabase = new LevelDatabase(Enumerable.Repeat(level, levels).ToArray(), c.levelDatabase.matchableObjects.ToArray());
-        GameController.MaxLevelReachedId = max;
-        GameController.CurrentLevelId = current;
+        var database = TheGame.Session.LevelDatabase;
+        var level = database.GetLevel(0)!;
+        TheGame.UseLevels(new LevelDatabase(Enumerable.Repeat(level, levels).ToArray(), database.matchableObjects.ToArray()));
+        TheGame.Session.MaxLevelReachedId = max;
+        TheGame.Session.CurrentLevelId = current;
 
-        LevelSelectionBehavior.Show();
+        TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
 
-        Assert.Equal(height, LevelSelectionBehavior.ContentRect.Height);
-        Assert.Equal(levels, LevelSelectionBehavior.GridRect.Transform.Children.Count(t => t.GameObject.ActiveSelf));
+        Assert.Equal(height, TheGame.Get<LevelSelectionBehavior>().ContentRect.Height);
+        Assert.Equal(levels, TheGame.Get<LevelSelectionBehavior>().GridRect.Transform.Children.Count(t => t.GameObject.ActiveSelf));
         var first = Center(game.Cell(0));
-        var pitch = LevelSelectionBehavior.RowHeight * LevelSelectionBehavior.GridRect.ScreenScale;
+        var pitch = LevelSelectionBehavior.RowHeight * TheGame.Get<LevelSelectionBehavior>().GridRect.ScreenScale;
         for (int i = 0; i < levels; i++)
         {
             var cell = game.Cell(i).GetRequiredComponent<LevelCellBehavior>();
             bool open = i <= max;
-            Assert.Equal((i + 1).ToString(), cell.levelNumber2.Value);
-            Assert.Equal(open, cell.levelNumber2.Enabled);
+            Assert.Equal((i + 1).ToString(), cell.levelNumber.Value);
+            Assert.Equal(open, cell.levelNumber.Enabled);
             Assert.Equal(!open, cell.lockImage.Enabled);
             Assert.Equal(open, cell.button.Enabled);
             Assert.Equal(open ? Vector4.One : Vector4.Zero, cell.mainImage.Color);
@@ -68,13 +68,13 @@ public sealed class LevelSelectionTests : IDisposable
         // A replay of the second level was the last thing played.
         Assert.True(game.Cell(2).GetRequiredComponent<LevelCellBehavior>().currentLevelIndicator.Enabled);
 
-        GameController.MaxLevelReachedId = 1;
-        LevelSelectionBehavior.Show();
+        TheGame.Session.MaxLevelReachedId = 1;
+        TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
         int starts = Play.Fired(GameController.Start1);
         game.ClickAt(Center(game.Cell(2)));
         game.Step(1.5f);
-        Assert.True(LevelSelectionBehavior.Canvas.Visible);
+        Assert.True(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
         Assert.Equal(starts, Play.Fired(GameController.Start1));
 
         game.ClickAt(Center(game.Cell(1)));
@@ -85,13 +85,13 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(1, Play.Loads);
         game.WaitForBoard();
 
-        Assert.Same(GameController.LevelDatabase.GetLevel(1), LevelController.Level);
-        Assert.Equal("Level 2", GameCanvasBehavior.instance.levelNumber2.Value);
-        Assert.Equal((1, 1, 1), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
+        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, PersistManager.GetGamePlayCount());
-        Assert.False(LevelSelectionBehavior.Canvas.Visible);
+        Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
     }
 
     [Fact]
@@ -101,11 +101,11 @@ public sealed class LevelSelectionTests : IDisposable
         game.OpenLevelSelection();
         game.ClickAt(Center(game.Cell(0)));
         game.Step(1.5f);
-        Assert.Equal(0, GameController.CurrentLevelId);
+        Assert.Equal(0, TheGame.Session.CurrentLevelId);
 
         game.Launch();
         game.Frame();
-        Assert.Equal((2, 2, 2), (GameController.CurrentLevelId, GameController.ActualLevelId, GameController.MaxLevelReachedId));
+        Assert.Equal((2, 2, 2), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
     }
 
     [Theory]
@@ -119,15 +119,15 @@ public sealed class LevelSelectionTests : IDisposable
         if (withKey) game.Press(KeyCode.Escape);
         else game.Click("Level Selection/Header/Bar/Back");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
-        LevelSelectionBehavior.instance.BackButton();
+        TheGame.Get<LevelSelectionBehavior>().BackButton();
         game.Cell(0).GetRequiredComponent<LevelCellBehavior>().OnClick();
 
         game.Step(1.1f);
-        Assert.False(LevelSelectionBehavior.Raycaster.Open);
+        Assert.False(TheGame.Get<LevelSelectionBehavior>().Raycaster.Open);
         game.Step(0.2f);
-        Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         game.Step(0.5f);
-        Assert.False(LevelSelectionBehavior.Canvas.Visible);
+        Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
         Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
         Assert.Equal(0, Play.Loads);
     }
@@ -137,14 +137,14 @@ public sealed class LevelSelectionTests : IDisposable
     {
         using var game = Game(0);
         game.Frame();
-        var c = GameController.instance;
-        var level = c.levelDatabase.GetLevel(0)!;
-        c.levelDatabase = new LevelDatabase(Enumerable.Repeat(level, 60).ToArray(), c.levelDatabase.matchableObjects.ToArray());
-        GameController.MaxLevelReachedId = 40;
-        GameController.CurrentLevelId = 40;
+        var database = TheGame.Session.LevelDatabase;
+        var level = database.GetLevel(0)!;
+        TheGame.UseLevels(new LevelDatabase(Enumerable.Repeat(level, 60).ToArray(), database.matchableObjects.ToArray()));
+        TheGame.Session.MaxLevelReachedId = 40;
+        TheGame.Session.CurrentLevelId = 40;
 
         game.OpenLevelSelection();
-        var scroll = LevelSelectionBehavior.instance.scrollRect;
+        var scroll = TheGame.Get<LevelSelectionBehavior>().scrollRect;
         var view = scroll.GetRequiredComponent<RectTransform>().ScreenRect;
         Assert.True(view.Contains(Center(game.Cell(40))), "the current level is in view");
 
@@ -170,7 +170,7 @@ public sealed class LevelSelectionTests : IDisposable
         const string View = "Level Selection/Viewport/";
         using var game = new GameHarness(540, 960);
         game.OpenLevelSelection();
-        var scroll = LevelSelectionBehavior.instance.scrollRect;
+        var scroll = TheGame.Get<LevelSelectionBehavior>().scrollRect;
         scroll.Offset = 0;
         game.Frame();
         Assert.True(scroll.MaxOffset > 0, "the authored levels should fill more than one view");

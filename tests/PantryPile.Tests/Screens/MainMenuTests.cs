@@ -19,7 +19,7 @@ public sealed class MainMenuTests
         if (plays > 0) prefs.SetInt("game_play_count", plays);
     };
 
-    static MainMenuBehavior Menu => MainMenuBehavior.instance;
+    static MainMenuBehavior Menu => TheGame.Get<MainMenuBehavior>();
 
     [Theory]
     [InlineData(1080, 1920, false)] // 0.5625 against 0.5625 + 0.1
@@ -30,11 +30,13 @@ public sealed class MainMenuTests
     public void A_screen_counts_as_a_tablet_when_it_is_wider_than_the_reference_by_more_than_a_tenth(int width, int height, bool tablet)
     {
         using var game = new GameHarness(width, height);
-        Assert.Equal(tablet, MainMenuBehavior.IsTablet());
+        Assert.Equal(tablet, TheGame.Get<MainMenuBehavior>().IsTablet());
         // On a tablet the menu keeps its height; on a phone the authored width match stays.
         Assert.Equal(tablet ? 1f : 0f, Menu.scaler.MatchWidthOrHeight);
-        Assert.Equal(new Vector4(2f * width / height, 2f, 0, 0), Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILIND_ID));
-        Assert.Equal("+25", Menu.coinsForAdText.Value);
+        // The moving pattern's tiles stay square whatever the window's shape.
+        var tiling = Menu.movingBackgroundMaterial.GetVector(MainMenuBehavior.TILING_ID);
+        Assert.Equal((float)width / height, tiling.X / tiling.Y, 3);
+        Assert.Equal("+" + TheGame.Get<PantryPile.Content.GameSettings>().CoinsForAd, Menu.coinsForAdText.Value);
     }
 
     [Fact]
@@ -49,15 +51,18 @@ public sealed class MainMenuTests
         Assert.Equal(1, PersistManager.GetGamePlayCount());
 
         game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
-        Assert.Same(GameController.LevelDatabase.GetLevel(2), LevelController.Level);
-        Assert.Equal("Level 3", GameCanvasBehavior.instance.levelNumber2.Value);
-        Assert.True(GameCanvasBehavior.GameCanvas.Visible);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), LevelController.Level);
+        Assert.Equal("Level 3", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
         game.Step(3f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.NotEmpty(LevelController.matchableObjects);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
-        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, GameController.instance.fadeAnimator.Fired);
+        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, TheGame.Controller.fadeAnimator.Fired);
     }
+
+    // Both background panels have slid, a few frames to spare; the menu's fade is over by then too.
+    const float Waves = MainMenuBehavior.WaveStagger + MainMenuBehavior.WaveSeconds + 3 * GameHarness.FrameTime;
 
     [Fact]
     public void Hide_slides_the_backgrounds_away_and_show_brings_them_back_with_or_without_the_waves()
@@ -65,27 +70,28 @@ public sealed class MainMenuTests
         using var game = new GameHarness();
         game.Step(0.5f);
 
-        MainMenuBehavior.Hide(false);
+        TheGame.Get<MainMenuBehavior>().Hide(false);
         Assert.False(Menu.raycaster.Open);
-        game.Step(0.75f);
+        game.Step(Waves);
         Assert.Equal(MainMenuBehavior.TopBackgroundHidden, Menu.topBackground.AnchoredPosition);
         Assert.Equal(MainMenuBehavior.MiddleBackgroundHidden, Menu.middleBackground.AnchoredPosition);
         Assert.False(Menu.canvas.Visible);
 
-        MainMenuBehavior.Show(true);
-        game.Step(0.1f);
-        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition); // sliding in
-        game.Step(0.65f);
+        TheGame.Get<MainMenuBehavior>().Show(true);
+        game.Step(MainMenuBehavior.WaveStagger);
+        Assert.NotEqual(Vector2.Zero, Menu.middleBackground.AnchoredPosition); // sliding in
+        Assert.NotEqual(Vector2.Zero, Menu.topBackground.AnchoredPosition);
+        game.Step(Waves - MainMenuBehavior.WaveStagger);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
 
         // Without the waves the panels are back in place at once: a menu without them looks broken.
-        MainMenuBehavior.Hide(false);
-        game.Step(0.75f);
-        MainMenuBehavior.Show(false);
+        TheGame.Get<MainMenuBehavior>().Hide(false);
+        game.Step(Waves);
+        TheGame.Get<MainMenuBehavior>().Show(false);
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
         Assert.Equal(Vector2.Zero, Menu.middleBackground.AnchoredPosition);
-        game.Step(0.75f);
+        game.Step(Waves);
         Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
     }
 
@@ -112,12 +118,12 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness(seedProfile: Profile(plays: 0));
         game.Step(1f);
-        Assert.False(DailyRewardController.instance!.canvas.Visible); // never before the first Play
+        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible); // never before the first Play
 
         game.Dispose();
         using var later = new GameHarness(seedProfile: Profile(plays: 1));
         later.Step(1f);
-        Assert.True(DailyRewardController.IsOpen);
+        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
         Assert.Equal("Daily gift", later.Find("Daily Reward/Card/Title").GetRequiredComponent<Text>().Value);
         Assert.False(Menu.canvas.Visible);
 
@@ -125,7 +131,7 @@ public sealed class MainMenuTests
         later.Step(2.5f);
         Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
         later.Step(1f);
-        Assert.False(DailyRewardController.instance!.canvas.Visible); // once per launch
+        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible); // once per launch
     }
 
     [Fact]
@@ -133,14 +139,14 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness();
         game.Step(0.5f);
-        var fade = GameController.instance.fadeAnimator;
+        var fade = TheGame.Controller.fadeAnimator;
 
         game.Click("Main Menu/Select Level");
         Assert.Equal(new[] { GameController.Start1 }, fade.Fired);
         game.Step(1.1f);
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
         game.Step(1f);
-        Assert.True(LevelSelectionBehavior.Raycaster.Open);
+        Assert.True(TheGame.Get<LevelSelectionBehavior>().Raycaster.Open);
         Assert.False(Menu.canvas.Visible);
 
         game.Click("Level Selection/Header/Bar/Back");
@@ -163,8 +169,8 @@ public sealed class MainMenuTests
         if (!watchToTheEnd) game.Press(KeyCode.Escape);
         game.Step(AdService.VideoSeconds + 0.5f);
 
-        Assert.Equal(coins, GameController.Coins);
-        Assert.Equal(coins.ToString(), Menu.coinsAmount2.Value);
+        Assert.Equal(coins, TheGame.Session.Coins);
+        Assert.Equal(coins.ToString(), Menu.coinsAmount.Value);
         Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Null(AdService.LastError);
     }
@@ -180,7 +186,7 @@ public sealed class MainMenuTests
         {
             game.Press(KeyCode.Enter);
             game.Step(2.5f);
-            Assert.True(GameCanvasBehavior.RaycasterEnabled);
+            Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         }
 
         game.Press(KeyCode.Escape);
@@ -195,13 +201,13 @@ public sealed class MainMenuTests
         game.Step(0.5f);
         game.Click("Main Menu/Settings");
         game.Step(0.5f);
-        Assert.True(MainMenuBehavior.instance.settings.IsOpen);
+        Assert.True(TheGame.Get<MainMenuBehavior>().settings.IsOpen);
 
         game.Press(KeyCode.Enter); // does not reach Play beneath the settings
         Assert.Equal(0, PersistManager.GetGamePlayCount());
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
-        Assert.False(MainMenuBehavior.instance.settings.IsOpen);
+        Assert.False(TheGame.Get<MainMenuBehavior>().settings.IsOpen);
 
         game.Press(KeyCode.Enter);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
@@ -253,7 +259,7 @@ public sealed class MainMenuTests
         Settings.SetInt(Key.Coins, 80);
         game.Step(0.5f);
         Assert.Equal(80, Settings.GetInt(Key.Coins));
-        Assert.Single(Log.Lines, l => l.StartsWith("ERROR [PreferencesStore] could not save", StringComparison.Ordinal));
+        Assert.Single(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains(game.PreferencesPath, StringComparison.Ordinal));
         Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
 
         // Once a save works again the file catches up at the next try and the notice goes.

@@ -24,27 +24,27 @@ public sealed class PauseTests : IDisposable
         return game;
     }
 
-    static GamePauseCanvasBehavior Pause => GamePauseCanvasBehavior.instance;
+    static GamePauseCanvasBehavior Pause => TheGame.Get<GamePauseCanvasBehavior>();
 
     [Theory]
     [InlineData(null)]
     [InlineData(KeyCode.Enter)]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.P)] // the key that opened it
-    public void Continue_gives_the_hud_its_input_back_half_a_second_later(KeyCode? key)
+    public void Continue_gives_the_hud_its_input_back_once_the_pause_has_faded_out(KeyCode? key)
     {
         using var game = PausedGame();
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.15f);
-        Assert.Equal("40", Pause.coinsAmount2.Value);
+        Assert.Equal("40", Pause.coinsAmount.Value);
 
         if (key is { } k) game.Press(k);
         else game.Click(Play.Pause + "Continue");
-        Assert.True(GameController.GAME_PLAYING);
-        game.Step(0.4f);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        game.Step(0.1f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Session.GamePlaying);
+        game.Step(PopInScreen.FadeOutSeconds - 4 * GameHarness.FrameTime);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        game.Step(4 * GameHarness.FrameTime);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.False(Pause.canvas.Visible);
         Assert.False(Pause.backCanvasGroup.GameObject.ActiveSelf);
         Assert.Single(SlotsController.objectsInSlots); // play goes on where it was
@@ -54,11 +54,11 @@ public sealed class PauseTests : IDisposable
     public void The_buttons_take_no_click_before_the_short_fade_in_is_over()
     {
         using var game = PausedGame();
-        game.Click(Play.Pause + "Continue"); // one frame of the 0.1 s fade after the press
-        Assert.False(GameController.GAME_PLAYING);
-        game.Step(0.1f);
+        game.Click(Play.Pause + "Continue"); // the click's frames come before the fade-in is over
+        Assert.False(TheGame.Session.GamePlaying);
+        game.Step(GamePauseCanvasBehavior.FadeInSeconds);
         game.Click(Play.Pause + "Continue");
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class PauseTests : IDisposable
         game.Step(0.15f);
 
         game.Click(Play.Pause + "Replay");
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.True(TheGame.Session.GamePlaying);
         game.Step(0.95f);
         Assert.NotEmpty(SlotsController.objectsInSlots);
         game.Step(0.5f); // the board and the tray have shrunk away
@@ -85,11 +85,11 @@ public sealed class PauseTests : IDisposable
         // While the layers drop in, the HUD takes nothing; the spawn opens it when it is done.
         while (LevelController.matchableObjects.Count == 0)
         {
-            Assert.False(GameCanvasBehavior.RaycasterEnabled);
+            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
             game.Frame();
         }
         game.WaitForBoard();
-        Assert.Equal((1, 1, 40), (GameController.CurrentLevelId, GameController.MaxLevelReachedId, GameController.Coins));
+        Assert.Equal((1, 1, 40), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId, TheGame.Session.Coins));
     }
 
     [Fact]
@@ -99,26 +99,26 @@ public sealed class PauseTests : IDisposable
         game.Step(0.15f);
 
         game.Click(Play.Pause + "Home");
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.95f);
-        Assert.False(MainMenuBehavior.instance.canvas.Visible);
+        Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         game.Step(0.15f);
-        Assert.True(MainMenuBehavior.instance.canvas.Visible);
+        Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         // The menu's orange and cream panels are in place, not left where play had slid them.
-        Assert.Equal(System.Numerics.Vector2.Zero, MainMenuBehavior.instance.topBackground.AnchoredPosition);
-        Assert.Equal(System.Numerics.Vector2.Zero, MainMenuBehavior.instance.middleBackground.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector2.Zero, TheGame.Get<MainMenuBehavior>().topBackground.AnchoredPosition);
+        Assert.Equal(System.Numerics.Vector2.Zero, TheGame.Get<MainMenuBehavior>().middleBackground.AnchoredPosition);
         game.Step(0.4f);
         Assert.Empty(LevelController.matchableObjects);
         Assert.Empty(SlotsController.objectsInSlots);
         game.Step(0.5f);
         Assert.False(Pause.canvas.Visible);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         game.Click("Main Menu/Play");
         game.StepUntil(() => LevelController.Level != null && Play.Loads == 2, 2f, "the level loads");
         while (LevelController.matchableObjects.Count == 0)
         {
-            Assert.False(GameCanvasBehavior.RaycasterEnabled);
+            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
             game.Frame();
         }
         game.WaitForBoard();
@@ -140,8 +140,8 @@ public sealed class PauseTests : IDisposable
 
         Assert.Equal(2, Play.Fired(GameController.Start1)); // the menu's Play and the one Replay
         Assert.Equal(loads + 1, Play.Loads);
-        Assert.False(MainMenuBehavior.instance.canvas.Visible);
-        Assert.True(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible);
+        Assert.True(TheGame.Session.GamePlaying);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class PauseTests : IDisposable
         Assert.False(Pause.raycaster.Open);
         game.StepUntil(() => game.Ready("Level Complete"), 2f, "the complete screen takes clicks");
         Assert.False(Pause.canvas.Visible);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
     }
     /// <summary>The level one pick from its end: the last item of a win (level 1), or the pick that fills the tray without a match (level 2).</summary>
     GameHarness OnePickFromTheEnd(bool win)
@@ -202,7 +202,7 @@ public sealed class PauseTests : IDisposable
         if (button == "Replay")
         {
             Assert.Equal(loads + 1, Play.Loads);
-            Assert.True(GameCanvasBehavior.RaycasterEnabled);
+            Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
             Assert.Empty(SlotsController.objectsInSlots);
             Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), LevelController.matchableObjects.Count);
         }
@@ -228,7 +228,7 @@ public sealed class PauseTests : IDisposable
         static MatchableObjectBehavior? Dropping() => BoardItems().FirstOrDefault(i => i.GameObject.ActiveSelf && i.Transform.LocalScale.X > 0.5f);
         game.StepUntil(() => Dropping() != null, 3f, "an item of the next level drops in");
         Assert.Empty(LevelController.matchableObjects); // its layer is still dropping
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         var dropping = Dropping()!;
         game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(dropping.Transform.Position));
         Assert.Empty(SlotsController.objectsInSlots);
@@ -249,14 +249,14 @@ public sealed class PauseTests : IDisposable
             game.Step(0.5f);
         }
         game.Click("HUD/Boosters/Tip");
-        game.Step(0.45f); // the triple has landed and the tip's own opening of the gate has come due
+        game.Step(LevelController.TipGateSeconds + 3 * GameHarness.FrameTime); // the triple has landed and the tip's own opening of the gate has come due
 
         if (key is { } k) game.Press(k);
         else game.Click("HUD/Pause");
         game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen takes clicks");
         game.Step(1f);
         Assert.False(Pause.canvas.Visible);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
     }
 
     static bool BoardScreenVisible(string root) => World.Current!.FindRequired(root).GetRequiredComponent<Canvas>().Visible;

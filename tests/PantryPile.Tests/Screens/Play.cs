@@ -52,13 +52,13 @@ internal static class Play
     /// <summary>Play on the menu, then wait until the level has dropped in and takes taps.</summary>
     public static void PlayFromMenu(this GameHarness game)
     {
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         game.Click("Main Menu/Play");
         game.WaitForBoard();
     }
 
     public static void WaitForBoard(this GameHarness game) =>
-        game.StepUntil(() => GameCanvasBehavior.RaycasterEnabled && LevelController.matchableObjects.Count > 0, 6f, "the level takes taps");
+        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0, 6f, "the level takes taps");
 
     public static void ClickItem(this GameHarness game, MatchableObjectBehavior item)
     {
@@ -110,7 +110,7 @@ internal static class Play
     /// <summary>Opens the level selection from the menu and waits until it takes clicks.</summary>
     public static void OpenLevelSelection(this GameHarness game)
     {
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         game.Click("Main Menu/Select Level");
         game.StepUntil(() => game.Ready("Level Selection"), 2f, "the level selection takes clicks");
     }
@@ -118,10 +118,10 @@ internal static class Play
     /// <summary>The grid's cell for level index <paramref name="i"/> (shown as i + 1).</summary>
     public static GameObject Cell(this GameHarness game, int i)
     {
-        var cell = LevelSelectionBehavior.GridRect.Transform.GetChild(i).GameObject;
+        var cell = TheGame.Get<LevelSelectionBehavior>().GridRect.Transform.GetChild(i).GameObject;
         Assert.Equal(i, cell.GetRequiredComponent<LevelCellBehavior>().LevelNumber);
         return cell;
     }
 
-    public static int Fired(int trigger) => GameController.instance.fadeAnimator.Fired.Count(t => t == trigger);
+    public static int Fired(int trigger) => TheGame.Controller.fadeAnimator.Fired.Count(t => t == trigger);
 }

@@ -20,9 +20,9 @@ public sealed class PopupFrameTests
         AdService.ShowBanner();
         switch (popup)
         {
-            case "store": StoreCanvasBehavior.Show(GameCanvasBehavior.instance.tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png"); break;
-            case "calendar": DailyRewardController.Show(); break;
-            case "settings": SettingsPanel.instance!.Open(); break;
+            case "store": TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png"); break;
+            case "calendar": TheGame.Get<DailyRewardController>().Show(); break;
+            case "settings": TheGame.Get<SettingsPanel>().Open(); break;
             case "video": AdService.VideoSeconds = 60f; AdService.ShowRewardedVideo(true, _ => { }); break;
         }
         game.Step(1f);

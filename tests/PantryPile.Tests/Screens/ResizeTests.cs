@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Board;
 using PantryPile.Engine.Rendering;
@@ -53,9 +54,9 @@ public sealed class ResizeTests
             game.Click("Main Menu/Play");
             // Some layers are down, the rest still to come, the booster row still sliding in.
             board.StepUntil(() => BoardGame.AllItems.Count() > 20, 5f);
-            Assert.False(GameCanvasBehavior.RaycasterEnabled);
+            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
             Resize(game, width, height);
-            board.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 10f);
+            board.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 10f);
         }
         else if (moment == Moment.Lost)
         {
@@ -69,7 +70,7 @@ public sealed class ResizeTests
             game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed card opens");
             Resize(game, width, height);
             game.Step(0.6f);
-            AssertInside(game, "Level Failed", width, height);
+            Drawn.AssertButtonsInside(game, "Level Failed", width, height);
             AssertTrayItemsInTheirSlots(width, height);
             AssertPileInViewClearOfTheHud(width, height);
             return;
@@ -95,7 +96,7 @@ public sealed class ResizeTests
             Resize(game, width, height);
             if (moment == Moment.Pause)
             {
-                AssertInside(game, "Pause", width, height);
+                Drawn.AssertButtonsInside(game, "Pause", width, height);
                 game.Press(KeyCode.Escape);
                 game.Step(0.7f);
             }
@@ -105,7 +106,7 @@ public sealed class ResizeTests
         game.Step(0.6f);
 
         AssertTrayItemsInTheirSlots(width, height);
-        AssertHudOnScreenAndClearOfTheTray(game, width, height);
+        HudLayout.AssertReadsWell(game, width, height);
         AssertPileInViewClearOfTheHud(width, height);
         AssertCounterFillsTheView(board, width, height);
     }
@@ -135,23 +136,23 @@ public sealed class ResizeTests
     {
         using var board = new BoardGame([Wide], WideKinds, fromWidth, fromHeight);
         var game = board.Game;
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open, 2f, "the menu opens");
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         switch (screen)
         {
-            case "Level Selection": LevelSelectionBehavior.Show(); break;
-            case "Level Complete": LevelCompleteCanvasBehavior.Show(); break;
-            case "Level Failed": LevelFailedCanvasBehavior.Show(); break;
-            case "Pause": GamePauseCanvasBehavior.Show(); break;
-            case "Daily Reward": DailyRewardController.Show(); break;
+            case "Level Selection": TheGame.Get<LevelSelectionBehavior>().Show(); break;
+            case "Level Complete": TheGame.Get<LevelCompleteCanvasBehavior>().Show(); break;
+            case "Level Failed": TheGame.Get<LevelFailedCanvasBehavior>().Show(); break;
+            case "Pause": TheGame.Get<GamePauseCanvasBehavior>().Show(); break;
+            case "Daily Reward": TheGame.Get<DailyRewardController>().Show(); break;
         }
         // Half-way through its pop-in, then again once it has settled.
         game.Step(0.2f);
         Resize(game, width, height);
         game.Step(1f);
-        AssertInside(game, screen, width, height);
+        Drawn.AssertButtonsInside(game, screen, width, height);
         Resize(game, fromWidth, fromHeight);
         Resize(game, width, height);
-        AssertInside(game, screen, width, height);
+        Drawn.AssertButtonsInside(game, screen, width, height);
     }
 
     /// <summary>The window takes its new size between two frames, as the host reports it.</summary>
@@ -163,12 +164,6 @@ public sealed class ResizeTests
         game.Frame();
     }
 
-    static bool OnScreen(UIRect r, int width, int height) =>
-        r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= width + 0.5f && r.Max.Y <= height + 0.5f;
-
-    static bool Overlaps(UIRect a, UIRect b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-
     /// <summary>Pixels across one unit of the counter, as the camera draws it now.</summary>
     static float PixelsPerUnit(int height) => height / (2f * CameraBehavior.MainCamera.OrthographicSize);
 
@@ -178,7 +173,7 @@ public sealed class ResizeTests
         for (int i = 0; i < BoardGame.Tray.Count; i++)
         {
             var slot = slots[i].Rect.ScreenRect;
-            Assert.True(OnScreen(slot, width, height), $"slot {i} {slot} leaves the {width}x{height} window");
+            Assert.True(Drawn.Inside(slot, width, height), $"slot {i} {slot} leaves the {width}x{height} window");
             var item = BoardGame.Tray[i];
             var p = BoardGame.ScreenPointOf(item);
             Assert.True(slot.Contains(p), $"tray item {i} is drawn at {p}, outside its slot {slot}");
@@ -188,38 +183,19 @@ public sealed class ResizeTests
         }
     }
 
-    static void AssertHudOnScreenAndClearOfTheTray(Harness.GameHarness game, int width, int height)
-    {
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        Assert.True(OnScreen(tray, width, height), $"the tray {tray} leaves the {width}x{height} window");
-        Assert.True(tray.Width <= width, $"the tray {tray} is wider than the window");
-        var parts = new List<(string, UIRect)>
-        {
-            ("level label", GameCanvasBehavior.LevelNumberTransform.ScreenRect),
-            ("pause button", GameCanvasBehavior.PauseButton.ScreenRect),
-        };
-        foreach (var name in new[] { "Tip", "Revert", "Shuffle" })
-            parts.Add((name, game.Find("HUD/Boosters/" + name).GetRequiredComponent<RectTransform>().ScreenRect));
-        foreach (var (name, rect) in parts)
-        {
-            Assert.True(OnScreen(rect, width, height), $"the {name} {rect} leaves the {width}x{height} window");
-            Assert.False(Overlaps(rect, tray), $"the {name} {rect} overlaps the tray {tray}");
-        }
-    }
-
     static void AssertPileInViewClearOfTheHud(int width, int height)
     {
-        var tray = GameCanvasBehavior.SlotsTransform.ScreenRect;
-        var label = GameCanvasBehavior.LevelNumberTransform.ScreenRect;
+        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
+        var label = TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect;
         float radius = 0.5f * PixelsPerUnit(height);
         Assert.NotEmpty(BoardGame.Board);
         foreach (var item in BoardGame.Board)
         {
             var p = BoardGame.ScreenPointOf(item);
             var drawn = new UIRect(p - new Vector2(radius), new Vector2(2 * radius));
-            Assert.True(OnScreen(drawn, width, height), $"{item} is drawn at {p}, outside the {width}x{height} window");
-            Assert.False(Overlaps(drawn, tray), $"{item} at {p} lies under the tray {tray}");
-            Assert.False(Overlaps(drawn, label), $"{item} at {p} lies under the level label {label}");
+            Assert.True(Drawn.Inside(drawn, width, height), $"{item} is drawn at {p}, outside the {width}x{height} window");
+            Assert.False(Drawn.Overlap(drawn, tray), $"{item} at {p} lies under the tray {tray}");
+            Assert.False(Drawn.Overlap(drawn, label), $"{item} at {p} lies under the level label {label}");
         }
     }
 
@@ -235,22 +211,6 @@ public sealed class ResizeTests
             var p = CameraBehavior.MainCamera.ScreenPointToRay(corner).Origin;
             Assert.True(p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z,
                 $"the window's corner {corner} shows ({p.X:0.##}, {p.Z:0.##}), off the kitchen ({min.X:0.##}, {min.Z:0.##})-({max.X:0.##}, {max.Z:0.##})");
-        }
-    }
-
-    /// <summary>Every button of the screen that is shown lies inside the window.</summary>
-    static void AssertInside(Harness.GameHarness game, string root, int width, int height)
-    {
-        var buttons = new List<Button>();
-        var animated = new List<AnimatedButton>();
-        game.Find(root).GetComponentsInChildren(buttons);
-        game.Find(root).GetComponentsInChildren(animated);
-        var shown = buttons.Select(b => b.GameObject).Concat(animated.Select(b => b.GameObject)).Where(o => o.ActiveInHierarchy).ToList();
-        Assert.NotEmpty(shown);
-        foreach (var button in shown)
-        {
-            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
-            Assert.True(OnScreen(r, width, height), $"{button.Path} lies at {r}, outside the {width} x {height} window");
         }
     }
 }

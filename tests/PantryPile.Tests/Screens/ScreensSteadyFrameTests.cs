@@ -18,15 +18,15 @@ public sealed class ScreensSteadyFrameTests
         var cell = game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter;
         game.World.Pointer.Position = cell;
         Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, cell));
-        LevelSelectionBehavior.Hide();
+        TheGame.Get<LevelSelectionBehavior>().Hide();
 
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(3f);
         foreach (var (show, button) in new (Action Show, string Button)[]
         {
-            (LevelCompleteCanvasBehavior.Show, Play.Complete + "Next"),
-            (LevelFailedCanvasBehavior.Show, Play.Failed + "Extra Chance"),
-            (GamePauseCanvasBehavior.Show, Play.Pause + "Continue"),
+            (TheGame.Get<LevelCompleteCanvasBehavior>().Show, Play.Complete + "Next"),
+            (TheGame.Get<LevelFailedCanvasBehavior>().Show, Play.Failed + "Extra Chance"),
+            (TheGame.Get<GamePauseCanvasBehavior>().Show, Play.Pause + "Continue"),
         })
         {
             show();
@@ -34,9 +34,9 @@ public sealed class ScreensSteadyFrameTests
             var point = game.Find(button).GetRequiredComponent<RectTransform>().ScreenCenter;
             game.World.Pointer.Position = point;
             Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, point));
-            LevelCompleteCanvasBehavior.Hide();
-            LevelFailedCanvasBehavior.Hide();
-            GamePauseCanvasBehavior.instance.CloseButton();
+            TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
+            TheGame.Get<LevelFailedCanvasBehavior>().Hide();
+            TheGame.Get<GamePauseCanvasBehavior>().CloseButton();
             game.Step(0.6f);
         }
     }

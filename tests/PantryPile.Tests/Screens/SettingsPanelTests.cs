@@ -15,7 +15,7 @@ public sealed class SettingsPanelTests
 {
     const string Card = "Settings/Card/";
 
-    static SettingsPanel Panel => SettingsPanel.instance!;
+    static SettingsPanel Panel => TheGame.Get<SettingsPanel>();
 
     static GameHarness Game(Action<PreferencesStore>? profile = null)
     {
@@ -194,7 +194,7 @@ public sealed class SettingsPanelTests
         var rows = Panel.buttons.Select(b => b.Transform.Parent!.GameObject).ToList();
         var privacy = rows.Single(r => r.Name == "Privacy");
         var link = rows.Single(r => r.Name == "Link");
-        float privacyY = Rect(privacy).AnchoredPosition.Y;
+        float air = AirBetweenRows();
         Assert.True(privacy.ActiveSelf);
 
         Panel.Close();
@@ -206,16 +206,38 @@ public sealed class SettingsPanelTests
         AdService.GdprConsentEnabled = false;
         Open(game);
         Assert.False(privacy.ActiveSelf);
-        Assert.Equal(privacyY, Rect(link).AnchoredPosition.Y);
+        Assert.True(link.ActiveSelf);
+        Assert.Equal(air, AirBetweenRows(), Drawn.Slack);
 
         // The menu leaving takes the panel with it, without the animation.
-        MainMenuBehavior.Hide(false);
+        TheGame.Get<MainMenuBehavior>().Hide(false);
         Assert.False(Panel.IsOpen);
         Assert.False(Panel.canvas.Visible);
         Assert.False(Panel.raycaster.Open);
     }
 
     static RectTransform Rect(PantryPile.Engine.Scene.GameObject obj) => obj.GetRequiredComponent<RectTransform>();
+
+    static PantryPile.Engine.Scene.GameObject RowOnTheCard(PantryPile.Engine.Scene.GameObject part)
+    {
+        var t = part.Transform;
+        while (t.Parent != null && t.Parent != Panel.card.Transform) t = t.Parent;
+        return t.GameObject;
+    }
+
+    /// <summary>The air on the window between each row shown and the next below it, the same all down the card.</summary>
+    static float AirBetweenRows()
+    {
+        var shown = Panel.buttons.Select(b => RowOnTheCard(b.GameObject)).Distinct().Where(r => r.ActiveSelf).Select(r => Rect(r).ScreenRect).OrderBy(r => r.Min.Y).ToList();
+        var air = shown.Zip(shown.Skip(1), (above, below) => below.Min.Y - above.Max.Y).ToList();
+        Assert.NotEmpty(air);
+        Assert.All(air, a => Assert.Equal(air[0], a, Drawn.Slack));
+        Assert.True(air[0] >= 0, $"rows overlap by {-air[0]:0.#} px");
+        // The card grows or shrinks to hold them all.
+        var card = Panel.card.ScreenRect;
+        Assert.All(shown, r => Assert.True(Drawn.Within(r, card), $"the row {r} sticks out of the card {card}"));
+        return air[0];
+    }
 
     [Fact]
     public void Escape_folds_the_panel_and_the_privacy_button_opens_the_consent_window()
@@ -253,7 +275,7 @@ public sealed class SettingsPanelTests
         Press(game, "Link");
 
         Assert.Equal(opened, Device.OpenedUrls.Count == 1);
-        Assert.Equal(!opened, game.LogHas("[Device] OpenUrl refused, not a web address->" + url));
+        Assert.Equal(!opened, Log.Lines.Any(l => l.Contains("refused", StringComparison.Ordinal) && l.EndsWith("->" + url, StringComparison.Ordinal)));
     }
 
     static Text LinkNote(GameHarness game) => game.Find(Card + "Link/Note").GetRequiredComponent<Text>();

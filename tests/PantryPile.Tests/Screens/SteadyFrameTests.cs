@@ -26,7 +26,7 @@ public sealed class SteadyFrameTests
         game.World.Pointer.Position = play;
         Assert.Equal(0, AllocatedOver(game, 120, play));
 
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(4f);
         // Over the board, where the hover lights the item under the mouse, and over a booster button.
         var board = new Vector2(270, 400);

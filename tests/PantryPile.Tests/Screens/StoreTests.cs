@@ -15,13 +15,13 @@ public sealed class StoreTests
     const string Card = "Store/Backdrop/Panel/";
     const string TipIcon = "icons/tip.png", RevertIcon = "icons/revert.png", ShuffleIcon = "icons/shuffle.png";
 
-    static int Cost(HelpButtonType type) => GameSettings.GetHelpButtonCost(type);
+    static int Cost(HelpButtonType type) => TheGame.Get<GameSettings>().GetHelpButtonCost(type);
 
     static int Count(HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => GameController.RevertAmount,
-        HelpButtonType.Tip => GameController.TipsAmount,
-        _ => GameController.ShuffleAmount,
+        HelpButtonType.Revert => TheGame.Session.RevertAmount,
+        HelpButtonType.Tip => TheGame.Session.TipsAmount,
+        _ => TheGame.Session.ShuffleAmount,
     };
 
     static GameHarness Game()
@@ -33,18 +33,18 @@ public sealed class StoreTests
 
     static HelpButtonBehavior HudButton(HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => GameCanvasBehavior.instance.revertButton,
-        HelpButtonType.Tip => GameCanvasBehavior.instance.tipButton,
-        _ => GameCanvasBehavior.instance.shuffleButton,
+        HelpButtonType.Revert => TheGame.Get<GameCanvasBehavior>().revertButton,
+        HelpButtonType.Tip => TheGame.Get<GameCanvasBehavior>().tipButton,
+        _ => TheGame.Get<GameCanvasBehavior>().shuffleButton,
     };
 
     /// <summary>The store opened for the booster of one of the HUD's buttons, done opening.</summary>
     static void OpenStore(GameHarness game, HelpButtonType type, int coins)
     {
-        GameController.Coins = coins;
-        StoreCanvasBehavior.Show(HudButton(type), TipIcon, RevertIcon, ShuffleIcon);
+        TheGame.Session.Coins = coins;
+        TheGame.Get<StoreCanvasBehavior>().Show(HudButton(type), TipIcon, RevertIcon, ShuffleIcon);
         game.Step(0.6f);
-        Assert.True(StoreCanvasBehavior.Raycaster.Open);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
     }
 
     /// <summary>A click on a store button, then the wait until the button has acted.</summary>
@@ -54,10 +54,10 @@ public sealed class StoreTests
         game.Step(0.25f);
     }
 
-    static bool IndicatorShown => StoreCanvasBehavior.instance.noCoins.ActiveSelf;
-    static bool BoughtShown => StoreCanvasBehavior.instance.bought.ActiveSelf;
-    static string BoughtText => StoreCanvasBehavior.instance.boughtText.Value;
-    static bool BuyLooksDisabled => StoreCanvasBehavior.instance.buyFace.Color == ButtonFace.DisabledColor;
+    static bool IndicatorShown => TheGame.Get<StoreCanvasBehavior>().noCoins.ActiveSelf;
+    static bool BoughtShown => TheGame.Get<StoreCanvasBehavior>().bought.ActiveSelf;
+    static string BoughtText => TheGame.Get<StoreCanvasBehavior>().boughtText.Value;
+    static bool BuyLooksDisabled => TheGame.Get<StoreCanvasBehavior>().buyFace.Color == ButtonFace.DisabledColor;
 
     static UIRect ScreenRectOf(GameHarness game, string path) => game.Find(path).GetRequiredComponent<RectTransform>().ScreenRect;
 
@@ -77,15 +77,15 @@ public sealed class StoreTests
         Press(game, "Buy");
 
         Assert.Equal(bought ? before + 3 : before, Count(type));
-        Assert.Equal(bought ? coinsAbovePrice : price + coinsAbovePrice, GameController.Coins);
+        Assert.Equal(bought ? coinsAbovePrice : price + coinsAbovePrice, TheGame.Session.Coins);
         Assert.Equal(!bought, IndicatorShown);
         Assert.Equal(bought, BoughtShown);
         if (bought) Assert.Equal($"Bought: +3 {HelpButtonBehavior.GetName(type)}", BoughtText);
         Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
         Assert.Equal(bought, game.LogHas("ItemAmount->3"));
-        Assert.Equal(GameController.Coins.ToString(), StoreCanvasBehavior.CoinsAmount.Value);
+        Assert.Equal(TheGame.Session.Coins.ToString(), TheGame.Get<StoreCanvasBehavior>().CoinsAmount.Value);
         // The price label keeps showing the price of the offer, refused or not.
-        Assert.Equal(price.ToString(), StoreCanvasBehavior.CostText.Value);
+        Assert.Equal(price.ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
         // The buy button carries the button sound.
         Assert.Contains(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.buttonSound.Path);
     }
@@ -96,24 +96,24 @@ public sealed class StoreTests
         using var game = Game();
         int cost = Cost(HelpButtonType.Tip);
         OpenStore(game, HelpButtonType.Tip, 10 * cost);
-        Assert.Equal("+3", StoreCanvasBehavior.ItemAmountText.Value);
-        Assert.Equal((3 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
+        Assert.Equal("+3", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
+        Assert.Equal((3 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
 
         for (int i = 0; i < 3; i++) Press(game, "Amount/Plus");
-        Assert.Equal("+6", StoreCanvasBehavior.ItemAmountText.Value);
-        Assert.Equal((6 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
+        Assert.Equal("+6", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
+        Assert.Equal((6 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
 
-        int tips = GameController.TipsAmount;
+        int tips = TheGame.Session.TipsAmount;
         Press(game, "Buy");
-        Assert.Equal(tips + 6, GameController.TipsAmount);
-        Assert.Equal(4 * cost, GameController.Coins);
-        Assert.Equal((6 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
-        Assert.Equal("+6", StoreCanvasBehavior.ItemAmountText.Value);
+        Assert.Equal(tips + 6, TheGame.Session.TipsAmount);
+        Assert.Equal(4 * cost, TheGame.Session.Coins);
+        Assert.Equal((6 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
+        Assert.Equal("+6", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
 
         for (int i = 0; i < 7; i++) Press(game, "Amount/Minus");
-        Assert.Equal(1, StoreCanvasBehavior.ItemAmount);
-        Assert.Equal("+1", StoreCanvasBehavior.ItemAmountText.Value);
-        Assert.Equal(cost.ToString(), StoreCanvasBehavior.CostText.Value);
+        Assert.Equal(1, TheGame.Get<StoreCanvasBehavior>().ItemAmount);
+        Assert.Equal("+1", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
+        Assert.Equal(cost.ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public sealed class StoreTests
         OpenStore(game, HelpButtonType.Shuffle, 500);
         Press(game, "Amount/Plus");
         Press(game, "Amount/Plus");
-        int before = GameController.ShuffleAmount;
+        int before = TheGame.Session.ShuffleAmount;
 
         Press(game, "Video");
         Assert.Equal(AdCard.Rewarded, AdService.Current);
@@ -134,13 +134,13 @@ public sealed class StoreTests
         else game.Press(KeyCode.Escape);
 
         Assert.Equal(AdCard.None, AdService.Current);
-        Assert.Equal(watchToTheEnd ? before + 1 : before, GameController.ShuffleAmount);
-        Assert.Equal(500, GameController.Coins);
-        Assert.Equal((5 * cost).ToString(), StoreCanvasBehavior.CostText.Value);
+        Assert.Equal(watchToTheEnd ? before + 1 : before, TheGame.Session.ShuffleAmount);
+        Assert.Equal(500, TheGame.Session.Coins);
+        Assert.Equal((5 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
         Assert.Equal(watchToTheEnd, BoughtShown);
         if (watchToTheEnd) Assert.Equal($"Bought: +1 {Texts.Translate("shuffle")}", BoughtText);
         // Escape went to the video card only: the store is still open.
-        Assert.True(StoreCanvasBehavior.Raycaster.Open);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
     }
 
     [Fact]
@@ -149,10 +149,10 @@ public sealed class StoreTests
         using var game = Game();
         HudButton(HelpButtonType.Revert).itemIcon.Sprite = ShuffleIcon;
         OpenStore(game, HelpButtonType.Revert, 0);
-        Assert.Equal(RevertIcon, StoreCanvasBehavior.ItemIcon.Sprite);
-        Assert.Equal(Texts.Translate("revert"), StoreCanvasBehavior.ItemName.Value);
-        Assert.NotEqual("revert", StoreCanvasBehavior.ItemName.Value);
-        Assert.Equal(Cost(HelpButtonType.Revert), StoreCanvasBehavior.CostOfOneItem);
+        Assert.Equal(RevertIcon, TheGame.Get<StoreCanvasBehavior>().ItemIcon.Sprite);
+        Assert.Equal(Texts.Translate("revert"), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
+        Assert.NotEqual("revert", TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
+        Assert.Equal(Cost(HelpButtonType.Revert), TheGame.Get<StoreCanvasBehavior>().CostOfOneItem);
         Assert.True(AdService.BannerVisible);
     }
 
@@ -160,23 +160,23 @@ public sealed class StoreTests
     public void Closing_resumes_play_and_gives_the_touches_back_only_once_the_fade_is_done()
     {
         using var game = Game();
-        GameCanvasBehavior.Show(); // the store comes up over play
+        TheGame.Get<GameCanvasBehavior>().Show(); // the store comes up over play
         OpenStore(game, HelpButtonType.Tip, 0);
-        GameCanvasBehavior.RaycasterEnabled = false;
-        GameController.GAME_PLAYING = false;
+        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = false;
+        TheGame.Session.GamePlaying = false;
 
         game.Press(KeyCode.Escape);
-        Assert.True(GameController.GAME_PLAYING);
-        Assert.False(StoreCanvasBehavior.Raycaster.Open);
+        Assert.True(TheGame.Session.GamePlaying);
+        Assert.False(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
         Assert.False(AdService.BannerVisible);
         game.Step(0.3f);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
-        Assert.True(StoreCanvasBehavior.Canvas.Visible);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
 
         game.Step(0.3f);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
-        Assert.False(StoreCanvasBehavior.Canvas.Visible);
-        Assert.False(StoreCanvasBehavior.BackCanvasGroup.GameObject.ActiveSelf);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.False(TheGame.Get<StoreCanvasBehavior>().BackCanvasGroup.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class StoreTests
     {
         using var game = Game();
         OpenStore(game, HelpButtonType.Tip, 0);
-        float delay = StoreCanvasBehavior.instance.noCoins.GetRequiredComponent<DelayedObjectDisabler>().delay;
+        float delay = TheGame.Get<StoreCanvasBehavior>().noCoins.GetRequiredComponent<DelayedObjectDisabler>().delay;
 
         Press(game, "Buy");
         Assert.True(IndicatorShown);
@@ -202,29 +202,29 @@ public sealed class StoreTests
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(shuffles: 0));
         var game = board.Game;
         int price = 3 * Cost(HelpButtonType.Shuffle);
-        GameController.Coins = price + 5;
+        TheGame.Session.Coins = price + 5;
 
         board.Press("Shuffle");
-        Assert.False(GameController.GAME_PLAYING);
+        Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.6f);
-        Assert.True(StoreCanvasBehavior.Raycaster.Open);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), StoreCanvasBehavior.ItemName.Value);
-        Assert.Equal(ShuffleIcon, StoreCanvasBehavior.ItemIcon.Sprite);
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
+        Assert.Equal(ShuffleIcon, TheGame.Get<StoreCanvasBehavior>().ItemIcon.Sprite);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         Press(game, "Buy");
-        Assert.Equal(3, GameController.ShuffleAmount);
-        Assert.Equal("3", GameCanvasBehavior.instance.shuffleButton.amountText2.Value);
-        Assert.Equal("5", MainMenuBehavior.instance.coinsAmount2.Value);
+        Assert.Equal(3, TheGame.Session.ShuffleAmount);
+        Assert.Equal("3", TheGame.Get<GameCanvasBehavior>().shuffleButton.amountText.Value);
+        Assert.Equal("5", TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
         Press(game, "Close");
         game.Step(0.6f);
-        Assert.True(GameController.GAME_PLAYING);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Session.GamePlaying);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         // The booster works again from its button.
         board.Press("Shuffle");
         game.Step(1.5f);
-        Assert.Equal(2, GameController.ShuffleAmount);
+        Assert.Equal(2, TheGame.Session.ShuffleAmount);
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public sealed class StoreTests
         // A press on the grey button still says why it does not buy.
         Press(game, "Buy");
         Assert.True(IndicatorShown);
-        Assert.Equal(4 * cost, GameController.Coins);
+        Assert.Equal(4 * cost, TheGame.Session.Coins);
 
         Press(game, "Amount/Minus");
         Press(game, "Amount/Minus");
@@ -263,7 +263,7 @@ public sealed class StoreTests
     {
         using var game = new GameHarness(width, height);
         game.Frame();
-        GameController.Play();
+        TheGame.Controller.Play();
         game.Step(1f);
         OpenStore(game, HelpButtonType.Tip, 0);
         Press(game, "Buy");

@@ -19,7 +19,7 @@ public sealed class TutorialTests
     // A player clicks a little below the pointer's tip, on what it shows.
     static readonly Vector2 BelowTip = new(0, 8);
 
-    static TutorialBehavior Tutorial => GameCanvasBehavior.instance.tutorial;
+    static TutorialBehavior Tutorial => TheGame.Get<GameCanvasBehavior>().tutorial;
 
     static string Line => Tutorial.line.Value;
 
@@ -51,7 +51,7 @@ public sealed class TutorialTests
         Assert.Contains(shown, BoardGame.Tray);
         game.Game.Frame();
         Assert.False(Tutorial.Showing);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.Equal(Lesson.Pick, Saved(game));
     }
 
@@ -82,7 +82,7 @@ public sealed class TutorialTests
         game.Step(2f);
         Assert.Equal(Lesson.None, Tutorial.Current);
         Assert.Equal(Lesson.Pick | Lesson.Triple | Lesson.FullTray, Saved(game));
-        Assert.True(GameCanvasBehavior.RaycasterEnabled);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public sealed class TutorialTests
         else game.Tap(Tutorial.PointedItem!);
         game.Game.Frame();
         Assert.False(Tutorial.Showing);
-        Assert.True(GameCanvasBehavior.RaycasterEnabled, "the lesson left the gate closed");
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, "the lesson left the gate closed");
         Assert.Equal(skip ? Lesson.All : Lesson.Pick, Saved(game));
         if (skip) Assert.Empty(BoardGame.Tray);
 
@@ -106,7 +106,7 @@ public sealed class TutorialTests
         // After a first game the daily gift greets the next launch; a player closes it and plays.
         game.StepUntil(() => game.Game.Ready("Daily Reward"), 3f);
         game.Game.Click("Daily Reward/Card/Close");
-        game.StepUntil(() => MainMenuBehavior.instance.raycaster.Open && !BoardGame.Visible("Daily Reward"), 3f);
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open && !BoardGame.Visible("Daily Reward"), 3f);
         game.PressPlay();
         game.Step(1f);
         Assert.Equal(Lesson.None, Tutorial.Current);
@@ -140,14 +140,14 @@ public sealed class TutorialTests
 
         // A shuffle keeps the gate closed while the pairs swap.
         game.Game.Click("HUD/Boosters/Shuffle");
-        Assert.False(GameCanvasBehavior.RaycasterEnabled);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.False(Tutorial.Showing);
         game.Game.ClickAt(skip);
         game.Game.ClickAt(point);
         Assert.Equal(Lesson.None, Saved(game));
         Assert.Empty(BoardGame.Tray);
 
-        game.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 3f);
+        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 3f);
         game.Game.Frame();
         Assert.True(Tutorial.Showing);
         Assert.Equal(Lesson.Pick, Tutorial.Current);
@@ -190,9 +190,9 @@ public sealed class TutorialTests
 
     static int Count(Lesson lesson) => lesson switch
     {
-        Lesson.Revert => GameController.RevertAmount,
-        Lesson.Shuffle => GameController.ShuffleAmount,
-        _ => GameController.TipsAmount,
+        Lesson.Revert => TheGame.Session.RevertAmount,
+        Lesson.Shuffle => TheGame.Session.ShuffleAmount,
+        _ => TheGame.Session.TipsAmount,
     };
 
     static int FreeOf(MatchableObject kind) => BoardGame.Board.Count(i => i.IsActive && i.MatchableObject == kind);
@@ -254,7 +254,7 @@ public sealed class TutorialTests
         // A click where it points uses the booster, not the store.
         game.Game.ClickAt(point);
         Assert.Equal(owned - 1, Count(lesson));
-        game.StepUntil(() => GameCanvasBehavior.RaycasterEnabled, 3f);
+        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 3f);
         Assert.Equal(Lesson.None, Tutorial.Current);
         Assert.False(BoardGame.Visible("Store"));
         Assert.True(Saved(game).HasFlag(lesson));

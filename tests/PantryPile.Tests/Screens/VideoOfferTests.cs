@@ -31,7 +31,7 @@ public sealed class VideoOfferTests : IDisposable
                 game.Step(1f);
                 return ("Main Menu/Coins For Video", "Main Menu/Daily Reward");
             case "daily":
-                DailyRewardController.Show();
+                TheGame.Get<DailyRewardController>().Show();
                 game.Step(1f);
                 return ("Daily Reward/Card/Sign In/Double", "Daily Reward/Card/Sign In/Collect");
             case "complete":
@@ -45,7 +45,7 @@ public sealed class VideoOfferTests : IDisposable
                 return (Play.PauseVideo, Play.Pause + "Coins Panel/Coins");
             default:
                 game.PlayFromMenu();
-                StoreCanvasBehavior.Show(GameCanvasBehavior.instance.tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+                TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
                 game.Step(0.6f);
                 return (StoreCard + "Video", StoreCard + "Buy");
         }
@@ -71,12 +71,12 @@ public sealed class VideoOfferTests : IDisposable
         using var game = new GameHarness(seedProfile: Profile(adsOff: true), contentFolder: content.Folder);
         Open(game, screen);
         Assert.False(game.Find(offer).ActiveInHierarchy);
-        int coins = GameController.Coins;
+        int coins = TheGame.Session.Coins;
         game.ClickAt(offerPlace);
         game.Step(0.5f);
         Assert.Null(AdService.LastError);
         Assert.Equal(AdCard.None, AdService.Current);
-        Assert.Equal(coins, GameController.Coins);
+        Assert.Equal(coins, TheGame.Session.Coins);
         Assert.True(game.Find(stays).ActiveInHierarchy);
         if (screen is "daily" or "store" or "pause")
         {
@@ -93,7 +93,7 @@ public sealed class VideoOfferTests : IDisposable
         using var game = new GameHarness(seedProfile: Profile(adsOff: true), contentFolder: content.Folder);
         game.Step(1f);
         Assert.False(game.Find("Main Menu/Coins For Video").ActiveInHierarchy);
-        AdSettings.ShowAds = true;
+        TheGame.Get<AdSettings>().ShowAds = true;
         game.Frame();
         Assert.True(game.Find("Main Menu/Coins For Video").ActiveInHierarchy);
     }

@@ -13,8 +13,7 @@ public sealed class LevelReportTests
 {
     static LevelDatabase Database()
     {
-        ItemModels.Load(TestPaths.ContentFolder);
-        return ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).LevelDatabase;
+        return ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor).LevelDatabase;
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace PantryPile.Tests.Tools;
 
 public sealed class SoundSetTests
 {
-    static readonly AudioSettings Authored = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.PrefabFor).AudioSettings;
+    static readonly AudioSettings Authored = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor).AudioSettings;
 
     static SoundClip Effect(string entry) => entry switch
     {

@@ -39,9 +39,9 @@ public sealed class LegibilityRun
 
     public static LegibilityRun Of(string contentFolder, int posesPerKind = LegibilityStudy.PosesPerKind)
     {
-        ItemModels.Load(contentFolder);
-        var catalogue = ContentLoader.Load(contentFolder, ItemModels.PrefabFor).LevelDatabase.matchableObjects;
-        var kinds = catalogue.Select(k => (k.Name, ItemModels.MeshFor(k.Model))).ToList();
+        var items = ItemModels.Load(contentFolder);
+        var catalogue = ContentLoader.Load(contentFolder, items.PrefabFor).LevelDatabase.matchableObjects;
+        var kinds = catalogue.Select(k => (k.Name, items.MeshFor(k.Model))).ToList();
         var models = ModelDescription.LoadFolder(contentFolder, Kitchens.KitchensFolder);
         var counters = Enumerable.Range(1, Kitchens.Count)
             .Select(n => CounterContrast.CounterUnderPile(models[Kitchens.FileName(n)].BuildMesh())).ToList();

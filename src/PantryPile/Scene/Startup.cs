@@ -1,12 +1,13 @@
+using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
-using PantryPile.Scene;
+using PantryPile.Flow;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Scene;
 
 /// <summary>
 /// The start-up modules, in order: progress from the preferences store, the authored content and
@@ -14,34 +15,19 @@ namespace PantryPile.Flow;
 /// </summary>
 public static class Startup
 {
-    public sealed class Options
-    {
-        public required string ContentFolder { get; init; }
-        public required PreferencesStore Preferences { get; init; }
-        public IAudioBackend Audio { get; init; } = new SilentAudio();
-
-        /// <summary>Turns every ad off for this run.</summary>
-        public bool NoAds { get; init; }
-    }
-
     /// <summary>The progress file's name in the player's profile folder.</summary>
     public const string ProgressFileName = "progress.prefs";
 
-    /// <summary>The sound set read at start-up.</summary>
-    public static AudioSettings? Sound { get; private set; }
-
-    public static World Run(Options options)
+    public static World Run(StartupOptions options)
     {
         MainScene.TearDown();
 
         Settings.Load(options.Preferences);
-        AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
+        var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
 
-        ItemModels.Load(options.ContentFolder);
-        Kitchens.Load(options.ContentFolder);
-        var content = ContentLoader.Load(options.ContentFolder, ItemModels.PrefabFor);
-        content.GameSettings.Init();
-        Sound = content.AudioSettings;
+        var items = ItemModels.Load(options.ContentFolder);
+        var kitchens = Kitchens.Load(options.ContentFolder);
+        var content = ContentLoader.Load(options.ContentFolder, items.PrefabFor);
 
         AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
             static v => SaveVolumes(v), static on => Settings.SetBool(Key.Vibration, on));
@@ -57,9 +43,13 @@ public static class Startup
         Localization.Load(texts.Languages, texts.Terms);
 
         var world = new World();
+        world.Set(content.AudioSettings);
+        world.Set(content.GameSettings);
+        world.Set(ads);
         // Every change of progress reaches the disk by the end of the frame it was made in.
         world.FrameEnded += options.Preferences.Save;
-        MainScene.Build(world, content);
+        if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
+        MainScene.Build(world, content, kitchens);
         CheckEveryLabelHasItsText(world);
         return world;
     }
@@ -71,8 +61,6 @@ public static class Startup
         Settings.SetFloat(Key.Volume, sound);
         Settings.SetFloat(Key.MusicVolume, AudioService.MusicVolume);
     }
-
-    internal static void Forget() => Sound = null;
 
     // A label whose term no table holds would show the term itself to the player.
     static void CheckEveryLabelHasItsText(World world)

@@ -1,7 +1,7 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Screens;
 
 /// <summary>One day cell of the daily reward calendar, worth a fixed number of coins.</summary>
 public sealed class DailyReward : Component
@@ -9,7 +9,7 @@ public sealed class DailyReward : Component
     public int reward;
     public GameObject uncollectedInfo = null!;
     public GameObject collectedInfo = null!;
-    public Text rewardAmount2 = null!;
+    public Text rewardAmount = null!;
 
     /// <summary>The ring around the cell that is next in turn.</summary>
     public GameObject? currentMarker;
@@ -20,7 +20,7 @@ public sealed class DailyReward : Component
     {
         collectedInfo.SetActive(collected);
         uncollectedInfo.SetActive(!collected);
-        rewardAmount2.Value = reward.ToString();
+        rewardAmount.Value = reward.ToString();
     }
 
     public void MarkCurrent(bool current) => currentMarker?.SetActive(current);

@@ -5,9 +5,9 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
+using PantryPile.Flow;
 
-namespace PantryPile.Flow;
+namespace PantryPile.Screens;
 
 /// <summary>
 /// The daily reward calendar and its screen. The next cell can be collected once 24 hours have
@@ -18,7 +18,6 @@ namespace PantryPile.Flow;
 /// </summary>
 public sealed class DailyRewardController : Component, IKeyHandler
 {
-    public static DailyRewardController? instance;
 
     public Canvas canvas = null!;
     public InputGate raycaster = null!;
@@ -41,13 +40,12 @@ public sealed class DailyRewardController : Component, IKeyHandler
 
     public DailyRewardController() => onDoubleVideo = OnDoubleVideo;
 
-    static DailyRewardController Instance => instance ?? throw new InvalidOperationException("The daily reward is not in the scene.");
 
-    public static GameObject SignInObject => Instance.signInObject;
-    public static GameObject NextObject => Instance.nextButton;
-    public static GameObject SignInDoubleObject => Instance.signInDoubleObject;
-    public static Image CloseButtonImage => Instance.closeButtonImage;
-    public static IReadOnlyList<DailyReward> Rewards => Instance.rewards;
+    public GameObject SignInObject => signInObject;
+    public GameObject NextObject => nextButton;
+    public GameObject SignInDoubleObject => signInDoubleObject;
+    public Image CloseButtonImage => closeButtonImage;
+    public IReadOnlyList<DailyReward> Rewards => rewards;
 
     public static int DailyDays
     {
@@ -62,12 +60,18 @@ public sealed class DailyRewardController : Component, IKeyHandler
     }
 
     /// <summary>Whether the screen is up and takes touches.</summary>
-    public static bool IsOpen => instance != null && instance.canvas.Visible && instance.raycaster.Open;
+    public bool IsOpen => canvas.Visible && raycaster.Open;
 
     protected override void Awake()
     {
-        instance = this;
+        World.Set(this);
         raycaster.Open = false;
+        var session = World.Get<GameSession>();
+        session.Starting += () =>
+        {
+            InitDays();
+            session.ShouldOpenDaily = Init();
+        };
     }
 
     long shownSeconds = -1;
@@ -110,15 +114,15 @@ public sealed class DailyRewardController : Component, IKeyHandler
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}");
 
     /// <summary>A complete calendar starts over, and so does a count no calendar has (a hand-edited file).</summary>
-    public static void InitDays()
+    public void InitDays()
     {
-        if (DailyDays < 0 || DailyDays >= Instance.rewards.Count) DailyDays = 0;
+        if (DailyDays < 0 || DailyDays >= rewards.Count) DailyDays = 0;
     }
 
     /// <summary>Shows the cells as collected or not and offers the collection when it is due; returns whether it is.</summary>
-    public static bool Init()
+    public bool Init()
     {
-        var daily = Instance;
+        var daily = this;
         var now = WallClock.Now;
         var last = TimeUtils.DecodeLocal(DailyLastDay);
         Log.Write("now->" + now + " | last->" + last);
@@ -136,9 +140,9 @@ public sealed class DailyRewardController : Component, IKeyHandler
         return due;
     }
 
-    public static void Show()
+    public void Show()
     {
-        var daily = Instance;
+        var daily = this;
         // The gift may have fallen due since the launch.
         Init();
         daily.shownSeconds = -1;
@@ -149,13 +153,13 @@ public sealed class DailyRewardController : Component, IKeyHandler
             .OnComplete(daily, static d => d.raycaster.Open = true);
     }
 
-    public static void Hide()
+    public void Hide()
     {
-        var daily = Instance;
+        var daily = this;
         daily.raycaster.Open = false;
         Tween.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.canvas.Visible = false);
-        Tween.Delay(SHOW_SECONDS, static () => MainMenuBehavior.Show(true));
+        Tween.Delay(SHOW_SECONDS, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
     void ScaleAll(float scale)
@@ -194,7 +198,7 @@ public sealed class DailyRewardController : Component, IKeyHandler
 
     IEnumerator<Wait> CloseSequence()
     {
-        var fade = GameController.instance.fadeAnimator;
+        var fade = World.Get<GameController>().fadeAnimator;
         fade.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide();
@@ -205,7 +209,7 @@ public sealed class DailyRewardController : Component, IKeyHandler
 
     public void SignIn(int reward)
     {
-        GameController.Coins = GameController.Saturated(GameController.Coins, reward);
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, reward);
         DailyDays = DailyDays + 1;
         DailyLastDay = TimeUtils.EncodeLocal(WallClock.Now);
         Init();

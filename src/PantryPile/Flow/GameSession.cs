@@ -1,0 +1,98 @@
+using PantryPile.Content;
+
+namespace PantryPile.Flow;
+
+/// <summary>
+/// The game being played in one world: its levels, whether a level is in play, whether the daily
+/// reward waits to open, and the saved progress read through it (the three level numbers, coins and
+/// booster counts, read afresh from the saved settings each time). The screens listen to its events;
+/// the flow never reaches a screen itself.
+/// </summary>
+public sealed class GameSession(LevelDatabase levelDatabase)
+{
+    /// <summary>The levels played; the world holds the same database for the board.</summary>
+    public LevelDatabase LevelDatabase { get; set; } = levelDatabase;
+
+    /// <summary>A level is in play: started, not paused, not yet won or lost.</summary>
+    public bool GamePlaying { get; set; }
+
+    /// <summary>The daily reward opens over the main menu, once, as soon as the menu takes touches.</summary>
+    public bool ShouldOpenDaily { get; set; }
+
+    /// <summary>Raised with the new balance whenever the coins change.</summary>
+    public event Action<int>? CoinsChanged;
+
+    /// <summary>Raised with the level number to show as a level is loaded, before its pile is dealt.</summary>
+    public event Action<int>? LevelLoading;
+
+    /// <summary>Raised with the level number once Play has loaded the furthest level: the game's screen comes up.</summary>
+    public event Action<int>? PlayStarted;
+
+    /// <summary>Raised as a won level is left for the next one: the board stops taking taps.</summary>
+    public event Action? LevelFinishing;
+
+    /// <summary>Raised once as the game starts, when the screens fill themselves in from the saved progress.</summary>
+    public event Action? Starting;
+
+    public int CurrentLevelId
+    {
+        get => Settings.GetInt(Key.CurrentLevelID);
+        set => Settings.SetInt(Key.CurrentLevelID, value);
+    }
+
+    public int ActualLevelId
+    {
+        get => Settings.GetInt(Key.ActualLevelID);
+        set => Settings.SetInt(Key.ActualLevelID, value);
+    }
+
+    /// <summary>
+    /// The furthest level unlocked, within this content's levels. A progress file saved with a content
+    /// folder of more levels keeps its own, larger value: a run on fewer levels plays the last one it has
+    /// and never writes the furthest level down.
+    /// </summary>
+    public int MaxLevelReachedId
+    {
+        get => Math.Clamp(Settings.GetInt(Key.MaxLevelReached), 0, LastLevelId);
+        set
+        {
+            if (Settings.GetInt(Key.MaxLevelReached) > LastLevelId) return;
+            Settings.SetInt(Key.MaxLevelReached, value);
+        }
+    }
+
+    public int LastLevelId => Math.Max(0, LevelDatabase.AmountOfLevels - 1);
+
+    public int Coins
+    {
+        get => Settings.GetInt(Key.Coins);
+        set
+        {
+            Settings.SetInt(Key.Coins, value);
+            CoinsChanged?.Invoke(value);
+        }
+    }
+
+    public int TipsAmount
+    {
+        get => Settings.GetInt(Key.TipsCount);
+        set => Settings.SetInt(Key.TipsCount, value);
+    }
+
+    public int RevertAmount
+    {
+        get => Settings.GetInt(Key.RevertCount);
+        set => Settings.SetInt(Key.RevertCount, value);
+    }
+
+    public int ShuffleAmount
+    {
+        get => Settings.GetInt(Key.ShuffleCount);
+        set => Settings.SetInt(Key.ShuffleCount, value);
+    }
+
+    internal void RaiseStarting() => Starting?.Invoke();
+    internal void RaiseLevelLoading(int levelId) => LevelLoading?.Invoke(levelId);
+    internal void RaisePlayStarted(int levelId) => PlayStarted?.Invoke(levelId);
+    internal void RaiseLevelFinishing() => LevelFinishing?.Invoke();
+}

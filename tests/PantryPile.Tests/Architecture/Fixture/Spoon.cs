@@ -1,0 +1,3 @@
+namespace PantryPile.Tests.Architecture.Fixture.Spoons;
+
+public sealed class Spoon;
