@@ -23,7 +23,7 @@ public class BoardFrameBenchmark
         var free = LevelController.matchableObjects.First(i => i.IsActive);
         board.World.Pointer.Present = true;
         board.World.Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position);
-        Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
+        board.World.Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
         for (int i = 0; i < 60; i++) board.World.Step(LargestBoard.FrameTime);
         if (free.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.Highlight) <= 0f)
             throw new InvalidOperationException("The item under the pointer is not lit: the hover look is not being measured.");

@@ -18,14 +18,14 @@ public class DrawQueueBenchmark
     public void Setup()
     {
         board = new LargestBoard();
-        queue.Fill(board.World, Camera.Main!.ViewMatrix);
+        queue.Fill(board.World, board.World.MainCamera!.ViewMatrix);
         if (queue.OpaqueCount < LargestBoard.Items) throw new InvalidOperationException($"Only {queue.OpaqueCount} meshes queued.");
     }
 
     [Benchmark]
     public int PrepareFrame()
     {
-        queue.Fill(board.World, Camera.Main!.ViewMatrix);
+        queue.Fill(board.World, board.World.MainCamera!.ViewMatrix);
         return queue.OpaqueCount;
     }
 

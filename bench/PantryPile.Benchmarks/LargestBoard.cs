@@ -22,17 +22,22 @@ public sealed class LargestBoard : IDisposable
 
     public World World { get; }
 
+    readonly World.Entered entered;
+
     public LargestBoard()
     {
         string root = FindRepository();
         CopyFolder(Path.Combine(root, "content"), Path.Combine(folder, "content"));
         File.Copy(Path.Combine(root, "tests", "PantryPile.Tests", "Board", "largest-board.txt"), Path.Combine(folder, "content", "levels", "001.txt"), overwrite: true);
-        Screen.Width = 540;
-        Screen.Height = 960;
-        World = Startup.Run(new StartupOptions
+        World = new World();
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
+        // The benchmark's thread plays this one world, between its measured frames too.
+        entered = World.Enter();
+        Startup.Run(World, new StartupOptions
         {
             ContentFolder = Path.Combine(folder, "content"),
-            Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName)),
+            Preferences = new PreferencesStore(Path.Combine(folder, Startup.ProgressFileName), log: World.Log),
         });
         World.Step(FrameTime);
         // Play on the menu, as a player starts: the menu then gets out of the pointer's way.
@@ -60,6 +65,7 @@ public sealed class LargestBoard : IDisposable
 
     public void Dispose()
     {
+        entered.Dispose();
         MainScene.TearDown();
         Directory.Delete(folder, recursive: true);
     }

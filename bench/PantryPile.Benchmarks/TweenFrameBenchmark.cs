@@ -16,7 +16,6 @@ public class TweenFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        World.Reset();
         world = new World();
         for (int i = 0; i < Running; i++)
         {
@@ -30,12 +29,9 @@ public class TweenFrameBenchmark
             }
         }
         world.Step(1f / 60f);
-        if (Tweens.RunningCount != Running) throw new InvalidOperationException($"{Tweens.RunningCount} tweens run, not {Running}.");
+        if (world.Tweens.RunningCount != Running) throw new InvalidOperationException($"{world.Tweens.RunningCount} tweens run, not {Running}.");
     }
 
     [Benchmark]
     public void FrameWith500Tweens() => world.Step(1f / 60f);
-
-    [GlobalCleanup]
-    public void Cleanup() => World.Reset();
 }

@@ -49,7 +49,7 @@ public static class Bench
     static Idle MeasureIdle(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
     {
         // The player's own pace: the loop rests to the game's frame rate between frames.
-        Raylib.SetTargetFPS(Math.Max(0, GameTime.TargetFrameRate));
+        Raylib.SetTargetFPS(Math.Max(0, world.Time.TargetFrameRate));
         var clock = Stopwatch.StartNew();
         double lastDrawn = 0;
         while (clock.Elapsed.TotalSeconds - lastDrawn < RestSeconds && clock.Elapsed.TotalSeconds < RestTimeout && !Raylib.WindowShouldClose())
@@ -191,13 +191,13 @@ public static class Bench
             Directory.CreateDirectory(Path.GetDirectoryName(options.BenchOutput)!);
             File.WriteAllText(options.BenchOutput, json + "\n");
         }
-        Log.Write("[Bench] " + json.ReplaceLineEndings(" "));
+        World.Current!.Log.Write("[Bench] " + json.ReplaceLineEndings(" "));
         return 0;
     }
 
     static int Fail(string reason)
     {
-        Log.Error("[Bench] " + reason);
+        World.Current!.Log.Error("[Bench] " + reason);
         Console.Error.WriteLine("PantryPile.Desktop --bench: " + reason);
         return 1;
     }

@@ -48,12 +48,17 @@ public sealed class DesktopHost
     /// <summary>Frames shown again from the back buffer, not drawn, since the window opened.</summary>
     internal int FramesPresentedAgain => idle.Represented;
 
+    /// <summary>The one world this host runs: it sets the world's screen, device, text measurer and sound, and plays it.</summary>
+    public World World { get; } = new();
+
     /// <summary>The sound device; valid from inside the builder given to <see cref="Run"/>.</summary>
     public IAudioBackend Audio => audio ?? throw new InvalidOperationException("The audio device opens when the host runs.");
 
     /// <summary>Opens the window, builds the world, runs it until the window closes; gives the process exit code.</summary>
-    public int Run(Func<World> buildWorld)
+    public int Run(Action<World> buildWorld)
     {
+        // The host plays this one world on its thread, from the log's first line to the last frame.
+        using var entered = World.Enter();
         RaylibLog.Install();
         // Claimed before the log is opened: a second copy must not even turn the first one's log over.
         using var claim = ProfileLock.TryClaim(options.ProfileFolder, out bool heldElsewhere, out string claimProblem);
@@ -69,16 +74,16 @@ public sealed class DesktopHost
             return ProfileInUse;
         }
         // A bench's standard output is its JSON alone; the log still goes to the file.
-        Log.ToConsole = !options.Bench;
-        Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
-        Log.Write($"[Host] profile->{options.ProfileFolder}");
-        if (claim == null) Log.Warning($"[Host] {claimProblem}; playing on without the claim");
-        Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
+        World.Log.ToConsole = !options.Bench;
+        World.Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
+        World.Log.Write($"[Host] profile->{options.ProfileFolder}");
+        if (claim == null) World.Log.Warning($"[Host] {claimProblem}; playing on without the claim");
+        World.Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
         if (!Directory.Exists(options.ContentFolder))
         {
             // Said before anything looks inside it, so that no file of it is blamed instead.
-            Log.Error($"[Content] {options.ContentFolder}: the content folder does not exist (give it with --content DIR)");
-            Log.CloseFile();
+            World.Log.Error($"[Content] {options.ContentFolder}: the content folder does not exist (give it with --content DIR)");
+            World.Log.CloseFile();
             return BrokenContent;
         }
 
@@ -86,51 +91,51 @@ public sealed class DesktopHost
         using var display = DisplayProbe.Connect(out string reason);
         if (reason.Length > 0)
         {
-            Log.Error("[Host] " + reason);
-            Log.CloseFile();
+            World.Log.Error("[Host] " + reason);
+            World.Log.CloseFile();
             return NoWindow;
         }
         if (!OpenWindow())
         {
-            Log.Error("[Host] could not open a window: the display refused it or went away (see the Raylib lines above)");
-            Log.CloseFile();
+            World.Log.Error("[Host] could not open a window: the display refused it or went away (see the Raylib lines above)");
+            World.Log.CloseFile();
             return NoWindow;
         }
 
         try
         {
-            audio = new RaylibAudio(options.ContentFolder);
+            audio = new RaylibAudio(options.ContentFolder, World.Log);
             clicks = X11Clicks.Open();
             UpdateScreenSize();
 
-            World world;
+            var world = World;
             try
             {
                 renderer = new SceneRenderer(options.ContentFolder);
                 if (softwareRenderer) renderer.CacheSettledPile();
                 idle = new IdleFrames { PresentAgain = softwareRenderer };
-                TextMetrics.Measurer = renderer.Text;
+                World.Text.Measurer = renderer.Text;
                 // Beside the world's building, which does not wait for it.
                 var binding = Task.Run(NativeCalls.BindAll);
-                world = buildWorld();
-                Log.Write($"[Host] native calls bound->{binding.Result}");
+                buildWorld(world);
+                World.Log.Write($"[Host] native calls bound->{binding.Result}");
             }
             catch (ContentException e)
             {
                 // Broken authored data is the author's to mend: say where, plainly, and stop.
-                Log.Error("[Content] " + e.Message);
+                World.Log.Error("[Content] " + e.Message);
                 HostNotice.Show("Pantry Pile cannot start", $"Its content folder, {options.ContentFolder}, is broken:\n{e.Message}",
                     options.ContentFolder, options.Frames, options.ScreenshotPath);
                 return BrokenContent;
             }
             // Building the world starts the device afresh, so its language and link opener are
             // handed over after it; the game first reads them at its first frame.
-            Device.UrlOpener = OpenUrl;
-            Device.Language = SystemLanguage();
+            World.Device.UrlOpener = OpenUrl;
+            World.Device.Language = SystemLanguage();
             // The bench keeps its given window; the gallery has no progress to remember it in.
-            if (!options.Bench && SettingsStore.IsLoaded)
+            if (!options.Bench && World.Settings.IsLoaded)
             {
-                placement = new WindowPlacement(remember: !options.WindowGiven);
+                placement = new WindowPlacement(remember: !options.WindowGiven, World.Settings, World.Log);
                 placement.Restore();
             }
             // The window opened hidden, so that the player never sees it jump from its first size to
@@ -144,8 +149,8 @@ public sealed class DesktopHost
         {
             placement?.Close();
             placement = null;
-            TextMetrics.Reset();
-            Device.UrlOpener = null;
+            World.Text.Measurer = TextMetrics.Default;
+            World.Device.UrlOpener = null;
             clicks?.Dispose();
             clicks = null;
             renderer?.Dispose();
@@ -153,7 +158,7 @@ public sealed class DesktopHost
             renderer = null;
             audio = null;
             Raylib.CloseWindow();
-            Log.CloseFile();
+            World.Log.CloseFile();
         }
     }
 
@@ -173,13 +178,13 @@ public sealed class DesktopHost
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
             if (!Raylib.IsWindowReady()) return false;
-            Log.Write($"[Host] software renderer->{renderer}: no multisampling");
+            World.Log.Write($"[Host] software renderer->{renderer}: no multisampling");
         }
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon();
         ApplyFrameRate();
-        Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
+        World.Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
         return true;
     }
 
@@ -189,7 +194,7 @@ public sealed class DesktopHost
         string path = Path.Combine(options.ContentFolder, WindowIconFile);
         if (!File.Exists(path))
         {
-            Log.Warning($"[Host] {WindowIconFile} is missing: the window keeps the system's icon");
+            World.Log.Warning($"[Host] {WindowIconFile} is missing: the window keeps the system's icon");
             return;
         }
         var icon = Raylib.LoadImage(path);
@@ -210,7 +215,7 @@ public sealed class DesktopHost
         int steadyFrames = 0, drawnFrames = 0;
         var clock = Stopwatch.StartNew();
 
-        while (!Raylib.WindowShouldClose() && !Device.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !World.Device.QuitRequested)
         {
             frames++;
             if (frames == WarmUpFrames + 1)
@@ -224,7 +229,7 @@ public sealed class DesktopHost
                 steadyMs = clock.Elapsed.TotalMilliseconds - warmMs;
                 steadyFrames = frames - WarmUpFrames - 1;
             }
-            if (GameTime.TargetFrameRate != appliedFps) ApplyFrameRate();
+            if (world.Time.TargetFrameRate != appliedFps) ApplyFrameRate();
 
             bool last = options.Frames > 0 && frames >= options.Frames;
             if (Tick(world, scene, sound, last ? options.ScreenshotPath : null))
@@ -246,11 +251,11 @@ public sealed class DesktopHost
         }
 
         var ci = CultureInfo.InvariantCulture;
-        Log.Write(string.Create(ci, $"[Host] frames->{frames} drawn->{drawnFrames} avg ms->{(frames > 0 ? totalMs / frames : 0):0.00}"));
+        World.Log.Write(string.Create(ci, $"[Host] frames->{frames} drawn->{drawnFrames} avg ms->{(frames > 0 ? totalMs / frames : 0):0.00}"));
         if (steadyFrames > 0)
-            Log.Write(string.Create(ci,
+            World.Log.Write(string.Create(ci,
                 $"[Host] after warm-up: frames->{steadyFrames} avg ms->{steadyMs / steadyFrames:0.00} allocated bytes->{steadyAllocated}"));
-        Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
+        World.Log.Write($"[Host] meshes uploaded->{scene.MeshesUploaded} drawn last frame->{scene.MeshesDrawn}");
     }
 
     /// <summary>
@@ -292,12 +297,12 @@ public sealed class DesktopHost
     {
         placement?.Update();
         UpdateScreenSize();
-        Device.WindowFocused = Raylib.IsWindowFocused();
+        World.Device.WindowFocused = Raylib.IsWindowFocused();
         Vector2 mouse = MouseInRenderPixels();
         var pointer = world.Pointer;
         pointer.Position = mouse;
         pointer.Present = Raylib.IsCursorOnScreen();
-        Device.Acceleration = TiltFromPointer(mouse);
+        World.Device.Acceleration = TiltFromPointer(mouse);
         ReadClicks(world.Input, mouse);
         pointer.Held = held;
         float wheel = Raylib.GetMouseWheelMove();
@@ -361,12 +366,16 @@ public sealed class DesktopHost
         waitingKey = KeyboardKey.Null;
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
             TakeKey(keyboard, pressed);
+        uint buttons = HostPad.Read(out var stick);
+        keyboard.Pad.Step(buttons, stick, Raylib.GetFrameTime(), padPresses);
+        for (int i = 0; i < padPresses.Count; i++) keyboard.Press(padPresses[i]);
+        padPresses.Clear();
     }
 
     void TakeKey(Keyboard keyboard, KeyboardKey pressed)
     {
         if (placement != null && placement.TakeKey(pressed)) return;
-        if (HostKeys.KeyOf(pressed) is { } key) keyboard.Press(key);
+        if (HostKeys.KeyOf(pressed, ShiftHeld()) is { } key) keyboard.Press(key);
     }
 
     // A key taken from raylib's queue while resting, handed to the step it wakes.
@@ -375,7 +384,8 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Whether the window has input for the world, read without losing any: the pointer moved, a
-    /// button is down or changed, the wheel turned, a click waits, a key was pressed.
+    /// button is down or changed, the wheel turned, a click waits, a pad's button is down or its stick
+    /// leans, a key was pressed.
     /// </summary>
     bool InputWaiting()
     {
@@ -385,27 +395,32 @@ public sealed class DesktopHost
         if (moved || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
             || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetMouseWheelMove() != 0f || clicks is { Pending: true })
             return true;
+        if (HostPad.Read(out var stick) != 0 || stick.Length() >= Gamepad.DeadZone) return true;
         // raylib empties its queue of pressed keys at its next poll: the key is kept for the step.
         waitingKey = (KeyboardKey)Raylib.GetKeyPressed();
         return waitingKey != KeyboardKey.Null;
     }
 
+    readonly List<KeyCode> padPresses = new();
+
+    static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
     // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.
     void ApplyFrameRate()
     {
-        appliedFps = GameTime.TargetFrameRate;
+        appliedFps = World.Current!.Time.TargetFrameRate;
         Raylib.SetTargetFPS(Math.Max(0, appliedFps));
     }
 
     static bool Drawable() => Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0;
 
-    static void UpdateScreenSize()
+    void UpdateScreenSize()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // A minimised window reports zero; the layout keeps its last real size meanwhile.
         if (w <= 0 || h <= 0) return;
-        Screen.Width = w;
-        Screen.Height = h;
+        World.Screen.Width = w;
+        World.Screen.Height = h;
     }
 
     // The engine's screen is the render size; on a high-density display the pointer reports
@@ -414,11 +429,11 @@ public sealed class DesktopHost
     // backdrop a little, as a phone held at a slant would.
     const float PointerTilt = 0.3f;
 
-    static Vector3 TiltFromPointer(Vector2 mouse)
+    Vector3 TiltFromPointer(Vector2 mouse)
     {
-        if (!Raylib.IsCursorOnScreen() || Screen.Width <= 0 || Screen.Height <= 0) return Vector3.Zero;
-        float x = Math.Clamp(mouse.X / Screen.Width * 2f - 1f, -1f, 1f);
-        float y = Math.Clamp(1f - mouse.Y / Screen.Height * 2f, -1f, 1f);
+        if (!Raylib.IsCursorOnScreen() || World.Screen.Width <= 0 || World.Screen.Height <= 0) return Vector3.Zero;
+        float x = Math.Clamp(mouse.X / World.Screen.Width * 2f - 1f, -1f, 1f);
+        float y = Math.Clamp(1f - mouse.Y / World.Screen.Height * 2f, -1f, 1f);
         return new Vector3(x * PointerTilt, 0f, y * PointerTilt);
     }
 
@@ -432,11 +447,11 @@ public sealed class DesktopHost
 
     // The address goes to the system's opener as one argument of a program started directly: no shell
     // sees it, so nothing in it can be taken for a command. Only web addresses get this far.
-    static void OpenUrl(string url)
+    void OpenUrl(string url)
     {
         if (!Device.TryWebAddress(url, out string address))
         {
-            Log.Write("[Device] OpenUrl refused, not a web address->" + url);
+            World.Log.Write("[Device] OpenUrl refused, not a web address->" + url);
             return;
         }
         var start = new ProcessStartInfo { UseShellExecute = false };
@@ -450,20 +465,20 @@ public sealed class DesktopHost
         try
         {
             var opener = Process.Start(start);
-            Log.Write("[Device] OpenUrl->" + address);
+            World.Log.Write("[Device] OpenUrl->" + address);
             if (opener == null) return;
             // xdg-open and its kin report a missing browser only by how they exit, a moment later.
             opener.EnableRaisingEvents = true;
             opener.Exited += (_, _) =>
             {
-                if (opener.ExitCode != 0) Device.ReportUrlFailed(address);
+                if (opener.ExitCode != 0) World.Device.ReportUrlFailed(address);
                 opener.Dispose();
             };
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
-            Device.ReportUrlFailed(address);
+            World.Log.Write($"[Device] OpenUrl->{address} (no browser: {e.Message})");
+            World.Device.ReportUrlFailed(address);
         }
     }
 

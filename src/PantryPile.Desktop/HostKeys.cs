@@ -7,7 +7,7 @@ namespace PantryPile.Desktop;
 public static class HostKeys
 {
     /// <summary>The engine's key for a raylib key code, or null for a key the engine does not report (F11, the modifiers).</summary>
-    public static KeyCode? KeyOf(KeyboardKey key) => key switch
+    public static KeyCode? KeyOf(KeyboardKey key, bool shift = false) => key switch
     {
         >= KeyboardKey.A and <= KeyboardKey.Z => KeyCode.A + (key - KeyboardKey.A),
         >= KeyboardKey.Zero and <= KeyboardKey.Nine => KeyCode.Digit0 + (key - KeyboardKey.Zero),
@@ -16,7 +16,7 @@ public static class HostKeys
         KeyboardKey.Escape => KeyCode.Escape,
         KeyboardKey.Space => KeyCode.Space,
         KeyboardKey.Backspace => KeyCode.Backspace,
-        KeyboardKey.Tab => KeyCode.Tab,
+        KeyboardKey.Tab => shift ? KeyCode.ShiftTab : KeyCode.Tab,
         KeyboardKey.Up => KeyCode.Up,
         KeyboardKey.Down => KeyCode.Down,
         KeyboardKey.Left => KeyCode.Left,

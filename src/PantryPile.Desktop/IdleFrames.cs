@@ -102,7 +102,7 @@ sealed class IdleFrames
     public void Rest()
     {
         Raylib.PollInputEvents();
-        int fps = GameTime.TargetFrameRate;
+        int fps = World.Current!.Time.TargetFrameRate;
         double wait = fps > 0 ? 1.0 / fps - (clock.Elapsed.TotalSeconds - tickStarted) : UncappedRestSeconds;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }

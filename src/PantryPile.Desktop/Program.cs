@@ -29,20 +29,23 @@ public static class Program
         }
 
         var host = new DesktopHost(options);
-        return host.Run(() => BuildWorld(host));
+        return host.Run(world => BuildWorld(host, world));
     }
 
-    static World BuildWorld(DesktopHost host)
+    static void BuildWorld(DesktopHost host, World world)
     {
-        if (host.Options.Gallery) return Gallery.Run(host.Options.ContentFolder);
-        var world = Startup.Run(new StartupOptions
+        if (host.Options.Gallery)
+        {
+            Gallery.Run(world, host.Options.ContentFolder);
+            return;
+        }
+        Startup.Run(world, new StartupOptions
         {
             ContentFolder = host.Options.ContentFolder,
-            Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName)),
+            Preferences = new PreferencesStore(Path.Combine(host.Options.ProfileFolder, Startup.ProgressFileName), log: world.Log),
             Audio = host.Audio,
             NoAds = host.Options.NoAds,
         });
         if (host.Options.AutoPlay) AutoPlayer.Attach(world);
-        return world;
     }
 }

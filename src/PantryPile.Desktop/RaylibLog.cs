@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PantryPile.Engine.Services;
 using Raylib_cs;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop;
 
@@ -53,7 +54,7 @@ public static unsafe class RaylibLog
             TraceLogLevel.Error or TraceLogLevel.Fatal => "ERROR ",
             _ => "",
         };
-        Log.Write(tag + "[Raylib] " + message);
+        World.Current!.Log.Write(tag + "[Raylib] " + message);
     }
 
     // Raylib hands over printf-style arguments; the C library formats them.

@@ -2,6 +2,7 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
 using Raylib_cs;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop;
 
@@ -25,7 +26,15 @@ public sealed class WindowPlacement
     double settleAt = -1;
 
     /// <param name="remember">False when this run's size was given on the command line: it is not the player's to keep.</param>
-    public WindowPlacement(bool remember) => this.remember = remember;
+    readonly SettingsStore settings;
+    readonly Log log;
+
+    public WindowPlacement(bool remember, SettingsStore settings, Log log)
+    {
+        this.remember = remember;
+        this.settings = settings;
+        this.log = log;
+    }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -55,7 +64,7 @@ public sealed class WindowPlacement
             y = (int)origin.Y + (monitorHeight - height) / 2;
         }
         Raylib.SetWindowPosition(x, y);
-        Log.Write(saved
+        log.Write(saved
             ? $"[Host] window restored->{width}x{height} at {x},{y}" + (placeKept ? "" : " (its saved place is on no monitor now)")
             : $"[Host] first start: window->{width}x{height} on a {monitorWidth}x{monitorHeight} monitor");
         seen = (x, y, width, height);
@@ -99,7 +108,7 @@ public sealed class WindowPlacement
     public void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Write("[Host] fullscreen->" + (IsFullscreen ? "on" : "off"));
+        log.Write("[Host] fullscreen->" + (IsFullscreen ? "on" : "off"));
     }
 
     /// <summary>Once a frame: notes the window's geometry and writes what has settled.</summary>
@@ -129,7 +138,7 @@ public sealed class WindowPlacement
     public void Close()
     {
         if (remember && settleAt >= 0) Write();
-        if (SettingsStore.IsLoaded) SettingsStore.Preferences.Save();
+        if (settings.IsLoaded) settings.Preferences.Save();
     }
 
     void Write()

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop;
 
@@ -52,7 +53,7 @@ public sealed unsafe partial class X11Clicks : IDisposable
             var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
             XFlush(display);
-            Log.Write("[Host] mouse clicks->X input events");
+            World.Current!.Log.Write("[Host] mouse clicks->X input events");
             return new X11Clicks(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

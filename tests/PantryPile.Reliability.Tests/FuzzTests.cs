@@ -84,7 +84,6 @@ public sealed class FuzzTests(ITestOutputHelper output)
                 foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
                 byte[] bytes = inputs.Bytes(text);
                 File.WriteAllBytes(path, bytes);
-                Log.Clear();
 
                 var prefs = new PreferencesStore(path);
 
@@ -107,7 +106,6 @@ public sealed class FuzzTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(folder, recursive: true);
-            Log.Clear();
         }
     }
 

@@ -1,3 +1,4 @@
+using PantryPile.Engine.Scene;
 using PantryPile.Tests.Harness;
 using PantryPile.Board;
 using PantryPile.Content;
@@ -40,7 +41,7 @@ public sealed class GameInvariants
         tips = TheGame.Session.TipsAmount;
         reverts = TheGame.Session.RevertAmount;
         shuffles = TheGame.Session.ShuffleAmount;
-        lastLineSeen = Log.Lines.Count > 0 ? Log.Lines[^1] : null;
+        lastLineSeen = World.Current!.Log.Lines.Count > 0 ? World.Current!.Log.Lines[^1] : null;
         outOfListsSince.Clear();
     }
 
@@ -57,7 +58,7 @@ public sealed class GameInvariants
     void ReadNewLines()
     {
         newLines.Clear();
-        var lines = Log.Lines;
+        var lines = World.Current!.Log.Lines;
         int from = 0;
         // The log keeps only its latest lines, so the last one seen is found by identity from the end.
         if (lastLineSeen != null)

@@ -56,7 +56,7 @@ public sealed class GameInvariantsTests
             case "coins from nowhere": TheGame.Session.Coins += 7; break;
             case "booster spent without a press": TheGame.Session.TipsAmount -= 1; break;
             case "coins below zero": TheGame.Session.Coins = -1; break;
-            case "error in the log": Log.Error("[Test] something broke"); break;
+            case "error in the log": game.World.Log.Error("[Test] something broke"); break;
         }
 
         Assert.Contains(report, invariants.Check(0.1f, 0));
@@ -80,7 +80,7 @@ public sealed class GameInvariantsTests
         var invariants = new GameInvariants();
         TheGame.Session.TipsAmount -= 1;
         Assert.Null(invariants.Check(0.1f, inputs: 2));
-        Log.Write("[Ads] rewarded video watched->True");
+        game.World.Log.Write("[Ads] rewarded video watched->True");
         TheGame.Session.Coins += TheGame.Get<GameSettings>().CoinsForAd;
         Assert.Null(invariants.Check(0.2f, 0));
     }

@@ -103,7 +103,7 @@ public sealed class Monkey
         if (random.Next(4) != 0) Frames(random.Next(1, 4));
     }
 
-    Vector2 RandomPoint() => new(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height);
+    Vector2 RandomPoint() => new(random.NextSingle() * World.Current!.Screen.Width, random.NextSingle() * World.Current!.Screen.Height);
 
     void ClickButton()
     {
@@ -197,7 +197,7 @@ public sealed class Monkey
             endOfLastFrame = SavedProgress.Held();
             Time += frameTime;
             FramesRun++;
-            if (Device.QuitRequested) Relaunch();
+            if (World.Current!.Device.QuitRequested) Relaunch();
             string? broken = invariants.Check(Time, inputs);
             inputs = 0;
             if (broken != null) throw Fault(broken);
@@ -269,10 +269,10 @@ public sealed class Monkey
     void Drain()
     {
         float until = Time + LongestAnimation;
-        while (Tweens.RunningCount > 0 || Sequences.RunningCount > 0)
+        while (game.World.Tweens.RunningCount > 0 || game.World.Sequences.RunningCount > 0)
         {
             if (Time > until)
-                throw Fault($"{Tweens.RunningCount} tweens and {Sequences.RunningCount} sequences still run after {LongestAnimation} s");
+                throw Fault($"{game.World.Tweens.RunningCount} tweens and {game.World.Sequences.RunningCount} sequences still run after {LongestAnimation} s");
             Frames(1);
         }
         // Components answer in their next update to what ended in the last frame (a countdown's close button).
@@ -348,7 +348,7 @@ public sealed class Monkey
 
     MonkeyFault Fault(string broken) =>
         new($"Monkey seed {Seed} at {Time:0.00} s of game time: {broken}\nLast actions:\n  " + string.Join("\n  ", actions) +
-            "\nLast log lines:\n  " + string.Join("\n  ", Log.Lines.Skip(Math.Max(0, Log.Lines.Count - 20))));
+            "\nLast log lines:\n  " + string.Join("\n  ", World.Current!.Log.Lines.Skip(Math.Max(0, World.Current!.Log.Lines.Count - 20))));
 
     static GameObject RootOf(GameObject obj)
     {

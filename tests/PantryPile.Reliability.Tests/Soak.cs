@@ -12,14 +12,14 @@ internal sealed class Soak
     /// <summary>What the game holds between two levels: objects in pools, running tweens and sequences, managed memory after a full collection.</summary>
     public readonly record struct Held(int Pooled, int Tweens, int Sequences, long Memory)
     {
-        public static Held Now()
+        public static Held Now(Engine.Scene.World world)
         {
             int pooled = 0;
             foreach (var pool in LevelController.matchableObjectsPools.Values) pooled += pool.Count;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            return new Held(pooled, Engine.Tweening.Tweens.RunningCount, Engine.Scene.Sequences.RunningCount, GC.GetTotalMemory(forceFullCollection: true));
+            return new Held(pooled, world.Tweens.RunningCount, world.Sequences.RunningCount, GC.GetTotalMemory(forceFullCollection: true));
         }
     }
 
@@ -55,8 +55,8 @@ internal sealed class Soak
             game.World.Step(0.1f);
             time += 0.1f;
             if (LevelFailedShown && !failedBefore) Losses++;
-            PeakTweens = Math.Max(PeakTweens, Tweens.RunningCount);
-            PeakSequences = Math.Max(PeakSequences, Sequences.RunningCount);
+            PeakTweens = Math.Max(PeakTweens, game.World.Tweens.RunningCount);
+            PeakSequences = Math.Max(PeakSequences, game.World.Sequences.RunningCount);
             if (invariants.Check(time, 0) is { } broken) Assert.Fail($"level id {TheGame.Session.CurrentLevelId}: {broken}");
             if (TheGame.Session.CurrentLevelId == level)
             {
@@ -69,7 +69,7 @@ internal sealed class Soak
             game.Audio.Sounds.Clear();
             game.Audio.Vibrations.Clear();
         }
-        return Held.Now();
+        return Held.Now(game.World);
     }
 
     static bool LevelFailedShown => World.Current!.FindRequired("Level Failed").GetRequiredComponent<Engine.UI.Canvas>().Visible;

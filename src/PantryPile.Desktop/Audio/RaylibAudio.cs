@@ -31,16 +31,19 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     bool hasCurrent;
     bool disposed;
 
-    public RaylibAudio(string contentFolder)
+    readonly Log log;
+
+    public RaylibAudio(string contentFolder, Log log)
     {
+        this.log = log;
         this.contentFolder = contentFolder;
         // Raylib warns when there is no device; start-up says it once, in the game's words.
         using (RaylibLog.Quiet())
         using (AlsaErrors.Muted())
             Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
-        if (Available) Log.Write("[Audio] device ready");
-        Log.Write("[Audio] no vibration motor on the desktop: buzzes are not played");
+        if (Available) log.Write("[Audio] device ready");
+        log.Write("[Audio] no vibration motor on the desktop: buzzes are not played");
     }
 
     public bool Available { get; }
@@ -94,7 +97,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         var sound = Raylib.LoadSound(full);
         if (!Raylib.IsSoundValid(sound))
         {
-            Log.Write($"[Audio] unreadable sound->{path}");
+            log.Write($"[Audio] unreadable sound->{path}");
             return clip;
         }
         clip.Voices = new Sound[VoicesPerClip];
@@ -119,7 +122,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             }
         }
         missingMusic.Add(path);
-        if (File.Exists(full)) Log.Write($"[Audio] unreadable music->{path}");
+        if (File.Exists(full)) log.Write($"[Audio] unreadable music->{path}");
         return false;
     }
 

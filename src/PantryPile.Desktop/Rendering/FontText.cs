@@ -70,7 +70,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
         }
         Raylib.GenTextureMipmaps(ref layout.Texture);
         Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
-        Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
+        World.Current!.Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
         advance = new float[layout.GlyphCount];
         unsafe
         {
@@ -253,7 +253,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     {
         int size = (int)MathF.Round(pixelSize);
         if (size < SmallestFace || size > LargestFace || size == layout.BaseSize) return layout;
-        long frame = GameTime.FrameCount;
+        long frame = World.Current!.Time.FrameCount;
         ref var face = ref CollectionsMarshal.GetValueRefOrNullRef(faces, size);
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref face))
         {

@@ -30,7 +30,7 @@ public sealed class FramePlan
     /// </summary>
     public bool Prepare(World world, int width, int height)
     {
-        var camera = Camera.Main;
+        var camera = world.MainCamera;
         Background = camera?.BackgroundColor ?? new System.Numerics.Vector4(0, 0, 0, 1);
         Camera = camera != null && camera.IsActiveAndEnabled ? camera : null;
         Ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);

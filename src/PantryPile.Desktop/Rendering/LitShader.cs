@@ -2,6 +2,7 @@ using System.Numerics;
 using PantryPile.Engine.Services;
 using Raylib_cs;
 using EngineMaterial = PantryPile.Engine.Rendering.Material;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop.Rendering;
 
@@ -82,7 +83,7 @@ public sealed unsafe class LitShader : IDisposable
     {
         var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         if (shader.Id == Rlgl.GetShaderIdDefault())
-            Log.Error("[Render] the mesh shader did not compile; meshes draw flat");
+            World.Current!.Log.Error("[Render] the mesh shader did not compile; meshes draw flat");
         tintLoc = Raylib.GetShaderLocation(shader, "tint");
         overlayLoc = Raylib.GetShaderLocation(shader, "overlay");
         highlightLoc = Raylib.GetShaderLocation(shader, "highlight");

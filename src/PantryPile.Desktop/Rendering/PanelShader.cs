@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Services;
 using Raylib_cs;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop.Rendering;
 
@@ -55,7 +56,7 @@ public sealed unsafe class PanelShader : IDisposable
     {
         shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         Valid = shader.Id != Rlgl.GetShaderIdDefault();
-        if (!Valid) Log.Error("[Render] the panel shader did not compile; panels draw square");
+        if (!Valid) World.Current!.Log.Error("[Render] the panel shader did not compile; panels draw square");
         sizeLoc = Raylib.GetShaderLocation(shader, "size");
         radiusLoc = Raylib.GetShaderLocation(shader, "radius");
         outlineLoc = Raylib.GetShaderLocation(shader, "outline");

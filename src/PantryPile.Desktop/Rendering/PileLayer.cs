@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Engine.Services;
 using Raylib_cs;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop.Rendering;
 
@@ -113,7 +114,7 @@ public sealed class PileLayer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 return;
             }
-            Log.Warning("[Render] the driver would not copy the pile layer's depth; it is laid in by a shader from now on");
+            World.Current!.Log.Warning("[Render] the driver would not copy the pile layer's depth; it is laid in by a shader from now on");
             copyRefused = true;
         }
         Raylib.BeginShaderMode(composite);

@@ -49,7 +49,7 @@ public sealed class SceneRenderer : IDisposable
         if (layer != null) return;
         layer = new PileLayer();
         if (layer.Usable) return;
-        Log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
+        World.Current!.Log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
         layer.Dispose();
         layer = null;
     }

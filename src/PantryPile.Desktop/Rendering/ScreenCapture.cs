@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using PantryPile.Engine.Services;
 using Raylib_cs;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop.Rendering;
 
@@ -45,7 +46,7 @@ public static partial class ScreenCapture
 
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-        Log.Write(ok ? $"[Host] screenshot->{path}" : $"ERROR [Host] could not write the screenshot {path}");
+        World.Current!.Log.Write(ok ? $"[Host] screenshot->{path}" : $"ERROR [Host] could not write the screenshot {path}");
         return ok;
     }
 }

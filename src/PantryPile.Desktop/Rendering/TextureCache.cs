@@ -1,5 +1,6 @@
 using PantryPile.Engine.Services;
 using Raylib_cs;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Desktop.Rendering;
 
@@ -39,13 +40,13 @@ public sealed class TextureCache : IDisposable
         if (!fullNames.TryGetValue(path, out string? full)) full = Path.Combine(contentFolder, path);
         if (!File.Exists(full))
         {
-            Log.Write($"[Render] missing picture->{path}");
+            World.Current!.Log.Write($"[Render] missing picture->{path}");
             return default;
         }
         var texture = Raylib.LoadTexture(full);
         if (texture.Id == 0)
         {
-            Log.Write($"[Render] unreadable picture->{path}");
+            World.Current!.Log.Write($"[Render] unreadable picture->{path}");
             return default;
         }
         // Interface pictures are authored for 1080 pixels wide and drawn at half that or less:

@@ -148,7 +148,7 @@ public sealed class UiPlan
         var size = screen.Size;
         float shade = 1f;
         float press = PressAmount(graphic, out var button);
-        float hover = button != null && button == hovered ? MathF.Min(1f, (GameTime.Time - hoveredSince) / HoverSeconds) : 0f;
+        float hover = button != null && button == hovered ? MathF.Min(1f, (World.Current!.Time.Time - hoveredSince) / HoverSeconds) : 0f;
         if (press > 0f || hover > 0f)
         {
             float s = (1f + (HoverScale - 1f) * hover) * (1f - (1f - PressScale) * press);
@@ -192,7 +192,7 @@ public sealed class UiPlan
         if (now == hovered) return;
         hovered = now;
         // The lift starts with this frame, so the pointer never waits a frame to be answered.
-        hoveredSince = GameTime.Time - GameTime.DeltaTime;
+        hoveredSince = World.Current!.Time.Time - World.Current!.Time.DeltaTime;
     }
 
     static float PressAmount(Graphic graphic, out Button? button)
@@ -202,7 +202,7 @@ public sealed class UiPlan
         for (var t = graphic.Transform; t != null && button == null; t = t.Parent)
             button = t.GameObject.GetComponent<Button>();
         if (button == null || !button.Interactable) return 0f;
-        float since = GameTime.Time - button.PressedAt;
+        float since = World.Current!.Time.Time - button.PressedAt;
         if (since < 0f || since >= PressSeconds) return 0f;
         // Down at once, back up over the press time.
         return 1f - since / PressSeconds;

@@ -171,7 +171,7 @@ public sealed class UiRenderer : IDisposable
     static void DrawTiled(Texture2D texture, Engine.Rendering.Material material, Vector2 min, Vector2 size, Color color)
     {
         var tiling = material.HasVector(TilingProperty) ? material.GetVector(TilingProperty) : Vector4.One;
-        var scroll = material.GetVector(DriftingPattern.OffsetProperty) + material.GetVector(ScrollProperty) * GameTime.Time;
+        var scroll = material.GetVector(DriftingPattern.OffsetProperty) + material.GetVector(ScrollProperty) * World.Current!.Time.Time;
         float u0 = scroll.X - MathF.Floor(scroll.X), v0 = scroll.Y - MathF.Floor(scroll.Y);
         var source = new Rectangle(u0 * texture.Width, v0 * texture.Height, tiling.X * texture.Width, tiling.Y * texture.Height);
         Rlgl.DrawRenderBatchActive();

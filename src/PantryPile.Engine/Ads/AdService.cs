@@ -1,7 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Engine.Ads;
 
@@ -12,27 +11,35 @@ namespace PantryPile.Engine.Ads;
 /// spacing of interstitials, the remembered consent, and that every caller hears back exactly once.
 /// Callbacks arrive on the main thread, from the frame loop or from the player's click.
 /// </summary>
-public static class AdService
+public sealed class AdService
 {
     /// <summary>The text term of the message shown when a rewarded video was asked for and none can play.</summary>
     public const string NoVideoTerm = "ads_no_video";
 
-    static readonly Action CountdownEnded = OnCountdownEnded;
+    readonly World world;
+    readonly Action CountdownEnded;
 
-    static bool enabled = true;
-    static bool bannerWanted;
-    static Action<bool>? pending;
-    static Tween countdown;
-    static float shownAt, countdownLength;
-    static double lastInterstitialAt = double.NegativeInfinity;
-    static Func<double> timestamp = DefaultTimestamp;
-    static Action<bool>? saveConsent;
+    internal AdService(World world)
+    {
+        this.world = world;
+        CountdownEnded = OnCountdownEnded;
+        timestamp = DefaultTimestamp;
+    }
+
+    bool enabled = true;
+    bool bannerWanted;
+    Action<bool>? pending;
+    Tween countdown;
+    float shownAt, countdownLength;
+    double lastInterstitialAt = double.NegativeInfinity;
+    Func<double> timestamp;
+    Action<bool>? saveConsent;
 
     /// <summary>The game's cards; with none registered no ad can be shown.</summary>
-    public static IAdPresenter? Presenter { get; set; }
+    public IAdPresenter? Presenter { get; set; }
 
     /// <summary>All ads on or off. Off, the banner hides, interstitials are skipped and no video plays.</summary>
-    public static bool Enabled
+    public bool Enabled
     {
         get => enabled;
         set
@@ -43,49 +50,49 @@ public static class AdService
     }
 
     /// <summary>Length of a rewarded video's countdown, in seconds of game time.</summary>
-    public static float VideoSeconds { get; set; } = 5f;
+    public float VideoSeconds { get; set; } = 5f;
 
     /// <summary>How long an interstitial stays up before it can be closed.</summary>
-    public static float InterstitialSeconds { get; set; } = 3f;
+    public float InterstitialSeconds { get; set; } = 3f;
 
     /// <summary>The least time between two interstitials, on the clock of <see cref="Init"/> (seconds).</summary>
-    public static double InterstitialSpacingSeconds { get; set; } = 90;
+    public double InterstitialSpacingSeconds { get; set; } = 90;
 
     /// <summary>Whether the consent flow is offered (the settings' privacy button shows only then).</summary>
-    public static bool GdprConsentEnabled { get; set; } = true;
+    public bool GdprConsentEnabled { get; set; } = true;
 
-    public static bool BannerVisible { get; private set; }
+    public bool BannerVisible { get; private set; }
 
     /// <summary>The card up now, if any.</summary>
-    public static AdCard Current { get; private set; }
+    public AdCard Current { get; private set; }
 
     /// <summary>Whether a card covers the game now.</summary>
-    public static bool Showing => Current != AdCard.None;
+    public bool Showing => Current != AdCard.None;
 
     /// <summary>The countdown of the card up now has run out (a video is watched, an interstitial can close).</summary>
-    public static bool CountdownDone { get; private set; }
+    public bool CountdownDone { get; private set; }
 
     /// <summary>Seconds left on the countdown of the card up now; 0 when none runs.</summary>
-    public static float SecondsLeft =>
+    public float SecondsLeft =>
         (Current is AdCard.Interstitial or AdCard.Rewarded) && !CountdownDone
-            ? MathF.Max(0f, countdownLength - (GameTime.Time - shownAt))
+            ? MathF.Max(0f, countdownLength - (world.Time.Time - shownAt))
             : 0f;
 
     /// <summary>The player's answer to the consent window: null until asked.</summary>
-    public static bool? PersonalisedAds { get; private set; }
+    public bool? PersonalisedAds { get; private set; }
 
-    public static int RewardedShown { get; private set; }
-    public static int InterstitialsShown { get; private set; }
-    public static int ConsentWindowsOpened { get; private set; }
+    public int RewardedShown { get; private set; }
+    public int InterstitialsShown { get; private set; }
+    public int ConsentWindowsOpened { get; private set; }
 
     /// <summary>The last message shown to the player because no video could be shown.</summary>
-    public static string? LastError { get; private set; }
+    public string? LastError { get; private set; }
 
     /// <summary>
     /// Starts the service: ads on or off, the consent remembered from an earlier run, where to save a
     /// new answer, and the clock that spaces interstitials (seconds; it may jump with the device's clock).
     /// </summary>
-    public static void Init(bool adsEnabled, bool? savedConsent, Action<bool> onConsentChanged, Func<double> clock)
+    public void Init(bool adsEnabled, bool? savedConsent, Action<bool> onConsentChanged, Func<double> clock)
     {
         ArgumentNullException.ThrowIfNull(onConsentChanged);
         ArgumentNullException.ThrowIfNull(clock);
@@ -96,22 +103,22 @@ public static class AdService
         timestamp = clock;
         lastInterstitialAt = double.NegativeInfinity;
         RefreshBanner();
-        if (!adsEnabled) Log.Write("[Ads] all ads off");
+        if (!adsEnabled) world.Log.Write("[Ads] all ads off");
     }
 
-    public static void ShowBanner()
+    public void ShowBanner()
     {
         bannerWanted = true;
         RefreshBanner();
     }
 
-    public static void HideBanner()
+    public void HideBanner()
     {
         bannerWanted = false;
         RefreshBanner();
     }
 
-    static void RefreshBanner()
+    void RefreshBanner()
     {
         bool visible = bannerWanted && enabled;
         if (visible == BannerVisible) return;
@@ -124,7 +131,7 @@ public static class AdService
     /// hears true when it was shown and closed, or false at once when none shows: ads off, another
     /// card up, or the last one too recent.
     /// </summary>
-    public static void ShowInterstitial(Action<bool> done)
+    public void ShowInterstitial(Action<bool> done)
     {
         if (!enabled || Showing || Presenter == null)
         {
@@ -134,7 +141,7 @@ public static class AdService
         double now = timestamp();
         if (now - lastInterstitialAt < InterstitialSpacingSeconds)
         {
-            Log.Write("[Ads] interstitial skipped: the last one was " + (int)(now - lastInterstitialAt) + " s ago");
+            world.Log.Write("[Ads] interstitial skipped: the last one was " + (int)(now - lastInterstitialAt) + " s ago");
             done(false);
             return;
         }
@@ -148,14 +155,14 @@ public static class AdService
     /// false when the player closed it early. When none can be shown it hears false at once, after the
     /// player was told so if <paramref name="showErrorMessage"/> asks for it.
     /// </summary>
-    public static void ShowRewardedVideo(bool showErrorMessage, Action<bool> done)
+    public void ShowRewardedVideo(bool showErrorMessage, Action<bool> done)
     {
         if (!enabled || Showing || Presenter == null)
         {
-            Log.Write("[Ads] rewarded video not available");
+            world.Log.Write("[Ads] rewarded video not available");
             if (showErrorMessage)
             {
-                LastError = Texts.Translate(NoVideoTerm);
+                LastError = world.Localization.Translate(NoVideoTerm);
                 Presenter?.ShowMessage(LastError);
             }
             done(false);
@@ -166,26 +173,26 @@ public static class AdService
     }
 
     /// <summary>Asks the player whether ads may be personalised; the answer is remembered.</summary>
-    public static void OpenConsentWindow()
+    public void OpenConsentWindow()
     {
         if (Showing || Presenter == null)
         {
-            Log.Write("[Ads] consent window not available now");
+            world.Log.Write("[Ads] consent window not available now");
             return;
         }
         ConsentWindowsOpened++;
-        Log.Write("[Ads] consent window opened");
+        world.Log.Write("[Ads] consent window opened");
         Current = AdCard.Consent;
         Presenter.ShowCard(AdCard.Consent);
     }
 
     /// <summary>The player's answer in the consent window, which then closes.</summary>
-    public static void AnswerConsent(bool allowPersonalised)
+    public void AnswerConsent(bool allowPersonalised)
     {
         if (Current != AdCard.Consent) return;
         PersonalisedAds = allowPersonalised;
         saveConsent?.Invoke(allowPersonalised);
-        Log.Write("[Ads] personalised ads->" + allowPersonalised);
+        world.Log.Write("[Ads] personalised ads->" + allowPersonalised);
         Current = AdCard.None;
         Presenter?.HideCard();
     }
@@ -195,7 +202,7 @@ public static class AdService
     /// interstitial closes only once its countdown has run out, the consent window closes unanswered.
     /// Returns whether a card closed.
     /// </summary>
-    public static bool Close()
+    public bool Close()
     {
         switch (Current)
         {
@@ -215,59 +222,36 @@ public static class AdService
         }
     }
 
-    static void Begin(AdCard card, float seconds, Action<bool> done)
+    void Begin(AdCard card, float seconds, Action<bool> done)
     {
         Current = card;
         pending = done;
-        shownAt = GameTime.Time;
+        shownAt = world.Time.Time;
         countdownLength = MathF.Max(0f, seconds);
         CountdownDone = false;
-        countdown = Tween.Delay(countdownLength, CountdownEnded);
+        countdown = world.Tweens.Delay(countdownLength, CountdownEnded);
         Presenter!.ShowCard(card);
     }
 
-    static void OnCountdownEnded()
+    void OnCountdownEnded()
     {
         CountdownDone = true;
         if (Current == AdCard.Rewarded) Finish(true);
     }
 
-    static void Finish(bool result)
+    void Finish(bool result)
     {
         var card = Current;
         countdown.Stop();
         Current = AdCard.None;
         CountdownDone = false;
         Presenter?.HideCard();
-        Log.Write(card == AdCard.Rewarded ? "[Ads] rewarded video watched->" + result : "[Ads] interstitial closed");
+        world.Log.Write(card == AdCard.Rewarded ? "[Ads] rewarded video watched->" + result : "[Ads] interstitial closed");
         var done = pending;
         pending = null;
         done?.Invoke(result);
     }
 
     // Until start-up hands over the device clock, game time spaces the interstitials.
-    static double DefaultTimestamp() => GameTime.Time;
-
-    public static void Reset()
-    {
-        enabled = true;
-        bannerWanted = false;
-        BannerVisible = false;
-        pending = null;
-        countdown.Stop();
-        countdown = default;
-        Current = AdCard.None;
-        CountdownDone = false;
-        VideoSeconds = 5f;
-        InterstitialSeconds = 3f;
-        InterstitialSpacingSeconds = 90;
-        GdprConsentEnabled = true;
-        PersonalisedAds = null;
-        saveConsent = null;
-        timestamp = DefaultTimestamp;
-        lastInterstitialAt = double.NegativeInfinity;
-        Presenter = null;
-        RewardedShown = InterstitialsShown = ConsentWindowsOpened = 0;
-        LastError = null;
-    }
+    double DefaultTimestamp() => world.Time.Time;
 }

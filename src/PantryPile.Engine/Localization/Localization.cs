@@ -4,22 +4,22 @@ namespace PantryPile.Engine.Localization;
 /// Translations of terms by language code. A term without a translation in the current language
 /// falls back to the first language, then to the term itself, so a missing text never shows blank.
 /// </summary>
-public static class Localization
+public sealed class Localization
 {
-    static readonly List<string> languages = new();
-    static readonly Dictionary<string, string[]> terms = new(StringComparer.Ordinal);
+    readonly List<string> languages = new();
+    readonly Dictionary<string, string[]> terms = new(StringComparer.Ordinal);
 
-    public static IReadOnlyList<string> Languages => languages;
-    public static string Current { get; private set; } = "";
+    public IReadOnlyList<string> Languages => languages;
+    public string Current { get; private set; } = "";
 
     // A list rather than a delegate chain: every label joins when it is switched on and leaves when
     // it is switched off, and a chain is made anew at each, so that showing a lesson mid-level allocated.
     const int ExpectedListeners = 256;
-    static readonly List<Action> listeners = new(ExpectedListeners);
-    static Action[] calling = new Action[ExpectedListeners];
+    readonly List<Action> listeners = new(ExpectedListeners);
+    Action[] calling = new Action[ExpectedListeners];
 
     /// <summary>Raised after the current language changed, so that labels translate again.</summary>
-    public static event Action? LanguageChanged
+    public event Action? LanguageChanged
     {
         add { if (value != null) listeners.Add(value); }
         remove
@@ -31,7 +31,7 @@ public static class Localization
     }
 
     /// <summary>Loads a table: the language codes and, per term, one text per language (empty for none).</summary>
-    public static void Load(IReadOnlyList<string> languageCodes, IReadOnlyDictionary<string, string[]> table)
+    public void Load(IReadOnlyList<string> languageCodes, IReadOnlyDictionary<string, string[]> table)
     {
         languages.Clear();
         languages.AddRange(languageCodes);
@@ -45,7 +45,7 @@ public static class Localization
         if (languages.Count > 0 && !languages.Contains(Current)) Current = languages[0];
     }
 
-    public static bool SetLanguage(string code)
+    public bool SetLanguage(string code)
     {
         if (!languages.Contains(code)) return false;
         Current = code;
@@ -58,10 +58,10 @@ public static class Localization
         return true;
     }
 
-    public static string Translate(string term) => TranslateIn(term, Current);
+    public string Translate(string term) => TranslateIn(term, Current);
 
     /// <summary>The term's text in the language <paramref name="code"/>, whatever the current language; the same fallbacks.</summary>
-    public static string TranslateIn(string term, string code)
+    public string TranslateIn(string term, string code)
     {
         if (!terms.TryGetValue(term, out var texts)) return term;
         int i = languages.IndexOf(code);
@@ -69,13 +69,5 @@ public static class Localization
         return texts.Length > 0 && texts[0].Length > 0 ? texts[0] : term;
     }
 
-    public static bool HasTerm(string term) => terms.ContainsKey(term);
-
-    public static void Reset()
-    {
-        languages.Clear();
-        terms.Clear();
-        Current = "";
-        listeners.Clear();
-    }
+    public bool HasTerm(string term) => terms.ContainsKey(term);
 }

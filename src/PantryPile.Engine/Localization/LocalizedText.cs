@@ -25,14 +25,14 @@ public sealed class LocalizedText : Component
     protected internal override void OnEnable()
     {
         Refresh();
-        Localization.LanguageChanged += refresh;
+        World.Localization.LanguageChanged += refresh;
     }
 
-    protected internal override void OnDisable() => Localization.LanguageChanged -= refresh;
+    protected internal override void OnDisable() => World.Localization.LanguageChanged -= refresh;
 
     public void Refresh()
     {
-        string text = Localization.Translate(Term);
+        string text = World.Localization.Translate(Term);
         // A text table holds one line per term.
         if (text.Contains("\\n", StringComparison.Ordinal)) text = text.Replace("\\n", "\n", StringComparison.Ordinal);
         label.Value = Suffix.Length == 0 ? text : text + Suffix;

@@ -1,15 +1,15 @@
 namespace PantryPile.Engine.Physics;
 
-/// <summary>Ray casts against the colliders of active objects.</summary>
-public static class Physics
+/// <summary>Ray casts against the colliders of a world's active objects.</summary>
+public sealed class Physics
 {
-    static readonly List<Collider> colliders = new();
+    readonly List<Collider> colliders = new();
 
-    internal static void Register(Collider c) => colliders.Add(c);
+    internal void Register(Collider c) => colliders.Add(c);
 
     // By reference, without the list's equality comparer, which is made on its first use: the first
     // item of a game to leave the board would allocate it.
-    internal static void Unregister(Collider c)
+    internal void Unregister(Collider c)
     {
         for (int i = colliders.Count - 1; i >= 0; i--)
             if (ReferenceEquals(colliders[i], c)) { colliders.RemoveAt(i); return; }
@@ -19,7 +19,7 @@ public static class Physics
     /// The nearest collider hit within <paramref name="maxDistance"/> whose object's layer is in
     /// <paramref name="layerMask"/> (bit n for layer n).
     /// </summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
         float best = float.MaxValue;
@@ -37,5 +37,4 @@ public static class Physics
         return true;
     }
 
-    public static void Reset() => colliders.Clear();
 }

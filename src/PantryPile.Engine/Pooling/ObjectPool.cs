@@ -10,9 +10,11 @@ public sealed class ObjectPool
 {
     readonly List<GameObject> all = new();
     readonly Transform? container;
+    readonly World world;
 
-    internal ObjectPool(string name, Prefab template, int initialSize, bool grows, Transform? container)
+    internal ObjectPool(World world, string name, Prefab template, int initialSize, bool grows, Transform? container)
     {
+        this.world = world;
         Name = name;
         Template = template;
         Grows = grows;
@@ -40,7 +42,7 @@ public sealed class ObjectPool
     {
         var obj = Template.Instantiate(container);
         obj.SetActive(false);
-        if (container == null) (World.Current ?? throw new InvalidOperationException("Pools need a world.")).Add(obj);
+        if (container == null) world.Add(obj);
         all.Add(obj);
         return obj;
     }

@@ -12,8 +12,6 @@ namespace PantryPile.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    public static Camera? Main { get; set; }
-
     public bool Orthographic { get; set; } = true;
     public float OrthographicSize { get; set; } = 5f;
     public float FieldOfView { get; set; } = 60f;
@@ -22,13 +20,17 @@ public sealed class Camera : Component
     public Vector4 BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
     /// <summary>Width / height of the screen it draws to.</summary>
-    public float Aspect => Screen.Aspect;
+    public float Aspect => World.Screen.Aspect;
 
-    protected internal override void Awake() => Main ??= this;
+    // The first camera to wake is the world's main one, until it is switched off.
+    protected internal override void Awake()
+    {
+        if (World.MainCamera == null) World.MainCamera = this;
+    }
 
     protected internal override void OnDisable()
     {
-        if (Main == this) Main = null;
+        if (World.MainCamera == this) World.MainCamera = null;
     }
 
     /// <summary>World to view space: x right, y up, z towards the viewer (the usual right-handed view).</summary>
@@ -62,8 +64,8 @@ public sealed class Camera : Component
     /// <summary>A ray from the near plane through a screen point (pixels, top-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        float nx = screenPoint.X / Screen.Width * 2f - 1f;
-        float ny = 1f - screenPoint.Y / Screen.Height * 2f;
+        float nx = screenPoint.X / World.Screen.Width * 2f - 1f;
+        float ny = 1f - screenPoint.Y / World.Screen.Height * 2f;
         Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inverse);
         var near = Unproject(new Vector3(nx, ny, 0f), inverse);
         var far = Unproject(new Vector3(nx, ny, 1f), inverse);
@@ -75,7 +77,7 @@ public sealed class Camera : Component
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
         float nx = clip.X / clip.W, ny = clip.Y / clip.W;
-        return new Vector2((nx + 1f) * 0.5f * Screen.Width, (1f - ny) * 0.5f * Screen.Height);
+        return new Vector2((nx + 1f) * 0.5f * World.Screen.Width, (1f - ny) * 0.5f * World.Screen.Height);
     }
 
     static Vector3 Unproject(Vector3 ndc, Matrix4x4 inverse)

@@ -51,17 +51,17 @@ public sealed class ParticleEffect : Component
         float scale = Transform.LocalScale.X;
         for (int i = 0; i < particles.Length; i++)
         {
-            var dir = Vector3.Normalize(Direction + RandomSource.OnUnitSphere() * MathF.Sin(Spread * MathF.PI / 180f));
-            float speed = Speed * scale * (1f + (RandomSource.Value - 0.5f) * 2f * SpeedJitter);
+            var dir = Vector3.Normalize(Direction + World.Random.OnUnitSphere() * MathF.Sin(Spread * MathF.PI / 180f));
+            float speed = Speed * scale * (1f + (World.Random.Value - 0.5f) * 2f * SpeedJitter);
             particles[i] = new Particle
             {
                 Position = origin,
                 Velocity = dir * speed,
-                Color = Colors[RandomSource.Range(0, Colors.Length)],
+                Color = Colors[World.Random.Range(0, Colors.Length)],
                 Age = 0,
-                Life = Lifetime * (0.7f + 0.6f * RandomSource.Value),
-                Size = Size * scale * (0.6f + 0.8f * RandomSource.Value),
-                Spin = RandomSource.Value * 360f,
+                Life = Lifetime * (0.7f + 0.6f * World.Random.Value),
+                Size = Size * scale * (0.6f + 0.8f * World.Random.Value),
+                Spin = World.Random.Value * 360f,
             };
         }
         IsPlaying = true;
@@ -73,7 +73,7 @@ public sealed class ParticleEffect : Component
     protected internal override void Update()
     {
         if (!IsPlaying) return;
-        float dt = GameTime.DeltaTime;
+        float dt = World.Time.DeltaTime;
         bool any = false;
         for (int i = 0; i < particles.Length; i++)
         {

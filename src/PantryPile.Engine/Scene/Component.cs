@@ -21,8 +21,11 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
-    /// <summary>The world this component's object belongs to; a component runs only once its object has joined one.</summary>
-    public World World => GameObject.World!;
+    /// <summary>
+    /// The world this component's object belongs to; a component runs only once its object has joined one.
+    /// While a scene is built, an object not yet added to it answers with the world being built.
+    /// </summary>
+    public World World => GameObject?.World ?? World.Current ?? throw new InvalidOperationException($"{this} belongs to no world yet.");
 
     internal bool Awoken;
     internal bool Started;
@@ -54,7 +57,7 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
 
     /// <summary>Runs a routine over several frames; it stops when this component is disabled.</summary>
-    public Sequence StartSequence(IEnumerator<Wait> routine) => Sequences.Start(this, routine);
+    public Sequence StartSequence(IEnumerator<Wait> routine) => World.Sequences.Start(this, routine);
 
     public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
 }

@@ -1,5 +1,9 @@
 using System.Reflection;
+using PantryPile.Engine.Pooling;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
+using PantryPile.Engine.UI;
 
 namespace PantryPile.Engine.Scene;
 
@@ -24,12 +28,7 @@ public sealed class World
     Component[] frameBuffer = new Component[256];
     float fixedAccumulator;
 
-    public World()
-    {
-        Current = this;
-        Input = new UI.UIInput(this);
-        Keyboard = new UI.Keyboard(Input.Screens);
-    }
+    [ThreadStatic] static World? current;
 
     /// <summary>Routes the pointer's presses, releases and wheel to this world's interface.</summary>
     public UI.UIInput Input { get; }
@@ -40,8 +39,90 @@ public sealed class World
     /// <summary>The keyboard: presses go to the topmost screen of <see cref="UI.UIInput.Screens"/>.</summary>
     public UI.Keyboard Keyboard { get; }
 
-    /// <summary>The world being played; objects made without a parent join it with <see cref="Add"/>.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world in play on this thread: the one being built (see <see cref="Enter"/>) or stepped. Only
+    /// code that is no component and is handed no world reads it; a component asks its own <see cref="Component.World"/>.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>
+    /// Makes this world the thread's <see cref="Current"/> until the returned scope is disposed, which
+    /// brings back the one before: the scene builder enters it, and each <see cref="Step"/> does.
+    /// </summary>
+    public Entered Enter()
+    {
+        var previous = current;
+        current = this;
+        return new Entered(previous);
+    }
+
+    /// <summary>The scope of <see cref="Enter"/>; disposing it restores the thread's previous world.</summary>
+    public readonly struct Entered : IDisposable
+    {
+        readonly World? previous;
+        internal Entered(World? previous) => this.previous = previous;
+        public void Dispose() => current = previous;
+    }
+
+    /// <summary>This world's log; the host opens its file and echoes it to the console.</summary>
+    public Log Log { get; } = new();
+
+    /// <summary>This world's game time.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>This world's running tweens and delayed calls.</summary>
+    public Tweens Tweens { get; }
+
+    /// <summary>This world's sequences.</summary>
+    public Sequences Sequences { get; }
+
+    /// <summary>The size of the window this world is shown in; the host keeps it up to date.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>What this world may ask of the device it runs on.</summary>
+    public Device Device { get; }
+
+    /// <summary>The local clock that calendar logic reads; tests set it.</summary>
+    public WallClock Clock { get; } = new();
+
+    /// <summary>How wide this world's texts are drawn; the host hands its fonts' measurer over.</summary>
+    public TextMetrics Text { get; } = new();
+
+    /// <summary>This world's uniform random source; tests seed it to replay a level exactly.</summary>
+    public RandomSource Random { get; } = new();
+
+    /// <summary>Ray casts against this world's colliders.</summary>
+    public Physics.Physics Physics { get; } = new();
+
+    /// <summary>This world's object pools.</summary>
+    public Pools Pools { get; }
+
+    /// <summary>The camera the host draws this world with: the first to wake, until it is switched off.</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>This world's texts in every language, and the language in use.</summary>
+    public Localization.Localization Localization { get; } = new();
+
+    /// <summary>This world's typed settings over the progress file.</summary>
+    public Settings.SettingsStore Settings { get; }
+
+    /// <summary>This world's sound, music and vibration; the host hands over its sound device.</summary>
+    public Audio.AudioService Audio { get; } = new();
+
+    /// <summary>This world's promotional cards and their rules; the host hands over the presenter that draws them.</summary>
+    public Ads.AdService Ads { get; }
+
+    public World()
+    {
+        Pools = new Pools(this);
+        Device = new Device(Log);
+        Settings = new Settings.SettingsStore(Log);
+        Ads = new Ads.AdService(this);
+        Tweens = new Tweens(Time);
+        Sequences = new Sequences(Time);
+        Input = new UI.UIInput(this);
+        Keyboard = new UI.Keyboard(Input.Screens);
+    }
 
     readonly Dictionary<Type, object> services = new();
 
@@ -134,9 +215,11 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time.</summary>
     public void Step(float deltaTime)
     {
+        using var entered = Enter();
         if (deltaTime < 0) deltaTime = 0;
-        GameTime.FrameCount++;
-        GameTime.DeltaTime = deltaTime;
+        var time = Time;
+        time.FrameCount++;
+        time.DeltaTime = deltaTime;
 
         RunStarts();
 
@@ -145,8 +228,8 @@ public sealed class World
         while (fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
         {
             fixedAccumulator -= GameTime.FixedDeltaTime;
-            GameTime.FixedTime += GameTime.FixedDeltaTime;
-            GameTime.Time = GameTime.FixedTime;
+            time.FixedTime += GameTime.FixedDeltaTime;
+            time.Time = time.FixedTime;
             int n = Snapshot(fixedUpdating);
             for (int i = 0; i < n; i++)
             {
@@ -155,7 +238,7 @@ public sealed class World
             }
             Array.Clear(frameBuffer, 0, n);
         }
-        GameTime.Time = GameTime.FixedTime + fixedAccumulator;
+        time.Time = time.FixedTime + fixedAccumulator;
 
         int count = Snapshot(updating);
         for (int i = 0; i < count; i++)
@@ -196,13 +279,4 @@ public sealed class World
 
     /// <summary>Iterates every registered component (in the order they woke up).</summary>
     public IReadOnlyList<Component> AllComponents => components;
-
-    /// <summary>Tears the world down: tweens, sequences and game time start over. The test harness calls it between tests.</summary>
-    public static void Reset()
-    {
-        Current = null;
-        Tweens.Reset();
-        Sequences.Reset();
-        GameTime.Reset();
-    }
 }

@@ -3,27 +3,32 @@ using System.Numerics;
 namespace PantryPile.Engine.Services;
 
 /// <summary>What the game may ask of the device: its tilt, its language, opening a link, quitting.</summary>
-public static class Device
+public sealed class Device
 {
+    readonly Log log;
+
+    /// <param name="log">Where refused addresses and the quit are told of.</param>
+    public Device(Log log) => this.log = log;
+
     /// <summary>Acceleration in units of gravity; a desktop lies flat and still.</summary>
-    public static Vector3 Acceleration { get; set; }
+    public Vector3 Acceleration { get; set; }
 
     /// <summary>The system's language as an English name ("Spanish", "French", …).</summary>
-    public static string Language { get; set; } = "English";
+    public string Language { get; set; } = "English";
 
     /// <summary>Set by the host; hands a web address to the system's browser, as an argument and never through a shell.</summary>
-    public static Action<string>? UrlOpener { get; set; }
+    public Action<string>? UrlOpener { get; set; }
 
-    static volatile string? failedUrl;
+    volatile string? failedUrl;
 
     /// <summary>
     /// The host says that the system could not open an address it was handed (no browser). It may say
     /// so from another thread, a moment after the hand-over.
     /// </summary>
-    public static void ReportUrlFailed(string address) => failedUrl = address;
+    public void ReportUrlFailed(string address) => failedUrl = address;
 
     /// <summary>The address that failed last, once: the next call returns null until another fails.</summary>
-    public static string? TakeUrlFailure()
+    public string? TakeUrlFailure()
     {
         string? failed = failedUrl;
         if (failed != null) failedUrl = null;
@@ -31,23 +36,23 @@ public static class Device
     }
 
     /// <summary>The addresses handed on, for tests and logs.</summary>
-    public static List<string> OpenedUrls { get; } = new();
+    public List<string> OpenedUrls { get; } = new();
 
     /// <summary>
     /// Opens a web page with the system's handler. Only an absolute http or https address with a host
     /// is handed on; anything else (a file, a script, a program's name, an address with blanks or control
     /// characters) is logged and ignored, since the handler would run or open whatever it is given.
     /// </summary>
-    public static bool OpenUrl(string? url)
+    public bool OpenUrl(string? url)
     {
         if (!TryWebAddress(url, out string address))
         {
-            Log.Write("[Device] OpenUrl refused, not a web address->" + url);
+            log.Write("[Device] OpenUrl refused, not a web address->" + url);
             return false;
         }
         OpenedUrls.Add(address);
         if (UrlOpener != null) UrlOpener(address);
-        else Log.Write("[Device] OpenUrl->" + address);
+        else log.Write("[Device] OpenUrl->" + address);
         return true;
     }
 
@@ -66,25 +71,14 @@ public static class Device
     }
 
     /// <summary>Whether the game's window has the keyboard and the pointer's clicks; the host reports it every frame.</summary>
-    public static bool WindowFocused { get; set; } = true;
+    public bool WindowFocused { get; set; } = true;
 
     /// <summary>Set when the game asks to close (Escape on the main menu); the host closes the window.</summary>
-    public static bool QuitRequested { get; private set; }
+    public bool QuitRequested { get; private set; }
 
-    public static void Quit()
+    public void Quit()
     {
-        Log.Write("[Device] Quit");
+        log.Write("[Device] Quit");
         QuitRequested = true;
-    }
-
-    public static void Reset()
-    {
-        QuitRequested = false;
-        WindowFocused = true;
-        Acceleration = Vector3.Zero;
-        Language = "English";
-        UrlOpener = null;
-        OpenedUrls.Clear();
-        failedUrl = null;
     }
 }

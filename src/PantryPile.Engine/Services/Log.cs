@@ -1,23 +1,23 @@
 namespace PantryPile.Engine.Services;
 
 /// <summary>
-/// The engine's log: short diagnostic lines to the console and, once a folder is given,
+/// A world's log: short diagnostic lines to the console and, once a folder is given,
 /// to a log file beside the progress file. Tests read the lines back from <see cref="Lines"/>.
 /// </summary>
-public static class Log
+public sealed class Log
 {
     const int KeptLines = 2000;
 
-    static readonly List<string> kept = new();
-    static TextWriter? file;
+    readonly List<string> kept = new();
+    TextWriter? file;
 
     /// <summary>Echo lines to standard output (the desktop host turns this on).</summary>
-    public static bool ToConsole { get; set; }
+    public bool ToConsole { get; set; }
 
     /// <summary>The most recent lines, oldest first (at most a couple of thousand).</summary>
-    public static IReadOnlyList<string> Lines => kept;
+    public IReadOnlyList<string> Lines => kept;
 
-    public static void Write(string line)
+    public void Write(string line)
     {
         if (kept.Count == KeptLines) kept.RemoveAt(0);
         kept.Add(line);
@@ -39,12 +39,12 @@ public static class Log
         }
     }
 
-    public static void Warning(string line) => Write("WARNING " + line);
+    public void Warning(string line) => Write("WARNING " + line);
 
-    public static void Error(string line) => Write("ERROR " + line);
+    public void Error(string line) => Write("ERROR " + line);
 
     /// <summary>Starts a fresh log file (the previous run's is kept as .old).</summary>
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         CloseFile();
         try
@@ -61,13 +61,13 @@ public static class Log
     }
 
     /// <summary>Sends the lines to <paramref name="writer"/> instead of a log file (a test's full disk, say).</summary>
-    public static void WriteTo(TextWriter writer)
+    public void WriteTo(TextWriter writer)
     {
         CloseFile();
         file = writer;
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
         var closing = file;
         file = null;
@@ -75,6 +75,6 @@ public static class Log
         catch (IOException) { /* The last flush on a full disk. */ }
     }
 
-    /// <summary>Forgets every kept line; the test harness calls it between tests.</summary>
-    public static void Clear() => kept.Clear();
+    /// <summary>Forgets every kept line.</summary>
+    public void Clear() => kept.Clear();
 }

@@ -3,21 +3,19 @@ using System.Numerics;
 namespace PantryPile.Engine.Services;
 
 /// <summary>The one uniform random source of the game; tests seed it to replay a level exactly.</summary>
-public static class RandomSource
+public sealed class RandomSource
 {
-    static Random random = new();
+    Random random = new();
 
-    public static void Seed(int seed) => random = new Random(seed);
-
-    public static void Reset() => random = new Random();
+    public void Seed(int seed) => random = new Random(seed);
 
     /// <summary>An integer from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
-    public static int Range(int min, int maxExclusive) => random.Next(min, maxExclusive);
+    public int Range(int min, int maxExclusive) => random.Next(min, maxExclusive);
 
     /// <summary>A float from 0 to 1 inclusive.</summary>
-    public static float Value => (float)(random.Next(0, 16777217) / 16777216.0);
+    public float Value => (float)(random.Next(0, 16777217) / 16777216.0);
 
-    public static Vector3 OnUnitSphere()
+    public Vector3 OnUnitSphere()
     {
         // Uniform on the sphere: z uniform in [-1, 1], angle uniform.
         float z = (float)(random.NextDouble() * 2.0 - 1.0);

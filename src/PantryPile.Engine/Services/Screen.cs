@@ -4,12 +4,10 @@ namespace PantryPile.Engine.Services;
 /// The window's size in pixels. Screen points count pixels from the top-left corner, y downwards,
 /// as the pointer reports them.
 /// </summary>
-public static class Screen
+public sealed class Screen
 {
-    public static int Width { get; set; } = 1080;
-    public static int Height { get; set; } = 1920;
+    public int Width { get; set; } = 1080;
+    public int Height { get; set; } = 1920;
 
-    public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
-
-    public static void Reset() { Width = 1080; Height = 1920; }
+    public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 }

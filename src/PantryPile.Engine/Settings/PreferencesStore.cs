@@ -67,6 +67,10 @@ public sealed class PreferencesStore
     // Set when the file on disk could not be read and could not be kept aside either: writing
     // would destroy the only copy of the player's progress, so this run keeps everything in memory.
     bool writeBlocked;
+
+    /// <summary>The log the store writes to.</summary>
+    public Log Log { get; }
+
     bool saveFailing;
     // No file read whole at start-up to keep as the backup: the first file this run writes becomes it.
     bool backupDue = true;
@@ -78,8 +82,10 @@ public sealed class PreferencesStore
     /// lives in memory only.
     /// </summary>
     /// <param name="utcNow">The clock that stamps kept originals (a test's own in tests).</param>
-    public PreferencesStore(string? path, Func<DateTime>? utcNow = null)
+    /// <param name="log">Where the store tells what it found and did: the world's log; by default one of its own.</param>
+    public PreferencesStore(string? path, Func<DateTime>? utcNow = null, Log? log = null)
     {
+        Log = log ?? new Log();
         this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
         if (path == null) return;
         Path = IOPath.GetFullPath(path);
@@ -248,7 +254,7 @@ public sealed class PreferencesStore
         }
 
         var skipped = new List<string>();
-        Parse(bytes, entries, skipped);
+        Parse(bytes, entries, skipped, Log);
         foreach (string problem in skipped) Log.Warning($"{Tag} {path} {problem}; skipped it");
         if (skipped.Count == 0)
         {
@@ -275,7 +281,7 @@ public sealed class PreferencesStore
         if (Exists(backup) && TryReadBounded(backup, out byte[] bytes) == null && LooksLikeText(bytes))
         {
             var skipped = new List<string>();
-            Parse(bytes, entries, skipped);
+            Parse(bytes, entries, skipped, Log);
             if (entries.Count > 0)
             {
                 IsDirty = true;
@@ -293,7 +299,7 @@ public sealed class PreferencesStore
 
     // A copy of a file read whole, made once per run: what the next run falls back on if the file
     // it finds cannot be read.
-    static void KeepBackup(WholeFileWriter backup, string path, ReadOnlySpan<byte> bytes)
+    void KeepBackup(WholeFileWriter backup, string path, ReadOnlySpan<byte> bytes)
     {
         try
         {
@@ -453,7 +459,7 @@ public sealed class PreferencesStore
     /// CRLF, a byte-order mark and blanks around a line or its parts are all fine; a name given twice keeps
     /// its last value.
     /// </summary>
-    internal static void Parse(byte[] bytes, SortedList<string, Entry> into, List<string> skipped)
+    internal static void Parse(byte[] bytes, SortedList<string, Entry> into, List<string> skipped, Log log)
     {
         int start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
         int lineNumber = 0;
@@ -486,7 +492,7 @@ public sealed class PreferencesStore
                 skipped.Add($"line {lineNumber} is cut off");
                 continue;
             }
-            string? problem = ParseEntry(line, into);
+            string? problem = ParseEntry(line, into, log);
             if (problem != null) skipped.Add($"line {lineNumber} ({Printable(line)}): {problem}");
         }
     }
@@ -494,7 +500,7 @@ public sealed class PreferencesStore
     static bool IsEndLine(string line) =>
         line.StartsWith("end", StringComparison.Ordinal) && (line.Length == 3 || char.IsWhiteSpace(line[3]));
 
-    static string? ParseEntry(string line, SortedList<string, Entry> into)
+    static string? ParseEntry(string line, SortedList<string, Entry> into, Log log)
     {
         const string NotAnEntry = "not an entry (expected: kind name = value)";
         int kindEnd = IndexOfBlank(line, 0);
@@ -537,7 +543,7 @@ public sealed class PreferencesStore
                 entry = Entry.OfText(text);
                 break;
         }
-        if (into.ContainsKey(name)) Log.Warning($"{Tag} '{name}' is given more than once; the last value counts");
+        if (into.ContainsKey(name)) log.Warning($"{Tag} '{name}' is given more than once; the last value counts");
         into[name] = entry;
         return null;
     }

@@ -13,30 +13,35 @@ namespace PantryPile.Engine.Settings;
 /// Stored forms: bool as the text "True"/"False", float as a float entry, int as an int entry, long
 /// as decimal text (a text entry, since integer entries are 32-bit).
 /// </remarks>
-public static class SettingsStore
+public sealed class SettingsStore
 {
     public const string EntryPrefix = "settings_";
     public const string IncorrectType = "Incorrect settings type";
 
     const string Tag = "[SettingsStore:Load]";
 
-    static PreferencesStore? preferences;
-    static SettingDescriptor[] table = Array.Empty<SettingDescriptor>();
-    static long[] integral = Array.Empty<long>();
-    static double[] real = Array.Empty<double>();
+    readonly Log log;
 
-    public static bool IsLoaded => preferences != null;
+    /// <param name="log">Where entries that do not decode are told of.</param>
+    public SettingsStore(Log log) => this.log = log;
+
+    PreferencesStore? preferences;
+    SettingDescriptor[] table = Array.Empty<SettingDescriptor>();
+    long[] integral = Array.Empty<long>();
+    double[] real = Array.Empty<double>();
+
+    public bool IsLoaded => preferences != null;
 
     /// <summary>The preferences store the settings live in.</summary>
-    public static PreferencesStore Preferences => preferences ?? throw NotLoaded();
+    public PreferencesStore Preferences => preferences ?? throw NotLoaded();
 
-    public static IReadOnlyList<SettingDescriptor> Table => table;
+    public IReadOnlyList<SettingDescriptor> Table => table;
 
     /// <summary>
     /// Reads every key in number order. A missing entry gives the default and writes nothing; an entry
     /// that does not decode gives the default too, with a log line, and stays as it is until the key is set.
     /// </summary>
-    public static void Load(PreferencesStore prefs, IReadOnlyList<SettingDescriptor> descriptors)
+    public void Load(PreferencesStore prefs, IReadOnlyList<SettingDescriptor> descriptors)
     {
         ArgumentNullException.ThrowIfNull(prefs);
         ArgumentNullException.ThrowIfNull(descriptors);
@@ -64,7 +69,7 @@ public static class SettingsStore
                 case SettingType.Float:
                     if (!prefs.TryGetFloat(entry, out float value)) Undecodable(prefs, descriptor);
                     else if (float.IsFinite(value) && value >= descriptor.Min && value <= descriptor.Max) loadedReal[key] = value;
-                    else Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    else log.Warning(string.Create(CultureInfo.InvariantCulture,
                         $"{Tag} {entry}-> {value:R} is not a number from {descriptor.Min:R} to {descriptor.Max:R}; using the default"));
                     break;
                 case SettingType.Int:
@@ -86,52 +91,43 @@ public static class SettingsStore
         preferences = prefs;
     }
 
-    public static bool GetBool(int key) => integral[Check(key, SettingType.Bool)] != 0;
+    public bool GetBool(int key) => integral[Check(key, SettingType.Bool)] != 0;
 
-    public static float GetFloat(int key) => (float)real[Check(key, SettingType.Float)];
+    public float GetFloat(int key) => (float)real[Check(key, SettingType.Float)];
 
-    public static int GetInt(int key) => (int)integral[Check(key, SettingType.Int)];
+    public int GetInt(int key) => (int)integral[Check(key, SettingType.Int)];
 
-    public static long GetLong(int key) => integral[Check(key, SettingType.Long)];
+    public long GetLong(int key) => integral[Check(key, SettingType.Long)];
 
-    public static void SetBool(int key, bool value)
+    public void SetBool(int key, bool value)
     {
         Check(key, SettingType.Bool);
         integral[key] = value ? 1 : 0;
         preferences!.SetString(table[key].EntryName, value ? "True" : "False");
     }
 
-    public static void SetFloat(int key, float value)
+    public void SetFloat(int key, float value)
     {
         Check(key, SettingType.Float);
         real[key] = value;
         preferences!.SetFloat(table[key].EntryName, value);
     }
 
-    public static void SetInt(int key, int value)
+    public void SetInt(int key, int value)
     {
         Check(key, SettingType.Int);
         integral[key] = value;
         preferences!.SetInt(table[key].EntryName, value);
     }
 
-    public static void SetLong(int key, long value)
+    public void SetLong(int key, long value)
     {
         Check(key, SettingType.Long);
         integral[key] = value;
         preferences!.SetString(table[key].EntryName, value.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Forgets the table, the values and the preferences store, so that no test sees another's settings.</summary>
-    public static void Reset()
-    {
-        preferences = null;
-        table = Array.Empty<SettingDescriptor>();
-        integral = Array.Empty<long>();
-        real = Array.Empty<double>();
-    }
-
-    static int Check(int key, SettingType type)
+    int Check(int key, SettingType type)
     {
         if (preferences == null) throw NotLoaded();
         if ((uint)key >= (uint)table.Length)
@@ -140,7 +136,7 @@ public static class SettingsStore
         return key;
     }
 
-    static void Undecodable(PreferencesStore prefs, SettingDescriptor descriptor)
+    void Undecodable(PreferencesStore prefs, SettingDescriptor descriptor)
     {
         string entry = descriptor.EntryName;
         string found = prefs.KindOf(entry) switch
@@ -149,9 +145,9 @@ public static class SettingsStore
             PreferenceKind.Float => "float " + prefs.GetFloat(entry).ToString("R", CultureInfo.InvariantCulture),
             _ => $"text \"{PreferencesStore.Printable(prefs.GetString(entry), 40)}\"",
         };
-        Log.Warning($"{Tag} {entry}-> cannot be read as {descriptor.Type} (found {found}); using the default");
+        log.Warning($"{Tag} {entry}-> cannot be read as {descriptor.Type} (found {found}); using the default");
     }
 
     static InvalidOperationException NotLoaded() =>
-        new("The settings are used before they were loaded: call SettingsStore.Load first.");
+        new("The settings are used before they were loaded: call World.Settings.Load first.");
 }

@@ -19,13 +19,13 @@ public readonly struct Tween
     /// <summary>Stops the tween where it is; its completion callback does not run.</summary>
     public void Stop()
     {
-        if (IsAlive) Tweens.Kill(record!);
+        if (IsAlive) record!.Host.Kill(record);
     }
 
     /// <summary>Jumps to the end value and runs the completion callback now.</summary>
     public void Complete()
     {
-        if (IsAlive) Tweens.CompleteNow(record!);
+        if (IsAlive) record!.Host.CompleteNow(record);
     }
 
     public Tween SetEase(Ease ease)
@@ -61,43 +61,5 @@ public readonly struct Tween
     {
         public static readonly Action<Delegate, object> Done = static (d, o) => ((Action<T>)d)((T)o);
         public static readonly Action<Delegate, object, float> Value = static (d, o, v) => ((Action<T, float>)d)((T)o, v);
-    }
-
-    // --- Free numbers, delayed calls and next-frame calls ---
-
-    /// <summary>
-    /// Tweens a free number from <paramref name="from"/> to <paramref name="to"/>; each frame <paramref name="onUpdate"/> gets the value.
-    /// With an <paramref name="owner"/>, the tween dies quietly when the owner's object stops being active.
-    /// </summary>
-    public static Tween Float<T>(T target, float from, float to, float duration, Ease ease, Action<T, float> onUpdate, GameObject? owner = null)
-        where T : class
-    {
-        var r = Tweens.Create(TweenKind.Float, target, owner, duration, ease);
-        r.From = new Vector4(from, 0, 0, 0);
-        r.To = new Vector4(to, 0, 0, 0);
-        r.ValueCallback = onUpdate;
-        r.ValueInvoker = Invoker<T>.Value;
-        return new Tween(r);
-    }
-
-    /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> of game time.</summary>
-    public static Tween Delay(float seconds, Action callback, GameObject? owner = null)
-    {
-        var r = Tweens.Create(TweenKind.Delay, null, owner, seconds, Ease.Linear);
-        return new Tween(r).OnComplete(callback);
-    }
-
-    public static Tween Delay<T>(float seconds, T target, Action<T> callback, GameObject? owner = null) where T : class
-    {
-        var r = Tweens.Create(TweenKind.Delay, target, owner, seconds, Ease.Linear);
-        return new Tween(r).OnComplete(target, callback);
-    }
-
-    /// <summary>Runs <paramref name="callback"/> in the next frame, when tweens advance.</summary>
-    public static Tween NextFrame<T>(T target, Action<T> callback, GameObject? owner = null) where T : class
-    {
-        var r = Tweens.Create(TweenKind.NextFrame, target, owner, 0, Ease.Linear);
-        r.StartFrame = GameTime.FrameCount;
-        return new Tween(r).OnComplete(target, callback);
     }
 }

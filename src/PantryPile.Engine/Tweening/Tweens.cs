@@ -9,10 +9,15 @@ namespace PantryPile.Engine.Tweening;
 /// The running tweens and delayed calls. Records are pooled, so that a steady frame allocates nothing;
 /// the world advances them once per frame, after the components' updates.
 /// </summary>
-public static class Tweens
+public sealed class Tweens
 {
+    readonly GameTime time;
+
+    internal Tweens(GameTime time) => this.time = time;
+
     internal sealed class Record
     {
+        public Tweens Host = null!;
         public int Version;
         public bool Alive;
         public TweenKind Kind;
@@ -31,29 +36,29 @@ public static class Tweens
         public Action<Delegate, object, float>? ValueInvoker;
     }
 
-    static readonly List<Record> running = new();
-    static readonly Stack<Record> free = new();
-    static Record[] buffer = new Record[128];
+    readonly List<Record> running = new();
+    readonly Stack<Record> free = new();
+    Record[] buffer = new Record[128];
 
-    public static int RunningCount => running.Count;
+    public int RunningCount => running.Count;
 
     /// <summary>
     /// Makes sure <paramref name="records"/> tweens can run at once without allocating, and that
     /// callbacks passed a <typeparamref name="T"/> need nothing made on their first use: a level
     /// calls it while it loads, so that its first pick and match allocate nothing.
     /// </summary>
-    public static void Reserve<T>(int records) where T : class
+    public void Reserve<T>(int records) where T : class
     {
         _ = Tween.Invoker<T>.Done;
         if (running.Capacity < records) running.Capacity = records;
         // Called from a tween's own callback too: the frame's walk goes on over the copy.
         if (buffer.Length < records) Array.Resize(ref buffer, records);
-        for (int n = running.Count + free.Count; n < records; n++) free.Push(new Record());
+        for (int n = running.Count + free.Count; n < records; n++) free.Push(new Record { Host = this });
     }
 
-    internal static Record Create(TweenKind kind, object? target, GameObject? owner, float duration, Ease ease)
+    internal Record Create(TweenKind kind, object? target, GameObject? owner, float duration, Ease ease)
     {
-        var r = free.Count > 0 ? free.Pop() : new Record();
+        var r = free.Count > 0 ? free.Pop() : new Record { Host = this };
         r.Alive = true;
         r.Kind = kind;
         r.Target = target;
@@ -62,7 +67,7 @@ public static class Tweens
         r.OwnerDeactivations = owner?.DeactivationCount ?? 0;
         r.Duration = duration < 0 ? 0 : duration;
         r.Elapsed = 0;
-        r.StartFrame = GameTime.FrameCount;
+        r.StartFrame = time.FrameCount;
         r.Ease = ease;
         r.Done = null; r.DoneTarget = null; r.DoneInvoker = null;
         r.ValueCallback = null; r.ValueInvoker = null;
@@ -70,7 +75,7 @@ public static class Tweens
         return r;
     }
 
-    internal static void Kill(Record r)
+    internal void Kill(Record r)
     {
         if (!r.Alive) return;
         r.Alive = false;
@@ -80,13 +85,13 @@ public static class Tweens
         free.Push(r);
     }
 
-    internal static void CompleteNow(Record r)
+    internal void CompleteNow(Record r)
     {
         Apply(r, 1f);
         Finish(r);
     }
 
-    static void Finish(Record r)
+    void Finish(Record r)
     {
         var done = r.Done;
         var target = r.DoneTarget;
@@ -100,7 +105,7 @@ public static class Tweens
     static bool OwnerGone(Record r) =>
         r.Owner != null && (r.Owner.DeactivationCount != r.OwnerDeactivations || !r.Owner.ActiveInHierarchy);
 
-    internal static void Advance(float deltaTime)
+    internal void Advance(float deltaTime)
     {
         int n = running.Count;
         if (buffer.Length < n) buffer = new Record[n * 2];
@@ -113,7 +118,7 @@ public static class Tweens
             if (OwnerGone(r)) { Kill(r); continue; }
             if (r.Kind == TweenKind.NextFrame)
             {
-                if (GameTime.FrameCount > r.StartFrame) Finish(r);
+                if (time.FrameCount > r.StartFrame) Finish(r);
                 continue;
             }
             r.Elapsed += deltaTime;
@@ -145,93 +150,11 @@ public static class Tweens
         }
     }
 
-    static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
-    static Quaternion Quat(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-    static Vector4 V4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+    internal static Quaternion Quat(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    internal static Vector4 V4(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    // --- Tweens of scene objects; each dies quietly when its object stops being active ---
-
-    public static Tween TweenPosition(this Transform t, Vector3 to, float duration, Ease ease = Ease.Linear)
-    {
-        var r = Create(TweenKind.Position, t, t.GameObject, duration, ease);
-        r.From = new Vector4(t.Position, 0); r.To = new Vector4(to, 0);
-        return new Tween(r);
-    }
-
-    public static Tween TweenLocalPosition(this Transform t, Vector3 to, float duration, Ease ease = Ease.Linear)
-    {
-        var r = Create(TweenKind.LocalPosition, t, t.GameObject, duration, ease);
-        r.From = new Vector4(t.LocalPosition, 0); r.To = new Vector4(to, 0);
-        return new Tween(r);
-    }
-
-    public static Tween TweenScale(this Transform t, Vector3 to, float duration, Ease ease = Ease.Linear)
-    {
-        var r = Create(TweenKind.LocalScale, t, t.GameObject, duration, ease);
-        r.From = new Vector4(t.LocalScale, 0); r.To = new Vector4(to, 0);
-        return new Tween(r);
-    }
-
-    public static Tween TweenScale(this Transform t, float to, float duration, Ease ease = Ease.Linear) =>
-        t.TweenScale(new Vector3(to), duration, ease);
-
-    /// <summary>Turns to the world rotation given as Euler angles in degrees, along the shortest arc.</summary>
-    public static Tween TweenRotation(this Transform t, Vector3 eulerDegrees, float duration, Ease ease = Ease.Linear)
-    {
-        var r = Create(TweenKind.Rotation, t, t.GameObject, duration, ease);
-        var from = t.Rotation;
-        var to = EulerMath.FromEuler(eulerDegrees);
-        if (Quaternion.Dot(from, to) < 0) to = Quaternion.Negate(to);
-        r.From = V4(from); r.To = V4(to);
-        return new Tween(r);
-    }
-
-    public static Tween TweenAnchoredPosition(this RectTransform rect, Vector2 to, float duration, Ease ease = Ease.Linear)
-    {
-        var r = Create(TweenKind.AnchoredPosition, rect, rect.GameObject, duration, ease);
-        r.From = new Vector4(rect.AnchoredPosition, 0, 0); r.To = new Vector4(to, 0, 0);
-        return new Tween(r);
-    }
-
-    /// <summary>Fades an opacity group. It keeps running while its object is switched off, as a fade-out must.</summary>
-    public static Tween TweenAlpha(this CanvasGroup group, float to, float duration, Ease ease = Ease.Linear)
-    {
-        var r = Create(TweenKind.Opacity, group, null, duration, ease);
-        r.From = new Vector4(group.Alpha, 0, 0, 0); r.To = new Vector4(to, 0, 0, 0);
-        return new Tween(r);
-    }
-
-    public static Tween TweenColor(this Graphic graphic, Vector4 to, float duration, Ease ease = Ease.Linear)
-    {
-        var r = Create(TweenKind.Color, graphic, graphic.GameObject, duration, ease);
-        r.From = graphic.Color; r.To = to;
-        return new Tween(r);
-    }
-
-    /// <summary>Tweens a material's named float from its current value; <paramref name="owner"/> is the object drawn with it.</summary>
-    public static Tween TweenFloat(this Material material, string property, float to, float duration, Ease ease = Ease.Linear, GameObject? owner = null)
-    {
-        var r = Create(TweenKind.MaterialFloat, material, owner, duration, ease);
-        r.Property = property;
-        r.From = new Vector4(material.GetFloat(property), 0, 0, 0); r.To = new Vector4(to, 0, 0, 0);
-        return new Tween(r);
-    }
-
-    /// <summary>
-    /// Aims the running position tweens of <paramref name="t"/> at a new end, from where the object is
-    /// now: the time left and the callbacks stay, so a flight whose goal moved (the window was resized)
-    /// still lands on time. False when no position tween runs on it.
-    /// </summary>
-    public static bool RetargetPosition(this Transform t, Vector3 to) => Retarget(t, TweenKind.Position, new Vector4(to, 0));
-
-    /// <summary>As <see cref="RetargetPosition"/>, for the running scale tweens.</summary>
-    public static bool RetargetScale(this Transform t, Vector3 to) => Retarget(t, TweenKind.LocalScale, new Vector4(to, 0));
-
-    /// <summary>As <see cref="RetargetPosition"/>, for the running anchored-position tweens of a rectangle.</summary>
-    public static bool RetargetAnchoredPosition(this RectTransform rect, Vector2 to) =>
-        Retarget(rect, TweenKind.AnchoredPosition, new Vector4(to, 0, 0));
-
-    static bool Retarget(object target, TweenKind kind, Vector4 to)
+    internal bool Retarget(object target, TweenKind kind, Vector4 to)
     {
         bool found = false;
         for (int i = 0; i < running.Count; i++)
@@ -251,7 +174,7 @@ public static class Tweens
     }
 
     /// <summary>Stops every tween that writes to <paramref name="target"/> (a transform, rectangle, group, graphic or material).</summary>
-    public static int StopAll(object target)
+    public int StopAll(object target)
     {
         int stopped = 0;
         for (int i = running.Count - 1; i >= 0; i--)
@@ -263,10 +186,41 @@ public static class Tweens
         return stopped;
     }
 
-    internal static void Reset()
+    // --- Free numbers, delayed calls and next-frame calls ---
+
+    /// <summary>
+    /// Tweens a free number from <paramref name="from"/> to <paramref name="to"/>; each frame <paramref name="onUpdate"/> gets the value.
+    /// With an <paramref name="owner"/>, the tween dies quietly when the owner's object stops being active.
+    /// </summary>
+    public Tween Float<T>(T target, float from, float to, float duration, Ease ease, Action<T, float> onUpdate, GameObject? owner = null)
+        where T : class
     {
-        foreach (var r in running.ToArray()) Kill(r);
-        running.Clear();
-        free.Clear();
+        var r = Create(TweenKind.Float, target, owner, duration, ease);
+        r.From = new Vector4(from, 0, 0, 0);
+        r.To = new Vector4(to, 0, 0, 0);
+        r.ValueCallback = onUpdate;
+        r.ValueInvoker = Tween.Invoker<T>.Value;
+        return new Tween(r);
+    }
+
+    /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> of game time.</summary>
+    public Tween Delay(float seconds, Action callback, GameObject? owner = null)
+    {
+        var r = Create(TweenKind.Delay, null, owner, seconds, Ease.Linear);
+        return new Tween(r).OnComplete(callback);
+    }
+
+    public Tween Delay<T>(float seconds, T target, Action<T> callback, GameObject? owner = null) where T : class
+    {
+        var r = Create(TweenKind.Delay, target, owner, seconds, Ease.Linear);
+        return new Tween(r).OnComplete(target, callback);
+    }
+
+    /// <summary>Runs <paramref name="callback"/> in the next frame, when tweens advance.</summary>
+    public Tween NextFrame<T>(T target, Action<T> callback, GameObject? owner = null) where T : class
+    {
+        var r = Create(TweenKind.NextFrame, target, owner, 0, Ease.Linear);
+        r.StartFrame = time.FrameCount;
+        return new Tween(r).OnComplete(target, callback);
     }
 }

@@ -14,7 +14,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public void OnPointerDown(Vector2 screenPoint)
     {
-        if (Interactable) PressedAt = GameTime.Time;
+        if (Interactable) PressedAt = World.Time.Time;
     }
 
     public void OnPointerClick(Vector2 screenPoint)

@@ -22,12 +22,12 @@ public sealed class CanvasScaler : Component
     {
         get
         {
-            if (FitInside) return MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
-            float w = MathF.Log2(Screen.Width / ReferenceResolution.X);
-            float h = MathF.Log2(Screen.Height / ReferenceResolution.Y);
+            if (FitInside) return MathF.Min(World.Screen.Width / ReferenceResolution.X, World.Screen.Height / ReferenceResolution.Y);
+            float w = MathF.Log2(World.Screen.Width / ReferenceResolution.X);
+            float h = MathF.Log2(World.Screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
         }
     }
 
-    public Vector2 CanvasSize => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+    public Vector2 CanvasSize => new Vector2(World.Screen.Width, World.Screen.Height) / ScaleFactor;
 }

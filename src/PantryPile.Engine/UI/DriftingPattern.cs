@@ -32,7 +32,7 @@ public sealed class DriftingPattern : Component
 
     protected internal override void Update()
     {
-        float dt = GameTime.DeltaTime;
+        float dt = World.Time.DeltaTime;
         if (World.Pointer.Position != lastPointer || World.Pointer.Present != lastPresent) sinceMoved = 0f;
         else sinceMoved += dt;
         lastPointer = World.Pointer.Position;

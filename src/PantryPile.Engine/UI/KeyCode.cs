@@ -17,4 +17,6 @@ public enum KeyCode
     Down,
     Left,
     Right,
+    /// <summary>Tab with Shift held: the host reports the pair as one key, for going back through a screen.</summary>
+    ShiftTab,
 }

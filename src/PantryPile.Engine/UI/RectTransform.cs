@@ -91,7 +91,7 @@ public sealed class RectTransform : Component
     Vector2 CanvasSize()
     {
         var scaler = GameObject.GetComponent<CanvasScaler>();
-        return scaler != null ? scaler.CanvasSize : new Vector2(Services.Screen.Width, Services.Screen.Height);
+        return scaler != null ? scaler.CanvasSize : new Vector2(World.Screen.Width, World.Screen.Height);
     }
 
     /// <summary>
@@ -149,7 +149,7 @@ public sealed class RectTransform : Component
         {
             var r = CanvasRect;
             float s = ScreenScale;
-            float top = Services.Screen.Height - (r.Min.Y + r.Height) * s;
+            float top = World.Screen.Height - (r.Min.Y + r.Height) * s;
             return new UIRect(new Vector2(r.Min.X * s, top), r.Size * s);
         }
     }

@@ -19,6 +19,8 @@ public sealed class ScreenStack
 
     internal ScreenStack(UIInput input) => this.input = input;
 
+    internal UIInput Input => input;
+
     /// <summary>The screens that take input, topmost first.</summary>
     public IReadOnlyList<GameObject> Open
     {

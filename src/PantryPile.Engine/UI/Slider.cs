@@ -42,7 +42,7 @@ public sealed class Slider : Component, IPointerDownHandler, IScrollHandler
         Follow(screenPoint);
     }
 
-    public void OnScroll(Vector2 screenPoint, float notches) => Change(value + MathF.Sign(notches) / Steps);
+    public void OnScroll(Vector2 screenPoint, float notches) => Change(value + MathF.Sign(notches) / (float)Steps);
 
     protected internal override void Update()
     {

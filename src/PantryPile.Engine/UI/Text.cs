@@ -16,7 +16,7 @@ public sealed class Text : Graphic
     public Vector4 OutlineColor { get; set; } = new(0, 0, 0, 0.6f);
 
     /// <summary>The width the text needs at its font size, in canvas units.</summary>
-    public float PreferredWidth => TextMetrics.Measurer.Measure(Value, FontSize).X;
+    public float PreferredWidth => World.Text.Measurer.Measure(Value, FontSize).X;
 
     /// <summary>Draw smaller when the text is wider than its rectangle (a long translation), never larger.</summary>
     public bool ShrinkToFit { get; set; }

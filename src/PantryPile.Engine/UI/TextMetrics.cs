@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PantryPile.Engine.UI;
 
 /// <summary>The text measurer in use. Until a host sets one, every glyph is 0.55 of the font size wide.</summary>
-public static class TextMetrics
+public sealed class TextMetrics
 {
     sealed class Fixed : ITextMeasurer
     {
@@ -11,7 +11,5 @@ public static class TextMetrics
     }
 
     public static ITextMeasurer Default { get; } = new Fixed();
-    public static ITextMeasurer Measurer { get; set; } = Default;
-
-    public static void Reset() => Measurer = Default;
+    public ITextMeasurer Measurer { get; set; } = Default;
 }

@@ -23,6 +23,8 @@ public sealed class UIInput
         Screens = new ScreenStack(this);
     }
 
+    internal World World => world;
+
     /// <summary>The screens that take input, in the order this pointer meets them; keys go to the topmost.</summary>
     public ScreenStack Screens { get; }
 

@@ -31,8 +31,8 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
-        if (GameTime.Time < nextAt) return;
-        nextAt = GameTime.Time + interval;
+        if (World.Time.Time < nextAt) return;
+        nextAt = World.Time.Time + interval;
         var world = GameObject.World!;
         if (DismissPopup(world)) return;
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");

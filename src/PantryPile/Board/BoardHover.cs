@@ -6,7 +6,8 @@ namespace PantryPile.Board;
 
 /// <summary>
 /// Lights up the available item under the mouse, so that a player sees what a click will take before
-/// clicking. Covered items and items behind a closed input gate are not lit.
+/// clicking. Covered items and items behind a closed input gate are not lit. The item the arrow
+/// keys chose (<see cref="BoardFocus"/>) takes the same glow, until the mouse moves again.
 /// </summary>
 public sealed class BoardHover : Component
 {
@@ -24,7 +25,7 @@ public sealed class BoardHover : Component
         Hovered = FindHovered();
         if (Hovered != null && !lit.Contains(Hovered)) lit.Add(Hovered);
 
-        float dt = GameTime.DeltaTime;
+        float dt = World.Time.DeltaTime;
         for (int i = lit.Count - 1; i >= 0; i--)
         {
             var item = lit[i];
@@ -39,8 +40,12 @@ public sealed class BoardHover : Component
         }
     }
 
+    BoardFocus? keys;
+
     MatchableObjectBehavior? FindHovered()
     {
+        keys ??= touchHandler.GetComponent<BoardFocus>();
+        if (keys?.Focused is { } focused) return focused;
         if (!World.Pointer.Present || World.Find<GameCanvasBehavior>() is not { RaycasterEnabled: true }) return null;
         // Only where a click would reach the board (not over the tray or a button).
         var top = World.Input.Raycast(World.Pointer.Position);

@@ -106,7 +106,7 @@ public sealed class CameraBehavior : Component
         instance.fittedLevelSize = levelSize;
         var (half, o) = Fit(levelSize);
         instance.boardCentre = new Vector2(half, o);
-        Log.Write(">>>>" + MainCamera + "<<<<");
+        World.Current!.Log.Write(">>>>" + MainCamera + "<<<<");
         Apply(half, o);
     }
 
@@ -130,7 +130,7 @@ public sealed class CameraBehavior : Component
 
     static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
         Fit(levelSize, MainCamera.Aspect, World.Current!.Get<MainMenuBehavior>().IsTablet(), GameCanvasBehavior.IsLandscape,
-            FreeBelow(World.Current!.Get<GameCanvasBehavior>().TrayTop, Screen.Height));
+            FreeBelow(World.Current!.Get<GameCanvasBehavior>().TrayTop, World.Current!.Screen.Height));
 
     static void Apply(float half, float o)
     {

@@ -36,10 +36,10 @@ public sealed class CameraMover : Component
 
     protected override void Update()
     {
-        accel = Device.Acceleration;
+        accel = World.Device.Acceleration;
         var home = basePosition + viewOffset;
         _workVector = new Vector3(home.X + 1.5f * accel.X, home.Y, home.Z + 1.5f * accel.Z);
-        float t = Math.Clamp(2f * GameTime.DeltaTime, 0f, 1f);
+        float t = Math.Clamp(2f * World.Time.DeltaTime, 0f, 1f);
         var current = cameraTransform.Position;
         cameraTransform.Position = current + (_workVector - current) * t;
     }

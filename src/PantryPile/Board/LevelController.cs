@@ -67,8 +67,8 @@ public sealed class LevelController : Component
         {
             var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
-            Pools.Remove(name);
-            matchableObjectsPools[kind] = Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
+            World.Current!.Pools.Remove(name);
+            matchableObjectsPools[kind] = World.Current!.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class LevelController : Component
         today?.Loading(level);
         var available = today?.KindsFor(level) ?? World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
 
-        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, RandomSource.Range);
+        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();
         foreach (var kind in deal.Triples)
         {
@@ -112,15 +112,15 @@ public sealed class LevelController : Component
         LevelRepresentation.Init(Level);
         matchableObjects.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
-        Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
         // The board's and the tray's lists find items with it; built at its first use, it would be
         // an allocation in the first pick of a run.
         _ = EqualityComparer<MatchableObjectBehavior>.Default;
 
-        Log.Write("*************************************************************");
-        Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
+        World.Current!.Log.Write("*************************************************************");
+        World.Current!.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
         foreach (var (kind, count) in deal.Counts)
-            Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
+            World.Current!.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
         instance.StartSequence(Spawn(levelPool));
     }
@@ -139,7 +139,7 @@ public sealed class LevelController : Component
                 for (int x = 0; x < side; x++)
                 {
                     if (!authored[y][x]) continue;
-                    int pick = RandomSource.Range(0, levelPool.Count);
+                    int pick = World.Current!.Random.Range(0, levelPool.Count);
                     var item = levelPool[pick];
                     levelPool.RemoveAt(pick);
                     item.LayerId = i;
@@ -159,7 +159,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(SpawnLayerSeconds);
             matchableObjects.AddRange(layerItems);
         }
-        Tween.Delay(SpawnGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(SpawnGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     /// <summary>
@@ -169,7 +169,7 @@ public sealed class LevelController : Component
     public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
-        float r1 = RandomSource.Value, r2 = RandomSource.Value, r3 = RandomSource.Value;
+        float r1 = World.Current!.Random.Value, r2 = World.Current!.Random.Value, r3 = World.Current!.Random.Value;
         var euler = Turn(r1, r2, r3);
         matchable.SetOnBoard(true);
         if (withAnimation)
@@ -244,17 +244,17 @@ public sealed class LevelController : Component
         if (matchableObjects.Count != 0 || !SlotsController.IsEmpty || Abandoned) return;
         CameraBehavior.ExplodeConfetti();
         GameAudio.Play(GameAudio.Sounds.winSound);
-        Log.Write("-- 1 --");
+        World.Current!.Log.Write("-- 1 --");
         World.Current!.Get<GameCanvasBehavior>().Hide();
-        Log.Write("-- 2 --");
+        World.Current!.Log.Write("-- 2 --");
         finishGameChannel.RaiseEvent();
-        Tween.Delay(CompleteScreenDelay, World.Current!.Get<LevelCompleteCanvasBehavior>().Show);
+        World.Current!.Tweens.Delay(CompleteScreenDelay, World.Current!.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
     public static void DisposeLevel()
     {
-        Tween.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Current!.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -292,7 +292,7 @@ public sealed class LevelController : Component
         else if (free == 2) TipForTwoSlots();
         else if (free == 1) TipForOneSlot();
         // The pulled items land as the gate opens.
-        Tween.Delay(TipGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(TipGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     static void TipForTwoSlots()
@@ -339,7 +339,7 @@ public sealed class LevelController : Component
         foreach (var item in matchableObjects)
             if (item.LayerId == top) inLayer.Add(item);
         if (inLayer.Count == 0) return;
-        var chosen = inLayer[RandomSource.Range(0, inLayer.Count)];
+        var chosen = inLayer[World.Current!.Random.Range(0, inLayer.Count)];
 
         int inTray = SlotsController.UnmatchedInSlots(chosen.MatchableObject);
         var mates = new List<MatchableObjectBehavior>();
@@ -378,7 +378,7 @@ public sealed class LevelController : Component
         var items = matchableObjects;
         for (int n = items.Count; n >= 2; n--)
         {
-            int k = RandomSource.Range(0, n);
+            int k = World.Current!.Random.Range(0, n);
             (items[n - 1], items[k]) = (items[k], items[n - 1]);
         }
         instance.StartSequence(ShuffleSequence());
@@ -395,7 +395,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
             yield return Wait.Seconds(ShufflePairSeconds);
         }
-        Tween.Delay(ShuffleGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(ShuffleGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
     }
 
     sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)

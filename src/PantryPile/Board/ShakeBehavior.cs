@@ -32,7 +32,7 @@ public sealed class ShakeBehavior : Component
     public void Shake()
     {
         if (!isShaking) savePositon = Transform.Position;
-        startTime = GameTime.Time;
+        startTime = World.Time.Time;
         isShaking = true;
         // With reduced motion the refusal is a short twitch.
         duration = Flow.Motion.Reduced ? ReducedSeconds : Seconds;
@@ -43,7 +43,7 @@ public sealed class ShakeBehavior : Component
     protected override void FixedUpdate()
     {
         if (!isShaking) return;
-        float t = (GameTime.Time - startTime) / duration;
+        float t = (World.Time.Time - startTime) / duration;
         if (t >= 1f)
         {
             isShaking = false;

@@ -105,7 +105,7 @@ public sealed class SlotsController : Component
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
-        Tween.Delay(0.3f, matchableObject, MakeRoomRightOf);
+        World.Current!.Tweens.Delay(0.3f, matchableObject, MakeRoomRightOf);
 
         lastPickedObject = matchableObject;
         return true;
@@ -161,7 +161,7 @@ public sealed class SlotsController : Component
             }
             run++;
             if (run != 3 || item != matchableObject) continue;
-            if (AudioService.Vibration) AudioService.Vibrate(GameAudio.Vibrations.shortVibration);
+            if (World.Current!.Audio.Vibration) World.Current!.Audio.Vibrate(GameAudio.Vibrations.shortVibration);
             RemoveMatch(j - 2);
             return true;
         }
@@ -173,7 +173,7 @@ public sealed class SlotsController : Component
         lastPickedObject = null;
         instance.pop.Pop(objectsInSlots, startIndex);
         objectsInSlots.RemoveRange(startIndex, 3);
-        Tween.Delay(0.3f, ReSlotAll);
+        World.Current!.Tweens.Delay(0.3f, ReSlotAll);
         GameAudio.Play(GameAudio.Sounds.mergeSound);
         LevelController.CheckLevelFinish();
     }
@@ -198,7 +198,7 @@ public sealed class SlotsController : Component
     public static void Dispose()
     {
         lastPickedObject = null;
-        Tween.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Current!.Tweens.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -221,7 +221,7 @@ public sealed class SlotsController : Component
         if (item == null) return false;
 
         // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
-        Tweens.StopAll(item.Transform);
+        World.Current!.Tweens.StopAll(item.Transform);
         item.IsTransitioning = false;
         item.slotMovedInFlight = false;
 
@@ -233,10 +233,10 @@ public sealed class SlotsController : Component
         objectsInSlots.Remove(item);
         lastPickedObject = null;
 
-        Tween.Delay(RevertCloseUpSeconds, static () =>
+        World.Current!.Tweens.Delay(RevertCloseUpSeconds, static () =>
         {
             ReSlotFrom(0);
-            Tween.Delay(RevertGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
+            World.Current!.Tweens.Delay(RevertGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
         }, instance.GameObject);
         return true;
     }
@@ -278,7 +278,7 @@ public sealed class SlotsController : Component
 
     /// <summary>The kind of a tray item drawn at random, each item as likely as the others.</summary>
     public static Content.MatchableObject GetRandomMatchableInSlots() =>
-        objectsInSlots[RandomSource.Range(0, objectsInSlots.Count)].MatchableObject;
+        objectsInSlots[World.Current!.Random.Range(0, objectsInSlots.Count)].MatchableObject;
 
     /// <summary>The kind of the leftmost pair in the tray, or null when every kind is there once.</summary>
     public static Content.MatchableObject? GetMatchableOfTwo()
@@ -306,7 +306,7 @@ public sealed class SlotsController : Component
         foreach (var item in objectsInSlots)
             if (UnmatchedInSlots(item.MatchableObject) > 0) count++;
         if (count == 0) return null;
-        int pick = RandomSource.Range(0, count);
+        int pick = World.Current!.Random.Range(0, count);
         foreach (var item in objectsInSlots)
         {
             if (UnmatchedInSlots(item.MatchableObject) == 0) continue;

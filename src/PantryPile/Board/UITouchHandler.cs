@@ -32,7 +32,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler
     public static MatchableObjectBehavior? ItemAt(Vector2 screenPoint)
     {
         var ray = CameraBehavior.MainCamera.ScreenPointToRay(screenPoint);
-        if (!Physics.Raycast(ray, out var hit, RayLength, ItemLayerMask)) return null;
+        if (!World.Current!.Physics.Raycast(ray, out var hit, RayLength, ItemLayerMask)) return null;
         return hit.Collider.Transform.Parent?.GameObject.GetComponent<MatchableObjectBehavior>();
     }
 }

@@ -27,15 +27,17 @@ public static class ContentLoader
 
     /// <param name="contentFolder">The folder holding the files above.</param>
     /// <param name="prefabForModel">The template object that builds a model, or null for a model the game does not have.</param>
-    public static GameContent Load(string contentFolder, Func<string, Prefab?> prefabForModel)
+    /// <param name="log">Where what was loaded, and what an author should mend, is told; by default nowhere.</param>
+    public static GameContent Load(string contentFolder, Func<string, Prefab?> prefabForModel, Log? log = null)
     {
+        log ??= new Log();
         ArgumentNullException.ThrowIfNull(contentFolder);
         ArgumentNullException.ThrowIfNull(prefabForModel);
         if (!Directory.Exists(contentFolder))
             throw new ContentException(contentFolder, null, "the content folder does not exist.");
 
         var levels = LoadLevels(contentFolder);
-        var kinds = LoadItems(contentFolder, prefabForModel, levels.Count);
+        var kinds = LoadItems(contentFolder, prefabForModel, levels.Count, log);
         var colors = new JsonFields(BoardFile, ReadJson(contentFolder, BoardFile), "the board colours",
             "selectedColor", "unselectedColor", "tintColor", "backgroundColor", "gridColor");
         var database = new LevelDatabase(
@@ -48,9 +50,9 @@ public static class ContentLoader
             Color(colors, "gridColor"));
         CheckEveryLevelHasAKind(levels, kinds);
 
-        var content = new GameContent(database, LoadEconomy(contentFolder), LoadSounds(contentFolder));
-        Log.Write("[ContentLoader:Load] AmountOfLevels->" + database.AmountOfLevels);
-        Log.Write("[ContentLoader:Load] AmountOfMatchableObjects->" + database.AmountOfMatchableObjects);
+        var content = new GameContent(database, LoadEconomy(contentFolder), LoadSounds(contentFolder, log));
+        log.Write("[ContentLoader:Load] AmountOfLevels->" + database.AmountOfLevels);
+        log.Write("[ContentLoader:Load] AmountOfMatchableObjects->" + database.AmountOfMatchableObjects);
         return content;
     }
 
@@ -94,7 +96,7 @@ public static class ContentLoader
         return levels;
     }
 
-    static List<LoadedKind> LoadItems(string contentFolder, Func<string, Prefab?> prefabForModel, int amountOfLevels)
+    static List<LoadedKind> LoadItems(string contentFolder, Func<string, Prefab?> prefabForModel, int amountOfLevels, Log log)
     {
         var root = ReadJson(contentFolder, ItemsFile);
         if (root.Kind != System.Text.Json.JsonValueKind.Array)
@@ -118,7 +120,7 @@ public static class ContentLoader
             var availableFromLevel = fields.Int("availableFromLevel");
 
             if (availableFromLevel >= amountOfLevels)
-                Log.Write($"[ContentLoader:Load] {ItemsFile} line {fields.Line}: \"{name}\" is available from level id {availableFromLevel}, " +
+                log.Write($"[ContentLoader:Load] {ItemsFile} line {fields.Line}: \"{name}\" is available from level id {availableFromLevel}, " +
                           $"but there are {amountOfLevels} levels, so it never appears");
             kinds.Add(new LoadedKind(new MatchableObject(name, model, template, availableFromLevel), fields.Line));
         }
@@ -152,22 +154,22 @@ public static class ContentLoader
             shuffleCost: fields.Int("shuffleCost", min: 0));
     }
 
-    static AudioSettings LoadSounds(string contentFolder)
+    static AudioSettings LoadSounds(string contentFolder, Log log)
     {
         var root = new JsonFields(SoundsFile, ReadJson(contentFolder, SoundsFile), "the sound set", "music", "sounds", "vibrations");
 
         var musicFields = root.Object("music", "the music group", "gameMusic");
-        var music = new Music(Clip(contentFolder, musicFields, "gameMusic"));
+        var music = new Music(Clip(contentFolder, musicFields, "gameMusic", log));
 
         var soundFields = root.Object("sounds", "the sounds group",
             "buttonSound", "winSound", "itemClick", "mergeSound", "cashRegister", "loseSound");
         var sounds = new Sounds(
-            Clip(contentFolder, soundFields, "buttonSound"),
-            Clip(contentFolder, soundFields, "winSound"),
-            Clip(contentFolder, soundFields, "itemClick"),
-            Clip(contentFolder, soundFields, "mergeSound"),
-            Clip(contentFolder, soundFields, "cashRegister"),
-            Clip(contentFolder, soundFields, "loseSound"));
+            Clip(contentFolder, soundFields, "buttonSound", log),
+            Clip(contentFolder, soundFields, "winSound", log),
+            Clip(contentFolder, soundFields, "itemClick", log),
+            Clip(contentFolder, soundFields, "mergeSound", log),
+            Clip(contentFolder, soundFields, "cashRegister", log),
+            Clip(contentFolder, soundFields, "loseSound", log));
 
         var vibrationFields = root.Object("vibrations", "the vibrations group", "shortVibration", "longVibration");
         var vibrations = new Vibrations(
@@ -177,7 +179,7 @@ public static class ContentLoader
         return new AudioSettings(music, sounds, vibrations);
     }
 
-    static SoundClip Clip(string contentFolder, JsonFields group, string entry)
+    static SoundClip Clip(string contentFolder, JsonFields group, string entry, Log log)
     {
         var fields = group.Object(entry, $"the sound \"{entry}\"", "name", "path");
         var name = fields.String("name");
@@ -191,7 +193,7 @@ public static class ContentLoader
             throw fields.Error(line, $"the path \"{path}\" of \"{entry}\" must lie inside the content folder, relative to it (as in \"sounds/click.wav\").");
         // A missing clip is a silence, not a broken game: the author hears of it, the player plays on.
         if (!File.Exists(Path.Combine(contentFolder, path)))
-            Log.Warning($"[Content] {SoundsFile}, line {line}: the file \"{path}\" of \"{entry}\" is missing; that sound stays silent.");
+            log.Warning($"[Content] {SoundsFile}, line {line}: the file \"{path}\" of \"{entry}\" is missing; that sound stays silent.");
         return new SoundClip(name, path);
     }
 

@@ -1,4 +1,5 @@
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 
 namespace PantryPile.Flow;
@@ -16,18 +17,25 @@ public sealed class AdSettings
     public const string PERSONALISED_ENTRY = "ads_personalised";
 
     readonly bool allowedThisRun;
+    readonly World world;
 
-    AdSettings(bool allowedThisRun) => this.allowedThisRun = allowedThisRun;
+    AdSettings(World world, bool allowedThisRun)
+    {
+        this.world = world;
+        this.allowedThisRun = allowedThisRun;
+    }
 
     /// <summary>Starts the ad service from the saved entries; the settings of this run.</summary>
-    public static AdSettings Start(PreferencesStore prefs, bool allowedThisRun)
+    public static AdSettings Start(PreferencesStore prefs, bool allowedThisRun, World world)
     {
         bool on = allowedThisRun && prefs.GetInt(ADS_OFF_ENTRY) == 0;
         bool? consent = prefs.TryGetInt(PERSONALISED_ENTRY, out int answer) ? answer != 0 : null;
-        AdService.Init(on, consent,
-            static allow => SettingsStore.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
-            TimeUtils.GetCurrentUnixTimestamp);
-        return new AdSettings(allowedThisRun);
+        var settings = world.Settings;
+        var clock = world.Clock;
+        world.Ads.Init(on, consent,
+            allow => settings.Preferences.SetInt(PERSONALISED_ENTRY, allow ? 1 : 0),
+            () => TimeUtils.GetCurrentUnixTimestamp(clock));
+        return new AdSettings(world, allowedThisRun);
     }
 
     /// <summary>False for a run started without ads, which no setting turns back on.</summary>
@@ -36,11 +44,11 @@ public sealed class AdSettings
     /// <summary>The settings' "Show ads": saved for good, and at once in effect unless this run was started without ads.</summary>
     public bool ShowAds
     {
-        get => SettingsStore.Preferences.GetInt(ADS_OFF_ENTRY) == 0;
+        get => world.Settings.Preferences.GetInt(ADS_OFF_ENTRY) == 0;
         set
         {
-            SettingsStore.Preferences.SetInt(ADS_OFF_ENTRY, value ? 0 : 1);
-            AdService.Enabled = value && allowedThisRun;
+            world.Settings.Preferences.SetInt(ADS_OFF_ENTRY, value ? 0 : 1);
+            world.Ads.Enabled = value && allowedThisRun;
         }
     }
 }

@@ -54,8 +54,8 @@ public sealed class DailyPileRecord
     /// <summary>The day of the last win that paid.</summary>
     public int PaidDay { get; private set; }
 
-    /// <summary>The day on the local calendar, as the game's wall clock reads it.</summary>
-    public static DateOnly Today() => DateOnly.FromDateTime(WallClock.Now);
+    /// <summary>The day on the local calendar, as the world's wall clock reads it.</summary>
+    public static DateOnly Today(WallClock clock) => DateOnly.FromDateTime(clock.Now);
 
     /// <summary>How often the day's pile was started on the day.</summary>
     public int TriesOn(DateOnly day) => day.DayNumber == TriesDay ? Tries : 0;

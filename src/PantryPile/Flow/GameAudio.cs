@@ -12,5 +12,5 @@ public static class GameAudio
     public static Sounds Sounds => Sound.Sounds;
     public static Vibrations Vibrations => Sound.Vibrations;
 
-    public static void Play(SoundClip clip) => AudioService.PlaySound(clip.Path, 1f, 1f);
+    public static void Play(SoundClip clip) => World.Current!.Audio.PlaySound(clip.Path, 1f, 1f);
 }

@@ -48,7 +48,7 @@ public sealed class GameController : Component
     protected override void Awake()
     {
         session = World.Get<GameSession>();
-        AdService.ShowBanner();
+        World.Ads.ShowBanner();
         RepairProgress();
         // Each launch resumes at the furthest level reached, whatever was being replayed before.
         session.CurrentLevelId = session.MaxLevelReachedId;
@@ -62,15 +62,15 @@ public sealed class GameController : Component
         session.RaiseStarting();
 
         int plays = PersistManager.GetGamePlayCount();
-        Log.Write("gamePlayCount->" + plays);
+        World.Log.Write("gamePlayCount->" + plays);
         // The daily reward never opens by itself before the first Play.
         if (plays <= 0) session.ShouldOpenDaily = false;
 
-        Log.Write("[GameController:Start] CurrentLevelId->" + session.CurrentLevelId);
+        World.Log.Write("[GameController:Start] CurrentLevelId->" + session.CurrentLevelId);
         ShowKitchen(KitchenFor(session.CurrentLevelId));
 
-        GameTime.TargetFrameRate = 60;
-        Log.Write("Application.targetFrameRate->" + GameTime.TargetFrameRate);
+        World.Time.TargetFrameRate = 60;
+        World.Log.Write("Application.targetFrameRate->" + World.Time.TargetFrameRate);
 
         _startGameChannel?.Subscribe(onStartGame);
         _finishGameChannel?.Subscribe(onFinishGame);
@@ -108,14 +108,14 @@ public sealed class GameController : Component
         int last = session.LastLevelId;
         int max = Settings.GetInt(Key.MaxLevelReached);
         if (max < 0) Repair(Key.MaxLevelReached, 0, "is not a level of this game");
-        else if (max > last) Log.Write($"[GameController] settings_{Key.MaxLevelReached} {max} is past this content's last level ({last}); playing up to it and keeping the value");
+        else if (max > last) World.Log.Write($"[GameController] settings_{Key.MaxLevelReached} {max} is past this content's last level ({last}); playing up to it and keeping the value");
         foreach (var key in (ReadOnlySpan<Key>)[Key.Coins, Key.RevertCount, Key.ShuffleCount, Key.TipsCount])
             if (Settings.GetInt(key) < 0) Repair(key, 0, "is below zero");
     }
 
     static void Repair(Key key, int value, string why)
     {
-        Log.Write($"[GameController] settings_{key} {Settings.GetInt(key)} {why}; set to {value}");
+        World.Current!.Log.Write($"[GameController] settings_{key} {Settings.GetInt(key)} {why}; set to {value}");
         Settings.SetInt(key, value);
     }
 
@@ -178,7 +178,7 @@ public sealed class GameController : Component
     {
         if (levels < 2) return 0;
         int draw;
-        do draw = RandomSource.Range(0, levels);
+        do draw = World.Current!.Random.Range(0, levels);
         while (draw == previous);
         return draw;
     }
@@ -210,7 +210,7 @@ public sealed class GameController : Component
 
     public void ShowKitchen()
     {
-        Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + session.CurrentLevelId);
+        World.Log.Write("[LevelCellBehaviour:OnClick] CurrentLevelId->" + session.CurrentLevelId);
         ShowKitchen(KitchenFor(session.CurrentLevelId));
     }
 
@@ -225,7 +225,7 @@ public sealed class GameController : Component
             case 2: kitchen_02.SetActive(true); break;
             case 3: kitchen_03.SetActive(true); break;
         }
-        Log.Write("[BACKGROUND] ShowKitchen->" + kitchenId);
+        World.Log.Write("[BACKGROUND] ShowKitchen->" + kitchenId);
     }
 
     public void OnStartGame() => session.GamePlaying = true;

@@ -1,4 +1,5 @@
 using PantryPile.Engine.Settings;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Flow;
 
@@ -10,7 +11,7 @@ public static class PersistManager
     /// <summary>Counts one more game started from the main menu and saves at once.</summary>
     public static void IncrementGamePlayCount()
     {
-        PreferencesStore prefs = SettingsStore.Preferences;
+        PreferencesStore prefs = World.Current!.Settings.Preferences;
         int count = prefs.GetInt(GAME_PLAY_COUNT_ENTRY);
         // Only a hand-edited file could get here; wrapping would read as a first launch.
         if (count < int.MaxValue) count++;
@@ -18,5 +19,5 @@ public static class PersistManager
         prefs.Save();
     }
 
-    public static int GetGamePlayCount() => SettingsStore.Preferences.GetInt(GAME_PLAY_COUNT_ENTRY);
+    public static int GetGamePlayCount() => World.Current!.Settings.Preferences.GetInt(GAME_PLAY_COUNT_ENTRY);
 }

@@ -1,3 +1,4 @@
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 
 namespace PantryPile.Flow;
@@ -41,21 +42,24 @@ public static class Settings
         SettingDescriptor.Int(nameof(Key.DailyPilePaidDay), DailyPileRecord.NoDay),
     });
 
-    public static void Load(PreferencesStore prefs) => SettingsStore.Load(prefs, Table);
+    // The settings of the world in play: the game reads them from everywhere, components or not.
+    static SettingsStore Store => (World.Current ?? throw new InvalidOperationException("The settings are read outside a world.")).Settings;
 
-    public static bool GetBool(Key key) => SettingsStore.GetBool((int)key);
+    public static void Load(PreferencesStore prefs) => Store.Load(prefs, Table);
 
-    public static void SetBool(Key key, bool value) => SettingsStore.SetBool((int)key, value);
+    public static bool GetBool(Key key) => Store.GetBool((int)key);
 
-    public static float GetFloat(Key key) => SettingsStore.GetFloat((int)key);
+    public static void SetBool(Key key, bool value) => Store.SetBool((int)key, value);
 
-    public static void SetFloat(Key key, float value) => SettingsStore.SetFloat((int)key, value);
+    public static float GetFloat(Key key) => Store.GetFloat((int)key);
 
-    public static int GetInt(Key key) => SettingsStore.GetInt((int)key);
+    public static void SetFloat(Key key, float value) => Store.SetFloat((int)key, value);
 
-    public static void SetInt(Key key, int value) => SettingsStore.SetInt((int)key, value);
+    public static int GetInt(Key key) => Store.GetInt((int)key);
 
-    public static long GetLong(Key key) => SettingsStore.GetLong((int)key);
+    public static void SetInt(Key key, int value) => Store.SetInt((int)key, value);
 
-    public static void SetLong(Key key, long value) => SettingsStore.SetLong((int)key, value);
+    public static long GetLong(Key key) => Store.GetLong((int)key);
+
+    public static void SetLong(Key key, long value) => Store.SetLong((int)key, value);
 }

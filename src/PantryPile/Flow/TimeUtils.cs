@@ -7,7 +7,7 @@ namespace PantryPile.Flow;
 /// </summary>
 /// <remarks>
 /// The encoding is the one of <see cref="DateTime.ToBinary"/> for a local time, done against
-/// <see cref="WallClock.Zone"/>: bits 62–63 hold the kind (2 = local), bits 0–61 the moment in universal
+/// the wall clock's <see cref="World.Clock.Zone"/>: bits 62–63 hold the kind (2 = local), bits 0–61 the moment in universal
 /// ticks. Keeping the universal moment means a collection stays the same instant when the device
 /// changes zone, and reads back in the new zone's local time.
 /// </remarks>
@@ -27,16 +27,16 @@ public static class TimeUtils
     /// Seconds from 1970-01-01 00:00 to the local clock's reading, with no zone conversion: it is off
     /// from true Unix time by the zone's offset, which is fine for spacing advertisements.
     /// </summary>
-    public static double GetCurrentUnixTimestamp() => (WallClock.Now - DEFAULT_DATE_UNIX).TotalSeconds;
+    public static double GetCurrentUnixTimestamp(WallClock clock) => (clock.Now - DEFAULT_DATE_UNIX).TotalSeconds;
 
     /// <summary>Encodes a local time of the device (a universal one is taken as that moment).</summary>
-    public static long EncodeLocal(DateTime local)
+    public static long EncodeLocal(DateTime local, WallClock clock)
     {
         long utcTicks;
         if (local.Kind == DateTimeKind.Utc) utcTicks = local.Ticks;
         else
         {
-            TimeZoneInfo zone = WallClock.Zone;
+            TimeZoneInfo zone = clock.Zone;
             // A local DateTime from the machine's own clock remembers which side of an ambiguous
             // autumn hour it is on; the zone only reads that flag from a DateTime of kind Local.
             TimeSpan offset = local.Kind == DateTimeKind.Local && ReferenceEquals(zone, TimeZoneInfo.Local)
@@ -53,14 +53,14 @@ public static class TimeUtils
     /// bits is a plain local tick count (0 is 0001-01-01 00:00). Values beyond the calendar, which only
     /// a hand-edited file can hold, are clamped to its first or last moment.
     /// </summary>
-    public static DateTime DecodeLocal(long value)
+    public static DateTime DecodeLocal(long value, WallClock clock)
     {
         if ((value & (LocalKind | UtcKind)) == 0)
             return new DateTime(Math.Min(value, DateTime.MaxValue.Ticks), DateTimeKind.Local);
 
         long utcTicks = value & TicksMask;
         if ((value & LocalKind) != 0 && utcTicks > TicksCeiling - TimeSpan.TicksPerDay) utcTicks -= TicksCeiling;
-        return UtcToLocal(utcTicks, WallClock.Zone);
+        return UtcToLocal(utcTicks, clock.Zone);
     }
 
     static DateTime UtcToLocal(long utcTicks, TimeZoneInfo zone)

@@ -1,6 +1,7 @@
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.Scene;
 
 namespace PantryPile.Flow;
 
@@ -47,9 +48,9 @@ public sealed class TodayPile
     /// Reads the record afresh and starts making today's pile when the day has none yet (the first
     /// call, or the clock past midnight or turned back). Cheap enough for every frame.
     /// </summary>
-    public void Poll()
+    public void Poll(WallClock clock)
     {
-        var today = DailyPileRecord.Today();
+        var today = DailyPileRecord.Today(clock);
         if (making != null && today == makingFor)
         {
             if (made?.Date != today && making.IsCompletedSuccessfully) made = making.Result;
@@ -64,7 +65,7 @@ public sealed class TodayPile
     static Task<DailyPile> Make(DateOnly day, List<MatchableObject> kinds, IReadOnlySet<string> hardGreyed)
     {
         var task = Task.Run(() => DailyPile.For(day, kinds, hardGreyed));
-        task.ContinueWith(static (t, d) => Log.Write($"[TodayPile] no pile for {d:yyyy-MM-dd}: {t.Exception?.GetBaseException().Message}"),
+        task.ContinueWith(static (t, d) => World.Current!.Log.Write($"[TodayPile] no pile for {d:yyyy-MM-dd}: {t.Exception?.GetBaseException().Message}"),
             day, TaskContinuationOptions.OnlyOnFaulted);
         return task;
     }
@@ -75,7 +76,7 @@ public sealed class TodayPile
         var pile = Pile;
         if (pile == null) return false;
         Started = pile;
-        Log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} attempt->{pile.Attempt}");
+        World.Current!.Log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} attempt->{pile.Attempt}");
         LevelController.LoadLevel(pile.Level);
         return true;
     }
@@ -99,7 +100,7 @@ public sealed class TodayPile
         Record = DailyPileRecord.Load();
         bool pays = Record.RecordWin(Started.Date);
         Record.Save();
-        Log.Write($"[TodayPile] won {Started.Date:yyyy-MM-dd} pays->{pays}");
+        World.Current!.Log.Write($"[TodayPile] won {Started.Date:yyyy-MM-dd} pays->{pays}");
         if (pays) session.Coins = GameController.Saturated(session.Coins, reward);
         return pays;
     }

@@ -33,14 +33,14 @@ public static class Gallery
     // The same poses on every run, so that two screenshots of the gallery can be compared.
     const int PoseSeed = 20240;
 
-    /// <summary>Reads the content folder and builds the gallery in a new world.</summary>
-    public static World Run(string contentFolder)
+    /// <summary>Reads the content folder and builds the gallery in <paramref name="world"/>.</summary>
+    public static World Run(World world, string contentFolder)
     {
+        using var entered = world.Enter();
         MainScene.TearDown();
         var items = ItemModels.Load(contentFolder);
         var kitchens = Kitchens.Load(contentFolder);
-        var content = ContentLoader.Load(contentFolder, items.PrefabFor);
-        var world = new World();
+        var content = ContentLoader.Load(contentFolder, items.PrefabFor, world.Log);
         Build(world, content.LevelDatabase.matchableObjects, items, kitchens);
         return world;
     }
@@ -50,14 +50,14 @@ public static class Gallery
         ArgumentNullException.ThrowIfNull(kinds);
         float groupWidth = (1 + BoardPoses) * Cell;
         float rowHeight = Cell + NameStrip;
-        int perRow = GroupsPerRow(kinds.Count, groupWidth, rowHeight, Screen.Aspect);
+        int perRow = GroupsPerRow(kinds.Count, groupWidth, rowHeight, World.Current!.Screen.Aspect);
         int rows = (kinds.Count + perRow - 1) / perRow;
         float gridWidth = perRow * groupWidth + (perRow - 1) * GroupGap;
         float gridHeight = rows * rowHeight;
 
         // As in play, the view's lower-left corner is the world's origin.
-        float viewHeight = MathF.Max(gridHeight + 2f * Margin, (gridWidth + 2f * Margin) / Screen.Aspect);
-        float viewWidth = viewHeight * Screen.Aspect;
+        float viewHeight = MathF.Max(gridHeight + 2f * Margin, (gridWidth + 2f * Margin) / World.Current!.Screen.Aspect);
+        float viewWidth = viewHeight * World.Current!.Screen.Aspect;
         var camera = new GameObject("Gallery Camera");
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         camera.Transform.Position = new Vector3(viewWidth / 2f, 10f, viewHeight / 2f);

@@ -35,6 +35,7 @@ public static class HudScreen
         var receiver = Stretched(root.Transform, "Board Touch");
         receiver.AddComponent(new Image { Color = Vector4.Zero });
         touchHandler = receiver.AddComponent<UITouchHandler>();
+        receiver.AddComponent<BoardFocus>();
 
         // The label draws on its own pill, so both slide in together.
         var labelObject = Element(root.Transform, "Level", Top, new(0, -100), new(440, 120), Center);

@@ -75,7 +75,7 @@ public static class LevelSelectionScreen
         var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, 0), 170, Butter, ButterDeep, screen.BackButton);
         Key(backButton, Shortcuts.Back);
 
-        Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
+        world.Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
 
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.canvasGroup = group;

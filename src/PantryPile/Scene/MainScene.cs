@@ -39,6 +39,7 @@ public static class MainScene
         camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
+        Shortcuts.MapPad(world.Keyboard.Pad);
         var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
@@ -146,14 +147,14 @@ public static class MainScene
         var animator = root.AddComponent<Animator>();
         animator.Bind("Start", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             canvas.Visible = true;
             gate.Open = true;
             group.TweenAlpha(1f, 0.45f, Ease.InOutSine);
         });
         animator.Bind("End", () =>
         {
-            Tweens.StopAll(group);
+            World.Current!.Tweens.StopAll(group);
             group.TweenAlpha(0f, 0.45f, Ease.InOutSine).OnComplete(() =>
             {
                 gate.Open = false;
@@ -169,16 +170,6 @@ public static class MainScene
     /// </summary>
     public static void TearDown()
     {
-        World.Reset();
-        Engine.Physics.Physics.Reset();
-        Engine.Pooling.Pools.Reset();
-        Camera.Main = null;
-        Engine.Settings.SettingsStore.Reset();
-        Engine.Audio.AudioService.Reset();
-        Engine.Ads.AdService.Reset();
-        Engine.Localization.Localization.Reset();
-        Engine.Services.Device.Reset();
-
         LevelController.Forget();
         SlotsController.Forget();
         CameraBehavior.instance = null!;

@@ -18,31 +18,39 @@ public static class Startup
     /// <summary>The progress file's name in the player's profile folder.</summary>
     public const string ProgressFileName = "progress.prefs";
 
-    public static World Run(StartupOptions options)
+    /// <summary>Builds the game in a fresh world.</summary>
+    public static World Run(StartupOptions options) => Run(new World(), options);
+
+    /// <summary>
+    /// Builds the game in <paramref name="world"/>, which the caller may have handed its screen, clock,
+    /// random source and text measurer first.
+    /// </summary>
+    public static World Run(World world, StartupOptions options)
     {
+        using var entered = world.Enter();
         MainScene.TearDown();
 
         Settings.Load(options.Preferences);
-        var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds);
+        var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds, world);
 
         var items = ItemModels.Load(options.ContentFolder);
         var kitchens = Kitchens.Load(options.ContentFolder);
-        var content = ContentLoader.Load(options.ContentFolder, items.PrefabFor);
+        var content = ContentLoader.Load(options.ContentFolder, items.PrefabFor, world.Log);
 
-        AudioService.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
-            static v => SaveVolumes(v), static on => Settings.SetBool(Key.Vibration, on));
+        var audio = world.Audio;
+        audio.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
+            v => SaveVolumes(audio, v), static on => Settings.SetBool(Key.Vibration, on));
         // A file from before the music had its own volume: the music stays as loud as the sound was, from now on on its own.
         var prefs = options.Preferences;
         if (!prefs.HasKey(Settings.Table[(int)Key.MusicVolume].EntryName) && prefs.HasKey(Settings.Table[(int)Key.Volume].EntryName))
             Settings.SetFloat(Key.MusicVolume, Settings.GetFloat(Key.Volume));
-        AudioService.InitMusic(Settings.GetFloat(Key.MusicVolume), static v => Settings.SetFloat(Key.MusicVolume, v));
-        if (!options.Audio.Available) Log.Write("[Audio] no audio device: running silently");
-        AudioService.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
+        audio.InitMusic(Settings.GetFloat(Key.MusicVolume), static v => Settings.SetFloat(Key.MusicVolume, v));
+        if (!options.Audio.Available) world.Log.Write("[Audio] no audio device: running silently");
+        audio.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
         var texts = TextTable.LoadFolder(Path.Combine(options.ContentFolder, TextTable.FolderName), TextTable.RequiredTables);
-        Localization.Load(texts.Languages, texts.Terms);
+        world.Localization.Load(texts.Languages, texts.Terms);
 
-        var world = new World();
         world.Set(content.AudioSettings);
         world.Set(content.GameSettings);
         world.Set(ads);
@@ -56,10 +64,10 @@ public static class Startup
 
     // The music's volume is saved beside the sound's, so that only a file from before the music had its
     // own volume holds the one without the other.
-    static void SaveVolumes(float sound)
+    static void SaveVolumes(AudioService audio, float sound)
     {
         Settings.SetFloat(Key.Volume, sound);
-        Settings.SetFloat(Key.MusicVolume, AudioService.MusicVolume);
+        Settings.SetFloat(Key.MusicVolume, audio.MusicVolume);
     }
 
     // A label whose term no table holds would show the term itself to the player.
@@ -68,7 +76,7 @@ public static class Startup
         var labels = new List<LocalizedText>();
         foreach (var root in world.Roots) root.GetComponentsInChildren(labels);
         foreach (var label in labels)
-            if (label.Term.Length > 0 && !Localization.HasTerm(label.Term))
+            if (label.Term.Length > 0 && !world.Localization.HasTerm(label.Term))
                 throw new ContentException(TextTable.FolderName + "/", null,
                     $"no table holds the term '{label.Term}', which {label.GameObject.Path} shows; add a row for it to one of the tables.");
     }

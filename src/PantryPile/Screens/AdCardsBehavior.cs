@@ -63,7 +63,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
 
     protected override void Awake()
     {
-        AdService.Presenter = this;
+        World.Ads.Presenter = this;
         bannerCanvas.Visible = false;
         cardsCanvas.Visible = false;
         cardsGate.Open = false;
@@ -72,12 +72,12 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
         rewarded.SetActive(false);
         consent.SetActive(false);
         // The game may have asked for the banner before the cards existed.
-        ShowBanner(AdService.BannerVisible);
+        ShowBanner(World.Ads.BannerVisible);
     }
 
     protected override void OnDisable()
     {
-        if (AdService.Presenter == this) AdService.Presenter = null;
+        if (World.Ads.Presenter == this) World.Ads.Presenter = null;
     }
 
     public void ShowBanner(bool visible)
@@ -99,7 +99,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
         bannerIcon.Sprite = promo.Icon;
         bannerText.Term = promo.Headline;
         bannerText.Refresh();
-        bannerSwapAt = GameTime.Time + bannerSeconds;
+        bannerSwapAt = World.Time.Time + bannerSeconds;
     }
 
     public void ShowCard(AdCard card)
@@ -120,7 +120,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
                 SetProgress(0f);
                 break;
             case AdCard.Consent:
-                consentChoice.Term = AdService.PersonalisedAds switch
+                consentChoice.Term = World.Ads.PersonalisedAds switch
                 {
                     true => "ads_consent_now_yes",
                     false => "ads_consent_now_no",
@@ -129,7 +129,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
                 consentChoice.Refresh();
                 break;
         }
-        Tweens.StopAll(cardsGroup);
+        World.Tweens.StopAll(cardsGroup);
         cardsCanvas.Visible = true;
         cardsGate.Open = true;
         cardsGroup.Alpha = 0f;
@@ -152,10 +152,10 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
     public void HideCard()
     {
         cardsGate.Open = false;
-        Tweens.StopAll(cardsGroup);
+        World.Tweens.StopAll(cardsGroup);
         cardsGroup.TweenAlpha(0f, 0.15f).OnComplete(this, static c =>
         {
-            if (AdService.Showing) return;
+            if (c.World.Ads.Showing) return;
             c.cardsCanvas.Visible = false;
             c.interstitial.SetActive(false);
             c.rewarded.SetActive(false);
@@ -167,36 +167,36 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
     {
         messageText.Value = text;
         messageCanvas.Visible = true;
-        Tweens.StopAll(messageGroup);
+        World.Tweens.StopAll(messageGroup);
         messageGroup.Alpha = 0f;
         messageGroup.TweenAlpha(1f, 0.2f);
         messageFade.Stop();
-        messageFade = Tween.Delay(MESSAGE_SECONDS, this, static c =>
+        messageFade = World.Tweens.Delay(MESSAGE_SECONDS, this, static c =>
             c.messageGroup.TweenAlpha(0f, 0.3f).OnComplete(c, static m => m.messageCanvas.Visible = m.messageGroup.Alpha > 0f));
     }
 
     protected override void Update()
     {
-        if (AdService.Showing) RefreshCountdown();
+        if (World.Ads.Showing) RefreshCountdown();
         if (!bannerWanted) return;
         PlaceBanner();
-        if (GameTime.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
+        if (World.Time.Time >= bannerSwapAt) ShowBannerPromo(bannerPromo + 1);
     }
 
     /// <summary>The way back closes the card on show, as its own close would.</summary>
     public bool OnKey(KeyCode key)
     {
-        if (!AdService.Showing || !Shortcuts.Back.Answers(key)) return false;
-        AdService.Close();
+        if (!World.Ads.Showing || !Shortcuts.Back.Answers(key)) return false;
+        World.Ads.Close();
         return true;
     }
 
     void RefreshCountdown()
     {
-        switch (AdService.Current)
+        switch (World.Ads.Current)
         {
             case AdCard.Interstitial:
-                if (AdService.CountdownDone)
+                if (World.Ads.CountdownDone)
                 {
                     if (!interstitialClose.ActiveSelf)
                     {
@@ -209,8 +209,8 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
                 break;
             case AdCard.Rewarded:
                 ShowSeconds(rewardedSeconds);
-                float length = AdService.VideoSeconds;
-                SetProgress(length > 0 ? 1f - AdService.SecondsLeft / length : 1f);
+                float length = World.Ads.VideoSeconds;
+                SetProgress(length > 0 ? 1f - World.Ads.SecondsLeft / length : 1f);
                 break;
         }
     }
@@ -218,7 +218,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
     // The label changes once a second, not every frame.
     void ShowSeconds(Text label)
     {
-        int seconds = (int)MathF.Ceiling(AdService.SecondsLeft);
+        int seconds = (int)MathF.Ceiling(World.Ads.SecondsLeft);
         if (seconds == shownSecond) return;
         shownSecond = seconds;
         label.Value = seconds < SecondsTexts.Length ? SecondsTexts[seconds] : seconds.ToString();
@@ -231,7 +231,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
     }
 
     // Bound to the cards' buttons.
-    public void CloseButton() => AdService.Close();
-    public void AllowButton() => AdService.AnswerConsent(true);
-    public void DeclineButton() => AdService.AnswerConsent(false);
+    public void CloseButton() => World.Ads.Close();
+    public void AllowButton() => World.Ads.AnswerConsent(true);
+    public void DeclineButton() => World.Ads.AnswerConsent(false);
 }

@@ -35,7 +35,7 @@ public sealed class ButtonFace : Component
         float target = button.interactable && hover.Now(World) == button ? HoverScale : 1f;
         float current = Transform.LocalScale.X;
         if (current == target) return;
-        float k = 1f - MathF.Exp(-Settle * GameTime.DeltaTime);
+        float k = 1f - MathF.Exp(-Settle * World.Time.DeltaTime);
         float next = current + (target - current) * k;
         if (MathF.Abs(next - target) < 0.002f) next = target;
         Transform.LocalScale = new Vector3(next);

@@ -34,7 +34,7 @@ public sealed class CoinRewardBehavior : Component
         burst.Transform.LocalScale = Vector3.Zero;
         burst.Transform.TweenScale(1f, 0.35f, Ease.OutBack);
         Fly(0f);
-        Tween.Float(this, 0f, arriveSeconds, arriveSeconds, Ease.Linear, static (s, t) => s.Fly(t), GameObject);
+        World.Tweens.Float(this, 0f, arriveSeconds, arriveSeconds, Ease.Linear, static (s, t) => s.Fly(t), GameObject);
     }
 
     // Coin i leaves a little after coin i - 1; each flight takes the same time.

@@ -16,7 +16,7 @@ public sealed class DailyDueBadge : Component
 
     bool? shown;
 
-    public static bool Due => WallClock.Now >= DailyRewardController.NextDue;
+    public static bool Due => World.Current!.Clock.Now >= DailyRewardController.NextDue;
 
     protected override void Update()
     {

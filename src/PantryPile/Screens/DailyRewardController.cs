@@ -91,22 +91,22 @@ public sealed class DailyRewardController : Component, IKeyHandler
     }
 
     /// <summary>When the next collection falls due: 24 hours after the last one.</summary>
-    public static DateTime NextDue => TimeUtils.DecodeLocal(DailyLastDay).AddHours(HOURS_BETWEEN_COLLECTIONS);
+    public static DateTime NextDue => TimeUtils.DecodeLocal(DailyLastDay, World.Current!.Clock).AddHours(HOURS_BETWEEN_COLLECTIONS);
 
     // The label is rebuilt only when the whole seconds or the language changed.
     void CountDown()
     {
-        var left = NextDue - WallClock.Now;
+        var left = NextDue - World.Clock.Now;
         if (left <= TimeSpan.Zero)
         {
             Init();
             return;
         }
         long seconds = (long)Math.Ceiling(left.TotalSeconds);
-        if (seconds == shownSeconds && shownLanguage == Localization.Current) return;
+        if (seconds == shownSeconds && shownLanguage == World.Localization.Current) return;
         shownSeconds = seconds;
-        shownLanguage = Localization.Current;
-        countdownText.Value = string.Format(Localization.Translate(COUNTDOWN_TERM), FormatLeft(seconds));
+        shownLanguage = World.Localization.Current;
+        countdownText.Value = string.Format(World.Localization.Translate(COUNTDOWN_TERM), FormatLeft(seconds));
     }
 
     /// <summary>Seconds as h:mm:ss.</summary>
@@ -123,9 +123,9 @@ public sealed class DailyRewardController : Component, IKeyHandler
     public bool Init()
     {
         var daily = this;
-        var now = WallClock.Now;
-        var last = TimeUtils.DecodeLocal(DailyLastDay);
-        Log.Write("now->" + now + " | last->" + last);
+        var now = World.Clock.Now;
+        var last = TimeUtils.DecodeLocal(DailyLastDay, World.Clock);
+        World.Log.Write("now->" + now + " | last->" + last);
 
         int days = DailyDays;
         var cells = daily.rewards;
@@ -149,7 +149,7 @@ public sealed class DailyRewardController : Component, IKeyHandler
         daily.CountDown();
         daily.canvas.Visible = true;
         foreach (var cell in daily.rewards) cell.Transform.LocalScale = Vector3.Zero;
-        Tween.Float(daily, 0f, 1f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
+        World.Tweens.Float(daily, 0f, 1f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.raycaster.Open = true);
     }
 
@@ -157,9 +157,9 @@ public sealed class DailyRewardController : Component, IKeyHandler
     {
         var daily = this;
         daily.raycaster.Open = false;
-        Tween.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
+        World.Tweens.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.canvas.Visible = false);
-        Tween.Delay(SHOW_SECONDS, () => World.Get<MainMenuBehavior>().Show(true));
+        World.Tweens.Delay(SHOW_SECONDS, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
     void ScaleAll(float scale)
@@ -175,11 +175,11 @@ public sealed class DailyRewardController : Component, IKeyHandler
     public void SignInButton()
     {
         int r = rewards[DailyDays].Reward;
-        Log.Write("!!!!!!!! [SignInButton] DailyDays->" + DailyDays + " | reward ->" + r);
+        World.Log.Write("!!!!!!!! [SignInButton] DailyDays->" + DailyDays + " | reward ->" + r);
         SignIn(r);
     }
 
-    public void SignInDoubleButton() => AdService.ShowRewardedVideo(true, onDoubleVideo);
+    public void SignInDoubleButton() => World.Ads.ShowRewardedVideo(true, onDoubleVideo);
 
     void OnDoubleVideo(bool watched)
     {
@@ -211,7 +211,7 @@ public sealed class DailyRewardController : Component, IKeyHandler
     {
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, reward);
         DailyDays = DailyDays + 1;
-        DailyLastDay = TimeUtils.EncodeLocal(WallClock.Now);
+        DailyLastDay = TimeUtils.EncodeLocal(World.Clock.Now, World.Clock);
         Init();
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }

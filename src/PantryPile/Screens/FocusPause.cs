@@ -27,11 +27,11 @@ public sealed class FocusPause : Component
         if (!started)
         {
             started = true;
-            focused = Device.WindowFocused;
+            focused = World.Device.WindowFocused;
         }
-        if (Device.WindowFocused != focused)
+        if (World.Device.WindowFocused != focused)
         {
-            focused = Device.WindowFocused;
+            focused = World.Device.WindowFocused;
             pending = !focused;
         }
         if (!pending) return;
@@ -42,7 +42,7 @@ public sealed class FocusPause : Component
         }
         if (!World.Get<GameSession>().GamePlaying || !World.Get<GameCanvasBehavior>().RaycasterEnabled) return;
         pending = false;
-        Log.Write("[Focus] the window lost the focus: paused");
+        World.Log.Write("[Focus] the window lost the focus: paused");
         World.Get<GameCanvasBehavior>().PauseButton();
     }
 }

@@ -63,7 +63,7 @@ public sealed class GameCanvasBehavior : Component
     /// A window wider than tall. Laid out by its width the HUD would cover most of such a window, so
     /// there the HUD keeps the height of its layout, and the booster row moves beside the tray.
     /// </summary>
-    public static bool IsLandscape => Screen.Width > Screen.Height;
+    public static bool IsLandscape => World.Current!.Screen.Width > World.Current!.Screen.Height;
 
     protected override void Awake()
     {
@@ -132,7 +132,7 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>Level ids count from 0, the label from 1.</summary>
     public int LevelNumber
     {
-        set => levelNumber.Value = Localization.Translate("level") + " " + (value + 1);
+        set => levelNumber.Value = World.Localization.Translate("level") + " " + (value + 1);
     }
 
     /// <summary>Fades the HUD in and slides its parts into place. The gate stays as it is: the board opens it once the level has spawned.</summary>
@@ -189,9 +189,9 @@ public sealed class GameCanvasBehavior : Component
     public void InitButtons()
     {
         var hud = this;
-        hud.tipButton.Init(World.Current!.Get<GameSession>().TipsAmount);
-        hud.revertButton.Init(World.Current!.Get<GameSession>().RevertAmount);
-        hud.shuffleButton.Init(World.Current!.Get<GameSession>().ShuffleAmount);
+        hud.tipButton.Init(World.Get<GameSession>().TipsAmount);
+        hud.revertButton.Init(World.Get<GameSession>().RevertAmount);
+        hud.shuffleButton.Init(World.Get<GameSession>().ShuffleAmount);
     }
 
     // Each booster button closes the gate first, so that nothing else is pressed while it runs;

@@ -67,10 +67,10 @@ public sealed class GamePauseCanvasBehavior : Component
         var pause = this;
         pause.canvas.Visible = true;
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
-        Tween.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
+        World.Tweens.NextFrame(pause, static s => LevelCompleteCanvasBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
         pause.screen.Open(FadeInSeconds);
-        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = World.Get<GameSession>().Coins.ToString();
     }
 
     public void ContinuePlay()
@@ -114,7 +114,7 @@ public sealed class GamePauseCanvasBehavior : Component
     public void CoinsForAdButton()
     {
         if (screen.Leaving) return;
-        AdService.ShowRewardedVideo(true, videoDone);
+        World.Ads.ShowRewardedVideo(true, videoDone);
     }
 
     void OnVideoDone(bool watchedToTheEnd)
@@ -137,13 +137,13 @@ public sealed class GamePauseCanvasBehavior : Component
         Close(null);
         World.Get<GameCanvasBehavior>().Hide();
         LevelController.DisposeLevel();
-        Tween.Delay(0.1f, () => World.Get<MainMenuBehavior>().Show(false));
+        World.Tweens.Delay(0.1f, () => World.Get<MainMenuBehavior>().Show(false));
     }
 
     void ReplayBehindFade()
     {
         Close(null);
         LevelController.DisposeLevel();
-        Tween.Delay(0.6f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Tweens.Delay(0.6f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 }

@@ -68,7 +68,7 @@ public sealed class HelpButtonBehavior : Component
     public void Refuse()
     {
         var rect = itemIcon.Rect;
-        Tweens.StopAll(rect);
+        World.Tweens.StopAll(rect);
         rect.AnchoredPosition = iconHome + new Vector2(RefuseJump, 0);
         rect.TweenAnchoredPosition(iconHome, Motion.Seconds(0.35f), Motion.Springy(Ease.OutBack));
     }
@@ -76,9 +76,9 @@ public sealed class HelpButtonBehavior : Component
     /// <summary>The booster's name in the current language.</summary>
     public static string GetName(HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => Localization.Translate("revert"),
-        HelpButtonType.Tip => Localization.Translate("hint"),
-        HelpButtonType.Shuffle => Localization.Translate("shuffle"),
+        HelpButtonType.Revert => World.Current!.Localization.Translate("revert"),
+        HelpButtonType.Tip => World.Current!.Localization.Translate("hint"),
+        HelpButtonType.Shuffle => World.Current!.Localization.Translate("shuffle"),
         _ => names.TryGetValue(type, out var name) ? name : type.ToString(),
     };
 }

@@ -22,7 +22,7 @@ public sealed class KeyHints : Component
     public static bool On => Settings.GetBool(Key.KeyHints);
 
     // Set once, by the first key or by the settings, the entry is in the progress file for good.
-    static bool Chosen => SettingsStore.Preferences.HasKey(Settings.Table[(int)Key.KeyHints].EntryName);
+    static bool Chosen => World.Current!.Settings.Preferences.HasKey(Settings.Table[(int)Key.KeyHints].EntryName);
 
     protected override void Update()
     {

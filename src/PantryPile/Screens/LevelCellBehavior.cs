@@ -61,7 +61,7 @@ public sealed class LevelCellBehavior : Component
         World.Get<GameSession>().CurrentLevelId = levelId;
         World.Get<GameSession>().ActualLevelId = levelId;
         World.Get<GameController>().ShowKitchen();
-        Tween.Delay(0.4f, this, static cell =>
+        World.Tweens.Delay(0.4f, this, static cell =>
         {
             cell.World.Get<GameController>().LoadLevel(cell.levelId);
             var hud = cell.World.Get<GameCanvasBehavior>();

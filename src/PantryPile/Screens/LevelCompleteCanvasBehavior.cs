@@ -65,30 +65,30 @@ public sealed class LevelCompleteCanvasBehavior : Component
 
     public void Show()
     {
-        CoinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : Localization.Translate("level") + " " + (World.Current!.Get<GameSession>().CurrentLevelId + 1);
+        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileCard.Title() : World.Localization.Translate("level") + " " + (World.Get<GameSession>().CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
         JudgeWin();
-        Log.Write("GameController.CurrentLevelId->" + World.Current!.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Current!.Get<GameSession>().MaxLevelReachedId);
+        World.Log.Write("GameController.CurrentLevelId->" + World.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Get<GameSession>().MaxLevelReachedId);
 
-        if (World.Current!.Get<GameController>().TryPayLevelReward())
+        if (World.Get<GameController>().TryPayLevelReward())
         {
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
-            Tween.Delay(0.7f, this, static s =>
+            World.Tweens.Delay(0.7f, this, static s =>
             {
                 s.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
                 s.coinAnimator.SetTrigger(Pump);
             });
-            Tween.Delay(1.1f, HideCoinReward);
+            World.Tweens.Delay(1.1f, HideCoinReward);
         }
         // The win counts from the moment it shows: a window closed on this screen keeps the next level
         // open, as Next, Home and Replay would (the reward above is judged on the level before it).
-        World.Current!.Get<GameController>().LevelComplete();
+        World.Get<GameController>().LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
-        Tween.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
+        World.Tweens.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         screen.Open(0.5f);
     }
 
@@ -98,7 +98,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         int tries = record.Tries, boosters = record.BoostersUsed;
         int earned = record.Won();
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
-        starsReason.Value = Localization.Translate(LevelStars.ReasonTerm(tries, boosters));
+        starsReason.Value = World.Localization.Translate(LevelStars.ReasonTerm(tries, boosters));
     }
 
     /// <summary>The stars earned by the win on show, from the left.</summary>
@@ -155,7 +155,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public void CoinsForAdButton()
     {
         if (screen.Leaving) return;
-        AdService.ShowRewardedVideo(true, videoDone);
+        World.Ads.ShowRewardedVideo(true, videoDone);
     }
 
     void OnVideoDone(bool watchedToTheEnd)
@@ -174,23 +174,23 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         Hide();
         World.Get<GameCanvasBehavior>().Hide();
-        World.Current!.Get<GameController>().LevelComplete();
-        Tween.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
+        World.Get<GameController>().LevelComplete();
+        World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
     void ReplayBehindFade()
     {
         Hide();
-        World.Current!.Get<GameController>().LevelComplete();
-        Tween.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
-        Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Get<GameController>().LevelComplete();
+        World.Tweens.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
+        World.Tweens.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 
     void NextLevelBehindFade()
     {
         Hide();
-        World.Current!.Get<GameController>().ShowKitchen();
-        Tween.Delay(0.5f, World.Get<GameCanvasBehavior>().Show);
-        Tween.Delay(0.5f, World.Current!.Get<GameController>().FinishLevel);
+        World.Get<GameController>().ShowKitchen();
+        World.Tweens.Delay(0.5f, World.Get<GameCanvasBehavior>().Show);
+        World.Tweens.Delay(0.5f, World.Get<GameController>().FinishLevel);
     }
 }

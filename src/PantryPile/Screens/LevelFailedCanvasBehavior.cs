@@ -47,7 +47,7 @@ public sealed class LevelFailedCanvasBehavior : Component
 
     public void Show()
     {
-        Log.Write("[LevelFailed] level->" + (World.Current!.Get<GameSession>().CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
+        World.Log.Write("[LevelFailed] level->" + (World.Get<GameSession>().CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
         screen.Open(0.5f);
         GameAudio.Play(GameAudio.Sounds.loseSound);
     }
@@ -70,13 +70,13 @@ public sealed class LevelFailedCanvasBehavior : Component
     public void ExtraChanceButton()
     {
         if (!screen.TryLeave()) return;
-        AdService.ShowInterstitial(extraChance);
+        World.Ads.ShowInterstitial(extraChance);
     }
 
     void ExtraChance(bool interstitialWasShown)
     {
         Hide();
-        Tween.Delay(0.5f, this, static s => s.ContinueLevel());
+        World.Tweens.Delay(0.5f, this, static s => s.ContinueLevel());
     }
 
     /// <summary>The lost level goes on: the rightmost tray items go home, the HUD comes back and takes input once they have landed.</summary>
@@ -87,7 +87,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         SlotsController.BringBack();
         World.Get<GameCanvasBehavior>().Show();
         _startGameChannel.RaiseEvent();
-        Tween.Delay(ReturnSeconds, () => World.Get<GameCanvasBehavior>().RaycasterEnabled = true);
+        World.Tweens.Delay(ReturnSeconds, () => World.Get<GameCanvasBehavior>().RaycasterEnabled = true);
     }
 
     const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
@@ -97,7 +97,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         Hide();
         World.Get<GameCanvasBehavior>().Hide();
         LevelController.DisposeLevel();
-        Tween.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
+        World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
     void ReplayBehindFade()
@@ -105,7 +105,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         Hide();
         // The lost board and tray were kept for an extra chance; the new try starts on an empty board.
         LevelController.DisposeLevel();
-        Tween.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
-        Tween.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Tweens.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
+        World.Tweens.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
     }
 }

@@ -33,7 +33,7 @@ public sealed class LevelSelectionBehavior : Component
     protected override void Awake()
     {
         World.Set(this);
-        levelCellPool = Pools.Get(LEVEL_CELL_POOL_NAME);
+        levelCellPool = World.Pools.Get(LEVEL_CELL_POOL_NAME);
         World.Get<GameSession>().Starting += Init;
     }
 
@@ -45,9 +45,9 @@ public sealed class LevelSelectionBehavior : Component
 
     public void Init()
     {
-        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
-        int current = World.Current!.Get<GameSession>().CurrentLevelId;
-        int max = World.Current!.Get<GameSession>().MaxLevelReachedId;
+        int levels = World.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int current = World.Get<GameSession>().CurrentLevelId;
+        int max = World.Get<GameSession>().MaxLevelReachedId;
         levelCellPool.TakeBackAll();
         for (int i = 0; i < levels; i++)
         {
@@ -70,12 +70,12 @@ public sealed class LevelSelectionBehavior : Component
         var screen = this;
         screen.leaving = false;
         screen.canvas.Visible = true;
-        Tweens.StopAll(screen.canvasGroup);
+        World.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
         // Open on the row of the level being played, or of the furthest one past the last level.
-        int levels = World.Current!.Get<GameSession>().LevelDatabase.AmountOfLevels;
-        int focus = World.Current!.Get<GameSession>().CurrentLevelId < levels ? World.Current!.Get<GameSession>().CurrentLevelId : World.Current!.Get<GameSession>().MaxLevelReachedId;
+        int levels = World.Get<GameSession>().LevelDatabase.AmountOfLevels;
+        int focus = World.Get<GameSession>().CurrentLevelId < levels ? World.Get<GameSession>().CurrentLevelId : World.Get<GameSession>().MaxLevelReachedId;
         var grid = GridRect.GetRequiredComponent<GridLayout>();
         screen.scrollRect.CenterOn(grid.PaddingTop + focus / Columns * RowHeight + grid.CellSize.Y * 0.5f);
     }
@@ -83,10 +83,10 @@ public sealed class LevelSelectionBehavior : Component
     public void Hide()
     {
         var screen = this;
-        Tweens.StopAll(screen.canvasGroup);
+        World.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.TweenAlpha(0f, 0.4f).OnComplete(screen, static s => s.canvas.Visible = false);
         screen.raycaster.Open = false;
-        AdService.HideBanner();
+        World.Ads.HideBanner();
     }
 
     /// <summary>True for the first press that leaves the screen; later presses do nothing until it opens again.</summary>
@@ -103,7 +103,7 @@ public sealed class LevelSelectionBehavior : Component
         StartSequence(FadeSequence.Run(() =>
         {
             Hide();
-            Tween.Delay(0.2f, () => World.Get<MainMenuBehavior>().Show(true));
+            World.Tweens.Delay(0.2f, () => World.Get<MainMenuBehavior>().Show(true));
         }));
     }
 }

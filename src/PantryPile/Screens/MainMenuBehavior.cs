@@ -72,7 +72,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         var menu = this;
         menu.FitToWindow();
         // The pattern repeats twice from top to bottom and keeps its shape across.
-        menu.movingBackgroundMaterial.SetVector(TILING_ID, new Vector4(2f * Screen.Width / Screen.Height, 2f, 0, 0));
+        menu.movingBackgroundMaterial.SetVector(TILING_ID, new Vector4(2f * World.Screen.Width / World.Screen.Height, 2f, 0, 0));
     }
 
     /// <summary>The shelves' heights upright, and on a wide window, where their tops are flat and the layout is drawn larger.</summary>
@@ -119,7 +119,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     public bool IsTablet()
     {
         var reference = layoutShape;
-        return (float)Screen.Width / Screen.Height > reference.X / reference.Y + 0.1f;
+        return (float)World.Screen.Width / World.Screen.Height > reference.X / reference.Y + 0.1f;
     }
 
     public int CoinsAmount
@@ -159,7 +159,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         for (var t = World.Input.Raycast(point)?.Transform; t != null; t = t.Parent)
         {
             if (t != playButton.Transform) continue;
-            Device.Quit();
+            World.Device.Quit();
             return true;
         }
         return false;
@@ -169,10 +169,10 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     void ShowLevelToPlay()
     {
         int level = World.Get<GameSession>().MaxLevelReachedId;
-        if (level == shownLevel && shownLanguage == Localization.Current) return;
+        if (level == shownLevel && shownLanguage == World.Localization.Current) return;
         shownLevel = level;
-        shownLanguage = Localization.Current;
-        playLevelText.Value = Localization.Translate("level") + " " + (level + 1);
+        shownLanguage = World.Localization.Current;
+        playLevelText.Value = World.Localization.Translate("level") + " " + (level + 1);
     }
 
     public void Show(bool withWaves)
@@ -182,32 +182,32 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         menu.canvasGroup.Alpha = 0;
         menu.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(menu, static m =>
         {
-            AdService.ShowBanner();
+            m.World.Ads.ShowBanner();
             m.raycaster.Open = true;
         });
         if (!withWaves)
         {
             // Shown without the waves' slide (home from the pause, under the fade), the menu still
             // needs its panels: they are put back in place at once.
-            Tweens.StopAll(menu.topBackground);
-            Tweens.StopAll(menu.middleBackground);
+            World.Tweens.StopAll(menu.topBackground);
+            World.Tweens.StopAll(menu.middleBackground);
             menu.topBackground.AnchoredPosition = Vector2.Zero;
             menu.middleBackground.AnchoredPosition = Vector2.Zero;
             return;
         }
         menu.middleBackground.TweenAnchoredPosition(Vector2.Zero, WaveSeconds, Ease.OutSine);
-        Tween.Delay(WaveStagger, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, WaveSeconds, Ease.OutSine));
+        World.Tweens.Delay(WaveStagger, menu, static m => m.topBackground.TweenAnchoredPosition(Vector2.Zero, WaveSeconds, Ease.OutSine));
     }
 
     public void Hide(bool hideBanner)
     {
         var menu = this;
-        if (hideBanner) AdService.HideBanner();
+        if (hideBanner) World.Ads.HideBanner();
         // The settings panel closes with the menu, without its own animation.
         if (menu.settings.IsOpen) menu.settings.CloseImmediately();
         menu.raycaster.Open = false;
         menu.topBackground.TweenAnchoredPosition(TopBackgroundHidden, WaveSeconds, Ease.InSine);
-        Tween.Delay(WaveStagger, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, WaveSeconds, Ease.InSine));
+        World.Tweens.Delay(WaveStagger, menu, static m => m.middleBackground.TweenAnchoredPosition(MiddleBackgroundHidden, WaveSeconds, Ease.InSine));
         menu.canvasGroup.Alpha = 1;
         menu.canvasGroup.TweenAlpha(0f, HIDE_SECONDS).OnComplete(menu, static m => m.canvas.Visible = false);
     }
@@ -227,7 +227,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
         // The level drops in once the menu has faded away, not through it.
-        Tween.Delay(HIDE_SECONDS, World.Get<GameController>().Play);
+        World.Tweens.Delay(HIDE_SECONDS, World.Get<GameController>().Play);
         World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
@@ -238,22 +238,22 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(false);
-        Tween.Delay(0.1f, ShowLevelSelection);
+        World.Tweens.Delay(0.1f, ShowLevelSelection);
         World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void DailyRewardButton()
     {
         Hide(false);
-        Tween.Delay(0.5f, ShowDailyReward);
+        World.Tweens.Delay(0.5f, ShowDailyReward);
     }
 
-    public void WatchAdForCoins() => AdService.ShowRewardedVideo(true, OnAdForCoins);
+    public void WatchAdForCoins() => World.Ads.ShowRewardedVideo(true, OnAdForCoins);
 
     void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        World.Current!.Get<GameSession>().Coins = GameController.Saturated(World.Current!.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
     }
 

@@ -49,7 +49,7 @@ public sealed class PopInScreen
         canvas.Visible = true;
         for (int i = 0; i < popIns.Length; i++) popIns[i].LocalScale = Vector3.Zero;
         back.GameObject.SetActive(true);
-        Tweens.StopAll(back);
+        World.Current!.Tweens.StopAll(back);
         back.Alpha = 0f;
         back.TweenAlpha(1f, Motion.Seconds(fadeInSeconds)).OnComplete(this, static s => s.PopIn());
     }
@@ -57,7 +57,7 @@ public sealed class PopInScreen
     void PopIn()
     {
         for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(1f, Motion.Seconds(PopSeconds), Ease.InOutSine);
-        AdService.ShowBanner();
+        World.Current!.Ads.ShowBanner();
         gate.Open = true;
     }
 
@@ -65,10 +65,10 @@ public sealed class PopInScreen
     public void Close(Action? then = null)
     {
         for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(0f, PopSeconds, Ease.InOutSine);
-        AdService.HideBanner();
+        World.Current!.Ads.HideBanner();
         gate.Open = false;
         afterClose = then;
-        Tweens.StopAll(back);
+        World.Current!.Tweens.StopAll(back);
         back.TweenAlpha(0f, FadeOutSeconds).OnComplete(this, static s => s.Closed());
     }
 

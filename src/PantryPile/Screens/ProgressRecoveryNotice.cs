@@ -29,12 +29,12 @@ public sealed class ProgressRecoveryNotice : Component
 
     protected override void Update()
     {
-        bool show = !told && menu.Visible && SettingsStore.IsLoaded && TermFor(SettingsStore.Preferences.Recovery) != null;
+        bool show = !told && menu.Visible && World.Settings.IsLoaded && TermFor(World.Settings.Preferences.Recovery) != null;
         if (notice.ActiveSelf && !menu.Visible) told = true;
         if (show && !notice.ActiveSelf)
         {
-            text.Term = TermFor(SettingsStore.Preferences.Recovery)!;
-            text.Suffix = "\n" + SettingsStore.Preferences.KeptOriginal;
+            text.Term = TermFor(World.Settings.Preferences.Recovery)!;
+            text.Suffix = "\n" + World.Settings.Preferences.KeptOriginal;
         }
         if (notice.ActiveSelf != show) notice.SetActive(show);
     }

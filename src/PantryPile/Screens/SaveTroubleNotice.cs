@@ -14,7 +14,7 @@ public sealed class SaveTroubleNotice : Component
 
     protected override void Update()
     {
-        bool trouble = SettingsStore.IsLoaded && SettingsStore.Preferences.CannotSave;
+        bool trouble = World.Settings.IsLoaded && World.Settings.Preferences.CannotSave;
         if (notice.ActiveSelf != trouble) notice.SetActive(trouble);
     }
 }

@@ -5,11 +5,11 @@ namespace PantryPile.Screens;
 /// <summary>Opens the ad service's consent window, where the player allows personalised ads or not.</summary>
 public sealed class SettingsGDPRButton : SettingsButtonBase
 {
-    public override bool IsActive() => AdService.GdprConsentEnabled;
+    public override bool IsActive() => World.Ads.GdprConsentEnabled;
 
     public override void OnClick()
     {
-        AdService.OpenConsentWindow();
+        World.Ads.OpenConsentWindow();
         PlayButtonSound();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PantryPile.Engine.UI;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Screens;
 
@@ -24,26 +23,26 @@ public sealed class SettingsLanguageList : SettingsButtonBase
 
     public SettingsLanguageList() => showCurrent = ShowCurrent;
 
-    public override bool IsActive() => Texts.Languages.Count > 1;
+    public override bool IsActive() => World.Localization.Languages.Count > 1;
 
     protected override void OnEnable()
     {
-        Texts.LanguageChanged += showCurrent;
+        World.Localization.LanguageChanged += showCurrent;
         ShowCurrent();
     }
 
-    protected override void OnDisable() => Texts.LanguageChanged -= showCurrent;
+    protected override void OnDisable() => World.Localization.LanguageChanged -= showCurrent;
 
     void ShowCurrent()
     {
-        var languages = Texts.Languages;
+        var languages = World.Localization.Languages;
         for (int i = 0; i < faces.Count; i++)
         {
             bool shown = i < languages.Count;
             faces[i].Transform.Parent!.GameObject.SetActive(shown);
             if (!shown) continue;
-            bool current = languages[i] == Texts.Current;
-            names[i].Value = Texts.TranslateIn(NAME_TERM, languages[i]);
+            bool current = languages[i] == World.Localization.Current;
+            names[i].Value = World.Localization.TranslateIn(NAME_TERM, languages[i]);
             names[i].Color = current ? currentTextColor : otherTextColor;
             faces[i].Color = current ? currentColor : otherColor;
             faces[i].BottomColor = current ? currentBottomColor : otherBottomColor;
@@ -53,11 +52,11 @@ public sealed class SettingsLanguageList : SettingsButtonBase
     /// <summary>The press of the button of language number <paramref name="index"/>.</summary>
     public void Pick(int index)
     {
-        var languages = Texts.Languages;
+        var languages = World.Localization.Languages;
         if (index >= languages.Count) return;
         string code = languages[index];
         SimpleLanguageSelect.RememberPlayerLanguage(code);
-        Texts.SetLanguage(code);
+        World.Localization.SetLanguage(code);
         PlayButtonSound();
     }
 }

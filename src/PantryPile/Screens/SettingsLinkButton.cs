@@ -2,7 +2,6 @@ using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Screens;
 
@@ -41,15 +40,15 @@ public sealed class SettingsLinkButton : SettingsButtonBase
 
     public override void OnClick()
     {
-        Device.TakeUrlFailure();
-        if (Device.OpenUrl(url)) ShowNote(string.Format(Texts.Translate(OPENING_TERM), Shown(url)), GameTime.Time + NOTE_SECONDS);
+        World.Device.TakeUrlFailure();
+        if (World.Device.OpenUrl(url)) ShowNote(string.Format(World.Localization.Translate(OPENING_TERM), Shown(url)), World.Time.Time + NOTE_SECONDS);
         PlayButtonSound();
     }
 
     protected override void Update()
     {
-        if (Device.TakeUrlFailure() is { } failed) ShowNote(string.Format(Texts.Translate(FAILED_TERM), Shown(failed)), float.PositiveInfinity);
-        else if (noteUntil >= 0f && GameTime.Time >= noteUntil) ShowNote(null);
+        if (World.Device.TakeUrlFailure() is { } failed) ShowNote(string.Format(World.Localization.Translate(FAILED_TERM), Shown(failed)), float.PositiveInfinity);
+        else if (noteUntil >= 0f && World.Time.Time >= noteUntil) ShowNote(null);
     }
 
     void ShowNote(string? text, float until = -1f)

@@ -101,8 +101,8 @@ public sealed class SettingsPanel : Component, IKeyHandler
         if (!initialised) InitButtons();
         else PlaceButtons();
         isOpen = true;
-        Tweens.StopAll(card.Transform);
-        Tweens.StopAll(group);
+        World.Tweens.StopAll(card.Transform);
+        World.Tweens.StopAll(group);
         canvas.Visible = true;
         card.Transform.LocalScale = new Vector3(0.3f);
         group.Alpha = 0f;
@@ -115,8 +115,8 @@ public sealed class SettingsPanel : Component, IKeyHandler
         if (!isOpen) return;
         isOpen = false;
         raycaster.Open = false;
-        Tweens.StopAll(card.Transform);
-        Tweens.StopAll(group);
+        World.Tweens.StopAll(card.Transform);
+        World.Tweens.StopAll(group);
         card.Transform.TweenScale(0.3f, CLOSE_SECONDS, Ease.InBack);
         group.TweenAlpha(0f, CLOSE_SECONDS).OnComplete(this, static p =>
         {
@@ -128,8 +128,8 @@ public sealed class SettingsPanel : Component, IKeyHandler
     public void CloseImmediately()
     {
         isOpen = false;
-        Tweens.StopAll(card.Transform);
-        Tweens.StopAll(group);
+        World.Tweens.StopAll(card.Transform);
+        World.Tweens.StopAll(group);
         raycaster.Open = false;
         group.Alpha = 0f;
         card.Transform.LocalScale = new Vector3(0.3f);

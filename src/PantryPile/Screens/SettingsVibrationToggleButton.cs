@@ -5,13 +5,13 @@ namespace PantryPile.Screens;
 /// <summary>Vibration on or off.</summary>
 public sealed class SettingsVibrationToggleButton : SettingsToggleButton
 {
-    protected override bool ReadState() => AudioService.Vibration;
+    protected override bool ReadState() => World.Audio.Vibration;
 
     public override void OnClick()
     {
         isActive = !isActive;
         ShowState();
-        AudioService.Vibration = isActive;
+        World.Audio.Vibration = isActive;
         PlayButtonSound();
     }
 }

@@ -17,16 +17,16 @@ public sealed class SettingsVolumeSlider : SettingsButtonBase
 
     protected override void Awake() => slider.OnValueChanged = onChanged;
 
-    protected override void OnEnable() => slider.Value = music ? AudioService.MusicVolume : AudioService.Volume;
+    protected override void OnEnable() => slider.Value = music ? World.Audio.MusicVolume : World.Audio.Volume;
 
     void OnChanged(float value)
     {
         if (music)
         {
-            AudioService.MusicVolume = value;
+            World.Audio.MusicVolume = value;
             return;
         }
-        AudioService.Volume = value;
+        World.Audio.Volume = value;
         PlayButtonSound();
     }
 }

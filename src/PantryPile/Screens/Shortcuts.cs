@@ -19,4 +19,13 @@ public static class Shortcuts
     public static readonly Shortcut Shuffle = new(KeyCode.S);
     public static readonly Shortcut Levels = new(KeyCode.L);
     public static readonly Shortcut Daily = new(KeyCode.D);
+
+    /// <summary>The pad's buttons beyond the d-pad, A, B and the shoulders: Start pauses, X, Y and Back are the boosters.</summary>
+    public static void MapPad(Gamepad pad)
+    {
+        pad.Map(PadButton.Start, Pause.OtherKey);
+        pad.Map(PadButton.X, Tip.Key);
+        pad.Map(PadButton.Y, Revert.Key);
+        pad.Map(PadButton.Back, Shuffle.Key);
+    }
 }

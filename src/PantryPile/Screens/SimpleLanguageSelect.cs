@@ -1,7 +1,6 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Screens;
 
@@ -30,11 +29,11 @@ public sealed class SimpleLanguageSelect : Component
 
     void SetLanguage()
     {
-        string device = Device.Language;
-        if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Device language: " + device);
+        string device = World.Device.Language;
+        if (showLogsOnDevice) World.Log.Write("[SimpleLanguageSelect] Device language: " + device);
 
         supportedLanguages.Clear();
-        supportedLanguages.AddRange(Texts.Languages);
+        supportedLanguages.AddRange(World.Localization.Languages);
         supportedLanguagesString = "";
         foreach (var code in supportedLanguages) supportedLanguagesString += code + ",";
 
@@ -59,28 +58,28 @@ public sealed class SimpleLanguageSelect : Component
         }
 
         selectedLanguage = chosen;
-        Texts.SetLanguage(selectedLanguage);
-        if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Selected language: " + selectedLanguage + suffix);
+        World.Localization.SetLanguage(selectedLanguage);
+        if (showLogsOnDevice) World.Log.Write("[SimpleLanguageSelect] Selected language: " + selectedLanguage + suffix);
 
         string? picked = PlayerLanguage;
         if (picked != null && picked != selectedLanguage && IsLanguageSupported(picked))
         {
             selectedLanguage = picked;
-            Texts.SetLanguage(picked);
-            if (showLogsOnDevice) Log.Write("[SimpleLanguageSelect] Player's language: " + picked);
+            World.Localization.SetLanguage(picked);
+            if (showLogsOnDevice) World.Log.Write("[SimpleLanguageSelect] Player's language: " + picked);
         }
     }
 
     bool IsLanguageSupported(string langCode)
     {
         if (supportedLanguages.Contains(langCode)) return true;
-        Log.Write("[SimpleLanguageSelect:IsLanguageSupported] Language: " + langCode + " NOT supported.");
+        World.Log.Write("[SimpleLanguageSelect:IsLanguageSupported] Language: " + langCode + " NOT supported.");
         return false;
     }
 
     /// <summary>The language the player picked in the settings, or null when they never did.</summary>
     public static string? PlayerLanguage =>
-        SettingsStore.IsLoaded && SettingsStore.Preferences.TryGetString(PLAYER_LANGUAGE_ENTRY, out string code) ? code : null;
+        World.Current!.Settings.IsLoaded && World.Current!.Settings.Preferences.TryGetString(PLAYER_LANGUAGE_ENTRY, out string code) ? code : null;
 
-    public static void RememberPlayerLanguage(string code) => SettingsStore.Preferences.SetString(PLAYER_LANGUAGE_ENTRY, code);
+    public static void RememberPlayerLanguage(string code) => World.Current!.Settings.Preferences.SetString(PLAYER_LANGUAGE_ENTRY, code);
 }

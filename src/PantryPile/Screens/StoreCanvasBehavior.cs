@@ -6,7 +6,6 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Screens;
 
@@ -86,9 +85,9 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         buyBottomColor = buyFace.BottomColor;
     }
 
-    protected override void OnEnable() => Texts.LanguageChanged += onLanguageChanged;
+    protected override void OnEnable() => World.Localization.LanguageChanged += onLanguageChanged;
 
-    protected override void OnDisable() => Texts.LanguageChanged -= onLanguageChanged;
+    protected override void OnDisable() => World.Localization.LanguageChanged -= onLanguageChanged;
 
     /// <summary>The way back closes the store (an advertisement card over it takes the key first).</summary>
     public bool OnKey(KeyCode key)
@@ -113,11 +112,11 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         store.coinsPanel.Transform.TweenScale(1f, OPEN_SECONDS, Ease.InOutSine);
         store.backCanvasGroup.TweenAlpha(1f, OPEN_SECONDS).OnComplete(store, static s =>
         {
-            AdService.ShowBanner();
+            s.World.Ads.ShowBanner();
             s.raycaster.Open = true;
         });
 
-        store.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
+        store.coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
         Type = type;
         store.ShowName();
         store.itemIcon.Sprite = helpButton.itemIconSprite;
@@ -136,7 +135,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
-    public bool Affordable => World.Current!.Get<GameSession>().Coins >= Price;
+    public bool Affordable => World.Get<GameSession>().Coins >= Price;
 
     void ShowName() => itemName.Value = HelpButtonBehavior.GetName(Type);
 
@@ -176,7 +175,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             Flash(noCoins);
             return;
         }
-        Log.Write("ItemAmount->" + ItemAmount);
+        World.Log.Write("ItemAmount->" + ItemAmount);
         AddBoosters(Type, ItemAmount);
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
         coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
@@ -194,13 +193,13 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     void ShowBought(int amount)
     {
         noCoins.SetActive(false);
-        boughtText.Value = string.Format(Texts.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
+        boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
         Flash(bought);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
         ShowOffer();
     }
 
-    public void GetForAdButton() => AdService.ShowRewardedVideo(true, onVideoWatched);
+    public void GetForAdButton() => World.Ads.ShowRewardedVideo(true, onVideoWatched);
 
     void OnVideoWatched(bool watched)
     {
@@ -214,9 +213,9 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     {
         switch (type)
         {
-            case HelpButtonType.Shuffle: World.Current!.Get<GameSession>().ShuffleAmount = GameController.Saturated(World.Current!.Get<GameSession>().ShuffleAmount, amount); break;
-            case HelpButtonType.Tip: World.Current!.Get<GameSession>().TipsAmount = GameController.Saturated(World.Current!.Get<GameSession>().TipsAmount, amount); break;
-            case HelpButtonType.Revert: World.Current!.Get<GameSession>().RevertAmount = GameController.Saturated(World.Current!.Get<GameSession>().RevertAmount, amount); break;
+            case HelpButtonType.Shuffle: World.Get<GameSession>().ShuffleAmount = GameController.Saturated(World.Get<GameSession>().ShuffleAmount, amount); break;
+            case HelpButtonType.Tip: World.Get<GameSession>().TipsAmount = GameController.Saturated(World.Get<GameSession>().TipsAmount, amount); break;
+            case HelpButtonType.Revert: World.Get<GameSession>().RevertAmount = GameController.Saturated(World.Get<GameSession>().RevertAmount, amount); break;
         }
     }
 
@@ -233,7 +232,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             s.canvas.Visible = false;
             s.World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         });
-        AdService.HideBanner();
+        World.Ads.HideBanner();
         raycaster.Open = false;
     }
 }

@@ -77,12 +77,12 @@ public sealed class TodayPileCard : Component
 
     protected override void Update()
     {
-        today.Poll();
+        today.Poll(World.Clock);
         ShowEntry();
     }
 
     /// <summary>The pile's name where a level's number would show.</summary>
-    public static string Title() => Localization.Translate(TitleTerm);
+    public static string Title() => World.Current!.Localization.Translate(TitleTerm);
 
     // The texts are rebuilt only when what they say changed.
     void ShowEntry()
@@ -92,22 +92,22 @@ public sealed class TodayPileCard : Component
         bool won = today.Record.WonOn(today.Day);
         if (state == TodayPile.State.Making)
         {
-            float a = 0.55f + 0.45f * MathF.Abs(MathF.Cos(GameTime.Time * MathF.PI * MakingPulse));
+            float a = 0.55f + 0.45f * MathF.Abs(MathF.Cos(World.Time.Time * MathF.PI * MakingPulse));
             entryStatus.Color = entryStatusColor with { W = a };
         }
-        if (state == shownState && tries == shownTries && won == shownWon && shownLanguage == Localization.Current) return;
+        if (state == shownState && tries == shownTries && won == shownWon && shownLanguage == World.Localization.Current) return;
         shownState = state;
         shownTries = tries;
         shownWon = won;
-        shownLanguage = Localization.Current;
+        shownLanguage = World.Localization.Current;
         entryStatus.Color = entryStatusColor;
         entryStatus.Value = state switch
         {
-            TodayPile.State.Making => Localization.Translate(MakingTerm),
-            TodayPile.State.Unavailable => Localization.Translate(UnavailableTerm),
-            _ when won => Localization.Translate(WonTerm),
-            _ when tries > 0 => string.Format(Localization.Translate(TriesTerm), tries),
-            _ => Localization.Translate(ReadyTerm),
+            TodayPile.State.Making => World.Localization.Translate(MakingTerm),
+            TodayPile.State.Unavailable => World.Localization.Translate(UnavailableTerm),
+            _ when won => World.Localization.Translate(WonTerm),
+            _ when tries > 0 => string.Format(World.Localization.Translate(TriesTerm), tries),
+            _ => World.Localization.Translate(ReadyTerm),
         };
         playButton.SetActive(state == TodayPile.State.Ready);
         if (canvas.Visible) Fill();
@@ -117,7 +117,7 @@ public sealed class TodayPileCard : Component
     public void EntryButton()
     {
         if (World.Get<GameSession>().GamePlaying || canvas.Visible) return;
-        today.Poll();
+        today.Poll(World.Clock);
         Fill();
         screen.Open(0.3f);
     }
@@ -144,7 +144,7 @@ public sealed class TodayPileCard : Component
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         World.Get<MainMenuBehavior>().Hide(true);
         // The pile drops in once the menu has faded away, not through it.
-        Tween.Delay(MainMenuBehavior.HIDE_SECONDS, this, static s => s.StartPile());
+        World.Tweens.Delay(MainMenuBehavior.HIDE_SECONDS, this, static s => s.StartPile());
         fade.SetTrigger(GameController.End1);
     }
 
@@ -160,14 +160,14 @@ public sealed class TodayPileCard : Component
     {
         var day = today.Day;
         var record = today.Record;
-        var culture = CultureOf(Localization.Current);
+        var culture = CultureOf(World.Localization.Current);
         dateLine.Value = day.ToString("D", culture);
         bool won = record.WonOn(day);
-        wonLine.Value = Localization.Translate(won ? WonTerm : NotWonTerm);
-        triesLine.Value = string.Format(Localization.Translate(TriesTerm), record.TriesOn(day));
+        wonLine.Value = World.Localization.Translate(won ? WonTerm : NotWonTerm);
+        triesLine.Value = string.Format(World.Localization.Translate(TriesTerm), record.TriesOn(day));
         rewardLine.Value = record.MayPay(day)
-            ? string.Format(Localization.Translate(RewardTerm), GameController.COIN_REWARD_AMOUNT)
-            : Localization.Translate(PaidTerm);
+            ? string.Format(World.Localization.Translate(RewardTerm), GameController.COIN_REWARD_AMOUNT)
+            : World.Localization.Translate(PaidTerm);
 
         var names = culture.DateTimeFormat.AbbreviatedDayNames;
         for (int i = 0; i < weekdays.Length; i++)

@@ -109,7 +109,7 @@ public sealed class TutorialBehavior : Component
     public void SkipButton()
     {
         Seen = Lesson.All;
-        Log.Write("[Tutorial] skipped");
+        World.Log.Write("[Tutorial] skipped");
         End();
     }
 
@@ -140,7 +140,7 @@ public sealed class TutorialBehavior : Component
             popsSeen = Pops;
             popped = true;
             // The sparks rise where the line would stand: it waits until they have fallen.
-            endedAt = MathF.Max(endedAt, GameTime.Time + MatchPop.BurstSeconds - QuietSeconds);
+            endedAt = MathF.Max(endedAt, World.Time.Time + MatchPop.BurstSeconds - QuietSeconds);
         }
 
         if (!World.Get<GameCanvasBehavior>().IsShown)
@@ -163,7 +163,7 @@ public sealed class TutorialBehavior : Component
             }
         }
 
-        if (!live || GameTime.Time - endedAt < QuietSeconds || SomethingFlies() || !Changed()) return;
+        if (!live || World.Time.Time - endedAt < QuietSeconds || SomethingFlies() || !Changed()) return;
         var next = NextLesson();
         popped = false;
         if (next != Lesson.None) Begin(next);
@@ -173,8 +173,8 @@ public sealed class TutorialBehavior : Component
     {
         int tray = SlotsController.objectsInSlots.Count, board = LevelController.matchableObjects.Count;
         var last = SlotsController.lastPickedObject;
-        if (!popped && tray == trayLooked && board == boardLooked && last == lastPickLooked && GameTime.Time - lookedAt < LookAgainSeconds) return false;
-        (trayLooked, boardLooked, lastPickLooked, lookedAt) = (tray, board, last, GameTime.Time);
+        if (!popped && tray == trayLooked && board == boardLooked && last == lastPickLooked && World.Time.Time - lookedAt < LookAgainSeconds) return false;
+        (trayLooked, boardLooked, lastPickLooked, lookedAt) = (tray, board, last, World.Time.Time);
         return true;
     }
 
@@ -196,7 +196,7 @@ public sealed class TutorialBehavior : Component
     void Begin(Lesson lesson)
     {
         Current = lesson;
-        shownAt = GameTime.Time;
+        shownAt = World.Time.Time;
         trayAtStart = SlotsController.objectsInSlots.Count;
         PointedItem = lesson == Lesson.Pick ? FreeItem() : null;
         PointedButton = lesson switch
@@ -206,7 +206,7 @@ public sealed class TutorialBehavior : Component
             Lesson.Revert => revertButton,
             _ => null,
         };
-        line.Value = Localization.Translate(lesson switch
+        line.Value = World.Localization.Translate(lesson switch
         {
             Lesson.Pick => "tutorial_pick",
             Lesson.Triple => "tutorial_triple",
@@ -224,7 +224,7 @@ public sealed class TutorialBehavior : Component
                 SetCount(PointedButton.Type, 1);
                 World.Get<GameCanvasBehavior>().InitButtons();
                 free = true;
-                Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
+                World.Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
             }
             boostersAtStart = Count(PointedButton.Type);
         }
@@ -240,7 +240,7 @@ public sealed class TutorialBehavior : Component
 
     bool Finished()
     {
-        float shown = GameTime.Time - shownAt;
+        float shown = World.Time.Time - shownAt;
         int tray = SlotsController.objectsInSlots.Count;
         switch (Current)
         {
@@ -263,7 +263,7 @@ public sealed class TutorialBehavior : Component
         Current = Lesson.None;
         PointedItem = null;
         PointedButton = null;
-        endedAt = GameTime.Time;
+        endedAt = World.Time.Time;
         overlay.SetActive(false);
     }
 
@@ -278,7 +278,7 @@ public sealed class TutorialBehavior : Component
         {
             var camera = CameraBehavior.MainCamera;
             target = camera.WorldToScreenPoint(PointedItem.Transform.Position);
-            float cell = Screen.Height / (2f * camera.OrthographicSize);
+            float cell = World.Screen.Height / (2f * camera.OrthographicSize);
             target.Y -= TipAboveItem * cell;
         }
         else
@@ -287,7 +287,7 @@ public sealed class TutorialBehavior : Component
             target = new Vector2(r.Center.X, r.Min.Y + ButtonTipInside * r.Height);
         }
         float scale = pointer.ScreenScale;
-        float phase = 0.5f * (1f - MathF.Cos(MathF.Tau * (GameTime.Time - shownAt) / BobSeconds));
+        float phase = 0.5f * (1f - MathF.Cos(MathF.Tau * (World.Time.Time - shownAt) / BobSeconds));
         float bob = Bob * phase;
         // Upright, the tray sits right above the booster row: there the pointer is smaller. The
         // button itself swells in time with it.
@@ -295,7 +295,7 @@ public sealed class TutorialBehavior : Component
         pointer.Transform.LocalScale = new Vector3(cramped ? ButtonPointerScale : 1f);
         if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
-        pointer.AnchoredPosition = new Vector2(target.X / scale, (Screen.Height - target.Y) / scale + bob);
+        pointer.AnchoredPosition = new Vector2(target.X / scale, (World.Screen.Height - target.Y) / scale + bob);
     }
 
     // By reference: the list's own search makes its equality comparer on its first use, mid-lesson.

@@ -21,7 +21,7 @@ public sealed class VideoOffer : Component
 
     public void Apply()
     {
-        bool on = AdService.Enabled;
+        bool on = World.Ads.Enabled;
         if (on == shown) return;
         shown = on;
         offer.SetActive(on);

@@ -15,16 +15,16 @@ public sealed class WindowLayout : Component
 
     protected override void Awake()
     {
-        width = Screen.Width;
-        height = Screen.Height;
+        width = World.Screen.Width;
+        height = World.Screen.Height;
     }
 
     protected override void Update()
     {
-        if (Screen.Width == width && Screen.Height == height) return;
-        width = Screen.Width;
-        height = Screen.Height;
-        Log.Write($"[Layout] window->{width}x{height}");
+        if (World.Screen.Width == width && World.Screen.Height == height) return;
+        width = World.Screen.Width;
+        height = World.Screen.Height;
+        World.Log.Write($"[Layout] window->{width}x{height}");
         // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
         World.Get<GameCanvasBehavior>().FitWindow();
         World.Get<MainMenuBehavior>().FitWindow();

@@ -103,6 +103,8 @@ internal sealed class BoardGame : IDisposable
 
     public GameHarness Game { get; }
 
+    public World World => Game.World;
+
     public BoardGame(string[] levels, string? items = null, int width = 1080, int height = 1920, int seed = 1, Action<PreferencesStore>? seedProfile = null)
     {
         content.Delete("levels/");

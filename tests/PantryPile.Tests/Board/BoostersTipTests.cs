@@ -53,7 +53,7 @@ public sealed class BoostersTipTests
         Assert.Equal(2, SlotsController.GetSlotsAvailable());
         int inTray = BoosterBoard.Tray.Count(c => c == 'A');
         var mates = board.OnBoard('A').Take(3 - inTray).ToList();
-        RandomSource.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) == drawn));
+        board.Game.World.Random.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) == drawn));
 
         board.Press("Tip");
 
@@ -108,7 +108,7 @@ public sealed class BoostersTipTests
         board.Tap(board.At(0, 0, 2)); // the last A is still flying in: A A A B B
         Assert.Empty(board.OnBoard('A'));
         // Make the draw fall on an A, as it would three times in five.
-        RandomSource.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) < 3));
+        board.Game.World.Random.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) < 3));
 
         board.Press("Tip");
 

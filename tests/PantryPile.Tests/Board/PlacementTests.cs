@@ -143,7 +143,7 @@ public sealed class PlacementTests
             Assert.Equal(new Vector2(x, 0.75f * height), camera.WorldToScreenPoint(confetti.Transform.Position), new Near2(0.5f));
             Assert.Equal(height / 4f, confetti.Transform.LocalScale.X * pixelsPerUnit, 0.5f);
         }
-        Assert.Contains(Log.Lines, l => l.StartsWith(">>>>Camera 'Main Camera'") && l.EndsWith("<<<<"));
+        Assert.Contains(game.World.Log.Lines, l => l.StartsWith(">>>>Camera 'Main Camera'") && l.EndsWith("<<<<"));
     }
 
     sealed class Near(float tolerance) : IEqualityComparer<Vector3>

@@ -44,7 +44,7 @@ public sealed class PlayThroughTests
         Assert.Equal(9, taps);
 
         Assert.Empty(BoardGame.Tray);
-        var lines = Log.Lines.ToList();
+        var lines = game.World.Log.Lines.ToList();
         Assert.True(lines.IndexOf("-- 1 --") >= 0 && lines.IndexOf("-- 2 --") == lines.IndexOf("-- 1 --") + 1);
         Assert.Equal(1, game.Played(s => s.winSound));
         Assert.True(CameraBehavior.ShowerConfetti.IsPlaying && CameraBehavior.BlastConfetti.IsPlaying);
@@ -70,11 +70,11 @@ public sealed class PlayThroughTests
         Assert.Empty(BoardGame.Board);
         game.StepUntil(() => BoardGame.TrayWord == "AAA", 1f);
         Assert.True(lastA.IsTransitioning);
-        Assert.DoesNotContain("-- 1 --", Log.Lines);
+        Assert.DoesNotContain("-- 1 --", game.World.Log.Lines);
         Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
         game.Settle();
-        Assert.Contains("-- 1 --", Log.Lines);
+        Assert.Contains("-- 1 --", game.World.Log.Lines);
         Assert.Equal(1, game.Played(s => s.winSound));
     }
 

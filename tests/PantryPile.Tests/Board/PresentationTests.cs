@@ -95,7 +95,7 @@ public sealed class PresentationTests
         var mover = game.Game.Find("Tilt").GetRequiredComponent<CameraMover>();
         var rest = mover.basePosition;
 
-        Device.Acceleration = new Vector3(0.4f, 0.9f, -0.2f);
+        game.Game.World.Device.Acceleration = new Vector3(0.4f, 0.9f, -0.2f);
         game.Step(0.5f);
         var halfway = mover.cameraTransform.Position;
         game.Step(5f);
@@ -104,7 +104,7 @@ public sealed class PresentationTests
         Assert.True(Vector3.Distance(halfway, expected) > 0.05f, "the drift is eased, not a jump");
         Assert.True(Vector3.Distance(expected, mover.cameraTransform.Position) < 1e-3f);
 
-        Device.Acceleration = Vector3.Zero;
+        game.Game.World.Device.Acceleration = Vector3.Zero;
         game.Step(5f);
         Assert.True(Vector3.Distance(rest, mover.cameraTransform.Position) < 1e-3f);
     }

@@ -48,7 +48,7 @@ public sealed class SpawnTests
         for (int frame = 0; frame < 1000 && float.IsNaN(line.GateOpened); frame++)
         {
             game.Game.World.Step(0.01f);
-            float now = GameTime.Time;
+            float now = game.Game.World.Time.Time;
             foreach (var item in BoardGame.AllItems)
             {
                 if (!placed.Contains(item) && item.Transform.Position != OffBoard)
@@ -157,7 +157,7 @@ public sealed class SpawnTests
         using var game = new BoardGame([level], BoardGame.Kinds(3));
         game.PressPlay();
 
-        var lines = Log.Lines.ToList();
+        var lines = World.Current!.Log.Lines.ToList();
         int stars = lines.IndexOf(new string('*', 61));
         Assert.True(stars > 0, "no line of 61 asterisks");
         Assert.StartsWith(">>>>", lines[stars - 1]);

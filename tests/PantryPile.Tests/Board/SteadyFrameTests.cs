@@ -29,7 +29,7 @@ public sealed class SteadyFrameTests
         var covered = BoardGame.Board.First(i => i.LayerId == 1); // under layer 0 only, so the ray reaches it
         game.Game.World.Pointer.Present = true;
         game.Game.World.Pointer.Position = BoardGame.ScreenPointOf(free);
-        Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
+        game.World.Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
         // The pick first: the refusal's shake is the shorter of the two, and both run while measured.
         game.Tap(BoardGame.Board.Last(i => i.IsActive && i != free));
         game.Tap(covered);

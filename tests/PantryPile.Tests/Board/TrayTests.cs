@@ -139,7 +139,7 @@ public sealed class TrayTests
     public void Three_alike_vanish_when_the_third_lands(bool vibration)
     {
         using var game = BoardGame.OneTripleEach();
-        AudioService.Vibration = vibration;
+        World.Current!.Audio.Vibration = vibration;
         game.TapKinds("AAB");
         game.Settle();
         var triple = BoardGame.Tray.Take(2).ToList();

@@ -20,7 +20,9 @@ public sealed class ContentLoaderTests : IDisposable
         return models.GetValueOrDefault(model);
     }
 
-    GameContent Load() => ContentLoader.Load(content.Folder, Resolve);
+    readonly Log log = new();
+
+    GameContent Load() => ContentLoader.Load(content.Folder, Resolve, log);
 
     [Fact]
     public void The_game_s_own_content_folder_loads_with_the_game_s_own_models()
@@ -74,17 +76,17 @@ public sealed class ContentLoaderTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(content.Folder, "sounds"));
         content.Write("sounds/click.wav", "RIFF");
-        Log.Clear();
+        log.Clear();
 
         var audio = Load().AudioSettings;
 
         Assert.Equal("sounds/win.wav", audio.Sounds.winSound.Path);
-        var warnings = Log.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains("sounds.json")).ToList();
+        var warnings = log.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains("sounds.json")).ToList();
         // Every clip of the fixture but the click is missing, and each is named once, with its line and its role.
         Assert.Equal(6, warnings.Count);
         Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("sounds/win.wav") && w.Contains("winSound"));
         Assert.DoesNotContain(warnings, w => w.Contains("click.wav"));
-        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> EndlessFiles => new() { "a link to an endless device", "a file past the bound" };

@@ -85,7 +85,7 @@ public sealed class ItemCatalogueTests : EngineFixture
         var child = Assert.Single(first.Transform.Children).GameObject;
         Assert.Equal(("Collider", ItemModels.ItemLayer), (child.Name, child.Layer));
         Assert.InRange(child.GetRequiredComponent<SphereCollider>().Radius, 0.45f, 0.5f);
-        Assert.True(Physics.Raycast(new Ray(new Vector3(2.3f, 10, 3), -Vector3.UnitY), out var hit, 20f, 1 << ItemModels.ItemLayer));
+        Assert.True(World.Physics.Raycast(new Ray(new Vector3(2.3f, 10, 3), -Vector3.UnitY), out var hit, 20f, 1 << ItemModels.ItemLayer));
         Assert.Same(first, hit.Collider.Transform.Parent!.GameObject);
 
         item.SetActive(false, withAnimation: false);

@@ -34,4 +34,12 @@ public sealed class HostKeysTests
     [MemberData(nameof(Cases))]
     public void The_host_reports_a_window_key_as_the_engine_key_printed_on_it(KeyboardKey pressed, KeyCode? expected) =>
         Assert.Equal(expected, HostKeys.KeyOf(pressed));
+
+    // Shift changes Tab alone: Shift with a letter or an arrow is still that key.
+    [Theory]
+    [InlineData(KeyboardKey.Tab, KeyCode.ShiftTab)]
+    [InlineData(KeyboardKey.Right, KeyCode.Right)]
+    [InlineData(KeyboardKey.S, KeyCode.S)]
+    public void Shift_held_turns_Tab_into_a_step_back(KeyboardKey pressed, KeyCode expected) =>
+        Assert.Equal(expected, HostKeys.KeyOf(pressed, shift: true));
 }

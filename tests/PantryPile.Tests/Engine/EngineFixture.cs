@@ -9,12 +9,13 @@ public abstract class EngineFixture : IDisposable
 {
     protected const float Frame = 1f / 60f;
     protected readonly World World;
+    readonly World.Entered entered;
 
     protected EngineFixture()
     {
         MainScene.TearDown();
-        Screen.Reset();
         World = new World();
+        entered = World.Enter();
     }
 
     protected void Step(float seconds)
@@ -30,5 +31,9 @@ public abstract class EngineFixture : IDisposable
         return obj;
     }
 
-    public void Dispose() => MainScene.TearDown();
+    public void Dispose()
+    {
+        entered.Dispose();
+        MainScene.TearDown();
+    }
 }

@@ -106,8 +106,8 @@ public sealed class InterfaceTests : EngineFixture
     [InlineData(1536, 2048, 1f, 1.0667f)] // a tablet matched on height
     public void The_scaler_fits_the_reference_layout_to_the_window(int width, int height, float match, float expected)
     {
-        Screen.Width = width;
-        Screen.Height = height;
+        World.Screen.Width = width;
+        World.Screen.Height = height;
         var scaler = new CanvasScaler { ReferenceResolution = new(1080, 1920), MatchWidthOrHeight = match };
         Assert.Equal(expected, scaler.ScaleFactor, 3);
     }
@@ -115,8 +115,8 @@ public sealed class InterfaceTests : EngineFixture
     [Fact]
     public void Anchored_rectangles_land_where_the_layout_puts_them()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
         var root = Root("hud", 1);
         // A tray panel 1020 x 190 anchored at the bottom centre, 450 units up.
         var tray = new GameObject("tray", root.Transform);
@@ -142,10 +142,10 @@ public sealed class InterfaceTests : EngineFixture
     {
         int built = 0;
         var template = new Prefab("cup", () => { built++; return new GameObject("x"); });
-        var growing = Pools.Register("cups", template, initialSize: 2);
-        var fixedSize = Pools.Register("plates", template, initialSize: 1, grows: false);
+        var growing = World.Pools.Register("cups", template, initialSize: 2);
+        var fixedSize = World.Pools.Register("plates", template, initialSize: 1, grows: false);
         Assert.Equal(3, built);
-        Assert.Same(growing, Pools.Get("cups"));
+        Assert.Same(growing, World.Pools.Get("cups"));
 
         var a = growing.Take()!;
         var b = growing.Take()!;
@@ -161,6 +161,6 @@ public sealed class InterfaceTests : EngineFixture
         growing.TakeBackAll();
         Assert.Equal(0, growing.ActiveCount);
         Assert.Same(a, growing.Take());
-        Assert.Throws<InvalidOperationException>(() => Pools.Get("bowls"));
+        Assert.Throws<InvalidOperationException>(() => World.Pools.Get("bowls"));
     }
 }

@@ -13,7 +13,7 @@ public class KeyboardTests
         protected override void Update()
         {
             foreach (var key in Enum.GetValues<KeyCode>())
-                if (World.Keyboard.WasPressed(key)) Seen.Add((GameTime.FrameCount, key));
+                if (World.Keyboard.WasPressed(key)) Seen.Add((World.Time.FrameCount, key));
         }
     }
 
@@ -25,7 +25,7 @@ public class KeyboardTests
         var watcher = obj.AddComponent<KeyWatcher>();
         world.Add(obj);
         world.Step(0.016f);
-        long first = GameTime.FrameCount + 1;
+        long first = world.Time.FrameCount + 1;
 
         world.Keyboard.Press(KeyCode.Escape);
         world.Keyboard.Press(KeyCode.H);

@@ -6,14 +6,15 @@ namespace PantryPile.Tests.Engine;
 [Collection(SavedDataCollection.Name)]
 public sealed class LogTests : IDisposable
 {
+    readonly Log log = new();
     readonly TempFolder temp = new();
 
-    public LogTests() => Log.Clear();
+    public LogTests() => log.Clear();
 
     public void Dispose()
     {
-        Log.CloseFile();
-        Log.Clear();
+        log.CloseFile();
+        log.Clear();
         temp.Dispose();
     }
 
@@ -22,17 +23,17 @@ public sealed class LogTests : IDisposable
     {
         if (!File.Exists("/dev/full")) return;
         // Every write to /dev/full fails as on a disk with no room left.
-        Log.WriteTo(new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)) { AutoFlush = true });
+        log.WriteTo(new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)) { AutoFlush = true });
 
-        Log.Write("first");
-        Log.Write("second");
-        Log.CloseFile();
+        log.Write("first");
+        log.Write("second");
+        log.CloseFile();
 
         // One line in between says that the file is given up, and why.
-        Assert.Equal(3, Log.Lines.Count);
-        Assert.Equal("first", Log.Lines[0]);
-        Assert.Contains("log file", Log.Lines[1]);
-        Assert.Equal("second", Log.Lines[^1]);
+        Assert.Equal(3, log.Lines.Count);
+        Assert.Equal("first", log.Lines[0]);
+        Assert.Contains("log file", log.Lines[1]);
+        Assert.Equal("second", log.Lines[^1]);
     }
 
     [Fact]
@@ -43,9 +44,9 @@ public sealed class LogTests : IDisposable
         string path = temp.PathOf("PantryPile.log");
         File.CreateSymbolicLink(path, target);
 
-        Log.OpenFile(path);
-        Log.Write("a line");
-        Log.CloseFile();
+        log.OpenFile(path);
+        log.Write("a line");
+        log.CloseFile();
 
         Assert.Equal("keep me", File.ReadAllText(target));
         Assert.Null(new FileInfo(path).LinkTarget);

@@ -31,7 +31,7 @@ public sealed class PhysicsAndCameraTests : EngineFixture
         Sphere("other", new Vector3(0, 7, 0), layer: 9);
         Sphere("beside", new Vector3(3, 9, 0), layer: 8);
 
-        bool hit = Physics.Raycast(Down, out var info, distance, mask);
+        bool hit = World.Physics.Raycast(Down, out var info, distance, mask);
 
         Assert.Equal(expected != null, hit);
         if (expected != null) Assert.Equal(expected, info.Collider.GameObject.Name);
@@ -42,9 +42,9 @@ public sealed class PhysicsAndCameraTests : EngineFixture
     {
         var s = Sphere("s", new Vector3(0, 5, 0), layer: 8);
         s.SetActive(false);
-        Assert.False(Physics.Raycast(Down, out _, 20f, 256));
+        Assert.False(World.Physics.Raycast(Down, out _, 20f, 256));
         s.SetActive(true);
-        Assert.True(Physics.Raycast(Down, out var hit, 20f, 256));
+        Assert.True(World.Physics.Raycast(Down, out var hit, 20f, 256));
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
@@ -57,15 +57,15 @@ public sealed class PhysicsAndCameraTests : EngineFixture
         box.Transform.LocalEulerAngles = new Vector3(0, 90, 0); // its long side now runs along z
         box.AddComponent<BoxCollider>();
 
-        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 10, 1.8f), -Vector3.UnitY), out var hit, 20f, ~0));
+        Assert.True(World.Physics.Raycast(new Ray(new Vector3(0, 10, 1.8f), -Vector3.UnitY), out var hit, 20f, ~0));
         Assert.Equal(4.5f, hit.Distance, 3);
-        Assert.False(Physics.Raycast(new Ray(new Vector3(1.8f, 10, 0), -Vector3.UnitY), out _, 20f, ~0));
+        Assert.False(World.Physics.Raycast(new Ray(new Vector3(1.8f, 10, 0), -Vector3.UnitY), out _, 20f, ~0));
     }
 
     Camera BoardCamera()
     {
-        Screen.Width = 540;
-        Screen.Height = 1080; // aspect 0.5
+        World.Screen.Width = 540;
+        World.Screen.Height = 1080; // aspect 0.5
         var obj = Add("camera");
         obj.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         obj.Transform.Position = new Vector3(3, 10, 6);
@@ -95,7 +95,7 @@ public sealed class PhysicsAndCameraTests : EngineFixture
         var camera = BoardCamera();
         var item = Sphere("item", new Vector3(4.5f, 3, 8f), layer: 8, radius: 0.45f);
         var ray = camera.ScreenPointToRay(camera.WorldToScreenPoint(item.Transform.Position));
-        Assert.True(Physics.Raycast(ray, out var hit, 20f, 256));
+        Assert.True(World.Physics.Raycast(ray, out var hit, 20f, 256));
         Assert.Same(item, hit.Collider.GameObject);
     }
 }

@@ -10,7 +10,7 @@ public sealed class SequenceTests : EngineFixture
         protected override void Awake() => Log.Add("awake");
         protected override void OnEnable() => Log.Add("enable");
         protected override void Start() => Log.Add("start");
-        protected override void Update() => Log.Add("update " + GameTime.FrameCount);
+        protected override void Update() => Log.Add("update " + World.Time.FrameCount);
         protected override void OnDisable() => Log.Add("disable");
     }
 
@@ -19,17 +19,17 @@ public sealed class SequenceTests : EngineFixture
         public readonly List<string> Log = new();
         public int Fixed;
         protected override void FixedUpdate() => Fixed++;
-        protected override void Update() => Log.Add("update " + GameTime.FrameCount);
+        protected override void Update() => Log.Add("update " + World.Time.FrameCount);
 
         public IEnumerator<Wait> Routine()
         {
-            Log.Add("begin " + GameTime.FrameCount);
+            Log.Add("begin " + World.Time.FrameCount);
             yield return Wait.EndOfFrame;
-            Log.Add("end of frame " + GameTime.FrameCount);
+            Log.Add("end of frame " + World.Time.FrameCount);
             yield return Wait.NextFrame;
-            Log.Add("next frame " + GameTime.FrameCount);
+            Log.Add("next frame " + World.Time.FrameCount);
             yield return Wait.Seconds(0.5f);
-            Log.Add("after 0.5 s at " + GameTime.Time.ToString("0.00"));
+            Log.Add("after 0.5 s at " + World.Time.Time.ToString("0.00"));
         }
     }
 

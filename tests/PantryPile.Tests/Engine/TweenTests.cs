@@ -144,9 +144,9 @@ public sealed class TweenTests : EngineFixture
     public void Delayed_and_next_frame_calls_run_in_time_order()
     {
         var order = new List<string>();
-        Tween.Delay(0.3f, () => order.Add("0.3"));
-        Tween.Delay(0.1f, () => order.Add("0.1"));
-        Tween.NextFrame(order, static o => o.Add("next frame"));
+        World.Tweens.Delay(0.3f, () => order.Add("0.3"));
+        World.Tweens.Delay(0.1f, () => order.Add("0.1"));
+        World.Tweens.NextFrame(order, static o => o.Add("next frame"));
         Assert.Empty(order);
 
         World.Step(Frame);
@@ -167,7 +167,7 @@ public sealed class TweenTests : EngineFixture
         var values = new List<float>();
         group.TweenAlpha(0f, 0.5f);
         image.TweenColor(new Vector4(1, 0, 0, 1), 0.5f);
-        Tween.Float(values, 10f, 20f, 0.5f, Ease.Linear, static (v, x) => v.Add(x));
+        World.Tweens.Float(values, 10f, 20f, 0.5f, Ease.Linear, static (v, x) => v.Add(x));
 
         Step(0.5f);
         Assert.Equal(0f, group.Alpha);

@@ -1,3 +1,4 @@
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
@@ -12,12 +13,18 @@ public sealed class DailyPileRecordTests : IDisposable
 
     readonly TempFolder temp = new();
 
-    public DailyPileRecordTests() => SettingsStore.Reset();
+    // Each launch of the game reads its settings into a world of its own.
+    World.Entered entered = new World().Enter();
+
+    void NextLaunch()
+    {
+        entered.Dispose();
+        entered = new World().Enter();
+    }
 
     public void Dispose()
     {
-        SettingsStore.Reset();
-        WallClock.Reset();
+        entered.Dispose();
         temp.Dispose();
     }
 
@@ -125,8 +132,8 @@ public sealed class DailyPileRecordTests : IDisposable
         record.RecordWin(Christmas.AddDays(-3));
         record.RecordWin(Christmas);
         record.Save();
-        SettingsStore.Preferences.Save();
-        SettingsStore.Reset();
+        World.Current!.Settings.Preferences.Save();
+        NextLaunch();
         Settings.Load(new PreferencesStore(path));
 
         var read = DailyPileRecord.Load();
@@ -154,9 +161,10 @@ public sealed class DailyPileRecordTests : IDisposable
     [Fact]
     public void Today_is_the_date_of_the_local_clock_up_to_its_last_minute()
     {
-        WallClock.Set(() => new DateTime(2026, 12, 31, 23, 59, 59, DateTimeKind.Local));
-        Assert.Equal(new DateOnly(2026, 12, 31), DailyPileRecord.Today());
-        WallClock.Set(() => new DateTime(2027, 1, 1, 0, 0, 1, DateTimeKind.Local));
-        Assert.Equal(new DateOnly(2027, 1, 1), DailyPileRecord.Today());
+        var clock = new WallClock();
+        clock.Set(() => new DateTime(2026, 12, 31, 23, 59, 59, DateTimeKind.Local));
+        Assert.Equal(new DateOnly(2026, 12, 31), DailyPileRecord.Today(clock));
+        clock.Set(() => new DateTime(2027, 1, 1, 0, 0, 1, DateTimeKind.Local));
+        Assert.Equal(new DateOnly(2027, 1, 1), DailyPileRecord.Today(clock));
     }
 }

@@ -17,7 +17,7 @@ public sealed class DailyRewardTests
     static Action<PreferencesStore> Collected(int days, TimeSpan ago, int plays = 1) => prefs =>
     {
         prefs.SetInt("settings_DailyDays", days);
-        prefs.SetString("settings_DailyLastDay", TimeUtils.EncodeLocal(Now - ago).ToString());
+        prefs.SetString("settings_DailyLastDay", TimeUtils.EncodeLocal(Now - ago, new WallClock()).ToString());
         prefs.SetInt("game_play_count", plays);
     };
 
@@ -65,7 +65,7 @@ public sealed class DailyRewardTests
         AssertOffered(due: true);
         Assert.Equal(FirstCollected(0), CollectedCells());
         Assert.Equal(0, MarkedCell());
-        Assert.Contains(Log.Lines, l => l.StartsWith("now->" + Now + " | last->", StringComparison.Ordinal));
+        Assert.Contains(game.World.Log.Lines, l => l.StartsWith("now->" + Now + " | last->", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public sealed class DailyRewardTests
 
         Assert.Equal(100 + reward, TheGame.Session.Coins);
         Assert.Equal(4, DailyRewardController.DailyDays);
-        Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay));
+        Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay, game.World.Clock));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
         Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
         Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
@@ -122,8 +122,8 @@ public sealed class DailyRewardTests
 
         game.Click(Card + "Sign In/Double");
         game.Step(0.25f);
-        Assert.Equal(AdCard.Rewarded, AdService.Current);
-        if (watchToTheEnd) game.Step(AdService.VideoSeconds);
+        Assert.Equal(AdCard.Rewarded, game.World.Ads.Current);
+        if (watchToTheEnd) game.Step(game.World.Ads.VideoSeconds);
         else game.Click("Ad Cards/Rewarded/Skip");
         game.Step(0.25f);
 
@@ -147,7 +147,7 @@ public sealed class DailyRewardTests
         Assert.Equal(-1, MarkedCell());
 
         // Relaunch the next day: a fresh cycle, its first cell offered.
-        WallClock.Set(() => Now.AddHours(24));
+        game.World.Clock.Set(() => Now.AddHours(24));
         game.Launch();
         game.Frame();
         Assert.Equal(0, DailyRewardController.DailyDays);
@@ -184,7 +184,7 @@ public sealed class DailyRewardTests
     {
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(23)));
-        WallClock.Set(() => clock);
+        game.World.Clock.Set(() => clock);
         Open(game);
         AssertOffered(due: false);
         Assert.Equal("Next gift in 1:00:00", Countdown);
@@ -208,7 +208,7 @@ public sealed class DailyRewardTests
     {
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(20)));
-        WallClock.Set(() => clock);
+        game.World.Clock.Set(() => clock);
         Assert.False(TheGame.Session.ShouldOpenDaily);
         clock = Now.AddHours(5);
         game.Step(1f);
@@ -223,7 +223,7 @@ public sealed class DailyRewardTests
     {
         var clock = Now;
         using var game = Game(Collected(2, TimeSpan.FromHours(1)));
-        WallClock.Set(() => clock);
+        game.World.Clock.Set(() => clock);
         bool Marked() => game.Find("Main Menu/Daily Reward/Due").GetRequiredComponent<Image>().Enabled;
         game.Frame();
         Assert.False(Marked());

@@ -7,7 +7,6 @@ using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Flow;
 
@@ -49,7 +48,7 @@ public sealed class GameFlowTests
             "[BACKGROUND] ShowKitchen->1",
             "Application.targetFrameRate->60",
         };
-        var lines = Log.Lines.Where(expected.Contains).ToList();
+        var lines = game.World.Log.Lines.Where(expected.Contains).ToList();
         Assert.Equal(expected, lines);
         Assert.DoesNotContain(game.Preferences.Names, n => n.StartsWith("settings_") && n != "settings_CurrentLevelID" && n != "settings_ActualLevelID");
     }
@@ -235,7 +234,7 @@ public sealed class GameFlowTests
         // Nothing of the level shows through the menu while it fades away.
         while (TheGame.Get<MainMenuBehavior>().canvas.Visible)
         {
-            Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("[MATCH] levelPool.Count->", StringComparison.Ordinal));
             game.Frame();
         }
         game.Step(0.1f);
@@ -255,7 +254,7 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        Texts.SetLanguage("es");
+        game.World.Localization.SetLanguage("es");
         TheGame.Get<GameCanvasBehavior>().LevelNumber = 0;
         Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
     }

@@ -33,13 +33,13 @@ public sealed class ProgressFileFaultsTests
         game.Step(1f);
 
         Assert.Equal(repaired, game.Preferences.GetInt(entry));
-        Assert.Equal(named, Log.Lines.Any(l => l.Contains(entry, StringComparison.Ordinal) && l.Contains($" {found} ", StringComparison.Ordinal)));
+        Assert.Equal(named, game.World.Log.Lines.Any(l => l.Contains(entry, StringComparison.Ordinal) && l.Contains($" {found} ", StringComparison.Ordinal)));
 
         game.Press(KeyCode.Enter);
         // The largest levels take a while to drop in.
         for (int i = 0; i < 15 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Step(1f);
         Assert.NotEmpty(LevelController.matchableObjects);
         Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
-        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 }

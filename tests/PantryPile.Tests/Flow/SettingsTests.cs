@@ -1,3 +1,4 @@
+using PantryPile.Engine.Scene;
 using System.Text;
 using System.Text.RegularExpressions;
 using PantryPile.Engine.Services;
@@ -11,21 +12,27 @@ namespace PantryPile.Tests.Flow;
 public sealed class SettingsTests : IDisposable
 {
     readonly TempFolder temp = new();
+
+    // Each launch of the game reads its settings into a world of its own.
+    World.Entered entered;
+
+    void NextLaunch()
+    {
+        entered.Dispose();
+        entered = new World().Enter();
+    }
     readonly string path;
+    readonly WallClock clock = new();
 
     public SettingsTests()
     {
-        SettingsStore.Reset();
-        WallClock.Reset();
-        Log.Clear();
+        entered = new World().Enter();
         path = temp.PathOf("preferences.txt");
     }
 
     public void Dispose()
     {
-        SettingsStore.Reset();
-        WallClock.Reset();
-        Log.Clear();
+        entered.Dispose();
         temp.Dispose();
     }
 
@@ -64,7 +71,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void A_fresh_install_reads_the_defaults_and_writes_no_entry_until_a_key_is_set()
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(prefs);
 
         Assert.True(Settings.GetBool(Key.Vibration));
@@ -77,7 +84,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(2, Settings.GetInt(Key.ShuffleCount));
         Assert.Equal(2, Settings.GetInt(Key.TipsCount));
         Assert.Equal(0, Settings.GetInt(Key.DailyDays));
-        Assert.Equal(new DateTime(1, 1, 1), TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay)));
+        Assert.Equal(new DateTime(1, 1, 1), TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay), clock));
         Assert.Empty(prefs.Names);
         Assert.False(prefs.IsDirty);
 
@@ -90,13 +97,13 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Each_value_type_is_stored_in_its_own_form()
     {
-        var prefs = new PreferencesStore(null);
+        var prefs = new PreferencesStore(null, log: World.Current!.Log);
         Settings.Load(prefs);
 
         Settings.SetInt(Key.Coins, 250);
         Settings.SetBool(Key.Vibration, false);
         Settings.SetFloat(Key.Volume, 0f);
-        long stamp = TimeUtils.EncodeLocal(new DateTime(2024, 7, 1, 10, 0, 0, DateTimeKind.Local));
+        long stamp = TimeUtils.EncodeLocal(new DateTime(2024, 7, 1, 10, 0, 0, DateTimeKind.Local), clock);
         Settings.SetLong(Key.DailyLastDay, stamp);
 
         Assert.Equal(PreferenceKind.Int, prefs.KindOf("settings_Coins"));
@@ -117,9 +124,9 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Progress_comes_back_the_same_from_the_file_at_the_next_launch()
     {
-        WallClock.Set(() => new DateTime(2025, 3, 14, 9, 26, 53, DateTimeKind.Local).AddTicks(5897932));
-        long lastDay = TimeUtils.EncodeLocal(WallClock.Now);
-        var prefs = new PreferencesStore(path);
+        clock.Set(() => new DateTime(2025, 3, 14, 9, 26, 53, DateTimeKind.Local).AddTicks(5897932));
+        long lastDay = TimeUtils.EncodeLocal(clock.Now, clock);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(prefs);
         Settings.SetBool(Key.Vibration, false);
         Settings.SetFloat(Key.Volume, 0.1f);
@@ -133,9 +140,9 @@ public sealed class SettingsTests : IDisposable
         Settings.SetInt(Key.DailyDays, 6);
         Settings.SetLong(Key.DailyLastDay, lastDay);
         prefs.Save();
-        SettingsStore.Reset();
+        NextLaunch();
 
-        Settings.Load(new PreferencesStore(path));
+        Settings.Load(new PreferencesStore(path, log: World.Current!.Log));
 
         Assert.False(Settings.GetBool(Key.Vibration));
         Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(Settings.GetFloat(Key.Volume)));
@@ -148,8 +155,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(int.MaxValue, Settings.GetInt(Key.TipsCount));
         Assert.Equal(6, Settings.GetInt(Key.DailyDays));
         Assert.Equal(lastDay, Settings.GetLong(Key.DailyLastDay));
-        Assert.Equal(WallClock.Now, TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay)));
-        Assert.DoesNotContain(Log.Lines, line => line.Contains("ERROR") || line.Contains("WARNING"));
+        Assert.Equal(clock.Now, TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay), clock));
+        Assert.DoesNotContain(World.Current!.Log.Lines, line => line.Contains("ERROR") || line.Contains("WARNING"));
     }
 
     [Fact]
@@ -163,7 +170,7 @@ public sealed class SettingsTests : IDisposable
             "float settings_Volume = 0.25\n" +
             "end 4\n";
         File.WriteAllText(path, file);
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
 
         Settings.Load(prefs);
         prefs.Save();
@@ -172,9 +179,9 @@ public sealed class SettingsTests : IDisposable
         Assert.True(Settings.GetBool(Key.Vibration));
         Assert.Equal(7, Settings.GetInt(Key.TipsCount));
         Assert.Equal(0.25f, Settings.GetFloat(Key.Volume));
-        Assert.Equal(2, Log.Lines.Count);
-        Assert.Contains(Log.Lines, line => line.Contains("settings_Coins"));
-        Assert.Contains(Log.Lines, line => line.Contains("settings_Vibration"));
+        Assert.Equal(2, World.Current!.Log.Lines.Count);
+        Assert.Contains(World.Current!.Log.Lines, line => line.Contains("settings_Coins"));
+        Assert.Contains(World.Current!.Log.Lines, line => line.Contains("settings_Vibration"));
         Assert.Equal(file, File.ReadAllText(path));
         Assert.False(File.Exists(path + ".corrupt"));
 
@@ -188,7 +195,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void A_progress_file_cut_short_keeps_every_whole_line_and_its_original()
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(prefs);
         Settings.SetInt(Key.Coins, 900);
         Settings.SetInt(Key.MaxLevelReached, 12);
@@ -197,10 +204,10 @@ public sealed class SettingsTests : IDisposable
         // Cut inside the furthest level's line, after the coins' one.
         byte[] cut = Encoding.UTF8.GetBytes(whole[..(whole.IndexOf("settings_MaxLevelReached", StringComparison.Ordinal) + 10)]);
         File.WriteAllBytes(path, cut);
-        SettingsStore.Reset();
-        Log.Clear();
+        NextLaunch();
+        World.Current!.Log.Clear();
 
-        var again = new PreferencesStore(path);
+        var again = new PreferencesStore(path, log: World.Current!.Log);
         Settings.Load(again);
 
         Assert.Equal(900, Settings.GetInt(Key.Coins));

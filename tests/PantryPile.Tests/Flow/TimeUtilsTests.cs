@@ -5,11 +5,9 @@ using PantryPile.Tests.Engine.Settings;
 namespace PantryPile.Tests.Flow;
 
 [Collection(SavedDataCollection.Name)]
-public sealed class TimeUtilsTests : IDisposable
+public sealed class TimeUtilsTests
 {
-    public TimeUtilsTests() => WallClock.Reset();
-
-    public void Dispose() => WallClock.Reset();
+    readonly WallClock clock = new();
 
     static TimeZoneInfo Fixed(double hours) =>
         TimeZoneInfo.CreateCustomTimeZone($"UTC{hours:+0.##;-0.##}", TimeSpan.FromHours(hours), $"fixed {hours}", $"fixed {hours}");
@@ -29,17 +27,17 @@ public sealed class TimeUtilsTests : IDisposable
     [Fact]
     public void A_collection_at_ten_reads_ten_in_the_same_zone_and_eleven_one_hour_further_east()
     {
-        WallClock.Set(() => At(10), Fixed(2));
-        long stored = TimeUtils.EncodeLocal(WallClock.Now);
+        clock.Set(() => At(10), Fixed(2));
+        long stored = TimeUtils.EncodeLocal(clock.Now, clock);
 
         Assert.Equal(2, (int)((ulong)stored >> 62));
         Assert.Equal(new DateTime(2024, 7, 1, 8, 0, 0).Ticks, stored & 0x3FFF_FFFF_FFFF_FFFF);
-        Assert.Equal(At(10), TimeUtils.DecodeLocal(stored));
-        Assert.Equal(DateTimeKind.Local, TimeUtils.DecodeLocal(stored).Kind);
+        Assert.Equal(At(10), TimeUtils.DecodeLocal(stored, clock));
+        Assert.Equal(DateTimeKind.Local, TimeUtils.DecodeLocal(stored, clock).Kind);
 
-        WallClock.Set(() => At(11), Fixed(3));
+        clock.Set(() => At(11), Fixed(3));
 
-        Assert.Equal(At(11), TimeUtils.DecodeLocal(stored));
+        Assert.Equal(At(11), TimeUtils.DecodeLocal(stored, clock));
     }
 
     [Theory]
@@ -47,13 +45,13 @@ public sealed class TimeUtilsTests : IDisposable
     [InlineData(1, 9)]
     public void The_zone_rules_in_force_at_that_moment_give_the_universal_time(int month, int utcHour)
     {
-        WallClock.Set(() => DateTime.Now, CentralEurope());
+        clock.Set(() => DateTime.Now, CentralEurope());
         var local = new DateTime(2024, month, 15, 10, 0, 0, DateTimeKind.Local);
 
-        long stored = TimeUtils.EncodeLocal(local);
+        long stored = TimeUtils.EncodeLocal(local, clock);
 
         Assert.Equal(new DateTime(2024, month, 15, utcHour, 0, 0).Ticks, stored & 0x3FFF_FFFF_FFFF_FFFF);
-        Assert.Equal(local, TimeUtils.DecodeLocal(stored));
+        Assert.Equal(local, TimeUtils.DecodeLocal(stored, clock));
     }
 
     [Theory]
@@ -63,10 +61,10 @@ public sealed class TimeUtilsTests : IDisposable
     [InlineData(14)]
     public void A_value_without_kind_bits_is_a_plain_local_tick_count_in_any_zone(double hours)
     {
-        WallClock.Set(() => DateTime.Now, Fixed(hours));
+        clock.Set(() => DateTime.Now, Fixed(hours));
 
-        Assert.Equal(new DateTime(1, 1, 1, 0, 0, 0), TimeUtils.DecodeLocal(0));
-        Assert.Equal(new DateTime(2020, 5, 5, 10, 0, 0), TimeUtils.DecodeLocal(new DateTime(2020, 5, 5, 10, 0, 0).Ticks));
+        Assert.Equal(new DateTime(1, 1, 1, 0, 0, 0), TimeUtils.DecodeLocal(0, clock));
+        Assert.Equal(new DateTime(2020, 5, 5, 10, 0, 0), TimeUtils.DecodeLocal(new DateTime(2020, 5, 5, 10, 0, 0).Ticks, clock));
     }
 
     [Theory]
@@ -76,9 +74,9 @@ public sealed class TimeUtilsTests : IDisposable
     [InlineData(14, DateTimeKind.Local, 250)]
     public void The_timestamp_at_local_midnight_of_the_second_day_of_1970_is_one_day_whatever_the_zone(double hours, DateTimeKind kind, int milliseconds)
     {
-        WallClock.Set(() => new DateTime(1970, 1, 2, 0, 0, 0, milliseconds, kind), Fixed(hours));
+        clock.Set(() => new DateTime(1970, 1, 2, 0, 0, 0, milliseconds, kind), Fixed(hours));
 
-        Assert.Equal(86400 + milliseconds / 1000.0, TimeUtils.GetCurrentUnixTimestamp());
+        Assert.Equal(86400 + milliseconds / 1000.0, TimeUtils.GetCurrentUnixTimestamp(clock));
     }
 
     // Run under the machine's own zone and, through TZ, under zones with summer time, a half-hour
@@ -117,9 +115,9 @@ public sealed class TimeUtilsTests : IDisposable
             foreach (DateTime local in moments)
             {
                 long binary = local.ToBinary();
-                Assert.Equal(binary, TimeUtils.EncodeLocal(local));
+                Assert.Equal(binary, TimeUtils.EncodeLocal(local, clock));
                 DateTime expected = DateTime.FromBinary(binary);
-                DateTime decoded = TimeUtils.DecodeLocal(binary);
+                DateTime decoded = TimeUtils.DecodeLocal(binary, clock);
                 Assert.Equal(expected.Ticks, decoded.Ticks);
                 Assert.Equal(expected.IsDaylightSavingTime(), decoded.IsDaylightSavingTime());
             }

@@ -7,7 +7,6 @@ using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
 using PantryPile.Tests.Screens;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Flow;
 
@@ -90,12 +89,12 @@ public sealed class TodayPileTests
         var day = Day(Morning);
         PlayPile(game);
 
-        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         Assert.Same(Today(game).Pile!.Level, LevelController.Level);
         Assert.Equal(1, Saved(game).TriesOn(day));
 
         WinPile(game);
-        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
         Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
         Assert.True(Saved(game).WonOn(day));
 
@@ -103,7 +102,7 @@ public sealed class TodayPileTests
         game.Click(Play.Complete + "Replay");
         WaitForPileBoard(game);
         Assert.Equal(2, Saved(game).TriesOn(day));
-        Assert.Equal(Texts.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         WinPile(game);
         Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
 
@@ -111,7 +110,7 @@ public sealed class TodayPileTests
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 4f, "the menu is back");
         Assert.Equal(FurthestLevel, TheGame.Session.MaxLevelReachedId);
         Assert.Equal(FurthestLevel, TheGame.Session.CurrentLevelId);
-        Assert.Equal(Texts.Translate(TodayPileCard.WonTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.WonTerm), Shown(game, Entry + "/Status"));
         var saved = new PreferencesStore(game.PreferencesPath);
         Assert.Equal(FurthestLevel, saved.GetInt("settings_MaxLevelReached"));
         Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, saved.GetInt("settings_Coins"));
@@ -154,7 +153,7 @@ public sealed class TodayPileTests
         var evening = new DateTime(2027, 3, 10, 23, 59, 0, DateTimeKind.Local);
         var clock = evening;
         using var game = new GameHarness(now: evening, todayPile: true, seedProfile: Progress());
-        WallClock.Set(() => clock);
+        World.Current!.Clock.Set(() => clock);
         PlayPile(game);
         clock = evening.AddMinutes(5);
         WinPile(game);
@@ -176,25 +175,25 @@ public sealed class TodayPileTests
             prefs.SetInt("settings_DailyPileTriesDay", day.DayNumber);
             prefs.SetInt("settings_DailyPileTries", 3);
         }));
-        WallClock.Set(() => clock);
+        World.Current!.Clock.Set(() => clock);
         game.Frame();
         // The pile is made off the frame: the menu is up and says so before it is there.
         Assert.Equal(TodayPile.State.Making, Today(game).Now);
-        Assert.Equal(Texts.Translate(TodayPileCard.MakingTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.MakingTerm), Shown(game, Entry + "/Status"));
 
         OpenCard(game);
         var first = Today(game).Pile!;
         Assert.Equal(day, first.Date);
         string tries = Shown(game, Card + "Tries");
-        Assert.Equal(string.Format(Texts.Translate(TodayPileCard.TriesTerm), 3), tries);
-        Assert.Equal(string.Format(Texts.Translate(TodayPileCard.TriesTerm), 3), Shown(game, Entry + "/Status"));
+        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileCard.TriesTerm), 3), tries);
+        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileCard.TriesTerm), 3), Shown(game, Entry + "/Status"));
         game.Press(KeyCode.Escape);
         game.StepUntil(() => !CardOf(game).canvas.Visible, 2f, "Escape closes the card");
-        Assert.False(Device.QuitRequested);
+        Assert.False(World.Current!.Device.QuitRequested);
 
         clock = Morning.AddDays(1);
         game.Frame();
-        Assert.Equal(Texts.Translate(TodayPileCard.MakingTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.MakingTerm), Shown(game, Entry + "/Status"));
         OpenCard(game);
         var next = Today(game).Pile!;
         game.Step(1f);
@@ -203,7 +202,7 @@ public sealed class TodayPileTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(day.AddDays(1), next.Date);
         Assert.NotEqual(PileGenerator.Digest(first.Level), PileGenerator.Digest(next.Level));
-        Assert.Equal(string.Format(Texts.Translate(TodayPileCard.TriesTerm), 0), Shown(game, Card + "Tries"));
-        Assert.Equal(Texts.Translate(TodayPileCard.ReadyTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileCard.TriesTerm), 0), Shown(game, Card + "Tries"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.ReadyTerm), Shown(game, Entry + "/Status"));
     }
 }

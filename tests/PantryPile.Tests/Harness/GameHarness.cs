@@ -22,6 +22,9 @@ public sealed class GameHarness : IDisposable
     public readonly string ContentFolder;
     public readonly RecordingAudio Audio = new();
     public World World { get; private set; } = null!;
+
+    // The test's thread plays this game: calls into it between frames see its world as the one in play.
+    World.Entered entered;
     public PreferencesStore Preferences { get; private set; } = null!;
     readonly bool todayPile;
 
@@ -45,28 +48,39 @@ public sealed class GameHarness : IDisposable
             seedProfile(earlier);
             earlier.Save();
         }
-        Screen.Width = width;
-        Screen.Height = height;
         var clock = now ?? new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Local);
-        WallClock.Set(() => clock);
-        Launch(seed);
+        var first = new World();
+        first.Screen.Width = width;
+        first.Screen.Height = height;
+        first.Clock.Set(() => clock);
+        Launch(first, seed);
     }
 
-    /// <summary>Starts the game (again) over the same profile, as a new launch would.</summary>
+    /// <summary>Starts the game (again) over the same profile, as a new launch would: a new world on the same window and clock.</summary>
     public void Launch(int seed = 1)
     {
-        Log.Clear();
-        TextMetrics.Reset();
-        RandomSource.Seed(seed);
+        var previous = World;
+        var next = new World();
+        next.Screen.Width = previous.Screen.Width;
+        next.Screen.Height = previous.Screen.Height;
+        next.Clock.Set(() => previous.Clock.Now, previous.Clock.Zone);
+        Launch(next, seed);
+    }
+
+    void Launch(World world, int seed)
+    {
+        world.Random.Seed(seed);
         Audio.Sounds.Clear();
-        Preferences = new PreferencesStore(PreferencesPath);
-        World = Startup.Run(new StartupOptions
+        Preferences = new PreferencesStore(PreferencesPath, log: world.Log);
+        entered.Dispose();
+        World = Startup.Run(world, new StartupOptions
         {
             ContentFolder = ContentFolder,
             Preferences = Preferences,
             Audio = Audio,
             TodayPile = todayPile,
         });
+        entered = World.Enter();
         TheGame.Launched(World);
     }
 
@@ -99,13 +113,12 @@ public sealed class GameHarness : IDisposable
 
     public void Click(string path) => ClickAt(Find(path).GetRequiredComponent<RectTransform>().ScreenCenter);
 
-    public bool LogHas(string line) => Log.Lines.Contains(line);
+    public bool LogHas(string line) => World.Log.Lines.Contains(line);
 
     public void Dispose()
     {
+        entered.Dispose();
         MainScene.TearDown();
-        WallClock.Reset();
-        Screen.Reset();
         try { Directory.Delete(ProfileFolder, recursive: true); } catch (IOException) { }
     }
 }

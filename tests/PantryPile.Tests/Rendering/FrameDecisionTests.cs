@@ -33,12 +33,12 @@ public sealed class FrameDecisionTests : EngineFixture
 
     public FrameDecisionTests()
     {
-        Screen.Width = Width;
-        Screen.Height = Height;
+        World.Screen.Width = Width;
+        World.Screen.Height = Height;
         var eye = Add("Camera");
         eye.Transform.Position = new Vector3(0, 0, -10);
         camera = eye.AddComponent<Camera>();
-        Camera.Main = camera;
+        World.MainCamera = camera;
         var box = new MeshBuilder().Box(Vector4.One, Matrix4x4.Identity).Build("box");
         for (int i = 0; i < items.Length; i++)
         {
@@ -160,7 +160,7 @@ public sealed class FrameDecisionTests : EngineFixture
         public bool Frame()
         {
             game.Frame();
-            bool changed = plan.Prepare(game.World, Screen.Width, Screen.Height);
+            bool changed = plan.Prepare(game.World, game.World.Screen.Width, game.World.Screen.Height);
             plan.Shown();
             return changed;
         }

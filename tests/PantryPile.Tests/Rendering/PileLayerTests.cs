@@ -22,12 +22,12 @@ public sealed class PileLayerTests : EngineFixture
 
     public PileLayerTests()
     {
-        Screen.Width = Width;
-        Screen.Height = Height;
+        World.Screen.Width = Width;
+        World.Screen.Height = Height;
         var eye = Add("Camera");
         eye.Transform.Position = new Vector3(0, 0, -10);
         camera = eye.AddComponent<Camera>();
-        Camera.Main = camera;
+        World.MainCamera = camera;
         var box = new MeshBuilder().Box(Vector4.One, Matrix4x4.Identity).Build("box");
         for (int i = 0; i < items.Length; i++)
         {

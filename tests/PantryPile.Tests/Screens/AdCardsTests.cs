@@ -7,7 +7,6 @@ using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -34,18 +33,18 @@ public sealed class AdCardsTests
     public void A_video_card_counts_down_and_reports_once_that_it_was_watched()
     {
         using var game = Game();
-        AdService.ShowRewardedVideo(true, results.Add);
+        World.Current!.Ads.ShowRewardedVideo(true, results.Add);
         Assert.True(CardsShown);
         Assert.True(Find("Ad Cards/Rewarded").ActiveSelf);
-        Assert.Equal(((int)AdService.VideoSeconds).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
+        Assert.Equal(((int)World.Current!.Ads.VideoSeconds).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
 
-        game.Step(AdService.VideoSeconds / 2);
+        game.Step(World.Current!.Ads.VideoSeconds / 2);
         Assert.Empty(results);
-        Assert.Equal(((int)MathF.Ceiling(AdService.VideoSeconds / 2)).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
+        Assert.Equal(((int)MathF.Ceiling(World.Current!.Ads.VideoSeconds / 2)).ToString(), Label("Ad Cards/Rewarded/Countdown/Timer/Seconds"));
         var fill = Find("Ad Cards/Rewarded/Progress/Fill").GetRequiredComponent<RectTransform>();
         Assert.InRange(fill.SizeDelta.X, 0.4f * 700, 0.6f * 700);
 
-        game.Step(AdService.VideoSeconds / 2 + 0.5f);
+        game.Step(World.Current!.Ads.VideoSeconds / 2 + 0.5f);
         Assert.Equal(new[] { true }, results);
         Assert.False(CardsShown);
         game.Press(KeyCode.Escape);
@@ -56,12 +55,12 @@ public sealed class AdCardsTests
     public void A_video_closed_early_reports_false_and_grants_nothing_later()
     {
         using var game = Game();
-        AdService.ShowRewardedVideo(true, results.Add);
+        World.Current!.Ads.ShowRewardedVideo(true, results.Add);
         game.Step(1f);
         game.Click("Ad Cards/Rewarded/Skip");
         game.Step(0.25f);
         Assert.Equal(new[] { false }, results);
-        game.Step(AdService.VideoSeconds);
+        game.Step(World.Current!.Ads.VideoSeconds);
         Assert.Equal(new[] { false }, results);
         Assert.False(CardsShown);
     }
@@ -70,31 +69,31 @@ public sealed class AdCardsTests
     public void With_ads_off_nothing_shows_and_a_video_request_hears_no_at_once_in_the_players_language()
     {
         using var game = Game(prefs => prefs.SetInt(AdSettings.ADS_OFF_ENTRY, 1));
-        Texts.SetLanguage("es");
-        Assert.False(AdService.BannerVisible);
+        World.Current!.Localization.SetLanguage("es");
+        Assert.False(World.Current!.Ads.BannerVisible);
         Assert.False(Find("Banner").GetRequiredComponent<Canvas>().Visible);
-        Assert.False(AdService.GdprConsentEnabled);
+        Assert.False(World.Current!.Ads.GdprConsentEnabled);
 
-        AdService.ShowRewardedVideo(true, results.Add);
-        AdService.ShowInterstitial(results.Add);
+        World.Current!.Ads.ShowRewardedVideo(true, results.Add);
+        World.Current!.Ads.ShowInterstitial(results.Add);
         Assert.Equal(new[] { false, false }, results);
         Assert.False(CardsShown);
-        Assert.Equal(Texts.Translate(AdService.NoVideoTerm), AdService.LastError);
-        Assert.StartsWith("No hay vídeos", AdService.LastError);
+        Assert.Equal(World.Current!.Localization.Translate(AdService.NoVideoTerm), World.Current!.Ads.LastError);
+        Assert.StartsWith("No hay vídeos", World.Current!.Ads.LastError);
         Assert.True(Find("Ad Message").GetRequiredComponent<Canvas>().Visible);
-        Assert.Equal(AdService.LastError, Label("Ad Message/Message/Text"));
+        Assert.Equal(World.Current!.Ads.LastError, Label("Ad Message/Message/Text"));
     }
 
     [Fact]
     public void An_interstitial_closes_only_after_its_countdown_and_not_again_too_soon()
     {
         using var game = Game();
-        AdService.ShowInterstitial(results.Add);
+        World.Current!.Ads.ShowInterstitial(results.Add);
         Assert.False(Find("Ad Cards/Interstitial/Closing").ActiveSelf);
         game.Press(KeyCode.Escape);
-        Assert.Equal(AdCard.Interstitial, AdService.Current);
+        Assert.Equal(AdCard.Interstitial, World.Current!.Ads.Current);
 
-        game.Step(AdService.InterstitialSeconds);
+        game.Step(World.Current!.Ads.InterstitialSeconds);
         Assert.True(Find("Ad Cards/Interstitial/Closing").ActiveSelf);
         Assert.Empty(results);
         game.Click("Ad Cards/Interstitial/Closing/Continue");
@@ -102,12 +101,12 @@ public sealed class AdCardsTests
         Assert.Equal(new[] { true }, results);
 
         // Spaced on the device clock: a minute later is too soon, the full spacing is not.
-        WallClock.Set(() => Now.AddSeconds(60));
-        AdService.ShowInterstitial(results.Add);
+        World.Current!.Clock.Set(() => Now.AddSeconds(60));
+        World.Current!.Ads.ShowInterstitial(results.Add);
         Assert.Equal(new[] { true, false }, results);
-        WallClock.Set(() => Now.AddSeconds(AdService.InterstitialSpacingSeconds));
-        AdService.ShowInterstitial(results.Add);
-        Assert.Equal(AdCard.Interstitial, AdService.Current);
+        World.Current!.Clock.Set(() => Now.AddSeconds(World.Current!.Ads.InterstitialSpacingSeconds));
+        World.Current!.Ads.ShowInterstitial(results.Add);
+        Assert.Equal(AdCard.Interstitial, World.Current!.Ads.Current);
     }
 
     [Theory]
@@ -116,18 +115,18 @@ public sealed class AdCardsTests
     public void The_consent_answer_is_kept_in_the_progress_file(string button, bool allowed, string shownNext)
     {
         using var game = Game();
-        AdService.OpenConsentWindow();
-        Assert.Equal(Texts.Translate("ads_consent_now_unset"), Label("Ad Cards/Consent/Choice"));
+        World.Current!.Ads.OpenConsentWindow();
+        Assert.Equal(World.Current!.Localization.Translate("ads_consent_now_unset"), Label("Ad Cards/Consent/Choice"));
         game.Click("Ad Cards/Consent/" + button);
         game.Step(0.25f);
-        Assert.Equal(AdCard.None, AdService.Current);
-        Assert.Equal(allowed, AdService.PersonalisedAds);
+        Assert.Equal(AdCard.None, World.Current!.Ads.Current);
+        Assert.Equal(allowed, World.Current!.Ads.PersonalisedAds);
 
         game.Launch();
         game.Frame();
-        Assert.Equal(allowed, AdService.PersonalisedAds);
-        AdService.OpenConsentWindow();
-        Assert.Equal(Texts.Translate(shownNext), Label("Ad Cards/Consent/Choice"));
+        Assert.Equal(allowed, World.Current!.Ads.PersonalisedAds);
+        World.Current!.Ads.OpenConsentWindow();
+        Assert.Equal(World.Current!.Localization.Translate(shownNext), Label("Ad Cards/Consent/Choice"));
     }
 
     /// <summary>
@@ -146,7 +145,7 @@ public sealed class AdCardsTests
             {
                 if (c is not (Button or AnimatedButton) || !c.GameObject.ActiveInHierarchy) continue;
                 var rect = c.GameObject.GetRequiredComponent<RectTransform>().ScreenRect;
-                if (rect.Width >= Screen.Width && rect.Height >= Screen.Height) continue;
+                if (rect.Width >= World.Current!.Screen.Width && rect.Height >= World.Current!.Screen.Height) continue;
                 if (!Reaches(c.GameObject, rect.Center)) continue;
                 yield return (c.GameObject.Path, rect);
             }
@@ -174,7 +173,7 @@ public sealed class AdCardsTests
     public void The_banner_never_covers_a_button_or_the_tray(int width, int height)
     {
         using var game = Game(width: width, height: height);
-        AdService.ShowBanner();
+        World.Current!.Ads.ShowBanner();
         game.Frame();
         var banner = game.Find("Banner").GetRequiredComponent<Canvas>();
         var strip = game.Find("Banner/Strip").GetRequiredComponent<RectTransform>().ScreenRect;
@@ -200,13 +199,13 @@ public sealed class AdCardsTests
         // During play the strip stays away while the HUD is on screen, the store over it included.
         TheGame.Controller.Play();
         game.Step(3f);
-        AdService.ShowBanner();
+        World.Current!.Ads.ShowBanner();
         game.Frame();
         Assert.False(banner.Visible);
         TheGame.Session.TipsAmount = 0;
         game.Click("HUD/Boosters/Tip");
         game.Step(1f);
-        Assert.True(AdService.BannerVisible);
+        Assert.True(World.Current!.Ads.BannerVisible);
         Assert.False(banner.Visible);
         TheGame.Get<GameCanvasBehavior>().Hide();
         game.Step(0.5f);

@@ -38,23 +38,23 @@ public sealed class CoinsForVideoTests : IDisposable
             balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount;
         }
         Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
-        AdService.Enabled = videoAvailable;
+        game.World.Ads.Enabled = videoAvailable;
         int cash = game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
 
         game.Click(button);
         game.Click(button); // pressed again while the video plays
         Assert.Equal(7, TheGame.Session.Coins);
-        game.Step(AdService.VideoSeconds + 0.1f);
+        game.Step(game.World.Ads.VideoSeconds + 0.1f);
 
         int paid = videoAvailable ? TheGame.Get<GameSettings>().CoinsForAd : 0;
         Assert.Equal(7 + paid, TheGame.Session.Coins);
         Assert.Equal((7 + paid).ToString(), balance.Value);
         Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
         Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
-        Assert.Equal(videoAvailable ? 1 : 0, AdService.RewardedShown);
+        Assert.Equal(videoAvailable ? 1 : 0, game.World.Ads.RewardedShown);
         // With ads off the offer is gone before the click, so nothing says no either.
         Assert.Equal(videoAvailable, game.Find(button).ActiveInHierarchy);
-        Assert.Null(AdService.LastError);
+        Assert.Null(game.World.Ads.LastError);
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public sealed class FocusPauseTests
 
     static void Focus(GameHarness game, bool focused)
     {
-        Device.WindowFocused = focused;
+        game.World.Device.WindowFocused = focused;
         game.Frame();
     }
 
@@ -27,7 +27,7 @@ public sealed class FocusPauseTests
         game.Step(0.7f);
         Assert.True(PauseOpen(game));
         Assert.False(TheGame.Session.GamePlaying);
-        Assert.Contains(Log.Lines, l => l.Contains("focus", StringComparison.Ordinal) && l.Contains("paused", StringComparison.Ordinal));
+        Assert.Contains(game.World.Log.Lines, l => l.Contains("focus", StringComparison.Ordinal) && l.Contains("paused", StringComparison.Ordinal));
 
         Focus(game, true);
         game.Click(Play.Pause + "Continue");
@@ -46,7 +46,7 @@ public sealed class FocusPauseTests
     public void The_game_does_not_pause_itself_where_nothing_was_left_running(Away away)
     {
         using var game = new GameHarness(540, 960);
-        if (away == Away.StartedUnfocused) Device.WindowFocused = false;
+        if (away == Away.StartedUnfocused) game.World.Device.WindowFocused = false;
         game.Frame();
         if (away == Away.SettingOff) FocusPause.PauseOnFocusLoss = false;
         if (away == Away.OnTheMenu)

@@ -257,7 +257,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness();
         game.Frame();
-        PantryPile.Engine.Localization.Localization.SetLanguage("es");
+        game.World.Localization.SetLanguage("es");
         TheGame.Controller.Play();
 
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);

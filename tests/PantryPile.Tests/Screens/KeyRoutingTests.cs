@@ -12,7 +12,7 @@ public sealed class KeyRoutingTests
 {
     const string Quit = "(the game closes)";
 
-    static string? Top(GameHarness game) => Device.QuitRequested ? Quit : game.World.Input.Screens.Top?.Name;
+    static string? Top(GameHarness game) => game.World.Device.QuitRequested ? Quit : game.World.Input.Screens.Top?.Name;
 
     static GameHarness Stack(string stack)
     {
@@ -39,7 +39,7 @@ public sealed class KeyRoutingTests
                 game.Press(KeyCode.H); // no tip left: the store offers one
                 game.StepUntil(() => game.Ready("Store"), 2f, "the store opens");
                 game.Click("Store/Backdrop/Panel/Video");
-                game.StepUntil(() => AdService.Current == AdCard.Rewarded, 1f, "the video card opens");
+                game.StepUntil(() => game.World.Ads.Current == AdCard.Rewarded, 1f, "the video card opens");
                 break;
             default: throw new ArgumentException(stack);
         }

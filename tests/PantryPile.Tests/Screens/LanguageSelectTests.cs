@@ -1,7 +1,6 @@
 using PantryPile.Engine.Services;
 using PantryPile.Screens;
 using PantryPile.Tests.Engine;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -13,9 +12,9 @@ public sealed class LanguageSelectTests : EngineFixture
 
     SimpleLanguageSelect Choose(string texts, string device, bool autoDetect, bool showLogs = true, Lang fallback = Lang.en)
     {
-        Log.Clear();
-        Texts.Load(texts.Split(','), new Dictionary<string, string[]>());
-        Device.Language = device;
+        World.Log.Clear();
+        World.Localization.Load(texts.Split(','), new Dictionary<string, string[]>());
+        World.Device.Language = device;
         var select = Add("Language").AddComponent(new SimpleLanguageSelect { autoDetect = autoDetect, showLogsOnDevice = showLogs, defaultLanguage = fallback });
         World.Step(Frame);
         return select;
@@ -35,19 +34,19 @@ public sealed class LanguageSelectTests : EngineFixture
         var select = Choose(texts, device, autoDetect);
 
         Assert.Equal(chosen, select.selectedLanguage);
-        Assert.Equal(chosen, Texts.Current);
+        Assert.Equal(chosen, World.Localization.Current);
         Assert.Equal(texts + ",", select.supportedLanguagesString);
-        Assert.Equal(warned != null, Log.Lines.Any(l => l.Contains("NOT supported.")));
-        if (warned != null) Assert.Contains(Warning(warned), Log.Lines);
+        Assert.Equal(warned != null, World.Log.Lines.Any(l => l.Contains("NOT supported.")));
+        if (warned != null) Assert.Contains(Warning(warned), World.Log.Lines);
         string suffix = autoDetect ? " | Autodetect - ON" : " | Autodetect - OFF";
-        Assert.Contains("[SimpleLanguageSelect] Selected language: " + chosen + suffix, Log.Lines);
+        Assert.Contains("[SimpleLanguageSelect] Selected language: " + chosen + suffix, World.Log.Lines);
     }
 
     [Fact]
     public void Without_device_logs_only_the_warning_is_written()
     {
         Choose("en,es", "French", autoDetect: true, showLogs: false);
-        Assert.Equal(new[] { Warning("fr") }, Log.Lines.Where(l => l.StartsWith("[SimpleLanguageSelect", StringComparison.Ordinal)));
+        Assert.Equal(new[] { Warning("fr") }, World.Log.Lines.Where(l => l.StartsWith("[SimpleLanguageSelect", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -55,6 +54,6 @@ public sealed class LanguageSelectTests : EngineFixture
     {
         var select = Choose(All, "Japanese", autoDetect: true, fallback: Lang.de);
         Assert.Equal("de", select.selectedLanguage);
-        Assert.Equal("de", Texts.Current);
+        Assert.Equal("de", World.Localization.Current);
     }
 }

@@ -100,17 +100,17 @@ public sealed class LayoutTests
         var labels = new List<LocalizedText>();
         game.Find(root).GetComponentsInChildren(labels);
         Assert.NotEmpty(labels);
-        foreach (var language in Localization.Languages)
+        foreach (var language in World.Current!.Localization.Languages)
         {
-            Localization.SetLanguage(language);
+            World.Current!.Localization.SetLanguage(language);
             foreach (var term in labels)
             {
                 var text = term.GetRequiredComponent<Text>();
-                text.Value = Localization.Translate(term.Term);
+                text.Value = World.Current!.Localization.Translate(term.Term);
                 // Lines of their own are measured by the host's font; the stand-in measures one line.
                 if (text.Value.Contains('\n') || text.Value.Contains("\\n")) continue;
                 float room = text.GetRequiredComponent<RectTransform>().Size.X;
-                float drawn = TextMetrics.Measurer.Measure(text.Value, text.DrawnFontSize).X;
+                float drawn = World.Current!.Text.Measurer.Measure(text.Value, text.DrawnFontSize).X;
                 Assert.True(drawn <= room + 0.5f, $"{language}: '{text.Value}' takes {drawn:0} of {room:0} units at {term.GameObject.Path}");
                 // Shrunk, but still read at a glance.
                 Assert.True(text.DrawnFontSize >= 0.6f * text.FontSize, $"{language}: '{text.Value}' shrinks to {text.DrawnFontSize:0} at {term.GameObject.Path}");
@@ -135,15 +135,15 @@ public sealed class LayoutTests
         var groups = texts.Where(t => t.Group != null).Select(t => t.Group!).Distinct().ToList();
         Assert.NotEmpty(groups);
         Assert.All(groups, g => Assert.True(g.Members.Count >= 2));
-        foreach (var language in Localization.Languages)
+        foreach (var language in World.Current!.Localization.Languages)
         {
-            Localization.SetLanguage(language);
+            World.Current!.Localization.SetLanguage(language);
             foreach (var group in groups)
             {
                 var shares = group.Members.Select(t => t.DrawnFontSize / t.FontSize).ToList();
                 Assert.All(shares, share => Assert.Equal(shares[0], share, 3));
                 foreach (var member in group.Members)
-                    Assert.True(TextMetrics.Measurer.Measure(member.Value, member.DrawnFontSize).X <= member.Rect.Size.X + 0.5f,
+                    Assert.True(World.Current!.Text.Measurer.Measure(member.Value, member.DrawnFontSize).X <= member.Rect.Size.X + 0.5f,
                         $"{language}: '{member.Value}' runs out of {member.GameObject.Path}");
             }
         }    }
@@ -166,11 +166,11 @@ public sealed class LayoutTests
         game.Step(1f);
         var title = game.Find(titlePath).GetRequiredComponent<Text>();
         var close = game.Find(closePath).GetRequiredComponent<RectTransform>();
-        foreach (var language in Localization.Languages)
+        foreach (var language in World.Current!.Localization.Languages)
         {
-            Localization.SetLanguage(language);
+            World.Current!.Localization.SetLanguage(language);
             // Where the glyphs end, not the label's box: the text is centred in it.
-            float half = TextMetrics.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
+            float half = World.Current!.Text.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
             float gap = (close.ScreenRect.Min.X - (title.Rect.ScreenRect.Center.X + half)) / close.ScreenScale;
             Assert.True(gap >= TitleAir, $"{language}: '{title.Value}' ends {gap:0} units from the close button");
         }

@@ -6,7 +6,6 @@ using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -99,7 +98,7 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(1, CashSounds(game));
 
         // A new launch remembers the paid level; past the last level, random levels pay nothing either.
-        Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(WallClock.Now));
+        Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(game.World.Clock.Now, game.World.Clock));
         game.Frame();
         game.Launch();
         game.PlayFromMenu();
@@ -282,7 +281,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.WinLevel();
 
         Assert.Equal(stars, Complete.StarsShown);
-        Assert.Equal(Texts.Translate(reason), Complete.starsReason.Value);
+        Assert.Equal(game.World.Localization.Translate(reason), Complete.starsReason.Value);
         // Only a judgement: the reward is the same however it was won.
         Assert.Equal(coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
     }
@@ -302,6 +301,6 @@ public sealed class LevelCompleteTests : IDisposable
         TryAgainFromThePause(game);
         game.WinLevel();
         Assert.Equal(2, Complete.StarsShown);
-        Assert.Equal(Texts.Translate("results_stars_tries"), Complete.starsReason.Value);
+        Assert.Equal(game.World.Localization.Translate("results_stars_tries"), Complete.starsReason.Value);
     }
 }

@@ -42,7 +42,7 @@ public sealed class LevelFailedTests : IDisposable
         Assert.False(TheGame.Session.GamePlaying);
         Assert.Single(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.loseSound.Path);
         // The log names the level as the player counts it and what the board still held.
-        Assert.Contains(Log.Lines, l => l.Contains("LevelFailed", StringComparison.Ordinal) && l.Contains($"->{LosingLevel + 1} ", StringComparison.Ordinal) && l.EndsWith($"->{onBoard}", StringComparison.Ordinal));
+        Assert.Contains(game.World.Log.Lines, l => l.Contains("LevelFailed", StringComparison.Ordinal) && l.Contains($"->{LosingLevel + 1} ", StringComparison.Ordinal) && l.EndsWith($"->{onBoard}", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class LevelFailedTests : IDisposable
     public void The_extra_chance_goes_on_at_once_when_no_advertisement_can_be_shown()
     {
         using var game = LostGame();
-        AdService.Enabled = false;
+        game.World.Ads.Enabled = false;
         game.Click(Play.Failed + "Extra Chance");
         game.Step(0.55f);
         Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);

@@ -100,9 +100,9 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness();
         game.Step(0.5f);
-        AdService.ShowBanner();
+        game.World.Ads.ShowBanner();
         game.Click("Main Menu/Daily Reward");
-        Assert.True(AdService.BannerVisible);
+        Assert.True(game.World.Ads.BannerVisible);
         game.Step(1.2f);
         game.Click("Daily Reward/Card/Close");
         game.Step(2.5f);
@@ -110,7 +110,7 @@ public sealed class MainMenuTests
 
         game.Click("Main Menu/Play");
         game.Step(1.1f);
-        Assert.False(AdService.BannerVisible);
+        Assert.False(game.World.Ads.BannerVisible);
     }
 
     [Fact]
@@ -165,14 +165,14 @@ public sealed class MainMenuTests
         game.Audio.Sounds.Clear();
 
         game.Click("Main Menu/Coins For Video");
-        Assert.Equal(AdCard.Rewarded, AdService.Current);
+        Assert.Equal(AdCard.Rewarded, game.World.Ads.Current);
         if (!watchToTheEnd) game.Press(KeyCode.Escape);
-        game.Step(AdService.VideoSeconds + 0.5f);
+        game.Step(game.World.Ads.VideoSeconds + 0.5f);
 
         Assert.Equal(coins, TheGame.Session.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount.Value);
         Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
-        Assert.Null(AdService.LastError);
+        Assert.Null(game.World.Ads.LastError);
     }
 
     [Theory]
@@ -191,7 +191,7 @@ public sealed class MainMenuTests
 
         game.Press(KeyCode.Escape);
 
-        Assert.Equal(quits, PantryPile.Engine.Services.Device.QuitRequested);
+        Assert.Equal(quits, game.World.Device.QuitRequested);
     }
 
     [Fact]
@@ -259,7 +259,7 @@ public sealed class MainMenuTests
         Settings.SetInt(Key.Coins, 80);
         game.Step(0.5f);
         Assert.Equal(80, Settings.GetInt(Key.Coins));
-        Assert.Single(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains(game.PreferencesPath, StringComparison.Ordinal));
+        Assert.Single(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains(game.PreferencesPath, StringComparison.Ordinal));
         Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
 
         // Once a save works again the file catches up at the next try and the notice goes.

@@ -198,7 +198,7 @@ public sealed class PauseTests : IDisposable
         game.Step(4f);
         Assert.False(BoardScreenVisible("Level Complete"));
         Assert.False(BoardScreenVisible("Level Failed"));
-        Assert.DoesNotContain("-- 1 --", Log.Lines);
+        Assert.DoesNotContain("-- 1 --", World.Current!.Log.Lines);
         if (button == "Replay")
         {
             Assert.Equal(loads + 1, Play.Loads);

@@ -40,10 +40,10 @@ internal static class Play
     /// <summary>Waits out an interstitial card's countdown and closes it with its Continue button.</summary>
     public static void SitThroughInterstitial(this GameHarness game)
     {
-        game.Step(AdService.InterstitialSeconds);
+        game.Step(World.Current!.Ads.InterstitialSeconds);
         game.Click("Ad Cards/Interstitial/Closing/Continue");
         game.Step(AnimatedButton.PRESS_DELAY);
-        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(AdCard.None, World.Current!.Ads.Current);
     }
 
     public static bool Ready(this GameHarness game, string root) =>
@@ -105,7 +105,7 @@ internal static class Play
     public static void PressPause(this GameHarness game) => game.Click("HUD/Pause");
 
     /// <summary>How many levels were loaded so far: each load logs a line of stars first.</summary>
-    public static int Loads => Log.Lines.Count(l => l.Length == 61 && l.All(c => c == '*'));
+    public static int Loads => World.Current!.Log.Lines.Count(l => l.Length == 61 && l.All(c => c == '*'));
 
     /// <summary>Opens the level selection from the menu and waits until it takes clicks.</summary>
     public static void OpenLevelSelection(this GameHarness game)

@@ -17,13 +17,13 @@ public sealed class PopupFrameTests
     {
         using var game = new GameHarness(540, 960);
         game.Step(1f);
-        AdService.ShowBanner();
+        game.World.Ads.ShowBanner();
         switch (popup)
         {
             case "store": TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png"); break;
             case "calendar": TheGame.Get<DailyRewardController>().Show(); break;
             case "settings": TheGame.Get<SettingsPanel>().Open(); break;
-            case "video": AdService.VideoSeconds = 60f; AdService.ShowRewardedVideo(true, _ => { }); break;
+            case "video": game.World.Ads.VideoSeconds = 60f; game.World.Ads.ShowRewardedVideo(true, _ => { }); break;
         }
         game.Step(1f);
         game.World.Pointer.Present = true;

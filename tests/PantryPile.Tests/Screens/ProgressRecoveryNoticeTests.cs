@@ -3,7 +3,6 @@ using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -43,14 +42,14 @@ public sealed class ProgressRecoveryNoticeTests
 
         // In every language it is a sentence of that language, never the table's key.
         string english = Shown(game);
-        foreach (string language in Texts.Languages.Where(l => l != "en"))
+        foreach (string language in game.World.Localization.Languages.Where(l => l != "en"))
         {
-            Texts.SetLanguage(language);
+            game.World.Localization.SetLanguage(language);
             game.Frame();
             Assert.DoesNotContain("menu_progress", Shown(game));
             Assert.NotEqual(english, Shown(game));
         }
-        Texts.SetLanguage("en");
+        game.World.Localization.SetLanguage("en");
 
         // Play hides the menu and the card with it; back on the menu, it has been said.
         game.Click("Main Menu/Play");

@@ -158,8 +158,8 @@ public sealed class ResizeTests
     /// <summary>The window takes its new size between two frames, as the host reports it.</summary>
     static void Resize(Harness.GameHarness game, int width, int height)
     {
-        Screen.Width = width;
-        Screen.Height = height;
+        World.Current!.Screen.Width = width;
+        World.Current!.Screen.Height = height;
         game.Frame();
         game.Frame();
     }

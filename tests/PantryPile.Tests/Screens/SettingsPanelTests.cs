@@ -7,7 +7,6 @@ using PantryPile.Flow;
 using PantryPile.Scene;
 using PantryPile.Screens;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -48,7 +47,7 @@ public sealed class SettingsPanelTests
         return new(track.Min.X + share * track.Width, track.Center.Y);
     }
 
-    static float Volume(string row) => row == "Music" ? AudioService.MusicVolume : AudioService.Volume;
+    static float Volume(GameHarness game, string row) => row == "Music" ? game.World.Audio.MusicVolume : game.World.Audio.Volume;
 
     [Theory]
     [InlineData("Sound", "Music", "settings_Volume")]
@@ -57,22 +56,22 @@ public sealed class SettingsPanelTests
     {
         using var game = Game();
         Open(game);
-        Assert.Equal(1f, Volume(row));
+        Assert.Equal(1f, Volume(game, row));
 
         game.ClickAt(Along(game, row, 0.25f));
-        Assert.Equal(0.25f, Volume(row), 2);
-        Assert.Equal(1f, Volume(other));
+        Assert.Equal(0.25f, Volume(game, row), 2);
+        Assert.Equal(1f, Volume(game, other));
         Assert.Equal(0.25f, game.Preferences.GetFloat(entry, -1f), 2);
         // The knob sits where the click was.
         Assert.Equal(Along(game, row, 0.25f).X, ScreenRectOf(game, Card + row + "/Slider/Knob").Center.X, 0);
         if (row == "Sound") Assert.Equal((GameAudio.Sounds.buttonSound.Path, 0.25f, 1f), game.Audio.Sounds[^1]);
 
         game.ClickAt(Along(game, row, 0f));
-        Assert.Equal(0f, Volume(row));
+        Assert.Equal(0f, Volume(game, row));
         game.Launch();
         game.Frame();
-        Assert.Equal(0f, Volume(row));
-        Assert.Equal(1f, Volume(other));
+        Assert.Equal(0f, Volume(game, row));
+        Assert.Equal(1f, Volume(game, other));
     }
 
     [Fact]
@@ -87,14 +86,14 @@ public sealed class SettingsPanelTests
         {
             game.World.Pointer.Position = Along(game, "Music", share);
             game.Frame();
-            Assert.Equal(share, AudioService.MusicVolume, 2);
+            Assert.Equal(share, game.World.Audio.MusicVolume, 2);
         }
         game.World.Pointer.Held = false;
         game.World.Input.PointerUp(game.World.Pointer.Position);
         game.Frame();
         game.World.Pointer.Position = Along(game, "Music", 0.8f);
         game.Step(0.2f);
-        Assert.Equal(0.3f, AudioService.MusicVolume, 2);
+        Assert.Equal(0.3f, game.World.Audio.MusicVolume, 2);
     }
 
     [Theory]
@@ -103,8 +102,8 @@ public sealed class SettingsPanelTests
     public void A_progress_file_from_before_the_music_slider_keeps_the_music_as_loud_as_the_sound(float saved)
     {
         using var game = Game(prefs => prefs.SetFloat("settings_Volume", saved));
-        Assert.Equal(saved, AudioService.Volume);
-        Assert.Equal(saved, AudioService.MusicVolume);
+        Assert.Equal(saved, game.World.Audio.Volume);
+        Assert.Equal(saved, game.World.Audio.MusicVolume);
         Open(game);
         Assert.Equal(ScreenRectOf(game, Card + "Sound/Slider/Knob").Center.X, ScreenRectOf(game, Card + "Music/Slider/Knob").Center.X, 0);
     }
@@ -116,7 +115,7 @@ public sealed class SettingsPanelTests
     public void A_music_volume_no_slider_could_set_starts_as_the_nearest_one_it_could(float saved, float expected)
     {
         using var game = Game(prefs => prefs.SetFloat("settings_MusicVolume", saved));
-        Assert.Equal(expected, AudioService.MusicVolume);
+        Assert.Equal(expected, game.World.Audio.MusicVolume);
     }
 
     [Theory]
@@ -154,20 +153,20 @@ public sealed class SettingsPanelTests
     public void Show_ads_off_takes_the_banner_away_at_once_and_for_the_next_launches()
     {
         using var game = Game();
-        AdService.ShowBanner();
-        Assert.True(AdService.BannerVisible);
+        game.World.Ads.ShowBanner();
+        Assert.True(game.World.Ads.BannerVisible);
         Open(game);
         Press(game, "Ads");
-        Assert.False(AdService.Enabled);
-        Assert.False(AdService.BannerVisible);
+        Assert.False(game.World.Ads.Enabled);
+        Assert.False(game.World.Ads.BannerVisible);
         Assert.Equal(1, game.Preferences.GetInt(AdSettings.ADS_OFF_ENTRY));
 
         game.Launch();
         game.Frame();
-        Assert.False(AdService.Enabled);
+        Assert.False(game.World.Ads.Enabled);
         Open(game);
         Press(game, "Ads");
-        Assert.True(AdService.Enabled);
+        Assert.True(game.World.Ads.Enabled);
         Assert.Equal(0, game.Preferences.GetInt(AdSettings.ADS_OFF_ENTRY, -1));
     }
 
@@ -177,7 +176,7 @@ public sealed class SettingsPanelTests
         using var game = Game();
         Open(game);
         Press(game, "Vibration");
-        Assert.False(AudioService.Vibration);
+        Assert.False(game.World.Audio.Vibration);
         Assert.Equal("False", game.Preferences.GetString("settings_Vibration"));
         Assert.Equal(ScreenKit.IconPath("vibration_off"), Picture("Vibration"));
         Press(game, "Vibration");
@@ -203,7 +202,7 @@ public sealed class SettingsPanelTests
         Assert.False(Panel.canvas.Visible);
 
         // With the consent flow off the privacy row goes and the link moves up into its place.
-        AdService.GdprConsentEnabled = false;
+        game.World.Ads.GdprConsentEnabled = false;
         Open(game);
         Assert.False(privacy.ActiveSelf);
         Assert.True(link.ActiveSelf);
@@ -245,9 +244,9 @@ public sealed class SettingsPanelTests
         using var game = Game();
         Open(game);
         Press(game, "Privacy");
-        Assert.Equal(AdCard.Consent, AdService.Current);
+        Assert.Equal(AdCard.Consent, game.World.Ads.Current);
         game.Press(KeyCode.Escape);
-        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(AdCard.None, game.World.Ads.Current);
         Assert.True(Panel.IsOpen);
 
         game.Press(KeyCode.Escape);
@@ -274,8 +273,8 @@ public sealed class SettingsPanelTests
         Open(game);
         Press(game, "Link");
 
-        Assert.Equal(opened, Device.OpenedUrls.Count == 1);
-        Assert.Equal(!opened, Log.Lines.Any(l => l.Contains("refused", StringComparison.Ordinal) && l.EndsWith("->" + url, StringComparison.Ordinal)));
+        Assert.Equal(opened, game.World.Device.OpenedUrls.Count == 1);
+        Assert.Equal(!opened, game.World.Log.Lines.Any(l => l.Contains("refused", StringComparison.Ordinal) && l.EndsWith("->" + url, StringComparison.Ordinal)));
     }
 
     static Text LinkNote(GameHarness game) => game.Find(Card + "Link/Note").GetRequiredComponent<Text>();
@@ -294,7 +293,7 @@ public sealed class SettingsPanelTests
 
         // The system's opener exits unhappy a moment later, on a thread of its own.
         Press(game, "Link");
-        Device.ReportUrlFailed(SettingsPanelScreen.WebPage);
+        game.World.Device.ReportUrlFailed(SettingsPanelScreen.WebPage);
         game.Frame();
         Assert.Equal("No browser opened it: visit pantrypile.example", LinkNote(game).Value);
         game.Step(SettingsLinkButton.NOTE_SECONDS + 1f);
@@ -325,7 +324,7 @@ public sealed class SettingsPanelTests
 
         game.Click(Card + "Languages/Language " + button);
         game.Step(0.25f);
-        Assert.Equal(code, Texts.Current);
+        Assert.Equal(code, game.World.Localization.Current);
         Assert.Equal(title, game.Find(Card + "Title").GetRequiredComponent<Text>().Value);
         Assert.Equal(UiKit.Orange, face.Color);
         // The names stay each in its own language.
@@ -334,7 +333,7 @@ public sealed class SettingsPanelTests
 
         game.Launch();
         game.Frame();
-        Assert.Equal(code, Texts.Current);
+        Assert.Equal(code, game.World.Localization.Current);
     }
 
     [Theory]
@@ -347,7 +346,7 @@ public sealed class SettingsPanelTests
     public void The_row_names_draw_in_one_size_that_fits_them_all_and_the_title_keeps_clear_of_close(string code)
     {
         using var game = Game();
-        Texts.SetLanguage(code);
+        game.World.Localization.SetLanguage(code);
         Open(game);
         var labels = Panel.buttons.Where(b => b.GameObject.ActiveInHierarchy)
             .Select(b => RowOf(b).Transform.Find("Label")!.GameObject.GetRequiredComponent<Text>()).ToList();
@@ -356,12 +355,12 @@ public sealed class SettingsPanelTests
         foreach (var label in labels)
         {
             Assert.Equal(size, label.DrawnFontSize, 3);
-            Assert.True(TextMetrics.Measurer.Measure(label.Value, label.DrawnFontSize).X <= label.Rect.Size.X + 0.5f, $"'{label.Value}' runs out of its row");
+            Assert.True(game.World.Text.Measurer.Measure(label.Value, label.DrawnFontSize).X <= label.Rect.Size.X + 0.5f, $"'{label.Value}' runs out of its row");
         }
         Assert.True(size >= 0.75f * labels[0].FontSize, $"{code}: the row names shrink to {size:0}");
 
         var title = game.Find(Card + "Title").GetRequiredComponent<Text>();
-        float titleRight = title.Rect.ScreenRect.Center.X + TextMetrics.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
+        float titleRight = title.Rect.ScreenRect.Center.X + game.World.Text.Measurer.Measure(title.Value, title.DrawnFontSize).X * title.Rect.ScreenScale / 2f;
         Assert.True(titleRight + 10 < ScreenRectOf(game, Card + "Close").Min.X, $"'{title.Value}' touches the close button");
     }
 

@@ -6,7 +6,6 @@ using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Board;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -129,16 +128,16 @@ public sealed class StoreTests
         int before = TheGame.Session.ShuffleAmount;
 
         Press(game, "Video");
-        Assert.Equal(AdCard.Rewarded, AdService.Current);
-        if (watchToTheEnd) game.Step(AdService.VideoSeconds);
+        Assert.Equal(AdCard.Rewarded, game.World.Ads.Current);
+        if (watchToTheEnd) game.Step(game.World.Ads.VideoSeconds);
         else game.Press(KeyCode.Escape);
 
-        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Equal(AdCard.None, game.World.Ads.Current);
         Assert.Equal(watchToTheEnd ? before + 1 : before, TheGame.Session.ShuffleAmount);
         Assert.Equal(500, TheGame.Session.Coins);
         Assert.Equal((5 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
         Assert.Equal(watchToTheEnd, BoughtShown);
-        if (watchToTheEnd) Assert.Equal($"Bought: +1 {Texts.Translate("shuffle")}", BoughtText);
+        if (watchToTheEnd) Assert.Equal($"Bought: +1 {game.World.Localization.Translate("shuffle")}", BoughtText);
         // Escape went to the video card only: the store is still open.
         Assert.True(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
     }
@@ -150,10 +149,10 @@ public sealed class StoreTests
         HudButton(HelpButtonType.Revert).itemIcon.Sprite = ShuffleIcon;
         OpenStore(game, HelpButtonType.Revert, 0);
         Assert.Equal(RevertIcon, TheGame.Get<StoreCanvasBehavior>().ItemIcon.Sprite);
-        Assert.Equal(Texts.Translate("revert"), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
+        Assert.Equal(game.World.Localization.Translate("revert"), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
         Assert.NotEqual("revert", TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
         Assert.Equal(Cost(HelpButtonType.Revert), TheGame.Get<StoreCanvasBehavior>().CostOfOneItem);
-        Assert.True(AdService.BannerVisible);
+        Assert.True(game.World.Ads.BannerVisible);
     }
 
     [Fact]
@@ -168,7 +167,7 @@ public sealed class StoreTests
         game.Press(KeyCode.Escape);
         Assert.True(TheGame.Session.GamePlaying);
         Assert.False(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
-        Assert.False(AdService.BannerVisible);
+        Assert.False(game.World.Ads.BannerVisible);
         game.Step(0.3f);
         Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
         Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);

@@ -7,7 +7,6 @@ using PantryPile.Flow;
 using PantryPile.Screens;
 using PantryPile.Tests.Board;
 using PantryPile.Tests.Harness;
-using Texts = PantryPile.Engine.Localization.Localization;
 
 namespace PantryPile.Tests.Screens;
 
@@ -39,7 +38,7 @@ public sealed class TutorialTests
     {
         using var game = FirstGame();
         WaitForLesson(game, Lesson.Pick);
-        Assert.Equal(Texts.Translate("tutorial_pick"), Line);
+        Assert.Equal(game.World.Localization.Translate("tutorial_pick"), Line);
 
         var point = Tutorial.PointerTip + BelowTip;
         var shown = UITouchHandler.ItemAt(point);
@@ -62,7 +61,7 @@ public sealed class TutorialTests
 
         game.TapKinds("AABBC");
         WaitForLesson(game, Lesson.FullTray);
-        Assert.Equal(Texts.Translate("tutorial_full_tray"), Line);
+        Assert.Equal(game.World.Localization.Translate("tutorial_full_tray"), Line);
         Assert.False(Tutorial.pointer.GameObject.ActiveSelf, "a line with nothing to click has no pointer");
         game.Step(TutorialBehavior.LineSeconds + 0.1f);
         Assert.False(Tutorial.Showing);
@@ -74,7 +73,7 @@ public sealed class TutorialTests
         game.Step(MatchPop.BurstSeconds / 2);
         Assert.False(Tutorial.Showing);
         WaitForLesson(game, Lesson.Triple);
-        Assert.Equal(Texts.Translate("tutorial_triple"), Line);
+        Assert.Equal(game.World.Localization.Translate("tutorial_triple"), Line);
         game.Step(TutorialBehavior.LineSeconds + 0.1f);
         Assert.False(Tutorial.Showing);
 
@@ -242,7 +241,7 @@ public sealed class TutorialTests
         foreach (var item in picks) game.Tap(item);
 
         WaitForLesson(game, lesson);
-        Assert.Equal(Texts.Translate("tutorial_" + (lesson == Lesson.Revert ? "revert" : lesson == Lesson.Tip ? "tip" : "shuffle")), Line);
+        Assert.Equal(game.World.Localization.Translate("tutorial_" + (lesson == Lesson.Revert ? "revert" : lesson == Lesson.Tip ? "tip" : "shuffle")), Line);
         var button = game.Game.Find("HUD/Boosters/" + ButtonOf(lesson)).GetRequiredComponent<RectTransform>();
         var point = Tutorial.PointerTip + BelowTip;
         Assert.True(button.ScreenRect.Contains(point), "the pointer does not show the booster's button");

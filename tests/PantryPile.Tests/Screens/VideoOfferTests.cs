@@ -74,8 +74,8 @@ public sealed class VideoOfferTests : IDisposable
         int coins = TheGame.Session.Coins;
         game.ClickAt(offerPlace);
         game.Step(0.5f);
-        Assert.Null(AdService.LastError);
-        Assert.Equal(AdCard.None, AdService.Current);
+        Assert.Null(game.World.Ads.LastError);
+        Assert.Equal(AdCard.None, game.World.Ads.Current);
         Assert.Equal(coins, TheGame.Session.Coins);
         Assert.True(game.Find(stays).ActiveInHierarchy);
         if (screen is "daily" or "store" or "pause")

@@ -6,6 +6,7 @@ namespace PantryPile.Tests.Engine.Settings;
 
 public sealed class KilledSaveTests : IDisposable
 {
+    readonly Log log = new();
     readonly TempFolder folder = new();
 
     public void Dispose() => folder.Dispose();
@@ -32,9 +33,9 @@ public sealed class KilledSaveTests : IDisposable
             hammer.Kill();
             hammer.WaitForExit();
 
-            Log.Clear();
-            var store = new PreferencesStore(path);
-            Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+            log.Clear();
+            var store = new PreferencesStore(path, log: log);
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
             Assert.False(File.Exists(path + ".corrupt"), $"round {round}: the file was damaged");
             int saved = store.GetInt(SaveHammer.Counter);
             Assert.True(saved >= lastReported, $"round {round}: save {lastReported} had returned, but the file holds {saved}");

@@ -8,24 +8,25 @@ namespace PantryPile.Tests.Engine.Settings;
 [Collection(SavedDataCollection.Name)]
 public sealed class PreferencesStoreTests : IDisposable
 {
+    readonly Log log = new();
     readonly TempFolder temp = new();
     readonly string path;
 
     public PreferencesStoreTests()
     {
-        Log.Clear();
+        log.Clear();
         path = temp.PathOf("preferences.txt");
     }
 
     public void Dispose()
     {
         temp.Dispose();
-        Log.Clear();
+        log.Clear();
     }
 
     PreferencesStore SavedStore()
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.SetString("settings_Vibration", "True");
         prefs.SetInt("settings_Coins", 250);
         prefs.SetFloat("settings_Volume", 0.5f);
@@ -68,30 +69,30 @@ public sealed class PreferencesStoreTests : IDisposable
     [MemberData(nameof(Texts))]
     public void Text_survives_a_round_trip_through_the_file_without_breaking_its_lines(string text)
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.SetString("a", text);
         prefs.SetInt("b", 1);
         prefs.Save();
 
-        var reloaded = new PreferencesStore(path);
+        var reloaded = new PreferencesStore(path, log: log);
 
         Assert.Equal(text, reloaded.GetString("a", "missing"));
         Assert.Equal(1, reloaded.GetInt("b"));
         Assert.Equal(4, File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.DoesNotContain(Log.Lines, line => line.Contains("damaged"));
+        Assert.DoesNotContain(log.Lines, line => line.Contains("damaged"));
     }
 
     [Fact]
     public void Blanks_at_the_ends_of_a_text_survive_an_editor_that_trims_every_line()
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.SetString("empty", "");
         prefs.SetString("padded", "  both ends  ");
         prefs.SetString("blanks", "   ");
         prefs.Save();
         File.WriteAllLines(path, File.ReadAllLines(path).Select(line => line.Trim()));
 
-        var reloaded = new PreferencesStore(path);
+        var reloaded = new PreferencesStore(path, log: log);
 
         Assert.Equal("", reloaded.GetString("empty", "missing"));
         Assert.Equal("  both ends  ", reloaded.GetString("padded"));
@@ -110,14 +111,14 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData(16777217f)]
     public void Floats_come_back_bit_for_bit(float value)
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.SetFloat("f", value);
         prefs.SetFloat("negative_zero", -0f);
         prefs.SetInt("min", int.MinValue);
         prefs.SetInt("max", int.MaxValue);
         prefs.Save();
 
-        var reloaded = new PreferencesStore(path);
+        var reloaded = new PreferencesStore(path, log: log);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reloaded.GetFloat("f")));
         Assert.Equal(BitConverter.SingleToInt32Bits(-0f), BitConverter.SingleToInt32Bits(reloaded.GetFloat("negative_zero")));
@@ -128,7 +129,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void An_entry_read_as_another_kind_gives_the_fallback_and_a_set_replaces_its_kind()
     {
-        var prefs = new PreferencesStore(null);
+        var prefs = new PreferencesStore(null, log: log);
         prefs.SetInt("n", 5);
 
         Assert.Equal(PreferenceKind.Int, prefs.KindOf("n"));
@@ -151,7 +152,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("line\nbreak")]
     public void A_name_that_would_break_the_file_is_refused(string name)
     {
-        var prefs = new PreferencesStore(null);
+        var prefs = new PreferencesStore(null, log: log);
 
         Assert.Throws<ArgumentException>(() => prefs.SetInt(name, 1));
         Assert.Empty(prefs.Names);
@@ -172,7 +173,7 @@ public sealed class PreferencesStoreTests : IDisposable
             "end 2\r\n",
             new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
 
         Assert.Equal(900, prefs.GetInt("settings_Coins"));
         Assert.Equal(PreferenceKind.Text, prefs.KindOf("settings_Name"));
@@ -215,7 +216,7 @@ public sealed class PreferencesStoreTests : IDisposable
         byte[] content = Bytes(file);
         File.WriteAllBytes(path, content);
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
 
         Assert.True(prefs.GetInt("settings_MaxLevelReached") == 7, slip);
         Assert.Equal(coins, prefs.TryGetInt("settings_Coins", out int found) ? found : null);
@@ -224,16 +225,16 @@ public sealed class PreferencesStoreTests : IDisposable
         {
             // The original stays as it was; the log names the line it could not read.
             Assert.Equal(content, File.ReadAllBytes(prefs.KeptOriginal!));
-            Assert.Contains(Log.Lines, l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains(path) && l.Contains("line "));
+            Assert.Contains(log.Lines, l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains(path) && l.Contains("line "));
             Assert.Contains(Path.GetFileName(prefs.KeptOriginal!), File.ReadAllText(path + PreferencesStore.HistorySuffix));
         }
         else Assert.Null(prefs.KeptOriginal);
-        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
 
         // What was kept is written back cleanly and reads the same.
         prefs.SetInt("settings_Tips", 3);
         prefs.Save();
-        var again = new PreferencesStore(path);
+        var again = new PreferencesStore(path, log: log);
         Assert.Equal(PreferencesRecovery.None, again.Recovery);
         Assert.Equal(prefs.Names, again.Names);
         Assert.Equal(coins, again.TryGetInt("settings_Coins", out int back) ? back : null);
@@ -252,21 +253,21 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         SavedStore();
         // The run that read it whole kept it as the backup.
-        Assert.Equal(250, new PreferencesStore(path).GetInt("settings_Coins"));
+        Assert.Equal(250, new PreferencesStore(path, log: log).GetInt("settings_Coins"));
         File.WriteAllBytes(path, content);
-        Log.Clear();
+        log.Clear();
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
 
         Assert.True(prefs.Recovery == PreferencesRecovery.Restored, damage);
         Assert.Equal(250, prefs.GetInt("settings_Coins"));
         Assert.Equal(content, File.ReadAllBytes(prefs.KeptOriginal!));
-        Assert.Contains(path + PreferencesStore.BackupSuffix, Assert.Single(Log.Lines));
+        Assert.Contains(path + PreferencesStore.BackupSuffix, Assert.Single(log.Lines));
 
         // Without a backup there is nothing to bring back: the store starts empty and says so.
         File.Delete(path + PreferencesStore.BackupSuffix);
         File.WriteAllBytes(path, content);
-        var bare = new PreferencesStore(path);
+        var bare = new PreferencesStore(path, log: log);
         Assert.Equal(PreferencesRecovery.StartedEmpty, bare.Recovery);
         Assert.Empty(bare.Names);
         Assert.NotEqual(prefs.KeptOriginal, bare.KeptOriginal);
@@ -280,7 +281,7 @@ public sealed class PreferencesStoreTests : IDisposable
         for (int round = 0; round < PreferencesStore.KeptOriginals + 2; round++)
         {
             File.WriteAllText(path, Head + $"int settings_Round = {round}\nnot an entry {round}\n");
-            kept.Add(new PreferencesStore(path).KeptOriginal!);
+            kept.Add(new PreferencesStore(path, log: log).KeptOriginal!);
         }
 
         Assert.Equal(kept.Count, kept.Distinct().Count());
@@ -294,14 +295,14 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         SavedStore();
         byte[] whole = File.ReadAllBytes(path);
-        var saved = new PreferencesStore(path);
+        var saved = new PreferencesStore(path, log: log);
 
         for (int length = 0; length < whole.Length; length++)
         {
             File.WriteAllBytes(path, whole[..length]);
-            Log.Clear();
+            log.Clear();
 
-            var prefs = new PreferencesStore(path);
+            var prefs = new PreferencesStore(path, log: log);
 
             foreach (string name in prefs.Names)
                 Assert.True(Same(saved, prefs, name), $"a file cut to {length} of {whole.Length} bytes gave {name} a value never saved");
@@ -335,15 +336,15 @@ public sealed class PreferencesStoreTests : IDisposable
             }
             foreach (var old in Directory.GetFiles(temp.Root)) File.Delete(old);
             File.WriteAllBytes(path, content);
-            Log.Clear();
+            log.Clear();
 
-            var prefs = new PreferencesStore(path);
+            var prefs = new PreferencesStore(path, log: log);
 
             if (prefs.KeptOriginal != null) Assert.Equal(content, File.ReadAllBytes(prefs.KeptOriginal));
             // Whatever was read survives a save and comes back the same.
             prefs.SetInt("settings_Round", round);
             prefs.Save();
-            var again = new PreferencesStore(path);
+            var again = new PreferencesStore(path, log: log);
             Assert.Equal(PreferencesRecovery.None, again.Recovery);
             Assert.Equal(prefs.Names, again.Names);
             foreach (var name in prefs.Names) Assert.True(Same(prefs, again, name), $"round {round}: {name}");
@@ -382,11 +383,11 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         SavedStore();
-        _ = new PreferencesStore(path);
+        _ = new PreferencesStore(path, log: log);
         File.Delete(path);
         PlaceInstead(what, path);
 
-        var load = Task.Run(() => new PreferencesStore(path));
+        var load = Task.Run(() => new PreferencesStore(path, log: log));
         Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, what + " kept the store waiting");
         var prefs = await load;
 
@@ -395,7 +396,7 @@ public sealed class PreferencesStoreTests : IDisposable
         prefs.Save();
         // The thing itself was moved aside, not what it points to; the file now in its place is a plain one of ours.
         Assert.Null(new FileInfo(path).LinkTarget);
-        Assert.Equal(250, new PreferencesStore(path).GetInt("settings_Coins"));
+        Assert.Equal(250, new PreferencesStore(path, log: log).GetInt("settings_Coins"));
         if (what == "a link to a good file") Assert.Contains("999", File.ReadAllText(temp.PathOf("elsewhere")));
     }
 
@@ -404,12 +405,12 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         string target = temp.PathOf("profile", "preferences.txt");
         long now = 0;
-        var prefs = new PreferencesStore(target) { Clock = () => now };
+        var prefs = new PreferencesStore(target, log: log) { Clock = () => now };
         File.WriteAllText(temp.PathOf("profile"), "a file where the folder should be");
         prefs.SetInt("settings_Coins", 1);
 
         // A minute of frames at 60 a second.
-        int allocating = 0, logged = Log.Lines.Count;
+        int allocating = 0, logged = log.Lines.Count;
         for (int frame = 0; frame < 3600; frame++, now += 16)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -419,12 +420,12 @@ public sealed class PreferencesStoreTests : IDisposable
 
         // Only the tries themselves cost anything, and they thin out: a handful in the minute.
         Assert.InRange(allocating, 3, 10);
-        Assert.Equal(logged + 1, Log.Lines.Count);
+        Assert.Equal(logged + 1, log.Lines.Count);
         File.Delete(temp.PathOf("profile"));
         now += (long)PreferencesStore.LongestRetryPause.TotalMilliseconds;
         prefs.Save();
         Assert.False(prefs.CannotSave);
-        Assert.Equal(1, new PreferencesStore(target).GetInt("settings_Coins"));
+        Assert.Equal(1, new PreferencesStore(target, log: log).GetInt("settings_Coins"));
     }
 
     [Fact]
@@ -436,14 +437,14 @@ public sealed class PreferencesStoreTests : IDisposable
         var now = new DateTime(2026, 12, 24, 15, 42, 17, DateTimeKind.Utc);
         for (int n = 1; n <= PreferencesStore.KeptNamesPerStamp; n++) Directory.CreateDirectory(PreferencesStore.KeptName(path, "20261224-154217", n));
 
-        var prefs = new PreferencesStore(path, () => now);
+        var prefs = new PreferencesStore(path, () => now, log: log);
         prefs.SetInt("settings_Coins", 10);
         prefs.Save();
 
         Assert.Equal(10, prefs.GetInt("settings_Coins"));
         Assert.Equal(content, File.ReadAllBytes(path));
         Assert.False(File.Exists(path + ".tmp"));
-        string line = Assert.Single(Log.Lines);
+        string line = Assert.Single(log.Lines);
         Assert.Contains(path, line);
         Assert.Contains("in memory", line);
     }
@@ -451,25 +452,25 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_missing_file_gives_an_empty_store_that_writes_nothing_until_a_change()
     {
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.Save();
 
         Assert.Empty(prefs.Names);
         Assert.False(prefs.IsDirty);
         Assert.False(File.Exists(path));
         Assert.False(File.Exists(path + ".corrupt"));
-        Assert.True(Log.Lines.Count <= 1);
+        Assert.True(log.Lines.Count <= 1);
     }
 
     [Fact]
     public void A_missing_folder_is_created_at_the_first_save()
     {
         string nested = temp.PathOf("a", "b", "preferences.txt");
-        var prefs = new PreferencesStore(nested);
+        var prefs = new PreferencesStore(nested, log: log);
         prefs.SetInt("n", 3);
         prefs.Save();
 
-        Assert.Equal(3, new PreferencesStore(nested).GetInt("n"));
+        Assert.Equal(3, new PreferencesStore(nested, log: log).GetInt("n"));
     }
 
     [Fact]
@@ -478,7 +479,7 @@ public sealed class PreferencesStoreTests : IDisposable
         SavedStore();
         File.WriteAllText(path + ".tmp", Head + "int settings_Coins = 999\nend 1\n");
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
 
         Assert.Equal(250, prefs.GetInt("settings_Coins"));
         Assert.False(File.Exists(path + ".tmp"));
@@ -487,7 +488,7 @@ public sealed class PreferencesStoreTests : IDisposable
         prefs.Save();
 
         Assert.False(File.Exists(path + ".tmp"));
-        Assert.Equal(300, new PreferencesStore(path).GetInt("settings_Coins"));
+        Assert.Equal(300, new PreferencesStore(path, log: log).GetInt("settings_Coins"));
     }
 
     [Fact]
@@ -497,7 +498,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(path, old);
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.Save();
         prefs.SetInt("settings_Coins", 250);
         prefs.SetFloat("settings_Volume", 0.5f);
@@ -548,7 +549,7 @@ public sealed class PreferencesStoreTests : IDisposable
         string before = File.ReadAllText(path);
         using var oldFile = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.SetInt("settings_Coins", 1);
         prefs.Save();
 
@@ -565,14 +566,14 @@ public sealed class PreferencesStoreTests : IDisposable
         string target = temp.PathOf("profile", "preferences.txt");
         string blocked = obstacle.StartsWith("a file") ? temp.PathOf("profile") : target;
         long now = 0;
-        var prefs = new PreferencesStore(target) { Clock = () => now };
+        var prefs = new PreferencesStore(target, log: log) { Clock = () => now };
         if (blocked == target)
         {
             Directory.CreateDirectory(target);
             File.WriteAllText(Path.Combine(target, "in the way"), "");
         }
         else File.WriteAllText(blocked, "in the way");
-        Log.Clear();
+        log.Clear();
 
         prefs.SetInt("settings_Coins", 40);
         prefs.Save();
@@ -581,7 +582,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.True(prefs.IsDirty);
         Assert.Equal(41, prefs.GetInt("settings_Coins"));
-        Assert.Contains(target, Assert.Single(Log.Lines));
+        Assert.Contains(target, Assert.Single(log.Lines));
         Assert.False(File.Exists(target + ".tmp"));
 
         if (Directory.Exists(blocked)) Directory.Delete(blocked, recursive: true);
@@ -590,7 +591,7 @@ public sealed class PreferencesStoreTests : IDisposable
         prefs.Save();
 
         Assert.False(prefs.IsDirty);
-        Assert.Equal(41, new PreferencesStore(target).GetInt("settings_Coins"));
+        Assert.Equal(41, new PreferencesStore(target, log: log).GetInt("settings_Coins"));
     }
 
     [Fact]
@@ -598,12 +599,12 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         Directory.CreateDirectory(path);
 
-        var prefs = new PreferencesStore(path);
+        var prefs = new PreferencesStore(path, log: log);
         prefs.SetString("settings_Vibration", "False");
         prefs.Save();
 
         Assert.Equal("False", prefs.GetString("settings_Vibration"));
         Assert.True(Directory.Exists(path));
-        Assert.Contains(path, Assert.Single(Log.Lines));
+        Assert.Contains(path, Assert.Single(log.Lines));
     }
 }

@@ -6,6 +6,7 @@ namespace PantryPile.Tests.Engine.Settings;
 [Collection(SavedDataCollection.Name)]
 public sealed class SettingsStoreTests : IDisposable
 {
+    readonly Log log = new();
     const int Flag = 0, Level = 1, Count = 2, Stamp = 3;
 
     static readonly SettingDescriptor[] Table =
@@ -17,45 +18,38 @@ public sealed class SettingsStoreTests : IDisposable
     };
 
     readonly PreferencesStore prefs = new(null);
+    readonly SettingsStore store;
 
-    public SettingsStoreTests()
-    {
-        SettingsStore.Reset();
-        Log.Clear();
-    }
+    public SettingsStoreTests() => store = new SettingsStore(log);
 
-    public void Dispose()
-    {
-        SettingsStore.Reset();
-        Log.Clear();
-    }
+    public void Dispose() => log.Clear();
 
     [Fact]
-    public void Nothing_is_read_or_written_before_the_settings_are_loaded_or_after_a_reset()
+    public void Nothing_is_read_or_written_before_the_settings_are_loaded_nor_by_a_store_that_never_loaded()
     {
-        var early = Assert.Throws<InvalidOperationException>(() => SettingsStore.GetInt(Count));
+        var early = Assert.Throws<InvalidOperationException>(() => store.GetInt(Count));
         Assert.NotEqual(SettingsStore.IncorrectType, early.Message);
-        Assert.Throws<InvalidOperationException>(() => SettingsStore.SetInt(Count, 1));
-        Assert.Throws<InvalidOperationException>(() => SettingsStore.Preferences);
+        Assert.Throws<InvalidOperationException>(() => store.SetInt(Count, 1));
+        Assert.Throws<InvalidOperationException>(() => store.Preferences);
 
-        SettingsStore.Load(prefs, Table);
-        SettingsStore.SetInt(Count, 9);
-        SettingsStore.Reset();
+        store.Load(prefs, Table);
+        store.SetInt(Count, 9);
+        var another = new SettingsStore(log);
 
-        Assert.False(SettingsStore.IsLoaded);
-        Assert.Throws<InvalidOperationException>(() => SettingsStore.GetInt(Count));
+        Assert.False(another.IsLoaded);
+        Assert.Throws<InvalidOperationException>(() => another.GetInt(Count));
     }
 
-    static readonly Dictionary<string, Action<int>> Accessors = new()
+    static readonly Dictionary<string, Action<SettingsStore, int>> Accessors = new()
     {
-        ["GetBool"] = key => SettingsStore.GetBool(key),
-        ["SetBool"] = key => SettingsStore.SetBool(key, false),
-        ["GetFloat"] = key => SettingsStore.GetFloat(key),
-        ["SetFloat"] = key => SettingsStore.SetFloat(key, 9f),
-        ["GetInt"] = key => SettingsStore.GetInt(key),
-        ["SetInt"] = key => SettingsStore.SetInt(key, 9),
-        ["GetLong"] = key => SettingsStore.GetLong(key),
-        ["SetLong"] = key => SettingsStore.SetLong(key, 9),
+        ["GetBool"] = (store, key) => store.GetBool(key),
+        ["SetBool"] = (store, key) => store.SetBool(key, false),
+        ["GetFloat"] = (store, key) => store.GetFloat(key),
+        ["SetFloat"] = (store, key) => store.SetFloat(key, 9f),
+        ["GetInt"] = (store, key) => store.GetInt(key),
+        ["SetInt"] = (store, key) => store.SetInt(key, 9),
+        ["GetLong"] = (store, key) => store.GetLong(key),
+        ["SetLong"] = (store, key) => store.SetLong(key, 9),
     };
 
     [Theory]
@@ -70,15 +64,15 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(Stamp, "SetInt")]
     public void The_accessor_of_another_type_fails_and_changes_nothing(int key, string accessor)
     {
-        SettingsStore.Load(prefs, Table);
+        store.Load(prefs, Table);
 
-        var error = Assert.Throws<InvalidOperationException>(() => Accessors[accessor](key));
+        var error = Assert.Throws<InvalidOperationException>(() => Accessors[accessor](store, key));
 
         Assert.Equal("Incorrect settings type", error.Message);
-        Assert.True(SettingsStore.GetBool(Flag));
-        Assert.Equal(0.25f, SettingsStore.GetFloat(Level));
-        Assert.Equal(3, SettingsStore.GetInt(Count));
-        Assert.Equal(-5, SettingsStore.GetLong(Stamp));
+        Assert.True(store.GetBool(Flag));
+        Assert.Equal(0.25f, store.GetFloat(Level));
+        Assert.Equal(3, store.GetInt(Count));
+        Assert.Equal(-5, store.GetLong(Stamp));
         Assert.Empty(prefs.Names);
         Assert.False(prefs.IsDirty);
     }
@@ -86,10 +80,10 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_key_outside_the_table_is_refused()
     {
-        SettingsStore.Load(prefs, Table);
+        store.Load(prefs, Table);
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => SettingsStore.GetInt(Table.Length));
-        Assert.Throws<ArgumentOutOfRangeException>(() => SettingsStore.SetBool(-1, true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.GetInt(Table.Length));
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.SetBool(-1, true));
     }
 
     [Fact]
@@ -97,8 +91,8 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var twice = new[] { SettingDescriptor.Int("Count", 1), SettingDescriptor.Long("Count", 2) };
 
-        Assert.Throws<ArgumentException>(() => SettingsStore.Load(prefs, twice));
-        Assert.False(SettingsStore.IsLoaded);
+        Assert.Throws<ArgumentException>(() => store.Load(prefs, twice));
+        Assert.False(store.IsLoaded);
     }
 
     [Theory]
@@ -110,10 +104,10 @@ public sealed class SettingsStoreTests : IDisposable
     {
         prefs.SetString("settings_Flag", text);
 
-        SettingsStore.Load(prefs, Table);
+        store.Load(prefs, Table);
 
-        Assert.Equal(expected, SettingsStore.GetBool(Flag));
-        Assert.Empty(Log.Lines);
+        Assert.Equal(expected, store.GetBool(Flag));
+        Assert.Empty(log.Lines);
     }
 
     [Theory]
@@ -124,9 +118,9 @@ public sealed class SettingsStoreTests : IDisposable
     {
         prefs.SetString("settings_Stamp", text);
 
-        SettingsStore.Load(prefs, Table);
+        store.Load(prefs, Table);
 
-        Assert.Equal(expected, SettingsStore.GetLong(Stamp));
+        Assert.Equal(expected, store.GetLong(Stamp));
     }
 
     [Theory]
@@ -151,13 +145,13 @@ public sealed class SettingsStoreTests : IDisposable
             default: prefs.SetString(entry, raw); break;
         }
 
-        SettingsStore.Load(prefs, Table);
+        store.Load(prefs, Table);
 
-        Assert.True(SettingsStore.GetBool(Flag));
-        Assert.Equal(0.25f, SettingsStore.GetFloat(Level));
-        Assert.Equal(3, SettingsStore.GetInt(Count));
-        Assert.Equal(-5, SettingsStore.GetLong(Stamp));
-        Assert.Contains(entry, Assert.Single(Log.Lines));
+        Assert.True(store.GetBool(Flag));
+        Assert.Equal(0.25f, store.GetFloat(Level));
+        Assert.Equal(3, store.GetInt(Count));
+        Assert.Equal(-5, store.GetLong(Stamp));
+        Assert.Contains(entry, Assert.Single(log.Lines));
         Assert.Equal(kind, prefs.KindOf(entry));
     }
 
@@ -171,10 +165,10 @@ public sealed class SettingsStoreTests : IDisposable
     {
         prefs.SetFloat("settings_Level", stored);
 
-        SettingsStore.Load(prefs, Table);
+        store.Load(prefs, Table);
 
-        Assert.Equal(0.25f, SettingsStore.GetFloat(Level));
-        Assert.Contains("settings_Level", Assert.Single(Log.Lines));
+        Assert.Equal(0.25f, store.GetFloat(Level));
+        Assert.Contains("settings_Level", Assert.Single(log.Lines));
     }
 
     [Theory]
@@ -185,9 +179,9 @@ public sealed class SettingsStoreTests : IDisposable
     {
         prefs.SetFloat("settings_Level", stored);
 
-        SettingsStore.Load(prefs, Table);
+        store.Load(prefs, Table);
 
-        Assert.Equal(stored, SettingsStore.GetFloat(Level));
-        Assert.Empty(Log.Lines);
+        Assert.Equal(stored, store.GetFloat(Level));
+        Assert.Empty(log.Lines);
     }
 }
