@@ -66,7 +66,6 @@ public sealed class LargestBoard : IDisposable
     public void Dispose()
     {
         entered.Dispose();
-        MainScene.TearDown();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -44,7 +44,7 @@ public static class Bench
     }
 
     /// <summary>Cores the whole process used while the host's own loop ran on an untouched screen, and the frames it drew.</summary>
-    readonly record struct Idle(double Cores, int Drawn, double SecondsToRest, bool Rested);
+    readonly record struct Idle(double Cores, int Drawn, int PresentedAgain, double SecondsToRest, bool Rested);
 
     static Idle MeasureIdle(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
     {
@@ -56,14 +56,14 @@ public static class Bench
             if (host.Tick(world, scene, sound)) lastDrawn = clock.Elapsed.TotalSeconds;
         double toRest = clock.Elapsed.TotalSeconds;
         bool rested = toRest < RestTimeout;
-        int drawn = 0;
+        int drawn = 0, again = host.FramesPresentedAgain;
         double cpu = ProcessorMs();
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < IdleSeconds && !Raylib.WindowShouldClose())
             if (host.Tick(world, scene, sound)) drawn++;
         double cores = Share(ProcessorMs() - cpu, watch.Elapsed.TotalMilliseconds);
         Raylib.SetTargetFPS(0);
-        return new Idle(cores, drawn, toRest, rested);
+        return new Idle(cores, drawn, host.FramesPresentedAgain - again, toRest, rested);
     }
 
     sealed class Frames(int capacity)
@@ -244,6 +244,7 @@ public static class Bench
         json.WriteStartObject(name);
         json.WriteNumber("cores", Math.Round(idle.Cores, 4));
         json.WriteNumber("framesDrawn", idle.Drawn);
+        json.WriteNumber("framesPresentedAgain", idle.PresentedAgain);
         json.WriteNumber("secondsToRest", Math.Round(idle.SecondsToRest, 2));
         json.WriteBoolean("rested", idle.Rested);
         json.WriteEndObject();

@@ -32,7 +32,7 @@ public sealed class DesktopHost
     const int WarmUpFrames = 30;
 
     readonly HostOptions options;
-    readonly IdleFrames idle = new();
+    IdleFrames idle = new();
     RaylibAudio? audio;
     X11Clicks? clicks;
     SceneRenderer? renderer;
@@ -44,6 +44,9 @@ public sealed class DesktopHost
     public DesktopHost(HostOptions options) => this.options = options;
 
     public HostOptions Options => options;
+
+    /// <summary>Frames shown again from the back buffer, not drawn, since the window opened.</summary>
+    internal int FramesPresentedAgain => idle.Represented;
 
     /// <summary>The one world this host runs: it sets the world's screen, device, text measurer and sound, and plays it.</summary>
     public World World { get; } = new();
@@ -110,6 +113,7 @@ public sealed class DesktopHost
             {
                 renderer = new SceneRenderer(options.ContentFolder);
                 if (softwareRenderer) renderer.CacheSettledPile();
+                idle = new IdleFrames { PresentAgain = softwareRenderer };
                 World.Text.Measurer = renderer.Text;
                 // Beside the world's building, which does not wait for it.
                 var binding = Task.Run(NativeCalls.BindAll);
@@ -267,10 +271,16 @@ public sealed class DesktopHost
             idle.RestMinimised(scene);
             return false;
         }
+        if (idle.MaySkip() && !InputWaiting())
+        {
+            idle.Skip();
+            return false;
+        }
         Step(world, sound);
         bool changed = idle.NeedsFrame(scene, world);
         if (!changed && !(screenshotPath != null && Drawable()))
         {
+            if (idle.RepresentDue) idle.Represent();
             idle.Rest();
             return false;
         }
@@ -352,15 +362,43 @@ public sealed class DesktopHost
     // tap, a scripted key), which the key state alone would lose.
     void ReadKeys(Keyboard keyboard)
     {
+        if (waitingKey != KeyboardKey.Null) TakeKey(keyboard, waitingKey);
+        waitingKey = KeyboardKey.Null;
         for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            if (placement != null && placement.TakeKey(pressed)) continue;
-            if (HostKeys.KeyOf(pressed, ShiftHeld()) is { } key) keyboard.Press(key, HostKeys.HeldModifiers());
-        }
+            TakeKey(keyboard, pressed);
         uint buttons = HostPad.Read(out var stick);
         keyboard.Pad.Step(buttons, stick, Raylib.GetFrameTime(), padPresses);
         for (int i = 0; i < padPresses.Count; i++) keyboard.Press(padPresses[i]);
         padPresses.Clear();
+    }
+
+    void TakeKey(Keyboard keyboard, KeyboardKey pressed)
+    {
+        if (placement != null && placement.TakeKey(pressed)) return;
+        if (HostKeys.KeyOf(pressed, ShiftHeld()) is { } key) keyboard.Press(key, HostKeys.HeldModifiers());
+    }
+
+    // A key taken from raylib's queue while resting, handed to the step it wakes.
+    KeyboardKey waitingKey;
+    Vector2 restingMouse;
+
+    /// <summary>
+    /// Whether the window has input for the world, read without losing any: the pointer moved, a
+    /// button is down or changed, the wheel turned, a click waits, a pad's button is down or its stick
+    /// leans, a key was pressed.
+    /// </summary>
+    bool InputWaiting()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool moved = mouse != restingMouse;
+        restingMouse = mouse;
+        if (moved || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+            || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetMouseWheelMove() != 0f || clicks is { Pending: true })
+            return true;
+        if (HostPad.Read(out var stick) != 0 || stick.Length() >= Gamepad.DeadZone) return true;
+        // raylib empties its queue of pressed keys at its next poll: the key is kept for the step.
+        waitingKey = (KeyboardKey)Raylib.GetKeyPressed();
+        return waitingKey != KeyboardKey.Null;
     }
 
     readonly List<KeyCode> padPresses = new();

@@ -8,9 +8,11 @@ namespace PantryPile.Desktop;
 /// <summary>
 /// Whether the window gets a new frame. A frame is drawn only when its picture would differ from the
 /// one on screen (the renderer compares what it would draw), or when the one on screen may be lost:
-/// the window gained or lost the focus, was resized, came back from being minimised, or has shown the
-/// same picture for <see cref="RefreshSeconds"/>, in case a window above it left a hole. In between,
-/// the loop reads input and sleeps to the next tick, so the next click is seen within one frame.
+/// the window gained or lost the focus, was resized or came back from being minimised. A picture
+/// shown for <see cref="RefreshSeconds"/> is shown again, in case a window above it left a hole: where
+/// the back buffer still holds it (<see cref="PresentAgain"/>), it is only presented once more, else
+/// it is drawn anew. In between, the loop reads input and sleeps to the next tick, so the next click
+/// is seen within one frame.
 /// </summary>
 sealed class IdleFrames
 {
@@ -23,9 +25,32 @@ sealed class IdleFrames
     // Without a frame-rate cap the loop still rests this long when there is nothing to draw.
     const double UncappedRestSeconds = 0.001;
 
+    /// <summary>
+    /// After this long without a new picture the loop rests deeper: it still reads input every tick
+    /// and answers it at once, but steps the world and looks at its picture only every
+    /// <see cref="DeepRestStride"/>th tick, so that a timed change shows within a few ticks.
+    /// </summary>
+    public const double DeepRestAfterSeconds = 1;
+
+    public const int DeepRestStride = 4;
+
     readonly Stopwatch clock = Stopwatch.StartNew();
-    double tickStarted, lastShown;
+    double tickStarted, lastShown, lastDrawn;
     bool focused = true;
+    int skipped;
+
+    /// <summary>
+    /// The back buffer keeps the last frame after a swap, as a software rasteriser's copy to the
+    /// window does: a refresh then presents it again instead of drawing the whole frame anew. A
+    /// graphics card may swap buffers instead of copying, and draws a frame cheaply anyway.
+    /// </summary>
+    public bool PresentAgain { get; init; }
+
+    /// <summary>The picture on screen is due to be shown again, and the back buffer still holds it.</summary>
+    public bool RepresentDue { get; private set; }
+
+    /// <summary>Frames presented again without being drawn, for the bench.</summary>
+    public int Represented { get; private set; }
 
     /// <summary>The loop starts a tick: the rest after it is measured from here.</summary>
     public void Tick() => tickStarted = clock.Elapsed.TotalSeconds;
@@ -34,13 +59,44 @@ sealed class IdleFrames
     public bool NeedsFrame(SceneRenderer scene, World world)
     {
         bool nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused || Raylib.IsWindowResized() || clock.Elapsed.TotalSeconds - lastShown >= RefreshSeconds) scene.Forget();
+        bool refresh = clock.Elapsed.TotalSeconds - lastShown >= RefreshSeconds;
+        if (nowFocused != focused || Raylib.IsWindowResized() || (refresh && !PresentAgain)) scene.Forget();
         focused = nowFocused;
+        RepresentDue = false;
+        skipped = 0;
         if (Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0) return false;
-        return scene.Prepare(world);
+        bool changed = scene.Prepare(world);
+        RepresentDue = refresh && PresentAgain && !changed;
+        return changed;
     }
 
-    public void Shown() => lastShown = clock.Elapsed.TotalSeconds;
+    public void Shown() => lastShown = lastDrawn = clock.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// Whether this tick may pass without stepping the world: the picture has held for a while, the
+    /// last steps are not too far behind, and the window itself reports nothing new (the caller
+    /// looks at the input).
+    /// </summary>
+    public bool MaySkip()
+    {
+        if (skipped >= DeepRestStride - 1 || clock.Elapsed.TotalSeconds - lastDrawn < DeepRestAfterSeconds) return false;
+        return Raylib.IsWindowFocused() == focused && !Raylib.IsWindowResized();
+    }
+
+    /// <summary>A tick passed without a step: input is read and the thread rests, as after an unchanged frame.</summary>
+    public void Skip()
+    {
+        skipped++;
+        Rest();
+    }
+
+    /// <summary>Shows the frame on screen once more, from the back buffer that still holds it.</summary>
+    public void Represent()
+    {
+        Raylib.SwapScreenBuffer();
+        Represented++;
+        lastShown = clock.Elapsed.TotalSeconds;
+    }
 
     /// <summary>Nothing to draw: input is read, and the thread sleeps until the next tick is due.</summary>
     public void Rest()

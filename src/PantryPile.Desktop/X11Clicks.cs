@@ -86,6 +86,9 @@ public sealed unsafe partial class X11Clicks : IDisposable
         return count;
     }
 
+    /// <summary>Presses or releases wait to be read.</summary>
+    public bool Pending => XPending(display) > 0;
+
     public void Dispose() => XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]

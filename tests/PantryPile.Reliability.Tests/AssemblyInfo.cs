@@ -1,5 +1,5 @@
-// The monkeys and the soak play in load contexts of their own, side by side; the tests that play in
-// this process share the game's statics and so one collection.
+// Every game is a world of its own, so the monkeys' games and the soaks play side by side on threads
+// of one process; the replays, the fuzzers and the invariants' tests run one after another beside them.
 namespace PantryPile.Reliability.Tests;
 
 [CollectionDefinition(Name)]

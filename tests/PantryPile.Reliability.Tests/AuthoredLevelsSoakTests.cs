@@ -6,10 +6,10 @@ namespace PantryPile.Reliability.Tests;
 
 public sealed class AuthoredLevelsSoakTests(ITestOutputHelper output)
 {
-    // In a game of its own, beside the monkeys' games, the other soak and the tests that play in this process.
+    // A world of its own, beside the monkeys' games and the other tests of this process.
     [Fact]
     public void The_authored_levels_play_through_and_past_the_last_one_a_random_other_level_follows() =>
-        output.WriteLine((string)IsolatedGame.Run(typeof(AuthoredLevelsSoakTests), nameof(AuthoredLevelsAndBeyond))!);
+        output.WriteLine(AuthoredLevelsAndBeyond());
 
     /// <summary>The real content: every authored level in order, then forty dealt at random.</summary>
     public static string AuthoredLevelsAndBeyond()

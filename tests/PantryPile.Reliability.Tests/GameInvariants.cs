@@ -138,21 +138,19 @@ public sealed class GameInvariants
     /// </summary>
     string? CheckOccupancy(bool spawning)
     {
-        var level = LevelController.Level;
-        var occupancy = LevelController.LevelRepresentation;
-        if (level == null || occupancy?.layers == null) return null;
+        var board = LevelController.Board;
+        if (LevelController.Level == null || board == null) return null;
         int occupied = 0;
-        foreach (var layer in occupancy.layers)
-            foreach (bool cell in layer.grid)
-                if (cell) occupied++;
+        for (int cell = 0; cell < board.CellCount; cell++)
+            if (board.IsPresent(cell)) occupied++;
 
         taken.Clear();
         foreach (var item in LevelController.matchableObjects)
         {
-            if (item.LayerId < 0 || item.LayerId >= occupancy.layers.Count) return $"{item} lies on a layer the level does not have";
-            var grid = occupancy.layers[item.LayerId].grid;
-            if (item.X < 0 || item.Y < 0 || item.X >= grid.GetLength(1) || item.Y >= grid.GetLength(0)) return $"{item} lies outside its layer";
-            if (!grid[item.Y, item.X]) return $"{item} lies on a cell the occupancy holds free";
+            int cell = board.CellAt(item.LayerId, item.X, item.Y);
+            if (cell < 0) return $"{item} lies outside the level's cells";
+            if (cell != item.Cell) return $"{item} takes itself for cell {item.Cell}";
+            if (!board.IsPresent(cell)) return $"{item} lies on a cell the occupancy holds free";
             if (!taken.Add((item.LayerId, item.X, item.Y))) return $"two items lie on the cell of {item}";
         }
         if (!spawning && occupied != taken.Count)

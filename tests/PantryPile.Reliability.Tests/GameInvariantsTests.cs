@@ -51,7 +51,11 @@ public sealed class GameInvariantsTests
         {
             case "tray item also on the board": board.Add(SlotsController.objectsInSlots[0]); break;
             case "board item twice": board.Add(item); break;
-            case "cell freed under an item": LevelController.LevelRepresentation.layers[item.LayerId].grid[item.Y, item.X] = false; break;
+            case "cell freed under an item":
+                // It claims the cell of an item the model has in the tray.
+                var gone = SlotsController.objectsInSlots[0];
+                (item.LayerId, item.X, item.Y, item.Cell) = (gone.LayerId, gone.X, gone.Y, gone.Cell);
+                break;
             case "item pooled while listed": item.GameObject.SetActive(false); break;
             case "coins from nowhere": TheGame.Session.Coins += 7; break;
             case "booster spent without a press": TheGame.Session.TipsAmount -= 1; break;

@@ -1,6 +1,6 @@
 namespace PantryPile.Reliability.Tests;
 
-/// <summary>Seeds played in the test's own process, where a debugger can follow them.</summary>
+/// <summary>Seeds played one at a time on the test's own thread, where a debugger can follow them.</summary>
 [Collection(InProcess.Name)]
 public sealed class MonkeyReplayTests
 {
@@ -19,10 +19,12 @@ public sealed class MonkeyReplayTests
     }
 
     [Fact]
-    public void A_seed_plays_here_exactly_as_it_did_beside_the_others()
+    public void A_seed_plays_alone_exactly_as_it_does_beside_other_games()
     {
         const float Minutes = 3 * 60;
-        var isolated = (string)IsolatedGame.Run(typeof(MonkeyTests), nameof(MonkeyTests.Play), 12, Minutes)!;
-        Assert.Equal(isolated, MonkeyTests.Play(12, Minutes));
+        var beside = new string[3];
+        Parallel.For(0, beside.Length, new ParallelOptions { MaxDegreeOfParallelism = beside.Length },
+            i => beside[i] = MonkeyTests.Play(12 + i, Minutes));
+        Assert.Equal(beside[0], MonkeyTests.Play(12, Minutes));
     }
 }

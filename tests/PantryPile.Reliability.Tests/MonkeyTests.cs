@@ -39,7 +39,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     {
         var reports = new ConcurrentDictionary<int, string>();
         var seeds = SeedsToPlay(Environment.GetEnvironmentVariable(SeedsVariable));
-        Parallel.ForEach(seeds, seed => reports[seed] = (string)IsolatedGame.Run(typeof(MonkeyTests), nameof(Play), seed, TwentyMinutes)!);
+        // Every game is a world of its own: the seeds play side by side on threads of one process.
+        Parallel.ForEach(seeds, seed => reports[seed] = Play(seed, TwentyMinutes));
         foreach (var (_, report) in reports.OrderBy(r => r.Key)) output.WriteLine(report);
         var faults = reports.Values.Where(r => r.StartsWith("FAULT ", StringComparison.Ordinal)).ToList();
         Assert.True(faults.Count == 0, string.Join("\n\n", faults));

@@ -7,10 +7,10 @@ namespace PantryPile.Reliability.Tests;
 [Collection(Alone.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    // In a game of its own, after every other test of this process has ended.
+    // After every other test of this process has ended, so that their games are not weighed with it.
     [Fact]
     public void A_thousand_levels_played_in_a_row_hold_no_more_at_the_end_than_after_the_first_few_hundred() =>
-        output.WriteLine((string)IsolatedGame.Run(typeof(SoakTests), nameof(ThousandLevels))!);
+        output.WriteLine(ThousandLevels());
 
     /// <summary>The thousand levels; the assertions fail the test, a sound run returns what it measured.</summary>
     public static string ThousandLevels()

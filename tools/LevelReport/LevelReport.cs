@@ -172,8 +172,8 @@ public static class LevelReport
             int l = unit / deals, seed = unit % deals;
             var level = database.GetLevel(first - 1 + l)!;
             var kindsOf = available[l];
-            var board = new BoardSimulation(level, Math.Max(1, kindsOf.Count));
-            var players = new Func<BoardSimulation, int, IBoardPlayer>[]
+            var board = new BoardModel(level, Math.Max(1, kindsOf.Count));
+            var players = new Func<BoardModel, int, IBoardPlayer>[]
             {
                 static (b, _) => new PickPlanner(b),
                 (b, s) => new CarefulPlayer(new PlayerView(PlayerSight.For(b, kindsOf, hardGreyed)), s),
@@ -204,7 +204,7 @@ public static class LevelReport
 
     static int FreeAtStart(Level level)
     {
-        var board = new BoardSimulation(level, 1);
+        var board = new BoardModel(level, 1);
         for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);
         board.Refresh();
         int free = 0;

@@ -38,7 +38,7 @@ public static class SightSurvey
     {
         var level = database.GetLevel(id)!;
         var available = database.AvailableForLevel(id);
-        var board = new BoardSimulation(level, available.Count);
+        var board = new BoardModel(level, available.Count);
         board.Deal(available, new Random(seed));
         var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray());
         render.Turn(new Random(~seed));
@@ -77,7 +77,7 @@ public static class SightSurvey
     {
         var (width, height) = Sizes[0];
         var available = database.AvailableForLevel(levelNumber - 1);
-        var board = new BoardSimulation(database.GetLevel(levelNumber - 1)!, available.Count);
+        var board = new BoardModel(database.GetLevel(levelNumber - 1)!, available.Count);
         board.Deal(available, new Random(seed));
         var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray());
         render.Turn(new Random(~seed));

@@ -2,8 +2,6 @@ using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Flow;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -38,7 +36,7 @@ public sealed class AutoPlayer : Component
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
         else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
         else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
-        else if (World.Get<GameCanvasBehavior>().RaycasterEnabled && !AnyInFlight())
+        else if (World.Get<IBoardSurroundings>().TouchesOpen && !AnyInFlight())
         {
             var item = ChooseItem();
             if (item == null) return;
@@ -105,57 +103,17 @@ public sealed class AutoPlayer : Component
         return false;
     }
 
-    // The live board seen as a simulation, built again only when the level changes, so that a
-    // choice allocates nothing.
-    static BoardSimulation? seen;
-    static PickPlanner? planner;
-    static MatchableObjectBehavior?[] itemIn = Array.Empty<MatchableObjectBehavior?>();
-    static LevelDatabase? kindsOf;
-    static readonly Dictionary<MatchableObject, int> kindNumber = new();
-
     /// <summary>
     /// The item this player would take now, or null when nothing on the board is free: the first
     /// step of the plan that finishes a triple with the least left in the tray.
     /// </summary>
     public static MatchableObjectBehavior? ChooseItem()
     {
-        var level = LevelController.Level;
-        if (level == null) return null;
-        int cell = See(level).Choose();
-        var item = cell < 0 ? null : itemIn[cell];
-        Array.Clear(itemIn); // holds no item past the choice
+        var board = LevelController.Board;
+        if (board == null || board.IsOver) return null;
+        // The level's own planner, made once a level, so that a choice allocates nothing.
+        int cell = LevelController.Planner.Choose();
+        var item = cell < 0 ? null : LevelController.ItemAt(cell);
         return item != null && item.IsActive ? item : null;
-    }
-
-    static PickPlanner See(Level level)
-    {
-        var database = World.Current!.Get<LevelDatabase>();
-        if (!ReferenceEquals(kindsOf, database))
-        {
-            kindNumber.Clear();
-            for (int i = 0; i < database.AmountOfMatchableObjects; i++) kindNumber[database.GetMatchableObject(i)!] = i;
-            kindsOf = database;
-            seen = null;
-        }
-        int capacity = SlotsController.Slots.Count;
-        if (seen == null || !ReferenceEquals(seen.Level, level) || seen.TrayCapacity != capacity)
-        {
-            seen = new BoardSimulation(level, database.AmountOfMatchableObjects, capacity);
-            planner = new PickPlanner(seen);
-            itemIn = new MatchableObjectBehavior?[seen.CellCount];
-        }
-
-        seen.Clear();
-        Array.Clear(itemIn);
-        foreach (var item in LevelController.matchableObjects)
-        {
-            int cell = seen.CellAt(item.LayerId, item.X, item.Y);
-            seen.Place(cell, kindNumber[item.MatchableObject]);
-            itemIn[cell] = item;
-        }
-        seen.Refresh();
-        foreach (var item in SlotsController.objectsInSlots)
-            if (!seen.IsOver) seen.AddToTray(kindNumber[item.MatchableObject]);
-        return planner!;
     }
 }

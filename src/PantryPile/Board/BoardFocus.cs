@@ -1,7 +1,6 @@
 using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -127,7 +126,7 @@ public sealed class BoardFocus : Component, IKeyHandler
     bool Free(MatchableObjectBehavior item, out Vector2 point)
     {
         point = default;
-        if (!item.IsActiveAndEnabled || !item.IsActive || item.IsTransitioning || World.Find<GameCanvasBehavior>() is not { RaycasterEnabled: true }) return false;
+        if (!item.IsActiveAndEnabled || !item.IsActive || item.IsTransitioning || !World.Get<IBoardSurroundings>().TouchesOpen) return false;
         point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
         var top = World.Input.Raycast(point);
         return top != null && top.GameObject == GameObject && UITouchHandler.ItemAt(point) == item;

@@ -1,6 +1,5 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -46,7 +45,7 @@ public sealed class BoardHover : Component
     {
         keys ??= touchHandler.GetComponent<BoardFocus>();
         if (keys?.Focused is { } focused) return focused;
-        if (!World.Pointer.Present || World.Find<GameCanvasBehavior>() is not { RaycasterEnabled: true }) return null;
+        if (!World.Pointer.Present || !World.Get<IBoardSurroundings>().TouchesOpen) return null;
         // Only where a click would reach the board (not over the tray or a button).
         var top = World.Input.Raycast(World.Pointer.Position);
         if (top == null || top.GameObject != touchHandler.GameObject) return null;

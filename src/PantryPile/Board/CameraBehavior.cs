@@ -2,7 +2,6 @@ using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -13,10 +12,19 @@ namespace PantryPile.Board;
 /// </summary>
 public sealed class CameraBehavior : Component
 {
-    public static CameraBehavior instance = null!;
-    public static Camera MainCamera = null!;
-    public static float HalfWidth;
-    public static float ItemInSlotScale;
+    /// <summary>The camera of the world in play, as it registered itself there.</summary>
+    public static CameraBehavior instance => World.Current!.Get<CameraBehavior>();
+
+    Camera mainCamera = null!;
+    float halfWidth, itemInSlotScale;
+
+    public static Camera MainCamera => instance.mainCamera;
+
+    /// <summary>Half the width of the view, in world units.</summary>
+    public static float HalfWidth => instance.halfWidth;
+
+    /// <summary>The scale of an item resting in the tray.</summary>
+    public static float ItemInSlotScale => instance.itemInSlotScale;
 
     // The share of the upper half of a landscape view left to the pile under the level label.
     const float LandscapeFreeAbove = 0.79f;
@@ -39,12 +47,12 @@ public sealed class CameraBehavior : Component
 
     protected override void Awake()
     {
-        instance = this;
-        MainCamera = GetRequiredComponent<Camera>();
+        World.Set(this);
+        mainCamera = GetRequiredComponent<Camera>();
         // Before the first level the view starts at the world's origin too, as every level's view
         // does, so that the kitchen fills it on a window of any shape.
-        float o = MainCamera.OrthographicSize;
-        Transform.Position = new Vector3(o * MainCamera.Aspect, Transform.Position.Y, o);
+        float o = mainCamera.OrthographicSize;
+        Transform.Position = new Vector3(o * mainCamera.Aspect, Transform.Position.Y, o);
     }
 
     public static Vector3 Position
@@ -129,15 +137,15 @@ public sealed class CameraBehavior : Component
     }
 
     static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
-        Fit(levelSize, MainCamera.Aspect, World.Current!.Get<MainMenuBehavior>().IsTablet(), GameCanvasBehavior.IsLandscape,
-            FreeBelow(World.Current!.Get<GameCanvasBehavior>().TrayTop, World.Current!.Screen.Height));
+        Fit(levelSize, MainCamera.Aspect, LevelController.Around.IsTablet, LevelController.Around.IsLandscape,
+            FreeBelow(LevelController.Around.TrayTop, World.Current!.Screen.Height));
 
     static void Apply(float half, float o)
     {
-        HalfWidth = half;
-        MainCamera.OrthographicSize = o;
-        Position = EyeFor(BoardCentre.X, BoardCentre.Y);
         var self = instance;
+        self.halfWidth = half;
+        self.mainCamera.OrthographicSize = o;
+        Position = EyeFor(BoardCentre.X, BoardCentre.Y);
         // A view fitted at load has its lower-left corner at the origin; one fitted again around the
         // same board may not, and the kitchens follow it there.
         if (self.backdrop != null) self.backdrop.ViewOffset = new Vector3(BoardCentre.X - half, 0, BoardCentre.Y - o);
@@ -147,12 +155,12 @@ public sealed class CameraBehavior : Component
         self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         // An item in the tray is a tenth of the HUD's reference width across; a landscape HUD is
         // scaled by the screen's height instead of its width.
-        ItemInSlotScale = GameCanvasBehavior.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
+        self.itemInSlotScale = LevelController.Around.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
     }
 
     public static void ExplodeConfetti()
     {
-        if (Flow.Motion.Reduced) return;
+        if (LevelController.Around.ReducedMotion) return;
         instance.showerConfetti.Play();
         instance.blastConfetti.Play();
     }

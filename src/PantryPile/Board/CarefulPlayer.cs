@@ -19,7 +19,7 @@ public sealed class CarefulPlayer : IBoardPlayer
 
     readonly PlayerView view;
     readonly Random random;
-    readonly BoardSimulation[] fillings;
+    readonly BoardModel[] fillings;
     readonly PickPlanner[] planners;
     readonly int[][] guesses; // per guess and cell: the kind the guess gives the item
     readonly int[] votes;
@@ -35,12 +35,12 @@ public sealed class CarefulPlayer : IBoardPlayer
         ArgumentOutOfRangeException.ThrowIfLessThan(fillings, 1);
         this.view = view;
         random = new Random(seed);
-        this.fillings = new BoardSimulation[fillings];
+        this.fillings = new BoardModel[fillings];
         planners = new PickPlanner[fillings];
         guesses = new int[fillings][];
         for (int i = 0; i < fillings; i++)
         {
-            this.fillings[i] = new BoardSimulation(view.Level, view.KindCount, view.TrayCapacity);
+            this.fillings[i] = new BoardModel(view.Level, view.KindCount, view.TrayCapacity);
             planners[i] = new PickPlanner(this.fillings[i]);
             guesses[i] = new int[view.CellCount];
         }
@@ -139,7 +139,7 @@ public sealed class CarefulPlayer : IBoardPlayer
         }
     }
 
-    void Fill(BoardSimulation board, int[] guess)
+    void Fill(BoardModel board, int[] guess)
     {
         board.Clear();
         for (int c = 0; c < view.CellCount; c++)

@@ -3,7 +3,7 @@ using PantryPile.Content;
 namespace PantryPile.Board;
 
 /// <summary>
-/// Which item kinds a level gets and how many triples of each. The board and the level simulation
+/// Which item kinds a level gets and how many triples of each. The board and its model
 /// both deal through here, so a simulated level has exactly the odds of a played one.
 /// </summary>
 public sealed class KindDeal

@@ -4,30 +4,70 @@ using PantryPile.Engine.Pooling;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
-using PantryPile.Flow;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
 /// <summary>
-/// The board: one pool of items per kind, the level being played, its occupancy and the items lying
-/// on it. Loading a level chooses its kinds and triples and drops the layers in, deepest first.
-/// Its state is static so that the tray, the boosters and the screens reach it directly.
+/// The board in the scene: one pool of items per kind, the level being played and its
+/// <see cref="BoardModel"/>, which holds every rule, and the items lying on the board. Loading a level
+/// chooses its kinds and triples and drops the layers in, deepest first; from then on it animates
+/// what the model reports.
 /// </summary>
 public sealed class LevelController : Component
 {
-    public static LevelController instance = null!;
+    /// <summary>The board of the world in play, as it registered itself there.</summary>
+    public static LevelController instance => World.Current!.Get<LevelController>();
 
-    public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools = null!;
-    public static Level Level { get; private set; } = null!;
-    public static LevelRepresentation LevelRepresentation { get; private set; } = null!;
+    readonly Dictionary<MatchableObject, ObjectPool> pools = new();
+    Level level = null!;
+    BoardModel board = null!;
+    readonly List<MatchableObjectBehavior> onBoard = new();
+    PickPlanner? planner;
 
-    /// <summary>The items that lie on the board, once their layer has finished spawning.</summary>
-    public static List<MatchableObjectBehavior> matchableObjects = null!;
+    // Per cell of the model, the item that lies there or came from there; per kind, its number in the model.
+    MatchableObjectBehavior[] itemAt = [];
+    readonly Dictionary<MatchableObject, int> kindNumber = new();
 
-    // Broadcasting on
-    public VoidEventChannel _finishGameChannel = null!;
-    public static VoidEventChannel finishGameChannel => instance._finishGameChannel;
+    public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools => instance.pools;
+    public static Level Level => instance.level;
+
+    /// <summary>The rules of the level being played: what lies where, what is free, the tray, the end.</summary>
+    public static BoardModel Board => instance.board;
+
+    /// <summary>The items that lie on the board, once their layer has finished spawning, in the model's order.</summary>
+    public static List<MatchableObjectBehavior> matchableObjects => instance.onBoard;
+
+    /// <summary>The bot's planner for the level in play, made at its first question.</summary>
+    public static PickPlanner Planner
+    {
+        get
+        {
+            var self = instance;
+            if (self.planner == null || !ReferenceEquals(self.planner.Board, self.board)) self.planner = new PickPlanner(self.board);
+            return self.planner;
+        }
+    }
+
+    /// <summary>A level was loaded and starts to drop in.</summary>
+    public event Action<Level>? LevelStarted;
+
+    /// <summary>A player's tap took an item off the board.</summary>
+    public event Action<MatchableObjectBehavior>? ItemPicked;
+
+    /// <summary>An item left the board for the tray, a player's pick or the Tip's pull; the tray shows it flying in.</summary>
+    public event Action<ItemTaken>? ItemTaken;
+
+    /// <summary>Three alike left the tray; the tray shows them pop.</summary>
+    public event Action<TripleCleared>? TripleCleared;
+
+    /// <summary>The board and the tray are empty; the confetti flies.</summary>
+    public event Action? LevelWon;
+
+    /// <summary>The tray is full with nothing to match; its items have shrunk away with its panel.</summary>
+    public event Action? LevelLost;
+
+    /// <summary>A booster did its work on the board.</summary>
+    public event Action<BoosterApplied>? BoosterApplied;
 
     public const int InitialPoolSize = 12;
     /// <summary>The spawn's wait after each row that placed items; an empty row costs nothing.</summary>
@@ -46,12 +86,28 @@ public sealed class LevelController : Component
     public const float ShuffleGateSeconds = 0.3f;
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
-    protected override void Awake()
+    // Made once, so that subscribing to a level's model allocates nothing per pick.
+    // Made once, so that subscribing to a level's model allocates nothing per pick.
+    readonly Action<ItemTaken> onTaken;
+    readonly Action<TripleCleared> onCleared;
+    readonly Action onWon, onLost;
+    readonly Action<BoosterApplied> onBoosted;
+
+    public LevelController()
     {
-        instance = this;
-        LevelRepresentation = new LevelRepresentation();
-        matchableObjects = new List<MatchableObjectBehavior>();
+        onTaken = Taken;
+        onCleared = Cleared;
+        onWon = Won;
+        onLost = Lost;
+        onBoosted = Boosted;
     }
+
+    IBoardSurroundings? surroundings;
+
+    /// <summary>What the board reads from the game around it, as the scene's builder handed it to the world.</summary>
+    public static IBoardSurroundings Around => instance.surroundings ??= instance.World.Get<IBoardSurroundings>();
+
+    protected override void Awake() => World.Set(this);
 
     public static int LevelEvenSize => Level.FirstLayerSize;
     public static int LevelOddSize => Level.FirstLayerSize + 1;
@@ -60,41 +116,66 @@ public sealed class LevelController : Component
 
     public static void CreatePools()
     {
-        matchableObjectsPools ??= new Dictionary<MatchableObject, ObjectPool>();
+        var matchableObjectsPools = instance.pools;
+        var kindNumber = instance.kindNumber;
         matchableObjectsPools.Clear();
-        var database = World.Current!.Get<LevelDatabase>();
+        kindNumber.Clear();
+        var database = Around.Levels;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
             var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
             World.Current!.Pools.Remove(name);
             matchableObjectsPools[kind] = World.Current!.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
+            kindNumber[kind] = i;
         }
     }
+
+    /// <summary>The kind's number in the board's model.</summary>
+    public static int KindNumber(MatchableObject kind) => instance.kindNumber[kind];
+
+    /// <summary>The item that lies in a cell of the model, or came from it into the tray.</summary>
+    public static MatchableObjectBehavior ItemAt(int cell) => instance.itemAt[cell];
 
     /// <summary>
     /// Set when the player leaves the level from the pause (Home or Replay) and cleared by the next
     /// load: a triple that lands in the fade after that press neither wins nor loses the level, so no
     /// result screen comes up over the player's choice.
     /// </summary>
-    public static bool Abandoned { get; private set; }
+    public static bool Abandoned => instance.board?.Abandoned ?? false;
 
-    public static void Abandon() => Abandoned = true;
+    public static void Abandon() => instance.board?.Abandon();
 
     const int TweensPerItem = 5;
     const int SpareTweens = 64;
 
     public static void LoadLevel(Level level)
     {
-        Level = level;
-        Abandoned = false;
-        World.Current!.Get<GameCanvasBehavior>().Record.Started(level);
+        var self = instance;
+        self.level = level;
+        self.LevelStarted?.Invoke(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
-        World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
+        Around.TouchesOpen = false;
         CameraBehavior.Init(LevelOddSize);
-        var today = World.Current?.Find<TodayPile>();
-        today?.Loading(level);
-        var available = today?.KindsFor(level) ?? World.Current?.Find<OwnLevelPlay>()?.KindsFor(level) ?? World.Current!.Get<LevelDatabase>().AvailableForLevel(Level);
+        var database = Around.Levels;
+        var available = Around.KindsFor(level);
+
+        if (self.board is { } old)
+        {
+            old.Taken -= self.onTaken;
+            old.Cleared -= self.onCleared;
+            old.Won -= self.onWon;
+            old.Lost -= self.onLost;
+            old.Boosted -= self.onBoosted;
+        }
+        var board = self.board = new BoardModel(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
+        board.Taken += self.onTaken;
+        board.Cleared += self.onCleared;
+        board.Won += self.onWon;
+        board.Lost += self.onLost;
+        board.Boosted += self.onBoosted;
+        if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
+        var matchableObjectsPools = self.pools;
 
         var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();
@@ -109,8 +190,7 @@ public sealed class LevelController : Component
             }
         }
 
-        LevelRepresentation.Init(Level);
-        matchableObjects.Clear();
+        self.onBoard.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
         World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
         // The board's and the tray's lists find items with it; built at its first use, it would be
@@ -122,11 +202,13 @@ public sealed class LevelController : Component
         foreach (var (kind, count) in deal.Counts)
             World.Current!.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
-        instance.StartSequence(Spawn(levelPool));
+        self.StartSequence(self.Spawn(board, levelPool));
     }
 
-    static IEnumerator<Wait> Spawn(List<MatchableObjectBehavior> levelPool)
+    IEnumerator<Wait> Spawn(BoardModel board, List<MatchableObjectBehavior> levelPool)
     {
+        bool reduced = Around.ReducedMotion;
+        var Level = level;
         var layerItems = new List<MatchableObjectBehavior>();
         for (int i = Level.AmountOfLayers - 1; i >= 0; i--)
         {
@@ -145,23 +227,26 @@ public sealed class LevelController : Component
                     item.LayerId = i;
                     item.X = x;
                     item.Y = y;
+                    item.Cell = board.CellAt(i, x, y);
+                    itemAt[item.Cell] = item;
+                    board.Place(item.Cell, kindNumber[item.MatchableObject]);
                     PlaceMatchable(item, withAnimation: false);
                     layerItems.Add(item);
                     item.Transform.LocalScale = Vector3.Zero;
-                    item.Transform.TweenScale(1f, Flow.Motion.Seconds(0.4f), Flow.Motion.Springy(Ease.OutBack));
+                    item.Transform.TweenScale(1f, ReducedMotion.Seconds(0.4f, reduced), ReducedMotion.Springy(Ease.OutBack, reduced));
                     item.SetActive(true, withAnimation: false);
                     placed = true;
                 }
                 if (placed) yield return Wait.Seconds(SpawnRowSeconds);
             }
-            // The occupancy already holds the whole layout, so covered items grey before their cover arrives.
-            foreach (var item in layerItems) item.SetActive(LevelRepresentation.IsAvailable(item), withAnimation: true);
+            board.Refresh();
+            // Covered items grey before their cover arrives: every authored cell above will hold an item.
+            foreach (var item in layerItems) item.SetActive(board.Over(item.Cell).IsEmpty, withAnimation: true);
             yield return Wait.Seconds(SpawnLayerSeconds);
-            matchableObjects.AddRange(layerItems);
+            onBoard.AddRange(layerItems);
         }
-        World.Current!.Tweens.Delay(SpawnGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(SpawnGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
-
     /// <summary>
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
     /// half a unit towards -x and -z of the even cells with the same indices.
@@ -201,55 +286,65 @@ public sealed class LevelController : Component
     /// <summary>An item's turn on the board (Euler degrees) from three draws in [0, 1): any way up, any way round.</summary>
     public static Vector3 Turn(float r1, float r2, float r3) => new(360f * r1, 360f * r2, 360f * r3);
 
-    public static void AddMatchableToRepresentation(MatchableObjectBehavior matchableObject) =>
-        LevelRepresentation.layers[matchableObject.LayerId].grid[matchableObject.Y, matchableObject.X] = true;
-
+    /// <summary>Every item on the board in full colour when free, greyed when covered, as the model has it.</summary>
     public static void ResetActive()
     {
-        var items = matchableObjects;
+        var self = instance;
+        var items = self.onBoard;
+        var board = self.board;
         for (int i = 0; i < items.Count; i++)
-            items[i].SetActive(LevelRepresentation.IsAvailable(items[i]), withAnimation: true);
+            items[i].SetActive(board.IsFree(items[i].Cell), withAnimation: true);
     }
 
+    /// <summary>An item the model put back from the tray lies on the board again and flies to its cell.</summary>
     public static void ReturnMatchable(MatchableObjectBehavior matchable)
     {
         matchableObjects.Add(matchable);
-        AddMatchableToRepresentation(matchable);
         PlaceMatchable(matchable, withAnimation: true);
     }
 
-    /// <summary>Takes one item off the board into the tray.</summary>
-    public static void RemoveMatchable(MatchableObjectBehavior matchable)
+    /// <summary>A player takes one item off the board into the tray; false when the model refuses it.</summary>
+    public static bool RemoveMatchable(MatchableObjectBehavior matchable)
     {
-        TakeOff(matchable);
+        if (!Board.CanTake(matchable.Cell)) return false;
+        Board.Take(matchable.Cell);
         ResetActive();
+        instance.ItemPicked?.Invoke(matchable);
+        return true;
     }
 
-    /// <summary>Several items at once, with one availability refresh at the end.</summary>
-    public static void RemoveMatchables(MatchableObjectBehavior[] matchables)
+    // The model took an item off the board, a player's pick or the Tip's pull: it flies to its slot.
+    void Taken(ItemTaken taken)
     {
-        foreach (var m in matchables) TakeOff(m);
-        ResetActive();
+        var item = itemAt[taken.Cell];
+        // The Tip pulls covered items too: in the tray they show in full colour.
+        if (!item.IsActive) item.SetActive(true, withAnimation: true);
+        SlotsController.SubmitToSlot(item, taken.Slot);
+        onBoard.Remove(item);
+        ItemTaken?.Invoke(taken);
     }
 
-    static void TakeOff(MatchableObjectBehavior matchable)
+    void Cleared(TripleCleared triple)
     {
-        SlotsController.SubmitToSlot(matchable);
-        LevelRepresentation.layers[matchable.LayerId].grid[matchable.Y, matchable.X] = false;
-        matchableObjects.Remove(matchable);
+        SlotsController.Clear(triple);
+        TripleCleared?.Invoke(triple);
     }
 
-    public static void CheckLevelFinish()
+    void Won()
     {
-        if (matchableObjects.Count != 0 || !SlotsController.IsEmpty || Abandoned) return;
         CameraBehavior.ExplodeConfetti();
-        GameAudio.Play(GameAudio.Sounds.winSound);
-        World.Current!.Log.Write("-- 1 --");
-        World.Current!.Get<GameCanvasBehavior>().Hide();
-        World.Current!.Log.Write("-- 2 --");
-        finishGameChannel.RaiseEvent();
-        World.Current!.Tweens.Delay(CompleteScreenDelay, World.Current!.Get<LevelCompleteCanvasBehavior>().Show);
+        LevelWon?.Invoke();
     }
+
+    void Lost()
+    {
+        // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
+        // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
+        SlotsController.TuckAway();
+        LevelLost?.Invoke();
+    }
+
+    void Boosted(BoosterApplied booster) => BoosterApplied?.Invoke(booster);
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
     public static void DisposeLevel()
@@ -258,160 +353,66 @@ public sealed class LevelController : Component
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
-        }).OnComplete(matchableObjects, static items =>
+        }).OnComplete(instance, static self =>
         {
-            items.Clear();
-            foreach (var pool in matchableObjectsPools.Values) pool.TakeBackAll();
+            self.onBoard.Clear();
+            foreach (var pool in self.pools.Values) pool.TakeBackAll();
         });
         SlotsController.Dispose();
     }
 
-    internal static void Forget()
-    {
-        instance = null!;
-        matchableObjectsPools = null!;
-        Level = null!;
-        Abandoned = false;
-        LevelRepresentation = null!;
-        matchableObjects = null!;
-    }
-
     // --- Boosters: Tip and Shuffle ---
 
-    /// <summary>
-    /// The Tip: pulls from the board the items that complete a triple with the tray, wherever they lie.
-    /// A triple that is already complete in the tray (its third item still flying in) is as good as
-    /// gone: the Tip counts only the items of a kind that are left over after whole triples, so it
-    /// never sends a fourth item after a landing triple, nor names a kind the board no longer holds.
-    /// </summary>
+    /// <summary>The Tip: the model chooses the items that complete a triple with the tray, and they fly in.</summary>
     public static void RemoveAsTip()
     {
-        int free = SlotsController.GetSlotsAvailable();
-        // With the tray full, its last item still flying in, there is no slot to pull into.
-        if (free >= 3) RemoveRandomThree();
-        else if (free == 2) TipForTwoSlots();
-        else if (free == 1) TipForOneSlot();
+        if (Board.Tip(World.Current!.Random.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
-        World.Current!.Tweens.Delay(TipGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
-    }
-
-    static void TipForTwoSlots()
-    {
-        var kind = SlotsController.GetRandomUnmatchedInSlots();
-        if (kind == null) return;
-        var first = FirstOnBoard(kind, null);
-        if (first == null) return;
-        first.SetActive(true, withAnimation: true);
-        if (SlotsController.UnmatchedInSlots(kind) == 2) RemoveMatchable(first);
-        else
-        {
-            var second = FirstOnBoard(kind, first);
-            if (second == null) RemoveMatchable(first);
-            else
-            {
-                second.SetActive(true, withAnimation: true);
-                RemoveMatchables(new[] { first, second });
-            }
-        }
-        SlotsController.DisableRevert();
-    }
-
-    static void TipForOneSlot()
-    {
-        var kind = SlotsController.GetUnmatchedPairInSlots();
-        if (kind == null) return; // nothing to pull; the revert target stays
-        var first = FirstOnBoard(kind, null);
-        if (first == null) return;
-        first.SetActive(true, withAnimation: true);
-        RemoveMatchable(first);
-        SlotsController.DisableRevert();
-    }
-
-    /// <summary>With room for a whole triple: an item of the top layer, and as many mates as its triple needs.</summary>
-    static void RemoveRandomThree()
-    {
-        int top = -1;
-        for (int layer = 0; layer < Level.AmountOfLayers; layer++)
-            if (LevelRepresentation.HasLayer(layer)) { top = layer; break; }
-        if (top < 0) return;
-
-        var inLayer = new List<MatchableObjectBehavior>();
-        foreach (var item in matchableObjects)
-            if (item.LayerId == top) inLayer.Add(item);
-        if (inLayer.Count == 0) return;
-        var chosen = inLayer[World.Current!.Random.Range(0, inLayer.Count)];
-
-        int inTray = SlotsController.UnmatchedInSlots(chosen.MatchableObject);
-        var mates = new List<MatchableObjectBehavior>();
-        foreach (var item in matchableObjects)
-            if (item != chosen && ReferenceEquals(item.MatchableObject, chosen.MatchableObject)) mates.Add(item);
-
-        int matesToSend = mates.Count >= 2 ? inTray switch { 1 => 1, 2 => 0, _ => 2 } : mates.Count;
-        if (matesToSend == 0) RemoveMatchable(chosen);
-        else
-        {
-            var send = new MatchableObjectBehavior[matesToSend + 1];
-            send[0] = chosen;
-            for (int i = 0; i < matesToSend; i++)
-            {
-                mates[i].SetActive(true, withAnimation: true);
-                send[i + 1] = mates[i];
-            }
-            RemoveMatchables(send);
-        }
-        SlotsController.DisableRevert();
-    }
-
-    static MatchableObjectBehavior? FirstOnBoard(MatchableObject kind, MatchableObjectBehavior? besides)
-    {
-        foreach (var item in matchableObjects)
-            if (item != besides && ReferenceEquals(item.MatchableObject, kind)) return item;
-        return null;
+        World.Current!.Tweens.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
 
     /// <summary>
-    /// The Shuffle: the items on the board trade places in random pairs, each pair shrinking, swapping
-    /// and growing back. The occupied cells stay the same, so the occupancy is not touched.
+    /// The Shuffle: the items on the board trade places in the pairs the model chose, each pair
+    /// shrinking, swapping and growing back. The occupied cells stay the same.
     /// </summary>
     public static void Shuffle()
     {
-        var items = matchableObjects;
-        for (int n = items.Count; n >= 2; n--)
-        {
-            int k = World.Current!.Random.Range(0, n);
-            (items[n - 1], items[k]) = (items[k], items[n - 1]);
-        }
-        instance.StartSequence(ShuffleSequence());
+        var self = instance;
+        self.board.Shuffle(World.Current!.Random.Range);
+        var items = self.onBoard;
+        for (int i = 0; i < items.Count; i++) items[i] = self.itemAt[self.board.OnBoardAt(i)];
+        self.StartSequence(self.ShuffleSequence());
     }
 
-    static IEnumerator<Wait> ShuffleSequence()
+    IEnumerator<Wait> ShuffleSequence()
     {
         // The list is read afresh at every step; with an odd count the middle item stays put.
-        for (int i = 0; i < matchableObjects.Count / 2; i++)
+        for (int i = 0; i < onBoard.Count / 2; i++)
         {
-            var a = matchableObjects[i];
-            var b = matchableObjects[matchableObjects.Count - 1 - i];
+            var a = onBoard[i];
+            var b = onBoard[onBoard.Count - 1 - i];
             a.Transform.TweenScale(0f, 0.4f, Ease.InBack);
-            b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(a, b), static pair => pair.Swap());
+            b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(this, board, a, b), static pair => pair.Swap());
             yield return Wait.Seconds(ShufflePairSeconds);
         }
-        World.Current!.Tweens.Delay(ShuffleGateSeconds, static () => World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = true, instance.GameObject);
+        World.Current!.Tweens.Delay(ShuffleGateSeconds, static () => Around.TouchesOpen = true, GameObject);
     }
 
-    sealed class SwapPair(MatchableObjectBehavior a, MatchableObjectBehavior b)
+    sealed class SwapPair(LevelController levels, BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)
     {
         public void Swap()
         {
             // The touches come back a moment before the last pairs have swapped: a pair one of whose
-            // items was taken in that moment stays where it is, or the other would take the freed cell.
-            bool aOn = matchableObjects.Contains(a), bOn = matchableObjects.Contains(b);
-            if (!aOn || !bOn)
+            // items was taken in that moment stays where it is. A level left since swaps nothing.
+            if (!ReferenceEquals(board, levels.board)) return;
+            if (!board.Swap(a.Cell, b.Cell))
             {
-                if (aOn) a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
-                if (bOn) b.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                if (board.IsPresent(a.Cell)) a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
+                if (board.IsPresent(b.Cell)) b.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
                 return;
             }
             a.SwapPositions(b);
+            (levels.itemAt[a.Cell], levels.itemAt[b.Cell]) = (a, b);
             a.Transform.TweenScale(1f, 0.4f, Ease.OutBack);
             b.Transform.TweenScale(1f, 0.4f, Ease.OutBack).OnComplete(this, static pair => pair.Settle());
         }

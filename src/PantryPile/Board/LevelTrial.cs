@@ -32,7 +32,7 @@ public sealed class LevelTrial
     /// <param name="firstSeed">Play i is dealt from seed <paramref name="firstSeed"/> + i.</param>
     /// <param name="player">Makes the player of a dealt board from the deal's seed; the all-seeing planner when null.</param>
     public static LevelTrial Run(Level level, IReadOnlyList<MatchableObject> available, int tries, int firstSeed = 0,
-        int trayCapacity = BoardSimulation.DefaultTrayCapacity, Func<BoardSimulation, int, IBoardPlayer>? player = null)
+        int trayCapacity = BoardModel.DefaultTrayCapacity, Func<BoardModel, int, IBoardPlayer>? player = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(available);
@@ -41,7 +41,7 @@ public sealed class LevelTrial
         var picks = new int[tries];
         var kinds = new int[tries];
         Parallel.For(0, tries,
-            () => new BoardSimulation(level, Math.Max(1, available.Count), trayCapacity),
+            () => new BoardModel(level, Math.Max(1, available.Count), trayCapacity),
             (i, _, board) =>
             {
                 won[i] = Play(board, available, firstSeed + i, player);
@@ -62,8 +62,8 @@ public sealed class LevelTrial
     }
 
     /// <summary>Deals the board from the seed and lets the player (the all-seeing planner when null) play it out; true when it was won.</summary>
-    public static bool Play(BoardSimulation board, IReadOnlyList<MatchableObject> available, int seed,
-        Func<BoardSimulation, int, IBoardPlayer>? player = null)
+    public static bool Play(BoardModel board, IReadOnlyList<MatchableObject> available, int seed,
+        Func<BoardModel, int, IBoardPlayer>? player = null)
     {
         ArgumentNullException.ThrowIfNull(board);
         board.Deal(available, new Random(seed));

@@ -28,6 +28,8 @@ public sealed class MatchableObjectBehavior : Component
     public int LayerId { get; set; }
     public int X { get; set; }
     public int Y { get; set; }
+    /// <summary>Its cell in the board's model: where it lies, or where it came from into the tray.</summary>
+    public int Cell { get; set; }
     public bool IsTransitioning { get; set; }
     /// <summary>Its slot moved while it was flying in: it slides on to the new one when it lands.</summary>
     public bool slotMovedInFlight;
@@ -69,6 +71,7 @@ public sealed class MatchableObjectBehavior : Component
         (LayerId, other.LayerId) = (other.LayerId, LayerId);
         (X, other.X) = (other.X, X);
         (Y, other.Y) = (other.Y, Y);
+        (Cell, other.Cell) = (other.Cell, Cell);
         // A shake would end by putting the item back where it stood before the swap.
         shakeBehavior.Stop();
         other.shakeBehavior.Stop();

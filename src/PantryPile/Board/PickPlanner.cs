@@ -15,7 +15,7 @@ namespace PantryPile.Board;
 /// <remarks>Allocates only when it is made, so it may run every frame.</remarks>
 public sealed class PickPlanner : IBoardPlayer
 {
-    readonly BoardSimulation board;
+    readonly BoardModel board;
     readonly int words;
     readonly ulong[] dig;       // per cell: the cell and every item on the board that has to go before it is free
     readonly ulong[] kindCells; // per kind: its items on the board
@@ -47,7 +47,10 @@ public sealed class PickPlanner : IBoardPlayer
         public int Used;
     }
 
-    public PickPlanner(BoardSimulation board)
+    /// <summary>The board it plans for.</summary>
+    public BoardModel Board => board;
+
+    public PickPlanner(BoardModel board)
     {
         ArgumentNullException.ThrowIfNull(board);
         this.board = board;

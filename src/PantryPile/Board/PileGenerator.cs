@@ -229,7 +229,7 @@ public static class PileGenerator
         }
         if (items < FewestItems || items > MostItems || items % 3 != 0) return false;
 
-        var board = new BoardSimulation(Build(1, layers, size), 1);
+        var board = new BoardModel(Build(1, layers, size), 1);
         for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);
         board.Refresh();
         var sight = new PlayerSight(board);

@@ -2,7 +2,6 @@ using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 
 namespace PantryPile.Board;
 
@@ -14,13 +13,13 @@ namespace PantryPile.Board;
 /// </summary>
 public sealed class PileRender
 {
-    readonly BoardSimulation board;
+    readonly BoardModel board;
     readonly IReadOnlyList<Mesh> meshes;
     readonly Matrix4x4[] turns;
     readonly int[] visible, alone;
 
     /// <param name="kindMeshes">The mesh of each kind of the board.</param>
-    public PileRender(BoardSimulation board, IReadOnlyList<Mesh> kindMeshes)
+    public PileRender(BoardModel board, IReadOnlyList<Mesh> kindMeshes)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(kindMeshes);
@@ -73,7 +72,7 @@ public sealed class PileRender
         float aspect = (float)width / height;
         // A phone's HUD is laid out by the window's width: the tray's top edge stands its layout height
         // up, in the window's pixels.
-        float trayTop = GameCanvasBehavior.PhoneSlotsPosition.Y * width / CanvasScaler.DefaultReferenceResolution.X;
+        float trayTop = TrayLayout.PhoneSlotsPosition.Y * width / CanvasScaler.DefaultReferenceResolution.X;
         var (halfWidth, size) = CameraBehavior.Fit(board.Level.FirstLayerSize + 1, aspect, tablet: false, landscape: aspect > 1,
             CameraBehavior.FreeBelow(trayTop, height));
         var view = Camera.View(CameraBehavior.EyeFor(halfWidth, size), EulerMath.FromEuler(CameraBehavior.LookingDown));

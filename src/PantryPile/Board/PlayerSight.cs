@@ -24,12 +24,12 @@ public sealed class PlayerSight
     /// </summary>
     public const double ReadableShare = 0.5;
 
-    readonly BoardSimulation board;
+    readonly BoardModel board;
     readonly bool[] unreadableGreyed;
     readonly int[] twinStart, twins; // per cell: the cells of the same column two, four… layers up
 
     /// <param name="unreadableGreyed">Per kind of the board: true when a greyed item of it cannot be told from others.</param>
-    public PlayerSight(BoardSimulation board, IReadOnlyList<bool>? unreadableGreyed = null)
+    public PlayerSight(BoardModel board, IReadOnlyList<bool>? unreadableGreyed = null)
     {
         ArgumentNullException.ThrowIfNull(board);
         if (unreadableGreyed != null && unreadableGreyed.Count > board.KindCount)
@@ -50,7 +50,7 @@ public sealed class PlayerSight
     }
 
     /// <summary>For a board dealt from <paramref name="available"/>: the sight with the kinds named in <paramref name="hardWhenGreyed"/> unreadable while covered.</summary>
-    public static PlayerSight For(BoardSimulation board, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardWhenGreyed)
+    public static PlayerSight For(BoardModel board, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardWhenGreyed)
     {
         ArgumentNullException.ThrowIfNull(available);
         ArgumentNullException.ThrowIfNull(hardWhenGreyed);
@@ -59,7 +59,7 @@ public sealed class PlayerSight
         return new PlayerSight(board, marks);
     }
 
-    public BoardSimulation Board => board;
+    public BoardModel Board => board;
 
     /// <summary>The item in the cell lies on the board and a player can tell its kind.</summary>
     public bool Sees(int cell)

@@ -13,7 +13,7 @@ public sealed class PlayerView
     /// <summary>What <see cref="SeenKind"/> gives for a cell whose kind does not show (or that holds nothing).</summary>
     public const int Unseen = -1;
 
-    readonly BoardSimulation board;
+    readonly BoardModel board;
     readonly PlayerSight sight;
 
     public PlayerView(PlayerSight sight)

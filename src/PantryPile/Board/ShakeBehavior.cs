@@ -22,7 +22,7 @@ public sealed class ShakeBehavior : Component
 
     const float Swings = 3f;
 
-    public Vector3 savePositon;
+    public Vector3 savedPosition;
     public bool isShaking;
     public float startTime;
     public float duration;
@@ -31,11 +31,11 @@ public sealed class ShakeBehavior : Component
     /// <summary>A shake during a shake restarts the clock from the rest position it keeps.</summary>
     public void Shake()
     {
-        if (!isShaking) savePositon = Transform.Position;
+        if (!isShaking) savedPosition = Transform.Position;
         startTime = World.Time.Time;
         isShaking = true;
         // With reduced motion the refusal is a short twitch.
-        duration = Flow.Motion.Reduced ? ReducedSeconds : Seconds;
+        duration = World.Get<IBoardSurroundings>().ReducedMotion ? ReducedSeconds : Seconds;
         var camera = CameraBehavior.MainCamera;
         amplitude = camera == null ? 0f : 2f * camera.OrthographicSize * SwingOfViewHeight;
     }
@@ -47,18 +47,18 @@ public sealed class ShakeBehavior : Component
         if (t >= 1f)
         {
             isShaking = false;
-            Transform.Position = savePositon;
+            Transform.Position = savedPosition;
             return;
         }
         // Sideways on the screen, the way a head says no.
         float swing = amplitude * MathF.Sin(MathF.Tau * Swings * t) * (1f - t);
-        Transform.Position = savePositon + new Vector3(swing, 0f, 0f);
+        Transform.Position = savedPosition + new Vector3(swing, 0f, 0f);
     }
 
     /// <summary>Ends a running shake at once, back at its rest position.</summary>
     public void Stop()
     {
-        if (isShaking) Transform.Position = savePositon;
+        if (isShaking) Transform.Position = savedPosition;
         isShaking = false;
     }
 

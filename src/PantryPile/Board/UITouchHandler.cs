@@ -2,7 +2,6 @@ using System.Numerics;
 using PantryPile.Engine.Physics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Flow;
 
 namespace PantryPile.Board;
 
@@ -19,13 +18,11 @@ public sealed class UITouchHandler : Component, IPointerDownHandler
     {
         var item = ItemAt(screenPoint);
         if (item == null) return;
-        if (!item.IsActive || SlotsController.Filled)
+        if (!LevelController.RemoveMatchable(item))
         {
             item.Shake();
             return;
         }
-        LevelController.RemoveMatchable(item);
-        GameAudio.Play(GameAudio.Sounds.itemClick);
     }
 
     /// <summary>The item drawn at a screen point, if any: the item component sits on the collider's parent.</summary>

@@ -160,7 +160,7 @@ public sealed class VerdictRunner : IDisposable
     void Work()
     {
         Run? run = null;
-        BoardSimulation? board = null;
+        BoardModel? board = null;
         while (true)
         {
             lock (gate)
@@ -174,7 +174,7 @@ public sealed class VerdictRunner : IDisposable
             if (deal >= run.Deals) continue;
             try
             {
-                board ??= new BoardSimulation(run.Level, available.Count);
+                board ??= new BoardModel(run.Level, available.Count);
                 bool careful = Play(board, run, deal, (b, s) => new CarefulPlayer(new PlayerView(PlayerSight.For(b, available, hardWhenGreyed)), s));
                 bool casual = Play(board, run, deal, (b, s) => new CasualPlayer(new PlayerView(PlayerSight.For(b, available, hardWhenGreyed)), s));
                 if (run.Cancelled) continue;
@@ -200,7 +200,7 @@ public sealed class VerdictRunner : IDisposable
         }
     }
 
-    bool Play(BoardSimulation board, Run run, int seed, Func<BoardSimulation, int, IBoardPlayer> player)
+    bool Play(BoardModel board, Run run, int seed, Func<BoardModel, int, IBoardPlayer> player)
     {
         board.Deal(available, new Random(seed));
         var playing = player(board, seed);

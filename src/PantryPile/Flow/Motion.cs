@@ -9,13 +9,13 @@ namespace PantryPile.Flow;
 public static class Motion
 {
     /// <summary>How much of its time an animation takes with reduced motion.</summary>
-    public const float ReducedShare = 0.5f;
+    public const float ReducedShare = ReducedMotion.Share;
 
     public static bool Reduced => Settings.GetBool(Key.ReducedMotion);
 
     /// <summary>An animation's length as the setting wants it.</summary>
-    public static float Seconds(float seconds) => Reduced ? seconds * ReducedShare : seconds;
+    public static float Seconds(float seconds) => ReducedMotion.Seconds(seconds, Reduced);
 
     /// <summary>An ease that overshoots its target, or a calm one with reduced motion.</summary>
-    public static Ease Springy(Ease overshooting) => Reduced ? Ease.OutQuad : overshooting;
+    public static Ease Springy(Ease overshooting) => ReducedMotion.Springy(overshooting, Reduced);
 }

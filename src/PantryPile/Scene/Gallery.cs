@@ -37,7 +37,6 @@ public static class Gallery
     public static World Run(World world, string contentFolder)
     {
         using var entered = world.Enter();
-        MainScene.TearDown();
         var items = ItemModels.Load(contentFolder);
         var kitchens = Kitchens.Load(contentFolder);
         var content = ContentLoader.Load(contentFolder, items.PrefabFor, world.Log);

@@ -39,12 +39,14 @@ public static class MainScene
         camera.backdrop = tilt.AddComponent(new CameraMover { cameraTransform = backdrop.Transform });
         world.Add(tilt);
 
+        world.Set<IBoardSurroundings>(new BoardSurroundings(world));
         Shortcuts.MapPad(world.Keyboard.Pad);
         var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
-        board.AddComponent(new LevelController { _finishGameChannel = channels.FinishGame });
+        board.AddComponent<LevelController>();
+        board.AddComponent(new BoardOutcomes { _finishGameChannel = channels.FinishGame });
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
-        board.AddComponent(new SlotsController { slots = slots, pop = pop, _finishGameChannel = channels.FinishGame });
+        board.AddComponent(new SlotsController { slots = slots, pop = pop });
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         board.AddComponent<WindowLayout>();
         board.AddComponent<FocusPause>();
@@ -163,17 +165,5 @@ public static class MainScene
             });
         });
         return animator;
-    }
-
-    /// <summary>
-    /// Tears the whole scene down and clears every static of the engine and the game, so that the
-    /// next scene (or the next test) starts from nothing.
-    /// </summary>
-    public static void TearDown()
-    {
-        LevelController.Forget();
-        SlotsController.Forget();
-        CameraBehavior.instance = null!;
-        CameraBehavior.MainCamera = null!;
     }
 }

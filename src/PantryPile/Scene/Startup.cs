@@ -30,7 +30,6 @@ public static class Startup
     public static World Run(World world, StartupOptions options)
     {
         using var entered = world.Enter();
-        MainScene.TearDown();
 
         Settings.Load(options.Preferences);
         var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds, world);

@@ -53,8 +53,8 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>How long the HUD takes to fade out when play stops.</summary>
     public const float HideSeconds = 0.4f;
 
-    public static readonly Vector2 TabletSlotsPosition = new(0, 300);
-    public static readonly Vector2 PhoneSlotsPosition = new(0, 450);
+    public static readonly Vector2 TabletSlotsPosition = TrayLayout.TabletSlotsPosition;
+    public static readonly Vector2 PhoneSlotsPosition = TrayLayout.PhoneSlotsPosition;
 
     /// <summary>Where the booster row rests on a landscape window: beside the tray, at its height.</summary>
     public static readonly Vector2 LandscapeButtonsPosition = new(975, 83);

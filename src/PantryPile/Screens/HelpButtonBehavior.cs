@@ -53,7 +53,7 @@ public sealed class HelpButtonBehavior : Component
     }
 
     /// <summary>Revert with boosters left but no pick to take back. (With none left it opens the store, which is something.)</summary>
-    public bool Idle => type == HelpButtonType.Revert && World.Get<GameSession>().RevertAmount >= 1 && SlotsController.lastPickedObject == null;
+    public bool Idle => type == HelpButtonType.Revert && World.Get<GameSession>().RevertAmount >= 1 && LevelController.Board is not { CanRevert: true };
 
     protected override void Update()
     {

@@ -9,11 +9,10 @@ public sealed class FolderGraphTests
     static readonly HashSet<string> GameFolders = ["Board", "Content", "Flow", "Scene", "Screens"];
 
     /// <summary>
-    /// Uses on their way out: the board still plays its sounds, reads the reduced motion and calls the
-    /// HUD and the result screens itself, until it raises events the flow listens to. Each entry goes
-    /// the moment its use does (a test below fails while an entry stays that no code needs).
+    /// Uses on their way out, none at present. Each entry goes the moment its use does (a test below
+    /// fails while an entry stays that no code needs).
     /// </summary>
-    static readonly (string From, string To)[] StillToGo = [("Board", "Flow"), ("Board", "Screens")];
+    static readonly (string From, string To)[] StillToGo = [];
 
     [Fact]
     public void The_games_folders_use_each_other_in_one_direction_only()

@@ -22,7 +22,7 @@ public sealed class AutoPlayerChoiceTests
     [Fact]
     public void A_choice_allocates_nothing_once_the_level_is_seen()
     {
-        using var game = new GameHarness(seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", BoardSimulationTests.DeepestLevelId()));
+        using var game = new GameHarness(seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", BoardModelTests.DeepestLevelId()));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
         for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();

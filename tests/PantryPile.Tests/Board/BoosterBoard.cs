@@ -72,6 +72,11 @@ internal sealed class BoosterBoard : IDisposable
         var database = LevelController.matchableObjectsPools.Keys.ToDictionary(k => k.Name[0]);
         foreach (var item in LevelController.matchableObjects)
             item.MatchableObject = database[layers[item.LayerId][item.Y][item.X]];
+        // The board's model is told the same, in the same order.
+        var board = LevelController.Board;
+        board.Clear();
+        foreach (var item in LevelController.matchableObjects) board.Place(item.Cell, LevelController.KindNumber(item.MatchableObject));
+        board.Refresh();
     }
 
     /// <summary>Boosters in the saved progress, for a board that starts with other counts.</summary>

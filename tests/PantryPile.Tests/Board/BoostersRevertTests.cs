@@ -24,7 +24,7 @@ public sealed class BoostersRevertTests
 
         Assert.Equal("B", BoosterBoard.Tray);
         Assert.Same(top, LevelController.matchableObjects[^1]);
-        Assert.True(LevelController.LevelRepresentation.layers[0].grid[1, 1]);
+        Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(0, 1, 1)));
         Assert.True(top.IsActive);
         Assert.False(under.IsActive);
         Assert.Equal(cell, top.Transform.Position);
@@ -146,7 +146,7 @@ public sealed class BoostersRevertTests
         Assert.Equal("AA", BoosterBoard.Tray);
         Assert.Equal(right.AsEnumerable().Reverse(), LevelController.matchableObjects.TakeLast(3));
         Assert.Equal(cells, right.Select(m => (m.LayerId, m.X, m.Y)));
-        Assert.All(right, m => Assert.True(LevelController.LevelRepresentation.layers[0].grid[m.Y, m.X]));
+        Assert.All(right, m => Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(0, m.X, m.Y))));
         Assert.All(right, m => Assert.Equal(Vector3.One, m.Transform.LocalScale));
         Assert.All(right, m => Assert.True(m.IsActive));
         Assert.Same(target, SlotsController.lastPickedObject);

@@ -6,7 +6,7 @@ namespace PantryPile.Tests.Board;
 
 public sealed class BoostersShuffleTests
 {
-    static bool[][,] Occupancy() => LevelController.LevelRepresentation.layers.Select(l => (bool[,])l.grid.Clone()).ToArray();
+    static bool[] Occupancy() => Enumerable.Range(0, LevelController.Board.CellCount).Select(LevelController.Board.IsPresent).ToArray();
 
     [Fact]
     public void Shuffle_swaps_places_in_pairs_and_keeps_the_occupied_cells_and_the_flags_with_the_places()
@@ -27,7 +27,7 @@ public sealed class BoostersShuffleTests
         Assert.Equal(kinds, LevelController.matchableObjects.Select(BoosterBoard.Letter).OrderBy(c => c));
         Assert.All(LevelController.matchableObjects, m =>
         {
-            Assert.Equal(LevelController.LevelRepresentation.IsAvailable(m), m.IsActive);
+            Assert.Equal(LevelController.Board.IsFree(m.Cell), m.IsActive);
             Assert.Equal(1f, m.Transform.LocalScale.X, 3);
         });
         // The cover moved: whatever now lies on top is the one free item of the middle.
@@ -80,11 +80,11 @@ public sealed class BoostersShuffleTests
         board.Game.Step(1.5f);
         Assert.DoesNotContain(late, LevelController.matchableObjects);
         Assert.Equal(8, LevelController.matchableObjects.Count);
-        var occupied = Occupancy()[0];
-        Assert.Equal(8, occupied.Cast<bool>().Count(c => c));
+        var occupied = Occupancy();
+        Assert.Equal(8, occupied.Count(c => c));
         Assert.All(LevelController.matchableObjects, m =>
         {
-            Assert.True(occupied[m.Y, m.X], $"{m} lies on a free cell");
+            Assert.True(occupied[LevelController.Board.CellAt(m.LayerId, m.X, m.Y)], $"{m} lies on a free cell");
             Assert.Equal(1f, m.Transform.LocalScale.X, 3);
         });
     }

@@ -163,7 +163,7 @@ public sealed class DailyPileTests
                 Assert.True(under * 100 <= PileGenerator.MostCoveredPercent * count, $"{where}: layer {k + 1} lies {under} of {count} under layer {k - 1}");
             }
 
-            var board = new BoardSimulation(level, 1);
+            var board = new BoardModel(level, 1);
             for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);
             board.Refresh();
             var sight = new PlayerSight(board);

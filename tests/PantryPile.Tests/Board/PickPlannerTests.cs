@@ -1,5 +1,5 @@
 using PantryPile.Board;
-using static PantryPile.Tests.Board.BoardSimulationTests;
+using static PantryPile.Tests.Board.BoardModelTests;
 
 namespace PantryPile.Tests.Board;
 
@@ -7,7 +7,7 @@ public sealed class PickPlannerTests
 {
     public static TheoryData<string, string, char> Choices => new()
     {
-        // the board (see BoardSimulationTests.Fixture), the tray's kinds, the kind picked
+        // the board (see BoardModelTests.Fixture), the tray's kinds, the kind picked
         { "BBA\nB..\n...", "AA", 'A' },                        // the third A empties the tray; three B would leave it as it is
         { "BC\nDE\n\nA..\n...\n...\n\nA.\n..", "AA", 'B' },  // the B that hides the last A
         { "BC\nDE\n\n...\n.A.\n..A", "AA", 'E' },              // one cover to lift rather than four

@@ -50,7 +50,7 @@ public sealed class PlayerSightRenderTests
         game.PressPlay();
         var camera = CameraBehavior.MainCamera;
         var expected = camera.ViewMatrix * camera.ProjectionMatrix;
-        var board = new BoardSimulation(LevelController.Level, 1);
+        var board = new BoardModel(LevelController.Level, 1);
         var actual = new PileRender(board, [ItemModels.Load(TestPaths.ContentFolder).MeshFor(BoardGame.Board[0].MatchableObject.Model)]).ViewProjection(width, height);
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)

@@ -1,7 +1,7 @@
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Tests.Engine.Settings;
-using static PantryPile.Tests.Board.BoardSimulationTests;
+using static PantryPile.Tests.Board.BoardModelTests;
 
 namespace PantryPile.Tests.Board;
 
@@ -12,7 +12,7 @@ public sealed class PlayerSightTests
 
     public static TheoryData<string, string, string> Sights => new()
     {
-        // the board (see BoardSimulationTests.Fixture), kinds unreadable greyed, the cells seen
+        // the board (see BoardModelTests.Fixture), kinds unreadable greyed, the cells seen
         // The two under the top item's corner show round it; the one in its own cell two layers down does not.
         { "A.\n..\n\nBC.\n...\n...\n\nD.\n..", "", "0:0,0 1:0,0 1:1,0" },
         // Four covers of the layer just above leave an item in sight.

@@ -2,23 +2,23 @@ using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Scene;
 using PantryPile.Tests.Content;
-using static PantryPile.Tests.Board.BoardSimulationTests;
+using static PantryPile.Tests.Board.BoardModelTests;
 
 namespace PantryPile.Tests.Board;
 
 /// <summary>The careful and the casual player, who see only what the camera shows.</summary>
 public sealed class PlayersTests
 {
-    static PlayerView ViewOf(BoardSimulation board) => new(new PlayerSight(board));
+    static PlayerView ViewOf(BoardModel board) => new(new PlayerSight(board));
 
-    static char KindPicked(BoardSimulation board, int cell)
+    static char KindPicked(BoardModel board, int cell)
     {
         Assert.True(board.IsFree(cell), $"cell {cell} is not free");
         return (char)('A' + board.KindAt(cell));
     }
 
     // Under each top item, in its own cell two layers down and so out of sight, one of E, F and G.
-    static BoardSimulation HiddenUnderTwins(string hidden) =>
+    static BoardModel HiddenUnderTwins(string hidden) =>
         Fixture($"A.B\n...\n..C\n\n....\n....\n....\n....\n\n{hidden[0]}.{hidden[1]}\n...\n..{hidden[2]}");
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class PlayersTests
     {
         var database = ContentLoader.Load(TestPaths.ContentFolder, ItemModels.Load(TestPaths.ContentFolder).PrefabFor).LevelDatabase;
         var available = database.AvailableForLevel(levelNumber - 1);
-        var board = new BoardSimulation(database.GetLevel(levelNumber - 1)!, available.Count);
+        var board = new BoardModel(database.GetLevel(levelNumber - 1)!, available.Count);
         board.Deal(available, new Random(seed));
         var view = ViewOf(board);
         var player = new CarefulPlayer(view, seed);

@@ -68,7 +68,7 @@ public sealed class PresentationTests
         Assert.True(covered.IsActive);
         Assert.Equal(freeTurn, free.Transform.Rotation);
         Assert.Equal(coveredTurn, covered.Transform.Rotation);
-        Assert.True(LevelController.LevelRepresentation.layers[1].grid[1, 1] && LevelController.LevelRepresentation.layers[1].grid[2, 2]);
+        Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(1, 1, 1)) && LevelController.Board.IsPresent(LevelController.Board.CellAt(1, 2, 2)));
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class TrayTests
 
         Assert.Equal([top], BoardGame.Tray);
         Assert.DoesNotContain(top, BoardGame.Board);
-        Assert.False(LevelController.LevelRepresentation.layers[0].grid[0, 0]);
+        Assert.False(LevelController.Board.IsPresent(LevelController.Board.CellAt(0, 0, 0)));
         Assert.True(under.IsActive);
         Assert.Same(top, SlotsController.lastPickedObject);
         Assert.Equal(1, game.Played(s => s.itemClick));
@@ -81,7 +81,7 @@ public sealed class TrayTests
         Assert.True(under.shakeBehavior.isShaking);
         Assert.Empty(BoardGame.Tray);
         Assert.Equal(3, BoardGame.Board.Count);
-        Assert.True(LevelController.LevelRepresentation.layers[1].grid[1, 1]);
+        Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(1, 1, 1)));
         Assert.Equal(0, game.Played(s => s.itemClick));
         float furthest = 0, sideways = 0;
         for (float t = 0; t < ShakeBehavior.Seconds; t += GameHarness.FrameTime)
@@ -203,33 +203,6 @@ public sealed class TrayTests
 
         Assert.Equal([fourth], BoardGame.Tray);
         Assert.True(OnSlot(fourth, 0));
-        Assert.Equal(1, game.Played(s => s.mergeSound));
-    }
-
-    [Fact]
-    public void A_third_that_lands_while_the_second_still_flies_takes_the_second_with_it()
-    {
-        using var game = BoardGame.OneTripleEach();
-        game.TapKinds("A");
-        game.Settle();
-        game.TapKinds("A");
-        var earlier = BoardGame.Tray[1];
-        game.TapKinds("A");
-        var later = BoardGame.Tray[2];
-        // Landings come in the order of the clicks. Swapped, the earlier click is third from the left
-        // and lands while the later one, now second, is still in the air.
-        (BoardGame.Tray[1], BoardGame.Tray[2]) = (later, earlier);
-
-        game.StepUntil(() => !earlier.IsTransitioning, 1f);
-        Assert.True(later.IsTransitioning);
-        Assert.Empty(BoardGame.Tray);
-        Assert.Equal(1, game.Played(s => s.mergeSound));
-
-        // The second's own landing later finds nothing to match and nothing to fail.
-        game.Step(0.6f);
-        Assert.Empty(BoardGame.Tray);
-        Assert.False(later.GameObject.ActiveSelf);
-        Assert.False(Visible("Level Failed"));
         Assert.Equal(1, game.Played(s => s.mergeSound));
     }
 

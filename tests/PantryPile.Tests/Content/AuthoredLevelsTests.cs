@@ -67,7 +67,7 @@ public sealed class AuthoredLevelsTests
         var first = Database.GetLevel(0)!;
         Assert.InRange(first.GetAmountOfFilledCells(), 3, 12);
         Assert.InRange(KindsAt(0), 2, 3);
-        var board = new BoardSimulation(first, Database.AmountOfMatchableObjects);
+        var board = new BoardModel(first, Database.AmountOfMatchableObjects);
         board.Deal(Database.AvailableForLevel(0), new Random(0));
         Assert.True(Enumerable.Range(0, board.CellCount).Count(board.IsFree) >= 3, "level 1 offers little to click");
 
@@ -128,7 +128,7 @@ public sealed class AuthoredLevelsTests
     public void Every_level_is_won_in_most_tries_and_the_first_ten_always(Player player, int number)
     {
         var available = Database.AvailableForLevel(number - 1);
-        Func<BoardSimulation, int, IBoardPlayer>? make = player == Player.AllSeeing ? null
+        Func<BoardModel, int, IBoardPlayer>? make = player == Player.AllSeeing ? null
             : (board, seed) => new CarefulPlayer(new PlayerView(PlayerSight.For(board, available, hardGreyed.Value)), seed);
         var trial = LevelTrial.Run(Database.GetLevel(number - 1)!, available, Tries, player: make);
         if (number <= 10) Assert.Equal(Tries, trial.Wins);

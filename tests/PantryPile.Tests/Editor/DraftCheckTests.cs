@@ -118,7 +118,7 @@ public sealed class DraftCheckTests
     [InlineData(Level.LargestSize + 1, false)]
     public void The_widest_top_layer_allowed_is_the_widest_the_camera_shows_large_enough(int size, bool clickable)
     {
-        var board = new BoardSimulation(new DraftPile(size).ToLevel(), 1);
+        var board = new BoardModel(new DraftPile(size).ToLevel(), 1);
         var toClip = new PileRender(board, [new Mesh("none", [], [], [], [], [])]).ViewProjection(PhoneWidth, PhoneHeight);
         var a = Vector4.Transform(new Vector4(0, 0, 0, 1), toClip);
         var b = Vector4.Transform(new Vector4(1, 0, 0, 1), toClip);

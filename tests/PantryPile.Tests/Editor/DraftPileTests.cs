@@ -147,7 +147,7 @@ public sealed class DraftPileTests
 
     static (int Free, int[] Over) Covers(Level level)
     {
-        var board = new BoardSimulation(level, 1);
+        var board = new BoardModel(level, 1);
         for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);
         board.Refresh();
         return (Enumerable.Range(0, board.CellCount).Count(board.IsFree), Enumerable.Range(0, board.CellCount).Select(c => board.Over(c).Length).ToArray());

@@ -13,7 +13,6 @@ public abstract class EngineFixture : IDisposable
 
     protected EngineFixture()
     {
-        MainScene.TearDown();
         World = new World();
         entered = World.Enter();
     }
@@ -34,6 +33,5 @@ public abstract class EngineFixture : IDisposable
     public void Dispose()
     {
         entered.Dispose();
-        MainScene.TearDown();
     }
 }

@@ -118,7 +118,6 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         entered.Dispose();
-        MainScene.TearDown();
         try { Directory.Delete(ProfileFolder, recursive: true); } catch (IOException) { }
     }
 }

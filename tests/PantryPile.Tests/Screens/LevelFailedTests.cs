@@ -66,7 +66,7 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal(kept, SlotsController.objectsInSlots);
         Assert.Equal(keptPositions, kept.Select(i => i.Transform.Position));
         Assert.All(returned, i => Assert.Contains(i, LevelController.matchableObjects));
-        Assert.All(returned, i => Assert.True(LevelController.LevelRepresentation.layers[i.LayerId].grid[i.Y, i.X]));
+        Assert.All(returned, i => Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(i.LayerId, i.X, i.Y))));
         Assert.Null(SlotsController.lastPickedObject); // nothing left in the tray to revert
         Assert.True(TheGame.Session.GamePlaying);
         Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
@@ -86,10 +86,12 @@ public sealed class LevelFailedTests : IDisposable
     public void With_fewer_than_three_items_in_the_tray_the_extra_chance_returns_what_there_is()
     {
         using var game = LostGame();
-        // Two matches' worth of items leave the tray by hand, as if the tray had been smaller.
+        // Two matches' worth of items leave the tray by hand, as if the tray had been smaller: the
+        // model takes them back from its right end, and the scene lets them go.
         var tray = SlotsController.objectsInSlots;
-        var gone = tray.Take(Slots - 2).ToList();
-        tray.RemoveRange(0, Slots - 2);
+        var gone = tray.Skip(2).ToList();
+        for (int i = 0; i < gone.Count; i++) LevelController.Board.ReturnLast();
+        tray.RemoveRange(2, gone.Count);
         foreach (var item in gone) item.GameObject.SetActive(false);
         var left = tray.ToList();
 

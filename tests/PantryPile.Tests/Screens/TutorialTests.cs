@@ -100,7 +100,6 @@ public sealed class TutorialTests
         Assert.Equal(skip ? Lesson.All : Lesson.Pick, Saved(game));
         if (skip) Assert.Empty(BoardGame.Tray);
 
-        PantryPile.Scene.MainScene.TearDown();
         game.Game.Launch();
         // After a first game the daily gift greets the next launch; a player closes it and plays.
         game.StepUntil(() => game.Game.Ready("Daily Reward"), 3f);

@@ -9,18 +9,18 @@ using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
-public sealed class BoardSimulationTests
+public sealed class BoardModelTests
 {
     /// <summary>
     /// A board from rows, top layer first, layers apart by a blank line: . is an empty cell, a letter
     /// an item of that kind (A is kind 0, B kind 1, …), and X an item of kind 0 as well.
     /// </summary>
-    internal static BoardSimulation Fixture(string layers, int trayCapacity = BoardSimulation.DefaultTrayCapacity)
+    internal static BoardModel Fixture(string layers, int trayCapacity = BoardModel.DefaultTrayCapacity)
     {
         var rows = layers.Split("\n\n", StringSplitOptions.RemoveEmptyEntries)
             .Select(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(r => r.Trim()).ToArray()).ToArray();
         var parsed = rows.Select(l => new Layer(l.Select(r => new LayerRow(r.Select(c => c != '.'))))).ToArray();
-        var board = new BoardSimulation(new Level(1, parsed, parsed[0].AmountOfRows), 26, trayCapacity);
+        var board = new BoardModel(new Level(1, parsed, parsed[0].AmountOfRows), 26, trayCapacity);
         for (int k = 0; k < rows.Length; k++)
             for (int y = 0; y < rows[k].Length; y++)
                 for (int x = 0; x < rows[k][y].Length; x++)
@@ -29,7 +29,7 @@ public sealed class BoardSimulationTests
         return board;
     }
 
-    static string FreeCells(BoardSimulation board) => string.Join(" ", Enumerable.Range(0, board.CellCount)
+    static string FreeCells(BoardModel board) => string.Join(" ", Enumerable.Range(0, board.CellCount)
         .Where(board.IsFree).Select(c => $"{board.LayerOf(c)}:{board.XOf(c)},{board.YOf(c)}").Order());
 
     public static TheoryData<string, string> Covers => new()
@@ -89,14 +89,117 @@ public sealed class BoardSimulationTests
     }
 
     [Fact]
-    public void The_level_is_won_when_board_and_tray_are_empty()
+    public void The_level_is_won_when_board_and_tray_are_empty_and_not_once_it_was_abandoned()
     {
-        var board = Fixture("XXX\n...\n...");
-        board.Pick(0);
-        board.Pick(1);
+        foreach (bool abandoned in new[] { false, true })
+        {
+            var board = Fixture("XXX\n...\n...");
+            int won = 0;
+            board.Won += () => won++;
+            if (abandoned) board.Abandon();
+            board.Pick(0);
+            board.Pick(1);
+            Assert.False(board.IsOver);
+            board.Pick(2);
+            Assert.True(board.IsWon);
+            Assert.Equal(abandoned ? 0 : 1, won);
+        }
+    }
+
+    static string Tray(BoardModel board) =>
+        string.Concat(Enumerable.Range(0, board.TrayCount).Select(s => (char)('A' + board.TrayAt(s))));
+
+    // Items are taken at once and land later, in any order: a triple clears as the third of the run
+    // lands, and takes one of its items still on the way with it.
+    [Fact]
+    public void A_triple_clears_when_its_third_lands_even_before_the_second()
+    {
+        var board = Fixture("AAA\nB..\n...");
+        int first = board.CellAt(0, 0, 0), second = board.CellAt(0, 1, 0), third = board.CellAt(0, 2, 0);
+        var cleared = new List<TripleCleared>();
+        board.Cleared += cleared.Add;
+        board.Pick(first);
+        board.Take(second);
+        Assert.Equal(2, board.Take(third));
+        Assert.Equal("AAA", Tray(board));
+        Assert.True(board.IsLanding(1) && board.IsLanding(2));
+
+        Assert.True(board.Land(third));
+        Assert.Equal("", Tray(board));
+        Assert.Equal([new TripleCleared(0, 0)], cleared);
+        Assert.False(board.CanRevert, "a cleared triple leaves nothing to revert");
+        Assert.False(board.Land(second), "the second's own landing finds it gone");
         Assert.False(board.IsOver);
-        board.Pick(2);
-        Assert.True(board.IsWon);
+    }
+
+    [Fact]
+    public void A_full_tray_loses_only_once_nothing_is_on_its_way_and_refuses_more_items()
+    {
+        var board = Fixture("AB\nCD", trayCapacity: 3);
+        int a = board.CellAt(0, 0, 0), b = board.CellAt(0, 1, 0), c = board.CellAt(0, 0, 1), d = board.CellAt(0, 1, 1);
+        int lost = 0;
+        board.Lost += () => lost++;
+        board.Take(a);
+        board.Take(b);
+        board.Take(c);
+        Assert.False(board.CanTake(d));
+        Assert.Throws<InvalidOperationException>(() => board.Take(d));
+
+        board.Land(c);
+        board.Land(a);
+        Assert.Equal(0, lost);
+        board.Land(b);
+        Assert.Equal(1, lost);
+        Assert.True(board.IsLost);
+
+        // The extra chance: the right end goes back, and the level plays on.
+        Assert.Equal(c, board.ReturnLast());
+        Assert.False(board.IsLost);
+        Assert.True(board.CanTake(c));
+    }
+
+    [Fact]
+    public void Revert_puts_the_last_item_back_over_what_it_covered()
+    {
+        var board = Fixture("A.\n..\n\nBB.\nBB.\n...");
+        int top = board.CellAt(0, 0, 0);
+        board.Take(top);
+        Assert.True(board.CanRevert);
+        Assert.True(board.IsFree(board.CellAt(1, 1, 1)));
+
+        Assert.Equal(top, board.Revert(out int slot));
+        Assert.Equal(0, slot);
+        Assert.Equal(0, board.TrayCount);
+        Assert.True(board.IsFree(top));
+        Assert.False(board.IsFree(board.CellAt(1, 1, 1)));
+        Assert.False(board.CanRevert);
+        Assert.Equal(-1, board.Revert(out _));
+        Assert.False(board.Land(top), "its flight no longer lands it");
+    }
+
+    // The Tip pulls covered items too and leaves nothing to revert.
+    [Fact]
+    public void The_tip_with_room_pulls_a_top_item_and_the_mates_it_needs_wherever_they_lie()
+    {
+        var board = Fixture("A.\n..\n\nAA.\nBB.\n...");
+        var boosts = new List<BoosterApplied>();
+        board.Boosted += boosts.Add;
+        Assert.Equal(3, board.Tip(static (min, _) => min));
+        Assert.Equal([new BoosterApplied(HelpButtonType.Tip, 3)], boosts);
+        Assert.Equal("AAA", Tray(board));
+        Assert.False(board.CanRevert);
+    }
+
+    [Fact]
+    public void A_swap_trades_kinds_and_refuses_once_either_item_left()
+    {
+        var board = Fixture("AB\nC.");
+        int a = board.CellAt(0, 0, 0), b = board.CellAt(0, 1, 0), c = board.CellAt(0, 0, 1);
+        Assert.True(board.Swap(a, b));
+        Assert.Equal((1, 0), (board.KindAt(a), board.KindAt(b)));
+        board.Take(c);
+        Assert.False(board.Swap(a, c));
+        Assert.Equal(1, board.KindAt(a));
     }
 
     public enum Player { Planner, Chance }
@@ -111,14 +214,14 @@ public sealed class BoardSimulationTests
         return deepest;
     }
 
-    // The game is played through the pointer, one pick at a time, and the simulation beside it is
-    // told only which cell was picked: after every landing both must agree on what is free, what
-    // the tray holds in which order, and how the level ends.
+    // The game is played through the pointer, one pick at a time: after every landing the scene
+    // shows what the board's model holds (the items on the board and their shade, the tray in its
+    // order), and the result screen is the model's end.
     [Theory]
     [InlineData(Player.Planner, 0)]
     [InlineData(Player.Chance, 3)]
     [InlineData(Player.Chance, 4)]
-    public void The_simulation_plays_a_level_as_the_game_does(Player player, int seed)
+    public void The_scene_shows_what_the_model_holds(Player player, int seed)
     {
         int levelId = DeepestLevelId();
         using var game = new GameHarness(seed: seed, seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", levelId));
@@ -127,39 +230,32 @@ public sealed class BoardSimulationTests
         for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
         Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
 
-        var database = TheGame.Session.LevelDatabase;
-        var level = LevelController.Level;
-        var sim = new BoardSimulation(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
-        foreach (var item in LevelController.matchableObjects)
-            sim.Place(sim.CellAt(item.LayerId, item.X, item.Y), KindOf(item));
-        sim.Refresh();
-        Assert.Equal(level.GetAmountOfFilledCells(), sim.BoardCount);
+        var board = LevelController.Board;
+        Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), board.BoardCount);
 
         var chance = new Random(seed);
         var free = new List<int>();
-        while (!sim.IsOver)
+        while (!board.IsOver)
         {
-            AssertSameBoard(sim);
+            AssertSameBoard(board);
             MatchableObjectBehavior item;
             if (player == Player.Planner)
                 item = AutoPlayer.ChooseItem() ?? throw new Xunit.Sdk.XunitException("the planner found nothing to pick");
             else
             {
                 free.Clear();
-                for (int c = 0; c < sim.CellCount; c++) if (sim.IsFree(c)) free.Add(c);
-                int cell = free[chance.Next(free.Count)];
-                item = LevelController.matchableObjects.Single(m => sim.CellAt(m.LayerId, m.X, m.Y) == cell);
+                for (int c = 0; c < board.CellCount; c++) if (board.IsFree(c)) free.Add(c);
+                item = LevelController.ItemAt(free[chance.Next(free.Count)]);
             }
-            sim.Pick(sim.CellAt(item.LayerId, item.X, item.Y));
             game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position));
             Assert.True(item.IsTransitioning || !item.GameObject.ActiveSelf, $"the click on {item} did not pick it");
             game.Step(0.45f);
         }
 
         game.Step(1f);
-        Assert.Equal(sim.IsWon, TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
-        Assert.Equal(sim.IsLost, TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
-        if (player == Player.Chance) Assert.True(sim.IsLost, "picking by chance should lose this level"); // else the loss was never compared
+        Assert.Equal(board.IsWon, TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
+        Assert.Equal(board.IsLost, TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        if (player == Player.Chance) Assert.True(board.IsLost, "picking by chance should lose this level"); // else the loss was never compared
     }
 
     static int KindOf(MatchableObjectBehavior item)
@@ -170,17 +266,18 @@ public sealed class BoardSimulationTests
         throw new InvalidOperationException("unknown kind " + item.MatchableObject);
     }
 
-    static void AssertSameBoard(BoardSimulation sim)
+    static void AssertSameBoard(BoardModel board)
     {
-        Assert.Equal(LevelController.matchableObjects.Count, sim.BoardCount);
+        Assert.Equal(board.BoardCount, LevelController.matchableObjects.Count);
+        Assert.Equal(board.BoardCount, LevelController.matchableObjects.Count(m => m.GameObject.ActiveSelf));
         foreach (var item in LevelController.matchableObjects)
         {
-            int cell = sim.CellAt(item.LayerId, item.X, item.Y);
-            Assert.True(sim.IsPresent(cell));
-            Assert.Equal(KindOf(item), sim.KindAt(cell));
-            Assert.True(item.IsActive == sim.IsFree(cell), $"{item}: the game says {(item.IsActive ? "free" : "covered")}");
+            int cell = board.CellAt(item.LayerId, item.X, item.Y);
+            Assert.True(board.IsPresent(cell));
+            Assert.Equal(board.KindAt(cell), KindOf(item));
+            Assert.True(item.IsActive == board.IsFree(cell), $"{item}: the scene shows it {(item.IsActive ? "free" : "covered")}");
         }
         var tray = SlotsController.objectsInSlots.Select(KindOf).ToArray();
-        Assert.Equal(tray, Enumerable.Range(0, sim.TrayCount).Select(sim.TrayAt).ToArray());
+        Assert.Equal(Enumerable.Range(0, board.TrayCount).Select(board.TrayAt).ToArray(), tray);
     }
 }

@@ -1,0 +1,32 @@
+using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Scene;
+using PantryPile.Flow;
+using PantryPile.Screens;
+
+namespace PantryPile.Scene;
+
+/// <summary>The board's view of the game around it: the loaded levels, the HUD's gate and tray, the motion setting.</summary>
+public sealed class BoardSurroundings(World world) : IBoardSurroundings
+{
+    public LevelDatabase Levels => world.Get<LevelDatabase>();
+
+    public IReadOnlyList<MatchableObject> KindsFor(Level level)
+    {
+        var today = world.Find<TodayPile>();
+        today?.Loading(level);
+        return today?.KindsFor(level) ?? world.Find<OwnLevelPlay>()?.KindsFor(level) ?? Levels.AvailableForLevel(level);
+    }
+
+    // Before the HUD has woken there is no gate, and nothing to touch.
+    public bool TouchesOpen
+    {
+        get => world.Find<GameCanvasBehavior>() is { RaycasterEnabled: true };
+        set => world.Get<GameCanvasBehavior>().RaycasterEnabled = value;
+    }
+
+    public float TrayTop => world.Get<GameCanvasBehavior>().TrayTop;
+    public bool IsLandscape => GameCanvasBehavior.IsLandscape;
+    public bool IsTablet => world.Get<MainMenuBehavior>().IsTablet();
+    public bool ReducedMotion => Motion.Reduced;
+}
