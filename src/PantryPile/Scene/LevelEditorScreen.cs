@@ -15,7 +15,7 @@ namespace PantryPile.Scene;
 public static class LevelEditorScreen
 {
     /// <summary>The layout, upright; on a wide window it stands in the middle at the window's height.</summary>
-    public static readonly Vector2 Layout = new(1080, 1720);
+    public static readonly Vector2 Layout = new(1080, 1860);
 
     const float HeaderHeight = 200f;
     const float GridSide = 740f;
@@ -40,15 +40,28 @@ public static class LevelEditorScreen
         title.OutlineColor = Rgb(0x000000, 0.3f);
         Key(SquareButton(bar, "Back", "back", "selection_back", new(-430, 0), 150, Butter, ButterDeep, screen.BackButton), Shortcuts.Back);
 
-        var body = Element(root.Transform, "Body", Center, Vector2.Zero, new(Layout.X, Layout.Y)).Transform;
+        // Everything under the header, a little below the middle so that the header never covers it.
+        var body = Element(root.Transform, "Body", Center, new(0, -20), new(Layout.X, Layout.Y)).Transform;
+
+        // The levels kept so far: which one, open it, or a new pile.
+        float savedRow = 700;
+        Small(body, "Previous Saved", "back", new(-455, savedRow), screen.PreviousSaved);
+        screen.savedLabel = Line(body, "Saved", new(-300, savedRow), new(210, RowHeight), 40);
+        screen.savedLabel.ShrinkToFit = true;
+        Small(body, "Next Saved", "next", new(-145, savedRow), screen.NextSaved);
+        var open = Tool(body, "Open", "editor_open", new(95, savedRow), new(250, RowHeight), Caramel, Rgb(0x7A4E32), screen.OpenSaved);
+        var fresh = Tool(body, "New", "editor_new", new(360, savedRow), new(250, RowHeight), Caramel, Rgb(0x7A4E32), screen.NewPile);
+
 
         // The layer: which one is shown, and a layer more or less.
-        float layerRow = 625;
+        float layerRow = 600;
         Small(body, "Previous Layer", "back", new(-455, layerRow), screen.PreviousLayer);
         screen.layerLabel = Line(body, "Layer", new(-300, layerRow), new(210, RowHeight), 44);
         Small(body, "Next Layer", "next", new(-145, layerRow), screen.NextLayer);
         Tool(body, "Add Layer", "editor_add_layer", new(95, layerRow), new(250, RowHeight), Leaf, LeafDeep, screen.AddLayer);
-        Tool(body, "Remove Layer", "editor_remove_layer", new(360, layerRow), new(250, RowHeight), Tomato, TomatoDeep, screen.RemoveLayer);
+        var remove = Tool(body, "Remove Layer", "editor_remove_layer", new(360, layerRow), new(250, RowHeight), Tomato, TomatoDeep, screen.RemoveLayer);
+        var add = body.Find("Add Layer")!;
+        ShrinkTogether(open.Transform, fresh.Transform, add, remove.Transform);
 
         // The grid: a well that takes the presses, the layer below faintly, then the layer's cells.
         var well = Panel(body, "Grid", Center, new(0, 175), new(GridSide, GridSide), Rgb(0xB07A4C, 0.35f), 30);

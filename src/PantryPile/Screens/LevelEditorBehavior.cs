@@ -41,6 +41,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public GameObject verdictBar = null!;
     public RectTransform verdictFill = null!;
     public Text verdictLabel = null!;
+    public Text savedLabel = null!;
 
     /// <summary>The kinds that stay unseen until free, for the careful player's deals.</summary>
     public IReadOnlySet<string> hardWhenGreyed = new HashSet<string>();
@@ -51,6 +52,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public static readonly Vector4 OkColor = new(0.24f, 0.6f, 0.25f, 1f);
     public static readonly Vector4 BrokenColor = new(0.79f, 0.28f, 0.16f, 1f);
 
+    int savedPick;
+    IReadOnlyList<PlayerLevel> saved = [];
     DraftPile draft = new();
     Level? playing;
     string? savedName;
@@ -71,13 +74,15 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     /// <summary>Opens the editor on the draft (a new one when null), or as the player left it.</summary>
     public void Show(DraftPile? start = null)
     {
-        if (start != null)
+        if (start != null && start != draft)
         {
+            runner?.Follow(null);
             draft = start;
             layer = 0;
             savedName = null;
         }
         statusLabel.Value = "";
+        ListSaved();
         runner ??= new VerdictRunner(World.Get<LevelDatabase>().matchableObjects, hardWhenGreyed);
         runner.Follow(draft);
         shownRun = -1;
@@ -220,7 +225,11 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     {
         EndStroke();
         var outcome = World.Get<PlayerLevels>().Save(draft, savedName);
-        if (outcome.Succeeded) savedName = outcome.Name;
+        if (outcome.Succeeded)
+        {
+            savedName = outcome.Name;
+            ListSaved();
+        }
         string reason = outcome.Problems.Count > 0 ? Say(outcome.Problems[0]) : outcome.Error ?? "";
         statusLabel.Value = outcome.Succeeded
             ? string.Format(World.Localization.Translate("editor_saved"), outcome.Name)
@@ -272,6 +281,56 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         World.Get<OwnLevelPlay>().Stop();
         playing = null;
         Show();
+    }
+
+    public void PreviousSaved() => PickSaved(savedPick - 1);
+    public void NextSaved() => PickSaved(savedPick + 1);
+
+    void PickSaved(int pick)
+    {
+        savedPick = saved.Count == 0 ? 0 : (pick % saved.Count + saved.Count) % saved.Count;
+        savedLabel.Value = saved.Count == 0 ? World.Localization.Translate("editor_none_saved") : saved[savedPick].Name;
+    }
+
+    /// <summary>Reads the player's levels again, keeping to the one picked, or the one just saved.</summary>
+    void ListSaved()
+    {
+        string? picked = savedName ?? (savedPick < saved.Count ? saved[savedPick].Name : null);
+        saved = World.Get<PlayerLevels>().List();
+        int at = -1;
+        for (int i = 0; i < saved.Count; i++)
+            if (saved[i].Name == picked) at = i;
+        PickSaved(Math.Max(at, 0));
+    }
+
+    /// <summary>The name of the saved level the picker shows, or null while none is kept.</summary>
+    public string? PickedSaved => saved.Count == 0 ? null : saved[savedPick].Name;
+
+    /// <summary>Opens the picked level to edit; one whose file no longer reads as a level is refused with the checker's words.</summary>
+    public void OpenSaved()
+    {
+        if (PickedSaved is not { } name) return;
+        EndStroke();
+        Level level;
+        try
+        {
+            level = World.Get<PlayerLevels>().Load(name);
+        }
+        catch (ContentException e)
+        {
+            statusLabel.Value = string.Format(World.Localization.Translate("editor_not_opened"), e.Message);
+            statusLabel.Color = BrokenColor;
+            return;
+        }
+        Show(DraftPile.FromLevel(level));
+        savedName = name;
+    }
+
+    /// <summary>An empty pile of the first size, not yet saved.</summary>
+    public void NewPile()
+    {
+        EndStroke();
+        Show(new DraftPile());
     }
 
     /// <summary>The name the pile was last saved under, or null while it never was.</summary>

@@ -265,4 +265,44 @@ public sealed class LevelEditorTests : IDisposable
         string rule = editor.Say(DraftCheck.Problems(editor.Draft)[0]);
         Assert.Equal(string.Format(game.World.Localization.Translate("editor_not_playable"), rule), editor.statusLabel.Value);
     }
+
+    [Fact]
+    public void Saved_levels_are_listed_to_open_again_and_a_broken_file_is_refused_with_the_checkers_words()
+    {
+        var editor = Open();
+        Assert.Equal(game.World.Localization.Translate("editor_none_saved"), editor.savedLabel.Value);
+        Drag((0, 0), (1, 0), (2, 0));
+        game.Click("Level Editor/Body/Save");
+        string first = editor.SavedName!;
+        game.Click("Level Editor/Body/New");
+        Assert.Equal(0, editor.Draft.Items);
+        Drag((0, 1), (1, 1), (2, 1), (2, 2), (1, 2), (0, 2));
+        game.Click("Level Editor/Body/Save");
+        string second = editor.SavedName!;
+        Assert.NotEqual(first, second);
+        Assert.Equal(second, editor.savedLabel.Value);
+
+        // A file the player broke by hand, beside them.
+        var levels = TheGame.Get<PlayerLevels>();
+        File.WriteAllText(Path.Combine(levels.Folder, "broken" + PlayerLevels.Extension), "size 3\nkinds 3\n\nlayer\nXX.\n...\n...\n");
+        game.Click("Level Editor/Body/New");
+        var picked = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            picked.Add(editor.savedLabel.Value);
+            game.Click("Level Editor/Body/Next Saved");
+        }
+        Assert.Equal(levels.List().Select(l => l.Name).Order(), picked.Order());
+
+        while (editor.PickedSaved != first) game.Click("Level Editor/Body/Next Saved");
+        game.Click("Level Editor/Body/Open");
+        Assert.Equal(levels.Load(first).GetAmountOfFilledCells(), editor.Draft.Items);
+        Assert.Equal(first, editor.SavedName);
+
+        while (editor.PickedSaved != "broken") game.Click("Level Editor/Body/Previous Saved");
+        game.Click("Level Editor/Body/Open");
+        Assert.Equal(3, editor.Draft.Items);
+        Assert.StartsWith(string.Format(game.World.Localization.Translate("editor_not_opened"), ""), editor.statusLabel.Value);
+        Assert.Contains("broken", editor.statusLabel.Value);
+    }
 }
