@@ -74,7 +74,7 @@ public static class LevelSelectionScreen
         title.OutlineColor = Rgb(0x000000, 0.3f);
         var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, 0), 170, Butter, ButterDeep, screen.BackButton);
         Key(backButton, Shortcuts.Back);
-        SquareButton(bar, "My Levels", "star", "editor_my_levels", new(410, 0), 170, Leaf, LeafDeep, screen.MyLevelsButton);
+        Key(SquareButton(bar, "My Levels", "star", "editor_my_levels", new(410, 0), 170, Leaf, LeafDeep, screen.MyLevelsButton), Shortcuts.MyLevels);
 
         world.Pools.Register(LevelSelectionBehavior.LEVEL_CELL_POOL_NAME, CellTemplate, levels.AmountOfLevels, grows: true, container: grid.Transform);
 

@@ -20,6 +20,9 @@ public static class Shortcuts
     public static readonly Shortcut Levels = new(KeyCode.L);
     public static readonly Shortcut Daily = new(KeyCode.D);
 
+    /// <summary>The player's own levels, from the level selection.</summary>
+    public static readonly Shortcut MyLevels = new(KeyCode.M);
+
     /// <summary>The pad's buttons beyond the d-pad, A, B and the shoulders: Start pauses, X, Y and Back are the boosters.</summary>
     public static void MapPad(Gamepad pad)
     {
