@@ -308,6 +308,7 @@ public sealed class DesktopHost
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) world.Input.Scroll(mouse, wheel);
         ReadKeys(world.Keyboard);
+        ReadDroppedFiles(world);
 
         // Timed here rather than by raylib, which only times frames it presents.
         double now = stepClock.Elapsed.TotalSeconds;
@@ -370,6 +371,15 @@ public sealed class DesktopHost
         keyboard.Pad.Step(buttons, stick, Raylib.GetFrameTime(), padPresses);
         for (int i = 0; i < padPresses.Count; i++) keyboard.Press(padPresses[i]);
         padPresses.Clear();
+    }
+
+    // Read whether anyone takes them, so that raylib lets go of the names.
+    static void ReadDroppedFiles(World world)
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var paths = Raylib.GetDroppedFiles();
+        if (world.Find<FileDrops>() is not { } drops) return;
+        foreach (var path in paths) drops.Drop(path);
     }
 
     void TakeKey(Keyboard keyboard, KeyboardKey pressed)

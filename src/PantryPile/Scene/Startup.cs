@@ -3,6 +3,7 @@ using PantryPile.Screens;
 using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
+using PantryPile.Engine.UI;
 using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
@@ -59,6 +60,7 @@ public static class Startup
         world.FrameEnded += options.Preferences.Save;
         world.Set(new PlayerLevels(Path.GetDirectoryName(options.Preferences.Path)!));
         world.Set(new OwnLevelPlay());
+        world.Set(new FileDrops());
         if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
         MainScene.Build(world, content, kitchens);
         world.Get<LevelEditorBehavior>().hardWhenGreyed = PlayerSight.HardToReadGreyed(options.ContentFolder);

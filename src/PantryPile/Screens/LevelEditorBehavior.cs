@@ -62,7 +62,31 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     string drawnLanguage = "";
     bool stroking;
 
-    protected override void Awake() => World.Set(this);
+    protected override void Awake()
+    {
+        World.Set(this);
+        if (World.Find<FileDrops>() is { } drops) drops.Dropped += Import;
+    }
+
+    /// <summary>
+    /// A file dropped onto the window: checked as the authored levels are and added to the player's
+    /// levels under its own name, or refused with the checker's words; either way the editor says so.
+    /// </summary>
+    public void Import(string path)
+    {
+        var outcome = World.Get<PlayerLevels>().Import(path);
+        World.Log.Write(outcome.Succeeded ? "[Editor] added->" + outcome.Name : "[Editor] not added->" + outcome.Error);
+        if (outcome.Succeeded)
+        {
+            ListSaved();
+            for (int i = 0; i < saved.Count; i++)
+                if (saved[i].Name == outcome.Name) PickSaved(i);
+        }
+        statusLabel.Value = outcome.Succeeded
+            ? string.Format(World.Localization.Translate("editor_added"), outcome.Name)
+            : string.Format(World.Localization.Translate("editor_not_added"), outcome.Error);
+        statusLabel.Color = outcome.Succeeded ? OkColor : BrokenColor;
+    }
 
     public DraftPile Draft => draft;
 

@@ -305,4 +305,36 @@ public sealed class LevelEditorTests : IDisposable
         Assert.StartsWith(string.Format(game.World.Localization.Translate("editor_not_opened"), ""), editor.statusLabel.Value);
         Assert.Contains("broken", editor.statusLabel.Value);
     }
+
+    public static TheoryData<string, string, bool> DroppedFiles => new()
+    {
+        { "tray pile.txt", "size 3\nkinds 1\n\nlayer\nXXX\n...\n...\n", true },
+        { "two.txt", "size 3\nkinds 1\n\nlayer\nXX.\n...\n...\n", false },
+        { "notes.txt", "nothing of a level here\n", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DroppedFiles))]
+    public void A_dropped_file_is_added_to_my_levels_or_refused_with_the_checkers_words(string file, string text, bool level)
+    {
+        var editor = Open();
+        string path = Path.Combine(game.ProfileFolder, file);
+        File.WriteAllText(path, text);
+        game.World.Get<FileDrops>().Drop(path);
+        game.Frame();
+
+        var levels = TheGame.Get<PlayerLevels>().List();
+        var loc = game.World.Localization;
+        if (level)
+        {
+            var added = Assert.Single(levels);
+            Assert.Equal(added.Name, editor.PickedSaved);
+            Assert.Equal(string.Format(loc.Translate("editor_added"), added.Name), editor.statusLabel.Value);
+        }
+        else
+        {
+            Assert.Empty(levels);
+            Assert.StartsWith(string.Format(loc.Translate("editor_not_added"), file), editor.statusLabel.Value);
+        }
+    }
 }
