@@ -1,2 +1,1 @@
-// The game keeps its scene in statics, as its screens expect; tests therefore run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test plays worlds of its own: test classes run side by side.

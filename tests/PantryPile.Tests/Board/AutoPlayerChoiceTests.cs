@@ -5,6 +5,7 @@ using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AutoPlayerChoiceTests
 {
     [Fact]

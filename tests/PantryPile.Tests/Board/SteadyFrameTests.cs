@@ -10,6 +10,7 @@ using PantryPile.Tests.Content;
 
 namespace PantryPile.Tests.Board;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameTests
 {
     /// <summary>The 180-item board, shared with the frame benchmark.</summary>

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Content;
 using PantryPile.Editor;
 using PantryPile.Engine.Scene;
@@ -5,6 +6,7 @@ using static PantryPile.Tests.Editor.DraftPictures;
 
 namespace PantryPile.Tests.Editor;
 
+[Collection(AllocationCollection.Name)]
 /// <summary>The verdict that plays a pile in the background while the editor goes on.</summary>
 public sealed class VerdictRunnerTests
 {

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
@@ -5,6 +6,7 @@ using PantryPile.Engine.UI;
 
 namespace PantryPile.Tests.Engine;
 
+[Collection(AllocationCollection.Name)]
 public sealed class TweenTests : EngineFixture
 {
     [Theory]

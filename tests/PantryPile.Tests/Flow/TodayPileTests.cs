@@ -10,6 +10,7 @@ using PantryPile.Tests.Screens;
 
 namespace PantryPile.Tests.Flow;
 
+[Collection(AllocationCollection.Name)]
 /// <summary>Today's pile as a player meets it: the menu's entry, the card, a pile played to a win, the days and the clock.</summary>
 public sealed class TodayPileTests
 {

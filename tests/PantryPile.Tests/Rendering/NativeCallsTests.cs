@@ -1,8 +1,10 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Desktop;
 using Raylib_cs;
 
 namespace PantryPile.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class NativeCallsTests
 {
     // The first call into the library in a run would otherwise bind it, on the managed heap, in

@@ -6,6 +6,7 @@ using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Screens;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PopupFrameTests
 {
     [Theory]

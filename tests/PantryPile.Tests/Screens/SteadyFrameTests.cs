@@ -5,6 +5,7 @@ using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Screens;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameTests
 {
     internal static long AllocatedOver(GameHarness game, int frames, Vector2 pointer)

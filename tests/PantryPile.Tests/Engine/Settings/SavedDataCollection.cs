@@ -1,8 +1,8 @@
 namespace PantryPile.Tests.Engine.Settings;
 
 /// <summary>
-/// Tests of saved data share statics (the settings store, the log, the wall clock and, for the zone
-/// tests, the process's TZ variable), so they run on their own, after the parallel tests.
+/// Tests of saved data run on their own, after the parallel tests: the zone tests set the process's TZ
+/// variable, which every clock in the process reads.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SavedDataCollection
