@@ -8,6 +8,8 @@ using PantryPile.Tests.Harness;
 namespace PantryPile.Tests.Screens;
 
 /// <summary>The editor driven as a player drives it: from the level selection, by pressing and dragging over its cells, by keys.</summary>
+// One of them counts its thread's allocations while the verdict plays.
+[Collection(AllocationCollection.Name)]
 public sealed class LevelEditorTests : IDisposable
 {
     // Past the first level, whose lessons would stand over a test play.
