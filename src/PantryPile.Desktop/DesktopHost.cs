@@ -131,6 +131,7 @@ public sealed class DesktopHost
             // Building the world starts the device afresh, so its language and link opener are
             // handed over after it; the game first reads them at its first frame.
             World.Device.UrlOpener = OpenUrl;
+            World.Device.FolderOpener = OpenFolder;
             World.Device.Language = SystemLanguage();
             // The bench keeps its given window; the gallery has no progress to remember it in.
             if (!options.Bench && World.Settings.IsLoaded)
@@ -151,6 +152,7 @@ public sealed class DesktopHost
             placement = null;
             World.Text.Measurer = TextMetrics.Default;
             World.Device.UrlOpener = null;
+            World.Device.FolderOpener = null;
             clicks?.Dispose();
             clicks = null;
             renderer?.Dispose();
@@ -457,6 +459,27 @@ public sealed class DesktopHost
 
     // The address goes to the system's opener as one argument of a program started directly: no shell
     // sees it, so nothing in it can be taken for a command. Only web addresses get this far.
+    void OpenFolder(string folder)
+    {
+        if (!Device.TryFolder(folder, out string full))
+        {
+            World.Log.Write("[Device] OpenFolder refused, not a folder->" + folder);
+            return;
+        }
+        var start = new ProcessStartInfo { UseShellExecute = false };
+        start.FileName = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        start.ArgumentList.Add(full);
+        try
+        {
+            Process.Start(start)?.Dispose();
+            World.Log.Write("[Device] OpenFolder->" + full);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            World.Log.Write($"[Device] OpenFolder->{full} (no file manager: {e.Message})");
+        }
+    }
+
     void OpenUrl(string url)
     {
         if (!Device.TryWebAddress(url, out string address))

@@ -56,6 +56,50 @@ public sealed class Device
         return true;
     }
 
+    /// <summary>Set by the host; shows a folder in the system's file manager, as one argument and never through a shell.</summary>
+    public Action<string>? FolderOpener { get; set; }
+
+    /// <summary>The folders handed on, for tests and logs.</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>
+    /// Shows a folder with the system's file manager. Only an existing folder of its own (no link, no
+    /// file) is handed on, by its full path, which starts with a root and so never reads as an option;
+    /// anything else is logged and ignored.
+    /// </summary>
+    public bool OpenFolder(string? path)
+    {
+        if (!TryFolder(path, out string full))
+        {
+            log.Write("[Device] OpenFolder refused, not a folder->" + path);
+            return false;
+        }
+        OpenedFolders.Add(full);
+        if (FolderOpener != null) FolderOpener(full);
+        else log.Write("[Device] OpenFolder->" + full);
+        return true;
+    }
+
+    /// <summary>The full path when it names an existing folder that is no link.</summary>
+    public static bool TryFolder(string? path, out string full)
+    {
+        full = "";
+        if (string.IsNullOrEmpty(path)) return false;
+        foreach (char c in path)
+            if (char.IsControl(c)) return false;
+        try
+        {
+            var info = new DirectoryInfo(path);
+            if (!info.Exists || info.LinkTarget != null) return false;
+            full = info.FullName;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The address in its escaped absolute form when it is an http or https address with a host.</summary>
     public static bool TryWebAddress(string? url, out string address)
     {

@@ -39,6 +39,7 @@ public static class LevelEditorScreen
         title.OutlineWidth = 4;
         title.OutlineColor = Rgb(0x000000, 0.3f);
         Key(SquareButton(bar, "Back", "back", "selection_back", new(-430, 0), 150, Butter, ButterDeep, screen.BackButton), Shortcuts.Back);
+        SquareButton(bar, "Open Folder", "link", "editor_open_folder", new(430, 0), 150, Caramel, Rgb(0x7A4E32), screen.OpenFolder);
 
         // Everything under the header, a little below the middle so that the header never covers it.
         var body = Element(root.Transform, "Body", Center, new(0, -20), new(Layout.X, Layout.Y)).Transform;

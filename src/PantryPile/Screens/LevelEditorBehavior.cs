@@ -350,6 +350,22 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         savedName = name;
     }
 
+    /// <summary>Shows the folder of the player's levels in the system's file manager, made first if need be.</summary>
+    public void OpenFolder()
+    {
+        var levels = World.Get<PlayerLevels>();
+        try
+        {
+            Directory.CreateDirectory(levels.Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Write("[Editor] no levels folder->" + e.Message);
+            return;
+        }
+        World.Device.OpenFolder(levels.Folder);
+    }
+
     /// <summary>An empty pile of the first size, not yet saved.</summary>
     public void NewPile()
     {

@@ -339,4 +339,22 @@ public sealed class LevelEditorTests : IDisposable
             Assert.StartsWith(string.Format(loc.Translate("editor_not_added"), file), editor.statusLabel.Value);
         }
     }
+
+    [Fact]
+    public void Folder_shows_the_levels_folder_of_the_profile_and_nothing_else()
+    {
+        Open();
+        game.Click("Level Editor/Header/Bar/Open Folder");
+        var folder = TheGame.Get<PlayerLevels>().Folder;
+        Assert.Equal(Path.GetFullPath(folder), Assert.Single(game.World.Device.OpenedFolders));
+
+        // A file, a missing folder and a link to a folder are never handed on.
+        string file = Path.Combine(game.ProfileFolder, "a file");
+        File.WriteAllText(file, "");
+        string link = Path.Combine(game.ProfileFolder, "a link");
+        Directory.CreateSymbolicLink(link, folder);
+        foreach (var path in new[] { file, Path.Combine(game.ProfileFolder, "missing"), link, "" })
+            Assert.False(game.World.Device.OpenFolder(path), path);
+        Assert.Single(game.World.Device.OpenedFolders);
+    }
 }
