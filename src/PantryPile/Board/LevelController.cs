@@ -221,7 +221,7 @@ public sealed class LevelController : Component
                 for (int x = 0; x < side; x++)
                 {
                     if (!authored[y][x]) continue;
-                    int pick = World.Current!.Random.Range(0, levelPool.Count);
+                    int pick = World.Random.Range(0, levelPool.Count);
                     var item = levelPool[pick];
                     levelPool.RemoveAt(pick);
                     item.LayerId = i;
@@ -245,7 +245,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(SpawnLayerSeconds);
             onBoard.AddRange(layerItems);
         }
-        World.Current!.Tweens.Delay(SpawnGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
+        World.Tweens.Delay(SpawnGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
     /// <summary>
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
@@ -395,7 +395,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(this, board, a, b), static pair => pair.Swap());
             yield return Wait.Seconds(ShufflePairSeconds);
         }
-        World.Current!.Tweens.Delay(ShuffleGateSeconds, static () => Around.TouchesOpen = true, GameObject);
+        World.Tweens.Delay(ShuffleGateSeconds, static () => Around.TouchesOpen = true, GameObject);
     }
 
     sealed class SwapPair(LevelController levels, BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)

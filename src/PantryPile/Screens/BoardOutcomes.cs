@@ -39,11 +39,11 @@ public sealed class BoardOutcomes : Component
     void LevelWon()
     {
         GameAudio.Play(GameAudio.Sounds.winSound);
-        World.Current!.Log.Write("-- 1 --");
+        World.Log.Write("-- 1 --");
         World.Get<GameCanvasBehavior>().Hide();
-        World.Current!.Log.Write("-- 2 --");
+        World.Log.Write("-- 2 --");
         _finishGameChannel?.RaiseEvent();
-        World.Current!.Tweens.Delay(LevelController.CompleteScreenDelay, World.Get<LevelCompleteCanvasBehavior>().Show);
+        World.Tweens.Delay(LevelController.CompleteScreenDelay, World.Get<LevelCompleteCanvasBehavior>().Show);
     }
 
     // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
