@@ -231,26 +231,39 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Next")]
-    [InlineData("Home")]
-    public void A_test_play_pays_nothing_opens_no_level_and_leads_back_to_the_editor_as_it_was_left(string button)
+    [InlineData("Next", false)]
+    [InlineData("Home", false)]
+    [InlineData("Home", true)]
+    public void A_test_play_pays_nothing_opens_no_level_and_leads_back_to_the_editor_as_it_was_left(string button, bool lose)
     {
         var editor = Open();
-        Drag((0, 0), (1, 0), (2, 0));
+        // Three items of a kind to win; to lose, twelve of four kinds, all free, so that the tray fills first.
+        if (lose)
+        {
+            game.Click("Level Editor/Body/Larger");
+            for (int i = 0; i < 3; i++) game.Click("Level Editor/Body/More Kinds");
+            Drag((0, 0), (1, 0), (2, 0), (3, 0), (3, 1), (2, 1), (1, 1), (0, 1), (0, 2), (1, 2), (2, 2), (3, 2));
+        }
+        else Drag((0, 0), (1, 0), (2, 0));
+        int items = editor.Draft.Items;
         game.Click("Level Editor/Body/Add Layer");
         var session = TheGame.Session;
         int coins = session.Coins, furthest = session.MaxLevelReachedId, current = session.CurrentLevelId;
 
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
-        Assert.Equal(3, PantryPile.Board.LevelController.matchableObjects.Count);
-        game.WinLevel();
-        Assert.Equal(game.World.Localization.Translate("editor_my_levels"), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
-        game.Click(Play.Complete + button);
+        Assert.Equal(items, PantryPile.Board.LevelController.matchableObjects.Count);
+        if (lose) game.LoseLevel();
+        else
+        {
+            game.WinLevel();
+            Assert.Equal(game.World.Localization.Translate("editor_my_levels"), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
+        }
+        game.Click((lose ? Play.Failed : Play.Complete) + button);
         game.StepUntil(() => editor.IsOpen, 3f, "the editor opens again");
 
         Assert.Equal((coins, furthest, current), (session.Coins, session.MaxLevelReachedId, session.CurrentLevelId));
-        Assert.Equal(3, editor.Draft.Items);
+        Assert.Equal(items, editor.Draft.Items);
         Assert.Equal(1, editor.Layer);
         Assert.False(TheGame.Controller.OwnPlaying != null);
         Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
