@@ -87,7 +87,6 @@ public sealed class LevelController : Component
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
     // Made once, so that subscribing to a level's model allocates nothing per pick.
-    // Made once, so that subscribing to a level's model allocates nothing per pick.
     readonly Action<ItemTaken> onTaken;
     readonly Action<TripleCleared> onCleared;
     readonly Action onWon, onLost;
@@ -114,7 +113,7 @@ public sealed class LevelController : Component
 
     static int SideOf(int layerId) => layerId % 2 == 0 ? LevelEvenSize : LevelOddSize;
 
-    public static void CreatePools()
+    public void CreatePools()
     {
         var matchableObjectsPools = instance.pools;
         var kindNumber = instance.kindNumber;
@@ -149,14 +148,14 @@ public sealed class LevelController : Component
     const int TweensPerItem = 5;
     const int SpareTweens = 64;
 
-    public static void LoadLevel(Level level)
+    public void LoadLevel(Level level)
     {
         var self = instance;
         self.level = level;
         self.LevelStarted?.Invoke(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         Around.TouchesOpen = false;
-        CameraBehavior.Init(LevelOddSize);
+        World.Get<CameraBehavior>().Init(LevelOddSize);
         var database = Around.Levels;
         var available = Around.KindsFor(level);
 
@@ -251,7 +250,7 @@ public sealed class LevelController : Component
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
     /// half a unit towards -x and -z of the even cells with the same indices.
     /// </summary>
-    public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
+    public void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
         float r1 = World.Current!.Random.Value, r2 = World.Current!.Random.Value, r3 = World.Current!.Random.Value;
@@ -287,7 +286,7 @@ public sealed class LevelController : Component
     public static Vector3 Turn(float r1, float r2, float r3) => new(360f * r1, 360f * r2, 360f * r3);
 
     /// <summary>Every item on the board in full colour when free, greyed when covered, as the model has it.</summary>
-    public static void ResetActive()
+    public void ResetActive()
     {
         var self = instance;
         var items = self.onBoard;
@@ -297,14 +296,14 @@ public sealed class LevelController : Component
     }
 
     /// <summary>An item the model put back from the tray lies on the board again and flies to its cell.</summary>
-    public static void ReturnMatchable(MatchableObjectBehavior matchable)
+    public void ReturnMatchable(MatchableObjectBehavior matchable)
     {
         matchableObjects.Add(matchable);
         PlaceMatchable(matchable, withAnimation: true);
     }
 
     /// <summary>A player takes one item off the board into the tray; false when the model refuses it.</summary>
-    public static bool RemoveMatchable(MatchableObjectBehavior matchable)
+    public bool RemoveMatchable(MatchableObjectBehavior matchable)
     {
         if (!Board.CanTake(matchable.Cell)) return false;
         Board.Take(matchable.Cell);
@@ -319,20 +318,20 @@ public sealed class LevelController : Component
         var item = itemAt[taken.Cell];
         // The Tip pulls covered items too: in the tray they show in full colour.
         if (!item.IsActive) item.SetActive(true, withAnimation: true);
-        SlotsController.SubmitToSlot(item, taken.Slot);
+        World.Get<SlotsController>().SubmitToSlot(item, taken.Slot);
         onBoard.Remove(item);
         ItemTaken?.Invoke(taken);
     }
 
     void Cleared(TripleCleared triple)
     {
-        SlotsController.Clear(triple);
+        World.Get<SlotsController>().Clear(triple);
         TripleCleared?.Invoke(triple);
     }
 
     void Won()
     {
-        CameraBehavior.ExplodeConfetti();
+        World.Get<CameraBehavior>().ExplodeConfetti();
         LevelWon?.Invoke();
     }
 
@@ -340,14 +339,14 @@ public sealed class LevelController : Component
     {
         // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
-        SlotsController.TuckAway();
+        World.Get<SlotsController>().TuckAway();
         LevelLost?.Invoke();
     }
 
     void Boosted(BoosterApplied booster) => BoosterApplied?.Invoke(booster);
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
-    public static void DisposeLevel()
+    public void DisposeLevel()
     {
         World.Current!.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
@@ -358,13 +357,13 @@ public sealed class LevelController : Component
             self.onBoard.Clear();
             foreach (var pool in self.pools.Values) pool.TakeBackAll();
         });
-        SlotsController.Dispose();
+        World.Get<SlotsController>().Dispose();
     }
 
     // --- Boosters: Tip and Shuffle ---
 
     /// <summary>The Tip: the model chooses the items that complete a triple with the tray, and they fly in.</summary>
-    public static void RemoveAsTip()
+    public void RemoveAsTip()
     {
         if (Board.Tip(World.Current!.Random.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
@@ -375,7 +374,7 @@ public sealed class LevelController : Component
     /// The Shuffle: the items on the board trade places in the pairs the model chose, each pair
     /// shrinking, swapping and growing back. The occupied cells stay the same.
     /// </summary>
-    public static void Shuffle()
+    public void Shuffle()
     {
         var self = instance;
         self.board.Shuffle(World.Current!.Random.Range);
