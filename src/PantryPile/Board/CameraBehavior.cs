@@ -114,7 +114,7 @@ public sealed class CameraBehavior : Component
         instance.fittedLevelSize = levelSize;
         var (half, o) = Fit(levelSize);
         instance.boardCentre = new Vector2(half, o);
-        World.Current!.Log.Write(">>>>" + MainCamera + "<<<<");
+        World.Log.Write(">>>>" + MainCamera + "<<<<");
         Apply(half, o);
     }
 

@@ -124,8 +124,8 @@ public sealed class LevelController : Component
         {
             var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
-            World.Current!.Pools.Remove(name);
-            matchableObjectsPools[kind] = World.Current!.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
+            World.Pools.Remove(name);
+            matchableObjectsPools[kind] = World.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
             kindNumber[kind] = i;
         }
     }
@@ -176,7 +176,7 @@ public sealed class LevelController : Component
         if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
         var matchableObjectsPools = self.pools;
 
-        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
+        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();
         foreach (var kind in deal.Triples)
         {
@@ -191,15 +191,15 @@ public sealed class LevelController : Component
 
         self.onBoard.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
-        World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        World.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
         // The board's and the tray's lists find items with it; built at its first use, it would be
         // an allocation in the first pick of a run.
         _ = EqualityComparer<MatchableObjectBehavior>.Default;
 
-        World.Current!.Log.Write("*************************************************************");
-        World.Current!.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
+        World.Log.Write("*************************************************************");
+        World.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
         foreach (var (kind, count) in deal.Counts)
-            World.Current!.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
+            World.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
         self.StartSequence(self.Spawn(board, levelPool));
     }
@@ -253,7 +253,7 @@ public sealed class LevelController : Component
     public void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
-        float r1 = World.Current!.Random.Value, r2 = World.Current!.Random.Value, r3 = World.Current!.Random.Value;
+        float r1 = World.Random.Value, r2 = World.Random.Value, r3 = World.Random.Value;
         var euler = Turn(r1, r2, r3);
         matchable.SetOnBoard(true);
         if (withAnimation)
@@ -348,7 +348,7 @@ public sealed class LevelController : Component
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
     public void DisposeLevel()
     {
-        World.Current!.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -365,9 +365,9 @@ public sealed class LevelController : Component
     /// <summary>The Tip: the model chooses the items that complete a triple with the tray, and they fly in.</summary>
     public void RemoveAsTip()
     {
-        if (Board.Tip(World.Current!.Random.Range) > 0) ResetActive();
+        if (Board.Tip(World.Random.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
-        World.Current!.Tweens.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
+        World.Tweens.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
 
     /// <summary>
@@ -377,7 +377,7 @@ public sealed class LevelController : Component
     public void Shuffle()
     {
         var self = instance;
-        self.board.Shuffle(World.Current!.Random.Range);
+        self.board.Shuffle(World.Random.Range);
         var items = self.onBoard;
         for (int i = 0; i < items.Count; i++) items[i] = self.itemAt[self.board.OnBoardAt(i)];
         self.StartSequence(self.ShuffleSequence());

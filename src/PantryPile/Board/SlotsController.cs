@@ -90,7 +90,7 @@ public sealed class SlotsController : Component
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
-        World.Current!.Tweens.Delay(0.3f, matchableObject, makeRoomRightOf);
+        World.Tweens.Delay(0.3f, matchableObject, makeRoomRightOf);
     }
 
     /// <summary>Moves every tray item from <paramref name="first"/> on to its slot; one still flying goes there when it lands.</summary>
@@ -121,7 +121,7 @@ public sealed class SlotsController : Component
     {
         instance.pop.Pop(objectsInSlots, triple.Slot);
         objectsInSlots.RemoveRange(triple.Slot, 3);
-        World.Current!.Tweens.Delay(0.3f, reSlotAll);
+        World.Tweens.Delay(0.3f, reSlotAll);
     }
 
     /// <summary>
@@ -143,7 +143,7 @@ public sealed class SlotsController : Component
     /// <summary>Shrinks the tray's items away; the board's dispose takes them back into their pools.</summary>
     public void Dispose()
     {
-        World.Current!.Tweens.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Tweens.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -159,7 +159,7 @@ public sealed class SlotsController : Component
         var item = objectsInSlots[slot];
 
         // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
-        World.Current!.Tweens.StopAll(item.Transform);
+        World.Tweens.StopAll(item.Transform);
         item.IsTransitioning = false;
         item.slotMovedInFlight = false;
 
