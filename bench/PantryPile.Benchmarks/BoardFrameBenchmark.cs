@@ -33,12 +33,12 @@ public class BoardFrameBenchmark
     public void SteadyFrame() => board.World.Step(LargestBoard.FrameTime);
 
     [Benchmark]
-    public void AvailabilityRefresh() => LevelController.ResetActive();
+    public void AvailabilityRefresh() => LevelController.instance.ResetActive();
 
     [Benchmark]
     public void FrameWithAvailabilityRefresh()
     {
-        LevelController.ResetActive();
+        LevelController.instance.ResetActive();
         board.World.Step(LargestBoard.FrameTime);
     }
 

@@ -109,12 +109,12 @@ public sealed class CameraBehavior : Component
     public static readonly Vector3 LookingDown = new(90, 0, 0);
 
     /// <summary>Fits the view to a level being loaded and fixes the board's middle where the view's is.</summary>
-    public static void Init(int levelSize)
+    public void Init(int levelSize)
     {
         instance.fittedLevelSize = levelSize;
         var (half, o) = Fit(levelSize);
         instance.boardCentre = new Vector2(half, o);
-        World.Current!.Log.Write(">>>>" + MainCamera + "<<<<");
+        World.Log.Write(">>>>" + MainCamera + "<<<<");
         Apply(half, o);
     }
 
@@ -122,7 +122,7 @@ public sealed class CameraBehavior : Component
     /// Fits the view again to the window as it is now, around the same board: the items keep their
     /// places on the counter and the view grows or shrinks about them.
     /// </summary>
-    public static void Refit()
+    public void Refit()
     {
         if (instance.fittedLevelSize == 0)
         {
@@ -140,7 +140,7 @@ public sealed class CameraBehavior : Component
         Fit(levelSize, MainCamera.Aspect, LevelController.Around.IsTablet, LevelController.Around.IsLandscape,
             FreeBelow(LevelController.Around.TrayTop, World.Current!.Screen.Height));
 
-    static void Apply(float half, float o)
+    void Apply(float half, float o)
     {
         var self = instance;
         self.halfWidth = half;
@@ -158,7 +158,7 @@ public sealed class CameraBehavior : Component
         self.itemInSlotScale = LevelController.Around.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
     }
 
-    public static void ExplodeConfetti()
+    public void ExplodeConfetti()
     {
         if (LevelController.Around.ReducedMotion) return;
         instance.showerConfetti.Play();

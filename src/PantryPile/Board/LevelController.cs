@@ -87,7 +87,6 @@ public sealed class LevelController : Component
     static readonly Vector3 OffBoard = new(-2, -2, -2);
 
     // Made once, so that subscribing to a level's model allocates nothing per pick.
-    // Made once, so that subscribing to a level's model allocates nothing per pick.
     readonly Action<ItemTaken> onTaken;
     readonly Action<TripleCleared> onCleared;
     readonly Action onWon, onLost;
@@ -114,7 +113,7 @@ public sealed class LevelController : Component
 
     static int SideOf(int layerId) => layerId % 2 == 0 ? LevelEvenSize : LevelOddSize;
 
-    public static void CreatePools()
+    public void CreatePools()
     {
         var matchableObjectsPools = instance.pools;
         var kindNumber = instance.kindNumber;
@@ -125,8 +124,8 @@ public sealed class LevelController : Component
         {
             var kind = database.GetMatchableObject(i)!;
             string name = kind.ItemTemplate.Name + ":" + i;
-            World.Current!.Pools.Remove(name);
-            matchableObjectsPools[kind] = World.Current!.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
+            World.Pools.Remove(name);
+            matchableObjectsPools[kind] = World.Pools.Register(name, kind.ItemTemplate, InitialPoolSize, grows: true);
             kindNumber[kind] = i;
         }
     }
@@ -149,14 +148,14 @@ public sealed class LevelController : Component
     const int TweensPerItem = 5;
     const int SpareTweens = 64;
 
-    public static void LoadLevel(Level level)
+    public void LoadLevel(Level level)
     {
         var self = instance;
         self.level = level;
         self.LevelStarted?.Invoke(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
         Around.TouchesOpen = false;
-        CameraBehavior.Init(LevelOddSize);
+        World.Get<CameraBehavior>().Init(LevelOddSize);
         var database = Around.Levels;
         var available = Around.KindsFor(level);
 
@@ -177,7 +176,7 @@ public sealed class LevelController : Component
         if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
         var matchableObjectsPools = self.pools;
 
-        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Current!.Random.Range);
+        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Random.Range);
         var levelPool = new List<MatchableObjectBehavior>();
         foreach (var kind in deal.Triples)
         {
@@ -192,15 +191,15 @@ public sealed class LevelController : Component
 
         self.onBoard.Clear();
         // Every item may fly, turn, scale and grey at once (a shuffle, a spawn), with calls waiting.
-        World.Current!.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
+        World.Tweens.Reserve<MatchableObjectBehavior>(TweensPerItem * levelPool.Count + SpareTweens);
         // The board's and the tray's lists find items with it; built at its first use, it would be
         // an allocation in the first pick of a run.
         _ = EqualityComparer<MatchableObjectBehavior>.Default;
 
-        World.Current!.Log.Write("*************************************************************");
-        World.Current!.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
+        World.Log.Write("*************************************************************");
+        World.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
         foreach (var (kind, count) in deal.Counts)
-            World.Current!.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
+            World.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
         self.StartSequence(self.Spawn(board, levelPool));
     }
@@ -251,10 +250,10 @@ public sealed class LevelController : Component
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
     /// half a unit towards -x and -z of the even cells with the same indices.
     /// </summary>
-    public static void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
+    public void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
-        float r1 = World.Current!.Random.Value, r2 = World.Current!.Random.Value, r3 = World.Current!.Random.Value;
+        float r1 = World.Random.Value, r2 = World.Random.Value, r3 = World.Random.Value;
         var euler = Turn(r1, r2, r3);
         matchable.SetOnBoard(true);
         if (withAnimation)
@@ -287,7 +286,7 @@ public sealed class LevelController : Component
     public static Vector3 Turn(float r1, float r2, float r3) => new(360f * r1, 360f * r2, 360f * r3);
 
     /// <summary>Every item on the board in full colour when free, greyed when covered, as the model has it.</summary>
-    public static void ResetActive()
+    public void ResetActive()
     {
         var self = instance;
         var items = self.onBoard;
@@ -297,14 +296,14 @@ public sealed class LevelController : Component
     }
 
     /// <summary>An item the model put back from the tray lies on the board again and flies to its cell.</summary>
-    public static void ReturnMatchable(MatchableObjectBehavior matchable)
+    public void ReturnMatchable(MatchableObjectBehavior matchable)
     {
         matchableObjects.Add(matchable);
         PlaceMatchable(matchable, withAnimation: true);
     }
 
     /// <summary>A player takes one item off the board into the tray; false when the model refuses it.</summary>
-    public static bool RemoveMatchable(MatchableObjectBehavior matchable)
+    public bool RemoveMatchable(MatchableObjectBehavior matchable)
     {
         if (!Board.CanTake(matchable.Cell)) return false;
         Board.Take(matchable.Cell);
@@ -319,20 +318,20 @@ public sealed class LevelController : Component
         var item = itemAt[taken.Cell];
         // The Tip pulls covered items too: in the tray they show in full colour.
         if (!item.IsActive) item.SetActive(true, withAnimation: true);
-        SlotsController.SubmitToSlot(item, taken.Slot);
+        World.Get<SlotsController>().SubmitToSlot(item, taken.Slot);
         onBoard.Remove(item);
         ItemTaken?.Invoke(taken);
     }
 
     void Cleared(TripleCleared triple)
     {
-        SlotsController.Clear(triple);
+        World.Get<SlotsController>().Clear(triple);
         TripleCleared?.Invoke(triple);
     }
 
     void Won()
     {
-        CameraBehavior.ExplodeConfetti();
+        World.Get<CameraBehavior>().ExplodeConfetti();
         LevelWon?.Invoke();
     }
 
@@ -340,16 +339,16 @@ public sealed class LevelController : Component
     {
         // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
-        SlotsController.TuckAway();
+        World.Get<SlotsController>().TuckAway();
         LevelLost?.Invoke();
     }
 
     void Boosted(BoosterApplied booster) => BoosterApplied?.Invoke(booster);
 
     /// <summary>Shrinks the board and the tray away and takes every item back into its pool.</summary>
-    public static void DisposeLevel()
+    public void DisposeLevel()
     {
-        World.Current!.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Tweens.Float(matchableObjects, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -358,27 +357,27 @@ public sealed class LevelController : Component
             self.onBoard.Clear();
             foreach (var pool in self.pools.Values) pool.TakeBackAll();
         });
-        SlotsController.Dispose();
+        World.Get<SlotsController>().Dispose();
     }
 
     // --- Boosters: Tip and Shuffle ---
 
     /// <summary>The Tip: the model chooses the items that complete a triple with the tray, and they fly in.</summary>
-    public static void RemoveAsTip()
+    public void RemoveAsTip()
     {
-        if (Board.Tip(World.Current!.Random.Range) > 0) ResetActive();
+        if (Board.Tip(World.Random.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
-        World.Current!.Tweens.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
+        World.Tweens.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
     }
 
     /// <summary>
     /// The Shuffle: the items on the board trade places in the pairs the model chose, each pair
     /// shrinking, swapping and growing back. The occupied cells stay the same.
     /// </summary>
-    public static void Shuffle()
+    public void Shuffle()
     {
         var self = instance;
-        self.board.Shuffle(World.Current!.Random.Range);
+        self.board.Shuffle(World.Random.Range);
         var items = self.onBoard;
         for (int i = 0; i < items.Count; i++) items[i] = self.itemAt[self.board.OnBoardAt(i)];
         self.StartSequence(self.ShuffleSequence());

@@ -40,17 +40,21 @@ public sealed class SlotsController : Component
     public const float RevertCloseUpSeconds = 0.3f;
     public const float RevertGateSeconds = 0.1f;
 
-    // Made with the type (the tray's Awake touches it at level load), not at a level's first pick or
-    // match as lambdas are, so that neither allocates.
-    static readonly Action<MatchableObjectBehavior> LandInTray = Land;
-    static readonly Action<MatchableObjectBehavior> MakeRoomRightOf = static m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1);
-    static readonly Action ReSlotAll = static () => ReSlotFrom(0);
+    // Made with the tray, not at a level's first pick or match as lambdas are, so that neither allocates.
+    readonly Action<MatchableObjectBehavior> landInTray;
+    readonly Action<MatchableObjectBehavior> makeRoomRightOf;
+    readonly Action reSlotAll;
+
+    public SlotsController()
+    {
+        landInTray = Land;
+        makeRoomRightOf = m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1);
+        reSlotAll = () => ReSlotFrom(0);
+    }
 
     protected override void Awake()
     {
         World.Set(this);
-        // Touches the type, so that the callbacks above are made now and not in a first pick.
-        _ = LandInTray;
     }
 
     public static List<Image> Slots => instance.slots;
@@ -72,7 +76,7 @@ public sealed class SlotsController : Component
     }
 
     /// <summary>An item the model took off the board flies to the slot it gave it.</summary>
-    public static void SubmitToSlot(MatchableObjectBehavior matchableObject, int slot)
+    public void SubmitToSlot(MatchableObjectBehavior matchableObject, int slot)
     {
         objectsInSlots.Insert(slot, matchableObject);
         matchableObject.slotMovedInFlight = false;
@@ -82,15 +86,15 @@ public sealed class SlotsController : Component
         var t = matchableObject.Transform;
         t.TweenPosition(SlotPosition(slot), FlightSeconds, Ease.InOutSine);
         t.TweenScale(CameraBehavior.ItemInSlotScale, FlightSeconds);
-        t.TweenRotation(new Vector3(90, 0, 0), FlightSeconds, Ease.InOutSine).OnComplete(matchableObject, LandInTray);
+        t.TweenRotation(new Vector3(90, 0, 0), FlightSeconds, Ease.InOutSine).OnComplete(matchableObject, landInTray);
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
         // index, so that a pick allocates nothing; the index is the newcomer's own by then.
-        World.Current!.Tweens.Delay(0.3f, matchableObject, MakeRoomRightOf);
+        World.Tweens.Delay(0.3f, matchableObject, makeRoomRightOf);
     }
 
     /// <summary>Moves every tray item from <paramref name="first"/> on to its slot; one still flying goes there when it lands.</summary>
-    static void ReSlotFrom(int first)
+    void ReSlotFrom(int first)
     {
         for (int j = first; j < objectsInSlots.Count; j++)
         {
@@ -100,7 +104,7 @@ public sealed class SlotsController : Component
         }
     }
 
-    static void Land(MatchableObjectBehavior item)
+    void Land(MatchableObjectBehavior item)
     {
         item.IsTransitioning = false;
         if (item.slotMovedInFlight)
@@ -113,18 +117,18 @@ public sealed class SlotsController : Component
     }
 
     /// <summary>The model cleared a triple: its three items pop and the items to their right close up.</summary>
-    public static void Clear(TripleCleared triple)
+    public void Clear(TripleCleared triple)
     {
         instance.pop.Pop(objectsInSlots, triple.Slot);
         objectsInSlots.RemoveRange(triple.Slot, 3);
-        World.Current!.Tweens.Delay(0.3f, ReSlotAll);
+        World.Tweens.Delay(0.3f, reSlotAll);
     }
 
     /// <summary>
     /// Puts every tray item back on its slot after the window changed: a resting item moves there at
     /// once, one flying in or sliding over flies on to its slot's new place, and all take the new size.
     /// </summary>
-    public static void FitWindow()
+    public void FitWindow()
     {
         var scale = new Vector3(CameraBehavior.ItemInSlotScale);
         for (int i = 0; i < objectsInSlots.Count; i++)
@@ -137,9 +141,9 @@ public sealed class SlotsController : Component
     }
 
     /// <summary>Shrinks the tray's items away; the board's dispose takes them back into their pools.</summary>
-    public static void Dispose()
+    public void Dispose()
     {
-        World.Current!.Tweens.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
+        World.Tweens.Float(objectsInSlots, 1f, 0f, 0.4f, Ease.InBack, static (items, v) =>
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
@@ -149,24 +153,24 @@ public sealed class SlotsController : Component
     // --- Boosters: Revert, the extra chance and the tray queries of the Tip ---
 
     /// <summary>Puts the item picked last back into its own cell; false when there is nothing to put back.</summary>
-    public static bool Revert()
+    public bool Revert()
     {
         if (LevelController.Board.Revert(out int slot) < 0) return false;
         var item = objectsInSlots[slot];
 
         // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
-        World.Current!.Tweens.StopAll(item.Transform);
+        World.Tweens.StopAll(item.Transform);
         item.IsTransitioning = false;
         item.slotMovedInFlight = false;
 
-        LevelController.ReturnMatchable(item);
-        LevelController.ResetActive();
+        World.Get<LevelController>().ReturnMatchable(item);
+        World.Get<LevelController>().ResetActive();
         item.Transform.TweenScale(1f, 0.4f);
         objectsInSlots.RemoveAt(slot);
 
-        World.Current!.Tweens.Delay(RevertCloseUpSeconds, static () =>
+        World.Tweens.Delay(RevertCloseUpSeconds, static () =>
         {
-            ReSlotFrom(0);
+            instance.ReSlotFrom(0);
             World.Current!.Tweens.Delay(RevertGateSeconds, static () => LevelController.Around.TouchesOpen = true, instance.GameObject);
         }, instance.GameObject);
         return true;
@@ -176,29 +180,29 @@ public sealed class SlotsController : Component
     /// The extra chance: the three items at the right end of the tray go back to their cells. The
     /// revert target stays, unless it went back with them.
     /// </summary>
-    public static void ReturnThreeLast()
+    public void ReturnThreeLast()
     {
         for (int i = 0; i < 3 && LevelController.Board.ReturnLast() >= 0; i++)
         {
             var item = objectsInSlots[^1];
             objectsInSlots.RemoveAt(objectsInSlots.Count - 1);
             item.Transform.TweenScale(1f, 0.4f);
-            LevelController.ReturnMatchable(item);
+            World.Get<LevelController>().ReturnMatchable(item);
         }
-        LevelController.ResetActive();
+        World.Get<LevelController>().ResetActive();
     }
 
     /// <summary>Seconds the tray items take to shrink away under the failed screen, and to grow back.</summary>
     public const float TuckSeconds = 0.3f;
 
     /// <summary>The tray's items shrink to nothing where they are: the tray's panel has gone with the HUD.</summary>
-    public static void TuckAway()
+    public void TuckAway()
     {
         foreach (var item in objectsInSlots) item.Transform.TweenScale(0f, TuckSeconds, Ease.InOutSine);
     }
 
     /// <summary>The tray's items grow back to their size in the tray, with its panel.</summary>
-    public static void BringBack()
+    public void BringBack()
     {
         foreach (var item in objectsInSlots) item.Transform.TweenScale(CameraBehavior.ItemInSlotScale, TuckSeconds, Ease.InOutSine);
     }

@@ -18,7 +18,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler
     {
         var item = ItemAt(screenPoint);
         if (item == null) return;
-        if (!LevelController.RemoveMatchable(item))
+        if (!World.Get<LevelController>().RemoveMatchable(item))
         {
             item.Shake();
             return;

@@ -58,7 +58,7 @@ public sealed class GameController : Component
 
     protected override void Start()
     {
-        LevelController.CreatePools();
+        World.Get<LevelController>().CreatePools();
         // The level selection fills its grid, the menu shows the coins and the daily reward says whether it is due.
         session.RaiseStarting();
 
@@ -126,7 +126,7 @@ public sealed class GameController : Component
     public void LoadLevel(Level level)
     {
         session.RaiseLevelLoading(session.CurrentLevelId);
-        LevelController.LoadLevel(level);
+        World.Get<LevelController>().LoadLevel(level);
     }
 
     public void Play()

@@ -77,7 +77,7 @@ public sealed class TodayPile
         if (pile == null) return false;
         Started = pile;
         World.Current!.Log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} attempt->{pile.Attempt}");
-        LevelController.LoadLevel(pile.Level);
+        LevelController.instance.LoadLevel(pile.Level);
         return true;
     }
 

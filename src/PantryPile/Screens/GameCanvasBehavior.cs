@@ -200,7 +200,7 @@ public sealed class GameCanvasBehavior : Component
     public void TipButton()
     {
         if (StoreInstead(World.Get<GameSession>().TipsAmount, tipButton)) return;
-        LevelController.RemoveAsTip();
+        World.Get<LevelController>().RemoveAsTip();
         record.BoosterUsed();
         World.Get<GameSession>().TipsAmount -= 1;
         tipButton.Init(World.Get<GameSession>().TipsAmount);
@@ -209,7 +209,7 @@ public sealed class GameCanvasBehavior : Component
     public void ShuffleButton()
     {
         if (StoreInstead(World.Get<GameSession>().ShuffleAmount, shuffleButton)) return;
-        LevelController.Shuffle();
+        World.Get<LevelController>().Shuffle();
         record.BoosterUsed();
         World.Get<GameSession>().ShuffleAmount -= 1;
         shuffleButton.Init(World.Get<GameSession>().ShuffleAmount);
@@ -218,7 +218,7 @@ public sealed class GameCanvasBehavior : Component
     public void RevertButton()
     {
         if (StoreInstead(World.Get<GameSession>().RevertAmount, revertButton)) return;
-        if (!SlotsController.Revert())
+        if (!World.Get<SlotsController>().Revert())
         {
             // Nothing to put back: it costs nothing, the button says so and the touches come back at once.
             revertButton.Refuse();

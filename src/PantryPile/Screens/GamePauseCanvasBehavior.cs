@@ -136,14 +136,14 @@ public sealed class GamePauseCanvasBehavior : Component
     {
         Close(null);
         World.Get<GameCanvasBehavior>().Hide();
-        LevelController.DisposeLevel();
+        World.Get<LevelController>().DisposeLevel();
         World.Tweens.Delay(0.1f, () => World.Get<MainMenuBehavior>().Show(false));
     }
 
     void ReplayBehindFade()
     {
         Close(null);
-        LevelController.DisposeLevel();
-        World.Tweens.Delay(0.6f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Get<LevelController>().DisposeLevel();
+        World.Tweens.Delay(0.6f, static () => LevelController.instance.LoadLevel(LevelController.Level));
     }
 }

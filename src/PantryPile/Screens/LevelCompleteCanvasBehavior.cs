@@ -191,7 +191,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         Hide();
         World.Get<GameController>().LevelComplete();
         World.Tweens.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
-        World.Tweens.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Tweens.Delay(1.0f, static () => LevelController.instance.LoadLevel(LevelController.Level));
     }
 
     void NextLevelBehindFade()

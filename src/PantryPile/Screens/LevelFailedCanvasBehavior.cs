@@ -82,9 +82,9 @@ public sealed class LevelFailedCanvasBehavior : Component
     /// <summary>The lost level goes on: the rightmost tray items go home, the HUD comes back and takes input once they have landed.</summary>
     void ContinueLevel()
     {
-        SlotsController.ReturnThreeLast();
+        World.Get<SlotsController>().ReturnThreeLast();
         World.Get<GameCanvasBehavior>().Record.Continued();
-        SlotsController.BringBack();
+        World.Get<SlotsController>().BringBack();
         World.Get<GameCanvasBehavior>().Show();
         _startGameChannel.RaiseEvent();
         World.Tweens.Delay(ReturnSeconds, () => World.Get<GameCanvasBehavior>().RaycasterEnabled = true);
@@ -101,7 +101,7 @@ public sealed class LevelFailedCanvasBehavior : Component
             return;
         }
         World.Get<GameCanvasBehavior>().Hide();
-        LevelController.DisposeLevel();
+        World.Get<LevelController>().DisposeLevel();
         World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
     }
 
@@ -109,8 +109,8 @@ public sealed class LevelFailedCanvasBehavior : Component
     {
         Hide();
         // The lost board and tray were kept for an extra chance; the new try starts on an empty board.
-        LevelController.DisposeLevel();
+        World.Get<LevelController>().DisposeLevel();
         World.Tweens.Delay(0.7f, World.Get<GameCanvasBehavior>().Show);
-        World.Tweens.Delay(1.0f, static () => LevelController.LoadLevel(LevelController.Level));
+        World.Tweens.Delay(1.0f, static () => LevelController.instance.LoadLevel(LevelController.Level));
     }
 }

@@ -28,7 +28,7 @@ public sealed class WindowLayout : Component
         // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
         World.Get<GameCanvasBehavior>().FitWindow();
         World.Get<MainMenuBehavior>().FitWindow();
-        CameraBehavior.Refit();
-        SlotsController.FitWindow();
+        World.Get<CameraBehavior>().Refit();
+        World.Get<SlotsController>().FitWindow();
     }
 }

@@ -140,7 +140,7 @@ public sealed class BoostersRevertTests
         var cells = right.Select(m => (m.LayerId, m.X, m.Y)).ToList();
         var target = SlotsController.lastPickedObject;
 
-        SlotsController.ReturnThreeLast();
+        SlotsController.instance.ReturnThreeLast();
         board.Game.Step(0.5f);
 
         Assert.Equal("AA", BoosterBoard.Tray);
@@ -159,11 +159,11 @@ public sealed class BoostersRevertTests
         board.Pick((0, 0, 0), (0, 2, 0), (0, 2, 1), (0, 0, 1)); // A B C, then B: A B B C
         var last = SlotsController.lastPickedObject!;
 
-        SlotsController.ReturnThreeLast();
+        SlotsController.instance.ReturnThreeLast();
         board.Game.Step(0.5f);
 
         Assert.Contains(last, LevelController.matchableObjects);
-        Assert.False(SlotsController.Revert());
+        Assert.False(SlotsController.instance.Revert());
         Assert.Equal(LevelController.matchableObjects.Count, LevelController.matchableObjects.Distinct().Count());
     }
 
