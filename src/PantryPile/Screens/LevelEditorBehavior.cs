@@ -301,7 +301,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public void ReturnFromPlay()
     {
         World.Get<GameCanvasBehavior>().Hide();
-        LevelController.DisposeLevel();
+        World.Get<LevelController>().DisposeLevel();
         World.Get<OwnLevelPlay>().Stop();
         playing = null;
         Show();
