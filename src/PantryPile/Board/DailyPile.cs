@@ -56,7 +56,8 @@ public sealed class DailyPile
 
     /// <param name="available">The kinds to deal from, as <see cref="KindsOf"/> gives them.</param>
     /// <param name="hardGreyed">The kinds a player cannot tell while covered, as <see cref="PlayerSight.HardToReadGreyed"/> reads them.</param>
-    public static DailyPile For(DateOnly date, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardGreyed)
+    /// <param name="maxThreads">The most threads the careful player's deals take at once (-1: as many as the machine offers); the pile is the same either way.</param>
+    public static DailyPile For(DateOnly date, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardGreyed, int maxThreads = -1)
     {
         ArgumentNullException.ThrowIfNull(available);
         ArgumentNullException.ThrowIfNull(hardGreyed);
@@ -65,7 +66,7 @@ public sealed class DailyPile
         {
             var level = PileGenerator.Generate(date, attempt);
             if (level == null || !PassesChecker(level)) continue;
-            int wins = CarefulTrial(level, available, hardGreyed, Deals).Wins;
+            int wins = CarefulTrial(level, available, hardGreyed, Deals, maxThreads: maxThreads).Wins;
             if (wins * 100 >= LeastCarefulWinPercent * Deals) return new DailyPile(date, attempt, level, wins);
         }
         throw new InvalidOperationException($"No pile of {date:yyyy-MM-dd} in {MostAttempts} attempts keeps the rules and is won often enough.");
@@ -73,9 +74,9 @@ public sealed class DailyPile
 
     /// <summary>The careful player over <paramref name="deals"/> deals of the level, from seed <paramref name="firstSeed"/> up.</summary>
     public static LevelTrial CarefulTrial(Level level, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardGreyed, int deals,
-        int firstSeed = 0) =>
+        int firstSeed = 0, int maxThreads = -1) =>
         LevelTrial.Run(level, available, deals, firstSeed,
-            player: (board, seed) => new CarefulPlayer(new PlayerView(PlayerSight.For(board, available, hardGreyed)), seed));
+            player: (board, seed) => new CarefulPlayer(new PlayerView(PlayerSight.For(board, available, hardGreyed)), seed), maxThreads: maxThreads);
 
     /// <summary>
     /// The content loader's own rules, applied to the pile written out as a level file: the sizes of

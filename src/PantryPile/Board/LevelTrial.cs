@@ -31,8 +31,9 @@ public sealed class LevelTrial
     /// <param name="available">The kinds allowed at the level, as <see cref="LevelDatabase.AvailableForLevel(int)"/> gives them.</param>
     /// <param name="firstSeed">Play i is dealt from seed <paramref name="firstSeed"/> + i.</param>
     /// <param name="player">Makes the player of a dealt board from the deal's seed; the all-seeing planner when null.</param>
+    /// <param name="maxThreads">The most deals played at once (-1: as many as the machine offers); each deal's result depends only on its seed.</param>
     public static LevelTrial Run(Level level, IReadOnlyList<MatchableObject> available, int tries, int firstSeed = 0,
-        int trayCapacity = BoardModel.DefaultTrayCapacity, Func<BoardModel, int, IBoardPlayer>? player = null)
+        int trayCapacity = BoardModel.DefaultTrayCapacity, Func<BoardModel, int, IBoardPlayer>? player = null, int maxThreads = -1)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(available);
@@ -40,7 +41,7 @@ public sealed class LevelTrial
         var won = new bool[tries];
         var picks = new int[tries];
         var kinds = new int[tries];
-        Parallel.For(0, tries,
+        Parallel.For(0, tries, new ParallelOptions { MaxDegreeOfParallelism = maxThreads },
             () => new BoardModel(level, Math.Max(1, available.Count), trayCapacity),
             (i, _, board) =>
             {

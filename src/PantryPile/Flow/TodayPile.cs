@@ -61,10 +61,16 @@ public sealed class TodayPile
         making = Make(today, kinds, hardGreyed);
     }
 
+    /// <summary>
+    /// The threads that make the pile while the game starts and the menu opens: two, so that the window's
+    /// first frames keep the rest of the machine.
+    /// </summary>
+    public const int MakingThreads = 2;
+
     // Apart from Poll, whose every call would otherwise allocate the closure's captures.
     static Task<DailyPile> Make(DateOnly day, List<MatchableObject> kinds, IReadOnlySet<string> hardGreyed)
     {
-        var task = Task.Run(() => DailyPile.For(day, kinds, hardGreyed));
+        var task = Task.Run(() => DailyPile.For(day, kinds, hardGreyed, MakingThreads));
         task.ContinueWith(static (t, d) => World.Current!.Log.Write($"[TodayPile] no pile for {d:yyyy-MM-dd}: {t.Exception?.GetBaseException().Message}"),
             day, TaskContinuationOptions.OnlyOnFaulted);
         return task;
