@@ -78,7 +78,7 @@ public static class HudScreen
     {
         // The panel hangs below its anchored point, so its top edge is the line it is placed on.
         var tray = new GameObject("Tray", parent);
-        var rect = tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Top, AnchoredPosition = GameCanvasBehavior.PhoneSlotsPosition, SizeDelta = new(1040, 190) });
+        var rect = tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Top, AnchoredPosition = TrayLayout.PhoneSlotsPosition, SizeDelta = new(1040, 190) });
         var canvas = tray.AddComponent<Canvas>();
         var group = tray.AddComponent<CanvasGroup>();
         tray.AddComponent(new Image { Color = Rgb(0x8A5A36, 0.95f), BottomColor = Rgb(0x5C3620, 0.97f), CornerRadius = 56, OutlineWidth = 7, OutlineColor = Rgb(0xF3D9B1) });
@@ -103,7 +103,7 @@ public static class HudScreen
         var overlay = Stretched(holder.Transform, "Overlay");
         var tutorial = new TutorialBehavior { overlay = overlay, slotsTransform = tray, tipButton = hud.tipButton, revertButton = hud.revertButton, shuffleButton = hud.shuffleButton };
 
-        var bubble = Element(overlay.Transform, "Line", Bottom, new(0, GameCanvasBehavior.PhoneSlotsPosition.Y), new(1000, 150), Bottom);
+        var bubble = Element(overlay.Transform, "Line", Bottom, new(0, TrayLayout.PhoneSlotsPosition.Y), new(1000, 150), Bottom);
         bubble.AddComponent(new Image { Color = Rgb(0x2B1D14, 0.88f), BottomColor = Rgb(0x1F140D, 0.9f), CornerRadius = 44, OutlineWidth = 5, OutlineColor = Rgb(0xF3D9B1, 0.9f), RaycastTarget = false });
         var line = Label(bubble.Transform, "Text", "", 54, Cream, new(0, 0.5f), new(30, 0), new(680, 90), new(0, 0.5f));
         line.ShrinkToFit = true;

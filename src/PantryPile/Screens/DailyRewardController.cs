@@ -18,7 +18,6 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class DailyRewardController : Component, IKeyHandler
 {
-
     public Canvas canvas = null!;
     public InputGate raycaster = null!;
     public GameObject signInObject = null!;

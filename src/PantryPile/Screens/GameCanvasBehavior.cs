@@ -53,9 +53,6 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>How long the HUD takes to fade out when play stops.</summary>
     public const float HideSeconds = 0.4f;
 
-    public static readonly Vector2 TabletSlotsPosition = TrayLayout.TabletSlotsPosition;
-    public static readonly Vector2 PhoneSlotsPosition = TrayLayout.PhoneSlotsPosition;
-
     /// <summary>Where the booster row rests on a landscape window: beside the tray, at its height.</summary>
     public static readonly Vector2 LandscapeButtonsPosition = new(975, 83);
 
@@ -89,7 +86,7 @@ public sealed class GameCanvasBehavior : Component
     public float TrayTop =>
         SlotsHome.Y * (gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
 
-    Vector2 SlotsHome => World.Get<MainMenuBehavior>().IsTablet() ? TabletSlotsPosition : PhoneSlotsPosition;
+    Vector2 SlotsHome => World.Get<MainMenuBehavior>().IsTablet() ? TrayLayout.TabletSlotsPosition : TrayLayout.PhoneSlotsPosition;
     Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
 
     /// <summary>
