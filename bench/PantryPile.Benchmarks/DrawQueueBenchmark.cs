@@ -18,14 +18,14 @@ public class DrawQueueBenchmark
     public void Setup()
     {
         board = new LargestBoard();
-        queue.Fill(board.World, board.World.MainCamera!.ViewMatrix);
+        queue.Fill(board.World, board.World.MainCamera!);
         if (queue.OpaqueCount < LargestBoard.Items) throw new InvalidOperationException($"Only {queue.OpaqueCount} meshes queued.");
     }
 
     [Benchmark]
     public int PrepareFrame()
     {
-        queue.Fill(board.World, board.World.MainCamera!.ViewMatrix);
+        queue.Fill(board.World, board.World.MainCamera!);
         return queue.OpaqueCount;
     }
 

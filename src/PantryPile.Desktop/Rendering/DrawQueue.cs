@@ -22,6 +22,7 @@ public sealed class DrawQueue
     Entry[] opaque = new Entry[256];
     Entry[] transparent = new Entry[64];
     Matrix4x4 view;
+    int cullingMask;
 
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }
@@ -31,11 +32,12 @@ public sealed class DrawQueue
     public ref readonly Entry Opaque(int i) => ref opaque[i];
     public ref readonly Entry Transparent(int i) => ref transparent[i];
 
-    /// <summary>Walks the world and sorts what it found for a camera with this view matrix.</summary>
-    public void Fill(World world, Matrix4x4 viewMatrix)
+    /// <summary>Walks the world and sorts what it found for the camera: the meshes on the layers it draws.</summary>
+    public void Fill(World world, Camera camera)
     {
         Clear();
-        view = viewMatrix;
+        view = camera.ViewMatrix;
+        cullingMask = camera.CullingMask;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         SortByDepth(opaque, OpaqueCount, nearestFirst: true);
@@ -55,6 +57,7 @@ public sealed class DrawQueue
     void Walk(GameObject obj)
     {
         if (!obj.ActiveSelf) return;
+        bool drawn = (cullingMask & (1 << obj.Layer)) != 0;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -62,12 +65,12 @@ public sealed class DrawQueue
             if (!c.Enabled) continue;
             if (c is MeshRenderer renderer)
             {
-                if (renderer.Mesh == null || renderer.Mesh.Indices.Length == 0) continue;
+                if (!drawn || renderer.Mesh == null || renderer.Mesh.Indices.Length == 0) continue;
                 if (renderer.OverInterface) OverInterface.Add(renderer);
                 else if (renderer.Transparent) TransparentCount = Queue(ref transparent, TransparentCount, renderer);
                 else OpaqueCount = Queue(ref opaque, OpaqueCount, renderer);
             }
-            else if (c is ParticleEffect effect && effect.IsPlaying)
+            else if (drawn && c is ParticleEffect effect && effect.IsPlaying)
             {
                 Effects.Add(effect);
             }

@@ -1,5 +1,6 @@
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
 
 namespace PantryPile.Desktop.Rendering;
 
@@ -18,6 +19,11 @@ public sealed class FramePlan
     public DrawQueue Queue { get; } = new();
     public UiPlan Ui { get; } = new();
 
+    readonly List<DrawQueue> viewQueues = new(2);
+
+    /// <summary>What the camera of each of the interface's views onto the world draws, in the order of <see cref="UiPlan.Views"/>.</summary>
+    public DrawQueue ViewQueue(int view) => viewQueues[view];
+
     /// <summary>The camera the world is seen through this frame, or null when there is none to draw with.</summary>
     public Camera? Camera { get; private set; }
 
@@ -35,7 +41,7 @@ public sealed class FramePlan
         Camera = camera != null && camera.IsActiveAndEnabled ? camera : null;
         Ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);
         Queue.Clear();
-        if (Camera != null) Queue.Fill(world, Camera.ViewMatrix);
+        if (Camera != null) Queue.Fill(world, Camera);
 
         record.Begin();
         record.Add(width);
@@ -49,6 +55,16 @@ public sealed class FramePlan
         }
         Queue.Record(record);
         Ui.Record(record);
+        var views = Ui.Views;
+        for (int v = 0; v < views.Count; v++)
+        {
+            if (viewQueues.Count == v) viewQueues.Add(new DrawQueue());
+            var viewCamera = ((WorldView)Ui.Order[views[v]]).Camera!;
+            viewQueues[v].Fill(world, viewCamera);
+            record.Add(viewCamera.ViewMatrix);
+            record.Add(viewCamera.ProjectionMatrix);
+            viewQueues[v].Record(record);
+        }
         return !record.Matches(shown);
     }
 
@@ -66,6 +82,7 @@ public sealed class FramePlan
     public void Clear()
     {
         Queue.Clear();
+        for (int v = 0; v < viewQueues.Count; v++) viewQueues[v].Clear();
         Ui.Clear();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.UI;
 using Raylib_cs;
 using EngineMesh = PantryPile.Engine.Rendering.Mesh;
 
@@ -94,17 +95,68 @@ public sealed class SceneRenderer : IDisposable
         this.ui.Text.BeginFrame();
         this.ui.BakeLabels(ui);
         GlDriver.Clear(plan.Background);
-        this.ui.Draw(ui, 0, ui.Behind);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
+        int view = DrawInterface(0, ui.Behind, 0);
         if (camera != null) DrawWorld(camera);
-        this.ui.Draw(ui, ui.Behind, ui.Under);
+        view = DrawInterface(ui.Behind, ui.Under, view);
         if (camera != null && plan.Queue.OverInterface.Count > 0) DrawOverInterface(camera);
-        this.ui.Draw(ui, ui.Under, ui.Count);
+        DrawInterface(ui.Under, ui.Count, view);
         plan.Shown();
         // A label still drawn with a borrowed face gets its own one a few frames on.
         if (this.ui.Text.Settling) plan.Forget();
         plan.Clear();
+    }
+
+    // Graphics [from, to) of the interface, with the world seen through each view among them drawn in
+    // its place; gives the first view not yet drawn.
+    int DrawInterface(int from, int to, int view)
+    {
+        var views = plan.Ui.Views;
+        while (view < views.Count && views[view] < to)
+        {
+            ui.Draw(plan.Ui, from, views[view]);
+            DrawView(view);
+            from = views[view] + 1;
+            view++;
+        }
+        ui.Draw(plan.Ui, from, to);
+        return view;
+    }
+
+    // What a view's camera sees, inside the view's rectangle only, over the interface drawn so far.
+    void DrawView(int view)
+    {
+        ref readonly var p = ref plan.Ui.At(plan.Ui.Views[view]);
+        var camera = ((WorldView)plan.Ui.Order[plan.Ui.Views[view]]).Camera!;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        int x = (int)MathF.Floor(p.Min.X), y = (int)MathF.Floor(p.Min.Y);
+        int w = Math.Min((int)MathF.Ceiling(p.Min.X + p.Size.X), width) - x, h = Math.Min((int)MathF.Ceiling(p.Min.Y + p.Size.Y), height) - y;
+        if (w <= 0 || h <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // GL counts the viewport's rows from the bottom of the window.
+        Rlgl.Viewport(x, height - y - h, w, h);
+        Raylib.BeginScissorMode(x, y, w, h);
+        GlDriver.ClearDepthAndStencil();
+        BeginCamera(camera, out var savedProjection, out var savedModelView);
+        var queue = plan.ViewQueue(view);
+        for (int i = 0; i < queue.OpaqueCount; i++)
+        {
+            ref readonly var entry = ref queue.Opaque(i);
+            DrawMesh(entry.Renderer, entry.World);
+            if ((i + 1) % FlushEvery == 0) GlDriver.Flush();
+        }
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < queue.TransparentCount; i++)
+        {
+            ref readonly var entry = ref queue.Transparent(i);
+            DrawMesh(entry.Renderer, entry.World);
+        }
+        SetCull(Cull.None);
+        LitShader.End();
+        EndCamera(savedProjection, savedModelView);
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     void BeginCamera(Camera camera, out Matrix4x4 savedProjection, out Matrix4x4 savedModelView)

@@ -37,6 +37,7 @@ public sealed class UiPlan
     }
 
     readonly List<Graphic> order = new();
+    readonly List<int> views = new(4);
     Placement[] placements = new Placement[256];
     Button? hovered;
     float hoveredSince;
@@ -45,6 +46,12 @@ public sealed class UiPlan
     public int Count => order.Count;
     public int Behind { get; private set; }
     public int Under { get; private set; }
+
+    /// <summary>The places in the order of the views onto the world drawn this frame, each with a live camera.</summary>
+    public IReadOnlyList<int> Views => views;
+
+    // A view shows its world from halfway through its screen's fade: meshes have no opacity to fade with.
+    const float ViewShownFrom = 0.5f;
 
     /// <summary>The button a click at the pointer would reach, if any.</summary>
     public Button? Hovered => hovered;
@@ -69,7 +76,13 @@ public sealed class UiPlan
         Behind = behind;
         Under = under;
         if (placements.Length < order.Count) placements = new Placement[order.Count * 2];
-        for (int i = 0; i < order.Count; i++) placements[i] = Place(order[i]);
+        views.Clear();
+        for (int i = 0; i < order.Count; i++)
+        {
+            placements[i] = Place(order[i]);
+            if (order[i] is WorldView { Camera: { IsActiveAndEnabled: true } } && placements[i].Drawn && placements[i].Group >= ViewShownFrom)
+                views.Add(i);
+        }
     }
 
     /// <summary>Lets go of the graphics, so that a screen thrown away is not held here.</summary>
@@ -77,6 +90,7 @@ public sealed class UiPlan
     {
         Array.Clear(placements, 0, order.Count);
         order.Clear();
+        views.Clear();
         Behind = Under = 0;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using PantryPile.Engine.Physics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.UI;
 
 namespace PantryPile.Engine.Rendering;
 
@@ -19,13 +20,46 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 100f;
     public Vector4 BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
-    /// <summary>Width / height of the screen it draws to.</summary>
-    public float Aspect => World.Screen.Aspect;
+    /// <summary>The layers (bits of <see cref="GameObject.Layer"/>) whose meshes this camera draws.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>
+    /// The window of the interface this camera draws into, or null for the whole screen. A camera
+    /// with a view is never the world's main one.
+    /// </summary>
+    public WorldView? Target { get; set; }
+
+    public bool Draws(GameObject obj) => (CullingMask & (1 << obj.Layer)) != 0;
+
+    /// <summary>The rectangle it draws to, in screen pixels (top-left origin): its view's, or the whole screen.</summary>
+    public UIRect PixelRect
+    {
+        get
+        {
+            if (Target?.GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                var r = rect.ScreenRect;
+                if (r.Width > 0f && r.Height > 0f) return r;
+            }
+            return new UIRect(Vector2.Zero, new Vector2(World.Screen.Width, World.Screen.Height));
+        }
+    }
+
+    /// <summary>Width / height of the rectangle it draws to.</summary>
+    public float Aspect
+    {
+        get
+        {
+            if (Target == null) return World.Screen.Aspect;
+            var r = PixelRect;
+            return r.Width / r.Height;
+        }
+    }
 
     // The first camera to wake is the world's main one, until it is switched off.
     protected internal override void Awake()
     {
-        if (World.MainCamera == null) World.MainCamera = this;
+        if (World.MainCamera == null && Target == null) World.MainCamera = this;
     }
 
     protected internal override void OnDisable()
@@ -64,8 +98,9 @@ public sealed class Camera : Component
     /// <summary>A ray from the near plane through a screen point (pixels, top-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        float nx = screenPoint.X / World.Screen.Width * 2f - 1f;
-        float ny = 1f - screenPoint.Y / World.Screen.Height * 2f;
+        var r = PixelRect;
+        float nx = (screenPoint.X - r.Min.X) / r.Width * 2f - 1f;
+        float ny = 1f - (screenPoint.Y - r.Min.Y) / r.Height * 2f;
         Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inverse);
         var near = Unproject(new Vector3(nx, ny, 0f), inverse);
         var far = Unproject(new Vector3(nx, ny, 1f), inverse);
@@ -77,7 +112,8 @@ public sealed class Camera : Component
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
         float nx = clip.X / clip.W, ny = clip.Y / clip.W;
-        return new Vector2((nx + 1f) * 0.5f * World.Screen.Width, (1f - ny) * 0.5f * World.Screen.Height);
+        var r = PixelRect;
+        return r.Min + new Vector2((nx + 1f) * 0.5f * r.Width, (1f - ny) * 0.5f * r.Height);
     }
 
     static Vector3 Unproject(Vector3 ndc, Matrix4x4 inverse)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PantryPile.Editor;
+using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Screens;
@@ -14,14 +15,14 @@ namespace PantryPile.Scene;
 /// </summary>
 public static class LevelEditorScreen
 {
-    /// <summary>The layout, upright; on a wide window it stands in the middle at the window's height.</summary>
-    public static readonly Vector2 Layout = new(1080, 1860);
+    /// <summary>The layout, upright: the grid and the pile in 3D side by side between the controls.</summary>
+    public static readonly Vector2 Layout = LevelEditorBehavior.UprightLayout;
 
     const float HeaderHeight = 200f;
-    const float GridSide = 740f;
     const float RowHeight = 90f;
 
-    public static void Build(World world)
+    /// <param name="kindMeshes">The mesh of each kind of the catalogue, for the pile in 3D.</param>
+    public static void Build(World world, IReadOnlyList<Mesh> kindMeshes)
     {
         var root = FittedRoot(world, "Level Editor", sortOrder: 32, Layout);
         var group = root.GetRequiredComponent<CanvasGroup>();
@@ -38,11 +39,16 @@ public static class LevelEditorScreen
         var title = Caption(Label(bar, "Title", "", 80, Cream, Center, new(0, 0), new(600, 130)), "editor_my_levels");
         title.OutlineWidth = 4;
         title.OutlineColor = Rgb(0x000000, 0.3f);
-        Key(SquareButton(bar, "Back", "back", "selection_back", new(-430, 0), 150, Butter, ButterDeep, screen.BackButton), Shortcuts.Back);
-        SquareButton(bar, "Open Folder", "link", "editor_open_folder", new(430, 0), 150, Caramel, Rgb(0x7A4E32), screen.OpenFolder);
+        var back = SquareButton(bar, "Back", "back", "selection_back", new(-430, 0), 150, Butter, ButterDeep, screen.BackButton);
+        Key(back, Shortcuts.Back);
+        screen.back = back.Rect;
+        screen.folder = SquareButton(bar, "Open Folder", "link", "editor_open_folder", new(430, 0), 150, Caramel, Rgb(0x7A4E32), screen.OpenFolder).Rect;
+        screen.bar = Rect(bar.GameObject);
 
         // Everything under the header, a little below the middle so that the header never covers it.
-        var body = Element(root.Transform, "Body", Center, new(0, -20), new(Layout.X, Layout.Y)).Transform;
+        var bodyObject = Element(root.Transform, "Body", Center, new(0, -20), new(Layout.X, Layout.Y));
+        var body = bodyObject.Transform;
+        screen.body = Rect(bodyObject);
 
         // The levels kept so far: which one, open it, or a new pile.
         float savedRow = 700;
@@ -65,13 +71,14 @@ public static class LevelEditorScreen
         ShrinkTogether(open.Transform, fresh.Transform, add, remove.Transform);
 
         // The grid: a well that takes the presses, the layer below faintly, then the layer's cells.
-        var well = Panel(body, "Grid", Center, new(0, 175), new(GridSide, GridSide), Rgb(0xB07A4C, 0.35f), 30);
+        var well = Panel(body, "Grid", Center, LevelEditorBehavior.UprightGrid.Position, LevelEditorBehavior.UprightGrid.Size, Rgb(0xB07A4C, 0.35f), 30);
         well.RaycastTarget = true;
         well.GameObject.AddComponent(new DraftGridInput { editor = screen });
         int most = (DraftPile.WidestDraft + 1) * (DraftPile.WidestDraft + 1);
         screen.below = Cells(well.Transform, "Below", most, LevelEditorBehavior.BelowColor);
         screen.cells = Cells(well.Transform, "Cells", most, LevelEditorBehavior.EmptyColor);
         screen.grid = well.Rect;
+        screen.preview = BuildPreview(world, root.Transform, kindMeshes);
 
         // The top layer's size and the number of kinds.
         float sizeRow = -255;
@@ -111,10 +118,48 @@ public static class LevelEditorScreen
         var save = Tool(body, "Save", "editor_save", new(250, -800), new(440, 110), Butter, ButterDeep, screen.Save, 60);
         ShrinkTogether(play.Transform, save.Transform);
 
+        screen.scaler = root.GetRequiredComponent<CanvasScaler>();
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.canvasGroup = group;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
         root.AddComponent(screen);
+    }
+
+    /// <summary>
+    /// The pile in 3D: a panel with a view onto preview items that only its own camera draws, the
+    /// camera and the items standing in the world apart from the interface.
+    /// </summary>
+    static PilePreview BuildPreview(World world, Transform parent, IReadOnlyList<Mesh> kindMeshes)
+    {
+        var panel = Panel(parent, "Pile Preview", Center, LevelEditorBehavior.UprightPreview.Position, LevelEditorBehavior.UprightPreview.Size, Rgb(0x6E4226, 0.18f), 30);
+        panel.RaycastTarget = false;
+        var window = Stretched(panel.Transform, "View", margin: 12);
+        var view = window.AddComponent(new WorldView { RaycastTarget = true });
+        var hint = Label(panel.Transform, "Hint", "", 30, Rgb(0x5B3A29, 0.7f), Bottom, new(0, 40), new(360, 40));
+        Caption(hint, "editor_turn_hint");
+
+        var eye = new GameObject("Preview Camera");
+        var camera = eye.AddComponent(new Camera
+        {
+            Target = view,
+            Orthographic = true,
+            CullingMask = 1 << PilePreview.ItemLayer,
+            NearClip = 1f,
+            FarClip = 2 * PilePreview.Distance,
+        });
+        view.Camera = camera;
+        world.Add(eye);
+        var pile = new GameObject("Preview Pile");
+        world.Add(pile);
+        pile.SetActive(false);
+        return window.AddComponent(new PilePreview
+        {
+            camera = camera,
+            view = view,
+            pile = pile.Transform,
+            kindMeshes = kindMeshes,
+            newMaterial = ItemModels.NewMaterial,
+        });
     }
 
     static Button Small(Transform parent, string name, string icon, Vector2 position, Action onClick)

@@ -22,7 +22,7 @@ public static class MainScene
     static readonly Vector4 Cream = Rgb(0xFFF6E8);
     static readonly Vector4 Cocoa = Rgb(0x5B3A29);
 
-    public static void Build(World world, GameContent content, Kitchens kitchenModels)
+    public static void Build(World world, GameContent content, Kitchens kitchenModels, ItemModels items)
     {
         var channels = new GameChannels();
         world.Set(content.LevelDatabase);
@@ -54,7 +54,7 @@ public static class MainScene
 
         var menu = MainMenuScreen.Build(world, channels);
         LevelSelectionScreen.Build(world, content.LevelDatabase);
-        LevelEditorScreen.Build(world);
+        LevelEditorScreen.Build(world, content.LevelDatabase.matchableObjects.Select(kind => items.MeshFor(kind.Model)).ToList());
         LevelCompleteScreen.Build(world, channels);
         LevelFailedScreen.Build(world, channels);
         PauseScreen.Build(world, channels);
@@ -110,7 +110,7 @@ public static class MainScene
         camera.Transform.LocalEulerAngles = CameraBehavior.LookingDown;
         // Ten units above the counter; across it the camera places itself, once it knows the window.
         camera.Transform.Position = new Vector3(0, CameraBehavior.Height, 0);
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 6, NearClip = CameraBehavior.NearClip, FarClip = CameraBehavior.FarClip, BackgroundColor = Rgb(0x2B1D14) });
+        camera.AddComponent(new Camera { CullingMask = ~(1 << PilePreview.ItemLayer), Orthographic = true, OrthographicSize = 6, NearClip = CameraBehavior.NearClip, FarClip = CameraBehavior.FarClip, BackgroundColor = Rgb(0x2B1D14) });
         world.Add(camera);
 
         // Confetti: bursts from the lower corners, a shower from above the view and a blast in the middle.

@@ -62,7 +62,7 @@ public static class Startup
         world.Set(new OwnLevelPlay());
         world.Set(new FileDrops());
         if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
-        MainScene.Build(world, content, kitchens);
+        MainScene.Build(world, content, kitchens, items);
         world.Get<LevelEditorBehavior>().hardWhenGreyed = PlayerSight.HardToReadGreyed(options.ContentFolder);
         CheckEveryLabelHasItsText(world);
         return world;

@@ -26,7 +26,36 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public static readonly Vector4 EmptyColor = new(1f, 1f, 1f, 0.55f);
     public static readonly Vector4 BelowColor = new(0.36f, 0.23f, 0.16f, 0.22f);
 
+    /// <summary>The layout on an upright window.</summary>
+    public static readonly Vector2 UprightLayout = new(1080, 1860);
+
+    /// <summary>
+    /// On a window at least as wide as it is high the 3D pile takes a column of its own beside the
+    /// controls, as wide as the window's shape leaves it, between these widths of the layout.
+    /// </summary>
+    public const float NarrowestWide = 1980f, WidestWide = 2800f;
+
+    /// <summary>A window this much wider than high, or more, lays the editor out wide.</summary>
+    public const float WideFrom = 1f;
+
+    /// <summary>The grid (in the body) and the 3D pile (in the screen), upright and wide: middles and sizes in layout units.</summary>
+    public static readonly (Vector2 Position, Vector2 Size) UprightGrid = (new(-220, 175), new(620, 620)),
+        UprightPreview = (new(310, 155), new(400, 620)),
+        WideGrid = (new(0, 175), new(740, 740));
+
+    // On a wide layout: the room between the controls and the 3D pile and round the pile's column, and its height.
+    const float WideGap = 20f, WideEdge = 30f, WidePreviewHeight = 1540f, WidePreviewY = -40f;
+
+    // The header's buttons stand this far in from the layout's sides.
+    const float HeaderInset = 110f;
+
     public Canvas canvas = null!;
+    public CanvasScaler scaler = null!;
+    public RectTransform body = null!;
+    public RectTransform bar = null!;
+    public RectTransform back = null!;
+    public RectTransform folder = null!;
+    public PilePreview preview = null!;
     public CanvasGroup canvasGroup = null!;
     public InputGate raycaster = null!;
     public RectTransform grid = null!;
@@ -110,7 +139,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         runner ??= new VerdictRunner(World.Get<LevelDatabase>().matchableObjects, hardWhenGreyed);
         runner.Follow(draft);
         shownRun = -1;
-        Redraw();
+        preview.Open(true);
+        FitWindow();
         canvas.Visible = true;
         World.Tweens.StopAll(canvasGroup);
         canvasGroup.Alpha = 0f;
@@ -125,7 +155,42 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         runner = null;
         raycaster.Open = false;
         World.Tweens.StopAll(canvasGroup);
-        canvasGroup.TweenAlpha(0f, 0.3f).OnComplete(this, static s => s.canvas.Visible = false);
+        canvasGroup.TweenAlpha(0f, 0.3f).OnComplete(this, static s =>
+        {
+            s.canvas.Visible = false;
+            s.preview.Open(false);
+        });
+    }
+
+    /// <summary>Whether the editor is laid out wide, the 3D pile as a column of its own beside the controls.</summary>
+    public bool IsWide { get; private set; }
+
+    /// <summary>Lays the editor out for the window as it is now, upright or wide, and draws the grid and the pile again to fit.</summary>
+    public void FitWindow()
+    {
+        IsWide = World.Screen.Width >= World.Screen.Height * WideFrom;
+        var layout = IsWide
+            ? new Vector2(Math.Clamp(UprightLayout.Y * World.Screen.Width / World.Screen.Height, NarrowestWide, WidestWide), UprightLayout.Y)
+            : UprightLayout;
+        scaler.ReferenceResolution = layout;
+        // Wide, the controls keep the layout's left 1080 units and the pile the rest.
+        float controlsX = IsWide ? (UprightLayout.X - layout.X) * 0.5f : 0f;
+        body.AnchoredPosition = new Vector2(controlsX, body.AnchoredPosition.Y);
+        bar.SizeDelta = new Vector2(layout.X, bar.SizeDelta.Y);
+        back.AnchoredPosition = new Vector2(-(layout.X * 0.5f - HeaderInset), back.AnchoredPosition.Y);
+        folder.AnchoredPosition = new Vector2(layout.X * 0.5f - HeaderInset, folder.AnchoredPosition.Y);
+        var (gridAt, gridSize) = IsWide ? WideGrid : UprightGrid;
+        grid.AnchoredPosition = gridAt;
+        grid.SizeDelta = gridSize;
+        float pileLeft = -layout.X * 0.5f + UprightLayout.X + WideGap, pileRight = layout.X * 0.5f - WideEdge;
+        var (previewAt, previewSize) = IsWide
+            ? (new Vector2((pileLeft + pileRight) * 0.5f, WidePreviewY), new Vector2(pileRight - pileLeft, WidePreviewHeight))
+            : UprightPreview;
+        var panel = preview.Transform.Parent!.GameObject.GetRequiredComponent<RectTransform>();
+        panel.AnchoredPosition = previewAt;
+        panel.SizeDelta = previewSize;
+        Redraw();
+        preview.Frame();
     }
 
     public void BackButton()
@@ -142,7 +207,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         float cell = r.Width / Span;
         float offset = OffsetOf(layer);
         x = (int)MathF.Floor((screenPoint.X - r.Min.X) / cell - offset);
-        y = (int)MathF.Floor((screenPoint.Y - r.Min.Y) / cell - offset);
+        int row = (int)MathF.Floor((screenPoint.Y - r.Min.Y) / cell - offset);
+        y = RowOf(layer, row);
         return r.Width > 0 && draft.Inside(layer, x, y) && screenPoint.X >= r.Min.X && screenPoint.Y >= r.Min.Y;
     }
 
@@ -387,6 +453,11 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
 
     static float OffsetOf(int k) => k % 2 == 0 ? 0.5f : 0f;
 
+    // The board lays a layer's first row nearest the player, at the foot of the screen; the grid
+    // shows it there too, so that the pile plays the way up it was painted. The same turn takes a
+    // row of the grid from the top back to the layer's row.
+    int RowOf(int k, int rowFromTop) => draft.SideOf(k) - 1 - rowFromTop;
+
     /// <summary>Lays the cells out again and rewrites the texts; only after a change, never every frame.</summary>
     void Redraw()
     {
@@ -412,6 +483,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         foreach (var p in problems)
             if (p != itemsProblem) others.Append(others.Length > 0 ? "\n" : "").Append(Wrap(Say(p), problemsLabel));
         problemsLabel.Value = others.ToString();
+        preview.Show(draft, layer);
     }
 
     void Lay(Image[] images, int k, float cell)
@@ -429,7 +501,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
                 image.GameObject.SetActive(shown);
                 if (!shown) continue;
                 var rect = image.Rect;
-                rect.AnchoredPosition = new Vector2((offset + x + CellGap * 0.5f) * cell, -(offset + y + CellGap * 0.5f) * cell);
+                rect.AnchoredPosition = new Vector2((offset + x + CellGap * 0.5f) * cell, -(offset + RowOf(k, y) + CellGap * 0.5f) * cell);
                 rect.SizeDelta = new Vector2(cell * (1 - CellGap), cell * (1 - CellGap));
                 image.CornerRadius = cell * 0.18f;
                 if (images == cells) image.Color = filled ? FilledColor : EmptyColor;

@@ -30,5 +30,6 @@ public sealed class WindowLayout : Component
         World.Get<MainMenuBehavior>().FitWindow();
         World.Get<CameraBehavior>().Refit();
         World.Get<SlotsController>().FitWindow();
+        if (World.Find<LevelEditorBehavior>() is { } editor && editor.canvas.Visible) editor.FitWindow();
     }
 }

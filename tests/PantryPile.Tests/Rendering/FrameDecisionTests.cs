@@ -29,6 +29,11 @@ public sealed class FrameDecisionTests : EngineFixture
     readonly Canvas canvas;
     readonly RectTransform button;
     readonly ParticleEffect confetti;
+    // A window of the interface onto an item that only its own camera draws.
+    const int ViewLayer = 5;
+    readonly WorldView view;
+    readonly Camera viewCamera;
+    readonly MeshRenderer inView;
     int width = Width, height = Height;
 
     public FrameDecisionTests()
@@ -64,6 +69,19 @@ public sealed class FrameDecisionTests : EngineFixture
         play.AddComponent<Image>();
         play.AddComponent<Button>();
 
+        var window = new GameObject("View", root.Transform);
+        window.AddComponent<RectTransform>().Place(new Vector2(0, 200), new Vector2(400, 300));
+        view = window.AddComponent<WorldView>();
+        var viewEye = Add("View Camera");
+        viewEye.Transform.Position = new Vector3(50, 0, -10);
+        viewCamera = viewEye.AddComponent(new Camera { Target = view, CullingMask = 1 << ViewLayer });
+        view.Camera = viewCamera;
+        var seen = Add("Seen In The View");
+        seen.Layer = ViewLayer;
+        seen.Transform.Position = new Vector3(50, 0, 0);
+        inView = seen.AddComponent(new MeshRenderer().With(box, new Material("Lit", Vector4.One)));
+        camera.CullingMask = 1 << 0;
+
         World.Pointer.Present = true;
         World.Pointer.Position = Nowhere;
         World.Step(Frame);
@@ -88,6 +106,9 @@ public sealed class FrameDecisionTests : EngineFixture
         { "confetti bursts", true },
         { "the pointer comes onto a button", true },
         { "the pointer moves where nothing answers it", false },
+        { "an item seen through a view greys", true },
+        { "the view's camera turns", true },
+        { "an item on no camera's layers moves", false },
     };
 
     void Make(string change)
@@ -109,6 +130,15 @@ public sealed class FrameDecisionTests : EngineFixture
             case "confetti bursts": confetti.Play(); break;
             case "the pointer comes onto a button": World.Pointer.Position = button.ScreenCenter; break;
             case "the pointer moves where nothing answers it": World.Pointer.Position = Nowhere + new Vector2(30, 40); break;
+            case "an item seen through a view greys": inView.Material!.SetFloat(LitShader.OverlayProperty, 0.5f); break;
+            case "the view's camera turns": viewCamera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f); break;
+            case "an item on no camera's layers moves":
+                inView.GameObject.Layer = ViewLayer + 1;
+                World.Step(Frame);
+                plan.Prepare(World, width, height);
+                plan.Shown();
+                inView.Transform.Position += Vector3.UnitX;
+                break;
             default: throw new ArgumentException(change);
         }
     }
@@ -127,6 +157,34 @@ public sealed class FrameDecisionTests : EngineFixture
             World.Step(Frame);
             Assert.False(plan.Prepare(World, width, height));
         }
+    }
+
+    [Fact]
+    public void A_view_onto_the_world_draws_its_own_layer_at_its_own_shape_and_the_screen_camera_the_rest()
+    {
+        World.Step(Frame);
+        plan.Prepare(World, width, height);
+        var main = Enumerable.Range(0, plan.Queue.OpaqueCount).Select(i => plan.Queue.Opaque(i).Renderer).ToList();
+        Assert.Equal(items.Length, main.Count);
+        Assert.DoesNotContain(inView, main);
+
+        Assert.Equal([plan.Ui.Order.ToList().IndexOf(view)], plan.Ui.Views);
+        var seen = plan.ViewQueue(0);
+        Assert.Equal(1, seen.OpaqueCount);
+        Assert.Same(inView, seen.Opaque(0).Renderer);
+        Assert.Same(viewCamera, view.Camera);
+        Assert.NotSame(viewCamera, World.MainCamera);
+        Assert.Equal(view.Rect.ScreenRect.Width / view.Rect.ScreenRect.Height, viewCamera.Aspect, 3);
+        // What the view's camera has in its middle lands in the middle of the view, not of the screen.
+        Assert.Equal(view.Rect.ScreenRect.Center.X, viewCamera.WorldToScreenPoint(inView.Transform.Position).X, 1);
+        Assert.Equal(view.Rect.ScreenRect.Center.Y, viewCamera.WorldToScreenPoint(inView.Transform.Position).Y, 1);
+        plan.Clear();
+
+        // A screen that fades out takes its view with it.
+        canvas.Visible = false;
+        World.Step(Frame);
+        plan.Prepare(World, width, height);
+        Assert.Empty(plan.Ui.Views);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
-    public void An_odd_layer_is_drawn_half_a_cell_out_with_the_layer_above_it_showing_faintly()
+    public void An_odd_layer_is_drawn_half_a_cell_out_towards_the_lower_left_as_play_lays_it()
     {
         var editor = Open();
         Drag((0, 0));
@@ -109,7 +109,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(editor.Draft.Size + 1, editor.Draft.SideOf(editor.Layer));
         var under = CellOnScreen(0, 0);
         Assert.Equal(top.X - pitch / 2, under.X, 0.5f);
-        Assert.Equal(top.Y - pitch / 2, under.Y, 0.5f);
+        Assert.Equal(top.Y + pitch / 2, under.Y, 0.5f);
         Assert.Equal(string.Format(game.World.Localization.Translate("editor_layer"), 2, 2), editor.layerLabel.Value);
 
         game.Click("Level Editor/Body/Previous Layer");

@@ -1,0 +1,161 @@
+using System.Numerics;
+using PantryPile.Board;
+using PantryPile.Editor;
+using PantryPile.Engine.Rendering;
+using PantryPile.Engine.Scene;
+using PantryPile.Engine.UI;
+
+namespace PantryPile.Screens;
+
+/// <summary>
+/// The editor's pile in 3D: every painted cell holds an item where play would put it, greyed while
+/// something lies on it, seen at a slant through a camera of its own so that the layers read as a
+/// stack. Each cell keeps its kind and its turn while the player paints around it, so the pile only
+/// changes where the paint does. A drag across it turns it about its middle.
+/// </summary>
+public sealed class PilePreview : Component, IPointerDownHandler
+{
+    /// <summary>The layer of the preview's items, which only its own camera draws.</summary>
+    public const int ItemLayer = 9;
+
+    /// <summary>How far the camera leans from straight down, in degrees: enough to see the layers stand on each other.</summary>
+    public const float Slant = 38f;
+
+    /// <summary>The turn about the pile's middle a drag across the whole view gives, in degrees.</summary>
+    public const float TurnPerViewWidth = 180f;
+
+    /// <summary>The share of the view left free around the pile.</summary>
+    const float Margin = 1.08f;
+
+    // Items of the layer being painted glow a little, so the grid's layer is found in the pile.
+    const float ShownLayerGlow = 0.25f;
+
+    public Camera camera = null!;
+    public WorldView view = null!;
+
+    /// <summary>The world object the items stand under, away from the interface's rectangles.</summary>
+    public Transform pile = null!;
+
+    // The camera stands this far from the pile's middle, well clear of the nearest corner of the largest pile.
+    public const float Distance = 30f;
+
+    /// <summary>The mesh of each kind, in the catalogue's order.</summary>
+    public IReadOnlyList<Mesh> kindMeshes = [];
+
+    /// <summary>Makes the material of one preview item.</summary>
+    public Func<Material> newMaterial = null!;
+
+    readonly List<MeshRenderer> items = new();
+    DraftPile? shown;
+    int shownLayer;
+    int itemsShown;
+    float turn;
+    bool turning;
+    float turnFrom, pressX;
+
+    /// <summary>Items standing in the preview now.</summary>
+    public int ItemsShown => itemsShown;
+
+    /// <summary>The preview's items, the first <see cref="ItemsShown"/> of them standing.</summary>
+    public IReadOnlyList<MeshRenderer> Items => items;
+
+    /// <summary>The turn of the pile about its upright middle, in degrees.</summary>
+    public float Turn => turn;
+
+    /// <summary>The pile stands only while the editor shows it.</summary>
+    public void Open(bool open) => pile.GameObject.SetActive(open);
+
+    /// <summary>Lays the pile out again as the draft stands, with its <paramref name="layer"/> picked out.</summary>
+    public void Show(DraftPile draft, int layer)
+    {
+        shown = draft;
+        shownLayer = layer;
+        var board = new BoardModel(draft.ToLevel(), kindCount: 1);
+        for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);
+        board.Refresh();
+
+        int kinds = Math.Max(1, Math.Min(draft.Kinds, kindMeshes.Count));
+        for (int c = 0; c < board.CellCount; c++)
+        {
+            int k = board.LayerOf(c), x = board.XOf(c), y = board.YOf(c);
+            var renderer = ItemFor(c);
+            var rng = new SplitMix64(CellSeed(k, x, y));
+            renderer.Mesh = kindMeshes.Count == 0 ? null : kindMeshes[rng.Below(kinds)];
+            var t = renderer.Transform;
+            t.LocalPosition = LevelController.CellPosition(draft.Size, k, x, y, Vector2.Zero);
+            t.LocalEulerAngles = LevelController.Turn(Unit(rng), Unit(rng), Unit(rng));
+            var material = renderer.Material!;
+            material.SetFloat(MatchableObjectBehavior.OverlayStrength, board.IsFree(c) ? 0f : MatchableObjectBehavior.GreyedOut);
+            material.SetFloat(MatchableObjectBehavior.Highlight, k == layer ? ShownLayerGlow : 0f);
+            renderer.GameObject.SetActive(true);
+        }
+        for (int i = board.CellCount; i < itemsShown; i++) items[i].GameObject.SetActive(false);
+        itemsShown = board.CellCount;
+        Frame();
+    }
+
+    public void OnPointerDown(Vector2 screenPoint)
+    {
+        turning = true;
+        turnFrom = turn;
+        pressX = screenPoint.X;
+    }
+
+    protected override void Update()
+    {
+        if (!turning) return;
+        if (!World.Pointer.Held)
+        {
+            turning = false;
+            return;
+        }
+        float width = view.Rect.ScreenRect.Width;
+        if (width <= 0f) return;
+        float to = turnFrom + (World.Pointer.Position.X - pressX) / width * TurnPerViewWidth;
+        if (to == turn) return;
+        turn = to;
+        Frame();
+    }
+
+    /// <summary>Stands the camera so that the whole of the draft's widest layer and all its layers fill the view.</summary>
+    public void Frame()
+    {
+        if (shown == null) return;
+        // The pile's box about its middle: the odd layers' width, from the top layer's top to the lowest layer's bottom.
+        float half = (shown.Size + 1) * 0.5f;
+        float top = LevelController.CellPosition(shown.Size, 0, 0, 0, Vector2.Zero).Y + 0.5f;
+        float bottom = LevelController.CellPosition(shown.Size, shown.LayerCount - 1, 0, 0, Vector2.Zero).Y - 0.5f;
+        var middle = new Vector3(0, (top + bottom) * 0.5f, 0);
+        float depth = (top - bottom) * 0.5f;
+
+        var rotation = EulerMath.FromEuler(new Vector3(90f - Slant, turn, 0f));
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float wide = 0f, high = 0f;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? -half : half, (corner & 2) == 0 ? -depth : depth, (corner & 4) == 0 ? -half : half);
+            wide = MathF.Max(wide, MathF.Abs(Vector3.Dot(p, right)));
+            high = MathF.Max(high, MathF.Abs(Vector3.Dot(p, up)));
+        }
+        camera.OrthographicSize = MathF.Max(high, wide / MathF.Max(camera.Aspect, 0.01f)) * Margin;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        camera.Transform.Position = middle - forward * Distance;
+        camera.Transform.Rotation = rotation;
+    }
+
+    MeshRenderer ItemFor(int index)
+    {
+        while (items.Count <= index)
+        {
+            var item = new GameObject("Preview Item " + items.Count, pile) { Layer = ItemLayer };
+            items.Add(item.AddComponent(new MeshRenderer { Materials = [newMaterial()] }));
+        }
+        return items[index];
+    }
+
+    // A cell's kind and turn come from where it is alone, so painting one cell leaves the others be.
+    static ulong CellSeed(int layer, int x, int y) => SplitMix64.Mix(((ulong)(uint)layer << 40) ^ ((ulong)(uint)y << 20) ^ (uint)x);
+
+    static float Unit(SplitMix64 rng) => rng.Below(1 << 24) / (float)(1 << 24);
+}
