@@ -1,5 +1,7 @@
 using System.Numerics;
+using PantryPile.Board;
 using PantryPile.Editor;
+using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Screens;
@@ -369,5 +371,104 @@ public sealed class LevelEditorTests : IDisposable
         foreach (var path in new[] { file, Path.Combine(game.ProfileFolder, "missing"), link, "" })
             Assert.False(game.World.Device.OpenFolder(path), path);
         Assert.Single(game.World.Device.OpenedFolders);
+    }
+
+    /// <summary>Where a preview item stands in the window, as the preview's camera draws it.</summary>
+    static Vector2 SeenInPreview(PilePreview preview, MeshRenderer item) => preview.camera.WorldToScreenPoint(item.Transform.Position);
+
+    static List<Vector2> PreviewPoints(PilePreview preview) =>
+        preview.Items.Take(preview.ItemsShown).Select(item => SeenInPreview(preview, item)).ToList();
+
+    static int Greyed(PilePreview preview) =>
+        preview.Items.Take(preview.ItemsShown).Count(item => item.Material!.GetFloat(MatchableObjectBehavior.OverlayStrength) > 0f);
+
+    [Fact]
+    public void The_pile_in_3D_follows_the_paint_the_way_up_the_grid_shows_it_greyed_where_covered()
+    {
+        var editor = Open();
+        var preview = editor.preview;
+        int top = editor.Draft.SideOf(0) - 1;
+        Assert.True(CellOnScreen(0, top).Y < CellOnScreen(0, 0).Y, "the layer's last row is the grid's top row");
+
+        Drag((0, top));
+        var first = Assert.Single(PreviewPoints(preview));
+        Drag((0, 0));
+        var both = PreviewPoints(preview);
+        Assert.Equal(2, both.Count);
+        var second = both.Single(p => Vector2.Distance(p, first) > 1f);
+        Assert.True(first.Y < second.Y, $"the cell painted higher on the grid stands higher in the pile: {first} and {second}");
+        var view = preview.view.Rect.ScreenRect;
+        Assert.All(both, p => Assert.True(Drawn.Within(new UIRect(p, Vector2.Zero), view), $"{p} lies outside the view {view}"));
+
+        // Only the preview's camera draws its items, and only while the editor is open.
+        Assert.All(preview.Items.Take(preview.ItemsShown), item =>
+        {
+            Assert.True(preview.camera.Draws(item.GameObject));
+            Assert.False(game.World.MainCamera!.Draws(item.GameObject));
+        });
+
+        // A cell of the layer below under a painted one greys; one with nothing on it does not.
+        Assert.Equal(0, Greyed(preview));
+        game.Click("Level Editor/Body/Add Layer");
+        Drag((0, 0));
+        Assert.Equal(1, Greyed(preview));
+        Drag((editor.Draft.SideOf(1) - 1, editor.Draft.SideOf(1) - 1));
+        Assert.Equal((4, 1), (preview.ItemsShown, Greyed(preview)));
+
+        Ctrl(KeyCode.Z);
+        Ctrl(KeyCode.Z);
+        Assert.Equal((2, 0), (preview.ItemsShown, Greyed(preview)));
+
+        game.Click("Level Editor/Header/Bar/Back");
+        game.Step(0.5f);
+        Assert.False(preview.pile.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_drag_across_the_pile_in_3D_turns_it_and_leaves_the_grid_be()
+    {
+        var editor = Open();
+        Drag((0, 0), (1, 0), (2, 0));
+        var preview = editor.preview;
+        var before = PreviewPoints(preview);
+        var view = preview.view.Rect.ScreenRect;
+        var pointer = game.World.Pointer;
+        pointer.Position = view.Center;
+        pointer.Held = true;
+        game.World.Input.PointerDown(view.Center);
+        game.Frame();
+        pointer.Position = view.Center + new Vector2(view.Width / 4, 0);
+        game.Frame();
+        pointer.Held = false;
+        game.World.Input.PointerUp(pointer.Position);
+        game.Frame();
+
+        Assert.Equal(PilePreview.TurnPerViewWidth / 4, preview.Turn, 1);
+        Assert.NotEqual(before, PreviewPoints(preview));
+        Assert.Equal(3, editor.Draft.Items);
+        // Released, the pointer no longer turns it.
+        pointer.Position = view.Center;
+        game.Frame();
+        Assert.Equal(PilePreview.TurnPerViewWidth / 4, preview.Turn, 1);
+    }
+
+    [Fact]
+    public void A_test_play_lays_the_pile_out_the_way_up_it_was_painted()
+    {
+        var editor = Open();
+        int top = editor.Draft.SideOf(0) - 1;
+        Drag((0, top));
+        Drag((0, 0));
+        Drag((top, 0));
+        var onGrid = new[] { CellOnScreen(0, top), CellOnScreen(0, 0), CellOnScreen(top, 0) };
+
+        game.Click("Level Editor/Body/Play");
+        game.WaitForBoard();
+        var camera = game.World.MainCamera!;
+        Vector2 OnBoard(int x, int y) => camera.WorldToScreenPoint(LevelController.matchableObjects.Single(i => i.LayerId == 0 && i.X == x && i.Y == y).Transform.Position);
+        var played = new[] { OnBoard(0, top), OnBoard(0, 0), OnBoard(top, 0) };
+        // Above and to the left on the grid is above and to the left on the board.
+        Assert.True(played[0].Y < played[1].Y && onGrid[0].Y < onGrid[1].Y, $"grid {string.Join(", ", onGrid)}, board {string.Join(", ", played)}");
+        Assert.True(played[1].X < played[2].X && onGrid[1].X < onGrid[2].X, $"grid {string.Join(", ", onGrid)}, board {string.Join(", ", played)}");
     }
 }
