@@ -83,6 +83,49 @@ public static class Bench
         }
     }
 
+    /// <summary>The editor on the measured level's pile: frames while its verdict plays on its own threads, then as many with the verdict done.</summary>
+    sealed record EditorFigures(Frames WhileVerdict, Frames After, double VerdictSeconds, bool Finished, Processor WhileProcessor, Processor AfterProcessor);
+
+    // The verdict of the largest pile takes a few seconds; a minute of frames is room enough.
+    const int MostVerdictFrames = 60 * 1000;
+
+    static EditorFigures MeasureEditor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, Content.Level level, int count)
+    {
+        world.Get<GameCanvasBehavior>().Hide();
+        world.Get<LevelController>().DisposeLevel();
+        var editor = world.Get<LevelEditorBehavior>();
+        editor.Show(Editor.DraftPile.FromLevel(level));
+        var clock = Stopwatch.StartNew();
+        while (!editor.IsOpen && clock.Elapsed.TotalSeconds < MenuTimeout && !Raylib.WindowShouldClose()) TimedFrame(host, world, scene, sound, null);
+
+        var during = new Frames(MostVerdictFrames);
+        double cpu = ProcessorMs();
+        var verdictClock = Stopwatch.StartNew();
+        while (during.Count < MostVerdictFrames && editor.Verdict is { Progress.IsFinished: false } && !Raylib.WindowShouldClose())
+            TimedFrame(host, world, scene, sound, during);
+        var whileProcessor = new Processor(ProcessorMs() - cpu, verdictClock.Elapsed.TotalMilliseconds, during.Count);
+        double verdictSeconds = verdictClock.Elapsed.TotalSeconds;
+        bool finished = editor.Verdict is { Progress.IsFinished: true };
+
+        var after = new Frames(count);
+        cpu = ProcessorMs();
+        var afterClock = Stopwatch.StartNew();
+        for (int i = 0; i < count && !Raylib.WindowShouldClose(); i++) TimedFrame(host, world, scene, sound, after);
+        var afterProcessor = new Processor(ProcessorMs() - cpu, afterClock.Elapsed.TotalMilliseconds, after.Count);
+        return new EditorFigures(during, after, verdictSeconds, finished, whileProcessor, afterProcessor);
+    }
+
+    // A frame drawn whether or not it changed, as the game's frames are measured.
+    static void TimedFrame(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, Frames? into)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(world, sound);
+        DesktopHost.Draw(world, scene);
+        Raylib.EndDrawing();
+        into?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
     public static int Run(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
     {
         var options = host.Options;
@@ -180,11 +223,14 @@ public static class Bench
         var gameProcessor = new Processor(ProcessorMs() - gameCpu, gameClock.Elapsed.TotalMilliseconds, game.Count);
         int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;
         for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
+        player.Enabled = false;
+        var editorFigures = MeasureEditor(host, world, scene, sound, levels.GetLevel(levelId)!, count);
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
             meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, Share(stepMs, game.Count), Share(drawMs, game.Count),
-            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder, gameProcessor, floorProcessor, idleMenu, idleBoard, layerRedraws, layerParts));
+            collections, startToMenu, PeakResidentBytes(), options.ProfileFolder, gameProcessor, floorProcessor, idleMenu, idleBoard, layerRedraws, layerParts,
+            editorFigures));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
         {
@@ -226,7 +272,7 @@ public static class Bench
     record Result(
         int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
         Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile,
-        Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws, int LayerParts);
+        Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws, int LayerParts, EditorFigures Editor);
 
     /// <summary>Processor time of the whole process over a run of frames, and the wall time they took.</summary>
     readonly record struct Processor(double Ms, double WallMs, int Frames);
@@ -260,7 +306,8 @@ public static class Bench
                 + "no frame-rate cap; floor: the same window only cleared and presented, the same number of frames, just before play; "
                 + "allocated bytes: managed heap, main thread, per frame; processor: the whole process, all threads (the renderer's too), "
                 + "per frame and as cores; idle: the game's own loop at its frame rate on the untouched main menu and on the spawned board, "
-                + "once each has drawn nothing for a second, as cores");
+                + "once each has drawn nothing for a second, as cores; editor: the level's pile opened in the editor, every frame drawn, "
+                + "while the careful and casual players' verdict plays on its own threads and as many frames after it ended");
             json.WriteString("window", $"{r.Width}x{r.Height}");
             json.WriteString("profile", r.Profile);
             json.WriteString("renderer", r.Renderer);
@@ -286,6 +333,18 @@ public static class Bench
             json.WriteNumber("seconds", IdleSeconds);
             WriteIdle(json, "menu", r.IdleMenu);
             WriteIdle(json, "board", r.IdleBoard);
+            json.WriteEndObject();
+            json.WriteStartObject("editor");
+            json.WriteNumber("verdictSeconds", Math.Round(r.Editor.VerdictSeconds, 3));
+            json.WriteBoolean("verdictFinished", r.Editor.Finished);
+            json.WriteNumber("framesWhileVerdict", r.Editor.WhileVerdict.Count);
+            WriteTimes(json, "whileVerdictMs", r.Editor.WhileVerdict);
+            WriteTimes(json, "afterVerdictMs", r.Editor.After);
+            json.WriteNumber("framesThatAllocated", Allocating(r.Editor.WhileVerdict) + Allocating(r.Editor.After));
+            json.WriteStartObject("processor");
+            WriteProcessor(json, "whileVerdict", r.Editor.WhileProcessor);
+            WriteProcessor(json, "afterVerdict", r.Editor.AfterProcessor);
+            json.WriteEndObject();
             json.WriteEndObject();
             json.WriteNumber("gameOverFloorP50", Math.Round(Share(Percentile(r.Game.Ms, r.Game.Count, 0.5), Percentile(r.Floor.Ms, r.Floor.Count, 0.5)), 2));
             json.WriteStartObject("meanMs");
@@ -331,6 +390,13 @@ public static class Bench
         foreach (var (label, q) in new[] { ("p50", 0.5), ("p95", 0.95), ("p99", 0.99), ("max", 1.0) })
             json.WriteNumber(label, Math.Round(Percentile(frames.Ms, frames.Count, q), 3));
         json.WriteEndObject();
+    }
+
+    static int Allocating(Frames frames)
+    {
+        int allocating = 0;
+        for (int i = 0; i < frames.Count; i++) if (frames.Bytes[i] > 0) allocating++;
+        return allocating;
     }
 
     static double Mean(Frames frames)

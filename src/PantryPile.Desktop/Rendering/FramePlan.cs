@@ -39,7 +39,9 @@ public sealed class FramePlan
         var camera = world.MainCamera;
         Background = camera?.BackgroundColor ?? new System.Numerics.Vector4(0, 0, 0, 1);
         Camera = camera != null && camera.IsActiveAndEnabled ? camera : null;
-        Ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder);
+        Ui.Collect(world, MeshRenderer.OverInterfaceAfterSortOrder, width, height);
+        // Under a screen's solid background the world is neither drawn nor watched.
+        if (!Ui.WorldShown) Camera = null;
         Queue.Clear();
         if (Camera != null) Queue.Fill(world, Camera);
 

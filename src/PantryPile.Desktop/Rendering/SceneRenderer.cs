@@ -97,11 +97,13 @@ public sealed class SceneRenderer : IDisposable
         GlDriver.Clear(plan.Background);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
-        int view = DrawInterface(0, ui.Behind, 0);
+        // What a screen's solid background covers is not drawn: the world, and the interface under it.
+        int first = ui.FirstShown;
+        int view = DrawInterface(first, Math.Max(first, ui.Behind), 0);
         if (camera != null) DrawWorld(camera);
-        view = DrawInterface(ui.Behind, ui.Under, view);
+        view = DrawInterface(Math.Max(first, ui.Behind), Math.Max(first, ui.Under), view);
         if (camera != null && plan.Queue.OverInterface.Count > 0) DrawOverInterface(camera);
-        DrawInterface(ui.Under, ui.Count, view);
+        DrawInterface(Math.Max(first, ui.Under), ui.Count, view);
         plan.Shown();
         // A label still drawn with a borrowed face gets its own one a few frames on.
         if (this.ui.Text.Settling) plan.Forget();

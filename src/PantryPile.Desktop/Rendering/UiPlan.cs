@@ -64,7 +64,7 @@ public sealed class UiPlan
     /// <paramref name="overInterfaceAfter"/>, drawn over the world; and the rest, drawn over the
     /// meshes that sit on the interface.
     /// </summary>
-    public void Collect(World world, int overInterfaceAfter)
+    public void Collect(World world, int overInterfaceAfter, int width, int height)
     {
         UpdateHovered(world);
         world.Input.CollectDrawOrder(order);
@@ -77,13 +77,34 @@ public sealed class UiPlan
         Under = under;
         if (placements.Length < order.Count) placements = new Placement[order.Count * 2];
         views.Clear();
+        cover = -1;
         for (int i = 0; i < order.Count; i++)
         {
             placements[i] = Place(order[i]);
+            if (CoversWindow(order[i], placements[i], width, height)) cover = i;
+        }
+        for (int i = FirstShown; i < order.Count; i++)
             if (order[i] is WorldView { Camera: { IsActiveAndEnabled: true } } && placements[i].Drawn && placements[i].Group >= ViewShownFrom)
                 views.Add(i);
-        }
     }
+
+    /// <summary>
+    /// The first graphic that shows: the topmost one that covers the whole window in a solid colour
+    /// (a screen's own background), or 0. Nothing under it is drawn, nor watched for changes.
+    /// </summary>
+    public int FirstShown => Math.Max(cover, 0);
+
+    // The graphic that covers the window, or -1.
+    int cover = -1;
+
+    /// <summary>Whether the 3D world and the meshes on the interface show: no solid screen above the HUD covers them.</summary>
+    public bool WorldShown => cover < Under;
+
+    static bool CoversWindow(Graphic graphic, in Placement p, int width, int height) =>
+        graphic is EngineImage { Sprite: null, Material: null, CornerRadius: <= 0f } image
+        && image.Color.W >= 1f && (image.BottomColor?.W ?? 1f) >= 1f
+        && p.Drawn && p.Group >= 1f && p.Mask == null && p.Scale > 0f
+        && p.Min.X <= 0f && p.Min.Y <= 0f && p.Min.X + p.Size.X >= width && p.Min.Y + p.Size.Y >= height;
 
     /// <summary>Lets go of the graphics, so that a screen thrown away is not held here.</summary>
     public void Clear()
@@ -92,12 +113,13 @@ public sealed class UiPlan
         order.Clear();
         views.Clear();
         Behind = Under = 0;
+        cover = -1;
     }
 
     /// <summary>Writes what the interface will look like: every drawn graphic with all that shapes its pixels.</summary>
     public void Record(FrameRecord record)
     {
-        for (int i = 0; i < order.Count; i++)
+        for (int i = FirstShown; i < order.Count; i++)
         {
             ref readonly var p = ref placements[i];
             if (!p.Drawn) continue;

@@ -34,6 +34,8 @@ public sealed class FrameDecisionTests : EngineFixture
     readonly WorldView view;
     readonly Camera viewCamera;
     readonly MeshRenderer inView;
+    readonly Canvas cover;
+    readonly Image coverBackground;
     int width = Width, height = Height;
 
     public FrameDecisionTests()
@@ -82,6 +84,16 @@ public sealed class FrameDecisionTests : EngineFixture
         inView = seen.AddComponent(new MeshRenderer().With(box, new Material("Lit", Vector4.One)));
         camera.CullingMask = 1 << 0;
 
+        // A screen above with a solid background of its own, hidden until a case shows it.
+        var over = Add("Over");
+        over.AddComponent<RectTransform>();
+        cover = over.AddComponent(new Canvas { SortOrder = MeshRenderer.OverInterfaceAfterSortOrder + 5, Visible = false });
+        over.AddComponent(new CanvasScaler { ReferenceResolution = new(Width, Height) });
+        over.AddComponent<InputGate>();
+        var solid = new GameObject("Background", over.Transform);
+        solid.AddComponent<RectTransform>().Stretch(0, 0, 0, 0);
+        coverBackground = solid.AddComponent(new Image { Color = new Vector4(0.9f, 0.8f, 0.7f, 1f) });
+
         World.Pointer.Present = true;
         World.Pointer.Position = Nowhere;
         World.Step(Frame);
@@ -109,6 +121,9 @@ public sealed class FrameDecisionTests : EngineFixture
         { "an item seen through a view greys", true },
         { "the view's camera turns", true },
         { "an item on no camera's layers moves", false },
+        { "an item moves under a screen's solid background", false },
+        { "a label changes under a screen's solid background", false },
+        { "an item moves under a screen's background that lets it show through", true },
     };
 
     void Make(string change)
@@ -138,6 +153,17 @@ public sealed class FrameDecisionTests : EngineFixture
                 plan.Prepare(World, width, height);
                 plan.Shown();
                 inView.Transform.Position += Vector3.UnitX;
+                break;
+            case "an item moves under a screen's solid background":
+            case "a label changes under a screen's solid background":
+            case "an item moves under a screen's background that lets it show through":
+                cover.Visible = true;
+                if (change.Contains("show through")) coverBackground.Color = new Vector4(0.9f, 0.8f, 0.7f, 0.9f);
+                World.Step(Frame);
+                plan.Prepare(World, width, height);
+                plan.Shown();
+                if (change.Contains("label")) label.Value = "Level 4";
+                else items[1].Transform.Position += Vector3.UnitX;
                 break;
             default: throw new ArgumentException(change);
         }
