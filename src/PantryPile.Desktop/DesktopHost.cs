@@ -112,7 +112,11 @@ public sealed class DesktopHost
             try
             {
                 renderer = new SceneRenderer(options.ContentFolder);
-                if (softwareRenderer) renderer.CacheSettledPile();
+                if (softwareRenderer)
+                {
+                    renderer.CacheSettledPile();
+                    renderer.CacheViews();
+                }
                 idle = new IdleFrames { PresentAgain = softwareRenderer };
                 World.Text.Measurer = renderer.Text;
                 // Beside the world's building, which does not wait for it.

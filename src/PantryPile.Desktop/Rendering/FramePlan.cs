@@ -20,9 +20,16 @@ public sealed class FramePlan
     public UiPlan Ui { get; } = new();
 
     readonly List<DrawQueue> viewQueues = new(2);
+    readonly List<FrameRecord> viewRecords = new(2);
 
     /// <summary>What the camera of each of the interface's views onto the world draws, in the order of <see cref="UiPlan.Views"/>.</summary>
     public DrawQueue ViewQueue(int view) => viewQueues[view];
+
+    /// <summary>The record of what a view shows this frame, on its own, for a picture of the view kept between frames.</summary>
+    public FrameRecord ViewRecord(int view) => viewRecords[view];
+
+    /// <summary>Puts <paramref name="spare"/> in place of the view's record, which its picture keeps now.</summary>
+    public void ReplaceViewRecord(int view, FrameRecord spare) => viewRecords[view] = spare;
 
     /// <summary>The camera the world is seen through this frame, or null when there is none to draw with.</summary>
     public Camera? Camera { get; private set; }
@@ -60,12 +67,21 @@ public sealed class FramePlan
         var views = Ui.Views;
         for (int v = 0; v < views.Count; v++)
         {
-            if (viewQueues.Count == v) viewQueues.Add(new DrawQueue());
+            if (viewQueues.Count == v)
+            {
+                viewQueues.Add(new DrawQueue());
+                viewRecords.Add(new FrameRecord());
+            }
             var viewCamera = ((WorldView)Ui.Order[views[v]]).Camera!;
             viewQueues[v].Fill(world, viewCamera);
             record.Add(viewCamera.ViewMatrix);
             record.Add(viewCamera.ProjectionMatrix);
             viewQueues[v].Record(record);
+            var own = viewRecords[v];
+            own.Begin();
+            own.Add(viewCamera.ViewMatrix);
+            own.Add(viewCamera.ProjectionMatrix);
+            viewQueues[v].Record(own);
         }
         return !record.Matches(shown);
     }

@@ -34,6 +34,9 @@ public sealed class SceneRenderer : IDisposable
     readonly PileMembership pile = new();
     PileLayer? layer;
 
+    // The kept pictures of the interface's views onto the world, one per view, while pictures are kept.
+    List<ViewPicture>? viewPictures;
+
     public SceneRenderer(string contentFolder)
     {
         textures = new TextureCache(contentFolder);
@@ -54,6 +57,15 @@ public sealed class SceneRenderer : IDisposable
         layer.Dispose();
         layer = null;
     }
+
+    /// <summary>
+    /// Keeps what each view onto the world shows in a picture of its own, drawn again only when the
+    /// view's own meshes or camera change; for a software rasteriser, as the settled pile is.
+    /// </summary>
+    public void CacheViews() => viewPictures ??= new List<ViewPicture>(2);
+
+    /// <summary>Times a view's meshes were drawn, into its kept picture or straight into the frame, for the tests and the bench.</summary>
+    public int ViewDraws { get; private set; }
 
     /// <summary>Times the layer of settled meshes was drawn again whole, and in part, for the bench.</summary>
     public int LayerRedraws { get; private set; }
@@ -136,10 +148,32 @@ public sealed class SceneRenderer : IDisposable
         int w = Math.Min((int)MathF.Ceiling(p.Min.X + p.Size.X), width) - x, h = Math.Min((int)MathF.Ceiling(p.Min.Y + p.Size.Y), height) - y;
         if (w <= 0 || h <= 0) return;
         Rlgl.DrawRenderBatchActive();
+        if (viewPictures != null)
+        {
+            while (viewPictures.Count <= view) viewPictures.Add(new ViewPicture());
+            var picture = viewPictures[view];
+            picture.Fit(w, h);
+            if (!picture.Shows(plan.ViewRecord(view)))
+            {
+                picture.Begin();
+                DrawViewMeshes(view, camera);
+                plan.ReplaceViewRecord(view, picture.End(plan.ViewRecord(view)));
+            }
+            picture.LayInto(x, y);
+            return;
+        }
         // GL counts the viewport's rows from the bottom of the window.
         Rlgl.Viewport(x, height - y - h, w, h);
         Raylib.BeginScissorMode(x, y, w, h);
         GlDriver.ClearDepthAndStencil();
+        DrawViewMeshes(view, camera);
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    void DrawViewMeshes(int view, Camera camera)
+    {
+        ViewDraws++;
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         var queue = plan.ViewQueue(view);
         for (int i = 0; i < queue.OpaqueCount; i++)
@@ -157,8 +191,6 @@ public sealed class SceneRenderer : IDisposable
         SetCull(Cull.None);
         LitShader.End();
         EndCamera(savedProjection, savedModelView);
-        Raylib.EndScissorMode();
-        Rlgl.Viewport(0, 0, width, height);
     }
 
     void BeginCamera(Camera camera, out Matrix4x4 savedProjection, out Matrix4x4 savedModelView)
@@ -293,6 +325,7 @@ public sealed class SceneRenderer : IDisposable
         ui.Text.Dispose();
         ui.Dispose();
         layer?.Dispose();
+        if (viewPictures != null) foreach (var picture in viewPictures) picture.Dispose();
         lit.Dispose();
         meshes.Dispose();
         textures.Dispose();

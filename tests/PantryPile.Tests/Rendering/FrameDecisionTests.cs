@@ -213,6 +213,28 @@ public sealed class FrameDecisionTests : EngineFixture
         Assert.Empty(plan.Ui.Views);
     }
 
+    [Theory]
+    [InlineData("a label gets new text", false)]
+    [InlineData("an item moves a hundredth of a unit", false)]
+    [InlineData("the pointer comes onto a button", false)]
+    [InlineData("an item seen through a view greys", true)]
+    [InlineData("the view's camera turns", true)]
+    public void A_views_kept_picture_is_drawn_again_only_when_what_the_view_shows_changes(string change, bool drawnAgain)
+    {
+        World.Step(Frame);
+        plan.Prepare(World, width, height);
+        // What the view's picture was drawn from, kept as the renderer keeps it.
+        var kept = plan.ViewRecord(0);
+        plan.ReplaceViewRecord(0, new FrameRecord());
+        plan.Shown();
+        plan.Clear();
+
+        Make(change);
+        World.Step(Frame);
+        Assert.True(plan.Prepare(World, width, height));
+        Assert.Equal(drawnAgain, !plan.ViewRecord(0).Matches(kept));
+    }
+
     [Fact]
     public void A_creep_too_small_to_see_still_asks_for_a_frame_once_it_adds_up()
     {
