@@ -137,6 +137,8 @@ public static class LevelEditorScreen
         var view = window.AddComponent(new WorldView { RaycastTarget = true });
         var hint = Label(panel.Transform, "Hint", "", 30, Rgb(0x5B3A29, 0.7f), Bottom, new(0, 40), new(360, 40));
         Caption(hint, "editor_turn_hint");
+        var from = Label(panel.Transform, "From Layer", "", 34, Rgb(0x5B3A29, 0.85f), Top, new(0, -44), new(380, 48));
+        from.ShrinkToFit = true;
 
         var eye = new GameObject("Preview Camera");
         var camera = eye.AddComponent(new Camera
@@ -158,6 +160,8 @@ public static class LevelEditorScreen
             view = view,
             pile = pile.Transform,
             kindMeshes = kindMeshes,
+            hint = hint,
+            fromLabel = from,
             newMaterial = ItemModels.NewMaterial,
         });
     }

@@ -10,7 +10,8 @@ namespace PantryPile.Screens;
 /// <summary>
 /// The editor's pile in 3D: every painted cell holds an item where play would put it, greyed while
 /// something lies on it, seen at a slant through a camera of its own so that the layers read as a
-/// stack. Each cell keeps its kind and its turn while the player paints around it, so the pile only
+/// stack. The layers above the one being painted are lifted off, so that what the paint does is
+/// seen. Each cell keeps its kind and its turn while the player paints around it, so the pile only
 /// changes where the paint does. A drag across it turns it about its middle.
 /// </summary>
 public sealed class PilePreview : Component, IPointerDownHandler
@@ -27,9 +28,6 @@ public sealed class PilePreview : Component, IPointerDownHandler
     /// <summary>The share of the view left free around the pile.</summary>
     const float Margin = 1.08f;
 
-    // Items of the layer being painted glow a little, so the grid's layer is found in the pile.
-    const float ShownLayerGlow = 0.25f;
-
     public Camera camera = null!;
     public WorldView view = null!;
 
@@ -41,6 +39,12 @@ public sealed class PilePreview : Component, IPointerDownHandler
 
     /// <summary>The mesh of each kind, in the catalogue's order.</summary>
     public IReadOnlyList<Mesh> kindMeshes = [];
+
+    /// <summary>The line under the pile that tells how to turn it; shown while there is a pile to turn.</summary>
+    public Text? hint;
+
+    /// <summary>The line over the pile that says from which layer down it is seen, while layers are lifted off.</summary>
+    public Text? fromLabel;
 
     /// <summary>Makes the material of one preview item.</summary>
     public Func<Material> newMaterial = null!;
@@ -71,27 +75,40 @@ public sealed class PilePreview : Component, IPointerDownHandler
         shown = draft;
         shownLayer = layer;
         var board = new BoardModel(draft.ToLevel(), kindCount: 1);
-        for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);
-        board.Refresh();
 
         int kinds = Math.Max(1, Math.Min(draft.Kinds, kindMeshes.Count));
+        int standing = 0;
         for (int c = 0; c < board.CellCount; c++)
         {
             int k = board.LayerOf(c), x = board.XOf(c), y = board.YOf(c);
-            var renderer = ItemFor(c);
+            if (k < layer) continue;
+            var renderer = ItemFor(standing++);
             var rng = new SplitMix64(CellSeed(k, x, y));
             renderer.Mesh = kindMeshes.Count == 0 ? null : kindMeshes[rng.Below(kinds)];
             var t = renderer.Transform;
             t.LocalPosition = LevelController.CellPosition(draft.Size, k, x, y, Vector2.Zero);
             t.LocalEulerAngles = LevelController.Turn(Unit(rng), Unit(rng), Unit(rng));
             var material = renderer.Material!;
-            material.SetFloat(MatchableObjectBehavior.OverlayStrength, board.IsFree(c) ? 0f : MatchableObjectBehavior.GreyedOut);
-            material.SetFloat(MatchableObjectBehavior.Highlight, k == layer ? ShownLayerGlow : 0f);
+            material.SetFloat(MatchableObjectBehavior.OverlayStrength, CoveredFrom(board, c, layer) ? MatchableObjectBehavior.GreyedOut : 0f);
+            material.SetFloat(MatchableObjectBehavior.Highlight, 0f);
             renderer.GameObject.SetActive(true);
         }
-        for (int i = board.CellCount; i < itemsShown; i++) items[i].GameObject.SetActive(false);
-        itemsShown = board.CellCount;
+        for (int i = standing; i < itemsShown; i++) items[i].GameObject.SetActive(false);
+        itemsShown = standing;
+        if (hint != null) hint.GameObject.SetActive(standing > 0);
+        if (fromLabel != null) fromLabel.Value = layer > 0 ? string.Format(World.Localization.Translate("editor_preview_from"), layer + 1) : "";
         Frame();
+    }
+
+    /// <summary>The layer the pile is seen from: those above it are lifted off.</summary>
+    public int ShownFrom => shownLayer;
+
+    // Covered by an item of the layers still standing.
+    static bool CoveredFrom(BoardModel board, int cell, int layer)
+    {
+        foreach (int over in board.Over(cell))
+            if (board.LayerOf(over) >= layer) return true;
+        return false;
     }
 
     public void OnPointerDown(Vector2 screenPoint)

@@ -407,13 +407,17 @@ public sealed class LevelEditorTests : IDisposable
             Assert.False(game.World.MainCamera!.Draws(item.GameObject));
         });
 
-        // A cell of the layer below under a painted one greys; one with nothing on it does not.
+        // Painting the layer below, the layers above it are lifted off, so what is painted shows.
         Assert.Equal(0, Greyed(preview));
         game.Click("Level Editor/Body/Add Layer");
         Drag((0, 0));
-        Assert.Equal(1, Greyed(preview));
         Drag((editor.Draft.SideOf(1) - 1, editor.Draft.SideOf(1) - 1));
+        Assert.Equal((2, 0), (preview.ItemsShown, Greyed(preview)));
+        Assert.Equal(string.Format(game.World.Localization.Translate("editor_preview_from"), 2), editor.preview.fromLabel!.Value);
+        // From the top, the whole pile: the cell under a painted one greys, the one with nothing on it does not.
+        game.Click("Level Editor/Body/Previous Layer");
         Assert.Equal((4, 1), (preview.ItemsShown, Greyed(preview)));
+        Assert.Equal("", editor.preview.fromLabel!.Value);
 
         Ctrl(KeyCode.Z);
         Ctrl(KeyCode.Z);
