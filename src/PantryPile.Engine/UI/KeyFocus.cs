@@ -70,6 +70,9 @@ public sealed class KeyFocus
         try
         {
             int at = IndexOf(focused);
+            if (Visible && at >= 0 && key is not (KeyCode.Tab or KeyCode.ShiftTab)
+                && candidates[at].Element.GetComponent<IFocusKeys>() is { } own && own.OnFocusKey(key))
+                return true;
             if (press)
             {
                 if (!Visible || at < 0) return false;
@@ -205,7 +208,7 @@ public sealed class KeyFocus
             var c = components[i];
             if (!c.Enabled) continue;
             if (c is Button { Interactable: false }) return false;
-            if (c is IPointerClickHandler or Slider) return true;
+            if (c is IPointerClickHandler or Slider or IFocusKeys) return true;
         }
         return false;
     }

@@ -60,6 +60,9 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public InputGate raycaster = null!;
     public RectTransform grid = null!;
     public Image[] cells = null!;
+
+    /// <summary>The outline over the cell that Enter or Space paints, while the grid holds the keys' focus.</summary>
+    public Image cursor = null!;
     public Image[] below = null!;
     public Text layerLabel = null!;
     public Text sizeLabel = null!;
@@ -90,6 +93,10 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     int drawnVersion = -1, drawnLayer = -1;
     string drawnLanguage = "";
     bool stroking;
+
+    // The keys' cell on the shown layer, in the layer's own rows; it starts at the grid's top left.
+    int cursorX, cursorY = int.MaxValue;
+    bool cursorShown;
 
     protected override void Awake()
     {
@@ -229,6 +236,12 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             else if (CellAt(World.Pointer.Position, out int x, out int y)) draft.StrokeTo(x, y);
         }
         if (draft.Version != drawnVersion || layer != drawnLayer || World.Localization.Current != drawnLanguage) Redraw();
+        bool showCursor = World.Keyboard.Focus.Focused == grid.GameObject;
+        if (showCursor != cursorShown)
+        {
+            cursorShown = showCursor;
+            PlaceCursor();
+        }
         if (runner != null)
         {
             var progress = runner.Progress;
@@ -274,6 +287,57 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         else if (key == KeyCode.Y) Redo();
         else return false;
         return true;
+    }
+
+    /// <summary>The cell the keys paint: (x, y) of the shown layer.</summary>
+    public (int X, int Y) Cursor
+    {
+        get
+        {
+            int side = draft.SideOf(layer);
+            return (Math.Clamp(cursorX, 0, side - 1), Math.Clamp(cursorY, 0, side - 1));
+        }
+    }
+
+    /// <summary>
+    /// A focus key while the grid holds the focus: an arrow moves the cursor a cell that way on the
+    /// screen (false off the grid's edge, so the focus moves on), Enter or Space paints the cell under
+    /// it, or empties it, as one step to undo.
+    /// </summary>
+    public bool CursorKey(KeyCode key)
+    {
+        var (x, y) = Cursor;
+        int last = draft.SideOf(layer) - 1;
+        switch (key)
+        {
+            case KeyCode.Left when x > 0: x--; break;
+            case KeyCode.Right when x < last: x++; break;
+            // Up the screen is up the layer's rows, as the board lays them.
+            case KeyCode.Up when y < last: y++; break;
+            case KeyCode.Down when y > 0: y--; break;
+            case KeyCode.Enter or KeyCode.Space:
+                EndStroke();
+                draft.BeginStroke(layer, !draft[layer, x, y]);
+                draft.StrokeTo(x, y);
+                draft.EndStroke();
+                break;
+            default: return false;
+        }
+        (cursorX, cursorY) = (x, y);
+        PlaceCursor();
+        return true;
+    }
+
+    void PlaceCursor()
+    {
+        cursor.GameObject.SetActive(cursorShown);
+        if (!cursorShown) return;
+        var (x, y) = Cursor;
+        var cell = cells[y * draft.SideOf(layer) + x].Rect;
+        var rect = cursor.Rect;
+        rect.AnchoredPosition = cell.AnchoredPosition;
+        rect.SizeDelta = cell.SizeDelta;
+        cursor.CornerRadius = cells[0].CornerRadius;
     }
 
     public void PreviousLayer() => ShowLayer(layer - 1);
@@ -484,6 +548,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             if (p != itemsProblem) others.Append(others.Length > 0 ? "\n" : "").Append(Wrap(Say(p), problemsLabel));
         problemsLabel.Value = others.ToString();
         preview.Show(draft, layer);
+        PlaceCursor();
     }
 
     void Lay(Image[] images, int k, float cell)

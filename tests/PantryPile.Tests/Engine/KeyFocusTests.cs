@@ -163,4 +163,47 @@ public sealed class KeyFocusTests : EngineFixture
 
         Assert.Equal("Play", Focus.Focused?.Name);
     }
+
+    // A row of cells that keeps its own cursor: Left and Right move it, off either end the focus moves on.
+    sealed class CellRow : Component, IFocusKeys
+    {
+        public int Cursor;
+        public readonly List<int> Pressed = new();
+
+        public bool OnFocusKey(KeyCode key)
+        {
+            switch (key)
+            {
+                case KeyCode.Left when Cursor > 0: Cursor--; return true;
+                case KeyCode.Right when Cursor < 2: Cursor++; return true;
+                case KeyCode.Enter or KeyCode.Space: Pressed.Add(Cursor); return true;
+                default: return false;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Right Right", 2, "", "Row")]
+    [InlineData("Right Right Right", 2, "", "Gift")] // off its right end the focus moves on
+    [InlineData("Left", 0, "", "Store")]
+    [InlineData("Right Space Right Enter", 2, "1 2", "Row")] // Enter is the row's, not Play's shortcut
+    [InlineData("Tab", 0, "", "Volume")] // Tab always moves on
+    public void An_element_with_keys_of_its_own_takes_them_while_it_holds_the_focus(string keys, int cursor, string pressed, string focused)
+    {
+        var menu = World.FindRequired("Menu");
+        var rowObject = new GameObject("Row", menu.Transform);
+        rowObject.AddComponent<RectTransform>().Place(new(0, -200), new(300, 100));
+        rowObject.AddComponent<Image>();
+        var row = rowObject.AddComponent<CellRow>();
+        World.Step(Frame);
+        // Onto the row from Levels, straight above it.
+        Keys("Tab Down Down");
+        Assert.Equal("Row", Focus.Focused?.Name);
+
+        Keys(keys);
+        Assert.Equal(cursor, row.Cursor);
+        Assert.Equal(pressed, string.Join(" ", row.Pressed));
+        Assert.Equal(focused, Focus.Focused?.Name);
+        Assert.Empty(clicked);
+    }
 }

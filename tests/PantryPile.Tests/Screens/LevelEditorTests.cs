@@ -475,4 +475,38 @@ public sealed class LevelEditorTests : IDisposable
         Assert.True(played[0].Y < played[1].Y && onGrid[0].Y < onGrid[1].Y, $"grid {string.Join(", ", onGrid)}, board {string.Join(", ", played)}");
         Assert.True(played[1].X < played[2].X && onGrid[1].X < onGrid[2].X, $"grid {string.Join(", ", onGrid)}, board {string.Join(", ", played)}");
     }
+
+    [Fact]
+    public void The_grid_is_painted_from_the_keys_a_cursor_moving_as_the_arrows_point()
+    {
+        var editor = Open();
+        var grid = editor.grid.GameObject;
+        for (int i = 0; i < 40 && game.World.Keyboard.Focus.Focused != grid; i++) game.Press(KeyCode.Tab);
+        Assert.Same(grid, game.World.Keyboard.Focus.Focused);
+        Assert.True(editor.cursor.GameObject.ActiveInHierarchy);
+        int top = editor.Draft.SideOf(0) - 1;
+        // It starts on the grid's top left cell.
+        Assert.Equal(CellOnScreen(0, top), editor.cursor.Rect.ScreenCenter);
+
+        game.Press(KeyCode.Space);
+        game.Press(KeyCode.Right);
+        game.Press(KeyCode.Enter);
+        game.Press(KeyCode.Down);
+        game.Press(KeyCode.Space);
+        Assert.Equal([true, true, true], new[] { editor.Draft[0, 0, top], editor.Draft[0, 1, top], editor.Draft[0, 1, top - 1] });
+        Assert.Equal(3, editor.Draft.Items);
+        Assert.Equal(CellOnScreen(1, top - 1), editor.cursor.Rect.ScreenCenter);
+        // Each press is a step of its own to undo; a second press on a cell empties it.
+        Ctrl(KeyCode.Z);
+        Assert.False(editor.Draft[0, 1, top - 1]);
+        game.Press(KeyCode.Up);
+        game.Press(KeyCode.Space);
+        Assert.False(editor.Draft[0, 1, top]);
+
+        // Off the grid's top edge the focus goes up to the buttons above, and the cursor goes with it.
+        game.Press(KeyCode.Up);
+        Assert.NotSame(grid, game.World.Keyboard.Focus.Focused);
+        Assert.False(editor.cursor.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, editor.Draft.Items);
+    }
 }
