@@ -1,5 +1,6 @@
 using PantryPile.Board;
 using PantryPile.Content;
+using PantryPile.Engine.Services;
 
 namespace PantryPile.Editor;
 
@@ -52,7 +53,7 @@ public sealed class VerdictRunner : IDisposable
         this.workers = new Thread[workers];
         for (int i = 0; i < workers; i++)
         {
-            this.workers[i] = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Verdict " + (i + 1) };
+            this.workers[i] = new Thread(Work) { IsBackground = true, Name = "Verdict " + (i + 1) };
             this.workers[i].Start();
         }
     }
@@ -159,6 +160,8 @@ public sealed class VerdictRunner : IDisposable
 
     void Work()
     {
+        // The frame and the renderer's threads come first: the verdict takes what they leave.
+        BackgroundPriority.LowerCurrentThread();
         Run? run = null;
         BoardModel? board = null;
         while (true)

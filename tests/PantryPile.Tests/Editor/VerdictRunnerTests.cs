@@ -165,4 +165,42 @@ public sealed class VerdictRunnerTests
     [MemberData(nameof(Words))]
     public void The_word_follows_the_careful_player_and_calls_gentle_what_even_the_casual_one_wins(double careful, double casual, Verdict word) =>
         Assert.Equal(word, VerdictWords.For(careful, casual));
+
+    // The nice value of a thread, from the system's own table: after the name in brackets, field 19.
+    static int NiceIn(string statFile)
+    {
+        string stat = File.ReadAllText(statFile);
+        return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16]);
+    }
+
+    static List<int> NiceOfThreads(string namePrefix)
+    {
+        var nice = new List<int>();
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith(namePrefix, StringComparison.Ordinal)) nice.Add(NiceIn(Path.Combine(task, "stat")));
+            }
+            catch (IOException)
+            {
+                // A thread that ended while it was read.
+            }
+        }
+        return nice;
+    }
+
+    [Fact]
+    public void The_players_threads_give_way_to_the_frame_and_leave_the_frames_thread_as_it_was()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int before = NiceIn("/proc/thread-self/stat");
+        using var runner = new VerdictRunner(kinds, allReadable, Deals, workers: 2);
+        runner.Start(Draft(Triple).ToLevel());
+        Assert.True(runner.WaitUntilIdle(Patience));
+        var workers = NiceOfThreads("Verdict");
+        Assert.True(workers.Count >= 2, $"{workers.Count} verdict threads");
+        Assert.All(workers, n => Assert.Equal(PantryPile.Engine.Services.BackgroundPriority.Nice, n));
+        Assert.Equal(before, NiceIn("/proc/thread-self/stat"));
+    }
 }
