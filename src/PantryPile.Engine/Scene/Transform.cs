@@ -155,4 +155,13 @@ public sealed class Transform
         Parent.children.Remove(this);
         Parent.children.Add(this);
     }
+
+    /// <summary>Moves it to <paramref name="index"/> among its siblings (counted once it is out of the list), or to the end past the last.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var siblings = Parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
 }

@@ -246,12 +246,26 @@ public sealed class KeyFocus
         }
         ring ??= MakeRing();
         if (ring.Transform.Parent != on.Transform) ring.Transform.SetParent(on.Transform);
-        // Drawn last of the element's children, over its face and label.
-        ring.Transform.SetAsLastSibling();
+        // Over the element's face and label, under the parts that stay above the ring.
+        ring.Transform.SetSiblingIndex(FirstAboveTheRing(on.Transform));
         float radius = on.GetComponent<Image>()?.CornerRadius ?? 0f;
         ring.GetRequiredComponent<Image>().CornerRadius = radius + RingMargin;
         ring.Transform.GetChild(0).GameObject.GetRequiredComponent<Image>().CornerRadius = radius + RingMargin - LightInset;
         ring.SetActive(true);
+    }
+
+    // The place among the element's children (the ring left out) of its first part that stays above the ring, or past the last.
+    int FirstAboveTheRing(Transform element)
+    {
+        int index = 0;
+        for (int i = 0; i < element.ChildCount; i++)
+        {
+            var child = element.GetChild(i);
+            if (child.GameObject == ring) continue;
+            if (child.GameObject.GetComponent<AboveFocusRing>() != null) return index;
+            index++;
+        }
+        return index;
     }
 
     static GameObject MakeRing()

@@ -116,6 +116,7 @@ public static class UiKit
         var text = FillLabel(cap.Transform, "Caption", caption, 30, Rgb(0xFFF6E8, 0.95f));
         text.RaycastTarget = false;
         cap.GameObject.AddComponent(new Screens.KeyHints { cap = cap, caption = text });
+        cap.GameObject.AddComponent<AboveFocusRing>();
         return button;
     }
 

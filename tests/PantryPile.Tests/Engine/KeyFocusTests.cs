@@ -137,6 +137,27 @@ public sealed class KeyFocusTests : EngineFixture
     }
 
     [Fact]
+    public void The_ring_goes_over_the_buttons_face_and_label_and_under_its_key_cap()
+    {
+        var store = World.FindRequired("Menu/Store");
+        var label = new GameObject("Label", store.Transform);
+        label.AddComponent<RectTransform>().Stretch();
+        label.AddComponent(new Text { Value = "Store" });
+        var cap = new GameObject("Key", store.Transform);
+        cap.AddComponent<RectTransform>().Place(new(90, 70), new(52, 46));
+        cap.AddComponent<Image>();
+        cap.AddComponent<AboveFocusRing>();
+        Keys("Tab Tab");
+        Assert.Same(store, Focus.Focused);
+
+        var drawn = new List<Graphic>();
+        World.Input.CollectDrawOrder(drawn);
+        int Order(string name) => drawn.FindIndex(g => g.GameObject.Name == name);
+        Assert.True(Order("Store") < Order("Label") && Order("Label") < Order("FocusRing") && Order("FocusRing") < Order("Key"),
+            string.Join(", ", drawn.Select(g => g.GameObject.Name)));
+    }
+
+    [Fact]
     public void A_screen_opened_on_top_takes_the_focus_and_gives_it_back_when_it_closes()
     {
         Keys("Tab Tab Tab");
