@@ -12,9 +12,10 @@ namespace PantryPile.Screens;
 /// something lies on it, seen at a slant through a camera of its own so that the layers read as a
 /// stack. The layers above the one being painted are lifted off, so that what the paint does is
 /// seen. Each cell keeps its kind and its turn while the player paints around it, so the pile only
-/// changes where the paint does. A drag across it turns it about its middle.
+/// changes where the paint does. A drag across it turns it about its middle, and so do Left and
+/// Right while it holds the keys' focus.
 /// </summary>
-public sealed class PilePreview : Component, IPointerDownHandler
+public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
 {
     /// <summary>The layer of the preview's items, which only its own camera draws.</summary>
     public const int ItemLayer = 9;
@@ -24,6 +25,9 @@ public sealed class PilePreview : Component, IPointerDownHandler
 
     /// <summary>The turn about the pile's middle a drag across the whole view gives, in degrees.</summary>
     public const float TurnPerViewWidth = 180f;
+
+    /// <summary>The turn that Left or Right gives, in degrees.</summary>
+    public const float TurnPerKey = 15f;
 
     /// <summary>The share of the view left free around the pile.</summary>
     const float Margin = 1.08f;
@@ -116,6 +120,14 @@ public sealed class PilePreview : Component, IPointerDownHandler
         turning = true;
         turnFrom = turn;
         pressX = screenPoint.X;
+    }
+
+    public bool OnFocusKey(KeyCode key)
+    {
+        if (key is not (KeyCode.Left or KeyCode.Right)) return false;
+        turn += key == KeyCode.Right ? TurnPerKey : -TurnPerKey;
+        Frame();
+        return true;
     }
 
     protected override void Update()

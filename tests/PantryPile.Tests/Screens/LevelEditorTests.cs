@@ -454,6 +454,16 @@ public sealed class LevelEditorTests : IDisposable
         pointer.Position = view.Center;
         game.Frame();
         Assert.Equal(PilePreview.TurnPerViewWidth / 4, preview.Turn, 1);
+
+        // From the keys: the focus on the pile, Left and Right turn it; Up and Down move the focus on.
+        for (int i = 0; i < 40 && game.World.Keyboard.Focus.Focused != preview.GameObject; i++) game.Press(KeyCode.Tab);
+        Assert.Same(preview.GameObject, game.World.Keyboard.Focus.Focused);
+        game.Press(KeyCode.Left);
+        game.Press(KeyCode.Left);
+        Assert.Equal(PilePreview.TurnPerViewWidth / 4 - 2 * PilePreview.TurnPerKey, preview.Turn, 1);
+        game.Press(KeyCode.Down);
+        Assert.NotSame(preview.GameObject, game.World.Keyboard.Focus.Focused);
+        Assert.Equal(3, editor.Draft.Items);
     }
 
     [Fact]
