@@ -18,7 +18,7 @@ public static class DailyRewardScreen
     public const int SortOrder = 50;
 
     /// <summary>Coins for each day of the calendar, in order.</summary>
-    public static readonly int[] Rewards = { 20, 30, 40, 50, 60, 80, 150 };
+    public static readonly IReadOnlyList<int> Rewards = [20, 30, 40, 50, 60, 80, 150];
 
     public static DailyRewardController Build(World world)
     {
@@ -35,13 +35,13 @@ public static class DailyRewardScreen
         var close = IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Cherry, CherryDeep, daily.CloseButton, pivot: Center);
         Zero(close.GameObject);
 
-        for (int i = 0; i < Rewards.Length; i++)
+        for (int i = 0; i < Rewards.Count; i++)
         {
             bool top = i < 4;
             int column = top ? i : i - 4;
             float x = top ? (column - 1.5f) * 228f : (column - 1f) * 228f;
             float y = top ? -290f : -580f;
-            daily.rewards.Add(Cell(card.Transform, i, x, y, last: i == Rewards.Length - 1));
+            daily.rewards.Add(Cell(card.Transform, i, x, y, last: i == Rewards.Count - 1));
         }
 
         var signIn = Element(card.Transform, "Sign In", Bottom, new(0, 140), new(880, 180), Center);

@@ -175,7 +175,7 @@ public sealed class DailyRewardTests
         Assert.True(TheGame.Get<MainMenuBehavior>().raycaster.Open);
     }
 
-    static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Length;
+    static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Count;
 
     static string Countdown => TheGame.Get<DailyRewardController>()!.countdownText.Value;
 
