@@ -84,7 +84,8 @@ public static class Bench
     }
 
     /// <summary>The editor on the measured level's pile: frames while its verdict plays on its own threads, then as many with the verdict done.</summary>
-    sealed record EditorFigures(Frames WhileVerdict, Frames After, double VerdictSeconds, bool Finished, Processor WhileProcessor, Processor AfterProcessor);
+    sealed record EditorFigures(Frames WhileVerdict, Frames After, double VerdictSeconds, bool Finished, Processor WhileProcessor, Processor AfterProcessor,
+        int ViewDrawsWhile, int ViewDrawsAfter);
 
     // The verdict of the largest pile takes a few seconds; a minute of frames is room enough.
     const int MostVerdictFrames = 60 * 1000;
@@ -99,6 +100,7 @@ public static class Bench
         while (!editor.IsOpen && clock.Elapsed.TotalSeconds < MenuTimeout && !Raylib.WindowShouldClose()) TimedFrame(host, world, scene, sound, null);
 
         var during = new Frames(MostVerdictFrames);
+        int viewDraws = scene.ViewDraws;
         double cpu = ProcessorMs();
         var verdictClock = Stopwatch.StartNew();
         while (during.Count < MostVerdictFrames && editor.Verdict is { Progress.IsFinished: false } && !Raylib.WindowShouldClose())
@@ -106,13 +108,15 @@ public static class Bench
         var whileProcessor = new Processor(ProcessorMs() - cpu, verdictClock.Elapsed.TotalMilliseconds, during.Count);
         double verdictSeconds = verdictClock.Elapsed.TotalSeconds;
         bool finished = editor.Verdict is { Progress.IsFinished: true };
+        int viewDrawsWhile = scene.ViewDraws - viewDraws;
+        viewDraws = scene.ViewDraws;
 
         var after = new Frames(count);
         cpu = ProcessorMs();
         var afterClock = Stopwatch.StartNew();
         for (int i = 0; i < count && !Raylib.WindowShouldClose(); i++) TimedFrame(host, world, scene, sound, after);
         var afterProcessor = new Processor(ProcessorMs() - cpu, afterClock.Elapsed.TotalMilliseconds, after.Count);
-        return new EditorFigures(during, after, verdictSeconds, finished, whileProcessor, afterProcessor);
+        return new EditorFigures(during, after, verdictSeconds, finished, whileProcessor, afterProcessor, viewDrawsWhile, scene.ViewDraws - viewDraws);
     }
 
     // A frame drawn whether or not it changed, as the game's frames are measured.
@@ -341,6 +345,11 @@ public static class Bench
             WriteTimes(json, "whileVerdictMs", r.Editor.WhileVerdict);
             WriteTimes(json, "afterVerdictMs", r.Editor.After);
             json.WriteNumber("framesThatAllocated", Allocating(r.Editor.WhileVerdict) + Allocating(r.Editor.After));
+            // Times the pile in 3D was drawn: its kept picture stands in for it while only the bar moves.
+            json.WriteStartObject("pileDraws");
+            json.WriteNumber("whileVerdict", r.Editor.ViewDrawsWhile);
+            json.WriteNumber("afterVerdict", r.Editor.ViewDrawsAfter);
+            json.WriteEndObject();
             json.WriteStartObject("processor");
             WriteProcessor(json, "whileVerdict", r.Editor.WhileProcessor);
             WriteProcessor(json, "afterVerdict", r.Editor.AfterProcessor);
