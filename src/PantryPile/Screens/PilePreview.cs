@@ -32,14 +32,14 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
     /// <summary>The share of the view left free around the pile.</summary>
     const float Margin = 1.08f;
 
+    /// <summary>How far the camera stands from the pile's middle: well clear of the nearest corner of the largest pile.</summary>
+    public const float Distance = 30f;
+
     public Camera camera = null!;
     public WorldView view = null!;
 
     /// <summary>The world object the items stand under, away from the interface's rectangles.</summary>
     public Transform pile = null!;
-
-    // The camera stands this far from the pile's middle, well clear of the nearest corner of the largest pile.
-    public const float Distance = 30f;
 
     /// <summary>The mesh of each kind, in the catalogue's order.</summary>
     public IReadOnlyList<Mesh> kindMeshes = [];
@@ -55,7 +55,6 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
 
     readonly List<MeshRenderer> items = new();
     DraftPile? shown;
-    int shownLayer;
     int itemsShown;
     float turn;
     bool turning;
@@ -77,7 +76,6 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
     public void Show(DraftPile draft, int layer)
     {
         shown = draft;
-        shownLayer = layer;
         var board = new BoardModel(draft.ToLevel(), kindCount: 1);
 
         int kinds = Math.Max(1, Math.Min(draft.Kinds, kindMeshes.Count));
@@ -103,9 +101,6 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
         if (fromLabel != null) fromLabel.Value = layer > 0 ? string.Format(World.Localization.Translate("editor_preview_from"), layer + 1) : "";
         Frame();
     }
-
-    /// <summary>The layer the pile is seen from: those above it are lifted off.</summary>
-    public int ShownFrom => shownLayer;
 
     // Covered by an item of the layers still standing.
     static bool CoveredFrom(BoardModel board, int cell, int layer)
@@ -150,11 +145,15 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
     public void Frame()
     {
         if (shown == null) return;
-        // The pile's box about its middle: the odd layers' width, from the top layer's top to the lowest layer's bottom.
-        float half = (shown.Size + 1) * 0.5f;
-        float top = LevelController.CellPosition(shown.Size, 0, 0, 0, Vector2.Zero).Y + 0.5f;
-        float bottom = LevelController.CellPosition(shown.Size, shown.LayerCount - 1, 0, 0, Vector2.Zero).Y - 0.5f;
-        var middle = new Vector3(0, (top + bottom) * 0.5f, 0);
+        // The pile's box about its middle: the odd layers' width and depth, from the top layer's top to
+        // the lowest layer's bottom. The board lays the cells about its own middle a little off the origin.
+        int size = shown.Size;
+        float half = (size + 1) * 0.5f;
+        var first = LevelController.CellPosition(size, 1, 0, 0, Vector2.Zero);
+        var last = LevelController.CellPosition(size, 1, size, size, Vector2.Zero);
+        float top = LevelController.CellPosition(size, 0, 0, 0, Vector2.Zero).Y + 0.5f;
+        float bottom = LevelController.CellPosition(size, shown.LayerCount - 1, 0, 0, Vector2.Zero).Y - 0.5f;
+        var middle = new Vector3((first.X + last.X) * 0.5f, (top + bottom) * 0.5f, (first.Z + last.Z) * 0.5f);
         float depth = (top - bottom) * 0.5f;
 
         var rotation = EulerMath.FromEuler(new Vector3(90f - Slant, turn, 0f));

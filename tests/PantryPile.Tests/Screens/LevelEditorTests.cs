@@ -428,6 +428,27 @@ public sealed class LevelEditorTests : IDisposable
         Assert.False(preview.pile.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(PilePreview.TurnPerKey * 3)]
+    public void A_whole_layer_stands_in_the_middle_of_the_view_however_the_pile_is_turned(float turn)
+    {
+        var editor = Open();
+        int side = editor.Draft.SideOf(0);
+        var every = new List<(int, int)>();
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++) every.Add(y % 2 == 0 ? (x, y) : (side - 1 - x, y));
+        Drag(every.ToArray());
+        var preview = editor.preview;
+        for (float t = 0; t < turn; t += PilePreview.TurnPerKey) preview.OnFocusKey(KeyCode.Right);
+        var points = PreviewPoints(preview);
+        Assert.Equal(side * side, points.Count);
+        var middle = new Vector2(points.Average(p => p.X), points.Average(p => p.Y));
+        var view = preview.view.Rect.ScreenRect;
+        // Within a twentieth of the view's width of its middle.
+        Assert.True(Vector2.Distance(middle, view.Center) < view.Width / 20, $"the layer's middle {middle}, the view's {view.Center}");
+    }
+
     [Fact]
     public void A_drag_across_the_pile_in_3D_turns_it_and_leaves_the_grid_be()
     {
