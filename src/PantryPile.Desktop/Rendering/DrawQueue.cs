@@ -22,7 +22,7 @@ public sealed class DrawQueue
     Entry[] opaque = new Entry[256];
     Entry[] transparent = new Entry[64];
     Matrix4x4 view;
-    int cullingMask;
+    Camera? camera;
 
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }
@@ -37,7 +37,7 @@ public sealed class DrawQueue
     {
         Clear();
         view = camera.ViewMatrix;
-        cullingMask = camera.CullingMask;
+        this.camera = camera;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         SortByDepth(opaque, OpaqueCount, nearestFirst: true);
@@ -50,6 +50,7 @@ public sealed class DrawQueue
         Array.Clear(opaque, 0, OpaqueCount);
         Array.Clear(transparent, 0, TransparentCount);
         OpaqueCount = TransparentCount = 0;
+        camera = null;
         OverInterface.Clear();
         Effects.Clear();
     }
@@ -57,7 +58,7 @@ public sealed class DrawQueue
     void Walk(GameObject obj)
     {
         if (!obj.ActiveSelf) return;
-        bool drawn = (cullingMask & (1 << obj.Layer)) != 0;
+        bool drawn = camera!.Draws(obj);
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

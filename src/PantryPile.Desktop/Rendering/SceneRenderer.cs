@@ -175,12 +175,21 @@ public sealed class SceneRenderer : IDisposable
     {
         ViewDraws++;
         BeginCamera(camera, out var savedProjection, out var savedModelView);
-        var queue = plan.ViewQueue(view);
+        DrawQueued(plan.ViewQueue(view), layered: false);
+        EndCamera(savedProjection, savedModelView);
+    }
+
+    // The queue's opaque meshes (less those the pile layer holds, when it is laid in), then its
+    // transparent ones, back to front, without writing depth, so glass and shadows blend over what is behind them.
+    void DrawQueued(DrawQueue queue, bool layered)
+    {
+        int live = 0;
         for (int i = 0; i < queue.OpaqueCount; i++)
         {
+            if (layered && pile.FromLayer(i)) continue;
             ref readonly var entry = ref queue.Opaque(i);
             DrawMesh(entry.Renderer, entry.World);
-            if ((i + 1) % FlushEvery == 0) GlDriver.Flush();
+            if (++live % FlushEvery == 0) GlDriver.Flush();
         }
         Rlgl.DisableDepthMask();
         for (int i = 0; i < queue.TransparentCount; i++)
@@ -190,7 +199,6 @@ public sealed class SceneRenderer : IDisposable
         }
         SetCull(Cull.None);
         LitShader.End();
-        EndCamera(savedProjection, savedModelView);
     }
 
     void BeginCamera(Camera camera, out Matrix4x4 savedProjection, out Matrix4x4 savedModelView)
@@ -234,24 +242,7 @@ public sealed class SceneRenderer : IDisposable
         bool layered = layer != null && PrepareLayer(camera);
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         var cameraTransform = camera.Transform;
-        int live = 0;
-        for (int i = 0; i < plan.Queue.OpaqueCount; i++)
-        {
-            if (layered && pile.FromLayer(i)) continue;
-            ref readonly var entry = ref plan.Queue.Opaque(i);
-            DrawMesh(entry.Renderer, entry.World);
-            if (++live % FlushEvery == 0) GlDriver.Flush();
-        }
-
-        // Back to front, without writing depth, so glass and shadows blend over what is behind them.
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < plan.Queue.TransparentCount; i++)
-        {
-            ref readonly var entry = ref plan.Queue.Transparent(i);
-            DrawMesh(entry.Renderer, entry.World);
-        }
-        SetCull(Cull.None);
-        LitShader.End();
+        DrawQueued(plan.Queue, layered);
 
         var right = Vector3.Normalize(cameraTransform.Right);
         var up = Vector3.Normalize(cameraTransform.Up);

@@ -197,7 +197,6 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         panel.AnchoredPosition = previewAt;
         panel.SizeDelta = previewSize;
         Redraw();
-        preview.Frame();
     }
 
     public void BackButton()
