@@ -7,6 +7,7 @@
 # and layout.
 #
 # Needs Linux with dpkg, python3, and root (for dpkg -i and to apt-get what is missing).
+# PACKAGED=FOLDER checks the builds already in FOLDER instead of building them again.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -47,7 +48,11 @@ export DISPLAY=":$(cat "$work/display")"
 
 echo "-- the archives and the .deb"
 started=$SECONDS
-DIST="$work/dist" tools/Package/package.sh
+if [ -n "${PACKAGED:-}" ]; then
+  cp -r "$PACKAGED" "$work/dist"
+else
+  DIST="$work/dist" tools/Package/package.sh
+fi
 echo "(packaged in $((SECONDS - started)) s)"
 version=$(dotnet msbuild src/PantryPile.Desktop -getProperty:Version -nologo)
 (cd "$work/dist" && sha256sum -c --quiet SHA256SUMS) || fail "SHA256SUMS does not match the archives"
@@ -68,7 +73,7 @@ game="$player/PantryPile/PantryPile.Desktop"
 [ "$(bare "$game" --version)" = "Pantry Pile $version" ] || fail "--version does not print 'Pantry Pile $version'"
 bare "$game" --profile "$work/menu" --frames 90 --screenshot "$work/menu.png"
 python3 .ci/png_check.py "$work/menu.png"
-grep -q "content->$player/PantryPile/content" "$work/menu/PantryPile.log" || fail "the unpacked game did not read the content beside it"
+grep -qF "content->$player/PantryPile/content" "$work/menu/PantryPile.log" || fail "the unpacked game did not read the content beside it"
 head -1 "$work/menu/PantryPile.log" | grep -q "Pantry Pile $version" || fail "the log does not start with the version: $(head -1 "$work/menu/PantryPile.log")"
 bare "$game" --profile "$work/auto" --autoplay --frames 900
 grep -Eq "settings_MaxLevelReached = [1-9]" "$work/auto/progress.prefs" || fail "the unpacked game did not win level 1"

@@ -26,7 +26,7 @@ public static class AboutScreen
 
         var back = DimmedBack(root.Transform);
         var frame = Frame(back.Transform);
-        var face = Card(frame, new(0, -40), new(940, 1240), Orange);
+        var face = Card(frame, new(0, -40), new(940, 1140), Orange);
         var ribbon = Ribbon(face.Transform, "Title", AboutCard.TitleTerm, Orange, OrangeDark);
         var icon = Icon(face.Transform, "Icon", "app", Top, new(0, -220), new(170, 170), Vector4.One);
         var lines = Element(face.Transform, "Lines", Top, new(0, -330), new(LineWidth, 560), Top);
@@ -35,12 +35,12 @@ public static class AboutScreen
         Translated(lines.Transform, "Credits", AboutCard.CreditsTerm, 38, Caramel, Top, new(0, -180), new(LineWidth, 110), Top);
         Translated(lines.Transform, "Folder Heading", AboutCard.FolderTerm, 42, Cocoa, Top, new(0, -340), new(LineWidth, 64), Top);
         // The path as it stands, in the player's own folder names: it draws smaller, never cut.
-        card.folderLine = Label(lines.Transform, "Folder", "", 34, Caramel, Top, new(0, -410), new(LineWidth, 56), Top);
+        card.folderLine = Label(lines.Transform, "Folder", "", 38, Caramel, Top, new(0, -410), new(LineWidth, 60), Top);
         card.folderLine.ShrinkToFit = true;
 
-        var close = SquareButton(face.Transform, "Close", "close", AboutCard.CloseTerm, new(-300, -480), 190, Cherry, CherryDeep, card.CloseButton);
+        var close = SquareButton(face.Transform, "Close", "close", AboutCard.CloseTerm, new(-300, -430), 190, Cherry, CherryDeep, card.CloseButton);
         Key(close, Shortcuts.Back);
-        var open = WideButton(face.Transform, "Open Folder", "link", AboutCard.OpenFolderTerm, new(105, -480), new(580, 190), Leaf, LeafDeep, card.OpenFolderButton, 64);
+        var open = WideButton(face.Transform, "Open Folder", "link", AboutCard.OpenFolderTerm, new(105, -430), new(580, 190), Leaf, LeafDeep, card.OpenFolderButton, 64);
         Key(open, Shortcuts.GoOn);
 
         card.canvas = root.GetRequiredComponent<Canvas>();

@@ -68,11 +68,11 @@ public static class SettingsPanelScreen
         };
 
         // The version stands quietly at the card's foot, under the last row.
-        Translated(card.Transform, "Version", VersionTerm, 36, Caramel, Bottom, new(0, 50), new(RowWidth, 50), suffix: " " + GameVersion.Text);
+        Translated(card.Transform, "Version", VersionTerm, 34, Caramel, Bottom, new(0, 44), new(RowWidth, 46), suffix: " " + GameVersion.Text);
 
         panel.card = cardRect;
         panel.firstRowY = -190f;
-        panel.bottomMargin = 110f;
+        panel.bottomMargin = 100f;
         panel.buttons.AddRange(rows);
         root.AddComponent(panel);
         return panel;
