@@ -23,5 +23,4 @@ entry="$data/applications/pantrypile.desktop"
 EXEC_LINE="Exec=\"$exec_path\"" awk '/^Exec=/ { print ENVIRON["EXEC_LINE"]; next } { print }' "$here/pantrypile.desktop" > "$entry"
 chmod +x "$entry"
 echo "added $entry"
-if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$data/applications" || true; fi
 echo "Pantry Pile is in the menu; $here/uninstall.sh takes it away again."

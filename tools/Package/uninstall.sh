@@ -11,5 +11,4 @@ for file in "$data/applications/pantrypile.desktop" \
     echo "removed $file"
   fi
 done
-if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$data/applications" 2>/dev/null || true; fi
 echo "Pantry Pile is out of the menu."
