@@ -119,18 +119,26 @@ public static class Bench
     }
 
     /// <summary>
-    /// The largest top layer a draft may have, every cell painted: its verdict plays long enough to
-    /// watch the frames beside it.
+    /// A draft as wide as a level may be, its top layer and the one under it full (less the cells that
+    /// keep the items in threes): its verdict plays for seconds, long enough to watch the frames beside it.
     /// </summary>
     internal static Editor.DraftPile FullDraft(int kinds)
     {
         var draft = new Editor.DraftPile(Content.Level.LargestSize, kinds);
-        draft.BeginStroke(0, paint: true);
-        for (int y = 0; y < draft.SideOf(0); y++)
-            for (int x = 0; x < draft.SideOf(0); x++) draft.StrokeTo(x, y);
-        draft.EndStroke();
+        draft.AddLayer();
+        for (int layer = 0; layer < draft.LayerCount; layer++)
+        {
+            draft.BeginStroke(layer, paint: true);
+            for (int y = 0; y < draft.SideOf(layer); y++)
+                for (int x = 0; x < draft.SideOf(layer); x++) draft.StrokeTo(x, y);
+            draft.EndStroke();
+        }
+        for (int x = 0; draft.Items % 3 != 0; x++) draft.Erase(draft.LayerCount - 1, x, 0);
         return draft;
     }
+
+    // Long enough for a flight and a match to end, and for the board to shrink away.
+    const double SettleSeconds = 1.5;
 
     /// <summary>Seconds between two picks of a person playing at their own pace.</summary>
     public const float PersonPickSeconds = 1.5f;
@@ -140,7 +148,11 @@ public static class Bench
 
     static Paced? MeasurePaced(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, AutoPlayer player, int levelId, double seconds)
     {
-        // The same level afresh, as a person would start it.
+        // The same level afresh, as the game starts the next one: what the last fast picks set going
+        // (flights, a match) ends, the board and the tray are taken away, then the level loads.
+        StepFor(host, world, scene, sound, SettleSeconds);
+        world.Get<LevelController>().DisposeLevel();
+        StepFor(host, world, scene, sound, SettleSeconds);
         world.Get<GameController>().LoadLevel(levelId);
         if (!WaitPlayable(host, world, scene, sound)) return null;
         int items = LevelController.matchableObjects.Count;
@@ -161,6 +173,17 @@ public static class Bench
         player.Enabled = false;
         player.interval = fastPace;
         return new Paced(cores, clock.Elapsed.TotalSeconds, player.Picks - picks, drawn, ticks, items, !world.Get<GameSession>().GamePlaying);
+    }
+
+    static void StepFor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            host.Step(world, sound);
+            DesktopHost.Draw(world, scene);
+            Raylib.EndDrawing();
+        }
     }
 
     // Frames drawn one after the other until the level on the board takes picks; false if it never does.
