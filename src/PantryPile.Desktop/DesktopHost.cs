@@ -310,8 +310,8 @@ public sealed class DesktopHost
         pointer.Position = mouse;
         pointer.Present = Raylib.IsCursorOnScreen();
         World.Device.Acceleration = TiltFromPointer(mouse);
-        ReadClicks(world.Input, mouse);
-        pointer.Held = held;
+        ReadClicks(world.Input, pointer, mouse);
+        pointer.Held = clickRouting.Held;
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) world.Input.Scroll(mouse, wheel);
         ReadKeys(world.Keyboard);
@@ -335,35 +335,20 @@ public sealed class DesktopHost
         if (Drawable()) scene.Draw(world);
     }
 
-    readonly bool[] clickEvents = new bool[16];
+    readonly ButtonEvent[] clickEvents = new ButtonEvent[16];
+    readonly ClickRouting clickRouting = new();
 
-    // The main button, down between a press in the window and its release.
-    bool held;
-
-    void ReadClicks(UIInput input, Vector2 mouse)
+    void ReadClicks(UIInput input, Pointer pointer, Vector2 mouse)
     {
         if (clicks == null)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            clickRouting.TakeLibraryState(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+                Raylib.IsMouseButtonDown(MouseButton.Left), input, mouse);
             return;
         }
+        var renderSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int n = clicks.Read(clickEvents);
-        for (int i = 0; i < n; i++)
-        {
-            // Presses elsewhere on the desktop are not ours; a release always is, to end a press.
-            if (!clickEvents[i])
-            {
-                held = false;
-                input.PointerUp(mouse);
-            }
-            else if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
-            {
-                held = true;
-                input.PointerDown(mouse);
-            }
-        }
+        for (int i = 0; i < n; i++) clickRouting.Take(clickEvents[i], input, pointer, renderSize);
     }
 
     // The queue of pressed keys keeps a press whose release came before the frame read it (a quick

@@ -28,6 +28,11 @@ public sealed class LevelController : Component
     MatchableObjectBehavior[] itemAt = [];
     readonly Dictionary<MatchableObject, int> kindNumber = new();
 
+    // A pile that keeps its deal's seed is dealt from it on its first load, as the editor showed it;
+    // a try again of the same pile deals afresh.
+    Level? seededLast;
+    SeededDeal? seeded;
+
     public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools => instance.pools;
     public static Level Level => instance.level;
 
@@ -174,19 +179,23 @@ public sealed class LevelController : Component
         board.Lost += self.onLost;
         board.Boosted += self.onBoosted;
         if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
-        var matchableObjectsPools = self.pools;
 
-        var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Random.Range);
+        self.seeded = level.DealSeed is int seed && !ReferenceEquals(level, self.seededLast) ? SeededDeal.Draw(board, available.Count, seed) : null;
+        if (self.seeded != null) self.seededLast = level;
         var levelPool = new List<MatchableObjectBehavior>();
-        foreach (var kind in deal.Triples)
+        var dealt = new List<(MatchableObject Kind, int Count)>();
+        if (self.seeded is { } fixedDeal)
         {
-            for (int i = 0; i < 3; i++)
-            {
-                var item = matchableObjectsPools[kind].Take()!.GetRequiredComponent<MatchableObjectBehavior>();
-                item.MatchableObject = kind;
-                item.Transform.Position = OffBoard;
-                levelPool.Add(item);
-            }
+            // Item i of the pool belongs to cell i.
+            for (int c = 0; c < board.CellCount; c++) levelPool.Add(self.NewItem(available[fixedDeal.KindOf(c)]));
+            foreach (var group in levelPool.GroupBy(static item => item.MatchableObject)) dealt.Add((group.Key, group.Count() / 3));
+        }
+        else
+        {
+            var deal = KindDeal.Draw(available, Level.GetAmountOfFilledCells(), Level.maxUnique, World.Random.Range);
+            foreach (var kind in deal.Triples)
+                for (int i = 0; i < 3; i++) levelPool.Add(self.NewItem(kind));
+            dealt.AddRange(deal.Counts);
         }
 
         self.onBoard.Clear();
@@ -198,14 +207,24 @@ public sealed class LevelController : Component
 
         World.Log.Write("*************************************************************");
         World.Log.Write("[MATCH] levelPool.Count->" + levelPool.Count);
-        foreach (var (kind, count) in deal.Counts)
+        foreach (var (kind, count) in dealt)
             World.Log.Write("[MATCH] pair: " + kind.ItemTemplate.Name + " -> " + count);
 
         self.StartSequence(self.Spawn(board, levelPool));
     }
 
+    MatchableObjectBehavior NewItem(MatchableObject kind)
+    {
+        var item = pools[kind].Take()!.GetRequiredComponent<MatchableObjectBehavior>();
+        item.MatchableObject = kind;
+        item.Transform.Position = OffBoard;
+        return item;
+    }
+
     IEnumerator<Wait> Spawn(BoardModel board, List<MatchableObjectBehavior> levelPool)
     {
+        var fixedDeal = seeded;
+        var byCell = fixedDeal != null ? levelPool.ToArray() : null;
         bool reduced = Around.ReducedMotion;
         var Level = level;
         var layerItems = new List<MatchableObjectBehavior>();
@@ -220,16 +239,22 @@ public sealed class LevelController : Component
                 for (int x = 0; x < side; x++)
                 {
                     if (!authored[y][x]) continue;
-                    int pick = World.Random.Range(0, levelPool.Count);
-                    var item = levelPool[pick];
-                    levelPool.RemoveAt(pick);
+                    int cell = board.CellAt(i, x, y);
+                    MatchableObjectBehavior item;
+                    if (byCell != null) item = byCell[cell];
+                    else
+                    {
+                        int pick = World.Random.Range(0, levelPool.Count);
+                        item = levelPool[pick];
+                        levelPool.RemoveAt(pick);
+                    }
                     item.LayerId = i;
                     item.X = x;
                     item.Y = y;
-                    item.Cell = board.CellAt(i, x, y);
+                    item.Cell = cell;
                     itemAt[item.Cell] = item;
                     board.Place(item.Cell, kindNumber[item.MatchableObject]);
-                    PlaceMatchable(item, withAnimation: false);
+                    PlaceMatchable(item, withAnimation: false, fixedDeal?.TurnOf(cell));
                     layerItems.Add(item);
                     item.Transform.LocalScale = Vector3.Zero;
                     item.Transform.TweenScale(1f, ReducedMotion.Seconds(0.4f, reduced), ReducedMotion.Springy(Ease.OutBack, reduced));
@@ -250,11 +275,11 @@ public sealed class LevelController : Component
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
     /// half a unit towards -x and -z of the even cells with the same indices.
     /// </summary>
-    public void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation)
+    /// <param name="turn">The item's turn as its deal gave it; a random one when null.</param>
+    public void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation, Vector3? turn = null)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
-        float r1 = World.Random.Value, r2 = World.Random.Value, r3 = World.Random.Value;
-        var euler = Turn(r1, r2, r3);
+        var euler = turn ?? Turn(World.Random.Value, World.Random.Value, World.Random.Value);
         matchable.SetOnBoard(true);
         if (withAnimation)
         {

@@ -144,14 +144,15 @@ public static class ContentLoader
     static GameSettings LoadEconomy(string contentFolder)
     {
         var fields = new JsonFields(EconomyFile, ReadJson(contentFolder, EconomyFile), "the economy",
-            "coinsForMatch", "coinsForMatchChance", "coinsForAd", "revertCost", "tipCost", "shuffleCost");
+            "coinsForMatch", "coinsForMatchChance", "coinsForAd", "revertCost", "tipCost", "shuffleCost", "extraChanceCost");
         return new GameSettings(
             coinsForMatch: fields.Int("coinsForMatch", min: 0),
             coinsForMatchChance: fields.Float("coinsForMatchChance", 0f, 1f),
             coinsForAd: fields.Int("coinsForAd", min: 0),
             revertCost: fields.Int("revertCost", min: 0),
             tipCost: fields.Int("tipCost", min: 0),
-            shuffleCost: fields.Int("shuffleCost", min: 0));
+            shuffleCost: fields.Int("shuffleCost", min: 0),
+            extraChanceCost: fields.Int("extraChanceCost", min: 0));
     }
 
     static AudioSettings LoadSounds(string contentFolder, Log log)

@@ -19,7 +19,11 @@ public sealed class GameSettings
     public readonly int tipCost;
     public readonly int shuffleCost;
 
-    public GameSettings(int coinsForMatch, float coinsForMatchChance, int coinsForAd, int revertCost, int tipCost, int shuffleCost)
+    /// <summary>The coin price of the failed screen's extra chance while ads are off (with them on, a video pays for it).</summary>
+    public readonly int extraChanceCost;
+
+    public GameSettings(int coinsForMatch, float coinsForMatchChance, int coinsForAd, int revertCost, int tipCost, int shuffleCost,
+        int extraChanceCost)
     {
         this.coinsForMatch = coinsForMatch;
         this.coinsForMatchChance = coinsForMatchChance;
@@ -27,6 +31,7 @@ public sealed class GameSettings
         this.revertCost = revertCost;
         this.tipCost = tipCost;
         this.shuffleCost = shuffleCost;
+        this.extraChanceCost = extraChanceCost;
     }
 
     public int CoinsForAd => coinsForAd;

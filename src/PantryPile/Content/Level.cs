@@ -38,6 +38,12 @@ public sealed class Level
         this.firstLayerSize = firstLayerSize;
     }
 
+    /// <summary>
+    /// A pile of the player's own keeps the seed of the deal its editor shows, which its test play
+    /// deals first; the authored levels have none and deal afresh every time.
+    /// </summary>
+    public int? DealSeed { get; init; }
+
     public int AmountOfLayers => layers.Count;
 
     public int FirstLayerSize => firstLayerSize;

@@ -7,6 +7,7 @@ namespace PantryPile.Content;
 /// <code>
 /// size 3      # the top layer is 3 x 3; every second layer below is one cell wider
 /// kinds 2     # at most two item kinds
+/// seed 41     # optional: the seed of the deal a player's own pile is shown and first dealt with
 /// layer       # then one row per line, X an item, . an empty cell; top layer first
 /// XXX
 /// ...
@@ -31,8 +32,8 @@ internal static class LevelText
     {
         ContentException Error(int? line, string rule) => new(file, line, rule, levelNumber);
 
-        int? size = null, kinds = null;
-        int sizeLine = 0, kindsLine = 0;
+        int? size = null, kinds = null, seed = null;
+        int sizeLine = 0, kindsLine = 0, seedLine = 0;
         var layers = new List<LayerText>();
 
         var lines = text.Split('\n');
@@ -80,13 +81,19 @@ internal static class LevelText
                     kinds = Number(words, lineNumber, "kinds 2");
                     kindsLine = lineNumber;
                     break;
+                case "seed":
+                    if (layers.Count > 0) throw Error(lineNumber, "'seed' belongs at the top of the level, before the first layer.");
+                    if (seed != null) throw Error(lineNumber, $"'seed' is given twice (first on line {seedLine}).");
+                    seed = Number(words, lineNumber, "seed 41");
+                    seedLine = lineNumber;
+                    break;
                 case "layer":
                     if (words.Length > 1) throw Error(lineNumber, "'layer' stands alone on its line; its rows follow on the next lines.");
                     layers.Add(new LayerText(lineNumber));
                     if (LevelRules.Depth(layers.Count) is { } deep) throw Error(lineNumber, deep.Message);
                     break;
                 default:
-                    throw Error(lineNumber, $"unknown word '{words[0]}'; a level file knows 'size', 'kinds' and 'layer', and rows made of X and . (capital X).");
+                    throw Error(lineNumber, $"unknown word '{words[0]}'; a level file knows 'size', 'kinds', 'seed' and 'layer', and rows made of X and . (capital X).");
             }
         }
 
@@ -117,7 +124,7 @@ internal static class LevelText
         var level = new Level(
             maxUnique,
             layers.Select(l => new Layer(l.Rows.Select(r => new LayerRow(r.Cells)))),
-            n);
+            n) { DealSeed = seed };
 
         if (LevelRules.Items(level.layers.Select(l => l.GetAmountOfFilledCells()).ToArray()) is { } items) throw Error(null, items.Message);
         return level;

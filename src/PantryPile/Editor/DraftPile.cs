@@ -37,18 +37,21 @@ public sealed class DraftPile
     int strokeLayer;
     bool strokePaints, strokeChanged;
 
-    public DraftPile(int size = DefaultSize, int kinds = DefaultKinds)
+    /// <param name="seed">The seed of the deal the pile is shown with and its test play deals first; it stays with the draft, saved in its file.</param>
+    public DraftPile(int size = DefaultSize, int kinds = DefaultKinds, int seed = 0)
     {
+        Seed = seed;
         this.size = Math.Clamp(size, 1, WidestDraft);
         this.kinds = Math.Clamp(kinds, 1, MostKinds);
         layers.Add(new bool[this.size * this.size]);
     }
 
     /// <summary>A draft of a level as it stands, with no history.</summary>
-    public static DraftPile FromLevel(Level level)
+    /// <param name="seed">The deal's seed for a level that keeps none (an authored one, or a file saved before piles kept theirs).</param>
+    public static DraftPile FromLevel(Level level, int seed = 0)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var draft = new DraftPile(level.FirstLayerSize, level.maxUnique);
+        var draft = new DraftPile(level.FirstLayerSize, level.maxUnique, level.DealSeed ?? seed);
         draft.layers = new List<bool[]>();
         for (int k = 0; k < Math.Min(level.AmountOfLayers, DeepestDraft); k++)
         {
@@ -69,6 +72,9 @@ public sealed class DraftPile
 
     /// <summary>Moves on with every change: a reader that kept the last one it drew knows whether to draw again.</summary>
     public int Version { get; private set; }
+
+    /// <summary>The seed of the pile's deal: painting changes the deal only in the cells it must.</summary>
+    public int Seed { get; }
 
     /// <summary>The top layer's side.</summary>
     public int Size => size;
@@ -230,7 +236,7 @@ public sealed class DraftPile
     /// <summary>The draft as a level, whatever rules it breaks.</summary>
     public Level ToLevel() => new(kinds,
         layers.Select((cells, k) => new Layer(Enumerable.Range(0, SideOf(k)).Select(y => new LayerRow(cells.AsSpan(y * SideOf(k), SideOf(k)).ToArray())))),
-        size);
+        size) { DealSeed = Seed };
 
     /// <summary>The draft in the text of the level files, with the title as a comment at its head.</summary>
     public string ToText(string? title = null)
@@ -238,7 +244,7 @@ public sealed class DraftPile
         var text = new StringBuilder();
         if (!string.IsNullOrWhiteSpace(title)) text.Append("# ").Append(title.ReplaceLineEndings(" ")).Append('\n');
         text.Append($"# {LevelRules.Count(layers.Count, "layer")}, {LevelRules.Count(Items, "item")}\n\n");
-        text.Append($"size {size}\nkinds {kinds}\n");
+        text.Append($"size {size}\nkinds {kinds}\nseed {Seed}\n");
         for (int k = 0; k < layers.Count; k++)
         {
             text.Append("\nlayer\n");

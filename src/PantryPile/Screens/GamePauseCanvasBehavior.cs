@@ -76,6 +76,7 @@ public sealed class GamePauseCanvasBehavior : Component
     public void ContinuePlay()
     {
         if (!screen.TryLeave()) return;
+        World.Log.Write("[Pause] play goes on");
         _unpauseGameChannel.RaiseEvent();
         CloseButton();
     }

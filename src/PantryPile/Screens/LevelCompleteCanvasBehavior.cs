@@ -98,7 +98,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
     void JudgeWin()
     {
         var record = World.Get<GameCanvasBehavior>().Record;
-        int tries = record.Tries, boosters = record.BoostersUsed;
+        int tries = record.Goes, boosters = record.BoostersUsed;
         int earned = record.Won();
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
         starsReason.Value = World.Localization.Translate(LevelStars.ReasonTerm(tries, boosters));

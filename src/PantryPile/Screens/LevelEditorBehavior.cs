@@ -475,7 +475,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             statusLabel.Color = BrokenColor;
             return;
         }
-        Show(DraftPile.FromLevel(level));
+        Show(DraftPile.FromLevel(level, NewSeed()));
         savedName = name;
     }
 
@@ -499,8 +499,10 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public void NewPile()
     {
         EndStroke();
-        Show(new DraftPile());
+        Show(new DraftPile(seed: NewSeed()));
     }
+
+    int NewSeed() => World.Random.Range(0, int.MaxValue);
 
     /// <summary>The name the pile was last saved under, or null while it never was.</summary>
     public string? SavedName => savedName;

@@ -1,5 +1,8 @@
+using System.Numerics;
 using PantryPile.Board;
+using PantryPile.Content;
 using PantryPile.Engine.Ads;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
@@ -11,7 +14,9 @@ namespace PantryPile.Screens;
 /// <summary>
 /// Shown when the tray is full without a match. The board and the tray stay as they were lost, under
 /// the dimmed panel, until the player chooses: Try again and Home clear them away, the extra chance
-/// puts the three rightmost tray items back on the board and play goes on.
+/// puts the three rightmost tray items back on the board and play goes on. The extra chance comes once
+/// a try: with ads on a video watched to its end pays for it, with them off its price in coins, shown
+/// on the button, which greys while the balance is short of it.
 /// </summary>
 public sealed class LevelFailedCanvasBehavior : Component
 {
@@ -24,6 +29,20 @@ public sealed class LevelFailedCanvasBehavior : Component
     public Image homeButton = null!;
     public Image replayButton = null!;
 
+    /// <summary>The extra chance's icon (a video, or a coin while ads are off), its price pill and the line under it.</summary>
+    public Image extraChanceIcon = null!;
+    public GameObject extraChancePrice = null!;
+    public Text extraChancePriceText = null!;
+    public Text extraChanceHint = null!;
+    public RectTransform extraChanceCaption = null!;
+    public (Vector2 Position, Vector2 Size) captionBesideIcon, captionBesidePrice;
+    public string videoSprite = "";
+    /// <summary>Where the line under the button sits with the button shown, and where it stands in for a used one.</summary>
+    public Vector2 hintUnderButton;
+    public Vector2 hintInsteadOfButton;
+    public Vector4 hintColor;
+    public Vector4 shortColor;
+
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
@@ -31,7 +50,10 @@ public sealed class LevelFailedCanvasBehavior : Component
     const float ReturnSeconds = 0.4f;
 
     PopInScreen screen = null!;
-    Action<bool> extraChance = null!;
+    Action<bool> videoDone = null!;
+    Vector4 buttonColor;
+    Vector4? buttonBottomColor;
+    LocalizedText hintText = null!;
 
     protected override void Awake()
     {
@@ -40,7 +62,10 @@ public sealed class LevelFailedCanvasBehavior : Component
         // pop in would look forgotten.
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             LevelFailedText.Transform, homeButton.Transform, replayButton.Transform, extraChanceButton.Transform);
-        extraChance = ExtraChance;
+        videoDone = OnVideoDone;
+        buttonColor = extraChanceButton.Color;
+        buttonBottomColor = extraChanceButton.BottomColor;
+        hintText = extraChanceHint.GameObject.GetRequiredComponent<LocalizedText>();
     }
 
     GameObject LevelFailedText => levelFailedText;
@@ -49,7 +74,50 @@ public sealed class LevelFailedCanvasBehavior : Component
     {
         World.Log.Write("[LevelFailed] level->" + (World.Get<GameSession>().CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
         screen.Open(0.5f);
+        // Once the card is up, so that its labels are awake to be written.
+        ShowExtraChance();
         GameAudio.Play(GameAudio.Sounds.loseSound);
+    }
+
+    /// <summary>The coins the extra chance costs now: nothing while a video pays for it.</summary>
+    public int ExtraChancePrice => World.Ads.Enabled ? 0 : World.Get<GameSettings>().extraChanceCost;
+
+    /// <summary>Whether this loss offers the extra chance at all: once a try.</summary>
+    public bool ExtraChanceOffered => !World.Get<GameCanvasBehavior>().Record.ExtraChanceTaken;
+
+    public bool ExtraChanceAffordable => World.Get<GameSession>().Coins >= ExtraChancePrice;
+
+    void ShowExtraChance()
+    {
+        bool offered = ExtraChanceOffered;
+        extraChanceButton.GameObject.SetActive(offered);
+        extraChanceHint.Rect.AnchoredPosition = offered ? hintUnderButton : hintInsteadOfButton;
+        if (!offered)
+        {
+            ShowHint("results_extra_chance_used", hintColor);
+            return;
+        }
+        bool video = World.Ads.Enabled;
+        extraChanceIcon.Sprite = videoSprite;
+        extraChanceIcon.Enabled = video;
+        extraChancePrice.SetActive(!video);
+        var (at, size) = video ? captionBesideIcon : captionBesidePrice;
+        extraChanceCaption.AnchoredPosition = at;
+        extraChanceCaption.SizeDelta = size;
+        extraChancePriceText.Value = ExtraChancePrice.ToString();
+        bool affordable = ExtraChanceAffordable;
+        extraChanceButton.Color = affordable ? buttonColor : ButtonFace.DisabledColor;
+        extraChanceButton.BottomColor = affordable ? buttonBottomColor : ButtonFace.DisabledBottomColor;
+        extraChanceButton.GameObject.GetRequiredComponent<Button>().Interactable = affordable;
+        if (affordable) ShowHint("results_extra_chance_hint", hintColor);
+        else ShowHint("store_no_coins", shortColor);
+    }
+
+    void ShowHint(string term, Vector4 color)
+    {
+        hintText.Term = term;
+        hintText.Refresh();
+        extraChanceHint.Color = color;
     }
 
     public void Hide() => screen.Close();
@@ -69,12 +137,33 @@ public sealed class LevelFailedCanvasBehavior : Component
 
     public void ExtraChanceButton()
     {
-        if (!screen.TryLeave()) return;
-        World.Ads.ShowInterstitial(extraChance);
+        if (!ExtraChanceOffered || !ExtraChanceAffordable || !screen.TryLeave()) return;
+        if (World.Ads.Enabled)
+        {
+            World.Ads.ShowRewardedVideo(true, videoDone);
+            return;
+        }
+        int price = ExtraChancePrice;
+        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
+        World.Log.Write("[LevelFailed] extra chance bought->" + price);
+        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        TakeExtraChance();
     }
 
-    void ExtraChance(bool interstitialWasShown)
+    // A video closed before its end buys nothing: the screen stays as it was, the choice still open.
+    void OnVideoDone(bool watched)
     {
+        if (!watched)
+        {
+            screen.StayOpen();
+            return;
+        }
+        TakeExtraChance();
+    }
+
+    void TakeExtraChance()
+    {
+        World.Get<GameCanvasBehavior>().Record.Continued();
         Hide();
         World.Tweens.Delay(0.5f, this, static s => s.ContinueLevel());
     }
@@ -83,7 +172,6 @@ public sealed class LevelFailedCanvasBehavior : Component
     void ContinueLevel()
     {
         World.Get<SlotsController>().ReturnThreeLast();
-        World.Get<GameCanvasBehavior>().Record.Continued();
         World.Get<SlotsController>().BringBack();
         World.Get<GameCanvasBehavior>().Show();
         _startGameChannel.RaiseEvent();

@@ -11,8 +11,9 @@ namespace PantryPile.Screens;
 /// The editor's pile in 3D: every painted cell holds an item where play would put it, greyed while
 /// something lies on it, seen at a slant through a camera of its own so that the layers read as a
 /// stack. The layers above the one being painted are lifted off, so that what the paint does is
-/// seen. Each cell keeps its kind and its turn while the player paints around it, so the pile only
-/// changes where the paint does. A drag across it turns it about its middle, and so do Left and
+/// seen. The items are the deal the test play deals first, drawn from the draft's seed: each cell
+/// keeps its kind and its turn while the player paints around it, but for the few that must change
+/// so that every kind comes in whole triples. A drag across it turns it about its middle, and so do Left and
 /// Right while it holds the keys' focus.
 /// </summary>
 public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
@@ -77,19 +78,17 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
     {
         shown = draft;
         var board = new BoardModel(draft.ToLevel(), kindCount: 1);
-
-        int kinds = Math.Max(1, Math.Min(draft.Kinds, kindMeshes.Count));
+        var deal = SeededDeal.Draw(board, Math.Max(1, kindMeshes.Count), draft.Seed);
         int standing = 0;
         for (int c = 0; c < board.CellCount; c++)
         {
             int k = board.LayerOf(c), x = board.XOf(c), y = board.YOf(c);
             if (k < layer) continue;
             var renderer = ItemFor(standing++);
-            var rng = new SplitMix64(CellSeed(k, x, y));
-            renderer.Mesh = kindMeshes.Count == 0 ? null : kindMeshes[rng.Below(kinds)];
+            renderer.Mesh = kindMeshes.Count == 0 ? null : kindMeshes[deal.KindOf(c)];
             var t = renderer.Transform;
             t.LocalPosition = LevelController.CellPosition(draft.Size, k, x, y, Vector2.Zero);
-            t.LocalEulerAngles = LevelController.Turn(Unit(rng), Unit(rng), Unit(rng));
+            t.LocalEulerAngles = deal.TurnOf(c);
             var material = renderer.Material!;
             material.SetFloat(MatchableObjectBehavior.OverlayStrength, CoveredFrom(board, c, layer) ? MatchableObjectBehavior.GreyedOut : 0f);
             material.SetFloat(MatchableObjectBehavior.Highlight, 0f);
@@ -182,8 +181,4 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
         return items[index];
     }
 
-    // A cell's kind and turn come from where it is alone, so painting one cell leaves the others be.
-    static ulong CellSeed(int layer, int x, int y) => SplitMix64.Mix(((ulong)(uint)layer << 40) ^ ((ulong)(uint)y << 20) ^ (uint)x);
-
-    static float Unit(SplitMix64 rng) => rng.Below(1 << 24) / (float)(1 << 24);
 }

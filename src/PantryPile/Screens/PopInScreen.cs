@@ -43,6 +43,9 @@ public sealed class PopInScreen
         return true;
     }
 
+    /// <summary>A way out that came to nothing (a video closed early): the screen takes a press again.</summary>
+    public void StayOpen() => Leaving = false;
+
     public void Open(float fadeInSeconds)
     {
         Leaving = false;

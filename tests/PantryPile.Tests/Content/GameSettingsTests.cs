@@ -4,7 +4,7 @@ namespace PantryPile.Tests.Content;
 
 public sealed class GameSettingsTests
 {
-    static GameSettings Economy() => new(coinsForMatch: 3, coinsForMatchChance: 0.25f, coinsForAd: 25, revertCost: 60, tipCost: 80, shuffleCost: 100);
+    static GameSettings Economy() => new(coinsForMatch: 3, coinsForMatchChance: 0.25f, coinsForAd: 25, revertCost: 60, tipCost: 80, shuffleCost: 100, extraChanceCost: 50);
 
     [Theory]
     [InlineData(HelpButtonType.Revert, 60)]

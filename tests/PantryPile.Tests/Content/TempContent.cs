@@ -32,6 +32,7 @@ internal sealed class TempContent : IDisposable
           "revertCost": 60,
           "tipCost": 80,
           "shuffleCost": 100,
+          "extraChanceCost": 50,
         }
         """;
 

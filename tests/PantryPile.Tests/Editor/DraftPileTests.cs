@@ -154,12 +154,13 @@ public sealed class DraftPileTests
     }
 
     [Fact]
-    public void A_draft_written_as_a_level_file_reads_back_as_the_same_pile()
+    public void A_draft_written_as_a_level_file_reads_back_as_the_same_pile_and_deal()
     {
-        var draft = Draft("X.X .X. X.X / XX.. .... .... ..XX / XX. .X. ...", kinds: 4);
+        var drawn = Draft("X.X .X. X.X / XX.. .... .... ..XX / XX. .X. ...", kinds: 4).ToLevel();
+        var draft = DraftPile.FromLevel(new Level(drawn.maxUnique, drawn.layers, drawn.firstLayerSize) { DealSeed = 7177 });
         var level = ContentLoader.ParseLevel(draft.ToText("a cross; over\nlines"), "levels/mine.txt", 1);
-        var back = DraftPile.FromLevel(level);
+        var back = DraftPile.FromLevel(level, seed: 1);
         Assert.Equal(Picture(draft), Picture(back));
-        Assert.Equal(4, back.Kinds);
+        Assert.Equal((4, 7177), (back.Kinds, back.Seed));
     }
 }

@@ -96,8 +96,7 @@ public sealed class KeyboardSessionTests : IDisposable
         }
         game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed screen takes keys");
         PressByKeys(game, Play.Failed + "Extra Chance");
-        game.Step(game.World.Ads.InterstitialSeconds);
-        PressByKeys(game, "Ad Cards/Interstitial/Closing/Continue");
+        game.WatchVideo();
         game.WaitForBoard();
         Assert.Equal(SlotsController.Slots.Count - 3, SlotsController.objectsInSlots.Count);
 

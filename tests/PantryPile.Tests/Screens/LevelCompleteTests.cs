@@ -245,12 +245,12 @@ public sealed class LevelCompleteTests : IDisposable
         game.WaitForBoard();
     }
 
-    /// <summary>A lost level, then its extra chance after the interstitial.</summary>
+    /// <summary>A lost level, then its extra chance after the video.</summary>
     static void LoseAndGoOn(GameHarness game)
     {
         game.LoseLevel();
         game.Click(Play.Failed + "Extra Chance");
-        game.SitThroughInterstitial();
+        game.WatchVideo();
         game.WaitForBoard();
     }
 

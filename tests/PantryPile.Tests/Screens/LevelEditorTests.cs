@@ -488,6 +488,35 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void The_pile_in_3D_is_a_deal_in_whole_triples_and_the_one_the_test_play_deals_first()
+    {
+        var editor = Open();
+        var preview = editor.preview;
+        int side = editor.Draft.SideOf(0);
+        for (int y = 0; y < side; y++) Drag(Enumerable.Range(0, side).Select(x => (x, y)).ToArray());
+        Assert.Equal(DraftPile.DefaultKinds, editor.Draft.Kinds);
+
+        var shown = preview.Items.Take(preview.ItemsShown).ToList();
+        var kindsShown = shown.GroupBy(item => item.Mesh).ToList();
+        Assert.InRange(kindsShown.Count, 1, editor.Draft.Kinds);
+        Assert.All(kindsShown, kind => Assert.True(kind.Count() % 3 == 0, $"{kind.Count()} items of one kind can never clear"));
+
+        game.Click("Level Editor/Body/Play");
+        game.WaitForBoard();
+        var catalogue = game.World.Get<PantryPile.Content.LevelDatabase>().matchableObjects;
+        var board = LevelController.Board;
+        Assert.Equal(shown.Count, board.CellCount);
+        foreach (var item in LevelController.matchableObjects)
+        {
+            // With the top layer picked, the preview stands its items in the board's order of cells.
+            var seen = shown[item.Cell];
+            Assert.Same(seen.Mesh, preview.kindMeshes[catalogue.ToList().IndexOf(item.MatchableObject)]);
+            float apart = Quaternion.Dot(Quaternion.Normalize(seen.Transform.LocalRotation), Quaternion.Normalize(item.Transform.Rotation));
+            Assert.True(MathF.Abs(apart) > 0.999f, $"cell {item.Cell} lies turned otherwise in play than in the preview");
+        }
+    }
+
+    [Fact]
     public void A_test_play_lays_the_pile_out_the_way_up_it_was_painted()
     {
         var editor = Open();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using PantryPile.Board;
+using PantryPile.Content;
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
@@ -17,13 +19,21 @@ public sealed class LevelFailedTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
-    GameHarness LostGame()
+    /// <param name="coins">The balance as the level is lost, given from the price of the extra chance.</param>
+    GameHarness LostGame(bool ads = true, Func<int, int>? coins = null)
     {
         var game = new GameHarness(seedProfile: Play.Progress(max: LosingLevel), contentFolder: content.Folder);
+        game.World.Ads.Enabled = ads;
+        TheGame.Session.Coins = coins?.Invoke(Price) ?? 0;
         game.PlayFromMenu();
         game.LoseLevel();
         return game;
     }
+
+    static LevelFailedCanvasBehavior Failed => TheGame.Get<LevelFailedCanvasBehavior>();
+    static int Price => TheGame.Get<GameSettings>().extraChanceCost;
+    static bool Shows(string path) => World.Current!.Find(Play.Failed + path) is { ActiveInHierarchy: true };
+    static string Hint => ((Text)Failed.extraChanceHint).Value;
 
     static int Slots => SlotsController.Slots.Count;
 
@@ -60,7 +70,7 @@ public sealed class LevelFailedTests : IDisposable
         Assert.All(tray, i => Assert.Equal(Vector3.Zero, i.Transform.LocalScale));
 
         game.Click(Play.Failed + "Extra Chance");
-        game.SitThroughInterstitial();
+        game.WatchVideo();
         game.Step(0.6f);
 
         Assert.Equal(kept, SlotsController.objectsInSlots);
@@ -96,7 +106,7 @@ public sealed class LevelFailedTests : IDisposable
         var left = tray.ToList();
 
         game.Click(Play.Failed + "Extra Chance");
-        game.SitThroughInterstitial();
+        game.WatchVideo();
         game.Step(1.1f);
 
         Assert.Empty(SlotsController.objectsInSlots);
@@ -105,14 +115,97 @@ public sealed class LevelFailedTests : IDisposable
     }
 
     [Fact]
-    public void The_extra_chance_goes_on_at_once_when_no_advertisement_can_be_shown()
+    public void With_ads_off_the_extra_chance_costs_its_price_in_coins_shown_on_the_button()
+    {
+        using var game = LostGame(ads: false, coins: price => price + 7);
+        Assert.True(Shows("Extra Chance/Price"));
+        Assert.False(Failed.extraChanceIcon.Enabled); // no video icon: no video plays
+        Assert.Equal(Price.ToString(), Failed.extraChancePriceText.Value);
+        Assert.Equal(Translated("results_extra_chance_hint"), Hint);
+
+        game.Click(Play.Failed + "Extra Chance");
+        Assert.Equal(AdCard.None, game.World.Ads.Current);
+        Assert.Equal(7, TheGame.Session.Coins);
+        game.Step(0.55f);
+        Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+    }
+
+    [Fact]
+    public void With_ads_off_and_too_few_coins_the_extra_chance_is_grey_and_says_so()
+    {
+        using var game = LostGame(ads: false, coins: price => price - 1);
+        Assert.Equal(ButtonFace.DisabledColor, Failed.extraChanceButton.Color);
+        Assert.Equal(Translated("store_no_coins"), Hint);
+
+        game.Click(Play.Failed + "Extra Chance");
+        game.Step(1.1f);
+        Assert.Equal(Price - 1, TheGame.Session.Coins);
+        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
+        Assert.True(Failed.canvas.Visible);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+    }
+
+    [Fact]
+    public void With_ads_on_the_extra_chance_shows_the_video_and_no_price()
+    {
+        using var game = LostGame(coins: _ => 0);
+        Assert.False(Shows("Extra Chance/Price"));
+        Assert.True(Failed.extraChanceIcon.Enabled);
+        Assert.NotEqual(ButtonFace.DisabledColor, Failed.extraChanceButton.Color);
+    }
+
+    [Fact]
+    public void A_video_closed_before_its_end_gives_no_chance_and_leaves_the_choice_open()
     {
         using var game = LostGame();
-        game.World.Ads.Enabled = false;
         game.Click(Play.Failed + "Extra Chance");
+        game.Click("Ad Cards/Rewarded/Skip");
+        game.Step(1.1f);
+        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+
+        game.Click(Play.Failed + "Extra Chance");
+        game.WatchVideo();
         game.Step(0.55f);
         Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_extra_chance_comes_once_a_try(bool ads)
+    {
+        using var game = LostGame(ads, coins: price => 3 * price);
+        TakeTheChance(game, ads);
+        game.LoseLevel();
+
+        // The same try lost again: no second chance, and the line says why.
+        Assert.False(Shows("Extra Chance"));
+        Assert.Equal(Translated("results_extra_chance_used"), Hint);
+        Failed.ExtraChanceButton();
+        game.Step(1.1f);
+        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
+
+        // A new try has its own.
+        game.Click(Play.Failed + "Try Again");
+        game.Step(2.1f);
+        game.WaitForBoard();
+        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        game.LoseLevel();
+        Assert.True(Shows("Extra Chance"));
+        TakeTheChance(game, ads);
+        Assert.Equal(ads ? 3 * Price : Price, TheGame.Session.Coins);
+    }
+
+    static void TakeTheChance(GameHarness game, bool ads)
+    {
+        game.Click(Play.Failed + "Extra Chance");
+        if (ads) game.WatchVideo();
+        game.WaitForBoard();
+    }
+
+    static string Translated(string term) => World.Current!.Localization.Translate(term);
 
     public static TheoryData<string, float, bool> Ways => new()
     {
@@ -172,7 +265,7 @@ public sealed class LevelFailedTests : IDisposable
         using var game = LostGame();
         game.Click(Play.Failed + "Extra Chance");
         game.Click(Play.Failed + "Extra Chance");
-        game.SitThroughInterstitial();
+        game.WatchVideo();
         game.Step(1.1f);
         Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
     }

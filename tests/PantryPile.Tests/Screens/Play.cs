@@ -37,12 +37,11 @@ internal static class Play
         Assert.Fail($"{what}: not within {seconds} s");
     }
 
-    /// <summary>Waits out an interstitial card's countdown and closes it with its Continue button.</summary>
-    public static void SitThroughInterstitial(this GameHarness game)
+    /// <summary>Watches the rewarded video on show to its end.</summary>
+    public static void WatchVideo(this GameHarness game)
     {
-        game.Step(World.Current!.Ads.InterstitialSeconds);
-        game.Click("Ad Cards/Interstitial/Closing/Continue");
-        game.Step(AnimatedButton.PRESS_DELAY);
+        Assert.Equal(AdCard.Rewarded, World.Current!.Ads.Current);
+        game.Step(World.Current!.Ads.VideoSeconds + GameHarness.FrameTime);
         Assert.Equal(AdCard.None, World.Current!.Ads.Current);
     }
 
