@@ -123,6 +123,7 @@ public sealed class DesktopHost
                 var binding = Task.Run(NativeCalls.BindAll);
                 buildWorld(world);
                 World.Log.Write($"[Host] native calls bound->{binding.Result}");
+                World.Log.Write($"[Host] resting->{EventWait.Method}");
             }
             catch (ContentException e)
             {
