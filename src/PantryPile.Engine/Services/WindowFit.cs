@@ -47,11 +47,12 @@ public static class WindowFit
     /// </summary>
     public static bool OnSomeMonitor(int x, int y, int width, int height, ReadOnlySpan<(int X, int Y, int Width, int Height)> monitors)
     {
+        // In longs: a place or size from a hand-edited file may lie at the ends of an int, where sums wrap.
         foreach (var m in monitors)
         {
-            int across = Math.Min(x + width, m.X + m.Width) - Math.Max(x, m.X);
-            int down = Math.Min(y + height, m.Y + m.Height) - Math.Max(y, m.Y);
-            bool topShows = y >= m.Y && y < m.Y + m.Height;
+            long across = Math.Min((long)x + width, (long)m.X + m.Width) - Math.Max(x, m.X);
+            long down = Math.Min((long)y + height, (long)m.Y + m.Height) - Math.Max(y, m.Y);
+            bool topShows = y >= m.Y && y < (long)m.Y + m.Height;
             if (topShows && across >= Math.Min(MinVisible, width) && down >= Math.Min(MinVisible, height)) return true;
         }
         return false;

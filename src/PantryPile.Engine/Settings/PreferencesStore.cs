@@ -71,7 +71,7 @@ public sealed class PreferencesStore
     /// <summary>The log the store writes to.</summary>
     public Log Log { get; }
 
-    bool saveFailing;
+    bool saveFailing, savedSinceLoad;
     // No file read whole at start-up to keep as the backup: the first file this run writes becomes it.
     bool backupDue = true;
     long nextRetry;
@@ -190,6 +190,7 @@ public sealed class PreferencesStore
             // there, say) is removed, never written through.
             writer!.Write(buffer.AsSpan(0, length));
             IsDirty = false;
+            savedSinceLoad = true;
             if (backupDue)
             {
                 backupDue = false;
@@ -239,6 +240,9 @@ public sealed class PreferencesStore
         }
 
         string? unreadable = TryReadBounded(path, out byte[] bytes);
+        // A text editor's "Unicode" is UTF-16 with its byte-order mark: the same lines, two bytes a character.
+        string? utf16 = unreadable == null ? Utf16Name(bytes) : null;
+        if (utf16 != null) bytes = FromUtf16(bytes);
         if (unreadable == null && !LooksLikeText(bytes)) unreadable = "is not a text file";
         if (unreadable != null)
         {
@@ -256,7 +260,7 @@ public sealed class PreferencesStore
         var skipped = new List<string>();
         Parse(bytes, entries, skipped, Log);
         foreach (string problem in skipped) Log.Warning($"{Tag} {path} {problem}; skipped it");
-        if (skipped.Count == 0)
+        if (skipped.Count == 0 && utf16 == null)
         {
             backupDue = false;
             KeepBackup(backupWriter!, path, bytes);
@@ -271,8 +275,36 @@ public sealed class PreferencesStore
             return;
         }
         KeptOriginal = copy;
+        if (skipped.Count == 0)
+        {
+            Recovery = PreferencesRecovery.ReadAsMeant;
+            Log.Warning($"{Tag} {path} was saved as {utf16}; read it, and it is written back as UTF-8");
+            Note($"{path}: saved as {utf16}; every line was read; the original is kept as {copy}");
+            return;
+        }
         Recovery = PreferencesRecovery.LinesSkipped;
         Note($"{path}: {skipped.Count} line(s) could not be read and were skipped ({skipped[0]}); the rest was kept; the original is kept as {copy}");
+    }
+
+    /// <summary>
+    /// Told by the reader of an entry that the entry holds what does not fit it as it stands: read as its
+    /// meaning plainly is (<paramref name="readAsMeant"/>: <c>float settings_Coins = 555</c> for a whole
+    /// number), or not read at all and left in the file as it is until the entry is next set. Either way
+    /// the original file is kept under a name of its own, the history says what was found, and
+    /// <see cref="Recovery"/> tells the player.
+    /// </summary>
+    public void ReportMisread(string name, string problem, bool readAsMeant)
+    {
+        var found = readAsMeant ? PreferencesRecovery.ReadAsMeant : PreferencesRecovery.LinesSkipped;
+        if (Recovery is PreferencesRecovery.None || (Recovery == PreferencesRecovery.ReadAsMeant && !readAsMeant)) Recovery = found;
+        if (Path == null) return;
+        // Only the file as it was found is worth keeping; one kept already, or moved aside, serves for every entry.
+        if (KeptOriginal == null && !savedSinceLoad && Exists(Path))
+        {
+            if (KeepOriginal(Path, move: false, out string copy)) KeptOriginal = copy;
+            else Log.Warning($"{Tag} a copy of {Path} could not be kept ({copy})");
+        }
+        Note($"{Path}: '{name}' {problem}" + (KeptOriginal != null ? $"; the original is kept as {KeptOriginal}" : ""));
     }
 
     void RestoreFromBackup(string path, string what)
@@ -433,25 +465,40 @@ public sealed class PreferencesStore
     }
 
     /// <summary>
-    /// Text, as a person or this store would write it: no zero bytes, and most of its lines UTF-8.
-    /// One line spoilt by a disk or a careless editor leaves the file text; the lines decide the rest.
+    /// Text, as a person or this store would write it: most of its lines UTF-8 without a zero byte.
+    /// A line or two spoilt by a disk or a careless editor (a zero byte appended, say) leaves the file
+    /// text, and only those lines are lost; the lines decide the rest.
     /// </summary>
     static bool LooksLikeText(byte[] bytes)
     {
-        if (Array.IndexOf(bytes, (byte)0) >= 0) return false;
         int lines = 0, broken = 0;
         for (int start = 0; start < bytes.Length;)
         {
             int end = Array.IndexOf(bytes, (byte)'\n', start);
             if (end < 0) end = bytes.Length;
             lines++;
-            if (!IsUtf8(bytes.AsSpan(start, end - start))) broken++;
+            if (!IsTextLine(bytes.AsSpan(start, end - start))) broken++;
             start = end + 1;
         }
         return broken * 2 < lines;
     }
 
-    static bool IsUtf8(ReadOnlySpan<byte> line) => System.Text.Unicode.Utf8.IsValid(line);
+    static bool IsTextLine(ReadOnlySpan<byte> line) => line.IndexOf((byte)0) < 0 && System.Text.Unicode.Utf8.IsValid(line);
+
+    /// <summary>"UTF-16 (little-endian)" or "(big-endian)" for a file that opens with that byte-order mark, else null.</summary>
+    static string? Utf16Name(byte[] bytes) =>
+        bytes.Length < 2 ? null
+        : bytes[0] == 0xFF && bytes[1] == 0xFE && !(bytes.Length >= 4 && bytes[2] == 0 && bytes[3] == 0) ? "UTF-16 (little-endian)"
+        : bytes[0] == 0xFE && bytes[1] == 0xFF ? "UTF-16 (big-endian)"
+        : null;
+
+    /// <summary>The same text in UTF-8; a lone half of a pair, which UTF-8 cannot carry, becomes a replacement character.</summary>
+    static byte[] FromUtf16(byte[] bytes)
+    {
+        var encoding = bytes[0] == 0xFF ? new UnicodeEncoding(bigEndian: false, byteOrderMark: false) : new UnicodeEncoding(bigEndian: true, byteOrderMark: false);
+        string text = encoding.GetString(bytes, 2, (bytes.Length - 2) & ~1);
+        return Encoding.UTF8.GetBytes(text);
+    }
 
     /// <summary>
     /// Reads every line that holds an entry into <paramref name="into"/> and adds a description of each
@@ -473,7 +520,7 @@ public sealed class PreferencesStore
             ReadOnlySpan<byte> raw = bytes.AsSpan(start, end - start);
             start = end + 1;
 
-            if (!IsUtf8(raw))
+            if (!IsTextLine(raw))
             {
                 skipped.Add($"line {lineNumber} is not text");
                 continue;

@@ -63,6 +63,22 @@ public static class TimeUtils
         return UtcToLocal(utcTicks, clock.Zone);
     }
 
+    /// <summary>
+    /// The latest moment a saved date reads as: a week short of the calendar's end, so that the day
+    /// between two gifts, or any count of days the game adds to a saved date, stays on the calendar.
+    /// </summary>
+    public static readonly DateTime LatestSavedMoment = DateTime.MaxValue.Date.AddDays(-7);
+
+    /// <summary>
+    /// A date read from the progress file: <see cref="DecodeLocal"/>, no later than
+    /// <see cref="LatestSavedMoment"/>. Only a hand-edited file holds a later one.
+    /// </summary>
+    public static DateTime DecodeSaved(long value, WallClock clock)
+    {
+        DateTime local = DecodeLocal(value, clock);
+        return local > LatestSavedMoment ? DateTime.SpecifyKind(LatestSavedMoment, DateTimeKind.Local) : local;
+    }
+
     static DateTime UtcToLocal(long utcTicks, TimeZoneInfo zone)
     {
         if (utcTicks < 0 || utcTicks > DateTime.MaxValue.Ticks)

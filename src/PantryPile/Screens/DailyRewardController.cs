@@ -90,7 +90,7 @@ public sealed class DailyRewardController : Component, IKeyHandler
     }
 
     /// <summary>When the next collection falls due: 24 hours after the last one.</summary>
-    public static DateTime NextDue => TimeUtils.DecodeLocal(DailyLastDay, World.Current!.Clock).AddHours(HOURS_BETWEEN_COLLECTIONS);
+    public static DateTime NextDue => TimeUtils.DecodeSaved(DailyLastDay, World.Current!.Clock).AddHours(HOURS_BETWEEN_COLLECTIONS);
 
     // The label is rebuilt only when the whole seconds or the language changed.
     void CountDown()
@@ -123,7 +123,7 @@ public sealed class DailyRewardController : Component, IKeyHandler
     {
         var daily = this;
         var now = World.Clock.Now;
-        var last = TimeUtils.DecodeLocal(DailyLastDay, World.Clock);
+        var last = TimeUtils.DecodeSaved(DailyLastDay, World.Clock);
         World.Log.Write("now->" + now + " | last->" + last);
 
         int days = DailyDays;

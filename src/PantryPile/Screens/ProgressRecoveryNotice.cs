@@ -7,8 +7,8 @@ namespace PantryPile.Screens;
 
 /// <summary>
 /// A card on the main menu, shown the first time the menu shows after the progress file had to be
-/// mended at start-up: it says in the player's language what came back (the readable part, the last
-/// good copy, or nothing) and where the original file was kept. Once the menu hides it stays away.
+/// mended at start-up: it says in the player's language what came back (everything, read as meant;
+/// the readable part; the last good copy; or nothing) and where the original file was kept. Once the menu hides it stays away.
 /// </summary>
 public sealed class ProgressRecoveryNotice : Component
 {
@@ -24,6 +24,7 @@ public sealed class ProgressRecoveryNotice : Component
         PreferencesRecovery.LinesSkipped => "menu_progress_repaired",
         PreferencesRecovery.Restored => "menu_progress_restored",
         PreferencesRecovery.StartedEmpty => "menu_progress_lost",
+        PreferencesRecovery.ReadAsMeant => "menu_progress_mended",
         _ => null,
     };
 

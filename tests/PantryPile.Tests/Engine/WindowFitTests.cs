@@ -36,6 +36,8 @@ public sealed class WindowFitTests
     [InlineData(100, -400, false, false)]    // its top above every monitor
     [InlineData(100, 1050, false, false)]    // all but its top below the bottom edge
     [InlineData(-5000, -5000, false, false)]
+    [InlineData(int.MaxValue, 100, false, false)] // sums at the ends of an int must not wrap onto a monitor
+    [InlineData(int.MinValue, int.MaxValue, false, false)]
     public void A_remembered_place_is_kept_only_where_a_monitor_shows_the_window(int x, int y, bool onOne, bool onTwo)
     {
         Assert.Equal(onOne, WindowFit.OnSomeMonitor(x, y, 540, 960, OneMonitor));

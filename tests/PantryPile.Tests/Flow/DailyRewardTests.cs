@@ -84,6 +84,31 @@ public sealed class DailyRewardTests
         Assert.Equal(days, MarkedCell());
     }
 
+    // Values only a hand-edited file holds: the calendar's last ticks as a plain count, the last moment
+    // as a local time, the largest and smallest longs, and one under 2^62.
+    [Theory]
+    [InlineData(3155378975999999999L)]
+    [InlineData(3155378975999999999L - 863999999999L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    [InlineData((1L << 62) - 1)]
+    [InlineData(-1L)]
+    public void A_saved_date_at_the_ends_of_the_calendar_starts_the_game_and_counts_down_on_screen(long stored)
+    {
+        using var game = Game(prefs =>
+        {
+            prefs.SetString("settings_DailyLastDay", stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            prefs.SetInt("game_play_count", 1);
+        });
+        Open(game);
+        game.Step(60f);
+
+        var daily = TheGame.Get<DailyRewardController>();
+        Assert.True(daily.IsOpen);
+        Assert.NotEqual(daily.SignInObject.ActiveSelf, daily.NextObject.ActiveSelf);
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Collecting_pays_the_next_cell_marks_it_and_stays_collected_when_reopened()
     {

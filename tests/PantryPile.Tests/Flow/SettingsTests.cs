@@ -164,7 +164,7 @@ public sealed class SettingsTests : IDisposable
     {
         string file =
             "# Pantry Pile preferences\n" +
-            "text settings_Coins = 250\n" +
+            "text settings_Coins = lots\n" +
             "int settings_TipsCount = 7\n" +
             "text settings_Vibration = maybe\n" +
             "float settings_Volume = 0.25\n" +

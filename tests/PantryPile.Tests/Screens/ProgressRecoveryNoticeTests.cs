@@ -15,6 +15,9 @@ public sealed class ProgressRecoveryNoticeTests
     public static TheoryData<string, bool, string> Damages => new()
     {
         { Head + "int settings_Coins = lots\nint settings_TipsCount = 4\nend 2\n", false, "Part of your saved progress" },
+        { Head + "text settings_Coins = lots\nint settings_TipsCount = 4\nend 2\n", false, "Part of your saved progress" },
+        { Head + "int settings_TipsCount = 4\nend 1\n\0", false, "Part of your saved progress" },
+        { Head + "float settings_Coins = 555\nint settings_TipsCount = 4\nend 2\n", false, "Some of your saved progress was written oddly" },
         { "\0\u0001 not a progress file", true, "Your saved progress could not be read; the last good copy" },
         { "\0\u0001 not a progress file", false, "Your saved progress could not be read and no copy" },
     };

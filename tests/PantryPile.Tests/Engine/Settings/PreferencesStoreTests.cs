@@ -431,7 +431,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
-        byte[] content = Bytes(Head + "int settings_Coins = 250\n\x00");
+        byte[] content = Bytes(Head + "int settings_Coins = 250\x00\x01");
         File.WriteAllBytes(path, content);
         // Every name a kept copy could take in this second is already in use.
         var now = new DateTime(2026, 12, 24, 15, 42, 17, DateTimeKind.Utc);

@@ -123,27 +123,32 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(expected, store.GetLong(Stamp));
     }
 
-    [Theory]
-    [InlineData(Flag, PreferenceKind.Text, "maybe")]
-    [InlineData(Flag, PreferenceKind.Text, "")]
-    [InlineData(Flag, PreferenceKind.Text, "0")]
-    [InlineData(Flag, PreferenceKind.Int, "0")]
-    [InlineData(Level, PreferenceKind.Text, "0.5")]
-    [InlineData(Count, PreferenceKind.Text, "7")]
-    [InlineData(Count, PreferenceKind.Float, "7")]
-    [InlineData(Stamp, PreferenceKind.Text, "12x")]
-    [InlineData(Stamp, PreferenceKind.Text, "1.5")]
-    [InlineData(Stamp, PreferenceKind.Text, "99999999999999999999")]
-    [InlineData(Stamp, PreferenceKind.Int, "7")]
-    public void An_entry_that_does_not_decode_gives_the_default_a_log_line_and_stays_as_found(int key, PreferenceKind kind, string raw)
+    static void Put(PreferencesStore prefs, string entry, PreferenceKind kind, string raw)
     {
-        string entry = Table[key].EntryName;
         switch (kind)
         {
             case PreferenceKind.Int: prefs.SetInt(entry, int.Parse(raw)); break;
             case PreferenceKind.Float: prefs.SetFloat(entry, float.Parse(raw)); break;
             default: prefs.SetString(entry, raw); break;
         }
+    }
+
+    [Theory]
+    [InlineData(Flag, PreferenceKind.Text, "maybe")]
+    [InlineData(Flag, PreferenceKind.Text, "")]
+    [InlineData(Flag, PreferenceKind.Int, "2")]
+    [InlineData(Level, PreferenceKind.Text, "half")]
+    [InlineData(Count, PreferenceKind.Text, "7x")]
+    [InlineData(Count, PreferenceKind.Float, "7.5")]
+    [InlineData(Count, PreferenceKind.Text, "99999999999")]
+    [InlineData(Count, PreferenceKind.Float, "1E+30")]
+    [InlineData(Stamp, PreferenceKind.Text, "12x")]
+    [InlineData(Stamp, PreferenceKind.Text, "1.5")]
+    [InlineData(Stamp, PreferenceKind.Text, "99999999999999999999")]
+    public void An_entry_that_fits_no_reading_gives_the_default_and_stays_as_found_until_set(int key, PreferenceKind kind, string raw)
+    {
+        string entry = Table[key].EntryName;
+        Put(prefs, entry, kind, raw);
 
         store.Load(prefs, Table);
 
@@ -153,6 +158,53 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(-5, store.GetLong(Stamp));
         Assert.Contains(entry, Assert.Single(log.Lines));
         Assert.Equal(kind, prefs.KindOf(entry));
+        Assert.Equal(PreferencesRecovery.LinesSkipped, prefs.Recovery);
+    }
+
+    // A type word that does not fit its value, where what the value means is plain.
+    [Theory]
+    [InlineData(Flag, PreferenceKind.Int, "0", "False")]
+    [InlineData(Flag, PreferenceKind.Text, "0", "False")]
+    [InlineData(Flag, PreferenceKind.Float, "1", "True")]
+    [InlineData(Level, PreferenceKind.Text, "0.5", "0.5")]
+    [InlineData(Level, PreferenceKind.Int, "1", "1")]
+    [InlineData(Count, PreferenceKind.Text, "7", "7")]
+    [InlineData(Count, PreferenceKind.Float, "555", "555")]
+    [InlineData(Count, PreferenceKind.Text, "-2147483648", "-2147483648")]
+    [InlineData(Stamp, PreferenceKind.Int, "7", "7")]
+    [InlineData(Stamp, PreferenceKind.Float, "-1024", "-1024")]
+    public void An_entry_under_another_type_word_is_read_as_meant_and_written_back_in_its_own_form(int key, PreferenceKind kind, string raw, string meant)
+    {
+        string entry = Table[key].EntryName;
+        Put(prefs, entry, kind, raw);
+
+        store.Load(prefs, Table);
+
+        string read = key switch
+        {
+            Flag => store.GetBool(Flag).ToString(),
+            Level => store.GetFloat(Level).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Count => store.GetInt(Count).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => store.GetLong(Stamp).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(meant, read);
+        Assert.Equal(PreferencesRecovery.ReadAsMeant, prefs.Recovery);
+        Assert.Contains(entry, Assert.Single(log.Lines));
+
+        // Written back as its own type, the next load reads it without a word.
+        log.Clear();
+        var next = new SettingsStore(log);
+        var again = new PreferencesStore(null);
+        foreach (string name in prefs.Names)
+            switch (prefs.KindOf(name))
+            {
+                case PreferenceKind.Int: again.SetInt(name, prefs.GetInt(name)); break;
+                case PreferenceKind.Float: again.SetFloat(name, prefs.GetFloat(name)); break;
+                default: again.SetString(name, prefs.GetString(name)); break;
+            }
+        next.Load(again, Table);
+        Assert.Empty(log.Lines);
+        Assert.Equal(PreferencesRecovery.None, again.Recovery);
     }
 
     [Theory]
