@@ -102,6 +102,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     {
         var type = helpButton.Type;
         var store = this;
+        store.raycaster.Enter();
         store.canvas.Visible = true;
         store.backCanvasGroup.GameObject.SetActive(true);
 
