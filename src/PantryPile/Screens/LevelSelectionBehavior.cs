@@ -98,6 +98,7 @@ public sealed class LevelSelectionBehavior : Component
         Init();
         var screen = this;
         screen.leaving = false;
+        screen.raycaster.Enter();
         screen.canvas.Visible = true;
         World.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.Alpha = 0f;

@@ -178,6 +178,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     public void Show(bool withWaves)
     {
         var menu = this;
+        menu.raycaster.Enter();
         menu.canvas.Visible = true;
         menu.canvasGroup.Alpha = 0;
         menu.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(menu, static m =>

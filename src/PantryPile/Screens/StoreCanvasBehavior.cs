@@ -143,6 +143,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         this.overPlay = overPlay;
         World.Log.Write("[Store] open->" + type + (overPlay ? " over play" : " over the menu"));
         var store = this;
+        store.raycaster.Enter();
         store.canvas.Visible = true;
         store.backCanvasGroup.GameObject.SetActive(true);
 
