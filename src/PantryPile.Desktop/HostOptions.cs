@@ -8,7 +8,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery]\n" +
-        "       [--bench [--bench-level N] [--bench-frames N] [--bench-out FILE]] [--help]";
+        "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--version] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -24,7 +24,10 @@ public sealed class HostOptions
         "                     object and quit (a fresh profile in the temporary folder unless --profile)\n" +
         "  --bench-level N    the level to measure, from 1 (default: the one with the most items)\n" +
         "  --bench-frames N   frames measured, for the game and for the empty window (default: 1200)\n" +
+        "  --bench-paced-seconds N\n" +
+        "                     seconds of play at a person's pace, a pick every 1.5 s (default: 60)\n" +
         "  --bench-out FILE   also write the JSON object to FILE\n" +
+        "  --version          print the game's version and quit\n" +
         "  --help             show this text";
 
     public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
@@ -40,6 +43,7 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public string ContentFolder { get; private set; } = "";
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool AutoPlay { get; private set; }
     public bool NoAds { get; private set; }
     public bool Gallery { get; private set; }
@@ -49,6 +53,9 @@ public sealed class HostOptions
     public int BenchLevel { get; private set; }
 
     public int BenchFrames { get; private set; } = 1200;
+
+    /// <summary>How long the bench plays at a person's pace, in seconds.</summary>
+    public int BenchPacedSeconds { get; private set; } = 60;
     public string? BenchOutput { get; private set; }
 
     public static string HelpText => Usage + "\n" + Details;
@@ -76,6 +83,11 @@ public sealed class HostOptions
                 options.ShowHelp = true;
                 continue;
             }
+            if (arg == "--version")
+            {
+                options.ShowVersion = true;
+                continue;
+            }
             if (arg == "--autoplay")
             {
                 options.AutoPlay = true;
@@ -97,7 +109,7 @@ public sealed class HostOptions
                 continue;
             }
             if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"
-                or "--bench-level" or "--bench-frames" or "--bench-out"))
+                or "--bench-level" or "--bench-frames" or "--bench-paced-seconds" or "--bench-out"))
             {
                 error = $"unknown option '{args[i]}'";
                 return null;
@@ -141,7 +153,7 @@ public sealed class HostOptions
                     options.WindowHeight = h;
                     options.WindowGiven = true;
                     break;
-                case "--frames" or "--bench-level" or "--bench-frames":
+                case "--frames" or "--bench-level" or "--bench-frames" or "--bench-paced-seconds":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     {
                         error = $"{arg} wants a whole number of at least 1, not '{value}'";
@@ -149,6 +161,7 @@ public sealed class HostOptions
                     }
                     if (arg == "--frames") options.Frames = n;
                     else if (arg == "--bench-level") options.BenchLevel = n;
+                    else if (arg == "--bench-paced-seconds") options.BenchPacedSeconds = n;
                     else options.BenchFrames = n;
                     break;
                 case "--bench-out":
@@ -211,7 +224,8 @@ public sealed class HostOptions
 
     /// <summary>
     /// The content/ folder of the source tree when running from a build output inside it (the folder
-    /// holding PantryPile.slnx), otherwise content/ beside the executable.
+    /// holding PantryPile.slnx); in a macOS bundle, whose code sits in Contents/MacOS, the one in
+    /// Contents/Resources; otherwise content/ beside the executable.
     /// </summary>
     public static string FindContentFolder(string startFolder)
     {
@@ -220,6 +234,13 @@ public sealed class HostOptions
             if (File.Exists(Path.Combine(dir.FullName, "PantryPile.slnx")))
                 return Path.Combine(dir.FullName, "content");
         }
-        return Path.Combine(startFolder, "content");
+        string beside = Path.Combine(startFolder, "content");
+        var code = new DirectoryInfo(startFolder);
+        if (!Directory.Exists(beside) && code.Name == "MacOS" && code.Parent is { Name: "Contents" } contents)
+        {
+            string resources = Path.Combine(contents.FullName, "Resources", "content");
+            if (Directory.Exists(resources)) return resources;
+        }
+        return beside;
     }
 }
