@@ -8,7 +8,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery]\n" +
-        "       [--bench [--bench-level N] [--bench-frames N] [--bench-out FILE]] [--help]";
+        "       [--bench [--bench-level N] [--bench-frames N] [--bench-out FILE]] [--raise-fault frame|thread] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -25,6 +25,8 @@ public sealed class HostOptions
         "  --bench-level N    the level to measure, from 1 (default: the one with the most items)\n" +
         "  --bench-frames N   frames measured, for the game and for the empty window (default: 1200)\n" +
         "  --bench-out FILE   also write the JSON object to FILE\n" +
+        "  --raise-fault WHERE  raise an unhandled fault on purpose once the menu is up, in the frame loop\n" +
+        "                     (frame) or on a thread of its own (thread), to try the crash report\n" +
         "  --help             show this text";
 
     public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
@@ -50,6 +52,12 @@ public sealed class HostOptions
 
     public int BenchFrames { get; private set; } = 1200;
     public string? BenchOutput { get; private set; }
+
+    /// <summary>Where the run raises a fault on purpose: "frame", "thread", or null for none.</summary>
+    public string? RaiseFault { get; private set; }
+
+    /// <summary>The places <c>--raise-fault</c> takes.</summary>
+    public static readonly string[] FaultPlaces = ["frame", "thread"];
 
     public static string HelpText => Usage + "\n" + Details;
 
@@ -97,7 +105,7 @@ public sealed class HostOptions
                 continue;
             }
             if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"
-                or "--bench-level" or "--bench-frames" or "--bench-out"))
+                or "--bench-level" or "--bench-frames" or "--bench-out" or "--raise-fault"))
             {
                 error = $"unknown option '{args[i]}'";
                 return null;
@@ -127,6 +135,14 @@ public sealed class HostOptions
 
             switch (arg)
             {
+                case "--raise-fault":
+                    if (!FaultPlaces.Contains(value))
+                    {
+                        error = $"--raise-fault wants one of {string.Join(", ", FaultPlaces)}, not '{value}'";
+                        return null;
+                    }
+                    options.RaiseFault = value;
+                    break;
                 case "--profile":
                     options.ProfileFolder = Path.GetFullPath(value);
                     profileGiven = true;

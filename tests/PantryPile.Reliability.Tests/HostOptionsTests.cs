@@ -19,6 +19,7 @@ public sealed class HostOptionsTests : IDisposable
         { ["--frames", "0"], "at least 1" },
         { ["--window", "10x10"], "WIDTHxHEIGHT" },
         { ["--autoplayy"], "unknown option '--autoplayy'" },
+        { ["--raise-fault", "everywhere"], "--raise-fault wants one of frame, thread" },
     };
 
     [Theory]
