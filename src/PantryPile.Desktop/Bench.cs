@@ -83,27 +83,26 @@ public static class Bench
         }
     }
 
-    /// <summary>The editor on the measured level's pile: frames while its verdict plays on its own threads, then as many with the verdict done.</summary>
+    /// <summary>The editor on a full draft: frames while its verdict plays on its own threads, then as many with the verdict done.</summary>
     sealed record EditorFigures(Frames WhileVerdict, Frames After, double VerdictSeconds, bool Finished, Processor WhileProcessor, Processor AfterProcessor,
-        int ViewDrawsWhile, int ViewDrawsAfter);
+        int ViewDrawsWhile, int ViewDrawsAfter, int DraftItems);
 
     // The verdict of the largest pile takes a few seconds; a minute of frames is room enough.
     const int MostVerdictFrames = 60 * 1000;
 
-    static EditorFigures MeasureEditor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, Content.Level level, int count)
+    static EditorFigures MeasureEditor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, int kinds, int count)
     {
         world.Get<GameCanvasBehavior>().Hide();
         world.Get<LevelController>().DisposeLevel();
         var editor = world.Get<LevelEditorBehavior>();
-        editor.Show(Editor.DraftPile.FromLevel(level));
-        var clock = Stopwatch.StartNew();
-        while (!editor.IsOpen && clock.Elapsed.TotalSeconds < MenuTimeout && !Raylib.WindowShouldClose()) TimedFrame(host, world, scene, sound, null);
-
-        var during = new Frames(MostVerdictFrames);
+        var draft = FullDraft(kinds);
+        // The verdict starts as the editor opens: its frames are measured from there, the screen's fade-in among them.
         int viewDraws = scene.ViewDraws;
         double cpu = ProcessorMs();
         var verdictClock = Stopwatch.StartNew();
-        while (during.Count < MostVerdictFrames && editor.Verdict is { Progress.IsFinished: false } && !Raylib.WindowShouldClose())
+        editor.Show(draft);
+        var during = new Frames(MostVerdictFrames);
+        while (during.Count < MostVerdictFrames && editor.Verdict is { Progress: { IsFinished: false, Failed: false, Deals: > 0 } } && !Raylib.WindowShouldClose())
             TimedFrame(host, world, scene, sound, during);
         var whileProcessor = new Processor(ProcessorMs() - cpu, verdictClock.Elapsed.TotalMilliseconds, during.Count);
         double verdictSeconds = verdictClock.Elapsed.TotalSeconds;
@@ -116,7 +115,89 @@ public static class Bench
         var afterClock = Stopwatch.StartNew();
         for (int i = 0; i < count && !Raylib.WindowShouldClose(); i++) TimedFrame(host, world, scene, sound, after);
         var afterProcessor = new Processor(ProcessorMs() - cpu, afterClock.Elapsed.TotalMilliseconds, after.Count);
-        return new EditorFigures(during, after, verdictSeconds, finished, whileProcessor, afterProcessor, viewDrawsWhile, scene.ViewDraws - viewDraws);
+        return new EditorFigures(during, after, verdictSeconds, finished, whileProcessor, afterProcessor, viewDrawsWhile, scene.ViewDraws - viewDraws, draft.Items);
+    }
+
+    /// <summary>
+    /// A draft as wide as a level may be, its top layer and the one under it full (less the cells that
+    /// keep the items in threes): its verdict plays for seconds, long enough to watch the frames beside it.
+    /// </summary>
+    internal static Editor.DraftPile FullDraft(int kinds)
+    {
+        var draft = new Editor.DraftPile(Content.Level.LargestSize, kinds);
+        draft.AddLayer();
+        for (int layer = 0; layer < draft.LayerCount; layer++)
+        {
+            draft.BeginStroke(layer, paint: true);
+            for (int y = 0; y < draft.SideOf(layer); y++)
+                for (int x = 0; x < draft.SideOf(layer); x++) draft.StrokeTo(x, y);
+            draft.EndStroke();
+        }
+        for (int x = 0; draft.Items % 3 != 0; x++) draft.Erase(draft.LayerCount - 1, x, 0);
+        return draft;
+    }
+
+    // Long enough for a flight and a match to end, and for the board to shrink away.
+    const double SettleSeconds = 1.5;
+
+    /// <summary>Seconds between two picks of a person playing at their own pace.</summary>
+    public const float PersonPickSeconds = 1.5f;
+
+    /// <summary>Cores the whole process used while the level was played at a person's pace in the host's own loop, and what it drew.</summary>
+    readonly record struct Paced(double Cores, double Seconds, int Picks, int Drawn, int Ticks, int Items, bool Ended);
+
+    static Paced? MeasurePaced(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, AutoPlayer player, int levelId, double seconds)
+    {
+        // The same level afresh, as the game starts the next one: what the last fast picks set going
+        // (flights, a match) ends, the board and the tray are taken away, then the level loads.
+        StepFor(host, world, scene, sound, SettleSeconds);
+        world.Get<LevelController>().DisposeLevel();
+        StepFor(host, world, scene, sound, SettleSeconds);
+        world.Get<GameController>().LoadLevel(levelId);
+        if (!WaitPlayable(host, world, scene, sound)) return null;
+        int items = LevelController.matchableObjects.Count;
+        float fastPace = player.interval;
+        player.interval = PersonPickSeconds;
+        player.Enabled = true;
+        Raylib.SetTargetFPS(Math.Max(0, world.Time.TargetFrameRate));
+        int picks = player.Picks, drawn = 0, ticks = 0;
+        double cpu = ProcessorMs();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose() && world.Get<GameSession>().GamePlaying)
+        {
+            if (host.Tick(world, scene, sound)) drawn++;
+            ticks++;
+        }
+        double cores = Share(ProcessorMs() - cpu, clock.Elapsed.TotalMilliseconds);
+        Raylib.SetTargetFPS(0);
+        player.Enabled = false;
+        player.interval = fastPace;
+        return new Paced(cores, clock.Elapsed.TotalSeconds, player.Picks - picks, drawn, ticks, items, !world.Get<GameSession>().GamePlaying);
+    }
+
+    static void StepFor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            host.Step(world, sound);
+            DesktopHost.Draw(world, scene);
+            Raylib.EndDrawing();
+        }
+    }
+
+    // Frames drawn one after the other until the level on the board takes picks; false if it never does.
+    static bool WaitPlayable(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!world.Get<GameCanvasBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
+        {
+            if (clock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return false;
+            host.Step(world, sound);
+            DesktopHost.Draw(world, scene);
+            Raylib.EndDrawing();
+        }
+        return true;
     }
 
     // A frame drawn whether or not it changed, as the game's frames are measured.
@@ -147,6 +228,7 @@ public static class Bench
         double startToMenu;
         using (var self = Process.GetCurrentProcess()) startToMenu = (DateTime.Now - self.StartTime).TotalSeconds;
         var idleMenu = MeasureIdle(host, world, scene, sound);
+        var memory = new List<MemoryFigures> { MemoryFigures.Read("menu") };
 
         var levels = world.Get<GameSession>().LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
@@ -175,20 +257,16 @@ public static class Bench
 
         var player = AutoPlayer.Attach(world);
         var spawnClock = Stopwatch.StartNew();
-        while (!world.Get<GameCanvasBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
-        {
-            if (spawnClock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return Fail("the level never became playable");
-            host.Step(world, sound);
-            DesktopHost.Draw(world, scene);
-            Raylib.EndDrawing();
-        }
+        if (!WaitPlayable(host, world, scene, sound)) return Fail("the level never became playable");
         double spawnSeconds = spawnClock.Elapsed.TotalSeconds;
         // The board as a player leaves it: spawned, the pointer resting, nobody clicking.
         player.Enabled = false;
         var idleBoard = MeasureIdle(host, world, scene, sound);
+        memory.Add(MemoryFigures.Read("board"));
         player.Enabled = true;
         int items = LevelController.matchableObjects.Count;
-        int meshes = scene.MeshesDrawn, triangles = scene.TrianglesDrawn;
+        // Of the last frame of play, not of the still board before it.
+        int meshes = 0, triangles = 0;
         int picksBefore = player.Picks;
         // The player sees the board through a simulation it builds at its first look at a level; that
         // is the measuring instrument's own cost, not the game's, so it is paid before the clock runs.
@@ -210,6 +288,8 @@ public static class Bench
             long stepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             DesktopHost.Draw(world, scene);
             long drawn = Stopwatch.GetTimestamp();
+            meshes = scene.MeshesDrawn;
+            triangles = scene.TrianglesDrawn;
             // A picture of what was measured: the last frame, left out of the figures, as saving it is slow.
             if (i == count - 1 && options.ScreenshotPath != null)
             {
@@ -228,13 +308,18 @@ public static class Bench
         int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;
         for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
         player.Enabled = false;
-        var editorFigures = MeasureEditor(host, world, scene, sound, levels.GetLevel(levelId)!, count);
+        memory.Add(MemoryFigures.Read("play"));
+        var paced = MeasurePaced(host, world, scene, sound, player, levelId, options.BenchPacedSeconds);
+        if (paced == null) return Fail("the level never became playable again for play at a person's pace");
+        memory.Add(MemoryFigures.Read("paced play"));
+        var editorFigures = MeasureEditor(host, world, scene, sound, levels.GetLevel(levelId)!.maxUnique, count);
+        memory.Add(MemoryFigures.Read("editor"));
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
             meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, Share(stepMs, game.Count), Share(drawMs, game.Count),
             collections, startToMenu, PeakResidentBytes(), options.ProfileFolder, gameProcessor, floorProcessor, idleMenu, idleBoard, layerRedraws, layerParts,
-            editorFigures));
+            editorFigures, paced.Value, memory));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
         {
@@ -276,7 +361,8 @@ public static class Bench
     record Result(
         int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
         Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile,
-        Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws, int LayerParts, EditorFigures Editor);
+        Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws, int LayerParts, EditorFigures Editor,
+        Paced Paced, List<MemoryFigures> Memory);
 
     /// <summary>Processor time of the whole process over a run of frames, and the wall time they took.</summary>
     readonly record struct Processor(double Ms, double WallMs, int Frames);
@@ -311,7 +397,9 @@ public static class Bench
                 + "allocated bytes: managed heap, main thread, per frame; processor: the whole process, all threads (the renderer's too), "
                 + "per frame and as cores; idle: the game's own loop at its frame rate on the untouched main menu and on the spawned board, "
                 + "once each has drawn nothing for a second, as cores; editor: the level's pile opened in the editor, every frame drawn, "
-                + "while the careful and casual players' verdict plays on its own threads and as many frames after it ended");
+                + "while the careful and casual players' verdict plays on its own threads and as many frames after it ended; "
+                + "paced: the level afresh, a pick every 1.5 s in the game's own loop at its frame rate, as cores; "
+                + "memory: resident pages, the C allocator's and the managed heap's figures at the end of each phase");
             json.WriteString("window", $"{r.Width}x{r.Height}");
             json.WriteString("profile", r.Profile);
             json.WriteString("renderer", r.Renderer);
@@ -338,7 +426,18 @@ public static class Bench
             WriteIdle(json, "menu", r.IdleMenu);
             WriteIdle(json, "board", r.IdleBoard);
             json.WriteEndObject();
+            json.WriteStartObject("paced");
+            json.WriteNumber("seconds", Math.Round(r.Paced.Seconds, 1));
+            json.WriteNumber("pickEverySeconds", PersonPickSeconds);
+            json.WriteNumber("items", r.Paced.Items);
+            json.WriteNumber("picks", r.Paced.Picks);
+            json.WriteNumber("framesDrawn", r.Paced.Drawn);
+            json.WriteNumber("ticks", r.Paced.Ticks);
+            json.WriteNumber("cores", Math.Round(r.Paced.Cores, 3));
+            json.WriteBoolean("levelEnded", r.Paced.Ended);
+            json.WriteEndObject();
             json.WriteStartObject("editor");
+            json.WriteNumber("draftItems", r.Editor.DraftItems);
             json.WriteNumber("verdictSeconds", Math.Round(r.Editor.VerdictSeconds, 3));
             json.WriteBoolean("verdictFinished", r.Editor.Finished);
             json.WriteNumber("framesWhileVerdict", r.Editor.WhileVerdict.Count);
@@ -388,6 +487,9 @@ public static class Bench
             json.WriteEndObject();
             json.WriteNumber("startToMenuSeconds", Math.Round(r.StartToMenu, 3));
             json.WriteNumber("peakResidentMB", Math.Round(r.PeakBytes / (1024.0 * 1024.0), 1));
+            json.WriteStartArray("memory");
+            foreach (var figures in r.Memory) figures.Write(json);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -155,6 +155,7 @@ public sealed class DesktopHost
                 var binding = Task.Run(NativeCalls.BindAll);
                 buildWorld(world);
                 World.Log.Write($"[Host] native calls bound->{binding.Result}");
+                World.Log.Write($"[Host] resting->{EventWait.Method}");
             }
             catch (ContentException e)
             {
@@ -223,27 +224,28 @@ public sealed class DesktopHost
 
     bool OpenWindow()
     {
-        // Multisampling is a hint: a driver without it gives a plain window, it does not refuse one.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // Opened plain first: a software rasteriser pays for every sample (four a pixel cost more
+        // than the whole pile of items, and as much memory again as the window), and keeps this one.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
         if (!Raylib.IsWindowReady()) return false;
         string renderer = GlDriver.RendererName();
         softwareRenderer = GlDriver.IsSoftware(renderer);
-        if (softwareRenderer)
+        if (softwareRenderer) World.Log.Write($"[Host] software renderer->{renderer}: no multisampling");
+        else
         {
-            // A software rasteriser pays for every sample: four per pixel cost more than the whole
-            // pile of items. The window is opened again with one.
+            // A graphics card multisamples for next to nothing; the window is opened again with it.
+            // Multisampling is a hint: a driver without it gives a plain window, it does not refuse one.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Pantry Pile");
             if (!Raylib.IsWindowReady()) return false;
-            World.Log.Write($"[Host] software renderer->{renderer}: no multisampling");
         }
         // Escape belongs to the game (pause, back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon();
         ApplyFrameRate();
-        World.Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()}");
+        World.Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()} samples->{GlDriver.Samples()}");
         return true;
     }
 

@@ -8,7 +8,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery]\n" +
-        "       [--bench [--bench-level N] [--bench-frames N] [--bench-out FILE]] [--raise-fault frame|thread] [--help]";
+        "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--raise-fault frame|thread] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -24,6 +24,8 @@ public sealed class HostOptions
         "                     object and quit (a fresh profile in the temporary folder unless --profile)\n" +
         "  --bench-level N    the level to measure, from 1 (default: the one with the most items)\n" +
         "  --bench-frames N   frames measured, for the game and for the empty window (default: 1200)\n" +
+        "  --bench-paced-seconds N\n" +
+        "                     seconds of play at a person's pace, a pick every 1.5 s (default: 60)\n" +
         "  --bench-out FILE   also write the JSON object to FILE\n" +
         "  --raise-fault WHERE  raise an unhandled fault on purpose once the menu is up, in the frame loop\n" +
         "                     (frame) or on a thread of its own (thread), to try the crash report\n" +
@@ -51,6 +53,9 @@ public sealed class HostOptions
     public int BenchLevel { get; private set; }
 
     public int BenchFrames { get; private set; } = 1200;
+
+    /// <summary>How long the bench plays at a person's pace, in seconds.</summary>
+    public int BenchPacedSeconds { get; private set; } = 60;
     public string? BenchOutput { get; private set; }
 
     /// <summary>Where the run raises a fault on purpose: "frame", "thread", or null for none.</summary>
@@ -105,7 +110,7 @@ public sealed class HostOptions
                 continue;
             }
             if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"
-                or "--bench-level" or "--bench-frames" or "--bench-out" or "--raise-fault"))
+                or "--bench-level" or "--bench-frames" or "--bench-paced-seconds" or "--bench-out" or "--raise-fault"))
             {
                 error = $"unknown option '{args[i]}'";
                 return null;
@@ -157,7 +162,7 @@ public sealed class HostOptions
                     options.WindowHeight = h;
                     options.WindowGiven = true;
                     break;
-                case "--frames" or "--bench-level" or "--bench-frames":
+                case "--frames" or "--bench-level" or "--bench-frames" or "--bench-paced-seconds":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     {
                         error = $"{arg} wants a whole number of at least 1, not '{value}'";
@@ -165,6 +170,7 @@ public sealed class HostOptions
                     }
                     if (arg == "--frames") options.Frames = n;
                     else if (arg == "--bench-level") options.BenchLevel = n;
+                    else if (arg == "--bench-paced-seconds") options.BenchPacedSeconds = n;
                     else options.BenchFrames = n;
                     break;
                 case "--bench-out":

@@ -17,6 +17,7 @@ public sealed class HostOptionsTests : IDisposable
         { ["--bench-out", "--bench"], "--bench-out needs a value before the next option" },
         { ["--screenshot"], "--screenshot needs a value" },
         { ["--frames", "0"], "at least 1" },
+        { ["--bench-paced-seconds", "a minute"], "at least 1" },
         { ["--window", "10x10"], "WIDTHxHEIGHT" },
         { ["--autoplayy"], "unknown option '--autoplayy'" },
         { ["--raise-fault", "everywhere"], "--raise-fault wants one of frame, thread" },

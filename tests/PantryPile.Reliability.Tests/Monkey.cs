@@ -41,7 +41,7 @@ public sealed class Monkey
     readonly List<GameObject> buttons = new();
     float frameTime = Coarse;
     float nextLiveness = LivenessEvery;
-    int inputs;
+    int inputs, waitedBefore;
 
     public int Seed { get; }
     public float Time { get; private set; }
@@ -198,8 +198,10 @@ public sealed class Monkey
             Time += frameTime;
             FramesRun++;
             if (World.Current!.Device.QuitRequested) Relaunch();
-            string? broken = invariants.Check(Time, inputs);
+            // A key pressed while the screens change waits and acts in a later frame.
+            string? broken = invariants.Check(Time, inputs + waitedBefore);
             inputs = 0;
+            waitedBefore = game.World.Keyboard.WaitingPresses;
             if (broken != null) throw Fault(broken);
         }
     }

@@ -12,6 +12,14 @@
 //                                                       LEGIBILITY.md and legibility.tsv (exit 1 below the targets)
 //                                                       (--sheet FILE also draws its shots into a PNG, over the
 //                                                       counter of kitchen --sheet-kitchen N, 1 by default)
+//                                                       then draws real deals of every level at 540 x 960, cuts out each
+//                                                       item as it shows in the pile, names it, and writes per kind and share
+//                                                       in view how often it is named right, in normal vision and under three
+//                                                       simulated colour-vision deficiencies, to LEGIBILITY-IN-PILE.md and
+//                                                       legibility-in-pile.tsv (--pile-sheet FILE: the misread items that
+//                                                       showed the most of themselves, as they stood)
+//   dotnet run --project tools/ContentForge -- pile [--levels A-B] [--deals N] [--pile-sheet FILE]
+//                                                       the same for a few levels, printed only
 //   add --content DIR to work on another content folder; with no command it makes both sets.
 //
 // The output is deterministic, so regenerating after an edit changes only what the edit changed.
@@ -21,6 +29,7 @@ using PantryPile.ContentForge.Icons;
 using PantryPile.ContentForge.Legibility;
 using PantryPile.ContentForge.Sounds;
 using PantryPile.Engine.Rendering;
+using PantryPile.Content;
 using PantryPile.Scene;
 
 namespace PantryPile.ContentForge;
@@ -30,14 +39,19 @@ public static class Program
     public static int Main(string[] args)
     {
         string? content = null, sheet = null;
-        int sheetKitchen = 1;
+        int sheetKitchen = 1, deals = PileDeals;
+        string? pileSheet = null;
+        string levels = "1-100";
         var commands = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
             else if (args[i] == "--sheet" && i + 1 < args.Length) sheet = args[++i];
+            else if (args[i] == "--pile-sheet" && i + 1 < args.Length) pileSheet = args[++i];
             else if (args[i] == "--sheet-kitchen" && i + 1 < args.Length && int.TryParse(args[i + 1], out sheetKitchen) && sheetKitchen is >= 1 and <= Kitchens.Count) i++;
-            else if (args[i] is "sounds" or "icons" or "check" or "legibility") commands.Add(args[i]);
+            else if (args[i] == "--levels" && i + 1 < args.Length) levels = args[++i];
+            else if (args[i] == "--deals" && i + 1 < args.Length && int.TryParse(args[i + 1], out deals)) i++;
+            else if (args[i] is "sounds" or "icons" or "check" or "legibility" or "pile") commands.Add(args[i]);
             else
             {
                 Console.Error.WriteLine($"unknown argument '{args[i]}'; use sounds, icons, check, legibility (with --sheet FILE and --sheet-kitchen 1 to 3) and --content DIR");
@@ -53,7 +67,11 @@ public static class Program
             {
                 case "sounds": WriteSounds(content); break;
                 case "icons": WriteIcons(content); break;
-                case "legibility": problems += WriteLegibility(content, sheet, sheetKitchen); break;
+                case "legibility":
+                    problems += WriteLegibility(content, sheet, sheetKitchen);
+                    problems += MeasurePile(content, "1-" + int.MaxValue, PileDeals, pileSheet, write: true);
+                    break;
+                case "pile": problems += MeasurePile(content, levels, deals, pileSheet, write: false); break;
                 default: problems += Check(content); break;
             }
         }
@@ -93,6 +111,38 @@ public static class Program
         File.WriteAllText(Path.Combine(folder, LegibilityReport.TableFile), run.Table);
         Console.Write(run.Markdown);
         return run.Problems;
+    }
+
+    /// <summary>The levels and deals the in-pile study draws: every level once keeps a run to minutes.</summary>
+    public const int PileDeals = 1;
+
+    static int MeasurePile(string content, string levels, int deals, string? sheet, bool write)
+    {
+        var items = ItemModels.Load(content);
+        var database = ContentLoader.Load(content, items.PrefabFor).LevelDatabase;
+        var models = ModelDescription.LoadFolder(content, Kitchens.KitchensFolder);
+        var counters = Enumerable.Range(1, Kitchens.Count).Select(n => CounterContrast.CounterUnderPile(models[Kitchens.FileName(n)].BuildMesh())).ToList();
+        var range = levels.Split('-').Select(int.Parse).ToArray();
+        var numbers = Enumerable.Range(range[0], Math.Min(range[^1], database.AmountOfLevels) - range[0] + 1).ToList();
+        var runs = new List<(string, PileStudy.Result)>();
+        foreach (var (name, vision) in ColourVision.All)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            bool normal = name == ColourVision.All[0].Name;
+            var result = PileStudy.Run(database, items, counters, numbers, deals, vision, keepCrops: sheet != null && normal);
+            Console.Error.WriteLine($"in the pile, {name} vision: {result.Samples.Count / counters.Count} items over {numbers.Count} levels x {deals} deals in {watch.Elapsed.TotalSeconds:0} s");
+            if (sheet != null && normal) CropSheet.Write(sheet, result.Misread);
+            runs.Add((name, result));
+        }
+        var markdown = PileReport.Markdown(runs, numbers, deals, counters.Count);
+        if (write)
+        {
+            var folder = Path.Combine(content, ItemModels.ModelsFolder);
+            File.WriteAllText(Path.Combine(folder, PileReport.MarkdownFile), markdown);
+            File.WriteAllText(Path.Combine(folder, PileReport.TableFile), PileReport.Tsv(runs[0].Item2, counters.Count));
+        }
+        Console.Write(markdown);
+        return PileReport.Shortfalls(runs, counters.Count).Count;
     }
 
     static int Check(string content)

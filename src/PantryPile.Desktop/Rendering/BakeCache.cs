@@ -6,8 +6,10 @@ namespace PantryPile.Desktop.Rendering;
 /// Pictures made once and drawn many times, keyed by what they show. A key is baked only once it
 /// has been asked for in two drawn frames running: a label in an animation passes through a new
 /// size or place every frame, and baking each of those would cost more than drawing it plainly.
-/// At most <see cref="Capacity"/> are kept; the least recently drawn go first, never one drawn in
-/// the current frame (its texture may still be in the frame's batch).
+/// At most <see cref="Capacity"/> are kept, holding at most <see cref="ByteBudget"/> bytes together;
+/// the least recently drawn go first, never one drawn in the current frame (its texture may still be
+/// in the frame's batch). One not drawn for <see cref="KeptUnseenFrames"/> drawn frames went with its
+/// screen, and is given back.
 /// </summary>
 public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, IEquatable<TKey> where TValue : struct
 {
@@ -15,21 +17,28 @@ public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, I
     {
         public TValue Value;
         public long LastUsed;
+        public long Bytes;
     }
+
+    /// <summary>Drawn frames a picture is kept without being drawn: a screen's fade is over well within them.</summary>
+    public const int KeptUnseenFrames = 120;
 
     readonly Func<TKey, TValue?> bake;
     readonly Action<TValue> free;
+    readonly Func<TKey, long> bytesOf;
     // Sized once, so steady frames add and remove without allocating.
     readonly Dictionary<TKey, Entry> entries;
     readonly Dictionary<TKey, long> seen;
     long frame;
 
-    public BakeCache(int capacity, Func<TKey, TValue?> bake, Action<TValue> free)
+    public BakeCache(int capacity, Func<TKey, TValue?> bake, Action<TValue> free, long byteBudget = long.MaxValue, Func<TKey, long>? bytesOf = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Capacity = capacity;
+        ByteBudget = byteBudget;
         this.bake = bake;
         this.free = free;
+        this.bytesOf = bytesOf ?? (static _ => 0);
         entries = new Dictionary<TKey, Entry>(capacity + 1);
         seen = new Dictionary<TKey, long>(capacity + 1);
     }
@@ -38,8 +47,18 @@ public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, I
 
     public int Count => entries.Count;
 
-    /// <summary>Starts a drawn frame.</summary>
-    public void BeginFrame() => frame++;
+    public long ByteBudget { get; }
+
+    /// <summary>Bytes the kept pictures hold together.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>Starts a drawn frame; pictures that have not been drawn for a long while are given back.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        foreach (var (key, entry) in entries)
+            if (entry.LastUsed <= frame - KeptUnseenFrames) Remove(key, entry);
+    }
 
     /// <summary>
     /// Asks for <paramref name="key"/>'s picture this frame, baking it when it has held since the last
@@ -62,11 +81,15 @@ public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, I
             if (seen.Count > Capacity) ForgetPassing();
             return false;
         }
-        if (entries.Count >= Capacity && !EvictOldest()) return false;
+        long bytes = bytesOf(key);
+        if (bytes > ByteBudget) return false;
+        while (entries.Count >= Capacity || Bytes + bytes > ByteBudget)
+            if (!EvictOldest()) return false;
         var value = bake(key);
         if (value is not { } made) return false;
         seen.Remove(key);
-        entries[key] = new Entry { Value = made, LastUsed = frame };
+        entries[key] = new Entry { Value = made, LastUsed = frame, Bytes = bytes };
+        Bytes += bytes;
         return true;
     }
 
@@ -97,15 +120,22 @@ public sealed class BakeCache<TKey, TValue> : IDisposable where TKey : struct, I
         foreach (var (key, entry) in entries)
             if (entry.LastUsed < when) (oldest, when, found) = (key, entry.LastUsed, true);
         if (!found || when >= frame) return false;
-        free(entries[oldest].Value);
-        entries.Remove(oldest);
+        Remove(oldest, entries[oldest]);
         return true;
+    }
+
+    void Remove(TKey key, in Entry entry)
+    {
+        free(entry.Value);
+        Bytes -= entry.Bytes;
+        entries.Remove(key);
     }
 
     public void Dispose()
     {
         foreach (var entry in entries.Values) free(entry.Value);
         entries.Clear();
+        Bytes = 0;
         seen.Clear();
     }
 }

@@ -68,6 +68,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
             // Another font would lack letters of the six languages, and Raylib's own has no accents.
             throw new ContentException($"{FontsFolder}/{Path.GetFileName(file)}", null, "the font could not be read (not a TrueType file, or damaged).");
         }
+        DropGlyphImages(layout);
         Raylib.GenTextureMipmaps(ref layout.Texture);
         Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
         World.Current!.Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
@@ -290,9 +291,21 @@ public sealed class FontText : ITextMeasurer, IDisposable
             if (font.Texture.Id != 0) Raylib.UnloadFont(font);
             return null;
         }
+        DropGlyphImages(font);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         faces[size] = new Face { Font = font, LastDrawn = frame };
         return font;
+    }
+
+    // Raylib keeps every glyph's picture beside the atlas it drew them into; text is drawn from the
+    // atlas alone, so the second copy goes as soon as the face is made.
+    static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     // Only a face not drawn this frame may go: the frame's batch may still point at its texture.

@@ -60,6 +60,24 @@ static partial class GlDriver
         if (unavailable) Raylib_cs.Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>Samples a pixel of the window's own buffer (0 for a plain one), or -1 when unknown.</summary>
+    public static unsafe int Samples()
+    {
+        if (unavailable || !OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            int samples = -1;
+            LinuxGetIntegerv(SamplesQuery, &samples);
+            return samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1;
+        }
+    }
+
+    const uint SamplesQuery = 0x80A9;
+
     public static void ClearDepthAndStencil() => Invoke(Call.Clear, DepthBufferBit | StencilBufferBit);
 
     static void Invoke(Call call, uint clearMask = 0)
@@ -115,10 +133,11 @@ static partial class GlDriver
     }
 
     /// <summary>
-    /// Copies the depth of framebuffer <paramref name="from"/> into the window's, pixel for pixel:
-    /// a plain copy where a drawn pass would shade every pixel. False when the driver refused it.
+    /// Copies the depth of framebuffer <paramref name="from"/> into the window's, pixel for pixel, its
+    /// corner at the window's GL pixel (<paramref name="x"/>, <paramref name="y"/>): a plain copy
+    /// where a drawn pass would shade every pixel. False when the driver refused it.
     /// </summary>
-    public static bool CopyDepthToWindow(uint from, int width, int height)
+    public static bool CopyDepthToWindow(uint from, int width, int height, int x, int y)
     {
         if (unavailable || !OperatingSystem.IsLinux()) return false;
         try
@@ -127,7 +146,7 @@ static partial class GlDriver
             for (int i = 0; i < 8 && LinuxGetError() != 0; i++) { }
             LinuxBindFramebuffer(ReadFramebuffer, from);
             LinuxBindFramebuffer(DrawFramebuffer, 0);
-            LinuxBlitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+            LinuxBlitFramebuffer(0, 0, width, height, x, y, x + width, y + height, DepthBufferBit, Nearest);
             LinuxBindFramebuffer(Framebuffer, 0);
             return LinuxGetError() == 0;
         }
@@ -160,6 +179,7 @@ static partial class GlDriver
     [LibraryImport(Linux, EntryPoint = "glBindFramebuffer")] private static partial void LinuxBindFramebuffer(uint target, uint id);
     [LibraryImport(Linux, EntryPoint = "glBlitFramebuffer")]
     private static partial void LinuxBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
+    [LibraryImport(Linux, EntryPoint = "glGetIntegerv")] private static unsafe partial void LinuxGetIntegerv(uint name, int* value);
     [LibraryImport(Linux, EntryPoint = "glGetError")] private static partial uint LinuxGetError();
     [LibraryImport(Linux, EntryPoint = "glClear")] private static partial void LinuxClear(uint mask);
     [LibraryImport(Windows, EntryPoint = "glClear")] private static partial void WindowsClear(uint mask);

@@ -9,8 +9,9 @@ namespace PantryPile.Desktop.Rendering;
 /// The settled part of the pile drawn once into a picture of its own, colour and depth, and laid
 /// into each frame: the depth copied into the window's as it stands and the colours blended over what
 /// lies behind the world (or, where the driver cannot copy depth, one shaded pass that writes both).
-/// What moves is then drawn over it and still hides behind the items it passes. The picture is as large as the window and is made
-/// again when the window changes size.
+/// What moves is then drawn over it and still hides behind the items it passes. The picture covers
+/// only what the settled meshes cover (sizes rounded up, so that a pile that shifts a little keeps its
+/// picture), and is given back while nothing is settled or the world is not shown.
 /// </summary>
 public sealed class PileLayer : IDisposable
 {
@@ -35,6 +36,11 @@ public sealed class PileLayer : IDisposable
     Shader composite;
     readonly int depthLoc;
     RenderTexture2D target;
+    // Where the picture's top left corner lies in the window, and the window's height it was laid out for.
+    int left, top, windowHeight;
+
+    // Sizes are rounded up to this many pixels.
+    const int Step = 64;
     // The depth is copied as it stands where the driver allows it, and the colours laid over with a
     // plain blend; elsewhere one shaded pass writes both.
     bool depthInWindowFormat, copyRefused;
@@ -48,9 +54,17 @@ public sealed class PileLayer : IDisposable
     /// <summary>Whether the layer could be made on this driver; without it every mesh is drawn live.</summary>
     public bool Usable => composite.Id != Rlgl.GetShaderIdDefault() && depthLoc >= 0;
 
-    /// <summary>Makes the picture for a window of this size; true when it was made afresh (and holds nothing yet).</summary>
-    public bool Fit(int width, int height)
+    /// <summary>
+    /// Makes the picture hold the window's pixels <paramref name="covered"/> (from the top left) in a
+    /// window of this size; true when it was made afresh (and holds nothing yet). The caller draws it whole after this.
+    /// </summary>
+    public bool Fit((int X, int Y, int Width, int Height) covered, int screenWidth, int screenHeight)
     {
+        int width = Math.Min(screenWidth, RoundUp(covered.Width)), height = Math.Min(screenHeight, RoundUp(covered.Height));
+        // The rounded picture stays inside the window, towards the covered part's far side where it must.
+        left = Math.Clamp(covered.X, 0, screenWidth - width);
+        top = Math.Clamp(covered.Y, 0, screenHeight - height);
+        windowHeight = screenHeight;
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return false;
         Release();
         uint fbo = Rlgl.LoadFramebuffer();
@@ -77,7 +91,12 @@ public sealed class PileLayer : IDisposable
         return true;
     }
 
+    static int RoundUp(int pixels) => Math.Max(Step, (pixels + Step - 1) / Step * Step);
+
     public bool Ready => target.Id != 0;
+
+    /// <summary>Bytes the picture holds: colour and depth, four each a pixel.</summary>
+    public long Bytes => target.Id == 0 ? 0 : 8L * target.Texture.Width * target.Texture.Height;
 
     bool clipped;
 
@@ -88,8 +107,11 @@ public sealed class PileLayer : IDisposable
     public void Begin((int X, int Y, int Width, int Height)? part)
     {
         Raylib.BeginTextureMode(target);
+        int w = target.Texture.Width, h = target.Texture.Height;
+        // The camera draws as into the whole window, moved so that the picture's corner lies at its own.
+        Rlgl.Viewport(-left, -(windowHeight - top - h), Raylib.GetRenderWidth(), windowHeight);
         clipped = part != null;
-        if (part is { } p) Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
+        if (part is { } p) Raylib.BeginScissorMode(p.X - left, p.Y - top, p.Width, p.Height);
         GlDriver.Clear(Nothing);
     }
 
@@ -107,10 +129,11 @@ public sealed class PileLayer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (depthInWindowFormat && !copyRefused)
         {
-            if (GlDriver.CopyDepthToWindow(target.Id, w, h))
+            // GL counts the window's rows from the bottom.
+            if (GlDriver.CopyDepthToWindow(target.Id, w, h, left, windowHeight - top - h))
             {
                 // Render targets lie upside down.
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(left, top, w, h), Vector2.Zero, 0f, Color.White);
                 Rlgl.DrawRenderBatchActive();
                 return;
             }
@@ -122,12 +145,13 @@ public sealed class PileLayer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Render targets lie upside down.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(left, top, w, h), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         Rlgl.DisableDepthTest();
     }
 
-    void Release()
+    /// <summary>Gives the picture back; the next <see cref="Fit"/> makes it again.</summary>
+    public void Release()
     {
         if (target.Id == 0) return;
         Rlgl.UnloadTexture(target.Texture.Id);

@@ -70,6 +70,21 @@ public sealed class PileMembership
         }
     }
 
+    /// <summary>
+    /// What the held meshes covered when the layer was last drawn whole, in window pixels from the top
+    /// left, whole pixels: all a picture of the layer has to hold, since later parts only take meshes out.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) Covered
+    {
+        get
+        {
+            int x = (int)MathF.Floor(coveredMin.X), y = (int)MathF.Floor(coveredMin.Y);
+            return (x, y, Math.Max(0, (int)MathF.Ceiling(coveredMax.X) - x), Math.Max(0, (int)MathF.Ceiling(coveredMax.Y) - y));
+        }
+    }
+
+    Vector2 coveredMin, coveredMax;
+
     /// <summary>The layer's pixels are gone (a new size, a new target): the next update draws it whole.</summary>
     public void Invalidate() => valid = false;
 
@@ -172,6 +187,8 @@ public sealed class PileMembership
     void TakeSettled(DrawQueue queue, Matrix4x4 viewProjection, int screenWidth, int screenHeight)
     {
         Members = 0;
+        coveredMin = new Vector2(float.MaxValue);
+        coveredMax = new Vector2(float.MinValue);
         foreach (var (renderer, s) in seen)
             if (s.Frame != frame) seen.Remove(renderer);
         for (int i = 0; i < queue.OpaqueCount; i++)
@@ -182,7 +199,12 @@ public sealed class PileMembership
             if (!s.Member) continue;
             Members++;
             (s.Min, s.Max) = ScreenBounds(entry.Renderer.Mesh!, entry.World * viewProjection, screenWidth, screenHeight);
+            coveredMin = Vector2.Min(coveredMin, s.Min);
+            coveredMax = Vector2.Max(coveredMax, s.Max);
         }
+        var screen = new Vector2(screenWidth, screenHeight);
+        coveredMin = Vector2.Clamp(coveredMin - new Vector2(Margin), Vector2.Zero, screen);
+        coveredMax = Vector2.Clamp(coveredMax + new Vector2(Margin), coveredMin, screen);
     }
 
     /// <summary>The window pixels a mesh's bounding box covers under a world-to-clip matrix, top-left origin.</summary>

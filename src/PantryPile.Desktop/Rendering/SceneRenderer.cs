@@ -113,9 +113,13 @@ public sealed class SceneRenderer : IDisposable
         int first = ui.FirstShown;
         int view = DrawInterface(first, Math.Max(first, ui.Behind), 0);
         if (camera != null) DrawWorld(camera);
+        else ReleaseLayer();
         view = DrawInterface(Math.Max(first, ui.Behind), Math.Max(first, ui.Under), view);
         if (camera != null && plan.Queue.OverInterface.Count > 0) DrawOverInterface(camera);
         DrawInterface(Math.Max(first, ui.Under), ui.Count, view);
+        // A view no longer on screen gives its picture back.
+        if (viewPictures != null)
+            for (int v = ui.Views.Count; v < viewPictures.Count; v++) viewPictures[v].Release();
         plan.Shown();
         // A label still drawn with a borrowed face gets its own one a few frames on.
         if (this.ui.Text.Settling) plan.Forget();
@@ -237,6 +241,25 @@ public sealed class SceneRenderer : IDisposable
         EndCamera(savedProjection, savedModelView);
     }
 
+    // The layer's picture goes when nothing in it is drawn; the pile's next frame draws it whole.
+    void ReleaseLayer()
+    {
+        if (layer is not { Ready: true }) return;
+        layer.Release();
+        pile.Invalidate();
+    }
+
+    /// <summary>Bytes the pictures kept between frames hold now: the pile's layer, the views' pictures and the baked labels.</summary>
+    public long KeptPictureBytes
+    {
+        get
+        {
+            long bytes = (layer?.Bytes ?? 0) + ui.BakedBytes;
+            if (viewPictures != null) foreach (var picture in viewPictures) bytes += picture.Bytes;
+            return bytes;
+        }
+    }
+
     void DrawWorld(Camera camera)
     {
         bool layered = layer != null && PrepareLayer(camera);
@@ -255,9 +278,20 @@ public sealed class SceneRenderer : IDisposable
     bool PrepareLayer(Camera camera)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (layer!.Fit(width, height)) pile.Invalidate();
-        if (!layer.Ready) return false;
         var redraw = pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, width, height);
+        // Nothing settled: everything is drawn live, and the picture is not kept meanwhile.
+        if (pile.Members == 0)
+        {
+            ReleaseLayer();
+            return false;
+        }
+        if (redraw == PileMembership.Redraw.Whole) layer!.Fit(pile.Covered, width, height);
+        // Given back since it was last drawn whole, or not made: the next frame draws it whole.
+        if (!layer!.Ready)
+        {
+            pile.Invalidate();
+            return false;
+        }
         if (redraw != PileMembership.Redraw.None)
         {
             bool part = redraw == PileMembership.Redraw.Part;

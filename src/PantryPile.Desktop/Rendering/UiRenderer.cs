@@ -17,6 +17,12 @@ public sealed class UiRenderer : IDisposable
     // Outlined labels on one screen, with room for the next screen's while the last one's are still kept.
     const int BakedLabelsKept = 96;
 
+    /// <summary>
+    /// Bytes the baked labels may hold together: every label of a screen at 1080 × 1920 and the
+    /// next screen's besides. Past it the least recently drawn go, and a label that will not fit is drawn plainly.
+    /// </summary>
+    public const long BakedLabelBytes = 12L << 20;
+
     readonly TextureCache textures;
     readonly PanelShader panels = new();
     readonly BakeCache<Label, RenderTexture2D> bakes;
@@ -31,10 +37,13 @@ public sealed class UiRenderer : IDisposable
     {
         this.textures = textures;
         Text = text;
-        bakes = new BakeCache<Label, RenderTexture2D>(BakedLabelsKept, Bake, Raylib.UnloadRenderTexture);
+        bakes = new BakeCache<Label, RenderTexture2D>(BakedLabelsKept, Bake, Raylib.UnloadRenderTexture, BakedLabelBytes, BytesOf);
     }
 
     public FontText Text { get; }
+
+    /// <summary>Bytes the baked labels hold now.</summary>
+    public long BakedBytes => bakes.Bytes;
 
     /// <summary>
     /// Bakes the outlined labels of the plan that have held since the last frame. Call before the
@@ -71,13 +80,25 @@ public sealed class UiRenderer : IDisposable
     // Room around the text for the ring and for glyphs that reach past their line (accents, descenders).
     static int Margin(in Label label) => 2 * ((int)MathF.Ceiling(0.5f * (label.Outline + label.PixelSize * 0.25f)) + 1);
 
+    (int Width, int Height) PictureSize(in Label label, out Vector2 block)
+    {
+        block = Text.Measure(label.Value, label.PixelSize);
+        int margin = Margin(label);
+        return ((int)MathF.Ceiling(block.X + label.Fraction.X) + 2 * margin, (int)MathF.Ceiling(block.Y + label.Fraction.Y) + 2 * margin);
+    }
+
+    // Four bytes a pixel: the picture has colours only, no depth.
+    long BytesOf(Label label)
+    {
+        var (width, height) = PictureSize(label, out _);
+        return 4L * width * height;
+    }
+
     RenderTexture2D? Bake(Label label)
     {
-        var block = Text.Measure(label.Value, label.PixelSize);
+        var (width, height) = PictureSize(label, out var block);
         int margin = Margin(label);
-        int width = (int)MathF.Ceiling(block.X + label.Fraction.X) + 2 * margin;
-        int height = (int)MathF.Ceiling(block.Y + label.Fraction.Y) + 2 * margin;
-        var target = Raylib.LoadRenderTexture(width, height);
+        var target = ColourTarget(width, height);
         if (target.Id == 0) return null;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -91,6 +112,23 @@ public sealed class UiRenderer : IDisposable
         Raylib.EndTextureMode();
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         return target;
+    }
+
+    // A render target without the depth buffer raylib's own gives it: flat text needs none.
+    static unsafe RenderTexture2D ColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (Rlgl.FramebufferComplete(fbo)) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

@@ -23,7 +23,6 @@ public sealed class ViewPicture : IDisposable
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return false;
         Release();
         target = Raylib.LoadRenderTexture(width, height);
-        Forget();
         return true;
     }
 
@@ -63,11 +62,16 @@ public sealed class ViewPicture : IDisposable
         drawn.MarkMoving();
     }
 
-    void Release()
+    /// <summary>Gives the picture back; the next <see cref="Fit"/> makes it again.</summary>
+    public void Release()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
+        Forget();
     }
+
+    /// <summary>Bytes the picture holds: colour and depth, four each a pixel.</summary>
+    public long Bytes => target.Id == 0 ? 0 : 8L * target.Texture.Width * target.Texture.Height;
 
     public void Dispose() => Release();
 }

@@ -9,7 +9,36 @@ namespace PantryPile.Engine.UI;
 /// </summary>
 public sealed class InputGate : Component
 {
-    public bool Open { get; set; } = true;
+    bool open = true;
+
+    public bool Open
+    {
+        get => open;
+        set
+        {
+            open = value;
+            if (value) Entering = false;
+        }
+    }
+
+    /// <summary>
+    /// The screen is coming in, its gate still closed: keys pressed meanwhile wait for it (or for
+    /// whichever screen takes input next) instead of going to the screen below. Opening the gate ends it.
+    /// </summary>
+    public bool Entering { get; private set; }
+
+    /// <summary>Closes the gate for the screen's entrance; see <see cref="Entering"/>.</summary>
+    public void Enter()
+    {
+        open = false;
+        Entering = true;
+    }
+
+    /// <summary>
+    /// A cover between two screens (the full-screen fade): while it takes input, keys wait for the
+    /// screen that takes input after it, as they do during an entrance.
+    /// </summary>
+    public bool Cover { get; set; }
 
     /// <summary>
     /// On a screen's root: the keys its handlers do not take go on to the screen below, as clicks

@@ -8,17 +8,35 @@ namespace PantryPile.Engine.UI;
 /// to the topmost element under the pointer. What was pressed stays readable for the rest of the
 /// frame, for looks that follow the keyboard; the presses are forgotten when the frame ends.
 /// Tab, the arrows, Enter and Space also move and press the screen's <see cref="Focus"/>.
+/// A press made while the screens change (a fade, a screen's entrance, nothing taking input) waits,
+/// in order, for the screen that takes input next (<see cref="ScreenStack.KeysWait"/>).
 /// </summary>
 public sealed class Keyboard
 {
+    /// <summary>
+    /// The longest a press waits for a screen to take it; then it goes to whatever is on top, and one
+    /// that nothing takes is named in the log.
+    /// </summary>
+    public const float MaxWaitSeconds = 3f;
+
+    // More than a hand types during a fade; past it the oldest press goes on at once.
+    const int WaitingCapacity = 16;
+
     readonly ScreenStack screens;
+    readonly Waiting[] waiting = new Waiting[WaitingCapacity];
+    int waitingCount;
     ulong pressed; // one bit per key
+
+    readonly record struct Waiting(KeyCode Key, KeyModifiers Modifiers, float Since);
 
     public Keyboard(ScreenStack screens)
     {
         this.screens = screens;
         Focus = new KeyFocus(screens, screens.Input);
     }
+
+    /// <summary>Presses waiting for a screen to take input.</summary>
+    public int WaitingPresses => waitingCount;
 
     /// <summary>The gamepad, read by the host each frame: its buttons press this keyboard's keys.</summary>
     public Gamepad Pad { get; } = new();
@@ -34,12 +52,44 @@ public sealed class Keyboard
     {
         pressed |= 1ul << (int)key;
         AnyPressed = true;
+        ReleaseWaiting();
+        if (waitingCount > 0 || screens.KeysWait)
+        {
+            if (waitingCount == WaitingCapacity) Route(TakeFirstWaiting());
+            waiting[waitingCount++] = new Waiting(key, modifiers, Now);
+            return null;
+        }
+        return Route(new Waiting(key, modifiers, Now));
+    }
+
+    float Now => screens.Input.World.Time.Time;
+
+    // The waiting presses go on, oldest first, once a screen takes input or they have waited long enough.
+    void ReleaseWaiting()
+    {
+        while (waitingCount > 0 && (!screens.KeysWait || Now - waiting[0].Since >= MaxWaitSeconds))
+            Route(TakeFirstWaiting());
+    }
+
+    Waiting TakeFirstWaiting()
+    {
+        var first = waiting[0];
+        Array.Copy(waiting, 1, waiting, 0, waitingCount - 1);
+        waitingCount--;
+        return first;
+    }
+
+    GameObject? Route(in Waiting press)
+    {
+        var (key, modifiers, since) = press;
         Modifiers = modifiers;
         try
         {
             if (Focus.Take(key, beforeScreens: true)) return screens.Top;
             var taker = screens.Route(key);
             if (taker == null && Focus.Take(key, beforeScreens: false)) return screens.Top;
+            if (taker == null && screens.Top == null && since < Now)
+                screens.Input.World.Log.Write($"[Keys] {key} waited {Now - since:0.0} s and no screen took input");
             return taker;
         }
         finally
@@ -60,6 +110,7 @@ public sealed class Keyboard
     /// <summary>Forgets this frame's presses; its world calls it at the end of every frame.</summary>
     public void EndFrame()
     {
+        ReleaseWaiting();
         Focus.EndFrame();
         pressed = 0;
         AnyPressed = false;

@@ -41,6 +41,43 @@ public sealed class ScreenStack
         }
     }
 
+    /// <summary>
+    /// Whether a key pressed now waits: no screen takes input, the one on top is a cover between two
+    /// screens, a screen is in its entrance, or a pressed button is about to act (<see cref="HoldKeys"/>). The key then belongs to the screen that takes input next.
+    /// </summary>
+    public bool KeysWait
+    {
+        get
+        {
+            if (input.World.Time.Time < heldUntil) return true;
+            Refresh();
+            if (open.Count == 0 || open[0].GetRequiredComponent<InputGate>().Cover) return true;
+            input.CollectRoots(roots);
+            try
+            {
+                for (int i = 0; i < roots.Count; i++)
+                {
+                    var root = roots[i].GameObject;
+                    if (root.ActiveSelf && roots[i] is { Enabled: true, Visible: true } && root.GetComponent<InputGate>() is { Enabled: true, Entering: true })
+                        return true;
+                }
+                return false;
+            }
+            finally
+            {
+                roots.Clear();
+            }
+        }
+    }
+
+    float heldUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// Keys wait for the next <paramref name="seconds"/> as well: a button pressed acts a moment later,
+    /// and what it opens, not the screen it leaves, gets the keys pressed meanwhile.
+    /// </summary>
+    public void HoldKeys(float seconds) => heldUntil = MathF.Max(heldUntil, input.World.Time.Time + seconds);
+
     /// <summary>Offers a key press to the topmost screen (and below it while screens let it fall through); the screen whose handler took it, or null.</summary>
     public GameObject? Route(KeyCode key)
     {

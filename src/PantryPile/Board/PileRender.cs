@@ -64,6 +64,17 @@ public sealed class PileRender
         raster.CountOwners(visible);
     }
 
+    /// <summary>The item's turn as the spawn gave it.</summary>
+    public Matrix4x4 TurnOf(int cell) => turns[cell];
+
+    /// <summary>The item's mesh to clip space, turned and in its cell, through the camera as the board fits it to a window of that size.</summary>
+    public Matrix4x4 ItemToClip(int cell, int width, int height)
+    {
+        var (toClip, halfWidth, size) = Fit(width, height);
+        var position = LevelController.CellPosition(board.Level.FirstLayerSize, board.LayerOf(cell), board.XOf(cell), board.YOf(cell), new Vector2(halfWidth, size));
+        return turns[cell] * Matrix4x4.CreateTranslation(position) * toClip;
+    }
+
     /// <summary>World to clip space through the camera as the board fits it to a window of that size.</summary>
     public Matrix4x4 ViewProjection(int width, int height) => Fit(width, height).ToClip;
 

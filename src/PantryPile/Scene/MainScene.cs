@@ -145,6 +145,7 @@ public static class MainScene
         group.Alpha = 0;
         var canvas = root.GetRequiredComponent<Canvas>();
         var gate = root.GetRequiredComponent<InputGate>();
+        gate.Cover = true;
         Stretched(root.Transform, "Cover").AddComponent(new Image { Color = Rgb(0x2B1D14), BottomColor = Rgb(0x1A110B) });
         Label(root.Transform, "Mark", "Pantry Pile", 90, Rgb(0xFFF6E8, 0.25f), Center, Vector2.Zero, new(900, 140));
         var animator = root.AddComponent<Animator>();

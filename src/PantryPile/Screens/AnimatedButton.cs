@@ -43,6 +43,7 @@ public sealed class AnimatedButton : Component, IPointerClickHandler, IPointerDo
     {
         if (!interactable || blockInput) return;
         blockInput = true;
+        World.Input.Screens.HoldKeys(PRESS_DELAY);
         Press();
         StartSequence(Unblock());
     }

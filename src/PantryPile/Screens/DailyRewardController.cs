@@ -146,6 +146,7 @@ public sealed class DailyRewardController : Component, IKeyHandler
         Init();
         daily.shownSeconds = -1;
         daily.CountDown();
+        daily.raycaster.Enter();
         daily.canvas.Visible = true;
         foreach (var cell in daily.rewards) cell.Transform.LocalScale = Vector3.Zero;
         World.Tweens.Float(daily, 0f, 1f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))

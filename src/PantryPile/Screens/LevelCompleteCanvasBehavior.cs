@@ -100,6 +100,11 @@ public sealed class LevelCompleteCanvasBehavior : Component
         var record = World.Get<GameCanvasBehavior>().Record;
         int tries = record.Goes, boosters = record.BoostersUsed;
         int earned = record.Won();
+        // A numbered level keeps its best; today's pile, one's own and the levels past the last do not.
+        var controller = World.Get<GameController>();
+        var session = World.Get<GameSession>();
+        if (controller.TodayPlaying == null && controller.OwnPlaying == null && session.CurrentLevelId < session.LevelDatabase.AmountOfLevels)
+            BestStars.Record(World.Settings.Preferences, session.CurrentLevelId, earned);
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
         starsReason.Value = World.Localization.Translate(LevelStars.ReasonTerm(tries, boosters));
     }

@@ -148,6 +148,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         shownRun = -1;
         preview.Open(true);
         FitWindow();
+        // A new pile in the open editor keeps its input open.
+        if (!canvas.Visible) raycaster.Enter();
         canvas.Visible = true;
         World.Tweens.StopAll(canvasGroup);
         canvasGroup.Alpha = 0f;

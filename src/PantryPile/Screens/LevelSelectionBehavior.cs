@@ -8,9 +8,10 @@ using PantryPile.Flow;
 namespace PantryPile.Screens;
 
 /// <summary>
-/// The level selection: a scrolling grid of four cells a row, one per authored level. Cells up to the
-/// furthest level reached are open, the current level carries a marker. The grid is rebuilt from the
-/// saved progress every time the screen opens.
+/// The level map: a scrolling grid of four cells a row, one per authored level. Cells up to the
+/// furthest level reached are open, won ones show their best stars, the next level to play carries a
+/// ring and the map opens scrolled to it; the title counts the stars won. The grid is rebuilt from
+/// the saved progress every time the screen opens.
 /// </summary>
 public sealed class LevelSelectionBehavior : Component
 {
@@ -25,6 +26,13 @@ public sealed class LevelSelectionBehavior : Component
     public RectTransform contentRect = null!;
     public RectTransform gridRect = null!;
     public ScrollRect scrollRect = null!;
+    /// <summary>The stars won over all levels, and the most there are, beside the title.</summary>
+    public Text starsTotal = null!;
+    /// <summary>Says for a moment which win opens a locked level.</summary>
+    public GameObject lockedNotice = null!;
+    public Text lockedNoticeText = null!;
+
+    public const string LockedTerm = "selection_locked";
 
     ObjectPool levelCellPool = null!;
 
@@ -43,11 +51,29 @@ public sealed class LevelSelectionBehavior : Component
     public RectTransform ContentRect => contentRect;
     public RectTransform GridRect => gridRect;
 
+    /// <summary>
+    /// The level the ring marks: the furthest one reached, or none once the last level is won (the
+    /// game goes on past it with levels drawn from the whole set).
+    /// </summary>
+    public int NextToPlay
+    {
+        get
+        {
+            var session = World.Get<GameSession>();
+            int max = session.MaxLevelReachedId;
+            bool allWon = session.CurrentLevelId >= session.LevelDatabase.AmountOfLevels
+                || (max == session.LastLevelId && Settings.GetInt(Key.RewardPaidLevel) >= max);
+            return allWon ? -1 : max;
+        }
+    }
+
     public void Init()
     {
         int levels = World.Get<GameSession>().LevelDatabase.AmountOfLevels;
-        int current = World.Get<GameSession>().CurrentLevelId;
         int max = World.Get<GameSession>().MaxLevelReachedId;
+        int next = NextToPlay;
+        var prefs = World.Settings.Preferences;
+        lockedNotice.SetActive(false);
         levelCellPool.TakeBackAll();
         for (int i = 0; i < levels; i++)
         {
@@ -57,9 +83,12 @@ public sealed class LevelSelectionBehavior : Component
             obj.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
             var cell = obj.GetRequiredComponent<LevelCellBehavior>();
             cell.LevelNumber = i;
-            cell.IsSelected = i == current;
+            cell.IsSelected = i == next;
             cell.IsOpened = i <= max;
+            cell.Stars = i <= max && i != next ? BestStars.Of(prefs, i) : 0;
         }
+        starsTotal.Value = BestStars.Total(prefs, levels) + " / " + levels * LevelStars.Most;
+        World.Log.Write("[LevelSelection] next->" + (next + 1) + " stars->" + starsTotal.Value);
         ContentRect.Height = levels / Columns * RowHeight + RowHeight;
         GridRect.GetRequiredComponent<GridLayout>().Arrange();
     }
@@ -69,13 +98,13 @@ public sealed class LevelSelectionBehavior : Component
         Init();
         var screen = this;
         screen.leaving = false;
+        screen.raycaster.Enter();
         screen.canvas.Visible = true;
         World.Tweens.StopAll(screen.canvasGroup);
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
-        // Open on the row of the level being played, or of the furthest one past the last level.
-        int levels = World.Get<GameSession>().LevelDatabase.AmountOfLevels;
-        int focus = World.Get<GameSession>().CurrentLevelId < levels ? World.Get<GameSession>().CurrentLevelId : World.Get<GameSession>().MaxLevelReachedId;
+        // Open on the row of the next level to play, or of the furthest one once all are won.
+        int focus = NextToPlay >= 0 ? NextToPlay : World.Get<GameSession>().MaxLevelReachedId;
         var grid = GridRect.GetRequiredComponent<GridLayout>();
         screen.scrollRect.CenterOn(grid.PaddingTop + focus / Columns * RowHeight + grid.CellSize.Y * 0.5f);
     }
@@ -87,6 +116,15 @@ public sealed class LevelSelectionBehavior : Component
         screen.canvasGroup.TweenAlpha(0f, 0.4f).OnComplete(screen, static s => s.canvas.Visible = false);
         screen.raycaster.Open = false;
         World.Ads.HideBanner();
+    }
+
+    /// <summary>A locked cell was pressed: the notice names the win that opens it, the level just before.</summary>
+    public void ShowLocked(LevelCellBehavior cell)
+    {
+        lockedNoticeText.Value = string.Format(World.Localization.Translate(LockedTerm), cell.LevelNumber);
+        // Off and on again, so that the notice's own timer starts over.
+        lockedNotice.SetActive(false);
+        lockedNotice.SetActive(true);
     }
 
     /// <summary>True for the first press that leaves the screen; later presses do nothing until it opens again.</summary>

@@ -178,6 +178,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     public void Show(bool withWaves)
     {
         var menu = this;
+        menu.raycaster.Enter();
         menu.canvas.Visible = true;
         menu.canvasGroup.Alpha = 0;
         menu.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(menu, static m =>
@@ -246,6 +247,13 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     {
         Hide(false);
         World.Tweens.Delay(0.5f, ShowDailyReward);
+    }
+
+    /// <summary>The coin counter opens the store over the menu; closing it leaves the menu as it was.</summary>
+    public void StoreButton()
+    {
+        if (!raycaster.Open) return;
+        World.Get<StoreCanvasBehavior>().ShowFromCoins(overPlay: false);
     }
 
     public void WatchAdForCoins() => World.Ads.ShowRewardedVideo(true, OnAdForCoins);

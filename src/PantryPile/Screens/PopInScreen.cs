@@ -49,6 +49,7 @@ public sealed class PopInScreen
     public void Open(float fadeInSeconds)
     {
         Leaving = false;
+        gate.Enter();
         canvas.Visible = true;
         for (int i = 0; i < popIns.Length; i++) popIns[i].LocalScale = Vector3.Zero;
         back.GameObject.SetActive(true);

@@ -126,6 +126,40 @@ public sealed class BakeCacheTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_are_held_to_the_byte_budget_and_one_larger_than_all_of_it_is_drawn_plainly()
+    {
+        // A picture of key k holds k bytes; the budget holds pictures 4 and 5, or 5 and 6, not all three.
+        const long Budget = 12;
+        using var sized = new BakeCache<int, int>(Kept, key => { baked.Add(key); return Picture(key); }, freed.Add, Budget, key => key);
+        bool[] SizedFrame(params int[] keys)
+        {
+            sized.BeginFrame();
+            return keys.Select(k => sized.Request(k, true)).ToArray();
+        }
+        SizedFrame(4, 5);
+        Assert.Equal([true, true], SizedFrame(4, 5));
+        Assert.Equal(9, sized.Bytes);
+        SizedFrame(5, 6);
+        Assert.Equal([true, true], SizedFrame(5, 6));
+        Assert.Equal([Picture(4)], freed);
+        Assert.Equal(11, sized.Bytes);
+        SizedFrame(13);
+        Assert.Equal([false], SizedFrame(13));
+        Assert.DoesNotContain(13, baked);
+    }
+
+    [Fact]
+    public void A_picture_whose_screen_has_gone_is_given_back_after_a_while_of_drawn_frames()
+    {
+        Frame(1, 2);
+        Frame(1, 2);
+        for (int i = 0; i < BakeCache<int, int>.KeptUnseenFrames; i++) Frame(2);
+        Assert.Equal([Picture(1)], freed);
+        Assert.True(cache.TryGet(2, out _));
+        Assert.Equal(1, cache.Count);
+    }
+
+    [Fact]
     public void Disposing_gives_back_every_picture_kept()
     {
         Frame(1, 2);

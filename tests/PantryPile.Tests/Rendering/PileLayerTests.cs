@@ -112,6 +112,21 @@ public sealed class PileLayerTests : EngineFixture
     }
 
     [Fact]
+    public void The_layers_picture_covers_the_held_items_and_not_the_window_they_leave_free()
+    {
+        var (x, y, w, h) = pile.Covered;
+        var toClip = camera.ViewMatrix * camera.ProjectionMatrix;
+        foreach (var item in items)
+        {
+            var (min, max) = PileMembership.ScreenBounds(item.Mesh!, item.Transform.LocalToWorld * toClip, width, height);
+            // What lies outside the window is in no picture.
+            (min, max) = (Vector2.Clamp(min, Vector2.Zero, new Vector2(width, height)), Vector2.Clamp(max, Vector2.Zero, new Vector2(width, height)));
+            Assert.True(min.X >= x && min.Y >= y && max.X <= x + w && max.Y <= y + h, $"{item.GameObject.Name} reaches out of the covered part");
+        }
+        Assert.True(w * h < width * height / 2, $"four items cover {w} x {h} of the window");
+    }
+
+    [Fact]
     public void A_part_drawn_again_takes_in_the_held_items_that_reach_into_it_and_no_others()
     {
         // Item 2 overlaps item 1 on screen, item 0 does not.

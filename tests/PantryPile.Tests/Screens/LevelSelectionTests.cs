@@ -20,7 +20,8 @@ public sealed class LevelSelectionTests : IDisposable
     static Vector2 Center(GameObject cell) => cell.GetRequiredComponent<RectTransform>().ScreenCenter;
 
     [Theory]
-    // levels, furthest level, current level, content height
+    // levels, furthest level, current level, content height; the ring marks the furthest level
+    // reached, the next to play, until the game has gone on past the last one
     [InlineData(1, 0, 0, 240)]
     [InlineData(4, 0, 0, 480)]
     [InlineData(48, 12, 5, 3120)] // the last row stays empty
@@ -47,12 +48,13 @@ public sealed class LevelSelectionTests : IDisposable
         {
             var cell = game.Cell(i).GetRequiredComponent<LevelCellBehavior>();
             bool open = i <= max;
+            // A locked cell shows its number too, faded, over its padlock.
             Assert.Equal((i + 1).ToString(), cell.levelNumber.Value);
-            Assert.Equal(open, cell.levelNumber.Enabled);
+            Assert.True(cell.levelNumber.Enabled);
+            Assert.Equal(open ? cell.numberColor : cell.lockedNumberColor, cell.levelNumber.Color);
             Assert.Equal(!open, cell.lockImage.Enabled);
-            Assert.Equal(open, cell.button.Enabled);
             Assert.Equal(open ? Vector4.One : Vector4.Zero, cell.mainImage.Color);
-            Assert.Equal(i == current, cell.currentLevelIndicator.Enabled);
+            Assert.Equal(i == max && current < levels, cell.currentLevelIndicator.Enabled);
             // Four cells a row, rows one pitch apart, the grid scrolled as a whole.
             var offset = Center(cell.GameObject) - first;
             Assert.Equal(i % 4 * pitch, offset.X, 0.5f);
@@ -61,19 +63,29 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void A_locked_cell_takes_no_click_and_an_open_one_starts_its_level_without_touching_the_progress()
+    public void A_locked_cell_says_which_win_opens_it_and_an_open_one_starts_its_level_without_touching_the_progress()
     {
         using var game = Game(max: 2);
         game.OpenLevelSelection();
-        // A replay of the second level was the last thing played.
         Assert.True(game.Cell(2).GetRequiredComponent<LevelCellBehavior>().currentLevelIndicator.Enabled);
 
         TheGame.Session.MaxLevelReachedId = 1;
         TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
         int starts = Play.Fired(GameController.Start1);
+        var locked = game.Cell(2).GetRequiredComponent<LevelCellBehavior>();
+        var notice = TheGame.Get<LevelSelectionBehavior>().lockedNotice;
+        Assert.False(notice.ActiveSelf);
         game.ClickAt(Center(game.Cell(2)));
+        game.Step(LevelCellBehavior.LockShakeSeconds / 4);
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal(string.Format(game.World.Localization.Translate(LevelSelectionBehavior.LockedTerm), 2), TheGame.Get<LevelSelectionBehavior>().lockedNoticeText.Value);
+        Assert.Contains("2", TheGame.Get<LevelSelectionBehavior>().lockedNoticeText.Value);
+        Assert.NotEqual(Quaternion.Identity, locked.lockImage.Transform.LocalRotation);
+        game.Step(LevelCellBehavior.LockShakeSeconds);
+        Assert.Equal(Quaternion.Identity, locked.lockImage.Transform.LocalRotation);
         game.Step(1.5f);
+        Assert.False(notice.ActiveSelf, "the notice goes away by itself");
         Assert.True(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
         Assert.Equal(starts, Play.Fired(GameController.Start1));
 
@@ -92,6 +104,42 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, PersistManager.GetGamePlayCount());
         Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
+    }
+
+    [Fact]
+    public void A_win_leaves_its_best_stars_under_its_cell_and_in_the_title_s_total()
+    {
+        using var game = Game(max: 0);
+        game.PlayFromMenu();
+        game.WinLevel(); // the first try without boosters
+        game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen");
+        game.Click(Play.Complete + "Home");
+        game.Step(2f);
+
+        game.OpenLevelSelection();
+        var won = game.Cell(0).GetRequiredComponent<LevelCellBehavior>();
+        Assert.Equal(LevelStars.Most, won.Stars);
+        Assert.All(won.stars, s => Assert.True(s.Enabled && s.Color == won.earnedStar));
+        Assert.True(game.Cell(1).GetRequiredComponent<LevelCellBehavior>().currentLevelIndicator.Enabled);
+        Assert.Equal(0, game.Cell(1).GetRequiredComponent<LevelCellBehavior>().Stars);
+        Assert.Equal($"{LevelStars.Most} / {PlayContent.LevelCount * LevelStars.Most}", TheGame.Get<LevelSelectionBehavior>().starsTotal.Value);
+
+        // They outlive the run.
+        game.Launch();
+        game.Frame();
+        TheGame.Get<LevelSelectionBehavior>().Show();
+        game.Step(0.5f);
+        Assert.Equal(LevelStars.Most, game.Cell(0).GetRequiredComponent<LevelCellBehavior>().Stars);
+    }
+
+    [Fact]
+    public void Levels_won_before_the_stars_were_kept_show_none()
+    {
+        using var game = Game(max: 2);
+        game.OpenLevelSelection();
+        for (int i = 0; i < PlayContent.LevelCount; i++)
+            Assert.All(game.Cell(i).GetRequiredComponent<LevelCellBehavior>().stars, s => Assert.False(s.Enabled));
+        Assert.Equal($"0 / {PlayContent.LevelCount * LevelStars.Most}", TheGame.Get<LevelSelectionBehavior>().starsTotal.Value);
     }
 
     [Fact]
@@ -133,7 +181,7 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void The_grid_scrolls_with_the_wheel_within_its_content_and_opens_on_the_current_row()
+    public void The_grid_scrolls_with_the_wheel_within_its_content_and_opens_on_the_next_level_to_play()
     {
         using var game = Game(0);
         game.Frame();
@@ -141,12 +189,13 @@ public sealed class LevelSelectionTests : IDisposable
         var level = database.GetLevel(0)!;
         TheGame.UseLevels(new LevelDatabase(Enumerable.Repeat(level, 60).ToArray(), database.matchableObjects.ToArray()));
         TheGame.Session.MaxLevelReachedId = 40;
-        TheGame.Session.CurrentLevelId = 40;
+        TheGame.Session.CurrentLevelId = 2; // an old level replayed last
 
         game.OpenLevelSelection();
         var scroll = TheGame.Get<LevelSelectionBehavior>().scrollRect;
         var view = scroll.GetRequiredComponent<RectTransform>().ScreenRect;
-        Assert.True(view.Contains(Center(game.Cell(40))), "the current level is in view");
+        Assert.True(view.Contains(Center(game.Cell(40))), "the next level to play is in view");
+        Assert.True(game.Cell(40).GetRequiredComponent<LevelCellBehavior>().currentLevelIndicator.Enabled);
 
         for (int i = 0; i < 50; i++) game.World.Input.Scroll(view.Center, 1f);
         Assert.Equal(0f, scroll.Offset);

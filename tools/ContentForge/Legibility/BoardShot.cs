@@ -78,7 +78,7 @@ public sealed class BoardShot
 
     // The shader's light per vertex: a squared half-Lambert from above with a little sky, and a faint
     // rim where the surface turns away from the camera, which looks straight down.
-    static Vector3 Lit(Vector3 colour, Vector3 n)
+    internal static Vector3 Lit(Vector3 colour, Vector3 n)
     {
         float wrap = Vector3.Dot(n, TowardsLight) * 0.5f + 0.5f;
         float light = 0.38f + 0.62f * wrap * wrap + 0.08f * (n.Y * 0.5f + 0.5f);
