@@ -121,4 +121,11 @@ for where in frame thread; do
   if grep -q "closed unexpectedly" "$dir/PantryPile.log"; then echo "the crash was told of twice"; exit 1; fi
 done
 
+echo "-- the system's language picks any of the six"
+for pair in en_US:en es_ES:es fr_FR:fr de_DE:de pt_BR:pt it_IT:it; do
+  dir="$work/lang-${pair%%:*}"
+  LANG="${pair%%:*}.UTF-8" LC_ALL="${pair%%:*}.UTF-8" game --profile "$dir" --frames 10
+  grep -q "Selected language: ${pair##*:} " "$dir/PantryPile.log" || { echo "a ${pair%%:*} system did not start in ${pair##*:}"; grep SimpleLanguageSelect "$dir/PantryPile.log"; exit 1; }
+done
+
 echo "lost: every case kept the progress"
