@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using PantryPile.Content;
 
 namespace PantryPile.Desktop;
 
@@ -24,10 +25,11 @@ public static class CrashReport
     /// <summary>The log's lines a report ends with.</summary>
     public const int LogLines = 60;
 
-    /// <summary>The game's version as the build names it (its informational version: the version and, where the build knows it, the commit).</summary>
-    public static string Version =>
-        typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(CrashReport).Assembly.GetName().Version?.ToString() ?? "unknown";
+    /// <summary>The game's version, as <c>--version</c> and the log name it.</summary>
+    public static string Version => GameVersion.Text;
+
+    /// <summary>The build's whole informational version, with the commit where the build knows it.</summary>
+    static string Build => typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? Version;
 
     /// <summary>
     /// Writes the report for <paramref name="fault"/> into <paramref name="folder"/> and notes it for the
@@ -39,7 +41,7 @@ public static class CrashReport
         var text = new StringBuilder();
         text.Append("Pantry Pile closed unexpectedly.\n\n");
         text.Append("time: ").Append(utcNow.ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("version: ").Append(Version).Append('\n');
+        text.Append("version: ").Append(Version).Append(" (build ").Append(Build).Append(")\n");
         text.Append("system: ").Append(Environment.OSVersion.VersionString).Append(", .NET ").Append(Environment.Version).Append('\n');
         text.Append("\nfault:\n").Append(fault).Append('\n');
         text.Append("\nthe log's last lines:\n");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PantryPile.Content;
 using PantryPile.Desktop.Audio;
 using PantryPile.Desktop.Rendering;
@@ -103,6 +104,7 @@ public sealed class DesktopHost
         // A bench's standard output is its JSON alone; the log still goes to the file.
         World.Log.ToConsole = !options.Bench;
         World.Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
+        World.Log.Write($"[Host] {Program.VersionLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         World.Log.Write($"[Host] profile->{options.ProfileFolder}");
         UntoldCrash = CrashReport.TakeUntold(options.ProfileFolder);
         if (UntoldCrash != null) World.Log.Warning($"[Host] the last run closed unexpectedly; its report is {UntoldCrash}");
