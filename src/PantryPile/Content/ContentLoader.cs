@@ -244,12 +244,25 @@ public static class ContentLoader
     {
         if (!File.Exists(path)) throw new ContentException(file, null, "the file is missing.");
         FileSystemInfo info = new FileInfo(path);
-        if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        string? link = info.LinkTarget;
+        if (link != null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        // A pipe would wait for a writer and a device may never end: named as what they are, never read.
+        FileKind kind = FileKinds.Of(path);
+        if (kind != FileKind.File)
+            throw new ContentException(file, null, (link != null ? $"it is a link to {link}, which is " : "it is ") + $"{FileKinds.Described(kind)}, not a {KindOfFile(file)}.");
         long length = info is FileInfo target ? target.Length : 0;
         if (length > LargestFile)
             throw new ContentException(file, null, $"the file is {length} bytes long; a content file is at most {LargestFile} bytes.");
         return length;
     }
+
+    /// <summary>What the content file is to the game, for a message: "level file", "text table", …</summary>
+    static string KindOfFile(string file) => Path.GetExtension(file) switch
+    {
+        ".tsv" => "text table",
+        ".txt" when !file.StartsWith("models", StringComparison.Ordinal) => "level file",
+        _ => "content file",
+    };
 
     /// <summary>A content file's text, read within <see cref="LargestFile"/>; problems name <paramref name="file"/>.</summary>
     internal static string ReadTextAt(string path, string file)
