@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PantryPile.Content;
 using PantryPile.Desktop.Audio;
 using PantryPile.Desktop.Rendering;
@@ -76,6 +77,7 @@ public sealed class DesktopHost
         // A bench's standard output is its JSON alone; the log still goes to the file.
         World.Log.ToConsole = !options.Bench;
         World.Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
+        World.Log.Write($"[Host] {Program.VersionLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         World.Log.Write($"[Host] profile->{options.ProfileFolder}");
         if (claim == null) World.Log.Warning($"[Host] {claimProblem}; playing on without the claim");
         World.Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
@@ -123,6 +125,7 @@ public sealed class DesktopHost
                 var binding = Task.Run(NativeCalls.BindAll);
                 buildWorld(world);
                 World.Log.Write($"[Host] native calls bound->{binding.Result}");
+                World.Log.Write($"[Host] resting->{EventWait.Method}");
             }
             catch (ContentException e)
             {

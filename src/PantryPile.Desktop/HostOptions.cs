@@ -8,7 +8,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery]\n" +
-        "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--help]";
+        "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--version] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -27,6 +27,7 @@ public sealed class HostOptions
         "  --bench-paced-seconds N\n" +
         "                     seconds of play at a person's pace, a pick every 1.5 s (default: 60)\n" +
         "  --bench-out FILE   also write the JSON object to FILE\n" +
+        "  --version          print the game's version and quit\n" +
         "  --help             show this text";
 
     public string ProfileFolder { get; private set; } = PreferencesStore.DefaultFolder();
@@ -42,6 +43,7 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public string ContentFolder { get; private set; } = "";
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool AutoPlay { get; private set; }
     public bool NoAds { get; private set; }
     public bool Gallery { get; private set; }
@@ -79,6 +81,11 @@ public sealed class HostOptions
             if (arg is "--help" or "-h")
             {
                 options.ShowHelp = true;
+                continue;
+            }
+            if (arg == "--version")
+            {
+                options.ShowVersion = true;
                 continue;
             }
             if (arg == "--autoplay")
@@ -217,7 +224,8 @@ public sealed class HostOptions
 
     /// <summary>
     /// The content/ folder of the source tree when running from a build output inside it (the folder
-    /// holding PantryPile.slnx), otherwise content/ beside the executable.
+    /// holding PantryPile.slnx); in a macOS bundle, whose code sits in Contents/MacOS, the one in
+    /// Contents/Resources; otherwise content/ beside the executable.
     /// </summary>
     public static string FindContentFolder(string startFolder)
     {
@@ -226,6 +234,13 @@ public sealed class HostOptions
             if (File.Exists(Path.Combine(dir.FullName, "PantryPile.slnx")))
                 return Path.Combine(dir.FullName, "content");
         }
-        return Path.Combine(startFolder, "content");
+        string beside = Path.Combine(startFolder, "content");
+        var code = new DirectoryInfo(startFolder);
+        if (!Directory.Exists(beside) && code.Name == "MacOS" && code.Parent is { Name: "Contents" } contents)
+        {
+            string resources = Path.Combine(contents.FullName, "Resources", "content");
+            if (Directory.Exists(resources)) return resources;
+        }
+        return beside;
     }
 }

@@ -12,7 +12,8 @@ namespace PantryPile.Desktop;
 /// shown for <see cref="RefreshSeconds"/> is shown again, in case a window above it left a hole: where
 /// the back buffer still holds it (<see cref="PresentAgain"/>), it is only presented once more, else
 /// it is drawn anew. In between, the loop reads input and sleeps to the next tick, so the next click
-/// is seen within one frame.
+/// is seen within one frame; in a deeper rest it sleeps in the window's own wait for events, which
+/// an input ends at once, until the next step of the world is due.
 /// </summary>
 sealed class IdleFrames
 {
@@ -98,20 +99,30 @@ sealed class IdleFrames
         lastShown = clock.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Nothing to draw: input is read, and the thread sleeps until the next tick is due.</summary>
+    /// <summary>
+    /// Nothing to draw: input is read, and the thread sleeps until the next tick is due; in a deep
+    /// rest, where the window can wait for its events, until the next step of the world is, or an input comes.
+    /// </summary>
     public void Rest()
     {
         Raylib.PollInputEvents();
         int fps = World.Current!.Time.TargetFrameRate;
-        double wait = fps > 0 ? 1.0 / fps - (clock.Elapsed.TotalSeconds - tickStarted) : UncappedRestSeconds;
-        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        int ticks = 1;
+        if (fps > 0 && EventWait.Available && clock.Elapsed.TotalSeconds - lastDrawn >= DeepRestAfterSeconds)
+        {
+            // The ticks in between would only look at the input, which now wakes the wait itself.
+            ticks = DeepRestStride - skipped;
+            skipped = DeepRestStride - 1;
+        }
+        double wait = fps > 0 ? (double)ticks / fps - (clock.Elapsed.TotalSeconds - tickStarted) : UncappedRestSeconds;
+        if (wait > 0) EventWait.Wait(wait);
     }
 
     /// <summary>The window is minimised: the game waits unstepped and the picture is drawn afresh once it is back.</summary>
     public void RestMinimised(SceneRenderer scene)
     {
         Raylib.PollInputEvents();
-        Thread.Sleep(MinimisedSleepMs);
+        EventWait.Wait(MinimisedSleepMs / 1000.0);
         scene.Forget();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -12,6 +13,10 @@ namespace PantryPile.Desktop;
 public static class NativeCalls
 {
     /// <summary>Binds every native call of raylib and of this host; gives how many were bound.</summary>
+    // In a trimmed build the calls no code makes are gone, and need no binding.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the calls a trimmed build keeps are bound; the others are never made.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only the calls a trimmed build keeps are bound; the others are never made.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the calls a trimmed build keeps are bound; the others are never made.")]
     public static int BindAll()
     {
         int bound = 0;

@@ -1,4 +1,5 @@
 using PantryPile.Board;
+using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
@@ -8,9 +9,13 @@ namespace PantryPile.Desktop;
 
 public static class Program
 {
+    /// <summary>What <c>--version</c> prints and the log begins with.</summary>
+    public static string VersionLine => "Pantry Pile " + GameVersion.Text;
+
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args, out string? error);
+        if (options == null || options.ShowHelp || options.ShowVersion || options.Bench) ParentConsole.Attach();
         if (options == null)
         {
             Console.Error.WriteLine("PantryPile.Desktop: " + error);
@@ -22,8 +27,14 @@ public static class Program
             Console.WriteLine(HostOptions.HelpText);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(VersionLine);
+            return 0;
+        }
         if (options.CheckOutputs() is string unwritable)
         {
+            ParentConsole.Attach();
             Console.Error.WriteLine("PantryPile.Desktop: " + unwritable);
             return 2;
         }

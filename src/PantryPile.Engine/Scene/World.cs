@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using PantryPile.Engine.Pooling;
 using PantryPile.Engine.Rendering;
@@ -181,6 +182,10 @@ public sealed class World
         if (steps.FixedUpdate) fixedUpdating.Add(c);
     }
 
+    // A trimmed build keeps every override of a virtual method the world calls, so the look-up finds
+    // in a trimmed build what it finds in a full one.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Overrides of Component's steps stay in a trimmed build: the world calls them.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Overrides of Component's steps stay in a trimmed build: the world calls them.")]
     static bool Overrides(Type type, string method)
     {
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

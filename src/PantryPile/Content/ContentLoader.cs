@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 
@@ -11,7 +12,8 @@ namespace PantryPile.Content;
 /// <item><c>items.json</c>, the item kind catalogue;</item>
 /// <item><c>board.json</c>, the board colours;</item>
 /// <item><c>economy.json</c>, coins and booster prices;</item>
-/// <item><c>sounds.json</c>, the sound set.</item>
+/// <item><c>sounds.json</c>, the sound set;</item>
+/// <item><c>game.json</c>, the game's web page, if it has one.</item>
 /// </list>
 /// Every rule the board relies on is checked here, and the first one broken is thrown as a
 /// <see cref="ContentException"/> naming the file, line and level, so the game refuses to start
@@ -24,6 +26,7 @@ public static class ContentLoader
     public const string BoardFile = "board.json";
     public const string EconomyFile = "economy.json";
     public const string SoundsFile = "sounds.json";
+    public const string GameFile = "game.json";
 
     /// <param name="contentFolder">The folder holding the files above.</param>
     /// <param name="prefabForModel">The template object that builds a model, or null for a model the game does not have.</param>
@@ -50,7 +53,7 @@ public static class ContentLoader
             Color(colors, "gridColor"));
         CheckEveryLevelHasAKind(levels, kinds);
 
-        var content = new GameContent(database, LoadEconomy(contentFolder), LoadSounds(contentFolder, log));
+        var content = new GameContent(database, LoadEconomy(contentFolder), LoadSounds(contentFolder, log)) { Website = LoadWebsite(contentFolder) };
         log.Write("[ContentLoader:Load] AmountOfLevels->" + database.AmountOfLevels);
         log.Write("[ContentLoader:Load] AmountOfMatchableObjects->" + database.AmountOfMatchableObjects);
         return content;
@@ -139,6 +142,23 @@ public static class ContentLoader
             $"no item kind is available at level 1 ({level.File}): the earliest kind, \"{earliest.Kind.Name}\", " +
             $"has availableFromLevel {firstId}. Level ids count from 0, so some kind needs availableFromLevel 0.",
             levelNumber: 1);
+    }
+
+    /// <summary>The game's web page from game.json, as an absolute http or https address; "" where none is given.</summary>
+    static string LoadWebsite(string contentFolder)
+    {
+        // A content folder from before the file existed names no page.
+        if (!File.Exists(Path.Combine(contentFolder, GameFile))) return "";
+        var fields = new JsonFields(GameFile, ReadJson(contentFolder, GameFile), "the game's facts", "website");
+        var v = fields.Value("website");
+        if (v.Kind != JsonValueKind.String)
+            throw fields.Error(v.Line, $"\"website\" should be the game's web page in quotes, or \"\" for none, not {v.Text}.");
+        string address = v.Text.Trim();
+        if (address.Length == 0) return "";
+        // Opened by the system's browser as it stands: only a web address, never a file or a program.
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http") || uri.Host.Length == 0)
+            throw fields.Error(v.Line, $"\"website\" should be a web address starting with https:// or http://, not \"{address}\".");
+        return uri.AbsoluteUri;
     }
 
     static GameSettings LoadEconomy(string contentFolder)

@@ -18,4 +18,7 @@ public sealed class GameContent
     public GameSettings GameSettings { get; }
 
     public AudioSettings AudioSettings { get; }
+
+    /// <summary>The game's web page, which the settings' link opens; "" where the content names none.</summary>
+    public string Website { get; init; } = "";
 }

@@ -51,6 +51,24 @@ public static class HudScreen
         pause.Shortcut(Shortcuts.Pause, Bottom, new(0, -26));
         pause.GameObject.AddComponent(new TabletScale { scale = 0.6f });
 
+        // The balance mirrors the pause button in the other corner; a press on it opens the store.
+        var coins = Button(root.Transform, "Coins", "", TopLeft, new(165, -110), new(250, 110), Rgb(0x3B2618, 0.8f), Rgb(0x2B1D14, 0.85f), hud.CoinsButton, 40, Center);
+        var coinsFace = coins.GetRequiredComponent<Image>();
+        coinsFace.CornerRadius = 55;
+        coinsFace.OutlineWidth = 4;
+        coinsFace.OutlineColor = Rgb(0xFFC83D, 0.8f);
+        Icon(coins.Transform, "Coin", "coin", new(0, 0.5f), new(52, 0), new(76, 76), Vector4.One);
+        var coinsLabel = coins.Transform.Find("Label")!.GameObject.GetRequiredComponent<Text>();
+        coinsLabel.Rect.AnchorMin = coinsLabel.Rect.AnchorMax = new(0, 0.5f);
+        coinsLabel.Rect.Pivot = new(0, 0.5f);
+        coinsLabel.Rect.AnchoredPosition = new(100, 0);
+        coinsLabel.Rect.SizeDelta = new(135, 90);
+        coinsLabel.FontSize = 56;
+        coinsLabel.Color = Cream;
+        coinsLabel.Alignment = TextAlignment.Left;
+        coinsLabel.ShrinkToFit = true;
+        coins.GameObject.AddComponent(new TabletScale { scale = 0.6f });
+
         var (tray, trayCanvas, trayGroup) = Tray(root.Transform, out slots);
 
         // The row hangs from the bottom edge; it slides up from below the screen when a level starts.
@@ -70,6 +88,7 @@ public static class HudScreen
         hud.slotsCanvasGroup = trayGroup;
         hud.raycaster = root.GetRequiredComponent<InputGate>();
         hud.levelNumber = label;
+        hud.coinsAmount = coinsLabel;
         hud.pauseButton = Rect(pause.GameObject);
         hud.slotsTransform = tray;
         hud.buttonsTransform = Rect(row);

@@ -38,7 +38,7 @@ public static class MainMenuScreen
         var top = Shelf(root.Transform, "Top Background", MainMenuBehavior.FrontShelfHeight, Rgb(0xFFF3DF), Rgb(0xF3DDBB), Rgb(0xFFFFFF));
 
         TitleSign(root.Transform);
-        var coinLabel = CoinBalance(root.Transform);
+        var coinLabel = CoinBalance(root.Transform, menu.StoreButton);
 
         // Play: the big button, with the level it will start on its second line.
         var play = Button(root.Transform, "Play", "", Bottom, new(0, 800), new(720, 250), Rgb(0x7BD65A), Rgb(0x3FA34D), menu.PlayButton, 110, Center);
@@ -128,9 +128,11 @@ public static class MainMenuScreen
         Label(sign.Transform, "Tagline", "", 50, Rgb(0x9C6B4A), Center, new(0, -95), new(860, 70)).Translated("menu_tagline").ShrinkToFit = true;
     }
 
-    static Text CoinBalance(Transform parent)
+    /// <summary>The balance in the top left corner; a press on it opens the store.</summary>
+    static Text CoinBalance(Transform parent, Action onClick)
     {
         var coins = Panel(parent, "Coins", TopLeft, new(40, -40), new(320, 110), Rgb(0x3B2618, 0.8f), 55, TopLeft);
+        coins.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
         coins.OutlineWidth = 4;
         coins.OutlineColor = Rgb(0xFFC83D, 0.8f);
         Icon(coins.Transform, "Coin", "coin", new(0, 0.5f), new(58, 0), new(86, 86), Vector4.One);

@@ -63,7 +63,7 @@ public static class MainScene
         StoreScreen.Build(world, channels);
         DailyRewardScreen.Build(world);
         if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, fade, menu, hud);
-        menu.settings = SettingsPanelScreen.Build(world);
+        menu.settings = SettingsPanelScreen.Build(world, content.Website);
         AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");

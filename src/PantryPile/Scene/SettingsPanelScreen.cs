@@ -1,4 +1,5 @@
 using System.Numerics;
+using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -11,20 +12,23 @@ namespace PantryPile.Scene;
 /// <summary>
 /// The settings panel over the main menu: a card with a row per setting — the sound's and the
 /// music's volume on sliders, on/off switches for vibration, ads, reduced motion and key hints, the
-/// six languages by their own names, ad privacy and the game's web page — and the language choice
+/// six languages by their own names, ad privacy and the game's web page (or, where it has none, About Pantry Pile) — and the language choice
 /// made at start. The rows' names shrink together, as do the languages'.
 /// </summary>
 public static class SettingsPanelScreen
 {
     public const int SortOrder = 32;
 
-    /// <summary>The page the link button opens.</summary>
-    public const string WebPage = "https://pantrypile.example/";
+    public const string VersionTerm = "settings_version";
 
     const float RowWidth = 780f;
     const float LabelSize = 54f;
 
-    public static SettingsPanel Build(World world)
+    /// <summary>The row that leads to the About card where the content names no web page.</summary>
+    public const string AboutTerm = "about_title";
+
+    /// <param name="website">The game's web page for the link row; "" puts the About card's row there instead.</param>
+    public static SettingsPanel Build(World world, string website)
     {
         var chooser = new GameObject("Language");
         chooser.AddComponent(new SimpleLanguageSelect { showLogsOnDevice = true, autoDetect = true, defaultLanguage = Lang.en });
@@ -58,11 +62,17 @@ public static class SettingsPanelScreen
             ToggleRow(card.Transform, "Pause When Away", "settings_pause_when_away", "check", "close", new SettingsKeyToggleButton { key = Flow.Key.PauseOnFocusLoss }, names),
             LanguageRow(card.Transform, names),
             ActionRow(card.Transform, "Privacy", "settings_privacy", "privacy", new SettingsGDPRButton(), names),
-            ActionRow(card.Transform, "Link", "settings_link", "link", new SettingsLinkButton { url = WebPage }, names),
+            website.Length > 0
+                ? ActionRow(card.Transform, "Link", "settings_link", "link", new SettingsLinkButton { url = website }, names)
+                : ActionRow(card.Transform, "About", AboutTerm, "star", new SettingsAboutButton(), names),
         };
+
+        // The version stands quietly at the card's foot, under the last row.
+        Translated(card.Transform, "Version", VersionTerm, 34, Caramel, Bottom, new(0, 44), new(RowWidth, 46), suffix: " " + GameVersion.Text);
 
         panel.card = cardRect;
         panel.firstRowY = -190f;
+        panel.bottomMargin = 100f;
         panel.buttons.AddRange(rows);
         root.AddComponent(panel);
         return panel;

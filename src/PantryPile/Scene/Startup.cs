@@ -63,6 +63,7 @@ public static class Startup
         world.Set(new FileDrops());
         if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
         MainScene.Build(world, content, kitchens, items);
+        AboutScreen.Build(world, Path.GetDirectoryName(options.Preferences.Path) ?? "");
         world.Get<LevelEditorBehavior>().hardWhenGreyed = PlayerSight.HardToReadGreyed(options.ContentFolder);
         CheckEveryLabelHasItsText(world);
         return world;

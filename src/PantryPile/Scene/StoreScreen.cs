@@ -1,4 +1,6 @@
 using System.Numerics;
+using PantryPile.Content;
+using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
@@ -39,11 +41,14 @@ public static class StoreScreen
         var name = Label(card.Transform, "Name", "", 100, Cocoa, Top, new(0, -130), new(640, 140), Center);
         IconButton(card.Transform, "Close", "close", TopRight, new(-80, -80), 120, Cherry, CherryDeep, store.CloseButton, pivot: Center);
 
-        var picture = Panel(card.Transform, "Picture", Top, new(0, -420), new(340, 340), Orange, 170, Center);
-        picture.BottomColor = OrangeDark;
-        picture.OutlineWidth = 8;
-        picture.OutlineColor = Rgb(0xFFFFFF, 0.9f);
-        var icon = Icon(picture.Transform, "Icon", "tip", Center, Vector2.Zero, new(220, 220), Vector4.One);
+        // The three boosters side by side: how many the player has, the price of one; the one on offer stands out.
+        var row = Element(card.Transform, "Boosters", Top, new(0, -390), new(840, 300), Center);
+        var tabs = new StoreTab[]
+        {
+            Tab(row.Transform, store, HelpButtonType.Tip, "tip", -280),
+            Tab(row.Transform, store, HelpButtonType.Revert, "revert", 0),
+            Tab(row.Transform, store, HelpButtonType.Shuffle, "shuffle", 280),
+        };
 
         var amountRow = Element(card.Transform, "Amount", Top, new(0, -670), new(700, 150), Center);
         IconButton(amountRow.Transform, "Minus", "minus", Center, new(-250, 0), 130, Caramel, Cocoa, store.DecreaseAmount);
@@ -66,7 +71,10 @@ public static class StoreScreen
         boughtText.ShrinkToFit = true;
 
         var buy = TextButton(card.Transform, "Buy", "store_buy", Bottom, new(-205, 115), new(400, 170), Leaf, LeafDeep, store.PurchaseButton, 60, "coin", pivot: Center);
-        var video = TextButton(card.Transform, "Video", "store_free_one", Bottom, new(205, 115), new(400, 170), Orange, OrangeDark, store.GetForAdButton, 60, "video", pivot: Center);
+        var video = TextButton(card.Transform, "Video", "", Bottom, new(205, 115), new(400, 170), Orange, OrangeDark, store.GetForAdButton, 60, "video", pivot: Center);
+        // Its words name the booster on offer, which the store writes itself.
+        var videoText = Face(video).Find("Label")!.GameObject;
+        videoText.GetRequiredComponent<LocalizedText>().Enabled = false;
         ShrinkTogether(buy.Transform, video.Transform);
         root.AddComponent(new VideoOffer { offer = video.GameObject, neighbours = { new(Rect(buy.GameObject), new(-205, 115), new(0, 115)) } });
 
@@ -77,7 +85,12 @@ public static class StoreScreen
         store.coinsPanel = Rect(coins.GameObject);
         store.coinsAmount = coinLabel;
         store.itemName = name;
-        store.itemIcon = icon;
+        store.tabs = tabs;
+        store.tabColor = CreamShade;
+        store.chosenTabColor = Rgb(0xFFE2A0);
+        store.tabOutline = Rgb(0x9C6B4A, 0.45f);
+        store.chosenTabOutline = OrangeDark;
+        store.videoText = videoText.GetRequiredComponent<Text>();
         store.itemsAmount = amount;
         store.costText = price;
         store.noCoins = noCoins.GameObject;
@@ -87,6 +100,34 @@ public static class StoreScreen
         root.AddComponent(store);
         backdrop.SetActive(false);
         return store;
+    }
+
+    /// <summary>One booster of the row: a tile with its picture, a count badge and the price of one under it.</summary>
+    static StoreTab Tab(Transform row, StoreCanvasBehavior store, HelpButtonType type, string icon, float x)
+    {
+        var button = Button(row, icon switch { "tip" => "Tip", "revert" => "Revert", _ => "Shuffle" }, Center, new(x, 0), new(250, 290),
+            CreamShade, Rgb(0xE9CFA6), () => store.Choose(type), pivot: Center, radius: 60);
+        var face = Face(button);
+        var faceImage = face.GameObject.GetRequiredComponent<Image>();
+        faceImage.OutlineColor = Caramel;
+        var picture = Icon(face, "Icon", icon, Top, new(0, -100), new(150, 150), Vector4.One);
+        picture.Color = Vector4.One;
+        var tint = Panel(face, "Well", Top, new(0, -100), new(170, 170), Orange, 85, Center);
+        tint.BottomColor = OrangeDark;
+        tint.RaycastTarget = false;
+        picture.Transform.SetParent(tint.Transform);
+        picture.Rect.AnchorMin = picture.Rect.AnchorMax = Center;
+        picture.Rect.AnchoredPosition = Vector2.Zero;
+        picture.Rect.SizeDelta = new(120, 120);
+        var badge = Panel(face, "Count", TopRight, new(-14, -14), new(96, 64), Cocoa, 32, TopRight);
+        badge.RaycastTarget = false;
+        var count = FillLabel(badge.Transform, "Value", "×0", 42, Cream);
+        count.ShrinkToFit = true;
+        var priceRow = Element(face, "Price", Bottom, new(0, 48), new(220, 70), Center);
+        Icon(priceRow.Transform, "Coin", "coin", Center, new(-52, 0), new(56, 56), Vector4.One);
+        var price = Label(priceRow.Transform, "Value", "0", 54, Cocoa, Center, new(-16, 0), new(140, 70), new(0, 0.5f));
+        price.Alignment = TextAlignment.Left;
+        return new StoreTab { type = type, face = faceImage, icon = picture, count = count, price = price };
     }
 
     /// <summary>A pill that shows for a moment and hides itself again.</summary>

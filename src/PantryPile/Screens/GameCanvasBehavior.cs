@@ -24,6 +24,8 @@ public sealed class GameCanvasBehavior : Component
     public CanvasGroup slotsCanvasGroup = null!;
     public InputGate raycaster = null!;
     public Text levelNumber = null!;
+    /// <summary>The balance in the top left corner; a press on it opens the store over paused play.</summary>
+    public Text coinsAmount = null!;
     public RectTransform pauseButton = null!;
     public RectTransform slotsTransform = null!;
     public RectTransform buttonsTransform = null!;
@@ -75,6 +77,9 @@ public sealed class GameCanvasBehavior : Component
             Show();
         };
         session.LevelFinishing += () => RaycasterEnabled = false;
+        coinsAmount.Value = session.Coins.ToString();
+        session.CoinsChanged += coins => coinsAmount.Value = coins.ToString();
+        session.Starting += () => coinsAmount.Value = session.Coins.ToString();
     }
 
     void FitScaler()
@@ -241,6 +246,15 @@ public sealed class GameCanvasBehavior : Component
     {
         _pauseGameChannel.RaiseEvent();
         ShowStore(button);
+    }
+
+    /// <summary>The coin counter: while the board takes taps, play pauses and the store opens over it.</summary>
+    public void CoinsButton()
+    {
+        if (!RaycasterEnabled) return;
+        RaycasterEnabled = false;
+        _pauseGameChannel.RaiseEvent();
+        World.Get<StoreCanvasBehavior>().ShowFromCoins(overPlay: true);
     }
 
     void ShowStore(HelpButtonBehavior button) => World.Get<StoreCanvasBehavior>().Show(button, spriteHint, spriteRevert, spriteShuffle);

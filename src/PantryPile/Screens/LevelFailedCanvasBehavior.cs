@@ -92,6 +92,7 @@ public sealed class LevelFailedCanvasBehavior : Component
         bool offered = ExtraChanceOffered;
         extraChanceButton.GameObject.SetActive(offered);
         extraChanceHint.Rect.AnchoredPosition = offered ? hintUnderButton : hintInsteadOfButton;
+        World.Log.Write(offered ? "[LevelFailed] extra chance->offered price->" + ExtraChancePrice : "[LevelFailed] extra chance->used");
         if (!offered)
         {
             ShowHint("results_extra_chance_used", hintColor);

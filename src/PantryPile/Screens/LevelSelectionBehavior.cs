@@ -88,6 +88,7 @@ public sealed class LevelSelectionBehavior : Component
             cell.Stars = i <= max && i != next ? BestStars.Of(prefs, i) : 0;
         }
         starsTotal.Value = BestStars.Total(prefs, levels) + " / " + levels * LevelStars.Most;
+        World.Log.Write("[LevelSelection] next->" + (next + 1) + " stars->" + starsTotal.Value);
         ContentRect.Height = levels / Columns * RowHeight + RowHeight;
         GridRect.GetRequiredComponent<GridLayout>().Arrange();
     }

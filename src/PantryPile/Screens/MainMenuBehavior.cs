@@ -249,6 +249,13 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         World.Tweens.Delay(0.5f, ShowDailyReward);
     }
 
+    /// <summary>The coin counter opens the store over the menu; closing it leaves the menu as it was.</summary>
+    public void StoreButton()
+    {
+        if (!raycaster.Open) return;
+        World.Get<StoreCanvasBehavior>().ShowFromCoins(overPlay: false);
+    }
+
     public void WatchAdForCoins() => World.Ads.ShowRewardedVideo(true, OnAdForCoins);
 
     void OnAdForCoins(bool watched)

@@ -10,11 +10,14 @@ using PantryPile.Flow;
 namespace PantryPile.Screens;
 
 /// <summary>
-/// The booster store: a booster button whose count is used up opens it over paused play. The player
-/// buys an amount of that booster with coins, or one with a rewarded video, and closing it resumes
-/// play and gives the touches back to the HUD. An offer costs the price of one booster times the
-/// amount, and a balance equal to that price is enough. The price line always shows what Buy would
-/// take; Buy turns grey while the balance is short of it, and a purchase says what it bought.
+/// The booster store. A booster button whose count is used up opens it over paused play for that
+/// booster; the coin counter on the menu or on the HUD opens it too (in play, pausing first). It
+/// shows the balance and a row of the three boosters with how many the player has and the price of
+/// one; a press on one puts it on offer. The player buys an amount of the booster on offer with
+/// coins, or one with a rewarded video (the video button says which), and closing it resumes play
+/// and gives the touches back to the HUD. An offer costs the price of one booster times the amount,
+/// and a balance equal to that price is enough. The price line always shows what Buy would take; Buy
+/// turns grey while the balance is short of it, and a purchase says what it bought.
 /// </summary>
 public sealed class StoreCanvasBehavior : Component, IKeyHandler
 {
@@ -26,7 +29,11 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     public RectTransform coinsPanel = null!;
     public Text coinsAmount = null!;
     public Text itemName = null!;
-    public Image itemIcon = null!;
+    /// <summary>The three boosters, in the order of the HUD's row.</summary>
+    public StoreTab[] tabs = [];
+    public Vector4 tabColor, chosenTabColor, tabOutline, chosenTabOutline;
+    /// <summary>The video button's label: what one video gives.</summary>
+    public Text videoText = null!;
     public Text itemsAmount = null!;
     public Text costText = null!;
     public GameObject noCoins = null!;
@@ -42,6 +49,9 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     public VoidEventChannel _unpauseGameChannel = null!;
 
     public const int START_AMOUNT = 3;
+
+    /// <summary>The video button's words: one of the booster on offer.</summary>
+    public const string VideoGivesTerm = "store_video_gives";
 
     /// <summary>How long "Not enough coins" or what a purchase bought stays on show.</summary>
     public const float NOTICE_SECONDS = 1.6f;
@@ -60,7 +70,8 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     public RectTransform CoinsPanel => coinsPanel;
     public Text CoinsAmount => coinsAmount;
     public Text ItemName => itemName;
-    public Image ItemIcon => itemIcon;
+    /// <summary>The picture of the booster on offer: its own on the row.</summary>
+    public Image ItemIcon => Tab(Type).icon;
     public Text ItemAmountText => itemsAmount;
     public Text CostText => costText;
     public InputGate Raycaster => raycaster;
@@ -69,6 +80,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     readonly Action onLanguageChanged;
     Vector4 buyColor;
     Vector4? buyBottomColor;
+    bool overPlay;
 
     public StoreCanvasBehavior()
     {
@@ -100,7 +112,36 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     /// <summary>Opens the store for the booster of a HUD button; the button's own icon gives way to the picture of its kind.</summary>
     public void Show(HelpButtonBehavior helpButton, string spriteHint, string spriteRevert, string spriteShuffle)
     {
-        var type = helpButton.Type;
+        foreach (var tab in tabs)
+            tab.icon.Sprite = tab.type switch
+            {
+                HelpButtonType.Revert => spriteRevert,
+                HelpButtonType.Tip => spriteHint,
+                HelpButtonType.Shuffle => spriteShuffle,
+                _ => helpButton.itemIconSprite,
+            };
+        Open(helpButton.Type, overPlay: true);
+    }
+
+    /// <summary>
+    /// Opens the store from a coin counter, with the booster the player has fewest of on offer. Over
+    /// play (already paused) its close resumes play; over the menu it only closes.
+    /// </summary>
+    public void ShowFromCoins(bool overPlay)
+    {
+        var fewest = tabs[0].type;
+        foreach (var tab in tabs)
+            if (CountOf(tab.type) < CountOf(fewest)) fewest = tab.type;
+        Open(fewest, overPlay);
+    }
+
+    /// <summary>Whether the store is up (or on its way up or down).</summary>
+    public bool IsOpen => canvas.Visible;
+
+    void Open(HelpButtonType type, bool overPlay)
+    {
+        this.overPlay = overPlay;
+        World.Log.Write("[Store] open->" + type + (overPlay ? " over play" : " over the menu"));
         var store = this;
         store.raycaster.Enter();
         store.canvas.Visible = true;
@@ -118,27 +159,58 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
         });
 
         store.coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
-        Type = type;
-        store.ShowName();
-        store.itemIcon.Sprite = helpButton.itemIconSprite;
-        store.itemIcon.Sprite = type switch
-        {
-            HelpButtonType.Revert => spriteRevert,
-            HelpButtonType.Tip => spriteHint,
-            HelpButtonType.Shuffle => spriteShuffle,
-            _ => helpButton.itemIconSprite,
-        };
-        ItemAmount = START_AMOUNT;
-        CostOfOneItem = World.Get<GameSettings>().GetHelpButtonCost(type);
         store.noCoins.SetActive(false);
         store.bought.SetActive(false);
-        store.ShowAmountAndOffer();
+        Choose(type);
+    }
+
+    /// <summary>Puts a booster of the row on offer, at the starting amount.</summary>
+    public void Choose(HelpButtonType type)
+    {
+        Type = type;
+        ShowName();
+        ItemAmount = START_AMOUNT;
+        CostOfOneItem = World.Get<GameSettings>().GetHelpButtonCost(type);
+        foreach (var tab in tabs)
+        {
+            bool chosen = tab.type == type;
+            tab.face.Color = chosen ? chosenTabColor : tabColor;
+            tab.face.OutlineColor = chosen ? chosenTabOutline : tabOutline;
+            tab.face.OutlineWidth = chosen ? 10 : 5;
+            tab.price.Value = World.Get<GameSettings>().GetHelpButtonCost(tab.type).ToString();
+        }
+        ShowCounts();
+        ShowAmountAndOffer();
+    }
+
+    StoreTab Tab(HelpButtonType type)
+    {
+        foreach (var tab in tabs)
+            if (tab.type == type) return tab;
+        throw new ArgumentOutOfRangeException(nameof(type), type, "The store's row has no such booster.");
+    }
+
+    int CountOf(HelpButtonType type) => type switch
+    {
+        HelpButtonType.Shuffle => World.Get<GameSession>().ShuffleAmount,
+        HelpButtonType.Tip => World.Get<GameSession>().TipsAmount,
+        HelpButtonType.Revert => World.Get<GameSession>().RevertAmount,
+        _ => 0,
+    };
+
+    void ShowCounts()
+    {
+        foreach (var tab in tabs) tab.count.Value = "×" + CountOf(tab.type);
     }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
     public bool Affordable => World.Get<GameSession>().Coins >= Price;
 
-    void ShowName() => itemName.Value = HelpButtonBehavior.GetName(Type);
+    void ShowName()
+    {
+        itemName.Value = HelpButtonBehavior.GetName(Type);
+        videoText.Value = string.Format(World.Localization.Translate(VideoGivesTerm), "+1", HelpButtonBehavior.GetName(Type));
+    }
 
     public void IncreaseAmount()
     {
@@ -194,6 +266,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     void ShowBought(int amount)
     {
         noCoins.SetActive(false);
+        ShowCounts();
         boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
         Flash(bought);
         GameAudio.Play(GameAudio.Sounds.cashRegister);
@@ -224,14 +297,14 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
     {
         // Once closing has begun the gate is shut: a second close (Escape and a click together) does nothing.
         if (!raycaster.Open) return;
-        _unpauseGameChannel.RaiseEvent();
+        if (overPlay) _unpauseGameChannel.RaiseEvent();
         backPanel.Transform.TweenScale(0f, OPEN_SECONDS, Ease.InOutSine);
         coinsPanel.Transform.TweenScale(0f, OPEN_SECONDS, Ease.InOutSine);
         backCanvasGroup.TweenAlpha(0f, OPEN_SECONDS).OnComplete(this, static s =>
         {
             s.backCanvasGroup.GameObject.SetActive(false);
             s.canvas.Visible = false;
-            s.World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
+            if (s.overPlay) s.World.Get<GameCanvasBehavior>().RaycasterEnabled = true;
         });
         World.Ads.HideBanner();
         raycaster.Open = false;

@@ -149,7 +149,24 @@ public sealed class ContentLoaderTests : IDisposable
         { "sounds.json", TempContent.Sounds.Replace("sounds/win.wav", "sounds\\\\win.wav"), "sounds.json", 5, new[] { "\"winSound\"", "'/'" } },
         { "sounds.json", TempContent.Sounds.Replace("    \"loseSound\":    { \"name\": \"lose\",   \"path\": \"sounds/lose.wav\" },\n", ""), "sounds.json", 3, new[] { "no \"loseSound\"" } },
         { "sounds.json", TempContent.Sounds.Replace("\"longVibration\": 300", "\"longVibration\": -300"), "sounds.json", 11, new[] { "\"longVibration\" is -300" } },
+        // The game's web page goes to the system's browser: only a web address may stand there.
+        { "game.json", "{\n  \"website\": \"file:///etc/passwd\" }", "game.json", 2, new[] { "\"website\"", "https://", "file:///etc/passwd" } },
+        { "game.json", "{\n  \"website\": \"pantrypile\" }", "game.json", 2, new[] { "\"website\"", "https://" } },
+        { "game.json", "{\n  \"website\": 12 }", "game.json", 2, new[] { "\"website\"", "in quotes" } },
+        { "game.json", "{\n  \"homepage\": \"https://pantrypile.example/\" }", "game.json", 2, new[] { "no field \"homepage\"", "\"website\"" } },
     };
+
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("{ \"website\": \"\" }", "")]
+    [InlineData("{ \"website\": \"  https://pantrypile.example/play  \" }", "https://pantrypile.example/play")]
+    [InlineData("{ \"website\": \"http://pantrypile.example\" }", "http://pantrypile.example/")]
+    public void The_game_s_web_page_is_the_address_the_content_names_or_none(string? file, string website)
+    {
+        if (file == null) content.Delete(ContentLoader.GameFile);
+        else content.Write(ContentLoader.GameFile, file);
+        Assert.Equal(website, Load().Website);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFolders))]

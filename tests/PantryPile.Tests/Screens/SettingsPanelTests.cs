@@ -1,3 +1,4 @@
+using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Services;
@@ -16,9 +17,15 @@ public sealed class SettingsPanelTests
 
     static SettingsPanel Panel => TheGame.Get<SettingsPanel>();
 
-    static GameHarness Game(Action<PreferencesStore>? profile = null)
+    /// <summary>The page a content folder of the test's own names, for the link row.</summary>
+    const string Site = "https://pantrypile.example/";
+
+    static readonly Lazy<string> ContentWithSite = new(() => TestContent.With(ContentLoader.GameFile, $"{{ \"website\": \"{Site}\" }}"));
+
+    /// <param name="site">Content that names the game's web page, so that the settings show the link row rather than About.</param>
+    static GameHarness Game(Action<PreferencesStore>? profile = null, bool site = false)
     {
-        var game = new GameHarness(seedProfile: profile);
+        var game = new GameHarness(seedProfile: profile, contentFolder: site ? ContentWithSite.Value : null);
         game.Frame();
         return game;
     }
@@ -187,7 +194,7 @@ public sealed class SettingsPanelTests
     [Fact]
     public void The_panel_numbers_its_buttons_in_list_order_and_packs_the_active_ones_without_gaps()
     {
-        using var game = Game();
+        using var game = Game(site: true);
         Open(game);
         Assert.Equal(Enumerable.Range(0, Panel.buttons.Count), Panel.buttons.Select(b => b.Index));
         var rows = Panel.buttons.Select(b => b.Transform.Parent!.GameObject).ToList();
@@ -267,7 +274,7 @@ public sealed class SettingsPanelTests
     [InlineData("", false)]
     public void The_link_button_opens_only_web_addresses(string url, bool opened)
     {
-        using var game = Game();
+        using var game = Game(site: true);
         var link = Panel.buttons.OfType<SettingsLinkButton>().Single();
         link.url = url;
         Open(game);
@@ -282,7 +289,7 @@ public sealed class SettingsPanelTests
     [Fact]
     public void The_link_row_says_it_is_opening_the_page_and_names_the_address_when_no_browser_could()
     {
-        using var game = Game();
+        using var game = Game(site: true);
         Open(game);
         Assert.False(LinkNote(game).GameObject.ActiveSelf);
 
@@ -293,7 +300,7 @@ public sealed class SettingsPanelTests
 
         // The system's opener exits unhappy a moment later, on a thread of its own.
         Press(game, "Link");
-        game.World.Device.ReportUrlFailed(SettingsPanelScreen.WebPage);
+        game.World.Device.ReportUrlFailed(Site);
         game.Frame();
         Assert.Equal("No browser opened it: visit pantrypile.example", LinkNote(game).Value);
         game.Step(SettingsLinkButton.NOTE_SECONDS + 1f);

@@ -226,6 +226,76 @@ public sealed class StoreTests
         Assert.Equal(2, TheGame.Session.ShuffleAmount);
     }
 
+    static StoreCanvasBehavior Store => TheGame.Get<StoreCanvasBehavior>();
+
+    [Fact]
+    public void The_coin_counter_in_play_pauses_first_and_the_store_s_close_plays_on()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: 1, shuffles: 2));
+        var game = board.Game;
+        TheGame.Session.Coins = 90;
+        TheGame.Session.RevertAmount = 0;
+        Assert.Equal("90", TheGame.Get<GameCanvasBehavior>().coinsAmount.Value);
+
+        game.Click("HUD/Coins");
+        Assert.False(TheGame.Session.GamePlaying);
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        game.Step(0.6f);
+        Assert.True(Store.Raycaster.Open);
+        Assert.Equal("90", Store.CoinsAmount.Value);
+        // The booster the player has fewest of is on offer; the row shows each one's count and price.
+        Assert.Equal(HelpButtonType.Revert, Store.Type);
+        foreach (var tab in Store.tabs)
+        {
+            Assert.Equal("×" + Count(tab.type), tab.count.Value);
+            Assert.Equal(Cost(tab.type).ToString(), tab.price.Value);
+        }
+
+        Press(game, "Close");
+        game.Step(0.6f);
+        Assert.True(TheGame.Session.GamePlaying);
+        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+    }
+
+    [Fact]
+    public void The_coin_counter_on_the_menu_opens_the_store_and_its_close_leaves_the_menu_as_it_was()
+    {
+        using var game = Game();
+        game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
+        TheGame.Session.Coins = 40;
+        game.Click("Main Menu/Coins");
+        game.Step(0.6f);
+        Assert.True(Store.Raycaster.Open);
+        Assert.Equal("40", Store.CoinsAmount.Value);
+
+        Press(game, "Close");
+        game.Step(0.6f);
+        Assert.False(Store.IsOpen);
+        Assert.False(TheGame.Session.GamePlaying); // no play was paused, so none resumes
+        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<MainMenuBehavior>().raycaster.Open);
+    }
+
+    [Fact]
+    public void A_booster_of_the_row_goes_on_offer_and_the_video_button_names_what_it_gives()
+    {
+        using var game = Game();
+        OpenStore(game, HelpButtonType.Tip, coins: 1000);
+        Assert.Contains(HelpButtonBehavior.GetName(HelpButtonType.Tip), Store.videoText.Value);
+
+        Press(game, "Boosters/Shuffle");
+        Assert.Equal(HelpButtonType.Shuffle, Store.Type);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), Store.ItemName.Value);
+        Assert.Equal((StoreCanvasBehavior.START_AMOUNT * Cost(HelpButtonType.Shuffle)).ToString(), Store.CostText.Value);
+        Assert.Contains(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), Store.videoText.Value);
+        Assert.Contains("1", Store.videoText.Value);
+
+        int before = TheGame.Session.ShuffleAmount;
+        Press(game, "Buy");
+        Assert.Equal(before + StoreCanvasBehavior.START_AMOUNT, TheGame.Session.ShuffleAmount);
+        Assert.Equal("×" + TheGame.Session.ShuffleAmount, Store.tabs.Single(t => t.type == HelpButtonType.Shuffle).count.Value);
+    }
+
     [Fact]
     public void Buy_looks_disabled_exactly_while_the_offer_costs_more_than_the_balance()
     {

@@ -18,7 +18,7 @@ public static class IconSet
     [
         ("coin", Coin),
         ("gift", Gift),
-        ("app", App),
+        ("app", () => App()),
         ("tip", () => Pictogram(Bulb())),
         ("shuffle", () => Pictogram(Shuffle())),
         ("revert", () => Pictogram(Revert())),
@@ -200,11 +200,12 @@ public static class IconSet
     }
 
     // The game's own icon for the window and the desktop: a warm tile holding a small pile — two
-    // cream layers, the upper one half a cell out as in play — with a red apple on top.
-    static Picture App()
+    // cream layers, the upper one half a cell out as in play — with a red apple on top. The installed
+    // builds draw it at every size their desktops ask for.
+    public static Picture App(int resolution = Picture.Size)
     {
         var edge = new Vector3(0.55f, 0.22f, 0.05f);
-        var picture = new Picture(edge);
+        var picture = new Picture(edge, resolution);
         var tile = Box(V(64, 64), V(56, 56), 22);
         picture.Fill(tile, new Vector4(edge, 1f));
         picture.Fill(Grow(tile, -4), p => Mix(new Vector4(1f, 0.66f, 0.24f, 1f), new Vector4(0.93f, 0.42f, 0.12f, 1f), (p.Y - 8f) / 112f));

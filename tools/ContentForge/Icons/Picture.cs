@@ -3,21 +3,27 @@ using System.Numerics;
 namespace PantryPile.ContentForge.Icons;
 
 /// <summary>
-/// A square RGBA picture (straight alpha, 0 to 1) that shapes are painted onto back to front.
+/// A square RGBA picture (straight alpha, 0 to 1) that shapes are painted onto back to front. Shapes
+/// are drawn on the 128-unit square; a picture of another resolution samples that square more or
+/// less finely (the game's icon at each size a desktop asks for).
 /// </summary>
 public sealed class Picture
 {
     public const int Size = 128;
 
-    public Picture(Vector3 background)
+    public Picture(Vector3 background, int resolution = Size)
     {
-        Pixels = new Vector4[Size * Size];
+        Resolution = resolution;
+        Pixels = new Vector4[resolution * resolution];
         // Fully clear pixels still carry a colour: the one filtering blends in at the edges. It is
         // the picture's own (white, or the coloured icons' outline), so no dark fringe appears.
         Array.Fill(Pixels, new Vector4(background, 0f));
     }
 
     public Vector4[] Pixels { get; }
+
+    /// <summary>Pixels per side.</summary>
+    public int Resolution { get; }
 
     public void Fill(Shape shape, Vector4 colour) => Fill(shape, _ => colour);
 
@@ -27,20 +33,23 @@ public sealed class Picture
         // A distance says how far the edge is at least, so a block whose centre lies well clear of
         // the edge is wholly inside or wholly outside. Twice the block's half diagonal leaves room
         // for the ellipse, whose distance runs up to half again too fast.
+        // Distances are in units of the 128-unit square; one pixel spans `unit` of them.
         const int block = 8;
-        float clear = 2f * block * 0.7072f + 1f;
-        for (int by = 0; by < Size; by += block)
-            for (int bx = 0; bx < Size; bx += block)
+        int n = Resolution;
+        float unit = (float)Size / n;
+        float clear = (2f * block * 0.7072f + 1f) * unit;
+        for (int by = 0; by < n; by += block)
+            for (int bx = 0; bx < n; bx += block)
             {
-                float d = shape(new Vector2(bx + block / 2f, by + block / 2f));
+                float d = shape(new Vector2(bx + block / 2f, by + block / 2f) * unit);
                 if (d > clear) continue;
                 bool inside = d < -clear;
-                for (int y = by; y < by + block; y++)
-                    for (int x = bx; x < bx + block; x++)
+                for (int y = by; y < Math.Min(by + block, n); y++)
+                    for (int x = bx; x < Math.Min(bx + block, n); x++)
                     {
-                        var p = new Vector2(x + 0.5f, y + 0.5f);
-                        float coverage = inside ? 1f : Math.Clamp(0.5f - shape(p), 0f, 1f);
-                        if (coverage > 0f) Blend(ref Pixels[y * Size + x], colour(p), coverage);
+                        var p = new Vector2(x + 0.5f, y + 0.5f) * unit;
+                        float coverage = inside ? 1f : Math.Clamp(0.5f - shape(p) / unit, 0f, 1f);
+                        if (coverage > 0f) Blend(ref Pixels[y * n + x], colour(p), coverage);
                     }
             }
     }
@@ -56,7 +65,7 @@ public sealed class Picture
     /// <summary>The picture as 8-bit RGBA rows.</summary>
     public byte[] ToBytes()
     {
-        var bytes = new byte[Size * Size * 4];
+        var bytes = new byte[Pixels.Length * 4];
         for (int i = 0; i < Pixels.Length; i++)
         {
             var c = Vector4.Clamp(Pixels[i], Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
