@@ -208,9 +208,13 @@ public sealed class GameInvariants
             else if (line.StartsWith("ItemAmount->", StringComparison.Ordinal))
             {
                 int amount = int.Parse(line["ItemAmount->".Length..]);
-                int k = TheGame.Get<StoreCanvasBehavior>().Type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 };
+                // The booster bought is the one whose count grew by the amount: another one may have gone
+                // on offer later in the same frame (a tab pressed a moment before acts then).
+                var types = new[] { HelpButtonType.Tip, HelpButtonType.Revert, HelpButtonType.Shuffle };
+                int k = Array.FindIndex(d, delta => delta >= amount);
+                if (k < 0) k = Array.IndexOf(types, TheGame.Get<StoreCanvasBehavior>().Type);
                 d[k] -= amount;
-                dCoins += TheGame.Get<StoreCanvasBehavior>().CostOfOneItem * amount;
+                dCoins += TheGame.Get<GameSettings>().GetHelpButtonCost(types[k]) * amount;
             }
             else if (line == "[Ads] rewarded video watched->True") videos++;
             else if (line.StartsWith("[Tutorial] a free booster->", StringComparison.Ordinal))

@@ -117,6 +117,7 @@ public sealed class Keyboard
     public void EndFrame()
     {
         ReleaseWaiting();
+        screens.LogTop();
         Focus.EndFrame();
         pressed = 0;
         AnyPressed = false;
