@@ -48,7 +48,7 @@ start() {
   [ -n "$win" ] && log_has "$1" "on top->Main Menu"
 }
 stop() { kill "$game" 2>/dev/null; wait "$game" 2>/dev/null; }
-geometry() { xdotool getwindowgeometry --shell "$win" | tr '\n' ' '; }
+geometry() { xdotool getwindowgeometry --shell "$win" | grep -v WINDOW | tr "\n" " "; }
 # click_at FX FY: a pointer that jumps onto a point of the game's window (its own area, in fractions) and clicks at once.
 click_at() {
   eval "$(xdotool getwindowgeometry --shell "$win")"
