@@ -23,8 +23,11 @@ public sealed class DesktopHost
 {
     public const string LogFileName = "PantryPile.log";
 
-    /// <summary>Exit codes besides 0: no display or window, broken content, a profile another copy plays on.</summary>
-    public const int NoWindow = 1, BrokenContent = 3, ProfileInUse = 4;
+    /// <summary>Exit codes besides 0: no display or window, broken content, a profile another copy plays on, a fault nobody caught (a crash report was written).</summary>
+    public const int NoWindow = 1, BrokenContent = 3, ProfileInUse = 4, Crashed = 5;
+
+    /// <summary>The frame in which <c>--raise-fault</c> raises its fault: the main menu is up by then.</summary>
+    public const int FaultFrame = 30;
 
     // A stall (a window drag, a breakpoint) must not fling tweens and flights to their ends.
     const float MaxFrameSeconds = 0.1f;
@@ -32,7 +35,12 @@ public sealed class DesktopHost
     // Allocation is measured once the first frames have uploaded meshes and loaded fonts.
     const int WarmUpFrames = 30;
 
+    /// <summary>How often the claim on the profile looks whether its folder is still the one it holds.</summary>
+    static readonly TimeSpan ClaimCheckPeriod = TimeSpan.FromSeconds(0.5);
+
     readonly HostOptions options;
+    ProfileLock? profileClaim;
+    ProfileClaim claimSeen = ProfileClaim.Held;
     IdleFrames idle = new();
     RaylibAudio? audio;
     X11Clicks? clicks;
@@ -45,6 +53,25 @@ public sealed class DesktopHost
     public DesktopHost(HostOptions options) => this.options = options;
 
     public HostOptions Options => options;
+
+    volatile bool faultElsewhere;
+    readonly ManualResetEventSlim closed = new();
+
+    /// <summary>A fault nobody caught on another thread ended the run.</summary>
+    public bool FaultElsewhere => faultElsewhere;
+
+    /// <summary>
+    /// Called from a thread whose fault nobody caught: the frame loop stops at its next frame and the
+    /// window closes; waits at most <paramref name="timeout"/> for that.
+    /// </summary>
+    public bool CloseForFault(TimeSpan timeout)
+    {
+        faultElsewhere = true;
+        return closed.Wait(timeout);
+    }
+
+    /// <summary>The report of the last run's crash, which this start tells of; null when it ended well.</summary>
+    public string? UntoldCrash { get; private set; }
 
     /// <summary>Frames shown again from the back buffer, not drawn, since the window opened.</summary>
     internal int FramesPresentedAgain => idle.Represented;
@@ -79,7 +106,12 @@ public sealed class DesktopHost
         World.Log.OpenFile(Path.Combine(options.ProfileFolder, LogFileName));
         World.Log.Write($"[Host] {Program.VersionLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         World.Log.Write($"[Host] profile->{options.ProfileFolder}");
+        UntoldCrash = CrashReport.TakeUntold(options.ProfileFolder);
+        if (UntoldCrash != null) World.Log.Warning($"[Host] the last run closed unexpectedly; its report is {UntoldCrash}");
         if (claim == null) World.Log.Warning($"[Host] {claimProblem}; playing on without the claim");
+        profileClaim = claim;
+        // Looked at beside the frames, which it never slows: a folder replaced under the game is claimed again.
+        using var claimWatch = claim == null ? null : new Timer(static c => ((ProfileLock)c!).Check(), claim, ClaimCheckPeriod, ClaimCheckPeriod);
         World.Log.Write($"[Host] content->{options.ContentFolder}" + (Directory.Exists(options.ContentFolder) ? "" : " (missing)"));
         if (!Directory.Exists(options.ContentFolder))
         {
@@ -126,6 +158,8 @@ public sealed class DesktopHost
                 buildWorld(world);
                 World.Log.Write($"[Host] native calls bound->{binding.Result}");
                 World.Log.Write($"[Host] resting->{EventWait.Method}");
+                World.Log.Write("[Host] native heap->" + (NativeHeap.Tuned
+                    ? $"{NativeHeap.Arenas} arenas, blocks from {NativeHeap.MappedAloneFrom / 1024} KiB mapped alone" : "the C library's own settings"));
             }
             catch (ContentException e)
             {
@@ -151,7 +185,12 @@ public sealed class DesktopHost
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Bench) return Bench.Run(this, world, renderer, audio);
             Loop(world, renderer, audio);
-            return 0;
+            return faultElsewhere ? Crashed : 0;
+        }
+        // Told while the log is still open, before the window goes; the caller writes the report.
+        catch (Exception e) when (Told(e))
+        {
+            throw;
         }
         finally
         {
@@ -168,7 +207,23 @@ public sealed class DesktopHost
             audio = null;
             Raylib.CloseWindow();
             World.Log.CloseFile();
+            closed.Set();
         }
+    }
+
+    bool Told(Exception fault)
+    {
+        World.Log.Error($"[Host] the game closed unexpectedly: {fault.GetType().Name}: {fault.Message}");
+        return false;
+    }
+
+    /// <summary>The fault <c>--raise-fault</c> asks for, in the frame loop or on a thread of its own.</summary>
+    void RaiseFault()
+    {
+        const string Why = "a fault raised on purpose (--raise-fault)";
+        World.Log.Write($"[Host] raising {Why} in the {options.RaiseFault}");
+        if (options.RaiseFault == "thread") new Thread(static () => throw new InvalidOperationException(Why)) { IsBackground = true }.Start();
+        else throw new InvalidOperationException(Why);
     }
 
     bool OpenWindow()
@@ -225,7 +280,7 @@ public sealed class DesktopHost
         int steadyFrames = 0, drawnFrames = 0;
         var clock = Stopwatch.StartNew();
 
-        while (!Raylib.WindowShouldClose() && !World.Device.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !World.Device.QuitRequested && !faultElsewhere)
         {
             frames++;
             if (frames == WarmUpFrames + 1)
@@ -241,6 +296,7 @@ public sealed class DesktopHost
             }
             if (world.Time.TargetFrameRate != appliedFps) ApplyFrameRate();
 
+            if (frames == FaultFrame && options.RaiseFault != null) RaiseFault();
             bool last = options.Frames > 0 && frames >= options.Frames;
             if (Tick(world, scene, sound, last ? options.ScreenshotPath : null))
             {
@@ -320,12 +376,26 @@ public sealed class DesktopHost
         ReadKeys(world.Keyboard);
         ReadDroppedFiles(world);
 
+        WatchClaim(world);
+
         // Timed here rather than by raylib, which only times frames it presents.
         double now = stepClock.Elapsed.TotalSeconds;
         float elapsed = lastStep < 0 ? 0f : (float)(now - lastStep);
         lastStep = now;
         world.Step(MathF.Min(elapsed, MaxFrameSeconds));
         sound.Update();
+    }
+
+    /// <summary>Acts on what the claim's watch found, before the step whose end may save: a folder claimed again is told of, one lost is no longer written.</summary>
+    void WatchClaim(World world)
+    {
+        var claim = profileClaim;
+        if (claim == null || claim.State == claimSeen) return;
+        claimSeen = claim.State;
+        if (claimSeen == ProfileClaim.Retaken)
+            world.Log.Warning($"[Host] the profile {options.ProfileFolder} was replaced while the game ran; claimed the new folder, and progress goes on being saved there");
+        else if (claimSeen == ProfileClaim.Lost && world.Settings.IsLoaded)
+            world.Settings.Preferences.StopSaving($"the profile {options.ProfileFolder} was replaced while the game ran, and another copy of the game now plays on it");
     }
 
     readonly Stopwatch stepClock = Stopwatch.StartNew();

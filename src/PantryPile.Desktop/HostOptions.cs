@@ -8,7 +8,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery]\n" +
-        "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--version] [--help]";
+        "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--raise-fault frame|thread] [--version] [--help]";
 
     const string Details =
         "  --profile DIR      where the progress file and the log live (default: the user's local app data)\n" +
@@ -27,6 +27,8 @@ public sealed class HostOptions
         "  --bench-paced-seconds N\n" +
         "                     seconds of play at a person's pace, a pick every 1.5 s (default: 60)\n" +
         "  --bench-out FILE   also write the JSON object to FILE\n" +
+        "  --raise-fault WHERE  raise an unhandled fault on purpose once the menu is up, in the frame loop\n" +
+        "                     (frame) or on a thread of its own (thread), to try the crash report\n" +
         "  --version          print the game's version and quit\n" +
         "  --help             show this text";
 
@@ -57,6 +59,12 @@ public sealed class HostOptions
     /// <summary>How long the bench plays at a person's pace, in seconds.</summary>
     public int BenchPacedSeconds { get; private set; } = 60;
     public string? BenchOutput { get; private set; }
+
+    /// <summary>Where the run raises a fault on purpose: "frame", "thread", or null for none.</summary>
+    public string? RaiseFault { get; private set; }
+
+    /// <summary>The places <c>--raise-fault</c> takes.</summary>
+    public static readonly string[] FaultPlaces = ["frame", "thread"];
 
     public static string HelpText => Usage + "\n" + Details;
 
@@ -109,7 +117,7 @@ public sealed class HostOptions
                 continue;
             }
             if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"
-                or "--bench-level" or "--bench-frames" or "--bench-paced-seconds" or "--bench-out"))
+                or "--bench-level" or "--bench-frames" or "--bench-paced-seconds" or "--bench-out" or "--raise-fault"))
             {
                 error = $"unknown option '{args[i]}'";
                 return null;
@@ -139,6 +147,14 @@ public sealed class HostOptions
 
             switch (arg)
             {
+                case "--raise-fault":
+                    if (!FaultPlaces.Contains(value))
+                    {
+                        error = $"--raise-fault wants one of {string.Join(", ", FaultPlaces)}, not '{value}'";
+                        return null;
+                    }
+                    options.RaiseFault = value;
+                    break;
                 case "--profile":
                     options.ProfileFolder = Path.GetFullPath(value);
                     profileGiven = true;

@@ -20,6 +20,7 @@ public sealed class HostOptionsTests : IDisposable
         { ["--bench-paced-seconds", "a minute"], "at least 1" },
         { ["--window", "10x10"], "WIDTHxHEIGHT" },
         { ["--autoplayy"], "unknown option '--autoplayy'" },
+        { ["--raise-fault", "everywhere"], "--raise-fault wants one of frame, thread" },
     };
 
     [Theory]

@@ -213,6 +213,17 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>
+    /// From now on this run keeps every change in memory and writes nothing (the profile's folder now
+    /// belongs to another copy of the game, say); <see cref="CannotSave"/> tells the player.
+    /// </summary>
+    public void StopSaving(string why)
+    {
+        if (writeBlocked) return;
+        writeBlocked = true;
+        Log.Error($"{Tag} {why}; {Path} is no longer written this run, and changes stay in memory");
+    }
+
     void Put(string name, Entry entry)
     {
         CheckName(name);

@@ -99,6 +99,9 @@ public static class ContentLoader
         return levels;
     }
 
+    /// <summary>The folder of the item models in the content folder.</summary>
+    public const string ModelsFolder = "models";
+
     static List<LoadedKind> LoadItems(string contentFolder, Func<string, Prefab?> prefabForModel, int amountOfLevels, Log log)
     {
         var root = ReadJson(contentFolder, ItemsFile);
@@ -107,6 +110,9 @@ public static class ContentLoader
         if (root.Items.Count == 0)
             throw new ContentException(ItemsFile, root.Line, "the catalogue has no item kinds.");
 
+        // How each kind may lie on the board comes with its model; a content folder without models lets every kind lie any way.
+        var modelsFolder = Path.Combine(contentFolder, ModelsFolder);
+        var models = Directory.Exists(modelsFolder) && Directory.GetFiles(modelsFolder, "*.txt").Length > 0 ? ModelDescription.LoadFolder(contentFolder, ModelsFolder) : null;
         var kinds = new List<LoadedKind>();
         var lineOfName = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
         foreach (var item in root.Items)
@@ -125,7 +131,8 @@ public static class ContentLoader
             if (availableFromLevel >= amountOfLevels)
                 log.Write($"[ContentLoader:Load] {ItemsFile} line {fields.Line}: \"{name}\" is available from level id {availableFromLevel}, " +
                           $"but there are {amountOfLevels} levels, so it never appears");
-            kinds.Add(new LoadedKind(new MatchableObject(name, model, template, availableFromLevel), fields.Line));
+            var rests = models != null && models.TryGetValue(model, out var described) ? described.Rests : null;
+            kinds.Add(new LoadedKind(new MatchableObject(name, model, template, availableFromLevel, rests), fields.Line));
         }
         return kinds;
     }
@@ -244,12 +251,25 @@ public static class ContentLoader
     {
         if (!File.Exists(path)) throw new ContentException(file, null, "the file is missing.");
         FileSystemInfo info = new FileInfo(path);
-        if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        string? link = info.LinkTarget;
+        if (link != null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        // A pipe would wait for a writer and a device may never end: named as what they are, never read.
+        FileKind kind = FileKinds.Of(path);
+        if (kind != FileKind.File)
+            throw new ContentException(file, null, (link != null ? $"it is a link to {link}, which is " : "it is ") + $"{FileKinds.Described(kind)}, not a {KindOfFile(file)}.");
         long length = info is FileInfo target ? target.Length : 0;
         if (length > LargestFile)
             throw new ContentException(file, null, $"the file is {length} bytes long; a content file is at most {LargestFile} bytes.");
         return length;
     }
+
+    /// <summary>What the content file is to the game, for a message: "level file", "text table", …</summary>
+    static string KindOfFile(string file) => Path.GetExtension(file) switch
+    {
+        ".tsv" => "text table",
+        ".txt" when !file.StartsWith("models", StringComparison.Ordinal) => "level file",
+        _ => "content file",
+    };
 
     /// <summary>A content file's text, read within <see cref="LargestFile"/>; problems name <paramref name="file"/>.</summary>
     internal static string ReadTextAt(string path, string file)

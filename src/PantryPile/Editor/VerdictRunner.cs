@@ -131,12 +131,18 @@ public sealed class VerdictRunner : IDisposable
     }
 
     /// <summary>Waits until the run now going ends; false when it did not within the time. For tools and tests: the frame never waits.</summary>
-    public bool WaitUntilIdle(TimeSpan timeout)
+    public bool WaitUntilIdle(TimeSpan timeout) => WaitForDeals(int.MaxValue, timeout);
+
+    /// <summary>
+    /// Waits until <paramref name="deals"/> deals of the run now going have been played, or the run
+    /// ended (played through, failed or cancelled); false when that took longer than the time.
+    /// </summary>
+    public bool WaitForDeals(int deals, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         lock (gate)
         {
-            while (current is { } run && run.Done < run.Deals && !run.Failed)
+            while (current is { } run && run.Done < Math.Min(deals, run.Deals) && !run.Failed)
             {
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left)) return false;
@@ -186,7 +192,8 @@ public sealed class VerdictRunner : IDisposable
                     run.Done++;
                     if (careful) run.CarefulWins++;
                     if (casual) run.CasualWins++;
-                    if (run.Done == run.Deals) Monitor.PulseAll(gate);
+                    // Whoever waits for a number of deals, or for the end.
+                    Monitor.PulseAll(gate);
                 }
             }
             // A fault in a player ends the verdict, never the game; the editor says no verdict came.

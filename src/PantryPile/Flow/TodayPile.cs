@@ -62,6 +62,23 @@ public sealed class TodayPile
     }
 
     /// <summary>
+    /// Waits until the pile being made is made, or could not be; false when it took longer than
+    /// <paramref name="timeout"/>. For tools and tests: the frame never waits.
+    /// </summary>
+    public bool WaitUntilMade(TimeSpan timeout)
+    {
+        if (making == null) return true;
+        try
+        {
+            return making.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
     /// The threads that make the pile while the game starts and the menu opens: two, so that the window's
     /// first frames keep the rest of the machine.
     /// </summary>

@@ -89,7 +89,12 @@ public static class MainMenuScreen
         recoveredLabel.ShrinkToFit = true;
         var recoveredText = recoveredLabel.GameObject.AddComponent(new LocalizedText());
         recovered.GameObject.SetActive(false);
-        root.AddComponent(new ProgressRecoveryNotice { notice = recovered.GameObject, text = recoveredText, menu = root.GetRequiredComponent<Canvas>() });
+        // The last crash first: what it left is the newer news.
+        root.AddComponent(new StartNotice
+        {
+            notice = recovered.GameObject, text = recoveredText, menu = root.GetRequiredComponent<Canvas>(),
+            news = [StartNotice.LastRunCrashed, StartNotice.ProgressRecovered],
+        });
 
         menu.canvas = root.GetRequiredComponent<Canvas>();
         menu.canvasGroup = root.GetRequiredComponent<CanvasGroup>();

@@ -60,6 +60,7 @@ public static class Startup
         world.FrameEnded += options.Preferences.Save;
         world.Set(new PlayerLevels(Path.GetDirectoryName(options.Preferences.Path)!));
         world.Set(new OwnLevelPlay());
+        if (options.LastCrashReport != null) world.Set(new LastCrash(options.LastCrashReport));
         world.Set(new FileDrops());
         if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
         MainScene.Build(world, content, kitchens, items);

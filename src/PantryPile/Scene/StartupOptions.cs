@@ -10,6 +10,9 @@ public sealed class StartupOptions
     public required PreferencesStore Preferences { get; init; }
     public IAudioBackend Audio { get; init; } = new SilentAudio();
 
+    /// <summary>The report of a crash of the last run that no start has told of yet, or null; the main menu tells of it once.</summary>
+    public string? LastCrashReport { get; init; }
+
     /// <summary>Turns every ad off for this run.</summary>
     public bool NoAds { get; init; }
 

@@ -43,9 +43,12 @@ public sealed class SimpleLanguageSelect : Component
         {
             string? mapped = device switch
             {
+                "English" => nameof(Lang.en),
                 "Spanish" => nameof(Lang.es),
-                "Portuguese" => nameof(Lang.pt),
                 "French" => nameof(Lang.fr),
+                "German" => nameof(Lang.de),
+                "Portuguese" => nameof(Lang.pt),
+                "Italian" => nameof(Lang.it),
                 _ => null,
             };
             chosen = mapped != null && IsLanguageSupported(mapped) ? mapped : defaultLanguage.ToString();

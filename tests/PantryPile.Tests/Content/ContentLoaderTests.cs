@@ -89,20 +89,34 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string> EndlessFiles => new() { "a link to an endless device", "a file past the bound" };
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    // What stands where a level file belongs, and what the message must call it.
+    public static TheoryData<string, string> EndlessFiles => new()
+    {
+        { "a link to an endless device", "a link to /dev/zero, which is a device, not a level file" },
+        { "a pipe", "it is a pipe, not a level file" },
+        { "a file past the bound", "bytes long" },
+    };
 
     [Theory]
     [MemberData(nameof(EndlessFiles))]
-    public void A_content_file_that_never_ends_is_refused_without_being_read(string what)
+    public async Task A_content_file_that_never_ends_is_refused_without_being_read_and_named_as_what_it_is(string what, string named)
     {
+        if (OperatingSystem.IsWindows() && what != "a file past the bound") return;
         string level = Path.Combine(content.Folder, ContentLoader.LevelsFolder, "001.txt");
         File.Delete(level);
         if (what.StartsWith("a link", StringComparison.Ordinal)) File.CreateSymbolicLink(level, "/dev/zero");
+        else if (what == "a pipe") Assert.Equal(0, mkfifo(level, 0x1B6));
         else using (var big = new FileStream(level, FileMode.Create)) big.SetLength(ContentLoader.LargestFile + 1L);
 
-        var error = Assert.Throws<ContentException>(Load);
+        var load = Task.Run(() => Assert.Throws<ContentException>(Load));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, $"reading {what} did not end within 30 s");
 
+        var error = await load;
         Assert.Equal("levels/001.txt", error.File);
+        Assert.Contains(named, error.Message);
     }
 
     [Fact]

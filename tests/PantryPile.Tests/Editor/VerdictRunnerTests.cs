@@ -68,7 +68,7 @@ public sealed class VerdictRunnerTests
         Assert.Equal(0, right.Done);
         Assert.Null(right.Word);
 
-        while (runner.Progress.Done == 0) Thread.Sleep(1);
+        Assert.True(runner.WaitForDeals(1, Patience), $"no deal was played within {Patience.TotalSeconds} s ({runner.Failure})");
         var some = runner.Progress;
         Assert.InRange(some.Fraction, 1.0 / Deals, 1.0);
         Assert.NotNull(some.Word);
@@ -145,7 +145,7 @@ public sealed class VerdictRunnerTests
         bool idle = false;
         var waiting = new Thread(() => idle = runner.WaitUntilIdle(Patience));
         waiting.Start();
-        Thread.Sleep(10);
+        Assert.True(SpinWait.SpinUntil(() => waiting.ThreadState.HasFlag(ThreadState.WaitSleepJoin), Patience), "the waiting thread never waited");
         runner.Cancel();
         Assert.True(waiting.Join(Patience / 2) && idle);
     }

@@ -150,8 +150,7 @@ public sealed class TwoWorldsTests
         var second = Play(pantry, Pantry);
         first.Start();
         second.Start();
-        first.Join();
-        second.Join();
+        Assert.True(first.Join(TimeSpan.FromSeconds(120)) && second.Join(TimeSpan.FromSeconds(120)), "the two worlds did not play their frames within two minutes");
 
         Assert.Null(failed);
         AssertSees(kitchen, Kitchen);

@@ -34,18 +34,16 @@ public sealed class TodayPileTests
     static string Shown(GameHarness game, string path) => game.Find(path).GetRequiredComponent<Text>().Value;
     static DailyPileRecord Saved(GameHarness game) => DailyPileRecord.Load();
 
-    /// <summary>Steps the menu until the day's pile is made: it is made on another thread, on the clock rather than in game time.</summary>
+    /// <summary>Longer than the day's pile takes to make on a loaded machine.</summary>
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    /// <summary>Waits for the day's pile, which is made on other threads from the menu's first frame, then shows it.</summary>
     static void WaitForPile(GameHarness game)
     {
-        var until = DateTime.UtcNow.AddSeconds(90);
-        while (Today(game).Now != TodayPile.State.Ready)
-        {
-            Assert.NotEqual(TodayPile.State.Unavailable, Today(game).Now);
-            Assert.True(DateTime.UtcNow < until, "the day's pile was not made within 90 s");
-            game.Frame();
-            Thread.Sleep(5);
-        }
         game.Frame();
+        Assert.True(Today(game).WaitUntilMade(Patience), $"the day's pile was not made within {Patience.TotalSeconds} s");
+        game.Frame();
+        Assert.Equal(TodayPile.State.Ready, Today(game).Now);
     }
 
     static void OpenCard(GameHarness game)

@@ -27,6 +27,8 @@ public sealed class GameHarness : IDisposable
     World.Entered entered;
     public PreferencesStore Preferences { get; private set; } = null!;
     readonly bool todayPile;
+    // Told by the first launch only, as the host takes the note away once told.
+    string? lastCrashReport;
 
     public string PreferencesPath => Path.Combine(ProfileFolder, Startup.ProgressFileName);
 
@@ -36,8 +38,9 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     /// <param name="todayPile">Offers today's pile on the menu; off unless a test is about it, as it is made on other cores from the start.</param>
     public GameHarness(int width = 1080, int height = 1920, int seed = 1, DateTime? now = null, Action<PreferencesStore>? seedProfile = null,
-        string? contentFolder = null, bool todayPile = false)
+        string? contentFolder = null, bool todayPile = false, string? lastCrashReport = null)
     {
+        this.lastCrashReport = lastCrashReport;
         this.todayPile = todayPile;
         ContentFolder = contentFolder ?? TestPaths.ContentFolder;
         ProfileFolder = Path.Combine(Path.GetTempPath(), "pantrypile-test-" + Guid.NewGuid().ToString("N"));
@@ -79,7 +82,9 @@ public sealed class GameHarness : IDisposable
             Preferences = Preferences,
             Audio = Audio,
             TodayPile = todayPile,
+            LastCrashReport = lastCrashReport,
         });
+        lastCrashReport = null;
         entered = World.Enter();
         TheGame.Launched(World);
     }

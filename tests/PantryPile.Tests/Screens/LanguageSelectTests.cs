@@ -25,8 +25,9 @@ public sealed class LanguageSelectTests : EngineFixture
     [InlineData("en,es,de", "French", true, "en", "fr")]
     [InlineData(All, "Spanish", true, "es", null)]
     [InlineData(All, "Portuguese", true, "pt", null)]
-    [InlineData(All, "German", true, "en", null)]  // only Spanish, Portuguese and French devices are mapped
-    [InlineData(All, "Italian", true, "en", null)]
+    [InlineData(All, "German", true, "de", null)]
+    [InlineData(All, "Italian", true, "it", null)]
+    [InlineData(All, "Japanese", true, "en", null)] // a language the game has no texts in
     [InlineData(All, "French", false, "en", null)]
     [InlineData("en,fr", "Spanish", false, "en", null)] // no support check without detection
     public void The_language_follows_the_device_only_when_detection_is_on_and_the_texts_have_it(string texts, string device, bool autoDetect, string chosen, string? warned)

@@ -63,6 +63,57 @@ public sealed class ProfileLockTests : IDisposable
         Assert.Contains("cannot be claimed", problem);
     }
 
+    static ProfileLock? ClaimOnAnotherThread(string profile, out bool held)
+    {
+        (ProfileLock? Claim, bool Held) result = default;
+        var thread = new Thread(() => result = (ProfileLock.TryClaim(profile, out bool h, out _), h));
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)), "the claim on another thread did not return");
+        held = result.Held;
+        return result.Claim;
+    }
+
+    [Fact]
+    public void A_profile_folder_made_again_under_a_claim_stays_claimed_and_the_claim_takes_the_new_folder()
+    {
+        string profile = folder.PathOf("profile");
+        using var first = ProfileLock.TryClaim(profile, out _, out string problem);
+        Assert.True(first != null, problem);
+        Assert.Equal(ProfileClaim.Held, first!.Check());
+
+        Directory.Delete(profile, recursive: true);
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "progress.prefs"), "int settings_Coins = 5\n");
+
+        // Another copy, started now, finds the path claimed although no lock is left in the new folder.
+        var second = ClaimOnAnotherThread(profile, out bool held);
+        second?.Dispose();
+        Assert.Null(second);
+        Assert.True(held);
+
+        Assert.Equal(ProfileClaim.Retaken, first.Check());
+        // A copy that knows only the lock file finds it taken too.
+        if (!OperatingSystem.IsWindows())
+            Assert.Throws<IOException>(() => new FileStream(Path.Combine(profile, ProfileLock.FileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
+    }
+
+    [Fact]
+    public void A_claim_whose_new_folder_another_process_holds_is_lost()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string profile = folder.PathOf("profile");
+        using var first = ProfileLock.TryClaim(profile, out _, out string problem);
+        Assert.True(first != null, problem);
+
+        Directory.Delete(profile, recursive: true);
+        Directory.CreateDirectory(profile);
+        // What a copy of the game that knows only the lock file holds.
+        using var other = new FileStream(Path.Combine(profile, ProfileLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+        Assert.Equal(ProfileClaim.Lost, first!.Check());
+        Assert.Equal(ProfileClaim.Lost, first.State);
+    }
+
     [DllImport("libc", SetLastError = true)]
     static extern int mkfifo(string path, uint mode);
 

@@ -6,7 +6,7 @@ using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Screens;
 
-public sealed class ProgressRecoveryNoticeTests
+public sealed class StartNoticeTests
 {
     const string Notice = "Main Menu/Progress Recovered";
     const string Head = "# Pantry Pile preferences\n";
@@ -58,11 +58,44 @@ public sealed class ProgressRecoveryNoticeTests
         game.Click("Main Menu/Play");
         game.WaitForBoard();
         Assert.False(notice.ActiveSelf);
+        GoHome(game);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_crash_the_menu_says_so_and_where_the_report_is_then_tells_what_the_file_needed()
+    {
+        const string Report = "/profile/crash-20270104-193012.txt";
+        using var game = new GameHarness(lastCrashReport: Report,
+            seedProfile: p => File.WriteAllText(p.Path!, Head + "float settings_Coins = 555\nend 1\n"));
+        game.Frame();
+
+        Assert.True(game.Find(Notice).ActiveSelf);
+        Assert.StartsWith("Pantry Pile closed unexpectedly last time. Your progress was kept.", Shown(game));
+        Assert.EndsWith("\n" + Report, Shown(game));
+
+        // The next time the menu shows, the other news; after that, nothing.
+        game.Click("Main Menu/Play");
+        game.WaitForBoard();
+        GoHome(game);
+        Assert.True(game.Find(Notice).ActiveSelf);
+        Assert.StartsWith("Some of your saved progress was written oddly", Shown(game));
+        game.Click("Main Menu/Play");
+        game.WaitForBoard();
+        GoHome(game);
+        Assert.False(game.Find(Notice).ActiveSelf);
+
+        game.Launch();
+        game.Frame();
+        Assert.False(game.Find(Notice).ActiveSelf);
+    }
+
+    static void GoHome(GameHarness game)
+    {
         game.Press(KeyCode.Escape);
         game.StepUntil(() => game.Ready("Pause"), 2f, "the pause opens");
         game.Click("Pause/Back/Frame/Card/Home");
         game.StepUntil(() => game.Ready("Main Menu"), 4f, "the menu is back");
-        Assert.False(notice.ActiveSelf);
     }
 
     [Fact]
