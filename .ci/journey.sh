@@ -68,12 +68,14 @@ cp content/levels/002.txt "$work/lose/levels/002.txt"
 # Every kind from the first level on, so that ten kinds can be dealt.
 sed -i 's/"availableFromLevel": *[0-9]*/"availableFromLevel": 0/' "$work/lose/items.json"
 failures() { grep -c "\[LevelFailed\] level->" "$1/PantryPile.log" || true; }
-# Takes lit items by keys until the level is lost once more.
+# Takes lit items by keys until the level is lost once more. A key pressed while the failed screen
+# comes in is kept for it and would take its first button, so each pick waits until the one before
+# has landed and the level has had its moment to say it was lost.
 lose() {
   local dir=$1 before; before=$(failures "$dir")
   for _ in $(seq 40); do
-    key Right Return; sleep 0.35
-    [ "$(failures "$dir")" -gt "$before" ] && { sleep 1.5; return 0; }
+    key Right Return
+    for _ in $(seq 15); do sleep 0.1; [ "$(failures "$dir")" -gt "$before" ] && { sleep 1.5; return 0; }; done
   done
   echo "the level was not lost"; tail -20 "$dir/PantryPile.log"; return 1
 }
