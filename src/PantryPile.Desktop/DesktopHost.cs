@@ -158,6 +158,8 @@ public sealed class DesktopHost
                 buildWorld(world);
                 World.Log.Write($"[Host] native calls bound->{binding.Result}");
                 World.Log.Write($"[Host] resting->{EventWait.Method}");
+                World.Log.Write("[Host] native heap->" + (NativeHeap.Tuned
+                    ? $"{NativeHeap.Arenas} arenas, blocks from {NativeHeap.MappedAloneFrom / 1024} KiB mapped alone" : "the C library's own settings"));
             }
             catch (ContentException e)
             {

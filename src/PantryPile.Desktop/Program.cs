@@ -14,6 +14,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before the window and its driver's threads start allocating.
+        NativeHeap.Tune();
         var options = HostOptions.Parse(args, out string? error);
         if (options == null || options.ShowHelp || options.ShowVersion || options.Bench) ParentConsole.Attach();
         if (options == null)

@@ -205,13 +205,16 @@ public sealed class GameInvariants
             }
             else if (line.StartsWith("!!!!!!!! [SignInButton]", StringComparison.Ordinal))
                 dCoins -= int.Parse(line[(line.LastIndexOf("->", StringComparison.Ordinal) + 2)..]);
-            else if (line.StartsWith("ItemAmount->", StringComparison.Ordinal))
+            else if (line.StartsWith("[Store] bought->", StringComparison.Ordinal))
             {
-                int amount = int.Parse(line["ItemAmount->".Length..]);
-                int k = TheGame.Get<StoreCanvasBehavior>().Type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 };
-                d[k] -= amount;
-                dCoins += TheGame.Get<StoreCanvasBehavior>().CostOfOneItem * amount;
+                // "[Store] bought->Tip x3 for 180": the booster on offer may have changed since.
+                var words = line["[Store] bought->".Length..].Split(' ');
+                var type = Enum.Parse<HelpButtonType>(words[0]);
+                d[type switch { HelpButtonType.Tip => 0, HelpButtonType.Revert => 1, _ => 2 }] -= int.Parse(words[1][1..]);
+                dCoins += int.Parse(words[3]);
             }
+            else if (line.StartsWith("[LevelFailed] extra chance bought->", StringComparison.Ordinal))
+                dCoins += int.Parse(line["[LevelFailed] extra chance bought->".Length..]);
             else if (line == "[Ads] rewarded video watched->True") videos++;
             else if (line.StartsWith("[Tutorial] a free booster->", StringComparison.Ordinal))
             {

@@ -51,7 +51,7 @@ public static class Program
             else if (args[i] == "--sheet-kitchen" && i + 1 < args.Length && int.TryParse(args[i + 1], out sheetKitchen) && sheetKitchen is >= 1 and <= Kitchens.Count) i++;
             else if (args[i] == "--levels" && i + 1 < args.Length) levels = args[++i];
             else if (args[i] == "--deals" && i + 1 < args.Length && int.TryParse(args[i + 1], out deals)) i++;
-            else if (args[i] is "sounds" or "icons" or "check" or "legibility" or "pile") commands.Add(args[i]);
+            else if (args[i] is "sounds" or "icons" or "check" or "legibility" or "pile" or "rests") commands.Add(args[i]);
             else
             {
                 Console.Error.WriteLine($"unknown argument '{args[i]}'; use sounds, icons, check, legibility (with --sheet FILE and --sheet-kitchen 1 to 3) and --content DIR");
@@ -72,6 +72,7 @@ public static class Program
                     problems += MeasurePile(content, "1-" + int.MaxValue, PileDeals, pileSheet, write: true);
                     break;
                 case "pile": problems += MeasurePile(content, levels, deals, pileSheet, write: false); break;
+                case "rests": MeasureRests(content); break;
                 default: problems += Check(content); break;
             }
         }
@@ -113,8 +114,8 @@ public static class Program
         return run.Problems;
     }
 
-    /// <summary>The levels and deals the in-pile study draws: every level once keeps a run to minutes.</summary>
-    public const int PileDeals = 1;
+    /// <summary>The deals of every level the in-pile study draws: two keep a run to a few minutes.</summary>
+    public const int PileDeals = 2;
 
     static int MeasurePile(string content, string levels, int deals, string? sheet, bool write)
     {
@@ -143,6 +144,18 @@ public static class Program
         }
         Console.Write(markdown);
         return PileReport.Shortfalls(runs, counters.Count).Count;
+    }
+
+    static void MeasureRests(string content)
+    {
+        var items = ItemModels.Load(content);
+        var catalogue = ContentLoader.Load(content, items.PrefabFor).LevelDatabase.matchableObjects;
+        var models = ModelDescription.LoadFolder(content, Kitchens.KitchensFolder);
+        var counters = Enumerable.Range(1, Kitchens.Count).Select(n => CounterContrast.CounterUnderPile(models[Kitchens.FileName(n)].BuildMesh())).ToList();
+        var rates = PileStudy.RestRates(catalogue, catalogue.Select(k => items.MeshFor(k.Model)).ToArray(), counters);
+        Console.WriteLine("kind\t" + string.Join("\t", PileStudy.Candidates.Select(c => $"rest {c.X} {c.Y} {c.Z}")));
+        for (int k = 0; k < catalogue.Count; k++)
+            Console.WriteLine(catalogue[k].Name + "\t" + string.Join("\t", Enumerable.Range(0, PileStudy.Candidates.Length).Select(w => rates[k, w].ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     static int Check(string content)

@@ -40,7 +40,7 @@ public static class SightSurvey
         var available = database.AvailableForLevel(id);
         var board = new BoardModel(level, available.Count);
         board.Deal(available, new Random(seed));
-        var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray());
+        var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray(), available.Select(k => k.Rests).ToArray());
         render.Turn(new Random(~seed));
         var sight = new PlayerSight(board);
         var planner = new PickPlanner(board);
@@ -79,7 +79,7 @@ public static class SightSurvey
         var available = database.AvailableForLevel(levelNumber - 1);
         var board = new BoardModel(database.GetLevel(levelNumber - 1)!, available.Count);
         board.Deal(available, new Random(seed));
-        var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray());
+        var render = new PileRender(board, available.Select(k => items.MeshFor(k.Model)).ToArray(), available.Select(k => k.Rests).ToArray());
         render.Turn(new Random(~seed));
         var raster = new CoverageRaster(width, height);
         render.Render(raster);

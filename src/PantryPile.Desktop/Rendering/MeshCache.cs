@@ -70,6 +70,14 @@ public sealed unsafe class MeshCache : IDisposable
             for (int i = 0; i < indices.Length; i++) gpu.Indices[i] = (ushort)indices[i];
         }
         Raylib.UploadMesh(ref gpu, false);
+        // The driver keeps its own copy of the vertices: raylib's is let go. The indices stay, small,
+        // since a mesh with them is drawn by them.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = gpu.Normals = gpu.TexCoords = null;
+        gpu.Colors = null;
         return gpu;
     }
 

@@ -27,4 +27,7 @@ public interface IBoardSurroundings
 
     /// <summary>The player's "Reduced motion": shorter, calmer animations, no shaking, no confetti.</summary>
     bool ReducedMotion { get; }
+
+    /// <summary>The player's "Clearer covered items": covered items take a stronger covered shade.</summary>
+    bool ClearerCovered { get; }
 }

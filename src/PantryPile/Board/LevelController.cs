@@ -180,7 +180,7 @@ public sealed class LevelController : Component
         board.Boosted += self.onBoosted;
         if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
 
-        self.seeded = level.DealSeed is int seed && !ReferenceEquals(level, self.seededLast) ? SeededDeal.Draw(board, available.Count, seed) : null;
+        self.seeded = level.DealSeed is int seed && !ReferenceEquals(level, self.seededLast) ? SeededDeal.Draw(board, available.Count, seed, k => available[k].Rests) : null;
         if (self.seeded != null) self.seededLast = level;
         var levelPool = new List<MatchableObjectBehavior>();
         var dealt = new List<(MatchableObject Kind, int Count)>();
@@ -279,7 +279,7 @@ public sealed class LevelController : Component
     public void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation, Vector3? turn = null)
     {
         var position = CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
-        var euler = turn ?? Turn(World.Random.Value, World.Random.Value, World.Random.Value);
+        var euler = turn ?? Turn(matchable.MatchableObject.Rests, World.Random.Value, World.Random.Value, World.Random.Value);
         matchable.SetOnBoard(true);
         if (withAnimation)
         {
@@ -309,6 +309,21 @@ public sealed class LevelController : Component
 
     /// <summary>An item's turn on the board (Euler degrees) from three draws in [0, 1): any way up, any way round.</summary>
     public static Vector3 Turn(float r1, float r2, float r3) => new(360f * r1, 360f * r2, 360f * r3);
+
+    /// <summary>How far an item that lies one of its kind's ways tips off it, either way, in degrees: enough to look dropped, not enough to hide what it is.</summary>
+    public const float RestTilt = 12f;
+
+    /// <summary>
+    /// An item's turn on the board from three draws in [0, 1): one of the kind's ways to lie, tipped
+    /// a little, then any way round the upright; any turn at all for a kind that names no ways.
+    /// </summary>
+    public static Vector3 Turn(IReadOnlyList<Vector3> rests, float r1, float r2, float r3)
+    {
+        if (rests.Count == 0) return Turn(r1, r2, r3);
+        var rest = rests[Math.Min(rests.Count - 1, (int)(r1 * rests.Count))];
+        // Turns about z, then x, then the upright: the way it lies, tipped about x, then spun.
+        return new Vector3(rest.X + (2f * r3 - 1f) * RestTilt, rest.Y + 360f * r2, rest.Z);
+    }
 
     /// <summary>Every item on the board in full colour when free, greyed when covered, as the model has it.</summary>
     public void ResetActive()

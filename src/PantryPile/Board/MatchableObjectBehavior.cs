@@ -16,6 +16,15 @@ public sealed class MatchableObjectBehavior : Component
     public const string Highlight = "_Highlight";
     /// <summary>The strength of the covered shade on an item that cannot be picked.</summary>
     public const float GreyedOut = 0.8f;
+
+    /// <summary>
+    /// The covered shade under "Clearer covered items": past the full shade, so that a covered item
+    /// loses more of its colour and its light and dark, while keeping its hue and its shape's shading.
+    /// </summary>
+    public const float ClearerGreyedOut = 1.3f;
+
+    /// <summary>The strength of the covered shade, as the player has it.</summary>
+    public static float CoveredStrength(bool clearer) => clearer ? ClearerGreyedOut : GreyedOut;
     /// <summary>How long an item takes to grey when it becomes covered, or to brighten when it comes free.</summary>
     public const float GreyFadeSeconds = 0.5f;
 
@@ -49,7 +58,7 @@ public sealed class MatchableObjectBehavior : Component
     public void SetActive(bool isActive, bool withAnimation)
     {
         IsActive = isActive;
-        float target = isActive ? 0f : GreyedOut;
+        float target = isActive ? 0f : CoveredStrength(World.Find<IBoardSurroundings>()?.ClearerCovered ?? false);
         var materials = meshRenderer.Materials;
         if (overlays.Length != materials.Length) overlays = new Tween[materials.Length];
         for (int i = 0; i < materials.Length; i++)

@@ -15,12 +15,15 @@ public sealed class PileRender
 {
     readonly BoardModel board;
     readonly IReadOnlyList<Mesh> meshes;
+    readonly IReadOnlyList<IReadOnlyList<Vector3>>? rests;
     readonly Matrix4x4[] turns;
     readonly int[] visible, alone;
 
     /// <param name="kindMeshes">The mesh of each kind of the board.</param>
-    public PileRender(BoardModel board, IReadOnlyList<Mesh> kindMeshes)
+    /// <param name="kindRests">The ways each kind may lie (<see cref="Content.MatchableObject.Rests"/>); null: any way.</param>
+    public PileRender(BoardModel board, IReadOnlyList<Mesh> kindMeshes, IReadOnlyList<IReadOnlyList<Vector3>>? kindRests = null)
     {
+        rests = kindRests;
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(kindMeshes);
         if (kindMeshes.Count < board.KindCount) throw new ArgumentException($"{board.KindCount} kinds need a mesh each.", nameof(kindMeshes));
@@ -32,13 +35,14 @@ public sealed class PileRender
         alone = new int[board.CellCount];
     }
 
-    /// <summary>Turns every item afresh, three draws each, as the spawn does.</summary>
+    /// <summary>Turns every item afresh, three draws each, as the spawn does (after the deal: the ways an item lies are its kind's).</summary>
     public void Turn(Random random)
     {
         ArgumentNullException.ThrowIfNull(random);
         for (int c = 0; c < turns.Length; c++)
         {
-            var euler = LevelController.Turn(random.NextSingle(), random.NextSingle(), random.NextSingle());
+            IReadOnlyList<Vector3> ways = rests != null && board.IsPresent(c) ? rests[board.KindAt(c)] : [];
+            var euler = LevelController.Turn(ways, random.NextSingle(), random.NextSingle(), random.NextSingle());
             turns[c] = Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(euler));
         }
     }

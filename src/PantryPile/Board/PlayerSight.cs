@@ -11,16 +11,19 @@ namespace PantryPile.Board;
 /// </summary>
 public sealed class PlayerSight
 {
-    /// <summary>The file in the models folder that says how well each kind reads, free and greyed.</summary>
-    public const string LegibilityFile = "legibility.tsv";
+    /// <summary>The file in the models folder that says how well each kind reads in the pile, free and greyed with half of itself in view.</summary>
+    public const string LegibilityFile = "legibility-in-pile.tsv";
 
-    /// <summary>A kind named right less often than this when greyed stays unseen until it is free.</summary>
-    public const double LegibleWhenGreyed = 0.85;
+    /// <summary>The column of that file this sight reads: named right greyed, with half or more in view, on the worst kitchen.</summary>
+    public const string GreyedColumn = "half greyed";
+
+    /// <summary>A kind named right less often than this greyed at half in view stays unseen until it is free.</summary>
+    public const double LegibleWhenGreyed = 0.90;
 
     /// <summary>
-    /// From about this share of itself in view a greyed item reads reliably (judged by eye at 540 x 960;
-    /// at 15–30 % naming it is a coin flip). What this sight calls seen shows at least this much on
-    /// renders of real deals, nearly always.
+    /// What this sight calls seen shows at least this share of itself on renders of real deals, nearly
+    /// always; cut out of such renders, greyed items that show that much are named right nine times in
+    /// ten and more, every kind, while under about a third they are not.
     /// </summary>
     public const double ReadableShare = 0.5;
 
@@ -81,7 +84,7 @@ public sealed class PlayerSight
     /// <summary>
     /// The names of the kinds that read worse than <see cref="LegibleWhenGreyed"/> when greyed, from
     /// <see cref="LegibilityFile"/> in the content's models folder (tab-separated, a header line
-    /// naming the columns kind, free and greyed, then a row per kind up to the first blank or comment
+    /// naming the columns kind and <see cref="GreyedColumn"/> among others, then a row per kind up to the first blank or comment
     /// line); none when there is no such file.
     /// </summary>
     public static IReadOnlySet<string> HardToReadGreyed(string contentFolder)
@@ -107,9 +110,9 @@ public sealed class PlayerSight
             {
                 header = i;
                 kindColumn = Array.IndexOf(fields, "kind");
-                greyedColumn = Array.IndexOf(fields, "greyed");
+                greyedColumn = Array.IndexOf(fields, GreyedColumn);
                 if (kindColumn < 0 || greyedColumn < 0)
-                    throw new ContentException(shown, i + 1, "the header must name the columns kind and greyed");
+                    throw new ContentException(shown, i + 1, $"the header must name the columns kind and {GreyedColumn}");
                 continue;
             }
             if (fields.Length <= Math.Max(kindColumn, greyedColumn)

@@ -8,7 +8,7 @@ namespace PantryPile.Board;
 /// takes, of the kinds the seed picks for the level, the one it scores highest with (a score drawn
 /// from the seed, the cell and the kind alone), then the fewest cells change kind so that every
 /// kind comes in whole triples, which a deal must if it is ever to clear. Each cell's turn comes
-/// from the seed and the cell alone.
+/// from the seed, the cell and the ways its kind may lie.
 /// </summary>
 public sealed class SeededDeal
 {
@@ -43,7 +43,8 @@ public sealed class SeededDeal
 
     /// <param name="board">The pile's cells (its items are not read).</param>
     /// <param name="kindCount">How many kinds there are to draw from; the level's own limit picks among them.</param>
-    public static SeededDeal Draw(BoardModel board, int kindCount, int seed)
+    /// <param name="restsOf">The ways an item of each kind may lie; null: any way.</param>
+    public static SeededDeal Draw(BoardModel board, int kindCount, int seed, Func<int, IReadOnlyList<Vector3>>? restsOf = null)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentOutOfRangeException.ThrowIfLessThan(kindCount, 1);
@@ -67,8 +68,6 @@ public sealed class SeededDeal
                 if (score >= best) { best = score; kindOf[c] = k; }
             }
             counts[kindOf[c]]++;
-            var turn = new SplitMix64(Hash(root, TurnSalt, place));
-            turnOf[c] = LevelController.Turn(Unit(turn), Unit(turn), Unit(turn));
         }
 
         // Whole triples: a kind one over a triple gives an item to the nearest kind before it (in the
@@ -94,6 +93,11 @@ public sealed class SeededDeal
             int a = waiting[i], b = waiting[i + 1], c = waiting[i + 2];
             if (counts[a] % 3 == 1) { Move(a, c); Move(b, c); }
             else { Move(a, b); Move(a, c); }
+        }
+        for (int c = 0; c < cells; c++)
+        {
+            var turn = new SplitMix64(Hash(root, TurnSalt, Place(board, c)));
+            turnOf[c] = LevelController.Turn(restsOf?.Invoke(kindOf[c]) ?? [], Unit(turn), Unit(turn), Unit(turn));
         }
         return new SeededDeal(kindOf, turnOf);
 

@@ -99,6 +99,9 @@ public static class ContentLoader
         return levels;
     }
 
+    /// <summary>The folder of the item models in the content folder.</summary>
+    public const string ModelsFolder = "models";
+
     static List<LoadedKind> LoadItems(string contentFolder, Func<string, Prefab?> prefabForModel, int amountOfLevels, Log log)
     {
         var root = ReadJson(contentFolder, ItemsFile);
@@ -107,6 +110,9 @@ public static class ContentLoader
         if (root.Items.Count == 0)
             throw new ContentException(ItemsFile, root.Line, "the catalogue has no item kinds.");
 
+        // How each kind may lie on the board comes with its model; a content folder without models lets every kind lie any way.
+        var modelsFolder = Path.Combine(contentFolder, ModelsFolder);
+        var models = Directory.Exists(modelsFolder) && Directory.GetFiles(modelsFolder, "*.txt").Length > 0 ? ModelDescription.LoadFolder(contentFolder, ModelsFolder) : null;
         var kinds = new List<LoadedKind>();
         var lineOfName = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
         foreach (var item in root.Items)
@@ -125,7 +131,8 @@ public static class ContentLoader
             if (availableFromLevel >= amountOfLevels)
                 log.Write($"[ContentLoader:Load] {ItemsFile} line {fields.Line}: \"{name}\" is available from level id {availableFromLevel}, " +
                           $"but there are {amountOfLevels} levels, so it never appears");
-            kinds.Add(new LoadedKind(new MatchableObject(name, model, template, availableFromLevel), fields.Line));
+            var rests = models != null && models.TryGetValue(model, out var described) ? described.Rests : null;
+            kinds.Add(new LoadedKind(new MatchableObject(name, model, template, availableFromLevel, rests), fields.Line));
         }
         return kinds;
     }

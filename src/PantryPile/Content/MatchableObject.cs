@@ -13,8 +13,10 @@ public sealed class MatchableObject
     /// <summary>Zero-based level id from which the kind may appear.</summary>
     public readonly int availableFromLevel;
 
-    public MatchableObject(string name, string model, Prefab itemTemplate, int availableFromLevel)
+    /// <param name="rests">The ways an item of the kind may lie on the board, as its model names them; none: any way.</param>
+    public MatchableObject(string name, string model, Prefab itemTemplate, int availableFromLevel, IReadOnlyList<System.Numerics.Vector3>? rests = null)
     {
+        Rests = rests ?? [];
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(model);
         ArgumentNullException.ThrowIfNull(itemTemplate);
@@ -31,6 +33,9 @@ public sealed class MatchableObject
     public string Model { get; }
 
     public Prefab ItemTemplate => itemTemplate;
+
+    /// <summary>The ways an item may lie on the board (Euler degrees) before its turn about the upright: the turns in which it reads; none: any way.</summary>
+    public IReadOnlyList<System.Numerics.Vector3> Rests { get; }
 
     public int AvailableFromLevel => availableFromLevel;
 

@@ -10,8 +10,9 @@ namespace PantryPile.Content;
 /// </summary>
 public sealed class ModelDescription
 {
-    public ModelDescription(string name, string file, IReadOnlyList<ModelPart> parts, Vector3 portrait = default)
+    public ModelDescription(string name, string file, IReadOnlyList<ModelPart> parts, Vector3 portrait = default, IReadOnlyList<Vector3>? rests = null)
     {
+        Rests = rests ?? [];
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(parts);
@@ -34,6 +35,9 @@ public sealed class ModelDescription
     /// towards −z: an item in the tray is turned to (90, 0, 0), which shows that face to the camera.
     /// </summary>
     public Vector3 Portrait { get; }
+
+    /// <summary>The ways the item may lie on the board before its turn about the upright (Euler degrees); none: any way.</summary>
+    public IReadOnlyList<Vector3> Rests { get; }
 
     /// <summary>The parts as one mesh, its colours tinted by the model's lights.</summary>
     public Mesh BuildMesh()
@@ -68,8 +72,8 @@ public sealed class ModelDescription
     public static ModelDescription Parse(string text, string file, string name)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var (parts, portrait) = ModelText.Parse(text, file);
-        return new ModelDescription(name, file, parts, portrait);
+        var (parts, portrait, rests) = ModelText.Parse(text, file);
+        return new ModelDescription(name, file, parts, portrait, rests);
     }
 
     /// <summary>

@@ -13,7 +13,9 @@ namespace PantryPile.Content;
 /// A line names its shape and its colour (a paint or #RRGGBB), then any of the words its shape
 /// takes, each followed by its numbers. A <c>#</c> followed by a space starts a comment; blank lines are ignored.
 /// Before the first part, a line <c>portrait 90 0 0</c> may turn the whole model (Euler degrees), so that
-/// the face that tells it apart looks towards −z, which is the face the tray shows.
+/// the face that tells it apart looks towards −z, which is the face the tray shows. Lines
+/// <c>rest 90 0 0</c> name the ways the item may lie on the board (Euler degrees, before any turn about
+/// the upright), the turns in which it still reads as itself from above; with none it may lie any way.
 /// </summary>
 internal static class ModelText
 {
@@ -48,9 +50,10 @@ internal static class ModelText
 
     static bool IsFlat(ModelShape shape) => shape is ModelShape.Quad or ModelShape.Tiles or ModelShape.Light;
 
-    public static (IReadOnlyList<ModelPart> Parts, Vector3 Portrait) Parse(string text, string file)
+    public static (IReadOnlyList<ModelPart> Parts, Vector3 Portrait, IReadOnlyList<Vector3> Rests) Parse(string text, string file)
     {
         Vector3 portrait = Vector3.Zero;
+        var rests = new List<Vector3>();
         int portraitLine = 0;
         var paints = new Dictionary<string, (Vector4 Color, int Line)>(StringComparer.Ordinal);
         var parts = new List<ModelPart>();
@@ -78,11 +81,19 @@ internal static class ModelText
                 portraitLine = line.LineNumber;
                 continue;
             }
+            if (line.Words[0] == "rest")
+            {
+                var at = 1;
+                rests.Add(line.Vector("rest", ref at, "rest 90 0 0"));
+                if (at < line.Words.Length)
+                    throw line.Error("'rest' takes three numbers (degrees about x, y and z), as in 'rest 90 0 0', and nothing after them.");
+                continue;
+            }
             parts.Add(ReadPart(line, paints));
         }
         if (parts.Count == 0)
             throw new ContentException(file, null, "the model has no parts; each line names a shape (" + string.Join(", ", shapes.Keys) + ") and its colour.");
-        return (parts, portrait);
+        return (parts, portrait, rests);
     }
 
     // '#' also starts a colour, so a comment is a '#' that begins the line or stands alone as a

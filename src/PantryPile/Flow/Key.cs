@@ -37,4 +37,5 @@ public enum Key
     DailyPileWonDay,
     DailyPileWonDays,
     DailyPilePaidDay,
+    ClearerCovered,
 }

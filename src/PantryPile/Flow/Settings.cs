@@ -40,6 +40,7 @@ public static class Settings
         // One bit per day, bit i for i days before DailyPileWonDay.
         SettingDescriptor.Long(nameof(Key.DailyPileWonDays), 0),
         SettingDescriptor.Int(nameof(Key.DailyPilePaidDay), DailyPileRecord.NoDay),
+        SettingDescriptor.Bool(nameof(Key.ClearerCovered), false),
     });
 
     // The settings of the world in play: the game reads them from everywhere, components or not.

@@ -29,4 +29,5 @@ public sealed class BoardSurroundings(World world) : IBoardSurroundings
     public bool IsLandscape => GameCanvasBehavior.IsLandscape;
     public bool IsTablet => world.Get<MainMenuBehavior>().IsTablet();
     public bool ReducedMotion => Motion.Reduced;
+    public bool ClearerCovered => Settings.GetBool(Key.ClearerCovered);
 }

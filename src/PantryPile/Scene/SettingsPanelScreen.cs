@@ -58,6 +58,8 @@ public static class SettingsPanelScreen
             ToggleRow(card.Transform, "Vibration", "settings_vibration", "vibration_on", "vibration_off", new SettingsVibrationToggleButton(), names),
             ToggleRow(card.Transform, "Ads", "settings_ads", "video", "video", new SettingsAdsToggleButton(), names),
             ToggleRow(card.Transform, "Reduced Motion", "settings_reduced_motion", "check", "close", new SettingsKeyToggleButton { key = Flow.Key.ReducedMotion }, names),
+            ToggleRow(card.Transform, "Clearer Covered", "settings_clearer_covered", "check", "close",
+                new SettingsKeyToggleButton { key = Flow.Key.ClearerCovered, changed = () => world.Find<Board.LevelController>()?.ResetActive() }, names),
             ToggleRow(card.Transform, "Key Hints", "settings_key_hints", "check", "close", new SettingsKeyToggleButton { key = Flow.Key.KeyHints }, names),
             ToggleRow(card.Transform, "Pause When Away", "settings_pause_when_away", "check", "close", new SettingsKeyToggleButton { key = Flow.Key.PauseOnFocusLoss }, names),
             LanguageRow(card.Transform, names),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PantryPile.Board;
+using PantryPile.Content;
 using PantryPile.Editor;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
@@ -78,7 +79,9 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
     {
         shown = draft;
         var board = new BoardModel(draft.ToLevel(), kindCount: 1);
-        var deal = SeededDeal.Draw(board, Math.Max(1, kindMeshes.Count), draft.Seed);
+        // The catalogue's kinds, as the test play deals them, lie the ways their models name.
+        var catalogue = World.Find<LevelDatabase>()?.matchableObjects;
+        var deal = SeededDeal.Draw(board, Math.Max(1, kindMeshes.Count), draft.Seed, kind => catalogue != null && kind < catalogue.Count ? catalogue[kind].Rests : []);
         int standing = 0;
         for (int c = 0; c < board.CellCount; c++)
         {
@@ -90,7 +93,7 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
             t.LocalPosition = LevelController.CellPosition(draft.Size, k, x, y, Vector2.Zero);
             t.LocalEulerAngles = deal.TurnOf(c);
             var material = renderer.Material!;
-            material.SetFloat(MatchableObjectBehavior.OverlayStrength, CoveredFrom(board, c, layer) ? MatchableObjectBehavior.GreyedOut : 0f);
+            material.SetFloat(MatchableObjectBehavior.OverlayStrength, CoveredFrom(board, c, layer) ? MatchableObjectBehavior.CoveredStrength(World.Find<IBoardSurroundings>()?.ClearerCovered ?? false) : 0f);
             material.SetFloat(MatchableObjectBehavior.Highlight, 0f);
             renderer.GameObject.SetActive(true);
         }

@@ -7,6 +7,9 @@ public sealed class SettingsKeyToggleButton : SettingsToggleButton
 {
     public Key key;
 
+    /// <summary>Called after the player turns the setting over, for what shows it and does not read it every frame.</summary>
+    public Action? changed;
+
     protected override bool ReadState() => Settings.GetBool(key);
 
     public override void OnClick()
@@ -14,6 +17,7 @@ public sealed class SettingsKeyToggleButton : SettingsToggleButton
         isActive = !isActive;
         ShowState();
         Settings.SetBool(key, isActive);
+        changed?.Invoke();
         PlayButtonSound();
     }
 

@@ -249,6 +249,7 @@ public sealed class StoreCanvasBehavior : Component, IKeyHandler
             return;
         }
         World.Log.Write("ItemAmount->" + ItemAmount);
+        World.Log.Write("[Store] bought->" + Type + " x" + ItemAmount + " for " + price);
         AddBoosters(Type, ItemAmount);
         World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
         coinsAmount.Value = World.Get<GameSession>().Coins.ToString();

@@ -61,11 +61,11 @@ public sealed class PlayerSightTests
     public static TheoryData<string, string> LegibilityTables => new()
     {
         // the file, the kinds hard to read greyed
-        { "kind\tfree\tgreyed\napple\t0.99\t0.97\ncarrot\t0.95\t0.60\ncone\t0.9\t0.8499\n", "carrot cone" },
+        { "kind\tfree\thalf greyed\napple\t0.99\t0.97\ncarrot\t0.95\t0.60\ncone\t0.9\t0.8999\n", "carrot cone" },
         // Columns are found by their names; the table ends at its first blank or comment line.
-        { "kind\tgreyed\tfree\ncarrot\t0.5\t1\n\npair\tcarrot\tcone\t0.2\n", "carrot" },
-        { "kind\tfree\tgreyed\ncarrot\t1\t0.5\n# most confused\ncarrot\tcone\t0.2\n", "carrot" },
-        { "# how well kinds read\nkind\tfree\tgreyed\r\napple\t1\t0.85\r\n", "" },
+        { "kind\thalf greyed\tfree\ncarrot\t0.5\t1\n\npair\tcarrot\tcone\t0.2\n", "carrot" },
+        { "kind\tfree\thalf greyed\ncarrot\t1\t0.5\n# most confused\ncarrot\tcone\t0.2\n", "carrot" },
+        { "# how well kinds read\nkind\tfree\thalf greyed\r\napple\t1\t0.9\r\n", "" },
     };
 
     [Theory]
@@ -79,10 +79,10 @@ public sealed class PlayerSightTests
     }
 
     [Theory]
-    [InlineData("kind\tfree\ncarrot\t0.5\n", 1)]
-    [InlineData("kind\tfree\tgreyed\ncarrot\t0.9\tmost\n", 2)]
-    [InlineData("kind\tfree\tgreyed\napple\t1\t1\ncarrot\t0.9\t85\n", 3)]
-    [InlineData("kind\tfree\tgreyed\ncarrot\t0.9\n", 2)]
+    [InlineData("kind\tfree\tgreyed\ncarrot\t0.5\t0.5\n", 1)]
+    [InlineData("kind\tfree\thalf greyed\ncarrot\t0.9\tmost\n", 2)]
+    [InlineData("kind\tfree\thalf greyed\napple\t1\t1\ncarrot\t0.9\t85\n", 3)]
+    [InlineData("kind\tfree\thalf greyed\ncarrot\t0.9\n", 2)]
     public void A_broken_legibility_table_is_named_with_its_line(string table, int line)
     {
         using var folder = new TempFolder();

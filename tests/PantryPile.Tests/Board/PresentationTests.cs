@@ -31,6 +31,24 @@ public sealed class PresentationTests
         Assert.True(item.IsActive);
     }
 
+    [Theory]
+    [InlineData(false, MatchableObjectBehavior.GreyedOut)]
+    [InlineData(true, MatchableObjectBehavior.ClearerGreyedOut)]
+    public void Clearer_covered_items_take_the_stronger_shade_and_free_ones_none(bool clearer, float covered)
+    {
+        using var game = new BoardGame([BoardGame.OneCover], seedProfile: prefs => prefs.SetString("settings_" + PantryPile.Flow.Key.ClearerCovered, clearer.ToString()));
+        game.PressPlay();
+        Assert.All(LevelController.matchableObjects, item => Assert.Equal(item.IsActive ? [0f] : new[] { covered }, Overlay(item)));
+        Assert.Contains(LevelController.matchableObjects, item => !item.IsActive);
+
+        // Switched while the pile lies there, every covered item fades to the other shade.
+        PantryPile.Flow.Settings.SetBool(PantryPile.Flow.Key.ClearerCovered, !clearer);
+        LevelController.instance.ResetActive();
+        game.Step(MatchableObjectBehavior.GreyFadeSeconds);
+        float other = MatchableObjectBehavior.CoveredStrength(!clearer);
+        Assert.All(LevelController.matchableObjects, item => Assert.Equal(item.IsActive ? [0f] : new[] { other }, Overlay(item)));
+    }
+
     [Fact]
     public void A_change_of_mind_mid_fade_leaves_no_material_behind()
     {

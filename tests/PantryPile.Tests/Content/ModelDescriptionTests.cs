@@ -80,6 +80,8 @@ public sealed class ModelDescriptionTests
         { "# turned\nportrait 90 0 0\nportrait 0 90 0\nbox #E23B3B", 3, new[] { "'portrait' is given twice", "first on line 2" } },
         { "box #E23B3B\nbox #E23B3B\nportrait 90 0 0", 3, new[] { "comes before the first part", "line 1" } },
         { "portrait 90 0 0", 0, new[] { "no parts" } },
+        { "rest 90 0\nbox #E23B3B", 1, new[] { "'rest' needs three numbers", "rest 90 0 0" } },
+        { "box #E23B3B\nrest 90 0 0 on its side", 2, new[] { "'rest' takes three numbers", "nothing after them" } },
     };
 
     [Theory]
@@ -92,6 +94,14 @@ public sealed class ModelDescriptionTests
         Assert.Equal(line == 0 ? null : line, error.Line);
         Assert.StartsWith(line == 0 ? File + ":" : $"{File}, line {line}:", error.Message);
         foreach (var fact in facts) Assert.Contains(fact, error.Message);
+    }
+
+    [Fact]
+    public void Rest_lines_name_the_ways_an_item_may_lie_and_a_model_without_any_may_lie_any_way()
+    {
+        var model = Parse("rest 90 0 0\nsphere #80C040\nrest 0 0 -90   # on its side too");
+        Assert.Equal([new Vector3(90, 0, 0), new Vector3(0, 0, -90)], model.Rests);
+        Assert.Empty(Parse("sphere #80C040").Rests);
     }
 
     [Fact]

@@ -128,6 +128,7 @@ public sealed class SettingsPanelTests
     [Theory]
     [InlineData("Reduced Motion", Key.ReducedMotion)]
     [InlineData("Key Hints", Key.KeyHints)]
+    [InlineData("Clearer Covered", Key.ClearerCovered)]
     public void An_on_off_row_starts_off_and_switches_its_saved_key(string row, Key key)
     {
         using var game = Game();

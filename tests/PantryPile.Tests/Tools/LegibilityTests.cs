@@ -73,6 +73,24 @@ public sealed class LegibilityTests
             }
     }
 
+    // Each kind's paints, free against the covered shade, averaged over the model's surface as the
+    // mesh carries it: a covered item must look covered at a glance, the more so under the clearer shade.
+    [Fact]
+    public void Every_kind_looks_plainly_covered_and_more_so_under_the_clearer_shade()
+    {
+        foreach (var (name, mesh) in committedContent.Value.Kinds)
+        {
+            float Apart(float strength) => mesh.Colors.Average(c =>
+            {
+                var free = new Vector3(c.X, c.Y, c.Z);
+                return CounterContrast.Difference(free, CoveredShade.Of(free, strength));
+            });
+            float covered = Apart(MatchableObjectBehavior.GreyedOut), clearer = Apart(MatchableObjectBehavior.ClearerGreyedOut);
+            Assert.True(covered >= CounterContrast.LeastCoveredDifference, $"a covered {name} stands {covered:0.000} from a free one");
+            Assert.True(clearer >= CounterContrast.LeastClearerDifference, $"under the clearer shade a covered {name} stands {clearer:0.000} from a free one");
+        }
+    }
+
     // The paints of kinds a player must tell apart by colour when greyed.
     [Theory]
     [InlineData("banana", 0xF7DC4A)]

@@ -13,6 +13,13 @@ public static class CounterContrast
     /// <summary>The least difference at which a greyed item still stands out from a counter at a glance.</summary>
     public const float LeastGreyedDifference = 0.12f;
 
+    /// <summary>
+    /// The least difference between a kind's paints free and in the covered shade, averaged over its
+    /// model, and the same under "Clearer covered items": covered must look covered at a glance (the
+    /// eye notices about 0.02). The least of the catalogue stands just above each.
+    /// </summary>
+    public const float LeastCoveredDifference = 0.09f, LeastClearerDifference = 0.15f;
+
     /// <summary>The mean colour of a kitchen's mesh where the pile lies: over the first cells, near the view's lower-left corner.</summary>
     public static Vector3 CounterUnderPile(Mesh kitchen)
     {

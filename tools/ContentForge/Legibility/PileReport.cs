@@ -10,10 +10,10 @@ public static class PileReport
     public static readonly double[] Bands = [0.0, 0.15, 0.3, 0.45, 0.6, 0.75, 0.9];
 
     /// <summary>An item the sight rule calls seen must be named right this often at its share in view.</summary>
-    public const double SeenMeansNamed = 0.90;
+    public const double SeenMeansNamed = PantryPile.Board.PlayerSight.LegibleWhenGreyed;
 
     /// <summary>The share in view the targets are set at: half of the item.</summary>
-    public const double Half = 0.5;
+    public const double Half = PantryPile.Board.PlayerSight.ReadableShare;
 
     public static int BandOf(double share)
     {
@@ -75,8 +75,8 @@ public static class PileReport
     }
 
     public const string MarkdownFile = "LEGIBILITY-IN-PILE.md";
-    public const string TableFile = "legibility-in-pile.tsv";
-    public const string TableHeader = "kind\tfree\thalf greyed";
+    public const string TableFile = PantryPile.Board.PlayerSight.LegibilityFile;
+    public const string TableHeader = "kind\tfree\t" + PantryPile.Board.PlayerSight.GreyedColumn;
 
     /// <summary>Under a simulated colour-vision deficiency every kind must still be named right this often, free and greyed at half in view.</summary>
     public const double SeenUnderSimulation = 0.85;
@@ -125,7 +125,7 @@ public static class PileReport
         text.Append(CultureInfo.InvariantCulture, $"through the game's camera at {PileStudy.Width} × {PileStudy.Height}, with the game's meshes, light and covered shade, over the counter of each of the {kitchens} kitchens. ");
         text.Append("Every item that shows a pixel is cut out as it stands in the pile: the squares of a small grid about its middle that show it, those that show the bare counter, ");
         text.Append("and those where another item lies over it, which say nothing. It is named after the nearest of the pictures of every kind the level may deal, drawn alone ");
-        text.Append(CultureInfo.InvariantCulture, $"in {PileStudy.ReferencePoses} other turns about every axis, each seen in {PileStudy.UprightTurns} turns about the upright ({CropPicture.Side} × {CropPicture.Side} squares over {CropPicture.UnitsAcross:0.#} cells, colour in OKLab), free among free and greyed among greyed. ");
+        text.Append(CultureInfo.InvariantCulture, $"in {PileStudy.ReferencePoses} other turns of the ways the board lays it (a kind whose model names none, any way up), each seen in {PileStudy.UprightTurns} turns about the upright ({CropPicture.Side} × {CropPicture.Side} squares over {CropPicture.UnitsAcross:0.#} cells, colour in OKLab), free among free and greyed among greyed. ");
         text.Append("A figure is the share named right on the kitchen where it is least; the share in view is the item's pixels among the others over its pixels alone.\n\n");
         text.Append(CultureInfo.InvariantCulture, $"Targets: every kind named right {Percent(SeenMeansNamed)} of the time greyed with half or more of itself in view; under each simulated colour-vision deficiency (Machado, Oliveira and Fernandes 2009, full severity, on linear RGB) {Percent(SeenUnderSimulation)}, free and greyed at half.\n\n");
         var missed = Shortfalls(runs, kitchens);
@@ -135,9 +135,17 @@ public static class PileReport
             text.Append(CultureInfo.InvariantCulture, $"## {char.ToUpperInvariant(vision[0])}{vision[1..]} vision\n\n");
             text.Append(CultureInfo.InvariantCulture, $"{result.Samples.Count / kitchens} items; greyed items read {Percent(SeenMeansNamed)} of the time or more, every kind together, from {ReadableFrom(result, kitchens) * 100:0} % in view up.\n\n");
             text.Append(Table(result, kitchens)).Append('\n');
+            var confused = result.Samples.Where(s => s.Named != s.Kind && (!s.Greyed || s.Share >= Half))
+                .GroupBy(s => (s.Kind, s.Named, s.Greyed)).Select(g => (g.Key, Count: g.Count())).OrderByDescending(g => g.Count)
+                .ThenBy(g => g.Key.Kind).ThenBy(g => g.Key.Named).ThenBy(g => g.Key.Greyed).Take(ConfusionsShown).ToList();
+            if (confused.Count > 0)
+                text.Append("Most often taken for another, free or greyed with half or more in view (over every kitchen): ")
+                    .Append(string.Join("; ", confused.Select(c => $"{result.Kinds[c.Key.Kind]}{(c.Key.Greyed ? " greyed" : "")} as {result.Kinds[c.Key.Named]} {c.Count}×"))).Append(".\n\n");
         }
         return text.ToString();
     }
+
+    public const int ConfusionsShown = 6;
 
     public static string Percent(double rate) => double.IsNaN(rate) ? "–" : (rate * 100).ToString(rate >= 0.999995 ? "0" : "0.0", CultureInfo.InvariantCulture) + " %";
 }

@@ -84,38 +84,126 @@ public static class PileStudy
         return new Result(catalogue.Select(k => k.Name).ToArray(), units.SelectMany(u => u.Samples).ToList(), units.SelectMany(u => u.Crops).ToList());
     }
 
+    // Straight down onto x and z, the height towards the camera: the board's camera on one item alone.
+    static readonly int AloneSide = (int)MathF.Ceiling(CropPicture.UnitsAcross * ReferencePixelsPerUnit) + 2;
+    static readonly Matrix4x4 AloneToClip = new(
+        2f * ReferencePixelsPerUnit / AloneSide, 0f, 0f, 0f,
+        0f, 0f, -0.01f, 0f,
+        0f, 2f * ReferencePixelsPerUnit / AloneSide, 0f, 0f,
+        0f, 0f, 0.5f, 1f);
+
+    static CropPicture Alone(ShadedRaster raster, Mesh mesh, Quaternion turn, bool greyed, Matrix4x4 vision)
+    {
+        var matrix = Matrix4x4.CreateFromQuaternion(turn);
+        raster.Clear();
+        raster.Draw(mesh, matrix * AloneToClip, matrix, greyed ? MatchableObjectBehavior.GreyedOut : 0f, 0);
+        return CropPicture.Cut(raster, 0, AloneSide / 2f, AloneSide / 2f, ReferencePixelsPerUnit, vision);
+    }
+
+    static Quaternion Upright(int u) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, u * MathF.Tau / UprightTurns);
+
+    // A kind is known by the turns the board gives it: one of its ways to lie, tipped, seen spun about the upright in even steps.
     static References Draw(IReadOnlyList<MatchableObject> catalogue, Mesh[] meshes, Matrix4x4 vision)
     {
         var references = new References(catalogue.Count, ReferencePoses * UprightTurns);
-        int side = (int)MathF.Ceiling(CropPicture.UnitsAcross * ReferencePixelsPerUnit) + 2;
-        // Straight down onto x and z, the height towards the camera: the board's camera on one item.
-        var toClip = new Matrix4x4(
-            2f * ReferencePixelsPerUnit / side, 0f, 0f, 0f,
-            0f, 0f, -0.01f, 0f,
-            0f, 2f * ReferencePixelsPerUnit / side, 0f, 0f,
-            0f, 0f, 0.5f, 1f);
-        Parallel.For(0, catalogue.Count, () => new ShadedRaster(side, side), (k, _, raster) =>
+        Parallel.For(0, catalogue.Count, () => new ShadedRaster(AloneSide, AloneSide), (k, _, raster) =>
         {
             var random = new Random(ReferenceSeed + k * 7919);
+            var rests = catalogue[k].Rests;
             for (int p = 0; p < ReferencePoses; p++)
             {
-                var pose = EulerMath.FromEuler(LevelController.Turn(random.NextSingle(), random.NextSingle(), random.NextSingle()));
+                var pose = EulerMath.FromEuler(LevelController.Turn(rests, random.NextSingle(), rests.Count > 0 ? 0f : random.NextSingle(), random.NextSingle()));
                 for (int u = 0; u < UprightTurns; u++)
                 {
-                    var turn = Matrix4x4.CreateFromQuaternion(Quaternion.Concatenate(pose, Quaternion.CreateFromAxisAngle(Vector3.UnitY, u * MathF.Tau / UprightTurns)));
+                    var turn = Quaternion.Concatenate(pose, Upright(u));
                     int at = k * references.PerKind + p * UprightTurns + u;
-                    foreach (bool greyed in new[] { false, true })
-                    {
-                        raster.Clear();
-                        raster.Draw(meshes[k], turn * toClip, turn, greyed ? MatchableObjectBehavior.GreyedOut : 0f, 0);
-                        var picture = CropPicture.Cut(raster, 0, side / 2f, side / 2f, ReferencePixelsPerUnit, vision);
-                        if (greyed) references.Greyed[at] = picture; else references.Free[at] = picture;
-                    }
+                    references.Free[at] = Alone(raster, meshes[k], turn, false, vision);
+                    references.Greyed[at] = Alone(raster, meshes[k], turn, true, vision);
                 }
             }
             return raster;
         }, static _ => { });
         return references;
+    }
+
+    /// <summary>The ways an item might lie that the rest study tries: each of its six faces up.</summary>
+    public static readonly Vector3[] Candidates = [new(90, 0, 0), new(-90, 0, 0), new(0, 0, 0), new(180, 0, 0), new(0, 0, 90), new(0, 0, -90)];
+
+    public const int ShotsPerRest = 48, RestReferences = 4;
+
+    /// <summary>
+    /// Per kind and way to lie (<see cref="Candidates"/>): how often a whole item lying that way, tipped
+    /// and spun at random, is named right greyed (free, if that is worse) on the worst counter, among
+    /// every kind lying every way.
+    /// </summary>
+    public static double[,] RestRates(IReadOnlyList<MatchableObject> catalogue, Mesh[] meshes, IReadOnlyList<Vector3> counters)
+    {
+        int kinds = catalogue.Count, ways = Candidates.Length, perWay = RestReferences * UprightTurns, perKind = ways * perWay;
+        var known = new References(kinds, perKind);
+        var shots = new References(kinds, ways * ShotsPerRest);
+        var vision = ColourVision.Normal;
+        Parallel.For(0, kinds, () => new ShadedRaster(AloneSide, AloneSide), (k, _, raster) =>
+        {
+            var random = new Random(ReferenceSeed + k * 104729);
+            for (int w = 0; w < ways; w++)
+            {
+                IReadOnlyList<Vector3> rest = [Candidates[w]];
+                for (int p = 0; p < RestReferences; p++)
+                {
+                    var pose = EulerMath.FromEuler(LevelController.Turn(rest, 0f, 0f, random.NextSingle()));
+                    for (int u = 0; u < UprightTurns; u++)
+                    {
+                        int at = k * perKind + w * perWay + p * UprightTurns + u;
+                        var turn = Quaternion.Concatenate(pose, Upright(u));
+                        known.Free[at] = Alone(raster, meshes[k], turn, false, vision);
+                        known.Greyed[at] = Alone(raster, meshes[k], turn, true, vision);
+                    }
+                }
+                for (int s = 0; s < ShotsPerRest; s++)
+                {
+                    var turn = EulerMath.FromEuler(LevelController.Turn(rest, 0f, random.NextSingle(), random.NextSingle()));
+                    int at = (k * ways + w) * ShotsPerRest + s;
+                    shots.Free[at] = Alone(raster, meshes[k], turn, false, vision);
+                    shots.Greyed[at] = Alone(raster, meshes[k], turn, true, vision);
+                }
+            }
+            return raster;
+        }, static _ => { });
+
+        var rates = new double[kinds, ways];
+        for (int k = 0; k < kinds; k++) for (int w = 0; w < ways; w++) rates[k, w] = 1.0;
+        int features = CropPicture.Side * CropPicture.Side * 3;
+        var everyKind = Enumerable.Range(0, kinds).ToArray();
+        foreach (var counter in counters)
+        {
+            var lab = CropPicture.LinearToOkLab(CropPicture.Linear(counter));
+            foreach (bool greyed in new[] { false, true })
+            {
+                var pictures = greyed ? known.Greyed : known.Free;
+                var all = new float[pictures.Length * features];
+                var weights = new float[features];
+                var row = new float[features];
+                for (int p = 0; p < pictures.Length; p++)
+                {
+                    pictures[p].Features(lab, row, weights);
+                    row.CopyTo(all, p * features);
+                }
+                var right = new int[kinds * ways];
+                Parallel.For(0, kinds * ways, () => (new float[features], new float[features]), (kw, _, buffers) =>
+                {
+                    for (int s = 0; s < ShotsPerRest; s++)
+                    {
+                        var shot = (greyed ? shots.Greyed : shots.Free)[kw * ShotsPerRest + s];
+                        shot.Features(lab, buffers.Item1, buffers.Item2);
+                        if (Nearest(buffers.Item1, buffers.Item2, all, everyKind, perKind) == kw / ways) right[kw]++;
+                    }
+                    return buffers;
+                }, static _ => { });
+                for (int kw = 0; kw < kinds * ways; kw++)
+                    rates[kw / ways, kw % ways] = Math.Min(rates[kw / ways, kw % ways], right[kw] / (double)ShotsPerRest);
+            }
+        }
+        return rates;
     }
 
     static (List<Sample>, List<Crop>) Deal(LevelDatabase database, Mesh[] meshes, int perKind, float[][][] known, Vector3[] counterLab, IReadOnlyList<Vector3> counters,
@@ -129,7 +217,7 @@ public static class PileStudy
         var catalogueOf = available.Select(k => catalogue.IndexOf(k)).ToArray();
         var board = new BoardModel(level, available.Count);
         board.Deal(available, new Random(seed));
-        var render = new PileRender(board, catalogueOf.Select(c => meshes[c]).ToArray());
+        var render = new PileRender(board, catalogueOf.Select(c => meshes[c]).ToArray(), available.Select(k => k.Rests).ToArray());
         render.Turn(new Random(~seed));
         render.Render(coverage);
 
