@@ -57,14 +57,16 @@ public sealed class DailyPile
     /// <param name="available">The kinds to deal from, as <see cref="KindsOf"/> gives them.</param>
     /// <param name="hardGreyed">The kinds a player cannot tell while covered, as <see cref="PlayerSight.HardToReadGreyed"/> reads them.</param>
     /// <param name="maxThreads">The most threads the careful player's deals take at once (-1: as many as the machine offers); the pile is the same either way.</param>
-    public static DailyPile For(DateOnly date, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardGreyed, int maxThreads = -1)
+    /// <param name="stage">The stage of the game the pile is for; null for the one pile of the middle of the game.</param>
+    public static DailyPile For(DateOnly date, IReadOnlyList<MatchableObject> available, IReadOnlySet<string> hardGreyed, int maxThreads = -1,
+        PileStage? stage = null)
     {
         ArgumentNullException.ThrowIfNull(available);
         ArgumentNullException.ThrowIfNull(hardGreyed);
         if (available.Count == 0) throw new ArgumentException("A pile needs at least one kind to deal.", nameof(available));
         for (int attempt = 0; attempt < MostAttempts; attempt++)
         {
-            var level = PileGenerator.Generate(date, attempt);
+            var level = PileGenerator.Generate(date, attempt, stage);
             if (level == null || !PassesChecker(level)) continue;
             int wins = CarefulTrial(level, available, hardGreyed, Deals, maxThreads: maxThreads).Wins;
             if (wins * 100 >= LeastCarefulWinPercent * Deals) return new DailyPile(date, attempt, level, wins);

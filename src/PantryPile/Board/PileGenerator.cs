@@ -62,11 +62,21 @@ public static class PileGenerator
     }
 
     /// <summary>The day's pile for the attempt, or null when no shape of that attempt keeps the rules above.</summary>
-    public static Level? Generate(DateOnly date, int attempt)
+    public static Level? Generate(DateOnly date, int attempt) => Generate(date, attempt, stage: null);
+
+    /// <summary>
+    /// The day's pile for a stage of the game: shaped like the authored levels around it (their
+    /// sizes, layers, items and kinds) instead of the middle of the game, and drawn from a seed of
+    /// its own, so that players at other stages meet other piles. Null as <see cref="Generate(DateOnly, int)"/>.
+    /// </summary>
+    public static Level? Generate(DateOnly date, int attempt, PileStage? stage)
     {
-        var random = new SplitMix64(Seed(date, attempt));
-        int size = random.Below(20) switch { < 3 => 5, < 11 => 6, _ => 7 };
-        int layerCount = random.Between(4, 6);
+        ulong seed = Seed(date, attempt);
+        if (stage != null) seed = SplitMix64.Mix(seed ^ (0x9E3779B97F4A7C15UL * (ulong)(stage.Number + 1)));
+        var random = new SplitMix64(seed);
+        int size = stage != null ? random.Between(stage.FewestSize, stage.MostSize) : random.Below(20) switch { < 3 => 5, < 11 => 6, _ => 7 };
+        int layerCount = stage != null ? random.Between(stage.FewestLayers, stage.MostLayers) : random.Between(4, 6);
+        int fewestItems = stage?.FewestItems ?? FewestItems, mostItems = stage?.MostItems ?? MostItems;
         int easing = attempt / AttemptsPerEasing;
         int kindsNudge = random.Between(0, 2);
         for (int draw = 0; draw < ShapeDraws; draw++)
@@ -80,10 +90,12 @@ public static class PileGenerator
                 layers[k] = Vary(random, side, Shape(random, side), random.Between(0, 4));
             }
             if (!EvenOut(layers, size)) continue;
-            if (!Keeps(layers, size)) continue;
+            if (!Keeps(layers, size, fewestItems, mostItems)) continue;
             int items = 0;
             foreach (var layer in layers) items += Count(layer);
-            int kinds = Math.Clamp(items / ItemsPerKind + kindsNudge, FewestKinds, MostKinds);
+            int kinds = stage != null
+                ? random.Between(stage.FewestKinds, stage.MostKinds)
+                : Math.Clamp(items / ItemsPerKind + kindsNudge, FewestKinds, MostKinds);
             return Build(Math.Max(1, kinds - easing), layers, size);
         }
         return null;
@@ -213,7 +225,7 @@ public static class PileGenerator
     }
 
     /// <summary>The rules of a fair pile, judged on the board the game would build from it.</summary>
-    static bool Keeps(bool[][] layers, int size)
+    static bool Keeps(bool[][] layers, int size, int fewestItems, int mostItems)
     {
         int items = 0;
         for (int k = 0; k < layers.Length; k++)
@@ -227,7 +239,7 @@ public static class PileGenerator
                 if (layers[k][c] && layers[k - 2][c]) covered++;
             if (covered * 100 > MostCoveredPercent * count) return false;
         }
-        if (items < FewestItems || items > MostItems || items % 3 != 0) return false;
+        if (items < fewestItems || items > mostItems || items % 3 != 0) return false;
 
         var board = new BoardModel(Build(1, layers, size), 1);
         for (int c = 0; c < board.CellCount; c++) board.Place(c, 0);

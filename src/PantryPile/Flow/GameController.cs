@@ -204,7 +204,7 @@ public sealed class GameController : Component
     /// </summary>
     public bool TryPayLevelReward()
     {
-        if (TodayPlaying is { } today) return today.PayWin(COIN_REWARD_AMOUNT, session);
+        if (TodayPlaying is { } today) return today.PayWin(session);
         if (OwnPlaying is { } own) return own.CoinsForWin(COIN_REWARD_AMOUNT, rewardDue: true) > 0;
         int level = session.CurrentLevelId;
         if (level != session.MaxLevelReachedId || level <= session.RewardPaidLevel) return false;

@@ -16,16 +16,37 @@ public sealed class TodayPile
 {
     public enum State { Making, Ready, Unavailable }
 
-    readonly List<MatchableObject> kinds;
+    readonly LevelDatabase database;
     readonly IReadOnlySet<string> hardGreyed;
+    readonly Func<int> furthestLevel;
+    List<MatchableObject> kinds;
     Task<DailyPile>? making;
     DateOnly makingFor;
+    PileStage? stage;
     DailyPile? made;
 
-    public TodayPile(LevelDatabase database, IReadOnlySet<string> hardGreyed)
+    /// <param name="furthestLevel">The furthest level the player has reached (from 0): the pile follows it.</param>
+    public TodayPile(LevelDatabase database, IReadOnlySet<string> hardGreyed, Func<int> furthestLevel)
     {
-        kinds = DailyPile.KindsOf(database);
+        ArgumentNullException.ThrowIfNull(database);
+        ArgumentNullException.ThrowIfNull(furthestLevel);
+        this.database = database;
         this.hardGreyed = hardGreyed;
+        this.furthestLevel = furthestLevel;
+        kinds = DailyPile.KindsOf(database);
+    }
+
+    /// <summary>The stage of the game the offered pile is for.</summary>
+    public PileStage? Stage => stage;
+
+    /// <summary>
+    /// What a pile's first win of the day pays: a level's reward for every 40 items, in steps of 5
+    /// coins, and never less than a level's win.
+    /// </summary>
+    public static int RewardFor(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return Math.Max(GameController.COIN_REWARD_AMOUNT, level.GetAmountOfFilledCells() * GameController.COIN_REWARD_AMOUNT / 40 / 5 * 5);
     }
 
     public DailyPileRecord Record { get; private set; } = new();
@@ -51,14 +72,18 @@ public sealed class TodayPile
     public void Poll(WallClock clock)
     {
         var today = DailyPileRecord.Today(clock);
-        if (making != null && today == makingFor)
+        int stageNumber = Math.Clamp(furthestLevel(), 0, Math.Max(0, database.AmountOfLevels - 1)) / PileStage.LevelsPerStage;
+        if (making != null && today == makingFor && stageNumber == stage?.Number)
         {
             if (made?.Date != today && making.IsCompletedSuccessfully) made = making.Result;
             return;
         }
         makingFor = today;
+        stage = PileStage.For(database, furthestLevel());
+        kinds = database.AvailableForLevel(stage.KindsFromLevel);
+        made = null;
         Record = DailyPileRecord.Load();
-        making = Make(today, kinds, hardGreyed);
+        making = Make(today, kinds, hardGreyed, stage);
     }
 
     /// <summary>
@@ -85,9 +110,9 @@ public sealed class TodayPile
     public const int MakingThreads = 2;
 
     // Apart from Poll, whose every call would otherwise allocate the closure's captures.
-    static Task<DailyPile> Make(DateOnly day, List<MatchableObject> kinds, IReadOnlySet<string> hardGreyed)
+    static Task<DailyPile> Make(DateOnly day, List<MatchableObject> kinds, IReadOnlySet<string> hardGreyed, PileStage stage)
     {
-        var task = Task.Run(() => DailyPile.For(day, kinds, hardGreyed, MakingThreads));
+        var task = Task.Run(() => DailyPile.For(day, kinds, hardGreyed, MakingThreads, stage));
         task.ContinueWith(static (t, d) => World.Current!.Log.Write($"[TodayPile] no pile for {d:yyyy-MM-dd}: {t.Exception?.GetBaseException().Message}"),
             day, TaskContinuationOptions.OnlyOnFaulted);
         return task;
@@ -99,13 +124,16 @@ public sealed class TodayPile
         var pile = Pile;
         if (pile == null) return false;
         Started = pile;
-        World.Current!.Log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} attempt->{pile.Attempt}");
+        startedKinds = kinds;
+        World.Current!.Log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} stage->{stage?.Number} attempt->{pile.Attempt} items->{pile.Level.GetAmountOfFilledCells()}");
         LevelController.instance.LoadLevel(pile.Level);
         return true;
     }
 
     /// <summary>The kinds a pile is dealt from; null for any other level, which its own level's kinds deal.</summary>
-    public List<MatchableObject>? KindsFor(Level level) => Started != null && ReferenceEquals(level, Started.Level) ? kinds : null;
+    public List<MatchableObject>? KindsFor(Level level) => Started != null && ReferenceEquals(level, Started.Level) ? startedKinds : null;
+
+    List<MatchableObject> startedKinds = [];
 
     /// <summary>Each load of the started pile (its start, a replay, a try after a loss) is one try on the pile's day.</summary>
     public void Loading(Level level)
@@ -116,10 +144,11 @@ public sealed class TodayPile
         Record.Save();
     }
 
-    /// <summary>Marks the started pile's day won; true when the win pays, which it then does for no other.</summary>
-    public bool PayWin(int reward, GameSession session)
+    /// <summary>Marks the started pile's day won; true when the win pays (<see cref="RewardFor"/> the pile), which it then does for no other.</summary>
+    public bool PayWin(GameSession session)
     {
         if (Started == null) return false;
+        int reward = RewardFor(Started.Level);
         Record = DailyPileRecord.Load();
         bool pays = Record.RecordWin(Started.Date);
         Record.Save();

@@ -62,7 +62,7 @@ public static class Startup
         world.Set(new OwnLevelPlay());
         if (options.LastCrashReport != null) world.Set(new LastCrash(options.LastCrashReport));
         world.Set(new FileDrops());
-        if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder)));
+        if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder), () => world.Get<GameSession>().MaxLevelReachedId));
         MainScene.Build(world, content, kitchens, items);
         AboutScreen.Build(world, Path.GetDirectoryName(options.Preferences.Path) ?? "");
         world.Get<LevelEditorBehavior>().hardWhenGreyed = PlayerSight.HardToReadGreyed(options.ContentFolder);

@@ -57,6 +57,7 @@ public static class TodayPileScreen
         int cells = 7 * TodayPileCard.Weeks;
         card.days = new Image[cells];
         card.dayNumbers = new Text[cells];
+        card.monthNames = new Text[cells];
         for (int i = 0; i < cells; i++)
         {
             float y = -60 - (i / 7) * (CellHeight + CellGap) - CellHeight / 2;
@@ -64,6 +65,10 @@ public static class TodayPileScreen
             cell.RaycastTarget = false;
             card.days[i] = cell;
             card.dayNumbers[i] = FillLabel(cell.Transform, "Number", "", 44, Caramel);
+            // The month's name over its first day, and over the calendar's first cell.
+            var month = Label(cell.Transform, "Month", "", 28, Caramel, Top, new(0, -1), new(CellWidth - 6, 30), Top);
+            month.ShrinkToFit = true;
+            card.monthNames[i] = month;
         }
 
         card.wonLine = Label(face.Transform, "Won", "", 64, Cocoa, Top, new(0, -850), new(860, 86), Top);

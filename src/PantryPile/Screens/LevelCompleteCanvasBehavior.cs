@@ -75,8 +75,12 @@ public sealed class LevelCompleteCanvasBehavior : Component
         if (World.Get<GameController>().OwnPlaying is { } own) World.Log.Write("[LevelComplete] own level->" + own.OwnName);
         else World.Log.Write("GameController.CurrentLevelId->" + World.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Get<GameSession>().MaxLevelReachedId);
 
+        int before = World.Get<GameSession>().Coins;
         if (World.Get<GameController>().TryPayLevelReward())
         {
+            // Today's pile pays by its size: the burst says what this win brought.
+            if (CoinReward.Transform.Find("Burst/Amount")?.GameObject.GetComponent<Text>() is { } paid)
+                paid.Value = "+" + (World.Get<GameSession>().Coins - before);
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
             World.Tweens.Delay(0.7f, this, static s =>

@@ -47,6 +47,8 @@ public sealed class TodayPileCard : Component
     /// <summary>The calendar's cells, Monday of the first week first, and the day number on each.</summary>
     public Image[] days = [];
     public Text[] dayNumbers = [];
+    /// <summary>Over each cell, the month's short name where a month begins (and on the first cell); empty elsewhere.</summary>
+    public Text[] monthNames = [];
     public Vector4 wonColor, openColor, todayOutline, plainOutline;
 
     /// <summary>The menu's entry, its status line and the HUD's level label, which shows the pile's name while it is played.</summary>
@@ -166,7 +168,7 @@ public sealed class TodayPileCard : Component
         wonLine.Value = World.Localization.Translate(won ? WonTerm : NotWonTerm);
         triesLine.Value = string.Format(World.Localization.Translate(TriesTerm), record.TriesOn(day));
         rewardLine.Value = record.MayPay(day)
-            ? string.Format(World.Localization.Translate(RewardTerm), GameController.COIN_REWARD_AMOUNT)
+            ? string.Format(World.Localization.Translate(RewardTerm), today.Pile is { } pile ? TodayPile.RewardFor(pile.Level) : GameController.COIN_REWARD_AMOUNT)
             : World.Localization.Translate(PaidTerm);
 
         var names = culture.DateTimeFormat.AbbreviatedDayNames;
@@ -185,6 +187,8 @@ public sealed class TodayPileCard : Component
             cell.OutlineWidth = date == day ? 9 : 3;
             dayNumbers[i].Value = date.Day.ToString(CultureInfo.InvariantCulture);
             dayNumbers[i].Color = dayWon ? Vector4.One : plainOutline with { W = ahead ? 0.4f : 1f };
+            monthNames[i].Value = i == 0 || date.Day == 1 ? date.ToString("MMM", culture).TrimEnd('.') : "";
+            monthNames[i].Color = dayNumbers[i].Color;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using PantryPile.Board;
 using PantryPile.Content;
+using PantryPile.Flow;
 using PantryPile.Scene;
 using PantryPile.Tests.Content;
 
@@ -176,5 +177,39 @@ public sealed class DailyPileTests
         Assert.True(digests.Count == made, $"{made - digests.Count} days repeat the pile of another");
         Assert.Equal([5, 6, 7], sizes.Order());
         Assert.Equal([4, 5, 6], depths.Order());
+    }
+
+    static DailyPile ForStage(DateOnly day, int furthestLevelId)
+    {
+        var stage = PileStage.For(database.Value, furthestLevelId);
+        return DailyPile.For(day, database.Value.AvailableForLevel(stage.KindsFromLevel), hardGreyed.Value, stage: stage);
+    }
+
+    static (int Fewest, int Most) ItemsOfLevels(int from, int to)
+    {
+        var items = Enumerable.Range(from, to - from + 1).Select(id => database.Value.GetLevel(id)!.GetAmountOfFilledCells()).ToList();
+        return (items.Min(), items.Max());
+    }
+
+    [Fact]
+    public void The_pile_follows_the_furthest_level_and_is_the_same_for_every_player_at_the_same_stage()
+    {
+        var day = Day("2027-01-04");
+        var fresh = ForStage(day, 0);
+        var far = ForStage(day, 79); // level 80
+
+        // A fresh profile meets a pile of the size of the first levels; one at level 80, one of the big ones.
+        Assert.InRange(fresh.Level.GetAmountOfFilledCells(), ItemsOfLevels(0, 4).Fewest, ItemsOfLevels(0, 4).Most);
+        Assert.InRange(far.Level.GetAmountOfFilledCells(), ItemsOfLevels(78, 83).Fewest, ItemsOfLevels(78, 83).Most);
+        Assert.True(far.Level.GetAmountOfFilledCells() >= 3 * fresh.Level.GetAmountOfFilledCells(), "the pile at level 80 should be far bigger");
+        Assert.True(far.Level.AmountOfLayers > fresh.Level.AmountOfLayers);
+        // Still the pile the careful player wins often enough, and a bigger one pays more.
+        Assert.True(far.CarefulWins * 100 >= DailyPile.LeastCarefulWinPercent * DailyPile.Deals);
+        Assert.True(TodayPile.RewardFor(far.Level) > TodayPile.RewardFor(fresh.Level));
+
+        // Levels 79 and 80 are one stage: their players meet one pile; the next day, another.
+        Assert.Equal(PileStage.For(database.Value, 78).Number, PileStage.For(database.Value, 79).Number);
+        Assert.Equal(PileGenerator.Digest(far.Level), PileGenerator.Digest(ForStage(day, 78).Level));
+        Assert.NotEqual(PileGenerator.Digest(far.Level), PileGenerator.Digest(ForStage(day.AddDays(1), 79).Level));
     }
 }

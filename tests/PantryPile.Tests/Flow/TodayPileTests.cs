@@ -92,9 +92,11 @@ public sealed class TodayPileTests
         Assert.Same(Today(game).Pile!.Level, LevelController.Level);
         Assert.Equal(1, Saved(game).TriesOn(day));
 
+        // The first win of the day pays by the pile's size.
+        int reward = TodayPile.RewardFor(Today(game).Pile!.Level);
         WinPile(game);
         Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
-        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
+        Assert.Equal(Coins + reward, TheGame.Session.Coins);
         Assert.True(Saved(game).WonOn(day));
 
         // Again the same day: another try, and a win that pays nothing.
@@ -103,7 +105,7 @@ public sealed class TodayPileTests
         Assert.Equal(2, Saved(game).TriesOn(day));
         Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
         WinPile(game);
-        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
+        Assert.Equal(Coins + reward, TheGame.Session.Coins);
 
         game.Click(Play.Complete + "Home");
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 4f, "the menu is back");
@@ -112,7 +114,7 @@ public sealed class TodayPileTests
         Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.WonTerm), Shown(game, Entry + "/Status"));
         var saved = new PreferencesStore(game.PreferencesPath);
         Assert.Equal(FurthestLevel, saved.GetInt("settings_MaxLevelReached"));
-        Assert.Equal(Coins + GameController.COIN_REWARD_AMOUNT, saved.GetInt("settings_Coins"));
+        Assert.Equal(Coins + reward, saved.GetInt("settings_Coins"));
 
         // The menu's Play still goes on with the furthest level, once the fade has uncovered the menu.
         game.StepUntil(() => !game.Find("Fade").GetRequiredComponent<Canvas>().Visible, 2f, "the fade is gone");
@@ -120,6 +122,24 @@ public sealed class TodayPileTests
         WaitForPileBoard(game);
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(FurthestLevel), LevelController.Level);
         Assert.Equal(2, Saved(game).TriesOn(day));
+    }
+
+    [Fact]
+    public void The_calendar_names_the_month_over_its_first_cell_and_over_the_first_of_a_month()
+    {
+        using var game = new GameHarness(now: Morning, todayPile: true, seedProfile: Progress());
+        OpenCard(game);
+        var card = CardOf(game);
+        var culture = TodayPileCard.CultureOf(World.Current!.Localization.Current);
+        var first = DailyPileRecord.CalendarStart(Day(Morning), TodayPileCard.Weeks);
+        for (int i = 0; i < card.monthNames.Length; i++)
+        {
+            var date = first.AddDays(i);
+            bool named = i == 0 || date.Day == 1;
+            Assert.Equal(named, card.monthNames[i].Value.Length > 0);
+            if (named) Assert.StartsWith(card.monthNames[i].Value, date.ToString("MMMM", culture), StringComparison.Ordinal);
+        }
+        Assert.Contains(card.monthNames, m => m.Value.Length > 0 && m != card.monthNames[0]); // March begins in the five weeks to the 10th
     }
 
     /// <summary>
