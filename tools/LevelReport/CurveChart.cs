@@ -14,6 +14,7 @@ public static class CurveChart
     public static readonly (byte R, byte G, byte B) SolvableColor = (40, 70, 160);
     public static readonly (byte R, byte G, byte B) CarefulColor = (30, 150, 60);
     public static readonly (byte R, byte G, byte B) CasualColor = (230, 120, 20);
+    public static readonly (byte R, byte G, byte B) HumanColor = (180, 40, 150);
     static readonly (byte R, byte G, byte B) ItemsColor = (214, 214, 214);
     static readonly (byte R, byte G, byte B) GridColor = (236, 236, 236);
     static readonly (byte R, byte G, byte B) InkColor = (60, 60, 60);
@@ -65,12 +66,13 @@ public static class CurveChart
         Line(canvas, rows, r => r.Casual, CasualColor, XOf, YOfRate);
         Line(canvas, rows, r => r.Solvable, SolvableColor, XOf, YOfRate);
         Line(canvas, rows, r => r.Careful, CarefulColor, XOf, YOfRate);
+        Line(canvas, rows, r => r.Human, HumanColor, XOf, YOfRate);
 
         canvas.Text(Left, Height - 22, "LEVEL", InkColor, alignRight: false);
         canvas.Text(Left, 14, "WIN RATE", InkColor, alignRight: false);
         canvas.Text(Width - Right, 14, "ITEMS", InkColor, alignRight: true);
-        int x = Left + 200;
-        foreach (var (name, color) in new[] { ("SOLVABLE", SolvableColor), ("CAREFUL", CarefulColor), ("CASUAL", CasualColor), ("ITEMS", ItemsColor), ("LOWEST TARGET", TargetColor) })
+        int x = Left + 140;
+        foreach (var (name, color) in new[] { ("SOLVABLE", SolvableColor), ("CAREFUL", CarefulColor), ("CASUAL", CasualColor), ("HUMAN", HumanColor), ("ITEMS", ItemsColor), ("LOWEST TARGET", TargetColor) })
         {
             canvas.Fill(x, 16, 28, 10, color);
             x += 36;

@@ -8,11 +8,11 @@ using PantryPile.Scene;
 namespace PantryPile.LevelReport;
 
 /// <summary>
-/// Plays every level of the content folder a few hundred seeded times with three players and writes
+/// Plays every level of the content folder a few hundred seeded times with four players and writes
 /// the table of how they fared, with a chart of the curve beside it:
 /// <c>dotnet run --project tools/LevelReport -c Release -- [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR]</c>.
 /// The all-seeing planner says whether a deal can be won at all; the careful player sees only what
-/// the camera shows and counts what is left; the casual player looks only at the free items.
+/// the camera shows and counts what is left; the casual player looks only at the free items; the human player reads as a person does, misreading now and then, two picks ahead.
 /// It exits with 1 when a level misses its target for the careful player, so the levels can be tuned against it.
 /// With <c>--sight</c> it measures instead what the camera shows of covered items (see <see cref="SightSurvey"/>);
 /// with <c>--daily</c> it shows the piles of a run of days (see <see cref="DailyReport"/>).
@@ -34,7 +34,10 @@ public static class LevelReport
 
     /// <summary>One level's figures. The rates are wins over deals; kinds are the distinct kinds a deal gave the level.</summary>
     public sealed record Row(int Number, int Layers, int Items, int FewestKinds, int MostKinds, int FreeAtStart,
-        double Solvable, double Careful, double Casual);
+        double Solvable, double Careful, double Casual, double Human);
+
+    /// <summary>The human player's curve: no two neighbouring levels both under this.</summary>
+    public const double NeighboursAbove = 0.7;
 
     const string Usage = "usage: LevelReport [--levels A-B] [--deals N] [--out FILE] [--chart FILE] [--content DIR] [--sight [--sight-picture FILE]] [--daily YYYY-MM-DD[:DAYS]]";
 
@@ -129,13 +132,14 @@ public static class LevelReport
         }
         var rows = Play(database, first, last, deals, hardGreyed);
         foreach (var row in rows)
-            Console.WriteLine($"level {row.Number,3}: {row.Items,3} items  solvable {Percent(row.Solvable),5}  careful {Percent(row.Careful),5}  casual {Percent(row.Casual),5}");
+            Console.WriteLine($"level {row.Number,3}: {row.Items,3} items  solvable {Percent(row.Solvable),5}  careful {Percent(row.Careful),5}  casual {Percent(row.Casual),5}  human {Percent(row.Human),5}");
 
         var misses = Misses(rows);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
         File.WriteAllText(output, Markdown(rows, deals, hardGreyed, RelativeLink(output, chart), misses));
         CurveChart.Write(chart, rows);
-        Console.WriteLine($"{output}: levels {first}–{last} x {deals} deals x 3 players in {clock.Elapsed.TotalSeconds:0.0} s; chart {chart}");
+        foreach (var miss in HumanMisses(rows)) Console.WriteLine("HUMAN " + miss);
+        Console.WriteLine($"{output}: levels {first}–{last} x {deals} deals x {Players} players in {clock.Elapsed.TotalSeconds:0.0} s; chart {chart}");
         foreach (var miss in misses) Console.WriteLine("MISS " + miss);
         return misses.Count == 0 ? 0 : 1;
     }
@@ -152,7 +156,7 @@ public static class LevelReport
 
     /// <summary>
     /// Deals levels <paramref name="first"/> to <paramref name="last"/> (counted from 1) from seeds 0
-    /// upwards and lets each of the three players play every deal. Each deal is played on its own, its
+    /// upwards and lets each of the four players play every deal. Each deal is played on its own, its
     /// figures kept in its own place, so the result is the same however the cores share the work.
     /// </summary>
     public static IReadOnlyList<Row> Play(LevelDatabase database, int first, int last, int deals, IReadOnlySet<string> hardGreyed,
@@ -164,7 +168,7 @@ public static class LevelReport
         int levels = last - first + 1;
         var available = new List<MatchableObject>[levels];
         for (int l = 0; l < levels; l++) available[l] = database.AvailableForLevel(first - 1 + l);
-        var wins = new bool[levels * deals, 3];
+        var wins = new bool[levels * deals, Players];
         var kinds = new int[levels * deals];
 
         Parallel.For(0, levels * deals, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, unit =>
@@ -178,6 +182,7 @@ public static class LevelReport
                 static (b, _) => new PickPlanner(b),
                 (b, s) => new CarefulPlayer(new PlayerView(PlayerSight.For(b, kindsOf, hardGreyed)), s),
                 (b, s) => new CasualPlayer(new PlayerView(PlayerSight.For(b, kindsOf, hardGreyed)), s),
+                (b, s) => new HumanPlayer(new PlayerView(PlayerSight.For(b, kindsOf, hardGreyed)), s),
             };
             for (int p = 0; p < players.Length; p++) wins[unit, p] = LevelTrial.Play(board, kindsOf, seed, players[p]);
             kinds[unit] = board.KindsDealt;
@@ -187,19 +192,47 @@ public static class LevelReport
         for (int l = 0; l < levels; l++)
         {
             var level = database.GetLevel(first - 1 + l)!;
-            var won = new int[3];
+            var won = new int[Players];
             int fewest = int.MaxValue, most = 0;
             for (int d = 0; d < deals; d++)
             {
                 int unit = l * deals + d;
-                for (int p = 0; p < 3; p++) if (wins[unit, p]) won[p]++;
+                for (int p = 0; p < Players; p++) if (wins[unit, p]) won[p]++;
                 fewest = Math.Min(fewest, kinds[unit]);
                 most = Math.Max(most, kinds[unit]);
             }
             rows.Add(new Row(first + l, level.AmountOfLayers, level.GetAmountOfFilledCells(), fewest, most, FreeAtStart(level),
-                (double)won[0] / deals, (double)won[1] / deals, (double)won[2] / deals));
+                (double)won[0] / deals, (double)won[1] / deals, (double)won[2] / deals, (double)won[3] / deals));
         }
         return rows;
+    }
+
+    const int Players = 4;
+
+    /// <summary>
+    /// The targets the human player misses: the first levels always won, none below the lowest rate,
+    /// no two neighbours both under <see cref="NeighboursAbove"/>, and each arc's hardest level at its end.
+    /// </summary>
+    public static List<string> HumanMisses(IReadOnlyList<Row> rows)
+    {
+        var misses = new List<string>();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row.Number <= EasyLevels && row.Human < 1) misses.Add($"level {row.Number} is won {Percent(row.Human)} by the human player, but the first {EasyLevels} must always be won");
+            else if (row.Human < LowestWinRate) misses.Add($"level {row.Number} is won {Percent(row.Human)} by the human player, below {Percent(LowestWinRate)}");
+            if (i > 0 && row.Human < NeighboursAbove && rows[i - 1].Human < NeighboursAbove && rows[i - 1].Number == row.Number - 1)
+                misses.Add($"levels {row.Number - 1} and {row.Number} are both won under {Percent(NeighboursAbove)} by the human player");
+        }
+        for (int start = 0; start + ArcLength <= rows.Count; start += ArcLength)
+        {
+            var arc = rows.Skip(start).Take(ArcLength).ToList();
+            if (arc[0].Number % ArcLength != 1 || arc.Count < ArcLength) continue;
+            var hardest = arc.MinBy(r => r.Human)!;
+            // A tie with the end is the end's.
+            if (hardest.Human < arc[^1].Human) misses.Add($"arc {arc[0].Number}–{arc[^1].Number} is hardest for the human player at level {hardest.Number}, not at its end");
+        }
+        return misses;
     }
 
     static int FreeAtStart(Level level)
@@ -232,12 +265,14 @@ public static class LevelReport
         text.AppendLine("# How players fare on each level");
         text.AppendLine();
         text.AppendLine("Written by `dotnet run --project tools/LevelReport -c Release`: every level dealt " + deals + " times (seeds 0 upwards)");
-        text.AppendLine("with the game's deal and tray of 7, no boosters, each deal played by three players:");
+        text.AppendLine("with the game's deal and tray of 7, no boosters, each deal played by four players:");
         text.AppendLine();
         text.AppendLine("- **solvable**: the autoplay's planner, which reads the kind of every item, covered or not;");
         text.AppendLine("- **careful**: sees what the camera shows (free items, and covered ones with no item in the same cell two or more");
         text.AppendLine("  layers up) and counts what is left of each kind; weighs each pick over several fillings of what it cannot see;");
-        text.AppendLine("- **casual**: completes a triple when it can, else adds to a kind in the tray, else takes the free item that uncovers the most.");
+        text.AppendLine("- **casual**: completes a triple when it can, else adds to a kind in the tray, else takes the free item that uncovers the most;");
+        text.AppendLine("- **human**: reads what the careful player sees and nothing hidden, misreads one greyed item in " + HumanPlayer.MisreadOneIn + ", and looks two picks");
+        text.AppendLine("  ahead among the free items, preferring to finish triples, then to pair with the tray and what it sees, then to uncover.");
         text.AppendLine();
         text.AppendLine(hardGreyed.Count == 0
             ? "No kind is too hard to tell greyed: every covered item in view counts as seen."
@@ -245,26 +280,33 @@ public static class LevelReport
         text.AppendLine($"Kinds are the distinct kinds a deal gave the level; free is the items free at the start. Targets for the careful player:");
         text.AppendLine($"levels 1 to {EasyLevels} always won, no level below {Percent(LowestWinRate)}, the median at least {Percent(LowestMedian)}.");
         text.AppendLine();
-        text.AppendLine($"![Win rates of the three players and the item count by level]({chartLink})");
+        text.AppendLine($"![Win rates of the four players and the item count by level]({chartLink})");
         text.AppendLine();
-        text.AppendLine("| level | layers | items | kinds | free | solvable | careful | casual |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        text.AppendLine("| level | layers | items | kinds | free | solvable | careful | casual | human |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var row in rows)
         {
             var kinds = row.FewestKinds == row.MostKinds ? $"{row.MostKinds}" : $"{row.FewestKinds}–{row.MostKinds}";
-            text.AppendLine($"| {row.Number} | {row.Layers} | {row.Items} | {kinds} | {row.FreeAtStart} | {Percent(row.Solvable)} | {Percent(row.Careful)} | {Percent(row.Casual)} |");
+            text.AppendLine($"| {row.Number} | {row.Layers} | {row.Items} | {kinds} | {row.FreeAtStart} | {Percent(row.Solvable)} | {Percent(row.Careful)} | {Percent(row.Casual)} | {Percent(row.Human)} |");
         }
         text.AppendLine();
         text.AppendLine("## Summary");
         text.AppendLine();
-        text.AppendLine("| levels | items | solvable min / median | careful min / median | casual min / median |");
-        text.AppendLine("|---|---:|---:|---:|---:|");
+        text.AppendLine("| levels | items | solvable min / median | careful min / median | casual min / median | human min / median |");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|");
         text.AppendLine(SummaryLine("all", rows));
         for (int start = 0; start < rows.Count; start += ArcLength)
             text.AppendLine(SummaryLine(null, rows.Skip(start).Take(ArcLength).ToList()));
         text.AppendLine();
         if (misses.Count == 0) text.AppendLine("Every level meets its target.");
         else foreach (var miss in misses) text.AppendLine("- Missed: " + miss + ".");
+        text.AppendLine();
+        text.AppendLine($"Targets for the human player: levels 1 to {EasyLevels} always won, no level below {Percent(LowestWinRate)}, no two neighbours both under {Percent(NeighboursAbove)},");
+        text.AppendLine("each arc of " + ArcLength + " hardest at its end.");
+        text.AppendLine();
+        var human = HumanMisses(rows);
+        if (human.Count == 0) text.AppendLine("The human player's curve meets every target.");
+        else foreach (var miss in human) text.AppendLine("- Missed: " + miss + ".");
         return text.ToString();
     }
 
@@ -272,7 +314,7 @@ public static class LevelReport
     {
         name ??= $"{rows[0].Number}–{rows[^1].Number}";
         string Column(Func<Row, double> rate) => $"{Percent(rows.Min(rate))} / {Percent(Median(rows.Select(rate)))}";
-        return $"| {name} | {rows.Min(r => r.Items)}–{rows.Max(r => r.Items)} | {Column(r => r.Solvable)} | {Column(r => r.Careful)} | {Column(r => r.Casual)} |";
+        return $"| {name} | {rows.Min(r => r.Items)}–{rows.Max(r => r.Items)} | {Column(r => r.Solvable)} | {Column(r => r.Careful)} | {Column(r => r.Casual)} | {Column(r => r.Human)} |";
     }
 
     public static double Median(IEnumerable<double> values)

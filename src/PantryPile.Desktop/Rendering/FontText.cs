@@ -68,6 +68,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
             // Another font would lack letters of the six languages, and Raylib's own has no accents.
             throw new ContentException($"{FontsFolder}/{Path.GetFileName(file)}", null, "the font could not be read (not a TrueType file, or damaged).");
         }
+        KeepCoverageOnly(ref layout);
         DropGlyphImages(layout);
         Raylib.GenTextureMipmaps(ref layout.Texture);
         Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
@@ -291,10 +292,47 @@ public sealed class FontText : ITextMeasurer, IDisposable
             if (font.Texture.Id != 0) Raylib.UnloadFont(font);
             return null;
         }
+        KeepCoverageOnly(ref font);
         DropGlyphImages(font);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         faces[size] = new Face { Font = font, LastDrawn = frame };
         return font;
+    }
+
+    /// <summary>
+    /// Raylib's atlas holds two bytes a pixel, a white that never changes and the glyphs' coverage; the
+    /// atlas is made again from the coverage alone, one byte a pixel, read back as white with that
+    /// coverage for its alpha, so that it draws exactly as before in half the memory. Where the driver
+    /// cannot read it so, the atlas stays as raylib made it.
+    /// </summary>
+    static unsafe void KeepCoverageOnly(ref Font font)
+    {
+        int width = font.Texture.Width, height = font.Texture.Height;
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].Image.Data != null && font.Glyphs[i].Image.Format != PixelFormat.UncompressedGrayAlpha) return;
+        byte* coverage = (byte*)NativeMemory.AllocZeroed((nuint)(width * height));
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var image = font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            // Each glyph's picture is a copy of its place in the atlas.
+            int left = (int)font.Recs[i].X, top = (int)font.Recs[i].Y;
+            var pixels = (byte*)image.Data;
+            for (int y = 0; y < image.Height && top + y < height; y++)
+                for (int x = 0; x < image.Width && left + x < width; x++)
+                    coverage[(top + y) * width + left + x] = pixels[(y * image.Width + x) * 2 + 1];
+        }
+        uint id = Rlgl.LoadTexture(coverage, width, height, PixelFormat.UncompressedGrayscale, 1);
+        NativeMemory.Free(coverage);
+        if (id == 0) return;
+        if (!GlDriver.ReadAsCoverage(id))
+        {
+            Rlgl.UnloadTexture(id);
+            return;
+        }
+        Rlgl.UnloadTexture(font.Texture.Id);
+        font.Texture.Id = id;
+        font.Texture.Format = PixelFormat.UncompressedGrayscale;
     }
 
     // Raylib keeps every glyph's picture beside the atlas it drew them into; text is drawn from the

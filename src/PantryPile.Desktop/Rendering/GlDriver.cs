@@ -156,6 +156,32 @@ static partial class GlDriver
         }
     }
 
+    const uint SwizzleRed = 0x8E42, SwizzleGreen = 0x8E43, SwizzleBlue = 0x8E44, SwizzleAlpha = 0x8E45, One = 1, Red = 0x1903;
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel for alpha (text's coverage); false
+    /// where that cannot be set, and the texture is left as it was.
+    /// </summary>
+    public static bool ReadAsCoverage(uint id)
+    {
+        if (unavailable || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            for (int i = 0; i < 8 && LinuxGetError() != 0; i++) { }
+            LinuxBindTexture(Texture2D, id);
+            LinuxTexParameteri(Texture2D, SwizzleRed, (int)One);
+            LinuxTexParameteri(Texture2D, SwizzleGreen, (int)One);
+            LinuxTexParameteri(Texture2D, SwizzleBlue, (int)One);
+            LinuxTexParameteri(Texture2D, SwizzleAlpha, (int)Red);
+            LinuxBindTexture(Texture2D, 0);
+            return LinuxGetError() == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     public static unsafe void DeleteTexture(uint id)
     {
         if (id == 0 || unavailable || !OperatingSystem.IsLinux()) return;

@@ -110,6 +110,51 @@ public sealed class PlayersTests
         Assert.Equal(kind, KindPicked(board, cell));
     }
 
+    public static TheoryData<string, string, char> HumanChoices => new()
+    {
+        // the board, the tray's kinds, the kind picked
+        { "AB\n..", "BAA", 'A' },                       // the third A
+        { "AB\nC.", "B", 'B' },                         // beside the B already in the tray
+        { "AB\n..\n\n...\n..C\n...", "", 'B' },         // B alone frees the C
+        // Two ahead: the first D frees a second D, and three in the tray clear; the E frees nothing.
+        { "E.\n.D\n\n...\n...\n..D", "D", 'D' },
+        // A tray near full takes the C whose third is in view, not a new kind.
+        { "FC\nC.", "AABBC", 'C' },
+    };
+
+    [Theory]
+    [MemberData(nameof(HumanChoices))]
+    public void The_human_player_finishes_triples_pairs_with_the_tray_and_uncovers_looking_two_picks_ahead(string layers, string tray, char kind)
+    {
+        var board = Fixture(layers);
+        foreach (char k in tray) board.AddToTray(k - 'A');
+        int cell = new HumanPlayer(ViewOf(board), seed: 1).Choose();
+        Assert.Equal(kind, KindPicked(board, cell));
+    }
+
+    [Fact]
+    public void The_human_player_misreads_about_one_greyed_item_in_twenty_and_no_free_one()
+    {
+        // A top layer of free items over a layer of covered ones it can see.
+        var board = Fixture("ABCD\nABCD\nABCD\nABCD\n\n.....\n.ABC.\n.DAB.\n.CDA.\n.....");
+        var view = ViewOf(board);
+        int greyed = 0, misread = 0;
+        for (int seed = 0; seed < 400; seed++)
+        {
+            var player = new HumanPlayer(view, seed);
+            for (int c = 0; c < board.CellCount; c++)
+            {
+                if (board.IsFree(c)) Assert.Equal(board.KindAt(c), player.ReadKind(c));
+                else if (view.SeenKind(c) != PlayerView.Unseen)
+                {
+                    greyed++;
+                    if (player.ReadKind(c) != board.KindAt(c)) misread++;
+                }
+            }
+        }
+        Assert.InRange(misread / (double)greyed, 0.5 / HumanPlayer.MisreadOneIn, 1.5 / HumanPlayer.MisreadOneIn);
+    }
+
     [Fact]
     public void Both_players_pick_nothing_once_the_level_is_over()
     {
@@ -119,5 +164,6 @@ public sealed class PlayersTests
         Assert.True(board.IsWon);
         Assert.Equal(-1, new CasualPlayer(view, 0).Choose());
         Assert.Equal(-1, new CarefulPlayer(view, 0).Choose());
+        Assert.Equal(-1, new HumanPlayer(view, 0).Choose());
     }
 }
