@@ -434,7 +434,7 @@ public sealed class DesktopHost
             TakeKey(keyboard, pressed);
         uint buttons = HostPad.Read(out var stick);
         keyboard.Pad.Step(buttons, stick, Raylib.GetFrameTime(), padPresses);
-        for (int i = 0; i < padPresses.Count; i++) keyboard.Press(padPresses[i]);
+        for (int i = 0; i < padPresses.Count; i++) keyboard.Press(padPresses[i], from: InputDevice.Pad);
         padPresses.Clear();
     }
 

@@ -62,6 +62,7 @@ public sealed class KeyFocus
     {
         bool press = key is KeyCode.Enter or KeyCode.Space;
         bool move = key is KeyCode.Tab or KeyCode.ShiftTab or KeyCode.Up or KeyCode.Down or KeyCode.Left or KeyCode.Right;
+        if (press || move) keysInUse = true;
         // A shown focus takes Enter before the screen's shortcuts; moves come only to keys no handler took.
         if (press != beforeScreens || !(press || move)) return false;
         FollowTop();
@@ -83,9 +84,16 @@ public sealed class KeyFocus
             if (candidates.Count == 0) return false;
             if (!Visible || at < 0)
             {
+                if (at < 0 && key != KeyCode.ShiftTab && !Visible && FirstMark(screen) is { } mark && !Focusable(mark))
+                {
+                    // The first key on such a screen shows the focus, on the first element in reading order.
+                    Visible = true;
+                    Focus(candidates[0].Element);
+                    return true;
+                }
                 Visible = true;
                 // Shift+Tab comes in from the end, as it walks backwards.
-                Focus(candidates[at >= 0 ? at : key == KeyCode.ShiftTab ? candidates.Count - 1 : 0].Element);
+                Focus(candidates[at >= 0 ? at : key == KeyCode.ShiftTab ? candidates.Count - 1 : First()].Element);
                 return true;
             }
             if (candidates[at].Element.GetComponent<Slider>() is { } slider && key is KeyCode.Left or KeyCode.Right)
@@ -115,25 +123,47 @@ public sealed class KeyFocus
     internal void EndFrame()
     {
         var pointer = input.World.Pointer;
-        if (pointerWatch.Moved(pointer)) Visible = false;
-        if (Visible)
+        if (pointerWatch.Moved(pointer)) Visible = keysInUse = false;
+        // A player on the keys whose focus went to an element's own (the board's lit item) gets the
+        // ring back on the next screen that opens.
+        if (Visible || keysInUse)
         {
             FollowTop();
-            if (screen != null && (focused == null || !Reaches(focused)))
+            if (screen != null && screen != handedOn && (focused == null || !Reaches(focused)))
             {
                 Collect(screen);
-                if (candidates.Count > 0) Focus(candidates[0].Element);
-                else focused = null;
+                var first = FirstMark(screen);
+                if (focused == null && first != null && !Focusable(first))
+                {
+                    Visible = false;
+                    handedOn = screen;
+                    first.GetComponent<IFirstFocus>()?.TakeFirstFocus();
+                }
+                // A named first focus not there yet (a board still dropping in) is waited for.
+                else if (focused == null && first != null && IndexOf(first) < 0) { }
+                else if (candidates.Count == 0) focused = null;
+                else if (Visible || focused == null)
+                {
+                    Focus(candidates[First()].Element);
+                    Visible = true;
+                }
                 candidates.Clear();
             }
         }
         PlaceRing();
     }
 
+    // Since the first focus key, until the mouse moves.
+    bool keysInUse;
+
+    // The screen on top whose first focus went to an element's own; it is not handed again while it stays on top.
+    GameObject? handedOn;
+
     void FollowTop()
     {
         var top = screens.Top;
         if (top == screen) return;
+        handedOn = null;
         if (screen != null && focused != null) Remember(screen, focused);
         screen = top;
         focused = null;
@@ -156,6 +186,36 @@ public sealed class KeyFocus
     {
         focused = element;
         ScrollIntoView(element);
+    }
+
+    // The screen's named first focus, else the button that wears Enter, else the first in reading order.
+    int First()
+    {
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i].Element.GetComponent<FirstFocus>() is { Enabled: true }) return i;
+        for (int i = 0; i < candidates.Count; i++)
+            if (WearsEnter(candidates[i].Element)) return i;
+        return 0;
+    }
+
+    static bool WearsEnter(GameObject element)
+    {
+        var components = element.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is KeyShortcut { Enabled: true } shortcut && (shortcut.Key == KeyCode.Enter || shortcut.OtherKey == KeyCode.Enter))
+                return true;
+        return false;
+    }
+
+    // The element the screen names as its first focus, among its shown objects; null where it names none.
+    static GameObject? FirstMark(GameObject obj)
+    {
+        if (!obj.ActiveSelf) return null;
+        if (obj.GetComponent<FirstFocus>() is { Enabled: true }) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstMark(children[i].GameObject) is { } mark) return mark;
+        return null;
     }
 
     int IndexOf(GameObject? element)
@@ -203,14 +263,15 @@ public sealed class KeyFocus
     static bool Focusable(GameObject obj)
     {
         var components = obj.Components;
+        bool takes = false;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Enabled) continue;
-            if (c is Button { Interactable: false }) return false;
-            if (c is IPointerClickHandler or Slider or IFocusKeys) return true;
+            if (c is Button { Interactable: false } or IGreyable { Greyed: true }) return false;
+            takes |= c is IPointerClickHandler or Slider or IFocusKeys;
         }
-        return false;
+        return takes;
     }
 
     /// <summary>Whether a click at the element's middle would reach it: nothing drawn over it, every gate open.</summary>

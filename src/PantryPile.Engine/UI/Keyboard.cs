@@ -27,13 +27,16 @@ public sealed class Keyboard
     int waitingCount;
     ulong pressed; // one bit per key
 
-    readonly record struct Waiting(KeyCode Key, KeyModifiers Modifiers, float Since);
+    readonly record struct Waiting(KeyCode Key, KeyModifiers Modifiers, float Since, InputDevice From);
 
     public Keyboard(ScreenStack screens)
     {
         this.screens = screens;
         Focus = new KeyFocus(screens, screens.Input);
     }
+
+    /// <summary>The device of the player's last press: the keys or the pad here, the pointer from <see cref="UIInput.PointerDown"/>.</summary>
+    public InputDevice LastDevice { get; internal set; }
 
     /// <summary>Presses waiting for a screen to take input.</summary>
     public int WaitingPresses => waitingCount;
@@ -48,18 +51,19 @@ public sealed class Keyboard
     /// A key press with the modifiers held with it: routed to the screens, then remembered for this
     /// frame. Returns the screen that took it, or null.
     /// </summary>
-    public GameObject? Press(KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
+    public GameObject? Press(KeyCode key, KeyModifiers modifiers = KeyModifiers.None, InputDevice from = InputDevice.Keys)
     {
+        LastDevice = from;
         pressed |= 1ul << (int)key;
         AnyPressed = true;
         ReleaseWaiting();
         if (waitingCount > 0 || screens.KeysWait)
         {
             if (waitingCount == WaitingCapacity) Route(TakeFirstWaiting());
-            waiting[waitingCount++] = new Waiting(key, modifiers, Now);
+            waiting[waitingCount++] = new Waiting(key, modifiers, Now, from);
             return null;
         }
-        return Route(new Waiting(key, modifiers, Now));
+        return Route(new Waiting(key, modifiers, Now, from));
     }
 
     float Now => screens.Input.World.Time.Time;
@@ -81,7 +85,7 @@ public sealed class Keyboard
 
     GameObject? Route(in Waiting press)
     {
-        var (key, modifiers, since) = press;
+        var (key, modifiers, since, from) = press;
         Modifiers = modifiers;
         try
         {
@@ -95,6 +99,8 @@ public sealed class Keyboard
         finally
         {
             Modifiers = KeyModifiers.None;
+            // A key that pressed a button did so with a click of its own, which is not the mouse's.
+            LastDevice = from;
         }
     }
 
@@ -111,6 +117,7 @@ public sealed class Keyboard
     public void EndFrame()
     {
         ReleaseWaiting();
+        screens.LogTop();
         Focus.EndFrame();
         pressed = 0;
         AnyPressed = false;

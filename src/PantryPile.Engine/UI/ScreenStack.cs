@@ -71,6 +71,16 @@ public sealed class ScreenStack
     }
 
     float heldUntil = float.NegativeInfinity;
+    GameObject? loggedTop;
+
+    /// <summary>Names the screen that takes the keys in the log whenever it changes, for a player's report and the desktop checks.</summary>
+    internal void LogTop()
+    {
+        var top = Top;
+        if (top == loggedTop) return;
+        loggedTop = top;
+        if (top != null) input.World.Log.Write("[Screens] on top->" + top.Name);
+    }
 
     /// <summary>
     /// Keys wait for the next <paramref name="seconds"/> as well: a button pressed acts a moment later,

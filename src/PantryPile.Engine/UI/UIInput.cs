@@ -33,6 +33,7 @@ public sealed class UIInput
 
     public void PointerDown(Vector2 screenPoint)
     {
+        world.Keyboard.LastDevice = InputDevice.Pointer;
         var target = Raycast(screenPoint);
         LastTarget = target?.GameObject;
         pressedOn = null;

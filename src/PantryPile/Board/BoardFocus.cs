@@ -11,8 +11,14 @@ namespace PantryPile.Board;
 /// on the board's touch area, so it hears the keys only while the level takes input; the mouse
 /// moving hands the highlight back to the hover glow, and a Tab to the buttons takes it away.
 /// </summary>
-public sealed class BoardFocus : Component, IKeyHandler
+public sealed class BoardFocus : Component, IKeyHandler, IFirstFocus
 {
+    // The keys came to the board as its screen opened: the first free item lights once there is one.
+    bool wanted;
+
+    /// <summary>A level opened to a player on the keys: the item nearest the board's middle lights up, for Enter to take.</summary>
+    public void TakeFirstFocus() => wanted = true;
+
     readonly List<(MatchableObjectBehavior Item, Vector2 Point)> free = new();
     MatchableObjectBehavior? focused;
     readonly PointerWatch pointerWatch = new();
@@ -63,8 +69,19 @@ public sealed class BoardFocus : Component, IKeyHandler
     protected override void Update()
     {
         var pointer = World.Pointer;
-        if (pointerWatch.Moved(pointer)) Shown = false;
-        if (World.Keyboard.Focus.Visible) Shown = false;
+        if (pointerWatch.Moved(pointer)) Shown = wanted = false;
+        if (World.Keyboard.Focus.Visible) Shown = wanted = false;
+        if (wanted)
+        {
+            CollectFree();
+            if (free.Count > 0)
+            {
+                wanted = false;
+                Shown = true;
+                Choose(NearestTo(float.IsNaN(place.X) ? BoardMiddle() : place));
+            }
+            free.Clear();
+        }
         if (!Shown || (focused != null && Free(focused))) return;
         // The focused item was taken (or the board changed under it): on to its nearest neighbour.
         CollectFree();

@@ -132,6 +132,8 @@ public static class AdCards
     static void BuildRewarded(Transform root, AdCardsBehavior cards)
     {
         var card = Card(root, "Rewarded", Vector2.Zero, new(920, 1500), Orange);
+        // Watching is the card's main action: no key skips the video unless the player moves to Skip first.
+        card.GameObject.AddComponent<FirstFocus>();
         Badge(card.Transform, "ads_video_badge", new(0, -80), Orange);
         var (icon, headline, body) = Promo(card.Transform, new(0, 360), 380, Orange, OrangeDark);
 

@@ -36,6 +36,8 @@ public static class HudScreen
         receiver.AddComponent(new Image { Color = Vector4.Zero });
         touchHandler = receiver.AddComponent<UITouchHandler>();
         receiver.AddComponent<BoardFocus>();
+        // A level starts with the keys on the board: Enter takes the lit item, not the pause.
+        receiver.AddComponent<FirstFocus>();
 
         // The label draws on its own pill, so both slide in together.
         var labelObject = Element(root.Transform, "Level", Top, new(0, -100), new(440, 120), Center);

@@ -13,7 +13,7 @@ namespace PantryPile.Screens;
 /// A booster button on the HUD: which booster it spends, its icon and its count label. Revert turns
 /// grey while there is nothing to take back, and a press then shakes its icon instead of doing nothing.
 /// </summary>
-public sealed class HelpButtonBehavior : Component
+public sealed class HelpButtonBehavior : Component, IGreyable
 {
     public static readonly IReadOnlyDictionary<HelpButtonType, string> names = new Dictionary<HelpButtonType, string>
     {
@@ -53,6 +53,8 @@ public sealed class HelpButtonBehavior : Component
     }
 
     /// <summary>Revert with boosters left but no pick to take back. (With none left it opens the store, which is something.)</summary>
+    bool IGreyable.Greyed => Idle;
+
     public bool Idle => type == HelpButtonType.Revert && World.Get<GameSession>().RevertAmount >= 1 && LevelController.Board is not { CanRevert: true };
 
     protected override void Update()

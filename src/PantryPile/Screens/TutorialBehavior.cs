@@ -152,6 +152,12 @@ public sealed class TutorialBehavior : Component
         }
 
         bool live = World.Get<GameCanvasBehavior>().RaycasterEnabled;
+        // A player who turns from the mouse to the keys (or back) mid-lesson is told again in their terms.
+        if (Current == Lesson.Pick && World.Keyboard.LastDevice != saidFor)
+        {
+            saidFor = World.Keyboard.LastDevice;
+            line.Value = World.Localization.Translate(PickTerm(saidFor));
+        }
         if (Current != Lesson.None)
         {
             if (Finished()) End();
@@ -193,6 +199,17 @@ public sealed class TutorialBehavior : Component
         return Lesson.None;
     }
 
+    /// <summary>The first lesson tells how to take an item with what the player plays with.</summary>
+    public static string PickTerm(InputDevice device) => device switch
+    {
+        InputDevice.Keys => "tutorial_pick_keys",
+        InputDevice.Pad => "tutorial_pick_pad",
+        _ => "tutorial_pick",
+    };
+
+    // The device the shown line speaks to.
+    InputDevice saidFor;
+
     void Begin(Lesson lesson)
     {
         Current = lesson;
@@ -206,9 +223,10 @@ public sealed class TutorialBehavior : Component
             Lesson.Revert => revertButton,
             _ => null,
         };
+        saidFor = World.Keyboard.LastDevice;
         line.Value = World.Localization.Translate(lesson switch
         {
-            Lesson.Pick => "tutorial_pick",
+            Lesson.Pick => PickTerm(saidFor),
             Lesson.Triple => "tutorial_triple",
             Lesson.FullTray => "tutorial_full_tray",
             Lesson.Tip => "tutorial_tip",

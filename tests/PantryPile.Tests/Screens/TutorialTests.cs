@@ -54,6 +54,27 @@ public sealed class TutorialTests
         Assert.Equal(Lesson.Pick, Saved(game));
     }
 
+    // The first lesson speaks to what the player plays with, and follows a change of hand.
+    [Theory]
+    [InlineData(InputDevice.Keys, "tutorial_pick_keys")]
+    [InlineData(InputDevice.Pad, "tutorial_pick_pad")]
+    public void The_first_lesson_tells_a_player_on_the_keys_or_a_pad_how_to_take_an_item_with_them(InputDevice device, string term)
+    {
+        using var game = FirstGame();
+        WaitForLesson(game, Lesson.Pick);
+        Assert.Equal(game.World.Localization.Translate("tutorial_pick"), Line);
+
+        game.World.Keyboard.Press(KeyCode.Up, from: device);
+        game.Game.Frame();
+        Assert.Equal(game.World.Localization.Translate(term), Line);
+        Assert.NotNull(game.World.FindRequired("HUD/Board Touch").GetRequiredComponent<BoardFocus>().Focused);
+
+        // Back on the mouse: a press beside the board.
+        game.World.Input.PointerDown(Vector2.Zero);
+        game.Game.Frame();
+        Assert.Equal(game.World.Localization.Translate("tutorial_pick"), Line);
+    }
+
     [Fact]
     public void Five_in_the_tray_warn_and_the_first_triple_says_three_alike_clear_each_once()
     {
