@@ -24,6 +24,54 @@ public static class LevelSimilarity
         return (double)cells.Count / Math.Min(a.GetAmountOfFilledCells(), b.GetAmountOfFilledCells());
     }
 
+    /// <summary>
+    /// The most of both levels' cells two levels share, over the cells of either (grids centred on
+    /// the pile's middle, which odd and even layers share, so that levels of any size compare), as
+    /// placed, mirrored or turned by quarters: a player sees a mirrored or a turned pile as the same.
+    /// </summary>
+    public static double ShareOverUnion(Level a, Level b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var first = Centred(a);
+        double most = 0;
+        for (int turn = 0; turn < 8; turn++)
+        {
+            var second = Centred(b).Select(c => (c.Layer, Turned(c.U, c.V, turn))).Select(c => (c.Layer, c.Item2.U, c.Item2.V)).ToHashSet();
+            int both = first.Count(second.Contains);
+            most = Math.Max(most, (double)both / (first.Count + second.Count - both));
+        }
+        return most;
+    }
+
+    // The eight ways a square grid maps onto itself: four quarter turns, each also mirrored.
+    static (int U, int V) Turned(int u, int v, int turn)
+    {
+        if (turn >= 4) u = -u;
+        return (turn % 4) switch
+        {
+            0 => (u, v),
+            1 => (-v, u),
+            2 => (-u, -v),
+            _ => (v, -u),
+        };
+    }
+
+    // Each cell in half cells from the middle of its layer: the same middle for every layer and size.
+    static HashSet<(int Layer, int U, int V)> Centred(Level level)
+    {
+        var cells = new HashSet<(int, int, int)>();
+        for (int k = 0; k < level.AmountOfLayers; k++)
+        {
+            var layer = level.GetLayer(k)!;
+            int side = layer.AmountOfRows;
+            for (int y = 0; y < side; y++)
+                for (int x = 0; x < layer[y].AmountOfCells; x++)
+                    if (layer[y][x]) cells.Add((k, 2 * x - (side - 1), 2 * y - (side - 1)));
+        }
+        return cells;
+    }
+
     static HashSet<(int Layer, int X, int Y)> Cells(Level level)
     {
         var cells = new HashSet<(int, int, int)>();

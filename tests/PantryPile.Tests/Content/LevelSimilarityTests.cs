@@ -29,4 +29,30 @@ public sealed class LevelSimilarityTests
         Assert.Equal(share, LevelSimilarity.Share(a, b), 9);
         Assert.Equal(share, LevelSimilarity.Share(b, a), 9);
     }
+
+    // Size 3: an L of five on the top layer over the four corners of the layer below, which every mirror and turn keeps.
+    const string Ell = "X.. X.. XXX", Below = "X..X .... .... X..X";
+
+    [Theory]
+    [InlineData("X.. X.. XXX", 1.0)]                  // as placed
+    [InlineData("..X ..X XXX", 1.0)]                  // mirrored
+    [InlineData("XXX X.. X..", 1.0)]                  // mirrored the other way
+    [InlineData("XXX ..X ..X", 1.0)]                  // turned half round
+    [InlineData("X.. .X. XXX", 8.0 / 10)]             // one cell of the L moved to the middle
+    [InlineData(".X. XXX .X.", 6.0 / 12)]             // a cross, which meets the L in two cells however turned
+    public void Over_the_union_a_mirrored_or_turned_pile_is_the_same_pile(string top, double share)
+    {
+        Assert.Equal(share, LevelSimilarity.ShareOverUnion(Level(3, Ell, Below), Level(3, top, Below)), 9);
+        Assert.Equal(share, LevelSimilarity.ShareOverUnion(Level(3, top, Below), Level(3, Ell, Below)), 9);
+    }
+
+    [Fact]
+    public void Over_the_union_the_same_cells_about_the_middle_of_another_size_are_the_same_pile()
+    {
+        // The middle two by two of a size 4 top lies where a whole size 2 top does.
+        var small = Level(2, "XX X.", "... ... ...");
+        var large = Level(4, ".... .XX. .X.. ....", "..... ..... ..... ..... .....");
+        Assert.Equal(1.0, LevelSimilarity.ShareOverUnion(small, large), 9);
+        Assert.Equal(0.0, LevelSimilarity.Share(small, large), 9);
+    }
 }
