@@ -128,4 +128,22 @@ for pair in en_US:en es_ES:es fr_FR:fr de_DE:de pt_BR:pt it_IT:it; do
   grep -q "Selected language: ${pair##*:} " "$dir/PantryPile.log" || { echo "a ${pair%%:*} system did not start in ${pair##*:}"; grep SimpleLanguageSelect "$dir/PantryPile.log"; exit 1; }
 done
 
+echo "-- a translation left empty: the game stops with code 3 and names the file, the line and the language"
+cp -r content "$work/blank"
+python3 - "$work/blank/texts/menu.tsv" <<'PY'
+import sys
+path = sys.argv[1]
+lines = open(path, encoding="utf-8").read().split("\n")
+row = next(i for i, l in enumerate(lines) if l.startswith("menu_tagline\t"))
+cells = lines[row].split("\t"); cells[4] = ""; lines[row] = "\t".join(cells)
+open(path, "w", encoding="utf-8").write("\n".join(lines))
+print(row + 1, file=open(path + ".line", "w"))
+PY
+set +e
+game --content "$work/blank" --profile "$work/blank-profile" --frames 10
+code=$?
+set -e
+[ "$code" -eq 3 ] || { echo "an empty translation should stop the game with code 3, not $code"; exit 1; }
+grep -q "texts/menu.tsv, line $(cat "$work/blank/texts/menu.tsv.line").*no text in 'de'" "$work/blank-profile/PantryPile.log" || { echo "the empty translation was not named"; grep Content "$work/blank-profile/PantryPile.log"; exit 1; }
+
 echo "lost: every case kept the progress"

@@ -228,7 +228,7 @@ public static class Bench
         double startToMenu;
         using (var self = Process.GetCurrentProcess()) startToMenu = (DateTime.Now - self.StartTime).TotalSeconds;
         var idleMenu = MeasureIdle(host, world, scene, sound);
-        var memory = new List<MemoryFigures> { MemoryFigures.Read("menu") };
+        var memory = new List<MemoryFigures> { MemoryFigures.Read("menu") with { KeptPicturesBytes = scene.KeptPictureBytes } };
 
         var levels = world.Get<GameSession>().LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
@@ -262,7 +262,7 @@ public static class Bench
         // The board as a player leaves it: spawned, the pointer resting, nobody clicking.
         player.Enabled = false;
         var idleBoard = MeasureIdle(host, world, scene, sound);
-        memory.Add(MemoryFigures.Read("board"));
+        memory.Add(MemoryFigures.Read("board") with { KeptPicturesBytes = scene.KeptPictureBytes });
         player.Enabled = true;
         int items = LevelController.matchableObjects.Count;
         // Of the last frame of play, not of the still board before it.
@@ -308,12 +308,12 @@ public static class Bench
         int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;
         for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
         player.Enabled = false;
-        memory.Add(MemoryFigures.Read("play"));
+        memory.Add(MemoryFigures.Read("play") with { KeptPicturesBytes = scene.KeptPictureBytes });
         var paced = MeasurePaced(host, world, scene, sound, player, levelId, options.BenchPacedSeconds);
         if (paced == null) return Fail("the level never became playable again for play at a person's pace");
-        memory.Add(MemoryFigures.Read("paced play"));
+        memory.Add(MemoryFigures.Read("paced play") with { KeptPicturesBytes = scene.KeptPictureBytes });
         var editorFigures = MeasureEditor(host, world, scene, sound, levels.GetLevel(levelId)!.maxUnique, count);
-        memory.Add(MemoryFigures.Read("editor"));
+        memory.Add(MemoryFigures.Read("editor") with { KeptPicturesBytes = scene.KeptPictureBytes });
 
         string json = Report(new Result(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,

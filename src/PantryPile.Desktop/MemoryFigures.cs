@@ -15,6 +15,9 @@ public sealed partial record MemoryFigures(
     IReadOnlyList<(string File, long Kb)> LargestFiles, long MallocInUseKb, long MallocFreeKb, long MallocMappedKb,
     long ManagedHeapKb, long ManagedCommittedKb)
 {
+    /// <summary>Bytes of the pictures the renderer keeps between frames (the pile's layer, the views', the baked labels), when given.</summary>
+    public long KeptPicturesBytes { get; init; }
+
     // The files named one by one: the renderer's compiler, the driver, the runtime; the rest is summed.
     const int FilesNamed = 6;
 
@@ -112,6 +115,7 @@ public sealed partial record MemoryFigures(
         json.WriteNumber("keptFreeMB", MB(MallocFreeKb));
         json.WriteNumber("mappedAloneMB", MB(MallocMappedKb));
         json.WriteEndObject();
+        json.WriteNumber("keptPicturesMB", MB(KeptPicturesBytes / 1024));
         json.WriteStartObject("managedHeap");
         json.WriteNumber("liveMB", MB(ManagedHeapKb));
         json.WriteNumber("committedMB", MB(ManagedCommittedKb));

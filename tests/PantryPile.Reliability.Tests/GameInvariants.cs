@@ -232,6 +232,8 @@ public sealed class GameInvariants
             int k = Array.IndexOf(d, 1);
             if (k >= 0) d[k] = 0;
         }
+        // A balance at the largest a count holds stops there: what was reported beyond it is not paid.
+        if (dCoins < 0 && nowCoins == int.MaxValue) dCoins = 0;
         if (dCoins != 0) return $"coins changed by {dCoins} more than the game reported";
 
         int used = 0;

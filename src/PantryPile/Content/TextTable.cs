@@ -74,6 +74,10 @@ public sealed class TextTable
             }
             if (cells.Length != languages.Length + 1)
                 throw new ContentException(file, i + 1, $"term '{cells[0]}' has {cells.Length - 1} texts for {languages.Length} languages.");
+            // An empty cell would show the player nothing, or another language's text without a word.
+            for (int k = 1; k < cells.Length; k++)
+                if (string.IsNullOrWhiteSpace(cells[k]))
+                    throw new ContentException(file, i + 1, $"term '{cells[0]}' has no text in '{languages[k - 1]}'.");
             if (!terms.TryAdd(cells[0], cells[1..]))
                 throw new ContentException(file, i + 1, $"term '{cells[0]}' appears twice.");
         }

@@ -207,7 +207,7 @@ public sealed class GameController : Component
         if (TodayPlaying is { } today) return today.PayWin(session);
         if (OwnPlaying is { } own) return own.CoinsForWin(COIN_REWARD_AMOUNT, rewardDue: true) > 0;
         int level = session.CurrentLevelId;
-        if (level != session.MaxLevelReachedId || level <= Settings.GetInt(Key.RewardPaidLevel)) return false;
+        if (level != session.MaxLevelReachedId || level <= session.RewardPaidLevel) return false;
         Settings.SetInt(Key.RewardPaidLevel, level);
         session.Coins = Saturated(session.Coins, COIN_REWARD_AMOUNT);
         return true;

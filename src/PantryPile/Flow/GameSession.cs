@@ -63,6 +63,12 @@ public sealed class GameSession(LevelDatabase levelDatabase)
 
     public int LastLevelId => Math.Max(0, LevelDatabase.AmountOfLevels - 1);
 
+    /// <summary>
+    /// The furthest level whose first win paid its coins, -1 before any: never past the furthest level
+    /// won, as play leaves it. A hand-edited file may hold more, which would withhold every reward to come.
+    /// </summary>
+    public int RewardPaidLevel => Math.Min(Settings.GetInt(Key.RewardPaidLevel), MaxLevelReachedId == LastLevelId ? LastLevelId : MaxLevelReachedId - 1);
+
     public int Coins
     {
         get => Settings.GetInt(Key.Coins);

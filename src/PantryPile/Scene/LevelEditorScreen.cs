@@ -114,7 +114,8 @@ public static class LevelEditorScreen
         screen.verdictFill = Rect(fill);
         screen.verdictLabel = Line(body, "Verdict Words", new(0, -665), new(1000, 50), 36);
         screen.verdictLabel.ShrinkToFit = true;
-        screen.statusLabel = Line(body, "Status", new(0, -715), new(1000, 50), 34);
+        // Room for two lines below the verdict's words, its top where the single line's was.
+        screen.statusLabel = Line(body, "Status", new(0, -735), new(1000, 90), 34);
         screen.statusLabel.ShrinkToFit = true;
 
         var play = Tool(body, "Play", "play", new(-250, -800), new(440, 110), Leaf, LeafDeep, screen.Play, 60);

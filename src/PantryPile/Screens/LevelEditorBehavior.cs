@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using PantryPile.Board;
@@ -118,10 +119,63 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             for (int i = 0; i < saved.Count; i++)
                 if (saved[i].Name == outcome.Name) PickSaved(i);
         }
-        statusLabel.Value = outcome.Succeeded
+        ShowStatus(outcome.Succeeded
             ? string.Format(World.Localization.Translate("editor_added"), outcome.Name)
-            : string.Format(World.Localization.Translate("editor_not_added"), outcome.Error);
-        statusLabel.Color = outcome.Succeeded ? OkColor : BrokenColor;
+            : string.Format(World.Localization.Translate("editor_not_added"), outcome.Error), outcome.Succeeded ? OkColor : BrokenColor);
+    }
+
+    /// <summary>The most lines the status takes, each at its own size: a refusal quoting a long line of a file wraps onto the second.</summary>
+    public const int StatusLines = 2;
+
+    // A refusal quotes what a file held, which may be anything: shown in the status's own size, printable characters only.
+    void ShowStatus(string text, Vector4 color)
+    {
+        statusLabel.Value = Fitted(text, statusLabel.FontSize, statusLabel.Rect.Size.X, World.Text.Measurer, StatusLines);
+        statusLabel.Color = color;
+    }
+
+    /// <summary>
+    /// The text with every character that would not print (a control character, half of a pair, one
+    /// no font has) shown as '?', wrapped between words onto at most <paramref name="lines"/> lines of
+    /// <paramref name="width"/> at <paramref name="fontSize"/>, the last one cut with "…" if need be.
+    /// </summary>
+    public static string Fitted(string text, float fontSize, float width, ITextMeasurer measurer, int lines)
+    {
+        var printable = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) printable.Append(c).Append(text[++i]);
+            else if (c is '\n' or '\t') printable.Append(' ');
+            else printable.Append(char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD' || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned ? '?' : c);
+        }
+        bool Fits(string line) => measurer.Measure(line, fontSize).X <= width;
+        var wrapped = new List<string>();
+        string current = "";
+        foreach (string word in printable.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string longer = current.Length == 0 ? word : current + " " + word;
+            if (Fits(longer) || current.Length == 0) current = longer;
+            else
+            {
+                wrapped.Add(current);
+                current = word;
+            }
+        }
+        if (current.Length > 0) wrapped.Add(current);
+        if (wrapped.Count == 0) return "";
+        bool cut = wrapped.Count > lines;
+        if (cut) wrapped.RemoveRange(lines, wrapped.Count - lines);
+        // The last line (or a word longer than a line) loses characters until it fits, with the mark that it was cut.
+        for (int i = 0; i < wrapped.Count; i++)
+        {
+            string line = wrapped[i];
+            bool last = i == wrapped.Count - 1;
+            if (Fits(line) && !(last && cut)) continue;
+            while (line.Length > 1 && !Fits(line + "…")) line = line[..^1];
+            wrapped[i] = line.TrimEnd() + "…";
+        }
+        return string.Join('\n', wrapped);
     }
 
     public DraftPile Draft => draft;
@@ -386,10 +440,9 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
             ListSaved();
         }
         string reason = outcome.Problems.Count > 0 ? Say(outcome.Problems[0]) : outcome.Error ?? "";
-        statusLabel.Value = outcome.Succeeded
+        ShowStatus(outcome.Succeeded
             ? string.Format(World.Localization.Translate("editor_saved"), outcome.Name)
-            : string.Format(World.Localization.Translate("editor_not_saved"), reason);
-        statusLabel.Color = outcome.Succeeded ? OkColor : BrokenColor;
+            : string.Format(World.Localization.Translate("editor_not_saved"), reason), outcome.Succeeded ? OkColor : BrokenColor);
     }
 
     /// <summary>
@@ -402,8 +455,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         var problems = DraftCheck.Problems(draft);
         if (problems.Count > 0)
         {
-            statusLabel.Value = string.Format(World.Localization.Translate("editor_not_playable"), Say(problems[0]));
-            statusLabel.Color = BrokenColor;
+            ShowStatus(string.Format(World.Localization.Translate("editor_not_playable"), Say(problems[0])), BrokenColor);
             return;
         }
         if (!raycaster.Open) return;
@@ -473,8 +525,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         }
         catch (ContentException e)
         {
-            statusLabel.Value = string.Format(World.Localization.Translate("editor_not_opened"), e.Message);
-            statusLabel.Color = BrokenColor;
+            ShowStatus(string.Format(World.Localization.Translate("editor_not_opened"), e.Message), BrokenColor);
             return;
         }
         Show(DraftPile.FromLevel(level, NewSeed()));

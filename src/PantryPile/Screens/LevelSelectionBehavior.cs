@@ -62,7 +62,7 @@ public sealed class LevelSelectionBehavior : Component
             var session = World.Get<GameSession>();
             int max = session.MaxLevelReachedId;
             bool allWon = session.CurrentLevelId >= session.LevelDatabase.AmountOfLevels
-                || (max == session.LastLevelId && Settings.GetInt(Key.RewardPaidLevel) >= max);
+                || (max == session.LastLevelId && session.RewardPaidLevel >= max);
             return allWon ? -1 : max;
         }
     }

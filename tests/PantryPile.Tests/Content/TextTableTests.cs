@@ -36,6 +36,8 @@ public class TextTableTests
     [InlineData("term\ten\tfr\nlevel\tLevel\tNiveau\n", "languages")]
     [InlineData(Header + "play\tPlay\tOtra\n", "also in another table")]
     [InlineData(Header + "level\tLevel\n", "1 texts for 2 languages")]
+    [InlineData(Header + "level\tLevel\t\n", "line 2: term 'level' has no text in 'es'")]
+    [InlineData(Header + "level\t \tNivel\n", "line 2: term 'level' has no text in 'en'")]
     public void AConflictingTableNamesItsFile(string second, string reason)
     {
         using var content = new TempContent();

@@ -140,7 +140,7 @@ public sealed class LevelEditorTests : IDisposable
         if (valid)
         {
             var saved = Assert.Single(levels.List());
-            Assert.Equal(string.Format(game.World.Localization.Translate("editor_saved"), saved.Name), editor.statusLabel.Value);
+            Assert.Equal(string.Format(game.World.Localization.Translate("editor_saved"), saved.Name), Said(editor));
             Assert.Equal(editor.Draft.ToText(saved.Name), DraftPile.FromLevel(levels.Load(saved.Name)).ToText(saved.Name));
             // Saved again, it stays one level.
             Drag((0, 2), (1, 2), (2, 2));
@@ -151,7 +151,7 @@ public sealed class LevelEditorTests : IDisposable
         {
             Assert.Empty(levels.List());
             string rule = editor.Say(DraftCheck.Problems(editor.Draft)[0]);
-            Assert.Equal(string.Format(game.World.Localization.Translate("editor_not_saved"), rule), editor.statusLabel.Value);
+            Assert.Equal(string.Format(game.World.Localization.Translate("editor_not_saved"), rule), Said(editor));
             Assert.Equal(rule, editor.countLabel.Value);
             Assert.Contains(stroke.Length.ToString(), rule);
         }
@@ -280,7 +280,7 @@ public sealed class LevelEditorTests : IDisposable
         game.Step(1f);
         Assert.True(editor.IsOpen);
         string rule = editor.Say(DraftCheck.Problems(editor.Draft)[0]);
-        Assert.Equal(string.Format(game.World.Localization.Translate("editor_not_playable"), rule), editor.statusLabel.Value);
+        Assert.Equal(string.Format(game.World.Localization.Translate("editor_not_playable"), rule), Said(editor));
     }
 
     [Fact]
@@ -319,8 +319,8 @@ public sealed class LevelEditorTests : IDisposable
         while (editor.PickedSaved != "broken") game.Click("Level Editor/Body/Previous Saved");
         game.Click("Level Editor/Body/Open");
         Assert.Equal(3, editor.Draft.Items);
-        Assert.StartsWith(string.Format(game.World.Localization.Translate("editor_not_opened"), ""), editor.statusLabel.Value);
-        Assert.Contains("broken", editor.statusLabel.Value);
+        Assert.StartsWith(string.Format(game.World.Localization.Translate("editor_not_opened"), ""), Said(editor));
+        Assert.Contains("broken", Said(editor));
     }
 
     public static TheoryData<string, string, bool> DroppedFiles => new()
@@ -346,13 +346,33 @@ public sealed class LevelEditorTests : IDisposable
         {
             var added = Assert.Single(levels);
             Assert.Equal(added.Name, editor.PickedSaved);
-            Assert.Equal(string.Format(loc.Translate("editor_added"), added.Name), editor.statusLabel.Value);
+            Assert.Equal(string.Format(loc.Translate("editor_added"), added.Name), Said(editor));
         }
         else
         {
             Assert.Empty(levels);
-            Assert.StartsWith(string.Format(loc.Translate("editor_not_added"), file), editor.statusLabel.Value);
+            Assert.StartsWith(string.Format(loc.Translate("editor_not_added"), file), Said(editor));
         }
+    }
+
+    // The status wraps a long refusal onto a second line.
+    static string Said(LevelEditorBehavior editor) => editor.statusLabel.Value.Replace('\n', ' ');
+
+    [Fact]
+    public void A_refused_file_full_of_garbage_is_told_in_the_status_size_with_only_printable_characters()
+    {
+        var editor = Open();
+        string path = Path.Combine(game.ProfileFolder, "garbage.txt");
+        string junk = "size \u0001\u0007\u001b[31m\u200b" + string.Concat(Enumerable.Repeat("\u0002 what a long line of nothing ", 30));
+        File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.GetBytes(junk), 0xFF, 0xFE, .. "\nkinds 1\n"u8]);
+        game.World.Get<FileDrops>().Drop(path);
+        game.Frame();
+
+        string shown = editor.statusLabel.Value;
+        Assert.StartsWith(string.Format(game.World.Localization.Translate("editor_not_added"), "garbage.txt"), shown);
+        Assert.DoesNotContain(shown, c => c != '\n' && (char.IsControl(c) || char.IsSurrogate(c) || c == '\u200b'));
+        Assert.InRange(shown.Split('\n').Length, 1, LevelEditorBehavior.StatusLines);
+        Assert.Equal(editor.statusLabel.FontSize, editor.statusLabel.DrawnFontSize);
     }
 
     [Fact]
