@@ -26,12 +26,6 @@ public sealed class CameraBehavior : Component
     /// <summary>The scale of an item resting in the tray.</summary>
     public static float ItemInSlotScale => instance.itemInSlotScale;
 
-    // The share of the upper half of a landscape view left to the pile under the level label.
-    const float LandscapeFreeAbove = 0.79f;
-
-    // Between the pile's lowest row and the tray's top edge, as a share of half the view's height.
-    const float TrayAir = 0.03f;
-
     public ParticleEffect leftConfetti = null!;
     public ParticleEffect rightConfetti = null!;
     public ParticleEffect showerConfetti = null!;
@@ -68,46 +62,6 @@ public sealed class CameraBehavior : Component
     // The level the view is fitted to; 0 before the first level.
     int fittedLevelSize;
 
-    /// <summary>
-    /// The half width of the view and its orthographic size (half its height) for a level whose odd
-    /// layers are <paramref name="levelSize"/> cells across, on a screen of that aspect (width / height)
-    /// whose lower half leaves <paramref name="freeBelow"/> of itself to the pile above the tray.
-    /// </summary>
-    public static (float HalfWidth, float OrthographicSize) Fit(int levelSize, float aspect, bool tablet, bool landscape, float freeBelow)
-    {
-        float half = tablet ? (levelSize + 5) * 0.5f : (levelSize + 1) * 0.5f;
-        float o = half / aspect;
-        // The pile (which sits half a unit above the middle) must clear the tray below it. A window
-        // that is short for its width (landscape, or nearly square) is fitted to its height for that,
-        // and a landscape one to clear the level label at the top as well.
-        float tall = (levelSize * 0.5f - 0.3f) / MathF.Max(freeBelow, 0.1f);
-        if (landscape) tall = MathF.Max(tall, (levelSize * 0.5f + 0.5f) / LandscapeFreeAbove);
-        if (tall > o)
-        {
-            o = tall;
-            half = o * aspect;
-        }
-        return (half, o);
-    }
-
-    /// <summary>
-    /// The share of the lower half of a window <paramref name="screenHeight"/> pixels high that lies
-    /// between its middle and a little above a tray whose top edge stands <paramref name="trayTop"/> pixels up.
-    /// </summary>
-    public static float FreeBelow(float trayTop, float screenHeight) => 1f - trayTop / (0.5f * screenHeight) - TrayAir;
-
-    /// <summary>Where the camera stands for a fitted view: above the middle of the view, looking down.</summary>
-    public static Vector3 EyeFor(float halfWidth, float orthographicSize) => new(halfWidth, Height, orthographicSize);
-
-    /// <summary>How high above the counter the camera looks down.</summary>
-    public const float Height = 10f;
-
-    /// <summary>The depth the camera draws, from just below its lens to well under the counter.</summary>
-    public const float NearClip = 0.1f, FarClip = 40f;
-
-    /// <summary>The camera's turn (Euler degrees): looking straight down, its up along +z.</summary>
-    public static readonly Vector3 LookingDown = new(90, 0, 0);
-
     /// <summary>Fits the view to a level being loaded and fixes the board's middle where the view's is.</summary>
     public void Init(int levelSize)
     {
@@ -137,15 +91,15 @@ public sealed class CameraBehavior : Component
     }
 
     static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
-        Fit(levelSize, MainCamera.Aspect, LevelController.Around.IsTablet, LevelController.Around.IsLandscape,
-            FreeBelow(LevelController.Around.TrayTop, World.Current!.Screen.Height));
+        ViewFit.Fit(levelSize, MainCamera.Aspect, LevelController.Around.IsTablet, LevelController.Around.IsLandscape,
+            ViewFit.FreeBelow(LevelController.Around.TrayTop, World.Current!.Screen.Height));
 
     void Apply(float half, float o)
     {
         var self = instance;
         self.halfWidth = half;
         self.mainCamera.OrthographicSize = o;
-        Position = EyeFor(BoardCentre.X, BoardCentre.Y);
+        Position = ViewFit.EyeFor(BoardCentre.X, BoardCentre.Y);
         // A view fitted at load has its lower-left corner at the origin; one fitted again around the
         // same board may not, and the kitchens follow it there.
         if (self.backdrop != null) self.backdrop.ViewOffset = new Vector3(BoardCentre.X - half, 0, BoardCentre.Y - o);

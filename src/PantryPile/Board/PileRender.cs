@@ -42,7 +42,7 @@ public sealed class PileRender
         for (int c = 0; c < turns.Length; c++)
         {
             IReadOnlyList<Vector3> ways = rests != null && board.IsPresent(c) ? rests[board.KindAt(c)] : [];
-            var euler = LevelController.Turn(ways, random.NextSingle(), random.NextSingle(), random.NextSingle());
+            var euler = PileGeometry.Turn(ways, random.NextSingle(), random.NextSingle(), random.NextSingle());
             turns[c] = Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(euler));
         }
     }
@@ -59,7 +59,7 @@ public sealed class PileRender
         for (int c = 0; c < board.CellCount; c++)
         {
             if (!board.IsPresent(c)) continue;
-            var position = LevelController.CellPosition(board.Level.FirstLayerSize, board.LayerOf(c), board.XOf(c), board.YOf(c), new Vector2(halfWidth, size));
+            var position = PileGeometry.CellPosition(board.Level.FirstLayerSize, board.LayerOf(c), board.XOf(c), board.YOf(c), new Vector2(halfWidth, size));
             var world = turns[c] * Matrix4x4.CreateTranslation(position) * toClip;
             var mesh = meshes[board.KindAt(c)];
             alone[c] = raster.Footprint(mesh, world);
@@ -75,7 +75,7 @@ public sealed class PileRender
     public Matrix4x4 ItemToClip(int cell, int width, int height)
     {
         var (toClip, halfWidth, size) = Fit(width, height);
-        var position = LevelController.CellPosition(board.Level.FirstLayerSize, board.LayerOf(cell), board.XOf(cell), board.YOf(cell), new Vector2(halfWidth, size));
+        var position = PileGeometry.CellPosition(board.Level.FirstLayerSize, board.LayerOf(cell), board.XOf(cell), board.YOf(cell), new Vector2(halfWidth, size));
         return turns[cell] * Matrix4x4.CreateTranslation(position) * toClip;
     }
 
@@ -88,10 +88,10 @@ public sealed class PileRender
         // A phone's HUD is laid out by the window's width: the tray's top edge stands its layout height
         // up, in the window's pixels.
         float trayTop = TrayLayout.PhoneSlotsPosition.Y * width / CanvasScaler.DefaultReferenceResolution.X;
-        var (halfWidth, size) = CameraBehavior.Fit(board.Level.FirstLayerSize + 1, aspect, tablet: false, landscape: aspect > 1,
-            CameraBehavior.FreeBelow(trayTop, height));
-        var view = Camera.View(CameraBehavior.EyeFor(halfWidth, size), EulerMath.FromEuler(CameraBehavior.LookingDown));
-        return (view * Camera.OrthographicProjection(size, aspect, CameraBehavior.NearClip, CameraBehavior.FarClip), halfWidth, size);
+        var (halfWidth, size) = ViewFit.Fit(board.Level.FirstLayerSize + 1, aspect, tablet: false, landscape: aspect > 1,
+            ViewFit.FreeBelow(trayTop, height));
+        var view = Camera.View(ViewFit.EyeFor(halfWidth, size), EulerMath.FromEuler(ViewFit.LookingDown));
+        return (view * Camera.OrthographicProjection(size, aspect, ViewFit.NearClip, ViewFit.FarClip), halfWidth, size);
     }
 
     /// <summary>The pixels of the item that show at the last render.</summary>

@@ -97,7 +97,7 @@ public sealed class SeededDeal
         for (int c = 0; c < cells; c++)
         {
             var turn = new SplitMix64(Hash(root, TurnSalt, Place(board, c)));
-            turnOf[c] = LevelController.Turn(restsOf?.Invoke(kindOf[c]) ?? [], Unit(turn), Unit(turn), Unit(turn));
+            turnOf[c] = PileGeometry.Turn(restsOf?.Invoke(kindOf[c]) ?? [], Unit(turn), Unit(turn), Unit(turn));
         }
         return new SeededDeal(kindOf, turnOf);
 

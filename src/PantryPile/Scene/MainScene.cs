@@ -107,10 +107,10 @@ public static class MainScene
     static CameraBehavior BuildCamera(World world)
     {
         var camera = new GameObject("Main Camera");
-        camera.Transform.LocalEulerAngles = CameraBehavior.LookingDown;
+        camera.Transform.LocalEulerAngles = ViewFit.LookingDown;
         // Ten units above the counter; across it the camera places itself, once it knows the window.
-        camera.Transform.Position = new Vector3(0, CameraBehavior.Height, 0);
-        camera.AddComponent(new Camera { CullingMask = ~(1 << PilePreview.ItemLayer), Orthographic = true, OrthographicSize = 6, NearClip = CameraBehavior.NearClip, FarClip = CameraBehavior.FarClip, BackgroundColor = Rgb(0x2B1D14) });
+        camera.Transform.Position = new Vector3(0, ViewFit.Height, 0);
+        camera.AddComponent(new Camera { CullingMask = ~(1 << PilePreview.ItemLayer), Orthographic = true, OrthographicSize = 6, NearClip = ViewFit.NearClip, FarClip = ViewFit.FarClip, BackgroundColor = Rgb(0x2B1D14) });
         world.Add(camera);
 
         // Confetti: bursts from the lower corners, a shower from above the view and a blast in the middle.

@@ -90,7 +90,7 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
             var renderer = ItemFor(standing++);
             renderer.Mesh = kindMeshes.Count == 0 ? null : kindMeshes[deal.KindOf(c)];
             var t = renderer.Transform;
-            t.LocalPosition = LevelController.CellPosition(draft.Size, k, x, y, Vector2.Zero);
+            t.LocalPosition = PileGeometry.CellPosition(draft.Size, k, x, y, Vector2.Zero);
             t.LocalEulerAngles = deal.TurnOf(c);
             var material = renderer.Material!;
             material.SetFloat(MatchableObjectBehavior.OverlayStrength, CoveredFrom(board, c, layer) ? MatchableObjectBehavior.CoveredStrength(World.Find<IBoardSurroundings>()?.ClearerCovered ?? false) : 0f);
@@ -151,10 +151,10 @@ public sealed class PilePreview : Component, IPointerDownHandler, IFocusKeys
         // the lowest layer's bottom. The board lays the cells about its own middle a little off the origin.
         int size = shown.Size;
         float half = (size + 1) * 0.5f;
-        var first = LevelController.CellPosition(size, 1, 0, 0, Vector2.Zero);
-        var last = LevelController.CellPosition(size, 1, size, size, Vector2.Zero);
-        float top = LevelController.CellPosition(size, 0, 0, 0, Vector2.Zero).Y + 0.5f;
-        float bottom = LevelController.CellPosition(size, shown.LayerCount - 1, 0, 0, Vector2.Zero).Y - 0.5f;
+        var first = PileGeometry.CellPosition(size, 1, 0, 0, Vector2.Zero);
+        var last = PileGeometry.CellPosition(size, 1, size, size, Vector2.Zero);
+        float top = PileGeometry.CellPosition(size, 0, 0, 0, Vector2.Zero).Y + 0.5f;
+        float bottom = PileGeometry.CellPosition(size, shown.LayerCount - 1, 0, 0, Vector2.Zero).Y - 0.5f;
         var middle = new Vector3((first.X + last.X) * 0.5f, (top + bottom) * 0.5f, (first.Z + last.Z) * 0.5f);
         float depth = (top - bottom) * 0.5f;
 
