@@ -1,13 +1,26 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
+using static PantryPile.Screens.UiKit;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 using PantryPile.Screens;
-using static PantryPile.Scene.UiKit;
+using PantryPile.Screens.Ads;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelEditor;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
+using PantryPile.Screens.SettingsPanel;
+using PantryPile.Screens.Store;
+using PantryPile.Screens.Today;
 
 namespace PantryPile.Scene;
 

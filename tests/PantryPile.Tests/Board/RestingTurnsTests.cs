@@ -1,7 +1,8 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
-using PantryPile.Scene;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.ContentForge.Legibility;
 
