@@ -1,6 +1,6 @@
 using PantryPile.Engine.UI;
-using PantryPile.Scene;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Screens;
 
