@@ -160,10 +160,9 @@ internal static class LevelText
                     break;
                 case Mechanic.TiedPair:
                     var one = ItemCell(mark, v[0], v[1], v[2]);
-                    var other = ItemCell(mark, v[0], v[3], v[4]);
-                    if (!one.Neighbours(other))
+                    if (!one.Neighbours(new LevelCell(v[0] - 1, v[3] - 1, v[4] - 1)))
                         throw Error(mark.Line, $"a pair ties two neighbours, but column {v[1]} row {v[2]} and column {v[3]} row {v[4]} of layer {v[0]} do not share a side.");
-                    pairs.Add(new LevelPair(one, other));
+                    pairs.Add(new LevelPair(one, ItemCell(mark, v[0], v[3], v[4])));
                     break;
             }
         }

@@ -1,4 +1,5 @@
-using PantryPile.Board;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
 using PantryPile.Content;
 
 namespace PantryPile.Tests.Board;
