@@ -309,7 +309,7 @@ public sealed class TutorialBehavior : Component
         float bob = Bob * phase;
         // Upright, the tray sits right above the booster row: there the pointer is smaller. The
         // button itself swells in time with it.
-        bool cramped = PointedButton != null && !GameCanvasBehavior.IsLandscape;
+        bool cramped = PointedButton != null && !GameCanvasBehavior.Layout.BoostersBeside;
         pointer.Transform.LocalScale = new Vector3(cramped ? ButtonPointerScale : 1f);
         if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
