@@ -1,7 +1,7 @@
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
-using PantryPile.Scene;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Content;
 

@@ -1,7 +1,7 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Scene;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Screens;
 
@@ -36,7 +36,7 @@ public static class HudLayout
         Drawn.AssertApart(parts);
 
         foreach (var (name, rect) in parts.Skip(2))
-            Assert.True(MathF.Min(rect.Width, rect.Height) >= global::PantryPile.Board.HudLayout.MinButtonPixels, $"the {name} is only {rect.Size} px in a {width}x{height} window");
+            Assert.True(MathF.Min(rect.Width, rect.Height) >= global::PantryPile.Board.Rules.HudLayout.MinButtonPixels, $"the {name} is only {rect.Size} px in a {width}x{height} window");
         // The fault this guards against: a tray stretched across a squarish window over boosters shrunk beneath it.
         foreach (var booster in Boosters)
         {
@@ -82,7 +82,7 @@ public static class HudLayout
         {
             World.Current!.Localization.SetLanguage(language);
             float pixels = label.DrawnFontSize * label.Rect.ScreenRect.Width / label.Rect.Size.X;
-            Assert.True(pixels >= global::PantryPile.Board.HudLayout.MinTextPixels, $"'{label.Value}' ({language}) on {path} is drawn {pixels:0.#} px high");
+            Assert.True(pixels >= global::PantryPile.Board.Rules.HudLayout.MinTextPixels, $"'{label.Value}' ({language}) on {path} is drawn {pixels:0.#} px high");
         }
         World.Current!.Localization.SetLanguage(was);
     }
