@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Benchmarks;
 

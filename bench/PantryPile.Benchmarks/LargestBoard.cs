@@ -3,9 +3,9 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
+using PantryPile.Board.Stage;
 using PantryPile.Scene;
-using PantryPile.Screens;
-using PantryPile.Board;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Benchmarks;
 
@@ -49,7 +49,7 @@ public sealed class LargestBoard : IDisposable
     public int StepUntilPlayable()
     {
         int frames = 0;
-        for (; frames < 60 * 20 && !World.Get<GameCanvasBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
+        for (; frames < 60 * 20 && !World.Get<HudBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
         if (LevelController.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
         return frames;
     }
@@ -60,7 +60,7 @@ public sealed class LargestBoard : IDisposable
         LevelController.matchableObjects.Clear();
         SlotsController.objectsInSlots.Clear();
         foreach (var pool in LevelController.matchableObjectsPools.Values) pool.TakeBackAll();
-        PantryPile.Engine.Scene.World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
+        PantryPile.Engine.Scene.World.Current!.Get<HudBehavior>().RaycasterEnabled = false;
     }
 
     public void Dispose()

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using PantryPile.Board;
 using PantryPile.Engine.UI;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Benchmarks;
 

@@ -2,15 +2,16 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using PantryPile.Board;
 using PantryPile.Desktop.Audio;
 using PantryPile.Desktop.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using Raylib_cs;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelEditor;
 
 namespace PantryPile.Desktop;
 
@@ -92,7 +93,7 @@ public static class Bench
 
     static EditorFigures MeasureEditor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, int kinds, int count)
     {
-        world.Get<GameCanvasBehavior>().Hide();
+        world.Get<HudBehavior>().Hide();
         world.Get<LevelController>().DisposeLevel();
         var editor = world.Get<LevelEditorBehavior>();
         var draft = FullDraft(kinds);
@@ -190,7 +191,7 @@ public static class Bench
     static bool WaitPlayable(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
     {
         var clock = Stopwatch.StartNew();
-        while (!world.Get<GameCanvasBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
+        while (!world.Get<HudBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
         {
             if (clock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return false;
             host.Step(world, sound);

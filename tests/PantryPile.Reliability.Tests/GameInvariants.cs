@@ -1,10 +1,10 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Tests.Harness;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.DailyRewards;
 
 namespace PantryPile.Reliability.Tests;
 
@@ -248,7 +248,7 @@ public sealed class GameInvariants
 
     static bool IsDoubledDailyGift(int coins)
     {
-        foreach (var day in TheGame.Get<DailyRewardController>().Rewards)
+        foreach (var day in TheGame.Get<DailyRewardBehavior>().Rewards)
             if (2 * day.Reward == coins) return true;
         return false;
     }

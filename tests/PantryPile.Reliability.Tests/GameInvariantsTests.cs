@@ -1,9 +1,10 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Reliability.Tests;
 
@@ -17,7 +18,7 @@ public sealed class GameInvariantsTests
         var game = new GameHarness();
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 600 && !(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0); i++) game.Frame();
+        for (int i = 0; i < 600 && !(TheGame.Get<HudBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0); i++) game.Frame();
         var free = LevelController.matchableObjects.First(i => i.IsActive);
         game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position));
         game.Step(1f);

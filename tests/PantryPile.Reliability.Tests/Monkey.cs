@@ -1,10 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Reliability.Tests;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
-using PantryPile.Board;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
 using PantryPile.Tests.Harness;
 using Xunit.Abstractions;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Reliability.Tests;
 

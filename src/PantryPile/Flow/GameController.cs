@@ -1,10 +1,10 @@
 using PantryPile.Editor;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Flow;
 

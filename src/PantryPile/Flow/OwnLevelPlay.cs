@@ -1,6 +1,6 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Editor;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Flow;
 

@@ -1,7 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Scene;
+using PantryPile.Board.Generators;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Flow;
 

@@ -1,6 +1,4 @@
 using PantryPile.Editor;
-using PantryPile.Screens;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.UI;
@@ -9,6 +7,10 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.About;
+using PantryPile.Screens.LevelEditor;
 
 namespace PantryPile.Scene;
 

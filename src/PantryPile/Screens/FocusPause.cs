@@ -1,6 +1,7 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Screens;
 
@@ -40,9 +41,9 @@ public sealed class FocusPause : Component
             pending = false;
             return;
         }
-        if (!World.Get<GameSession>().GamePlaying || !World.Get<GameCanvasBehavior>().RaycasterEnabled) return;
+        if (!World.Get<GameSession>().GamePlaying || !World.Get<HudBehavior>().RaycasterEnabled) return;
         pending = false;
         World.Log.Write("[Focus] the window lost the focus: paused");
-        World.Get<GameCanvasBehavior>().PauseButton();
+        World.Get<HudBehavior>().PauseButton();
     }
 }

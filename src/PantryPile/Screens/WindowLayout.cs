@@ -1,6 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelEditor;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Screens;
 
@@ -26,7 +29,7 @@ public sealed class WindowLayout : Component
         height = World.Screen.Height;
         World.Log.Write($"[Layout] window->{width}x{height}");
         // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
-        World.Get<GameCanvasBehavior>().FitWindow();
+        World.Get<HudBehavior>().FitWindow();
         World.Get<MainMenuBehavior>().FitWindow();
         World.Get<CameraBehavior>().Refit();
         World.Get<SlotsController>().FitWindow();

@@ -1,7 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Content;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -58,7 +60,7 @@ public sealed class BoardEventsTests
         game.Step(0.1f);
         Assert.False(LevelController.Board.CanRevert);
         // The Undo button looks it: grey, with nothing to take back.
-        Assert.Equal(ButtonFace.DisabledColor, TheGame.Get<GameCanvasBehavior>().revertButton.face!.Color);
+        Assert.Equal(ButtonFace.DisabledColor, TheGame.Get<HudBehavior>().revertButton.face!.Color);
         game.Game.Click("HUD/Boosters/Revert");
         game.Step(0.6f);
         Assert.Single(applied);

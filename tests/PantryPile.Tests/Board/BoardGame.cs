@@ -1,14 +1,13 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Scene;
-using PantryPile.Screens;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -145,7 +144,7 @@ internal sealed class BoardGame : IDisposable
     public void PressPlay()
     {
         Game.Click("Main Menu/Play");
-        StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 20f);
+        StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 20f);
     }
 
     public static List<MatchableObjectBehavior> Board => LevelController.matchableObjects;

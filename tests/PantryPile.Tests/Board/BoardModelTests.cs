@@ -1,11 +1,14 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelFailed;
 
 namespace PantryPile.Tests.Board;
 
@@ -207,7 +210,7 @@ public sealed class BoardModelTests
     /// <summary>The authored level with the most layers: the one whose cover rules are the hardest to get right.</summary>
     internal static int DeepestLevelId()
     {
-        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.Load(Content.TestPaths.ContentFolder).PrefabFor).LevelDatabase;
+        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, PantryPile.Board.Stage.ItemModels.Load(Content.TestPaths.ContentFolder).PrefabFor).LevelDatabase;
         int deepest = 0;
         for (int id = 1; id < database.AmountOfLevels; id++)
             if (database.GetLevel(id)!.AmountOfLayers > database.GetLevel(deepest)!.AmountOfLayers) deepest = id;
@@ -227,8 +230,8 @@ public sealed class BoardModelTests
         using var game = new GameHarness(seed: seed, seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", levelId));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        for (int i = 0; i < 900 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) game.Frame();
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         var board = LevelController.Board;
         Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), board.BoardCount);
@@ -253,8 +256,8 @@ public sealed class BoardModelTests
         }
 
         game.Step(1f);
-        Assert.Equal(board.IsWon, TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
-        Assert.Equal(board.IsLost, TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.Equal(board.IsWon, TheGame.Get<LevelCompleteBehavior>().canvas.Visible);
+        Assert.Equal(board.IsLost, TheGame.Get<LevelFailedBehavior>().canvas.Visible);
         if (player == Player.Chance) Assert.True(board.IsLost, "picking by chance should lose this level"); // else the loss was never compared
     }
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Settings;
-using PantryPile.Screens;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -65,8 +65,8 @@ internal sealed class BoosterBoard : IDisposable
 
         Game.Step(0.5f);
         Game.Click("Main Menu/Play");
-        for (int i = 0; i < 600 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) Game.Frame();
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, "the level never finished spawning");
+        for (int i = 0; i < 600 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) Game.Frame();
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled, "the level never finished spawning");
         Game.Step(0.5f); // the HUD has slid in
 
         var database = LevelController.matchableObjectsPools.Keys.ToDictionary(k => k.Name[0]);

@@ -1,9 +1,10 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
+using PantryPile.Board.Stage;
 using PantryPile.Screens;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -48,9 +49,9 @@ public sealed class BoostersRevertTests
         // The click's second frame comes after the press.
         float due = SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds - GameHarness.FrameTime;
         board.Game.Step(due - 2 * GameHarness.FrameTime);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         board.Game.Step(3 * GameHarness.FrameTime);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         board.Game.Step(0.2f);
         Assert.Equal("BC", BoosterBoard.Tray);
@@ -85,7 +86,7 @@ public sealed class BoostersRevertTests
         int count = TheGame.Session.RevertAmount;
         var tray = BoosterBoard.Tray;
         int onBoard = LevelController.matchableObjects.Count;
-        var button = TheGame.Get<GameCanvasBehavior>().revertButton;
+        var button = TheGame.Get<HudBehavior>().revertButton;
         var icon = button.itemIcon.Rect;
         var iconHome = icon.AnchoredPosition;
         board.Game.Frame();
@@ -99,9 +100,9 @@ public sealed class BoostersRevertTests
         board.Game.Step(0.5f);
         Assert.Equal(iconHome, icon.AnchoredPosition);
 
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.Equal(count, TheGame.Session.RevertAmount);
-        Assert.Equal(count.ToString(), TheGame.Get<GameCanvasBehavior>().revertButton.amountText.Value);
+        Assert.Equal(count.ToString(), TheGame.Get<HudBehavior>().revertButton.amountText.Value);
         Assert.Equal(tray, BoosterBoard.Tray);
         Assert.Equal(onBoard, LevelController.matchableObjects.Count);
     }
@@ -171,7 +172,7 @@ public sealed class BoostersRevertTests
     public void Revert_looks_ready_exactly_while_a_pick_can_be_taken_back()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(reverts: 1));
-        var button = TheGame.Get<GameCanvasBehavior>().revertButton;
+        var button = TheGame.Get<HudBehavior>().revertButton;
         bool Grey() => button.face!.Color == ButtonFace.DisabledColor;
         board.Game.Frame();
         Assert.True(Grey());

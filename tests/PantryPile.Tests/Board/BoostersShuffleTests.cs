@@ -1,6 +1,6 @@
 using PantryPile.Tests.Harness;
-using PantryPile.Board;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -59,9 +59,9 @@ public sealed class BoostersShuffleTests
         board.Press("Shuffle");
 
         board.Game.Step(0.25f);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         board.Game.Step(0.1f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.Equal(position, last.Transform.Position);
         Assert.Equal((0, 2, 0), (last.LayerId, last.X, last.Y));
     }
@@ -71,7 +71,7 @@ public sealed class BoostersShuffleTests
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         board.Press("Shuffle");
-        while (!TheGame.Get<GameCanvasBehavior>().RaycasterEnabled) board.Game.Frame();
+        while (!TheGame.Get<HudBehavior>().RaycasterEnabled) board.Game.Frame();
         // Nine items: the fourth pair is the last to swap, a moment after the touches are back.
         var late = LevelController.matchableObjects[3];
         board.Tap(late);

@@ -1,7 +1,7 @@
 using PantryPile.Tests.Harness;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -95,9 +95,9 @@ public sealed class BoostersTipTests
         Assert.NotNull(last);
         Assert.Same(last, SlotsController.lastPickedObject);
         board.Game.Step(0.3f);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         board.Game.Step(0.1f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -33,7 +33,7 @@ public sealed class MatchPopTests
         Assert.InRange(burst.Y, met.Min.Y - 2f, met.Min.Y + 2f);
 
         float tray = CameraBehavior.ItemInSlotScale, largest = 0f, highest = float.MaxValue;
-        float trayTop = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect.Min.Y;
+        float trayTop = TheGame.Get<HudBehavior>().SlotsTransform.ScreenRect.Min.Y;
         for (float t = 0; t < MatchPop.Seconds + 2 * GameHarness.FrameTime; t += GameHarness.FrameTime)
         {
             game.Game.Frame();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 

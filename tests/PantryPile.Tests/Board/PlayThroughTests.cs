@@ -1,8 +1,8 @@
 using PantryPile.Tests.Harness;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -48,7 +48,7 @@ public sealed class PlayThroughTests
         Assert.True(lines.IndexOf("-- 1 --") >= 0 && lines.IndexOf("-- 2 --") == lines.IndexOf("-- 1 --") + 1);
         Assert.Equal(1, game.Played(s => s.winSound));
         Assert.True(CameraBehavior.ShowerConfetti.IsPlaying && CameraBehavior.BlastConfetti.IsPlaying);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying); // the finish channel went off
         Assert.False(BoardGame.Visible("Level Complete"));
 
@@ -71,7 +71,7 @@ public sealed class PlayThroughTests
         game.StepUntil(() => BoardGame.TrayWord == "AAA", 1f);
         Assert.True(lastA.IsTransitioning);
         Assert.DoesNotContain("-- 1 --", game.World.Log.Lines);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         game.Settle();
         Assert.Contains("-- 1 --", game.World.Log.Lines);
@@ -91,7 +91,7 @@ public sealed class PlayThroughTests
 
         game.Settle();
         Assert.True(Failed);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, game.Played(s => s.winSound));
 
@@ -143,6 +143,6 @@ public sealed class PlayThroughTests
 
         Assert.Equal("BBCD", BoardGame.TrayWord);
         Assert.False(Failed);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 }

@@ -1,8 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.LevelReport;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 

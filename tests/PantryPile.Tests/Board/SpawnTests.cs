@@ -1,11 +1,11 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -71,7 +71,7 @@ public sealed class SpawnTests
                 live = BoardGame.Board.Count;
                 line.Live.Add((now - start!.Value, live));
             }
-            if (TheGame.Get<GameCanvasBehavior>().RaycasterEnabled) line.GateOpened = now - start!.Value;
+            if (TheGame.Get<HudBehavior>().RaycasterEnabled) line.GateOpened = now - start!.Value;
         }
         return line;
     }

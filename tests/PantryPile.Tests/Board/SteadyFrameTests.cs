@@ -1,12 +1,13 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.Tutorial;
 
 namespace PantryPile.Tests.Board;
 
@@ -126,7 +127,7 @@ public sealed class SteadyFrameTests
             if (allocated > 0) allocating.Add((frame, allocated));
             frame++;
         }
-        var tutorial = TheGame.Get<GameCanvasBehavior>().tutorial;
+        var tutorial = TheGame.Get<HudBehavior>().tutorial;
         AutoPlayer.ChooseItem();
         for (int f = 0; f < 60; f++) Measured();
         Assert.Equal(Lesson.Pick, tutorial.Current);

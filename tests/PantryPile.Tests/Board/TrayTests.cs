@@ -1,10 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 

@@ -1,6 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Content;
-using PantryPile.Scene;
+using PantryPile.Board.Players;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Content;
 

@@ -1,11 +1,11 @@
 using System.Text;
 using PantryPile.Engine.Settings;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Flow;
 
@@ -39,9 +39,9 @@ public sealed class ProgressFileFaultsTests
 
         game.Press(KeyCode.Enter);
         // The largest levels take a while to drop in.
-        for (int i = 0; i < 15 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Step(1f);
+        for (int i = 0; i < 15 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) game.Step(1f);
         Assert.NotEmpty(LevelController.matchableObjects);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 }

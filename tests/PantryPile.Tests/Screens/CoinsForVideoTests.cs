@@ -2,8 +2,11 @@ using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
 
 namespace PantryPile.Tests.Screens;
 
@@ -29,13 +32,13 @@ public sealed class CoinsForVideoTests : IDisposable
         if (button == Play.CompleteVideo)
         {
             game.WinLevel();
-            balance = TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount;
+            balance = TheGame.Get<LevelCompleteBehavior>().coinsAmount;
         }
         else
         {
             game.PressPause();
             game.Step(0.15f);
-            balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount;
+            balance = TheGame.Get<PauseBehavior>().coinsAmount;
         }
         Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
         game.World.Ads.Enabled = videoAvailable;

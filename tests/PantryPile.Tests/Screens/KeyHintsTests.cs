@@ -1,7 +1,8 @@
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.SettingsPanel;
 
 namespace PantryPile.Tests.Screens;
 
@@ -41,7 +42,7 @@ public sealed class KeyHintsTests
         game.Frame();
         Assert.True(CapDrawn(game));
 
-        TheGame.Get<SettingsPanel>().Open();
+        TheGame.Get<SettingsPanelBehavior>().Open();
         game.Step(0.4f);
         game.Click("Settings/Card/Key Hints/Button");
         game.Step(0.3f);

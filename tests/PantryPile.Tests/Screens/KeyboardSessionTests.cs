@@ -1,12 +1,15 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -107,7 +110,7 @@ public sealed class KeyboardSessionTests : IDisposable
         PressByKeys(game, "Store/Backdrop/Panel/Buy");
         Assert.True(TheGame.Session.TipsAmount > 0, "nothing was bought");
         game.Press(KeyCode.Escape);
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 3f, "play goes on after the store");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 3f, "play goes on after the store");
         Assert.Equal("Tip", ButtonFocus.Focused?.Name); // back where it was
 
         // Pause and home.

@@ -2,8 +2,16 @@ using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
+using PantryPile.Screens.SettingsPanel;
+using PantryPile.Screens.Store;
 
 namespace PantryPile.Tests.Screens;
 
@@ -28,17 +36,17 @@ public sealed class LayoutTests
         game.Frame();
         TheGame.Controller.Play();
 
-        TheGame.Get<LevelCompleteCanvasBehavior>().Show();
+        TheGame.Get<LevelCompleteBehavior>().Show();
         game.Step(1.1f);
         Drawn.AssertButtonsInside(game, "Level Complete", width, height);
-        TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
+        TheGame.Get<LevelCompleteBehavior>().Hide();
 
-        TheGame.Get<LevelFailedCanvasBehavior>().Show();
+        TheGame.Get<LevelFailedBehavior>().Show();
         game.Step(1.1f);
         Drawn.AssertButtonsInside(game, "Level Failed", width, height);
-        TheGame.Get<LevelFailedCanvasBehavior>().Hide();
+        TheGame.Get<LevelFailedBehavior>().Hide();
 
-        TheGame.Get<GamePauseCanvasBehavior>().Show();
+        TheGame.Get<PauseBehavior>().Show();
         game.Step(0.7f);
         Drawn.AssertButtonsInside(game, "Pause", width, height);
     }
@@ -51,19 +59,19 @@ public sealed class LayoutTests
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         Drawn.AssertButtonsInside(game, "Main Menu", width, height);
 
-        TheGame.Get<SettingsPanel>().Open();
+        TheGame.Get<SettingsPanelBehavior>().Open();
         game.Step(1f);
         Drawn.AssertButtonsInside(game, "Settings", width, height);
-        TheGame.Get<SettingsPanel>().Close();
+        TheGame.Get<SettingsPanelBehavior>().Close();
         game.Step(1f);
 
-        TheGame.Get<DailyRewardController>().Show();
+        TheGame.Get<DailyRewardBehavior>().Show();
         game.Step(1f);
         Drawn.AssertButtonsInside(game, "Daily Reward", width, height);
-        TheGame.Get<DailyRewardController>().Hide();
+        TheGame.Get<DailyRewardBehavior>().Hide();
         game.Step(1f);
 
-        TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        TheGame.Get<StoreBehavior>().Show(TheGame.Get<HudBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
         game.Step(1f);
         Drawn.AssertButtonsInside(game, "Store", width, height);
     }
@@ -161,9 +169,9 @@ public sealed class LayoutTests
         using var game = new GameHarness(540, 960);
         game.Frame();
         // Opened, so that the cards have grown to their size.
-        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) TheGame.Get<SettingsPanel>().Open();
-        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) TheGame.Get<DailyRewardController>().Show();
-        else TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) TheGame.Get<SettingsPanelBehavior>().Open();
+        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) TheGame.Get<DailyRewardBehavior>().Show();
+        else TheGame.Get<StoreBehavior>().Show(TheGame.Get<HudBehavior>().revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
         game.Step(1f);
         var title = game.Find(titlePath).GetRequiredComponent<Text>();
         var close = game.Find(closePath).GetRequiredComponent<RectTransform>();

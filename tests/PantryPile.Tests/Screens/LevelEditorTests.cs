@@ -1,11 +1,14 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Editor;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelEditor;
+using PantryPile.Screens.LevelSelection;
 
 namespace PantryPile.Tests.Screens;
 
@@ -254,12 +257,12 @@ public sealed class LevelEditorTests : IDisposable
 
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
-        Assert.Equal(items, PantryPile.Board.LevelController.matchableObjects.Count);
+        Assert.Equal(items, PantryPile.Board.Stage.LevelController.matchableObjects.Count);
         if (lose) game.LoseLevel();
         else
         {
             game.WinLevel();
-            Assert.Equal(game.World.Localization.Translate("editor_my_levels"), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
+            Assert.Equal(game.World.Localization.Translate("editor_my_levels"), TheGame.Get<LevelCompleteBehavior>().levelNumber.Value);
         }
         game.Click((lose ? Play.Failed : Play.Complete) + button);
         game.StepUntil(() => editor.IsOpen, 3f, "the editor opens again");
@@ -268,7 +271,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(items, editor.Draft.Items);
         Assert.Equal(1, editor.Layer);
         Assert.False(TheGame.Controller.OwnPlaying != null);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]

@@ -1,13 +1,16 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -30,7 +33,7 @@ public sealed class LevelFailedTests : IDisposable
         return game;
     }
 
-    static LevelFailedCanvasBehavior Failed => TheGame.Get<LevelFailedCanvasBehavior>();
+    static LevelFailedBehavior Failed => TheGame.Get<LevelFailedBehavior>();
     static int Price => TheGame.Get<GameSettings>().extraChanceCost;
     static bool Shows(string path) => World.Current!.Find(Play.Failed + path) is { ActiveInHierarchy: true };
     static string Hint => ((Text)Failed.extraChanceHint).Value;
@@ -48,7 +51,7 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal(onBoard, LevelController.matchableObjects.Count);
         Assert.All(LevelController.matchableObjects, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
         Assert.All(SlotsController.objectsInSlots, i => Assert.True(i.GameObject.ActiveSelf));
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying);
         Assert.Single(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.loseSound.Path);
         // The log names the level as the player counts it and what the board still held.
@@ -79,13 +82,13 @@ public sealed class LevelFailedTests : IDisposable
         Assert.All(returned, i => Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(i.LayerId, i.X, i.Y))));
         Assert.Null(SlotsController.lastPickedObject); // nothing left in the tray to revert
         Assert.True(TheGame.Session.GamePlaying);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled); // the items are still flying home
+        Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled); // the items are still flying home
         game.Step(0.4f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.All(returned, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
         Assert.All(kept, i => Assert.Equal(new Vector3(CameraBehavior.ItemInSlotScale), i.Transform.LocalScale));
-        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.False(TheGame.Get<LevelFailedBehavior>().canvas.Visible);
 
         // Won at the frontier after all: the reward is paid.
         game.WinLevel();
@@ -111,7 +114,7 @@ public sealed class LevelFailedTests : IDisposable
 
         Assert.Empty(SlotsController.objectsInSlots);
         Assert.All(left, i => Assert.Contains(i, LevelController.matchableObjects));
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]
@@ -128,7 +131,7 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal(7, TheGame.Session.Coins);
         game.Step(0.55f);
         Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.True(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
     }
 
     [Fact]
@@ -143,7 +146,7 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal(Price - 1, TheGame.Session.Coins);
         Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
         Assert.True(Failed.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.False(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
     }
 
     [Fact]
@@ -163,7 +166,7 @@ public sealed class LevelFailedTests : IDisposable
         game.Click("Ad Cards/Rewarded/Skip");
         game.Step(1.1f);
         Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.False(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
 
         game.Click(Play.Failed + "Extra Chance");
         game.WatchVideo();
@@ -191,7 +194,7 @@ public sealed class LevelFailedTests : IDisposable
         game.Click(Play.Failed + "Try Again");
         game.Step(2.1f);
         game.WaitForBoard();
-        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.False(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
         game.LoseLevel();
         Assert.True(Shows("Extra Chance"));
         TakeTheChance(game, ads);
@@ -231,7 +234,7 @@ public sealed class LevelFailedTests : IDisposable
 
         Assert.Equal(menu, TheGame.Get<MainMenuBehavior>().canvas.Visible);
         Assert.Equal(menu ? loads : loads + 1, Play.Loads);
-        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.False(TheGame.Get<LevelFailedBehavior>().canvas.Visible);
         Assert.Equal((LosingLevel, LosingLevel), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId));
         if (menu) return;
         Assert.Same(lost, LevelController.Level);
@@ -247,7 +250,7 @@ public sealed class LevelFailedTests : IDisposable
 
         game.Click(Play.Failed + "Home");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
-        var screen = TheGame.Get<LevelFailedCanvasBehavior>();
+        var screen = TheGame.Get<LevelFailedBehavior>();
         screen.TryAgainButton();
         screen.ExtraChanceButton();
         screen.HomeButton();

@@ -1,12 +1,15 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -52,10 +55,10 @@ public sealed class MainMenuTests
 
         game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), LevelController.Level);
-        Assert.Equal("Level 3", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.Equal("Level 3", TheGame.Get<HudBehavior>().levelNumber.Value);
+        Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
         game.Step(3f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.NotEmpty(LevelController.matchableObjects);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, TheGame.Controller.fadeAnimator.Fired);
@@ -118,12 +121,12 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness(seedProfile: Profile(plays: 0));
         game.Step(1f);
-        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible); // never before the first Play
+        Assert.False(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible); // never before the first Play
 
         game.Dispose();
         using var later = new GameHarness(seedProfile: Profile(plays: 1));
         later.Step(1f);
-        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
+        Assert.True(TheGame.Get<DailyRewardBehavior>().IsOpen);
         Assert.Equal("Daily gift", later.Find("Daily Reward/Card/Title").GetRequiredComponent<Text>().Value);
         Assert.False(Menu.canvas.Visible);
 
@@ -131,7 +134,7 @@ public sealed class MainMenuTests
         later.Step(2.5f);
         Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
         later.Step(1f);
-        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible); // once per launch
+        Assert.False(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible); // once per launch
     }
 
     [Fact]
@@ -186,7 +189,7 @@ public sealed class MainMenuTests
         {
             game.Press(KeyCode.Enter);
             game.Step(2.5f);
-            Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         }
 
         game.Press(KeyCode.Escape);

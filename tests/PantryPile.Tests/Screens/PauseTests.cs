@@ -1,10 +1,13 @@
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
 
 namespace PantryPile.Tests.Screens;
 
@@ -24,7 +27,7 @@ public sealed class PauseTests : IDisposable
         return game;
     }
 
-    static GamePauseCanvasBehavior Pause => TheGame.Get<GamePauseCanvasBehavior>();
+    static PauseBehavior Pause => TheGame.Get<PauseBehavior>();
 
     [Theory]
     [InlineData(null)]
@@ -42,9 +45,9 @@ public sealed class PauseTests : IDisposable
         else game.Click(Play.Pause + "Continue");
         Assert.True(TheGame.Session.GamePlaying);
         game.Step(PopInScreen.FadeOutSeconds - 4 * GameHarness.FrameTime);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         game.Step(4 * GameHarness.FrameTime);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(Pause.canvas.Visible);
         Assert.False(Pause.backCanvasGroup.GameObject.ActiveSelf);
         Assert.Single(SlotsController.objectsInSlots); // play goes on where it was
@@ -56,7 +59,7 @@ public sealed class PauseTests : IDisposable
         using var game = PausedGame();
         game.Click(Play.Pause + "Continue"); // the click's frames come before the fade-in is over
         Assert.False(TheGame.Session.GamePlaying);
-        game.Step(GamePauseCanvasBehavior.FadeInSeconds);
+        game.Step(PauseBehavior.FadeInSeconds);
         game.Click(Play.Pause + "Continue");
         Assert.True(TheGame.Session.GamePlaying);
     }
@@ -85,7 +88,7 @@ public sealed class PauseTests : IDisposable
         // While the layers drop in, the HUD takes nothing; the spawn opens it when it is done.
         while (LevelController.matchableObjects.Count == 0)
         {
-            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
             game.Frame();
         }
         game.WaitForBoard();
@@ -112,13 +115,13 @@ public sealed class PauseTests : IDisposable
         Assert.Empty(SlotsController.objectsInSlots);
         game.Step(0.5f);
         Assert.False(Pause.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         game.Click("Main Menu/Play");
         game.StepUntil(() => LevelController.Level != null && Play.Loads == 2, 2f, "the level loads");
         while (LevelController.matchableObjects.Count == 0)
         {
-            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
             game.Frame();
         }
         game.WaitForBoard();
@@ -162,7 +165,7 @@ public sealed class PauseTests : IDisposable
         Assert.False(Pause.raycaster.Open);
         game.StepUntil(() => game.Ready("Level Complete"), 2f, "the complete screen takes clicks");
         Assert.False(Pause.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
     /// <summary>The level one pick from its end: the last item of a win (level 1), or the pick that fills the tray without a match (level 2).</summary>
     GameHarness OnePickFromTheEnd(bool win)
@@ -202,7 +205,7 @@ public sealed class PauseTests : IDisposable
         if (button == "Replay")
         {
             Assert.Equal(loads + 1, Play.Loads);
-            Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
             Assert.Empty(SlotsController.objectsInSlots);
             Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), LevelController.matchableObjects.Count);
         }
@@ -228,7 +231,7 @@ public sealed class PauseTests : IDisposable
         static MatchableObjectBehavior? Dropping() => BoardItems().FirstOrDefault(i => i.GameObject.ActiveSelf && i.Transform.LocalScale.X > 0.5f);
         game.StepUntil(() => Dropping() != null, 3f, "an item of the next level drops in");
         Assert.Empty(LevelController.matchableObjects); // its layer is still dropping
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         var dropping = Dropping()!;
         game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(dropping.Transform.Position));
         Assert.Empty(SlotsController.objectsInSlots);
@@ -256,7 +259,7 @@ public sealed class PauseTests : IDisposable
         game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen takes clicks");
         game.Step(1f);
         Assert.False(Pause.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     static bool BoardScreenVisible(string root) => World.Current!.FindRequired(root).GetRequiredComponent<Canvas>().Visible;

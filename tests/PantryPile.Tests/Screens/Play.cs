@@ -1,4 +1,3 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
@@ -6,8 +5,11 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -57,7 +59,7 @@ internal static class Play
     }
 
     public static void WaitForBoard(this GameHarness game) =>
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0, 6f, "the level takes taps");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0, 6f, "the level takes taps");
 
     public static void ClickItem(this GameHarness game, MatchableObjectBehavior item)
     {

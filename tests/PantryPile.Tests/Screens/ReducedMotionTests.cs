@@ -1,8 +1,7 @@
-using PantryPile.Board;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Screens;
 

@@ -5,9 +5,10 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Scene;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.SettingsPanel;
 
 namespace PantryPile.Tests.Screens;
 
@@ -15,7 +16,7 @@ public sealed class SettingsPanelTests
 {
     const string Card = "Settings/Card/";
 
-    static SettingsPanel Panel => TheGame.Get<SettingsPanel>();
+    static SettingsPanelBehavior Panel => TheGame.Get<SettingsPanelBehavior>();
 
     /// <summary>The page a content folder of the test's own names, for the link row.</summary>
     const string Site = "https://pantrypile.example/";

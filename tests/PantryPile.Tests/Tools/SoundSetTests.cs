@@ -1,8 +1,8 @@
 using PantryPile.Content;
 using PantryPile.ContentForge.Sounds;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Engine.Settings;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Tools;
 
