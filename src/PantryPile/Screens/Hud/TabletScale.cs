@@ -11,6 +11,13 @@ namespace PantryPile.Screens.Hud;
 /// </summary>
 public sealed class TabletScale : Component
 {
+    MainMenuBehavior mainMenuBehavior = null!;
+
+    protected override void Resolve(World world)
+    {
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+    }
+
     public float scale = 0.5f;
 
     bool? tablet;
@@ -18,7 +25,7 @@ public sealed class TabletScale : Component
     protected override void Update()
     {
         // A landscape HUD is laid out by its height already, which leaves these parts room enough.
-        bool now = World.Get<MainMenuBehavior>().IsTablet() && !HudBehavior.IsLandscape;
+        bool now = mainMenuBehavior.IsTablet() && !HudBehavior.IsLandscape;
         if (now == tablet) return;
         tablet = now;
         Transform.LocalScale = new Vector3(now ? scale : 1f);
