@@ -199,6 +199,13 @@ public sealed class HudTests
         { 1200, 1200 }, // square
         { 600, 1600 },  // tall and narrow
         { 1536, 2048 }, // a tablet
+        { 800, 800 },
+        { 1000, 1000 },
+        { 1280, 1024 }, // nearly square
+        { 400, 600 },   // small
+        { 360, 360 },   // about the smallest window there is
+        { 960, 540 },   // small and wide
+        { 1920, 2000 }, // a large screen filled
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PantryPile.Board.Rules;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
@@ -108,9 +109,9 @@ public sealed class CameraBehavior : Component
         self.rightConfetti.Transform.Position = new Vector3(BoardCentre.X + half, 0, BoardCentre.Y - o * 0.5f);
         self.leftConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
-        // An item in the tray is a tenth of the HUD's reference width across; a landscape HUD is
-        // scaled by the screen's height instead of its width.
-        self.itemInSlotScale = around.IsLandscape ? 2f * o * 108f / 1920f : half * 2f / 10f;
+        // An item in the tray is a tenth of the HUD's reference width across, at the HUD's scale.
+        var screen = World.Screen;
+        self.itemInSlotScale = 2f * o * (HudLayout.Reference.X / 10f) * HudLayout.For(screen.Width, screen.Height).Scale / screen.Height;
     }
 
     public void ExplodeConfetti()

@@ -77,14 +77,11 @@ public sealed class HudBehavior : Component
     /// <summary>How long the HUD takes to fade out when play stops.</summary>
     public const float HideSeconds = 0.4f;
 
-    /// <summary>Where the booster row rests on a landscape window: beside the tray, at its height.</summary>
-    public static readonly Vector2 LandscapeButtonsPosition = new(975, 83);
+    /// <summary>A window wider than tall: the pile keeps clear of the level label at the top too.</summary>
+    public bool IsLandscape => World.Screen.Width > World.Screen.Height;
 
-    /// <summary>
-    /// A window wider than tall. Laid out by its width the HUD would cover most of such a window, so
-    /// there the HUD keeps the height of its layout, and the booster row moves beside the tray.
-    /// </summary>
-    public static bool IsLandscape => World.Current!.Screen.Width > World.Current!.Screen.Height;
+    /// <summary>The HUD's scale and arrangement for the window as it is now.</summary>
+    public HudLayout Layout => HudLayout.For(World.Screen.Width, World.Screen.Height);
 
     protected override void Awake()
     {
@@ -105,15 +102,18 @@ public sealed class HudBehavior : Component
 
     void FitScaler()
     {
-        if (gameCanvas.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = IsLandscape ? 1f : 0f;
+        if (gameCanvas.GetComponent<CanvasScaler>() is not { } scaler) return;
+        scaler.ReferenceResolution = HudLayout.Reference;
+        scaler.FitInside = true;
+        scaler.MinScaleFactor = HudLayout.MinScale;
     }
 
     /// <summary>The tray's top edge in pixels above the window's bottom, where the HUD lays it out for this window.</summary>
     public float TrayTop =>
         SlotsHome.Y * (gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
 
-    Vector2 SlotsHome => mainMenuBehavior.IsTablet() ? TrayLayout.TabletSlotsPosition : TrayLayout.PhoneSlotsPosition;
-    Vector2 ButtonsHome => IsLandscape ? LandscapeButtonsPosition : Vector2.Zero;
+    Vector2 SlotsHome => Layout.TrayPosition;
+    Vector2 ButtonsHome => Layout.BoostersPosition;
 
     /// <summary>
     /// Lays the HUD out again for the window as it is now: the scaler's mode, the tray's line and the

@@ -45,13 +45,11 @@ public static class HudScreen
         var labelObject = Element(root.Transform, "Level", Top, new(0, -100), new(440, 120), Center);
         labelObject.AddComponent(new Image { Color = Rgb(0x3B2618, 0.78f), BottomColor = Rgb(0x2B1D14, 0.85f), CornerRadius = 60, OutlineWidth = 5, OutlineColor = Rgb(0xF3D9B1, 0.9f), RaycastTarget = false });
         var label = labelObject.AddComponent(new Text { FontSize = 70, Color = Cream });
-        labelObject.AddComponent(new TabletScale { scale = 0.6f });
 
-        var pause = Button(root.Transform, "Pause", "", TopRight, new(-120, -110), new(140, 140), Rgb(0xF4A944), Rgb(0xD9772B), hud.PauseButton, 40, Center);
-        pause.GetRequiredComponent<Image>().CornerRadius = 70;
+        var pause = Button(root.Transform, "Pause", "", TopRight, new(-120, -110), new(HudLayout.PauseSize, HudLayout.PauseSize), Rgb(0xF4A944), Rgb(0xD9772B), hud.PauseButton, 40, Center);
+        pause.GetRequiredComponent<Image>().CornerRadius = HudLayout.PauseSize / 2;
         Icon(pause.Transform, "Icon", "pause", Center, Vector2.Zero, new(80, 80), Vector4.One);
         pause.Shortcut(Shortcuts.Pause, Bottom, new(0, -26));
-        pause.GameObject.AddComponent(new TabletScale { scale = 0.6f });
 
         // The balance mirrors the pause button in the other corner; a press on it opens the store.
         var coins = Button(root.Transform, "Coins", "", TopLeft, new(165, -110), new(250, 110), Rgb(0x3B2618, 0.8f), Rgb(0x2B1D14, 0.85f), hud.CoinsButton, 40, Center);
@@ -69,17 +67,14 @@ public static class HudScreen
         coinsLabel.Color = Cream;
         coinsLabel.Alignment = TextAlignment.Left;
         coinsLabel.ShrinkToFit = true;
-        coins.GameObject.AddComponent(new TabletScale { scale = 0.6f });
 
         var (tray, trayCanvas, trayGroup) = Tray(root.Transform, out slots);
 
         // The row hangs from the bottom edge; it slides up from below the screen when a level starts.
         var row = Element(root.Transform, "Boosters", Bottom, Vector2.Zero, new(1080, 250), Bottom);
-        // Below the tray on a wide screen too, where the tray sits lower.
-        row.AddComponent(new TabletScale { scale = 0.42f });
-        hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-300, 122), hud.TipButton, Shortcuts.Tip);
+        hud.tipButton = BoosterButton(row.Transform, "Tip", HelpButtonType.Tip, "tip", "hint", new(-HudLayout.BoosterSpacing, 122), hud.TipButton, Shortcuts.Tip);
         hud.revertButton = BoosterButton(row.Transform, "Revert", HelpButtonType.Revert, "revert", "revert", new(0, 122), hud.RevertButton, Shortcuts.Revert);
-        hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(300, 122), hud.ShuffleButton, Shortcuts.Shuffle);
+        hud.shuffleButton = BoosterButton(row.Transform, "Shuffle", HelpButtonType.Shuffle, "shuffle", "shuffle", new(HudLayout.BoosterSpacing, 122), hud.ShuffleButton, Shortcuts.Shuffle);
 
         // Last, so that the line and the pointer draw over the rest of the HUD.
         Tutorial(root.Transform, hud, tray);
@@ -101,7 +96,7 @@ public static class HudScreen
     {
         // The panel hangs below its anchored point, so its top edge is the line it is placed on.
         var tray = new GameObject("Tray", parent);
-        var rect = tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Top, AnchoredPosition = TrayLayout.PhoneSlotsPosition, SizeDelta = new(1040, 190) });
+        var rect = tray.AddComponent(new RectTransform { AnchorMin = Bottom, AnchorMax = Bottom, Pivot = Top, AnchoredPosition = TrayLayout.PhoneSlotsPosition, SizeDelta = HudLayout.TraySize });
         var canvas = tray.AddComponent<Canvas>();
         var group = tray.AddComponent<CanvasGroup>();
         tray.AddComponent(new Image { Color = Rgb(0x8A5A36, 0.95f), BottomColor = Rgb(0x5C3620, 0.97f), CornerRadius = 56, OutlineWidth = 7, OutlineColor = Rgb(0xF3D9B1) });
@@ -154,13 +149,13 @@ public static class HudScreen
     static HelpButtonBehavior BoosterButton(Transform row, string name, HelpButtonType type, string icon, string term, Vector2 position,
         Action onClick, Shortcut shortcut)
     {
-        var button = Button(row, name, "", Bottom, position, new(230, 180), Cream, Rgb(0xF0D6AE), onClick, 40, Center);
+        var button = Button(row, name, "", Bottom, position, HudLayout.BoosterSize, Cream, Rgb(0xF0D6AE), onClick, 40, Center);
         var image = button.GetRequiredComponent<Image>();
         image.CornerRadius = 56;
         image.OutlineWidth = 7;
         image.OutlineColor = Orange;
         var iconImage = Icon(button.Transform, "Icon", icon, Center, new(0, 20), new(100, 100), Cocoa);
-        Label(button.Transform, "Name", "", 40, Cocoa, Bottom, new(0, 28), new(220, 50), Center).Translated(term);
+        Label(button.Transform, "Name", "", HudLayout.BoosterNameSize, Cocoa, Bottom, new(0, 28), new(220, 50), Center).Translated(term);
         button.Shortcut(shortcut, TopLeft, new(42, -34));
 
         var badge = Panel(button.Transform, "Count", TopRight, new(-8, -4), new(84, 84), Rgb(0xE5484D), 42, Center);

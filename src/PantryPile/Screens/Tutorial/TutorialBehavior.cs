@@ -323,9 +323,9 @@ public sealed class TutorialBehavior : Component
         float scale = pointer.ScreenScale;
         float phase = 0.5f * (1f - MathF.Cos(MathF.Tau * (World.Time.Time - shownAt) / BobSeconds));
         float bob = Bob * phase;
-        // Upright, the tray sits right above the booster row: there the pointer is smaller. The
-        // button itself swells in time with it.
-        bool cramped = PointedButton != null && !HudBehavior.IsLandscape;
+        // Where the booster row lies right under the tray the pointer is smaller. The button itself
+        // swells in time with it.
+        bool cramped = PointedButton != null && !hudBehavior.Layout.BoostersBeside;
         pointer.Transform.LocalScale = new Vector3(cramped ? ButtonPointerScale : 1f);
         if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
