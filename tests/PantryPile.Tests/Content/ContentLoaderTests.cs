@@ -138,6 +138,8 @@ public sealed class ContentLoaderTests : IDisposable
         { "levels/002.txt", null, "levels/", 0, new[] { "at least two levels", "1 level file" } },
         { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\nXX\n", "levels/002.txt", 0, new[] { "(level 2)", "5 items", "multiple of 3", "remove 2 or add 1" } },
         { "levels/002.txt", "size 2\nkinds 1\nlayer\nXX\nX.\n# the rest\nlayer\nXXX\n", "levels/002.txt", 7, new[] { "(level 2)", "layer 2", "1 row,", "must have 3" } },
+        { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\n.X\ncrate 2 1 1 12\n", "levels/002.txt", 8, new[] { "(level 2)", "lid shows 12", "from 1 to 9" } },
+        { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\n.X\npair 2 1 1 2 2\n", "levels/002.txt", 8, new[] { "(level 2)", "pair ties two neighbours" } },
         { "items.json", null, "items.json", 0, new[] { "missing" } },
         { "items.json", "", "items.json", 0, new[] { "empty" } },
         { "items.json", "[\n  { \"name\": \"apple\", \"model\": \"apple\", \"availableFromLevel\": 0 },\n  { \"name\": \"pear\" \"model\": \"apple\", \"availableFromLevel\": 0 },\n]", "items.json", 3, new[] { "not valid JSON" } },

@@ -79,7 +79,7 @@ public sealed class CarefulPlayer : IBoardPlayer
 
         // The third of a kind empties two slots and only ever uncovers: nothing weighs against it.
         for (int c = 0; c < view.CellCount; c++)
-            if (view.IsFree(c) && view.InTray(view.SeenKind(c)) == 2) return c;
+            if (view.CanPick(c) && view.TiedTo(c) < 0 && view.InTray(view.SeenKind(c)) == 2) return c;
         int tries = unseen.Count == 0 ? 1 : fillings.Length;
 
         Array.Clear(votes);
@@ -147,5 +147,6 @@ public sealed class CarefulPlayer : IBoardPlayer
             if (view.IsPresent(c)) board.Place(c, guess[c]);
         board.Refresh();
         for (int slot = 0; slot < view.TrayCount; slot++) board.AddToTray(view.TrayAt(slot));
+        foreach (int crate in board.Crates) board.SetMarks(crate, view.LidOf(crate), bagClosed: false);
     }
 }

@@ -23,7 +23,7 @@ public sealed class CasualPlayer : IBoardPlayer
         int best = -1, bestInTray = -1, bestOpens = -1, equals = 0;
         for (int c = 0; c < view.CellCount; c++)
         {
-            if (!view.IsFree(c)) continue;
+            if (!view.CanPick(c)) continue;
             int inTray = view.InTray(view.SeenKind(c));
             int opens = Opens(c);
             if (inTray < bestInTray || (inTray == bestInTray && opens < bestOpens)) continue;

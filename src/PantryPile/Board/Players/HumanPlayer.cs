@@ -5,6 +5,7 @@ namespace PantryPile.Board.Players;
 /// misreads one greyed item in <see cref="MisreadOneIn"/> (taking it for another kind until it comes
 /// free), and looks two picks ahead among the free items, preferring picks that finish triples, then
 /// those that pair with what the tray holds and what it can see, then those that uncover the most.
+/// One of a tied pair is weighed with the other as its second pick, since the two go together.
 /// </summary>
 public sealed class HumanPlayer : IBoardPlayer
 {
@@ -62,9 +63,9 @@ public sealed class HumanPlayer : IBoardPlayer
         int count = 0;
         for (int c = 0; c < view.CellCount; c++)
         {
-            if (!view.IsFree(c)) continue;
+            if (!view.CanPick(c)) continue;
             firsts[count] = c;
-            firstScores[c] = Weigh(c, -1);
+            firstScores[c] = Weigh(c, view.TiedTo(c));
             count++;
         }
         if (count == 0) return -1;
@@ -74,7 +75,7 @@ public sealed class HumanPlayer : IBoardPlayer
         {
             int first = firsts[i];
             int score = firstScores[first];
-            if (i < LinesWeighed && score > Lost) score = Math.Max(score, BestSecond(first));
+            if (i < LinesWeighed && score > Lost && view.TiedTo(first) < 0) score = Math.Max(score, BestSecond(first));
             if (score < bestScore) continue;
             if (score == bestScore && random.Next(++equals) != 0) continue;
             if (score > bestScore) equals = 1;
@@ -90,7 +91,7 @@ public sealed class HumanPlayer : IBoardPlayer
         int best = int.MinValue;
         for (int c = 0; c < view.CellCount; c++)
         {
-            if (!view.IsPresent(c) || taken[c] || ReadKind(c) == PlayerView.Unseen) continue;
+            if (!view.IsPresent(c) || taken[c] || ReadKind(c) == PlayerView.Unseen || view.LidOf(c) > 0 || view.TiedTo(c) >= 0) continue;
             if (!FreeWithout(c, first)) continue;
             best = Math.Max(best, Weigh(first, c));
         }

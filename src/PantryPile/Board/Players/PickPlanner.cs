@@ -12,6 +12,9 @@ namespace PantryPile.Board.Players;
 /// the tray less the items it uncovers (so that the pile is dug from the top and choices stay
 /// open for the end of the level), then the one that fills the tray least on the way, then the
 /// shortest. The pick is the first step of the winning plan; the next pick plans again.
+/// A sealed crate stays where it is for the length of a plan (what lies under it cannot be planned
+/// for), and one of a tied pair brings the other, and what covers the other, into its plan; the two
+/// are played at once, when both are free and the tray has the two slots.
 /// </summary>
 /// <remarks>Allocates only when it is made, so it may run every frame.</remarks>
 public sealed class PickPlanner : IBoardPlayer
@@ -20,6 +23,7 @@ public sealed class PickPlanner : IBoardPlayer
     readonly int words;
     readonly ulong[] dig;       // per cell: the cell and every item on the board that has to go before it is free
     readonly ulong[] kindCells; // per kind: its items on the board
+    readonly ulong[] sealedCells; // the crates whose lids are down
     readonly Step first, second;
     readonly Outcome[] alone; // per kind: its plan played through on its own
     readonly int[] order;     // the kinds, the best plan on its own first
@@ -58,6 +62,7 @@ public sealed class PickPlanner : IBoardPlayer
         words = (board.CellCount + 63) / 64;
         dig = new ulong[board.CellCount * words];
         kindCells = new ulong[board.KindCount * words];
+        sealedCells = new ulong[words];
         first = new Step(board.CellCount, board.KindCount, words);
         second = new Step(board.CellCount, board.KindCount, words);
         alone = new Outcome[board.KindCount];
@@ -144,23 +149,41 @@ public sealed class PickPlanner : IBoardPlayer
         return best;
     }
 
-    // Top layers first: cells that cover a cell are numbered above it.
+    // Top layers first: cells that cover a cell are numbered above it. A layer's pairs share their
+    // sets once the layer is done, before the layer under it reads them.
     void BuildDigSets()
     {
         Array.Clear(kindCells);
+        Array.Clear(sealedCells);
         for (int c = board.CellCount - 1; c >= 0; c--)
         {
+            if (c + 1 < board.CellCount && board.LayerOf(c + 1) != board.LayerOf(c)) TiePairs(c + 1);
             var set = dig.AsSpan(c * words, words);
             set.Clear();
             if (!board.IsPresent(c)) continue;
             set[c >> 6] |= 1UL << (c & 63);
-            kindCells[board.KindAt(c) * words + (c >> 6)] |= 1UL << (c & 63);
+            if (board.LidOf(c) > 0) sealedCells[c >> 6] |= 1UL << (c & 63);
+            else kindCells[board.KindAt(c) * words + (c >> 6)] |= 1UL << (c & 63);
             foreach (int upper in board.Over(c))
             {
                 if (!board.IsPresent(upper)) continue;
                 var above = dig.AsSpan(upper * words, words);
                 for (int w = 0; w < words; w++) set[w] |= above[w];
             }
+        }
+        if (board.CellCount > 0) TiePairs(0);
+    }
+
+    void TiePairs(int inLayerOf)
+    {
+        int layer = board.LayerOf(inLayerOf);
+        for (int c = inLayerOf; c < board.CellCount && board.LayerOf(c) == layer; c++)
+        {
+            int other = board.TiedTo(c);
+            if (other < c) continue;
+            var a = dig.AsSpan(c * words, words);
+            var b = dig.AsSpan(other * words, words);
+            for (int w = 0; w < words; w++) a[w] = b[w] = a[w] | b[w];
         }
     }
 
@@ -185,6 +208,7 @@ public sealed class PickPlanner : IBoardPlayer
                 {
                     int c = w * 64 + BitOperations.TrailingZeroCount(bits);
                     var set = dig.AsSpan(c * words, words);
+                    if (Count(set, sealedCells) > 0) continue;
                     int growth = 0;
                     for (int v = 0; v < words; v++) growth += BitOperations.PopCount(set[v] & ~plan[v] & ~(none == null ? 0 : none[v]));
                     if (growth < bestGrowth)
@@ -248,6 +272,8 @@ public sealed class PickPlanner : IBoardPlayer
             for (int i = 0; i < ready; i++)
             {
                 int c = step.Ready[i];
+                int tied = board.TiedTo(c);
+                if (tied >= 0 && (!In(left, tied) || step.Cover[step.MemberOf[tied]] > 0 || used + 2 > board.TrayCapacity)) continue;
                 int kind = board.KindAt(c);
                 int rank = tray[kind] * 1000 + planKinds[kind];
                 if (rank > nextRank || (rank == nextRank && c < next))
@@ -257,28 +283,50 @@ public sealed class PickPlanner : IBoardPlayer
                     at = i;
                 }
             }
-            step.Ready[at] = step.Ready[--ready];
-            if (firstPick < 0) firstPick = next;
-            left[next >> 6] &= ~(1UL << (next & 63));
-            foreach (int lower in board.Under(next))
-                if (In(left, lower) && --step.Cover[step.MemberOf[lower]] == 0) step.Ready[ready++] = lower;
-            int k = board.KindAt(next);
-            planKinds[k]--;
-            if (++tray[k] == 3)
+            if (next < 0)
             {
-                tray[k] = 0;
-                used -= 2;
+                // Only pairs are left, and not both of any is free with the room for two.
+                fits = false;
+                break;
             }
-            else if (++used >= board.TrayCapacity)
+            if (firstPick < 0) firstPick = next;
+            int partner = board.TiedTo(next);
+            if (!Played(next, at) || (partner >= 0 && !Played(partner, ReadyAt(partner))))
             {
                 fits = false;
                 peak = used;
                 break;
             }
+            if (partner >= 0) n++;
             if (used > peak) peak = used;
         }
         step.Used = used;
         return new Outcome(fits, used, peak, picks, fits ? Opened(step, picks, before) : 0, firstPick);
+
+        int ReadyAt(int cell)
+        {
+            for (int i = 0; i < ready; i++)
+                if (step.Ready[i] == cell) return i;
+            throw new InvalidOperationException($"Cell {cell} is not ready in the plan.");
+        }
+
+        // Takes the ready member at the index off the plan's board into its tray; false when that fills the tray.
+        bool Played(int cell, int index)
+        {
+            step.Ready[index] = step.Ready[--ready];
+            left[cell >> 6] &= ~(1UL << (cell & 63));
+            foreach (int lower in board.Under(cell))
+                if (In(left, lower) && --step.Cover[step.MemberOf[lower]] == 0) step.Ready[ready++] = lower;
+            int k = board.KindAt(cell);
+            planKinds[k]--;
+            if (++tray[k] == 3)
+            {
+                tray[k] = 0;
+                used -= 2;
+                return true;
+            }
+            return ++used < board.TrayCapacity;
+        }
     }
 
     /// <summary>

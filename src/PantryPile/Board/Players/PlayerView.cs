@@ -40,6 +40,18 @@ public sealed class PlayerView
     public bool IsPresent(int cell) => board.IsPresent(cell);
     public bool IsFree(int cell) => board.IsFree(cell);
     public int CoverOf(int cell) => board.CoverOf(cell);
+
+    /// <summary>A take of the cell would be accepted now: free, not sealed, its pair free too, and room in the tray for what goes.</summary>
+    public bool CanPick(int cell) => board.CanTake(cell);
+
+    /// <summary>The number on the cell's crate lid, 0 for none: it shows on the screen.</summary>
+    public int LidOf(int cell) => board.LidOf(cell);
+
+    /// <summary>The other of the cell's tied pair, or -1: the string shows on the screen.</summary>
+    public int TiedTo(int cell) => board.TiedTo(cell);
+
+    /// <summary>The cell's item is in a closed paper bag.</summary>
+    public bool IsBagged(int cell) => board.IsBagged(cell);
     public int BoardCount => board.BoardCount;
 
     /// <summary>The kind of the item in the cell when a player can tell it, else <see cref="Unseen"/>.</summary>

@@ -14,6 +14,23 @@ namespace PantryPile.Board.Rules;
 /// An item taken with <see cref="Take"/> is on its way to the tray until <see cref="Land"/>: a triple
 /// clears, and the level is won or lost, only as items land. <see cref="Pick"/> does both at once,
 /// as for a player who waits for each item to reach the tray before picking the next.
+/// <para>
+/// Three things a level may add to plain items. A <b>paper bag</b> hides its item's kind (dealt as
+/// any other) until nothing covers it, when it opens for good; the Tip never pulls a closed bag, and
+/// a shuffle may trade its kind but leaves the bag. A <b>lidded crate</b> covers what lies under it
+/// and cannot be taken while its lid shows a number: every triple that clears, whatever brought it,
+/// lowers every lid by one, and at 0 the lid lifts and the item plays as any other; the Tip passes
+/// over a sealed crate, a shuffle leaves its count, and nothing puts a count back up (the Revert
+/// never undoes a triple). A <b>tied pair</b> is two neighbours of one layer that leave the board
+/// together, each to the slot beside its kind: it is taken only when both are free and the tray has
+/// two free slots, the Revert brings both back tied, the Tip pulls neither (it would have to split
+/// them or spend a slot the tray may not have), a shuffle leaves the string where it is, and the
+/// extra chance, which puts back one item, returns one of a pair alone with its string cut.
+/// </para>
+/// <para>
+/// With crates or pairs a board can be left with items but no take: a sealed crate no triple can
+/// open, or a pair and a single free slot. That is lost as a full tray is, once nothing is on its way.
+/// </para>
 /// </remarks>
 public sealed class BoardModel
 {
@@ -32,7 +49,12 @@ public sealed class BoardModel
     readonly bool[] landed;          // per slot: the item has reached the tray
     readonly List<int> order;        // the cells on the board, in the order their items came onto it
     readonly List<int> scratch = new();
-    int boardCount, trayCount, lastTaken = -1;
+    readonly bool[] bagDealt, bagged;  // per cell: the level deals it in a bag; the bag is still closed
+    readonly int[] lidDealt, lid;      // per cell: the number its crate's lid shows at the start, and now (0: no lid)
+    readonly int[] tiedTo;             // per cell: the other of its pair, or -1
+    readonly int[] crates;             // the cells dealt in crates
+    readonly bool canStick;            // crates or pairs: the board may hold items none of which can be taken
+    int boardCount, trayCount, lastTaken = -1, lastPartner = -1;
 
     public BoardModel(Level level, int kindCount, int trayCapacity = DefaultTrayCapacity)
     {
@@ -105,6 +127,33 @@ public sealed class BoardModel
         landed = new bool[trayCapacity];
         order = new List<int>(CellCount);
 
+        bagDealt = new bool[CellCount];
+        bagged = new bool[CellCount];
+        lidDealt = new int[CellCount];
+        lid = new int[CellCount];
+        tiedTo = new int[CellCount];
+        Array.Fill(tiedTo, -1);
+        foreach (var bag in level.Bags) bagDealt[Marked(bag)] = true;
+        crates = new int[level.Crates.Count];
+        for (int i = 0; i < crates.Length; i++)
+        {
+            crates[i] = Marked(level.Crates[i].Cell);
+            lidDealt[crates[i]] = level.Crates[i].Lid;
+        }
+        foreach (var pair in level.Pairs)
+        {
+            if (!pair.First.Neighbours(pair.Second)) throw new ArgumentException($"The pair {pair.First} and {pair.Second} are not neighbours.", nameof(level));
+            int a = Marked(pair.First), b = Marked(pair.Second);
+            tiedTo[a] = b;
+            tiedTo[b] = a;
+        }
+        canStick = crates.Length > 0 || level.Pairs.Count > 0;
+        Array.Copy(bagDealt, bagged, CellCount);
+        Array.Copy(lidDealt, lid, CellCount);
+
+        int Marked(LevelCell at) => CellAt(at.Layer, at.X, at.Y) is var c and >= 0 ? c
+            : throw new ArgumentException($"The level marks layer {at.Layer}, x {at.X}, y {at.Y}, a cell it leaves empty.", nameof(level));
+
         void Overlaps(int lower, int upperLayer, int x, int y)
         {
             int side = Side(upperLayer);
@@ -156,6 +205,12 @@ public sealed class BoardModel
     /// <summary>A booster did its work: which one, and how many items it moved.</summary>
     public event Action<BoosterApplied>? Boosted;
 
+    /// <summary>The last item covering a closed paper bag left: the bag opens and shows the kind in the cell.</summary>
+    public event Action<int>? BagOpened;
+
+    /// <summary>A triple cleared and a sealed crate's lid counted down (at 0 it lifts).</summary>
+    public event Action<LidLowered>? LidLowered;
+
     public bool IsWon => boardCount == 0 && trayCount == 0;
 
     /// <summary>The tray is full and the last item to land made no match.</summary>
@@ -197,8 +252,49 @@ public sealed class BoardModel
     /// <summary>The item in the cell may be picked: it lies on the board and nothing on the board overlaps it.</summary>
     public bool IsFree(int cell) => present[cell] && blockers[cell] == 0;
 
-    /// <summary>A player may take the item in the cell now: it is free and the tray has room for it.</summary>
-    public bool CanTake(int cell) => !IsOver && trayCount < TrayCapacity && IsFree(cell);
+    /// <summary>
+    /// A player may take the item in the cell now: it is free and not sealed, its pair (if tied) is
+    /// free too, and the tray has a free slot for each item that goes.
+    /// </summary>
+    public bool CanTake(int cell) => !IsOver && Takeable(cell) && TrayCapacity - trayCount >= SlotsFor(cell);
+
+    /// <summary>Free, not sealed, and free along with its pair if it is tied: a take that only the tray's room could refuse.</summary>
+    public bool Takeable(int cell)
+    {
+        if (!IsFree(cell) || lid[cell] > 0) return false;
+        int other = TiedTo(cell);
+        return other < 0 || IsFree(other);
+    }
+
+    /// <summary>How many slots taking the item fills: two for one of a tied pair, else one.</summary>
+    public int SlotsFor(int cell) => TiedTo(cell) >= 0 ? 2 : 1;
+
+    /// <summary>The item lies in a paper bag not yet opened: nobody knows its kind.</summary>
+    public bool IsBagged(int cell) => bagged[cell];
+
+    /// <summary>The number the lid of the cell's crate shows; 0 when there is no lid (or it has lifted).</summary>
+    public int LidOf(int cell) => lid[cell];
+
+    /// <summary>The cell's item is one of a pair whose string still holds: the other's cell, else -1.</summary>
+    public int TiedTo(int cell)
+    {
+        int other = tiedTo[cell];
+        return other >= 0 && present[cell] && present[other] ? other : -1;
+    }
+
+    /// <summary>The cells the level deals in lidded crates.</summary>
+    public ReadOnlySpan<int> Crates => crates;
+
+    /// <summary>
+    /// For a board set up with <see cref="Clear"/> and <see cref="Place"/> to match another: the lid of
+    /// a crate at the count the other shows, and whether its bag is still closed.
+    /// </summary>
+    public void SetMarks(int cell, int lidLeft, bool bagClosed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(lidLeft);
+        lid[cell] = lidDealt[cell] > 0 ? lidLeft : 0;
+        bagged[cell] = bagDealt[cell] && bagClosed;
+    }
 
     /// <summary>How many items on the board overlap the cell from above.</summary>
     public int CoverOf(int cell) => blockers[cell];
@@ -287,7 +383,10 @@ public sealed class BoardModel
         trayCount = 0;
         Picks = 0;
         lastTaken = -1;
+        lastPartner = -1;
         IsLost = false;
+        Array.Copy(bagDealt, bagged, CellCount);
+        Array.Copy(lidDealt, lid, CellCount);
     }
 
     public void Place(int cell, int kind)
@@ -300,7 +399,7 @@ public sealed class BoardModel
         order.Add(cell);
     }
 
-    /// <summary>Counts the cover of every cell again, after items were placed.</summary>
+    /// <summary>Counts the cover of every cell again, after items were placed; a bag that nothing covers is open from the start.</summary>
     public void Refresh()
     {
         for (int c = 0; c < CellCount; c++)
@@ -309,24 +408,51 @@ public sealed class BoardModel
             foreach (int upper in Over(c))
                 if (present[upper]) count++;
             blockers[c] = count;
+            if (count == 0) bagged[c] = false;
         }
     }
 
     /// <summary>Lands an item of a kind in the tray as if it had been picked, without a board cell.</summary>
     public void AddToTray(int kind) => LandIn(Enter(kind, -1));
 
-    /// <summary>Takes a free item off the board into the tray, where it lands at once.</summary>
-    public void Pick(int cell) => LandIn(Take(cell));
+    /// <summary>Takes a free item (and its pair, if tied) off the board into the tray, where it lands at once.</summary>
+    public void Pick(int cell)
+    {
+        int other = TiedTo(cell);
+        Take(cell);
+        Land(cell);
+        if (other >= 0) Land(other);
+    }
 
-    /// <summary>A player takes a free item off the board: it sets off for its slot, beside its own kind.</summary>
-    /// <returns>The slot it goes to.</returns>
+    /// <summary>
+    /// A player takes a free item off the board: it sets off for its slot, beside its own kind. One of
+    /// a tied pair takes the other with it, each to the slot beside its own kind, one
+    /// <see cref="Taken"/> each.
+    /// </summary>
+    /// <returns>The slot the item goes to, once its pair (if any) has set off too.</returns>
     public int Take(int cell)
     {
         if (IsOver) throw new InvalidOperationException("The level is over.");
         if (!IsFree(cell)) throw new InvalidOperationException($"Cell {cell} ({Describe(cell)}) holds no free item.");
-        if (TrayFull) throw new InvalidOperationException("The tray is full.");
+        if (lid[cell] > 0) throw new InvalidOperationException($"Cell {cell} ({Describe(cell)}) is sealed for {lid[cell]} more triples.");
+        int other = TiedTo(cell);
+        if (other >= 0 && !IsFree(other)) throw new InvalidOperationException($"Cell {cell} ({Describe(cell)}) is tied to a covered item.");
+        if (TrayCapacity - trayCount < SlotsFor(cell)) throw new InvalidOperationException(other < 0 ? "The tray is full." : "The tray has no room for both of a pair.");
         Picks++;
-        return TakeOff(cell);
+        int slot = TakeOff(cell);
+        if (other < 0) return slot;
+        Picks++;
+        TakeOff(other);
+        lastTaken = cell;
+        lastPartner = other;
+        return SlotOf(cell);
+    }
+
+    int SlotOf(int cell)
+    {
+        for (int slot = 0; slot < trayCount; slot++)
+            if (trayCell[slot] == cell) return slot;
+        return -1;
     }
 
     // Covered or not: the Tip pulls items from wherever they lie.
@@ -337,10 +463,17 @@ public sealed class BoardModel
         onBoard[kind]--;
         boardCount--;
         order.RemoveAt(PlaceInOrder(cell));
-        for (int i = underStart[cell]; i < underStart[cell + 1]; i++) blockers[under[i]]--;
         int slot = Enter(kind, cell);
         lastTaken = cell;
+        lastPartner = -1;
         Taken?.Invoke(new ItemTaken(cell, slot, kind));
+        for (int i = underStart[cell]; i < underStart[cell + 1]; i++)
+        {
+            int lower = under[i];
+            if (--blockers[lower] != 0 || !bagged[lower] || !present[lower]) continue;
+            bagged[lower] = false;
+            BagOpened?.Invoke(lower);
+        }
         return slot;
     }
 
@@ -403,31 +536,64 @@ public sealed class BoardModel
             Shift(j + 1, -3);
             inTray[kind] -= 3;
             lastTaken = -1;
+            lastPartner = -1;
             Cleared?.Invoke(new TripleCleared(kind, j - 2));
+            foreach (int crate in crates)
+            {
+                if (lid[crate] == 0) continue;
+                lid[crate]--;
+                LidLowered?.Invoke(new LidLowered(crate, lid[crate]));
+            }
             if (IsWon && !Abandoned) Won?.Invoke();
+            else LoseIfStuck();
             return;
         }
-        if (!TrayFull || Abandoned) return;
+        if (TrayFull) LoseIfNothingLanding();
+        else LoseIfStuck();
+    }
+
+    void LoseIfNothingLanding()
+    {
+        if (Abandoned) return;
         for (int j = 0; j < trayCount; j++)
             if (!landed[j]) return; // its own landing looks again
         IsLost = true;
         Lost?.Invoke();
     }
 
+    // Items on the board and room in the tray, but none of them can be taken.
+    void LoseIfStuck()
+    {
+        if (!canStick || boardCount == 0 || IsLost) return;
+        foreach (int cell in order)
+            if (Takeable(cell) && TrayCapacity - trayCount >= SlotsFor(cell)) return;
+        LoseIfNothingLanding();
+    }
+
     /// <summary>
-    /// The Revert: the item taken last goes back to its cell, from the tray or on its way there.
+    /// The Revert: the item taken last goes back to its cell, from the tray or on its way there; one
+    /// of a pair brings the other back with it, tied again.
     /// </summary>
     /// <returns>Its cell, or -1 when there is nothing to put back.</returns>
-    public int Revert(out int slot)
+    public int Revert(out int slot) => Revert(out slot, out _);
+
+    /// <param name="partner">The cell of the other of a pair that came back too, or -1.</param>
+    public int Revert(out int slot, out int partner)
     {
         slot = -1;
+        partner = lastPartner;
         if (lastTaken < 0) return -1;
         int cell = lastTaken;
-        for (slot = 0; trayCell[slot] != cell; slot++) { }
+        if (partner >= 0) PutBack(SlotOf(partner));
+        slot = SlotOf(cell);
         PutBack(slot);
-        Boosted?.Invoke(new BoosterApplied(HelpButtonType.Revert, 1));
+        lastPartner = -1;
+        Boosted?.Invoke(new BoosterApplied(HelpButtonType.Revert, partner >= 0 ? 2 : 1));
         return cell;
     }
+
+    /// <summary>The other of the pair the Revert would put back with <see cref="LastTaken"/>, or -1.</summary>
+    public int LastPartner => lastTaken >= 0 ? lastPartner : -1;
 
     /// <summary>
     /// The extra chance after a loss: the item at the right end of the tray goes back to its cell
@@ -440,6 +606,13 @@ public sealed class BoardModel
         int slot = trayCount - 1;
         int cell = trayCell[slot];
         if (cell < 0) throw new InvalidOperationException("The item at the end of the tray came from no cell.");
+        if (cell == lastPartner) lastPartner = -1;
+        else if (cell == lastTaken && lastPartner >= 0)
+        {
+            // The Revert would bring the pair back; with one of them gone home first, it has only the other.
+            lastTaken = lastPartner;
+            lastPartner = -1;
+        }
         PutBack(slot);
         IsLost = false;
         return cell;
@@ -464,7 +637,8 @@ public sealed class BoardModel
     /// A triple that is already complete in the tray (its third item still on its way) is as good as
     /// gone: the Tip counts only the items of a kind that are left over after whole triples, so it
     /// never sends a fourth item after a landing triple, nor names a kind the board no longer holds.
-    /// Nothing it pulls can be reverted.
+    /// Nothing it pulls can be reverted. It never pulls a closed bag (that would tell its kind), a
+    /// sealed crate or one of a tied pair.
     /// </summary>
     /// <param name="range">Draws an integer from [min, max).</param>
     /// <returns>How many items it pulled.</returns>
@@ -477,6 +651,9 @@ public sealed class BoardModel
         Boosted?.Invoke(new BoosterApplied(HelpButtonType.Tip, pulled));
         return pulled;
     }
+
+    /// <summary>An item the Tip may pull: on the board, its kind in plain sight or about to be, not held by a lid or a string.</summary>
+    bool Tippable(int cell) => present[cell] && !bagged[cell] && lid[cell] == 0 && TiedTo(cell) < 0;
 
     int TipForTwoSlots(Func<int, int, int> range)
     {
@@ -495,7 +672,7 @@ public sealed class BoardModel
     {
         int kind = -1;
         for (int i = 0; i < trayCount && kind < 0; i++)
-            if (UnmatchedInTray(tray[i]) == 2) kind = tray[i];
+            if (UnmatchedInTray(tray[i]) == 2 && FirstOnBoard(tray[i], -1) >= 0) kind = tray[i];
         if (kind < 0) return 0; // nothing to pull; the revert target stays
         int first = FirstOnBoard(kind, -1);
         if (first < 0) return 0;
@@ -508,21 +685,24 @@ public sealed class BoardModel
     int TipForTriple(Func<int, int, int> range)
     {
         int top = int.MaxValue;
-        foreach (int cell in order) top = Math.Min(top, cellLayer[cell]);
+        foreach (int cell in order)
+            if (Tippable(cell)) top = Math.Min(top, cellLayer[cell]);
         if (top == int.MaxValue) return 0;
         int inLayer = 0;
         foreach (int cell in order)
-            if (cellLayer[cell] == top) inLayer++;
+            if (cellLayer[cell] == top && Tippable(cell)) inLayer++;
         int chosen = -1;
         for (int i = 0, pick = range(0, inLayer); i < order.Count; i++)
-            if (cellLayer[order[i]] == top && pick-- == 0) { chosen = order[i]; break; }
+            if (cellLayer[order[i]] == top && Tippable(order[i]) && pick-- == 0) { chosen = order[i]; break; }
 
         int kind = kindOf[chosen];
-        int mates = onBoard[kind] - 1;
+        int mates = -1;
+        foreach (int cell in order)
+            if (kindOf[cell] == kind && Tippable(cell)) mates++;
         int send = mates >= 2 ? UnmatchedInTray(kind) switch { 1 => 1, 2 => 0, _ => 2 } : mates;
         scratch.Clear();
         for (int i = 0; i < order.Count && scratch.Count < send; i++)
-            if (order[i] != chosen && kindOf[order[i]] == kind) scratch.Add(order[i]);
+            if (order[i] != chosen && kindOf[order[i]] == kind && Tippable(order[i])) scratch.Add(order[i]);
         TakeOff(chosen);
         foreach (int mate in scratch) TakeOff(mate);
         lastTaken = -1;
@@ -534,12 +714,12 @@ public sealed class BoardModel
     {
         int count = 0;
         for (int i = 0; i < trayCount; i++)
-            if (UnmatchedInTray(tray[i]) > 0) count++;
+            if (UnmatchedInTray(tray[i]) > 0 && FirstOnBoard(tray[i], -1) >= 0) count++;
         if (count == 0) return -1;
         int pick = range(0, count);
         for (int i = 0; i < trayCount; i++)
         {
-            if (UnmatchedInTray(tray[i]) == 0) continue;
+            if (UnmatchedInTray(tray[i]) == 0 || FirstOnBoard(tray[i], -1) < 0) continue;
             if (pick-- == 0) return tray[i];
         }
         return -1;
@@ -548,7 +728,7 @@ public sealed class BoardModel
     int FirstOnBoard(int kind, int besides)
     {
         foreach (int cell in order)
-            if (cell != besides && kindOf[cell] == kind) return cell;
+            if (cell != besides && kindOf[cell] == kind && Tippable(cell)) return cell;
         return -1;
     }
 

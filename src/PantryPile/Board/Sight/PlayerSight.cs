@@ -8,7 +8,8 @@ namespace PantryPile.Board.Sight;
 /// Which items on the board a player can name from the screen. A free item always; a covered one
 /// unless another item lies in the same cell two or more layers up (the camera looks straight down,
 /// so a cell's twin above hides most of it while the four half-shifted cells of the layer just above
-/// leave its middle in view), or its kind is one that greying makes look like another.
+/// leave its middle in view), or its kind is one that greying makes look like another. An item in a
+/// closed paper bag shows nothing, whatever covers it.
 /// </summary>
 public sealed class PlayerSight
 {
@@ -68,7 +69,7 @@ public sealed class PlayerSight
     /// <summary>The item in the cell lies on the board and a player can tell its kind.</summary>
     public bool Sees(int cell)
     {
-        if (!board.IsPresent(cell)) return false;
+        if (!board.IsPresent(cell) || board.IsBagged(cell)) return false;
         if (board.IsFree(cell)) return true;
         if (unreadableGreyed[board.KindAt(cell)]) return false;
         return !HiddenFromAbove(cell);
