@@ -27,7 +27,15 @@ public sealed class BoardOutcomes : Component
         board.TripleCleared += TripleCleared;
         board.LevelWon += LevelWon;
         board.LevelLost += LevelLost;
+        World.Get<PileMarks>().Moment += MarkMoment;
     }
+
+    static void MarkMoment(Mechanic mechanic) => GameAudio.Play(mechanic switch
+    {
+        Mechanic.PaperBag => GameAudio.Sounds.bagSound,
+        Mechanic.LiddedCrate => GameAudio.Sounds.lidSound,
+        _ => GameAudio.Sounds.pairSound,
+    });
 
     void LevelStarted(Level level) => World.Get<HudBehavior>().Record.Started(level);
 
