@@ -33,6 +33,15 @@ public sealed class PileMarks : Component
         public MatchableObjectBehavior? Hidden;
     }
 
+    LevelController pile = null!;
+    CameraBehavior view = null!;
+
+    protected override void Resolve(World world)
+    {
+        pile = world.Get<LevelController>();
+        view = world.Get<CameraBehavior>();
+    }
+
     readonly List<Mark> marks = new();
     readonly MarkModels models = new();
     int used;
@@ -44,11 +53,9 @@ public sealed class PileMarks : Component
 
     protected override void Awake()
     {
-        World.Set(this);
         root = new GameObject("Marks", GameObject.Transform);
+        pile.BoardMade += Attach;
     }
-
-    protected override void Start() => World.Get<LevelController>().BoardMade += Attach;
 
     void Attach(BoardModel next)
     {
@@ -85,11 +92,11 @@ public sealed class PileMarks : Component
         mark.Shown = false;
         mark.Leaving = -1f;
         var level = board!.Level;
-        var at = PileGeometry.CellPosition(level.FirstLayerSize, board.LayerOf(cell), board.XOf(cell), board.YOf(cell), CameraBehavior.BoardCentre);
+        var at = PileGeometry.CellPosition(level.FirstLayerSize, board.LayerOf(cell), board.XOf(cell), board.YOf(cell), view.BoardCentre);
         mark.Obj.Transform.EulerAngles = Vector3.Zero;
         if (other >= 0)
         {
-            var to = PileGeometry.CellPosition(level.FirstLayerSize, board.LayerOf(other), board.XOf(other), board.YOf(other), CameraBehavior.BoardCentre);
+            var to = PileGeometry.CellPosition(level.FirstLayerSize, board.LayerOf(other), board.XOf(other), board.YOf(other), view.BoardCentre);
             at = (at + to) / 2 + new Vector3(0, MarkModels.StringHeight, 0);
             mark.Obj.Transform.EulerAngles = new Vector3(0, MathF.Abs(to.X - at.X) > 0.1f ? 0 : 90f, 0);
         }
@@ -154,7 +161,7 @@ public sealed class PileMarks : Component
             else if (!wanted && mark.Shown && mark.Leaving < 0) Leave(mark);
             if (!mark.Shown) continue;
 
-            var item = LevelController.ItemAt(mark.Cell);
+            var item = pile.ItemAt(mark.Cell);
             var t = mark.Obj.Transform;
             if (mark.Leaving >= 0)
             {
@@ -163,11 +170,11 @@ public sealed class PileMarks : Component
                 continue;
             }
             float scale = item.Transform.LocalScale.X;
-            if (mark.Other >= 0) scale = MathF.Min(scale, LevelController.ItemAt(mark.Other).Transform.LocalScale.X);
+            if (mark.Other >= 0) scale = MathF.Min(scale, pile.ItemAt(mark.Other).Transform.LocalScale.X);
             t.Position = mark.Position;
             t.LocalScale = new Vector3(scale);
             float grey = Grey(item);
-            if (mark.Other >= 0) grey = MathF.Max(grey, Grey(LevelController.ItemAt(mark.Other)));
+            if (mark.Other >= 0) grey = MathF.Max(grey, Grey(pile.ItemAt(mark.Other)));
             Shade(mark, grey);
             if (mark.Part == Part.Bag && !ReferenceEquals(mark.Hidden, item))
             {

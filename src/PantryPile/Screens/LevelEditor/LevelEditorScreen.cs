@@ -28,6 +28,7 @@ public static class LevelEditorScreen
         var group = root.GetRequiredComponent<CanvasGroup>();
         group.Alpha = 0;
         var screen = new LevelEditorBehavior();
+        world.Set(screen);
 
         var wash = Stretched(root.Transform, "Background").AddComponent(new Image { Color = Rgb(0xF7E6CC), BottomColor = Rgb(0xE2BC8A) });
         wash.RaycastTarget = true; // swallows clicks meant for the screens behind

@@ -24,6 +24,7 @@ public static class MainMenuScreen
     {
         var root = ScreenRoot(world, "Main Menu", sortOrder: 20);
         var menu = new MainMenuBehavior { _startGameChannel = channels.StartGame };
+        world.Set(menu);
 
         // A soft wash over the kitchen so that the menu reads on every counter.
         Stretched(root.Transform, "Wash").AddComponent(new Image { Color = Rgb(0x2B1D14, 0.10f), BottomColor = Rgb(0x2B1D14, 0.45f), RaycastTarget = false });
