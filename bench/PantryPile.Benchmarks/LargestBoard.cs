@@ -22,6 +22,10 @@ public sealed class LargestBoard : IDisposable
 
     public World World { get; }
 
+    public LevelController Pile => World.Get<LevelController>();
+    public SlotsController Tray => World.Get<SlotsController>();
+    public CameraBehavior Camera => World.Get<CameraBehavior>();
+
     readonly World.Entered entered;
 
     public LargestBoard()
@@ -50,17 +54,17 @@ public sealed class LargestBoard : IDisposable
     {
         int frames = 0;
         for (; frames < 60 * 20 && !World.Get<HudBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
-        if (LevelController.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
+        if (Pile.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
         return frames;
     }
 
     /// <summary>Every item back into its pool at once, as the end of a level leaves them, ready for a fresh deal.</summary>
-    public static void ClearBoard()
+    public void ClearBoard()
     {
-        LevelController.matchableObjects.Clear();
-        SlotsController.objectsInSlots.Clear();
-        foreach (var pool in LevelController.matchableObjectsPools.Values) pool.TakeBackAll();
-        PantryPile.Engine.Scene.World.Current!.Get<HudBehavior>().RaycasterEnabled = false;
+        Pile.matchableObjects.Clear();
+        Tray.objectsInSlots.Clear();
+        foreach (var pool in Pile.matchableObjectsPools.Values) pool.TakeBackAll();
+        World.Get<HudBehavior>().RaycasterEnabled = false;
     }
 
     public void Dispose()

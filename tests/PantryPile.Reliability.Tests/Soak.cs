@@ -15,7 +15,7 @@ internal sealed class Soak
         public static Held Now(Engine.Scene.World world)
         {
             int pooled = 0;
-            foreach (var pool in LevelController.matchableObjectsPools.Values) pooled += pool.Count;
+            foreach (var pool in TheGame.Pile.matchableObjectsPools.Values) pooled += pool.Count;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();

@@ -37,5 +37,5 @@ public sealed class OwnLevelPlay
     /// <summary>The kinds for the level being loaded when it is the own pile; null for any other.</summary>
     public List<MatchableObject>? KindsFor(Level loading) => level != null && ReferenceEquals(loading, level) ? kinds : null;
 
-    public bool IsPlaying => level != null && ReferenceEquals(LevelController.Level, level);
+    public bool IsPlaying(Level? onBoard) => level != null && ReferenceEquals(onBoard, level);
 }

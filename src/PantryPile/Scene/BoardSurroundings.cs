@@ -27,8 +27,8 @@ public sealed class BoardSurroundings(World world) : IBoardSurroundings
     }
 
     public float TrayTop => world.Get<HudBehavior>().TrayTop;
-    public bool IsLandscape => HudBehavior.IsLandscape;
+    public bool IsLandscape => world.Get<HudBehavior>().IsLandscape;
     public bool IsTablet => world.Get<MainMenuBehavior>().IsTablet();
-    public bool ReducedMotion => Motion.Reduced;
-    public bool ClearerCovered => Settings.GetBool(Key.ClearerCovered);
+    public bool ReducedMotion => Motion.Reduced(world.Settings);
+    public bool ClearerCovered => world.Settings.GetBool(Key.ClearerCovered);
 }

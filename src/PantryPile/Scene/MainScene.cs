@@ -39,7 +39,7 @@ public static class MainScene
     {
         var channels = new GameChannels();
         world.Set(content.LevelDatabase);
-        var session = world.Set(new GameSession(content.LevelDatabase));
+        var session = world.Set(new GameSession(content.LevelDatabase, world.Settings));
 
         var camera = BuildCamera(world);
 
@@ -56,10 +56,11 @@ public static class MainScene
         Shortcuts.MapPad(world.Keyboard.Pad);
         var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
-        board.AddComponent<LevelController>();
+        world.Set(board.AddComponent<LevelController>());
+        world.Set(board.AddComponent<PileMarks>());
         board.AddComponent(new BoardOutcomes { _finishGameChannel = channels.FinishGame });
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
-        board.AddComponent(new SlotsController { slots = slots, pop = pop });
+        world.Set(board.AddComponent(new SlotsController { slots = slots, pop = pop }));
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         board.AddComponent<WindowLayout>();
         board.AddComponent<FocusPause>();
@@ -144,7 +145,7 @@ public static class MainScene
         var blast = Confetti("Blast", camera.Transform, new Vector3(0, 0, 3), new Vector3(0, 1, 0), 90, 10, 90);
         blast.Gravity = new Vector3(0, 0, -6f);
 
-        return camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
+        return world.Set(camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast }));
     }
 
     /// <summary>

@@ -13,11 +13,20 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class FocusPause : Component
 {
-    /// <summary>The player's choice, saved with the progress; on unless they turned it off.</summary>
-    public static bool PauseOnFocusLoss
+    GameSession gameSession = null!;
+    HudBehavior hudBehavior = null!;
+
+    protected override void Resolve(World world)
     {
-        get => Settings.GetBool(Key.PauseOnFocusLoss);
-        set => Settings.SetBool(Key.PauseOnFocusLoss, value);
+        gameSession = world.Get<GameSession>();
+        hudBehavior = world.Get<HudBehavior>();
+    }
+
+    /// <summary>The player's choice, saved with the progress; on unless they turned it off.</summary>
+    public bool PauseOnFocusLoss
+    {
+        get => World.Settings.GetBool(Key.PauseOnFocusLoss);
+        set => World.Settings.SetBool(Key.PauseOnFocusLoss, value);
     }
 
     bool started, focused, pending;
@@ -41,9 +50,9 @@ public sealed class FocusPause : Component
             pending = false;
             return;
         }
-        if (!World.Get<GameSession>().GamePlaying || !World.Get<HudBehavior>().RaycasterEnabled) return;
+        if (!gameSession.GamePlaying || !hudBehavior.RaycasterEnabled) return;
         pending = false;
         World.Log.Write("[Focus] the window lost the focus: paused");
-        World.Get<HudBehavior>().PauseButton();
+        hudBehavior.PauseButton();
     }
 }

@@ -28,10 +28,10 @@ public sealed class AutoPlayerChoiceTests
         game.Step(0.5f);
         game.Click("Main Menu/Play");
         for (int i = 0; i < 900 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) game.Frame();
-        Assert.NotNull(AutoPlayer.ChooseItem());
+        Assert.NotNull(AutoPlayer.ChooseItem(TheGame.Pile));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) AutoPlayer.ChooseItem();
+        for (int i = 0; i < 20; i++) AutoPlayer.ChooseItem(TheGame.Pile);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -233,8 +233,8 @@ public sealed class BoardModelTests
         for (int i = 0; i < 900 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) game.Frame();
         Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
-        var board = LevelController.Board;
-        Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), board.BoardCount);
+        var board = TheGame.Pile.Board;
+        Assert.Equal(TheGame.Pile.Level.GetAmountOfFilledCells(), board.BoardCount);
 
         var chance = new Random(seed);
         var free = new List<int>();
@@ -243,14 +243,14 @@ public sealed class BoardModelTests
             AssertSameBoard(board);
             MatchableObjectBehavior item;
             if (player == Player.Planner)
-                item = AutoPlayer.ChooseItem() ?? throw new Xunit.Sdk.XunitException("the planner found nothing to pick");
+                item = AutoPlayer.ChooseItem(TheGame.Pile) ?? throw new Xunit.Sdk.XunitException("the planner found nothing to pick");
             else
             {
                 free.Clear();
                 for (int c = 0; c < board.CellCount; c++) if (board.IsFree(c)) free.Add(c);
-                item = LevelController.ItemAt(free[chance.Next(free.Count)]);
+                item = TheGame.Pile.ItemAt(free[chance.Next(free.Count)]);
             }
-            game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position));
+            game.ClickAt(TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position));
             Assert.True(item.IsTransitioning || !item.GameObject.ActiveSelf, $"the click on {item} did not pick it");
             game.Step(0.45f);
         }
@@ -271,16 +271,16 @@ public sealed class BoardModelTests
 
     static void AssertSameBoard(BoardModel board)
     {
-        Assert.Equal(board.BoardCount, LevelController.matchableObjects.Count);
-        Assert.Equal(board.BoardCount, LevelController.matchableObjects.Count(m => m.GameObject.ActiveSelf));
-        foreach (var item in LevelController.matchableObjects)
+        Assert.Equal(board.BoardCount, TheGame.Pile.matchableObjects.Count);
+        Assert.Equal(board.BoardCount, TheGame.Pile.matchableObjects.Count(m => m.GameObject.ActiveSelf));
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             int cell = board.CellAt(item.LayerId, item.X, item.Y);
             Assert.True(board.IsPresent(cell));
             Assert.Equal(board.KindAt(cell), KindOf(item));
             Assert.True(item.IsActive == board.IsFree(cell), $"{item}: the scene shows it {(item.IsActive ? "free" : "covered")}");
         }
-        var tray = SlotsController.objectsInSlots.Select(KindOf).ToArray();
+        var tray = TheGame.Tray.objectsInSlots.Select(KindOf).ToArray();
         Assert.Equal(Enumerable.Range(0, board.TrayCount).Select(board.TrayAt).ToArray(), tray);
     }
 }

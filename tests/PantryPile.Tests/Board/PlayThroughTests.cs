@@ -36,7 +36,7 @@ public sealed class PlayThroughTests
             // Finish the kind in the tray first, as a player would.
             var free = BoardGame.Board.Where(i => i.IsActive).ToList();
             Assert.NotEmpty(free);
-            var pick = free.OrderByDescending(i => SlotsController.AmountInSlots(i.MatchableObject)).First();
+            var pick = free.OrderByDescending(i => TheGame.Tray.AmountInSlots(i.MatchableObject)).First();
             game.Tap(pick);
             game.Settle();
             taps++;
@@ -47,7 +47,7 @@ public sealed class PlayThroughTests
         var lines = game.World.Log.Lines.ToList();
         Assert.True(lines.IndexOf("-- 1 --") >= 0 && lines.IndexOf("-- 2 --") == lines.IndexOf("-- 1 --") + 1);
         Assert.Equal(1, game.Played(s => s.winSound));
-        Assert.True(CameraBehavior.ShowerConfetti.IsPlaying && CameraBehavior.BlastConfetti.IsPlaying);
+        Assert.True(TheGame.Camera.ShowerConfetti.IsPlaying && TheGame.Camera.BlastConfetti.IsPlaying);
         Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying); // the finish channel went off
         Assert.False(BoardGame.Visible("Level Complete"));
@@ -86,7 +86,7 @@ public sealed class PlayThroughTests
         game.TapKinds("AABBCC");
         game.Settle();
         game.TapKinds("D");
-        Assert.True(SlotsController.Filled);
+        Assert.True(TheGame.Tray.Filled);
         Assert.False(Failed);
 
         game.Settle();
@@ -98,7 +98,7 @@ public sealed class PlayThroughTests
         // Board and tray stay as they were lost, under the failed screen, for its extra chance.
         int onBoard = BoardGame.Board.Count;
         game.Step(0.45f);
-        Assert.Equal(SlotsController.Slots.Count, BoardGame.Tray.Count);
+        Assert.Equal(TheGame.Tray.Slots.Count, BoardGame.Tray.Count);
         Assert.Equal(onBoard, BoardGame.Board.Count);
         Assert.All(BoardGame.Tray, i => Assert.True(i.GameObject.ActiveSelf));
     }
@@ -113,7 +113,7 @@ public sealed class PlayThroughTests
         game.TapKinds("CD");
         var c = BoardGame.Tray[5];
         var d = BoardGame.Tray[6];
-        Assert.True(SlotsController.Filled);
+        Assert.True(TheGame.Tray.Filled);
         game.StepUntil(() => !c.IsTransitioning, 1f);
         Assert.True(d.IsTransitioning);
         Assert.False(Failed);
@@ -137,7 +137,7 @@ public sealed class PlayThroughTests
 
         game.TapKinds("A");
         Assert.Equal("AAABBCD", BoardGame.TrayWord);
-        Assert.True(SlotsController.Filled);
+        Assert.True(TheGame.Tray.Filled);
         game.Settle();
         game.Step(0.5f);
 

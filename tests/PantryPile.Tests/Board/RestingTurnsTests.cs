@@ -57,7 +57,7 @@ public sealed class RestingTurnsTests
     {
         using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
-        foreach (var item in LevelController.matchableObjects)
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             var rests = item.MatchableObject.Rests;
             Assert.NotEmpty(rests);

@@ -179,10 +179,10 @@ public sealed class SpawnTests
         var result = new List<Dictionary<string, int>>();
         for (int i = 0; i < loads; i++)
         {
-            LevelController.instance.LoadLevel(level);
+            TheGame.Pile.LoadLevel(level);
             game.StepUntil(() => BoardGame.Board.Count == cells, 10f);
             result.Add(BoardGame.Board.GroupBy(m => m.MatchableObject.Name).ToDictionary(g => g.Key, g => g.Count()));
-            LevelController.instance.DisposeLevel();
+            TheGame.Pile.DisposeLevel();
             game.Step(0.6f);
         }
         return result;
@@ -248,12 +248,12 @@ public sealed class SpawnTests
         using var game = new BoardGame([first, second], BoardGame.Kinds(2));
         game.PressPlay();
 
-        LevelController.instance.DisposeLevel();
+        TheGame.Pile.DisposeLevel();
         game.Step(0.6f);
         Assert.Empty(BoardGame.AllItems);
         Assert.Empty(BoardGame.Board);
 
-        LevelController.instance.LoadLevel(TheGame.Session.LevelDatabase.GetLevel(1)!);
+        TheGame.Pile.LoadLevel(TheGame.Session.LevelDatabase.GetLevel(1)!);
         game.Step(1f);
         Assert.Equal(3, BoardGame.AllItems.Count());
         Assert.Equal(3, BoardGame.Board.Count);

@@ -1,3 +1,4 @@
+using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
@@ -80,7 +81,7 @@ public sealed class DailyRewardTests
         // Due, the calendar opens by itself over the main menu.
         Assert.Equal(due, TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
         AssertOffered(due);
-        Assert.Equal(days, DailyRewardBehavior.DailyDays);
+        Assert.Equal(days, TheGame.Get<DailyRewardBehavior>().DailyDays);
         Assert.Equal(FirstCollected(days), CollectedCells());
         Assert.Equal(days, MarkedCell());
     }
@@ -122,10 +123,10 @@ public sealed class DailyRewardTests
         game.Step(0.25f);
 
         Assert.Equal(100 + reward, TheGame.Session.Coins);
-        Assert.Equal(4, DailyRewardBehavior.DailyDays);
-        Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardBehavior.DailyLastDay, game.World.Clock));
+        Assert.Equal(4, TheGame.Get<DailyRewardBehavior>().DailyDays);
+        Assert.Equal(Now, TimeUtils.DecodeLocal(TheGame.Get<DailyRewardBehavior>().DailyLastDay, game.World.Clock));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
-        Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
+        Assert.Contains(game.Audio.Sounds, s => s == (TheGame.Get<AudioSettings>().Sounds.cashRegister.Path, 1f, 1f));
         Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
         game.Press(KeyCode.Escape);
@@ -154,7 +155,7 @@ public sealed class DailyRewardTests
         game.Step(0.25f);
 
         Assert.Equal(watchToTheEnd ? coins + 2 * reward : coins, TheGame.Session.Coins);
-        Assert.Equal(watchToTheEnd ? 2 : 1, DailyRewardBehavior.DailyDays);
+        Assert.Equal(watchToTheEnd ? 2 : 1, TheGame.Get<DailyRewardBehavior>().DailyDays);
         AssertOffered(due: !watchToTheEnd);
         // The calendar waited under the video card.
         Assert.True(TheGame.Get<DailyRewardBehavior>().IsOpen);
@@ -168,7 +169,7 @@ public sealed class DailyRewardTests
         Open(game);
         game.Click(Card + "Sign In/Collect");
         game.Step(0.25f);
-        Assert.Equal(length, DailyRewardBehavior.DailyDays);
+        Assert.Equal(length, TheGame.Get<DailyRewardBehavior>().DailyDays);
         Assert.Equal(FirstCollected(length), CollectedCells());
         Assert.Equal(-1, MarkedCell());
 
@@ -176,7 +177,7 @@ public sealed class DailyRewardTests
         game.World.Clock.Set(() => Now.AddHours(24));
         game.Launch();
         game.Frame();
-        Assert.Equal(0, DailyRewardBehavior.DailyDays);
+        Assert.Equal(0, TheGame.Get<DailyRewardBehavior>().DailyDays);
         Assert.Equal(FirstCollected(0), CollectedCells());
         AssertOffered(due: true);
         Assert.True(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
@@ -224,7 +225,7 @@ public sealed class DailyRewardTests
         AssertOffered(due: true);
         game.Click(Card + "Sign In/Collect");
         game.Step(0.25f);
-        Assert.Equal(3, DailyRewardBehavior.DailyDays);
+        Assert.Equal(3, TheGame.Get<DailyRewardBehavior>().DailyDays);
         AssertOffered(due: false);
         Assert.Equal("Next gift in 24:00:00", Countdown);
     }

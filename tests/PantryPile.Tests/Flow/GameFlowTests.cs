@@ -96,7 +96,7 @@ public sealed class GameFlowTests
         Assert.Equal(last, TheGame.Session.CurrentLevelId);
 
         TheGame.Controller.Play();
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(last), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(last), TheGame.Pile.Level);
         Assert.Equal("Level " + (last + 1), TheGame.Get<HudBehavior>().levelNumber.Value);
     }
 
@@ -118,7 +118,7 @@ public sealed class GameFlowTests
             Assert.Equal(last, TheGame.Session.MaxLevelReachedId);
             Assert.NotEqual(previous, TheGame.Session.ActualLevelId);
             Assert.InRange(TheGame.Session.ActualLevelId, 0, last);
-            Assert.Same(TheGame.Session.LevelDatabase.GetLevel(TheGame.Session.ActualLevelId), LevelController.Level);
+            Assert.Same(TheGame.Session.LevelDatabase.GetLevel(TheGame.Session.ActualLevelId), TheGame.Pile.Level);
             Assert.Equal("Level " + (last + round + 1), TheGame.Get<HudBehavior>().levelNumber.Value);
         }
     }
@@ -135,7 +135,7 @@ public sealed class GameFlowTests
 
         Assert.Equal(1, TheGame.Session.CurrentLevelId);
         Assert.Equal(0, TheGame.Session.ActualLevelId);
-        Assert.Same(only, LevelController.Level);
+        Assert.Same(only, TheGame.Pile.Level);
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public sealed class GameFlowTests
             game.Frame();
         }
         game.Step(0.1f);
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), TheGame.Pile.Level);
         Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
         Assert.Equal("Level 2", TheGame.Get<HudBehavior>().levelNumber.Value);
         Assert.Equal(1, TheGame.Session.CurrentLevelId);

@@ -37,7 +37,7 @@ public sealed class TodayPileTests
     static TodayPile Today(GameHarness game) => game.World.Get<TodayPile>();
     static TodayPileBehavior CardOf(GameHarness game) => game.Find("Today's Pile").GetRequiredComponent<TodayPileBehavior>();
     static string Shown(GameHarness game, string path) => game.Find(path).GetRequiredComponent<Text>().Value;
-    static DailyPileRecord Saved(GameHarness game) => DailyPileRecord.Load();
+    static DailyPileRecord Saved(GameHarness game) => DailyPileRecord.Load(TheGame.World.Settings);
 
     /// <summary>Longer than the day's pile takes to make on a loaded machine.</summary>
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
@@ -68,7 +68,7 @@ public sealed class TodayPileTests
 
     // A pile of a day drops in over more rows and layers than the first levels.
     static void WaitForPileBoard(GameHarness game) =>
-        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0, 15f, "the pile takes taps");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled && TheGame.Pile.matchableObjects.Count > 0, 15f, "the pile takes taps");
 
     /// <summary>Takes what the built-in player would, through clicks, until the complete screen takes clicks.</summary>
     static void WinPile(GameHarness game)
@@ -77,9 +77,9 @@ public sealed class TodayPileTests
         {
             Assert.True(t < 600, "the pile was not won within 600 s of play");
             Assert.False(TheGame.Get<LevelFailedBehavior>().canvas.Visible, "the pile was lost");
-            if (TheGame.Get<HudBehavior>().RaycasterEnabled && AutoPlayer.ChooseItem() is { } item)
+            if (TheGame.Get<HudBehavior>().RaycasterEnabled && AutoPlayer.ChooseItem(TheGame.Pile) is { } item)
             {
-                game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position));
+                game.ClickAt(TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position));
                 game.Step(0.1f);
             }
             else game.Frame();
@@ -94,7 +94,7 @@ public sealed class TodayPileTests
         PlayPile(game);
 
         Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.TitleTerm), TheGame.Get<HudBehavior>().levelNumber.Value);
-        Assert.Same(Today(game).Pile!.Level, LevelController.Level);
+        Assert.Same(Today(game).Pile!.Level, TheGame.Pile.Level);
         Assert.Equal(1, Saved(game).TriesOn(day));
 
         // The first win of the day pays by the pile's size.
@@ -125,7 +125,7 @@ public sealed class TodayPileTests
         game.StepUntil(() => !game.Find("Fade").GetRequiredComponent<Canvas>().Visible, 2f, "the fade is gone");
         game.Click("Main Menu/Play");
         WaitForPileBoard(game);
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(FurthestLevel), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(FurthestLevel), TheGame.Pile.Level);
         Assert.Equal(2, Saved(game).TriesOn(day));
     }
 

@@ -42,7 +42,7 @@ public sealed class CoinsForVideoTests : IDisposable
         }
         Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
         game.World.Ads.Enabled = videoAvailable;
-        int cash = game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
+        int cash = game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path);
 
         game.Click(button);
         game.Click(button); // pressed again while the video plays
@@ -53,7 +53,7 @@ public sealed class CoinsForVideoTests : IDisposable
         Assert.Equal(7 + paid, TheGame.Session.Coins);
         Assert.Equal((7 + paid).ToString(), balance.Value);
         Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
-        Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path));
         Assert.Equal(videoAvailable ? 1 : 0, game.World.Ads.RewardedShown);
         // With ads off the offer is gone before the click, so nothing says no either.
         Assert.Equal(videoAvailable, game.Find(button).ActiveInHierarchy);

@@ -92,7 +92,7 @@ public sealed class FirstFocusTests : IDisposable
         game.Step(3f);
         switch (c.AfterEnter)
         {
-            case "an item in the tray": Assert.Single(SlotsController.objectsInSlots); break;
+            case "an item in the tray": Assert.Single(TheGame.Tray.objectsInSlots); break;
             case "HUD": Assert.Equal("HUD", game.World.Input.Screens.Top?.Name); break;
             case "the next level": Assert.Equal(level + 1, TheGame.Session.CurrentLevelId); break;
             case "the level again":

@@ -50,7 +50,7 @@ public sealed class FocusPauseTests
         using var game = new GameHarness(540, 960);
         if (away == Away.StartedUnfocused) game.World.Device.WindowFocused = false;
         game.Frame();
-        if (away == Away.SettingOff) FocusPause.PauseOnFocusLoss = false;
+        if (away == Away.SettingOff) TheGame.World.Settings.SetBool(Key.PauseOnFocusLoss, false);
         if (away == Away.OnTheMenu)
         {
             Focus(game, false);
@@ -92,12 +92,12 @@ public sealed class FocusPauseTests
     {
         using var game = new GameHarness(540, 960);
         game.Frame();
-        Assert.True(FocusPause.PauseOnFocusLoss);
-        FocusPause.PauseOnFocusLoss = false;
+        Assert.True(TheGame.World.Settings.GetBool(Key.PauseOnFocusLoss));
+        TheGame.World.Settings.SetBool(Key.PauseOnFocusLoss, false);
         game.Frame();
 
         game.Launch();
         game.Frame();
-        Assert.False(FocusPause.PauseOnFocusLoss);
+        Assert.False(TheGame.World.Settings.GetBool(Key.PauseOnFocusLoss));
     }
 }

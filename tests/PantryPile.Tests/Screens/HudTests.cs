@@ -125,14 +125,14 @@ public sealed class HudTests
     public void A_booster_at_zero_opens_the_store_card_and_runs_nothing()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(shuffles: 0));
-        var places = LevelController.matchableObjects.Select(m => (m.X, m.Y)).ToList();
+        var places = TheGame.Pile.matchableObjects.Select(m => (m.X, m.Y)).ToList();
 
         board.Press("Shuffle");
         board.Game.Step(1f);
 
         Assert.True(TheGame.Get<StoreBehavior>().Canvas.Visible);
         Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreBehavior>().ItemName.Value);
-        Assert.Equal(places, LevelController.matchableObjects.Select(m => (m.X, m.Y)));
+        Assert.Equal(places, TheGame.Pile.matchableObjects.Select(m => (m.X, m.Y)));
         Assert.Equal(0, TheGame.Session.ShuffleAmount);
     }
 

@@ -46,7 +46,7 @@ public sealed class KeyHintsTests
         game.Step(0.4f);
         game.Click("Settings/Card/Key Hints/Button");
         game.Step(0.3f);
-        Assert.False(Settings.GetBool(Key.KeyHints));
+        Assert.False(TheGame.World.Settings.GetBool(Key.KeyHints));
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
         Assert.False(CapDrawn(game));

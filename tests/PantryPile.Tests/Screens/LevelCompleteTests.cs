@@ -1,3 +1,4 @@
+using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
@@ -21,7 +22,7 @@ public sealed class LevelCompleteTests : IDisposable
 
     static string Balance => TheGame.Get<LevelCompleteBehavior>().coinsAmount.Value;
     static int Pumps => TheGame.Get<LevelCompleteBehavior>().coinAnimator.Fired.Count(t => t == LevelCompleteBehavior.Pump);
-    static int CashSounds(GameHarness game) => game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
+    static int CashSounds(GameHarness game) => game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path);
 
     [Fact]
     public void Winning_the_furthest_level_pays_ten_coins_once_and_the_balance_jumps_when_the_coins_arrive()
@@ -100,7 +101,7 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(1, CashSounds(game));
 
         // A new launch remembers the paid level; past the last level, random levels pay nothing either.
-        Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(game.World.Clock.Now, game.World.Clock));
+        TheGame.World.Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(game.World.Clock.Now, game.World.Clock));
         game.Frame();
         game.Launch();
         game.PlayFromMenu();
@@ -164,10 +165,10 @@ public sealed class LevelCompleteTests : IDisposable
         if (menu)
         {
             Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
-            Assert.Empty(LevelController.matchableObjects);
+            Assert.Empty(TheGame.Pile.matchableObjects);
             return;
         }
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(current), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(current), TheGame.Pile.Level);
         Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
         game.WaitForBoard();
         Assert.Equal("Level " + (current + 1), TheGame.Get<HudBehavior>().levelNumber.Value);
@@ -232,7 +233,7 @@ public sealed class LevelCompleteTests : IDisposable
     /// <summary>Picks an item, then puts it back with Undo, and waits until the board takes taps again.</summary>
     static void UseABooster(GameHarness game)
     {
-        game.ClickItem(LevelController.matchableObjects[0]);
+        game.ClickItem(TheGame.Pile.matchableObjects[0]);
         game.Step(0.5f);
         game.Click("HUD/Boosters/Revert");
         game.WaitForBoard();
@@ -240,7 +241,7 @@ public sealed class LevelCompleteTests : IDisposable
 
     static void TryAgainFromThePause(GameHarness game)
     {
-        game.ClickItem(LevelController.matchableObjects[0]);
+        game.ClickItem(TheGame.Pile.matchableObjects[0]);
         game.PressPause();
         game.StepUntil(() => game.Ready("Pause"), 2f, "the pause takes clicks");
         game.Click(Play.Pause + "Replay");

@@ -257,7 +257,7 @@ public sealed class LevelEditorTests : IDisposable
 
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
-        Assert.Equal(items, PantryPile.Board.Stage.LevelController.matchableObjects.Count);
+        Assert.Equal(items, TheGame.Pile.matchableObjects.Count);
         if (lose) game.LoseLevel();
         else
         {
@@ -527,9 +527,9 @@ public sealed class LevelEditorTests : IDisposable
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
         var catalogue = game.World.Get<PantryPile.Content.LevelDatabase>().matchableObjects;
-        var board = LevelController.Board;
+        var board = TheGame.Pile.Board;
         Assert.Equal(shown.Count, board.CellCount);
-        foreach (var item in LevelController.matchableObjects)
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             // With the top layer picked, the preview stands its items in the board's order of cells.
             var seen = shown[item.Cell];
@@ -552,7 +552,7 @@ public sealed class LevelEditorTests : IDisposable
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
         var camera = game.World.MainCamera!;
-        Vector2 OnBoard(int x, int y) => camera.WorldToScreenPoint(LevelController.matchableObjects.Single(i => i.LayerId == 0 && i.X == x && i.Y == y).Transform.Position);
+        Vector2 OnBoard(int x, int y) => camera.WorldToScreenPoint(TheGame.Pile.matchableObjects.Single(i => i.LayerId == 0 && i.X == x && i.Y == y).Transform.Position);
         var played = new[] { OnBoard(0, top), OnBoard(0, 0), OnBoard(top, 0) };
         // Above and to the left on the grid is above and to the left on the board.
         Assert.True(played[0].Y < played[1].Y && onGrid[0].Y < onGrid[1].Y, $"grid {string.Join(", ", onGrid)}, board {string.Join(", ", played)}");

@@ -100,7 +100,7 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(1, Play.Loads);
         game.WaitForBoard();
 
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), TheGame.Pile.Level);
         Assert.Equal("Level 2", TheGame.Get<HudBehavior>().levelNumber.Value);
         Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));

@@ -1,3 +1,4 @@
+using PantryPile.Content;
 using System.Numerics;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
@@ -54,12 +55,12 @@ public sealed class MainMenuTests
         Assert.Equal(1, PersistManager.GetGamePlayCount());
 
         game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), TheGame.Pile.Level);
         Assert.Equal("Level 3", TheGame.Get<HudBehavior>().levelNumber.Value);
         Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
         game.Step(3f);
         Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
-        Assert.NotEmpty(LevelController.matchableObjects);
+        Assert.NotEmpty(TheGame.Pile.matchableObjects);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, TheGame.Controller.fadeAnimator.Fired);
     }
@@ -174,7 +175,7 @@ public sealed class MainMenuTests
 
         Assert.Equal(coins, TheGame.Session.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount.Value);
-        Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path));
         Assert.Null(game.World.Ads.LastError);
     }
 
@@ -250,7 +251,7 @@ public sealed class MainMenuTests
         game.Preferences.Clock = () => now;
         // A folder where the save writes its new file: every save fails, as in a folder that cannot be written.
         Directory.CreateDirectory(game.PreferencesPath + ".tmp");
-        Settings.SetInt(Key.Coins, 90);
+        TheGame.World.Settings.SetInt(Key.Coins, 90);
         game.Frame();
         game.Frame();
         Assert.True(notice.ActiveSelf);
@@ -259,15 +260,15 @@ public sealed class MainMenuTests
         // The game plays on with the progress in memory, and the log says so once.
         game.Press(KeyCode.Enter);
         game.Step(3f);
-        Settings.SetInt(Key.Coins, 80);
+        TheGame.World.Settings.SetInt(Key.Coins, 80);
         game.Step(0.5f);
-        Assert.Equal(80, Settings.GetInt(Key.Coins));
+        Assert.Equal(80, TheGame.World.Settings.GetInt(Key.Coins));
         Assert.Single(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains(game.PreferencesPath, StringComparison.Ordinal));
         Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
 
         // Once a save works again the file catches up at the next try and the notice goes.
         Directory.Delete(game.PreferencesPath + ".tmp");
-        Settings.SetInt(Key.Coins, 75);
+        TheGame.World.Settings.SetInt(Key.Coins, 75);
         game.Frame();
         Assert.True(notice.ActiveSelf);
         now += (long)PreferencesStore.LongestRetryPause.TotalMilliseconds;

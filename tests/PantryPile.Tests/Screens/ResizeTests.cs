@@ -171,11 +171,11 @@ public sealed class ResizeTests
     }
 
     /// <summary>Pixels across one unit of the counter, as the camera draws it now.</summary>
-    static float PixelsPerUnit(int height) => height / (2f * CameraBehavior.MainCamera.OrthographicSize);
+    static float PixelsPerUnit(int height) => height / (2f * TheGame.Camera.MainCamera.OrthographicSize);
 
     static void AssertTrayItemsInTheirSlots(int width, int height)
     {
-        var slots = SlotsController.Slots;
+        var slots = TheGame.Tray.Slots;
         for (int i = 0; i < BoardGame.Tray.Count; i++)
         {
             var slot = slots[i].Rect.ScreenRect;
@@ -214,7 +214,7 @@ public sealed class ResizeTests
         var max = kitchen.Position + mesh.BoundsMax;
         foreach (var corner in new Vector2[] { new(0, 0), new(width, 0), new(0, height), new(width, height) })
         {
-            var p = CameraBehavior.MainCamera.ScreenPointToRay(corner).Origin;
+            var p = TheGame.Camera.MainCamera.ScreenPointToRay(corner).Origin;
             Assert.True(p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z,
                 $"the window's corner {corner} shows ({p.X:0.##}, {p.Z:0.##}), off the kitchen ({min.X:0.##}, {min.Z:0.##})-({max.X:0.##}, {max.Z:0.##})");
         }

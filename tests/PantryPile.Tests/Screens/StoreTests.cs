@@ -83,13 +83,13 @@ public sealed class StoreTests
         Assert.Equal(!bought, IndicatorShown);
         Assert.Equal(bought, BoughtShown);
         if (bought) Assert.Equal($"Bought: +3 {HelpButtonBehavior.GetName(type)}", BoughtText);
-        Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path));
         Assert.Equal(bought, game.LogHas("ItemAmount->3"));
         Assert.Equal(TheGame.Session.Coins.ToString(), TheGame.Get<StoreBehavior>().CoinsAmount.Value);
         // The price label keeps showing the price of the offer, refused or not.
         Assert.Equal(price.ToString(), TheGame.Get<StoreBehavior>().CostText.Value);
         // The buy button carries the button sound.
-        Assert.Contains(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.buttonSound.Path);
+        Assert.Contains(game.Audio.Sounds, s => s.Clip == TheGame.Get<AudioSettings>().Sounds.buttonSound.Path);
     }
 
     [Fact]

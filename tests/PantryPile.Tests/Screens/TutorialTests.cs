@@ -43,7 +43,7 @@ public sealed class TutorialTests
         Assert.Equal(game.World.Localization.Translate("tutorial_pick"), Line);
 
         var point = Tutorial.PointerTip + BelowTip;
-        var shown = UITouchHandler.ItemAt(point);
+        var shown = TheGame.Get<UITouchHandler>().ItemAt(point);
         Assert.NotNull(shown);
         Assert.True(shown!.IsActive, "the pointer shows a covered item");
         Assert.Same(Tutorial.PointedItem, shown);
@@ -90,8 +90,8 @@ public sealed class TutorialTests
         Assert.False(Tutorial.Showing);
 
         game.TapKinds("A");
-        int pops = SlotsController.instance.pop.Pops;
-        game.StepUntil(() => SlotsController.instance.pop.Pops > pops, 1f);
+        int pops = TheGame.Tray.pop.Pops;
+        game.StepUntil(() => TheGame.Tray.pop.Pops > pops, 1f);
         // The sparks rise where the line stands: it waits for them.
         game.Step(MatchPop.BurstSeconds / 2);
         Assert.False(Tutorial.Showing);

@@ -12,6 +12,19 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    LevelController levelController = null!;
+    SlotsController slotsController = null!;
+    CameraBehavior cameraBehavior = null!;
+
+    IBoardSurroundings boardSurroundings = null!;
+    protected override void Resolve(World world)
+    {
+        boardSurroundings = world.Get<IBoardSurroundings>();
+        levelController = world.Get<LevelController>();
+        slotsController = world.Get<SlotsController>();
+        cameraBehavior = world.Get<CameraBehavior>();
+    }
+
     /// <summary>Seconds between two clicks, so that the game can be watched.</summary>
     public float interval = 0.35f;
 
@@ -37,11 +50,11 @@ public sealed class AutoPlayer : Component
         if (ScreenReady("Main Menu")) ClickElement(world, "Main Menu/Play");
         else if (ScreenReady("Level Complete")) ClickElement(world, "Level Complete/Back/Frame/Card/Next");
         else if (ScreenReady("Level Failed")) ClickElement(world, "Level Failed/Back/Frame/Card/Try Again");
-        else if (World.Get<IBoardSurroundings>().TouchesOpen && !AnyInFlight())
+        else if (boardSurroundings.TouchesOpen && !AnyInFlight())
         {
-            var item = ChooseItem();
+            var item = ChooseItem(levelController);
             if (item == null) return;
-            var point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
+            var point = cameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
             World.Input.PointerDown(point);
             World.Input.PointerUp(point);
             Picks++;
@@ -97,9 +110,9 @@ public sealed class AutoPlayer : Component
         if (rect != null) world.Input.Click(rect.ScreenCenter);
     }
 
-    static bool AnyInFlight()
+    bool AnyInFlight()
     {
-        foreach (var item in SlotsController.objectsInSlots)
+        foreach (var item in slotsController.objectsInSlots)
             if (item.IsTransitioning) return true;
         return false;
     }
@@ -108,13 +121,13 @@ public sealed class AutoPlayer : Component
     /// The item this player would take now, or null when nothing on the board is free: the first
     /// step of the plan that finishes a triple with the least left in the tray.
     /// </summary>
-    public static MatchableObjectBehavior? ChooseItem()
+    public static MatchableObjectBehavior? ChooseItem(LevelController levelController)
     {
-        var board = LevelController.Board;
+        var board = levelController.Board;
         if (board == null || board.IsOver) return null;
         // The level's own planner, made once a level, so that a choice allocates nothing.
-        int cell = LevelController.Planner.Choose();
-        var item = cell < 0 ? null : LevelController.ItemAt(cell);
+        int cell = levelController.Planner.Choose();
+        var item = cell < 0 ? null : levelController.ItemAt(cell);
         return item != null && item.IsActive ? item : null;
     }
 }

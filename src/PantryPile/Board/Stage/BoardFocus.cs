@@ -13,6 +13,19 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class BoardFocus : Component, IKeyHandler, IFirstFocus
 {
+    LevelController levelController = null!;
+    CameraBehavior cameraBehavior = null!;
+    IBoardSurroundings boardSurroundings = null!;
+    UITouchHandler touchHandler = null!;
+
+    protected override void Resolve(World world)
+    {
+        touchHandler = GetRequiredComponent<UITouchHandler>();
+        boardSurroundings = world.Get<IBoardSurroundings>();
+        levelController = world.Get<LevelController>();
+        cameraBehavior = world.Get<CameraBehavior>();
+    }
+
     // The keys came to the board as its screen opened: the first free item lights once there is one.
     bool wanted;
 
@@ -143,16 +156,16 @@ public sealed class BoardFocus : Component, IKeyHandler, IFirstFocus
     bool Free(MatchableObjectBehavior item, out Vector2 point)
     {
         point = default;
-        if (!item.IsActiveAndEnabled || !item.IsActive || item.IsTransitioning || !World.Get<IBoardSurroundings>().TouchesOpen) return false;
-        point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
+        if (!item.IsActiveAndEnabled || !item.IsActive || item.IsTransitioning || !boardSurroundings.TouchesOpen) return false;
+        point = cameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
         var top = World.Input.Raycast(point);
-        return top != null && top.GameObject == GameObject && UITouchHandler.ItemAt(point) == item;
+        return top != null && top.GameObject == GameObject && touchHandler.ItemAt(point) == item;
     }
 
     void CollectFree()
     {
         free.Clear();
-        var items = LevelController.matchableObjects;
+        var items = levelController.matchableObjects;
         if (items == null) return;
         for (int i = 0; i < items.Count; i++)
             if (Free(items[i], out var point)) free.Add((items[i], point));

@@ -10,6 +10,13 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class BoardHover : Component
 {
+    IBoardSurroundings boardSurroundings = null!;
+
+    protected override void Resolve(World world)
+    {
+        boardSurroundings = world.Get<IBoardSurroundings>();
+    }
+
     const float FadeInPerSecond = 8f;
     const float FadeOutPerSecond = 5f;
 
@@ -45,11 +52,11 @@ public sealed class BoardHover : Component
     {
         keys ??= touchHandler.GetComponent<BoardFocus>();
         if (keys?.Focused is { } focused) return focused;
-        if (!World.Pointer.Present || !World.Get<IBoardSurroundings>().TouchesOpen) return null;
+        if (!World.Pointer.Present || !boardSurroundings.TouchesOpen) return null;
         // Only where a click would reach the board (not over the tray or a button).
         var top = World.Input.Raycast(World.Pointer.Position);
         if (top == null || top.GameObject != touchHandler.GameObject) return null;
-        var item = UITouchHandler.ItemAt(World.Pointer.Position);
+        var item = touchHandler.ItemAt(World.Pointer.Position);
         return item != null && item.IsActive && !item.IsTransitioning ? item : null;
     }
 }

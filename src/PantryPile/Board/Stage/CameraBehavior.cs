@@ -14,19 +14,16 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class CameraBehavior : Component
 {
-    /// <summary>The camera of the world in play, as it registered itself there.</summary>
-    public static CameraBehavior instance => World.Current!.Get<CameraBehavior>();
-
     Camera mainCamera = null!;
     float halfWidth, itemInSlotScale;
 
-    public static Camera MainCamera => instance.mainCamera;
+    public Camera MainCamera => mainCamera;
 
     /// <summary>Half the width of the view, in world units.</summary>
-    public static float HalfWidth => instance.halfWidth;
+    public float HalfWidth => halfWidth;
 
     /// <summary>The scale of an item resting in the tray.</summary>
-    public static float ItemInSlotScale => instance.itemInSlotScale;
+    public float ItemInSlotScale => itemInSlotScale;
 
     public ParticleEffect leftConfetti = null!;
     public ParticleEffect rightConfetti = null!;
@@ -36,14 +33,17 @@ public sealed class CameraBehavior : Component
     /// <summary>The kitchens' drift: it keeps them under the view when a resized window moves the view off the origin.</summary>
     public CameraMover? backdrop;
 
-    public static ParticleEffect LeftConfetti => instance.leftConfetti;
-    public static ParticleEffect RightConfetti => instance.rightConfetti;
-    public static ParticleEffect ShowerConfetti => instance.showerConfetti;
-    public static ParticleEffect BlastConfetti => instance.blastConfetti;
+    public ParticleEffect LeftConfetti => leftConfetti;
+    public ParticleEffect RightConfetti => rightConfetti;
+    public ParticleEffect ShowerConfetti => showerConfetti;
+    public ParticleEffect BlastConfetti => blastConfetti;
+
+    IBoardSurroundings around = null!;
+
+    protected override void Resolve(World world) => around = world.Get<IBoardSurroundings>();
 
     protected override void Awake()
     {
-        World.Set(this);
         mainCamera = GetRequiredComponent<Camera>();
         // Before the first level the view starts at the world's origin too, as every level's view
         // does, so that the kitchen fills it on a window of any shape.
@@ -51,13 +51,13 @@ public sealed class CameraBehavior : Component
         Transform.Position = new Vector3(o * mainCamera.Aspect, Transform.Position.Y, o);
     }
 
-    public static Vector3 Position
+    Vector3 Position
     {
-        set => instance.Transform.Position = value;
+        set => Transform.Position = value;
     }
 
     /// <summary>The middle of the level's view on the counter (x, z), fixed at its load: the cells are laid out around it.</summary>
-    public static Vector2 BoardCentre => instance.boardCentre;
+    public Vector2 BoardCentre => boardCentre;
 
     Vector2 boardCentre;
 
@@ -67,9 +67,9 @@ public sealed class CameraBehavior : Component
     /// <summary>Fits the view to a level being loaded and fixes the board's middle where the view's is.</summary>
     public void Init(int levelSize)
     {
-        instance.fittedLevelSize = levelSize;
+        fittedLevelSize = levelSize;
         var (half, o) = Fit(levelSize);
-        instance.boardCentre = new Vector2(half, o);
+        boardCentre = new Vector2(half, o);
         World.Log.Write(">>>>" + MainCamera + "<<<<");
         Apply(half, o);
     }
@@ -80,25 +80,25 @@ public sealed class CameraBehavior : Component
     /// </summary>
     public void Refit()
     {
-        if (instance.fittedLevelSize == 0)
+        if (fittedLevelSize == 0)
         {
             // No level yet: the view stays at the world's origin, where the menu's kitchen fills it.
             float size = MainCamera.OrthographicSize;
-            Position = new Vector3(size * MainCamera.Aspect, instance.Transform.Position.Y, size);
-            if (instance.backdrop != null) instance.backdrop.ViewOffset = Vector3.Zero;
+            Position = new Vector3(size * MainCamera.Aspect, Transform.Position.Y, size);
+            if (backdrop != null) backdrop.ViewOffset = Vector3.Zero;
             return;
         }
-        var (half, o) = Fit(instance.fittedLevelSize);
+        var (half, o) = Fit(fittedLevelSize);
         Apply(half, o);
     }
 
-    static (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
-        ViewFit.Fit(levelSize, MainCamera.Aspect, LevelController.Around.IsTablet, LevelController.Around.IsLandscape,
-            ViewFit.FreeBelow(LevelController.Around.TrayTop, World.Current!.Screen.Height));
+    (float HalfWidth, float OrthographicSize) Fit(int levelSize) =>
+        ViewFit.Fit(levelSize, MainCamera.Aspect, around.IsTablet, around.IsLandscape,
+            ViewFit.FreeBelow(around.TrayTop, World.Screen.Height));
 
     void Apply(float half, float o)
     {
-        var self = instance;
+        var self = this;
         self.halfWidth = half;
         self.mainCamera.OrthographicSize = o;
         Position = ViewFit.EyeFor(BoardCentre.X, BoardCentre.Y);
@@ -110,14 +110,14 @@ public sealed class CameraBehavior : Component
         self.leftConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         self.rightConfetti.Transform.LocalScale = new Vector3(o * 0.5f);
         // An item in the tray is a tenth of the HUD's reference width across, at the HUD's scale.
-        var screen = World.Current!.Screen;
+        var screen = World.Screen;
         self.itemInSlotScale = 2f * o * (HudLayout.Reference.X / 10f) * HudLayout.For(screen.Width, screen.Height).Scale / screen.Height;
     }
 
     public void ExplodeConfetti()
     {
-        if (LevelController.Around.ReducedMotion) return;
-        instance.showerConfetti.Play();
-        instance.blastConfetti.Play();
+        if (around.ReducedMotion) return;
+        showerConfetti.Play();
+        blastConfetti.Play();
     }
 }

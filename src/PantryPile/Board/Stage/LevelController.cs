@@ -17,9 +17,6 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class LevelController : Component
 {
-    /// <summary>The board of the world in play, as it registered itself there.</summary>
-    public static LevelController instance => World.Current!.Get<LevelController>();
-
     readonly Dictionary<MatchableObject, ObjectPool> pools = new();
     Level level = null!;
     BoardModel board = null!;
@@ -35,28 +32,30 @@ public sealed class LevelController : Component
     Level? seededLast;
     SeededDeal? seeded;
 
-    public static Dictionary<MatchableObject, ObjectPool> matchableObjectsPools => instance.pools;
-    public static Level Level => instance.level;
+    public Dictionary<MatchableObject, ObjectPool> matchableObjectsPools => pools;
+    public Level Level => level;
 
     /// <summary>The rules of the level being played: what lies where, what is free, the tray, the end.</summary>
-    public static BoardModel Board => instance.board;
+    public BoardModel Board => board;
 
     /// <summary>The items that lie on the board, once their layer has finished spawning, in the model's order.</summary>
-    public static List<MatchableObjectBehavior> matchableObjects => instance.onBoard;
+    public List<MatchableObjectBehavior> matchableObjects => onBoard;
 
     /// <summary>The bot's planner for the level in play, made at its first question.</summary>
-    public static PickPlanner Planner
+    public PickPlanner Planner
     {
         get
         {
-            var self = instance;
-            if (self.planner == null || !ReferenceEquals(self.planner.Board, self.board)) self.planner = new PickPlanner(self.board);
-            return self.planner;
+            if (planner == null || !ReferenceEquals(planner.Board, board)) planner = new PickPlanner(board);
+            return planner;
         }
     }
 
     /// <summary>A level was loaded and starts to drop in.</summary>
     public event Action<Level>? LevelStarted;
+
+    /// <summary>The level's model was made, before its items drop in: what follows its rules (the marks of bags, crates and pairs) takes it up.</summary>
+    public event Action<BoardModel>? BoardMade;
 
     /// <summary>A player's tap took an item off the board.</summary>
     public event Action<MatchableObjectBehavior>? ItemPicked;
@@ -98,6 +97,7 @@ public sealed class LevelController : Component
     readonly Action<TripleCleared> onCleared;
     readonly Action onWon, onLost;
     readonly Action<BoosterApplied> onBoosted;
+    readonly Action openTouches;
 
     public LevelController()
     {
@@ -106,27 +106,32 @@ public sealed class LevelController : Component
         onWon = Won;
         onLost = Lost;
         onBoosted = Boosted;
+        openTouches = () => around.TouchesOpen = true;
     }
 
-    IBoardSurroundings? surroundings;
+    // What the board reads from the game around it, and the scene's pieces it moves.
+    IBoardSurroundings around = null!;
+    CameraBehavior view = null!;
+    SlotsController tray = null!;
 
-    /// <summary>What the board reads from the game around it, as the scene's builder handed it to the world.</summary>
-    public static IBoardSurroundings Around => instance.surroundings ??= instance.World.Get<IBoardSurroundings>();
+    protected override void Resolve(World world)
+    {
+        around = world.Get<IBoardSurroundings>();
+        view = world.Get<CameraBehavior>();
+        tray = world.Get<SlotsController>();
+    }
 
-    protected override void Awake() => World.Set(this);
+    public int LevelEvenSize => Level.FirstLayerSize;
+    public int LevelOddSize => Level.FirstLayerSize + 1;
 
-    public static int LevelEvenSize => Level.FirstLayerSize;
-    public static int LevelOddSize => Level.FirstLayerSize + 1;
-
-    static int SideOf(int layerId) => layerId % 2 == 0 ? LevelEvenSize : LevelOddSize;
+    int SideOf(int layerId) => layerId % 2 == 0 ? LevelEvenSize : LevelOddSize;
 
     public void CreatePools()
     {
-        var matchableObjectsPools = instance.pools;
-        var kindNumber = instance.kindNumber;
+        var matchableObjectsPools = pools;
         matchableObjectsPools.Clear();
         kindNumber.Clear();
-        var database = Around.Levels;
+        var database = around.Levels;
         for (int i = 0; i < database.AmountOfMatchableObjects; i++)
         {
             var kind = database.GetMatchableObject(i)!;
@@ -138,33 +143,33 @@ public sealed class LevelController : Component
     }
 
     /// <summary>The kind's number in the board's model.</summary>
-    public static int KindNumber(MatchableObject kind) => instance.kindNumber[kind];
+    public int KindNumber(MatchableObject kind) => kindNumber[kind];
 
     /// <summary>The item that lies in a cell of the model, or came from it into the tray.</summary>
-    public static MatchableObjectBehavior ItemAt(int cell) => instance.itemAt[cell];
+    public MatchableObjectBehavior ItemAt(int cell) => itemAt[cell];
 
     /// <summary>
     /// Set when the player leaves the level from the pause (Home or Replay) and cleared by the next
     /// load: a triple that lands in the fade after that press neither wins nor loses the level, so no
     /// result screen comes up over the player's choice.
     /// </summary>
-    public static bool Abandoned => instance.board?.Abandoned ?? false;
+    public bool Abandoned => board?.Abandoned ?? false;
 
-    public static void Abandon() => instance.board?.Abandon();
+    public void Abandon() => board?.Abandon();
 
     const int TweensPerItem = 5;
     const int SpareTweens = 64;
 
     public void LoadLevel(Level level)
     {
-        var self = instance;
+        var self = this;
         self.level = level;
         self.LevelStarted?.Invoke(level);
         // Nothing is picked while the layers drop in, whatever opened the gate after the last level ended.
-        Around.TouchesOpen = false;
-        World.Get<CameraBehavior>().Init(LevelOddSize);
-        var database = Around.Levels;
-        var available = Around.KindsFor(level);
+        around.TouchesOpen = false;
+        view.Init(LevelOddSize);
+        var database = around.Levels;
+        var available = around.KindsFor(level);
 
         if (self.board is { } old)
         {
@@ -174,13 +179,14 @@ public sealed class LevelController : Component
             old.Lost -= self.onLost;
             old.Boosted -= self.onBoosted;
         }
-        var board = self.board = new BoardModel(level, database.AmountOfMatchableObjects, SlotsController.Slots.Count);
+        var board = self.board = new BoardModel(level, database.AmountOfMatchableObjects, tray.Slots.Count);
         board.Taken += self.onTaken;
         board.Cleared += self.onCleared;
         board.Won += self.onWon;
         board.Lost += self.onLost;
         board.Boosted += self.onBoosted;
         if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
+        self.BoardMade?.Invoke(board);
 
         self.seeded = level.DealSeed is int seed && !ReferenceEquals(level, self.seededLast) ? SeededDeal.Draw(board, available.Count, seed, k => available[k].Rests) : null;
         if (self.seeded != null) self.seededLast = level;
@@ -227,7 +233,7 @@ public sealed class LevelController : Component
     {
         var fixedDeal = seeded;
         var byCell = fixedDeal != null ? levelPool.ToArray() : null;
-        bool reduced = Around.ReducedMotion;
+        bool reduced = around.ReducedMotion;
         var Level = level;
         var layerItems = new List<MatchableObjectBehavior>();
         for (int i = Level.AmountOfLayers - 1; i >= 0; i--)
@@ -271,7 +277,7 @@ public sealed class LevelController : Component
             yield return Wait.Seconds(SpawnLayerSeconds);
             onBoard.AddRange(layerItems);
         }
-        World.Tweens.Delay(SpawnGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
+        World.Tweens.Delay(SpawnGateSeconds, openTouches, GameObject);
     }
     /// <summary>
     /// The world position of an item's cell, with a random turn. Layer 0 lies highest; odd layers sit
@@ -280,7 +286,7 @@ public sealed class LevelController : Component
     /// <param name="turn">The item's turn as its deal gave it; a random one when null.</param>
     public void PlaceMatchable(MatchableObjectBehavior matchable, bool withAnimation, Vector3? turn = null)
     {
-        var position = PileGeometry.CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, CameraBehavior.BoardCentre);
+        var position = PileGeometry.CellPosition(Level.FirstLayerSize, matchable.LayerId, matchable.X, matchable.Y, view.BoardCentre);
         var euler = turn ?? PileGeometry.Turn(matchable.MatchableObject.Rests, World.Random.Value, World.Random.Value, World.Random.Value);
         matchable.SetOnBoard(true);
         if (withAnimation)
@@ -298,9 +304,7 @@ public sealed class LevelController : Component
     /// <summary>Every item on the board in full colour when free, greyed when covered, as the model has it.</summary>
     public void ResetActive()
     {
-        var self = instance;
-        var items = self.onBoard;
-        var board = self.board;
+        var items = onBoard;
         for (int i = 0; i < items.Count; i++)
             items[i].SetActive(board.IsFree(items[i].Cell), withAnimation: true);
     }
@@ -318,7 +322,7 @@ public sealed class LevelController : Component
         if (!Board.CanTake(matchable.Cell)) return false;
         Board.Take(matchable.Cell);
         ResetActive();
-        instance.ItemPicked?.Invoke(matchable);
+        ItemPicked?.Invoke(matchable);
         return true;
     }
 
@@ -328,20 +332,20 @@ public sealed class LevelController : Component
         var item = itemAt[taken.Cell];
         // The Tip pulls covered items too: in the tray they show in full colour.
         if (!item.IsActive) item.SetActive(true, withAnimation: true);
-        World.Get<SlotsController>().SubmitToSlot(item, taken.Slot);
+        tray.SubmitToSlot(item, taken.Slot);
         onBoard.Remove(item);
         ItemTaken?.Invoke(taken);
     }
 
     void Cleared(TripleCleared triple)
     {
-        World.Get<SlotsController>().Clear(triple);
+        tray.Clear(triple);
         TripleCleared?.Invoke(triple);
     }
 
     void Won()
     {
-        World.Get<CameraBehavior>().ExplodeConfetti();
+        view.ExplodeConfetti();
         LevelWon?.Invoke();
     }
 
@@ -349,7 +353,7 @@ public sealed class LevelController : Component
     {
         // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
         // The tray's panel fades with the HUD, so its items shrink away rather than hang in the air.
-        World.Get<SlotsController>().TuckAway();
+        tray.TuckAway();
         LevelLost?.Invoke();
     }
 
@@ -362,12 +366,12 @@ public sealed class LevelController : Component
         {
             var scale = new Vector3(v);
             for (int i = 0; i < items.Count; i++) items[i].Transform.LocalScale = scale;
-        }).OnComplete(instance, static self =>
+        }).OnComplete(this, static self =>
         {
             self.onBoard.Clear();
             foreach (var pool in self.pools.Values) pool.TakeBackAll();
         });
-        World.Get<SlotsController>().Dispose();
+        tray.Dispose();
     }
 
     // --- Boosters: Tip and Shuffle ---
@@ -377,7 +381,7 @@ public sealed class LevelController : Component
     {
         if (Board.Tip(World.Random.Range) > 0) ResetActive();
         // The pulled items land as the gate opens.
-        World.Tweens.Delay(TipGateSeconds, static () => Around.TouchesOpen = true, instance.GameObject);
+        World.Tweens.Delay(TipGateSeconds, openTouches, GameObject);
     }
 
     /// <summary>
@@ -386,11 +390,10 @@ public sealed class LevelController : Component
     /// </summary>
     public void Shuffle()
     {
-        var self = instance;
-        self.board.Shuffle(World.Random.Range);
-        var items = self.onBoard;
-        for (int i = 0; i < items.Count; i++) items[i] = self.itemAt[self.board.OnBoardAt(i)];
-        self.StartSequence(self.ShuffleSequence());
+        board.Shuffle(World.Random.Range);
+        var items = onBoard;
+        for (int i = 0; i < items.Count; i++) items[i] = itemAt[board.OnBoardAt(i)];
+        StartSequence(ShuffleSequence());
     }
 
     IEnumerator<Wait> ShuffleSequence()
@@ -404,7 +407,7 @@ public sealed class LevelController : Component
             b.Transform.TweenScale(0f, 0.4f, Ease.InBack).OnComplete(new SwapPair(this, board, a, b), static pair => pair.Swap());
             yield return Wait.Seconds(ShufflePairSeconds);
         }
-        World.Tweens.Delay(ShuffleGateSeconds, static () => Around.TouchesOpen = true, GameObject);
+        World.Tweens.Delay(ShuffleGateSeconds, openTouches, GameObject);
     }
 
     sealed class SwapPair(LevelController levels, BoardModel board, MatchableObjectBehavior a, MatchableObjectBehavior b)

@@ -11,6 +11,15 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class MatchPop : Component
 {
+    SlotsController slotsController = null!;
+    CameraBehavior cameraBehavior = null!;
+
+    protected override void Resolve(World world)
+    {
+        slotsController = world.Get<SlotsController>();
+        cameraBehavior = world.Get<CameraBehavior>();
+    }
+
     /// <summary>How much bigger the three grow before they vanish.</summary>
     public const float PunchScale = 1.35f;
     public const float PunchSeconds = 0.1f;
@@ -46,9 +55,9 @@ public sealed class MatchPop : Component
         }
 
         // From the top edge of the middle one's slot, so that the sparks are seen over the board.
-        var slot = SlotsController.Slots[start + 1].Rect.ScreenRect;
-        burst.Transform.Position = SlotsController.TrayPoint(new Vector2(slot.Center.X, slot.Min.Y));
-        burst.Transform.LocalScale = new Vector3(2f * CameraBehavior.MainCamera.OrthographicSize);
+        var slot = slotsController.Slots[start + 1].Rect.ScreenRect;
+        burst.Transform.Position = slotsController.TrayPoint(new Vector2(slot.Center.X, slot.Min.Y));
+        burst.Transform.LocalScale = new Vector3(2f * cameraBehavior.MainCamera.OrthographicSize);
         burst.Play();
         Pops++;
     }

@@ -11,6 +11,16 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class ShakeBehavior : Component
 {
+    // Neither is there when an item is shown on its own, outside the game (the gallery, a catalogue's check).
+    CameraBehavior? cameraBehavior;
+    IBoardSurroundings? boardSurroundings;
+
+    protected override void Resolve(World world)
+    {
+        boardSurroundings = world.Find<IBoardSurroundings>();
+        cameraBehavior = world.Find<CameraBehavior>();
+    }
+
     /// <summary>How long a refusal shakes: long enough to see, short enough not to hold up the next click.</summary>
     public const float Seconds = 0.4f;
 
@@ -35,8 +45,8 @@ public sealed class ShakeBehavior : Component
         startTime = World.Time.Time;
         isShaking = true;
         // With reduced motion the refusal is a short twitch.
-        duration = World.Get<IBoardSurroundings>().ReducedMotion ? ReducedSeconds : Seconds;
-        var camera = CameraBehavior.MainCamera;
+        duration = boardSurroundings is { ReducedMotion: true } ? ReducedSeconds : Seconds;
+        var camera = cameraBehavior?.MainCamera;
         amplitude = camera == null ? 0f : 2f * camera.OrthographicSize * SwingOfViewHeight;
     }
 

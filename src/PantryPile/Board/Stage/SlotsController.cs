@@ -16,20 +16,17 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class SlotsController : Component
 {
-    /// <summary>The tray of the world in play, as it registered itself there.</summary>
-    public static SlotsController instance => World.Current!.Get<SlotsController>();
-
     public List<Image> slots = new();
     public MatchPop pop = null!;
     // Room for a full tray from the start, so that no pick mid-level grows the list.
     readonly List<MatchableObjectBehavior> inSlots = new(16);
 
     /// <summary>The tray's items, left to right, as the board's model has them.</summary>
-    public static List<MatchableObjectBehavior> objectsInSlots => instance.inSlots;
+    public List<MatchableObjectBehavior> objectsInSlots => inSlots;
 
     /// <summary>The item the Revert would put back, or null.</summary>
-    public static MatchableObjectBehavior? lastPickedObject =>
-        LevelController.Board is { LastTaken: >= 0 } board ? LevelController.ItemAt(board.LastTaken) : null;
+    public MatchableObjectBehavior? lastPickedObject =>
+        pile.Board is { LastTaken: >= 0 } board ? pile.ItemAt(board.LastTaken) : null;
 
     /// <summary>Items in the tray float above the board, between it and the camera.</summary>
     const float TrayHeight = 7f;
@@ -44,34 +41,46 @@ public sealed class SlotsController : Component
     // Made with the tray, not at a level's first pick or match as lambdas are, so that neither allocates.
     readonly Action<MatchableObjectBehavior> landInTray;
     readonly Action<MatchableObjectBehavior> makeRoomRightOf;
-    readonly Action reSlotAll;
+    readonly Action reSlotAll, reSlotThenOpen, openTouches;
 
     public SlotsController()
     {
         landInTray = Land;
         makeRoomRightOf = m => ReSlotFrom(objectsInSlots.IndexOf(m) + 1);
         reSlotAll = () => ReSlotFrom(0);
+        openTouches = () => around.TouchesOpen = true;
+        reSlotThenOpen = () =>
+        {
+            ReSlotFrom(0);
+            World.Tweens.Delay(RevertGateSeconds, openTouches, GameObject);
+        };
     }
 
-    protected override void Awake()
+    LevelController pile = null!;
+    CameraBehavior view = null!;
+    IBoardSurroundings around = null!;
+
+    protected override void Resolve(World world)
     {
-        World.Set(this);
+        pile = world.Get<LevelController>();
+        view = world.Get<CameraBehavior>();
+        around = world.Get<IBoardSurroundings>();
     }
 
-    public static List<Image> Slots => instance.slots;
-    public static bool Filled => LevelController.Board.TrayFull;
-    public static bool IsEmpty => LevelController.Board.TrayCount == 0;
-    public static int GetSlotsAvailable() => LevelController.Board.TrayCapacity - LevelController.Board.TrayCount;
+    public List<Image> Slots => slots;
+    public bool Filled => pile.Board.TrayFull;
+    public bool IsEmpty => pile.Board.TrayCount == 0;
+    public int GetSlotsAvailable() => pile.Board.TrayCapacity - pile.Board.TrayCount;
 
-    public static int AmountInSlots(Content.MatchableObject matchable) => LevelController.Board.InTray(LevelController.KindNumber(matchable));
+    public int AmountInSlots(Content.MatchableObject matchable) => pile.Board.InTray(pile.KindNumber(matchable));
 
     /// <summary>The world point drawn at the middle of slot <paramref name="index"/>, at the tray's height.</summary>
-    public static Vector3 SlotPosition(int index) => TrayPoint(instance.slots[index].Rect.ScreenCenter);
+    public Vector3 SlotPosition(int index) => TrayPoint(slots[index].Rect.ScreenCenter);
 
     /// <summary>The world point drawn at a screen point, at the tray's height.</summary>
-    public static Vector3 TrayPoint(Vector2 screen)
+    public Vector3 TrayPoint(Vector2 screen)
     {
-        var ray = CameraBehavior.MainCamera.ScreenPointToRay(screen);
+        var ray = view.MainCamera.ScreenPointToRay(screen);
         float along = (ray.Origin.Y - TrayHeight) / -ray.Direction.Y;
         return ray.GetPoint(along);
     }
@@ -86,7 +95,7 @@ public sealed class SlotsController : Component
 
         var t = matchableObject.Transform;
         t.TweenPosition(SlotPosition(slot), FlightSeconds, Ease.InOutSine);
-        t.TweenScale(CameraBehavior.ItemInSlotScale, FlightSeconds);
+        t.TweenScale(view.ItemInSlotScale, FlightSeconds);
         t.TweenRotation(new Vector3(90, 0, 0), FlightSeconds, Ease.InOutSine).OnComplete(matchableObject, landInTray);
 
         // Items to the right make room a moment before the newcomer arrives. A state, not a captured
@@ -114,13 +123,13 @@ public sealed class SlotsController : Component
             item.Transform.TweenPosition(SlotPosition(objectsInSlots.IndexOf(item)), 0.1f, Ease.InOutSine);
         }
 
-        LevelController.Board.Land(item.Cell);
+        pile.Board.Land(item.Cell);
     }
 
     /// <summary>The model cleared a triple: its three items pop and the items to their right close up.</summary>
     public void Clear(TripleCleared triple)
     {
-        instance.pop.Pop(objectsInSlots, triple.Slot);
+        pop.Pop(objectsInSlots, triple.Slot);
         objectsInSlots.RemoveRange(triple.Slot, 3);
         World.Tweens.Delay(0.3f, reSlotAll);
     }
@@ -131,7 +140,7 @@ public sealed class SlotsController : Component
     /// </summary>
     public void FitWindow()
     {
-        var scale = new Vector3(CameraBehavior.ItemInSlotScale);
+        var scale = new Vector3(view.ItemInSlotScale);
         for (int i = 0; i < objectsInSlots.Count; i++)
         {
             var t = objectsInSlots[i].Transform;
@@ -156,7 +165,7 @@ public sealed class SlotsController : Component
     /// <summary>Puts the item picked last back into its own cell; false when there is nothing to put back.</summary>
     public bool Revert()
     {
-        if (LevelController.Board.Revert(out int slot) < 0) return false;
+        if (pile.Board.Revert(out int slot) < 0) return false;
         var item = objectsInSlots[slot];
 
         // Picked a moment ago, it may still be flying in: its flight must not land it in the tray after all.
@@ -164,16 +173,12 @@ public sealed class SlotsController : Component
         item.IsTransitioning = false;
         item.slotMovedInFlight = false;
 
-        World.Get<LevelController>().ReturnMatchable(item);
-        World.Get<LevelController>().ResetActive();
+        pile.ReturnMatchable(item);
+        pile.ResetActive();
         item.Transform.TweenScale(1f, 0.4f);
         objectsInSlots.RemoveAt(slot);
 
-        World.Tweens.Delay(RevertCloseUpSeconds, static () =>
-        {
-            instance.ReSlotFrom(0);
-            World.Current!.Tweens.Delay(RevertGateSeconds, static () => LevelController.Around.TouchesOpen = true, instance.GameObject);
-        }, instance.GameObject);
+        World.Tweens.Delay(RevertCloseUpSeconds, reSlotThenOpen, GameObject);
         return true;
     }
 
@@ -183,14 +188,14 @@ public sealed class SlotsController : Component
     /// </summary>
     public void ReturnThreeLast()
     {
-        for (int i = 0; i < 3 && LevelController.Board.ReturnLast() >= 0; i++)
+        for (int i = 0; i < 3 && pile.Board.ReturnLast() >= 0; i++)
         {
             var item = objectsInSlots[^1];
             objectsInSlots.RemoveAt(objectsInSlots.Count - 1);
             item.Transform.TweenScale(1f, 0.4f);
-            World.Get<LevelController>().ReturnMatchable(item);
+            pile.ReturnMatchable(item);
         }
-        World.Get<LevelController>().ResetActive();
+        pile.ResetActive();
     }
 
     /// <summary>Seconds the tray items take to shrink away under the failed screen, and to grow back.</summary>
@@ -205,13 +210,13 @@ public sealed class SlotsController : Component
     /// <summary>The tray's items grow back to their size in the tray, with its panel.</summary>
     public void BringBack()
     {
-        foreach (var item in objectsInSlots) item.Transform.TweenScale(CameraBehavior.ItemInSlotScale, TuckSeconds, Ease.InOutSine);
+        foreach (var item in objectsInSlots) item.Transform.TweenScale(view.ItemInSlotScale, TuckSeconds, Ease.InOutSine);
     }
 
     /// <summary>
     /// Items of a kind in the tray that no whole triple takes away. Every third item of a run
     /// completes a triple when it lands, so what is left is the count modulo three.
     /// </summary>
-    public static int UnmatchedInSlots(Content.MatchableObject matchable) =>
-        LevelController.Board.UnmatchedInTray(LevelController.KindNumber(matchable));
+    public int UnmatchedInSlots(Content.MatchableObject matchable) =>
+        pile.Board.UnmatchedInTray(pile.KindNumber(matchable));
 }

@@ -11,6 +11,15 @@ namespace PantryPile.Board.Stage;
 /// </summary>
 public sealed class UITouchHandler : Component, IPointerDownHandler
 {
+    CameraBehavior cameraBehavior = null!;
+
+    LevelController levelController = null!;
+    protected override void Resolve(World world)
+    {
+        levelController = world.Get<LevelController>();
+        cameraBehavior = world.Get<CameraBehavior>();
+    }
+
     public const float RayLength = 20f;
     public const int ItemLayerMask = 1 << 8;
 
@@ -18,7 +27,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler
     {
         var item = ItemAt(screenPoint);
         if (item == null) return;
-        if (!World.Get<LevelController>().RemoveMatchable(item))
+        if (!levelController.RemoveMatchable(item))
         {
             item.Shake();
             return;
@@ -26,10 +35,10 @@ public sealed class UITouchHandler : Component, IPointerDownHandler
     }
 
     /// <summary>The item drawn at a screen point, if any: the item component sits on the collider's parent.</summary>
-    public static MatchableObjectBehavior? ItemAt(Vector2 screenPoint)
+    public MatchableObjectBehavior? ItemAt(Vector2 screenPoint)
     {
-        var ray = CameraBehavior.MainCamera.ScreenPointToRay(screenPoint);
-        if (!World.Current!.Physics.Raycast(ray, out var hit, RayLength, ItemLayerMask)) return null;
+        var ray = cameraBehavior.MainCamera.ScreenPointToRay(screenPoint);
+        if (!World.Physics.Raycast(ray, out var hit, RayLength, ItemLayerMask)) return null;
         return hit.Collider.Transform.Parent?.GameObject.GetComponent<MatchableObjectBehavior>();
     }
 }

@@ -31,7 +31,6 @@ public sealed class AboutBehavior : Component
 
     protected override void Awake()
     {
-        World.Set(this);
         screen = new PopInScreen(canvas, back, raycaster, popIns);
         raycaster.Open = false;
         canvas.Visible = false;

@@ -23,6 +23,7 @@ public static class AboutScreen
     {
         var root = FittedRoot(world, "About", SortOrder, CardLayout);
         var card = new AboutBehavior { folder = profileFolder };
+        world.Set(card);
 
         var back = DimmedBack(root.Transform);
         var frame = Frame(back.Transform);

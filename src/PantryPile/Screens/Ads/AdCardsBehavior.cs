@@ -14,6 +14,13 @@ namespace PantryPile.Screens.Ads;
 /// </summary>
 public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
 {
+    HudBehavior hudBehavior = null!;
+
+    protected override void Resolve(World world)
+    {
+        hudBehavior = world.Get<HudBehavior>();
+    }
+
     public const float MESSAGE_SECONDS = 2.5f;
 
     // The countdown's numbers, made once so that a ticking card allocates nothing.
@@ -90,7 +97,7 @@ public sealed class AdCardsBehavior : Component, IAdPresenter, IKeyHandler
 
     // The strip runs along the bottom edge, where the booster row lies during play: it stands aside
     // while the HUD is on screen, so that it never covers the tray or a booster, even under a pop-up.
-    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !World.Get<HudBehavior>().GameCanvas.Visible;
+    void PlaceBanner() => bannerCanvas.Visible = bannerWanted && !hudBehavior.GameCanvas.Visible;
 
     void ShowBannerPromo(int index)
     {

@@ -15,12 +15,13 @@ public sealed class DailyDueBadge : Component
     public Image dot = null!;
 
     bool? shown;
+    DailyRewardBehavior calendar = null!;
 
-    public static bool Due => World.Current!.Clock.Now >= DailyRewardBehavior.NextDue;
+    protected override void Resolve(World world) => calendar = world.Get<DailyRewardBehavior>();
 
     protected override void Update()
     {
-        bool due = Due;
+        bool due = calendar.IsDue;
         if (due == shown) return;
         shown = due;
         dot.Enabled = due;

@@ -8,6 +8,8 @@ using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Screens.MainMenu;
 
+using PantryPile.Content;
+
 namespace PantryPile.Screens.DailyRewards;
 
 /// <summary>
@@ -19,6 +21,19 @@ namespace PantryPile.Screens.DailyRewards;
 /// </summary>
 public sealed class DailyRewardBehavior : Component, IKeyHandler
 {
+    GameSession gameSession = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+    GameController gameController = null!;
+
+    AudioSettings audioSettings = null!;
+    protected override void Resolve(World world)
+    {
+        audioSettings = world.Get<AudioSettings>();
+        gameSession = world.Get<GameSession>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+        gameController = world.Get<GameController>();
+    }
+
     public Canvas canvas = null!;
     public InputGate raycaster = null!;
     public GameObject signInObject = null!;
@@ -47,16 +62,16 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
     public Image CloseButtonImage => closeButtonImage;
     public IReadOnlyList<DailyReward> Rewards => rewards;
 
-    public static int DailyDays
+    public int DailyDays
     {
-        get => Settings.GetInt(Key.DailyDays);
-        set => Settings.SetInt(Key.DailyDays, value);
+        get => World.Settings.GetInt(Key.DailyDays);
+        set => World.Settings.SetInt(Key.DailyDays, value);
     }
 
-    public static long DailyLastDay
+    public long DailyLastDay
     {
-        get => Settings.GetLong(Key.DailyLastDay);
-        set => Settings.SetLong(Key.DailyLastDay, value);
+        get => World.Settings.GetLong(Key.DailyLastDay);
+        set => World.Settings.SetLong(Key.DailyLastDay, value);
     }
 
     /// <summary>Whether the screen is up and takes touches.</summary>
@@ -64,9 +79,8 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
 
     protected override void Awake()
     {
-        World.Set(this);
         raycaster.Open = false;
-        var session = World.Get<GameSession>();
+        var session = gameSession;
         session.Starting += () =>
         {
             InitDays();
@@ -91,7 +105,10 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
     }
 
     /// <summary>When the next collection falls due: 24 hours after the last one.</summary>
-    public static DateTime NextDue => TimeUtils.DecodeSaved(DailyLastDay, World.Current!.Clock).AddHours(HOURS_BETWEEN_COLLECTIONS);
+    public DateTime NextDue => TimeUtils.DecodeSaved(DailyLastDay, World.Clock).AddHours(HOURS_BETWEEN_COLLECTIONS);
+
+    /// <summary>The gift waits to be collected: its time has come. The calendar and the menu's badge both ask this.</summary>
+    public bool IsDue => World.Clock.Now >= NextDue;
 
     // The label is rebuilt only when the whole seconds or the language changed.
     void CountDown()
@@ -132,8 +149,7 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
         for (int i = 0; i < days && i < cells.Count; i++) cells[i].Init(true);
         for (int i = days; i < cells.Count; i++) cells[i].Init(false);
 
-        double hours = (now - last).TotalHours;
-        bool due = hours >= HOURS_BETWEEN_COLLECTIONS;
+        bool due = IsDue;
         for (int i = 0; i < cells.Count; i++) cells[i].MarkCurrent(i == days);
         daily.signInObject.SetActive(due);
         daily.nextButton.SetActive(!due);
@@ -160,7 +176,7 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
         daily.raycaster.Open = false;
         World.Tweens.Float(daily, 1f, 0f, SHOW_SECONDS, Ease.InOutSine, static (d, s) => d.ScaleAll(s))
             .OnComplete(daily, static d => d.canvas.Visible = false);
-        World.Tweens.Delay(SHOW_SECONDS, () => World.Get<MainMenuBehavior>().Show(true));
+        World.Tweens.Delay(SHOW_SECONDS, () => mainMenuBehavior.Show(true));
     }
 
     void ScaleAll(float scale)
@@ -199,7 +215,7 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
 
     IEnumerator<Wait> CloseSequence()
     {
-        var fade = World.Get<GameController>().fadeAnimator;
+        var fade = gameController.fadeAnimator;
         fade.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide();
@@ -210,10 +226,10 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
 
     public void SignIn(int reward)
     {
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, reward);
+        gameSession.Coins = GameController.Saturated(gameSession.Coins, reward);
         DailyDays = DailyDays + 1;
         DailyLastDay = TimeUtils.EncodeLocal(World.Clock.Now, World.Clock);
         Init();
-        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        audioSettings.Sounds.cashRegister.Play(World.Audio);
     }
 }

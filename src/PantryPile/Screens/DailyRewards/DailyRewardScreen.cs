@@ -23,6 +23,7 @@ public static class DailyRewardScreen
     {
         var root = PopupRoot(world, "Daily Reward", SortOrder);
         var daily = new DailyRewardBehavior();
+        world.Set(daily);
 
         Backdrop(root.Transform);
         var card = Card(root.Transform, "Card", new(0, 0), new(960, 1130), Butter);

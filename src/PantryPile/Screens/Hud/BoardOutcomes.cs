@@ -17,43 +17,97 @@ namespace PantryPile.Screens.Hud;
 /// </summary>
 public sealed class BoardOutcomes : Component
 {
-    public VoidEventChannel? _finishGameChannel;
+    LevelController levelController = null!;
+    PileMarks pileMarks = null!;
+    HudBehavior hudBehavior = null!;
+    LevelCompleteBehavior levelCompleteBehavior = null!;
+    LevelFailedBehavior levelFailedBehavior = null!;
 
-    protected override void Start()
+    AudioSettings audioSettings = null!;
+
+    protected override void Resolve(World world)
     {
-        var board = World.Get<LevelController>();
-        board.LevelStarted += LevelStarted;
-        board.ItemPicked += ItemPicked;
-        board.TripleCleared += TripleCleared;
-        board.LevelWon += LevelWon;
-        board.LevelLost += LevelLost;
+        audioSettings = world.Get<AudioSettings>();
+        levelController = world.Get<LevelController>();
+        pileMarks = world.Get<PileMarks>();
+        hudBehavior = world.Get<HudBehavior>();
+        levelCompleteBehavior = world.Get<LevelCompleteBehavior>();
+        levelFailedBehavior = world.Get<LevelFailedBehavior>();
     }
 
-    void LevelStarted(Level level) => World.Get<HudBehavior>().Record.Started(level);
+    public VoidEventChannel? _finishGameChannel;
 
-    static void ItemPicked(MatchableObjectBehavior item) => GameAudio.Play(GameAudio.Sounds.itemClick);
+    // Made once, so that switching the component on and off hands the board the same handlers back.
+    readonly Action<Level> levelStarted;
+    readonly Action<MatchableObjectBehavior> itemPicked;
+    readonly Action<TripleCleared> tripleCleared;
+    readonly Action levelWon, levelLost;
+    readonly Action<Mechanic> markMoment;
 
-    static void TripleCleared(TripleCleared triple)
+    public BoardOutcomes()
     {
-        if (World.Current!.Audio.Vibration) World.Current!.Audio.Vibrate(GameAudio.Vibrations.shortVibration);
-        GameAudio.Play(GameAudio.Sounds.mergeSound);
+        markMoment = MarkMoment;
+        levelStarted = LevelStarted;
+        itemPicked = ItemPicked;
+        tripleCleared = TripleCleared;
+        levelWon = LevelWon;
+        levelLost = LevelLost;
+    }
+
+    protected override void OnEnable()
+    {
+        var board = levelController;
+        board.LevelStarted += levelStarted;
+        board.ItemPicked += itemPicked;
+        board.TripleCleared += tripleCleared;
+        board.LevelWon += levelWon;
+        board.LevelLost += levelLost;
+        pileMarks.Moment += markMoment;
+    }
+
+    protected override void OnDisable()
+    {
+        var board = levelController;
+        board.LevelStarted -= levelStarted;
+        board.ItemPicked -= itemPicked;
+        board.TripleCleared -= tripleCleared;
+        board.LevelWon -= levelWon;
+        board.LevelLost -= levelLost;
+        pileMarks.Moment -= markMoment;
+    }
+
+    void MarkMoment(Mechanic mechanic) => (mechanic switch
+    {
+        Mechanic.PaperBag => audioSettings.Sounds.bagSound,
+        Mechanic.LiddedCrate => audioSettings.Sounds.lidSound,
+        _ => audioSettings.Sounds.pairSound,
+    }).Play(World.Audio);
+
+    void LevelStarted(Level level) => hudBehavior.Record.Started(level);
+
+    void ItemPicked(MatchableObjectBehavior item) => audioSettings.Sounds.itemClick.Play(World.Audio);
+
+    void TripleCleared(TripleCleared triple)
+    {
+        if (World.Audio.Vibration) World.Audio.Vibrate(audioSettings.Vibrations.shortVibration);
+        audioSettings.Sounds.mergeSound.Play(World.Audio);
     }
 
     void LevelWon()
     {
-        GameAudio.Play(GameAudio.Sounds.winSound);
+        audioSettings.Sounds.winSound.Play(World.Audio);
         World.Log.Write("-- 1 --");
-        World.Get<HudBehavior>().Hide();
+        hudBehavior.Hide();
         World.Log.Write("-- 2 --");
         _finishGameChannel?.RaiseEvent();
-        World.Tweens.Delay(LevelController.CompleteScreenDelay, World.Get<LevelCompleteBehavior>().Show);
+        World.Tweens.Delay(LevelController.CompleteScreenDelay, levelCompleteBehavior.Show);
     }
 
     // The board and the tray stay as they are: the failed screen's extra chance plays on from them.
     void LevelLost()
     {
-        World.Get<HudBehavior>().Hide();
+        hudBehavior.Hide();
         _finishGameChannel?.RaiseEvent();
-        World.Get<LevelFailedBehavior>().Show();
+        levelFailedBehavior.Show();
     }
 }

@@ -15,6 +15,15 @@ namespace PantryPile.Screens.Hud;
 /// </summary>
 public sealed class HelpButtonBehavior : Component, IGreyable
 {
+    LevelController levelController = null!;
+
+    GameSession gameSession = null!;
+    protected override void Resolve(World world)
+    {
+        gameSession = world.Get<GameSession>();
+        levelController = world.Get<LevelController>();
+    }
+
     public static readonly IReadOnlyDictionary<HelpButtonType, string> names = new Dictionary<HelpButtonType, string>
     {
         [HelpButtonType.Revert] = "REVERT",
@@ -55,7 +64,7 @@ public sealed class HelpButtonBehavior : Component, IGreyable
     /// <summary>Revert with boosters left but no pick to take back. (With none left it opens the store, which is something.)</summary>
     bool IGreyable.Greyed => Idle;
 
-    public bool Idle => type == HelpButtonType.Revert && World.Get<GameSession>().RevertAmount >= 1 && LevelController.Board is not { CanRevert: true };
+    public bool Idle => type == HelpButtonType.Revert && gameSession.RevertAmount >= 1 && levelController.Board is not { CanRevert: true };
 
     protected override void Update()
     {
@@ -72,7 +81,7 @@ public sealed class HelpButtonBehavior : Component, IGreyable
         var rect = itemIcon.Rect;
         World.Tweens.StopAll(rect);
         rect.AnchoredPosition = iconHome + new Vector2(RefuseJump, 0);
-        rect.TweenAnchoredPosition(iconHome, Motion.Seconds(0.35f), Motion.Springy(Ease.OutBack));
+        rect.TweenAnchoredPosition(iconHome, Motion.Seconds(World.Settings, 0.35f), Motion.Springy(World.Settings, Ease.OutBack));
     }
 
     /// <summary>The booster's name in the current language.</summary>

@@ -22,6 +22,23 @@ namespace PantryPile.Screens.Hud;
 /// </summary>
 public sealed class HudBehavior : Component
 {
+    GameSession gameSession = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+    LevelController levelController = null!;
+    SlotsController slotsController = null!;
+    StoreBehavior storeBehavior = null!;
+    PauseBehavior pauseBehavior = null!;
+
+    protected override void Resolve(World world)
+    {
+        gameSession = world.Get<GameSession>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+        levelController = world.Get<LevelController>();
+        slotsController = world.Get<SlotsController>();
+        storeBehavior = world.Get<StoreBehavior>();
+        pauseBehavior = world.Get<PauseBehavior>();
+    }
+
 
     public Canvas gameCanvas = null!;
     public Canvas slotsCanvas = null!;
@@ -61,17 +78,16 @@ public sealed class HudBehavior : Component
     public const float HideSeconds = 0.4f;
 
     /// <summary>A window wider than tall: the pile keeps clear of the level label at the top too.</summary>
-    public static bool IsLandscape => World.Current!.Screen.Width > World.Current!.Screen.Height;
+    public bool IsLandscape => World.Screen.Width > World.Screen.Height;
 
     /// <summary>The HUD's scale and arrangement for the window as it is now.</summary>
-    public static HudLayout Layout => HudLayout.For(World.Current!.Screen.Width, World.Current!.Screen.Height);
+    public HudLayout Layout => HudLayout.For(World.Screen.Width, World.Screen.Height);
 
     protected override void Awake()
     {
-        World.Set(this);
         raycaster.Open = false;
         FitScaler();
-        var session = World.Get<GameSession>();
+        var session = gameSession;
         session.LevelLoading += level => LevelNumber = level;
         session.PlayStarted += level =>
         {
@@ -96,8 +112,8 @@ public sealed class HudBehavior : Component
     public float TrayTop =>
         SlotsHome.Y * (gameCanvas.GetComponent<CanvasScaler>()?.ScaleFactor ?? 1f);
 
-    static Vector2 SlotsHome => Layout.TrayPosition;
-    static Vector2 ButtonsHome => Layout.BoostersPosition;
+    Vector2 SlotsHome => Layout.TrayPosition;
+    Vector2 ButtonsHome => Layout.BoostersPosition;
 
     /// <summary>
     /// Lays the HUD out again for the window as it is now: the scaler's mode, the tray's line and the
@@ -196,9 +212,9 @@ public sealed class HudBehavior : Component
     public void InitButtons()
     {
         var hud = this;
-        hud.tipButton.Init(World.Get<GameSession>().TipsAmount);
-        hud.revertButton.Init(World.Get<GameSession>().RevertAmount);
-        hud.shuffleButton.Init(World.Get<GameSession>().ShuffleAmount);
+        hud.tipButton.Init(gameSession.TipsAmount);
+        hud.revertButton.Init(gameSession.RevertAmount);
+        hud.shuffleButton.Init(gameSession.ShuffleAmount);
     }
 
     // Each booster button closes the gate first, so that nothing else is pressed while it runs;
@@ -206,26 +222,26 @@ public sealed class HudBehavior : Component
 
     public void TipButton()
     {
-        if (StoreInstead(World.Get<GameSession>().TipsAmount, tipButton)) return;
-        World.Get<LevelController>().RemoveAsTip();
+        if (StoreInstead(gameSession.TipsAmount, tipButton)) return;
+        levelController.RemoveAsTip();
         record.BoosterUsed();
-        World.Get<GameSession>().TipsAmount -= 1;
-        tipButton.Init(World.Get<GameSession>().TipsAmount);
+        gameSession.TipsAmount -= 1;
+        tipButton.Init(gameSession.TipsAmount);
     }
 
     public void ShuffleButton()
     {
-        if (StoreInstead(World.Get<GameSession>().ShuffleAmount, shuffleButton)) return;
-        World.Get<LevelController>().Shuffle();
+        if (StoreInstead(gameSession.ShuffleAmount, shuffleButton)) return;
+        levelController.Shuffle();
         record.BoosterUsed();
-        World.Get<GameSession>().ShuffleAmount -= 1;
-        shuffleButton.Init(World.Get<GameSession>().ShuffleAmount);
+        gameSession.ShuffleAmount -= 1;
+        shuffleButton.Init(gameSession.ShuffleAmount);
     }
 
     public void RevertButton()
     {
-        if (StoreInstead(World.Get<GameSession>().RevertAmount, revertButton)) return;
-        if (!World.Get<SlotsController>().Revert())
+        if (StoreInstead(gameSession.RevertAmount, revertButton)) return;
+        if (!slotsController.Revert())
         {
             // Nothing to put back: it costs nothing, the button says so and the touches come back at once.
             revertButton.Refuse();
@@ -233,8 +249,8 @@ public sealed class HudBehavior : Component
             return;
         }
         record.BoosterUsed();
-        World.Get<GameSession>().RevertAmount -= 1;
-        revertButton.Init(World.Get<GameSession>().RevertAmount);
+        gameSession.RevertAmount -= 1;
+        revertButton.Init(gameSession.RevertAmount);
     }
 
     /// <summary>Closes the gate; with none of this booster left, opens the store instead of running it.</summary>
@@ -259,10 +275,10 @@ public sealed class HudBehavior : Component
         if (!RaycasterEnabled) return;
         RaycasterEnabled = false;
         _pauseGameChannel.RaiseEvent();
-        World.Get<StoreBehavior>().ShowFromCoins(overPlay: true);
+        storeBehavior.ShowFromCoins(overPlay: true);
     }
 
-    void ShowStore(HelpButtonBehavior button) => World.Get<StoreBehavior>().Show(button, spriteHint, spriteRevert, spriteShuffle);
+    void ShowStore(HelpButtonBehavior button) => storeBehavior.Show(button, spriteHint, spriteRevert, spriteShuffle);
 
     public void PauseButton()
     {
@@ -271,5 +287,5 @@ public sealed class HudBehavior : Component
         ShowPause();
     }
 
-    void ShowPause() => World.Get<PauseBehavior>().Show();
+    void ShowPause() => pauseBehavior.Show();
 }

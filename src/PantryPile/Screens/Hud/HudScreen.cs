@@ -31,11 +31,12 @@ public static class HudScreen
             spriteRevert = "icons/revert.png",
             spriteShuffle = "icons/shuffle.png",
         };
+        world.Set(hud);
 
         // The board's tap receiver covers the screen under everything else of the HUD.
         var receiver = Stretched(root.Transform, "Board Touch");
         receiver.AddComponent(new Image { Color = Vector4.Zero });
-        touchHandler = receiver.AddComponent<UITouchHandler>();
+        touchHandler = world.Set(receiver.AddComponent<UITouchHandler>());
         receiver.AddComponent<BoardFocus>();
         // A level starts with the keys on the board: Enter takes the lit item, not the pause.
         receiver.AddComponent<FirstFocus>();

@@ -23,6 +23,27 @@ namespace PantryPile.Screens.LevelComplete;
 /// </summary>
 public sealed class LevelCompleteBehavior : Component
 {
+    LevelController levelController = null!;
+
+    GameSession gameSession = null!;
+    GameController gameController = null!;
+    GameSettings gameSettings = null!;
+    HudBehavior hudBehavior = null!;
+    LevelEditorBehavior levelEditorBehavior = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+    AudioSettings audioSettings = null!;
+    protected override void Resolve(World world)
+    {
+        audioSettings = world.Get<AudioSettings>();
+        gameSession = world.Get<GameSession>();
+        gameController = world.Get<GameController>();
+        gameSettings = world.Get<GameSettings>();
+        hudBehavior = world.Get<HudBehavior>();
+        levelEditorBehavior = world.Get<LevelEditorBehavior>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+        levelController = world.Get<LevelController>();
+    }
+
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
@@ -55,7 +76,6 @@ public sealed class LevelCompleteBehavior : Component
 
     protected override void Awake()
     {
-        World.Set(this);
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             levelCompleteText.Transform, adsButton.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform);
         videoDone = OnVideoDone;
@@ -69,22 +89,22 @@ public sealed class LevelCompleteBehavior : Component
 
     public void Show()
     {
-        CoinsAmount.Value = World.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = gameSession.Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = World.Get<GameController>().TodayPlaying != null ? TodayPileBehavior.Title()
-            : World.Get<GameController>().OwnPlaying != null ? World.Localization.Translate("editor_my_levels") : World.Localization.Translate("level") + " " + (World.Get<GameSession>().CurrentLevelId + 1);
-        CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
+        levelNumber.Value = gameController.TodayPlaying != null ? TodayPileBehavior.Title()
+            : gameController.OwnPlaying != null ? World.Localization.Translate("editor_my_levels") : World.Localization.Translate("level") + " " + (gameSession.CurrentLevelId + 1);
+        CoinsForAdsText.Value = "+" + gameSettings.CoinsForAd;
         JudgeWin();
         // One's own pile is no level of the progression, and its win pays nothing.
-        if (World.Get<GameController>().OwnPlaying is { } own) World.Log.Write("[LevelComplete] own level->" + own.OwnName);
-        else World.Log.Write("GameController.CurrentLevelId->" + World.Get<GameSession>().CurrentLevelId + " | GameController.MaxLevelReachedId ->" + World.Get<GameSession>().MaxLevelReachedId);
+        if (gameController.OwnPlaying is { } own) World.Log.Write("[LevelComplete] own level->" + own.OwnName);
+        else World.Log.Write("GameController.CurrentLevelId->" + gameSession.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + gameSession.MaxLevelReachedId);
 
-        int before = World.Get<GameSession>().Coins;
-        if (World.Get<GameController>().TryPayLevelReward())
+        int before = gameSession.Coins;
+        if (gameController.TryPayLevelReward())
         {
             // Today's pile pays by its size: the burst says what this win brought.
             if (CoinReward.Transform.Find("Burst/Amount")?.GameObject.GetComponent<Text>() is { } paid)
-                paid.Value = "+" + (World.Get<GameSession>().Coins - before);
+                paid.Value = "+" + (gameSession.Coins - before);
             ShowCoinReward();
             // The balance jumps when the flying coins arrive.
             World.Tweens.Delay(0.7f, this, static s =>
@@ -96,7 +116,7 @@ public sealed class LevelCompleteBehavior : Component
         }
         // The win counts from the moment it shows: a window closed on this screen keeps the next level
         // open, as Next, Home and Replay would (the reward above is judged on the level before it).
-        World.Get<GameController>().LevelComplete();
+        gameController.LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
         World.Tweens.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
@@ -105,12 +125,12 @@ public sealed class LevelCompleteBehavior : Component
 
     void JudgeWin()
     {
-        var record = World.Get<HudBehavior>().Record;
+        var record = hudBehavior.Record;
         int tries = record.Goes, boosters = record.BoostersUsed;
         int earned = record.Won();
         // A numbered level keeps its best; today's pile, one's own and the levels past the last do not.
-        var controller = World.Get<GameController>();
-        var session = World.Get<GameSession>();
+        var controller = gameController;
+        var session = gameSession;
         if (controller.TodayPlaying == null && controller.OwnPlaying == null && session.CurrentLevelId < session.LevelDatabase.AmountOfLevels)
             BestStars.Record(World.Settings.Preferences, session.CurrentLevelId, earned);
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedStar : missedStar;
@@ -141,7 +161,7 @@ public sealed class LevelCompleteBehavior : Component
 
     void ShowCoinReward()
     {
-        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        audioSettings.Sounds.cashRegister.Play(World.Audio);
         CoinReward.SetActive(true);
     }
 
@@ -177,10 +197,10 @@ public sealed class LevelCompleteBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
-        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
+        gameSession.Coins = GameController.Saturated(gameSession.Coins, gameSettings.CoinsForAd);
+        coinsAmount.Value = gameSession.Coins.ToString();
         coinAnimator.SetTrigger(Pump);
-        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        audioSettings.Sounds.cashRegister.Play(World.Audio);
     }
 
     // The fade uncovers half its time after the change behind it.
@@ -189,34 +209,34 @@ public sealed class LevelCompleteBehavior : Component
     void GoHomeBehindFade()
     {
         Hide();
-        if (World.Get<GameController>().OwnPlaying != null)
+        if (gameController.OwnPlaying != null)
         {
-            World.Get<LevelEditorBehavior>().ReturnFromPlay();
+            levelEditorBehavior.ReturnFromPlay();
             return;
         }
-        World.Get<HudBehavior>().Hide();
-        World.Get<GameController>().LevelComplete();
-        World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
+        hudBehavior.Hide();
+        gameController.LevelComplete();
+        World.Tweens.Delay(0.5f, () => mainMenuBehavior.Show(true));
     }
 
     void ReplayBehindFade()
     {
         Hide();
-        World.Get<GameController>().LevelComplete();
-        World.Tweens.Delay(0.7f, World.Get<HudBehavior>().Show);
-        World.Tweens.Delay(1.0f, static () => LevelController.instance.LoadLevel(LevelController.Level));
+        gameController.LevelComplete();
+        World.Tweens.Delay(0.7f, hudBehavior.Show);
+        World.Tweens.Delay(1.0f, () => levelController.LoadLevel(levelController.Level));
     }
 
     void NextLevelBehindFade()
     {
         Hide();
-        if (World.Get<GameController>().OwnPlaying != null)
+        if (gameController.OwnPlaying != null)
         {
-            World.Get<LevelEditorBehavior>().ReturnFromPlay();
+            levelEditorBehavior.ReturnFromPlay();
             return;
         }
-        World.Get<GameController>().ShowKitchen();
-        World.Tweens.Delay(0.5f, World.Get<HudBehavior>().Show);
-        World.Tweens.Delay(0.5f, World.Get<GameController>().FinishLevel);
+        gameController.ShowKitchen();
+        World.Tweens.Delay(0.5f, hudBehavior.Show);
+        World.Tweens.Delay(0.5f, gameController.FinishLevel);
     }
 }

@@ -14,6 +14,7 @@ public static class LevelCompleteScreen
     {
         var root = FittedRoot(world, "Level Complete", sortOrder: 40, CardLayout);
         var screen = new LevelCompleteBehavior { _startGameChannel = channels.StartGame };
+        world.Set(screen);
 
         var back = DimmedBack(root.Transform);
         var frame = Frame(back.Transform);

@@ -22,6 +22,25 @@ namespace PantryPile.Screens.LevelEditor;
 /// </summary>
 public sealed class LevelEditorBehavior : Component, IKeyHandler
 {
+    PlayerLevels playerLevels = null!;
+    LevelDatabase levelDatabase = null!;
+    LevelSelectionBehavior levelSelectionBehavior = null!;
+    OwnLevelPlay ownLevelPlay = null!;
+    GameController gameController = null!;
+    HudBehavior hudBehavior = null!;
+    LevelController levelController = null!;
+
+    protected override void Resolve(World world)
+    {
+        playerLevels = world.Get<PlayerLevels>();
+        levelDatabase = world.Get<LevelDatabase>();
+        levelSelectionBehavior = world.Get<LevelSelectionBehavior>();
+        ownLevelPlay = world.Get<OwnLevelPlay>();
+        gameController = world.Get<GameController>();
+        hudBehavior = world.Get<HudBehavior>();
+        levelController = world.Get<LevelController>();
+    }
+
     /// <summary>The share of a cell between two neighbours, so the grid reads as cells.</summary>
     public const float CellGap = 0.08f;
 
@@ -103,7 +122,6 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
 
     protected override void Awake()
     {
-        World.Set(this);
         if (World.Find<FileDrops>() is { } drops) drops.Dropped += Import;
     }
 
@@ -113,7 +131,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     /// </summary>
     public void Import(string path)
     {
-        var outcome = World.Get<PlayerLevels>().Import(path);
+        var outcome = playerLevels.Import(path);
         World.Log.Write(outcome.Succeeded ? "[Editor] added->" + outcome.Name : "[Editor] not added->" + outcome.Error);
         if (outcome.Succeeded)
         {
@@ -199,7 +217,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         }
         statusLabel.Value = "";
         ListSaved();
-        runner ??= new VerdictRunner(World.Get<LevelDatabase>().matchableObjects, hardWhenGreyed);
+        runner ??= new VerdictRunner(levelDatabase.matchableObjects, hardWhenGreyed);
         runner.Follow(draft);
         shownRun = -1;
         preview.Open(true);
@@ -261,7 +279,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     {
         if (!raycaster.Open) return;
         Hide();
-        World.Get<LevelSelectionBehavior>().Show();
+        levelSelectionBehavior.Show();
     }
 
     /// <summary>The cell of the shown layer under a screen point, or false outside it.</summary>
@@ -435,7 +453,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public void Save()
     {
         EndStroke();
-        var outcome = World.Get<PlayerLevels>().Save(draft, savedName);
+        var outcome = playerLevels.Save(draft, savedName);
         if (outcome.Succeeded)
         {
             savedName = outcome.Name;
@@ -462,11 +480,11 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         }
         if (!raycaster.Open) return;
         playing = draft.ToLevel();
-        World.Get<OwnLevelPlay>().Start(PlayedLevel.Own(savedName ?? UnsavedName), playing, World.Get<LevelDatabase>().matchableObjects);
+        ownLevelPlay.Start(PlayedLevel.Own(savedName ?? UnsavedName), playing, levelDatabase.matchableObjects);
         Hide();
         StartSequence(FadeSequence.Run(() =>
         {
-            World.Get<GameController>().ShowKitchen();
+            gameController.ShowKitchen();
             World.Tweens.Delay(0.4f, this, static editor => editor.StartPlay());
         }));
     }
@@ -476,8 +494,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
 
     void StartPlay()
     {
-        World.Get<GameController>().LoadLevel(playing!);
-        var hud = World.Get<HudBehavior>();
+        gameController.LoadLevel(playing!);
+        var hud = hudBehavior;
         hud.Show();
         hud.levelNumber.Value = World.Localization.Translate("editor_my_levels");
     }
@@ -485,9 +503,9 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     /// <summary>After the test play's result: the board is cleared and the editor opens as the player left it.</summary>
     public void ReturnFromPlay()
     {
-        World.Get<HudBehavior>().Hide();
-        World.Get<LevelController>().DisposeLevel();
-        World.Get<OwnLevelPlay>().Stop();
+        hudBehavior.Hide();
+        levelController.DisposeLevel();
+        ownLevelPlay.Stop();
         playing = null;
         Show();
     }
@@ -505,7 +523,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     void ListSaved()
     {
         string? picked = savedName ?? (savedPick < saved.Count ? saved[savedPick].Name : null);
-        saved = World.Get<PlayerLevels>().List();
+        saved = playerLevels.List();
         int at = -1;
         for (int i = 0; i < saved.Count; i++)
             if (saved[i].Name == picked) at = i;
@@ -523,7 +541,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         Level level;
         try
         {
-            level = World.Get<PlayerLevels>().Load(name);
+            level = playerLevels.Load(name);
         }
         catch (ContentException e)
         {
@@ -537,7 +555,7 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     /// <summary>Shows the folder of the player's levels in the system's file manager, made first if need be.</summary>
     public void OpenFolder()
     {
-        var levels = World.Get<PlayerLevels>();
+        var levels = playerLevels;
         try
         {
             Directory.CreateDirectory(levels.Folder);

@@ -23,6 +23,29 @@ namespace PantryPile.Screens.LevelFailed;
 /// </summary>
 public sealed class LevelFailedBehavior : Component
 {
+    LevelController levelController = null!;
+
+    GameSession gameSession = null!;
+    GameSettings gameSettings = null!;
+    HudBehavior hudBehavior = null!;
+    SlotsController slotsController = null!;
+    GameController gameController = null!;
+    LevelEditorBehavior levelEditorBehavior = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+    AudioSettings audioSettings = null!;
+    protected override void Resolve(World world)
+    {
+        audioSettings = world.Get<AudioSettings>();
+        gameSession = world.Get<GameSession>();
+        gameSettings = world.Get<GameSettings>();
+        hudBehavior = world.Get<HudBehavior>();
+        slotsController = world.Get<SlotsController>();
+        gameController = world.Get<GameController>();
+        levelEditorBehavior = world.Get<LevelEditorBehavior>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+        levelController = world.Get<LevelController>();
+    }
+
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
@@ -60,7 +83,6 @@ public sealed class LevelFailedBehavior : Component
 
     protected override void Awake()
     {
-        World.Set(this);
         // The extra chance grows with the other buttons: a button that is simply there while the rest
         // pop in would look forgotten.
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
@@ -75,20 +97,20 @@ public sealed class LevelFailedBehavior : Component
 
     public void Show()
     {
-        World.Log.Write("[LevelFailed] level->" + (World.Get<GameSession>().CurrentLevelId + 1) + " | left on the board->" + LevelController.matchableObjects.Count);
+        World.Log.Write("[LevelFailed] level->" + (gameSession.CurrentLevelId + 1) + " | left on the board->" + levelController.matchableObjects.Count);
         screen.Open(0.5f);
         // Once the card is up, so that its labels are awake to be written.
         ShowExtraChance();
-        GameAudio.Play(GameAudio.Sounds.loseSound);
+        audioSettings.Sounds.loseSound.Play(World.Audio);
     }
 
     /// <summary>The coins the extra chance costs now: nothing while a video pays for it.</summary>
-    public int ExtraChancePrice => World.Ads.Enabled ? 0 : World.Get<GameSettings>().extraChanceCost;
+    public int ExtraChancePrice => World.Ads.Enabled ? 0 : gameSettings.extraChanceCost;
 
     /// <summary>Whether this loss offers the extra chance at all: once a try.</summary>
-    public bool ExtraChanceOffered => !World.Get<HudBehavior>().Record.ExtraChanceTaken;
+    public bool ExtraChanceOffered => !hudBehavior.Record.ExtraChanceTaken;
 
-    public bool ExtraChanceAffordable => World.Get<GameSession>().Coins >= ExtraChancePrice;
+    public bool ExtraChanceAffordable => gameSession.Coins >= ExtraChancePrice;
 
     void ShowExtraChance()
     {
@@ -148,9 +170,9 @@ public sealed class LevelFailedBehavior : Component
             return;
         }
         int price = ExtraChancePrice;
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
+        gameSession.Coins = GameController.Saturated(gameSession.Coins, -price);
         World.Log.Write("[LevelFailed] extra chance bought->" + price);
-        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        audioSettings.Sounds.cashRegister.Play(World.Audio);
         TakeExtraChance();
     }
 
@@ -167,7 +189,7 @@ public sealed class LevelFailedBehavior : Component
 
     void TakeExtraChance()
     {
-        World.Get<HudBehavior>().Record.Continued();
+        hudBehavior.Record.Continued();
         Hide();
         World.Tweens.Delay(0.5f, this, static s => s.ContinueLevel());
     }
@@ -175,11 +197,11 @@ public sealed class LevelFailedBehavior : Component
     /// <summary>The lost level goes on: the rightmost tray items go home, the HUD comes back and takes input once they have landed.</summary>
     void ContinueLevel()
     {
-        World.Get<SlotsController>().ReturnThreeLast();
-        World.Get<SlotsController>().BringBack();
-        World.Get<HudBehavior>().Show();
+        slotsController.ReturnThreeLast();
+        slotsController.BringBack();
+        hudBehavior.Show();
         _startGameChannel.RaiseEvent();
-        World.Tweens.Delay(ReturnSeconds, () => World.Get<HudBehavior>().RaycasterEnabled = true);
+        World.Tweens.Delay(ReturnSeconds, () => hudBehavior.RaycasterEnabled = true);
     }
 
     const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
@@ -187,22 +209,22 @@ public sealed class LevelFailedBehavior : Component
     void GoHomeBehindFade()
     {
         Hide();
-        if (World.Get<GameController>().OwnPlaying != null)
+        if (gameController.OwnPlaying != null)
         {
-            World.Get<LevelEditorBehavior>().ReturnFromPlay();
+            levelEditorBehavior.ReturnFromPlay();
             return;
         }
-        World.Get<HudBehavior>().Hide();
-        World.Get<LevelController>().DisposeLevel();
-        World.Tweens.Delay(0.5f, () => World.Get<MainMenuBehavior>().Show(true));
+        hudBehavior.Hide();
+        levelController.DisposeLevel();
+        World.Tweens.Delay(0.5f, () => mainMenuBehavior.Show(true));
     }
 
     void ReplayBehindFade()
     {
         Hide();
         // The lost board and tray were kept for an extra chance; the new try starts on an empty board.
-        World.Get<LevelController>().DisposeLevel();
-        World.Tweens.Delay(0.7f, World.Get<HudBehavior>().Show);
-        World.Tweens.Delay(1.0f, static () => LevelController.instance.LoadLevel(LevelController.Level));
+        levelController.DisposeLevel();
+        World.Tweens.Delay(0.7f, hudBehavior.Show);
+        World.Tweens.Delay(1.0f, () => levelController.LoadLevel(levelController.Level));
     }
 }

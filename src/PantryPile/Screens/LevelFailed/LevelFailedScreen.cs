@@ -17,6 +17,7 @@ public static class LevelFailedScreen
     {
         var root = FittedRoot(world, "Level Failed", sortOrder: 40, CardLayout);
         var screen = new LevelFailedBehavior { _startGameChannel = channels.StartGame };
+        world.Set(screen);
 
         var back = DimmedBack(root.Transform);
         var frame = Frame(back.Transform);

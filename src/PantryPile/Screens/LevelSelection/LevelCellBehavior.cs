@@ -14,6 +14,19 @@ namespace PantryPile.Screens.LevelSelection;
 /// </summary>
 public sealed class LevelCellBehavior : Component
 {
+    LevelSelectionBehavior levelSelectionBehavior = null!;
+    GameSession gameSession = null!;
+    GameController gameController = null!;
+    HudBehavior hudBehavior = null!;
+
+    protected override void Resolve(World world)
+    {
+        levelSelectionBehavior = world.Get<LevelSelectionBehavior>();
+        gameSession = world.Get<GameSession>();
+        gameController = world.Get<GameController>();
+        hudBehavior = world.Get<HudBehavior>();
+    }
+
     public Text levelNumber = null!;
     public Image currentLevelIndicator = null!;
     public Image lockImage = null!;
@@ -84,7 +97,7 @@ public sealed class LevelCellBehavior : Component
 
     public void OnClick()
     {
-        var map = World.Get<LevelSelectionBehavior>();
+        var map = levelSelectionBehavior;
         if (!opened)
         {
             map.ShowLocked(this);
@@ -98,7 +111,7 @@ public sealed class LevelCellBehavior : Component
     /// <summary>The padlock says no: it swings about its middle a few times, each swing smaller.</summary>
     void ShakeLock()
     {
-        if (Motion.Reduced) return;
+        if (Motion.Reduced(World.Settings)) return;
         var padlock = lockImage.Transform;
         World.Tweens.StopAll(padlock);
         padlock.LocalRotation = Quaternion.Identity;
@@ -111,15 +124,15 @@ public sealed class LevelCellBehavior : Component
 
     void StartLevel()
     {
-        World.Get<LevelSelectionBehavior>().Hide();
-        World.Get<GameSession>().CurrentLevelId = levelId;
-        World.Get<GameSession>().ActualLevelId = levelId;
-        World.Get<GameController>().ShowKitchen();
+        levelSelectionBehavior.Hide();
+        gameSession.CurrentLevelId = levelId;
+        gameSession.ActualLevelId = levelId;
+        gameController.ShowKitchen();
         World.Tweens.Delay(0.4f, this, static cell =>
         {
-            cell.World.Get<GameController>().LoadLevel(cell.levelId);
-            var hud = cell.World.Get<HudBehavior>();
-            hud.LevelNumber = cell.World.Get<GameSession>().CurrentLevelId;
+            cell.gameController.LoadLevel(cell.levelId);
+            var hud = cell.hudBehavior;
+            hud.LevelNumber = cell.gameSession.CurrentLevelId;
             hud.Show();
         });
     }

@@ -17,6 +17,17 @@ namespace PantryPile.Screens.LevelSelection;
 /// </summary>
 public sealed class LevelSelectionBehavior : Component
 {
+    GameSession gameSession = null!;
+    LevelEditorBehavior levelEditorBehavior = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+
+    protected override void Resolve(World world)
+    {
+        gameSession = world.Get<GameSession>();
+        levelEditorBehavior = world.Get<LevelEditorBehavior>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+    }
+
     public const string LEVEL_CELL_POOL_NAME = "Level Cell";
     public const int Columns = 4;
     public const float RowHeight = 240f;
@@ -42,9 +53,8 @@ public sealed class LevelSelectionBehavior : Component
 
     protected override void Awake()
     {
-        World.Set(this);
         levelCellPool = World.Pools.Get(LEVEL_CELL_POOL_NAME);
-        World.Get<GameSession>().Starting += Init;
+        gameSession.Starting += Init;
     }
 
     public Canvas Canvas => canvas;
@@ -61,7 +71,7 @@ public sealed class LevelSelectionBehavior : Component
     {
         get
         {
-            var session = World.Get<GameSession>();
+            var session = gameSession;
             int max = session.MaxLevelReachedId;
             bool allWon = session.CurrentLevelId >= session.LevelDatabase.AmountOfLevels
                 || (max == session.LastLevelId && session.RewardPaidLevel >= max);
@@ -71,8 +81,8 @@ public sealed class LevelSelectionBehavior : Component
 
     public void Init()
     {
-        int levels = World.Get<GameSession>().LevelDatabase.AmountOfLevels;
-        int max = World.Get<GameSession>().MaxLevelReachedId;
+        int levels = gameSession.LevelDatabase.AmountOfLevels;
+        int max = gameSession.MaxLevelReachedId;
         int next = NextToPlay;
         var prefs = World.Settings.Preferences;
         lockedNotice.SetActive(false);
@@ -106,7 +116,7 @@ public sealed class LevelSelectionBehavior : Component
         screen.canvasGroup.Alpha = 0f;
         screen.canvasGroup.TweenAlpha(1f, 0.4f).OnComplete(screen, static s => s.raycaster.Open = true);
         // Open on the row of the next level to play, or of the furthest one once all are won.
-        int focus = NextToPlay >= 0 ? NextToPlay : World.Get<GameSession>().MaxLevelReachedId;
+        int focus = NextToPlay >= 0 ? NextToPlay : gameSession.MaxLevelReachedId;
         var grid = GridRect.GetRequiredComponent<GridLayout>();
         screen.scrollRect.CenterOn(grid.PaddingTop + focus / Columns * RowHeight + grid.CellSize.Y * 0.5f);
     }
@@ -142,7 +152,7 @@ public sealed class LevelSelectionBehavior : Component
     {
         if (!TryLeave()) return;
         Hide();
-        World.Get<LevelEditorBehavior>().Show();
+        levelEditorBehavior.Show();
     }
 
     public void BackButton()
@@ -151,7 +161,7 @@ public sealed class LevelSelectionBehavior : Component
         StartSequence(FadeSequence.Run(() =>
         {
             Hide();
-            World.Tweens.Delay(0.2f, () => World.Get<MainMenuBehavior>().Show(true));
+            World.Tweens.Delay(0.2f, () => mainMenuBehavior.Show(true));
         }));
     }
 }

@@ -22,6 +22,25 @@ namespace PantryPile.Screens.MainMenu;
 /// </summary>
 public sealed class MainMenuBehavior : Component, IKeyHandler
 {
+    GameSettings gameSettings = null!;
+    GameSession gameSession = null!;
+    GameController gameController = null!;
+    StoreBehavior storeBehavior = null!;
+    LevelSelectionBehavior levelSelectionBehavior = null!;
+    DailyRewardBehavior dailyRewardBehavior = null!;
+
+    AudioSettings audioSettings = null!;
+    protected override void Resolve(World world)
+    {
+        audioSettings = world.Get<AudioSettings>();
+        gameSettings = world.Get<GameSettings>();
+        gameSession = world.Get<GameSession>();
+        gameController = world.Get<GameController>();
+        storeBehavior = world.Get<StoreBehavior>();
+        levelSelectionBehavior = world.Get<LevelSelectionBehavior>();
+        dailyRewardBehavior = world.Get<DailyRewardBehavior>();
+    }
+
     public const string TILING_ID = "_Tiling";
 
 
@@ -61,11 +80,10 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
 
     protected override void Awake()
     {
-        World.Set(this);
         layoutShape = scaler.ReferenceResolution;
         FitWindow();
-        coinsForAdText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
-        var session = World.Get<GameSession>();
+        coinsForAdText.Value = "+" + gameSettings.CoinsForAd;
+        var session = gameSession;
         session.Starting += () => CoinsAmount = session.Coins;
         session.CoinsChanged += coins => CoinsAmount = coins;
     }
@@ -142,9 +160,9 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     protected override void Update()
     {
         // Once per launch, and only while the menu is fully shown and usable.
-        if (World.Get<GameSession>().ShouldOpenDaily && raycaster.Open)
+        if (gameSession.ShouldOpenDaily && raycaster.Open)
         {
-            World.Get<GameSession>().ShouldOpenDaily = false;
+            gameSession.ShouldOpenDaily = false;
             Hide(false);
             ShowDailyReward();
         }
@@ -172,7 +190,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     // The text is rebuilt only when the level or the language changed.
     void ShowLevelToPlay()
     {
-        int level = World.Get<GameSession>().MaxLevelReachedId;
+        int level = gameSession.MaxLevelReachedId;
         if (level == shownLevel && shownLanguage == World.Localization.Current) return;
         shownLevel = level;
         shownLanguage = World.Localization.Current;
@@ -219,7 +237,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
 
     public void PlayButton()
     {
-        if (World.Get<GameSession>().GamePlaying) return;
+        if (gameSession.GamePlaying) return;
         StartSequence(PlaySequence());
     }
 
@@ -228,23 +246,23 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         PersistManager.IncrementGamePlayCount();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
-        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
+        gameController.fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(true);
         // The level drops in once the menu has faded away, not through it.
-        World.Tweens.Delay(HIDE_SECONDS, World.Get<GameController>().Play);
-        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
+        World.Tweens.Delay(HIDE_SECONDS, gameController.Play);
+        gameController.fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void SelectLevelButton() => StartSequence(SelectLevelSequence());
 
     IEnumerator<Wait> SelectLevelSequence()
     {
-        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.Start1);
+        gameController.fadeAnimator.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(false);
         World.Tweens.Delay(0.1f, ShowLevelSelection);
-        World.Get<GameController>().fadeAnimator.SetTrigger(GameController.End1);
+        gameController.fadeAnimator.SetTrigger(GameController.End1);
     }
 
     public void DailyRewardButton()
@@ -257,7 +275,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     public void StoreButton()
     {
         if (!raycaster.Open) return;
-        World.Get<StoreBehavior>().ShowFromCoins(overPlay: false);
+        storeBehavior.ShowFromCoins(overPlay: false);
     }
 
     public void WatchAdForCoins() => World.Ads.ShowRewardedVideo(true, OnAdForCoins);
@@ -265,13 +283,13 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     void OnAdForCoins(bool watched)
     {
         if (!watched) return;
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
-        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        gameSession.Coins = GameController.Saturated(gameSession.Coins, gameSettings.CoinsForAd);
+        audioSettings.Sounds.cashRegister.Play(World.Audio);
     }
 
     public void SettingsButton() => settings.Toggle();
 
-    void ShowLevelSelection() => World.Get<LevelSelectionBehavior>().Show();
+    void ShowLevelSelection() => levelSelectionBehavior.Show();
 
-    void ShowDailyReward() => World.Get<DailyRewardBehavior>().Show();
+    void ShowDailyReward() => dailyRewardBehavior.Show();
 }

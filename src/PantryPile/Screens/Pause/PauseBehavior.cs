@@ -17,6 +17,23 @@ namespace PantryPile.Screens.Pause;
 /// </summary>
 public sealed class PauseBehavior : Component
 {
+    LevelController levelController = null!;
+
+    HudBehavior hudBehavior = null!;
+    GameSettings gameSettings = null!;
+    GameSession gameSession = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+    AudioSettings audioSettings = null!;
+    protected override void Resolve(World world)
+    {
+        audioSettings = world.Get<AudioSettings>();
+        hudBehavior = world.Get<HudBehavior>();
+        gameSettings = world.Get<GameSettings>();
+        gameSession = world.Get<GameSession>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+        levelController = world.Get<LevelController>();
+    }
+
     /// <summary>The pause comes up quickly, so that a player who pressed it sees play stop at once.</summary>
     public const float FadeInSeconds = 0.1f;
 
@@ -47,12 +64,11 @@ public sealed class PauseBehavior : Component
 
     protected override void Awake()
     {
-        World.Set(this);
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             PauseText.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform, coinsPanel.Transform);
         videoDone = OnVideoDone;
         onLevelOver = OnLevelOver;
-        giveInputBack = () => World.Get<HudBehavior>().RaycasterEnabled = true;
+        giveInputBack = () => hudBehavior.RaycasterEnabled = true;
         goHomeBehindFade = GoHomeBehindFade;
         replayBehindFade = ReplayBehindFade;
     }
@@ -69,11 +85,11 @@ public sealed class PauseBehavior : Component
     {
         var pause = this;
         pause.canvas.Visible = true;
-        CoinsForAdsText.Value = "+" + World.Get<GameSettings>().CoinsForAd;
+        CoinsForAdsText.Value = "+" + gameSettings.CoinsForAd;
         World.Tweens.NextFrame(pause, static s => LevelCompleteBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
         pause.screen.Open(FadeInSeconds);
-        CoinsAmount.Value = World.Get<GameSession>().Coins.ToString();
+        CoinsAmount.Value = gameSession.Coins.ToString();
     }
 
     public void ContinuePlay()
@@ -100,7 +116,7 @@ public sealed class PauseBehavior : Component
     public void GoHome(bool interstitialWasDisplayer)
     {
         if (!screen.TryLeave()) return;
-        LevelController.Abandon();
+        levelController.Abandon();
         _finishGameChannel.RaiseEvent();
         StartSequence(FadeSequence.Run(goHomeBehindFade));
     }
@@ -108,7 +124,7 @@ public sealed class PauseBehavior : Component
     public void ReplayButton()
     {
         if (!screen.TryLeave()) return;
-        LevelController.Abandon();
+        levelController.Abandon();
         _startGameChannel.RaiseEvent();
         StartSequence(FadeSequence.Run(replayBehindFade, GameController.FADE_TIMEOUT / 3f));
     }
@@ -124,9 +140,9 @@ public sealed class PauseBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, World.Get<GameSettings>().CoinsForAd);
-        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
-        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        gameSession.Coins = GameController.Saturated(gameSession.Coins, gameSettings.CoinsForAd);
+        coinsAmount.Value = gameSession.Coins.ToString();
+        audioSettings.Sounds.cashRegister.Play(World.Audio);
     }
 
     /// <summary>A tap made just before the pause can still win or lose the level; its screen then takes over.</summary>
@@ -139,15 +155,15 @@ public sealed class PauseBehavior : Component
     void GoHomeBehindFade()
     {
         Close(null);
-        World.Get<HudBehavior>().Hide();
-        World.Get<LevelController>().DisposeLevel();
-        World.Tweens.Delay(0.1f, () => World.Get<MainMenuBehavior>().Show(false));
+        hudBehavior.Hide();
+        levelController.DisposeLevel();
+        World.Tweens.Delay(0.1f, () => mainMenuBehavior.Show(false));
     }
 
     void ReplayBehindFade()
     {
         Close(null);
-        World.Get<LevelController>().DisposeLevel();
-        World.Tweens.Delay(0.6f, static () => LevelController.instance.LoadLevel(LevelController.Level));
+        levelController.DisposeLevel();
+        World.Tweens.Delay(0.6f, () => levelController.LoadLevel(levelController.Level));
     }
 }

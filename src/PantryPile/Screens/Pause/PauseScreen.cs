@@ -18,6 +18,7 @@ public static class PauseScreen
             _startGameChannel = channels.StartGame,
             _finishGameChannel = channels.FinishGame,
         };
+        world.Set(screen);
 
         var back = DimmedBack(root.Transform);
         var frame = Frame(back.Transform);

@@ -2,6 +2,8 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 
+using PantryPile.Content;
+
 namespace PantryPile.Screens.SettingsPanel;
 
 /// <summary>
@@ -10,6 +12,13 @@ namespace PantryPile.Screens.SettingsPanel;
 /// </summary>
 public abstract class SettingsButtonBase : Component
 {
+    AudioSettings audioSettings = null!;
+
+    protected override void Resolve(World world)
+    {
+        audioSettings = world.Get<AudioSettings>();
+    }
+
     protected int index;
     protected SettingsPanelBehavior settingsPanel = null!;
     RectTransform layoutRect = null!;
@@ -31,5 +40,5 @@ public abstract class SettingsButtonBase : Component
     /// <summary>The button's action, bound to its press; a row that only slides or lists has none.</summary>
     public virtual void OnClick() { }
 
-    protected static void PlayButtonSound() => GameAudio.Play(GameAudio.Sounds.buttonSound);
+    protected void PlayButtonSound() => audioSettings.Sounds.buttonSound.Play(World.Audio);
 }

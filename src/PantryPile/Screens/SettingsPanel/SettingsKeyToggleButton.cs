@@ -10,13 +10,13 @@ public sealed class SettingsKeyToggleButton : SettingsToggleButton
     /// <summary>Called after the player turns the setting over, for what shows it and does not read it every frame.</summary>
     public Action? changed;
 
-    protected override bool ReadState() => Settings.GetBool(key);
+    protected override bool ReadState() => World.Settings.GetBool(key);
 
     public override void OnClick()
     {
         isActive = !isActive;
         ShowState();
-        Settings.SetBool(key, isActive);
+        World.Settings.SetBool(key, isActive);
         changed?.Invoke();
         PlayButtonSound();
     }
@@ -24,7 +24,7 @@ public sealed class SettingsKeyToggleButton : SettingsToggleButton
     // The key hints switch on by themselves at the first key press, maybe while the panel is open.
     protected override void Update()
     {
-        if (Settings.GetBool(key) == isActive) return;
+        if (World.Settings.GetBool(key) == isActive) return;
         isActive = !isActive;
         ShowState();
     }

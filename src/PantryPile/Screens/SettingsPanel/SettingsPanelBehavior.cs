@@ -40,7 +40,6 @@ public sealed class SettingsPanelBehavior : Component, IKeyHandler
 
     protected override void Awake()
     {
-        World.Set(this);
         canvas.Visible = false;
         raycaster.Open = false;
     }
@@ -106,8 +105,8 @@ public sealed class SettingsPanelBehavior : Component, IKeyHandler
         canvas.Visible = true;
         card.Transform.LocalScale = new Vector3(0.3f);
         group.Alpha = 0f;
-        card.Transform.TweenScale(1f, Motion.Seconds(OPEN_SECONDS), Motion.Springy(Ease.OutBack));
-        group.TweenAlpha(1f, Motion.Seconds(OPEN_SECONDS) * 0.6f).OnComplete(this, static p => p.raycaster.Open = p.isOpen);
+        card.Transform.TweenScale(1f, Motion.Seconds(World.Settings, OPEN_SECONDS), Motion.Springy(World.Settings, Ease.OutBack));
+        group.TweenAlpha(1f, Motion.Seconds(World.Settings, OPEN_SECONDS) * 0.6f).OnComplete(this, static p => p.raycaster.Open = p.isOpen);
     }
 
     public void Close()

@@ -35,6 +35,7 @@ public static class SettingsPanelScreen
 
         var root = PopupRoot(world, "Settings", SortOrder);
         var panel = new SettingsPanelBehavior { canvas = root.GetRequiredComponent<Canvas>(), group = root.GetRequiredComponent<CanvasGroup>(), raycaster = root.GetRequiredComponent<InputGate>() };
+        world.Set(panel);
 
         // A click beside the card folds it away.
         var outside = Stretched(root.Transform, "Outside");

@@ -22,6 +22,19 @@ namespace PantryPile.Screens.Store;
 /// </summary>
 public sealed class StoreBehavior : Component, IKeyHandler
 {
+    GameSession gameSession = null!;
+    GameSettings gameSettings = null!;
+    HudBehavior hudBehavior = null!;
+
+    AudioSettings audioSettings = null!;
+    protected override void Resolve(World world)
+    {
+        audioSettings = world.Get<AudioSettings>();
+        gameSession = world.Get<GameSession>();
+        gameSettings = world.Get<GameSettings>();
+        hudBehavior = world.Get<HudBehavior>();
+    }
+
 
     public Canvas canvas = null!;
     public RectTransform backPanel = null!;
@@ -91,7 +104,6 @@ public sealed class StoreBehavior : Component, IKeyHandler
 
     protected override void Awake()
     {
-        World.Set(this);
         noCoins.SetActive(false);
         bought.SetActive(false);
         buyColor = buyFace.Color;
@@ -159,7 +171,7 @@ public sealed class StoreBehavior : Component, IKeyHandler
             s.raycaster.Open = true;
         });
 
-        store.coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
+        store.coinsAmount.Value = gameSession.Coins.ToString();
         store.noCoins.SetActive(false);
         store.bought.SetActive(false);
         Choose(type);
@@ -171,14 +183,14 @@ public sealed class StoreBehavior : Component, IKeyHandler
         Type = type;
         ShowName();
         ItemAmount = START_AMOUNT;
-        CostOfOneItem = World.Get<GameSettings>().GetHelpButtonCost(type);
+        CostOfOneItem = gameSettings.GetHelpButtonCost(type);
         foreach (var tab in tabs)
         {
             bool chosen = tab.type == type;
             tab.face.Color = chosen ? chosenTabColor : tabColor;
             tab.face.OutlineColor = chosen ? chosenTabOutline : tabOutline;
             tab.face.OutlineWidth = chosen ? 10 : 5;
-            tab.price.Value = World.Get<GameSettings>().GetHelpButtonCost(tab.type).ToString();
+            tab.price.Value = gameSettings.GetHelpButtonCost(tab.type).ToString();
         }
         ShowCounts();
         ShowAmountAndOffer();
@@ -193,9 +205,9 @@ public sealed class StoreBehavior : Component, IKeyHandler
 
     int CountOf(HelpButtonType type) => type switch
     {
-        HelpButtonType.Shuffle => World.Get<GameSession>().ShuffleAmount,
-        HelpButtonType.Tip => World.Get<GameSession>().TipsAmount,
-        HelpButtonType.Revert => World.Get<GameSession>().RevertAmount,
+        HelpButtonType.Shuffle => gameSession.ShuffleAmount,
+        HelpButtonType.Tip => gameSession.TipsAmount,
+        HelpButtonType.Revert => gameSession.RevertAmount,
         _ => 0,
     };
 
@@ -205,7 +217,7 @@ public sealed class StoreBehavior : Component, IKeyHandler
     }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
-    public bool Affordable => World.Get<GameSession>().Coins >= Price;
+    public bool Affordable => gameSession.Coins >= Price;
 
     void ShowName()
     {
@@ -243,7 +255,7 @@ public sealed class StoreBehavior : Component, IKeyHandler
     public void PurchaseButton()
     {
         long price = Price;
-        if (World.Get<GameSession>().Coins < price)
+        if (gameSession.Coins < price)
         {
             bought.SetActive(false);
             Flash(noCoins);
@@ -252,10 +264,10 @@ public sealed class StoreBehavior : Component, IKeyHandler
         World.Log.Write("ItemAmount->" + ItemAmount);
         World.Log.Write("[Store] bought->" + Type + " x" + ItemAmount + " for " + price);
         AddBoosters(Type, ItemAmount);
-        World.Get<GameSession>().Coins = GameController.Saturated(World.Get<GameSession>().Coins, -price);
-        coinsAmount.Value = World.Get<GameSession>().Coins.ToString();
+        gameSession.Coins = GameController.Saturated(gameSession.Coins, -price);
+        coinsAmount.Value = gameSession.Coins.ToString();
         ShowBought(ItemAmount);
-        World.Get<HudBehavior>().InitButtons();
+        hudBehavior.InitButtons();
     }
 
     // Off and on again, so that the indicator's own timer starts over.
@@ -271,7 +283,7 @@ public sealed class StoreBehavior : Component, IKeyHandler
         ShowCounts();
         boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
         Flash(bought);
-        GameAudio.Play(GameAudio.Sounds.cashRegister);
+        audioSettings.Sounds.cashRegister.Play(World.Audio);
         ShowOffer();
     }
 
@@ -282,16 +294,16 @@ public sealed class StoreBehavior : Component, IKeyHandler
         if (!watched) return;
         AddBoosters(Type, 1);
         ShowBought(1);
-        World.Get<HudBehavior>().InitButtons();
+        hudBehavior.InitButtons();
     }
 
     void AddBoosters(HelpButtonType type, int amount)
     {
         switch (type)
         {
-            case HelpButtonType.Shuffle: World.Get<GameSession>().ShuffleAmount = GameController.Saturated(World.Get<GameSession>().ShuffleAmount, amount); break;
-            case HelpButtonType.Tip: World.Get<GameSession>().TipsAmount = GameController.Saturated(World.Get<GameSession>().TipsAmount, amount); break;
-            case HelpButtonType.Revert: World.Get<GameSession>().RevertAmount = GameController.Saturated(World.Get<GameSession>().RevertAmount, amount); break;
+            case HelpButtonType.Shuffle: gameSession.ShuffleAmount = GameController.Saturated(gameSession.ShuffleAmount, amount); break;
+            case HelpButtonType.Tip: gameSession.TipsAmount = GameController.Saturated(gameSession.TipsAmount, amount); break;
+            case HelpButtonType.Revert: gameSession.RevertAmount = GameController.Saturated(gameSession.RevertAmount, amount); break;
         }
     }
 
@@ -306,7 +318,7 @@ public sealed class StoreBehavior : Component, IKeyHandler
         {
             s.backCanvasGroup.GameObject.SetActive(false);
             s.canvas.Visible = false;
-            if (s.overPlay) s.World.Get<HudBehavior>().RaycasterEnabled = true;
+            if (s.overPlay) s.hudBehavior.RaycasterEnabled = true;
         });
         World.Ads.HideBanner();
         raycaster.Open = false;

@@ -22,6 +22,7 @@ public static class StoreScreen
     {
         var root = PopupRoot(world, "Store", SortOrder);
         var store = new StoreBehavior { _unpauseGameChannel = channels.UnpauseGame };
+        world.Set(store);
 
         var backdrop = Stretched(root.Transform, "Backdrop");
         var backGroup = backdrop.AddComponent<CanvasGroup>();

@@ -6,6 +6,7 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
+using PantryPile.Board.Stage;
 using PantryPile.Flow;
 using PantryPile.Screens.Hud;
 using PantryPile.Screens.MainMenu;
@@ -20,6 +21,19 @@ namespace PantryPile.Screens.Today;
 /// </summary>
 public sealed class TodayPileBehavior : Component
 {
+    GameSession gameSession = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+    HudBehavior hudBehavior = null!;
+
+    LevelController levelController = null!;
+    protected override void Resolve(World world)
+    {
+        levelController = world.Get<LevelController>();
+        gameSession = world.Get<GameSession>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+        hudBehavior = world.Get<HudBehavior>();
+    }
+
     /// <summary>The calendar's weeks, the last one today's.</summary>
     public const int Weeks = 5;
 
@@ -120,7 +134,7 @@ public sealed class TodayPileBehavior : Component
     /// <summary>The menu's entry: the card comes up over the menu.</summary>
     public void EntryButton()
     {
-        if (World.Get<GameSession>().GamePlaying || canvas.Visible) return;
+        if (gameSession.GamePlaying || canvas.Visible) return;
         today.Poll(World.Clock);
         Fill();
         screen.Open(0.3f);
@@ -134,7 +148,7 @@ public sealed class TodayPileBehavior : Component
 
     public void PlayButton()
     {
-        if (today.Pile == null || World.Get<GameSession>().GamePlaying || !screen.TryLeave()) return;
+        if (today.Pile == null || gameSession.GamePlaying || !screen.TryLeave()) return;
         screen.Close();
         StartSequence(PlaySequence());
     }
@@ -146,7 +160,7 @@ public sealed class TodayPileBehavior : Component
         _startGameChannel.RaiseEvent();
         fade.SetTrigger(GameController.Start1);
         yield return Wait.Seconds(GameController.FADE_TIMEOUT);
-        World.Get<MainMenuBehavior>().Hide(true);
+        mainMenuBehavior.Hide(true);
         // The pile drops in once the menu has faded away, not through it.
         World.Tweens.Delay(MainMenuBehavior.HIDE_SECONDS, this, static s => s.StartPile());
         fade.SetTrigger(GameController.End1);
@@ -154,9 +168,10 @@ public sealed class TodayPileBehavior : Component
 
     void StartPile()
     {
-        if (!today.Start()) return;
+        if (today.Start() is not { } pile) return;
+        levelController.LoadLevel(pile);
         hudLabel.Value = Title();
-        World.Get<HudBehavior>().Show();
+        hudBehavior.Show();
     }
 
     /// <summary>The card's texts and calendar for the day and the record as they are now.</summary>

@@ -19,8 +19,25 @@ namespace PantryPile.Screens.Tutorial;
 /// </summary>
 public sealed class TutorialBehavior : Component
 {
+    LevelController levelController = null!;
+    SlotsController slotsController = null!;
+    CameraBehavior cameraBehavior = null!;
+
+    GameSession gameSession = null!;
+    HudBehavior hudBehavior = null!;
+    protected override void Resolve(World world)
+    {
+        gameSession = world.Get<GameSession>();
+        hudBehavior = world.Get<HudBehavior>();
+        levelController = world.Get<LevelController>();
+        slotsController = world.Get<SlotsController>();
+        cameraBehavior = world.Get<CameraBehavior>();
+    }
+
     /// <summary>How long a line without anything to click stays up.</summary>
     public const float LineSeconds = 3.5f;
+    /// <summary>How long the line that brings in a bag, a crate or a pair stays up: a new rule takes a little longer to read.</summary>
+    public const float MechanicLineSeconds = 5f;
     /// <summary>How long a booster's lesson waits for the player to try it before it goes.</summary>
     public const float BoosterLessonSeconds = 8f;
     /// <summary>The quiet between one lesson and the next, so that lines never flash one after another.</summary>
@@ -68,13 +85,13 @@ public sealed class TutorialBehavior : Component
     MatchableObjectBehavior? lastPickLooked;
     const float LookAgainSeconds = 0.5f;
 
-    public static Lesson Seen
+    public Lesson Seen
     {
-        get => (Lesson)Settings.GetInt(Key.TutorialSeen);
-        private set => Settings.SetInt(Key.TutorialSeen, (int)value);
+        get => (Lesson)World.Settings.GetInt(Key.TutorialSeen);
+        private set => World.Settings.SetInt(Key.TutorialSeen, (int)value);
     }
 
-    static bool HasSeen(Lesson lesson) => (Seen & lesson) != 0;
+    bool HasSeen(Lesson lesson) => (Seen & lesson) != 0;
 
     Vector2 lineHome;
 
@@ -84,14 +101,14 @@ public sealed class TutorialBehavior : Component
         lineHome = line.Rect.AnchoredPosition;
     }
 
-    static int Pops => SlotsController.instance.pop.Pops;
+    int Pops => slotsController.pop.Pops;
 
     protected override void Start()
     {
         popsSeen = Pops;
         // Level 1 cannot be won without its first pick: a profile past it that never saw that lesson
         // played before the first game taught anything, and knows what the basics would tell.
-        if (World.Get<GameSession>().MaxLevelReachedId > 0 && !HasSeen(Lesson.Pick)) Seen |= Lesson.Pick | Lesson.Triple | Lesson.FullTray;
+        if (gameSession.MaxLevelReachedId > 0 && !HasSeen(Lesson.Pick)) Seen |= Lesson.Pick | Lesson.Triple | Lesson.FullTray;
     }
 
     /// <summary>The screen point the pointer's tip shows, as a player sees it (pixels, y down).</summary>
@@ -120,7 +137,7 @@ public sealed class TutorialBehavior : Component
     /// </summary>
     public void PlayStopped()
     {
-        if (!World.Get<HudBehavior>().IsShown && Current != Lesson.None) End();
+        if (!hudBehavior.IsShown && Current != Lesson.None) End();
         else
         {
             RestButton();
@@ -144,7 +161,7 @@ public sealed class TutorialBehavior : Component
             endedAt = MathF.Max(endedAt, World.Time.Time + MatchPop.BurstSeconds - QuietSeconds);
         }
 
-        if (!World.Get<HudBehavior>().IsShown)
+        if (!hudBehavior.IsShown)
         {
             // The level is over: whatever was being said no longer holds.
             if (Current != Lesson.None) End();
@@ -152,7 +169,7 @@ public sealed class TutorialBehavior : Component
             return;
         }
 
-        bool live = World.Get<HudBehavior>().RaycasterEnabled;
+        bool live = hudBehavior.RaycasterEnabled;
         // A player who turns from the mouse to the keys (or back) mid-lesson is told again in their terms.
         if (Current == Lesson.Pick && World.Keyboard.LastDevice != saidFor)
         {
@@ -178,8 +195,8 @@ public sealed class TutorialBehavior : Component
 
     bool Changed()
     {
-        int tray = SlotsController.objectsInSlots.Count, board = LevelController.matchableObjects.Count;
-        var last = SlotsController.lastPickedObject;
+        int tray = slotsController.objectsInSlots.Count, board = levelController.matchableObjects.Count;
+        var last = slotsController.lastPickedObject;
         if (!popped && tray == trayLooked && board == boardLooked && last == lastPickLooked && World.Time.Time - lookedAt < LookAgainSeconds) return false;
         (trayLooked, boardLooked, lastPickLooked, lookedAt) = (tray, board, last, World.Time.Time);
         return true;
@@ -187,16 +204,27 @@ public sealed class TutorialBehavior : Component
 
     Lesson NextLesson()
     {
-        var tray = SlotsController.objectsInSlots;
-        var board = LevelController.matchableObjects;
-        if (!HasSeen(Lesson.Pick) && World.Get<GameSession>().CurrentLevelId == 0 && tray.Count == 0 && FreeItem() != null) return Lesson.Pick;
+        var tray = slotsController.objectsInSlots;
+        var board = levelController.matchableObjects;
+        if (!HasSeen(Lesson.Pick) && gameSession.CurrentLevelId == 0 && tray.Count == 0 && FreeItem() != null) return Lesson.Pick;
         if (!HasSeen(Lesson.Triple) && popped) return Lesson.Triple;
         if (!HasSeen(Lesson.FullTray) && tray.Count >= FullTrayWarningAt) return Lesson.FullTray;
-        if (tray.Count >= SlotsController.Slots.Count || board.Count == 0) return Lesson.None;
+        if (tray.Count >= slotsController.Slots.Count || board.Count == 0) return Lesson.None;
+        if (NewMechanic() is var mechanic && mechanic != Lesson.None) return mechanic;
         if (!HasSeen(Lesson.Revert) && Crowded()) return Lesson.Revert;
         // A pair whose third is covered is the Tip's case before it is the Shuffle's.
         if (!HasSeen(Lesson.Tip) && PairWithThirdCovered()) return Lesson.Tip;
         if (!HasSeen(Lesson.Shuffle) && NothingFreeFits()) return Lesson.Shuffle;
+        return Lesson.None;
+    }
+
+    /// <summary>The first of the level's bags, crates and pairs the player has not been told of.</summary>
+    Lesson NewMechanic()
+    {
+        var level = levelController.Level;
+        if (!HasSeen(Lesson.PaperBag) && level.Uses(Mechanic.PaperBag)) return Lesson.PaperBag;
+        if (!HasSeen(Lesson.LiddedCrate) && level.Uses(Mechanic.LiddedCrate)) return Lesson.LiddedCrate;
+        if (!HasSeen(Lesson.TiedPair) && level.Uses(Mechanic.TiedPair)) return Lesson.TiedPair;
         return Lesson.None;
     }
 
@@ -215,7 +243,7 @@ public sealed class TutorialBehavior : Component
     {
         Current = lesson;
         shownAt = World.Time.Time;
-        trayAtStart = SlotsController.objectsInSlots.Count;
+        trayAtStart = slotsController.objectsInSlots.Count;
         PointedItem = lesson == Lesson.Pick ? FreeItem() : null;
         PointedButton = lesson switch
         {
@@ -232,6 +260,9 @@ public sealed class TutorialBehavior : Component
             Lesson.FullTray => "tutorial_full_tray",
             Lesson.Tip => "tutorial_tip",
             Lesson.Shuffle => "tutorial_shuffle",
+            Lesson.PaperBag => "tutorial_bag",
+            Lesson.LiddedCrate => "tutorial_crate",
+            Lesson.TiedPair => "tutorial_pair",
             _ => "tutorial_revert",
         });
         bool free = false;
@@ -241,7 +272,7 @@ public sealed class TutorialBehavior : Component
             {
                 // A lesson about a booster the player has none of would only lead to the store.
                 SetCount(PointedButton.Type, 1);
-                World.Get<HudBehavior>().InitButtons();
+                hudBehavior.InitButtons();
                 free = true;
                 World.Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
             }
@@ -260,7 +291,7 @@ public sealed class TutorialBehavior : Component
     bool Finished()
     {
         float shown = World.Time.Time - shownAt;
-        int tray = SlotsController.objectsInSlots.Count;
+        int tray = slotsController.objectsInSlots.Count;
         switch (Current)
         {
             case Lesson.Pick:
@@ -271,6 +302,8 @@ public sealed class TutorialBehavior : Component
             case Lesson.Tip or Lesson.Shuffle or Lesson.Revert:
                 // Used, or the moment passed: a pick or a match changed the tray.
                 return Count(PointedButton!.Type) != boostersAtStart || tray != trayAtStart || shown >= BoosterLessonSeconds;
+            case Lesson.PaperBag or Lesson.LiddedCrate or Lesson.TiedPair:
+                return shown >= MechanicLineSeconds;
             default:
                 return shown >= LineSeconds;
         }
@@ -295,7 +328,7 @@ public sealed class TutorialBehavior : Component
         Vector2 target;
         if (PointedItem != null)
         {
-            var camera = CameraBehavior.MainCamera;
+            var camera = cameraBehavior.MainCamera;
             target = camera.WorldToScreenPoint(PointedItem.Transform.Position);
             float cell = World.Screen.Height / (2f * camera.OrthographicSize);
             target.Y -= TipAboveItem * cell;
@@ -310,7 +343,7 @@ public sealed class TutorialBehavior : Component
         float bob = Bob * phase;
         // Where the booster row lies right under the tray the pointer is smaller. The button itself
         // swells in time with it.
-        bool cramped = PointedButton != null && !HudBehavior.Layout.BoostersBeside;
+        bool cramped = PointedButton != null && !hudBehavior.Layout.BoostersBeside;
         pointer.Transform.LocalScale = new Vector3(cramped ? ButtonPointerScale : 1f);
         if (PointedButton != null) PointedButton.Transform.LocalScale = new Vector3(1f + ButtonSwell * phase);
         // The pointer hangs from its tip, in the HUD's units from its bottom-left corner.
@@ -318,26 +351,26 @@ public sealed class TutorialBehavior : Component
     }
 
     // By reference: the list's own search makes its equality comparer on its first use, mid-lesson.
-    static bool OnBoard(MatchableObjectBehavior item)
+    bool OnBoard(MatchableObjectBehavior item)
     {
-        var board = LevelController.matchableObjects;
+        var board = levelController.matchableObjects;
         for (int i = 0; i < board.Count; i++)
             if (ReferenceEquals(board[i], item)) return true;
         return false;
     }
 
-    static bool SomethingFlies()
+    bool SomethingFlies()
     {
-        var tray = SlotsController.objectsInSlots;
+        var tray = slotsController.objectsInSlots;
         for (int i = 0; i < tray.Count; i++)
             if (tray[i].IsTransitioning) return true;
         return false;
     }
 
     /// <summary>A free item whose kind has the most free mates, so that the first picks lead to a triple.</summary>
-    static MatchableObjectBehavior? FreeItem()
+    MatchableObjectBehavior? FreeItem()
     {
-        var board = LevelController.matchableObjects;
+        var board = levelController.matchableObjects;
         MatchableObjectBehavior? best = null;
         int bestMates = -1;
         for (int i = 0; i < board.Count; i++)
@@ -353,25 +386,25 @@ public sealed class TutorialBehavior : Component
     }
 
     /// <summary>The last pick stands alone, among enough other lone kinds that the tray is filling with no match in sight.</summary>
-    static bool Crowded()
+    bool Crowded()
     {
-        var last = SlotsController.lastPickedObject;
-        var tray = SlotsController.objectsInSlots;
-        if (last == null || tray.Count < CrowdedTray || SlotsController.UnmatchedInSlots(last.MatchableObject) != 1) return false;
+        var last = slotsController.lastPickedObject;
+        var tray = slotsController.objectsInSlots;
+        if (last == null || tray.Count < CrowdedTray || slotsController.UnmatchedInSlots(last.MatchableObject) != 1) return false;
         int singles = 0;
         for (int i = 0; i < tray.Count; i++)
-            if (SlotsController.UnmatchedInSlots(tray[i].MatchableObject) == 1) singles++;
+            if (slotsController.UnmatchedInSlots(tray[i].MatchableObject) == 1) singles++;
         return singles >= CrowdedSingles;
     }
 
     /// <summary>No free item is of a kind waiting in the tray, though covered ones are: mixing the pile may bring one up.</summary>
-    static bool NothingFreeFits()
+    bool NothingFreeFits()
     {
-        var board = LevelController.matchableObjects;
+        var board = levelController.matchableObjects;
         bool coveredFits = false;
         for (int i = 0; i < board.Count; i++)
         {
-            if (SlotsController.UnmatchedInSlots(board[i].MatchableObject) == 0) continue;
+            if (slotsController.UnmatchedInSlots(board[i].MatchableObject) == 0) continue;
             if (board[i].IsActive) return false;
             coveredFits = true;
         }
@@ -379,40 +412,40 @@ public sealed class TutorialBehavior : Component
     }
 
     /// <summary>A pair waits in the tray whose third lies on the board, covered: the Tip can fetch it.</summary>
-    static bool PairWithThirdCovered()
+    bool PairWithThirdCovered()
     {
-        var board = LevelController.matchableObjects;
+        var board = levelController.matchableObjects;
         for (int i = 0; i < board.Count; i++)
         {
             var kind = board[i].MatchableObject;
-            if (SlotsController.UnmatchedInSlots(kind) != 2) continue;
+            if (slotsController.UnmatchedInSlots(kind) != 2) continue;
             if (!AnyFree(kind)) return true;
         }
         return false;
     }
 
-    static bool AnyFree(MatchableObject kind)
+    bool AnyFree(MatchableObject kind)
     {
-        var board = LevelController.matchableObjects;
+        var board = levelController.matchableObjects;
         for (int i = 0; i < board.Count; i++)
             if (board[i].IsActive && ReferenceEquals(board[i].MatchableObject, kind)) return true;
         return false;
     }
 
-    static int Count(HelpButtonType type) => type switch
+    int Count(HelpButtonType type) => type switch
     {
-        HelpButtonType.Tip => World.Current!.Get<GameSession>().TipsAmount,
-        HelpButtonType.Shuffle => World.Current!.Get<GameSession>().ShuffleAmount,
-        _ => World.Current!.Get<GameSession>().RevertAmount,
+        HelpButtonType.Tip => gameSession.TipsAmount,
+        HelpButtonType.Shuffle => gameSession.ShuffleAmount,
+        _ => gameSession.RevertAmount,
     };
 
-    static void SetCount(HelpButtonType type, int count)
+    void SetCount(HelpButtonType type, int count)
     {
         switch (type)
         {
-            case HelpButtonType.Tip: World.Current!.Get<GameSession>().TipsAmount = count; break;
-            case HelpButtonType.Shuffle: World.Current!.Get<GameSession>().ShuffleAmount = count; break;
-            default: World.Current!.Get<GameSession>().RevertAmount = count; break;
+            case HelpButtonType.Tip: gameSession.TipsAmount = count; break;
+            case HelpButtonType.Shuffle: gameSession.ShuffleAmount = count; break;
+            default: gameSession.RevertAmount = count; break;
         }
     }
 }

@@ -1,10 +1,12 @@
-using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 
 namespace PantryPile.Flow;
 
-/// <summary>The player's progress as typed settings: the authored table of keys and access by <see cref="Key"/>.</summary>
-public static class Settings
+/// <summary>
+/// The player's progress as typed settings: the authored table of keys, and a world's
+/// <see cref="SettingsStore"/> read and written by <see cref="Key"/>.
+/// </summary>
+public static class SettingsTable
 {
     /// <summary>One descriptor per key, at the key's number.</summary>
     public static IReadOnlyList<SettingDescriptor> Table { get; } = Array.AsReadOnly(new[]
@@ -43,24 +45,25 @@ public static class Settings
         SettingDescriptor.Bool(nameof(Key.ClearerCovered), false),
     });
 
-    // The settings of the world in play: the game reads them from everywhere, components or not.
-    static SettingsStore Store => (World.Current ?? throw new InvalidOperationException("The settings are read outside a world.")).Settings;
+    /// <summary>Loads the progress file into a world's settings, by this table.</summary>
+    public static void LoadProgress(this SettingsStore store, PreferencesStore prefs) => store.Load(prefs, Table);
 
-    public static void Load(PreferencesStore prefs) => Store.Load(prefs, Table);
+    /// <summary>Whether the progress file holds this key itself, not only its default.</summary>
+    public static bool IsSaved(this SettingsStore store, Key key) => store.Preferences.HasKey(Table[(int)key].EntryName);
 
-    public static bool GetBool(Key key) => Store.GetBool((int)key);
+    public static bool GetBool(this SettingsStore store, Key key) => store.GetBool((int)key);
 
-    public static void SetBool(Key key, bool value) => Store.SetBool((int)key, value);
+    public static void SetBool(this SettingsStore store, Key key, bool value) => store.SetBool((int)key, value);
 
-    public static float GetFloat(Key key) => Store.GetFloat((int)key);
+    public static float GetFloat(this SettingsStore store, Key key) => store.GetFloat((int)key);
 
-    public static void SetFloat(Key key, float value) => Store.SetFloat((int)key, value);
+    public static void SetFloat(this SettingsStore store, Key key, float value) => store.SetFloat((int)key, value);
 
-    public static int GetInt(Key key) => Store.GetInt((int)key);
+    public static int GetInt(this SettingsStore store, Key key) => store.GetInt((int)key);
 
-    public static void SetInt(Key key, int value) => Store.SetInt((int)key, value);
+    public static void SetInt(this SettingsStore store, Key key, int value) => store.SetInt((int)key, value);
 
-    public static long GetLong(Key key) => Store.GetLong((int)key);
+    public static long GetLong(this SettingsStore store, Key key) => store.GetLong((int)key);
 
-    public static void SetLong(Key key, long value) => Store.SetLong((int)key, value);
+    public static void SetLong(this SettingsStore store, Key key, long value) => store.SetLong((int)key, value);
 }
