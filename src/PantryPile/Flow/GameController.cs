@@ -10,7 +10,7 @@ namespace PantryPile.Flow;
 
 /// <summary>
 /// Drives the game: start-up, which level is played and which comes next, the kitchen backgrounds,
-/// the full-screen fade and the session's playing flag that the four game channels switch. What it
+/// and the session's playing flag that the four game channels switch. What it
 /// decides it writes into the world's <see cref="GameSession"/>, whose events the screens follow.
 /// </summary>
 public sealed class GameController : Component
@@ -27,11 +27,7 @@ public sealed class GameController : Component
     public GameObject kitchen_01 = null!;
     public GameObject kitchen_02 = null!;
     public GameObject kitchen_03 = null!;
-    public Animator fadeAnimator = null!;
 
-    public static readonly int Start1 = Animator.StringToHash("Start");
-    public static readonly int End1 = Animator.StringToHash("End");
-    public const float FADE_TIMEOUT = 1f;
     public const int COIN_REWARD_AMOUNT = 10;
 
     // Listening to

@@ -75,17 +75,17 @@ public static class MainScene
 
         StoreScreen.Build(world, channels);
         DailyRewardScreen.Build(world);
-        if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, fade, menu, hud);
+        if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, menu, hud);
         menu.settings = SettingsPanelScreen.Build(world, content.Website);
         AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");
+        world.Set(controllerObject.AddComponent(new Navigator { fade = fade, startGame = channels.StartGame }));
         world.Set(controllerObject.AddComponent(new GameController
         {
             kitchen_01 = kitchens[0],
             kitchen_02 = kitchens[1],
             kitchen_03 = kitchens[2],
-            fadeAnimator = fade,
             _startGameChannel = channels.StartGame,
             _finishGameChannel = channels.FinishGame,
             _pauseGameChannel = channels.PauseGame,

@@ -286,4 +286,12 @@ public static class ScreenKit
         Icon(Face(button), "Icon", icon, Center, Vector2.Zero, new(diameter * 0.6f, diameter * 0.6f), Vector4.One);
         return button;
     }
+
+    /// <summary>The coin icon 20 units right of the label, the video icon against its left edge.</summary>
+    public static void PlaceAdIcons(Text label, Image videoIcon, Image coinIcon)
+    {
+        float w = label.PreferredWidth;
+        coinIcon.Rect.AnchoredPosition = new Vector2(w / 2f + 20f, 0f);
+        videoIcon.Rect.AnchoredPosition = new Vector2(-w / 2f, 0f);
+    }
 }
