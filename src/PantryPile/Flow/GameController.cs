@@ -67,7 +67,7 @@ public sealed class GameController : Component
         // The level selection fills its grid, the menu shows the coins and the daily reward says whether it is due.
         session.RaiseStarting();
 
-        int plays = PersistManager.GetGamePlayCount();
+        int plays = session.GamePlayCount;
         World.Log.Write("gamePlayCount->" + plays);
         // The daily reward never opens by itself before the first Play.
         if (plays <= 0) session.ShouldOpenDaily = false;
@@ -183,11 +183,11 @@ public sealed class GameController : Component
     }
 
     /// <summary>Past the last level: a random level, never the one just played. With a single level, that one again.</summary>
-    static int RandomLevelOtherThan(int previous, int levels)
+    int RandomLevelOtherThan(int previous, int levels)
     {
         if (levels < 2) return 0;
         int draw;
-        do draw = World.Current!.Random.Range(0, levels);
+        do draw = World.Random.Range(0, levels);
         while (draw == previous);
         return draw;
     }

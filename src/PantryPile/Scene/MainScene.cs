@@ -164,14 +164,14 @@ public static class MainScene
         var animator = root.AddComponent<Animator>();
         animator.Bind("Start", () =>
         {
-            World.Current!.Tweens.StopAll(group);
+            world.Tweens.StopAll(group);
             canvas.Visible = true;
             gate.Open = true;
             group.TweenAlpha(1f, 0.45f, Ease.InOutSine);
         });
         animator.Bind("End", () =>
         {
-            World.Current!.Tweens.StopAll(group);
+            world.Tweens.StopAll(group);
             group.TweenAlpha(0f, 0.45f, Ease.InOutSine).OnComplete(() =>
             {
                 gate.Open = false;

@@ -171,7 +171,7 @@ public static class ScreenKit
         var t = panel.Transform;
         pump.Bind("Pump", () =>
         {
-            World.Current!.Tweens.StopAll(t);
+            pump.World.Tweens.StopAll(t);
             t.LocalScale = Vector3.One;
             t.TweenScale(1.25f, 0.12f, Ease.OutQuad).OnComplete(t, static s => s.TweenScale(1f, 0.3f, Ease.OutBack));
         });

@@ -225,8 +225,8 @@ public sealed class GameFlowTests
         game.Click("Main Menu/Play");
         game.Click("Main Menu/Play"); // a second press while the first one runs
 
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
-        Assert.Equal(1, new PreferencesStore(game.PreferencesPath).GetInt("game_play_count")); // saved at once
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
+        Assert.Equal(1, new PreferencesStore(game.PreferencesPath).GetInt(SettingsTable.Table[(int)Key.GamePlayCount].EntryName)); // saved at once
         Assert.True(TheGame.Session.GamePlaying);
         Assert.Equal(new[] { Navigator.Cover }, fade.Fired);
 

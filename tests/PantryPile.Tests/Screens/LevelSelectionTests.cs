@@ -105,7 +105,7 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
         Assert.False(TheGame.Session.GamePlaying);
-        Assert.Equal(0, PersistManager.GetGamePlayCount());
+        Assert.Equal(0, TheGame.Session.GamePlayCount);
         Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
     }
 

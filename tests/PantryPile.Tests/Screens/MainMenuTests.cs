@@ -53,7 +53,7 @@ public sealed class MainMenuTests
 
         game.Press(KeyCode.Enter);
         game.Press(KeyCode.Enter); // a second press while the first one runs
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
 
         game.Step(Navigator.CoverSeconds + MainMenuBehavior.HIDE_SECONDS + 0.1f);
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), TheGame.Pile.Level);
@@ -62,7 +62,7 @@ public sealed class MainMenuTests
         game.Step(3f);
         Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.NotEmpty(TheGame.Pile.matchableObjects);
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
         Assert.Equal(new[] { Navigator.Cover, Navigator.Uncover }, TheGame.Get<Navigator>().fade.Fired);
     }
 
@@ -209,13 +209,13 @@ public sealed class MainMenuTests
         Assert.True(TheGame.Get<MainMenuBehavior>().settings.IsOpen);
 
         game.Press(KeyCode.Enter); // does not reach Play beneath the settings
-        Assert.Equal(0, PersistManager.GetGamePlayCount());
+        Assert.Equal(0, TheGame.Session.GamePlayCount);
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
         Assert.False(TheGame.Get<MainMenuBehavior>().settings.IsOpen);
 
         game.Press(KeyCode.Enter);
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
     }
 
     [Theory]

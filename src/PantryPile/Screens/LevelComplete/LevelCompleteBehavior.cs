@@ -86,7 +86,7 @@ public sealed class LevelCompleteBehavior : Component
     {
         CoinsAmount.Value = gameSession.Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = gameController.TodayPlaying != null ? TodayPileBehavior.Title()
+        levelNumber.Value = gameController.TodayPlaying != null ? World.Localization.Translate(TodayPile.TitleTerm)
             : gameController.OwnPlaying != null ? World.Localization.Translate("editor_my_levels") : World.Localization.Translate("level") + " " + (gameSession.CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + gameSettings.CoinsForAd;
         JudgeWin();

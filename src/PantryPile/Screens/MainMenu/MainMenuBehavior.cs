@@ -240,7 +240,7 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     public void PlayButton()
     {
         if (gameSession.GamePlaying) return;
-        PersistManager.IncrementGamePlayCount();
+        gameSession.CountPlay();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
         navigator.BehindFade(() =>

@@ -39,7 +39,7 @@ public sealed class TodayPileBehavior : Component
     /// <summary>The calendar's weeks, the last one today's.</summary>
     public const int Weeks = 5;
 
-    public const string TitleTerm = "today_pile";
+    public const string TitleTerm = TodayPile.TitleTerm;
     public const string ReadyTerm = "today_ready";
     public const string MakingTerm = "today_getting_ready";
     public const string UnavailableTerm = "today_unavailable";
@@ -101,7 +101,7 @@ public sealed class TodayPileBehavior : Component
     }
 
     /// <summary>The pile's name where a level's number would show.</summary>
-    public static string Title() => World.Current!.Localization.Translate(TitleTerm);
+    string Title() => World.Localization.Translate(TitleTerm);
 
     // The texts are rebuilt only when what they say changed.
     void ShowEntry()
@@ -151,7 +151,7 @@ public sealed class TodayPileBehavior : Component
     {
         if (today.Pile == null || gameSession.GamePlaying || !screen.TryLeave()) return;
         screen.Close();
-        PersistManager.IncrementGamePlayCount();
+        gameSession.CountPlay();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
         navigator.BehindFade(() =>
