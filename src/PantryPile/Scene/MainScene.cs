@@ -57,6 +57,7 @@ public static class MainScene
         var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
         world.Set(board.AddComponent<LevelController>());
+        world.Set(board.AddComponent<PileMarks>());
         board.AddComponent(new BoardOutcomes { _finishGameChannel = channels.FinishGame });
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
         world.Set(board.AddComponent(new SlotsController { slots = slots, pop = pop }));

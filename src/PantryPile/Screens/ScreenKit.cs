@@ -125,18 +125,22 @@ public static class ScreenKit
     }
 
     /// <summary>
-    /// A key that presses the button too, shown on a cap: inside the lower right corner of a wide
-    /// button (clear of the buttons above it), on the top right corner of a square one (whose name
-    /// runs along its bottom).
+    /// A key that presses the button too, shown on a cap just outside the button, never across its
+    /// edge: under the right end of a wide button (whose caption fills it), over the right end of a
+    /// square one (whose name runs along its bottom).
     /// </summary>
     public static void Key(Image button, Shortcut shortcut)
     {
-        int captionLength = shortcut.Caption.Length;
         var size = Rect(button.GameObject).SizeDelta;
         bool wide = size.X > 1.6f * size.Y;
+        // In from the end as far as the rounded corner reaches, so that the cap sits under the button's straight edge.
+        float along = button.CornerRadius * 0.5f;
         button.GetRequiredComponent<Button>().Shortcut(shortcut, wide ? BottomRight : TopRight,
-            wide ? new(-40 - 12 * captionLength, 34) : new(-12, 0));
+            wide ? new(-along, -CapGap) : new(-along, CapGap), wide ? TopRight : BottomRight);
     }
+
+    /// <summary>Between a button and a key cap beside it.</summary>
+    public const float CapGap = 16;
 
     /// <summary>
     /// The captions of neighbouring buttons shrink together: each draws at the share of its size that

@@ -105,13 +105,12 @@ public static class UiKit
     }
 
     /// <summary>Lets keys press a button, and shows the key on a small cap at <paramref name="position"/> of the button while key hints are on.</summary>
-    public static Button Shortcut(this Button button, Screens.Shortcut shortcut, Vector2 anchor, Vector2 position)
+    public static Button Shortcut(this Button button, Screens.Shortcut shortcut, Vector2 anchor, Vector2 position, Vector2? pivot = null)
     {
         button.GameObject.AddComponent(new KeyShortcut { Key = shortcut.Key, OtherKey = shortcut.OtherKey });
         string caption = shortcut.Caption;
         // A quiet cap that belongs to the button, not a sticker on it: small, see-through, no rim.
-        float width = 26 + caption.Length * 20;
-        var cap = Panel(button.Transform, "Key", anchor, position, new(MathF.Max(width, 52), 46), Rgb(0x2B1D14, 0.5f), 12, Center);
+        var cap = Panel(button.Transform, "Key", anchor, position, CapSize(caption), Rgb(0x2B1D14, 0.5f), 12, pivot ?? Center);
         cap.RaycastTarget = false;
         var text = FillLabel(cap.Transform, "Caption", caption, 30, Rgb(0xFFF6E8, 0.95f));
         text.RaycastTarget = false;
@@ -119,6 +118,16 @@ public static class UiKit
         cap.GameObject.AddComponent<AboveFocusRing>();
         return button;
     }
+
+    /// <summary>The size of a key cap with this caption.</summary>
+    public static Vector2 CapSize(string caption) => new(MathF.Max(26 + caption.Length * 20, 52), 46);
+
+    /// <summary>
+    /// How far in from a rounded button's edges a key cap's corner must stay to lie clear of the
+    /// button's rim and its rounded corner, with a little air.
+    /// </summary>
+    public static float CornerRoom(Image button) =>
+        button.CornerRadius - (button.CornerRadius - button.OutlineWidth) / MathF.Sqrt(2f) + 6f;
 
     /// <summary>The label that <see cref="Button(Transform, string, string, Vector2, Vector2, Vector2, Vector4, Vector4, Action, float, Vector2?)"/> put on a button.</summary>
     public static Text LabelOf(Button button) => button.Transform.Find("Label")!.GameObject.GetRequiredComponent<Text>();

@@ -82,8 +82,8 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Equal("sounds/win.wav", audio.Sounds.winSound.Path);
         var warnings = log.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains("sounds.json")).ToList();
-        // Every clip of the fixture but the click is missing, and each is named once, with its line and its role.
-        Assert.Equal(6, warnings.Count);
+        // Every clip of the fixture but the click is missing (nine in all), and each is named once, with its line and its role.
+        Assert.Equal(9, warnings.Count);
         Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("sounds/win.wav") && w.Contains("winSound"));
         Assert.DoesNotContain(warnings, w => w.Contains("click.wav"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
@@ -164,7 +164,7 @@ public sealed class ContentLoaderTests : IDisposable
         { "sounds.json", TempContent.Sounds.Replace("sounds/win.wav", "../win.wav"), "sounds.json", 5, new[] { "\"winSound\"", "inside the content folder" } },
         { "sounds.json", TempContent.Sounds.Replace("sounds/win.wav", "sounds\\\\win.wav"), "sounds.json", 5, new[] { "\"winSound\"", "'/'" } },
         { "sounds.json", TempContent.Sounds.Replace("    \"loseSound\":    { \"name\": \"lose\",   \"path\": \"sounds/lose.wav\" },\n", ""), "sounds.json", 3, new[] { "no \"loseSound\"" } },
-        { "sounds.json", TempContent.Sounds.Replace("\"longVibration\": 300", "\"longVibration\": -300"), "sounds.json", 11, new[] { "\"longVibration\" is -300" } },
+        { "sounds.json", TempContent.Sounds.Replace("\"longVibration\": 300", "\"longVibration\": -300"), "sounds.json", 14, new[] { "\"longVibration\" is -300" } },
         // The game's web page goes to the system's browser: only a web address may stand there.
         { "game.json", "{\n  \"website\": \"file:///etc/passwd\" }", "game.json", 2, new[] { "\"website\"", "https://", "file:///etc/passwd" } },
         { "game.json", "{\n  \"website\": \"pantrypile\" }", "game.json", 2, new[] { "\"website\"", "https://" } },

@@ -6,6 +6,7 @@ using PantryPile.Tests.Harness;
 using PantryPile.Screens.DailyRewards;
 using PantryPile.Screens.Hud;
 using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelEditor;
 using PantryPile.Screens.LevelFailed;
 using PantryPile.Screens.LevelSelection;
 using PantryPile.Screens.MainMenu;
@@ -26,6 +27,9 @@ public sealed class LayoutTests
         { 1920, 1080 },
         { 1280, 1024 },
         { 600, 1600 },  // tall and narrow
+        { 800, 800 },   // square
+        { 400, 600 },   // small
+        { 1920, 2000 }, // a large screen filled
     };
 
     [Theory]
@@ -89,6 +93,20 @@ public sealed class LayoutTests
             Assert.True(view.Contains(game.Cell(i).GetRequiredComponent<RectTransform>().ScreenCenter), $"cell {i + 1} is out of view");
         var back = game.Find("Level Selection/Header/Bar/Back").GetRequiredComponent<RectTransform>().ScreenRect;
         Assert.True(back.Min.X >= 0 && back.Max.X <= width && back.Min.Y >= 0 && back.Max.Y <= view.Min.Y + 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_key_caps_of_the_headers_sit_clear_of_their_buttons_and_in_the_window(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        TheGame.Get<LevelSelectionBehavior>().Show();
+        game.Step(0.5f);
+        Drawn.AssertCapsClear([game.Find("Level Selection/Header/Bar/Back"), game.Find("Level Selection/Header/Bar/My Levels")], width, height);
+        TheGame.Get<LevelEditorBehavior>().Show();
+        game.Step(1f);
+        Drawn.AssertCapsClear([game.Find("Level Editor/Header/Bar/Back"), game.Find("Level Editor/Header/Bar/Open Folder")], width, height);
     }
 
     [Theory]

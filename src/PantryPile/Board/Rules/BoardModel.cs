@@ -399,7 +399,11 @@ public sealed class BoardModel
         order.Add(cell);
     }
 
-    /// <summary>Counts the cover of every cell again, after items were placed; a bag that nothing covers is open from the start.</summary>
+    /// <summary>
+    /// Counts the cover of every cell again, after items were placed. A bag in a cell the level leaves
+    /// nothing over is open from the start; the others stay closed whatever has been placed so far, as
+    /// the board drops its layers in from the deepest.
+    /// </summary>
     public void Refresh()
     {
         for (int c = 0; c < CellCount; c++)
@@ -408,7 +412,7 @@ public sealed class BoardModel
             foreach (int upper in Over(c))
                 if (present[upper]) count++;
             blockers[c] = count;
-            if (count == 0) bagged[c] = false;
+            if (Over(c).IsEmpty) bagged[c] = false;
         }
     }
 

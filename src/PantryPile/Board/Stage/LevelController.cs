@@ -54,6 +54,9 @@ public sealed class LevelController : Component
     /// <summary>A level was loaded and starts to drop in.</summary>
     public event Action<Level>? LevelStarted;
 
+    /// <summary>The level's model was made, before its items drop in: what follows its rules (the marks of bags, crates and pairs) takes it up.</summary>
+    public event Action<BoardModel>? BoardMade;
+
     /// <summary>A player's tap took an item off the board.</summary>
     public event Action<MatchableObjectBehavior>? ItemPicked;
 
@@ -183,6 +186,7 @@ public sealed class LevelController : Component
         board.Lost += self.onLost;
         board.Boosted += self.onBoosted;
         if (self.itemAt.Length < board.CellCount) self.itemAt = new MatchableObjectBehavior[board.CellCount];
+        self.BoardMade?.Invoke(board);
 
         self.seeded = level.DealSeed is int seed && !ReferenceEquals(level, self.seededLast) ? SeededDeal.Draw(board, available.Count, seed, k => available[k].Rests) : null;
         if (self.seeded != null) self.seededLast = level;

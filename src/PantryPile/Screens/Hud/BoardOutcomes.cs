@@ -18,6 +18,7 @@ namespace PantryPile.Screens.Hud;
 public sealed class BoardOutcomes : Component
 {
     LevelController levelController = null!;
+    PileMarks pileMarks = null!;
     HudBehavior hudBehavior = null!;
     LevelCompleteBehavior levelCompleteBehavior = null!;
     LevelFailedBehavior levelFailedBehavior = null!;
@@ -28,6 +29,7 @@ public sealed class BoardOutcomes : Component
     {
         audioSettings = world.Get<AudioSettings>();
         levelController = world.Get<LevelController>();
+        pileMarks = world.Get<PileMarks>();
         hudBehavior = world.Get<HudBehavior>();
         levelCompleteBehavior = world.Get<LevelCompleteBehavior>();
         levelFailedBehavior = world.Get<LevelFailedBehavior>();
@@ -40,9 +42,11 @@ public sealed class BoardOutcomes : Component
     readonly Action<MatchableObjectBehavior> itemPicked;
     readonly Action<TripleCleared> tripleCleared;
     readonly Action levelWon, levelLost;
+    readonly Action<Mechanic> markMoment;
 
     public BoardOutcomes()
     {
+        markMoment = MarkMoment;
         levelStarted = LevelStarted;
         itemPicked = ItemPicked;
         tripleCleared = TripleCleared;
@@ -58,6 +62,7 @@ public sealed class BoardOutcomes : Component
         board.TripleCleared += tripleCleared;
         board.LevelWon += levelWon;
         board.LevelLost += levelLost;
+        pileMarks.Moment += markMoment;
     }
 
     protected override void OnDisable()
@@ -68,7 +73,15 @@ public sealed class BoardOutcomes : Component
         board.TripleCleared -= tripleCleared;
         board.LevelWon -= levelWon;
         board.LevelLost -= levelLost;
+        pileMarks.Moment -= markMoment;
     }
+
+    void MarkMoment(Mechanic mechanic) => (mechanic switch
+    {
+        Mechanic.PaperBag => audioSettings.Sounds.bagSound,
+        Mechanic.LiddedCrate => audioSettings.Sounds.lidSound,
+        _ => audioSettings.Sounds.pairSound,
+    }).Play(World.Audio);
 
     void LevelStarted(Level level) => hudBehavior.Record.Started(level);
 

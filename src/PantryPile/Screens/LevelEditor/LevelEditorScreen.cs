@@ -37,11 +37,12 @@ public static class LevelEditorScreen
         header.AddComponent(new RectTransform { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = Top, SizeDelta = new(0, HeaderHeight) });
         header.AddComponent(new Image { Color = Rgb(0x8A5A36), BottomColor = Rgb(0x6E4226) });
         var bar = Element(header.Transform, "Bar", Center, Vector2.Zero, new(1080, HeaderHeight)).Transform;
-        var title = Caption(Label(bar, "Title", "", 80, Cream, Center, new(0, 0), new(600, 130)), "editor_my_levels");
+        var title = Caption(Label(bar, "Title", "", 80, Cream, Center, new(0, 0), new(500, 130)), "editor_my_levels");
         title.OutlineWidth = 4;
         title.OutlineColor = Rgb(0x000000, 0.3f);
         var back = SquareButton(bar, "Back", "back", "selection_back", new(-430, 0), 150, Butter, ButterDeep, screen.BackButton);
-        Key(back, Shortcuts.Back);
+        // The header is too low for a cap over the button: it sits beside it, short of the title.
+        back.GetRequiredComponent<Button>().Shortcut(Shortcuts.Back, new(1, 0.5f), new(ScreenKit.CapGap, 0), new(0, 0.5f));
         screen.back = back.Rect;
         screen.folder = SquareButton(bar, "Open Folder", "link", "editor_open_folder", new(430, 0), 150, Caramel, Rgb(0x7A4E32), screen.OpenFolder).Rect;
         screen.bar = Rect(bar.GameObject);
@@ -96,10 +97,11 @@ public static class LevelEditorScreen
         float toolRow = -360;
         var tools = new[]
         {
-            Tool(body, "Mirror Left Right", "editor_mirror_left_right", new(-375, toolRow), new(235, RowHeight), Berry, BerryDeep, screen.MirrorLeftRight),
-            Tool(body, "Mirror Top Bottom", "editor_mirror_top_bottom", new(-125, toolRow), new(235, RowHeight), Berry, BerryDeep, screen.MirrorTopBottom),
-            Tool(body, "Undo", "editor_undo", new(125, toolRow), new(235, RowHeight), Caramel, Rgb(0x7A4E32), screen.Undo),
-            Tool(body, "Redo", "editor_redo", new(375, toolRow), new(235, RowHeight), Caramel, Rgb(0x7A4E32), screen.Redo),
+            // The mirrors' names run long: theirs are the wider buttons.
+            Tool(body, "Mirror Left Right", "editor_mirror_left_right", new(-355, toolRow), new(275, RowHeight), Berry, BerryDeep, screen.MirrorLeftRight),
+            Tool(body, "Mirror Top Bottom", "editor_mirror_top_bottom", new(-65, toolRow), new(275, RowHeight), Berry, BerryDeep, screen.MirrorTopBottom),
+            Tool(body, "Undo", "editor_undo", new(185, toolRow), new(195, RowHeight), Caramel, Rgb(0x7A4E32), screen.Undo),
+            Tool(body, "Redo", "editor_redo", new(395, toolRow), new(195, RowHeight), Caramel, Rgb(0x7A4E32), screen.Redo),
         };
         ShrinkTogether(Array.ConvertAll(tools, static b => b.Transform));
 
@@ -181,9 +183,13 @@ public static class LevelEditorScreen
     static Button Tool(Transform parent, string name, string term, Vector2 position, Vector2 size, Vector4 color, Vector4 deep, Action onClick, float fontSize = 40)
     {
         var button = Button(parent, name, "", Center, position, size, color, deep, onClick, fontSize);
-        Caption(LabelOf(button), term);
+        // Room at the ends, so that a long name shrinks inside the button instead of running into its rim.
+        var label = Caption(LabelOf(button), term);
+        label.Rect.Stretch(ToolLabelRoom, 0, ToolLabelRoom, 0);
         return button;
     }
+
+    const float ToolLabelRoom = 20;
 
     static Text Line(Transform parent, string name, Vector2 position, Vector2 size, float fontSize) =>
         Label(parent, name, "", fontSize, Cocoa, Center, position, size);

@@ -81,9 +81,10 @@ public static class LevelSelectionScreen
         var totalText = Label(total.Transform, "Total", "0 / 0", 58, Cream, new(0, 0.5f), new(84, 0), new(330, 76), new(0, 0.5f));
         totalText.Alignment = TextAlignment.Left;
         totalText.ShrinkToFit = true;
-        var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, 0), 170, Butter, ButterDeep, screen.BackButton);
+        // A little below the bar's middle, which leaves their key caps room above them.
+        var backButton = SquareButton(bar, "Back", "back", "selection_back", new(-410, -30), 170, Butter, ButterDeep, screen.BackButton);
         Key(backButton, Shortcuts.Back);
-        Key(SquareButton(bar, "My Levels", "star", "editor_my_levels", new(410, 0), 170, Leaf, LeafDeep, screen.MyLevelsButton), Shortcuts.MyLevels);
+        Key(SquareButton(bar, "My Levels", "star", "editor_my_levels", new(410, -30), 170, Leaf, LeafDeep, screen.MyLevelsButton), Shortcuts.MyLevels);
 
         // Just under the header, over the cells: which win opens the locked level pressed.
         var notice = Panel(root.Transform, "Locked Notice", Top, new(0, -(HeaderHeight + 16)), new(760, 96), Cocoa, 48, Top);

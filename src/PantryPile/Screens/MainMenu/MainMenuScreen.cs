@@ -49,7 +49,9 @@ public static class MainMenuScreen
         playRect.Stretch(150, 70, 40, 10);
         Icon(play.Transform, "Icon", "play", new(0, 0.5f), new(110, 0), new(120, 120), Vector4.One);
         var levelLine = Label(play.Transform, "Level", "", 50, Rgb(0xFFFFFF, 0.92f), Bottom, new(55, 55), new(500, 70), Center);
-        play.Shortcut(Shortcuts.GoOn, BottomRight, new(-70, 30));
+        // Inside the lower right corner, right of the level line: below Play the next button follows close.
+        float room = CornerRoom(play.GetRequiredComponent<Image>());
+        play.Shortcut(Shortcuts.GoOn, BottomRight, new(-room, room), BottomRight);
 
         var levels = RoundButton(root.Transform, "Select Level", "levels", "menu_levels", new(-320, 400), Rgb(0x5AA9E6), Rgb(0x2F7BBF), menu.SelectLevelButton);
         levels.Shortcut(Shortcuts.Levels, Bottom, new(0, 34));

@@ -17,5 +17,11 @@ public enum Lesson
     Tip = 8,
     Shuffle = 16,
     Revert = 32,
-    All = Pick | Triple | FullTray | Tip | Shuffle | Revert,
+    /// <summary>The first level with paper bags, as it starts.</summary>
+    PaperBag = 64,
+    /// <summary>The first level with lidded crates, as it starts.</summary>
+    LiddedCrate = 128,
+    /// <summary>The first level with tied pairs, as it starts.</summary>
+    TiedPair = 256,
+    All = Pick | Triple | FullTray | Tip | Shuffle | Revert | PaperBag | LiddedCrate | TiedPair,
 }

@@ -36,6 +36,8 @@ public sealed class TutorialBehavior : Component
 
     /// <summary>How long a line without anything to click stays up.</summary>
     public const float LineSeconds = 3.5f;
+    /// <summary>How long the line that brings in a bag, a crate or a pair stays up: a new rule takes a little longer to read.</summary>
+    public const float MechanicLineSeconds = 5f;
     /// <summary>How long a booster's lesson waits for the player to try it before it goes.</summary>
     public const float BoosterLessonSeconds = 8f;
     /// <summary>The quiet between one lesson and the next, so that lines never flash one after another.</summary>
@@ -208,10 +210,21 @@ public sealed class TutorialBehavior : Component
         if (!HasSeen(Lesson.Triple) && popped) return Lesson.Triple;
         if (!HasSeen(Lesson.FullTray) && tray.Count >= FullTrayWarningAt) return Lesson.FullTray;
         if (tray.Count >= slotsController.Slots.Count || board.Count == 0) return Lesson.None;
+        if (NewMechanic() is var mechanic && mechanic != Lesson.None) return mechanic;
         if (!HasSeen(Lesson.Revert) && Crowded()) return Lesson.Revert;
         // A pair whose third is covered is the Tip's case before it is the Shuffle's.
         if (!HasSeen(Lesson.Tip) && PairWithThirdCovered()) return Lesson.Tip;
         if (!HasSeen(Lesson.Shuffle) && NothingFreeFits()) return Lesson.Shuffle;
+        return Lesson.None;
+    }
+
+    /// <summary>The first of the level's bags, crates and pairs the player has not been told of.</summary>
+    Lesson NewMechanic()
+    {
+        var level = levelController.Level;
+        if (!HasSeen(Lesson.PaperBag) && level.Uses(Mechanic.PaperBag)) return Lesson.PaperBag;
+        if (!HasSeen(Lesson.LiddedCrate) && level.Uses(Mechanic.LiddedCrate)) return Lesson.LiddedCrate;
+        if (!HasSeen(Lesson.TiedPair) && level.Uses(Mechanic.TiedPair)) return Lesson.TiedPair;
         return Lesson.None;
     }
 
@@ -247,6 +260,9 @@ public sealed class TutorialBehavior : Component
             Lesson.FullTray => "tutorial_full_tray",
             Lesson.Tip => "tutorial_tip",
             Lesson.Shuffle => "tutorial_shuffle",
+            Lesson.PaperBag => "tutorial_bag",
+            Lesson.LiddedCrate => "tutorial_crate",
+            Lesson.TiedPair => "tutorial_pair",
             _ => "tutorial_revert",
         });
         bool free = false;
@@ -286,6 +302,8 @@ public sealed class TutorialBehavior : Component
             case Lesson.Tip or Lesson.Shuffle or Lesson.Revert:
                 // Used, or the moment passed: a pick or a match changed the tray.
                 return Count(PointedButton!.Type) != boostersAtStart || tray != trayAtStart || shown >= BoosterLessonSeconds;
+            case Lesson.PaperBag or Lesson.LiddedCrate or Lesson.TiedPair:
+                return shown >= MechanicLineSeconds;
             default:
                 return shown >= LineSeconds;
         }
