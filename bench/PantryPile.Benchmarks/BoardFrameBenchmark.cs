@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Benchmarks;
 
@@ -20,9 +20,9 @@ public class BoardFrameBenchmark
     public void Setup()
     {
         board = new LargestBoard();
-        var free = LevelController.matchableObjects.First(i => i.IsActive);
+        var free = board.Pile.matchableObjects.First(i => i.IsActive);
         board.World.Pointer.Present = true;
-        board.World.Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position);
+        board.World.Pointer.Position = board.Camera.MainCamera.WorldToScreenPoint(free.Transform.Position);
         board.World.Device.Acceleration = new Vector3(0.3f, 0f, -0.2f);
         for (int i = 0; i < 60; i++) board.World.Step(LargestBoard.FrameTime);
         if (free.meshRenderer.Material!.GetFloat(MatchableObjectBehavior.Highlight) <= 0f)
@@ -33,12 +33,12 @@ public class BoardFrameBenchmark
     public void SteadyFrame() => board.World.Step(LargestBoard.FrameTime);
 
     [Benchmark]
-    public void AvailabilityRefresh() => LevelController.instance.ResetActive();
+    public void AvailabilityRefresh() => board.Pile.ResetActive();
 
     [Benchmark]
     public void FrameWithAvailabilityRefresh()
     {
-        LevelController.instance.ResetActive();
+        board.Pile.ResetActive();
         board.World.Step(LargestBoard.FrameTime);
     }
 

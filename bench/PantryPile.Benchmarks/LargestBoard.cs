@@ -3,9 +3,9 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
+using PantryPile.Board.Stage;
 using PantryPile.Scene;
-using PantryPile.Screens;
-using PantryPile.Board;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Benchmarks;
 
@@ -21,6 +21,10 @@ public sealed class LargestBoard : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "pantrypile-bench-" + Guid.NewGuid().ToString("N"));
 
     public World World { get; }
+
+    public LevelController Pile => World.Get<LevelController>();
+    public SlotsController Tray => World.Get<SlotsController>();
+    public CameraBehavior Camera => World.Get<CameraBehavior>();
 
     readonly World.Entered entered;
 
@@ -49,18 +53,18 @@ public sealed class LargestBoard : IDisposable
     public int StepUntilPlayable()
     {
         int frames = 0;
-        for (; frames < 60 * 20 && !World.Get<GameCanvasBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
-        if (LevelController.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
+        for (; frames < 60 * 20 && !World.Get<HudBehavior>().RaycasterEnabled; frames++) World.Step(FrameTime);
+        if (Pile.matchableObjects.Count != Items) throw new InvalidOperationException("The board did not fill.");
         return frames;
     }
 
     /// <summary>Every item back into its pool at once, as the end of a level leaves them, ready for a fresh deal.</summary>
-    public static void ClearBoard()
+    public void ClearBoard()
     {
-        LevelController.matchableObjects.Clear();
-        SlotsController.objectsInSlots.Clear();
-        foreach (var pool in LevelController.matchableObjectsPools.Values) pool.TakeBackAll();
-        PantryPile.Engine.Scene.World.Current!.Get<GameCanvasBehavior>().RaycasterEnabled = false;
+        Pile.matchableObjects.Clear();
+        Tray.objectsInSlots.Clear();
+        foreach (var pool in Pile.matchableObjectsPools.Values) pool.TakeBackAll();
+        World.Get<HudBehavior>().RaycasterEnabled = false;
     }
 
     public void Dispose()

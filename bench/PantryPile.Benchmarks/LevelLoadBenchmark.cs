@@ -13,7 +13,7 @@ public class LevelLoadBenchmark
     public void Setup() => board = new LargestBoard();
 
     [IterationSetup]
-    public void Clear() => LargestBoard.ClearBoard();
+    public void Clear() => board.ClearBoard();
 
     [Benchmark]
     public int LoadAndSpawn()

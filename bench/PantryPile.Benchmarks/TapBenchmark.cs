@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using PantryPile.Board;
 using PantryPile.Engine.UI;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Benchmarks;
 
@@ -30,18 +30,18 @@ public class TapBenchmark
     [IterationSetup]
     public void Deal()
     {
-        LargestBoard.ClearBoard();
+        board.ClearBoard();
         board.World.Get<Flow.GameController>().LoadLevel(0);
         board.StepUntilPlayable();
         // Three free items of one kind, picked before the clock starts.
-        var kind = LevelController.matchableObjects.Where(i => i.IsActive).GroupBy(i => i.MatchableObject).FirstOrDefault(g => g.Count() >= 3)
+        var kind = board.Pile.matchableObjects.Where(i => i.IsActive).GroupBy(i => i.MatchableObject).FirstOrDefault(g => g.Count() >= 3)
             ?? throw new InvalidOperationException("No kind lies free three times on this deal.");
         int n = 0;
         foreach (var item in kind.Take(3)) triple[n++] = item;
         // A player's tap follows frames of play, the pointer resting over the item: the hover's look
         // through the same ray and hit tests has run just before, as it does in the game.
         board.World.Pointer.Present = true;
-        board.World.Pointer.Position = CameraBehavior.MainCamera.WorldToScreenPoint(triple[0].Transform.Position);
+        board.World.Pointer.Position = board.Camera.MainCamera.WorldToScreenPoint(triple[0].Transform.Position);
         for (int f = 0; f < FramesBeforeTap; f++) board.World.Step(LargestBoard.FrameTime);
     }
 
@@ -50,12 +50,12 @@ public class TapBenchmark
     {
         for (int t = 0; t < 3; t++)
         {
-            var point = CameraBehavior.MainCamera.WorldToScreenPoint(triple[t].Transform.Position);
+            var point = board.Camera.MainCamera.WorldToScreenPoint(triple[t].Transform.Position);
             board.World.Input.PointerDown(point);
             board.World.Input.PointerUp(point);
             for (int f = 0; f < FramesPerTap; f++) board.World.Step(LargestBoard.FrameTime);
         }
-        if (SlotsController.objectsInSlots.Count != 0) throw new InvalidOperationException("The three did not match.");
+        if (board.Tray.objectsInSlots.Count != 0) throw new InvalidOperationException("The three did not match.");
     }
 
     /// <summary>The pointer-down and -up alone: the ray, the take-off, the flight's start, the availability refresh.</summary>
@@ -64,11 +64,11 @@ public class TapBenchmark
     {
         for (int t = 0; t < 3; t++)
         {
-            var point = CameraBehavior.MainCamera.WorldToScreenPoint(triple[t].Transform.Position);
+            var point = board.Camera.MainCamera.WorldToScreenPoint(triple[t].Transform.Position);
             board.World.Input.PointerDown(point);
             board.World.Input.PointerUp(point);
         }
-        if (SlotsController.objectsInSlots.Count != 3) throw new InvalidOperationException("Not every tap took its item.");
+        if (board.Tray.objectsInSlots.Count != 3) throw new InvalidOperationException("Not every tap took its item.");
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = 3)]

@@ -2,15 +2,16 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using PantryPile.Board;
 using PantryPile.Desktop.Audio;
 using PantryPile.Desktop.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using Raylib_cs;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelEditor;
 
 namespace PantryPile.Desktop;
 
@@ -92,7 +93,7 @@ public static class Bench
 
     static EditorFigures MeasureEditor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, int kinds, int count)
     {
-        world.Get<GameCanvasBehavior>().Hide();
+        world.Get<HudBehavior>().Hide();
         world.Get<LevelController>().DisposeLevel();
         var editor = world.Get<LevelEditorBehavior>();
         var draft = FullDraft(kinds);
@@ -189,7 +190,7 @@ public static class Bench
         StepFor(host, world, scene, sound, SettleSeconds);
         world.Get<GameController>().LoadLevel(levelId);
         if (!WaitPlayable(host, world, scene, sound)) return null;
-        int items = LevelController.matchableObjects.Count;
+        int items = world.Get<LevelController>().matchableObjects.Count;
         float fastPace = player.interval;
         player.interval = PersonPickSeconds;
         player.Enabled = true;
@@ -262,7 +263,7 @@ public static class Bench
     static bool WaitPlayable(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound)
     {
         var clock = Stopwatch.StartNew();
-        while (!world.Get<GameCanvasBehavior>().RaycasterEnabled || LevelController.matchableObjects.Count == 0)
+        while (!world.Get<HudBehavior>().RaycasterEnabled || world.Get<LevelController>().matchableObjects.Count == 0)
         {
             if (clock.Elapsed.TotalSeconds > SpawnTimeout || Raylib.WindowShouldClose()) return false;
             host.Step(world, sound);
@@ -336,13 +337,13 @@ public static class Bench
         var idleBoard = MeasureIdle(host, world, scene, sound);
         memory.Add(MemoryFigures.Read("board") with { KeptPicturesBytes = scene.KeptPictureBytes });
         player.Enabled = true;
-        int items = LevelController.matchableObjects.Count;
+        int items = world.Get<LevelController>().matchableObjects.Count;
         // Of the last frame of play, not of the still board before it.
         int meshes = 0, triangles = 0;
         int picksBefore = player.Picks;
         // The player sees the board through a simulation it builds at its first look at a level; that
         // is the measuring instrument's own cost, not the game's, so it is paid before the clock runs.
-        AutoPlayer.ChooseItem();
+        AutoPlayer.ChooseItem(world.Get<LevelController>());
 
         var game = new Frames(count);
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
@@ -381,7 +382,7 @@ public static class Bench
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
             // A won or lost level leaves play for a card: the frames after it are not play.
-            ended = LevelController.matchableObjects.Count == 0 || !world.Get<GameSession>().GamePlaying;
+            ended = world.Get<LevelController>().matchableObjects.Count == 0 || !world.Get<GameSession>().GamePlaying;
         }
         var gameProcessor = new Processor(ProcessorMs() - gameCpu, gameClock.Elapsed.TotalMilliseconds, game.Count);
         int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;

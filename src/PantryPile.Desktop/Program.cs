@@ -1,8 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
+using PantryPile.Board.Stage;
 using PantryPile.Scene;
 
 namespace PantryPile.Desktop;

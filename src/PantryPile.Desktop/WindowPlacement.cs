@@ -47,8 +47,8 @@ public sealed class WindowPlacement
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorWidth <= 0 || monitorHeight <= 0) return;
 
-        int width = Settings.GetInt(Key.WindowWidth), height = Settings.GetInt(Key.WindowHeight);
-        int x = Settings.GetInt(Key.WindowX), y = Settings.GetInt(Key.WindowY);
+        int width = settings.GetInt(Key.WindowWidth), height = settings.GetInt(Key.WindowHeight);
+        int x = settings.GetInt(Key.WindowX), y = settings.GetInt(Key.WindowY);
         // What the progress holds: a place or size it could not keep is written over once the window settles.
         written = (x, y, width, height);
         bool saved = width > 0 && height > 0;
@@ -69,7 +69,7 @@ public sealed class WindowPlacement
             : $"[Host] first start: window->{width}x{height} on a {monitorWidth}x{monitorHeight} monitor");
         seen = (x, y, width, height);
         if (saved && seen != written) settleAt = Raylib.GetTime() + SettleSeconds;
-        fullscreenWritten = Settings.GetBool(Key.WindowFullscreen);
+        fullscreenWritten = settings.GetBool(Key.WindowFullscreen);
         if (fullscreenWritten && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
@@ -120,7 +120,7 @@ public sealed class WindowPlacement
         if (fullscreen != fullscreenWritten)
         {
             fullscreenWritten = fullscreen;
-            Settings.SetBool(Key.WindowFullscreen, fullscreen);
+            settings.SetBool(Key.WindowFullscreen, fullscreen);
         }
         // Filling the screen is not a size to come back to: leaving it restores the window's own.
         if (fullscreen) return;
@@ -146,9 +146,9 @@ public sealed class WindowPlacement
         settleAt = -1;
         if (seen == written) return;
         written = seen;
-        Settings.SetInt(Key.WindowX, seen.X);
-        Settings.SetInt(Key.WindowY, seen.Y);
-        Settings.SetInt(Key.WindowWidth, seen.Width);
-        Settings.SetInt(Key.WindowHeight, seen.Height);
+        settings.SetInt(Key.WindowX, seen.X);
+        settings.SetInt(Key.WindowY, seen.Y);
+        settings.SetInt(Key.WindowWidth, seen.Width);
+        settings.SetInt(Key.WindowHeight, seen.Height);
     }
 }

@@ -1,10 +1,10 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Tests.Harness;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.DailyRewards;
 
 namespace PantryPile.Reliability.Tests;
 
@@ -77,7 +77,7 @@ public sealed class GameInvariants
 
     string? CheckItems(float now)
     {
-        var pools = LevelController.matchableObjectsPools;
+        var pools = TheGame.Pile.matchableObjectsPools;
         if (pools == null) return null;
         // Pools only grow (or start over with a new launch), so the list is gathered again only then.
         int pooled = 0;
@@ -93,13 +93,13 @@ public sealed class GameInvariants
 
         onBoard.Clear();
         inTray.Clear();
-        foreach (var item in LevelController.matchableObjects)
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             if (!onBoard.Add(item)) return $"{item} is twice in the board's list";
             if (!item.GameObject.ActiveSelf) return $"{item} is listed on the board but back in its pool";
             if (item.IsTransitioning) return $"{item} lies on the board while flying to the tray";
         }
-        foreach (var item in SlotsController.objectsInSlots)
+        foreach (var item in TheGame.Tray.objectsInSlots)
         {
             if (!inTray.Add(item)) return $"{item} is twice in the tray";
             if (onBoard.Contains(item)) return $"{item} is on the board and in the tray at once";
@@ -138,14 +138,14 @@ public sealed class GameInvariants
     /// </summary>
     string? CheckOccupancy(bool spawning)
     {
-        var board = LevelController.Board;
-        if (LevelController.Level == null || board == null) return null;
+        var board = TheGame.Pile.Board;
+        if (TheGame.Pile.Level == null || board == null) return null;
         int occupied = 0;
         for (int cell = 0; cell < board.CellCount; cell++)
             if (board.IsPresent(cell)) occupied++;
 
         taken.Clear();
-        foreach (var item in LevelController.matchableObjects)
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             int cell = board.CellAt(item.LayerId, item.X, item.Y);
             if (cell < 0) return $"{item} lies outside the level's cells";
@@ -160,9 +160,9 @@ public sealed class GameInvariants
 
     static string? CheckTray()
     {
-        var tray = SlotsController.objectsInSlots;
+        var tray = TheGame.Tray.objectsInSlots;
         if (tray == null) return null;
-        if (tray.Count > SlotsController.Slots.Count) return $"the tray holds {tray.Count} items in {SlotsController.Slots.Count} slots";
+        if (tray.Count > TheGame.Tray.Slots.Count) return $"the tray holds {tray.Count} items in {TheGame.Tray.Slots.Count} slots";
         for (int i = 1; i < tray.Count; i++)
         {
             var kind = tray[i].MatchableObject;
@@ -173,7 +173,7 @@ public sealed class GameInvariants
         return null;
     }
 
-    static string TrayWord() => string.Join(" ", SlotsController.objectsInSlots.Select(i => i.MatchableObject.Name));
+    static string TrayWord() => string.Join(" ", TheGame.Tray.objectsInSlots.Select(i => i.MatchableObject.Name));
 
     /// <summary>
     /// Explains the change of coins and counts since the last check by what the log reported and the
@@ -248,7 +248,7 @@ public sealed class GameInvariants
 
     static bool IsDoubledDailyGift(int coins)
     {
-        foreach (var day in TheGame.Get<DailyRewardController>().Rewards)
+        foreach (var day in TheGame.Get<DailyRewardBehavior>().Rewards)
             if (2 * day.Reward == coins) return true;
         return false;
     }

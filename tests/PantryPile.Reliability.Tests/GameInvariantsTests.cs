@@ -1,9 +1,10 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Reliability.Tests;
 
@@ -17,11 +18,11 @@ public sealed class GameInvariantsTests
         var game = new GameHarness();
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 600 && !(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0); i++) game.Frame();
-        var free = LevelController.matchableObjects.First(i => i.IsActive);
-        game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(free.Transform.Position));
+        for (int i = 0; i < 600 && !(TheGame.Get<HudBehavior>().RaycasterEnabled && TheGame.Pile.matchableObjects.Count > 0); i++) game.Frame();
+        var free = TheGame.Pile.matchableObjects.First(i => i.IsActive);
+        game.ClickAt(TheGame.Camera.MainCamera.WorldToScreenPoint(free.Transform.Position));
         game.Step(1f);
-        Assert.Single(SlotsController.objectsInSlots);
+        Assert.Single(TheGame.Tray.objectsInSlots);
         return game;
     }
 
@@ -45,15 +46,15 @@ public sealed class GameInvariantsTests
         var invariants = new GameInvariants();
         Assert.Null(invariants.Check(0f, 0));
 
-        var board = LevelController.matchableObjects;
+        var board = TheGame.Pile.matchableObjects;
         var item = board[0];
         switch (fault)
         {
-            case "tray item also on the board": board.Add(SlotsController.objectsInSlots[0]); break;
+            case "tray item also on the board": board.Add(TheGame.Tray.objectsInSlots[0]); break;
             case "board item twice": board.Add(item); break;
             case "cell freed under an item":
                 // It claims the cell of an item the model has in the tray.
-                var gone = SlotsController.objectsInSlots[0];
+                var gone = TheGame.Tray.objectsInSlots[0];
                 (item.LayerId, item.X, item.Y, item.Cell) = (gone.LayerId, gone.X, gone.Y, gone.Cell);
                 break;
             case "item pooled while listed": item.GameObject.SetActive(false); break;
@@ -71,7 +72,7 @@ public sealed class GameInvariantsTests
     {
         using var game = Playing();
         var invariants = new GameInvariants();
-        LevelController.matchableObjects.RemoveAt(0);
+        TheGame.Pile.matchableObjects.RemoveAt(0);
         Assert.Null(invariants.Check(0f, 0)); // as if its layer were still dropping
         Assert.Null(invariants.Check(GameInvariants.LongestLimbo - 1, 0));
         Assert.Contains("out of the board, the tray and its pool", invariants.Check(GameInvariants.LongestLimbo + 1, 0));

@@ -1,10 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Reliability.Tests;
 
@@ -117,12 +117,12 @@ public sealed class Monkey
 
     void ClickItem()
     {
-        var board = LevelController.matchableObjects;
-        if (board == null || board.Count == 0 || CameraBehavior.MainCamera == null) { ClickPoint(RandomPoint()); return; }
+        var board = TheGame.Pile.matchableObjects;
+        if (board == null || board.Count == 0 || TheGame.Camera.MainCamera == null) { ClickPoint(RandomPoint()); return; }
         var item = board[random.Next(board.Count)];
         // Mostly an item that can be taken, so that levels are won and lost, now and then a covered one.
         for (int i = 0; i < 12 && !item.IsActive && random.Next(5) != 0; i++) item = board[random.Next(board.Count)];
-        var point = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
+        var point = TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position);
         Note($"tap item {item} at {Show(point)}");
         Click(point, random.Next(2));
     }

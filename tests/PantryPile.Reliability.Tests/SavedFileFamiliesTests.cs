@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
-using PantryPile.Board;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
 using PantryPile.Tests.Harness;
 using Xunit.Abstractions;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Reliability.Tests;
 
@@ -38,7 +38,7 @@ public sealed class SavedFileFamiliesTests(ITestOutputHelper output)
     static SortedDictionary<string, string> GoodLines()
     {
         var lines = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var key in Settings.Table)
+        foreach (var key in SettingsTable.Table)
         {
             string value = key.Name switch
             {
@@ -72,7 +72,7 @@ public sealed class SavedFileFamiliesTests(ITestOutputHelper output)
     public static IEnumerable<(string What, byte[] File)> Families()
     {
         var good = GoodLines();
-        var numeric = Settings.Table.Where(k => k.Type != SettingType.Bool).ToList();
+        var numeric = SettingsTable.Table.Where(k => k.Type != SettingType.Bool).ToList();
         foreach (var key in numeric)
             foreach (string value in Extremes[key.Type])
             {
@@ -85,7 +85,7 @@ public sealed class SavedFileFamiliesTests(ITestOutputHelper output)
             foreach (var key in numeric) lines[key.EntryName] = $"{WordOf(key.Type)} {key.EntryName} = {Extremes[key.Type][end * (Extremes[key.Type].Length - 1) / 2]}";
             yield return ($"every number at its {(end == 0 ? "lowest" : end == 1 ? "middle extreme" : "highest")}", Utf8(File(lines.Values)));
         }
-        foreach (var key in Settings.Table)
+        foreach (var key in SettingsTable.Table)
             foreach (string word in new[] { "int", "float", "text" }.Where(w => w != WordOf(key.Type)))
             {
                 var lines = new SortedDictionary<string, string>(good, StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Flow;
 
 namespace PantryPile.Reliability.Tests;
@@ -11,7 +12,7 @@ public readonly record struct SavedProgress(
     int Coins, int Tips, int Reverts, int Shuffles, int Furthest, bool Vibration, float Volume, long LastDaily, int Plays)
 {
     public static SavedProgress Held() => new(
-        Settings.GetInt(Key.Coins), Settings.GetInt(Key.TipsCount), Settings.GetInt(Key.RevertCount), Settings.GetInt(Key.ShuffleCount),
-        Settings.GetInt(Key.MaxLevelReached), Settings.GetBool(Key.Vibration), Settings.GetFloat(Key.Volume),
-        Settings.GetLong(Key.DailyLastDay), PersistManager.GetGamePlayCount());
+        TheGame.World.Settings.GetInt(Key.Coins), TheGame.World.Settings.GetInt(Key.TipsCount), TheGame.World.Settings.GetInt(Key.RevertCount), TheGame.World.Settings.GetInt(Key.ShuffleCount),
+        TheGame.World.Settings.GetInt(Key.MaxLevelReached), TheGame.World.Settings.GetBool(Key.Vibration), TheGame.World.Settings.GetFloat(Key.Volume),
+        TheGame.World.Settings.GetLong(Key.DailyLastDay), PersistManager.GetGamePlayCount());
 }

@@ -1,8 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Flow;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Reliability.Tests;
 
@@ -15,7 +15,7 @@ internal sealed class Soak
         public static Held Now(Engine.Scene.World world)
         {
             int pooled = 0;
-            foreach (var pool in LevelController.matchableObjectsPools.Values) pooled += pool.Count;
+            foreach (var pool in TheGame.Pile.matchableObjectsPools.Values) pooled += pool.Count;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();

@@ -30,6 +30,7 @@ using PantryPile.ContentForge.Legibility;
 using PantryPile.ContentForge.Sounds;
 using PantryPile.Engine.Rendering;
 using PantryPile.Content;
+using PantryPile.Board.Stage;
 using PantryPile.Scene;
 
 namespace PantryPile.ContentForge;

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Flow;
-using PantryPile.Scene;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.DailyRewards;
 
 namespace PantryPile.EconomyReport;
 

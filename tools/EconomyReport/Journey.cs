@@ -1,6 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Flow;
+using PantryPile.Board.Players;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
 
 namespace PantryPile.EconomyReport;
 
@@ -59,8 +61,8 @@ public sealed class Journey
     {
         ArgumentNullException.ThrowIfNull(database);
         ArgumentNullException.ThrowIfNull(prices);
-        int coins = Settings.Table[(int)Key.Coins].DefaultInt;
-        int tips = Settings.Table[(int)Key.TipsCount].DefaultInt;
+        int coins = SettingsTable.Table[(int)Key.Coins].DefaultInt;
+        int tips = SettingsTable.Table[(int)Key.TipsCount].DefaultInt;
         int most = coins, day = -1;
         var steps = new List<LevelStep>();
         for (int id = 0; id < levels; id++)

@@ -5,11 +5,14 @@
     python3 tools/LevelForge/levelforge.py --show    # print each level instead
                                                      # (both print each level's counts to stderr)
 
-The curve gives each level the items aimed at, its kinds budget, its layers and its size. The top
+The curve gives each level the items aimed at, its kinds budget, its layers and its size (from
+level 40 on, SECOND_HALF draws each level as it is meant to play). The top
 layer is a picture from shapes.py (every other level of the widest side, each picture once, and the
 milestones 30, 60 and 100, with the whole pile kept under it so that its outline shows) or a
 pattern; the layers below are drawn from POOL by a seeded search for the pile nearest the curve's
-figures that shares no more than MOST_SHARED of its cells with any other level. Total items that are not a multiple of three are
+figures that shares no more than MOST_SHARED of its cells with any other level (from level 40 on,
+also no more than MOST_SHARED_OVER_UNION of the cells of both, mirrored or turned, on a top shape
+used at most twice). Total items that are not a multiple of three are
 evened out in the bottom layer, keeping it symmetric. The same run writes the same files. They are
 plain text: edit them by hand as you like, but run this again and it writes them over; the tests
 check the curve and the similarity of what is there, and tools/LevelReport how players fare."""
@@ -74,12 +77,44 @@ PEAKS = [
 # tools/LevelReport, so that each arc climbs to its peak and rests after it. The search above never
 # reads them, so the piles stay as they are.
 MEASURED_KINDS = {
-    18: 6, 20: 11, 24: 11, 30: 12, 33: 10, 34: 12, 35: 11, 37: 10, 39: 10, 40: 13, 43: 10, 45: 12,
-    46: 8, 49: 14, 50: 11, 52: 8, 54: 11, 55: 14, 57: 10, 58: 12, 59: 11, 60: 14, 61: 11, 62: 12,
-    63: 10, 65: 12, 67: 9, 69: 11, 70: 14, 74: 13, 75: 12, 77: 13, 79: 14, 80: 17, 82: 9, 83: 13,
-    84: 11, 85: 18, 86: 11, 88: 13, 89: 13, 90: 13, 92: 12, 93: 10, 95: 17, 96: 12, 97: 12, 98: 13,
-    99: 14, 100: 13,
+    18: 6, 20: 11, 24: 11, 30: 12, 33: 10, 34: 12, 35: 11, 37: 10, 39: 10,
 }
+
+
+# From level 40 on, each level is drawn as it is meant to play, so that the second half keeps
+# changing: rests of 60 to 100 items among the big piles, towers of seven layers on a small top
+# beside flat piles of three on a wide one, and kinds budgets that rise and fall with each arc.
+# Each arc of five opens on a rest (or two, the second a small pile) and climbs to its peak; a step
+# from a peak down to its rest keeps within LARGEST_STEP, and any size may follow a rest.
+#   (items, kinds, layers, size, hidden)
+FIRST_VARIED = 40
+SECOND_HALF = [
+    (123, 12, 6, 6, 0.25),
+    # 41-45: a small rest, then a short tower
+    (117, 9, 4, 7, 0.08), (75, 8, 3, 6, 0.05), (93, 9, 5, 5, 0.2), (111, 10, 5, 6, 0.22), (135, 11, 6, 6, 0.28),
+    # 46-50: the widest piles so far
+    (111, 9, 4, 7, 0.08), (129, 10, 5, 7, 0.15), (150, 10, 5, 7, 0.2), (168, 11, 6, 7, 0.22), (174, 12, 6, 7, 0.25),
+    # 51-55: flat and wide, then towers of seven layers
+    (141, 10, 5, 7, 0.1), (90, 8, 3, 7, 0.03), (108, 9, 7, 5, 0.3), (126, 10, 7, 5, 0.32), (105, 11, 7, 5, 0.35),
+    # 56-60: up to the second milestone
+    (87, 8, 4, 6, 0.1), (105, 9, 5, 6, 0.15), (123, 10, 5, 6, 0.2), (144, 10, 6, 6, 0.25), (162, 12, 6, 7, 0.28),
+    # 61-65
+    (132, 9, 4, 7, 0.08), (99, 8, 4, 5, 0.12), (120, 9, 6, 5, 0.25), (147, 10, 7, 6, 0.25), (153, 11, 7, 6, 0.3),
+    # 66-70: a flat pile of three layers over the whole board
+    (126, 9, 5, 7, 0.08), (138, 10, 3, 7, 0.02), (156, 10, 4, 7, 0.1), (171, 11, 5, 7, 0.18), (180, 12, 5, 7, 0.22),
+    # 71-75: the smallest of the second half, climbing to a tower
+    (147, 10, 4, 7, 0.1), (66, 7, 3, 6, 0.05), (81, 8, 4, 5, 0.1), (99, 9, 5, 5, 0.2), (120, 10, 7, 5, 0.3),
+    # 76-80
+    (99, 8, 3, 7, 0.02), (114, 9, 4, 6, 0.1), (138, 10, 5, 6, 0.18), (159, 11, 5, 7, 0.22), (168, 12, 6, 7, 0.25),
+    # 81-85
+    (138, 10, 4, 7, 0.08), (84, 8, 6, 5, 0.3), (102, 9, 6, 5, 0.3), (123, 10, 6, 6, 0.25), (150, 11, 6, 6, 0.28),
+    # 86-90
+    (123, 9, 5, 7, 0.08), (141, 10, 5, 7, 0.15), (156, 10, 6, 7, 0.2), (165, 11, 6, 7, 0.22), (177, 12, 7, 6, 0.3),
+    # 91-95
+    (144, 10, 5, 7, 0.1), (96, 8, 3, 6, 0.05), (117, 9, 4, 6, 0.12), (141, 10, 5, 6, 0.2), (159, 11, 6, 6, 0.25),
+    # 96-100: up to the last milestone
+    (129, 10, 4, 7, 0.08), (147, 10, 5, 7, 0.15), (165, 11, 6, 7, 0.22), (174, 12, 6, 7, 0.25), (180, 13, 6, 7, 0.25),
+]
 
 
 def curve():
@@ -93,7 +128,7 @@ def curve():
                            size if step % 2 == 0 else 7, hidden * (0.7 + 0.1 * step)))
         levels.append((items, kinds, layers, size, hidden))
         last_peak = items
-    return levels
+    return levels[:FIRST_VARIED - 1] + SECOND_HALF
 
 
 # Top layers, in the order the levels use them: pictures for size 7, generic shapes elsewhere.
@@ -117,6 +152,17 @@ GENERIC_TOPS = [
     ("the saltire", xdiag()), ("the stripes", stripes("rows")), ("the slope", triangle()), ("the frame", union(ring(), cross(1))),
     ("the plate", disc(0.3)), ("the diagonal", diagonal(2)), ("the four corners", corners(2)), ("the arrowhead", triangle(False)),
     ("the lattice", stripes("cols")), ("the hollow diamond", minus(diamond(0.5), diamond(-1))), ("the wheel", union(ring(), xdiag())),
+]
+
+# From level 40 on, where every top shape may open two levels at most, these open levels too.
+MORE_TOPS = [
+    ("the wide ring", ring(2)), ("the inner ring", ring(1, 1)), ("the disc", disc()), ("the big diamond", diamond(1)),
+    ("the holed square", minus(full, cross(1))), ("the open square", minus(full, xdiag())),
+    ("the square round a diamond", minus(full, diamond())), ("the thick cross", cross(3)), ("the corner blocks", corners(3)),
+    ("the bars", frame_bars()), ("the bars across", frame_bars("cols")), ("the cross in corners", union(corners(2), inset(2))),
+    ("the broad band", diagonal(3)), ("the short plus", plus(1, 2)), ("the small square", inset(1)),
+    ("the wide stripes", stripes("rows", 3)), ("the wide lattice", stripes("cols", 3, 1)), ("the thick saltire", xdiag(1.5)),
+    ("the other slope", turn(triangle())), ("the round doughnut", donut(1.5)),
 ]
 
 # Layers under the top, with a short name for the title.
@@ -179,15 +225,69 @@ def mask(layers):
     return bits
 
 
+# The eight ways a square grid maps onto itself: four quarter turns, each also mirrored. A player
+# sees a mirrored or a turned pile as the same pile.
+def turned(u, v, turn):
+    if turn >= 4:
+        u = -u
+    return ((u, v), (-v, u), (-u, -v), (v, -u))[turn % 4]
+
+
+HALF_CELLS = 17  # a layer's cells in half cells from its middle, -8 to 8, whatever its side
+
+
+class Pile:
+    """A level as its cells: per layer from the top, the (x, y) it fills."""
+
+    def __init__(self, size, layers):
+        self.size, self.layers = size, layers
+        self.count = sum(map(len, layers))
+        self.mask = mask(layers)
+        self._turns = None
+
+    def centred(self, layers=None):
+        """Each cell in half cells from the middle of its layer: the same middle for every layer and size."""
+        for k, layer in enumerate(self.layers if layers is None else layers):
+            s = side(self.size, k)
+            for (x, y) in layer:
+                yield k, 2 * x - (s - 1), 2 * y - (s - 1)
+
+    def turns(self):
+        if self._turns is None:
+            self._turns = []
+            for turn in range(8):
+                bits = 0
+                for k, u, v in self.centred():
+                    a, b = turned(u, v, turn)
+                    bits |= 1 << (k * HALF_CELLS * HALF_CELLS + (b + 8) * HALF_CELLS + a + 8)
+                self._turns.append(bits)
+        return self._turns
+
+    def top(self):
+        """The top layer's shape, the same however it is mirrored or turned."""
+        cells_ = [(u, v) for _, u, v in self.centred(self.layers[:1])]
+        return min(tuple(sorted(turned(u, v, turn) for u, v in cells_)) for turn in range(8))
+
+
 def similarity(a, b):
     """The share of cells two levels have in common: cells as (layer from the top, x, y), counted
     over the smaller level. Only levels of the same size compare, as they are authored: on another
     size every cell lies elsewhere."""
-    (size_a, layers_a), (size_b, layers_b) = a, b
-    if size_a != size_b:
+    if a.size != b.size:
         return 0.0
-    shared = bin(mask(layers_a) & mask(layers_b)).count("1")
-    return shared / min(sum(map(len, layers_a)), sum(map(len, layers_b)))
+    shared = (a.mask & b.mask).bit_count()
+    return shared / min(a.count, b.count)
+
+
+def similarity_over_union(a, b):
+    """The most of both levels' cells two levels share, over the cells of either, grids centred,
+    as placed, mirrored or turned."""
+    mine = a.turns()[0]
+    most = 0.0
+    for theirs in b.turns():
+        both = (mine & theirs).bit_count()
+        most = max(most, both / (a.count + b.count - both))
+    return most
 
 
 def side(size, k):
@@ -222,6 +322,11 @@ def even_out(layer, s, remainder):
 
 ATTEMPTS = 2500
 MOST_SHARED = 0.66  # the forge's own bound, under the tests' 70 %, so that hand edits have room
+# From level 40 on: no two levels share more than this of the cells of both (under the tests' 60 %),
+# and no top shape is used more than twice, mirrored and turned ones counted as the same.
+MOST_SHARED_OVER_UNION = 0.55
+MOST_TOP_USES = 2
+NEAR_ENOUGH = 0.06  # from level 40 on, a picture opens a level only if its pile comes this near the items aimed at
 
 
 class NoPile(Exception):
@@ -242,14 +347,28 @@ def footprint(top, sides):
     return out
 
 
-def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bounds, outline=False):
+def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bounds, outline=False, apart=False):
     """Chooses the layers under the top from POOL: the pile nearest the items and the hidden share
     aimed at, with enough free items to choose from, and unlike every level made before it. With
-    outline, every layer stays under the top's picture."""
+    outline, every layer stays under the top's picture. From level 40 on, a level is also unlike
+    every other over the cells of both, mirrored or turned, and its top a shape used at most twice
+    (the fresh ones first); apart, a level before it is only kept unlike every other over the cells
+    of both."""
     import random
     rng = random.Random(number)
+    varied = number >= FIRST_VARIED
     sides = [side(size, k) for k in range(layer_count)]
     tops = [(name, frozenset(shape(size))) for name, shape in top if name != avoid]
+    if varied:
+        uses = {}
+        for other in made:
+            uses[other.top()] = uses.get(other.top(), 0) + 1
+        tops = [(name, cells_, uses.get(Pile(size, [cells_]).top(), 0)) for name, cells_ in tops]
+        tops = [t for t in tops if t[2] < MOST_TOP_USES]
+    else:
+        tops = [(name, cells_, 0) for name, cells_ in tops]
+    if not tops:
+        raise NoPile(f"level {number}: every top is used")
     if outline:
         foot = footprint(tops[0][1], sides)
         pool = [[(name, frozenset(shape(s)) & foot[k]) for name, shape in POOL] +
@@ -267,7 +386,8 @@ def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bou
             if best:
                 break
             tolerance *= 2
-        chosen = [rng.choice(tops)] + [vary(rng.choice(pool[k]), sides[k], rng, foot[k]) for k in range(1, layer_count)]
+        name, top_cells, top_uses = rng.choice(tops)
+        chosen = [(name, top_cells)] + [vary(rng.choice(pool[k]), sides[k], rng, foot[k]) for k in range(1, layer_count)]
         total = sum(len(c) for _, c in chosen)
         if abs(total - target) > tolerance:
             continue
@@ -283,11 +403,18 @@ def forge(number, target, layer_count, size, hidden_share, top, made, avoid, bou
         items, free, hidden = counts(layers, size)
         if not bounds[0] <= items <= bounds[1]:
             continue
-        most = max((similarity((size, layers), other) for other in made), default=0.0)
+        pile = Pile(size, layers)
+        most = max((similarity(pile, other) for other in made), default=0.0)
         if most > MOST_SHARED:
             continue
-        score = (abs(items - target) / target * 12 + abs(hidden / items - hidden_share) * 3
+        score = (abs(items - target) / target * 12 + abs(hidden / items - hidden_share) * (6 if varied else 3)
                  + max(0.0, 0.18 - free / items) * 8 + max(0.0, most - 0.45))
+        if varied or apart:
+            over_union = max((similarity_over_union(pile, other) for other in made), default=0.0)
+            if over_union > MOST_SHARED_OVER_UNION:
+                continue
+            if varied:
+                score += max(0.0, over_union - 0.35) + 0.5 * top_uses
         if best is None or score < best[0]:
             best = (score, layers, [name for name, _ in chosen])
     if best is None:
@@ -363,32 +490,42 @@ def main():
     pictures = picture_tops()
     made, used, bodies, names, piles = [], set(), [], [""], []
     wide = 0
+
+    def report(number, pile, kinds, name, others):
+        items, free, hide = counts(pile.layers, pile.size)
+        most = max((similarity(pile, other) for other in others), default=0.0)
+        over_union = max((similarity_over_union(pile, other) for other in others), default=0.0)
+        print(f"{number:3} {items:3} items {len(pile.layers)} layers {kinds:2} kinds size {pile.size} free {free:3} hidden {hide:3}"
+              f" most shared {most:4.0%} over both {over_union:4.0%}  {name}", file=sys.stderr)
+
     for number, (target, kinds, layer_count, size, hidden) in enumerate(levels, 1):
         bounds = step_bounds(piles, kinds)
         found = None
-        # Every other level of the widest side opens on a picture, each picture once, and keeps its
-        # pile under it; the others, and a picture that finds no pile, open on a pattern.
+        # Every other level of the widest side opens on a picture, each picture once (from level 40
+        # on, a picture whose shape is used less than twice), and keeps its pile under it; the
+        # others, and a picture that finds no pile, open on a pattern.
         if size == TOP_SIDE_MAX:
             wide += 1
-            for picture_top in (pictures if wide % 2 == 1 else []):
+            for picture_top in (list(pictures) if wide % 2 == 1 else []):
                 try:
                     found = forge(number, target, layer_count, size, hidden, [picture_top], made, "", bounds, outline=True)
+                    if number >= FIRST_VARIED and abs(sum(map(len, found[0])) - target) > NEAR_ENOUGH * target:
+                        found = None  # the picture holds too few items, or too many, for this level
+                        continue
                     pictures.remove(picture_top)
                     break
                 except NoPile:
                     continue
         if number == 1:
             found = ([set(full(size))], ["a first taste"])
-        layers, names = found or forge(number, target, layer_count, size, hidden, GENERIC_TOPS, made, names[0], bounds)
+        generic = GENERIC_TOPS + (MORE_TOPS if number >= FIRST_VARIED else [])
+        layers, names = found or forge(number, target, layer_count, size, hidden, generic, made, names[0], bounds)
         piles.append((sum(map(len, layers)), kinds))
-        made.append((size, layers))
-        items, free, hide = counts(layers, size)
+        made.append(Pile(size, layers))
         name = title(names, used)
         kinds = MEASURED_KINDS.get(number, kinds)
         bodies.append(text(number, name, size, kinds, layers))
-        most = max((similarity((size, layers), other) for other in made[:-1]), default=0.0)
-        print(f"{number:3} {items:3} items {layer_count} layers {kinds:2} kinds size {size} free {free:3} hidden {hide:3}"
-              f" most shared {most:4.0%}  {name}", file=sys.stderr)
+        report(number, made[-1], kinds, name, made[:-1])
     for number, name in MILESTONES.items():
         i = number - 1
         target, kinds, layer_count, _, hidden = levels[i]
@@ -399,15 +536,13 @@ def main():
             after = piles[i + 1][0]
             lo, hi = max(lo, after + 3 if after < piles[i][0] else after / LARGEST_STEP), min(hi, after * LARGEST_STEP)
         top = ("the " + name, picture(name))
-        layers, names = forge(number, target, layer_count, TOP_SIDE_MAX, hidden, [top], made[:i] + made[i + 1:], "", (lo, hi),
-                              outline=frozenset(picture(name)(TOP_SIDE_MAX)))
-        made[i] = (TOP_SIDE_MAX, layers)
+        others = made[:i] + made[i + 1:]
+        layers, names = forge(number, target, layer_count, TOP_SIDE_MAX, hidden, [top], others, "", (lo, hi),
+                              outline=frozenset(picture(name)(TOP_SIDE_MAX)), apart=True)
+        made[i] = Pile(TOP_SIDE_MAX, layers)
         piles[i] = (sum(map(len, layers)), kinds)
         bodies[i] = text(number, title(names, used), TOP_SIDE_MAX, kinds, layers)
-        items, free, hide = counts(layers, TOP_SIDE_MAX)
-        most = max(similarity((TOP_SIDE_MAX, layers), other) for other in made[:i] + made[i + 1:])
-        print(f"{number:3} {items:3} items {layer_count} layers {kinds:2} kinds size {TOP_SIDE_MAX} free {free:3} hidden {hide:3}"
-              f" most shared {most:4.0%}  {names[0]} (a milestone)", file=sys.stderr)
+        report(number, made[i], kinds, names[0] + " (a milestone)", others)
     if show:
         print("".join(bodies))
         return

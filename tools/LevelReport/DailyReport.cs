@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using PantryPile.Board;
 using PantryPile.Content;
+using PantryPile.Board.Generators;
+using PantryPile.Board.Players;
+using PantryPile.Board.Sight;
 
 namespace PantryPile.LevelReport;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using PantryPile.Board;
 using PantryPile.Content;
-using PantryPile.Scene;
+using PantryPile.Board.Players;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.LevelReport;
 

@@ -3,6 +3,7 @@ namespace PantryPile.Engine.Scene;
 /// <summary>
 /// A piece of behaviour or data on a scene object. The world calls a component, in this order:
 /// <list type="number">
+/// <item><see cref="Resolve"/> at creation, right before Awake: the component takes what it needs from its world;</item>
 /// <item><see cref="Awake"/> at creation: when it joins the world on an active object, or when its object first becomes active;</item>
 /// <item><see cref="OnEnable"/> right after, and whenever it becomes active again;</item>
 /// <item><see cref="Start"/> at its first frame, before its first update;</item>
@@ -28,6 +29,7 @@ public abstract class Component
     public World World => GameObject?.World ?? World.Current ?? throw new InvalidOperationException($"{this} belongs to no world yet.");
 
     internal bool Awoken;
+    internal bool WakeHeld;     // waiting in a scene being built for its builder to finish
     internal bool Started;
     internal bool LiveEnabled; // OnEnable ran and OnDisable has not since
     internal int DisableCount;  // bumped at every disable; sequences and tweens compare it to die quietly
@@ -48,6 +50,15 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T GetRequiredComponent<T>() where T : class => GameObject.GetRequiredComponent<T>();
+
+    /// <summary>
+    /// Takes what this component needs from its world into its own private fields, once, right before
+    /// <see cref="Awake"/>: the one place a component asks its world for the objects it shares (the
+    /// session, the board, the screens), so that what it needs stands in one place and no frame looks
+    /// anything up. In a scene built inside <see cref="World.Building"/>, every object the builder
+    /// handed the world is there by then.
+    /// </summary>
+    protected internal virtual void Resolve(World world) { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -127,8 +127,12 @@ public sealed class GameObject
         bool shouldLive = c.Enabled && ActiveInHierarchy;
         if (shouldLive && !c.Awoken && ActiveInHierarchy)
         {
+            // A scene being built wakes its components together once its builder is done, so that
+            // each finds everything the builder handed the world.
+            if (World.HoldsWakes(c)) return;
             c.Awoken = true;
             World.Register(c);
+            c.Resolve(World);
             c.Awake();
         }
         if (shouldLive && !c.LiveEnabled)

@@ -65,6 +65,52 @@ public sealed class World
         public void Dispose() => current = previous;
     }
 
+    readonly List<Component> heldWakes = new();
+    int building;
+
+    /// <summary>
+    /// Holds every component that would wake until the returned scope is disposed, then wakes them in
+    /// the order they would have woken: a builder that adds objects and hands the world its shared
+    /// objects in any order leaves every component to find them all in <see cref="Component.Resolve"/>.
+    /// </summary>
+    public Built Building()
+    {
+        building++;
+        return new Built(this);
+    }
+
+    /// <summary>The scope of <see cref="Building"/>; disposing it wakes what it held.</summary>
+    public readonly struct Built : IDisposable
+    {
+        readonly World world;
+        internal Built(World world) => this.world = world;
+        public void Dispose() => world.EndBuilding();
+    }
+
+    void EndBuilding()
+    {
+        if (--building > 0) return;
+        // Components that wake here may build more; those wake in the same pass.
+        for (int i = 0; i < heldWakes.Count; i++)
+        {
+            var c = heldWakes[i];
+            c.WakeHeld = false;
+            c.GameObject.RefreshComponent(c);
+        }
+        heldWakes.Clear();
+    }
+
+    internal bool HoldsWakes(Component c)
+    {
+        if (building == 0) return false;
+        if (!c.WakeHeld)
+        {
+            c.WakeHeld = true;
+            heldWakes.Add(c);
+        }
+        return true;
+    }
+
     /// <summary>This world's log; the host opens its file and echoes it to the console.</summary>
     public Log Log { get; } = new();
 

@@ -18,14 +18,17 @@ public sealed class CanvasScaler : Component
     public float MatchWidthOrHeight { get; set; }
     public bool FitInside { get; set; }
 
+    /// <summary>The least the canvas is scaled by, whatever the screen: below it the layout runs past the screen's edges instead.</summary>
+    public float MinScaleFactor { get; set; }
+
     public float ScaleFactor
     {
         get
         {
-            if (FitInside) return MathF.Min(World.Screen.Width / ReferenceResolution.X, World.Screen.Height / ReferenceResolution.Y);
+            if (FitInside) return MathF.Max(MinScaleFactor, MathF.Min(World.Screen.Width / ReferenceResolution.X, World.Screen.Height / ReferenceResolution.Y));
             float w = MathF.Log2(World.Screen.Width / ReferenceResolution.X);
             float h = MathF.Log2(World.Screen.Height / ReferenceResolution.Y);
-            return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
+            return MathF.Max(MinScaleFactor, MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight));
         }
     }
 

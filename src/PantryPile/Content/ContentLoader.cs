@@ -190,14 +190,17 @@ public static class ContentLoader
         var music = new Music(Clip(contentFolder, musicFields, "gameMusic", log));
 
         var soundFields = root.Object("sounds", "the sounds group",
-            "buttonSound", "winSound", "itemClick", "mergeSound", "cashRegister", "loseSound");
+            "buttonSound", "winSound", "itemClick", "mergeSound", "cashRegister", "loseSound", "bagSound", "lidSound", "pairSound");
         var sounds = new Sounds(
             Clip(contentFolder, soundFields, "buttonSound", log),
             Clip(contentFolder, soundFields, "winSound", log),
             Clip(contentFolder, soundFields, "itemClick", log),
             Clip(contentFolder, soundFields, "mergeSound", log),
             Clip(contentFolder, soundFields, "cashRegister", log),
-            Clip(contentFolder, soundFields, "loseSound", log));
+            Clip(contentFolder, soundFields, "loseSound", log),
+            Clip(contentFolder, soundFields, "bagSound", log),
+            Clip(contentFolder, soundFields, "lidSound", log),
+            Clip(contentFolder, soundFields, "pairSound", log));
 
         var vibrationFields = root.Object("vibrations", "the vibrations group", "shortVibration", "longVibration");
         var vibrations = new Vibrations(

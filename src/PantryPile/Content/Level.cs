@@ -44,6 +44,26 @@ public sealed class Level
     /// </summary>
     public int? DealSeed { get; init; }
 
+    /// <summary>The items dealt in paper bags.</summary>
+    public IReadOnlyList<LevelCell> Bags { get; init; } = [];
+
+    /// <summary>The items sealed in lidded crates, with the number each lid shows at the start.</summary>
+    public IReadOnlyList<LevelCrate> Crates { get; init; } = [];
+
+    /// <summary>The neighbours tied with a string.</summary>
+    public IReadOnlyList<LevelPair> Pairs { get; init; } = [];
+
+    public bool Uses(Mechanic mechanic) => mechanic switch
+    {
+        Mechanic.PaperBag => Bags.Count > 0,
+        Mechanic.LiddedCrate => Crates.Count > 0,
+        Mechanic.TiedPair => Pairs.Count > 0,
+        _ => throw new ArgumentOutOfRangeException(nameof(mechanic), mechanic, null),
+    };
+
+    /// <summary>The pile holds a bag, a crate or a pair.</summary>
+    public bool HasMechanics => Bags.Count + Crates.Count + Pairs.Count > 0;
+
     public int AmountOfLayers => layers.Count;
 
     public int FirstLayerSize => firstLayerSize;

@@ -1,3 +1,5 @@
+using PantryPile.Engine.Audio;
+
 namespace PantryPile.Content;
 
 /// <summary>
@@ -5,4 +7,8 @@ namespace PantryPile.Content;
 /// content folder, with forward slashes ("sounds/click.wav"). The file need not exist when the
 /// content is loaded; the audio backend opens it.
 /// </summary>
-public sealed record SoundClip(string Name, string Path);
+public sealed record SoundClip(string Name, string Path)
+{
+    /// <summary>Plays the clip once, at full volume and normal pitch.</summary>
+    public void Play(AudioService audio) => audio.PlaySound(Path, 1f, 1f);
+}

@@ -21,8 +21,24 @@ public sealed class Sounds
     /// <summary>The level failed screen is shown.</summary>
     public readonly SoundClip loseSound;
 
-    public Sounds(SoundClip buttonSound, SoundClip winSound, SoundClip itemClick, SoundClip mergeSound, SoundClip cashRegister, SoundClip loseSound)
+    /// <summary>A paper bag opens as its last cover leaves.</summary>
+    public readonly SoundClip bagSound;
+
+    /// <summary>A crate's lid lifts, its count down to 0.</summary>
+    public readonly SoundClip lidSound;
+
+    /// <summary>A tied pair leaves the board and its string falls away.</summary>
+    public readonly SoundClip pairSound;
+
+    public Sounds(SoundClip buttonSound, SoundClip winSound, SoundClip itemClick, SoundClip mergeSound, SoundClip cashRegister, SoundClip loseSound,
+        SoundClip bagSound, SoundClip lidSound, SoundClip pairSound)
     {
+        ArgumentNullException.ThrowIfNull(bagSound);
+        ArgumentNullException.ThrowIfNull(lidSound);
+        ArgumentNullException.ThrowIfNull(pairSound);
+        this.bagSound = bagSound;
+        this.lidSound = lidSound;
+        this.pairSound = pairSound;
         ArgumentNullException.ThrowIfNull(buttonSound);
         ArgumentNullException.ThrowIfNull(winSound);
         ArgumentNullException.ThrowIfNull(itemClick);

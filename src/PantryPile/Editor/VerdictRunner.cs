@@ -1,6 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
+using PantryPile.Board.Players;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
 
 namespace PantryPile.Editor;
 

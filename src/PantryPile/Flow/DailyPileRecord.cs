@@ -1,5 +1,7 @@
 using PantryPile.Engine.Services;
 
+using PantryPile.Engine.Settings;
+
 namespace PantryPile.Flow;
 
 /// <summary>
@@ -128,17 +130,17 @@ public sealed class DailyPileRecord
     }
 
     /// <summary>The record in the loaded progress.</summary>
-    public static DailyPileRecord Load() => new(
-        Settings.GetInt(Key.DailyPileTriesDay), Settings.GetInt(Key.DailyPileTries),
-        Settings.GetInt(Key.DailyPileWonDay), Settings.GetLong(Key.DailyPileWonDays), Settings.GetInt(Key.DailyPilePaidDay));
+    public static DailyPileRecord Load(SettingsStore settings) => new(
+        settings.GetInt(Key.DailyPileTriesDay), settings.GetInt(Key.DailyPileTries),
+        settings.GetInt(Key.DailyPileWonDay), settings.GetLong(Key.DailyPileWonDays), settings.GetInt(Key.DailyPilePaidDay));
 
     /// <summary>Writes the record into the progress; the store saves it with the rest.</summary>
-    public void Save()
+    public void Save(SettingsStore settings)
     {
-        Settings.SetInt(Key.DailyPileTriesDay, TriesDay);
-        Settings.SetInt(Key.DailyPileTries, Tries);
-        Settings.SetInt(Key.DailyPileWonDay, WonDay);
-        Settings.SetLong(Key.DailyPileWonDays, WonDays);
-        Settings.SetInt(Key.DailyPilePaidDay, PaidDay);
+        settings.SetInt(Key.DailyPileTriesDay, TriesDay);
+        settings.SetInt(Key.DailyPileTries, Tries);
+        settings.SetInt(Key.DailyPileWonDay, WonDay);
+        settings.SetLong(Key.DailyPileWonDays, WonDays);
+        settings.SetInt(Key.DailyPilePaidDay, PaidDay);
     }
 }

@@ -1,10 +1,10 @@
 using PantryPile.Editor;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Flow;
 
@@ -15,6 +15,15 @@ namespace PantryPile.Flow;
 /// </summary>
 public sealed class GameController : Component
 {
+    GameSession gameSession = null!;
+    LevelController levelController = null!;
+
+    protected override void Resolve(World world)
+    {
+        gameSession = world.Get<GameSession>();
+        levelController = world.Get<LevelController>();
+    }
+
     public GameObject kitchen_01 = null!;
     public GameObject kitchen_02 = null!;
     public GameObject kitchen_03 = null!;
@@ -48,7 +57,7 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        session = World.Get<GameSession>();
+        session = gameSession;
         World.Ads.ShowBanner();
         RepairProgress();
         // Each launch resumes at the furthest level reached, whatever was being replayed before.
@@ -58,7 +67,7 @@ public sealed class GameController : Component
 
     protected override void Start()
     {
-        World.Get<LevelController>().CreatePools();
+        levelController.CreatePools();
         // The level selection fills its grid, the menu shows the coins and the daily reward says whether it is due.
         session.RaiseStarting();
 
@@ -107,17 +116,17 @@ public sealed class GameController : Component
     void RepairProgress()
     {
         int last = session.LastLevelId;
-        int max = Settings.GetInt(Key.MaxLevelReached);
+        int max = World.Settings.GetInt(Key.MaxLevelReached);
         if (max < 0) Repair(Key.MaxLevelReached, 0, "is not a level of this game");
         else if (max > last) World.Log.Write($"[GameController] settings_{Key.MaxLevelReached} {max} is past this content's last level ({last}); playing up to it and keeping the value");
         foreach (var key in (ReadOnlySpan<Key>)[Key.Coins, Key.RevertCount, Key.ShuffleCount, Key.TipsCount])
-            if (Settings.GetInt(key) < 0) Repair(key, 0, "is below zero");
+            if (World.Settings.GetInt(key) < 0) Repair(key, 0, "is below zero");
     }
 
-    static void Repair(Key key, int value, string why)
+    void Repair(Key key, int value, string why)
     {
-        World.Current!.Log.Write($"[GameController] settings_{key} {Settings.GetInt(key)} {why}; set to {value}");
-        Settings.SetInt(key, value);
+        World.Log.Write($"[GameController] settings_{key} {World.Settings.GetInt(key)} {why}; set to {value}");
+        World.Settings.SetInt(key, value);
     }
 
     public void LoadLevel(int levelId) =>
@@ -126,7 +135,7 @@ public sealed class GameController : Component
     public void LoadLevel(Level level)
     {
         session.RaiseLevelLoading(session.CurrentLevelId);
-        World.Get<LevelController>().LoadLevel(level);
+        levelController.LoadLevel(level);
     }
 
     public void Play()
@@ -152,10 +161,10 @@ public sealed class GameController : Component
     }
 
     /// <summary>Today's pile, while it is the level on the board: it is no numbered level, and its win pays by its own rule.</summary>
-    public TodayPile? TodayPlaying => World.Find<TodayPile>() is { IsPlaying: true } today ? today : null;
+    public TodayPile? TodayPlaying => World.Find<TodayPile>() is { } today && today.IsPlaying(levelController.Level) ? today : null;
 
     /// <summary>One of the player's own piles, while it is the level on the board; its win pays nothing and opens no level.</summary>
-    public PlayedLevel? OwnPlaying => World.Find<OwnLevelPlay>() is { IsPlaying: true } own ? own.Played : null;
+    public PlayedLevel? OwnPlaying => World.Find<OwnLevelPlay>() is { } own && own.IsPlaying(levelController.Level) ? own.Played : null;
 
     public void NextLevel()
     {
@@ -208,7 +217,7 @@ public sealed class GameController : Component
         if (OwnPlaying is { } own) return own.CoinsForWin(COIN_REWARD_AMOUNT, rewardDue: true) > 0;
         int level = session.CurrentLevelId;
         if (level != session.MaxLevelReachedId || level <= session.RewardPaidLevel) return false;
-        Settings.SetInt(Key.RewardPaidLevel, level);
+        World.Settings.SetInt(Key.RewardPaidLevel, level);
         session.Coins = Saturated(session.Coins, COIN_REWARD_AMOUNT);
         return true;
     }

@@ -1,4 +1,5 @@
 using PantryPile.Content;
+using PantryPile.Engine.Settings;
 
 namespace PantryPile.Flow;
 
@@ -8,7 +9,7 @@ namespace PantryPile.Flow;
 /// booster counts, read afresh from the saved settings each time). The screens listen to its events;
 /// the flow never reaches a screen itself.
 /// </summary>
-public sealed class GameSession(LevelDatabase levelDatabase)
+public sealed class GameSession(LevelDatabase levelDatabase, SettingsStore settings)
 {
     /// <summary>The levels played; the world holds the same database for the board.</summary>
     public LevelDatabase LevelDatabase { get; set; } = levelDatabase;
@@ -36,14 +37,14 @@ public sealed class GameSession(LevelDatabase levelDatabase)
 
     public int CurrentLevelId
     {
-        get => Settings.GetInt(Key.CurrentLevelID);
-        set => Settings.SetInt(Key.CurrentLevelID, value);
+        get => settings.GetInt(Key.CurrentLevelID);
+        set => settings.SetInt(Key.CurrentLevelID, value);
     }
 
     public int ActualLevelId
     {
-        get => Settings.GetInt(Key.ActualLevelID);
-        set => Settings.SetInt(Key.ActualLevelID, value);
+        get => settings.GetInt(Key.ActualLevelID);
+        set => settings.SetInt(Key.ActualLevelID, value);
     }
 
     /// <summary>
@@ -53,11 +54,11 @@ public sealed class GameSession(LevelDatabase levelDatabase)
     /// </summary>
     public int MaxLevelReachedId
     {
-        get => Math.Clamp(Settings.GetInt(Key.MaxLevelReached), 0, LastLevelId);
+        get => Math.Clamp(settings.GetInt(Key.MaxLevelReached), 0, LastLevelId);
         set
         {
-            if (Settings.GetInt(Key.MaxLevelReached) > LastLevelId) return;
-            Settings.SetInt(Key.MaxLevelReached, value);
+            if (settings.GetInt(Key.MaxLevelReached) > LastLevelId) return;
+            settings.SetInt(Key.MaxLevelReached, value);
         }
     }
 
@@ -67,34 +68,34 @@ public sealed class GameSession(LevelDatabase levelDatabase)
     /// The furthest level whose first win paid its coins, -1 before any: never past the furthest level
     /// won, as play leaves it. A hand-edited file may hold more, which would withhold every reward to come.
     /// </summary>
-    public int RewardPaidLevel => Math.Min(Settings.GetInt(Key.RewardPaidLevel), MaxLevelReachedId == LastLevelId ? LastLevelId : MaxLevelReachedId - 1);
+    public int RewardPaidLevel => Math.Min(settings.GetInt(Key.RewardPaidLevel), MaxLevelReachedId == LastLevelId ? LastLevelId : MaxLevelReachedId - 1);
 
     public int Coins
     {
-        get => Settings.GetInt(Key.Coins);
+        get => settings.GetInt(Key.Coins);
         set
         {
-            Settings.SetInt(Key.Coins, value);
+            settings.SetInt(Key.Coins, value);
             CoinsChanged?.Invoke(value);
         }
     }
 
     public int TipsAmount
     {
-        get => Settings.GetInt(Key.TipsCount);
-        set => Settings.SetInt(Key.TipsCount, value);
+        get => settings.GetInt(Key.TipsCount);
+        set => settings.SetInt(Key.TipsCount, value);
     }
 
     public int RevertAmount
     {
-        get => Settings.GetInt(Key.RevertCount);
-        set => Settings.SetInt(Key.RevertCount, value);
+        get => settings.GetInt(Key.RevertCount);
+        set => settings.SetInt(Key.RevertCount, value);
     }
 
     public int ShuffleAmount
     {
-        get => Settings.GetInt(Key.ShuffleCount);
-        set => Settings.SetInt(Key.ShuffleCount, value);
+        get => settings.GetInt(Key.ShuffleCount);
+        set => settings.SetInt(Key.ShuffleCount, value);
     }
 
     internal void RaiseStarting() => Starting?.Invoke();

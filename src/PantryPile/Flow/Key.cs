@@ -17,7 +17,7 @@ public enum Key
     TipsCount,
     DailyDays,
     DailyLastDay,
-    /// <summary>The first game's lessons already shown, one bit per <see cref="Screens.Lesson"/>.</summary>
+    /// <summary>The first game's lessons already shown, one bit per <see cref="Screens.Tutorial.Lesson"/>.</summary>
     TutorialSeen,
     // The window as the player left it: its place and size in desktop pixels (a size of 0 was never
     // saved) and whether it filled the screen.

@@ -1,6 +1,6 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Editor;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Flow;
 
@@ -37,5 +37,5 @@ public sealed class OwnLevelPlay
     /// <summary>The kinds for the level being loaded when it is the own pile; null for any other.</summary>
     public List<MatchableObject>? KindsFor(Level loading) => level != null && ReferenceEquals(loading, level) ? kinds : null;
 
-    public bool IsPlaying => level != null && ReferenceEquals(LevelController.Level, level);
+    public bool IsPlaying(Level? onBoard) => level != null && ReferenceEquals(onBoard, level);
 }

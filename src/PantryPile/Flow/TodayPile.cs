@@ -1,7 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Services;
+using PantryPile.Engine.Settings;
 using PantryPile.Engine.Scene;
+using PantryPile.Board.Generators;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Flow;
 
@@ -18,6 +20,8 @@ public sealed class TodayPile
 
     readonly LevelDatabase database;
     readonly IReadOnlySet<string> hardGreyed;
+    readonly Log log;
+    readonly SettingsStore settings;
     readonly Func<int> furthestLevel;
     List<MatchableObject> kinds;
     Task<DailyPile>? making;
@@ -26,8 +30,10 @@ public sealed class TodayPile
     DailyPile? made;
 
     /// <param name="furthestLevel">The furthest level the player has reached (from 0): the pile follows it.</param>
-    public TodayPile(LevelDatabase database, IReadOnlySet<string> hardGreyed, Func<int> furthestLevel)
+    public TodayPile(LevelDatabase database, IReadOnlySet<string> hardGreyed, Func<int> furthestLevel, Log log, SettingsStore settings)
     {
+        this.log = log;
+        this.settings = settings;
         ArgumentNullException.ThrowIfNull(database);
         ArgumentNullException.ThrowIfNull(furthestLevel);
         this.database = database;
@@ -63,7 +69,7 @@ public sealed class TodayPile
     public State Now => Pile != null ? State.Ready : making is { IsFaulted: true } ? State.Unavailable : State.Making;
 
     /// <summary>Whether the level on the board is the pile that was started.</summary>
-    public bool IsPlaying => Started != null && ReferenceEquals(LevelController.Level, Started.Level);
+    public bool IsPlaying(Level? onBoard) => Started != null && ReferenceEquals(onBoard, Started.Level);
 
     /// <summary>
     /// Reads the record afresh and starts making today's pile when the day has none yet (the first
@@ -82,7 +88,7 @@ public sealed class TodayPile
         stage = PileStage.For(database, furthestLevel());
         kinds = database.AvailableForLevel(stage.KindsFromLevel);
         made = null;
-        Record = DailyPileRecord.Load();
+        Record = DailyPileRecord.Load(settings);
         making = Make(today, kinds, hardGreyed, stage);
     }
 
@@ -110,24 +116,23 @@ public sealed class TodayPile
     public const int MakingThreads = 2;
 
     // Apart from Poll, whose every call would otherwise allocate the closure's captures.
-    static Task<DailyPile> Make(DateOnly day, List<MatchableObject> kinds, IReadOnlySet<string> hardGreyed, PileStage stage)
+    Task<DailyPile> Make(DateOnly day, List<MatchableObject> kinds, IReadOnlySet<string> hardGreyed, PileStage stage)
     {
         var task = Task.Run(() => DailyPile.For(day, kinds, hardGreyed, MakingThreads, stage));
-        task.ContinueWith(static (t, d) => World.Current!.Log.Write($"[TodayPile] no pile for {d:yyyy-MM-dd}: {t.Exception?.GetBaseException().Message}"),
+        task.ContinueWith((t, d) => log.Write($"[TodayPile] no pile for {d:yyyy-MM-dd}: {t.Exception?.GetBaseException().Message}"),
             day, TaskContinuationOptions.OnlyOnFaulted);
         return task;
     }
 
-    /// <summary>Plays today's pile; false while it is not made yet.</summary>
-    public bool Start()
+    /// <summary>Starts today's pile: the level to load, or null while it is not made yet.</summary>
+    public Level? Start()
     {
         var pile = Pile;
-        if (pile == null) return false;
+        if (pile == null) return null;
         Started = pile;
         startedKinds = kinds;
-        World.Current!.Log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} stage->{stage?.Number} attempt->{pile.Attempt} items->{pile.Level.GetAmountOfFilledCells()}");
-        LevelController.instance.LoadLevel(pile.Level);
-        return true;
+        log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} stage->{stage?.Number} attempt->{pile.Attempt} items->{pile.Level.GetAmountOfFilledCells()}");
+        return pile.Level;
     }
 
     /// <summary>The kinds a pile is dealt from; null for any other level, which its own level's kinds deal.</summary>
@@ -139,9 +144,9 @@ public sealed class TodayPile
     public void Loading(Level level)
     {
         if (Started == null || !ReferenceEquals(level, Started.Level)) return;
-        Record = DailyPileRecord.Load();
+        Record = DailyPileRecord.Load(settings);
         Record.RecordTry(Started.Date);
-        Record.Save();
+        Record.Save(settings);
     }
 
     /// <summary>Marks the started pile's day won; true when the win pays (<see cref="RewardFor"/> the pile), which it then does for no other.</summary>
@@ -149,10 +154,10 @@ public sealed class TodayPile
     {
         if (Started == null) return false;
         int reward = RewardFor(Started.Level);
-        Record = DailyPileRecord.Load();
+        Record = DailyPileRecord.Load(settings);
         bool pays = Record.RecordWin(Started.Date);
-        Record.Save();
-        World.Current!.Log.Write($"[TodayPile] won {Started.Date:yyyy-MM-dd} pays->{pays}");
+        Record.Save(settings);
+        log.Write($"[TodayPile] won {Started.Date:yyyy-MM-dd} pays->{pays}");
         if (pays) session.Coins = GameController.Saturated(session.Coins, reward);
         return pays;
     }

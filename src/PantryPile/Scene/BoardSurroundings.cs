@@ -1,8 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Flow;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Scene;
 
@@ -21,13 +22,13 @@ public sealed class BoardSurroundings(World world) : IBoardSurroundings
     // Before the HUD has woken there is no gate, and nothing to touch.
     public bool TouchesOpen
     {
-        get => world.Find<GameCanvasBehavior>() is { RaycasterEnabled: true };
-        set => world.Get<GameCanvasBehavior>().RaycasterEnabled = value;
+        get => world.Find<HudBehavior>() is { RaycasterEnabled: true };
+        set => world.Get<HudBehavior>().RaycasterEnabled = value;
     }
 
-    public float TrayTop => world.Get<GameCanvasBehavior>().TrayTop;
-    public bool IsLandscape => GameCanvasBehavior.IsLandscape;
+    public float TrayTop => world.Get<HudBehavior>().TrayTop;
+    public bool IsLandscape => world.Get<HudBehavior>().IsLandscape;
     public bool IsTablet => world.Get<MainMenuBehavior>().IsTablet();
-    public bool ReducedMotion => Motion.Reduced;
-    public bool ClearerCovered => Settings.GetBool(Key.ClearerCovered);
+    public bool ReducedMotion => Motion.Reduced(world.Settings);
+    public bool ClearerCovered => world.Settings.GetBool(Key.ClearerCovered);
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
-using static PantryPile.Scene.UiKit;
+using static PantryPile.Screens.UiKit;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
 
 namespace PantryPile.Scene;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Scene;
 

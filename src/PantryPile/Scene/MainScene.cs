@@ -1,13 +1,26 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Tweening;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
+using static PantryPile.Screens.UiKit;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 using PantryPile.Screens;
-using static PantryPile.Scene.UiKit;
+using PantryPile.Screens.Ads;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelEditor;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
+using PantryPile.Screens.SettingsPanel;
+using PantryPile.Screens.Store;
+using PantryPile.Screens.Today;
 
 namespace PantryPile.Scene;
 
@@ -26,7 +39,7 @@ public static class MainScene
     {
         var channels = new GameChannels();
         world.Set(content.LevelDatabase);
-        var session = world.Set(new GameSession(content.LevelDatabase));
+        var session = world.Set(new GameSession(content.LevelDatabase, world.Settings));
 
         var camera = BuildCamera(world);
 
@@ -43,10 +56,11 @@ public static class MainScene
         Shortcuts.MapPad(world.Keyboard.Pad);
         var hud = HudScreen.Build(world, channels, out var slots, out var touchHandler);
         var board = new GameObject("Board");
-        board.AddComponent<LevelController>();
+        world.Set(board.AddComponent<LevelController>());
+        world.Set(board.AddComponent<PileMarks>());
         board.AddComponent(new BoardOutcomes { _finishGameChannel = channels.FinishGame });
         var pop = board.AddComponent(new MatchPop { burst = MatchBurst(board.Transform) });
-        board.AddComponent(new SlotsController { slots = slots, pop = pop });
+        world.Set(board.AddComponent(new SlotsController { slots = slots, pop = pop }));
         board.AddComponent(new BoardHover { touchHandler = touchHandler });
         board.AddComponent<WindowLayout>();
         board.AddComponent<FocusPause>();
@@ -107,10 +121,10 @@ public static class MainScene
     static CameraBehavior BuildCamera(World world)
     {
         var camera = new GameObject("Main Camera");
-        camera.Transform.LocalEulerAngles = CameraBehavior.LookingDown;
+        camera.Transform.LocalEulerAngles = ViewFit.LookingDown;
         // Ten units above the counter; across it the camera places itself, once it knows the window.
-        camera.Transform.Position = new Vector3(0, CameraBehavior.Height, 0);
-        camera.AddComponent(new Camera { CullingMask = ~(1 << PilePreview.ItemLayer), Orthographic = true, OrthographicSize = 6, NearClip = CameraBehavior.NearClip, FarClip = CameraBehavior.FarClip, BackgroundColor = Rgb(0x2B1D14) });
+        camera.Transform.Position = new Vector3(0, ViewFit.Height, 0);
+        camera.AddComponent(new Camera { CullingMask = ~(1 << PilePreview.ItemLayer), Orthographic = true, OrthographicSize = 6, NearClip = ViewFit.NearClip, FarClip = ViewFit.FarClip, BackgroundColor = Rgb(0x2B1D14) });
         world.Add(camera);
 
         // Confetti: bursts from the lower corners, a shower from above the view and a blast in the middle.
@@ -131,7 +145,7 @@ public static class MainScene
         var blast = Confetti("Blast", camera.Transform, new Vector3(0, 0, 3), new Vector3(0, 1, 0), 90, 10, 90);
         blast.Gravity = new Vector3(0, 0, -6f);
 
-        return camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast });
+        return world.Set(camera.AddComponent(new CameraBehavior { leftConfetti = left, rightConfetti = right, showerConfetti = shower, blastConfetti = blast }));
     }
 
     /// <summary>

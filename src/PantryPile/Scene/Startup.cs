@@ -1,6 +1,4 @@
 using PantryPile.Editor;
-using PantryPile.Screens;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.UI;
@@ -9,6 +7,10 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.About;
+using PantryPile.Screens.LevelEditor;
 
 namespace PantryPile.Scene;
 
@@ -32,7 +34,8 @@ public static class Startup
     {
         using var entered = world.Enter();
 
-        Settings.Load(options.Preferences);
+        var settings = world.Settings;
+        settings.LoadProgress(options.Preferences);
         var ads = AdSettings.Start(options.Preferences, allowedThisRun: !options.NoAds, world);
 
         var items = ItemModels.Load(options.ContentFolder);
@@ -40,13 +43,12 @@ public static class Startup
         var content = ContentLoader.Load(options.ContentFolder, items.PrefabFor, world.Log);
 
         var audio = world.Audio;
-        audio.Init(options.Audio, Settings.GetFloat(Key.Volume), Settings.GetBool(Key.Vibration),
-            v => SaveVolumes(audio, v), static on => Settings.SetBool(Key.Vibration, on));
+        audio.Init(options.Audio, settings.GetFloat(Key.Volume), settings.GetBool(Key.Vibration),
+            v => SaveVolumes(settings, audio, v), on => settings.SetBool(Key.Vibration, on));
         // A file from before the music had its own volume: the music stays as loud as the sound was, from now on on its own.
-        var prefs = options.Preferences;
-        if (!prefs.HasKey(Settings.Table[(int)Key.MusicVolume].EntryName) && prefs.HasKey(Settings.Table[(int)Key.Volume].EntryName))
-            Settings.SetFloat(Key.MusicVolume, Settings.GetFloat(Key.Volume));
-        audio.InitMusic(Settings.GetFloat(Key.MusicVolume), static v => Settings.SetFloat(Key.MusicVolume, v));
+        if (!settings.IsSaved(Key.MusicVolume) && settings.IsSaved(Key.Volume))
+            settings.SetFloat(Key.MusicVolume, settings.GetFloat(Key.Volume));
+        audio.InitMusic(settings.GetFloat(Key.MusicVolume), v => settings.SetFloat(Key.MusicVolume, v));
         if (!options.Audio.Available) world.Log.Write("[Audio] no audio device: running silently");
         audio.PlayMusic(content.AudioSettings.Music.gameMusic.Path);
 
@@ -62,9 +64,12 @@ public static class Startup
         world.Set(new OwnLevelPlay());
         if (options.LastCrashReport != null) world.Set(new LastCrash(options.LastCrashReport));
         world.Set(new FileDrops());
-        if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder), () => world.Get<GameSession>().MaxLevelReachedId));
-        MainScene.Build(world, content, kitchens, items);
-        AboutScreen.Build(world, Path.GetDirectoryName(options.Preferences.Path) ?? "");
+        if (options.TodayPile) world.Set(new TodayPile(content.LevelDatabase, PlayerSight.HardToReadGreyed(options.ContentFolder), () => world.Get<GameSession>().MaxLevelReachedId, world.Log, world.Settings));
+        using (world.Building())
+        {
+            MainScene.Build(world, content, kitchens, items);
+            AboutScreen.Build(world, Path.GetDirectoryName(options.Preferences.Path) ?? "");
+        }
         world.Get<LevelEditorBehavior>().hardWhenGreyed = PlayerSight.HardToReadGreyed(options.ContentFolder);
         CheckEveryLabelHasItsText(world);
         return world;
@@ -72,10 +77,10 @@ public static class Startup
 
     // The music's volume is saved beside the sound's, so that only a file from before the music had its
     // own volume holds the one without the other.
-    static void SaveVolumes(AudioService audio, float sound)
+    static void SaveVolumes(SettingsStore settings, AudioService audio, float sound)
     {
-        Settings.SetFloat(Key.Volume, sound);
-        Settings.SetFloat(Key.MusicVolume, audio.MusicVolume);
+        settings.SetFloat(Key.Volume, sound);
+        settings.SetFloat(Key.MusicVolume, audio.MusicVolume);
     }
 
     // A label whose term no table holds would show the term itself to the player.

@@ -1,6 +1,7 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Screens;
 
@@ -12,11 +13,20 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class FocusPause : Component
 {
-    /// <summary>The player's choice, saved with the progress; on unless they turned it off.</summary>
-    public static bool PauseOnFocusLoss
+    GameSession gameSession = null!;
+    HudBehavior hudBehavior = null!;
+
+    protected override void Resolve(World world)
     {
-        get => Settings.GetBool(Key.PauseOnFocusLoss);
-        set => Settings.SetBool(Key.PauseOnFocusLoss, value);
+        gameSession = world.Get<GameSession>();
+        hudBehavior = world.Get<HudBehavior>();
+    }
+
+    /// <summary>The player's choice, saved with the progress; on unless they turned it off.</summary>
+    public bool PauseOnFocusLoss
+    {
+        get => World.Settings.GetBool(Key.PauseOnFocusLoss);
+        set => World.Settings.SetBool(Key.PauseOnFocusLoss, value);
     }
 
     bool started, focused, pending;
@@ -40,9 +50,9 @@ public sealed class FocusPause : Component
             pending = false;
             return;
         }
-        if (!World.Get<GameSession>().GamePlaying || !World.Get<GameCanvasBehavior>().RaycasterEnabled) return;
+        if (!gameSession.GamePlaying || !hudBehavior.RaycasterEnabled) return;
         pending = false;
         World.Log.Write("[Focus] the window lost the focus: paused");
-        World.Get<GameCanvasBehavior>().PauseButton();
+        hudBehavior.PauseButton();
     }
 }

@@ -19,14 +19,14 @@ public sealed class KeyHints : Component
 
     bool? shown;
 
-    public static bool On => Settings.GetBool(Key.KeyHints);
+    public bool On => World.Settings.GetBool(Key.KeyHints);
 
     // Set once, by the first key or by the settings, the entry is in the progress file for good.
-    static bool Chosen => World.Current!.Settings.Preferences.HasKey(Settings.Table[(int)Key.KeyHints].EntryName);
+    bool Chosen => World.Settings.IsSaved(Key.KeyHints);
 
     protected override void Update()
     {
-        if (World.Keyboard.AnyPressed && !Chosen) Settings.SetBool(Key.KeyHints, true);
+        if (World.Keyboard.AnyPressed && !Chosen) World.Settings.SetBool(Key.KeyHints, true);
         bool on = On;
         if (on == shown) return;
         shown = on;

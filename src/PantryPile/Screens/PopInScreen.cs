@@ -53,15 +53,15 @@ public sealed class PopInScreen
         canvas.Visible = true;
         for (int i = 0; i < popIns.Length; i++) popIns[i].LocalScale = Vector3.Zero;
         back.GameObject.SetActive(true);
-        World.Current!.Tweens.StopAll(back);
+        canvas.World.Tweens.StopAll(back);
         back.Alpha = 0f;
-        back.TweenAlpha(1f, Motion.Seconds(fadeInSeconds)).OnComplete(this, static s => s.PopIn());
+        back.TweenAlpha(1f, Motion.Seconds(canvas.World.Settings, fadeInSeconds)).OnComplete(this, static s => s.PopIn());
     }
 
     void PopIn()
     {
-        for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(1f, Motion.Seconds(PopSeconds), Ease.InOutSine);
-        World.Current!.Ads.ShowBanner();
+        for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(1f, Motion.Seconds(canvas.World.Settings, PopSeconds), Ease.InOutSine);
+        canvas.World.Ads.ShowBanner();
         gate.Open = true;
     }
 
@@ -69,10 +69,10 @@ public sealed class PopInScreen
     public void Close(Action? then = null)
     {
         for (int i = 0; i < popIns.Length; i++) popIns[i].TweenScale(0f, PopSeconds, Ease.InOutSine);
-        World.Current!.Ads.HideBanner();
+        canvas.World.Ads.HideBanner();
         gate.Open = false;
         afterClose = then;
-        World.Current!.Tweens.StopAll(back);
+        canvas.World.Tweens.StopAll(back);
         back.TweenAlpha(0f, FadeOutSeconds).OnComplete(this, static s => s.Closed());
     }
 

@@ -1,6 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelEditor;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Screens;
 
@@ -11,6 +14,19 @@ namespace PantryPile.Screens;
 /// </summary>
 public sealed class WindowLayout : Component
 {
+    HudBehavior hudBehavior = null!;
+    MainMenuBehavior mainMenuBehavior = null!;
+    CameraBehavior cameraBehavior = null!;
+    SlotsController slotsController = null!;
+
+    protected override void Resolve(World world)
+    {
+        hudBehavior = world.Get<HudBehavior>();
+        mainMenuBehavior = world.Get<MainMenuBehavior>();
+        cameraBehavior = world.Get<CameraBehavior>();
+        slotsController = world.Get<SlotsController>();
+    }
+
     int width, height;
 
     protected override void Awake()
@@ -26,10 +42,10 @@ public sealed class WindowLayout : Component
         height = World.Screen.Height;
         World.Log.Write($"[Layout] window->{width}x{height}");
         // In this order: the tray's slots follow the HUD's scaler, and their world points the camera.
-        World.Get<GameCanvasBehavior>().FitWindow();
-        World.Get<MainMenuBehavior>().FitWindow();
-        World.Get<CameraBehavior>().Refit();
-        World.Get<SlotsController>().FitWindow();
+        hudBehavior.FitWindow();
+        mainMenuBehavior.FitWindow();
+        cameraBehavior.Refit();
+        slotsController.FitWindow();
         if (World.Find<LevelEditorBehavior>() is { } editor && editor.canvas.Visible) editor.FitWindow();
     }
 }

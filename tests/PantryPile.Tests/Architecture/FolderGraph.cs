@@ -6,7 +6,8 @@ namespace PantryPile.Tests.Architecture;
 /// <summary>
 /// Which folders of the game's assembly use which, read from the compiled types: base types and
 /// interfaces, the types of fields, properties, parameters and results, and every type, field and
-/// method that a method body names. A folder is a namespace right below "PantryPile" (the game keeps
+/// method that a method body names. A folder is a namespace below the root, named from the root on
+/// ("Board.Rules"); a type belongs to the longest folder its namespace starts with (the game keeps
 /// each folder's files in a namespace of the folder's name).
 /// </summary>
 public sealed class FolderGraph
@@ -46,8 +47,34 @@ public sealed class FolderGraph
     {
         var ns = type.Namespace;
         if (ns == null || !ns.StartsWith(root + ".")) return null;
-        var folder = ns[(root.Length + 1)..].Split('.')[0];
-        return folders.Contains(folder) ? folder : null;
+        var name = ns[(root.Length + 1)..];
+        string? folder = null;
+        foreach (var candidate in folders)
+            if ((name == candidate || name.StartsWith(candidate + ".")) && candidate.Length > (folder?.Length ?? 0))
+                folder = candidate;
+        return folder;
+    }
+
+    /// <summary>
+    /// Every use against the order of dependence: a folder that uses one listed after it, as
+    /// "from -> to: why". Folders of the graph that the order leaves out count as out of order too.
+    /// </summary>
+    public List<string> Backwards(IReadOnlyList<string> order)
+    {
+        var backwards = new List<string>();
+        foreach (var (from, targets) in Uses.OrderBy(u => u.Key, StringComparer.Ordinal))
+            foreach (var (to, why) in targets.OrderBy(t => t.Key, StringComparer.Ordinal))
+            {
+                int f = IndexIn(order, from), t = IndexIn(order, to);
+                if (f < 0 || t < 0 || t > f) backwards.Add($"{from} -> {to}: {why}");
+            }
+        return backwards;
+    }
+
+    static int IndexIn(IReadOnlyList<string> order, string folder)
+    {
+        for (int i = 0; i < order.Count; i++) if (order[i] == folder) return i;
+        return -1;
     }
 
     /// <summary>Each cycle once, as its folders in order with the first one repeated at the end.</summary>

@@ -6,17 +6,38 @@ namespace PantryPile.Tests.Architecture;
 
 public sealed class FolderGraphTests
 {
-    static readonly HashSet<string> GameFolders = ["Board", "Content", "Editor", "Flow", "Scene", "Screens"];
+    /// <summary>
+    /// The game's folders in their order of dependence: each uses only those before it. The board's
+    /// rules (the model, the sight, the players, the generators) come before the scene's components
+    /// that animate them; the editor sits between the board and the flow.
+    /// </summary>
+    static readonly string[] GameFolders =
+        ["Content", "Board.Rules", "Board.Sight", "Board.Players", "Board.Generators", "Board.Stage", "Editor", "Flow", "Screens", "Scene"];
 
     [Fact]
-    public void The_games_folders_use_each_other_in_one_direction_only()
+    public void The_games_folders_use_only_the_folders_before_them()
     {
-        var graph = new FolderGraph(typeof(Level).Assembly, "PantryPile", GameFolders);
+        var graph = new FolderGraph(typeof(Level).Assembly, "PantryPile", GameFolders.ToHashSet());
 
-        var cycles = graph.Cycles();
+        var backwards = graph.Backwards(GameFolders);
 
-        Assert.True(cycles.Count == 0, "The folders use each other in a circle:" + Environment.NewLine
-            + string.Join(Environment.NewLine, cycles.Select(graph.Describe)));
+        Assert.True(backwards.Count == 0, "A folder uses one that comes after it:" + Environment.NewLine
+            + string.Join(Environment.NewLine, backwards));
+        Assert.Empty(graph.Cycles());
+    }
+
+    [Fact]
+    public void Every_folder_of_the_game_is_in_the_order()
+    {
+        var namespaces = typeof(Level).Assembly.GetTypes()
+            .Select(t => t.Namespace)
+            .Where(ns => ns != null && ns.StartsWith("PantryPile.") && !ns.StartsWith("PantryPile.Engine"))
+            .Select(ns => ns!["PantryPile.".Length..])
+            .Distinct();
+
+        var outside = namespaces.Where(ns => !GameFolders.Any(f => ns == f || ns.StartsWith(f + "."))).ToList();
+
+        Assert.Empty(outside);
     }
 
     [Fact]
@@ -31,5 +52,15 @@ public sealed class FolderGraphTests
         Assert.Contains("Spoons", graph.Uses["Pots"].Keys);
         Assert.False(graph.Uses.ContainsKey("Spoons"));
         Assert.Contains("Cook uses", graph.Describe(cycle));
+    }
+
+    [Fact]
+    public void A_use_of_a_later_folder_is_backwards_even_without_a_cycle()
+    {
+        var graph = new FolderGraph(typeof(Cook).Assembly, "PantryPile.Tests.Architecture.Fixture", new HashSet<string> { "Pots", "Spoons" });
+
+        Assert.Empty(graph.Backwards(["Spoons", "Pots"]));
+        var backwards = Assert.Single(graph.Backwards(["Pots", "Spoons"]));
+        Assert.StartsWith("Pots -> Spoons: ", backwards);
     }
 }

@@ -1,7 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelFailed;
 
 namespace PantryPile.Tests.Board;
 
@@ -17,7 +18,7 @@ public sealed class AutoPlayerChoiceTests
 
         Assert.True(TheGame.Session.MaxLevelReachedId >= 3, $"reached level {TheGame.Session.MaxLevelReachedId + 1}");
         Assert.True(player.Picks >= 9 + 9 + 21);
-        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.False(TheGame.Get<LevelFailedBehavior>().canvas.Visible);
     }
 
     [Fact]
@@ -26,11 +27,11 @@ public sealed class AutoPlayerChoiceTests
         using var game = new GameHarness(seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", BoardModelTests.DeepestLevelId()));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
-        Assert.NotNull(AutoPlayer.ChooseItem());
+        for (int i = 0; i < 900 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) game.Frame();
+        Assert.NotNull(AutoPlayer.ChooseItem(TheGame.Pile));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) AutoPlayer.ChooseItem();
+        for (int i = 0; i < 20; i++) AutoPlayer.ChooseItem(TheGame.Pile);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -1,5 +1,5 @@
-using PantryPile.Board;
 using PantryPile.Content;
+using PantryPile.Board.Rules;
 
 namespace PantryPile.Tests.Board;
 

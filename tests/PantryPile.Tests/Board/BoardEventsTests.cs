@@ -1,7 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Content;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -12,7 +14,7 @@ public sealed class BoardEventsTests
     public void A_level_played_to_its_end_reports_each_take_each_triple_and_the_win_once()
     {
         using var game = BoardGame.OneTripleEach();
-        var board = LevelController.instance;
+        var board = TheGame.Pile;
         var said = new List<string>();
         board.ItemPicked += item => said.Add("picked " + item.MatchableObject.Name);
         board.ItemTaken += taken => said.Add("taken to " + taken.Slot);
@@ -42,12 +44,12 @@ public sealed class BoardEventsTests
     {
         using var game = BoardGame.OneTripleEach();
         var applied = new List<BoosterApplied>();
-        LevelController.instance.BoosterApplied += applied.Add;
+        TheGame.Pile.BoosterApplied += applied.Add;
         var kind = BoardGame.Board[0].MatchableObject.Name;
 
         game.Tap(BoardGame.Free(kind));
         game.Settle();
-        Assert.True(LevelController.Board.CanRevert);
+        Assert.True(TheGame.Pile.Board.CanRevert);
         game.Game.Click("HUD/Boosters/Revert");
         game.Step(0.6f);
         Assert.Equal([new BoosterApplied(HelpButtonType.Revert, 1)], applied);
@@ -56,9 +58,9 @@ public sealed class BoardEventsTests
         for (int i = 0; i < 3; i++) game.Tap(BoardGame.Free(kind));
         game.Settle();
         game.Step(0.1f);
-        Assert.False(LevelController.Board.CanRevert);
+        Assert.False(TheGame.Pile.Board.CanRevert);
         // The Undo button looks it: grey, with nothing to take back.
-        Assert.Equal(ButtonFace.DisabledColor, TheGame.Get<GameCanvasBehavior>().revertButton.face!.Color);
+        Assert.Equal(ButtonFace.DisabledColor, TheGame.Get<HudBehavior>().revertButton.face!.Color);
         game.Game.Click("HUD/Boosters/Revert");
         game.Step(0.6f);
         Assert.Single(applied);

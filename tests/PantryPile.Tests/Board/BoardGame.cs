@@ -1,14 +1,13 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Scene;
-using PantryPile.Screens;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -145,11 +144,11 @@ internal sealed class BoardGame : IDisposable
     public void PressPlay()
     {
         Game.Click("Main Menu/Play");
-        StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 20f);
+        StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 20f);
     }
 
-    public static List<MatchableObjectBehavior> Board => LevelController.matchableObjects;
-    public static List<MatchableObjectBehavior> Tray => SlotsController.objectsInSlots;
+    public static List<MatchableObjectBehavior> Board => TheGame.Pile.matchableObjects;
+    public static List<MatchableObjectBehavior> Tray => TheGame.Tray.objectsInSlots;
 
     public static MatchableObject Kind(string name) =>
         TheGame.Session.LevelDatabase.matchableObjects.Single(k => k.Name == name);
@@ -159,7 +158,7 @@ internal sealed class BoardGame : IDisposable
 
     /// <summary>Every item the pools hold for the level, including those not yet spawned.</summary>
     public static IEnumerable<MatchableObjectBehavior> AllItems =>
-        LevelController.matchableObjectsPools.Values.SelectMany(p => p.Objects)
+        TheGame.Pile.matchableObjectsPools.Values.SelectMany(p => p.Objects)
             .Where(o => o.ActiveSelf)
             .Select(o => o.GetRequiredComponent<MatchableObjectBehavior>());
 
@@ -170,7 +169,7 @@ internal sealed class BoardGame : IDisposable
         Board.Single(i => i.LayerId == layer && i.X == x && i.Y == y);
 
     public static Vector2 ScreenPointOf(MatchableObjectBehavior item) =>
-        CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
+        TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position);
 
     /// <summary>A pointer-down at the item's screen point, then one frame; the pointer-up follows a frame later.</summary>
     public void Tap(MatchableObjectBehavior item) => Game.ClickAt(ScreenPointOf(item));
@@ -182,7 +181,7 @@ internal sealed class BoardGame : IDisposable
     }
 
     /// <summary>How often a clip of the sound set was played.</summary>
-    public int Played(Func<Sounds, SoundClip> clip) => Game.Audio.Sounds.Count(s => s.Clip == clip(GameAudio.Sounds).Path);
+    public int Played(Func<Sounds, SoundClip> clip) => Game.Audio.Sounds.Count(s => s.Clip == clip(Game.World.Get<AudioSettings>().Sounds).Path);
 
     public void Step(float seconds) => Game.Step(seconds);
 

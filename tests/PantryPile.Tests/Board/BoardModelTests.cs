@@ -1,11 +1,14 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelFailed;
 
 namespace PantryPile.Tests.Board;
 
@@ -207,7 +210,7 @@ public sealed class BoardModelTests
     /// <summary>The authored level with the most layers: the one whose cover rules are the hardest to get right.</summary>
     internal static int DeepestLevelId()
     {
-        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, Scene.ItemModels.Load(Content.TestPaths.ContentFolder).PrefabFor).LevelDatabase;
+        var database = ContentLoader.Load(Content.TestPaths.ContentFolder, PantryPile.Board.Stage.ItemModels.Load(Content.TestPaths.ContentFolder).PrefabFor).LevelDatabase;
         int deepest = 0;
         for (int id = 1; id < database.AmountOfLevels; id++)
             if (database.GetLevel(id)!.AmountOfLayers > database.GetLevel(deepest)!.AmountOfLayers) deepest = id;
@@ -227,11 +230,11 @@ public sealed class BoardModelTests
         using var game = new GameHarness(seed: seed, seedProfile: prefs => prefs.SetInt("settings_MaxLevelReached", levelId));
         game.Step(0.5f);
         game.Click("Main Menu/Play");
-        for (int i = 0; i < 900 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Frame();
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        for (int i = 0; i < 900 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) game.Frame();
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
-        var board = LevelController.Board;
-        Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), board.BoardCount);
+        var board = TheGame.Pile.Board;
+        Assert.Equal(TheGame.Pile.Level.GetAmountOfFilledCells(), board.BoardCount);
 
         var chance = new Random(seed);
         var free = new List<int>();
@@ -240,21 +243,21 @@ public sealed class BoardModelTests
             AssertSameBoard(board);
             MatchableObjectBehavior item;
             if (player == Player.Planner)
-                item = AutoPlayer.ChooseItem() ?? throw new Xunit.Sdk.XunitException("the planner found nothing to pick");
+                item = AutoPlayer.ChooseItem(TheGame.Pile) ?? throw new Xunit.Sdk.XunitException("the planner found nothing to pick");
             else
             {
                 free.Clear();
                 for (int c = 0; c < board.CellCount; c++) if (board.IsFree(c)) free.Add(c);
-                item = LevelController.ItemAt(free[chance.Next(free.Count)]);
+                item = TheGame.Pile.ItemAt(free[chance.Next(free.Count)]);
             }
-            game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position));
+            game.ClickAt(TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position));
             Assert.True(item.IsTransitioning || !item.GameObject.ActiveSelf, $"the click on {item} did not pick it");
             game.Step(0.45f);
         }
 
         game.Step(1f);
-        Assert.Equal(board.IsWon, TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
-        Assert.Equal(board.IsLost, TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.Equal(board.IsWon, TheGame.Get<LevelCompleteBehavior>().canvas.Visible);
+        Assert.Equal(board.IsLost, TheGame.Get<LevelFailedBehavior>().canvas.Visible);
         if (player == Player.Chance) Assert.True(board.IsLost, "picking by chance should lose this level"); // else the loss was never compared
     }
 
@@ -268,16 +271,16 @@ public sealed class BoardModelTests
 
     static void AssertSameBoard(BoardModel board)
     {
-        Assert.Equal(board.BoardCount, LevelController.matchableObjects.Count);
-        Assert.Equal(board.BoardCount, LevelController.matchableObjects.Count(m => m.GameObject.ActiveSelf));
-        foreach (var item in LevelController.matchableObjects)
+        Assert.Equal(board.BoardCount, TheGame.Pile.matchableObjects.Count);
+        Assert.Equal(board.BoardCount, TheGame.Pile.matchableObjects.Count(m => m.GameObject.ActiveSelf));
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             int cell = board.CellAt(item.LayerId, item.X, item.Y);
             Assert.True(board.IsPresent(cell));
             Assert.Equal(board.KindAt(cell), KindOf(item));
             Assert.True(item.IsActive == board.IsFree(cell), $"{item}: the scene shows it {(item.IsActive ? "free" : "covered")}");
         }
-        var tray = SlotsController.objectsInSlots.Select(KindOf).ToArray();
+        var tray = TheGame.Tray.objectsInSlots.Select(KindOf).ToArray();
         Assert.Equal(Enumerable.Range(0, board.TrayCount).Select(board.TrayAt).ToArray(), tray);
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Settings;
-using PantryPile.Screens;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -65,17 +65,17 @@ internal sealed class BoosterBoard : IDisposable
 
         Game.Step(0.5f);
         Game.Click("Main Menu/Play");
-        for (int i = 0; i < 600 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) Game.Frame();
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, "the level never finished spawning");
+        for (int i = 0; i < 600 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) Game.Frame();
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled, "the level never finished spawning");
         Game.Step(0.5f); // the HUD has slid in
 
-        var database = LevelController.matchableObjectsPools.Keys.ToDictionary(k => k.Name[0]);
-        foreach (var item in LevelController.matchableObjects)
+        var database = TheGame.Pile.matchableObjectsPools.Keys.ToDictionary(k => k.Name[0]);
+        foreach (var item in TheGame.Pile.matchableObjects)
             item.MatchableObject = database[layers[item.LayerId][item.Y][item.X]];
         // The board's model is told the same, in the same order.
-        var board = LevelController.Board;
+        var board = TheGame.Pile.Board;
         board.Clear();
-        foreach (var item in LevelController.matchableObjects) board.Place(item.Cell, LevelController.KindNumber(item.MatchableObject));
+        foreach (var item in TheGame.Pile.matchableObjects) board.Place(item.Cell, TheGame.Pile.KindNumber(item.MatchableObject));
         board.Refresh();
     }
 
@@ -88,20 +88,20 @@ internal sealed class BoosterBoard : IDisposable
     };
 
     public MatchableObjectBehavior At(int layer, int x, int y) =>
-        LevelController.matchableObjects.Single(m => m.LayerId == layer && m.X == x && m.Y == y);
+        TheGame.Pile.matchableObjects.Single(m => m.LayerId == layer && m.X == x && m.Y == y);
 
     /// <summary>The items on the board whose letter is <paramref name="kind"/>, in the live list's order.</summary>
-    public List<MatchableObjectBehavior> OnBoard(char kind) => LevelController.matchableObjects.Where(m => Letter(m) == kind).ToList();
+    public List<MatchableObjectBehavior> OnBoard(char kind) => TheGame.Pile.matchableObjects.Where(m => Letter(m) == kind).ToList();
 
     public static char Letter(MatchableObjectBehavior item) => item.MatchableObject.Name[0];
 
     /// <summary>The tray's kinds, left to right.</summary>
-    public static string Tray => string.Concat(SlotsController.objectsInSlots.Select(Letter));
+    public static string Tray => string.Concat(TheGame.Tray.objectsInSlots.Select(Letter));
 
     /// <summary>Clicks an item where the camera shows it, as a player would.</summary>
     public void Tap(MatchableObjectBehavior item) => Game.ClickAt(ScreenPoint(item));
 
-    public static Vector2 ScreenPoint(MatchableObjectBehavior item) => CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
+    public static Vector2 ScreenPoint(MatchableObjectBehavior item) => TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position);
 
     /// <summary>Taps each item of the given cells (layer, x, y) in turn and lets every flight land.</summary>
     public void Pick(params (int Layer, int X, int Y)[] cells)

@@ -1,9 +1,10 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
+using PantryPile.Board.Stage;
 using PantryPile.Screens;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -23,13 +24,13 @@ public sealed class BoostersRevertTests
         board.Game.Step(0.5f);
 
         Assert.Equal("B", BoosterBoard.Tray);
-        Assert.Same(top, LevelController.matchableObjects[^1]);
-        Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(0, 1, 1)));
+        Assert.Same(top, TheGame.Pile.matchableObjects[^1]);
+        Assert.True(TheGame.Pile.Board.IsPresent(TheGame.Pile.Board.CellAt(0, 1, 1)));
         Assert.True(top.IsActive);
         Assert.False(under.IsActive);
         Assert.Equal(cell, top.Transform.Position);
         Assert.Equal(Vector3.One, top.Transform.LocalScale);
-        Assert.Null(SlotsController.lastPickedObject);
+        Assert.Null(TheGame.Tray.lastPickedObject);
 
         // It is on the board like any other item: it can be picked again.
         board.Tap(top);
@@ -48,13 +49,13 @@ public sealed class BoostersRevertTests
         // The click's second frame comes after the press.
         float due = SlotsController.RevertCloseUpSeconds + SlotsController.RevertGateSeconds - GameHarness.FrameTime;
         board.Game.Step(due - 2 * GameHarness.FrameTime);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         board.Game.Step(3 * GameHarness.FrameTime);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         board.Game.Step(0.2f);
         Assert.Equal("BC", BoosterBoard.Tray);
-        Assert.Equal(SlotsController.SlotPosition(1), SlotsController.objectsInSlots[1].Transform.Position);
+        Assert.Equal(TheGame.Tray.SlotPosition(1), TheGame.Tray.objectsInSlots[1].Transform.Position);
     }
 
     public static TheoryData<string> RefusedCases => new() { "after a triple", "after a tip", "twice in a row" };
@@ -84,8 +85,8 @@ public sealed class BoostersRevertTests
         }
         int count = TheGame.Session.RevertAmount;
         var tray = BoosterBoard.Tray;
-        int onBoard = LevelController.matchableObjects.Count;
-        var button = TheGame.Get<GameCanvasBehavior>().revertButton;
+        int onBoard = TheGame.Pile.matchableObjects.Count;
+        var button = TheGame.Get<HudBehavior>().revertButton;
         var icon = button.itemIcon.Rect;
         var iconHome = icon.AnchoredPosition;
         board.Game.Frame();
@@ -99,11 +100,11 @@ public sealed class BoostersRevertTests
         board.Game.Step(0.5f);
         Assert.Equal(iconHome, icon.AnchoredPosition);
 
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.Equal(count, TheGame.Session.RevertAmount);
-        Assert.Equal(count.ToString(), TheGame.Get<GameCanvasBehavior>().revertButton.amountText.Value);
+        Assert.Equal(count.ToString(), TheGame.Get<HudBehavior>().revertButton.amountText.Value);
         Assert.Equal(tray, BoosterBoard.Tray);
-        Assert.Equal(onBoard, LevelController.matchableObjects.Count);
+        Assert.Equal(onBoard, TheGame.Pile.matchableObjects.Count);
     }
 
     [Fact]
@@ -125,7 +126,7 @@ public sealed class BoostersRevertTests
         board.Game.Step(1f);
 
         Assert.Equal("B", BoosterBoard.Tray);
-        Assert.Contains(a, LevelController.matchableObjects);
+        Assert.Contains(a, TheGame.Pile.matchableObjects);
         Assert.Equal(cell, a.Transform.Position);
         Assert.Equal(Vector3.One, a.Transform.LocalScale);
     }
@@ -136,20 +137,20 @@ public sealed class BoostersRevertTests
         using var board = new BoosterBoard(BoosterBoard.WideFlat);
         board.Pick((0, 0, 0), (0, 2, 0), (0, 0, 1), (0, 2, 1)); // A B C D
         board.Pick((0, 1, 0)); // a second A, picked last but placed beside the first: A A B C D
-        var right = SlotsController.objectsInSlots.Skip(2).ToList();
+        var right = TheGame.Tray.objectsInSlots.Skip(2).ToList();
         var cells = right.Select(m => (m.LayerId, m.X, m.Y)).ToList();
-        var target = SlotsController.lastPickedObject;
+        var target = TheGame.Tray.lastPickedObject;
 
-        SlotsController.instance.ReturnThreeLast();
+        TheGame.Tray.ReturnThreeLast();
         board.Game.Step(0.5f);
 
         Assert.Equal("AA", BoosterBoard.Tray);
-        Assert.Equal(right.AsEnumerable().Reverse(), LevelController.matchableObjects.TakeLast(3));
+        Assert.Equal(right.AsEnumerable().Reverse(), TheGame.Pile.matchableObjects.TakeLast(3));
         Assert.Equal(cells, right.Select(m => (m.LayerId, m.X, m.Y)));
-        Assert.All(right, m => Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(0, m.X, m.Y))));
+        Assert.All(right, m => Assert.True(TheGame.Pile.Board.IsPresent(TheGame.Pile.Board.CellAt(0, m.X, m.Y))));
         Assert.All(right, m => Assert.Equal(Vector3.One, m.Transform.LocalScale));
         Assert.All(right, m => Assert.True(m.IsActive));
-        Assert.Same(target, SlotsController.lastPickedObject);
+        Assert.Same(target, TheGame.Tray.lastPickedObject);
     }
 
     [Fact]
@@ -157,21 +158,21 @@ public sealed class BoostersRevertTests
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat);
         board.Pick((0, 0, 0), (0, 2, 0), (0, 2, 1), (0, 0, 1)); // A B C, then B: A B B C
-        var last = SlotsController.lastPickedObject!;
+        var last = TheGame.Tray.lastPickedObject!;
 
-        SlotsController.instance.ReturnThreeLast();
+        TheGame.Tray.ReturnThreeLast();
         board.Game.Step(0.5f);
 
-        Assert.Contains(last, LevelController.matchableObjects);
-        Assert.False(SlotsController.instance.Revert());
-        Assert.Equal(LevelController.matchableObjects.Count, LevelController.matchableObjects.Distinct().Count());
+        Assert.Contains(last, TheGame.Pile.matchableObjects);
+        Assert.False(TheGame.Tray.Revert());
+        Assert.Equal(TheGame.Pile.matchableObjects.Count, TheGame.Pile.matchableObjects.Distinct().Count());
     }
 
     [Fact]
     public void Revert_looks_ready_exactly_while_a_pick_can_be_taken_back()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(reverts: 1));
-        var button = TheGame.Get<GameCanvasBehavior>().revertButton;
+        var button = TheGame.Get<HudBehavior>().revertButton;
         bool Grey() => button.face!.Color == ButtonFace.DisabledColor;
         board.Game.Frame();
         Assert.True(Grey());

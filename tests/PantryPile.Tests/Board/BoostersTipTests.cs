@@ -1,7 +1,7 @@
 using PantryPile.Tests.Harness;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -27,9 +27,9 @@ public sealed class BoostersTipTests
 
         board.Press("Tip");
 
-        Assert.Equal(sent, SlotsController.objectsInSlots.Skip(picked.Length));
+        Assert.Equal(sent, TheGame.Tray.objectsInSlots.Skip(picked.Length));
         Assert.All(sent, m => Assert.True(m.IsActive)); // shown as available as they leave
-        Assert.All(sent, m => Assert.DoesNotContain(m, LevelController.matchableObjects));
+        Assert.All(sent, m => Assert.DoesNotContain(m, TheGame.Pile.matchableObjects));
         board.Game.Step(1f);
         Assert.Equal("", BoosterBoard.Tray); // the three formed a triple and vanished
         Assert.Equal(3, board.OnBoard('A').Count);
@@ -50,7 +50,7 @@ public sealed class BoostersTipTests
     {
         using var board = new BoosterBoard(BoosterBoard.WideFlat);
         board.Pick(picked);
-        Assert.Equal(2, SlotsController.GetSlotsAvailable());
+        Assert.Equal(2, TheGame.Tray.GetSlotsAvailable());
         int inTray = BoosterBoard.Tray.Count(c => c == 'A');
         var mates = board.OnBoard('A').Take(3 - inTray).ToList();
         board.Game.World.Random.Seed(Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 5) == drawn));
@@ -58,7 +58,7 @@ public sealed class BoostersTipTests
         board.Press("Tip");
 
         Assert.Equal(trayAfterTip, BoosterBoard.Tray);
-        Assert.Equal(mates, SlotsController.objectsInSlots.Skip(inTray).Take(mates.Count));
+        Assert.Equal(mates, TheGame.Tray.objectsInSlots.Skip(inTray).Take(mates.Count));
         board.Game.Step(1f);
         Assert.Equal(trayAfterLanding, BoosterBoard.Tray);
     }
@@ -68,13 +68,13 @@ public sealed class BoostersTipTests
     {
         using var board = new BoosterBoard(BoosterBoard.WideFlat);
         board.Pick((0, 0, 0), (0, 1, 0), (0, 2, 0), (0, 3, 0), (0, 0, 1), (0, 2, 1)); // A A B B C D
-        Assert.Equal(1, SlotsController.GetSlotsAvailable());
+        Assert.Equal(1, TheGame.Tray.GetSlotsAvailable());
         // The live list starts with row 3, so the first A on the board is (0, 3).
         var first = board.At(0, 0, 3);
 
         board.Press("Tip");
 
-        Assert.Same(first, SlotsController.objectsInSlots[2]);
+        Assert.Same(first, TheGame.Tray.objectsInSlots[2]);
         board.Game.Step(1f);
         Assert.Equal("BBCD", BoosterBoard.Tray);
     }
@@ -85,19 +85,19 @@ public sealed class BoostersTipTests
         using var board = new BoosterBoard(BoosterBoard.SixKinds);
         board.Pick((0, 0, 0), (0, 1, 0), (0, 2, 0), (0, 0, 1), (0, 1, 1), (0, 2, 1));
         Assert.Equal("ABCDEF", BoosterBoard.Tray);
-        var last = SlotsController.lastPickedObject;
-        int onBoard = LevelController.matchableObjects.Count;
+        var last = TheGame.Tray.lastPickedObject;
+        int onBoard = TheGame.Pile.matchableObjects.Count;
 
         board.Press("Tip");
 
         Assert.Equal("ABCDEF", BoosterBoard.Tray);
-        Assert.Equal(onBoard, LevelController.matchableObjects.Count);
+        Assert.Equal(onBoard, TheGame.Pile.matchableObjects.Count);
         Assert.NotNull(last);
-        Assert.Same(last, SlotsController.lastPickedObject);
+        Assert.Same(last, TheGame.Tray.lastPickedObject);
         board.Game.Step(0.3f);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         board.Game.Step(0.1f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class BoostersTipTests
         Assert.Equal("AAABBB", BoosterBoard.Tray);
         board.Game.Step(1f);
         Assert.Equal("", BoosterBoard.Tray);
-        Assert.Equal("CCC", string.Concat(LevelController.matchableObjects.Select(BoosterBoard.Letter)));
+        Assert.Equal("CCC", string.Concat(TheGame.Pile.matchableObjects.Select(BoosterBoard.Letter)));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class BoostersTipTests
         using var board = new BoosterBoard(BoosterBoard.WideFlat);
         board.Pick((0, 0, 0), (0, 1, 0), (0, 2, 0), (0, 3, 0), (0, 0, 1)); // A A B B C
         board.Tap(board.At(0, 1, 1)); // a third A, still flying: A A A B B C
-        Assert.Equal(1, SlotsController.GetSlotsAvailable());
+        Assert.Equal(1, TheGame.Tray.GetSlotsAvailable());
 
         board.Press("Tip");
 
@@ -142,7 +142,7 @@ public sealed class BoostersTipTests
 
         board.Tap(board.At(0, 0, 1)); // a D, the seventh
         board.Press("Tip");
-        Assert.Equal(7, SlotsController.objectsInSlots.Count);
+        Assert.Equal(7, TheGame.Tray.objectsInSlots.Count);
 
         board.Game.Step(1f);
         Assert.Equal("AABBCCD", BoosterBoard.Tray);

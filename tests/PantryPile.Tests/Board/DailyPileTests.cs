@@ -1,9 +1,11 @@
 using System.Globalization;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Flow;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Generators;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 

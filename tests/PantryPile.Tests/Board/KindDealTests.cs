@@ -1,6 +1,6 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
+using PantryPile.Board.Rules;
 
 namespace PantryPile.Tests.Board;
 

@@ -1,14 +1,14 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
 public sealed class MatchPopTests
 {
-    static MatchPop Pop => SlotsController.instance.pop;
+    static MatchPop Pop => TheGame.Tray.pop;
 
     static float Scale(MatchableObjectBehavior item) => item.Transform.LocalScale.X;
 
@@ -20,7 +20,7 @@ public sealed class MatchPopTests
         game.TapKinds("BC");
         game.Settle();
         var triple = BoardGame.Board.Where(i => i.MatchableObject.Name == "A").ToArray();
-        var slots = SlotsController.Slots;
+        var slots = TheGame.Tray.Slots;
         var (first, last) = (slots[2].Rect.ScreenRect, slots[4].Rect.ScreenRect);
         var met = new UIRect(first.Min, last.Max - first.Min);
         int plays = Pop.burst.PlayCount;
@@ -32,8 +32,8 @@ public sealed class MatchPopTests
         Assert.InRange(burst.X, met.Min.X, met.Max.X);
         Assert.InRange(burst.Y, met.Min.Y - 2f, met.Min.Y + 2f);
 
-        float tray = CameraBehavior.ItemInSlotScale, largest = 0f, highest = float.MaxValue;
-        float trayTop = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect.Min.Y;
+        float tray = TheGame.Camera.ItemInSlotScale, largest = 0f, highest = float.MaxValue;
+        float trayTop = TheGame.Get<HudBehavior>().SlotsTransform.ScreenRect.Min.Y;
         for (float t = 0; t < MatchPop.Seconds + 2 * GameHarness.FrameTime; t += GameHarness.FrameTime)
         {
             game.Game.Frame();
@@ -59,8 +59,8 @@ public sealed class MatchPopTests
         game.Step(MatchPop.Seconds);
 
         Assert.Equal(plays, Pop.burst.PlayCount);
-        Assert.All(BoardGame.Tray, item => Assert.Equal(CameraBehavior.ItemInSlotScale, Scale(item), 3));
+        Assert.All(BoardGame.Tray, item => Assert.Equal(TheGame.Camera.ItemInSlotScale, Scale(item), 3));
     }
 
-    static Vector2 OnScreen(Vector3 world) => CameraBehavior.MainCamera.WorldToScreenPoint(world);
+    static Vector2 OnScreen(Vector3 world) => TheGame.Camera.MainCamera.WorldToScreenPoint(world);
 }

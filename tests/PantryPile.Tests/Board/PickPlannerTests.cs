@@ -1,5 +1,5 @@
-using PantryPile.Board;
 using static PantryPile.Tests.Board.BoardModelTests;
+using PantryPile.Board.Players;
 
 namespace PantryPile.Tests.Board;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
+using PantryPile.Board.Stage;
+
+using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
@@ -93,7 +95,7 @@ public sealed class PlacementTests
         using var game = new BoardGame([level]);
         game.PressPlay();
 
-        float middle = CameraBehavior.HalfWidth;
+        float middle = TheGame.Camera.HalfWidth;
         Vector3 P(int layer, int x, int y) => BoardGame.At(layer, x, y).Transform.Position;
         for (int y = 0; y < 3; y++)
         {
@@ -132,13 +134,13 @@ public sealed class PlacementTests
         Assert.Equal(margin + 0.5f, left.X / cell, 2);
 
         // Looking straight down: an item's height above the counter does not move it on the window.
-        var camera = CameraBehavior.MainCamera;
-        var onCounter = new Vector3(CameraBehavior.HalfWidth, 0, camera.OrthographicSize);
+        var camera = TheGame.Camera.MainCamera;
+        var onCounter = new Vector3(TheGame.Camera.HalfWidth, 0, camera.OrthographicSize);
         Assert.Equal(camera.WorldToScreenPoint(onCounter), camera.WorldToScreenPoint(onCounter + new Vector3(0, 5, 0)), new Near2(0.5f));
 
         // The confetti bursts from the window's left and right edges, a quarter of the way up, a quarter of the window tall.
         float pixelsPerUnit = height / (2f * camera.OrthographicSize);
-        foreach (var (confetti, x) in new[] { (CameraBehavior.LeftConfetti, 0f), (CameraBehavior.RightConfetti, width) })
+        foreach (var (confetti, x) in new[] { (TheGame.Camera.LeftConfetti, 0f), (TheGame.Camera.RightConfetti, width) })
         {
             Assert.Equal(new Vector2(x, 0.75f * height), camera.WorldToScreenPoint(confetti.Transform.Position), new Near2(0.5f));
             Assert.Equal(height / 4f, confetti.Transform.LocalScale.X * pixelsPerUnit, 0.5f);

@@ -1,8 +1,8 @@
 using PantryPile.Tests.Harness;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -36,7 +36,7 @@ public sealed class PlayThroughTests
             // Finish the kind in the tray first, as a player would.
             var free = BoardGame.Board.Where(i => i.IsActive).ToList();
             Assert.NotEmpty(free);
-            var pick = free.OrderByDescending(i => SlotsController.AmountInSlots(i.MatchableObject)).First();
+            var pick = free.OrderByDescending(i => TheGame.Tray.AmountInSlots(i.MatchableObject)).First();
             game.Tap(pick);
             game.Settle();
             taps++;
@@ -47,8 +47,8 @@ public sealed class PlayThroughTests
         var lines = game.World.Log.Lines.ToList();
         Assert.True(lines.IndexOf("-- 1 --") >= 0 && lines.IndexOf("-- 2 --") == lines.IndexOf("-- 1 --") + 1);
         Assert.Equal(1, game.Played(s => s.winSound));
-        Assert.True(CameraBehavior.ShowerConfetti.IsPlaying && CameraBehavior.BlastConfetti.IsPlaying);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Camera.ShowerConfetti.IsPlaying && TheGame.Camera.BlastConfetti.IsPlaying);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying); // the finish channel went off
         Assert.False(BoardGame.Visible("Level Complete"));
 
@@ -71,7 +71,7 @@ public sealed class PlayThroughTests
         game.StepUntil(() => BoardGame.TrayWord == "AAA", 1f);
         Assert.True(lastA.IsTransitioning);
         Assert.DoesNotContain("-- 1 --", game.World.Log.Lines);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         game.Settle();
         Assert.Contains("-- 1 --", game.World.Log.Lines);
@@ -86,19 +86,19 @@ public sealed class PlayThroughTests
         game.TapKinds("AABBCC");
         game.Settle();
         game.TapKinds("D");
-        Assert.True(SlotsController.Filled);
+        Assert.True(TheGame.Tray.Filled);
         Assert.False(Failed);
 
         game.Settle();
         Assert.True(Failed);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying);
         Assert.Equal(0, game.Played(s => s.winSound));
 
         // Board and tray stay as they were lost, under the failed screen, for its extra chance.
         int onBoard = BoardGame.Board.Count;
         game.Step(0.45f);
-        Assert.Equal(SlotsController.Slots.Count, BoardGame.Tray.Count);
+        Assert.Equal(TheGame.Tray.Slots.Count, BoardGame.Tray.Count);
         Assert.Equal(onBoard, BoardGame.Board.Count);
         Assert.All(BoardGame.Tray, i => Assert.True(i.GameObject.ActiveSelf));
     }
@@ -113,7 +113,7 @@ public sealed class PlayThroughTests
         game.TapKinds("CD");
         var c = BoardGame.Tray[5];
         var d = BoardGame.Tray[6];
-        Assert.True(SlotsController.Filled);
+        Assert.True(TheGame.Tray.Filled);
         game.StepUntil(() => !c.IsTransitioning, 1f);
         Assert.True(d.IsTransitioning);
         Assert.False(Failed);
@@ -137,12 +137,12 @@ public sealed class PlayThroughTests
 
         game.TapKinds("A");
         Assert.Equal("AAABBCD", BoardGame.TrayWord);
-        Assert.True(SlotsController.Filled);
+        Assert.True(TheGame.Tray.Filled);
         game.Settle();
         game.Step(0.5f);
 
         Assert.Equal("BBCD", BoardGame.TrayWord);
         Assert.False(Failed);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 }

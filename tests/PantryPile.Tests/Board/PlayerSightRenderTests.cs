@@ -1,8 +1,11 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.LevelReport;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
+
+using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
@@ -48,9 +51,9 @@ public sealed class PlayerSightRenderTests
     {
         using var game = new BoardGame([BoardGame.OneCover], width: width, height: height);
         game.PressPlay();
-        var camera = CameraBehavior.MainCamera;
+        var camera = TheGame.Camera.MainCamera;
         var expected = camera.ViewMatrix * camera.ProjectionMatrix;
-        var board = new BoardModel(LevelController.Level, 1);
+        var board = new BoardModel(TheGame.Pile.Level, 1);
         var actual = new PileRender(board, [ItemModels.Load(TestPaths.ContentFolder).MeshFor(BoardGame.Board[0].MatchableObject.Model)]).ViewProjection(width, height);
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)

@@ -1,7 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Tests.Engine.Settings;
 using static PantryPile.Tests.Board.BoardModelTests;
+using PantryPile.Board.Players;
+using PantryPile.Board.Sight;
 
 namespace PantryPile.Tests.Board;
 

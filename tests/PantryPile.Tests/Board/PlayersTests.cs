@@ -1,8 +1,10 @@
-using PantryPile.Board;
 using PantryPile.Content;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
 using static PantryPile.Tests.Board.BoardModelTests;
+using PantryPile.Board.Players;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 

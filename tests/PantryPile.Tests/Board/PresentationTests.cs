@@ -1,6 +1,9 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
+using PantryPile.Flow;
+using PantryPile.Board.Stage;
+
+using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Board;
 
@@ -38,15 +41,15 @@ public sealed class PresentationTests
     {
         using var game = new BoardGame([BoardGame.OneCover], seedProfile: prefs => prefs.SetString("settings_" + PantryPile.Flow.Key.ClearerCovered, clearer.ToString()));
         game.PressPlay();
-        Assert.All(LevelController.matchableObjects, item => Assert.Equal(item.IsActive ? [0f] : new[] { covered }, Overlay(item)));
-        Assert.Contains(LevelController.matchableObjects, item => !item.IsActive);
+        Assert.All(TheGame.Pile.matchableObjects, item => Assert.Equal(item.IsActive ? [0f] : new[] { covered }, Overlay(item)));
+        Assert.Contains(TheGame.Pile.matchableObjects, item => !item.IsActive);
 
         // Switched while the pile lies there, every covered item fades to the other shade.
-        PantryPile.Flow.Settings.SetBool(PantryPile.Flow.Key.ClearerCovered, !clearer);
-        LevelController.instance.ResetActive();
+        TheGame.World.Settings.SetBool(PantryPile.Flow.Key.ClearerCovered, !clearer);
+        TheGame.Pile.ResetActive();
         game.Step(MatchableObjectBehavior.GreyFadeSeconds);
         float other = MatchableObjectBehavior.CoveredStrength(!clearer);
-        Assert.All(LevelController.matchableObjects, item => Assert.Equal(item.IsActive ? [0f] : new[] { other }, Overlay(item)));
+        Assert.All(TheGame.Pile.matchableObjects, item => Assert.Equal(item.IsActive ? [0f] : new[] { other }, Overlay(item)));
     }
 
     [Fact]
@@ -86,7 +89,7 @@ public sealed class PresentationTests
         Assert.True(covered.IsActive);
         Assert.Equal(freeTurn, free.Transform.Rotation);
         Assert.Equal(coveredTurn, covered.Transform.Rotation);
-        Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(1, 1, 1)) && LevelController.Board.IsPresent(LevelController.Board.CellAt(1, 2, 2)));
+        Assert.True(TheGame.Pile.Board.IsPresent(TheGame.Pile.Board.CellAt(1, 1, 1)) && TheGame.Pile.Board.IsPresent(TheGame.Pile.Board.CellAt(1, 2, 2)));
     }
 
     [Fact]

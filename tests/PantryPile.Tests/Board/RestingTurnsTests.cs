@@ -1,7 +1,8 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 
@@ -29,10 +30,10 @@ public sealed class RestingTurnsTests
         var used = new HashSet<int>();
         for (int i = 0; i < 400; i++)
         {
-            var turn = EulerMath.FromEuler(LevelController.Turn(rests, random.NextSingle(), random.NextSingle(), random.NextSingle()));
+            var turn = EulerMath.FromEuler(PileGeometry.Turn(rests, random.NextSingle(), random.NextSingle(), random.NextSingle()));
             var nearest = Enumerable.Range(0, rests.Length).MinBy(r => DegreesOffUp(turn, FaceUp(rests[r])));
             used.Add(nearest);
-            Assert.InRange(DegreesOffUp(turn, FaceUp(rests[nearest])), 0f, LevelController.RestTilt + 0.01f);
+            Assert.InRange(DegreesOffUp(turn, FaceUp(rests[nearest])), 0f, PileGeometry.RestTilt + 0.01f);
             var side = Vector3.Transform(Vector3.UnitX, turn);
             spins.Add(MathF.Atan2(side.Z, side.X));
         }
@@ -46,7 +47,7 @@ public sealed class RestingTurnsTests
     {
         var random = new Random(5);
         var offUp = Enumerable.Range(0, 400)
-            .Select(_ => DegreesOffUp(EulerMath.FromEuler(LevelController.Turn([], random.NextSingle(), random.NextSingle(), random.NextSingle())), Vector3.UnitY)).ToList();
+            .Select(_ => DegreesOffUp(EulerMath.FromEuler(PileGeometry.Turn([], random.NextSingle(), random.NextSingle(), random.NextSingle())), Vector3.UnitY)).ToList();
         Assert.Contains(offUp, d => d > 150f);
         Assert.Contains(offUp, d => d < 30f);
     }
@@ -56,12 +57,12 @@ public sealed class RestingTurnsTests
     {
         using var game = new BoardGame([BoardGame.OneCover]);
         game.PressPlay();
-        foreach (var item in LevelController.matchableObjects)
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             var rests = item.MatchableObject.Rests;
             Assert.NotEmpty(rests);
             float off = rests.Min(r => DegreesOffUp(item.Transform.Rotation, FaceUp(r)));
-            Assert.True(off <= LevelController.RestTilt + 0.01f, $"{item} lies {off:0} degrees off the ways its kind reads");
+            Assert.True(off <= PileGeometry.RestTilt + 0.01f, $"{item} lies {off:0} degrees off the ways its kind reads");
         }
     }
 }

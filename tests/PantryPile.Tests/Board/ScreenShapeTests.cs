@@ -1,9 +1,9 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 using Xunit;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -24,10 +24,10 @@ public sealed class ScreenShapeTests
         board.PressPlay();
         board.Settle();
 
-        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
-        var label = TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect;
+        var tray = TheGame.Get<HudBehavior>().SlotsTransform.ScreenRect;
+        var label = TheGame.Get<HudBehavior>().LevelNumberTransform.ScreenRect;
         // An item is about a unit across: half of it either side of its centre.
-        float radius = 0.5f * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
+        float radius = 0.5f * height / (2f * TheGame.Camera.MainCamera.OrthographicSize);
         Assert.Equal(7 * 7 + 26, BoardGame.Board.Count);
         foreach (var item in BoardGame.Board)
         {
@@ -39,7 +39,7 @@ public sealed class ScreenShapeTests
         }
         // Items in the tray fit their slots.
         float slot = tray.Size.X / 7f;
-        float inTray = CameraBehavior.ItemInSlotScale * height / (2f * CameraBehavior.MainCamera.OrthographicSize);
+        float inTray = TheGame.Camera.ItemInSlotScale * height / (2f * TheGame.Camera.MainCamera.OrthographicSize);
         Assert.InRange(inTray, 0.5f * slot, 0.95f * slot);
     }
 }

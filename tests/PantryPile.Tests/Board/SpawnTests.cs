@@ -1,11 +1,11 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Flow;
-using PantryPile.Screens;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Board;
 
@@ -71,7 +71,7 @@ public sealed class SpawnTests
                 live = BoardGame.Board.Count;
                 line.Live.Add((now - start!.Value, live));
             }
-            if (TheGame.Get<GameCanvasBehavior>().RaycasterEnabled) line.GateOpened = now - start!.Value;
+            if (TheGame.Get<HudBehavior>().RaycasterEnabled) line.GateOpened = now - start!.Value;
         }
         return line;
     }
@@ -179,10 +179,10 @@ public sealed class SpawnTests
         var result = new List<Dictionary<string, int>>();
         for (int i = 0; i < loads; i++)
         {
-            LevelController.instance.LoadLevel(level);
+            TheGame.Pile.LoadLevel(level);
             game.StepUntil(() => BoardGame.Board.Count == cells, 10f);
             result.Add(BoardGame.Board.GroupBy(m => m.MatchableObject.Name).ToDictionary(g => g.Key, g => g.Count()));
-            LevelController.instance.DisposeLevel();
+            TheGame.Pile.DisposeLevel();
             game.Step(0.6f);
         }
         return result;
@@ -248,12 +248,12 @@ public sealed class SpawnTests
         using var game = new BoardGame([first, second], BoardGame.Kinds(2));
         game.PressPlay();
 
-        LevelController.instance.DisposeLevel();
+        TheGame.Pile.DisposeLevel();
         game.Step(0.6f);
         Assert.Empty(BoardGame.AllItems);
         Assert.Empty(BoardGame.Board);
 
-        LevelController.instance.LoadLevel(TheGame.Session.LevelDatabase.GetLevel(1)!);
+        TheGame.Pile.LoadLevel(TheGame.Session.LevelDatabase.GetLevel(1)!);
         game.Step(1f);
         Assert.Equal(3, BoardGame.AllItems.Count());
         Assert.Equal(3, BoardGame.Board.Count);

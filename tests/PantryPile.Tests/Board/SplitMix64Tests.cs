@@ -1,4 +1,4 @@
-using PantryPile.Board;
+using PantryPile.Board.Rules;
 
 namespace PantryPile.Tests.Board;
 

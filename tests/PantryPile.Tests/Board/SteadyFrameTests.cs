@@ -1,12 +1,13 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.Tutorial;
 
 namespace PantryPile.Tests.Board;
 
@@ -79,7 +80,7 @@ public sealed class SteadyFrameTests
         game.PressPlay();
         Quiet(game);
         // The built-in player makes its plan at its first choice: the test's own work, not the game's.
-        AutoPlayer.ChooseItem();
+        AutoPlayer.ChooseItem(TheGame.Pile);
         int left = BoardGame.Board.Count + BoardGame.Tray.Count;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -126,19 +127,19 @@ public sealed class SteadyFrameTests
             if (allocated > 0) allocating.Add((frame, allocated));
             frame++;
         }
-        var tutorial = TheGame.Get<GameCanvasBehavior>().tutorial;
-        AutoPlayer.ChooseItem();
+        var tutorial = TheGame.Get<HudBehavior>().tutorial;
+        AutoPlayer.ChooseItem(TheGame.Pile);
         for (int f = 0; f < 60; f++) Measured();
         Assert.Equal(Lesson.Pick, tutorial.Current);
 
         // Enough picks for the first matches and the lessons they bring.
         for (int p = 0; p < 9; p++)
         {
-            Measured(AutoPlayer.ChooseItem()!);
+            Measured(AutoPlayer.ChooseItem(TheGame.Pile)!);
             for (int f = 0; f < 60; f++) Measured();
         }
 
-        Assert.True((TutorialBehavior.Seen & Lesson.Pick) != 0, "the first lesson was not saved as seen");
+        Assert.True(((Lesson)TheGame.World.Settings.GetInt(Key.TutorialSeen) & Lesson.Pick) != 0, "the first lesson was not saved as seen");
         Assert.True(saves >= 1, "no frame measured saved the progress");
         Assert.True(allocating.Count == 0, $"frames that allocated (frame, bytes): {string.Join(", ", allocating)}");
     }
@@ -157,7 +158,7 @@ public sealed class SteadyFrameTests
     {
         for (int p = 0; p < picks; p++)
         {
-            var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem()!);
+            var point = BoardGame.ScreenPointOf(AutoPlayer.ChooseItem(TheGame.Pile)!);
             game.Game.World.Input.PointerDown(point);
             game.Game.World.Input.PointerUp(point);
             for (int f = 0; f < 60; f++) game.Game.Frame();

@@ -1,17 +1,17 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Audio;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Board;
 
 public sealed class TrayTests
 {
     static bool OnSlot(MatchableObjectBehavior item, int slot) =>
-        Vector3.Distance(SlotsController.SlotPosition(slot), item.Transform.Position) < 1e-3f;
+        Vector3.Distance(TheGame.Tray.SlotPosition(slot), item.Transform.Position) < 1e-3f;
 
     [Fact]
     public void An_item_goes_in_after_the_run_of_its_own_kind_or_at_the_end()
@@ -33,7 +33,7 @@ public sealed class TrayTests
         {
             var t = BoardGame.Tray[j].Transform;
             Assert.True(OnSlot(BoardGame.Tray[j], j), $"item {j} is not on its slot");
-            Assert.Equal(CameraBehavior.ItemInSlotScale, t.LocalScale.X, 4);
+            Assert.Equal(TheGame.Camera.ItemInSlotScale, t.LocalScale.X, 4);
             Assert.True(MathF.Abs(Quaternion.Dot(faceUp, t.Rotation)) > 0.9999f, $"item {j} is not face up");
         }
     }
@@ -51,9 +51,9 @@ public sealed class TrayTests
 
         Assert.Equal([top], BoardGame.Tray);
         Assert.DoesNotContain(top, BoardGame.Board);
-        Assert.False(LevelController.Board.IsPresent(LevelController.Board.CellAt(0, 0, 0)));
+        Assert.False(TheGame.Pile.Board.IsPresent(TheGame.Pile.Board.CellAt(0, 0, 0)));
         Assert.True(under.IsActive);
-        Assert.Same(top, SlotsController.lastPickedObject);
+        Assert.Same(top, TheGame.Tray.lastPickedObject);
         Assert.Equal(1, game.Played(s => s.itemClick));
         Assert.True(top.IsTransitioning);
         // The tap's own two frames are part of the flight; stop a few frames before it lands.
@@ -81,7 +81,7 @@ public sealed class TrayTests
         Assert.True(under.shakeBehavior.isShaking);
         Assert.Empty(BoardGame.Tray);
         Assert.Equal(3, BoardGame.Board.Count);
-        Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(1, 1, 1)));
+        Assert.True(TheGame.Pile.Board.IsPresent(TheGame.Pile.Board.CellAt(1, 1, 1)));
         Assert.Equal(0, game.Played(s => s.itemClick));
         float furthest = 0, sideways = 0;
         for (float t = 0; t < ShakeBehavior.Seconds; t += GameHarness.FrameTime)
@@ -154,7 +154,7 @@ public sealed class TrayTests
         Assert.Equal("B", BoardGame.TrayWord);
         Assert.Equal(1, game.Played(s => s.mergeSound));
         Assert.Equal(vibration ? [30] : [], game.Game.Audio.Vibrations);
-        Assert.Null(SlotsController.lastPickedObject);
+        Assert.Null(TheGame.Tray.lastPickedObject);
 
         // The three shrink away over 0.4 s and go back to their pool at full size; B closes up after 0.3 s.
         Assert.All(triple, i => Assert.True(i.GameObject.ActiveSelf));
@@ -222,6 +222,6 @@ public sealed class TrayTests
         Assert.False(inTray.IsTransitioning);
         Assert.NotSame(game.Game.Find("HUD/Board Touch"), game.Game.World.Input.LastTarget);
         // Nor does the ray find it where the interface would let a click through.
-        Assert.NotSame(inTray, UITouchHandler.ItemAt(BoardGame.ScreenPointOf(inTray)));
+        Assert.NotSame(inTray, TheGame.Get<UITouchHandler>().ItemAt(BoardGame.ScreenPointOf(inTray)));
     }
 }

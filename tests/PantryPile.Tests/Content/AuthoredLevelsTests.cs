@@ -1,6 +1,8 @@
-using PantryPile.Board;
 using PantryPile.Content;
-using PantryPile.Scene;
+using PantryPile.Board.Players;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Content;
 
@@ -97,16 +99,61 @@ public sealed class AuthoredLevelsTests
     }
 
     [Fact]
-    public void No_two_levels_share_more_than_seventy_percent_of_their_cells()
+    public void No_two_levels_share_more_than_seventy_percent_of_their_cells() =>
+        AssertNoPairShares(LevelSimilarity.Share, LevelSimilarity.MostShared);
+
+    [Fact]
+    public void No_two_levels_share_more_than_sixty_percent_of_the_cells_of_both_mirrored_or_turned() =>
+        AssertNoPairShares(LevelSimilarity.ShareOverUnion, LevelSimilarity.MostSharedOverUnion);
+
+    static void AssertNoPairShares(Func<Level, Level, double> share, double most)
     {
         var copies = new List<string>();
         for (int a = 0; a < Database.AmountOfLevels; a++)
             for (int b = a + 1; b < Database.AmountOfLevels; b++)
             {
-                double share = LevelSimilarity.Share(Database.GetLevel(a)!, Database.GetLevel(b)!);
-                if (share > LevelSimilarity.MostShared) copies.Add($"levels {a + 1} and {b + 1} share {share:P0}");
+                double shared = share(Database.GetLevel(a)!, Database.GetLevel(b)!);
+                if (shared > most) copies.Add($"levels {a + 1} and {b + 1} share {shared:P0}");
             }
         Assert.True(copies.Count == 0, string.Join("; ", copies));
+    }
+
+    /// <summary>A top layer's shape, mirrored and turned ones counted as the same, opens at most this many levels.</summary>
+    const int MostTopUses = 2;
+
+    [Fact]
+    public void No_top_shape_opens_more_than_two_levels()
+    {
+        var repeats = Enumerable.Range(0, Database.AmountOfLevels)
+            .GroupBy(id => LevelSimilarity.TopShape(Database.GetLevel(id)!))
+            .Where(uses => uses.Count() > MostTopUses)
+            .Select(uses => "levels " + string.Join(", ", uses.Select(id => id + 1)));
+        Assert.Empty(repeats);
+    }
+
+    /// <summary>From this level on the piles keep changing: in items, layers, kinds and the top's side.</summary>
+    const int FirstVariedLevel = 40;
+
+    /// <summary>The small piles among the big ones of the second half: at least this many of these items.</summary>
+    const int SmallPiles = 6, FewestSmallItems = 60, MostSmallItems = 100;
+
+    /// <summary>Every depth from the shallowest to the deepest opens some level of the second half.</summary>
+    const int ShallowestPile = 3, DeepestPile = 7;
+
+    /// <summary>The second half deals at least this many different kinds budgets and top sides.</summary>
+    const int KindsBudgets = 4, TopSides = 3;
+
+    [Fact]
+    public void The_second_half_changes_in_items_layers_kinds_and_size()
+    {
+        var second = Enumerable.Range(FirstVariedLevel - 1, Database.AmountOfLevels - FirstVariedLevel + 1).ToList();
+        int small = second.Count(id => Items(id) is >= FewestSmallItems and <= MostSmallItems);
+        Assert.True(small >= SmallPiles, $"{small} levels from {FirstVariedLevel} on hold {FewestSmallItems}-{MostSmallItems} items");
+        var depths = second.Select(id => Database.GetLevel(id)!.AmountOfLayers).ToHashSet();
+        var missing = Enumerable.Range(ShallowestPile, DeepestPile - ShallowestPile + 1).Where(depth => !depths.Contains(depth));
+        Assert.True(!missing.Any(), $"no level from {FirstVariedLevel} on has {string.Join(" or ", missing)} layers");
+        Assert.True(second.Select(KindsAt).Distinct().Count() >= KindsBudgets, "the kinds budgets of the second half barely change");
+        Assert.True(second.Select(id => Database.GetLevel(id)!.FirstLayerSize).Distinct().Count() >= TopSides, "the second half keeps one or two top sides");
     }
 
     static readonly Lazy<IReadOnlySet<string>> hardGreyed = new(() => PlayerSight.HardToReadGreyed(TestPaths.ContentFolder));

@@ -1,7 +1,7 @@
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
-using PantryPile.Scene;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Content;
 
@@ -82,8 +82,8 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Equal("sounds/win.wav", audio.Sounds.winSound.Path);
         var warnings = log.Lines.Where(l => l.StartsWith("WARNING", StringComparison.Ordinal) && l.Contains("sounds.json")).ToList();
-        // Every clip of the fixture but the click is missing, and each is named once, with its line and its role.
-        Assert.Equal(6, warnings.Count);
+        // Every clip of the fixture but the click is missing (nine in all), and each is named once, with its line and its role.
+        Assert.Equal(9, warnings.Count);
         Assert.Single(warnings, w => w.Contains("line 5") && w.Contains("sounds/win.wav") && w.Contains("winSound"));
         Assert.DoesNotContain(warnings, w => w.Contains("click.wav"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
@@ -138,6 +138,8 @@ public sealed class ContentLoaderTests : IDisposable
         { "levels/002.txt", null, "levels/", 0, new[] { "at least two levels", "1 level file" } },
         { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\nXX\n", "levels/002.txt", 0, new[] { "(level 2)", "5 items", "multiple of 3", "remove 2 or add 1" } },
         { "levels/002.txt", "size 2\nkinds 1\nlayer\nXX\nX.\n# the rest\nlayer\nXXX\n", "levels/002.txt", 7, new[] { "(level 2)", "layer 2", "1 row,", "must have 3" } },
+        { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\n.X\ncrate 2 1 1 12\n", "levels/002.txt", 8, new[] { "(level 2)", "lid shows 12", "from 1 to 9" } },
+        { "levels/002.txt", "size 1\nkinds 1\nlayer\nX\nlayer\nXX\n.X\npair 2 1 1 2 2\n", "levels/002.txt", 8, new[] { "(level 2)", "pair ties two neighbours" } },
         { "items.json", null, "items.json", 0, new[] { "missing" } },
         { "items.json", "", "items.json", 0, new[] { "empty" } },
         { "items.json", "[\n  { \"name\": \"apple\", \"model\": \"apple\", \"availableFromLevel\": 0 },\n  { \"name\": \"pear\" \"model\": \"apple\", \"availableFromLevel\": 0 },\n]", "items.json", 3, new[] { "not valid JSON" } },
@@ -162,7 +164,7 @@ public sealed class ContentLoaderTests : IDisposable
         { "sounds.json", TempContent.Sounds.Replace("sounds/win.wav", "../win.wav"), "sounds.json", 5, new[] { "\"winSound\"", "inside the content folder" } },
         { "sounds.json", TempContent.Sounds.Replace("sounds/win.wav", "sounds\\\\win.wav"), "sounds.json", 5, new[] { "\"winSound\"", "'/'" } },
         { "sounds.json", TempContent.Sounds.Replace("    \"loseSound\":    { \"name\": \"lose\",   \"path\": \"sounds/lose.wav\" },\n", ""), "sounds.json", 3, new[] { "no \"loseSound\"" } },
-        { "sounds.json", TempContent.Sounds.Replace("\"longVibration\": 300", "\"longVibration\": -300"), "sounds.json", 11, new[] { "\"longVibration\" is -300" } },
+        { "sounds.json", TempContent.Sounds.Replace("\"longVibration\": 300", "\"longVibration\": -300"), "sounds.json", 14, new[] { "\"longVibration\" is -300" } },
         // The game's web page goes to the system's browser: only a web address may stand there.
         { "game.json", "{\n  \"website\": \"file:///etc/passwd\" }", "game.json", 2, new[] { "\"website\"", "https://", "file:///etc/passwd" } },
         { "game.json", "{\n  \"website\": \"pantrypile\" }", "game.json", 2, new[] { "\"website\"", "https://" } },

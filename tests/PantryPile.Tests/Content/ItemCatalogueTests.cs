@@ -1,11 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Physics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
-using PantryPile.Scene;
 using PantryPile.Tests.Engine;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Content;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
-using PantryPile.Scene;
 using PantryPile.Tests.Engine;
 using PantryPile.Tests.Engine.Settings;
+using PantryPile.Scene;
 
 namespace PantryPile.Tests.Content;
 

@@ -14,6 +14,9 @@ public static class LevelSimilarity
     /// <summary>No two authored levels may share more of their cells than this.</summary>
     public const double MostShared = 0.7;
 
+    /// <summary>No two authored levels may share more than this of the cells of both, as placed, mirrored or turned.</summary>
+    public const double MostSharedOverUnion = 0.6;
+
     public static double Share(Level a, Level b)
     {
         ArgumentNullException.ThrowIfNull(a);
@@ -42,6 +45,19 @@ public static class LevelSimilarity
             most = Math.Max(most, (double)both / (first.Count + second.Count - both));
         }
         return most;
+    }
+
+    /// <summary>
+    /// The top layer's shape, the same for two levels whose tops are the same cells about the middle,
+    /// as placed, mirrored or turned: the least of its eight placings, written cell by cell.
+    /// </summary>
+    public static string TopShape(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var top = Centred(level).Where(c => c.Layer == 0).ToList();
+        return Enumerable.Range(0, 8)
+            .Select(turn => string.Join(" ", top.Select(c => Turned(c.U, c.V, turn)).Order().Select(c => $"{c.U},{c.V}")))
+            .Order(StringComparer.Ordinal).First();
     }
 
     // The eight ways a square grid maps onto itself: four quarter turns, each also mirrored.

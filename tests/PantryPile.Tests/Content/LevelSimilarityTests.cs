@@ -46,6 +46,18 @@ public sealed class LevelSimilarityTests
         Assert.Equal(share, LevelSimilarity.ShareOverUnion(Level(3, top, Below), Level(3, Ell, Below)), 9);
     }
 
+    [Theory]
+    [InlineData("..X ..X XXX", true)]   // mirrored
+    [InlineData("XXX ..X ..X", true)]   // turned half round
+    [InlineData("X.. X.. XX.", false)]  // one cell fewer
+    [InlineData(".X. XXX .X.", false)]  // a cross
+    public void A_top_shape_is_the_same_however_it_is_mirrored_or_turned(string top, bool same)
+    {
+        // Only the top counts: the layer below differs, filled row by row up to a dozen items in all.
+        var below = new string('X', 12 - top.Count(c => c == 'X')).PadRight(16, '.').Chunk(4).Select(row => new string(row));
+        Assert.Equal(same, LevelSimilarity.TopShape(Level(3, Ell, Below)) == LevelSimilarity.TopShape(Level(3, top, string.Join(' ', below))));
+    }
+
     [Fact]
     public void Over_the_union_the_same_cells_about_the_middle_of_another_size_are_the_same_pile()
     {

@@ -76,6 +76,50 @@ public class LevelTextTests
         { $"size {Level.LargestSize}\nkinds 1\n{Full(Level.LargestSize, 4)}", 0, new[] { $"at most {Level.MostItems}" } },
     };
 
+    // A full top layer of 2 x 2 over a layer of 3 x 3 with one gap: the bag, crate and pair lines name cells of these.
+    const string Marked = "size 2\nkinds 2\nlayer\nXX\nXX\nlayer\nXXX\nXX.\nXXX\n";
+
+    [Fact]
+    public void Bags_crates_and_pairs_read_as_cells_counted_from_one_in_any_order_after_the_layers()
+    {
+        var level = Parse(Marked + "pair 2 1 3 2 3   # the two at the left of the last row\ncrate 1 2 1 4\nbag 2 3 1\n");
+
+        Assert.Equal(new[] { new LevelCell(1, 2, 0) }, level.Bags);
+        Assert.Equal(new[] { new LevelCrate(new LevelCell(0, 1, 0), 4) }, level.Crates);
+        Assert.Equal(new[] { new LevelPair(new LevelCell(1, 0, 2), new LevelCell(1, 1, 2)) }, level.Pairs);
+        Assert.True(level.Uses(Mechanic.TiedPair));
+        Assert.False(Parse(Marked).HasMechanics);
+    }
+
+    public static TheoryData<string, string[]> BrokenMarks => new()
+    {
+        { "bag 3 1 1", new[] { "layer 3 is not in the pile", "2 layers" } },
+        { "bag 2 4 1", new[] { "column 4 row 1 is off layer 2", "3 x 3" } },
+        { "bag 1 1 3", new[] { "off layer 1", "2 x 2" } },
+        { "bag 2 3 2", new[] { "empty cell" } },
+        { "bag 2 1", new[] { "'bag' needs 3 whole numbers" } },
+        { "crate 1 1 1 0", new[] { "lid shows 0", "from 1 to 9" } },
+        { "crate 1 1 1 10", new[] { "lid shows 10", "from 1 to 9" } },
+        { "crate 1 1 1", new[] { "'crate' needs 4 whole numbers" } },
+        { "pair 2 1 1 3 1", new[] { "do not share a side" } },
+        { "pair 2 1 1 2 2", new[] { "do not share a side" } },
+        { "pair 2 1 1 1 1", new[] { "do not share a side" } },
+        { "pair 1 1 1 2 x", new[] { "'pair' needs 5 whole numbers" } },
+        { "pair 2 1 1 2 1\nbag 2 2 1", new[] { "already marked on line 10", "never two" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMarks))]
+    public void A_broken_bag_crate_or_pair_names_its_line_and_the_rule(string marks, string[] rule)
+    {
+        var error = Assert.Throws<ContentException>(() => Parse(Marked + marks + "\n"));
+
+        // The last line of the marks is the one at fault: the layers end on line 9.
+        Assert.Equal(9 + marks.Split('\n').Length, error.Line);
+        Assert.StartsWith($"{File}, line {error.Line} (level 7): ", error.Message);
+        foreach (var fact in rule) Assert.Contains(fact, error.Message);
+    }
+
     // Every cell of every layer filled; even layers are size x size, odd ones a cell wider.
     static string Full(int size, int layers) => string.Concat(Enumerable.Range(0, layers).Select(k =>
     {

@@ -46,6 +46,9 @@ internal sealed class TempContent : IDisposable
             "mergeSound":   { "name": "merge",  "path": "sounds/merge.wav" },
             "cashRegister": { "name": "cash",   "path": "sounds/cash.wav" },
             "loseSound":    { "name": "lose",   "path": "sounds/lose.wav" },
+            "bagSound":     { "name": "bag",    "path": "sounds/bag.wav" },
+            "lidSound":     { "name": "lid",    "path": "sounds/lid.wav" },
+            "pairSound":    { "name": "string", "path": "sounds/pair.wav" },
           },
           "vibrations": { "shortVibration": 30, "longVibration": 300 },
         }

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Editor;
 using PantryPile.Engine.Rendering;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
 
 namespace PantryPile.Tests.Editor;
 

@@ -1,7 +1,7 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Editor;
 using static PantryPile.Tests.Editor.DraftPictures;
+using PantryPile.Board.Rules;
 
 namespace PantryPile.Tests.Editor;
 

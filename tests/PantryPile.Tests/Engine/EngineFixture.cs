@@ -1,6 +1,5 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
-using PantryPile.Scene;
 
 namespace PantryPile.Tests.Engine;
 

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
@@ -119,29 +120,29 @@ public sealed class DailyPileRecordTests : IDisposable
     {
         string path = temp.PathOf("progress.prefs");
         File.WriteAllText(path, "# Pantry Pile preferences\nint settings_Coins = 120\nend 1\n");
-        Settings.Load(new PreferencesStore(path));
+        TheGame.World.Settings.LoadProgress(new PreferencesStore(path));
 
-        var record = DailyPileRecord.Load();
+        var record = DailyPileRecord.Load(TheGame.World.Settings);
         Assert.Equal(0, record.TriesOn(Christmas));
         Assert.Empty(record.DaysWon(Christmas, DailyPileRecord.MostWeeks));
         Assert.True(record.MayPay(Christmas));
-        Assert.Equal(120, Settings.GetInt(Key.Coins));
+        Assert.Equal(120, TheGame.World.Settings.GetInt(Key.Coins));
 
         record.RecordTry(Christmas);
         record.RecordTry(Christmas);
         record.RecordWin(Christmas.AddDays(-3));
         record.RecordWin(Christmas);
-        record.Save();
+        record.Save(TheGame.World.Settings);
         World.Current!.Settings.Preferences.Save();
         NextLaunch();
-        Settings.Load(new PreferencesStore(path));
+        TheGame.World.Settings.LoadProgress(new PreferencesStore(path));
 
-        var read = DailyPileRecord.Load();
+        var read = DailyPileRecord.Load(TheGame.World.Settings);
         Assert.Equal(2, read.TriesOn(Christmas));
         Assert.Equal([Christmas.AddDays(-3), Christmas], read.DaysWon(Christmas, 1));
         Assert.False(read.MayPay(Christmas));
         Assert.True(read.MayPay(Christmas.AddDays(1)));
-        Assert.Equal(120, Settings.GetInt(Key.Coins));
+        Assert.Equal(120, TheGame.World.Settings.GetInt(Key.Coins));
     }
 
     [Theory]

@@ -1,10 +1,12 @@
+using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Flow;
 
@@ -30,14 +32,14 @@ public sealed class DailyRewardTests
 
     static void Open(GameHarness game)
     {
-        TheGame.Get<DailyRewardController>().Show();
+        TheGame.Get<DailyRewardBehavior>().Show();
         game.Step(0.6f);
-        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
+        Assert.True(TheGame.Get<DailyRewardBehavior>().IsOpen);
     }
 
     static bool[] CollectedCells()
     {
-        var cells = TheGame.Get<DailyRewardController>().Rewards;
+        var cells = TheGame.Get<DailyRewardBehavior>().Rewards;
         var shown = new bool[cells.Count];
         for (int i = 0; i < cells.Count; i++)
         {
@@ -47,14 +49,14 @@ public sealed class DailyRewardTests
         return shown;
     }
 
-    static bool[] FirstCollected(int days) => Enumerable.Range(0, TheGame.Get<DailyRewardController>().Rewards.Count).Select(i => i < days).ToArray();
+    static bool[] FirstCollected(int days) => Enumerable.Range(0, TheGame.Get<DailyRewardBehavior>().Rewards.Count).Select(i => i < days).ToArray();
 
-    static int MarkedCell() => TheGame.Get<DailyRewardController>().Rewards.ToList().FindIndex(c => c.currentMarker!.ActiveSelf);
+    static int MarkedCell() => TheGame.Get<DailyRewardBehavior>().Rewards.ToList().FindIndex(c => c.currentMarker!.ActiveSelf);
 
     static void AssertOffered(bool due)
     {
-        Assert.Equal(due, TheGame.Get<DailyRewardController>().SignInObject.ActiveSelf);
-        Assert.Equal(!due, TheGame.Get<DailyRewardController>().NextObject.ActiveSelf);
+        Assert.Equal(due, TheGame.Get<DailyRewardBehavior>().SignInObject.ActiveSelf);
+        Assert.Equal(!due, TheGame.Get<DailyRewardBehavior>().NextObject.ActiveSelf);
     }
 
     [Fact]
@@ -77,9 +79,9 @@ public sealed class DailyRewardTests
     {
         using var game = Game(Collected(days, TimeSpan.FromMinutes(minutesAgo)));
         // Due, the calendar opens by itself over the main menu.
-        Assert.Equal(due, TheGame.Get<DailyRewardController>()!.canvas.Visible);
+        Assert.Equal(due, TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
         AssertOffered(due);
-        Assert.Equal(days, DailyRewardController.DailyDays);
+        Assert.Equal(days, TheGame.Get<DailyRewardBehavior>().DailyDays);
         Assert.Equal(FirstCollected(days), CollectedCells());
         Assert.Equal(days, MarkedCell());
     }
@@ -103,7 +105,7 @@ public sealed class DailyRewardTests
         Open(game);
         game.Step(60f);
 
-        var daily = TheGame.Get<DailyRewardController>();
+        var daily = TheGame.Get<DailyRewardBehavior>();
         Assert.True(daily.IsOpen);
         Assert.NotEqual(daily.SignInObject.ActiveSelf, daily.NextObject.ActiveSelf);
         Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
@@ -113,7 +115,7 @@ public sealed class DailyRewardTests
     public void Collecting_pays_the_next_cell_marks_it_and_stays_collected_when_reopened()
     {
         using var game = Game(Collected(3, TimeSpan.FromDays(2)));
-        int reward = TheGame.Get<DailyRewardController>().Rewards[3].Reward;
+        int reward = TheGame.Get<DailyRewardBehavior>().Rewards[3].Reward;
         TheGame.Session.Coins = 100;
         Open(game);
 
@@ -121,15 +123,15 @@ public sealed class DailyRewardTests
         game.Step(0.25f);
 
         Assert.Equal(100 + reward, TheGame.Session.Coins);
-        Assert.Equal(4, DailyRewardController.DailyDays);
-        Assert.Equal(Now, TimeUtils.DecodeLocal(DailyRewardController.DailyLastDay, game.World.Clock));
+        Assert.Equal(4, TheGame.Get<DailyRewardBehavior>().DailyDays);
+        Assert.Equal(Now, TimeUtils.DecodeLocal(TheGame.Get<DailyRewardBehavior>().DailyLastDay, game.World.Clock));
         Assert.True(game.LogHas("!!!!!!!! [SignInButton] DailyDays->3 | reward ->" + reward));
-        Assert.Contains(game.Audio.Sounds, s => s == (GameAudio.Sounds.cashRegister.Path, 1f, 1f));
+        Assert.Contains(game.Audio.Sounds, s => s == (TheGame.Get<AudioSettings>().Sounds.cashRegister.Path, 1f, 1f));
         Assert.Equal((100 + reward).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
         game.Press(KeyCode.Escape);
         game.Step(2f);
-        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible);
+        Assert.False(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
         Open(game);
         Assert.Equal(FirstCollected(4), CollectedCells());
         AssertOffered(due: false);
@@ -141,7 +143,7 @@ public sealed class DailyRewardTests
     public void The_double_collection_needs_the_whole_video_and_advances_one_day(bool watchToTheEnd)
     {
         using var game = Game(Collected(1, TimeSpan.FromDays(1)));
-        int reward = TheGame.Get<DailyRewardController>().Rewards[1].Reward;
+        int reward = TheGame.Get<DailyRewardBehavior>().Rewards[1].Reward;
         int coins = TheGame.Session.Coins;
         Open(game);
 
@@ -153,10 +155,10 @@ public sealed class DailyRewardTests
         game.Step(0.25f);
 
         Assert.Equal(watchToTheEnd ? coins + 2 * reward : coins, TheGame.Session.Coins);
-        Assert.Equal(watchToTheEnd ? 2 : 1, DailyRewardController.DailyDays);
+        Assert.Equal(watchToTheEnd ? 2 : 1, TheGame.Get<DailyRewardBehavior>().DailyDays);
         AssertOffered(due: !watchToTheEnd);
         // The calendar waited under the video card.
-        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
+        Assert.True(TheGame.Get<DailyRewardBehavior>().IsOpen);
     }
 
     [Fact]
@@ -167,7 +169,7 @@ public sealed class DailyRewardTests
         Open(game);
         game.Click(Card + "Sign In/Collect");
         game.Step(0.25f);
-        Assert.Equal(length, DailyRewardController.DailyDays);
+        Assert.Equal(length, TheGame.Get<DailyRewardBehavior>().DailyDays);
         Assert.Equal(FirstCollected(length), CollectedCells());
         Assert.Equal(-1, MarkedCell());
 
@@ -175,10 +177,10 @@ public sealed class DailyRewardTests
         game.World.Clock.Set(() => Now.AddHours(24));
         game.Launch();
         game.Frame();
-        Assert.Equal(0, DailyRewardController.DailyDays);
+        Assert.Equal(0, TheGame.Get<DailyRewardBehavior>().DailyDays);
         Assert.Equal(FirstCollected(0), CollectedCells());
         AssertOffered(due: true);
-        Assert.True(TheGame.Get<DailyRewardController>()!.canvas.Visible);
+        Assert.True(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
     }
 
     [Fact]
@@ -192,17 +194,17 @@ public sealed class DailyRewardTests
         Assert.Contains(GameController.Start1, TheGame.Controller.fadeAnimator.Fired);
 
         game.Step(1f);
-        Assert.False(TheGame.Get<DailyRewardController>().IsOpen);
+        Assert.False(TheGame.Get<DailyRewardBehavior>().IsOpen);
         game.Step(1f);
-        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible);
+        Assert.False(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
         Assert.Contains(GameController.End1, TheGame.Controller.fadeAnimator.Fired);
         Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         Assert.True(TheGame.Get<MainMenuBehavior>().raycaster.Open);
     }
 
-    static int DailyRewardScreenLength() => PantryPile.Scene.DailyRewardScreen.Rewards.Count;
+    static int DailyRewardScreenLength() => PantryPile.Screens.DailyRewards.DailyRewardScreen.Rewards.Count;
 
-    static string Countdown => TheGame.Get<DailyRewardController>()!.countdownText.Value;
+    static string Countdown => TheGame.Get<DailyRewardBehavior>()!.countdownText.Value;
 
     [Fact]
     public void While_it_waits_the_calendar_counts_down_and_offers_the_gift_the_moment_it_falls_due()
@@ -223,7 +225,7 @@ public sealed class DailyRewardTests
         AssertOffered(due: true);
         game.Click(Card + "Sign In/Collect");
         game.Step(0.25f);
-        Assert.Equal(3, DailyRewardController.DailyDays);
+        Assert.Equal(3, TheGame.Get<DailyRewardBehavior>().DailyDays);
         AssertOffered(due: false);
         Assert.Equal("Next gift in 24:00:00", Countdown);
     }
@@ -239,7 +241,7 @@ public sealed class DailyRewardTests
         game.Step(1f);
         game.Click("Main Menu/Daily Reward");
         game.Step(1.2f);
-        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
+        Assert.True(TheGame.Get<DailyRewardBehavior>().IsOpen);
         AssertOffered(due: true);
     }
 

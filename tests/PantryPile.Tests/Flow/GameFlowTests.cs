@@ -1,12 +1,14 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Flow;
 
@@ -61,7 +63,7 @@ public sealed class GameFlowTests
         // The menu, usable from the start, takes the flag in the first frame and hands over.
         Assert.False(TheGame.Session.ShouldOpenDaily);
         Assert.False(TheGame.Get<MainMenuBehavior>().raycaster.Open);
-        Assert.True(TheGame.Get<DailyRewardController>()!.canvas.Visible);
+        Assert.True(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
     }
 
     [Theory]
@@ -94,8 +96,8 @@ public sealed class GameFlowTests
         Assert.Equal(last, TheGame.Session.CurrentLevelId);
 
         TheGame.Controller.Play();
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(last), LevelController.Level);
-        Assert.Equal("Level " + (last + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(last), TheGame.Pile.Level);
+        Assert.Equal("Level " + (last + 1), TheGame.Get<HudBehavior>().levelNumber.Value);
     }
 
     [Fact]
@@ -116,8 +118,8 @@ public sealed class GameFlowTests
             Assert.Equal(last, TheGame.Session.MaxLevelReachedId);
             Assert.NotEqual(previous, TheGame.Session.ActualLevelId);
             Assert.InRange(TheGame.Session.ActualLevelId, 0, last);
-            Assert.Same(TheGame.Session.LevelDatabase.GetLevel(TheGame.Session.ActualLevelId), LevelController.Level);
-            Assert.Equal("Level " + (last + round + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+            Assert.Same(TheGame.Session.LevelDatabase.GetLevel(TheGame.Session.ActualLevelId), TheGame.Pile.Level);
+            Assert.Equal("Level " + (last + round + 1), TheGame.Get<HudBehavior>().levelNumber.Value);
         }
     }
 
@@ -133,7 +135,7 @@ public sealed class GameFlowTests
 
         Assert.Equal(1, TheGame.Session.CurrentLevelId);
         Assert.Equal(0, TheGame.Session.ActualLevelId);
-        Assert.Same(only, LevelController.Level);
+        Assert.Same(only, TheGame.Pile.Level);
     }
 
     [Fact]
@@ -238,14 +240,14 @@ public sealed class GameFlowTests
             game.Frame();
         }
         game.Step(0.1f);
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), TheGame.Pile.Level);
+        Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
+        Assert.Equal("Level 2", TheGame.Get<HudBehavior>().levelNumber.Value);
         Assert.Equal(1, TheGame.Session.CurrentLevelId);
 
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled); // the level is still dropping in
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled); // the level is still dropping in
         game.Step(1.5f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible);
     }
 
@@ -255,8 +257,8 @@ public sealed class GameFlowTests
         using var game = new GameHarness();
         game.Frame();
         game.World.Localization.SetLanguage("es");
-        TheGame.Get<GameCanvasBehavior>().LevelNumber = 0;
-        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        TheGame.Get<HudBehavior>().LevelNumber = 0;
+        Assert.Equal("Nivel 1", TheGame.Get<HudBehavior>().levelNumber.Value);
     }
 
     [Fact]

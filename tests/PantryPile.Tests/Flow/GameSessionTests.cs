@@ -1,7 +1,8 @@
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
 using PantryPile.Tests.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Flow;
 
@@ -21,9 +22,9 @@ public sealed class GameSessionTests
         Assert.NotSame(playing, idle);
         Assert.True(playing.GamePlaying, "the first game's level stopped when a second game started");
         Assert.False(idle.GamePlaying, "a game that was just started plays a level already");
-        Assert.NotSame(first.World.Get<GameCanvasBehavior>(), second.World.Get<GameCanvasBehavior>());
-        Assert.True(first.World.Get<GameCanvasBehavior>().IsShown);
-        Assert.False(second.World.Get<GameCanvasBehavior>().IsShown);
+        Assert.NotSame(first.World.Get<HudBehavior>(), second.World.Get<HudBehavior>());
+        Assert.True(first.World.Get<HudBehavior>().IsShown);
+        Assert.False(second.World.Get<HudBehavior>().IsShown);
         Assert.True(second.World.Get<MainMenuBehavior>().canvas.Visible);
     }
 }

@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
@@ -37,7 +38,7 @@ public sealed class PersistManagerTests : IDisposable
     public void Each_play_counts_one_and_reaches_the_disk_at_once()
     {
         var prefs = new PreferencesStore(path, log: World.Current!.Log);
-        Settings.Load(prefs);
+        TheGame.World.Settings.LoadProgress(prefs);
 
         Assert.Equal(0, PersistManager.GetGamePlayCount());
 
@@ -58,7 +59,7 @@ public sealed class PersistManagerTests : IDisposable
     public void The_count_carries_on_from_the_previous_launch()
     {
         File.WriteAllText(path, "# Pantry Pile preferences\nint game_play_count = 41\nend 1\n");
-        Settings.Load(new PreferencesStore(path, log: World.Current!.Log));
+        TheGame.World.Settings.LoadProgress(new PreferencesStore(path, log: World.Current!.Log));
 
         PersistManager.IncrementGamePlayCount();
 

@@ -1,11 +1,11 @@
 using System.Text;
 using PantryPile.Engine.Settings;
-using PantryPile.Board;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Flow;
 
@@ -39,9 +39,9 @@ public sealed class ProgressFileFaultsTests
 
         game.Press(KeyCode.Enter);
         // The largest levels take a while to drop in.
-        for (int i = 0; i < 15 && !TheGame.Get<GameCanvasBehavior>().RaycasterEnabled; i++) game.Step(1f);
-        Assert.NotEmpty(LevelController.matchableObjects);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        for (int i = 0; i < 15 && !TheGame.Get<HudBehavior>().RaycasterEnabled; i++) game.Step(1f);
+        Assert.NotEmpty(TheGame.Pile.matchableObjects);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 }
@@ -80,8 +80,8 @@ public sealed class ProgressFileSlipsTests
     };
 
     static (int Coins, int Furthest, int Reverts, int Shuffles, int Tips, bool Vibration, float Volume) Progress() =>
-        (Settings.GetInt(Key.Coins), Settings.GetInt(Key.MaxLevelReached), Settings.GetInt(Key.RevertCount), Settings.GetInt(Key.ShuffleCount),
-         Settings.GetInt(Key.TipsCount), Settings.GetBool(Key.Vibration), Settings.GetFloat(Key.Volume));
+        (TheGame.World.Settings.GetInt(Key.Coins), TheGame.World.Settings.GetInt(Key.MaxLevelReached), TheGame.World.Settings.GetInt(Key.RevertCount), TheGame.World.Settings.GetInt(Key.ShuffleCount),
+         TheGame.World.Settings.GetInt(Key.TipsCount), TheGame.World.Settings.GetBool(Key.Vibration), TheGame.World.Settings.GetFloat(Key.Volume));
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -111,7 +111,7 @@ public sealed class ProgressFileSlipsTests
         game.Step(0.5f);
 
         Assert.Equal(PreferencesRecovery.LinesSkipped, game.Preferences.Recovery);
-        Assert.Equal((7, 4), (Settings.GetInt(Key.MaxLevelReached), Settings.GetInt(Key.TipsCount)));
+        Assert.Equal((7, 4), (TheGame.World.Settings.GetInt(Key.MaxLevelReached), TheGame.World.Settings.GetInt(Key.TipsCount)));
         Assert.Contains("float settings_Coins = 55.5", File.ReadAllText(game.PreferencesPath));
 
         // Still there after a launch that did not touch the coins, and still told.

@@ -1,8 +1,8 @@
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
 using PantryPile.Tests.Screens;
+using PantryPile.Screens.LevelComplete;
 
 namespace PantryPile.Tests.Flow;
 
@@ -32,7 +32,7 @@ public sealed class ProgressLimitsTests : IDisposable
 
         Assert.Equal(int.MaxValue, TheGame.Session.Coins);
         Assert.Equal(int.MaxValue, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
-        Assert.Equal(int.MaxValue.ToString(), TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount.Value);
+        Assert.Equal(int.MaxValue.ToString(), TheGame.Get<LevelCompleteBehavior>().coinsAmount.Value);
     }
 
     [Fact]

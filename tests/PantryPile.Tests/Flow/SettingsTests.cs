@@ -1,3 +1,4 @@
+using PantryPile.Tests.Harness;
 using PantryPile.Engine.Scene;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -61,9 +62,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData(Key.KeyHints, SettingType.Bool)]
     public void Each_key_has_its_row_at_its_number_with_its_type_and_entry_name(Key key, SettingType type)
     {
-        SettingDescriptor row = Settings.Table[(int)key];
+        SettingDescriptor row = SettingsTable.Table[(int)key];
 
-        Assert.Equal(Enum.GetValues<Key>().Length, Settings.Table.Count);
+        Assert.Equal(Enum.GetValues<Key>().Length, SettingsTable.Table.Count);
         Assert.Equal(type, row.Type);
         Assert.Equal("settings_" + key, row.EntryName);
     }
@@ -72,24 +73,24 @@ public sealed class SettingsTests : IDisposable
     public void A_fresh_install_reads_the_defaults_and_writes_no_entry_until_a_key_is_set()
     {
         var prefs = new PreferencesStore(path, log: World.Current!.Log);
-        Settings.Load(prefs);
+        TheGame.World.Settings.LoadProgress(prefs);
 
-        Assert.True(Settings.GetBool(Key.Vibration));
-        Assert.Equal(1f, Settings.GetFloat(Key.Volume));
-        Assert.Equal(0, Settings.GetInt(Key.CurrentLevelID));
-        Assert.Equal(0, Settings.GetInt(Key.ActualLevelID));
-        Assert.Equal(0, Settings.GetInt(Key.MaxLevelReached));
-        Assert.Equal(0, Settings.GetInt(Key.Coins));
-        Assert.Equal(2, Settings.GetInt(Key.RevertCount));
-        Assert.Equal(2, Settings.GetInt(Key.ShuffleCount));
-        Assert.Equal(2, Settings.GetInt(Key.TipsCount));
-        Assert.Equal(0, Settings.GetInt(Key.DailyDays));
-        Assert.Equal(new DateTime(1, 1, 1), TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay), clock));
+        Assert.True(TheGame.World.Settings.GetBool(Key.Vibration));
+        Assert.Equal(1f, TheGame.World.Settings.GetFloat(Key.Volume));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.CurrentLevelID));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.ActualLevelID));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.MaxLevelReached));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.Coins));
+        Assert.Equal(2, TheGame.World.Settings.GetInt(Key.RevertCount));
+        Assert.Equal(2, TheGame.World.Settings.GetInt(Key.ShuffleCount));
+        Assert.Equal(2, TheGame.World.Settings.GetInt(Key.TipsCount));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.DailyDays));
+        Assert.Equal(new DateTime(1, 1, 1), TimeUtils.DecodeLocal(TheGame.World.Settings.GetLong(Key.DailyLastDay), clock));
         Assert.Empty(prefs.Names);
         Assert.False(prefs.IsDirty);
 
         // Setting a key to its default still creates its entry.
-        Settings.SetInt(Key.RevertCount, 2);
+        TheGame.World.Settings.SetInt(Key.RevertCount, 2);
 
         Assert.Equal(new[] { "settings_RevertCount" }, prefs.Names);
     }
@@ -98,13 +99,13 @@ public sealed class SettingsTests : IDisposable
     public void Each_value_type_is_stored_in_its_own_form()
     {
         var prefs = new PreferencesStore(null, log: World.Current!.Log);
-        Settings.Load(prefs);
+        TheGame.World.Settings.LoadProgress(prefs);
 
-        Settings.SetInt(Key.Coins, 250);
-        Settings.SetBool(Key.Vibration, false);
-        Settings.SetFloat(Key.Volume, 0f);
+        TheGame.World.Settings.SetInt(Key.Coins, 250);
+        TheGame.World.Settings.SetBool(Key.Vibration, false);
+        TheGame.World.Settings.SetFloat(Key.Volume, 0f);
         long stamp = TimeUtils.EncodeLocal(new DateTime(2024, 7, 1, 10, 0, 0, DateTimeKind.Local), clock);
-        Settings.SetLong(Key.DailyLastDay, stamp);
+        TheGame.World.Settings.SetLong(Key.DailyLastDay, stamp);
 
         Assert.Equal(PreferenceKind.Int, prefs.KindOf("settings_Coins"));
         Assert.Equal(250, prefs.GetInt("settings_Coins"));
@@ -117,7 +118,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Matches(new Regex("^-[0-9]+$"), digits);
         Assert.Equal(stamp, long.Parse(digits));
 
-        Settings.SetBool(Key.Vibration, true);
+        TheGame.World.Settings.SetBool(Key.Vibration, true);
         Assert.Equal("True", prefs.GetString("settings_Vibration"));
     }
 
@@ -127,35 +128,35 @@ public sealed class SettingsTests : IDisposable
         clock.Set(() => new DateTime(2025, 3, 14, 9, 26, 53, DateTimeKind.Local).AddTicks(5897932));
         long lastDay = TimeUtils.EncodeLocal(clock.Now, clock);
         var prefs = new PreferencesStore(path, log: World.Current!.Log);
-        Settings.Load(prefs);
-        Settings.SetBool(Key.Vibration, false);
-        Settings.SetFloat(Key.Volume, 0.1f);
-        Settings.SetInt(Key.CurrentLevelID, 41);
-        Settings.SetInt(Key.ActualLevelID, 17);
-        Settings.SetInt(Key.MaxLevelReached, 42);
-        Settings.SetInt(Key.Coins, -3);
-        Settings.SetInt(Key.RevertCount, 0);
-        Settings.SetInt(Key.ShuffleCount, 9);
-        Settings.SetInt(Key.TipsCount, int.MaxValue);
-        Settings.SetInt(Key.DailyDays, 6);
-        Settings.SetLong(Key.DailyLastDay, lastDay);
+        TheGame.World.Settings.LoadProgress(prefs);
+        TheGame.World.Settings.SetBool(Key.Vibration, false);
+        TheGame.World.Settings.SetFloat(Key.Volume, 0.1f);
+        TheGame.World.Settings.SetInt(Key.CurrentLevelID, 41);
+        TheGame.World.Settings.SetInt(Key.ActualLevelID, 17);
+        TheGame.World.Settings.SetInt(Key.MaxLevelReached, 42);
+        TheGame.World.Settings.SetInt(Key.Coins, -3);
+        TheGame.World.Settings.SetInt(Key.RevertCount, 0);
+        TheGame.World.Settings.SetInt(Key.ShuffleCount, 9);
+        TheGame.World.Settings.SetInt(Key.TipsCount, int.MaxValue);
+        TheGame.World.Settings.SetInt(Key.DailyDays, 6);
+        TheGame.World.Settings.SetLong(Key.DailyLastDay, lastDay);
         prefs.Save();
         NextLaunch();
 
-        Settings.Load(new PreferencesStore(path, log: World.Current!.Log));
+        TheGame.World.Settings.LoadProgress(new PreferencesStore(path, log: World.Current!.Log));
 
-        Assert.False(Settings.GetBool(Key.Vibration));
-        Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(Settings.GetFloat(Key.Volume)));
-        Assert.Equal(41, Settings.GetInt(Key.CurrentLevelID));
-        Assert.Equal(17, Settings.GetInt(Key.ActualLevelID));
-        Assert.Equal(42, Settings.GetInt(Key.MaxLevelReached));
-        Assert.Equal(-3, Settings.GetInt(Key.Coins));
-        Assert.Equal(0, Settings.GetInt(Key.RevertCount));
-        Assert.Equal(9, Settings.GetInt(Key.ShuffleCount));
-        Assert.Equal(int.MaxValue, Settings.GetInt(Key.TipsCount));
-        Assert.Equal(6, Settings.GetInt(Key.DailyDays));
-        Assert.Equal(lastDay, Settings.GetLong(Key.DailyLastDay));
-        Assert.Equal(clock.Now, TimeUtils.DecodeLocal(Settings.GetLong(Key.DailyLastDay), clock));
+        Assert.False(TheGame.World.Settings.GetBool(Key.Vibration));
+        Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(TheGame.World.Settings.GetFloat(Key.Volume)));
+        Assert.Equal(41, TheGame.World.Settings.GetInt(Key.CurrentLevelID));
+        Assert.Equal(17, TheGame.World.Settings.GetInt(Key.ActualLevelID));
+        Assert.Equal(42, TheGame.World.Settings.GetInt(Key.MaxLevelReached));
+        Assert.Equal(-3, TheGame.World.Settings.GetInt(Key.Coins));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.RevertCount));
+        Assert.Equal(9, TheGame.World.Settings.GetInt(Key.ShuffleCount));
+        Assert.Equal(int.MaxValue, TheGame.World.Settings.GetInt(Key.TipsCount));
+        Assert.Equal(6, TheGame.World.Settings.GetInt(Key.DailyDays));
+        Assert.Equal(lastDay, TheGame.World.Settings.GetLong(Key.DailyLastDay));
+        Assert.Equal(clock.Now, TimeUtils.DecodeLocal(TheGame.World.Settings.GetLong(Key.DailyLastDay), clock));
         Assert.DoesNotContain(World.Current!.Log.Lines, line => line.Contains("ERROR") || line.Contains("WARNING"));
     }
 
@@ -172,20 +173,20 @@ public sealed class SettingsTests : IDisposable
         File.WriteAllText(path, file);
         var prefs = new PreferencesStore(path, log: World.Current!.Log);
 
-        Settings.Load(prefs);
+        TheGame.World.Settings.LoadProgress(prefs);
         prefs.Save();
 
-        Assert.Equal(0, Settings.GetInt(Key.Coins));
-        Assert.True(Settings.GetBool(Key.Vibration));
-        Assert.Equal(7, Settings.GetInt(Key.TipsCount));
-        Assert.Equal(0.25f, Settings.GetFloat(Key.Volume));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.Coins));
+        Assert.True(TheGame.World.Settings.GetBool(Key.Vibration));
+        Assert.Equal(7, TheGame.World.Settings.GetInt(Key.TipsCount));
+        Assert.Equal(0.25f, TheGame.World.Settings.GetFloat(Key.Volume));
         Assert.Equal(2, World.Current!.Log.Lines.Count);
         Assert.Contains(World.Current!.Log.Lines, line => line.Contains("settings_Coins"));
         Assert.Contains(World.Current!.Log.Lines, line => line.Contains("settings_Vibration"));
         Assert.Equal(file, File.ReadAllText(path));
         Assert.False(File.Exists(path + ".corrupt"));
 
-        Settings.SetInt(Key.Coins, 5);
+        TheGame.World.Settings.SetInt(Key.Coins, 5);
         prefs.Save();
 
         Assert.Contains("int settings_Coins = 5\n", File.ReadAllText(path));
@@ -196,9 +197,9 @@ public sealed class SettingsTests : IDisposable
     public void A_progress_file_cut_short_keeps_every_whole_line_and_its_original()
     {
         var prefs = new PreferencesStore(path, log: World.Current!.Log);
-        Settings.Load(prefs);
-        Settings.SetInt(Key.Coins, 900);
-        Settings.SetInt(Key.MaxLevelReached, 12);
+        TheGame.World.Settings.LoadProgress(prefs);
+        TheGame.World.Settings.SetInt(Key.Coins, 900);
+        TheGame.World.Settings.SetInt(Key.MaxLevelReached, 12);
         prefs.Save();
         string whole = File.ReadAllText(path);
         // Cut inside the furthest level's line, after the coins' one.
@@ -208,10 +209,10 @@ public sealed class SettingsTests : IDisposable
         World.Current!.Log.Clear();
 
         var again = new PreferencesStore(path, log: World.Current!.Log);
-        Settings.Load(again);
+        TheGame.World.Settings.LoadProgress(again);
 
-        Assert.Equal(900, Settings.GetInt(Key.Coins));
-        Assert.Equal(0, Settings.GetInt(Key.MaxLevelReached));
+        Assert.Equal(900, TheGame.World.Settings.GetInt(Key.Coins));
+        Assert.Equal(0, TheGame.World.Settings.GetInt(Key.MaxLevelReached));
         Assert.Equal(PreferencesRecovery.LinesSkipped, again.Recovery);
         Assert.Equal(cut, File.ReadAllBytes(again.KeptOriginal!));
     }

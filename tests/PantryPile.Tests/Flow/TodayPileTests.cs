@@ -1,12 +1,17 @@
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
 using PantryPile.Tests.Screens;
+using PantryPile.Board.Generators;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Today;
 
 namespace PantryPile.Tests.Flow;
 
@@ -30,9 +35,9 @@ public sealed class TodayPileTests
     };
 
     static TodayPile Today(GameHarness game) => game.World.Get<TodayPile>();
-    static TodayPileCard CardOf(GameHarness game) => game.Find("Today's Pile").GetRequiredComponent<TodayPileCard>();
+    static TodayPileBehavior CardOf(GameHarness game) => game.Find("Today's Pile").GetRequiredComponent<TodayPileBehavior>();
     static string Shown(GameHarness game, string path) => game.Find(path).GetRequiredComponent<Text>().Value;
-    static DailyPileRecord Saved(GameHarness game) => DailyPileRecord.Load();
+    static DailyPileRecord Saved(GameHarness game) => DailyPileRecord.Load(TheGame.World.Settings);
 
     /// <summary>Longer than the day's pile takes to make on a loaded machine.</summary>
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
@@ -63,7 +68,7 @@ public sealed class TodayPileTests
 
     // A pile of a day drops in over more rows and layers than the first levels.
     static void WaitForPileBoard(GameHarness game) =>
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0, 15f, "the pile takes taps");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled && TheGame.Pile.matchableObjects.Count > 0, 15f, "the pile takes taps");
 
     /// <summary>Takes what the built-in player would, through clicks, until the complete screen takes clicks.</summary>
     static void WinPile(GameHarness game)
@@ -71,10 +76,10 @@ public sealed class TodayPileTests
         for (float t = 0; !game.Ready("Level Complete"); t += GameHarness.FrameTime)
         {
             Assert.True(t < 600, "the pile was not won within 600 s of play");
-            Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible, "the pile was lost");
-            if (TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && AutoPlayer.ChooseItem() is { } item)
+            Assert.False(TheGame.Get<LevelFailedBehavior>().canvas.Visible, "the pile was lost");
+            if (TheGame.Get<HudBehavior>().RaycasterEnabled && AutoPlayer.ChooseItem(TheGame.Pile) is { } item)
             {
-                game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position));
+                game.ClickAt(TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position));
                 game.Step(0.1f);
             }
             else game.Frame();
@@ -88,14 +93,14 @@ public sealed class TodayPileTests
         var day = Day(Morning);
         PlayPile(game);
 
-        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
-        Assert.Same(Today(game).Pile!.Level, LevelController.Level);
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.TitleTerm), TheGame.Get<HudBehavior>().levelNumber.Value);
+        Assert.Same(Today(game).Pile!.Level, TheGame.Pile.Level);
         Assert.Equal(1, Saved(game).TriesOn(day));
 
         // The first win of the day pays by the pile's size.
         int reward = TodayPile.RewardFor(Today(game).Pile!.Level);
         WinPile(game);
-        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.TitleTerm), TheGame.Get<LevelCompleteBehavior>().levelNumber.Value);
         Assert.Equal(Coins + reward, TheGame.Session.Coins);
         Assert.True(Saved(game).WonOn(day));
 
@@ -103,7 +108,7 @@ public sealed class TodayPileTests
         game.Click(Play.Complete + "Replay");
         WaitForPileBoard(game);
         Assert.Equal(2, Saved(game).TriesOn(day));
-        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.TitleTerm), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.TitleTerm), TheGame.Get<HudBehavior>().levelNumber.Value);
         WinPile(game);
         Assert.Equal(Coins + reward, TheGame.Session.Coins);
 
@@ -111,7 +116,7 @@ public sealed class TodayPileTests
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 4f, "the menu is back");
         Assert.Equal(FurthestLevel, TheGame.Session.MaxLevelReachedId);
         Assert.Equal(FurthestLevel, TheGame.Session.CurrentLevelId);
-        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.WonTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.WonTerm), Shown(game, Entry + "/Status"));
         var saved = new PreferencesStore(game.PreferencesPath);
         Assert.Equal(FurthestLevel, saved.GetInt("settings_MaxLevelReached"));
         Assert.Equal(Coins + reward, saved.GetInt("settings_Coins"));
@@ -120,7 +125,7 @@ public sealed class TodayPileTests
         game.StepUntil(() => !game.Find("Fade").GetRequiredComponent<Canvas>().Visible, 2f, "the fade is gone");
         game.Click("Main Menu/Play");
         WaitForPileBoard(game);
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(FurthestLevel), LevelController.Level);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(FurthestLevel), TheGame.Pile.Level);
         Assert.Equal(2, Saved(game).TriesOn(day));
     }
 
@@ -130,8 +135,8 @@ public sealed class TodayPileTests
         using var game = new GameHarness(now: Morning, todayPile: true, seedProfile: Progress());
         OpenCard(game);
         var card = CardOf(game);
-        var culture = TodayPileCard.CultureOf(World.Current!.Localization.Current);
-        var first = DailyPileRecord.CalendarStart(Day(Morning), TodayPileCard.Weeks);
+        var culture = TodayPileBehavior.CultureOf(World.Current!.Localization.Current);
+        var first = DailyPileRecord.CalendarStart(Day(Morning), TodayPileBehavior.Weeks);
         for (int i = 0; i < card.monthNames.Length; i++)
         {
             var date = first.AddDays(i);
@@ -161,7 +166,7 @@ public sealed class TodayPileTests
         WinPile(game);
 
         Assert.Equal(Coins + (pays ? GameController.COIN_REWARD_AMOUNT : 0), TheGame.Session.Coins);
-        Assert.Equal(pays, TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
+        Assert.Equal(pays, TheGame.Get<LevelCompleteBehavior>().coinReward.ActiveSelf);
         Assert.True(Saved(game).WonOn(day));
         Assert.Equal(FurthestLevel, TheGame.Session.MaxLevelReachedId);
     }
@@ -198,21 +203,21 @@ public sealed class TodayPileTests
         game.Frame();
         // The pile is made off the frame: the menu is up and says so before it is there.
         Assert.Equal(TodayPile.State.Making, Today(game).Now);
-        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.MakingTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.MakingTerm), Shown(game, Entry + "/Status"));
 
         OpenCard(game);
         var first = Today(game).Pile!;
         Assert.Equal(day, first.Date);
         string tries = Shown(game, Card + "Tries");
-        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileCard.TriesTerm), 3), tries);
-        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileCard.TriesTerm), 3), Shown(game, Entry + "/Status"));
+        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileBehavior.TriesTerm), 3), tries);
+        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileBehavior.TriesTerm), 3), Shown(game, Entry + "/Status"));
         game.Press(KeyCode.Escape);
         game.StepUntil(() => !CardOf(game).canvas.Visible, 2f, "Escape closes the card");
         Assert.False(World.Current!.Device.QuitRequested);
 
         clock = Morning.AddDays(1);
         game.Frame();
-        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.MakingTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.MakingTerm), Shown(game, Entry + "/Status"));
         OpenCard(game);
         var next = Today(game).Pile!;
         game.Step(1f);
@@ -221,7 +226,7 @@ public sealed class TodayPileTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(day.AddDays(1), next.Date);
         Assert.NotEqual(PileGenerator.Digest(first.Level), PileGenerator.Digest(next.Level));
-        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileCard.TriesTerm), 0), Shown(game, Card + "Tries"));
-        Assert.Equal(World.Current!.Localization.Translate(TodayPileCard.ReadyTerm), Shown(game, Entry + "/Status"));
+        Assert.Equal(string.Format(World.Current!.Localization.Translate(TodayPileBehavior.TriesTerm), 0), Shown(game, Card + "Tries"));
+        Assert.Equal(World.Current!.Localization.Translate(TodayPileBehavior.ReadyTerm), Shown(game, Entry + "/Status"));
     }
 }

@@ -66,5 +66,32 @@ public static class Drawn
         // Buttons side by side never cover each other; one that fills the window catches the clicks beside a card.
         var window = new UIRect(Vector2.Zero, new Vector2(width, height));
         AssertApart(shown.Select(b => (b.Path, b.GetRequiredComponent<RectTransform>().ScreenRect)).Where(b => !Within(window, b.ScreenRect)).ToList());
+        AssertCapsClear(shown, width, height);
+    }
+
+    /// <summary>
+    /// Every key cap of these buttons lies in the window, either inside its own button clear of its
+    /// rim or wholly outside it, and on no other button nor another cap.
+    /// </summary>
+    public static void AssertCapsClear(IReadOnlyList<GameObject> buttons, int width, int height)
+    {
+        var caps = new List<(string Name, UIRect Rect)>();
+        foreach (var button in buttons)
+        {
+            if (button.Transform.Find("Key") is not { } key) continue;
+            var face = button.GetRequiredComponent<Image>();
+            var cap = key.GameObject.GetRequiredComponent<RectTransform>().ScreenRect;
+            var r = button.GetRequiredComponent<RectTransform>().ScreenRect;
+            float rim = face.OutlineWidth * button.GetRequiredComponent<RectTransform>().ScreenScale;
+            var inner = new UIRect(r.Min + new Vector2(rim), r.Size - new Vector2(2 * rim));
+            Assert.True(Inside(cap, width, height), $"the key cap of {button.Path} lies at {cap}, outside the {width} x {height} window");
+            Assert.True(Within(cap, inner) || !Overlap(cap, r), $"the key cap of {button.Path} {cap} lies across the edge of its button {r}");
+            caps.Add((button.Path + " key cap", cap));
+        }
+        foreach (var (name, cap) in caps)
+            foreach (var button in buttons)
+                if (!name.StartsWith(button.Path + " ", StringComparison.Ordinal))
+                    Assert.False(Overlap(cap, button.GetRequiredComponent<RectTransform>().ScreenRect), $"the {name} {cap} lies on {button.Path}");
+        AssertApart(caps);
     }
 }

@@ -4,8 +4,8 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
+using PantryPile.Scene;
 
 namespace PantryPile.Tests.Harness;
 

@@ -1,6 +1,7 @@
 using PantryPile.Engine.Scene;
 using PantryPile.Content;
 using PantryPile.Flow;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Harness;
 
@@ -19,6 +20,15 @@ public static class TheGame
     public static GameSession Session => World.Get<GameSession>();
 
     public static GameController Controller => World.Get<GameController>();
+
+    /// <summary>The board in the scene: its items, its pools and the level's model.</summary>
+    public static LevelController Pile => World.Get<LevelController>();
+
+    /// <summary>The tray in the scene.</summary>
+    public static SlotsController Tray => World.Get<SlotsController>();
+
+    /// <summary>The camera over the board, with its confetti.</summary>
+    public static CameraBehavior Camera => World.Get<CameraBehavior>();
 
     /// <summary>Plays the levels of <paramref name="levels"/> from now on, in the session and on the board.</summary>
     public static void UseLevels(LevelDatabase levels) => Session.LevelDatabase = World.Set(levels);

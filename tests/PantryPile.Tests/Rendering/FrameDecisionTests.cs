@@ -5,9 +5,9 @@ using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Board;
 using PantryPile.Tests.Engine;
+using PantryPile.Screens.Tutorial;
 
 namespace PantryPile.Tests.Rendering;
 

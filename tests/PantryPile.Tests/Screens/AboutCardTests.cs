@@ -1,8 +1,9 @@
 using PantryPile.Content;
 using PantryPile.Engine.UI;
-using PantryPile.Scene;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Scene;
+using PantryPile.Screens.About;
+using PantryPile.Screens.SettingsPanel;
 
 namespace PantryPile.Tests.Screens;
 
@@ -15,12 +16,12 @@ public sealed class AboutCardTests
         var game = new GameHarness();
         game.Frame();
         game.World.Localization.SetLanguage(language);
-        TheGame.Get<SettingsPanel>().Open();
+        TheGame.Get<SettingsPanelBehavior>().Open();
         game.Step(0.4f);
         return game;
     }
 
-    static AboutCard Card(GameHarness game) => TheGame.Get<AboutCard>();
+    static AboutBehavior Card(GameHarness game) => TheGame.Get<AboutBehavior>();
 
     static string Shown(GameHarness game, string part) => game.Find("About/Back/Frame/Card/Lines/" + part).GetRequiredComponent<Text>().Value;
 
@@ -62,10 +63,10 @@ public sealed class AboutCardTests
         game.Press(KeyCode.Escape);
         game.Step(1f);
         Assert.False(Card(game).IsOpen);
-        Assert.True(TheGame.Get<SettingsPanel>().IsOpen);
+        Assert.True(TheGame.Get<SettingsPanelBehavior>().IsOpen);
 
         game.Press(KeyCode.Escape);
         game.Step(0.4f);
-        Assert.False(TheGame.Get<SettingsPanel>().IsOpen);
+        Assert.False(TheGame.Get<SettingsPanelBehavior>().IsOpen);
     }
 }

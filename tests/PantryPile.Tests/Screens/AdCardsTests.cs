@@ -5,8 +5,11 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.SettingsPanel;
 
 namespace PantryPile.Tests.Screens;
 
@@ -150,7 +153,7 @@ public sealed class AdCardsTests
                 yield return (c.GameObject.Path, rect);
             }
             var tray = world.Find("HUD/Tray");
-            if (root.Name == "HUD" && tray != null && TheGame.Get<GameCanvasBehavior>().RaycasterEnabled)
+            if (root.Name == "HUD" && tray != null && TheGame.Get<HudBehavior>().RaycasterEnabled)
                 yield return (tray.Path, tray.GetRequiredComponent<RectTransform>().ScreenRect);
         }
     }
@@ -188,12 +191,12 @@ public sealed class AdCardsTests
 
         Check("main menu");
         Assert.True(banner.Visible);
-        TheGame.Get<DailyRewardController>().Show();
-        TheGame.Get<SettingsPanel>().Open();
+        TheGame.Get<DailyRewardBehavior>().Show();
+        TheGame.Get<SettingsPanelBehavior>().Open();
         game.Step(1f);
         Check("calendar and settings");
-        TheGame.Get<SettingsPanel>().CloseImmediately();
-        TheGame.Get<DailyRewardController>().Hide();
+        TheGame.Get<SettingsPanelBehavior>().CloseImmediately();
+        TheGame.Get<DailyRewardBehavior>().Hide();
         game.Step(1f);
 
         // During play the strip stays away while the HUD is on screen, the store over it included.
@@ -207,7 +210,7 @@ public sealed class AdCardsTests
         game.Step(1f);
         Assert.True(World.Current!.Ads.BannerVisible);
         Assert.False(banner.Visible);
-        TheGame.Get<GameCanvasBehavior>().Hide();
+        TheGame.Get<HudBehavior>().Hide();
         game.Step(0.5f);
         Assert.True(banner.Visible);
         Check("store after play");

@@ -1,9 +1,8 @@
 using System.Numerics;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.UI;
-using PantryPile.Scene;
-using PantryPile.Screens;
 using PantryPile.Tests.Engine;
+using PantryPile.Screens;
 
 namespace PantryPile.Tests.Screens;
 

@@ -2,8 +2,11 @@ using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
 
 namespace PantryPile.Tests.Screens;
 
@@ -29,17 +32,17 @@ public sealed class CoinsForVideoTests : IDisposable
         if (button == Play.CompleteVideo)
         {
             game.WinLevel();
-            balance = TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount;
+            balance = TheGame.Get<LevelCompleteBehavior>().coinsAmount;
         }
         else
         {
             game.PressPause();
             game.Step(0.15f);
-            balance = TheGame.Get<GamePauseCanvasBehavior>().coinsAmount;
+            balance = TheGame.Get<PauseBehavior>().coinsAmount;
         }
         Assert.Equal("+" + TheGame.Get<GameSettings>().CoinsForAd, game.Find(button + "/Amount").GetRequiredComponent<Text>().Value);
         game.World.Ads.Enabled = videoAvailable;
-        int cash = game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
+        int cash = game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path);
 
         game.Click(button);
         game.Click(button); // pressed again while the video plays
@@ -50,7 +53,7 @@ public sealed class CoinsForVideoTests : IDisposable
         Assert.Equal(7 + paid, TheGame.Session.Coins);
         Assert.Equal((7 + paid).ToString(), balance.Value);
         Assert.Equal((7 + paid).ToString(), TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
-        Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Equal(cash + (videoAvailable ? 1 : 0), game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path));
         Assert.Equal(videoAvailable ? 1 : 0, game.World.Ads.RewardedShown);
         // With ads off the offer is gone before the click, so nothing says no either.
         Assert.Equal(videoAvailable, game.Find(button).ActiveInHierarchy);

@@ -1,10 +1,13 @@
-using PantryPile.Board;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Tutorial;
 
 namespace PantryPile.Tests.Screens;
 
@@ -89,7 +92,7 @@ public sealed class FirstFocusTests : IDisposable
         game.Step(3f);
         switch (c.AfterEnter)
         {
-            case "an item in the tray": Assert.Single(SlotsController.objectsInSlots); break;
+            case "an item in the tray": Assert.Single(TheGame.Tray.objectsInSlots); break;
             case "HUD": Assert.Equal("HUD", game.World.Input.Screens.Top?.Name); break;
             case "the next level": Assert.Equal(level + 1, TheGame.Session.CurrentLevelId); break;
             case "the level again":

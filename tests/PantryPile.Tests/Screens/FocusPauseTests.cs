@@ -1,8 +1,10 @@
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -31,7 +33,7 @@ public sealed class FocusPauseTests
 
         Focus(game, true);
         game.Click(Play.Pause + "Continue");
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 2f, "play goes on");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 2f, "play goes on");
         Assert.True(TheGame.Session.GamePlaying);
         Assert.False(PauseOpen(game));
     }
@@ -48,7 +50,7 @@ public sealed class FocusPauseTests
         using var game = new GameHarness(540, 960);
         if (away == Away.StartedUnfocused) game.World.Device.WindowFocused = false;
         game.Frame();
-        if (away == Away.SettingOff) FocusPause.PauseOnFocusLoss = false;
+        if (away == Away.SettingOff) TheGame.World.Settings.SetBool(Key.PauseOnFocusLoss, false);
         if (away == Away.OnTheMenu)
         {
             Focus(game, false);
@@ -59,7 +61,7 @@ public sealed class FocusPauseTests
         game.Click("Main Menu/Play");
         if (away == Away.InTheSpawnAndBack)
         {
-            game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().gameCanvas.Visible, 3f, "the level starts");
+            game.StepUntil(() => TheGame.Get<HudBehavior>().gameCanvas.Visible, 3f, "the level starts");
             Focus(game, false);
             Focus(game, true);
         }
@@ -76,13 +78,13 @@ public sealed class FocusPauseTests
         using var game = new GameHarness(540, 960);
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         game.Click("Main Menu/Play");
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().gameCanvas.Visible, 3f, "the level starts");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().gameCanvas.Visible, 3f, "the level starts");
         Focus(game, false);
         Assert.False(PauseOpen(game));
 
         game.StepUntil(() => PauseOpen(game), 6f, "the pause opens");
         Assert.False(TheGame.Session.GamePlaying);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]
@@ -90,12 +92,12 @@ public sealed class FocusPauseTests
     {
         using var game = new GameHarness(540, 960);
         game.Frame();
-        Assert.True(FocusPause.PauseOnFocusLoss);
-        FocusPause.PauseOnFocusLoss = false;
+        Assert.True(TheGame.World.Settings.GetBool(Key.PauseOnFocusLoss));
+        TheGame.World.Settings.SetBool(Key.PauseOnFocusLoss, false);
         game.Frame();
 
         game.Launch();
         game.Frame();
-        Assert.False(FocusPause.PauseOnFocusLoss);
+        Assert.False(TheGame.World.Settings.GetBool(Key.PauseOnFocusLoss));
     }
 }

@@ -1,6 +1,7 @@
+using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Scene;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.Hud;
 
 namespace PantryPile.Tests.Screens;
 
@@ -17,9 +18,6 @@ public static class HudLayout
 
     /// <summary>Closer than this share of the window's shorter side to an edge, a part looks cut off.</summary>
     const float EdgeShare = 0.01f;
-
-    /// <summary>Lower than this a button is a fiddly target for the pointer.</summary>
-    const float MinButtonPixels = 32f;
 
     /// <summary>Lower than this a count's digits no longer read at a glance.</summary>
     const float MinBadgePixels = 20f;
@@ -38,7 +36,14 @@ public static class HudLayout
         Drawn.AssertApart(parts);
 
         foreach (var (name, rect) in parts.Skip(2))
-            Assert.True(rect.Height >= MinButtonPixels, $"the {name} is only {rect.Height:0.#} px high in a {width}x{height} window");
+            Assert.True(MathF.Min(rect.Width, rect.Height) >= global::PantryPile.Board.Rules.HudLayout.MinButtonPixels, $"the {name} is only {rect.Size} px in a {width}x{height} window");
+        // The fault this guards against: a tray stretched across a squarish window over boosters shrunk beneath it.
+        foreach (var booster in Boosters)
+        {
+            var rect = Drawn.Rect(game, booster);
+            Assert.True(rect.Height >= 0.8f * tray.Height, $"{booster} is {rect.Height:0.#} px high beside a tray {tray.Height:0.#} px high");
+            AssertNameReads(game, booster + "/Name");
+        }
         // A count sits on its button's corner, but never on the tray nor off the window.
         foreach (var booster in Boosters)
         {
@@ -52,11 +57,12 @@ public static class HudLayout
         var row = Boosters.Select(b => Drawn.Rect(game, b)).ToList();
         Assert.All(row, b => Assert.Equal(row[0].Center.Y, b.Center.Y, Drawn.Slack));
         Assert.All(row, b => Assert.Equal(row[0].Width, b.Width, Drawn.Slack));
-        // Under the tray on an upright or square window; beside it, at its height, on a wide one, where room below is short.
-        if (width > height)
-            Assert.All(row, b => Assert.True(b.Min.X >= tray.Max.X && b.Min.Y < tray.Max.Y && tray.Min.Y < b.Max.Y, $"the booster {b} is not beside the tray {tray}"));
-        else
-            Assert.All(row, b => Assert.True(b.Min.Y >= tray.Max.Y, $"the booster {b} is not below the tray {tray}"));
+        // Under the tray, or beside it at its height where the window is wide enough; on a landscape
+        // screen's shape, where room below is short, always beside it.
+        bool beside = row[0].Min.X >= tray.Max.X && row[0].Min.Y < tray.Max.Y && tray.Min.Y < row[0].Max.Y;
+        if (width >= 1.5f * height) Assert.True(beside, $"the booster {row[0]} is not beside the tray {tray}");
+        foreach (var b in row)
+            Assert.True(beside ? b.Min.X >= tray.Max.X : b.Min.Y >= tray.Max.Y, $"the booster {b} is neither below the tray {tray} nor beside it");
 
         // The level number and the pause button are read above the tray; the label in the middle, the button to its right.
         Assert.True(level.Max.Y <= tray.Min.Y, $"the level label {level} is not above the tray {tray}");
@@ -65,6 +71,20 @@ public static class HudLayout
         Assert.True(pause.Min.X >= level.Max.X, $"the pause button {pause} is not right of the level label {level}");
 
         AssertSlotsInARow(game, tray);
+    }
+
+    /// <summary>The label is drawn at least the HUD's smallest readable size, in every language.</summary>
+    static void AssertNameReads(GameHarness game, string path)
+    {
+        var label = game.Find(path).GetRequiredComponent<Text>();
+        string was = World.Current!.Localization.Current;
+        foreach (var language in World.Current!.Localization.Languages)
+        {
+            World.Current!.Localization.SetLanguage(language);
+            float pixels = label.DrawnFontSize * label.Rect.ScreenRect.Width / label.Rect.Size.X;
+            Assert.True(pixels >= global::PantryPile.Board.Rules.HudLayout.MinTextPixels, $"'{label.Value}' ({language}) on {path} is drawn {pixels:0.#} px high");
+        }
+        World.Current!.Localization.SetLanguage(was);
     }
 
     /// <summary>The tray's slots lie inside it, left to right, all of a size, at one height and evenly spaced.</summary>

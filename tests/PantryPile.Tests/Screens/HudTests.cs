@@ -1,18 +1,20 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Board;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.Pause;
+using PantryPile.Screens.Store;
 
 namespace PantryPile.Tests.Screens;
 
 public sealed class HudTests
 {
-    static bool Gate => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled;
+    static bool Gate => TheGame.Get<HudBehavior>().RaycasterEnabled;
 
     // The sequences wait whole frames: each step may come due up to a frame late.
     const float Frame = GameHarness.FrameTime;
@@ -64,22 +66,22 @@ public sealed class HudTests
         if (press == "Pause")
         {
             // The pause screen covers play until Continue; the touches come back as it has faded.
-            Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
+            Assert.True(TheGame.Get<PauseBehavior>().canvas.Visible);
             game.Click("Pause/Back/Frame/Card/Continue");
             Assert.False(Gate);
             game.Step(0.5f);
             Assert.True(Gate);
             Assert.True(TheGame.Session.GamePlaying);
-            Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
+            Assert.False(TheGame.Get<PauseBehavior>().canvas.Visible);
             return;
         }
         // The store covers play until it is closed and has faded out.
-        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.True(TheGame.Get<StoreBehavior>().Canvas.Visible);
         game.Click("Store/Backdrop/Panel/Close");
         game.Step(0.25f);
         Assert.False(Gate);
         game.Step(0.5f);
-        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.False(TheGame.Get<StoreBehavior>().Canvas.Visible);
         Assert.True(Gate);
         Assert.True(TheGame.Session.GamePlaying);
     }
@@ -88,7 +90,7 @@ public sealed class HudTests
     public void Boosters_spend_their_counts_and_the_counts_are_saved()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: 2, reverts: 1, shuffles: 3));
-        var hud = TheGame.Get<GameCanvasBehavior>();
+        var hud = TheGame.Get<HudBehavior>();
         Assert.Equal(("2", "1", "3"), (hud.tipButton.amountText.Value, hud.revertButton.amountText.Value, hud.shuffleButton.amountText.Value));
 
         board.Pick((0, 2, 0));
@@ -116,21 +118,21 @@ public sealed class HudTests
 
         Assert.Equal("ABCDEF", BoosterBoard.Tray);
         Assert.Equal(0, TheGame.Session.TipsAmount);
-        Assert.Equal("0", TheGame.Get<GameCanvasBehavior>().tipButton.amountText.Value);
+        Assert.Equal("0", TheGame.Get<HudBehavior>().tipButton.amountText.Value);
     }
 
     [Fact]
     public void A_booster_at_zero_opens_the_store_card_and_runs_nothing()
     {
         using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(shuffles: 0));
-        var places = LevelController.matchableObjects.Select(m => (m.X, m.Y)).ToList();
+        var places = TheGame.Pile.matchableObjects.Select(m => (m.X, m.Y)).ToList();
 
         board.Press("Shuffle");
         board.Game.Step(1f);
 
-        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
-        Assert.Equal(places, LevelController.matchableObjects.Select(m => (m.X, m.Y)));
+        Assert.True(TheGame.Get<StoreBehavior>().Canvas.Visible);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreBehavior>().ItemName.Value);
+        Assert.Equal(places, TheGame.Pile.matchableObjects.Select(m => (m.X, m.Y)));
         Assert.Equal(0, TheGame.Session.ShuffleAmount);
     }
 
@@ -153,13 +155,13 @@ public sealed class HudTests
         var game = board.Game;
         int tips = TheGame.Session.TipsAmount, shuffles = TheGame.Session.ShuffleAmount, reverts = TheGame.Session.RevertAmount;
 
-        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = false;
+        TheGame.Get<HudBehavior>().RaycasterEnabled = false;
         game.Press(key);
         Assert.Equal((tips, shuffles, reverts), (TheGame.Session.TipsAmount, TheGame.Session.ShuffleAmount, TheGame.Session.RevertAmount));
-        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
-        Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
+        Assert.False(TheGame.Get<StoreBehavior>().Canvas.Visible);
+        Assert.False(TheGame.Get<PauseBehavior>().canvas.Visible);
 
-        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = true;
+        TheGame.Get<HudBehavior>().RaycasterEnabled = true;
         game.Press(key);
         Assert.False(Gate);
         switch (button)
@@ -167,7 +169,7 @@ public sealed class HudTests
             case "Tip": Assert.Equal(tips - 1, TheGame.Session.TipsAmount); break;
             case "Shuffle": Assert.Equal(shuffles - 1, TheGame.Session.ShuffleAmount); break;
             case "Revert": Assert.Equal("", BoosterBoard.Tray); break;
-            case "Pause": Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible); break;
+            case "Pause": Assert.True(TheGame.Get<PauseBehavior>().canvas.Visible); break;
         }
     }
 
@@ -178,12 +180,12 @@ public sealed class HudTests
         var game = board.Game;
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
-        Assert.True(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
+        Assert.True(TheGame.Get<PauseBehavior>().canvas.Visible);
 
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
 
-        Assert.False(TheGame.Get<GamePauseCanvasBehavior>().canvas.Visible);
+        Assert.False(TheGame.Get<PauseBehavior>().canvas.Visible);
         Assert.True(Gate);
         Assert.True(TheGame.Session.GamePlaying);
     }
@@ -197,6 +199,13 @@ public sealed class HudTests
         { 1200, 1200 }, // square
         { 600, 1600 },  // tall and narrow
         { 1536, 2048 }, // a tablet
+        { 800, 800 },
+        { 1000, 1000 },
+        { 1280, 1024 }, // nearly square
+        { 400, 600 },   // small
+        { 360, 360 },   // about the smallest window there is
+        { 960, 540 },   // small and wide
+        { 1920, 2000 }, // a large screen filled
     };
 
     [Theory]
@@ -206,7 +215,7 @@ public sealed class HudTests
         using var game = new GameHarness(width, height);
         game.Frame();
         TheGame.Controller.Play();
-        var hud = TheGame.Get<GameCanvasBehavior>();
+        var hud = TheGame.Get<HudBehavior>();
 
         Assert.Equal(0f, hud.GameCanvasGroup.Alpha);
         Assert.True(hud.GameCanvas.Visible && hud.SlotsCanvas.Visible);
@@ -215,7 +224,7 @@ public sealed class HudTests
         // The tray is in its place from the start: only its opacity comes in.
         Assert.True(Drawn.Inside(Drawn.Rect(game, HudLayout.Tray), width, height));
 
-        game.Step(GameCanvasBehavior.ShowSeconds + GameHarness.FrameTime);
+        game.Step(HudBehavior.ShowSeconds + GameHarness.FrameTime);
 
         Assert.Equal((1f, 1f), (hud.GameCanvasGroup.Alpha, hud.SlotsCanvasGroup.Alpha));
         HudLayout.AssertReadsWell(game, width, height);
@@ -223,7 +232,7 @@ public sealed class HudTests
     }
 
     // A few frames past the HUD's fade-out.
-    const float Faded = GameCanvasBehavior.HideSeconds + 3 * GameHarness.FrameTime;
+    const float Faded = HudBehavior.HideSeconds + 3 * GameHarness.FrameTime;
 
     [Fact]
     public void Hiding_twice_leaves_the_hud_transparent_without_a_second_tray_fade()
@@ -233,23 +242,23 @@ public sealed class HudTests
         TheGame.Controller.Play();
         game.Step(2f);
 
-        TheGame.Get<GameCanvasBehavior>().Hide();
+        TheGame.Get<HudBehavior>().Hide();
         Assert.False(Gate);
         game.Step(Faded);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-        Assert.Equal(0f, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha);
+        Assert.False(TheGame.Get<HudBehavior>().GameCanvas.Visible);
+        Assert.Equal(0f, TheGame.Get<HudBehavior>().SlotsCanvasGroup.Alpha);
 
-        TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible = true; // to see whether the second hide switches it off
-        TheGame.Get<GameCanvasBehavior>().Hide();
+        TheGame.Get<HudBehavior>().GameCanvas.Visible = true; // to see whether the second hide switches it off
+        TheGame.Get<HudBehavior>().Hide();
         game.Step(Faded);
-        Assert.Equal((0f, 0f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().SlotsCanvas.Visible); // the tray panel is only ever faded
+        Assert.Equal((0f, 0f), (TheGame.Get<HudBehavior>().GameCanvasGroup.Alpha, TheGame.Get<HudBehavior>().SlotsCanvasGroup.Alpha));
+        Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
+        Assert.True(TheGame.Get<HudBehavior>().SlotsCanvas.Visible); // the tray panel is only ever faded
 
-        TheGame.Get<GameCanvasBehavior>().HideInstantly();
-        Assert.Equal((1f, 1f), (TheGame.Get<GameCanvasBehavior>().GameCanvasGroup.Alpha, TheGame.Get<GameCanvasBehavior>().SlotsCanvasGroup.Alpha));
+        TheGame.Get<HudBehavior>().HideInstantly();
+        Assert.Equal((1f, 1f), (TheGame.Get<HudBehavior>().GameCanvasGroup.Alpha, TheGame.Get<HudBehavior>().SlotsCanvasGroup.Alpha));
         game.Step(Faded);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.False(TheGame.Get<HudBehavior>().GameCanvas.Visible);
     }
 
     [Fact]
@@ -262,7 +271,7 @@ public sealed class HudTests
 
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
         Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);
-        Assert.Equal("Nivel 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal("Nivel 1", TheGame.Get<HudBehavior>().levelNumber.Value);
         Assert.Equal("Mezclar", HelpButtonBehavior.GetName(PantryPile.Content.HelpButtonType.Shuffle));
         Assert.Equal("Jugar", game.Find("Main Menu/Play/Label").GetRequiredComponent<Text>().Value);
     }

@@ -1,7 +1,8 @@
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.SettingsPanel;
 
 namespace PantryPile.Tests.Screens;
 
@@ -41,11 +42,11 @@ public sealed class KeyHintsTests
         game.Frame();
         Assert.True(CapDrawn(game));
 
-        TheGame.Get<SettingsPanel>().Open();
+        TheGame.Get<SettingsPanelBehavior>().Open();
         game.Step(0.4f);
         game.Click("Settings/Card/Key Hints/Button");
         game.Step(0.3f);
-        Assert.False(Settings.GetBool(Key.KeyHints));
+        Assert.False(TheGame.World.Settings.GetBool(Key.KeyHints));
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
         Assert.False(CapDrawn(game));

@@ -2,8 +2,10 @@ using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Tutorial;
 
 namespace PantryPile.Tests.Screens;
 
@@ -28,7 +30,7 @@ public sealed class KeyRoutingTests
                 game.Click("Main Menu/Settings");
                 break;
             case "daily gift over the menu":
-                TheGame.Get<DailyRewardController>().Show();
+                TheGame.Get<DailyRewardBehavior>().Show();
                 break;
             case "the pause over the level":
                 game.PlayFromMenu();

@@ -1,12 +1,15 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -41,11 +44,11 @@ public sealed class KeyboardSessionTests : IDisposable
     /// <summary>Arrows towards the item until it glows, then Enter.</summary>
     static void TakeByKeys(GameHarness game, MatchableObjectBehavior item)
     {
-        var target = CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position);
+        var target = TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position);
         game.Press(KeyCode.Up);
         for (int i = 0; i < MaxSteps && Board.Focused != item; i++)
         {
-            var at = CameraBehavior.MainCamera.WorldToScreenPoint(Board.Focused!.Transform.Position);
+            var at = TheGame.Camera.MainCamera.WorldToScreenPoint(Board.Focused!.Transform.Position);
             var d = target - at;
             // Along the longer way first; where that way has nothing further, the other.
             bool across = MathF.Abs(d.X) >= MathF.Abs(d.Y);
@@ -54,11 +57,11 @@ public sealed class KeyboardSessionTests : IDisposable
         }
         Assert.True(Board.Focused == item, $"the arrows never reached {item}");
         game.Press(KeyCode.Enter);
-        Assert.Contains(item, SlotsController.objectsInSlots);
+        Assert.Contains(item, TheGame.Tray.objectsInSlots);
         game.Step(0.1f);
     }
 
-    static int InTray(MatchableObject kind) => SlotsController.objectsInSlots.Count(i => ReferenceEquals(i.MatchableObject, kind));
+    static int InTray(MatchableObject kind) => TheGame.Tray.objectsInSlots.Count(i => ReferenceEquals(i.MatchableObject, kind));
 
     [Fact]
     public void Menu_gift_a_win_a_loss_with_the_extra_chance_the_store_the_settings_and_the_levels_by_keys_alone()
@@ -82,23 +85,23 @@ public sealed class KeyboardSessionTests : IDisposable
         // Level 1, won: always the kind the tray holds most of, steered to by the arrows.
         PressByKeys(game, "Main Menu/Play");
         game.WaitForBoard();
-        while (LevelController.matchableObjects.Count > 0)
-            TakeByKeys(game, LevelController.matchableObjects.Where(i => i.IsActive).OrderByDescending(i => InTray(i.MatchableObject)).First());
+        while (TheGame.Pile.matchableObjects.Count > 0)
+            TakeByKeys(game, TheGame.Pile.matchableObjects.Where(i => i.IsActive).OrderByDescending(i => InTray(i.MatchableObject)).First());
         game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen takes keys");
 
         // Level 2, lost: pairs, then a kind of its own fills the tray.
         PressByKeys(game, Play.Complete + "Next");
         game.WaitForBoard();
-        while (!SlotsController.Filled)
+        while (!TheGame.Tray.Filled)
         {
-            var board = LevelController.matchableObjects.Where(i => i.IsActive).ToList();
+            var board = TheGame.Pile.matchableObjects.Where(i => i.IsActive).ToList();
             TakeByKeys(game, board.FirstOrDefault(i => InTray(i.MatchableObject) == 1) ?? board.First(i => InTray(i.MatchableObject) == 0));
         }
         game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed screen takes keys");
         PressByKeys(game, Play.Failed + "Extra Chance");
         game.WatchVideo();
         game.WaitForBoard();
-        Assert.Equal(SlotsController.Slots.Count - 3, SlotsController.objectsInSlots.Count);
+        Assert.Equal(TheGame.Tray.Slots.Count - 3, TheGame.Tray.objectsInSlots.Count);
 
         // No tip left: the Tip booster opens the store; a tip bought there, Escape closes it.
         TheGame.Session.TipsAmount = 0;
@@ -107,7 +110,7 @@ public sealed class KeyboardSessionTests : IDisposable
         PressByKeys(game, "Store/Backdrop/Panel/Buy");
         Assert.True(TheGame.Session.TipsAmount > 0, "nothing was bought");
         game.Press(KeyCode.Escape);
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 3f, "play goes on after the store");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 3f, "play goes on after the store");
         Assert.Equal("Tip", ButtonFocus.Focused?.Name); // back where it was
 
         // Pause and home.

@@ -1,7 +1,8 @@
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Tutorial;
 
 namespace PantryPile.Tests.Screens;
 

@@ -1,6 +1,6 @@
 using PantryPile.Engine.Services;
-using PantryPile.Screens;
 using PantryPile.Tests.Engine;
+using PantryPile.Screens.SettingsPanel;
 
 namespace PantryPile.Tests.Screens;
 

@@ -2,8 +2,17 @@ using PantryPile.Engine.Localization;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelEditor;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
+using PantryPile.Screens.SettingsPanel;
+using PantryPile.Screens.Store;
 
 namespace PantryPile.Tests.Screens;
 
@@ -18,6 +27,9 @@ public sealed class LayoutTests
         { 1920, 1080 },
         { 1280, 1024 },
         { 600, 1600 },  // tall and narrow
+        { 800, 800 },   // square
+        { 400, 600 },   // small
+        { 1920, 2000 }, // a large screen filled
     };
 
     [Theory]
@@ -28,17 +40,17 @@ public sealed class LayoutTests
         game.Frame();
         TheGame.Controller.Play();
 
-        TheGame.Get<LevelCompleteCanvasBehavior>().Show();
+        TheGame.Get<LevelCompleteBehavior>().Show();
         game.Step(1.1f);
         Drawn.AssertButtonsInside(game, "Level Complete", width, height);
-        TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
+        TheGame.Get<LevelCompleteBehavior>().Hide();
 
-        TheGame.Get<LevelFailedCanvasBehavior>().Show();
+        TheGame.Get<LevelFailedBehavior>().Show();
         game.Step(1.1f);
         Drawn.AssertButtonsInside(game, "Level Failed", width, height);
-        TheGame.Get<LevelFailedCanvasBehavior>().Hide();
+        TheGame.Get<LevelFailedBehavior>().Hide();
 
-        TheGame.Get<GamePauseCanvasBehavior>().Show();
+        TheGame.Get<PauseBehavior>().Show();
         game.Step(0.7f);
         Drawn.AssertButtonsInside(game, "Pause", width, height);
     }
@@ -51,19 +63,19 @@ public sealed class LayoutTests
         game.StepUntil(() => TheGame.Get<MainMenuBehavior>().raycaster.Open, 2f, "the menu opens");
         Drawn.AssertButtonsInside(game, "Main Menu", width, height);
 
-        TheGame.Get<SettingsPanel>().Open();
+        TheGame.Get<SettingsPanelBehavior>().Open();
         game.Step(1f);
         Drawn.AssertButtonsInside(game, "Settings", width, height);
-        TheGame.Get<SettingsPanel>().Close();
+        TheGame.Get<SettingsPanelBehavior>().Close();
         game.Step(1f);
 
-        TheGame.Get<DailyRewardController>().Show();
+        TheGame.Get<DailyRewardBehavior>().Show();
         game.Step(1f);
         Drawn.AssertButtonsInside(game, "Daily Reward", width, height);
-        TheGame.Get<DailyRewardController>().Hide();
+        TheGame.Get<DailyRewardBehavior>().Hide();
         game.Step(1f);
 
-        TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        TheGame.Get<StoreBehavior>().Show(TheGame.Get<HudBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
         game.Step(1f);
         Drawn.AssertButtonsInside(game, "Store", width, height);
     }
@@ -81,6 +93,20 @@ public sealed class LayoutTests
             Assert.True(view.Contains(game.Cell(i).GetRequiredComponent<RectTransform>().ScreenCenter), $"cell {i + 1} is out of view");
         var back = game.Find("Level Selection/Header/Bar/Back").GetRequiredComponent<RectTransform>().ScreenRect;
         Assert.True(back.Min.X >= 0 && back.Max.X <= width && back.Min.Y >= 0 && back.Max.Y <= view.Min.Y + 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_key_caps_of_the_headers_sit_clear_of_their_buttons_and_in_the_window(int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        game.Frame();
+        TheGame.Get<LevelSelectionBehavior>().Show();
+        game.Step(0.5f);
+        Drawn.AssertCapsClear([game.Find("Level Selection/Header/Bar/Back"), game.Find("Level Selection/Header/Bar/My Levels")], width, height);
+        TheGame.Get<LevelEditorBehavior>().Show();
+        game.Step(1f);
+        Drawn.AssertCapsClear([game.Find("Level Editor/Header/Bar/Back"), game.Find("Level Editor/Header/Bar/Open Folder")], width, height);
     }
 
     [Theory]
@@ -161,9 +187,9 @@ public sealed class LayoutTests
         using var game = new GameHarness(540, 960);
         game.Frame();
         // Opened, so that the cards have grown to their size.
-        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) TheGame.Get<SettingsPanel>().Open();
-        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) TheGame.Get<DailyRewardController>().Show();
-        else TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+        if (titlePath.StartsWith("Settings", StringComparison.Ordinal)) TheGame.Get<SettingsPanelBehavior>().Open();
+        else if (titlePath.StartsWith("Daily", StringComparison.Ordinal)) TheGame.Get<DailyRewardBehavior>().Show();
+        else TheGame.Get<StoreBehavior>().Show(TheGame.Get<HudBehavior>().revertButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
         game.Step(1f);
         var title = game.Find(titlePath).GetRequiredComponent<Text>();
         var close = game.Find(closePath).GetRequiredComponent<RectTransform>();

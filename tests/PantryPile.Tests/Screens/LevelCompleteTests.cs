@@ -1,11 +1,14 @@
-using PantryPile.Board;
+using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -17,9 +20,9 @@ public sealed class LevelCompleteTests : IDisposable
 
     GameHarness Game(int max = 0, int coins = 0) => new(seedProfile: Play.Progress(max, coins), contentFolder: content.Folder);
 
-    static string Balance => TheGame.Get<LevelCompleteCanvasBehavior>().coinsAmount.Value;
-    static int Pumps => TheGame.Get<LevelCompleteCanvasBehavior>().coinAnimator.Fired.Count(t => t == LevelCompleteCanvasBehavior.Pump);
-    static int CashSounds(GameHarness game) => game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path);
+    static string Balance => TheGame.Get<LevelCompleteBehavior>().coinsAmount.Value;
+    static int Pumps => TheGame.Get<LevelCompleteBehavior>().coinAnimator.Fired.Count(t => t == LevelCompleteBehavior.Pump);
+    static int CashSounds(GameHarness game) => game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path);
 
     [Fact]
     public void Winning_the_furthest_level_pays_ten_coins_once_and_the_balance_jumps_when_the_coins_arrive()
@@ -27,17 +30,17 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game(coins: 5);
         game.PlayFromMenu();
         game.ClearBoard();
-        game.StepUntil(() => TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible, 1f, "the complete screen shows");
+        game.StepUntil(() => TheGame.Get<LevelCompleteBehavior>().canvas.Visible, 1f, "the complete screen shows");
 
         Assert.Equal(15, TheGame.Session.Coins);
         game.Frame();
         Assert.Equal(15, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins")); // saved at once
         Assert.Equal(1, CashSounds(game));
-        Assert.True(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
+        Assert.True(TheGame.Get<LevelCompleteBehavior>().coinReward.ActiveSelf);
         Assert.True(game.LogHas("GameController.CurrentLevelId->0 | GameController.MaxLevelReachedId ->0"));
 
         // The old balance shows while the last coin is on its way; it jumps, with a pump, as that coin lands.
-        var last = TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.GetComponentInChildren<CoinRewardBehavior>()!.coins[^1];
+        var last = TheGame.Get<LevelCompleteBehavior>().coinReward.GetComponentInChildren<CoinRewardBehavior>()!.coins[^1];
         bool flying = false;
         for (int frame = 0; frame < 120 && !(flying && last.Transform.LocalScale.X == 0); frame++)
         {
@@ -48,7 +51,7 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.True(flying, "the last coin never flew");
         game.StepUntil(() => Balance == "15", 2 * GameHarness.FrameTime, "the balance jumps as the last coin lands");
         Assert.Equal(1, Pumps);
-        game.StepUntil(() => !TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf, 1f, "the reward goes");
+        game.StepUntil(() => !TheGame.Get<LevelCompleteBehavior>().coinReward.ActiveSelf, 1f, "the reward goes");
 
         // Replay records the win first, so the same level pays nothing the second time.
         game.Click(Play.Complete + "Replay");
@@ -65,7 +68,7 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game(coins: 5);
         game.PlayFromMenu();
         game.ClearBoard();
-        game.StepUntil(() => TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible, 1f, "the complete screen shows");
+        game.StepUntil(() => TheGame.Get<LevelCompleteBehavior>().canvas.Visible, 1f, "the complete screen shows");
         game.Frame();
 
         // No button pressed: the window is closed on the screen, and the game started again.
@@ -93,12 +96,12 @@ public sealed class LevelCompleteTests : IDisposable
             Assert.Equal(last, TheGame.Session.CurrentLevelId);
             game.WinLevel();
             Assert.Equal(5 + GameController.COIN_REWARD_AMOUNT, TheGame.Session.Coins);
-            Assert.False(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
+            Assert.False(TheGame.Get<LevelCompleteBehavior>().coinReward.ActiveSelf);
         }
         Assert.Equal(1, CashSounds(game));
 
         // A new launch remembers the paid level; past the last level, random levels pay nothing either.
-        Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(game.World.Clock.Now, game.World.Clock));
+        TheGame.World.Settings.SetLong(Key.DailyLastDay, TimeUtils.EncodeLocal(game.World.Clock.Now, game.World.Clock));
         game.Frame();
         game.Launch();
         game.PlayFromMenu();
@@ -117,12 +120,12 @@ public sealed class LevelCompleteTests : IDisposable
         game.OpenLevelSelection();
         game.ClickAt(game.Cell(0).GetRequiredComponent<RectTransform>().ScreenCenter);
         game.WaitForBoard();
-        Assert.Equal("Level 1", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal("Level 1", TheGame.Get<HudBehavior>().levelNumber.Value);
 
         game.WinLevel();
         Assert.Equal(5, TheGame.Session.Coins);
         Assert.Equal(0, CashSounds(game));
-        Assert.False(TheGame.Get<LevelCompleteCanvasBehavior>().coinReward.ActiveSelf);
+        Assert.False(TheGame.Get<LevelCompleteBehavior>().coinReward.ActiveSelf);
         Assert.Equal(2, TheGame.Session.MaxLevelReachedId);
 
         game.Click(Play.Complete + "Next");
@@ -156,19 +159,19 @@ public sealed class LevelCompleteTests : IDisposable
         game.Step(0.1f);
 
         Assert.Equal(ends + 1, Play.Fired(GameController.End1));
-        Assert.False(TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
+        Assert.False(TheGame.Get<LevelCompleteBehavior>().canvas.Visible);
         Assert.Equal((current, max), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.Equal(menu ? loads : loads + 1, Play.Loads);
         if (menu)
         {
             Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
-            Assert.Empty(LevelController.matchableObjects);
+            Assert.Empty(TheGame.Pile.matchableObjects);
             return;
         }
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(current), LevelController.Level);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(current), TheGame.Pile.Level);
+        Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
         game.WaitForBoard();
-        Assert.Equal("Level " + (current + 1), TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Equal("Level " + (current + 1), TheGame.Get<HudBehavior>().levelNumber.Value);
     }
 
     [Theory]
@@ -185,7 +188,7 @@ public sealed class LevelCompleteTests : IDisposable
         game.Click(Play.Complete + button);
         // The fade's cover takes clicks, but the screen's own gate stays open under it until it hides:
         // whatever press still reaches a button there must do nothing.
-        var screen = TheGame.Get<LevelCompleteCanvasBehavior>();
+        var screen = TheGame.Get<LevelCompleteBehavior>();
         screen.PlayNextLevelButton();
         screen.ReplayButton();
         screen.HomeButton();
@@ -217,20 +220,20 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game();
         game.PlayFromMenu();
         game.ClearBoard();
-        game.StepUntil(() => TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible, 1f, "the complete screen shows");
+        game.StepUntil(() => TheGame.Get<LevelCompleteBehavior>().canvas.Visible, 1f, "the complete screen shows");
         game.Step(0.3f);
         game.Click(Play.Complete + "Next");
         game.Step(2f);
         Assert.Equal(0, TheGame.Session.CurrentLevelId);
-        Assert.True(TheGame.Get<LevelCompleteCanvasBehavior>().canvas.Visible);
+        Assert.True(TheGame.Get<LevelCompleteBehavior>().canvas.Visible);
     }
 
-    static LevelCompleteCanvasBehavior Complete => TheGame.Get<LevelCompleteCanvasBehavior>();
+    static LevelCompleteBehavior Complete => TheGame.Get<LevelCompleteBehavior>();
 
     /// <summary>Picks an item, then puts it back with Undo, and waits until the board takes taps again.</summary>
     static void UseABooster(GameHarness game)
     {
-        game.ClickItem(LevelController.matchableObjects[0]);
+        game.ClickItem(TheGame.Pile.matchableObjects[0]);
         game.Step(0.5f);
         game.Click("HUD/Boosters/Revert");
         game.WaitForBoard();
@@ -238,7 +241,7 @@ public sealed class LevelCompleteTests : IDisposable
 
     static void TryAgainFromThePause(GameHarness game)
     {
-        game.ClickItem(LevelController.matchableObjects[0]);
+        game.ClickItem(TheGame.Pile.matchableObjects[0]);
         game.PressPause();
         game.StepUntil(() => game.Ready("Pause"), 2f, "the pause takes clicks");
         game.Click(Play.Pause + "Replay");

@@ -1,6 +1,6 @@
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.LevelEditor;
 
 namespace PantryPile.Tests.Screens;
 

@@ -1,11 +1,14 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Editor;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelEditor;
+using PantryPile.Screens.LevelSelection;
 
 namespace PantryPile.Tests.Screens;
 
@@ -254,12 +257,12 @@ public sealed class LevelEditorTests : IDisposable
 
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
-        Assert.Equal(items, PantryPile.Board.LevelController.matchableObjects.Count);
+        Assert.Equal(items, TheGame.Pile.matchableObjects.Count);
         if (lose) game.LoseLevel();
         else
         {
             game.WinLevel();
-            Assert.Equal(game.World.Localization.Translate("editor_my_levels"), TheGame.Get<LevelCompleteCanvasBehavior>().levelNumber.Value);
+            Assert.Equal(game.World.Localization.Translate("editor_my_levels"), TheGame.Get<LevelCompleteBehavior>().levelNumber.Value);
         }
         game.Click((lose ? Play.Failed : Play.Complete) + button);
         game.StepUntil(() => editor.IsOpen, 3f, "the editor opens again");
@@ -268,7 +271,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(items, editor.Draft.Items);
         Assert.Equal(1, editor.Layer);
         Assert.False(TheGame.Controller.OwnPlaying != null);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]
@@ -524,9 +527,9 @@ public sealed class LevelEditorTests : IDisposable
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
         var catalogue = game.World.Get<PantryPile.Content.LevelDatabase>().matchableObjects;
-        var board = LevelController.Board;
+        var board = TheGame.Pile.Board;
         Assert.Equal(shown.Count, board.CellCount);
-        foreach (var item in LevelController.matchableObjects)
+        foreach (var item in TheGame.Pile.matchableObjects)
         {
             // With the top layer picked, the preview stands its items in the board's order of cells.
             var seen = shown[item.Cell];
@@ -549,7 +552,7 @@ public sealed class LevelEditorTests : IDisposable
         game.Click("Level Editor/Body/Play");
         game.WaitForBoard();
         var camera = game.World.MainCamera!;
-        Vector2 OnBoard(int x, int y) => camera.WorldToScreenPoint(LevelController.matchableObjects.Single(i => i.LayerId == 0 && i.X == x && i.Y == y).Transform.Position);
+        Vector2 OnBoard(int x, int y) => camera.WorldToScreenPoint(TheGame.Pile.matchableObjects.Single(i => i.LayerId == 0 && i.X == x && i.Y == y).Transform.Position);
         var played = new[] { OnBoard(0, top), OnBoard(0, 0), OnBoard(top, 0) };
         // Above and to the left on the grid is above and to the left on the board.
         Assert.True(played[0].Y < played[1].Y && onGrid[0].Y < onGrid[1].Y, $"grid {string.Join(", ", onGrid)}, board {string.Join(", ", played)}");

@@ -1,13 +1,16 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -30,27 +33,27 @@ public sealed class LevelFailedTests : IDisposable
         return game;
     }
 
-    static LevelFailedCanvasBehavior Failed => TheGame.Get<LevelFailedCanvasBehavior>();
+    static LevelFailedBehavior Failed => TheGame.Get<LevelFailedBehavior>();
     static int Price => TheGame.Get<GameSettings>().extraChanceCost;
     static bool Shows(string path) => World.Current!.Find(Play.Failed + path) is { ActiveInHierarchy: true };
     static string Hint => ((Text)Failed.extraChanceHint).Value;
 
-    static int Slots => SlotsController.Slots.Count;
+    static int Slots => TheGame.Tray.Slots.Count;
 
     [Fact]
     public void A_lost_level_keeps_its_board_and_full_tray_under_the_failed_screen()
     {
         using var game = LostGame();
-        int onBoard = LevelController.matchableObjects.Count;
+        int onBoard = TheGame.Pile.matchableObjects.Count;
         game.Step(1f);
 
-        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
-        Assert.Equal(onBoard, LevelController.matchableObjects.Count);
-        Assert.All(LevelController.matchableObjects, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
-        Assert.All(SlotsController.objectsInSlots, i => Assert.True(i.GameObject.ActiveSelf));
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.Equal(Slots, TheGame.Tray.objectsInSlots.Count);
+        Assert.Equal(onBoard, TheGame.Pile.matchableObjects.Count);
+        Assert.All(TheGame.Pile.matchableObjects, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
+        Assert.All(TheGame.Tray.objectsInSlots, i => Assert.True(i.GameObject.ActiveSelf));
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(TheGame.Session.GamePlaying);
-        Assert.Single(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.loseSound.Path);
+        Assert.Single(game.Audio.Sounds, s => s.Clip == TheGame.Get<AudioSettings>().Sounds.loseSound.Path);
         // The log names the level as the player counts it and what the board still held.
         Assert.Contains(game.World.Log.Lines, l => l.Contains("LevelFailed", StringComparison.Ordinal) && l.Contains($"->{LosingLevel + 1} ", StringComparison.Ordinal) && l.EndsWith($"->{onBoard}", StringComparison.Ordinal));
     }
@@ -59,12 +62,12 @@ public sealed class LevelFailedTests : IDisposable
     public void The_extra_chance_returns_the_three_rightmost_items_and_the_level_can_still_be_won()
     {
         using var game = LostGame();
-        var tray = SlotsController.objectsInSlots.ToList();
+        var tray = TheGame.Tray.objectsInSlots.ToList();
         var returned = tray.Skip(Slots - 3).ToList();
         var kept = tray.Take(Slots - 3).ToList();
         var keptPositions = kept.Select(i => i.Transform.Position).ToList();
         // The last pick was a kind of its own, so it sits at the right end and goes back with the others.
-        Assert.Same(returned[^1], SlotsController.lastPickedObject);
+        Assert.Same(returned[^1], TheGame.Tray.lastPickedObject);
 
         // Under the failed screen the tray's panel is gone, and so are its items: none hangs in the air.
         Assert.All(tray, i => Assert.Equal(Vector3.Zero, i.Transform.LocalScale));
@@ -73,19 +76,19 @@ public sealed class LevelFailedTests : IDisposable
         game.WatchVideo();
         game.Step(0.6f);
 
-        Assert.Equal(kept, SlotsController.objectsInSlots);
+        Assert.Equal(kept, TheGame.Tray.objectsInSlots);
         Assert.Equal(keptPositions, kept.Select(i => i.Transform.Position));
-        Assert.All(returned, i => Assert.Contains(i, LevelController.matchableObjects));
-        Assert.All(returned, i => Assert.True(LevelController.Board.IsPresent(LevelController.Board.CellAt(i.LayerId, i.X, i.Y))));
-        Assert.Null(SlotsController.lastPickedObject); // nothing left in the tray to revert
+        Assert.All(returned, i => Assert.Contains(i, TheGame.Pile.matchableObjects));
+        Assert.All(returned, i => Assert.True(TheGame.Pile.Board.IsPresent(TheGame.Pile.Board.CellAt(i.LayerId, i.X, i.Y))));
+        Assert.Null(TheGame.Tray.lastPickedObject); // nothing left in the tray to revert
         Assert.True(TheGame.Session.GamePlaying);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled); // the items are still flying home
+        Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled); // the items are still flying home
         game.Step(0.4f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.All(returned, i => Assert.Equal(Vector3.One, i.Transform.LocalScale));
-        Assert.All(kept, i => Assert.Equal(new Vector3(CameraBehavior.ItemInSlotScale), i.Transform.LocalScale));
-        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.All(kept, i => Assert.Equal(new Vector3(TheGame.Camera.ItemInSlotScale), i.Transform.LocalScale));
+        Assert.False(TheGame.Get<LevelFailedBehavior>().canvas.Visible);
 
         // Won at the frontier after all: the reward is paid.
         game.WinLevel();
@@ -98,9 +101,9 @@ public sealed class LevelFailedTests : IDisposable
         using var game = LostGame();
         // Two matches' worth of items leave the tray by hand, as if the tray had been smaller: the
         // model takes them back from its right end, and the scene lets them go.
-        var tray = SlotsController.objectsInSlots;
+        var tray = TheGame.Tray.objectsInSlots;
         var gone = tray.Skip(2).ToList();
-        for (int i = 0; i < gone.Count; i++) LevelController.Board.ReturnLast();
+        for (int i = 0; i < gone.Count; i++) TheGame.Pile.Board.ReturnLast();
         tray.RemoveRange(2, gone.Count);
         foreach (var item in gone) item.GameObject.SetActive(false);
         var left = tray.ToList();
@@ -109,9 +112,9 @@ public sealed class LevelFailedTests : IDisposable
         game.WatchVideo();
         game.Step(1.1f);
 
-        Assert.Empty(SlotsController.objectsInSlots);
-        Assert.All(left, i => Assert.Contains(i, LevelController.matchableObjects));
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.Empty(TheGame.Tray.objectsInSlots);
+        Assert.All(left, i => Assert.Contains(i, TheGame.Pile.matchableObjects));
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]
@@ -127,8 +130,8 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal(AdCard.None, game.World.Ads.Current);
         Assert.Equal(7, TheGame.Session.Coins);
         game.Step(0.55f);
-        Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.Equal(Slots - 3, TheGame.Tray.objectsInSlots.Count);
+        Assert.True(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
     }
 
     [Fact]
@@ -141,9 +144,9 @@ public sealed class LevelFailedTests : IDisposable
         game.Click(Play.Failed + "Extra Chance");
         game.Step(1.1f);
         Assert.Equal(Price - 1, TheGame.Session.Coins);
-        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
+        Assert.Equal(Slots, TheGame.Tray.objectsInSlots.Count);
         Assert.True(Failed.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.False(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
     }
 
     [Fact]
@@ -162,13 +165,13 @@ public sealed class LevelFailedTests : IDisposable
         game.Click(Play.Failed + "Extra Chance");
         game.Click("Ad Cards/Rewarded/Skip");
         game.Step(1.1f);
-        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.Equal(Slots, TheGame.Tray.objectsInSlots.Count);
+        Assert.False(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
 
         game.Click(Play.Failed + "Extra Chance");
         game.WatchVideo();
         game.Step(0.55f);
-        Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
+        Assert.Equal(Slots - 3, TheGame.Tray.objectsInSlots.Count);
     }
 
     [Theory]
@@ -185,13 +188,13 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal(Translated("results_extra_chance_used"), Hint);
         Failed.ExtraChanceButton();
         game.Step(1.1f);
-        Assert.Equal(Slots, SlotsController.objectsInSlots.Count);
+        Assert.Equal(Slots, TheGame.Tray.objectsInSlots.Count);
 
         // A new try has its own.
         game.Click(Play.Failed + "Try Again");
         game.Step(2.1f);
         game.WaitForBoard();
-        Assert.False(TheGame.Get<GameCanvasBehavior>().Record.ExtraChanceTaken);
+        Assert.False(TheGame.Get<HudBehavior>().Record.ExtraChanceTaken);
         game.LoseLevel();
         Assert.True(Shows("Extra Chance"));
         TakeTheChance(game, ads);
@@ -219,24 +222,24 @@ public sealed class LevelFailedTests : IDisposable
     public void Try_again_and_home_clear_the_lost_board_away_and_keep_the_progress(string button, float changeAt, bool menu)
     {
         using var game = LostGame();
-        var lost = LevelController.Level;
+        var lost = TheGame.Pile.Level;
         int loads = Play.Loads;
 
         game.Click(Play.Failed + button);
         Assert.Equal(!menu, TheGame.Session.GamePlaying);
         game.Step(1.5f);
-        Assert.Empty(LevelController.matchableObjects);
-        Assert.Empty(SlotsController.objectsInSlots);
+        Assert.Empty(TheGame.Pile.matchableObjects);
+        Assert.Empty(TheGame.Tray.objectsInSlots);
         game.Step(changeAt - 1.5f);
 
         Assert.Equal(menu, TheGame.Get<MainMenuBehavior>().canvas.Visible);
         Assert.Equal(menu ? loads : loads + 1, Play.Loads);
-        Assert.False(TheGame.Get<LevelFailedCanvasBehavior>().canvas.Visible);
+        Assert.False(TheGame.Get<LevelFailedBehavior>().canvas.Visible);
         Assert.Equal((LosingLevel, LosingLevel), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId));
         if (menu) return;
-        Assert.Same(lost, LevelController.Level);
+        Assert.Same(lost, TheGame.Pile.Level);
         game.WaitForBoard();
-        Assert.Equal(30, LevelController.matchableObjects.Count);
+        Assert.Equal(30, TheGame.Pile.matchableObjects.Count);
     }
 
     [Fact]
@@ -247,7 +250,7 @@ public sealed class LevelFailedTests : IDisposable
 
         game.Click(Play.Failed + "Home");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
-        var screen = TheGame.Get<LevelFailedCanvasBehavior>();
+        var screen = TheGame.Get<LevelFailedBehavior>();
         screen.TryAgainButton();
         screen.ExtraChanceButton();
         screen.HomeButton();
@@ -267,7 +270,7 @@ public sealed class LevelFailedTests : IDisposable
         game.Click(Play.Failed + "Extra Chance");
         game.WatchVideo();
         game.Step(1.1f);
-        Assert.Equal(Slots - 3, SlotsController.objectsInSlots.Count);
+        Assert.Equal(Slots - 3, TheGame.Tray.objectsInSlots.Count);
     }
 
     [Fact]

@@ -1,11 +1,14 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -97,8 +100,8 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(1, Play.Loads);
         game.WaitForBoard();
 
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), LevelController.Level);
-        Assert.Equal("Level 2", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(1), TheGame.Pile.Level);
+        Assert.Equal("Level 2", TheGame.Get<HudBehavior>().levelNumber.Value);
         Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
         Assert.False(TheGame.Session.GamePlaying);

@@ -1,12 +1,16 @@
+using PantryPile.Content;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -51,12 +55,12 @@ public sealed class MainMenuTests
         Assert.Equal(1, PersistManager.GetGamePlayCount());
 
         game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
-        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), LevelController.Level);
-        Assert.Equal("Level 3", TheGame.Get<GameCanvasBehavior>().levelNumber.Value);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().GameCanvas.Visible);
+        Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), TheGame.Pile.Level);
+        Assert.Equal("Level 3", TheGame.Get<HudBehavior>().levelNumber.Value);
+        Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
         game.Step(3f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
-        Assert.NotEmpty(LevelController.matchableObjects);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
+        Assert.NotEmpty(TheGame.Pile.matchableObjects);
         Assert.Equal(1, PersistManager.GetGamePlayCount());
         Assert.Equal(new[] { GameController.Start1, GameController.End1 }, TheGame.Controller.fadeAnimator.Fired);
     }
@@ -118,12 +122,12 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness(seedProfile: Profile(plays: 0));
         game.Step(1f);
-        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible); // never before the first Play
+        Assert.False(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible); // never before the first Play
 
         game.Dispose();
         using var later = new GameHarness(seedProfile: Profile(plays: 1));
         later.Step(1f);
-        Assert.True(TheGame.Get<DailyRewardController>().IsOpen);
+        Assert.True(TheGame.Get<DailyRewardBehavior>().IsOpen);
         Assert.Equal("Daily gift", later.Find("Daily Reward/Card/Title").GetRequiredComponent<Text>().Value);
         Assert.False(Menu.canvas.Visible);
 
@@ -131,7 +135,7 @@ public sealed class MainMenuTests
         later.Step(2.5f);
         Assert.True(Menu.canvas.Visible && Menu.raycaster.Open);
         later.Step(1f);
-        Assert.False(TheGame.Get<DailyRewardController>()!.canvas.Visible); // once per launch
+        Assert.False(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible); // once per launch
     }
 
     [Fact]
@@ -171,7 +175,7 @@ public sealed class MainMenuTests
 
         Assert.Equal(coins, TheGame.Session.Coins);
         Assert.Equal(coins.ToString(), Menu.coinsAmount.Value);
-        Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Equal(watchToTheEnd, game.Audio.Sounds.Any(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path));
         Assert.Null(game.World.Ads.LastError);
     }
 
@@ -186,7 +190,7 @@ public sealed class MainMenuTests
         {
             game.Press(KeyCode.Enter);
             game.Step(2.5f);
-            Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         }
 
         game.Press(KeyCode.Escape);
@@ -247,7 +251,7 @@ public sealed class MainMenuTests
         game.Preferences.Clock = () => now;
         // A folder where the save writes its new file: every save fails, as in a folder that cannot be written.
         Directory.CreateDirectory(game.PreferencesPath + ".tmp");
-        Settings.SetInt(Key.Coins, 90);
+        TheGame.World.Settings.SetInt(Key.Coins, 90);
         game.Frame();
         game.Frame();
         Assert.True(notice.ActiveSelf);
@@ -256,15 +260,15 @@ public sealed class MainMenuTests
         // The game plays on with the progress in memory, and the log says so once.
         game.Press(KeyCode.Enter);
         game.Step(3f);
-        Settings.SetInt(Key.Coins, 80);
+        TheGame.World.Settings.SetInt(Key.Coins, 80);
         game.Step(0.5f);
-        Assert.Equal(80, Settings.GetInt(Key.Coins));
+        Assert.Equal(80, TheGame.World.Settings.GetInt(Key.Coins));
         Assert.Single(game.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains(game.PreferencesPath, StringComparison.Ordinal));
         Assert.Equal(100, new PreferencesStore(game.PreferencesPath).GetInt("settings_Coins"));
 
         // Once a save works again the file catches up at the next try and the notice goes.
         Directory.Delete(game.PreferencesPath + ".tmp");
-        Settings.SetInt(Key.Coins, 75);
+        TheGame.World.Settings.SetInt(Key.Coins, 75);
         game.Frame();
         Assert.True(notice.ActiveSelf);
         now += (long)PreferencesStore.LongestRetryPause.TotalMilliseconds;

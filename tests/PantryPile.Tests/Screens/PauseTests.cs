@@ -1,10 +1,13 @@
-using PantryPile.Board;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
 
 namespace PantryPile.Tests.Screens;
 
@@ -18,13 +21,13 @@ public sealed class PauseTests : IDisposable
     {
         var game = new GameHarness(seedProfile: Play.Progress(max, coins), contentFolder: content.Folder);
         game.PlayFromMenu();
-        game.ClickItem(LevelController.matchableObjects[0]);
+        game.ClickItem(TheGame.Pile.matchableObjects[0]);
         game.Step(0.5f);
         game.PressPause();
         return game;
     }
 
-    static GamePauseCanvasBehavior Pause => TheGame.Get<GamePauseCanvasBehavior>();
+    static PauseBehavior Pause => TheGame.Get<PauseBehavior>();
 
     [Theory]
     [InlineData(null)]
@@ -42,12 +45,12 @@ public sealed class PauseTests : IDisposable
         else game.Click(Play.Pause + "Continue");
         Assert.True(TheGame.Session.GamePlaying);
         game.Step(PopInScreen.FadeOutSeconds - 4 * GameHarness.FrameTime);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         game.Step(4 * GameHarness.FrameTime);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(Pause.canvas.Visible);
         Assert.False(Pause.backCanvasGroup.GameObject.ActiveSelf);
-        Assert.Single(SlotsController.objectsInSlots); // play goes on where it was
+        Assert.Single(TheGame.Tray.objectsInSlots); // play goes on where it was
     }
 
     [Fact]
@@ -56,7 +59,7 @@ public sealed class PauseTests : IDisposable
         using var game = PausedGame();
         game.Click(Play.Pause + "Continue"); // the click's frames come before the fade-in is over
         Assert.False(TheGame.Session.GamePlaying);
-        game.Step(GamePauseCanvasBehavior.FadeInSeconds);
+        game.Step(PauseBehavior.FadeInSeconds);
         game.Click(Play.Pause + "Continue");
         Assert.True(TheGame.Session.GamePlaying);
     }
@@ -65,27 +68,27 @@ public sealed class PauseTests : IDisposable
     public void Replay_reloads_the_same_level_and_the_new_level_takes_no_tap_while_it_drops_in()
     {
         using var game = PausedGame();
-        var level = LevelController.Level;
+        var level = TheGame.Pile.Level;
         int loads = Play.Loads;
         game.Step(0.15f);
 
         game.Click(Play.Pause + "Replay");
         Assert.True(TheGame.Session.GamePlaying);
         game.Step(0.95f);
-        Assert.NotEmpty(SlotsController.objectsInSlots);
+        Assert.NotEmpty(TheGame.Tray.objectsInSlots);
         game.Step(0.5f); // the board and the tray have shrunk away
-        Assert.Empty(SlotsController.objectsInSlots);
-        Assert.Empty(LevelController.matchableObjects);
+        Assert.Empty(TheGame.Tray.objectsInSlots);
+        Assert.Empty(TheGame.Pile.matchableObjects);
         Assert.Equal(loads, Play.Loads);
         game.Step(0.15f);
         Assert.Equal(loads + 1, Play.Loads);
-        Assert.Same(level, LevelController.Level);
+        Assert.Same(level, TheGame.Pile.Level);
         Assert.False(Pause.canvas.Visible);
 
         // While the layers drop in, the HUD takes nothing; the spawn opens it when it is done.
-        while (LevelController.matchableObjects.Count == 0)
+        while (TheGame.Pile.matchableObjects.Count == 0)
         {
-            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
             game.Frame();
         }
         game.WaitForBoard();
@@ -108,17 +111,17 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(System.Numerics.Vector2.Zero, TheGame.Get<MainMenuBehavior>().topBackground.AnchoredPosition);
         Assert.Equal(System.Numerics.Vector2.Zero, TheGame.Get<MainMenuBehavior>().middleBackground.AnchoredPosition);
         game.Step(0.4f);
-        Assert.Empty(LevelController.matchableObjects);
-        Assert.Empty(SlotsController.objectsInSlots);
+        Assert.Empty(TheGame.Pile.matchableObjects);
+        Assert.Empty(TheGame.Tray.objectsInSlots);
         game.Step(0.5f);
         Assert.False(Pause.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         game.Click("Main Menu/Play");
-        game.StepUntil(() => LevelController.Level != null && Play.Loads == 2, 2f, "the level loads");
-        while (LevelController.matchableObjects.Count == 0)
+        game.StepUntil(() => TheGame.Pile.Level != null && Play.Loads == 2, 2f, "the level loads");
+        while (TheGame.Pile.matchableObjects.Count == 0)
         {
-            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
             game.Frame();
         }
         game.WaitForBoard();
@@ -149,30 +152,30 @@ public sealed class PauseTests : IDisposable
     {
         using var game = new GameHarness(seedProfile: Play.Progress(0), contentFolder: content.Folder);
         game.PlayFromMenu();
-        while (LevelController.matchableObjects.Count > 1)
+        while (TheGame.Pile.matchableObjects.Count > 1)
         {
-            var kind = SlotsController.objectsInSlots.Count > 0 ? SlotsController.objectsInSlots[0].MatchableObject : null;
-            game.ClickItem(LevelController.matchableObjects.First(i => kind == null || i.MatchableObject == kind));
+            var kind = TheGame.Tray.objectsInSlots.Count > 0 ? TheGame.Tray.objectsInSlots[0].MatchableObject : null;
+            game.ClickItem(TheGame.Pile.matchableObjects.First(i => kind == null || i.MatchableObject == kind));
             game.Step(0.5f);
         }
-        game.ClickItem(LevelController.matchableObjects[0]); // the last item is still flying
+        game.ClickItem(TheGame.Pile.matchableObjects[0]); // the last item is still flying
         game.PressPause();
         game.Step(0.5f);
 
         Assert.False(Pause.raycaster.Open);
         game.StepUntil(() => game.Ready("Level Complete"), 2f, "the complete screen takes clicks");
         Assert.False(Pause.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
     /// <summary>The level one pick from its end: the last item of a win (level 1), or the pick that fills the tray without a match (level 2).</summary>
     GameHarness OnePickFromTheEnd(bool win)
     {
         var game = new GameHarness(seedProfile: Play.Progress(win ? 0 : 1), contentFolder: content.Folder);
         game.PlayFromMenu();
-        int InTray(MatchableObjectBehavior i) => SlotsController.objectsInSlots.Count(t => t.MatchableObject == i.MatchableObject);
-        while (win ? LevelController.matchableObjects.Count > 1 : SlotsController.objectsInSlots.Count < SlotsController.Slots.Count - 1)
+        int InTray(MatchableObjectBehavior i) => TheGame.Tray.objectsInSlots.Count(t => t.MatchableObject == i.MatchableObject);
+        while (win ? TheGame.Pile.matchableObjects.Count > 1 : TheGame.Tray.objectsInSlots.Count < TheGame.Tray.Slots.Count - 1)
         {
-            var board = LevelController.matchableObjects;
+            var board = TheGame.Pile.matchableObjects;
             var next = win ? board.OrderByDescending(InTray).First() : board.FirstOrDefault(i => InTray(i) == 1) ?? board.First(i => InTray(i) == 0);
             game.ClickItem(next);
             game.Step(0.5f);
@@ -188,8 +191,8 @@ public sealed class PauseTests : IDisposable
     public void Home_or_replay_pressed_while_the_last_pick_flies_in_stands_and_no_result_screen_comes_over_it(bool win, string button)
     {
         using var game = OnePickFromTheEnd(win);
-        var board = LevelController.matchableObjects;
-        game.ClickItem(win ? board[0] : board.First(i => SlotsController.AmountInSlots(i.MatchableObject) == 0));
+        var board = TheGame.Pile.matchableObjects;
+        game.ClickItem(win ? board[0] : board.First(i => TheGame.Tray.AmountInSlots(i.MatchableObject) == 0));
         game.PressPause();
         game.Step(0.1f);
         int loads = Play.Loads;
@@ -202,14 +205,14 @@ public sealed class PauseTests : IDisposable
         if (button == "Replay")
         {
             Assert.Equal(loads + 1, Play.Loads);
-            Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
-            Assert.Empty(SlotsController.objectsInSlots);
-            Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), LevelController.matchableObjects.Count);
+            Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
+            Assert.Empty(TheGame.Tray.objectsInSlots);
+            Assert.Equal(TheGame.Pile.Level.GetAmountOfFilledCells(), TheGame.Pile.matchableObjects.Count);
         }
         else
         {
             Assert.True(game.Ready("Main Menu"));
-            Assert.Empty(LevelController.matchableObjects);
+            Assert.Empty(TheGame.Pile.matchableObjects);
             Assert.All(BoardItems(), i => Assert.False(i.GameObject.ActiveSelf));
         }
     }
@@ -218,7 +221,7 @@ public sealed class PauseTests : IDisposable
     public void Continue_pressed_as_the_last_triple_lands_does_not_open_the_next_level_to_taps_while_it_drops_in()
     {
         using var game = OnePickFromTheEnd(win: true);
-        game.ClickItem(LevelController.matchableObjects[0]);
+        game.ClickItem(TheGame.Pile.matchableObjects[0]);
         game.PressPause();
         game.Step(0.1f);
         game.Click(Play.Pause + "Continue"); // its fade gives the input back after the win
@@ -227,13 +230,13 @@ public sealed class PauseTests : IDisposable
 
         static MatchableObjectBehavior? Dropping() => BoardItems().FirstOrDefault(i => i.GameObject.ActiveSelf && i.Transform.LocalScale.X > 0.5f);
         game.StepUntil(() => Dropping() != null, 3f, "an item of the next level drops in");
-        Assert.Empty(LevelController.matchableObjects); // its layer is still dropping
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.Empty(TheGame.Pile.matchableObjects); // its layer is still dropping
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         var dropping = Dropping()!;
-        game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(dropping.Transform.Position));
-        Assert.Empty(SlotsController.objectsInSlots);
+        game.ClickAt(TheGame.Camera.MainCamera.WorldToScreenPoint(dropping.Transform.Position));
+        Assert.Empty(TheGame.Tray.objectsInSlots);
         game.WaitForBoard();
-        Assert.Equal(LevelController.Level.GetAmountOfFilledCells(), LevelController.matchableObjects.Count);
+        Assert.Equal(TheGame.Pile.Level.GetAmountOfFilledCells(), TheGame.Pile.matchableObjects.Count);
     }
 
     [Theory]
@@ -243,9 +246,9 @@ public sealed class PauseTests : IDisposable
     {
         using var game = new GameHarness(seedProfile: Play.Progress(0), contentFolder: content.Folder);
         game.PlayFromMenu();
-        while (LevelController.matchableObjects.Count > 3)
+        while (TheGame.Pile.matchableObjects.Count > 3)
         {
-            game.ClickItem(LevelController.matchableObjects[0]);
+            game.ClickItem(TheGame.Pile.matchableObjects[0]);
             game.Step(0.5f);
         }
         game.Click("HUD/Boosters/Tip");
@@ -256,13 +259,13 @@ public sealed class PauseTests : IDisposable
         game.StepUntil(() => game.Ready("Level Complete"), 3f, "the complete screen takes clicks");
         game.Step(1f);
         Assert.False(Pause.canvas.Visible);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     static bool BoardScreenVisible(string root) => World.Current!.FindRequired(root).GetRequiredComponent<Canvas>().Visible;
 
     static IEnumerable<MatchableObjectBehavior> BoardItems() =>
-        LevelController.matchableObjectsPools.Values.SelectMany(p => p.Objects).Select(o => o.GetRequiredComponent<MatchableObjectBehavior>());
+        TheGame.Pile.matchableObjectsPools.Values.SelectMany(p => p.Objects).Select(o => o.GetRequiredComponent<MatchableObjectBehavior>());
 
     [Theory]
     [InlineData(540, 960)]

@@ -1,4 +1,3 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
@@ -6,8 +5,11 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
 
 namespace PantryPile.Tests.Screens;
 
@@ -57,22 +59,22 @@ internal static class Play
     }
 
     public static void WaitForBoard(this GameHarness game) =>
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled && LevelController.matchableObjects.Count > 0, 6f, "the level takes taps");
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled && TheGame.Pile.matchableObjects.Count > 0, 6f, "the level takes taps");
 
     public static void ClickItem(this GameHarness game, MatchableObjectBehavior item)
     {
-        game.ClickAt(CameraBehavior.MainCamera.WorldToScreenPoint(item.Transform.Position));
-        Assert.True(SlotsController.objectsInSlots.Contains(item), $"the click on {item} did not take it");
+        game.ClickAt(TheGame.Camera.MainCamera.WorldToScreenPoint(item.Transform.Position));
+        Assert.True(TheGame.Tray.objectsInSlots.Contains(item), $"the click on {item} did not take it");
     }
 
-    static int InTray(MatchableObject kind) => SlotsController.objectsInSlots.Count(i => ReferenceEquals(i.MatchableObject, kind));
+    static int InTray(MatchableObject kind) => TheGame.Tray.objectsInSlots.Count(i => ReferenceEquals(i.MatchableObject, kind));
 
     /// <summary>Clears board and tray on a one-layer level: always the kind that the tray holds most of.</summary>
     public static void ClearBoard(this GameHarness game)
     {
-        while (LevelController.matchableObjects.Count > 0)
+        while (TheGame.Pile.matchableObjects.Count > 0)
         {
-            var next = LevelController.matchableObjects.OrderByDescending(i => InTray(i.MatchableObject)).First();
+            var next = TheGame.Pile.matchableObjects.OrderByDescending(i => InTray(i.MatchableObject)).First();
             game.ClickItem(next);
             game.Step(0.1f);
         }
@@ -90,9 +92,9 @@ internal static class Play
     /// </summary>
     public static void LoseLevel(this GameHarness game)
     {
-        while (!SlotsController.Filled)
+        while (!TheGame.Tray.Filled)
         {
-            var board = LevelController.matchableObjects;
+            var board = TheGame.Pile.matchableObjects;
             var next = board.FirstOrDefault(i => InTray(i.MatchableObject) == 1) ?? board.FirstOrDefault(i => InTray(i.MatchableObject) == 0);
             Assert.True(next != null, "the level needs four kinds or more to be lost");
             game.ClickItem(next!);

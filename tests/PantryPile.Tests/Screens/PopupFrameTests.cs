@@ -1,8 +1,11 @@
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.SettingsPanel;
+using PantryPile.Screens.Store;
 
 namespace PantryPile.Tests.Screens;
 
@@ -21,9 +24,9 @@ public sealed class PopupFrameTests
         game.World.Ads.ShowBanner();
         switch (popup)
         {
-            case "store": TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png"); break;
-            case "calendar": TheGame.Get<DailyRewardController>().Show(); break;
-            case "settings": TheGame.Get<SettingsPanel>().Open(); break;
+            case "store": TheGame.Get<StoreBehavior>().Show(TheGame.Get<HudBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png"); break;
+            case "calendar": TheGame.Get<DailyRewardBehavior>().Show(); break;
+            case "settings": TheGame.Get<SettingsPanelBehavior>().Open(); break;
             case "video": game.World.Ads.VideoSeconds = 60f; game.World.Ads.ShowRewardedVideo(true, _ => { }); break;
         }
         game.Step(1f);

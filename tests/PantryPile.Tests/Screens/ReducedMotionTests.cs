@@ -1,8 +1,7 @@
-using PantryPile.Board;
 using PantryPile.Engine.Settings;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Screens;
 
@@ -39,10 +38,10 @@ public sealed class ReducedMotionTests : IDisposable
         {
             using var game = Game(reduced);
             game.PlayFromMenu();
-            int bursts = CameraBehavior.BlastConfetti.PlayCount + CameraBehavior.ShowerConfetti.PlayCount;
+            int bursts = TheGame.Camera.BlastConfetti.PlayCount + TheGame.Camera.ShowerConfetti.PlayCount;
             game.ClearBoard();
             took[reduced] = UntilCompleteTakesClicks(game);
-            Assert.Equal(reduced ? 0 : 2, CameraBehavior.BlastConfetti.PlayCount + CameraBehavior.ShowerConfetti.PlayCount - bursts);
+            Assert.Equal(reduced ? 0 : 2, TheGame.Camera.BlastConfetti.PlayCount + TheGame.Camera.ShowerConfetti.PlayCount - bursts);
         }
         Assert.True(took[true] < took[false] - 0.2f, $"reduced {took[true]:0.00} s against {took[false]:0.00} s");
     }
@@ -54,7 +53,7 @@ public sealed class ReducedMotionTests : IDisposable
     {
         using var game = Game(reduced);
         game.PlayFromMenu();
-        var item = LevelController.matchableObjects[0];
+        var item = TheGame.Pile.matchableObjects[0];
         item.Shake();
         game.Step((ShakeBehavior.Seconds + ShakeBehavior.ReducedSeconds) / 2f);
         Assert.Equal(!reduced, item.shakeBehavior.isShaking);

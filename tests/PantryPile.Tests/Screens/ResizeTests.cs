@@ -1,13 +1,19 @@
 using PantryPile.Tests.Harness;
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Board;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Pause;
 
 namespace PantryPile.Tests.Screens;
 
@@ -54,9 +60,9 @@ public sealed class ResizeTests
             game.Click("Main Menu/Play");
             // Some layers are down, the rest still to come, the booster row still sliding in.
             board.StepUntil(() => BoardGame.AllItems.Count() > 20, 5f);
-            Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+            Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
             Resize(game, width, height);
-            board.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 10f);
+            board.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 10f);
         }
         else if (moment == Moment.Lost)
         {
@@ -140,10 +146,10 @@ public sealed class ResizeTests
         switch (screen)
         {
             case "Level Selection": TheGame.Get<LevelSelectionBehavior>().Show(); break;
-            case "Level Complete": TheGame.Get<LevelCompleteCanvasBehavior>().Show(); break;
-            case "Level Failed": TheGame.Get<LevelFailedCanvasBehavior>().Show(); break;
-            case "Pause": TheGame.Get<GamePauseCanvasBehavior>().Show(); break;
-            case "Daily Reward": TheGame.Get<DailyRewardController>().Show(); break;
+            case "Level Complete": TheGame.Get<LevelCompleteBehavior>().Show(); break;
+            case "Level Failed": TheGame.Get<LevelFailedBehavior>().Show(); break;
+            case "Pause": TheGame.Get<PauseBehavior>().Show(); break;
+            case "Daily Reward": TheGame.Get<DailyRewardBehavior>().Show(); break;
         }
         // Half-way through its pop-in, then again once it has settled.
         game.Step(0.2f);
@@ -165,11 +171,11 @@ public sealed class ResizeTests
     }
 
     /// <summary>Pixels across one unit of the counter, as the camera draws it now.</summary>
-    static float PixelsPerUnit(int height) => height / (2f * CameraBehavior.MainCamera.OrthographicSize);
+    static float PixelsPerUnit(int height) => height / (2f * TheGame.Camera.MainCamera.OrthographicSize);
 
     static void AssertTrayItemsInTheirSlots(int width, int height)
     {
-        var slots = SlotsController.Slots;
+        var slots = TheGame.Tray.Slots;
         for (int i = 0; i < BoardGame.Tray.Count; i++)
         {
             var slot = slots[i].Rect.ScreenRect;
@@ -185,8 +191,8 @@ public sealed class ResizeTests
 
     static void AssertPileInViewClearOfTheHud(int width, int height)
     {
-        var tray = TheGame.Get<GameCanvasBehavior>().SlotsTransform.ScreenRect;
-        var label = TheGame.Get<GameCanvasBehavior>().LevelNumberTransform.ScreenRect;
+        var tray = TheGame.Get<HudBehavior>().SlotsTransform.ScreenRect;
+        var label = TheGame.Get<HudBehavior>().LevelNumberTransform.ScreenRect;
         float radius = 0.5f * PixelsPerUnit(height);
         Assert.NotEmpty(BoardGame.Board);
         foreach (var item in BoardGame.Board)
@@ -208,7 +214,7 @@ public sealed class ResizeTests
         var max = kitchen.Position + mesh.BoundsMax;
         foreach (var corner in new Vector2[] { new(0, 0), new(width, 0), new(0, height), new(width, height) })
         {
-            var p = CameraBehavior.MainCamera.ScreenPointToRay(corner).Origin;
+            var p = TheGame.Camera.MainCamera.ScreenPointToRay(corner).Origin;
             Assert.True(p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z,
                 $"the window's corner {corner} shows ({p.X:0.##}, {p.Z:0.##}), off the kitchen ({min.X:0.##}, {min.Z:0.##})-({max.X:0.##}, {max.Z:0.##})");
         }

@@ -1,7 +1,10 @@
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.LevelComplete;
+using PantryPile.Screens.LevelFailed;
+using PantryPile.Screens.LevelSelection;
+using PantryPile.Screens.Pause;
 
 namespace PantryPile.Tests.Screens;
 
@@ -25,9 +28,9 @@ public sealed class ScreensSteadyFrameTests
         game.Step(3f);
         foreach (var (show, button) in new (Action Show, string Button)[]
         {
-            (TheGame.Get<LevelCompleteCanvasBehavior>().Show, Play.Complete + "Next"),
-            (TheGame.Get<LevelFailedCanvasBehavior>().Show, Play.Failed + "Extra Chance"),
-            (TheGame.Get<GamePauseCanvasBehavior>().Show, Play.Pause + "Continue"),
+            (TheGame.Get<LevelCompleteBehavior>().Show, Play.Complete + "Next"),
+            (TheGame.Get<LevelFailedBehavior>().Show, Play.Failed + "Extra Chance"),
+            (TheGame.Get<PauseBehavior>().Show, Play.Pause + "Continue"),
         })
         {
             show();
@@ -35,9 +38,9 @@ public sealed class ScreensSteadyFrameTests
             var point = game.Find(button).GetRequiredComponent<RectTransform>().ScreenCenter;
             game.World.Pointer.Position = point;
             Assert.Equal(0, SteadyFrameTests.AllocatedOver(game, 120, point));
-            TheGame.Get<LevelCompleteCanvasBehavior>().Hide();
-            TheGame.Get<LevelFailedCanvasBehavior>().Hide();
-            TheGame.Get<GamePauseCanvasBehavior>().CloseButton();
+            TheGame.Get<LevelCompleteBehavior>().Hide();
+            TheGame.Get<LevelFailedBehavior>().Hide();
+            TheGame.Get<PauseBehavior>().CloseButton();
             game.Step(0.6f);
         }
     }

@@ -5,9 +5,10 @@ using PantryPile.Engine.Services;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Scene;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.SettingsPanel;
 
 namespace PantryPile.Tests.Screens;
 
@@ -15,7 +16,7 @@ public sealed class SettingsPanelTests
 {
     const string Card = "Settings/Card/";
 
-    static SettingsPanel Panel => TheGame.Get<SettingsPanel>();
+    static SettingsPanelBehavior Panel => TheGame.Get<SettingsPanelBehavior>();
 
     /// <summary>The page a content folder of the test's own names, for the link row.</summary>
     const string Site = "https://pantrypile.example/";
@@ -71,7 +72,7 @@ public sealed class SettingsPanelTests
         Assert.Equal(0.25f, game.Preferences.GetFloat(entry, -1f), 2);
         // The knob sits where the click was.
         Assert.Equal(Along(game, row, 0.25f).X, ScreenRectOf(game, Card + row + "/Slider/Knob").Center.X, 0);
-        if (row == "Sound") Assert.Equal((GameAudio.Sounds.buttonSound.Path, 0.25f, 1f), game.Audio.Sounds[^1]);
+        if (row == "Sound") Assert.Equal((TheGame.Get<AudioSettings>().Sounds.buttonSound.Path, 0.25f, 1f), game.Audio.Sounds[^1]);
 
         game.ClickAt(Along(game, row, 0f));
         Assert.Equal(0f, Volume(game, row));
@@ -135,11 +136,11 @@ public sealed class SettingsPanelTests
         Open(game);
         Assert.Equal(ScreenKit.IconPath("close"), Picture(row));
         Press(game, row);
-        Assert.True(Settings.GetBool(key));
+        Assert.True(TheGame.World.Settings.GetBool(key));
         Assert.Equal(ScreenKit.IconPath("check"), Picture(row));
         Assert.Equal("True", game.Preferences.GetString("settings_" + key));
         Press(game, row);
-        Assert.False(Settings.GetBool(key));
+        Assert.False(TheGame.World.Settings.GetBool(key));
         Assert.Equal(ScreenKit.IconPath("close"), Picture(row));
     }
 
@@ -150,11 +151,11 @@ public sealed class SettingsPanelTests
         Open(game);
         Assert.Equal(ScreenKit.IconPath("check"), Picture("Pause When Away"));
         Press(game, "Pause When Away");
-        Assert.False(FocusPause.PauseOnFocusLoss);
+        Assert.False(TheGame.World.Settings.GetBool(Key.PauseOnFocusLoss));
         Assert.Equal(ScreenKit.IconPath("close"), Picture("Pause When Away"));
         Assert.Equal("False", game.Preferences.GetString("settings_" + Key.PauseOnFocusLoss));
         Press(game, "Pause When Away");
-        Assert.True(FocusPause.PauseOnFocusLoss);
+        Assert.True(TheGame.World.Settings.GetBool(Key.PauseOnFocusLoss));
     }
 
     [Fact]

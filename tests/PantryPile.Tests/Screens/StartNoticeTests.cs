@@ -1,7 +1,6 @@
 using System.Text;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
 
 namespace PantryPile.Tests.Screens;

@@ -3,9 +3,12 @@ using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Board;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Store;
 
 namespace PantryPile.Tests.Screens;
 
@@ -32,18 +35,18 @@ public sealed class StoreTests
 
     static HelpButtonBehavior HudButton(HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => TheGame.Get<GameCanvasBehavior>().revertButton,
-        HelpButtonType.Tip => TheGame.Get<GameCanvasBehavior>().tipButton,
-        _ => TheGame.Get<GameCanvasBehavior>().shuffleButton,
+        HelpButtonType.Revert => TheGame.Get<HudBehavior>().revertButton,
+        HelpButtonType.Tip => TheGame.Get<HudBehavior>().tipButton,
+        _ => TheGame.Get<HudBehavior>().shuffleButton,
     };
 
     /// <summary>The store opened for the booster of one of the HUD's buttons, done opening.</summary>
     static void OpenStore(GameHarness game, HelpButtonType type, int coins)
     {
         TheGame.Session.Coins = coins;
-        TheGame.Get<StoreCanvasBehavior>().Show(HudButton(type), TipIcon, RevertIcon, ShuffleIcon);
+        TheGame.Get<StoreBehavior>().Show(HudButton(type), TipIcon, RevertIcon, ShuffleIcon);
         game.Step(0.6f);
-        Assert.True(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
+        Assert.True(TheGame.Get<StoreBehavior>().Raycaster.Open);
     }
 
     /// <summary>A click on a store button, then the wait until the button has acted.</summary>
@@ -53,10 +56,10 @@ public sealed class StoreTests
         game.Step(0.25f);
     }
 
-    static bool IndicatorShown => TheGame.Get<StoreCanvasBehavior>().noCoins.ActiveSelf;
-    static bool BoughtShown => TheGame.Get<StoreCanvasBehavior>().bought.ActiveSelf;
-    static string BoughtText => TheGame.Get<StoreCanvasBehavior>().boughtText.Value;
-    static bool BuyLooksDisabled => TheGame.Get<StoreCanvasBehavior>().buyFace.Color == ButtonFace.DisabledColor;
+    static bool IndicatorShown => TheGame.Get<StoreBehavior>().noCoins.ActiveSelf;
+    static bool BoughtShown => TheGame.Get<StoreBehavior>().bought.ActiveSelf;
+    static string BoughtText => TheGame.Get<StoreBehavior>().boughtText.Value;
+    static bool BuyLooksDisabled => TheGame.Get<StoreBehavior>().buyFace.Color == ButtonFace.DisabledColor;
 
     static UIRect ScreenRectOf(GameHarness game, string path) => game.Find(path).GetRequiredComponent<RectTransform>().ScreenRect;
 
@@ -80,13 +83,13 @@ public sealed class StoreTests
         Assert.Equal(!bought, IndicatorShown);
         Assert.Equal(bought, BoughtShown);
         if (bought) Assert.Equal($"Bought: +3 {HelpButtonBehavior.GetName(type)}", BoughtText);
-        Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == GameAudio.Sounds.cashRegister.Path));
+        Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path));
         Assert.Equal(bought, game.LogHas("ItemAmount->3"));
-        Assert.Equal(TheGame.Session.Coins.ToString(), TheGame.Get<StoreCanvasBehavior>().CoinsAmount.Value);
+        Assert.Equal(TheGame.Session.Coins.ToString(), TheGame.Get<StoreBehavior>().CoinsAmount.Value);
         // The price label keeps showing the price of the offer, refused or not.
-        Assert.Equal(price.ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
+        Assert.Equal(price.ToString(), TheGame.Get<StoreBehavior>().CostText.Value);
         // The buy button carries the button sound.
-        Assert.Contains(game.Audio.Sounds, s => s.Clip == GameAudio.Sounds.buttonSound.Path);
+        Assert.Contains(game.Audio.Sounds, s => s.Clip == TheGame.Get<AudioSettings>().Sounds.buttonSound.Path);
     }
 
     [Fact]
@@ -95,24 +98,24 @@ public sealed class StoreTests
         using var game = Game();
         int cost = Cost(HelpButtonType.Tip);
         OpenStore(game, HelpButtonType.Tip, 10 * cost);
-        Assert.Equal("+3", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
-        Assert.Equal((3 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
+        Assert.Equal("+3", TheGame.Get<StoreBehavior>().ItemAmountText.Value);
+        Assert.Equal((3 * cost).ToString(), TheGame.Get<StoreBehavior>().CostText.Value);
 
         for (int i = 0; i < 3; i++) Press(game, "Amount/Plus");
-        Assert.Equal("+6", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
-        Assert.Equal((6 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
+        Assert.Equal("+6", TheGame.Get<StoreBehavior>().ItemAmountText.Value);
+        Assert.Equal((6 * cost).ToString(), TheGame.Get<StoreBehavior>().CostText.Value);
 
         int tips = TheGame.Session.TipsAmount;
         Press(game, "Buy");
         Assert.Equal(tips + 6, TheGame.Session.TipsAmount);
         Assert.Equal(4 * cost, TheGame.Session.Coins);
-        Assert.Equal((6 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
-        Assert.Equal("+6", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
+        Assert.Equal((6 * cost).ToString(), TheGame.Get<StoreBehavior>().CostText.Value);
+        Assert.Equal("+6", TheGame.Get<StoreBehavior>().ItemAmountText.Value);
 
         for (int i = 0; i < 7; i++) Press(game, "Amount/Minus");
-        Assert.Equal(1, TheGame.Get<StoreCanvasBehavior>().ItemAmount);
-        Assert.Equal("+1", TheGame.Get<StoreCanvasBehavior>().ItemAmountText.Value);
-        Assert.Equal(cost.ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
+        Assert.Equal(1, TheGame.Get<StoreBehavior>().ItemAmount);
+        Assert.Equal("+1", TheGame.Get<StoreBehavior>().ItemAmountText.Value);
+        Assert.Equal(cost.ToString(), TheGame.Get<StoreBehavior>().CostText.Value);
     }
 
     [Theory]
@@ -135,11 +138,11 @@ public sealed class StoreTests
         Assert.Equal(AdCard.None, game.World.Ads.Current);
         Assert.Equal(watchToTheEnd ? before + 1 : before, TheGame.Session.ShuffleAmount);
         Assert.Equal(500, TheGame.Session.Coins);
-        Assert.Equal((5 * cost).ToString(), TheGame.Get<StoreCanvasBehavior>().CostText.Value);
+        Assert.Equal((5 * cost).ToString(), TheGame.Get<StoreBehavior>().CostText.Value);
         Assert.Equal(watchToTheEnd, BoughtShown);
         if (watchToTheEnd) Assert.Equal($"Bought: +1 {game.World.Localization.Translate("shuffle")}", BoughtText);
         // Escape went to the video card only: the store is still open.
-        Assert.True(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
+        Assert.True(TheGame.Get<StoreBehavior>().Raycaster.Open);
     }
 
     [Fact]
@@ -148,10 +151,10 @@ public sealed class StoreTests
         using var game = Game();
         HudButton(HelpButtonType.Revert).itemIcon.Sprite = ShuffleIcon;
         OpenStore(game, HelpButtonType.Revert, 0);
-        Assert.Equal(RevertIcon, TheGame.Get<StoreCanvasBehavior>().ItemIcon.Sprite);
-        Assert.Equal(game.World.Localization.Translate("revert"), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
-        Assert.NotEqual("revert", TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
-        Assert.Equal(Cost(HelpButtonType.Revert), TheGame.Get<StoreCanvasBehavior>().CostOfOneItem);
+        Assert.Equal(RevertIcon, TheGame.Get<StoreBehavior>().ItemIcon.Sprite);
+        Assert.Equal(game.World.Localization.Translate("revert"), TheGame.Get<StoreBehavior>().ItemName.Value);
+        Assert.NotEqual("revert", TheGame.Get<StoreBehavior>().ItemName.Value);
+        Assert.Equal(Cost(HelpButtonType.Revert), TheGame.Get<StoreBehavior>().CostOfOneItem);
         Assert.True(game.World.Ads.BannerVisible);
     }
 
@@ -159,23 +162,23 @@ public sealed class StoreTests
     public void Closing_resumes_play_and_gives_the_touches_back_only_once_the_fade_is_done()
     {
         using var game = Game();
-        TheGame.Get<GameCanvasBehavior>().Show(); // the store comes up over play
+        TheGame.Get<HudBehavior>().Show(); // the store comes up over play
         OpenStore(game, HelpButtonType.Tip, 0);
-        TheGame.Get<GameCanvasBehavior>().RaycasterEnabled = false;
+        TheGame.Get<HudBehavior>().RaycasterEnabled = false;
         TheGame.Session.GamePlaying = false;
 
         game.Press(KeyCode.Escape);
         Assert.True(TheGame.Session.GamePlaying);
-        Assert.False(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
+        Assert.False(TheGame.Get<StoreBehavior>().Raycaster.Open);
         Assert.False(game.World.Ads.BannerVisible);
         game.Step(0.3f);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
-        Assert.True(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<StoreBehavior>().Canvas.Visible);
 
         game.Step(0.3f);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
-        Assert.False(TheGame.Get<StoreCanvasBehavior>().Canvas.Visible);
-        Assert.False(TheGame.Get<StoreCanvasBehavior>().BackCanvasGroup.GameObject.ActiveSelf);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<StoreBehavior>().Canvas.Visible);
+        Assert.False(TheGame.Get<StoreBehavior>().BackCanvasGroup.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -183,7 +186,7 @@ public sealed class StoreTests
     {
         using var game = Game();
         OpenStore(game, HelpButtonType.Tip, 0);
-        float delay = TheGame.Get<StoreCanvasBehavior>().noCoins.GetRequiredComponent<DelayedObjectDisabler>().delay;
+        float delay = TheGame.Get<StoreBehavior>().noCoins.GetRequiredComponent<DelayedObjectDisabler>().delay;
 
         Press(game, "Buy");
         Assert.True(IndicatorShown);
@@ -206,27 +209,27 @@ public sealed class StoreTests
         board.Press("Shuffle");
         Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.6f);
-        Assert.True(TheGame.Get<StoreCanvasBehavior>().Raycaster.Open);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreCanvasBehavior>().ItemName.Value);
-        Assert.Equal(ShuffleIcon, TheGame.Get<StoreCanvasBehavior>().ItemIcon.Sprite);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<StoreBehavior>().Raycaster.Open);
+        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreBehavior>().ItemName.Value);
+        Assert.Equal(ShuffleIcon, TheGame.Get<StoreBehavior>().ItemIcon.Sprite);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
         Press(game, "Buy");
         Assert.Equal(3, TheGame.Session.ShuffleAmount);
-        Assert.Equal("3", TheGame.Get<GameCanvasBehavior>().shuffleButton.amountText.Value);
+        Assert.Equal("3", TheGame.Get<HudBehavior>().shuffleButton.amountText.Value);
         Assert.Equal("5", TheGame.Get<MainMenuBehavior>().coinsAmount.Value);
 
         Press(game, "Close");
         game.Step(0.6f);
         Assert.True(TheGame.Session.GamePlaying);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         // The booster works again from its button.
         board.Press("Shuffle");
         game.Step(1.5f);
         Assert.Equal(2, TheGame.Session.ShuffleAmount);
     }
 
-    static StoreCanvasBehavior Store => TheGame.Get<StoreCanvasBehavior>();
+    static StoreBehavior Store => TheGame.Get<StoreBehavior>();
 
     [Fact]
     public void The_coin_counter_in_play_pauses_first_and_the_store_s_close_plays_on()
@@ -235,11 +238,11 @@ public sealed class StoreTests
         var game = board.Game;
         TheGame.Session.Coins = 90;
         TheGame.Session.RevertAmount = 0;
-        Assert.Equal("90", TheGame.Get<GameCanvasBehavior>().coinsAmount.Value);
+        Assert.Equal("90", TheGame.Get<HudBehavior>().coinsAmount.Value);
 
         game.Click("HUD/Coins");
         Assert.False(TheGame.Session.GamePlaying);
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         game.Step(0.6f);
         Assert.True(Store.Raycaster.Open);
         Assert.Equal("90", Store.CoinsAmount.Value);
@@ -254,7 +257,7 @@ public sealed class StoreTests
         Press(game, "Close");
         game.Step(0.6f);
         Assert.True(TheGame.Session.GamePlaying);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Fact]
@@ -272,7 +275,7 @@ public sealed class StoreTests
         game.Step(0.6f);
         Assert.False(Store.IsOpen);
         Assert.False(TheGame.Session.GamePlaying); // no play was paused, so none resumes
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.True(TheGame.Get<MainMenuBehavior>().raycaster.Open);
     }
 
@@ -286,13 +289,13 @@ public sealed class StoreTests
         Press(game, "Boosters/Shuffle");
         Assert.Equal(HelpButtonType.Shuffle, Store.Type);
         Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), Store.ItemName.Value);
-        Assert.Equal((StoreCanvasBehavior.START_AMOUNT * Cost(HelpButtonType.Shuffle)).ToString(), Store.CostText.Value);
+        Assert.Equal((StoreBehavior.START_AMOUNT * Cost(HelpButtonType.Shuffle)).ToString(), Store.CostText.Value);
         Assert.Contains(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), Store.videoText.Value);
         Assert.Contains("1", Store.videoText.Value);
 
         int before = TheGame.Session.ShuffleAmount;
         Press(game, "Buy");
-        Assert.Equal(before + StoreCanvasBehavior.START_AMOUNT, TheGame.Session.ShuffleAmount);
+        Assert.Equal(before + StoreBehavior.START_AMOUNT, TheGame.Session.ShuffleAmount);
         Assert.Equal("×" + TheGame.Session.ShuffleAmount, Store.tabs.Single(t => t.type == HelpButtonType.Shuffle).count.Value);
     }
 

@@ -1,12 +1,14 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Board;
 using PantryPile.Tests.Harness;
+using PantryPile.Board.Stage;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.MainMenu;
+using PantryPile.Screens.Tutorial;
 
 namespace PantryPile.Tests.Screens;
 
@@ -18,7 +20,7 @@ public sealed class TutorialTests
     // A player clicks a little below the pointer's tip, on what it shows.
     static readonly Vector2 BelowTip = new(0, 8);
 
-    static TutorialBehavior Tutorial => TheGame.Get<GameCanvasBehavior>().tutorial;
+    static TutorialBehavior Tutorial => TheGame.Get<HudBehavior>().tutorial;
 
     static string Line => Tutorial.line.Value;
 
@@ -41,7 +43,7 @@ public sealed class TutorialTests
         Assert.Equal(game.World.Localization.Translate("tutorial_pick"), Line);
 
         var point = Tutorial.PointerTip + BelowTip;
-        var shown = UITouchHandler.ItemAt(point);
+        var shown = TheGame.Get<UITouchHandler>().ItemAt(point);
         Assert.NotNull(shown);
         Assert.True(shown!.IsActive, "the pointer shows a covered item");
         Assert.Same(Tutorial.PointedItem, shown);
@@ -50,7 +52,7 @@ public sealed class TutorialTests
         Assert.Contains(shown, BoardGame.Tray);
         game.Game.Frame();
         Assert.False(Tutorial.Showing);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.Equal(Lesson.Pick, Saved(game));
     }
 
@@ -88,8 +90,8 @@ public sealed class TutorialTests
         Assert.False(Tutorial.Showing);
 
         game.TapKinds("A");
-        int pops = SlotsController.instance.pop.Pops;
-        game.StepUntil(() => SlotsController.instance.pop.Pops > pops, 1f);
+        int pops = TheGame.Tray.pop.Pops;
+        game.StepUntil(() => TheGame.Tray.pop.Pops > pops, 1f);
         // The sparks rise where the line stands: it waits for them.
         game.Step(MatchPop.BurstSeconds / 2);
         Assert.False(Tutorial.Showing);
@@ -102,7 +104,7 @@ public sealed class TutorialTests
         game.Step(2f);
         Assert.Equal(Lesson.None, Tutorial.Current);
         Assert.Equal(Lesson.Pick | Lesson.Triple | Lesson.FullTray, Saved(game));
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
     }
 
     [Theory]
@@ -117,7 +119,7 @@ public sealed class TutorialTests
         else game.Tap(Tutorial.PointedItem!);
         game.Game.Frame();
         Assert.False(Tutorial.Showing);
-        Assert.True(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, "the lesson left the gate closed");
+        Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled, "the lesson left the gate closed");
         Assert.Equal(skip ? Lesson.All : Lesson.Pick, Saved(game));
         if (skip) Assert.Empty(BoardGame.Tray);
 
@@ -159,14 +161,14 @@ public sealed class TutorialTests
 
         // A shuffle keeps the gate closed while the pairs swap.
         game.Game.Click("HUD/Boosters/Shuffle");
-        Assert.False(TheGame.Get<GameCanvasBehavior>().RaycasterEnabled);
+        Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.False(Tutorial.Showing);
         game.Game.ClickAt(skip);
         game.Game.ClickAt(point);
         Assert.Equal(Lesson.None, Saved(game));
         Assert.Empty(BoardGame.Tray);
 
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 3f);
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 3f);
         game.Game.Frame();
         Assert.True(Tutorial.Showing);
         Assert.Equal(Lesson.Pick, Tutorial.Current);
@@ -273,7 +275,7 @@ public sealed class TutorialTests
         // A click where it points uses the booster, not the store.
         game.Game.ClickAt(point);
         Assert.Equal(owned - 1, Count(lesson));
-        game.StepUntil(() => TheGame.Get<GameCanvasBehavior>().RaycasterEnabled, 3f);
+        game.StepUntil(() => TheGame.Get<HudBehavior>().RaycasterEnabled, 3f);
         Assert.Equal(Lesson.None, Tutorial.Current);
         Assert.False(BoardGame.Visible("Store"));
         Assert.True(Saved(game).HasFlag(lesson));

@@ -2,8 +2,10 @@ using PantryPile.Engine.Ads;
 using PantryPile.Engine.Settings;
 using PantryPile.Engine.UI;
 using PantryPile.Flow;
-using PantryPile.Screens;
 using PantryPile.Tests.Harness;
+using PantryPile.Screens.DailyRewards;
+using PantryPile.Screens.Hud;
+using PantryPile.Screens.Store;
 
 namespace PantryPile.Tests.Screens;
 
@@ -31,7 +33,7 @@ public sealed class VideoOfferTests : IDisposable
                 game.Step(1f);
                 return ("Main Menu/Coins For Video", "Main Menu/Daily Reward");
             case "daily":
-                TheGame.Get<DailyRewardController>().Show();
+                TheGame.Get<DailyRewardBehavior>().Show();
                 game.Step(1f);
                 return ("Daily Reward/Card/Sign In/Double", "Daily Reward/Card/Sign In/Collect");
             case "complete":
@@ -45,7 +47,7 @@ public sealed class VideoOfferTests : IDisposable
                 return (Play.PauseVideo, Play.Pause + "Coins Panel/Coins");
             default:
                 game.PlayFromMenu();
-                TheGame.Get<StoreCanvasBehavior>().Show(TheGame.Get<GameCanvasBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
+                TheGame.Get<StoreBehavior>().Show(TheGame.Get<HudBehavior>().tipButton, "icons/tip.png", "icons/revert.png", "icons/shuffle.png");
                 game.Step(0.6f);
                 return (StoreCard + "Video", StoreCard + "Buy");
         }

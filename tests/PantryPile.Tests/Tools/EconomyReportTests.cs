@@ -1,9 +1,9 @@
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.EconomyReport;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
 using Report = PantryPile.EconomyReport.EconomyReport;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Tools;
 

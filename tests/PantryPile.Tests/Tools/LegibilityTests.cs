@@ -1,9 +1,9 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.ContentForge.Legibility;
 using PantryPile.Engine.Rendering;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Tools;
 

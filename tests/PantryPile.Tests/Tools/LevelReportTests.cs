@@ -1,11 +1,11 @@
 using PantryPile.ContentForge.Icons;
-using PantryPile.Board;
 using PantryPile.Content;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Engine.Settings;
 using PantryPile.LevelReport;
 using Report = PantryPile.LevelReport.LevelReport;
+using PantryPile.Board.Generators;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Tools;
 

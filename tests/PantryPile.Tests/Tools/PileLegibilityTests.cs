@@ -2,8 +2,8 @@ using System.Numerics;
 using PantryPile.Content;
 using PantryPile.ContentForge.Legibility;
 using PantryPile.Engine.Rendering;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Tools;
 

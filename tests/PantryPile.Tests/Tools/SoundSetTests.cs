@@ -1,8 +1,8 @@
 using PantryPile.Content;
 using PantryPile.ContentForge.Sounds;
-using PantryPile.Scene;
 using PantryPile.Tests.Content;
 using PantryPile.Tests.Engine.Settings;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.Tests.Tools;
 
@@ -18,6 +18,9 @@ public sealed class SoundSetTests
         "mergeSound" => Authored.Sounds.mergeSound,
         "cashRegister" => Authored.Sounds.cashRegister,
         "loseSound" => Authored.Sounds.loseSound,
+        "bagSound" => Authored.Sounds.bagSound,
+        "lidSound" => Authored.Sounds.lidSound,
+        "pairSound" => Authored.Sounds.pairSound,
         _ => throw new ArgumentOutOfRangeException(nameof(entry)),
     };
 
@@ -40,6 +43,9 @@ public sealed class SoundSetTests
     [InlineData("cashRegister", 1.5)]
     [InlineData("winSound", 3.0)]
     [InlineData("loseSound", 2.5)]
+    [InlineData("bagSound", 0.6)]
+    [InlineData("lidSound", 0.6)]
+    [InlineData("pairSound", 0.6)]
     public void Each_effect_is_short_near_minus_3_dBFS_and_starts_and_ends_in_silence(string entry, double longest)
     {
         var (samples, level) = ReadClip(Effect(entry));

@@ -23,7 +23,7 @@ public static class ContactSheet
             var turns = LegibilityStudy.Turns(kinds[k].Name, TurnsShown);
             for (int c = 0; c < columns; c++)
             {
-                float greyed = c < TurnsShown ? 0f : PantryPile.Board.MatchableObjectBehavior.GreyedOut;
+                float greyed = c < TurnsShown ? 0f : PantryPile.Board.Stage.MatchableObjectBehavior.GreyedOut;
                 var shot = BoardShot.Take(kinds[k].Mesh, turns[c % TurnsShown], greyed);
                 for (int y = 0; y < side; y++)
                     for (int x = 0; x < side; x++)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using PantryPile.Scene;
 using System.Text;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.ContentForge.Legibility;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
+using PantryPile.Board.Stage;
 using PantryPile.Scene;
 
 namespace PantryPile.ContentForge.Legibility;

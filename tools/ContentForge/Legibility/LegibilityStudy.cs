@@ -1,7 +1,7 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.ContentForge.Legibility;
 

@@ -10,10 +10,10 @@ public static class PileReport
     public static readonly double[] Bands = [0.0, 0.15, 0.3, 0.45, 0.6, 0.75, 0.9];
 
     /// <summary>An item the sight rule calls seen must be named right this often at its share in view.</summary>
-    public const double SeenMeansNamed = PantryPile.Board.PlayerSight.LegibleWhenGreyed;
+    public const double SeenMeansNamed = PantryPile.Board.Sight.PlayerSight.LegibleWhenGreyed;
 
     /// <summary>The share in view the targets are set at: half of the item.</summary>
-    public const double Half = PantryPile.Board.PlayerSight.ReadableShare;
+    public const double Half = PantryPile.Board.Sight.PlayerSight.ReadableShare;
 
     public static int BandOf(double share)
     {
@@ -75,8 +75,8 @@ public static class PileReport
     }
 
     public const string MarkdownFile = "LEGIBILITY-IN-PILE.md";
-    public const string TableFile = PantryPile.Board.PlayerSight.LegibilityFile;
-    public const string TableHeader = "kind\tfree\t" + PantryPile.Board.PlayerSight.GreyedColumn;
+    public const string TableFile = PantryPile.Board.Sight.PlayerSight.LegibilityFile;
+    public const string TableHeader = "kind\tfree\t" + PantryPile.Board.Sight.PlayerSight.GreyedColumn;
 
     /// <summary>Under a simulated colour-vision deficiency every kind must still be named right this often, free and greyed at half in view.</summary>
     public const double SeenUnderSimulation = 0.85;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using PantryPile.Board;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Scene;
-using PantryPile.Scene;
+using PantryPile.Board.Rules;
+using PantryPile.Board.Sight;
+using PantryPile.Board.Stage;
 
 namespace PantryPile.ContentForge.Legibility;
 
@@ -112,7 +113,7 @@ public static class PileStudy
             var rests = catalogue[k].Rests;
             for (int p = 0; p < ReferencePoses; p++)
             {
-                var pose = EulerMath.FromEuler(LevelController.Turn(rests, random.NextSingle(), rests.Count > 0 ? 0f : random.NextSingle(), random.NextSingle()));
+                var pose = EulerMath.FromEuler(PileGeometry.Turn(rests, random.NextSingle(), rests.Count > 0 ? 0f : random.NextSingle(), random.NextSingle()));
                 for (int u = 0; u < UprightTurns; u++)
                 {
                     var turn = Quaternion.Concatenate(pose, Upright(u));
@@ -150,7 +151,7 @@ public static class PileStudy
                 IReadOnlyList<Vector3> rest = [Candidates[w]];
                 for (int p = 0; p < RestReferences; p++)
                 {
-                    var pose = EulerMath.FromEuler(LevelController.Turn(rest, 0f, 0f, random.NextSingle()));
+                    var pose = EulerMath.FromEuler(PileGeometry.Turn(rest, 0f, 0f, random.NextSingle()));
                     for (int u = 0; u < UprightTurns; u++)
                     {
                         int at = k * perKind + w * perWay + p * UprightTurns + u;
@@ -161,7 +162,7 @@ public static class PileStudy
                 }
                 for (int s = 0; s < ShotsPerRest; s++)
                 {
-                    var turn = EulerMath.FromEuler(LevelController.Turn(rest, 0f, random.NextSingle(), random.NextSingle()));
+                    var turn = EulerMath.FromEuler(PileGeometry.Turn(rest, 0f, random.NextSingle(), random.NextSingle()));
                     int at = (k * ways + w) * ShotsPerRest + s;
                     shots.Free[at] = Alone(raster, meshes[k], turn, false, vision);
                     shots.Greyed[at] = Alone(raster, meshes[k], turn, true, vision);

@@ -17,6 +17,9 @@ public static class SoundSet
         ("win.wav", Win),
         ("lose.wav", Lose),
         ("cash_register.wav", CashRegister),
+        ("bag.wav", PaperBag),
+        ("lid.wav", CrateLid),
+        ("pair.wav", StringFalls),
         (Music, KitchenRadio.Render),
     ];
 
@@ -95,6 +98,40 @@ public static class SoundSet
         track.Note(0.9f, Voices.Midi(64), 0.6f, 0.55f, Voices.Horn);
         track.Soften(1800f);
         return Finish(track, 0.15f);
+    }
+
+    // A rustle of paper: two bursts of soft noise, the second brighter, and a small pop as the item shows.
+    static float[] PaperBag()
+    {
+        var track = new Track(0.42f);
+        track.Noise(0f, 0.12f, 0.6f, 0.008f, 0.06f, seed: 3);
+        track.Noise(0.09f, 0.16f, 0.45f, 0.01f, 0.09f, seed: 5);
+        track.Note(0.16f, 520f, 0.06f, 0.5f, Voices.Bubble, slideFrom: 0.7f, slide: 0.05f);
+        track.Soften(5200f);
+        return Finish(track, 0.08f);
+    }
+
+    // The lid knocks loose with a wooden clack, then a rising marimba pair: open now.
+    static float[] CrateLid()
+    {
+        var track = new Track(0.5f);
+        track.Note(0f, Voices.Midi(50), 0.05f, 0.7f, Voices.Knock, slideFrom: 1.3f, slide: 0.02f);
+        track.Noise(0f, 0.03f, 0.25f, 0.001f, 0.015f, seed: 9);
+        track.Note(0.08f, Voices.Midi(79), 0.18f, 0.45f, Voices.Marimba);
+        track.Note(0.16f, Voices.Midi(86), 0.22f, 0.4f, Voices.Marimba);
+        track.Soften(6500f);
+        return Finish(track, 0.1f);
+    }
+
+    // A plucked cord that slackens: a low twang sliding down, and a soft flick of the string.
+    static float[] StringFalls()
+    {
+        var track = new Track(0.45f);
+        track.Note(0f, Voices.Midi(62), 0.22f, 0.7f, Voices.Marimba, slideFrom: 1.06f, slide: 0.2f);
+        track.Note(0.02f, Voices.Midi(74), 0.12f, 0.25f, Voices.Keys, slideFrom: 1.04f, slide: 0.12f);
+        track.Noise(0f, 0.04f, 0.2f, 0.002f, 0.02f, seed: 13);
+        track.Soften(4800f);
+        return Finish(track, 0.06f);
     }
 
     // The drawer's clunk, then two bright pings and a few coins settling.
