@@ -1,3 +1,4 @@
+using PantryPile.Screens;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
@@ -130,5 +131,5 @@ internal static class Play
         return cell;
     }
 
-    public static int Fired(int trigger) => TheGame.Controller.fadeAnimator.Fired.Count(t => t == trigger);
+    public static int Fired(int trigger) => TheGame.Get<Navigator>().fade.Fired.Count(t => t == trigger);
 }
