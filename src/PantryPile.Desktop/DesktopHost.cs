@@ -140,7 +140,7 @@ public sealed class DesktopHost
 
         try
         {
-            audio = new RaylibAudio(options.ContentFolder, World.Log);
+            audio = new RaylibAudio(options.ContentFolder, World.Log, options.SoundTimesPath);
             clicks = X11Clicks.Open();
             UpdateScreenSize();
 
