@@ -217,10 +217,14 @@ public sealed class SceneRenderer : IDisposable
     void DrawQueued(DrawQueue queue, bool layered)
     {
         int live = 0;
+        // A frame drawn in part leaves out what lies wholly outside that part: it would be clipped away.
+        var part = clip.Part ?? default;
+        bool inPart = clip.Part != null;
         for (int i = 0; i < queue.OpaqueCount; i++)
         {
             if (layered && pile.FromLayer(i)) continue;
             ref readonly var entry = ref queue.Opaque(i);
+            if (inPart && DrawQueue.Outside(entry, part)) continue;
             DrawMesh(entry.Renderer, entry.World);
             if (++live % FlushEvery == 0) GlDriver.Flush();
         }
@@ -228,6 +232,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < queue.TransparentCount; i++)
         {
             ref readonly var entry = ref queue.Transparent(i);
+            if (inPart && DrawQueue.Outside(entry, part)) continue;
             DrawMesh(entry.Renderer, entry.World);
         }
         SetCull(Cull.None);
@@ -264,7 +269,12 @@ public sealed class SceneRenderer : IDisposable
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         GlDriver.ClearDepthAndStencil();
         var over = plan.Queue.OverInterface;
-        for (int i = 0; i < over.Count; i++) DrawMesh(over[i], over[i].Transform.LocalToWorld);
+        for (int i = 0; i < over.Count; i++)
+        {
+            var (min, max) = plan.Queue.OverInterfaceBounds(i);
+            if (clip.Part is { } part && DrawQueue.Outside(min, max, part)) continue;
+            DrawMesh(over[i], over[i].Transform.LocalToWorld);
+        }
         SetCull(Cull.None);
         LitShader.End();
         EndCamera(savedProjection, savedModelView);

@@ -34,6 +34,9 @@ public sealed class UiPlan
         public Vector2 Min, Size;
         public float Scale, Group, Shade;
         public RectMask? Mask;
+        // The window pixels it may touch, once the frame's record has placed it.
+        public Vector2 ReachMin, ReachMax;
+        public bool Placed;
     }
 
     readonly List<Graphic> order = new();
@@ -164,6 +167,9 @@ public sealed class UiPlan
             if (!p.Drawn) continue;
             var graphic = order[i];
             var (min, max) = Bounds(i);
+            placements[i].ReachMin = min;
+            placements[i].ReachMax = max;
+            placements[i].Placed = true;
             // Behind the world, between it and the meshes on the interface, or over them.
             int pass = i < Behind ? BehindPass : i < Under ? UnderPass : OverPass;
             record.BeginPart(graphic, pass, ordered: true, min, max);

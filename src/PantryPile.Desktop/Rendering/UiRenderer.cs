@@ -149,6 +149,8 @@ public sealed class UiRenderer : IDisposable
         {
             ref readonly var p = ref plan.At(i);
             if (!p.Drawn) continue;
+            // A frame drawn in part leaves out what lies wholly outside that part.
+            if (p.Placed && clip.Part is { } part && DrawQueue.Outside(p.ReachMin, p.ReachMax, part)) continue;
             if (p.Mask != mask)
             {
                 if (mask != null) this.clip.Unclip();
