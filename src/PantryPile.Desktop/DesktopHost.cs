@@ -141,7 +141,7 @@ public sealed class DesktopHost
 
         try
         {
-            audio = new RaylibAudio(options.ContentFolder, World.Log);
+            audio = new RaylibAudio(options.ContentFolder, World.Log, options.SoundTimesPath);
             clicks = X11Clicks.Open(World.Log);
             UpdateScreenSize();
 
