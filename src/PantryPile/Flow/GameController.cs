@@ -122,7 +122,9 @@ public sealed class GameController : Component
     void Repair(Key key, int value, string why)
     {
         World.Log.Write($"[GameController] settings_{key} {World.Settings.GetInt(key)} {why}; set to {value}");
-        World.Settings.SetInt(key, value);
+        // Through the bindable, so that a screen already showing the count shows the repaired one.
+        if (gameSession.CountOf(key) is { } count) count.Value = value;
+        else World.Settings.SetInt(key, value);
     }
 
     public void LoadLevel(int levelId) =>

@@ -5,23 +5,34 @@ namespace PantryPile.Flow;
 
 /// <summary>
 /// The game being played in one world: its levels, whether a level is in play, whether the daily
-/// reward waits to open, and the saved progress read through it (the three level numbers, coins and
-/// booster counts, read afresh from the saved settings each time). The screens listen to its events;
+/// reward waits to open, and the saved progress read through it (the three level numbers, and the coins
+/// and booster counts as bindables that announce their changes, read afresh from the saved settings). The screens listen to its events;
 /// the flow never reaches a screen itself.
 /// </summary>
-public sealed class GameSession(LevelDatabase levelDatabase, SettingsStore settings)
+public sealed class GameSession
 {
+    readonly SettingsStore settings;
+
+    public GameSession(LevelDatabase levelDatabase, SettingsStore settings)
+    {
+        LevelDatabase = levelDatabase;
+        this.settings = settings;
+        CoinsBindable = Saved(Key.Coins);
+        TipsBindable = Saved(Key.TipsCount);
+        RevertBindable = Saved(Key.RevertCount);
+        ShuffleBindable = Saved(Key.ShuffleCount);
+    }
+
+    Bindable<int> Saved(Key key) => new(() => settings.GetInt(key), value => settings.SetInt(key, value));
+
     /// <summary>The levels played; the world holds the same database for the board.</summary>
-    public LevelDatabase LevelDatabase { get; set; } = levelDatabase;
+    public LevelDatabase LevelDatabase { get; set; }
 
     /// <summary>A level is in play: started, not paused, not yet won or lost.</summary>
     public bool GamePlaying { get; set; }
 
     /// <summary>The daily reward opens over the main menu, once, as soon as the menu takes touches.</summary>
     public bool ShouldOpenDaily { get; set; }
-
-    /// <summary>Raised with the new balance whenever the coins change.</summary>
-    public event Action<int>? CoinsChanged;
 
     /// <summary>Raised with the level number to show as a level is loaded, before its pile is dealt.</summary>
     public event Action<int>? LevelLoading;
@@ -92,32 +103,46 @@ public sealed class GameSession(LevelDatabase levelDatabase, SettingsStore setti
     /// </summary>
     public int RewardPaidLevel => Math.Min(settings.GetInt(Key.RewardPaidLevel), MaxLevelReachedId == LastLevelId ? LastLevelId : MaxLevelReachedId - 1);
 
+    /// <summary>The coin balance, saved; the screens that show it bind to it.</summary>
+    public Bindable<int> CoinsBindable { get; }
+
+    /// <summary>The boosters held, saved; the buttons and the store that show them bind to them.</summary>
+    public Bindable<int> TipsBindable { get; }
+    public Bindable<int> RevertBindable { get; }
+    public Bindable<int> ShuffleBindable { get; }
+
+    /// <summary>The bindable saved under <paramref name="key"/>, for the coins and the boosters; null for other keys.</summary>
+    public Bindable<int>? CountOf(Key key) => key switch
+    {
+        Key.Coins => CoinsBindable,
+        Key.TipsCount => TipsBindable,
+        Key.RevertCount => RevertBindable,
+        Key.ShuffleCount => ShuffleBindable,
+        _ => null,
+    };
+
     public int Coins
     {
-        get => settings.GetInt(Key.Coins);
-        set
-        {
-            settings.SetInt(Key.Coins, value);
-            CoinsChanged?.Invoke(value);
-        }
+        get => CoinsBindable.Value;
+        set => CoinsBindable.Value = value;
     }
 
     public int TipsAmount
     {
-        get => settings.GetInt(Key.TipsCount);
-        set => settings.SetInt(Key.TipsCount, value);
+        get => TipsBindable.Value;
+        set => TipsBindable.Value = value;
     }
 
     public int RevertAmount
     {
-        get => settings.GetInt(Key.RevertCount);
-        set => settings.SetInt(Key.RevertCount, value);
+        get => RevertBindable.Value;
+        set => RevertBindable.Value = value;
     }
 
     public int ShuffleAmount
     {
-        get => settings.GetInt(Key.ShuffleCount);
-        set => settings.SetInt(Key.ShuffleCount, value);
+        get => ShuffleBindable.Value;
+        set => ShuffleBindable.Value = value;
     }
 
     internal void RaiseStarting() => Starting?.Invoke();

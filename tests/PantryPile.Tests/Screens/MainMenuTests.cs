@@ -160,6 +160,23 @@ public sealed class MainMenuTests
         Assert.Equal(Vector2.Zero, Menu.topBackground.AnchoredPosition);
     }
 
+    [Fact]
+    public void The_menu_shows_the_balance_it_finds_when_it_comes_back_and_a_repaired_one_at_launch()
+    {
+        using var game = new GameHarness(seedProfile: Profile(coins: -3));
+        game.Step(0.5f);
+        // A balance below zero in the file is set to 0 before the player sees it.
+        Assert.Equal("0", Menu.coinsAmount.Value);
+
+        Menu.GameObject.SetActive(false);
+        TheGame.Session.Coins = 40;
+        Assert.Equal("0", Menu.coinsAmount.Value);
+        Menu.GameObject.SetActive(true);
+        Assert.Equal("40", Menu.coinsAmount.Value);
+        TheGame.Session.Coins = 55;
+        Assert.Equal("55", Menu.coinsAmount.Value);
+    }
+
     [Theory]
     [InlineData(true, 125)]
     [InlineData(false, 100)]

@@ -95,10 +95,16 @@ public sealed class HudBehavior : Component
             Show();
         };
         session.LevelFinishing += () => RaycasterEnabled = false;
-        coinsAmount.Value = session.Coins.ToString();
-        session.CoinsChanged += coins => coinsAmount.Value = coins.ToString();
-        session.Starting += () => coinsAmount.Value = session.Coins.ToString();
+        showCoins = ShowCoins;
     }
+
+    Action<int> showCoins = null!;
+
+    void ShowCoins(int coins) => coinsAmount.Value = coins.ToString();
+
+    protected override void OnEnable() => gameSession.CoinsBindable.Bind(showCoins);
+
+    protected override void OnDisable() => gameSession.CoinsBindable.Unbind(showCoins);
 
     void FitScaler()
     {

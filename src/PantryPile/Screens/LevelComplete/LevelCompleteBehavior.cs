@@ -74,17 +74,37 @@ public sealed class LevelCompleteBehavior : Component
         screen = new PopInScreen(canvas, backCanvasGroup, raycaster,
             levelCompleteText.Transform, adsButton.Transform, homeButton.Transform, playButton.Transform, replayButton.Transform);
         videoDone = OnVideoDone;
+        showCoins = ShowCoins;
         HideCoinReward();
     }
 
+    Action<int> showCoins = null!;
+    // While the reward's coins fly, the balance keeps its old figure; it takes the new one as they land.
+    bool coinsHeld;
+    int heldCoins;
+
+    void ShowCoins(int coins)
+    {
+        heldCoins = coins;
+        if (!coinsHeld) coinsAmount.Value = coins.ToString();
+    }
+
+    void ReleaseCoins()
+    {
+        coinsHeld = false;
+        ShowCoins(heldCoins);
+    }
+
+    protected override void OnEnable() => gameSession.CoinsBindable.Bind(showCoins);
+
+    protected override void OnDisable() => gameSession.CoinsBindable.Unbind(showCoins);
+
     Canvas Canvas => canvas;
-    Text CoinsAmount => coinsAmount;
     Text CoinsForAdsText => coinsForAdsText;
     GameObject CoinReward => coinReward;
 
     public void Show()
     {
-        CoinsAmount.Value = gameSession.Coins.ToString();
         Canvas.Visible = true;
         levelNumber.Value = gameController.TodayPlaying != null ? World.Localization.Translate(TodayPile.TitleTerm)
             : gameController.OwnPlaying != null ? World.Localization.Translate("editor_my_levels") : World.Localization.Translate("level") + " " + (gameSession.CurrentLevelId + 1);
@@ -95,7 +115,9 @@ public sealed class LevelCompleteBehavior : Component
         else World.Log.Write("GameController.CurrentLevelId->" + gameSession.CurrentLevelId + " | GameController.MaxLevelReachedId ->" + gameSession.MaxLevelReachedId);
 
         int before = gameSession.Coins;
-        if (gameController.TryPayLevelReward())
+        coinsHeld = true;
+        if (!gameController.TryPayLevelReward()) ReleaseCoins();
+        else
         {
             // Today's pile pays by its size: the burst says what this win brought.
             if (CoinReward.Transform.Find("Burst/Amount")?.GameObject.GetComponent<Text>() is { } paid)
@@ -104,7 +126,7 @@ public sealed class LevelCompleteBehavior : Component
             // The balance jumps when the flying coins arrive.
             World.Tweens.Delay(0.7f, this, static s =>
             {
-                s.coinsAmount.Value = s.gameSession.Coins.ToString();
+                s.ReleaseCoins();
                 s.coinAnimator.SetTrigger(Pump);
             });
             World.Tweens.Delay(1.1f, HideCoinReward);
@@ -182,8 +204,10 @@ public sealed class LevelCompleteBehavior : Component
     void OnVideoDone(bool watchedToTheEnd)
     {
         if (!watchedToTheEnd) return;
+        // The video's coins show at once, with the reward's if they are still flying.
+        coinsHeld = false;
         gameSession.Coins = GameController.Saturated(gameSession.Coins, gameSettings.CoinsForAd);
-        coinsAmount.Value = gameSession.Coins.ToString();
+        ShowCoins(heldCoins);
         coinAnimator.SetTrigger(Pump);
         audioSettings.Sounds.cashRegister.Play(World.Audio);
     }

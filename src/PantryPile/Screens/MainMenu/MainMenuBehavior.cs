@@ -85,10 +85,16 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         layoutShape = scaler.ReferenceResolution;
         FitWindow();
         coinsForAdText.Value = "+" + gameSettings.CoinsForAd;
-        var session = gameSession;
-        session.Starting += () => CoinsAmount = session.Coins;
-        session.CoinsChanged += coins => CoinsAmount = coins;
+        showCoins = ShowCoins;
     }
+
+    Action<int> showCoins = null!;
+
+    void ShowCoins(int coins) => coinsAmount.Value = coins.ToString();
+
+    protected override void OnEnable() => gameSession.CoinsBindable.Bind(showCoins);
+
+    protected override void OnDisable() => gameSession.CoinsBindable.Unbind(showCoins);
 
     /// <summary>Lays the menu out again for the window as it is now.</summary>
     public void FitWindow()
@@ -144,11 +150,6 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     {
         var reference = layoutShape;
         return (float)World.Screen.Width / World.Screen.Height > reference.X / reference.Y + 0.1f;
-    }
-
-    public int CoinsAmount
-    {
-        set => coinsAmount.Value = value.ToString();
     }
 
     public Canvas Canvas => canvas;

@@ -69,15 +69,28 @@ public sealed class PauseBehavior : Component
         onLevelOver = OnLevelOver;
         giveInputBack = () => hudBehavior.RaycasterEnabled = true;
         close = CloseBehindFade;
+        showCoins = ShowCoins;
     }
 
+    Action<int> showCoins = null!;
+
+    void ShowCoins(int coins) => coinsAmount.Value = coins.ToString();
+
     // Listening to the finish channel too: a level that ends while paused takes the pause away.
-    protected override void OnEnable() => _finishGameChannel.Subscribe(onLevelOver);
-    protected override void OnDisable() => _finishGameChannel.Unsubscribe(onLevelOver);
+    protected override void OnEnable()
+    {
+        _finishGameChannel.Subscribe(onLevelOver);
+        gameSession.CoinsBindable.Bind(showCoins);
+    }
+
+    protected override void OnDisable()
+    {
+        _finishGameChannel.Unsubscribe(onLevelOver);
+        gameSession.CoinsBindable.Unbind(showCoins);
+    }
 
     GameObject PauseText => pauseText;
     Text CoinsForAdsText => coinsForAdsText;
-    Text CoinsAmount => coinsAmount;
 
     public void Show()
     {
@@ -87,7 +100,6 @@ public sealed class PauseBehavior : Component
         World.Tweens.NextFrame(pause, static s => ScreenKit.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
         pause.screen.Open(FadeInSeconds);
-        CoinsAmount.Value = gameSession.Coins.ToString();
     }
 
     public void ContinuePlay()
@@ -135,7 +147,6 @@ public sealed class PauseBehavior : Component
     {
         if (!watchedToTheEnd) return;
         gameSession.Coins = GameController.Saturated(gameSession.Coins, gameSettings.CoinsForAd);
-        coinsAmount.Value = gameSession.Coins.ToString();
         audioSettings.Sounds.cashRegister.Play(World.Audio);
     }
 

@@ -100,7 +100,12 @@ public sealed class StoreBehavior : Component, IKeyHandler
     {
         onVideoWatched = OnVideoWatched;
         onLanguageChanged = ShowName;
+        showCoins = ShowCoins;
     }
+
+    readonly Action<int> showCoins;
+
+    void ShowCoins(int coins) => coinsAmount.Value = coins.ToString();
 
     protected override void Awake()
     {
@@ -110,9 +115,17 @@ public sealed class StoreBehavior : Component, IKeyHandler
         buyBottomColor = buyFace.BottomColor;
     }
 
-    protected override void OnEnable() => World.Localization.LanguageChanged += onLanguageChanged;
+    protected override void OnEnable()
+    {
+        World.Localization.LanguageChanged += onLanguageChanged;
+        gameSession.CoinsBindable.Bind(showCoins);
+    }
 
-    protected override void OnDisable() => World.Localization.LanguageChanged -= onLanguageChanged;
+    protected override void OnDisable()
+    {
+        World.Localization.LanguageChanged -= onLanguageChanged;
+        gameSession.CoinsBindable.Unbind(showCoins);
+    }
 
     /// <summary>The way back closes the store (an advertisement card over it takes the key first).</summary>
     public bool OnKey(KeyCode key)
@@ -171,7 +184,6 @@ public sealed class StoreBehavior : Component, IKeyHandler
             s.raycaster.Open = true;
         });
 
-        store.coinsAmount.Value = gameSession.Coins.ToString();
         store.noCoins.SetActive(false);
         store.bought.SetActive(false);
         Choose(type);
@@ -265,7 +277,6 @@ public sealed class StoreBehavior : Component, IKeyHandler
         World.Log.Write("[Store] bought->" + Type + " x" + ItemAmount + " for " + price);
         AddBoosters(Type, ItemAmount);
         gameSession.Coins = GameController.Saturated(gameSession.Coins, -price);
-        coinsAmount.Value = gameSession.Coins.ToString();
         ShowBought(ItemAmount);
         hudBehavior.InitButtons();
     }
