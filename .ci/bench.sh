@@ -47,11 +47,20 @@ paced = saved["paced"]
 assert paced["picks"] >= 5 and not paced["levelEnded"], paced
 assert paced["cores"] <= paced_most, ("play at a person's pace took %.3f cores, more than %.2f" % (paced["cores"], paced_most), paced)
 assert saved["memory"] and all(m["residentMB"] > 0 for m in saved["memory"]), saved["memory"]
+# Where the window can show a part alone (llvmpipe on X), frames draw only what changed: the picture
+# on screen at rest, in a pick's flight and after a match is the whole frame's, to one step of a channel.
+if "llvmpipe" in saved["renderer"]:
+    assert saved["presentsInPart"] and paced["framesDrawnInPart"] > 0, ("no frame was presented in part", paced)
+    checks = saved["presentChecks"]
+    assert [c["moment"] for c in checks] == ["at rest", "after a pick", "after a match"], checks
+    for check in checks:
+        assert check["readFromScreen"] and check["mostStep"] <= 1, ("the window shows another picture than the whole frame", check)
 print("bench: p50 %.1f ms against a floor of %.1f ms over %d frames; idle %.3f cores on the menu, %.3f on the board"
       % (saved["frameMs"]["p50"], saved["floorMs"]["p50"], saved["frames"], saved["idle"]["menu"]["cores"], saved["idle"]["board"]["cores"]))
 print("bench: the editor's frames p50 %.1f ms while its verdict played (%.2f s), %.1f ms after"
       % (editor["whileVerdictMs"]["p50"], editor["verdictSeconds"], editor["afterVerdictMs"]["p50"]))
-print("bench: a pick every %.1f s for %.0f s took %.3f cores; peak %.1f MB" % (paced["pickEverySeconds"], paced["seconds"], paced["cores"], saved["peakResidentMB"]))
+print("bench: a pick every %.1f s for %.0f s took %.3f cores, %d of %d frames drawn in part, %.1f windows presented; peak %.1f MB"
+      % (paced["pickEverySeconds"], paced["seconds"], paced["cores"], paced["framesDrawnInPart"], paced["framesDrawn"], paced["windowsPresented"], saved["peakResidentMB"]))
 PY
 
 echo "-- the bench at 1080 x 1920: the peak memory"

@@ -145,7 +145,41 @@ public static class Bench
     public const float PersonPickSeconds = 1.5f;
 
     /// <summary>Cores the whole process used while the level was played at a person's pace in the host's own loop, and what it drew.</summary>
-    readonly record struct Paced(double Cores, double Seconds, int Picks, int Drawn, int Ticks, int Items, bool Ended);
+    readonly record struct Paced(double Cores, double Seconds, int Picks, int Drawn, int Ticks, int Items, bool Ended,
+        int DrawnInPart, double WindowsPresented, List<PresentCheck> Checks);
+
+    /// <summary>
+    /// The picture on screen at a moment of play against the same frame drawn whole: window pixels
+    /// that differ at all, and the largest step of a channel among them.
+    /// </summary>
+    internal sealed record PresentCheck(string Moment, bool InPart, int PixelsDiffering, int MostStep, bool FromScreen);
+
+    // After a pick its item is in flight; after a match the pop, its burst and the tray's closing up are over.
+    const double PickCheckSeconds = 0.2, MatchCheckSeconds = 1.2;
+
+    /// <summary>
+    /// Reads what the window shows now, draws the same frame whole into the back buffer and reads
+    /// that, and tells where they differ; the whole frame is then presented. Both pictures go to the
+    /// profile as PNGs named after the moment.
+    /// </summary>
+    static PresentCheck CheckPresent(World world, SceneRenderer scene, string moment, string folder)
+    {
+        bool inPart = scene.DrawnPart != null;
+        var shown = ScreenCapture.ReadWindow(out bool fromScreen);
+        scene.Forget();
+        Raylib.BeginDrawing();
+        scene.Prepare(world);
+        scene.DrawPrepared(inPart: false);
+        var whole = ScreenCapture.ReadBackBuffer();
+        Raylib.EndDrawing();
+        var (differing, most) = ScreenCapture.Difference(shown, whole);
+        string name = moment.Replace(' ', '-');
+        Raylib.ExportImage(shown, Path.Combine(folder, $"present-{name}-shown.png"));
+        Raylib.ExportImage(whole, Path.Combine(folder, $"present-{name}-whole.png"));
+        Raylib.UnloadImage(shown);
+        Raylib.UnloadImage(whole);
+        return new PresentCheck(moment, inPart, differing, most, fromScreen);
+    }
 
     static Paced? MeasurePaced(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, AutoPlayer player, int levelId, double seconds)
     {
@@ -161,7 +195,8 @@ public static class Bench
         player.interval = PersonPickSeconds;
         player.Enabled = true;
         Raylib.SetTargetFPS(Math.Max(0, world.Time.TargetFrameRate));
-        int picks = player.Picks, drawn = 0, ticks = 0;
+        int picks = player.Picks, drawn = 0, ticks = 0, inPart = host.FramesPresentedInPart;
+        long pixels = host.PixelsPresented;
         double cpu = ProcessorMs();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose() && world.Get<GameSession>().GamePlaying)
@@ -170,10 +205,47 @@ public static class Bench
             ticks++;
         }
         double cores = Share(ProcessorMs() - cpu, clock.Elapsed.TotalMilliseconds);
+        inPart = host.FramesPresentedInPart - inPart;
+        double windows = Share(host.PixelsPresented - pixels, (double)Raylib.GetRenderWidth() * Raylib.GetRenderHeight());
+        bool ended = !world.Get<GameSession>().GamePlaying;
+        var checks = ended ? [] : CheckPresentInPlay(host, world, scene, sound, player);
         Raylib.SetTargetFPS(0);
         player.Enabled = false;
         player.interval = fastPace;
-        return new Paced(cores, clock.Elapsed.TotalSeconds, player.Picks - picks, drawn, ticks, items, !world.Get<GameSession>().GamePlaying);
+        return new Paced(cores, clock.Elapsed.TotalSeconds, player.Picks - picks, drawn, ticks, items, ended, inPart, windows, checks);
+    }
+
+    // The picture on screen against the whole frame, in the game's own loop: at rest, in a pick's flight, after a match.
+    static List<PresentCheck> CheckPresentInPlay(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, AutoPlayer player)
+    {
+        var checks = new List<PresentCheck>(3);
+        string folder = host.Options.ProfileFolder;
+        player.Enabled = false;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < SettleSeconds && !Raylib.WindowShouldClose()) host.Tick(world, scene, sound);
+        checks.Add(CheckPresent(world, scene, "at rest", folder));
+        // One more frame in part after the whole one, so that the next ones draw over a kept picture.
+        player.Enabled = true;
+        var pops = world.Get<SlotsController>().pop;
+        int picks = player.Picks, matches = pops.Pops;
+        double pickedAt = -1, matchedAt = -1;
+        clock.Restart();
+        while (clock.Elapsed.TotalSeconds < 60 && checks.Count < 3 && !Raylib.WindowShouldClose() && world.Get<GameSession>().GamePlaying)
+        {
+            host.Tick(world, scene, sound);
+            double now = clock.Elapsed.TotalSeconds;
+            if (pickedAt < 0 && player.Picks > picks) pickedAt = now;
+            if (matchedAt < 0 && pops.Pops > matches) matchedAt = now;
+            if (checks.Count == 1 && pickedAt >= 0 && now - pickedAt >= PickCheckSeconds) checks.Add(CheckPresent(world, scene, "after a pick", folder));
+            else if (checks.Count == 2 && matchedAt >= 0 && now - matchedAt >= MatchCheckSeconds)
+            {
+                // Checked as the player sees it with nothing about to change: the picks wait meanwhile.
+                player.Enabled = false;
+                checks.Add(CheckPresent(world, scene, "after a match", folder));
+            }
+        }
+        player.Enabled = false;
+        return checks;
     }
 
     static void StepFor(DesktopHost host, World world, SceneRenderer scene, RaylibAudio sound, double seconds)
@@ -278,6 +350,8 @@ public static class Bench
         bool ended = false;
         double stepMs = 0, drawMs = 0;
         int redrawsBefore = scene.LayerRedraws, partsBefore = scene.LayerPartRedraws;
+        int inPartBefore = host.FramesPresentedInPart;
+        long pixelsBefore = host.PixelsPresented;
         double gameCpu = ProcessorMs();
         var gameClock = Stopwatch.StartNew();
         for (int i = 0; i < count && !ended; i++)
@@ -287,18 +361,23 @@ public static class Bench
             host.Step(world, sound);
             long stepped = Stopwatch.GetTimestamp();
             long stepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            DesktopHost.Draw(world, scene);
-            long drawn = Stopwatch.GetTimestamp();
-            meshes = scene.MeshesDrawn;
-            triangles = scene.TrianglesDrawn;
             // A picture of what was measured: the last frame, left out of the figures, as saving it is slow.
             if (i == count - 1 && options.ScreenshotPath != null)
             {
+                DesktopHost.Draw(world, scene);
                 ScreenCapture.SavePng(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 break;
             }
-            Raylib.EndDrawing();
+            // Drawn as the game's loop draws: only what changed, where the window can show a part alone.
+            host.DrawAndPresent(world, scene);
+            long drawn = Stopwatch.GetTimestamp();
+            // Of the last frame that drew anything.
+            if (scene.MeshesDrawn > 0)
+            {
+                meshes = scene.MeshesDrawn;
+                triangles = scene.TrianglesDrawn;
+            }
             game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes, stepBytes);
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
@@ -307,6 +386,8 @@ public static class Bench
         }
         var gameProcessor = new Processor(ProcessorMs() - gameCpu, gameClock.Elapsed.TotalMilliseconds, game.Count);
         int layerRedraws = scene.LayerRedraws - redrawsBefore, layerParts = scene.LayerPartRedraws - partsBefore;
+        var gamePresented = new Presented(host.FramesPresentedInPart - inPartBefore,
+            Share(host.PixelsPresented - pixelsBefore, (double)Raylib.GetRenderWidth() * Raylib.GetRenderHeight()));
         for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
         player.Enabled = false;
         memory.Add(MemoryFigures.Read("play") with { KeptPicturesBytes = scene.KeptPictureBytes });
@@ -320,7 +401,7 @@ public static class Bench
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), GlDriver.RendererName(), levelId + 1, items,
             meshes, triangles, spawnSeconds, player.Picks - picksBefore, ended, game, floor, Share(stepMs, game.Count), Share(drawMs, game.Count),
             collections, startToMenu, PeakResidentBytes(), options.ProfileFolder, gameProcessor, floorProcessor, idleMenu, idleBoard, layerRedraws, layerParts,
-            editorFigures, paced.Value, memory));
+            editorFigures, paced.Value, memory, gamePresented, host.PresentsInPart));
         Console.WriteLine(json);
         if (options.BenchOutput != null)
         {
@@ -363,7 +444,10 @@ public static class Bench
         int Width, int Height, string Renderer, int Level, int Items, int Meshes, int Triangles, double SpawnSeconds, int Picks, bool LevelEnded,
         Frames Game, Frames Floor, double StepMs, double DrawMs, int[] Collections, double StartToMenu, long PeakBytes, string Profile,
         Processor GameProcessor, Processor FloorProcessor, Idle IdleMenu, Idle IdleBoard, int LayerRedraws, int LayerParts, EditorFigures Editor,
-        Paced Paced, List<MemoryFigures> Memory);
+        Paced Paced, List<MemoryFigures> Memory, Presented GamePresented, bool PresentsInPart);
+
+    /// <summary>Frames presented in part, and the window pixels presented in whole windows.</summary>
+    readonly record struct Presented(int FramesInPart, double Windows);
 
     /// <summary>Processor time of the whole process over a run of frames, and the wall time they took.</summary>
     readonly record struct Processor(double Ms, double WallMs, int Frames);
@@ -400,6 +484,9 @@ public static class Bench
                 + "once each has drawn nothing for a second, as cores; editor: the level's pile opened in the editor, every frame drawn, "
                 + "while the careful and casual players' verdict plays on its own threads and as many frames after it ended; "
                 + "paced: the level afresh, a pick every 1.5 s in the game's own loop at its frame rate, as cores; "
+                + "game and paced frames are drawn and presented as the game's loop does, only the part of the window that changed "
+                + "where the driver can present a part (presentsInPart), windowsPresented counting the pixels presented in whole windows; "
+                + "presentChecks: the window as the X server shows it against the same frame drawn whole, at rest, in a pick's flight and after a match; "
                 + "memory: resident pages, the C allocator's and the managed heap's figures at the end of each phase");
             json.WriteString("window", $"{r.Width}x{r.Height}");
             json.WriteString("profile", r.Profile);
@@ -412,6 +499,9 @@ public static class Bench
             json.WriteNumber("frames", r.Game.Count);
             json.WriteNumber("picks", r.Picks);
             json.WriteBoolean("levelEnded", r.LevelEnded);
+            json.WriteBoolean("presentsInPart", r.PresentsInPart);
+            json.WriteNumber("framesDrawnInPart", r.GamePresented.FramesInPart);
+            json.WriteNumber("windowsPresented", Math.Round(r.GamePresented.Windows, 2));
             json.WriteStartObject("pileLayerRedraws");
             json.WriteNumber("whole", r.LayerRedraws);
             json.WriteNumber("part", r.LayerParts);
@@ -436,7 +526,22 @@ public static class Bench
             json.WriteNumber("ticks", r.Paced.Ticks);
             json.WriteNumber("cores", Math.Round(r.Paced.Cores, 3));
             json.WriteBoolean("levelEnded", r.Paced.Ended);
+            json.WriteNumber("framesDrawnInPart", r.Paced.DrawnInPart);
+            // The window pixels presented, in whole windows: every frame drawn whole presents one.
+            json.WriteNumber("windowsPresented", Math.Round(r.Paced.WindowsPresented, 2));
             json.WriteEndObject();
+            json.WriteStartArray("presentChecks");
+            foreach (var check in r.Paced.Checks)
+            {
+                json.WriteStartObject();
+                json.WriteString("moment", check.Moment);
+                json.WriteBoolean("lastFrameInPart", check.InPart);
+                json.WriteBoolean("readFromScreen", check.FromScreen);
+                json.WriteNumber("pixelsDiffering", check.PixelsDiffering);
+                json.WriteNumber("mostStep", check.MostStep);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteStartObject("editor");
             json.WriteNumber("draftItems", r.Editor.DraftItems);
             json.WriteNumber("verdictSeconds", Math.Round(r.Editor.VerdictSeconds, 3));

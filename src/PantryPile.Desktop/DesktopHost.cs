@@ -48,6 +48,8 @@ public sealed class DesktopHost
     WindowPlacement? placement;
     // Found as the window opens: a software rasteriser gets one sample a pixel and the cached pile.
     bool softwareRenderer;
+    // Where the driver can show a part of the window alone, a frame draws and presents only what changed.
+    WindowPresenter? presenter;
     int appliedFps;
 
     public DesktopHost(HostOptions options) => this.options = options;
@@ -250,6 +252,11 @@ public sealed class DesktopHost
         SetWindowIcon();
         ApplyFrameRate();
         World.Log.Write($"[Host] window->{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} GL->{Rlgl.GetVersion()} samples->{GlDriver.Samples()}");
+        // A graphics card's swap may leave the back buffer empty; a software rasteriser's copies it and keeps it.
+        string presenting = "the whole window (a graphics card's own swap)";
+        if (options.WholeFrames) presenting = "the whole window (--whole-frames)";
+        else if (softwareRenderer) presenter = WindowPresenter.Find(out presenting);
+        World.Log.Write($"[Host] presenting->{presenting}");
         return true;
     }
 
@@ -351,10 +358,42 @@ public sealed class DesktopHost
             return false;
         }
         Raylib.BeginDrawing();
-        scene.DrawPrepared();
+        scene.DrawPrepared(inPart: presenter != null);
         if (screenshotPath != null) ScreenCapture.SavePng(screenshotPath);
-        Raylib.EndDrawing();
+        if (Present(scene)) idle.RestOfTick(world.Time.TargetFrameRate);
         idle.Shown();
+        return true;
+    }
+
+    /// <summary>Frames presented in part since the window opened, and the window pixels every frame presented, for the bench.</summary>
+    internal int FramesPresentedInPart { get; private set; }
+
+    internal long PixelsPresented { get; private set; }
+
+    /// <summary>Whether frames draw and present only the part of the window that changed.</summary>
+    internal bool PresentsInPart => presenter != null;
+
+    /// <summary>
+    /// Shows the frame just drawn: only the part it drew where it drew a part, else the whole window
+    /// by raylib's end of the frame (the swap, its frame-rate wait and its poll of input). True for a
+    /// part, after which the caller waits out the tick as raylib's end would have.
+    /// </summary>
+    internal bool Present(SceneRenderer scene)
+    {
+        if (scene.DrawnPart is not { } part || presenter == null)
+        {
+            Raylib.EndDrawing();
+            PixelsPresented += (long)Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        presenter.PresentPart(part, Raylib.GetRenderHeight());
+        Raylib.PollInputEvents();
+        if (part.Width > 0 && part.Height > 0)
+        {
+            FramesPresentedInPart++;
+            PixelsPresented += (long)part.Width * part.Height;
+        }
         return true;
     }
 
@@ -401,11 +440,25 @@ public sealed class DesktopHost
     readonly Stopwatch stepClock = Stopwatch.StartNew();
     double lastStep = -1;
 
-    /// <summary>Draws the world into the back buffer; the caller ends the drawing, which swaps it.</summary>
+    /// <summary>Draws the world into the back buffer whole; the caller ends the drawing, which swaps it.</summary>
     internal static void Draw(World world, SceneRenderer scene)
     {
         Raylib.BeginDrawing();
         if (Drawable()) scene.Draw(world);
+    }
+
+    /// <summary>Draws a frame of the world as the game's loop does (only what changed, where parts are presented) and presents it, without the frame-rate wait.</summary>
+    internal void DrawAndPresent(World world, SceneRenderer scene)
+    {
+        Raylib.BeginDrawing();
+        if (!Drawable())
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        scene.Prepare(world);
+        scene.DrawPrepared(inPart: presenter != null);
+        Present(scene);
     }
 
     readonly ButtonEvent[] clickEvents = new ButtonEvent[16];

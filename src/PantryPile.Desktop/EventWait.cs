@@ -41,21 +41,30 @@ public static unsafe class EventWait
     static void Find()
     {
         looked = true;
-        if (!OperatingSystem.IsLinux()) return;
+        wait = (delegate* unmanaged<double, void>)InRaylib(WaitName);
+    }
+
+    /// <summary>
+    /// The address of a function raylib's own file holds without handing it out (the window library
+    /// built into it), found by its name in the file's symbol table; 0 where it cannot be found.
+    /// </summary>
+    public static nint InRaylib(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
         try
         {
             var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
             nint anchor = NativeLibrary.GetExport(raylib, AnchorName);
-            if (LibraryFile(anchor) is not string file) return;
-            var symbols = FunctionsIn(File.ReadAllBytes(file), WaitName, AnchorName);
-            if (symbols[0] == 0 || symbols[1] == 0) return;
+            if (LibraryFile(anchor) is not string file) return 0;
+            var symbols = FunctionsIn(File.ReadAllBytes(file), name, AnchorName);
+            if (symbols[0] == 0 || symbols[1] == 0) return 0;
             // Both lie in the same file at these offsets from its start; the anchor says where that start is now.
-            wait = (delegate* unmanaged<double, void>)(anchor - (nint)symbols[1] + (nint)symbols[0]);
+            return anchor - (nint)symbols[1] + (nint)symbols[0];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
             or ArgumentOutOfRangeException or IndexOutOfRangeException or BadImageFormatException)
         {
-            wait = null;
+            return 0;
         }
     }
 

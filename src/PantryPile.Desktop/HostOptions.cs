@@ -7,7 +7,7 @@ namespace PantryPile.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery]\n" +
+        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery] [--whole-frames]\n" +
         "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--raise-fault frame|thread] [--version] [--help]";
 
     const string Details =
@@ -20,6 +20,8 @@ public sealed class HostOptions
         "  --autoplay         a built-in player plays the game through the same clicks as a person\n" +
         "  --no-ads           no banner, no promotional cards and no videos for this run\n" +
         "  --gallery          show every item kind in its tray pose and two board poses instead of the game\n" +
+        "  --whole-frames     draw and present the whole window in every frame drawn, even where the driver\n" +
+        "                     can present only the part that changed (to compare the two)\n" +
         "  --bench            measure frame times on a level played by the built-in player, print one JSON\n" +
         "                     object and quit (a fresh profile in the temporary folder unless --profile)\n" +
         "  --bench-level N    the level to measure, from 1 (default: the one with the most items)\n" +
@@ -48,6 +50,9 @@ public sealed class HostOptions
     public bool ShowVersion { get; private set; }
     public bool AutoPlay { get; private set; }
     public bool NoAds { get; private set; }
+
+    /// <summary>Every frame drawn is drawn and presented whole, as where the driver cannot present a part of the window.</summary>
+    public bool WholeFrames { get; private set; }
     public bool Gallery { get; private set; }
     public bool Bench { get; private set; }
 
@@ -109,6 +114,11 @@ public sealed class HostOptions
             if (arg == "--gallery")
             {
                 options.Gallery = true;
+                continue;
+            }
+            if (arg == "--whole-frames")
+            {
+                options.WholeFrames = true;
                 continue;
             }
             if (arg == "--bench")

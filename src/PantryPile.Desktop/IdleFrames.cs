@@ -118,6 +118,14 @@ sealed class IdleFrames
         if (wait > 0) EventWait.Wait(wait);
     }
 
+    /// <summary>A frame was presented in part, outside raylib's end of the frame: the thread sleeps out the rest of the tick, as that end would have.</summary>
+    public void RestOfTick(int fps)
+    {
+        if (fps <= 0) return;
+        double wait = 1.0 / fps - (clock.Elapsed.TotalSeconds - tickStarted);
+        if (wait > 0) Raylib.WaitTime(wait);
+    }
+
     /// <summary>The window is minimised: the game waits unstepped and the picture is drawn afresh once it is back.</summary>
     public void RestMinimised(SceneRenderer scene)
     {

@@ -14,5 +14,5 @@ public readonly record struct SavedProgress(
     public static SavedProgress Held() => new(
         TheGame.World.Settings.GetInt(Key.Coins), TheGame.World.Settings.GetInt(Key.TipsCount), TheGame.World.Settings.GetInt(Key.RevertCount), TheGame.World.Settings.GetInt(Key.ShuffleCount),
         TheGame.World.Settings.GetInt(Key.MaxLevelReached), TheGame.World.Settings.GetBool(Key.Vibration), TheGame.World.Settings.GetFloat(Key.Volume),
-        TheGame.World.Settings.GetLong(Key.DailyLastDay), PersistManager.GetGamePlayCount());
+        TheGame.World.Settings.GetLong(Key.DailyLastDay), TheGame.Session.GamePlayCount);
 }

@@ -100,6 +100,56 @@ public sealed class DrawQueue
         if (Effects.Count > 0) record.MarkMoving();
     }
 
+    /// <summary>The passes of a frame's record the meshes are written in: the opaque ones, the blended ones, those on the interface.</summary>
+    public const int OpaquePass = 1, TransparentPass = 2, OverInterfacePass = 3;
+
+    // Rasterisers may touch a pixel beyond a mesh's exact outline.
+    const float EdgeMargin = 2f;
+
+    /// <summary>
+    /// Writes the queued meshes as <see cref="Record(FrameRecord)"/> does, each a part of the record
+    /// with the window pixels its bounds cover under <paramref name="toClip"/> (the camera's view and projection).
+    /// </summary>
+    public void RecordParts(FrameRecord record, in Matrix4x4 toClip, int width, int height)
+    {
+        for (int i = 0; i < OpaqueCount; i++) RecordPart(record, OpaquePass, ordered: false, opaque[i].Renderer, opaque[i].World, toClip, width, height);
+        for (int i = 0; i < TransparentCount; i++) RecordPart(record, TransparentPass, ordered: true, transparent[i].Renderer, transparent[i].World, toClip, width, height);
+        for (int i = 0; i < OverInterface.Count; i++)
+            RecordPart(record, OverInterfacePass, ordered: true, OverInterface[i], OverInterface[i].Transform.LocalToWorld, toClip, width, height);
+        for (int i = 0; i < Effects.Count; i++) RecordPart(record, Effects[i], toClip, width, height);
+    }
+
+    /// <summary>The pass of a frame's record the bursts of flakes are written in.</summary>
+    public const int EffectPass = 4;
+
+    // Flakes move by themselves: their part is new in every frame, where they fly now and where they flew.
+    static void RecordPart(FrameRecord record, ParticleEffect effect, in Matrix4x4 toClip, int width, int height)
+    {
+        var particles = effect.Particles;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.Age >= p.Life) continue;
+            // A flake turned any way stays within its size of its centre.
+            var reach = new Vector3(p.Size);
+            lo = Vector3.Min(lo, p.Position - reach);
+            hi = Vector3.Max(hi, p.Position + reach);
+        }
+        if (hi.X < lo.X) return;
+        var (min, max) = PileMembership.ScreenBounds(lo, hi, toClip, width, height);
+        record.BeginPart(effect, EffectPass, ordered: true, min - new Vector2(EdgeMargin), max + new Vector2(EdgeMargin));
+        record.AddChanging();
+    }
+
+    static void RecordPart(FrameRecord record, int pass, bool ordered, MeshRenderer renderer, in Matrix4x4 world, in Matrix4x4 toClip, int width, int height)
+    {
+        var (min, max) = PileMembership.ScreenBounds(renderer.Mesh!, world * toClip, width, height);
+        record.BeginPart(renderer, pass, ordered, min - new Vector2(EdgeMargin), max + new Vector2(EdgeMargin));
+        Record(record, renderer, world);
+    }
+
     static void Record(FrameRecord record, MeshRenderer renderer, in Matrix4x4 world)
     {
         record.Add(renderer);

@@ -62,11 +62,14 @@ public sealed class FramePlan
             record.Add(Camera.ViewMatrix);
             record.Add(Camera.ProjectionMatrix);
         }
-        Queue.Record(record);
+        if (Camera != null) Queue.RecordParts(record, Camera.ViewMatrix * Camera.ProjectionMatrix, width, height);
         Ui.Record(record);
         var views = Ui.Views;
         for (int v = 0; v < views.Count; v++)
         {
+            // All a view shows lies inside its rectangle.
+            ref readonly var p = ref Ui.At(views[v]);
+            record.BeginPart(Ui.Order[views[v]], ViewPass, ordered: false, p.Min, p.Min + p.Size);
             if (viewQueues.Count == v)
             {
                 viewQueues.Add(new DrawQueue());
@@ -83,8 +86,19 @@ public sealed class FramePlan
             own.Add(viewCamera.ProjectionMatrix);
             viewQueues[v].Record(own);
         }
-        return !record.Matches(shown);
+        Change = record.Compare(shown, width, height, out var changed);
+        Changed = Change == FrameRecord.Change.None ? default : changed;
+        return Change != FrameRecord.Change.None;
     }
+
+    /// <summary>The pass of a frame's record what the views onto the world show is written in.</summary>
+    public const int ViewPass = 20;
+
+    /// <summary>How much of the window the prepared frame changes against the picture shown.</summary>
+    public FrameRecord.Change Change { get; private set; }
+
+    /// <summary>The window pixels the prepared frame changes (from the top left), when <see cref="Change"/> is a part.</summary>
+    public (int X, int Y, int Width, int Height) Changed { get; private set; }
 
     /// <summary>The prepared frame is on screen now.</summary>
     public void Shown() => (record, shown) = (shown, record);

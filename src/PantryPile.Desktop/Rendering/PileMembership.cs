@@ -208,9 +208,12 @@ public sealed class PileMembership
     }
 
     /// <summary>The window pixels a mesh's bounding box covers under a world-to-clip matrix, top-left origin.</summary>
-    public static (Vector2 Min, Vector2 Max) ScreenBounds(Mesh mesh, in Matrix4x4 toClip, int screenWidth, int screenHeight)
+    public static (Vector2 Min, Vector2 Max) ScreenBounds(Mesh mesh, in Matrix4x4 toClip, int screenWidth, int screenHeight) =>
+        ScreenBounds(mesh.BoundsMin, mesh.BoundsMax, toClip, screenWidth, screenHeight);
+
+    /// <summary>The window pixels a box from <paramref name="lo"/> to <paramref name="hi"/> covers under a matrix to clip space, top-left origin.</summary>
+    public static (Vector2 Min, Vector2 Max) ScreenBounds(Vector3 lo, Vector3 hi, in Matrix4x4 toClip, int screenWidth, int screenHeight)
     {
-        Vector3 lo = mesh.BoundsMin, hi = mesh.BoundsMax;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int corner = 0; corner < 8; corner++)

@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     readonly LitShader lit = new();
     readonly UiRenderer ui;
     readonly FramePlan plan = new();
+    readonly FrameClip clip = new();
 
     Cull cull;
 
@@ -40,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(string contentFolder)
     {
         textures = new TextureCache(contentFolder);
-        ui = new UiRenderer(textures, new FontText(contentFolder));
+        ui = new UiRenderer(textures, new FontText(contentFolder), clip);
     }
 
     /// <summary>
@@ -92,27 +93,52 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The picture on screen is lost (the window was uncovered or restored): the next frame is drawn.</summary>
     public void Forget() => plan.Forget();
 
-    /// <summary>Prepares a frame of <paramref name="world"/> and draws it, changed or not.</summary>
+    /// <summary>Prepares a frame of <paramref name="world"/> and draws it whole, changed or not.</summary>
     public void Draw(World world)
     {
         Prepare(world);
-        DrawPrepared();
+        DrawPrepared(inPart: false);
     }
 
-    /// <summary>Draws the frame last prepared into the back buffer.</summary>
-    public void DrawPrepared()
+    /// <summary>
+    /// The window pixels (from the top left) the last frame drew, where it drew only the part that
+    /// changed; null when it drew the whole window. Empty when nothing changed.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? DrawnPart { get; private set; }
+
+    /// <summary>
+    /// Draws the frame last prepared into the back buffer: whole, or with <paramref name="inPart"/>
+    /// only the rectangle that changed since the last frame drawn, when that is less than the whole
+    /// window; the back buffer must still hold that frame everywhere else.
+    /// </summary>
+    public void DrawPrepared(bool inPart)
     {
         var camera = plan.Camera;
         var ui = plan.Ui;
+        DrawnPart = inPart && plan.Change != FrameRecord.Change.Whole ? plan.Changed : null;
+        if (DrawnPart is { Width: 0 } or { Height: 0 })
+        {
+            // Nothing changed: the back buffer already holds this very picture.
+            MeshesDrawn = TrianglesDrawn = 0;
+            plan.Shown();
+            plan.Clear();
+            return;
+        }
         this.ui.Text.BeginFrame();
         this.ui.BakeLabels(ui);
+        var redraw = camera != null && layer != null
+            ? pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            : PileMembership.Redraw.None;
+        // Drawn whole, the layer takes in meshes drawn live until now, whose edges it may shade a hair apart.
+        if (redraw == PileMembership.Redraw.Whole) DrawnPart = null;
+        clip.Begin(DrawnPart, Raylib.GetRenderHeight());
         GlDriver.Clear(plan.Background);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
         // What a screen's solid background covers is not drawn: the world, and the interface under it.
         int first = ui.FirstShown;
         int view = DrawInterface(first, Math.Max(first, ui.Behind), 0);
-        if (camera != null) DrawWorld(camera);
+        if (camera != null) DrawWorld(camera, redraw);
         else ReleaseLayer();
         view = DrawInterface(Math.Max(first, ui.Behind), Math.Max(first, ui.Under), view);
         if (camera != null && plan.Queue.OverInterface.Count > 0) DrawOverInterface(camera);
@@ -120,6 +146,7 @@ public sealed class SceneRenderer : IDisposable
         // A view no longer on screen gives its picture back.
         if (viewPictures != null)
             for (int v = ui.Views.Count; v < viewPictures.Count; v++) viewPictures[v].Release();
+        clip.End();
         plan.Shown();
         // A label still drawn with a borrowed face gets its own one a few frames on.
         if (this.ui.Text.Settling) plan.Forget();
@@ -159,19 +186,21 @@ public sealed class SceneRenderer : IDisposable
             picture.Fit(w, h);
             if (!picture.Shows(plan.ViewRecord(view)))
             {
+                clip.Suspend();
                 picture.Begin();
                 DrawViewMeshes(view, camera);
                 plan.ReplaceViewRecord(view, picture.End(plan.ViewRecord(view)));
+                clip.Resume();
             }
             picture.LayInto(x, y);
             return;
         }
         // GL counts the viewport's rows from the bottom of the window.
         Rlgl.Viewport(x, height - y - h, w, h);
-        Raylib.BeginScissorMode(x, y, w, h);
+        clip.Clip(x, y, w, h);
         GlDriver.ClearDepthAndStencil();
         DrawViewMeshes(view, camera);
-        Raylib.EndScissorMode();
+        clip.Unclip();
         Rlgl.Viewport(0, 0, width, height);
     }
 
@@ -260,9 +289,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawWorld(Camera camera)
+    void DrawWorld(Camera camera, PileMembership.Redraw redraw)
     {
-        bool layered = layer != null && PrepareLayer(camera);
+        bool layered = layer != null && PrepareLayer(camera, redraw);
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         var cameraTransform = camera.Transform;
         DrawQueued(plan.Queue, layered);
@@ -275,10 +304,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // Draws the layer again where it went stale, then lays it into the frame; false where there is no layer to use.
-    bool PrepareLayer(Camera camera)
+    bool PrepareLayer(Camera camera, PileMembership.Redraw redraw)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        var redraw = pile.Update(plan.Queue, camera.ViewMatrix, camera.ProjectionMatrix, width, height);
         // Nothing settled: everything is drawn live, and the picture is not kept meanwhile.
         if (pile.Members == 0)
         {
@@ -295,6 +323,7 @@ public sealed class SceneRenderer : IDisposable
         if (redraw != PileMembership.Redraw.None)
         {
             bool part = redraw == PileMembership.Redraw.Part;
+            clip.Suspend();
             layer.Begin(part ? pile.Part : null);
             BeginCamera(camera, out var savedProjection, out var savedModelView);
             int drawn = 0;
@@ -309,6 +338,7 @@ public sealed class SceneRenderer : IDisposable
             LitShader.End();
             EndCamera(savedProjection, savedModelView);
             layer.End();
+            clip.Resume();
             if (part) LayerPartRedraws++;
             else LayerRedraws++;
         }

@@ -49,4 +49,93 @@ public static partial class ScreenCapture
         World.Current!.Log.Write(ok ? $"[Host] screenshot->{path}" : $"ERROR [Host] could not write the screenshot {path}");
         return ok;
     }
+
+    /// <summary>
+    /// What the window shows now, read from the X server (<paramref name="fromScreen"/>); where that
+    /// cannot be asked, the back buffer, which holds the same picture on a software rasteriser. Call
+    /// outside a frame's drawing; the caller unloads the image.
+    /// </summary>
+    public static unsafe Image ReadWindow(out bool fromScreen)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        fromScreen = false;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                // raylib hands out the window library's handle, not the X window under it.
+                var x11Window = (delegate* unmanaged<nint, nint>)EventWait.InRaylib("glfwGetX11Window");
+                nint display = GetCurrentDisplay(), window = x11Window == null ? 0 : x11Window((nint)Raylib.GetWindowHandle());
+                const ulong AllPlanes = ~0UL;
+                const int ZPixmap = 2;
+                // Whatever the server still has to put on screen is put there first.
+                if (display != 0) XSync(display, 0);
+                byte* x = display == 0 || window == 0 ? null : XGetImage(display, window, 0, 0, (uint)w, (uint)h, AllPlanes, ZPixmap);
+                if (x != null)
+                {
+                    // The fields of an XImage on a 64-bit system: its pixels, the bytes of a row, the bits of a pixel.
+                    byte* data = *(byte**)(x + 16);
+                    int rowBytes = *(int*)(x + 44), bits = *(int*)(x + 48);
+                    Image shown = default;
+                    if (bits == 32)
+                    {
+                        shown = Raylib.GenImageColor(w, h, Color.Black);
+                        byte* to = (byte*)shown.Data;
+                        for (int row = 0; row < h; row++)
+                            for (int col = 0; col < w; col++)
+                            {
+                                // Blue, green, red, unused: the server's order for a 24-bit visual.
+                                byte* from = data + row * rowBytes + 4 * col;
+                                byte* pixel = to + 4 * (row * w + col);
+                                pixel[0] = from[2];
+                                pixel[1] = from[1];
+                                pixel[2] = from[0];
+                                pixel[3] = 255;
+                            }
+                        fromScreen = true;
+                    }
+                    XFree(data);
+                    XFree(x);
+                    if (fromScreen) return shown;
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                fromScreen = false;
+            }
+        }
+        return Raylib.LoadImageFromScreen();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")] private static partial nint GetCurrentDisplay();
+    [LibraryImport("libX11.so.6")] private static unsafe partial byte* XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planes, int format);
+    [LibraryImport("libX11.so.6")] private static unsafe partial int XFree(void* data);
+    [LibraryImport("libX11.so.6")] private static partial int XSync(nint display, int discard);
+
+    /// <summary>The frame drawn into the back buffer so far; the caller unloads the image.</summary>
+    public static Image ReadBackBuffer()
+    {
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    /// <summary>Pixels of two pictures of one size whose colours differ at all, and the largest step of one channel among them.</summary>
+    public static unsafe (int Pixels, int MostStep) Difference(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height || a.Format != PixelFormat.UncompressedR8G8B8A8 || b.Format != a.Format)
+            return (Math.Max(a.Width * a.Height, b.Width * b.Height), 255);
+        byte* p = (byte*)a.Data, q = (byte*)b.Data;
+        int pixels = 0, most = 0;
+        for (int i = 0, n = a.Width * a.Height; i < n; i++)
+        {
+            int step = 0;
+            // The colour channels only: the window's own alpha is not shown.
+            for (int c = 0; c < 3; c++) step = Math.Max(step, Math.Abs(p[4 * i + c] - q[4 * i + c]));
+            if (step == 0) continue;
+            pixels++;
+            most = Math.Max(most, step);
+        }
+        return (pixels, most);
+    }
 }

@@ -66,6 +66,7 @@ public sealed class UiPlan
     /// </summary>
     public void Collect(World world, int overInterfaceAfter, int width, int height)
     {
+        measurer = world.Text.Measurer;
         UpdateHovered(world);
         world.Input.CollectDrawOrder(order);
         // The engine orders roots by ascending sort order, so each run is a stretch of the list.
@@ -97,6 +98,41 @@ public sealed class UiPlan
     // The graphic that covers the window, or -1.
     int cover = -1;
 
+    ITextMeasurer measurer = TextMetrics.Default;
+
+    // A pixel beyond a graphic's rectangle, which its edge may still touch.
+    const float EdgeMargin = 2f;
+
+    /// <summary>The window pixels graphic <paramref name="i"/> may touch: its rectangle, its outline, its text where it spills out, within its mask.</summary>
+    public (Vector2 Min, Vector2 Max) Bounds(int i)
+    {
+        ref readonly var p = ref placements[i];
+        var graphic = order[i];
+        Vector2 min = p.Min, max = p.Min + p.Size;
+        float margin = EdgeMargin;
+        if (graphic is EngineImage image) margin += MathF.Max(0f, image.OutlineWidth) * p.Scale;
+        else if (graphic is Text { Value.Length: > 0 } text)
+        {
+            // Placed as the renderer places it, with room for the ring, accents and descenders.
+            float pixelSize = text.DrawnFontSize * p.Scale;
+            var block = measurer.Measure(text.Value, pixelSize);
+            float along = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => 1f, _ => 0.5f };
+            var origin = new Vector2(p.Min.X + (p.Size.X - block.X) * along, p.Min.Y + (p.Size.Y - block.Y) * 0.5f);
+            min = Vector2.Min(min, origin);
+            max = Vector2.Max(max, origin + block);
+            margin += MathF.Max(0f, text.OutlineWidth) * p.Scale + pixelSize * 0.5f;
+        }
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        if (p.Mask != null)
+        {
+            var clip = p.Mask.ScreenRect;
+            min = Vector2.Max(min, clip.Min - Vector2.One);
+            max = Vector2.Min(max, clip.Max + Vector2.One);
+        }
+        return (min, Vector2.Max(max, min));
+    }
+
     /// <summary>Whether the 3D world and the meshes on the interface show: no solid screen above the HUD covers them.</summary>
     public bool WorldShown => cover < Under;
 
@@ -116,7 +152,10 @@ public sealed class UiPlan
         cover = -1;
     }
 
-    /// <summary>Writes what the interface will look like: every drawn graphic with all that shapes its pixels.</summary>
+    /// <summary>The passes of a frame's record the interface's graphics are written in.</summary>
+    public const int BehindPass = 10, UnderPass = 11, OverPass = 12;
+
+    /// <summary>Writes what the interface will look like: every drawn graphic with all that shapes its pixels, each a part of the record.</summary>
     public void Record(FrameRecord record)
     {
         for (int i = FirstShown; i < order.Count; i++)
@@ -124,6 +163,10 @@ public sealed class UiPlan
             ref readonly var p = ref placements[i];
             if (!p.Drawn) continue;
             var graphic = order[i];
+            var (min, max) = Bounds(i);
+            // Behind the world, between it and the meshes on the interface, or over them.
+            int pass = i < Behind ? BehindPass : i < Under ? UnderPass : OverPass;
+            record.BeginPart(graphic, pass, ordered: true, min, max);
             record.Add(graphic);
             record.Add(p.Mask);
             if (p.Mask != null)

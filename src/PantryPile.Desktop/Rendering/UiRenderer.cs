@@ -33,8 +33,11 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     readonly record struct Label(string Value, float PixelSize, float Outline, TextAlignment Alignment, uint Fill, uint Edge, Vector2 Fraction);
 
-    public UiRenderer(TextureCache textures, FontText text)
+    readonly FrameClip clip;
+
+    public UiRenderer(TextureCache textures, FontText text, FrameClip clip)
     {
+        this.clip = clip;
         this.textures = textures;
         Text = text;
         bakes = new BakeCache<Label, RenderTexture2D>(BakedLabelsKept, Bake, Raylib.UnloadRenderTexture, BakedLabelBytes, BytesOf);
@@ -140,17 +143,17 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws graphics [from, to) of the plan's order where the plan placed them.</summary>
     public void Draw(UiPlan plan, int from, int to)
     {
-        RectMask? clip = null;
+        RectMask? mask = null;
         var order = plan.Order;
         for (int i = from; i < to; i++)
         {
             ref readonly var p = ref plan.At(i);
             if (!p.Drawn) continue;
-            if (p.Mask != clip)
+            if (p.Mask != mask)
             {
-                if (clip != null) Raylib.EndScissorMode();
-                clip = p.Mask;
-                if (clip != null) BeginClip(clip.ScreenRect);
+                if (mask != null) this.clip.Unclip();
+                mask = p.Mask;
+                if (mask != null) BeginClip(mask.ScreenRect);
             }
             switch (order[i])
             {
@@ -162,14 +165,14 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
-        if (clip != null) Raylib.EndScissorMode();
+        if (mask != null) clip.Unclip();
         Rlgl.DrawRenderBatchActive();
     }
 
-    static void BeginClip(UIRect r)
+    void BeginClip(UIRect r)
     {
         int x = (int)MathF.Floor(r.Min.X), y = (int)MathF.Floor(r.Min.Y);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.Max.X) - x, (int)MathF.Ceiling(r.Max.Y) - y);
+        clip.Clip(x, y, (int)MathF.Ceiling(r.Max.X) - x, (int)MathF.Ceiling(r.Max.Y) - y);
     }
 
     void DrawImage(EngineImage image, Vector2 min, Vector2 size, float scale, float group, float shade)

@@ -35,6 +35,13 @@ public sealed class InputGate : Component
     }
 
     /// <summary>
+    /// A screen that answers what just happened: the keys that waited while it came up were meant
+    /// for what was on screen before (a key hammered as a level ended), so it drops them instead of
+    /// taking them. It takes the keys pressed once it takes input.
+    /// </summary>
+    public bool DropsWaitingKeys { get; set; }
+
+    /// <summary>
     /// A cover between two screens (the full-screen fade): while it takes input, keys wait for the
     /// screen that takes input after it, as they do during an entrance.
     /// </summary>

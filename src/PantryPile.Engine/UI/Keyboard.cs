@@ -9,7 +9,8 @@ namespace PantryPile.Engine.UI;
 /// frame, for looks that follow the keyboard; the presses are forgotten when the frame ends.
 /// Tab, the arrows, Enter and Space also move and press the screen's <see cref="Focus"/>.
 /// A press made while the screens change (a fade, a screen's entrance, nothing taking input) waits,
-/// in order, for the screen that takes input next (<see cref="ScreenStack.KeysWait"/>).
+/// in order, for the screen that takes input next (<see cref="ScreenStack.KeysWait"/>), unless that
+/// screen drops the keys that waited for it (<see cref="InputGate.DropsWaitingKeys"/>).
 /// </summary>
 public sealed class Keyboard
 {
@@ -86,6 +87,11 @@ public sealed class Keyboard
     GameObject? Route(in Waiting press)
     {
         var (key, modifiers, since, from) = press;
+        if (since < Now && screens.Top?.GetComponent<InputGate>() is { DropsWaitingKeys: true })
+        {
+            screens.Input.World.Log.Write($"[Keys] {key} from before {screens.Top.Name} took input: dropped");
+            return null;
+        }
         Modifiers = modifiers;
         try
         {

@@ -10,7 +10,7 @@ namespace PantryPile.Flow;
 
 /// <summary>
 /// Drives the game: start-up, which level is played and which comes next, the kitchen backgrounds,
-/// the full-screen fade and the session's playing flag that the four game channels switch. What it
+/// and the session's playing flag that the four game channels switch. What it
 /// decides it writes into the world's <see cref="GameSession"/>, whose events the screens follow.
 /// </summary>
 public sealed class GameController : Component
@@ -27,11 +27,7 @@ public sealed class GameController : Component
     public GameObject kitchen_01 = null!;
     public GameObject kitchen_02 = null!;
     public GameObject kitchen_03 = null!;
-    public Animator fadeAnimator = null!;
 
-    public static readonly int Start1 = Animator.StringToHash("Start");
-    public static readonly int End1 = Animator.StringToHash("End");
-    public const float FADE_TIMEOUT = 1f;
     public const int COIN_REWARD_AMOUNT = 10;
 
     // Listening to
@@ -71,7 +67,7 @@ public sealed class GameController : Component
         // The level selection fills its grid, the menu shows the coins and the daily reward says whether it is due.
         session.RaiseStarting();
 
-        int plays = PersistManager.GetGamePlayCount();
+        int plays = session.GamePlayCount;
         World.Log.Write("gamePlayCount->" + plays);
         // The daily reward never opens by itself before the first Play.
         if (plays <= 0) session.ShouldOpenDaily = false;
@@ -187,11 +183,11 @@ public sealed class GameController : Component
     }
 
     /// <summary>Past the last level: a random level, never the one just played. With a single level, that one again.</summary>
-    static int RandomLevelOtherThan(int previous, int levels)
+    int RandomLevelOtherThan(int previous, int levels)
     {
         if (levels < 2) return 0;
         int draw;
-        do draw = World.Current!.Random.Range(0, levels);
+        do draw = World.Random.Range(0, levels);
         while (draw == previous);
         return draw;
     }

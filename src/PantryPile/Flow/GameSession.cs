@@ -35,6 +35,19 @@ public sealed class GameSession(LevelDatabase levelDatabase, SettingsStore setti
     /// <summary>Raised once as the game starts, when the screens fill themselves in from the saved progress.</summary>
     public event Action? Starting;
 
+    /// <summary>Games started from the menu, over every launch.</summary>
+    public int GamePlayCount => settings.GetInt(Key.GamePlayCount);
+
+    /// <summary>Counts one more game started from the menu and saves at once.</summary>
+    public void CountPlay()
+    {
+        int count = GamePlayCount;
+        // Only a hand-edited file could get here; wrapping would read as a first launch.
+        if (count < int.MaxValue) count++;
+        settings.SetInt(Key.GamePlayCount, count);
+        settings.Preferences.Save();
+    }
+
     public int CurrentLevelId
     {
         get => settings.GetInt(Key.CurrentLevelID);

@@ -38,4 +38,6 @@ public enum Key
     DailyPileWonDays,
     DailyPilePaidDay,
     ClearerCovered,
+    /// <summary>Games started from the menu; the daily reward waits for the first.</summary>
+    GamePlayCount,
 }

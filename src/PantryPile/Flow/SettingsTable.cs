@@ -43,10 +43,21 @@ public static class SettingsTable
         SettingDescriptor.Long(nameof(Key.DailyPileWonDays), 0),
         SettingDescriptor.Int(nameof(Key.DailyPilePaidDay), DailyPileRecord.NoDay),
         SettingDescriptor.Bool(nameof(Key.ClearerCovered), false),
+        SettingDescriptor.Int(nameof(Key.GamePlayCount), 0),
     });
 
+    /// <summary>Where files from before the count joined the table kept it, an entry of its own.</summary>
+    public const string OldPlayCountEntry = "game_play_count";
+
     /// <summary>Loads the progress file into a world's settings, by this table.</summary>
-    public static void LoadProgress(this SettingsStore store, PreferencesStore prefs) => store.Load(prefs, Table);
+    public static void LoadProgress(this SettingsStore store, PreferencesStore prefs)
+    {
+        store.Load(prefs, Table);
+        // A file from before keeps its count under the old entry: the count moves into the table, once.
+        if (!prefs.HasKey(OldPlayCountEntry)) return;
+        if (!store.IsSaved(Key.GamePlayCount)) store.SetInt(Key.GamePlayCount, Math.Max(0, prefs.GetInt(OldPlayCountEntry)));
+        prefs.DeleteKey(OldPlayCountEntry);
+    }
 
     /// <summary>Whether the progress file holds this key itself, not only its default.</summary>
     public static bool IsSaved(this SettingsStore store, Key key) => store.Preferences.HasKey(Table[(int)key].EntryName);

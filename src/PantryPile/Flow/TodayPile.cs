@@ -18,6 +18,9 @@ public sealed class TodayPile
 {
     public enum State { Making, Ready, Unavailable }
 
+    /// <summary>The pile's name wherever it shows: its card, the HUD and the complete screen.</summary>
+    public const string TitleTerm = "today_pile";
+
     readonly LevelDatabase database;
     readonly IReadOnlySet<string> hardGreyed;
     readonly Log log;

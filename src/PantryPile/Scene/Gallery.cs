@@ -50,14 +50,14 @@ public static class Gallery
         ArgumentNullException.ThrowIfNull(kinds);
         float groupWidth = (1 + BoardPoses) * Cell;
         float rowHeight = Cell + NameStrip;
-        int perRow = GroupsPerRow(kinds.Count, groupWidth, rowHeight, World.Current!.Screen.Aspect);
+        int perRow = GroupsPerRow(kinds.Count, groupWidth, rowHeight, world.Screen.Aspect);
         int rows = (kinds.Count + perRow - 1) / perRow;
         float gridWidth = perRow * groupWidth + (perRow - 1) * GroupGap;
         float gridHeight = rows * rowHeight;
 
         // As in play, the view's lower-left corner is the world's origin.
-        float viewHeight = MathF.Max(gridHeight + 2f * Margin, (gridWidth + 2f * Margin) / World.Current!.Screen.Aspect);
-        float viewWidth = viewHeight * World.Current!.Screen.Aspect;
+        float viewHeight = MathF.Max(gridHeight + 2f * Margin, (gridWidth + 2f * Margin) / world.Screen.Aspect);
+        float viewWidth = viewHeight * world.Screen.Aspect;
         var camera = new GameObject("Gallery Camera");
         camera.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         camera.Transform.Position = new Vector3(viewWidth / 2f, 10f, viewHeight / 2f);

@@ -76,17 +76,17 @@ public static class MainScene
 
         StoreScreen.Build(world, channels);
         DailyRewardScreen.Build(world);
-        if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, fade, menu, hud);
+        if (world.Find<TodayPile>() != null) TodayPileScreen.Build(world, channels, menu, hud);
         menu.settings = SettingsPanelScreen.Build(world, content.Website);
         AdCards.Build(world);
 
         var controllerObject = new GameObject("Game Controller");
+        world.Set(controllerObject.AddComponent(new Navigator { fade = fade, startGame = channels.StartGame }));
         world.Set(controllerObject.AddComponent(new GameController
         {
             kitchen_01 = kitchens[0],
             kitchen_02 = kitchens[1],
             kitchen_03 = kitchens[2],
-            fadeAnimator = fade,
             _startGameChannel = channels.StartGame,
             _finishGameChannel = channels.FinishGame,
             _pauseGameChannel = channels.PauseGame,
@@ -165,14 +165,14 @@ public static class MainScene
         var animator = root.AddComponent<Animator>();
         animator.Bind("Start", () =>
         {
-            World.Current!.Tweens.StopAll(group);
+            world.Tweens.StopAll(group);
             canvas.Visible = true;
             gate.Open = true;
             group.TweenAlpha(1f, 0.45f, Ease.InOutSine);
         });
         animator.Bind("End", () =>
         {
-            World.Current!.Tweens.StopAll(group);
+            world.Tweens.StopAll(group);
             group.TweenAlpha(0f, 0.45f, Ease.InOutSine).OnComplete(() =>
             {
                 gate.Open = false;

@@ -11,8 +11,8 @@ public sealed class ButtonHover
 
     public AnimatedButton? Now(World world)
     {
-        if (frame == World.Current!.Time.FrameCount) return hovered;
-        frame = World.Current!.Time.FrameCount;
+        if (frame == world.Time.FrameCount) return hovered;
+        frame = world.Time.FrameCount;
         hovered = null;
         if (!world.Pointer.Present) return null;
         var hit = world.Input.Raycast(world.Pointer.Position);

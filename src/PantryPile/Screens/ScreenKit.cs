@@ -175,7 +175,7 @@ public static class ScreenKit
         var t = panel.Transform;
         pump.Bind("Pump", () =>
         {
-            World.Current!.Tweens.StopAll(t);
+            pump.World.Tweens.StopAll(t);
             t.LocalScale = Vector3.One;
             t.TweenScale(1.25f, 0.12f, Ease.OutQuad).OnComplete(t, static s => s.TweenScale(1f, 0.3f, Ease.OutBack));
         });
@@ -289,5 +289,13 @@ public static class ScreenKit
         var button = Button(parent, name, anchor, position, new(diameter, diameter), color, bottomColor, onClick, sound, pivot, diameter * 0.5f);
         Icon(Face(button), "Icon", icon, Center, Vector2.Zero, new(diameter * 0.6f, diameter * 0.6f), Vector4.One);
         return button;
+    }
+
+    /// <summary>The coin icon 20 units right of the label, the video icon against its left edge.</summary>
+    public static void PlaceAdIcons(Text label, Image videoIcon, Image coinIcon)
+    {
+        float w = label.PreferredWidth;
+        coinIcon.Rect.AnchoredPosition = new Vector2(w / 2f + 20f, 0f);
+        videoIcon.Rect.AnchoredPosition = new Vector2(-w / 2f, 0f);
     }
 }

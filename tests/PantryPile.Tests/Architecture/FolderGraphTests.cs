@@ -27,6 +27,20 @@ public sealed class FolderGraphTests
     }
 
     [Fact]
+    public void The_result_screens_move_through_the_navigator_and_reach_no_other_screen()
+    {
+        string[] results = ["Screens.LevelComplete", "Screens.LevelFailed", "Screens.Pause"];
+        string[] elsewhere = ["Screens.MainMenu", "Screens.LevelEditor", "Screens.LevelSelection"];
+        var graph = new FolderGraph(typeof(Level).Assembly, "PantryPile", results.Concat(elsewhere).ToHashSet());
+
+        var reached = results
+            .SelectMany(r => graph.Uses.TryGetValue(r, out var targets) ? targets.Select(t => $"{r} -> {t.Key}: {t.Value}") : [])
+            .ToList();
+
+        Assert.True(reached.Count == 0, "A result screen reaches another screen itself:" + Environment.NewLine + string.Join(Environment.NewLine, reached));
+    }
+
+    [Fact]
     public void Every_folder_of_the_game_is_in_the_order()
     {
         var namespaces = typeof(Level).Assembly.GetTypes()

@@ -1,3 +1,4 @@
+using PantryPile.Screens;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
@@ -191,13 +192,13 @@ public sealed class DailyRewardTests
         Open(game);
         game.Click(Card + "Close");
         game.Step(0.25f);
-        Assert.Contains(GameController.Start1, TheGame.Controller.fadeAnimator.Fired);
+        Assert.Contains(Navigator.Cover, TheGame.Get<Navigator>().fade.Fired);
 
         game.Step(1f);
         Assert.False(TheGame.Get<DailyRewardBehavior>().IsOpen);
         game.Step(1f);
         Assert.False(TheGame.Get<DailyRewardBehavior>()!.canvas.Visible);
-        Assert.Contains(GameController.End1, TheGame.Controller.fadeAnimator.Fired);
+        Assert.Contains(Navigator.Uncover, TheGame.Get<Navigator>().fade.Fired);
         Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         Assert.True(TheGame.Get<MainMenuBehavior>().raycaster.Open);
     }

@@ -1,3 +1,4 @@
+using PantryPile.Screens;
 using PantryPile.Content;
 using PantryPile.Engine.Rendering;
 using PantryPile.Engine.Services;
@@ -219,18 +220,18 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness(seedProfile: Profile(0, 0, max: 1));
         game.Step(0.5f); // the menu is up and usable
-        var fade = TheGame.Controller.fadeAnimator;
+        var fade = TheGame.Get<Navigator>().fade;
 
         game.Click("Main Menu/Play");
         game.Click("Main Menu/Play"); // a second press while the first one runs
 
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
-        Assert.Equal(1, new PreferencesStore(game.PreferencesPath).GetInt("game_play_count")); // saved at once
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
+        Assert.Equal(1, new PreferencesStore(game.PreferencesPath).GetInt(SettingsTable.Table[(int)Key.GamePlayCount].EntryName)); // saved at once
         Assert.True(TheGame.Session.GamePlaying);
-        Assert.Equal(new[] { GameController.Start1 }, fade.Fired);
+        Assert.Equal(new[] { Navigator.Cover }, fade.Fired);
 
         game.Step(1.0f);
-        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
+        Assert.Equal(new[] { Navigator.Cover, Navigator.Uncover }, fade.Fired);
         Assert.False(TheGame.Get<MainMenuBehavior>().raycaster.Open);
 
         // Nothing of the level shows through the menu while it fades away.
@@ -277,8 +278,8 @@ public sealed class GameFlowTests
     {
         using var game = new GameHarness();
         game.Frame();
-        Assert.Equal(Animator.StringToHash("Start"), GameController.Start1);
-        Assert.Equal(Animator.StringToHash("End"), GameController.End1);
-        Assert.NotEqual(GameController.Start1, GameController.End1);
+        Assert.Equal(Animator.StringToHash("Start"), Navigator.Cover);
+        Assert.Equal(Animator.StringToHash("End"), Navigator.Uncover);
+        Assert.NotEqual(Navigator.Cover, Navigator.Uncover);
     }
 }

@@ -185,6 +185,102 @@ public sealed class FrameDecisionTests : EngineFixture
         }
     }
 
+    // Where on screen each thing of the small scene lies, for what a change may redraw.
+    Vector2 ItemOnScreen(int i) => camera.WorldToScreenPoint(items[i].Transform.Position);
+
+    public static TheoryData<string, FrameRecord.Change, string[], string[]> WhereChangesLie() => new()
+    {
+        { "nothing changes", FrameRecord.Change.None, [], [] },
+        { "an item moves a hundredth of a unit", FrameRecord.Change.Part, ["item 1"], ["item 0", "item 2", "label", "panel"] },
+        { "an item greys", FrameRecord.Change.Part, ["item 0"], ["item 1", "item 2", "label"] },
+        { "an item is taken off the board", FrameRecord.Change.Part, ["item 2"], ["item 0", "item 1", "label"] },
+        { "a label gets new text", FrameRecord.Change.Part, ["label"], ["item 0", "item 1", "item 2", "panel"] },
+        { "a panel fades", FrameRecord.Change.Part, ["panel"], ["item 0", "item 1", "item 2", "label"] },
+        { "the pointer comes onto a button", FrameRecord.Change.Part, ["button"], ["item 0", "item 2", "label", "panel"] },
+        { "an item seen through a view greys", FrameRecord.Change.Part, ["view"], ["item 0", "item 1", "item 2", "label", "panel"] },
+        { "a screen is hidden", FrameRecord.Change.Part, ["label", "panel", "button", "view"], [] },
+        { "the camera moves", FrameRecord.Change.Whole, [], [] },
+        { "the window is resized", FrameRecord.Change.Whole, [], [] },
+    };
+
+    Vector2 Where(string thing) => thing switch
+    {
+        "item 0" => ItemOnScreen(0),
+        "item 1" => ItemOnScreen(1),
+        "item 2" => ItemOnScreen(2),
+        "label" => label.Rect.ScreenCenter,
+        "panel" => panel.Rect.ScreenCenter,
+        "button" => button.ScreenCenter,
+        "view" => view.Rect.ScreenCenter,
+        _ => throw new ArgumentException(thing),
+    };
+
+    static bool Inside((int X, int Y, int Width, int Height) part, Vector2 point) =>
+        point.X >= part.X && point.X < part.X + part.Width && point.Y >= part.Y && point.Y < part.Y + part.Height;
+
+    [Theory]
+    [MemberData(nameof(WhereChangesLie))]
+    public void A_frame_redraws_where_its_picture_changed_and_leaves_the_rest(string change, FrameRecord.Change expected, string[] redrawn, string[] kept)
+    {
+        var before = redrawn.Concat(kept).ToDictionary(thing => thing, Where);
+        Make(change);
+        World.Step(Frame);
+        plan.Prepare(World, width, height);
+        Assert.Equal(expected, plan.Change);
+        if (expected != FrameRecord.Change.Part) return;
+        var part = plan.Changed;
+        foreach (var thing in redrawn)
+        {
+            Assert.True(Inside(part, before[thing]), $"{change}: where the {thing} was is not redrawn ({part})");
+            Assert.True(Inside(part, Where(thing)) || change.Contains("taken off") || change.Contains("hidden"), $"{change}: where the {thing} is now is not redrawn ({part})");
+        }
+        foreach (var thing in kept) Assert.False(Inside(part, before[thing]), $"{change}: the {thing}, which did not change, is redrawn ({part})");
+    }
+
+    public static TheoryData<string, FrameRecord.Change> RecordsCompared() => new()
+    {
+        { "the same things in the same order", FrameRecord.Change.None },
+        { "two depth-tested things drawn in the other order", FrameRecord.Change.None },
+        { "two blended things drawn in the other order", FrameRecord.Change.Part },
+        { "a thing drawn twice in one pass", FrameRecord.Change.Whole },
+        { "what holds for the whole picture changes", FrameRecord.Change.Whole },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsCompared))]
+    public void Records_compared_part_by_part_say_how_much_of_the_window_changed(string how, FrameRecord.Change expected)
+    {
+        // Two things that overlap at the top left, and one alone at the bottom right.
+        object a = "a", b = "b", far = "far";
+        var shown = new FrameRecord();
+        var now = new FrameRecord();
+        bool blended = how.Contains("blended");
+        void Write(FrameRecord record, float header, params object[] order)
+        {
+            record.Begin();
+            record.Add(header);
+            foreach (var thing in order)
+            {
+                var min = thing == far ? new Vector2(800, 800) : thing == a ? new Vector2(0, 0) : new Vector2(50, 50);
+                record.BeginPart(thing, pass: 1, ordered: blended, min, min + new Vector2(100, 100));
+                record.Add(thing);
+            }
+        }
+        Write(shown, 1, a, b, far);
+        switch (how)
+        {
+            case "the same things in the same order": Write(now, 1, a, b, far); break;
+            case "two depth-tested things drawn in the other order":
+            case "two blended things drawn in the other order": Write(now, 1, b, a, far); break;
+            case "a thing drawn twice in one pass": Write(shown, 1, a, b, b, far); Write(now, 1, a, b, far); break;
+            case "what holds for the whole picture changes": Write(now, 2, a, b, far); break;
+        }
+        Assert.Equal(expected, now.Compare(shown, 1000, 1000, out var part));
+        if (expected != FrameRecord.Change.Part) return;
+        // Only where the one now drawn last lies: the two can look different only where they overlap.
+        Assert.Equal((0, 0, 100, 100), part);
+    }
+
     [Fact]
     public void A_view_onto_the_world_draws_its_own_layer_at_its_own_shape_and_the_screen_camera_the_rest()
     {

@@ -131,7 +131,7 @@ public sealed class HudTests
         board.Game.Step(1f);
 
         Assert.True(TheGame.Get<StoreBehavior>().Canvas.Visible);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreBehavior>().ItemName.Value);
+        Assert.Equal(HelpButtonBehavior.GetName(TheGame.World.Localization, HelpButtonType.Shuffle), TheGame.Get<StoreBehavior>().ItemName.Value);
         Assert.Equal(places, TheGame.Pile.matchableObjects.Select(m => (m.X, m.Y)));
         Assert.Equal(0, TheGame.Session.ShuffleAmount);
     }
@@ -272,7 +272,7 @@ public sealed class HudTests
         Assert.Equal("Pista", game.Find("HUD/Boosters/Tip/Name").GetRequiredComponent<Text>().Value);
         Assert.Equal("Deshacer", game.Find("HUD/Boosters/Revert/Name").GetRequiredComponent<Text>().Value);
         Assert.Equal("Nivel 1", TheGame.Get<HudBehavior>().levelNumber.Value);
-        Assert.Equal("Mezclar", HelpButtonBehavior.GetName(PantryPile.Content.HelpButtonType.Shuffle));
+        Assert.Equal("Mezclar", HelpButtonBehavior.GetName(TheGame.World.Localization, PantryPile.Content.HelpButtonType.Shuffle));
         Assert.Equal("Jugar", game.Find("Main Menu/Play/Label").GetRequiredComponent<Text>().Value);
     }
 }

@@ -39,4 +39,39 @@ public sealed class KeysAcrossFadesTests
         game.Step(1f);
         Assert.Equal(c.ThenOnTop, game.World.Input.Screens.Top?.Name);
     }
+
+    /// <summary>
+    /// A level's result answers the play that ended it: an Enter hammered as the level ended, which
+    /// waited while the result came up, must not press its first button; one pressed once it is up does.
+    /// </summary>
+    [Theory]
+    [InlineData("Level Failed", false)]
+    [InlineData("Level Failed", true)]
+    [InlineData("Level Complete", false)]
+    [InlineData("Level Complete", true)]
+    public void A_result_screen_takes_only_the_keys_pressed_once_it_is_up(string result, bool pressedOnceUp)
+    {
+        using var content = new PlayContent();
+        bool lose = result == "Level Failed";
+        // The content's first level is won with its one kind, the second lost among its ten.
+        using var game = new GameHarness(contentFolder: content.Folder, seedProfile: prefs =>
+        {
+            Play.Progress(max: lose ? 1 : 0)(prefs);
+            prefs.SetInt("settings_" + nameof(Key.TutorialSeen), (int)Lesson.All);
+        });
+        game.PlayFromMenu();
+        if (lose) game.FillTray();
+        else game.ClearBoard();
+        if (pressedOnceUp) game.StepUntil(() => game.Ready(result), 5f, result + " takes input");
+        else game.StepUntil(() => game.World.Input.Screens.KeysWait, 5f, "play ends");
+        game.Press(KeyCode.Enter);
+        game.Step(3f);
+
+        if (pressedOnceUp) Assert.NotEqual(result, game.World.Input.Screens.Top?.Name);
+        else
+        {
+            Assert.Equal(result, game.World.Input.Screens.Top?.Name);
+            Assert.Contains(game.World.Log.Lines, l => l.StartsWith("[Keys] Enter from before " + result, StringComparison.Ordinal));
+        }
+    }
 }

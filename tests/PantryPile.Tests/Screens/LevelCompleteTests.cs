@@ -1,3 +1,4 @@
+using PantryPile.Screens;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Services;
@@ -148,17 +149,17 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game();
         game.PlayFromMenu();
         game.WinLevel();
-        int starts = Play.Fired(GameController.Start1), ends = Play.Fired(GameController.End1), loads = Play.Loads;
+        int starts = Play.Fired(Navigator.Cover), ends = Play.Fired(Navigator.Uncover), loads = Play.Loads;
 
         game.Click(Play.Complete + button);
-        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(starts + 1, Play.Fired(Navigator.Cover));
         Assert.Equal(button == "Next", TheGame.Session.GamePlaying);
         game.Step(changeAt - 0.1f);
         Assert.Equal(loads, Play.Loads);
         Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible && TheGame.Get<MainMenuBehavior>().canvasGroup.Alpha > 0);
         game.Step(0.1f);
 
-        Assert.Equal(ends + 1, Play.Fired(GameController.End1));
+        Assert.Equal(ends + 1, Play.Fired(Navigator.Uncover));
         Assert.False(TheGame.Get<LevelCompleteBehavior>().canvas.Visible);
         Assert.Equal((current, max), (TheGame.Session.CurrentLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.Equal(menu ? loads : loads + 1, Play.Loads);
@@ -183,7 +184,7 @@ public sealed class LevelCompleteTests : IDisposable
         using var game = Game();
         game.PlayFromMenu();
         game.WinLevel();
-        int starts = Play.Fired(GameController.Start1), loads = Play.Loads;
+        int starts = Play.Fired(Navigator.Cover), loads = Play.Loads;
 
         game.Click(Play.Complete + button);
         // The fade's cover takes clicks, but the screen's own gate stays open under it until it hides:
@@ -194,7 +195,7 @@ public sealed class LevelCompleteTests : IDisposable
         screen.HomeButton();
         game.Step(2.5f);
 
-        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(starts + 1, Play.Fired(Navigator.Cover));
         Assert.Equal(button == "Home" ? loads : loads + 1, Play.Loads);
         Assert.Equal(button == "Next" ? 1 : 0, TheGame.Session.CurrentLevelId);
         Assert.Equal(button == "Home", TheGame.Get<MainMenuBehavior>().canvas.Visible);

@@ -246,7 +246,7 @@ public sealed class LevelFailedTests : IDisposable
     public void A_second_press_while_the_first_one_runs_does_nothing()
     {
         using var game = LostGame();
-        int starts = Play.Fired(GameController.Start1), loads = Play.Loads;
+        int starts = Play.Fired(Navigator.Cover), loads = Play.Loads;
 
         game.Click(Play.Failed + "Home");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
@@ -256,7 +256,7 @@ public sealed class LevelFailedTests : IDisposable
         screen.HomeButton();
         game.Step(3f);
 
-        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(starts + 1, Play.Fired(Navigator.Cover));
         Assert.Equal(loads, Play.Loads);
         Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         Assert.False(TheGame.Session.GamePlaying);

@@ -75,7 +75,7 @@ public sealed class LevelSelectionTests : IDisposable
         TheGame.Session.MaxLevelReachedId = 1;
         TheGame.Get<LevelSelectionBehavior>().Show();
         game.Step(0.5f);
-        int starts = Play.Fired(GameController.Start1);
+        int starts = Play.Fired(Navigator.Cover);
         var locked = game.Cell(2).GetRequiredComponent<LevelCellBehavior>();
         var notice = TheGame.Get<LevelSelectionBehavior>().lockedNotice;
         Assert.False(notice.ActiveSelf);
@@ -90,10 +90,10 @@ public sealed class LevelSelectionTests : IDisposable
         game.Step(1.5f);
         Assert.False(notice.ActiveSelf, "the notice goes away by itself");
         Assert.True(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
-        Assert.Equal(starts, Play.Fired(GameController.Start1));
+        Assert.Equal(starts, Play.Fired(Navigator.Cover));
 
         game.ClickAt(Center(game.Cell(1)));
-        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(starts + 1, Play.Fired(Navigator.Cover));
         game.Step(1.3f);
         Assert.Equal(0, Play.Loads);
         game.Step(0.15f);
@@ -105,7 +105,7 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal((1, 1, 1), (TheGame.Session.CurrentLevelId, TheGame.Session.ActualLevelId, TheGame.Session.MaxLevelReachedId));
         Assert.True(game.LogHas("[LevelCellBehaviour:OnClick] CurrentLevelId->1"));
         Assert.False(TheGame.Session.GamePlaying);
-        Assert.Equal(0, PersistManager.GetGamePlayCount());
+        Assert.Equal(0, TheGame.Session.GamePlayCount);
         Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
     }
 
@@ -166,7 +166,7 @@ public sealed class LevelSelectionTests : IDisposable
     {
         using var game = Game(max: 0);
         game.OpenLevelSelection();
-        int starts = Play.Fired(GameController.Start1);
+        int starts = Play.Fired(Navigator.Cover);
         if (withKey) game.Press(KeyCode.Escape);
         else game.Click("Level Selection/Header/Bar/Back");
         // Under the fade's cover the screen's own gate is still open: presses that reach it do nothing.
@@ -179,7 +179,7 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         game.Step(0.5f);
         Assert.False(TheGame.Get<LevelSelectionBehavior>().Canvas.Visible);
-        Assert.Equal(starts + 1, Play.Fired(GameController.Start1));
+        Assert.Equal(starts + 1, Play.Fired(Navigator.Cover));
         Assert.Equal(0, Play.Loads);
     }
 
@@ -205,10 +205,10 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.True(view.Contains(Center(game.Cell(0))));
         // A cell scrolled out of view is clipped away and takes no click.
         Assert.False(view.Contains(Center(game.Cell(40))));
-        int starts = Play.Fired(GameController.Start1);
+        int starts = Play.Fired(Navigator.Cover);
         game.ClickAt(Center(game.Cell(40)));
         game.Step(1.2f);
-        Assert.Equal(starts, Play.Fired(GameController.Start1));
+        Assert.Equal(starts, Play.Fired(Navigator.Cover));
 
         for (int i = 0; i < 50; i++) game.World.Input.Scroll(view.Center, -1f);
         Assert.Equal(scroll.MaxOffset, scroll.Offset);

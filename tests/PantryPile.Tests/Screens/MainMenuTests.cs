@@ -1,3 +1,4 @@
+using PantryPile.Screens;
 using PantryPile.Content;
 using System.Numerics;
 using PantryPile.Engine.Ads;
@@ -52,17 +53,17 @@ public sealed class MainMenuTests
 
         game.Press(KeyCode.Enter);
         game.Press(KeyCode.Enter); // a second press while the first one runs
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
 
-        game.Step(GameController.FADE_TIMEOUT + MainMenuBehavior.HIDE_SECONDS + 0.1f);
+        game.Step(Navigator.CoverSeconds + MainMenuBehavior.HIDE_SECONDS + 0.1f);
         Assert.Same(TheGame.Session.LevelDatabase.GetLevel(2), TheGame.Pile.Level);
         Assert.Equal("Level 3", TheGame.Get<HudBehavior>().levelNumber.Value);
         Assert.True(TheGame.Get<HudBehavior>().GameCanvas.Visible);
         game.Step(3f);
         Assert.True(TheGame.Get<HudBehavior>().RaycasterEnabled);
         Assert.NotEmpty(TheGame.Pile.matchableObjects);
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
-        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, TheGame.Controller.fadeAnimator.Fired);
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
+        Assert.Equal(new[] { Navigator.Cover, Navigator.Uncover }, TheGame.Get<Navigator>().fade.Fired);
     }
 
     // Both background panels have slid, a few frames to spare; the menu's fade is over by then too.
@@ -143,12 +144,12 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness();
         game.Step(0.5f);
-        var fade = TheGame.Controller.fadeAnimator;
+        var fade = TheGame.Get<Navigator>().fade;
 
         game.Click("Main Menu/Select Level");
-        Assert.Equal(new[] { GameController.Start1 }, fade.Fired);
+        Assert.Equal(new[] { Navigator.Cover }, fade.Fired);
         game.Step(1.1f);
-        Assert.Equal(new[] { GameController.Start1, GameController.End1 }, fade.Fired);
+        Assert.Equal(new[] { Navigator.Cover, Navigator.Uncover }, fade.Fired);
         game.Step(1f);
         Assert.True(TheGame.Get<LevelSelectionBehavior>().Raycaster.Open);
         Assert.False(Menu.canvas.Visible);
@@ -208,13 +209,13 @@ public sealed class MainMenuTests
         Assert.True(TheGame.Get<MainMenuBehavior>().settings.IsOpen);
 
         game.Press(KeyCode.Enter); // does not reach Play beneath the settings
-        Assert.Equal(0, PersistManager.GetGamePlayCount());
+        Assert.Equal(0, TheGame.Session.GamePlayCount);
         game.Press(KeyCode.Escape);
         game.Step(0.5f);
         Assert.False(TheGame.Get<MainMenuBehavior>().settings.IsOpen);
 
         game.Press(KeyCode.Enter);
-        Assert.Equal(1, PersistManager.GetGamePlayCount());
+        Assert.Equal(1, TheGame.Session.GamePlayCount);
     }
 
     [Theory]

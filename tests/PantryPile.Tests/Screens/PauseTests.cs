@@ -141,7 +141,7 @@ public sealed class PauseTests : IDisposable
         Pause.ReplayButton();
         game.Step(2.5f);
 
-        Assert.Equal(2, Play.Fired(GameController.Start1)); // the menu's Play and the one Replay
+        Assert.Equal(2, Play.Fired(Navigator.Cover)); // the menu's Play and the one Replay
         Assert.Equal(loads + 1, Play.Loads);
         Assert.False(TheGame.Get<MainMenuBehavior>().canvas.Visible);
         Assert.True(TheGame.Session.GamePlaying);

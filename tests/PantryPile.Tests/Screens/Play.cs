@@ -1,3 +1,4 @@
+using PantryPile.Screens;
 using PantryPile.Content;
 using PantryPile.Engine.Ads;
 using PantryPile.Engine.Scene;
@@ -92,6 +93,13 @@ internal static class Play
     /// </summary>
     public static void LoseLevel(this GameHarness game)
     {
+        game.FillTray();
+        game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed screen takes clicks");
+    }
+
+    /// <summary>The picks of <see cref="LoseLevel"/>, up to the one that fills the tray.</summary>
+    public static void FillTray(this GameHarness game)
+    {
         while (!TheGame.Tray.Filled)
         {
             var board = TheGame.Pile.matchableObjects;
@@ -100,7 +108,6 @@ internal static class Play
             game.ClickItem(next!);
             game.Step(0.1f);
         }
-        game.StepUntil(() => game.Ready("Level Failed"), 3f, "the failed screen takes clicks");
     }
 
     public static void PressPause(this GameHarness game) => game.Click("HUD/Pause");
@@ -124,5 +131,5 @@ internal static class Play
         return cell;
     }
 
-    public static int Fired(int trigger) => TheGame.Controller.fadeAnimator.Fired.Count(t => t == trigger);
+    public static int Fired(int trigger) => TheGame.Get<Navigator>().fade.Fired.Count(t => t == trigger);
 }

@@ -82,7 +82,7 @@ public sealed class StoreTests
         Assert.Equal(bought ? coinsAbovePrice : price + coinsAbovePrice, TheGame.Session.Coins);
         Assert.Equal(!bought, IndicatorShown);
         Assert.Equal(bought, BoughtShown);
-        if (bought) Assert.Equal($"Bought: +3 {HelpButtonBehavior.GetName(type)}", BoughtText);
+        if (bought) Assert.Equal($"Bought: +3 {HelpButtonBehavior.GetName(TheGame.World.Localization, type)}", BoughtText);
         Assert.Equal(bought ? 1 : 0, game.Audio.Sounds.Count(s => s.Clip == TheGame.Get<AudioSettings>().Sounds.cashRegister.Path));
         Assert.Equal(bought, game.LogHas("ItemAmount->3"));
         Assert.Equal(TheGame.Session.Coins.ToString(), TheGame.Get<StoreBehavior>().CoinsAmount.Value);
@@ -210,7 +210,7 @@ public sealed class StoreTests
         Assert.False(TheGame.Session.GamePlaying);
         game.Step(0.6f);
         Assert.True(TheGame.Get<StoreBehavior>().Raycaster.Open);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), TheGame.Get<StoreBehavior>().ItemName.Value);
+        Assert.Equal(HelpButtonBehavior.GetName(TheGame.World.Localization, HelpButtonType.Shuffle), TheGame.Get<StoreBehavior>().ItemName.Value);
         Assert.Equal(ShuffleIcon, TheGame.Get<StoreBehavior>().ItemIcon.Sprite);
         Assert.False(TheGame.Get<HudBehavior>().RaycasterEnabled);
 
@@ -284,13 +284,13 @@ public sealed class StoreTests
     {
         using var game = Game();
         OpenStore(game, HelpButtonType.Tip, coins: 1000);
-        Assert.Contains(HelpButtonBehavior.GetName(HelpButtonType.Tip), Store.videoText.Value);
+        Assert.Contains(HelpButtonBehavior.GetName(TheGame.World.Localization, HelpButtonType.Tip), Store.videoText.Value);
 
         Press(game, "Boosters/Shuffle");
         Assert.Equal(HelpButtonType.Shuffle, Store.Type);
-        Assert.Equal(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), Store.ItemName.Value);
+        Assert.Equal(HelpButtonBehavior.GetName(TheGame.World.Localization, HelpButtonType.Shuffle), Store.ItemName.Value);
         Assert.Equal((StoreBehavior.START_AMOUNT * Cost(HelpButtonType.Shuffle)).ToString(), Store.CostText.Value);
-        Assert.Contains(HelpButtonBehavior.GetName(HelpButtonType.Shuffle), Store.videoText.Value);
+        Assert.Contains(HelpButtonBehavior.GetName(TheGame.World.Localization, HelpButtonType.Shuffle), Store.videoText.Value);
         Assert.Contains("1", Store.videoText.Value);
 
         int before = TheGame.Session.ShuffleAmount;

@@ -26,8 +26,10 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
     GameController gameController = null!;
 
     AudioSettings audioSettings = null!;
+    Navigator navigator = null!;
     protected override void Resolve(World world)
     {
+        navigator = world.Get<Navigator>();
         audioSettings = world.Get<AudioSettings>();
         gameSession = world.Get<GameSession>();
         mainMenuBehavior = world.Get<MainMenuBehavior>();
@@ -208,21 +210,17 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
         // The gate shuts as the screen hides; until then a second close would run the fade twice.
         if (!raycaster.Open || closing) return;
         closing = true;
-        StartSequence(CloseSequence());
+        navigator.BehindFade(() =>
+        {
+            Hide();
+            closing = false;
+        }, UncoverAfterClose);
     }
 
     bool closing;
 
-    IEnumerator<Wait> CloseSequence()
-    {
-        var fade = gameController.fadeAnimator;
-        fade.SetTrigger(GameController.Start1);
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
-        Hide();
-        closing = false;
-        yield return Wait.Seconds(0.25f * GameController.FADE_TIMEOUT);
-        fade.SetTrigger(GameController.End1);
-    }
+    /// <summary>The menu shows again a moment after the calendar has gone behind the cover.</summary>
+    const float UncoverAfterClose = 0.25f * Navigator.CoverSeconds;
 
     public void SignIn(int reward)
     {

@@ -85,11 +85,11 @@ public sealed class HelpButtonBehavior : Component, IGreyable
     }
 
     /// <summary>The booster's name in the current language.</summary>
-    public static string GetName(HelpButtonType type) => type switch
+    public static string GetName(Localization texts, HelpButtonType type) => type switch
     {
-        HelpButtonType.Revert => World.Current!.Localization.Translate("revert"),
-        HelpButtonType.Tip => World.Current!.Localization.Translate("hint"),
-        HelpButtonType.Shuffle => World.Current!.Localization.Translate("shuffle"),
+        HelpButtonType.Revert => texts.Translate("revert"),
+        HelpButtonType.Tip => texts.Translate("hint"),
+        HelpButtonType.Shuffle => texts.Translate("shuffle"),
         _ => names.TryGetValue(type, out var name) ? name : type.ToString(),
     };
 }

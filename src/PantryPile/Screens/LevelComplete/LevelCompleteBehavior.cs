@@ -23,14 +23,11 @@ namespace PantryPile.Screens.LevelComplete;
 /// </summary>
 public sealed class LevelCompleteBehavior : Component
 {
-    LevelController levelController = null!;
-
     GameSession gameSession = null!;
     GameController gameController = null!;
     GameSettings gameSettings = null!;
     HudBehavior hudBehavior = null!;
-    LevelEditorBehavior levelEditorBehavior = null!;
-    MainMenuBehavior mainMenuBehavior = null!;
+    Navigator navigator = null!;
     AudioSettings audioSettings = null!;
     protected override void Resolve(World world)
     {
@@ -39,9 +36,7 @@ public sealed class LevelCompleteBehavior : Component
         gameController = world.Get<GameController>();
         gameSettings = world.Get<GameSettings>();
         hudBehavior = world.Get<HudBehavior>();
-        levelEditorBehavior = world.Get<LevelEditorBehavior>();
-        mainMenuBehavior = world.Get<MainMenuBehavior>();
-        levelController = world.Get<LevelController>();
+        navigator = world.Get<Navigator>();
     }
 
 
@@ -91,7 +86,7 @@ public sealed class LevelCompleteBehavior : Component
     {
         CoinsAmount.Value = gameSession.Coins.ToString();
         Canvas.Visible = true;
-        levelNumber.Value = gameController.TodayPlaying != null ? TodayPileBehavior.Title()
+        levelNumber.Value = gameController.TodayPlaying != null ? World.Localization.Translate(TodayPile.TitleTerm)
             : gameController.OwnPlaying != null ? World.Localization.Translate("editor_my_levels") : World.Localization.Translate("level") + " " + (gameSession.CurrentLevelId + 1);
         CoinsForAdsText.Value = "+" + gameSettings.CoinsForAd;
         JudgeWin();
@@ -109,7 +104,7 @@ public sealed class LevelCompleteBehavior : Component
             // The balance jumps when the flying coins arrive.
             World.Tweens.Delay(0.7f, this, static s =>
             {
-                s.coinsAmount.Value = World.Current!.Get<GameSession>().Coins.ToString();
+                s.coinsAmount.Value = s.gameSession.Coins.ToString();
                 s.coinAnimator.SetTrigger(Pump);
             });
             World.Tweens.Delay(1.1f, HideCoinReward);
@@ -119,7 +114,7 @@ public sealed class LevelCompleteBehavior : Component
         gameController.LevelComplete();
 
         // The label's width is known once it has been laid out with its new text.
-        World.Tweens.NextFrame(this, static s => PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
+        World.Tweens.NextFrame(this, static s => ScreenKit.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         screen.Open(0.5f);
     }
 
@@ -149,14 +144,6 @@ public sealed class LevelCompleteBehavior : Component
         }
     }
 
-    /// <summary>The coin icon 20 units right of the label, the video icon against its left edge.</summary>
-    public static void PlaceAdIcons(Text label, Image videoIcon, Image coinIcon)
-    {
-        float w = label.PreferredWidth;
-        coinIcon.Rect.AnchoredPosition = new Vector2(w / 2f + 20f, 0f);
-        videoIcon.Rect.AnchoredPosition = new Vector2(-w / 2f, 0f);
-    }
-
     public void Hide() => screen.Close();
 
     void ShowCoinReward()
@@ -170,22 +157,20 @@ public sealed class LevelCompleteBehavior : Component
     public void HomeButton()
     {
         if (!screen.TryLeave()) return;
-        StartSequence(FadeSequence.Run(GoHomeBehindFade, AfterChange));
+        navigator.Home(Hide, Navigator.From.Result);
     }
-
-    public void GoHome(bool interstitialWasDisplayer) => HomeButton();
 
     public void ReplayButton()
     {
         if (!screen.TryLeave()) return;
-        StartSequence(FadeSequence.Run(ReplayBehindFade, AfterChange));
+        navigator.Replay(Hide, Navigator.From.Result);
     }
 
     public void PlayNextLevelButton()
     {
         if (!screen.TryLeave()) return;
         _startGameChannel.RaiseEvent();
-        StartSequence(FadeSequence.Run(NextLevelBehindFade, AfterChange));
+        navigator.NextLevel(Hide);
     }
 
     public void CoinsForAdButton()
@@ -201,42 +186,5 @@ public sealed class LevelCompleteBehavior : Component
         coinsAmount.Value = gameSession.Coins.ToString();
         coinAnimator.SetTrigger(Pump);
         audioSettings.Sounds.cashRegister.Play(World.Audio);
-    }
-
-    // The fade uncovers half its time after the change behind it.
-    const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
-
-    void GoHomeBehindFade()
-    {
-        Hide();
-        if (gameController.OwnPlaying != null)
-        {
-            levelEditorBehavior.ReturnFromPlay();
-            return;
-        }
-        hudBehavior.Hide();
-        gameController.LevelComplete();
-        World.Tweens.Delay(0.5f, () => mainMenuBehavior.Show(true));
-    }
-
-    void ReplayBehindFade()
-    {
-        Hide();
-        gameController.LevelComplete();
-        World.Tweens.Delay(0.7f, hudBehavior.Show);
-        World.Tweens.Delay(1.0f, () => levelController.LoadLevel(levelController.Level));
-    }
-
-    void NextLevelBehindFade()
-    {
-        Hide();
-        if (gameController.OwnPlaying != null)
-        {
-            levelEditorBehavior.ReturnFromPlay();
-            return;
-        }
-        gameController.ShowKitchen();
-        World.Tweens.Delay(0.5f, hudBehavior.Show);
-        World.Tweens.Delay(0.5f, gameController.FinishLevel);
     }
 }

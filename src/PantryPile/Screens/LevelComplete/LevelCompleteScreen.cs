@@ -48,6 +48,8 @@ public static class LevelCompleteScreen
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
+        // A key still waiting from play (Enter hammered as the tray filled) must not press the first button.
+        screen.raycaster.DropsWaitingKeys = true;
         screen.levelCompleteText = title;
         screen.adsButton = adsButton;
         screen.homeButton = home;

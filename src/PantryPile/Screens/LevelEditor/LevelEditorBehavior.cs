@@ -30,8 +30,10 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     HudBehavior hudBehavior = null!;
     LevelController levelController = null!;
 
+    Navigator navigator = null!;
     protected override void Resolve(World world)
     {
+        navigator = world.Get<Navigator>();
         playerLevels = world.Get<PlayerLevels>();
         levelDatabase = world.Get<LevelDatabase>();
         levelSelectionBehavior = world.Get<LevelSelectionBehavior>();
@@ -500,11 +502,11 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         playing = draft.ToLevel();
         ownLevelPlay.Start(PlayedLevel.Own(savedName ?? UnsavedName), playing, levelDatabase.matchableObjects);
         Hide();
-        StartSequence(FadeSequence.Run(() =>
+        navigator.BehindFade(() =>
         {
             gameController.ShowKitchen();
             World.Tweens.Delay(0.4f, this, static editor => editor.StartPlay());
-        }));
+        });
     }
 
     /// <summary>What a test play of a pile never saved is called among the player's levels.</summary>

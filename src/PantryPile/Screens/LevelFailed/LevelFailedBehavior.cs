@@ -24,28 +24,21 @@ namespace PantryPile.Screens.LevelFailed;
 public sealed class LevelFailedBehavior : Component
 {
     LevelController levelController = null!;
-
     GameSession gameSession = null!;
     GameSettings gameSettings = null!;
     HudBehavior hudBehavior = null!;
-    SlotsController slotsController = null!;
-    GameController gameController = null!;
-    LevelEditorBehavior levelEditorBehavior = null!;
-    MainMenuBehavior mainMenuBehavior = null!;
     AudioSettings audioSettings = null!;
+    Navigator navigator = null!;
+
     protected override void Resolve(World world)
     {
-        audioSettings = world.Get<AudioSettings>();
+        levelController = world.Get<LevelController>();
         gameSession = world.Get<GameSession>();
         gameSettings = world.Get<GameSettings>();
         hudBehavior = world.Get<HudBehavior>();
-        slotsController = world.Get<SlotsController>();
-        gameController = world.Get<GameController>();
-        levelEditorBehavior = world.Get<LevelEditorBehavior>();
-        mainMenuBehavior = world.Get<MainMenuBehavior>();
-        levelController = world.Get<LevelController>();
+        audioSettings = world.Get<AudioSettings>();
+        navigator = world.Get<Navigator>();
     }
-
 
     public Canvas canvas = null!;
     public CanvasGroup backCanvasGroup = null!;
@@ -71,9 +64,6 @@ public sealed class LevelFailedBehavior : Component
 
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
-
-    /// <summary>The returned items fly back to their cells in this time; play resumes once they are there.</summary>
-    const float ReturnSeconds = 0.4f;
 
     PopInScreen screen = null!;
     Action<bool> videoDone = null!;
@@ -151,14 +141,14 @@ public sealed class LevelFailedBehavior : Component
     public void HomeButton()
     {
         if (!screen.TryLeave()) return;
-        StartSequence(FadeSequence.Run(GoHomeBehindFade, AfterChange));
+        navigator.Home(Hide, Navigator.From.Result);
     }
 
     public void TryAgainButton()
     {
         if (!screen.TryLeave()) return;
         _startGameChannel.RaiseEvent();
-        StartSequence(FadeSequence.Run(ReplayBehindFade, AfterChange));
+        navigator.Replay(Hide, Navigator.From.Result);
     }
 
     public void ExtraChanceButton()
@@ -190,41 +180,6 @@ public sealed class LevelFailedBehavior : Component
     void TakeExtraChance()
     {
         hudBehavior.Record.Continued();
-        Hide();
-        World.Tweens.Delay(0.5f, this, static s => s.ContinueLevel());
-    }
-
-    /// <summary>The lost level goes on: the rightmost tray items go home, the HUD comes back and takes input once they have landed.</summary>
-    void ContinueLevel()
-    {
-        slotsController.ReturnThreeLast();
-        slotsController.BringBack();
-        hudBehavior.Show();
-        _startGameChannel.RaiseEvent();
-        World.Tweens.Delay(ReturnSeconds, () => hudBehavior.RaycasterEnabled = true);
-    }
-
-    const float AfterChange = GameController.FADE_TIMEOUT * 0.5f;
-
-    void GoHomeBehindFade()
-    {
-        Hide();
-        if (gameController.OwnPlaying != null)
-        {
-            levelEditorBehavior.ReturnFromPlay();
-            return;
-        }
-        hudBehavior.Hide();
-        levelController.DisposeLevel();
-        World.Tweens.Delay(0.5f, () => mainMenuBehavior.Show(true));
-    }
-
-    void ReplayBehindFade()
-    {
-        Hide();
-        // The lost board and tray were kept for an extra chance; the new try starts on an empty board.
-        levelController.DisposeLevel();
-        World.Tweens.Delay(0.7f, hudBehavior.Show);
-        World.Tweens.Delay(1.0f, () => levelController.LoadLevel(levelController.Level));
+        navigator.Continue(Hide);
     }
 }

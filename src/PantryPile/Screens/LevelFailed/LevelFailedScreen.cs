@@ -50,6 +50,8 @@ public static class LevelFailedScreen
         screen.canvas = root.GetRequiredComponent<Canvas>();
         screen.backCanvasGroup = back;
         screen.raycaster = root.GetRequiredComponent<InputGate>();
+        // A key still waiting from play (Enter hammered as the tray filled) must not press the first button.
+        screen.raycaster.DropsWaitingKeys = true;
         screen.levelFailedText = title.GameObject;
         screen.extraChanceButton = extra;
         screen.homeButton = home;

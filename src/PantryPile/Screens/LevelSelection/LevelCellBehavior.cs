@@ -19,8 +19,10 @@ public sealed class LevelCellBehavior : Component
     GameController gameController = null!;
     HudBehavior hudBehavior = null!;
 
+    Navigator navigator = null!;
     protected override void Resolve(World world)
     {
+        navigator = world.Get<Navigator>();
         levelSelectionBehavior = world.Get<LevelSelectionBehavior>();
         gameSession = world.Get<GameSession>();
         gameController = world.Get<GameController>();
@@ -105,7 +107,7 @@ public sealed class LevelCellBehavior : Component
             return;
         }
         if (!map.TryLeave()) return;
-        StartSequence(FadeSequence.Run(startLevel));
+        navigator.BehindFade(startLevel);
     }
 
     /// <summary>The padlock says no: it swings about its middle a few times, each swing smaller.</summary>

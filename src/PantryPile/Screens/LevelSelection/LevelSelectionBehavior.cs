@@ -21,8 +21,10 @@ public sealed class LevelSelectionBehavior : Component
     LevelEditorBehavior levelEditorBehavior = null!;
     MainMenuBehavior mainMenuBehavior = null!;
 
+    Navigator navigator = null!;
     protected override void Resolve(World world)
     {
+        navigator = world.Get<Navigator>();
         gameSession = world.Get<GameSession>();
         levelEditorBehavior = world.Get<LevelEditorBehavior>();
         mainMenuBehavior = world.Get<MainMenuBehavior>();
@@ -158,10 +160,10 @@ public sealed class LevelSelectionBehavior : Component
     public void BackButton()
     {
         if (!TryLeave()) return;
-        StartSequence(FadeSequence.Run(() =>
+        navigator.BehindFade(() =>
         {
             Hide();
             World.Tweens.Delay(0.2f, () => mainMenuBehavior.Show(true));
-        }));
+        });
     }
 }

@@ -30,8 +30,10 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     DailyRewardBehavior dailyRewardBehavior = null!;
 
     AudioSettings audioSettings = null!;
+    Navigator navigator = null!;
     protected override void Resolve(World world)
     {
+        navigator = world.Get<Navigator>();
         audioSettings = world.Get<AudioSettings>();
         gameSettings = world.Get<GameSettings>();
         gameSession = world.Get<GameSession>();
@@ -238,32 +240,22 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     public void PlayButton()
     {
         if (gameSession.GamePlaying) return;
-        StartSequence(PlaySequence());
-    }
-
-    IEnumerator<Wait> PlaySequence()
-    {
-        PersistManager.IncrementGamePlayCount();
+        gameSession.CountPlay();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
-        gameController.fadeAnimator.SetTrigger(GameController.Start1);
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
-        Hide(true);
-        // The level drops in once the menu has faded away, not through it.
-        World.Tweens.Delay(HIDE_SECONDS, gameController.Play);
-        gameController.fadeAnimator.SetTrigger(GameController.End1);
+        navigator.BehindFade(() =>
+        {
+            Hide(true);
+            // The level drops in once the menu has faded away, not through it.
+            World.Tweens.Delay(HIDE_SECONDS, gameController.Play);
+        });
     }
 
-    public void SelectLevelButton() => StartSequence(SelectLevelSequence());
-
-    IEnumerator<Wait> SelectLevelSequence()
+    public void SelectLevelButton() => navigator.BehindFade(() =>
     {
-        gameController.fadeAnimator.SetTrigger(GameController.Start1);
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
         Hide(false);
         World.Tweens.Delay(0.1f, ShowLevelSelection);
-        gameController.fadeAnimator.SetTrigger(GameController.End1);
-    }
+    });
 
     public void DailyRewardButton()
     {

@@ -18,20 +18,20 @@ namespace PantryPile.Screens.Pause;
 public sealed class PauseBehavior : Component
 {
     LevelController levelController = null!;
-
     HudBehavior hudBehavior = null!;
     GameSettings gameSettings = null!;
     GameSession gameSession = null!;
-    MainMenuBehavior mainMenuBehavior = null!;
     AudioSettings audioSettings = null!;
+    Navigator navigator = null!;
+
     protected override void Resolve(World world)
     {
-        audioSettings = world.Get<AudioSettings>();
+        levelController = world.Get<LevelController>();
         hudBehavior = world.Get<HudBehavior>();
         gameSettings = world.Get<GameSettings>();
         gameSession = world.Get<GameSession>();
-        mainMenuBehavior = world.Get<MainMenuBehavior>();
-        levelController = world.Get<LevelController>();
+        audioSettings = world.Get<AudioSettings>();
+        navigator = world.Get<Navigator>();
     }
 
     /// <summary>The pause comes up quickly, so that a player who pressed it sees play stop at once.</summary>
@@ -58,8 +58,7 @@ public sealed class PauseBehavior : Component
     PopInScreen screen = null!;
     Action<bool> videoDone = null!;
     Action onLevelOver = null!;
-    Action giveInputBack = null!;
-    Action goHomeBehindFade = null!, replayBehindFade = null!;
+    Action giveInputBack = null!, close = null!;
     bool open;
 
     protected override void Awake()
@@ -69,8 +68,7 @@ public sealed class PauseBehavior : Component
         videoDone = OnVideoDone;
         onLevelOver = OnLevelOver;
         giveInputBack = () => hudBehavior.RaycasterEnabled = true;
-        goHomeBehindFade = GoHomeBehindFade;
-        replayBehindFade = ReplayBehindFade;
+        close = CloseBehindFade;
     }
 
     // Listening to the finish channel too: a level that ends while paused takes the pause away.
@@ -86,7 +84,7 @@ public sealed class PauseBehavior : Component
         var pause = this;
         pause.canvas.Visible = true;
         CoinsForAdsText.Value = "+" + gameSettings.CoinsForAd;
-        World.Tweens.NextFrame(pause, static s => LevelCompleteBehavior.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
+        World.Tweens.NextFrame(pause, static s => ScreenKit.PlaceAdIcons(s.coinsForAdsText, s.adsImage, s.coinImage));
         pause.open = true;
         pause.screen.Open(FadeInSeconds);
         CoinsAmount.Value = gameSession.Coins.ToString();
@@ -111,14 +109,12 @@ public sealed class PauseBehavior : Component
         screen.Close(then);
     }
 
-    public void HomeButton() => GoHome(false);
-
-    public void GoHome(bool interstitialWasDisplayer)
+    public void HomeButton()
     {
         if (!screen.TryLeave()) return;
         levelController.Abandon();
         _finishGameChannel.RaiseEvent();
-        StartSequence(FadeSequence.Run(goHomeBehindFade));
+        navigator.Home(close, Navigator.From.Pause);
     }
 
     public void ReplayButton()
@@ -126,10 +122,8 @@ public sealed class PauseBehavior : Component
         if (!screen.TryLeave()) return;
         levelController.Abandon();
         _startGameChannel.RaiseEvent();
-        StartSequence(FadeSequence.Run(replayBehindFade, GameController.FADE_TIMEOUT / 3f));
+        navigator.Replay(close, Navigator.From.Pause);
     }
-
-    public void ReplayLevel(bool interstitialWasDisplayer) => ReplayButton();
 
     public void CoinsForAdButton()
     {
@@ -152,18 +146,6 @@ public sealed class PauseBehavior : Component
         Close(null);
     }
 
-    void GoHomeBehindFade()
-    {
-        Close(null);
-        hudBehavior.Hide();
-        levelController.DisposeLevel();
-        World.Tweens.Delay(0.1f, () => mainMenuBehavior.Show(false));
-    }
-
-    void ReplayBehindFade()
-    {
-        Close(null);
-        levelController.DisposeLevel();
-        World.Tweens.Delay(0.6f, () => levelController.LoadLevel(levelController.Level));
-    }
+    // Home and Replay close the pause behind the cover, without giving the HUD its input back.
+    void CloseBehindFade() => Close(null);
 }

@@ -55,7 +55,7 @@ public sealed class SettingsLanguageList : SettingsButtonBase
         var languages = World.Localization.Languages;
         if (index >= languages.Count) return;
         string code = languages[index];
-        SimpleLanguageSelect.RememberPlayerLanguage(code);
+        SimpleLanguageSelect.RememberPlayerLanguage(World.Settings, code);
         World.Localization.SetLanguage(code);
         PlayButtonSound();
     }

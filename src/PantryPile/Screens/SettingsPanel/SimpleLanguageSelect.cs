@@ -64,7 +64,7 @@ public sealed class SimpleLanguageSelect : Component
         World.Localization.SetLanguage(selectedLanguage);
         if (showLogsOnDevice) World.Log.Write("[SimpleLanguageSelect] Selected language: " + selectedLanguage + suffix);
 
-        string? picked = PlayerLanguage;
+        string? picked = PlayerLanguage(World.Settings);
         if (picked != null && picked != selectedLanguage && IsLanguageSupported(picked))
         {
             selectedLanguage = picked;
@@ -81,8 +81,8 @@ public sealed class SimpleLanguageSelect : Component
     }
 
     /// <summary>The language the player picked in the settings, or null when they never did.</summary>
-    public static string? PlayerLanguage =>
-        World.Current!.Settings.IsLoaded && World.Current!.Settings.Preferences.TryGetString(PLAYER_LANGUAGE_ENTRY, out string code) ? code : null;
+    public static string? PlayerLanguage(SettingsStore settings) =>
+        settings.IsLoaded && settings.Preferences.TryGetString(PLAYER_LANGUAGE_ENTRY, out string code) ? code : null;
 
-    public static void RememberPlayerLanguage(string code) => World.Current!.Settings.Preferences.SetString(PLAYER_LANGUAGE_ENTRY, code);
+    public static void RememberPlayerLanguage(SettingsStore settings, string code) => settings.Preferences.SetString(PLAYER_LANGUAGE_ENTRY, code);
 }

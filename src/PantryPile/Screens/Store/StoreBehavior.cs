@@ -221,8 +221,8 @@ public sealed class StoreBehavior : Component, IKeyHandler
 
     void ShowName()
     {
-        itemName.Value = HelpButtonBehavior.GetName(Type);
-        videoText.Value = string.Format(World.Localization.Translate(VideoGivesTerm), "+1", HelpButtonBehavior.GetName(Type));
+        itemName.Value = HelpButtonBehavior.GetName(World.Localization, Type);
+        videoText.Value = string.Format(World.Localization.Translate(VideoGivesTerm), "+1", HelpButtonBehavior.GetName(World.Localization, Type));
     }
 
     public void IncreaseAmount()
@@ -281,7 +281,7 @@ public sealed class StoreBehavior : Component, IKeyHandler
     {
         noCoins.SetActive(false);
         ShowCounts();
-        boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(Type));
+        boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(World.Localization, Type));
         Flash(bought);
         audioSettings.Sounds.cashRegister.Play(World.Audio);
         ShowOffer();

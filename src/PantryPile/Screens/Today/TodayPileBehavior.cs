@@ -26,8 +26,10 @@ public sealed class TodayPileBehavior : Component
     HudBehavior hudBehavior = null!;
 
     LevelController levelController = null!;
+    Navigator navigator = null!;
     protected override void Resolve(World world)
     {
+        navigator = world.Get<Navigator>();
         levelController = world.Get<LevelController>();
         gameSession = world.Get<GameSession>();
         mainMenuBehavior = world.Get<MainMenuBehavior>();
@@ -37,7 +39,7 @@ public sealed class TodayPileBehavior : Component
     /// <summary>The calendar's weeks, the last one today's.</summary>
     public const int Weeks = 5;
 
-    public const string TitleTerm = "today_pile";
+    public const string TitleTerm = TodayPile.TitleTerm;
     public const string ReadyTerm = "today_ready";
     public const string MakingTerm = "today_getting_ready";
     public const string UnavailableTerm = "today_unavailable";
@@ -72,7 +74,6 @@ public sealed class TodayPileBehavior : Component
     public Vector4 entryStatusColor;
     public Text hudLabel = null!;
 
-    public Animator fade = null!;
     // Broadcasting on
     public VoidEventChannel _startGameChannel = null!;
 
@@ -100,7 +101,7 @@ public sealed class TodayPileBehavior : Component
     }
 
     /// <summary>The pile's name where a level's number would show.</summary>
-    public static string Title() => World.Current!.Localization.Translate(TitleTerm);
+    string Title() => World.Localization.Translate(TitleTerm);
 
     // The texts are rebuilt only when what they say changed.
     void ShowEntry()
@@ -150,20 +151,15 @@ public sealed class TodayPileBehavior : Component
     {
         if (today.Pile == null || gameSession.GamePlaying || !screen.TryLeave()) return;
         screen.Close();
-        StartSequence(PlaySequence());
-    }
-
-    IEnumerator<Wait> PlaySequence()
-    {
-        PersistManager.IncrementGamePlayCount();
+        gameSession.CountPlay();
         // The start-game channel sets the playing flag, so further presses are ignored.
         _startGameChannel.RaiseEvent();
-        fade.SetTrigger(GameController.Start1);
-        yield return Wait.Seconds(GameController.FADE_TIMEOUT);
-        mainMenuBehavior.Hide(true);
-        // The pile drops in once the menu has faded away, not through it.
-        World.Tweens.Delay(MainMenuBehavior.HIDE_SECONDS, this, static s => s.StartPile());
-        fade.SetTrigger(GameController.End1);
+        navigator.BehindFade(() =>
+        {
+            mainMenuBehavior.Hide(true);
+            // The pile drops in once the menu has faded away, not through it.
+            World.Tweens.Delay(MainMenuBehavior.HIDE_SECONDS, this, static s => s.StartPile());
+        });
     }
 
     void StartPile()

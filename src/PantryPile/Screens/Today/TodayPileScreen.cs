@@ -25,13 +25,12 @@ public static class TodayPileScreen
 
     const float CellWidth = 112, CellHeight = 92, CellGap = 10;
 
-    public static TodayPileBehavior Build(World world, GameChannels channels, Animator fade, MainMenuBehavior menu, HudBehavior hud)
+    public static TodayPileBehavior Build(World world, GameChannels channels, MainMenuBehavior menu, HudBehavior hud)
     {
         var root = FittedRoot(world, "Today's Pile", SortOrder, CardLayout);
         var card = new TodayPileBehavior
         {
             today = world.Get<TodayPile>(),
-            fade = fade,
             _startGameChannel = channels.StartGame,
             hudLabel = hud.levelNumber,
             wonColor = Leaf,
