@@ -73,11 +73,15 @@ PEAKS = [
 ]
 
 
-# Kinds budgets moved from the curve's after measuring the levels with the careful player of
-# tools/LevelReport, so that each arc climbs to its peak and rests after it. The search above never
-# reads them, so the piles stay as they are.
+# Kinds budgets moved from the curve's after measuring the levels with the human player of
+# tools/LevelReport (who reads what the camera shows and looks two picks ahead), so that every level
+# is won at least 60 % of the time, each arc is hardest at its end, and no two neighbours are both
+# won under 70 %; at least forty big piles keep ten kinds or more. The search above never reads
+# them, so the piles stay as they are.
 MEASURED_KINDS = {
-    18: 6, 20: 11, 24: 11, 30: 12, 33: 10, 34: 12, 35: 11, 37: 10, 39: 10,
+    9: 4, 18: 6, 20: 11, 25: 14, 29: 8, 33: 8, 34: 10, 35: 9, 37: 9, 39: 8, 40: 10, 48: 9, 49: 10, 50: 10,
+    53: 7, 54: 8, 55: 9, 60: 10, 61: 10, 64: 9, 65: 10, 66: 10, 75: 8, 80: 13, 83: 8, 86: 10, 89: 9, 90: 11,
+    98: 10, 100: 10,
 }
 
 
@@ -529,8 +533,8 @@ def main():
     for number, name in MILESTONES.items():
         i = number - 1
         target, kinds, layer_count, _, hidden = levels[i]
-        kinds = MEASURED_KINDS.get(number, kinds)
         lo, hi = step_bounds(piles[:i], kinds)
+        kinds = MEASURED_KINDS.get(number, kinds)
         if i + 1 < len(piles):
             # the next level stays as it is: a rest stays below this one, and the step to it small
             after = piles[i + 1][0]
