@@ -17,6 +17,9 @@ public sealed class DrawQueue
         public MeshRenderer Renderer;
         public Matrix4x4 World;
         public float Depth;
+        // The window pixels it may touch, once the frame's record has placed it.
+        public Vector2 Min, Max;
+        public bool Placed;
     }
 
     Entry[] opaque = new Entry[256];
@@ -31,6 +34,17 @@ public sealed class DrawQueue
 
     public ref readonly Entry Opaque(int i) => ref opaque[i];
     public ref readonly Entry Transparent(int i) => ref transparent[i];
+
+    (Vector2 Min, Vector2 Max)[] overBounds = new (Vector2, Vector2)[16];
+
+    /// <summary>The window pixels mesh <paramref name="i"/> on the interface may touch, once the frame's record has placed it.</summary>
+    public (Vector2 Min, Vector2 Max) OverInterfaceBounds(int i) => overBounds[i];
+
+    /// <summary>Whether a placed mesh lies wholly outside the window pixels [<paramref name="x"/>, <paramref name="y"/>) + size: a frame drawn only there can leave it out.</summary>
+    public static bool Outside(in Entry entry, (int X, int Y, int Width, int Height) part) => entry.Placed && Outside(entry.Min, entry.Max, part);
+
+    public static bool Outside(Vector2 min, Vector2 max, (int X, int Y, int Width, int Height) part) =>
+        max.X <= part.X || max.Y <= part.Y || min.X >= part.X + part.Width || min.Y >= part.Y + part.Height;
 
     /// <summary>Walks the world and sorts what it found for the camera: the meshes on the layers it draws.</summary>
     public void Fill(World world, Camera camera)
@@ -112,10 +126,12 @@ public sealed class DrawQueue
     /// </summary>
     public void RecordParts(FrameRecord record, in Matrix4x4 toClip, int width, int height)
     {
-        for (int i = 0; i < OpaqueCount; i++) RecordPart(record, OpaquePass, ordered: false, opaque[i].Renderer, opaque[i].World, toClip, width, height);
-        for (int i = 0; i < TransparentCount; i++) RecordPart(record, TransparentPass, ordered: true, transparent[i].Renderer, transparent[i].World, toClip, width, height);
+        for (int i = 0; i < OpaqueCount; i++) Place(ref opaque[i], RecordPart(record, OpaquePass, ordered: false, opaque[i].Renderer, opaque[i].World, toClip, width, height));
+        for (int i = 0; i < TransparentCount; i++)
+            Place(ref transparent[i], RecordPart(record, TransparentPass, ordered: true, transparent[i].Renderer, transparent[i].World, toClip, width, height));
+        if (overBounds.Length < OverInterface.Count) overBounds = new (Vector2, Vector2)[OverInterface.Count * 2];
         for (int i = 0; i < OverInterface.Count; i++)
-            RecordPart(record, OverInterfacePass, ordered: true, OverInterface[i], OverInterface[i].Transform.LocalToWorld, toClip, width, height);
+            overBounds[i] = RecordPart(record, OverInterfacePass, ordered: true, OverInterface[i], OverInterface[i].Transform.LocalToWorld, toClip, width, height);
         for (int i = 0; i < Effects.Count; i++) RecordPart(record, Effects[i], toClip, width, height);
     }
 
@@ -143,11 +159,21 @@ public sealed class DrawQueue
         record.AddChanging();
     }
 
-    static void RecordPart(FrameRecord record, int pass, bool ordered, MeshRenderer renderer, in Matrix4x4 world, in Matrix4x4 toClip, int width, int height)
+    static void Place(ref Entry entry, (Vector2 Min, Vector2 Max) bounds)
+    {
+        entry.Min = bounds.Min;
+        entry.Max = bounds.Max;
+        entry.Placed = true;
+    }
+
+    static (Vector2 Min, Vector2 Max) RecordPart(FrameRecord record, int pass, bool ordered, MeshRenderer renderer, in Matrix4x4 world, in Matrix4x4 toClip, int width, int height)
     {
         var (min, max) = PileMembership.ScreenBounds(renderer.Mesh!, world * toClip, width, height);
-        record.BeginPart(renderer, pass, ordered, min - new Vector2(EdgeMargin), max + new Vector2(EdgeMargin));
+        min -= new Vector2(EdgeMargin);
+        max += new Vector2(EdgeMargin);
+        record.BeginPart(renderer, pass, ordered, min, max);
         Record(record, renderer, world);
+        return (min, max);
     }
 
     static void Record(FrameRecord record, MeshRenderer renderer, in Matrix4x4 world)

@@ -19,7 +19,8 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly MeshCache meshes = new();
     readonly TextureCache textures;
-    readonly LitShader lit = new();
+    readonly LitShader lit;
+    readonly Log log;
     readonly UiRenderer ui;
     readonly FramePlan plan = new();
     readonly FrameClip clip = new();
@@ -38,10 +39,12 @@ public sealed class SceneRenderer : IDisposable
     // The kept pictures of the interface's views onto the world, one per view, while pictures are kept.
     List<ViewPicture>? viewPictures;
 
-    public SceneRenderer(string contentFolder)
+    public SceneRenderer(string contentFolder, Log log, GameTime time)
     {
-        textures = new TextureCache(contentFolder);
-        ui = new UiRenderer(textures, new FontText(contentFolder), clip);
+        this.log = log;
+        lit = new LitShader(log);
+        textures = new TextureCache(contentFolder, log);
+        ui = new UiRenderer(textures, new FontText(contentFolder, log, time), clip, log, time);
     }
 
     /// <summary>
@@ -52,9 +55,9 @@ public sealed class SceneRenderer : IDisposable
     public void CacheSettledPile()
     {
         if (layer != null) return;
-        layer = new PileLayer();
+        layer = new PileLayer(log);
         if (layer.Usable) return;
-        World.Current!.Log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
+        log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
         layer.Dispose();
         layer = null;
     }
@@ -217,10 +220,14 @@ public sealed class SceneRenderer : IDisposable
     void DrawQueued(DrawQueue queue, bool layered)
     {
         int live = 0;
+        // A frame drawn in part leaves out what lies wholly outside that part: it would be clipped away.
+        var part = clip.Part ?? default;
+        bool inPart = clip.Part != null;
         for (int i = 0; i < queue.OpaqueCount; i++)
         {
             if (layered && pile.FromLayer(i)) continue;
             ref readonly var entry = ref queue.Opaque(i);
+            if (inPart && DrawQueue.Outside(entry, part)) continue;
             DrawMesh(entry.Renderer, entry.World);
             if (++live % FlushEvery == 0) GlDriver.Flush();
         }
@@ -228,6 +235,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < queue.TransparentCount; i++)
         {
             ref readonly var entry = ref queue.Transparent(i);
+            if (inPart && DrawQueue.Outside(entry, part)) continue;
             DrawMesh(entry.Renderer, entry.World);
         }
         SetCull(Cull.None);
@@ -264,7 +272,12 @@ public sealed class SceneRenderer : IDisposable
         BeginCamera(camera, out var savedProjection, out var savedModelView);
         GlDriver.ClearDepthAndStencil();
         var over = plan.Queue.OverInterface;
-        for (int i = 0; i < over.Count; i++) DrawMesh(over[i], over[i].Transform.LocalToWorld);
+        for (int i = 0; i < over.Count; i++)
+        {
+            var (min, max) = plan.Queue.OverInterfaceBounds(i);
+            if (clip.Part is { } part && DrawQueue.Outside(min, max, part)) continue;
+            DrawMesh(over[i], over[i].Transform.LocalToWorld);
+        }
         SetCull(Cull.None);
         LitShader.End();
         EndCamera(savedProjection, savedModelView);
