@@ -60,6 +60,24 @@ echo "sound: autoplay peak $peak dBFS, loudness $rms dBFS RMS"
 below "$peak" 0 || fail "the recording clips: peak $peak dBFS"
 below -50 "$rms" || fail "autoplay was not heard: $rms dBFS RMS"
 
+echo "-- a pick, a triple and a win each sound at their moment"
+# Music off, so that each effect starts out of silence; the recording keeps the wall time of its first
+# sample, the game the wall time it started each sound (in the frame that handled the pick, the triple, the win).
+mkdir -p "$work/onsets"
+printf '# Pantry Pile preferences\nfloat settings_MusicVolume = 0\n' >"$work/onsets/progress.prefs"
+mkfifo "$work/onsets.fifo"
+python3 .ci/sound_onsets.py record "$work/onsets" <"$work/onsets.fifo" &
+reader=$!
+parec -d game.monitor --raw --format=s16le --rate=48000 --channels=1 --latency-msec=10 >"$work/onsets.fifo" &
+recorder=$!
+sleep 0.5
+dotnet "$exe" --profile "$work/onsets" --autoplay --frames 900 --sound-times "$work/onsets.times" >"$work/onsets.out" 2>&1
+sleep 0.5
+kill "$recorder"; wait "$recorder" 2>/dev/null; wait "$reader"
+python3 .ci/sound_onsets.py onsets "$work/onsets" "$work/onsets.times" sounds/click.wav sounds/merge.wav sounds/win.wav \
+  || fail "a sound did not come when the game started it"
+[ "$(grep -c 'sounds/click.wav' "$work/onsets.times")" -ge 9 ] || fail "autoplay started too few picks' sounds: $(wc -l <"$work/onsets.times") sounds"
+
 echo "-- the sound's and the music's volume settings make the recording quieter"
 record quiet 900 "float settings_Volume = 0.2" "float settings_MusicVolume = 0.2"
 quiet=$(level quiet RMS)

@@ -293,7 +293,7 @@ public static class Bench
         // The first frame that shows the menu open to a click.
         while (!MenuTakesInput(world))
         {
-            if (clock.Elapsed.TotalSeconds > MenuTimeout || Raylib.WindowShouldClose()) return Fail("the main menu never took input");
+            if (clock.Elapsed.TotalSeconds > MenuTimeout || Raylib.WindowShouldClose()) return Fail(world, "the main menu never took input");
             host.Step(world, sound);
             DesktopHost.Draw(world, scene);
             Raylib.EndDrawing();
@@ -305,7 +305,7 @@ public static class Bench
 
         var levels = world.Get<GameSession>().LevelDatabase;
         int levelId = options.BenchLevel > 0 ? options.BenchLevel - 1 : LargestLevel(levels);
-        if (levelId >= levels.AmountOfLevels) return Fail($"there is no level {levelId + 1}; the game has {levels.AmountOfLevels}");
+        if (levelId >= levels.AmountOfLevels) return Fail(world, $"there is no level {levelId + 1}; the game has {levels.AmountOfLevels}");
         // Play on the menu opens the furthest level reached, in its own kitchen.
         world.Get<GameSession>().MaxLevelReachedId = levelId;
         world.Get<GameSession>().CurrentLevelId = levelId;
@@ -330,7 +330,7 @@ public static class Bench
 
         var player = AutoPlayer.Attach(world);
         var spawnClock = Stopwatch.StartNew();
-        if (!WaitPlayable(host, world, scene, sound)) return Fail("the level never became playable");
+        if (!WaitPlayable(host, world, scene, sound)) return Fail(world, "the level never became playable");
         double spawnSeconds = spawnClock.Elapsed.TotalSeconds;
         // The board as a player leaves it: spawned, the pointer resting, nobody clicking.
         player.Enabled = false;
@@ -365,7 +365,7 @@ public static class Bench
             if (i == count - 1 && options.ScreenshotPath != null)
             {
                 DesktopHost.Draw(world, scene);
-                ScreenCapture.SavePng(options.ScreenshotPath);
+                ScreenCapture.SavePng(options.ScreenshotPath, world.Log);
                 Raylib.EndDrawing();
                 break;
             }
@@ -392,7 +392,7 @@ public static class Bench
         player.Enabled = false;
         memory.Add(MemoryFigures.Read("play") with { KeptPicturesBytes = scene.KeptPictureBytes });
         var paced = MeasurePaced(host, world, scene, sound, player, levelId, options.BenchPacedSeconds);
-        if (paced == null) return Fail("the level never became playable again for play at a person's pace");
+        if (paced == null) return Fail(world, "the level never became playable again for play at a person's pace");
         memory.Add(MemoryFigures.Read("paced play") with { KeptPicturesBytes = scene.KeptPictureBytes });
         var editorFigures = MeasureEditor(host, world, scene, sound, levels.GetLevel(levelId)!.maxUnique, count);
         memory.Add(MemoryFigures.Read("editor") with { KeptPicturesBytes = scene.KeptPictureBytes });
@@ -408,13 +408,13 @@ public static class Bench
             Directory.CreateDirectory(Path.GetDirectoryName(options.BenchOutput)!);
             File.WriteAllText(options.BenchOutput, json + "\n");
         }
-        World.Current!.Log.Write("[Bench] " + json.ReplaceLineEndings(" "));
+        world.Log.Write("[Bench] " + json.ReplaceLineEndings(" "));
         return 0;
     }
 
-    static int Fail(string reason)
+    static int Fail(World world, string reason)
     {
-        World.Current!.Log.Error("[Bench] " + reason);
+        world.Log.Error("[Bench] " + reason);
         Console.Error.WriteLine("PantryPile.Desktop --bench: " + reason);
         return 1;
     }

@@ -41,7 +41,8 @@ public sealed class DesktopHost
     readonly HostOptions options;
     ProfileLock? profileClaim;
     ProfileClaim claimSeen = ProfileClaim.Held;
-    IdleFrames idle = new();
+    // Made with the renderer, once the window is open.
+    IdleFrames? idle;
     RaylibAudio? audio;
     X11Clicks? clicks;
     SceneRenderer? renderer;
@@ -76,7 +77,7 @@ public sealed class DesktopHost
     public string? UntoldCrash { get; private set; }
 
     /// <summary>Frames shown again from the back buffer, not drawn, since the window opened.</summary>
-    internal int FramesPresentedAgain => idle.Represented;
+    internal int FramesPresentedAgain => idle?.Represented ?? 0;
 
     /// <summary>The one world this host runs: it sets the world's screen, device, text measurer and sound, and plays it.</summary>
     public World World { get; } = new();
@@ -98,7 +99,7 @@ public sealed class DesktopHost
             // Held while the notice opens, as for the game's own window.
             using var noticeDisplay = DisplayProbe.Connect(out string noDisplay);
             if (noDisplay.Length == 0)
-                HostNotice.Show("Pantry Pile is already open",
+                HostNotice.Show(World.Log, "Pantry Pile is already open",
                     $"Another window of the game is already playing on the profile {options.ProfileFolder}. Switch to it to go on playing.",
                     options.ContentFolder, options.Frames, options.ScreenshotPath);
             return ProfileInUse;
@@ -140,20 +141,20 @@ public sealed class DesktopHost
 
         try
         {
-            audio = new RaylibAudio(options.ContentFolder, World.Log);
-            clicks = X11Clicks.Open();
+            audio = new RaylibAudio(options.ContentFolder, World.Log, options.SoundTimesPath);
+            clicks = X11Clicks.Open(World.Log);
             UpdateScreenSize();
 
             var world = World;
             try
             {
-                renderer = new SceneRenderer(options.ContentFolder);
+                renderer = new SceneRenderer(options.ContentFolder, World.Log, World.Time);
                 if (softwareRenderer)
                 {
                     renderer.CacheSettledPile();
                     renderer.CacheViews();
                 }
-                idle = new IdleFrames { PresentAgain = softwareRenderer };
+                idle = new IdleFrames { PresentAgain = softwareRenderer, Time = World.Time };
                 World.Text.Measurer = renderer.Text;
                 // Beside the world's building, which does not wait for it.
                 var binding = Task.Run(NativeCalls.BindAll);
@@ -167,7 +168,7 @@ public sealed class DesktopHost
             {
                 // Broken authored data is the author's to mend: say where, plainly, and stop.
                 World.Log.Error("[Content] " + e.Message);
-                HostNotice.Show("Pantry Pile cannot start", $"Its content folder, {options.ContentFolder}, is broken:\n{e.Message}",
+                HostNotice.Show(World.Log, "Pantry Pile cannot start", $"Its content folder, {options.ContentFolder}, is broken:\n{e.Message}",
                     options.ContentFolder, options.Frames, options.ScreenshotPath);
                 return BrokenContent;
             }
@@ -319,7 +320,7 @@ public sealed class DesktopHost
         {
             Raylib.BeginDrawing();
             if (Drawable()) scene.Draw(world);
-            ScreenCapture.SavePng(options.ScreenshotPath);
+            ScreenCapture.SavePng(options.ScreenshotPath, World.Log);
             Raylib.EndDrawing();
         }
 
@@ -338,6 +339,7 @@ public sealed class DesktopHost
     /// </summary>
     internal bool Tick(World world, SceneRenderer scene, RaylibAudio sound, string? screenshotPath = null)
     {
+        var idle = this.idle!;
         idle.Tick();
         if (Raylib.IsWindowMinimized())
         {
@@ -359,7 +361,7 @@ public sealed class DesktopHost
         }
         Raylib.BeginDrawing();
         scene.DrawPrepared(inPart: presenter != null);
-        if (screenshotPath != null) ScreenCapture.SavePng(screenshotPath);
+        if (screenshotPath != null) ScreenCapture.SavePng(screenshotPath, World.Log);
         if (Present(scene)) idle.RestOfTick(world.Time.TargetFrameRate);
         idle.Shown();
         return true;
@@ -536,7 +538,7 @@ public sealed class DesktopHost
     // The game asks for its frame rate at its first frame; 0 or less runs unthrottled.
     void ApplyFrameRate()
     {
-        appliedFps = World.Current!.Time.TargetFrameRate;
+        appliedFps = World.Time.TargetFrameRate;
         Raylib.SetTargetFPS(Math.Max(0, appliedFps));
     }
 

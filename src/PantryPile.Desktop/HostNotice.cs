@@ -1,3 +1,4 @@
+using PantryPile.Engine.Services;
 using System.Numerics;
 using System.Text;
 using PantryPile.Content;
@@ -22,7 +23,7 @@ public static class HostNotice
 
     /// <param name="frames">Frames to show it before closing by itself; 0 waits for the player.</param>
     /// <param name="screenshotPath">Where to save its last frame, if anywhere.</param>
-    public static void Show(string title, string message, string contentFolder, int frames, string? screenshotPath)
+    public static void Show(Log log, string title, string message, string contentFolder, int frames, string? screenshotPath)
     {
         // The font may be what is broken; Raylib's own letters say it just as well.
         FontText? font = null;
@@ -35,7 +36,7 @@ public static class HostNotice
         }
         try
         {
-            font = new FontText(contentFolder);
+            font = new FontText(contentFolder, log, null);
         }
         catch (ContentException)
         {
@@ -60,7 +61,7 @@ public static class HostNotice
             y += 28;
             Text(font, Close, HintSize, ref y, Hint);
             bool last = frames > 0 && frame >= frames;
-            if (last && screenshotPath != null) ScreenCapture.SavePng(screenshotPath);
+            if (last && screenshotPath != null) ScreenCapture.SavePng(screenshotPath, log);
             Raylib.EndDrawing();
             if (last || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
         }

@@ -7,7 +7,7 @@ namespace PantryPile.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery] [--whole-frames]\n" +
+        "usage: PantryPile.Desktop [--profile DIR] [--window WxH] [--frames N] [--screenshot FILE] [--content DIR] [--autoplay] [--no-ads] [--gallery] [--whole-frames] [--sound-times FILE]\n" +
         "       [--bench [--bench-level N] [--bench-frames N] [--bench-paced-seconds N] [--bench-out FILE]] [--raise-fault frame|thread] [--version] [--help]";
 
     const string Details =
@@ -22,6 +22,8 @@ public sealed class HostOptions
         "  --gallery          show every item kind in its tray pose and two board poses instead of the game\n" +
         "  --whole-frames     draw and present the whole window in every frame drawn, even where the driver\n" +
         "                     can present only the part that changed (to compare the two)\n" +
+        "  --sound-times FILE write when each sound was started (Unix seconds and the clip, a line each) to FILE\n" +
+        "                     as the game ends, to compare with a recording of the sound server\n" +
         "  --bench            measure frame times on a level played by the built-in player, print one JSON\n" +
         "                     object and quit (a fresh profile in the temporary folder unless --profile)\n" +
         "  --bench-level N    the level to measure, from 1 (default: the one with the most items)\n" +
@@ -45,6 +47,9 @@ public sealed class HostOptions
     public int Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where to write when each sound was started, or null.</summary>
+    public string? SoundTimesPath { get; private set; }
     public string ContentFolder { get; private set; } = "";
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
@@ -127,7 +132,7 @@ public sealed class HostOptions
                 continue;
             }
             if (arg is not ("--profile" or "--window" or "--frames" or "--screenshot" or "--content"
-                or "--bench-level" or "--bench-frames" or "--bench-paced-seconds" or "--bench-out" or "--raise-fault"))
+                or "--bench-level" or "--bench-frames" or "--bench-paced-seconds" or "--bench-out" or "--raise-fault" or "--sound-times"))
             {
                 error = $"unknown option '{args[i]}'";
                 return null;
@@ -196,6 +201,9 @@ public sealed class HostOptions
                 case "--screenshot":
                     options.ScreenshotPath = Path.GetFullPath(value);
                     break;
+                case "--sound-times":
+                    options.SoundTimesPath = Path.GetFullPath(value);
+                    break;
                 case "--content":
                     content = Path.GetFullPath(value);
                     break;
@@ -214,7 +222,7 @@ public sealed class HostOptions
     /// </summary>
     public string? CheckOutputs()
     {
-        foreach (var (option, path) in new[] { ("--screenshot", ScreenshotPath), ("--bench-out", BenchOutput) })
+        foreach (var (option, path) in new[] { ("--screenshot", ScreenshotPath), ("--bench-out", BenchOutput), ("--sound-times", SoundTimesPath) })
         {
             if (path == null) continue;
             if (Directory.Exists(path)) return $"{option} {path} is a folder; give a file name";

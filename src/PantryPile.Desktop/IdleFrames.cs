@@ -47,6 +47,9 @@ sealed class IdleFrames
     /// </summary>
     public bool PresentAgain { get; init; }
 
+    /// <summary>The world's game time, whose frame rate the rest waits for.</summary>
+    public required GameTime Time { get; init; }
+
     /// <summary>The picture on screen is due to be shown again, and the back buffer still holds it.</summary>
     public bool RepresentDue { get; private set; }
 
@@ -106,7 +109,7 @@ sealed class IdleFrames
     public void Rest()
     {
         Raylib.PollInputEvents();
-        int fps = World.Current!.Time.TargetFrameRate;
+        int fps = Time.TargetFrameRate;
         int ticks = 1;
         if (fps > 0 && EventWait.Available && clock.Elapsed.TotalSeconds - lastDrawn >= DeepRestAfterSeconds)
         {

@@ -54,6 +54,8 @@ public static unsafe class RaylibLog
             TraceLogLevel.Error or TraceLogLevel.Fatal => "ERROR ",
             _ => "",
         };
+        // Raylib calls back from native code through a static pointer that can carry no target: the
+        // line goes to the world the host's thread is running.
         World.Current!.Log.Write(tag + "[Raylib] " + message);
     }
 

@@ -1,3 +1,4 @@
+using PantryPile.Engine.Services;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using PantryPile.Engine.Scene;
@@ -55,7 +56,7 @@ public sealed unsafe partial class X11Clicks : IDisposable
     }
 
     /// <summary>Opens a connection for the raw events of the open window's display, or null where they are not available.</summary>
-    public static X11Clicks? Open()
+    public static X11Clicks? Open(Log log)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
@@ -79,11 +80,11 @@ public sealed unsafe partial class X11Clicks : IDisposable
             ulong window = OwnWindow(display);
             if (window == 0)
             {
-                World.Current!.Log.Write("[Host] mouse clicks->the window's button state (the window is not found on the X server)");
+                log.Write("[Host] mouse clicks->the window's button state (the window is not found on the X server)");
                 XCloseDisplay(display);
                 return null;
             }
-            World.Current!.Log.Write("[Host] mouse clicks->X input events, placed as they happen");
+            log.Write("[Host] mouse clicks->X input events, placed as they happen");
             return new X11Clicks(display, opcode, window);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

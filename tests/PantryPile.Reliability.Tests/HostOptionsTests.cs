@@ -48,6 +48,7 @@ public sealed class HostOptionsTests : IDisposable
         { "--bench-out", "/proc/bench.json" },
         { "--screenshot", "{folder}" },
         { "--bench-out", "{folder}/a file/bench.json" },
+        { "--sound-times", "/proc/sounds.txt" },
     };
 
     [Theory]

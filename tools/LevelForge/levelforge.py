@@ -14,7 +14,8 @@ figures that shares no more than MOST_SHARED of its cells with any other level (
 also no more than MOST_SHARED_OVER_UNION of the cells of both, mirrored or turned, on a top shape
 used at most twice). Total items that are not a multiple of three are
 evened out in the bottom layer, keeping it symmetric. The same run writes the same files. They are
-plain text: edit them by hand as you like, but run this again and it writes them over; the tests
+plain text: edit them by hand as you like, but run this again and it writes them over (keeping the
+bag, crate and pair lines of a level whose pile comes out the same); the tests
 check the curve and the similarity of what is there, and tools/LevelReport how players fare."""
 
 import os
@@ -487,6 +488,33 @@ def text(number, title, size, kinds, layers):
     return "\n".join(out) + "\n"
 
 
+MARKS = ("bag", "crate", "pair")  # lines that put an item in a bag, under a lid or ties two, written by hand
+
+
+def marks_of(path, pile):
+    """The bag, crate and pair lines of a level file as it stands, kept when the forge writes the same
+    pile again (they name its cells); dropped, and said so, when the pile has changed."""
+    if not os.path.exists(path):
+        return []
+    marks, rows = [], []
+    for line in open(path):
+        words = line.split("#")[0].split()
+        if not words:
+            continue
+        if words[0] == "layer":
+            rows.append([])
+        elif words[0] in MARKS:
+            marks.append(line.rstrip("\n"))
+        elif rows and set(words[0]) <= set("X."):
+            rows[-1].append(words[0])
+    ours = [["".join("X" if (x, y) in layer else "." for x in range(side(pile.size, k))) for y in range(side(pile.size, k))]
+            for k, layer in enumerate(pile.layers)]
+    if marks and rows != ours:
+        print(f"{os.path.basename(path)}: the pile changed, so its {len(marks)} bag, crate and pair lines are dropped", file=sys.stderr)
+        return []
+    return marks
+
+
 def main():
     show = "--show" in sys.argv
     folder = os.path.join(os.path.dirname(__file__), "..", "..", "content", "levels")
@@ -550,12 +578,13 @@ def main():
     if show:
         print("".join(bodies))
         return
+    kept = {number: marks_of(os.path.join(folder, f"{number:03}.txt"), made[number - 1]) for number in range(1, len(bodies) + 1)}
     for name in os.listdir(folder):
         if name.endswith(".txt"):
             os.remove(os.path.join(folder, name))
     for number, body in enumerate(bodies, 1):
         with open(os.path.join(folder, f"{number:03}.txt"), "w") as f:
-            f.write(body)
+            f.write(body + ("\n" + "\n".join(kept[number]) + "\n" if kept[number] else ""))
     print(f"wrote {len(bodies)} levels to {os.path.normpath(folder)}")
 
 

@@ -36,7 +36,17 @@ public static class LevelReport
 
     /// <summary>One level's figures. The rates are wins over deals; kinds are the distinct kinds a deal gave the level.</summary>
     public sealed record Row(int Number, int Layers, int Items, int FewestKinds, int MostKinds, int FreeAtStart,
-        double Solvable, double Careful, double Casual, double Human);
+        double Solvable, double Careful, double Casual, double Human, string Marks = "");
+
+    /// <summary>What a level holds besides plain items, as its row shows it: "2 bags, 1 crate (3), 1 pair", or nothing.</summary>
+    public static string MarksOf(Level level)
+    {
+        var parts = new List<string>();
+        if (level.Bags.Count > 0) parts.Add(LevelRules.Count(level.Bags.Count, "bag"));
+        if (level.Crates.Count > 0) parts.Add(LevelRules.Count(level.Crates.Count, "crate") + $" ({string.Join(", ", level.Crates.Select(c => c.Lid).Distinct().Order())})");
+        if (level.Pairs.Count > 0) parts.Add(LevelRules.Count(level.Pairs.Count, "pair"));
+        return string.Join(", ", parts);
+    }
 
     /// <summary>The human player's curve: no two neighbouring levels both under this.</summary>
     public const double NeighboursAbove = 0.7;
@@ -204,7 +214,7 @@ public static class LevelReport
                 most = Math.Max(most, kinds[unit]);
             }
             rows.Add(new Row(first + l, level.AmountOfLayers, level.GetAmountOfFilledCells(), fewest, most, FreeAtStart(level),
-                (double)won[0] / deals, (double)won[1] / deals, (double)won[2] / deals, (double)won[3] / deals));
+                (double)won[0] / deals, (double)won[1] / deals, (double)won[2] / deals, (double)won[3] / deals, MarksOf(level)));
         }
         return rows;
     }
@@ -279,17 +289,18 @@ public static class LevelReport
         text.AppendLine(hardGreyed.Count == 0
             ? "No kind is too hard to tell greyed: every covered item in view counts as seen."
             : "Kinds too hard to tell greyed, unseen until free: " + string.Join(", ", hardGreyed.Order(StringComparer.Ordinal)) + ".");
-        text.AppendLine($"Kinds are the distinct kinds a deal gave the level; free is the items free at the start. Targets for the careful player:");
+        text.AppendLine($"Kinds are the distinct kinds a deal gave the level; free is the items free at the start; marks are its paper bags, its lidded");
+        text.AppendLine($"crates (with the numbers their lids start from) and its tied pairs. Targets for the careful player:");
         text.AppendLine($"levels 1 to {EasyLevels} always won, no level below {Percent(LowestWinRate)}, the median at least {Percent(LowestMedian)}.");
         text.AppendLine();
         text.AppendLine($"![Win rates of the four players and the item count by level]({chartLink})");
         text.AppendLine();
-        text.AppendLine("| level | layers | items | kinds | free | solvable | careful | casual | human |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        text.AppendLine("| level | layers | items | kinds | free | solvable | careful | casual | human | marks |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         foreach (var row in rows)
         {
             var kinds = row.FewestKinds == row.MostKinds ? $"{row.MostKinds}" : $"{row.FewestKinds}–{row.MostKinds}";
-            text.AppendLine($"| {row.Number} | {row.Layers} | {row.Items} | {kinds} | {row.FreeAtStart} | {Percent(row.Solvable)} | {Percent(row.Careful)} | {Percent(row.Casual)} | {Percent(row.Human)} |");
+            text.AppendLine($"| {row.Number} | {row.Layers} | {row.Items} | {kinds} | {row.FreeAtStart} | {Percent(row.Solvable)} | {Percent(row.Careful)} | {Percent(row.Casual)} | {Percent(row.Human)} | {row.Marks} |");
         }
         text.AppendLine();
         text.AppendLine("## Summary");

@@ -33,9 +33,18 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     readonly Log log;
 
-    public RaylibAudio(string contentFolder, Log log)
+    // Written as the audio closes, when asked for.
+    readonly SoundTimes? times;
+    readonly string? timesPath;
+
+    public RaylibAudio(string contentFolder, Log log, string? soundTimesPath = null)
     {
         this.log = log;
+        if (soundTimesPath != null)
+        {
+            times = new SoundTimes();
+            timesPath = soundTimesPath;
+        }
         this.contentFolder = contentFolder;
         // Raylib warns when there is no device; start-up says it once, in the game's words.
         using (RaylibLog.Quiet())
@@ -58,6 +67,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(voice, pitch > 0f ? pitch : 1f);
         Raylib.PlaySound(voice);
+        times?.Add(clip);
     }
 
     public void PlayMusic(string clip, float volume)
@@ -130,6 +140,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (timesPath != null)
+        {
+            try { times!.Write(timesPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Write("[Audio] could not write the sound times: " + e.Message); }
+        }
         if (!Available) return;
         foreach (var clip in clips.Values)
         {

@@ -53,8 +53,14 @@ public sealed class FontText : ITextMeasurer, IDisposable
     readonly int fallbackGlyph;
     long loadedInFrame = -1;
 
-    public FontText(string contentFolder)
+    readonly Log log;
+    // None for a notice shown before any world steps: it draws one size, once.
+    readonly GameTime? time;
+
+    public FontText(string contentFolder, Log log, GameTime? time)
     {
+        this.log = log;
+        this.time = time;
         file = FindFontFile(contentFolder);
         codepoints = GlyphSet(Path.Combine(contentFolder, "texts"));
         // The font reader trusts the file's table of contents: a damaged file can crash it, so its
@@ -72,7 +78,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
         DropGlyphImages(layout);
         Raylib.GenTextureMipmaps(ref layout.Texture);
         Raylib.SetTextureFilter(layout.Texture, TextureFilter.Trilinear);
-        World.Current!.Log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
+        log.Write($"[Render] font->{Path.GetFileName(file)} ({codepoints.Length} characters)");
         advance = new float[layout.GlyphCount];
         unsafe
         {
@@ -255,7 +261,7 @@ public sealed class FontText : ITextMeasurer, IDisposable
     {
         int size = (int)MathF.Round(pixelSize);
         if (size < SmallestFace || size > LargestFace || size == layout.BaseSize) return layout;
-        long frame = World.Current!.Time.FrameCount;
+        long frame = time?.FrameCount ?? 0;
         ref var face = ref CollectionsMarshal.GetValueRefOrNullRef(faces, size);
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref face))
         {

@@ -79,11 +79,11 @@ public sealed unsafe class LitShader : IDisposable
     readonly Texture2D white;
     Material material;
 
-    public LitShader()
+    public LitShader(Log log)
     {
         var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         if (shader.Id == Rlgl.GetShaderIdDefault())
-            World.Current!.Log.Error("[Render] the mesh shader did not compile; meshes draw flat");
+            log.Error("[Render] the mesh shader did not compile; meshes draw flat");
         tintLoc = Raylib.GetShaderLocation(shader, "tint");
         overlayLoc = Raylib.GetShaderLocation(shader, "overlay");
         highlightLoc = Raylib.GetShaderLocation(shader, "highlight");

@@ -52,11 +52,11 @@ public sealed unsafe class PanelShader : IDisposable
     readonly Shader shader;
     readonly int sizeLoc, radiusLoc, outlineLoc, outlineColorLoc;
 
-    public PanelShader()
+    public PanelShader(Log log)
     {
         shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         Valid = shader.Id != Rlgl.GetShaderIdDefault();
-        if (!Valid) World.Current!.Log.Error("[Render] the panel shader did not compile; panels draw square");
+        if (!Valid) log.Error("[Render] the panel shader did not compile; panels draw square");
         sizeLoc = Raylib.GetShaderLocation(shader, "size");
         radiusLoc = Raylib.GetShaderLocation(shader, "radius");
         outlineLoc = Raylib.GetShaderLocation(shader, "outline");

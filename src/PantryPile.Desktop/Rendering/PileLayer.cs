@@ -45,8 +45,11 @@ public sealed class PileLayer : IDisposable
     // plain blend; elsewhere one shaded pass writes both.
     bool depthInWindowFormat, copyRefused;
 
-    public PileLayer()
+    readonly Log log;
+
+    public PileLayer(Log log)
     {
+        this.log = log;
         composite = Raylib.LoadShaderFromMemory(null, CompositeCode);
         depthLoc = Raylib.GetShaderLocation(composite, "depthTexture");
     }
@@ -137,7 +140,7 @@ public sealed class PileLayer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 return;
             }
-            World.Current!.Log.Warning("[Render] the driver would not copy the pile layer's depth; it is laid in by a shader from now on");
+            log.Warning("[Render] the driver would not copy the pile layer's depth; it is laid in by a shader from now on");
             copyRefused = true;
         }
         Raylib.BeginShaderMode(composite);

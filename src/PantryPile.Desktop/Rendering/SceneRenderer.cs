@@ -19,7 +19,8 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly MeshCache meshes = new();
     readonly TextureCache textures;
-    readonly LitShader lit = new();
+    readonly LitShader lit;
+    readonly Log log;
     readonly UiRenderer ui;
     readonly FramePlan plan = new();
     readonly FrameClip clip = new();
@@ -38,10 +39,12 @@ public sealed class SceneRenderer : IDisposable
     // The kept pictures of the interface's views onto the world, one per view, while pictures are kept.
     List<ViewPicture>? viewPictures;
 
-    public SceneRenderer(string contentFolder)
+    public SceneRenderer(string contentFolder, Log log, GameTime time)
     {
-        textures = new TextureCache(contentFolder);
-        ui = new UiRenderer(textures, new FontText(contentFolder), clip);
+        this.log = log;
+        lit = new LitShader(log);
+        textures = new TextureCache(contentFolder, log);
+        ui = new UiRenderer(textures, new FontText(contentFolder, log, time), clip, log, time);
     }
 
     /// <summary>
@@ -52,9 +55,9 @@ public sealed class SceneRenderer : IDisposable
     public void CacheSettledPile()
     {
         if (layer != null) return;
-        layer = new PileLayer();
+        layer = new PileLayer(log);
         if (layer.Usable) return;
-        World.Current!.Log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
+        log.Warning("[Render] the pile layer's shader did not compile; the pile is drawn whole every frame");
         layer.Dispose();
         layer = null;
     }

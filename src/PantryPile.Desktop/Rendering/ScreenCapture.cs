@@ -20,7 +20,7 @@ public static partial class ScreenCapture
     private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Call before EndDrawing, after everything of the frame has been drawn.</summary>
-    public static bool SavePng(string path)
+    public static bool SavePng(string path, Log log)
     {
         Rlgl.DrawRenderBatchActive();
         var folder = Path.GetDirectoryName(path);
@@ -46,7 +46,7 @@ public static partial class ScreenCapture
 
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-        World.Current!.Log.Write(ok ? $"[Host] screenshot->{path}" : $"ERROR [Host] could not write the screenshot {path}");
+        log.Write(ok ? $"[Host] screenshot->{path}" : $"ERROR [Host] could not write the screenshot {path}");
         return ok;
     }
 

@@ -16,8 +16,11 @@ public sealed class TextureCache : IDisposable
     // pointer, say) is a frame of play, which must not allocate a name.
     readonly Dictionary<string, string> fullNames = new(StringComparer.Ordinal);
 
-    public TextureCache(string contentFolder)
+    readonly Log log;
+
+    public TextureCache(string contentFolder, Log log)
     {
+        this.log = log;
         this.contentFolder = contentFolder;
         if (!Directory.Exists(contentFolder)) return;
         foreach (string full in Directory.EnumerateFiles(contentFolder, "*.png", SearchOption.AllDirectories))
@@ -40,13 +43,13 @@ public sealed class TextureCache : IDisposable
         if (!fullNames.TryGetValue(path, out string? full)) full = Path.Combine(contentFolder, path);
         if (!File.Exists(full))
         {
-            World.Current!.Log.Write($"[Render] missing picture->{path}");
+            log.Write($"[Render] missing picture->{path}");
             return default;
         }
         var texture = Raylib.LoadTexture(full);
         if (texture.Id == 0)
         {
-            World.Current!.Log.Write($"[Render] unreadable picture->{path}");
+            log.Write($"[Render] unreadable picture->{path}");
             return default;
         }
         // Interface pictures are authored for 1080 pixels wide and drawn at half that or less:

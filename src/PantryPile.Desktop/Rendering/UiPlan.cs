@@ -13,6 +13,9 @@ namespace PantryPile.Desktop.Rendering;
 /// </summary>
 public sealed class UiPlan
 {
+    // The world's game time as the last collection found it: hovers and presses ease by it.
+    GameTime time = null!;
+
     public const string ScrollProperty = "_Scroll", TilingProperty = "_Tiling";
 
     // A pressed button dips for a moment so that a click is felt even before its screen reacts.
@@ -69,6 +72,7 @@ public sealed class UiPlan
     /// </summary>
     public void Collect(World world, int overInterfaceAfter, int width, int height)
     {
+        time = world.Time;
         measurer = world.Text.Measurer;
         UpdateHovered(world);
         world.Input.CollectDrawOrder(order);
@@ -233,7 +237,7 @@ public sealed class UiPlan
         var size = screen.Size;
         float shade = 1f;
         float press = PressAmount(graphic, out var button);
-        float hover = button != null && button == hovered ? MathF.Min(1f, (World.Current!.Time.Time - hoveredSince) / HoverSeconds) : 0f;
+        float hover = button != null && button == hovered ? MathF.Min(1f, (time.Time - hoveredSince) / HoverSeconds) : 0f;
         if (press > 0f || hover > 0f)
         {
             float s = (1f + (HoverScale - 1f) * hover) * (1f - (1f - PressScale) * press);
@@ -277,17 +281,17 @@ public sealed class UiPlan
         if (now == hovered) return;
         hovered = now;
         // The lift starts with this frame, so the pointer never waits a frame to be answered.
-        hoveredSince = World.Current!.Time.Time - World.Current!.Time.DeltaTime;
+        hoveredSince = world.Time.Time - world.Time.DeltaTime;
     }
 
-    static float PressAmount(Graphic graphic, out Button? button)
+    float PressAmount(Graphic graphic, out Button? button)
     {
         // The nearest button at or above the graphic: its label, icon and badges dip with it.
         button = null;
         for (var t = graphic.Transform; t != null && button == null; t = t.Parent)
             button = t.GameObject.GetComponent<Button>();
         if (button == null || !button.Interactable) return 0f;
-        float since = World.Current!.Time.Time - button.PressedAt;
+        float since = time.Time - button.PressedAt;
         if (since < 0f || since >= PressSeconds) return 0f;
         // Down at once, back up over the press time.
         return 1f - since / PressSeconds;

@@ -1,3 +1,4 @@
+using PantryPile.Engine.Services;
 using System.Numerics;
 using PantryPile.Engine.Scene;
 using PantryPile.Engine.UI;
@@ -24,7 +25,8 @@ public sealed class UiRenderer : IDisposable
     public const long BakedLabelBytes = 12L << 20;
 
     readonly TextureCache textures;
-    readonly PanelShader panels = new();
+    readonly PanelShader panels;
+    readonly GameTime time;
     readonly BakeCache<Label, RenderTexture2D> bakes;
 
     /// <summary>
@@ -35,9 +37,11 @@ public sealed class UiRenderer : IDisposable
 
     readonly FrameClip clip;
 
-    public UiRenderer(TextureCache textures, FontText text, FrameClip clip)
+    public UiRenderer(TextureCache textures, FontText text, FrameClip clip, Log log, GameTime time)
     {
         this.clip = clip;
+        panels = new PanelShader(log);
+        this.time = time;
         this.textures = textures;
         Text = text;
         bakes = new BakeCache<Label, RenderTexture2D>(BakedLabelsKept, Bake, Raylib.UnloadRenderTexture, BakedLabelBytes, BytesOf);
@@ -211,10 +215,10 @@ public sealed class UiRenderer : IDisposable
     }
 
     // A repeating pattern: "_Tiling" (x, y) repeats, shifted by its drift's offset and moved by "_Scroll" (x, y) repeats per second.
-    static void DrawTiled(Texture2D texture, Engine.Rendering.Material material, Vector2 min, Vector2 size, Color color)
+    void DrawTiled(Texture2D texture, Engine.Rendering.Material material, Vector2 min, Vector2 size, Color color)
     {
         var tiling = material.HasVector(TilingProperty) ? material.GetVector(TilingProperty) : Vector4.One;
-        var scroll = material.GetVector(DriftingPattern.OffsetProperty) + material.GetVector(ScrollProperty) * World.Current!.Time.Time;
+        var scroll = material.GetVector(DriftingPattern.OffsetProperty) + material.GetVector(ScrollProperty) * time.Time;
         float u0 = scroll.X - MathF.Floor(scroll.X), v0 = scroll.Y - MathF.Floor(scroll.Y);
         var source = new Rectangle(u0 * texture.Width, v0 * texture.Height, tiling.X * texture.Width, tiling.Y * texture.Height);
         Rlgl.DrawRenderBatchActive();

@@ -26,6 +26,7 @@ public abstract class Component
     /// The world this component's object belongs to; a component runs only once its object has joined one.
     /// While a scene is built, an object not yet added to it answers with the world being built.
     /// </summary>
+    // An object not yet added to a world has no world of its own: while a builder makes it, the world being built.
     public World World => GameObject?.World ?? World.Current ?? throw new InvalidOperationException($"{this} belongs to no world yet.");
 
     internal bool Awoken;

@@ -27,10 +27,22 @@ public sealed class DraftPile
 
     public const int DefaultSize = 3, DefaultKinds = 3;
 
-    sealed record Snapshot(int Size, int Kinds, bool[][] Layers);
+    sealed record Snapshot(int Size, int Kinds, bool[][] Layers, Marks Marks);
+
+    /// <summary>The bags, crates and pairs painted on the draft; a mark whose cell is emptied stays painted but plays only while its cell holds an item.</summary>
+    sealed record Marks(IReadOnlyList<LevelCell> Bags, IReadOnlyList<LevelCrate> Crates, IReadOnlyList<LevelPair> Pairs)
+    {
+        public static readonly Marks None = new([], [], []);
+
+        public Marks Without(LevelCell cell) => new(
+            Bags.Where(b => b != cell).ToArray(),
+            Crates.Where(c => c.Cell != cell).ToArray(),
+            Pairs.Where(p => p.First != cell && p.Second != cell).ToArray());
+    }
 
     int size, kinds;
     List<bool[]> layers = new();
+    Marks marks = Marks.None;
     readonly List<Snapshot> undo = new(), redo = new();
 
     Snapshot? strokeStart;
@@ -64,6 +76,7 @@ public sealed class DraftPile
             draft.layers.Add(cells);
         }
         if (draft.layers.Count == 0) draft.layers.Add(new bool[draft.size * draft.size]);
+        draft.marks = new Marks(level.Bags.ToArray(), level.Crates.ToArray(), level.Pairs.ToArray());
         return draft;
     }
 
@@ -217,6 +230,56 @@ public sealed class DraftPile
         return true;
     }
 
+    /// <summary>What the cell is marked with, and the number on its crate's lid; null for a plain cell.</summary>
+    public (Mechanic Mechanic, int Lid)? MarkAt(int layer, int x, int y)
+    {
+        var cell = new LevelCell(layer, x, y);
+        if (marks.Bags.Contains(cell)) return (Mechanic.PaperBag, 0);
+        foreach (var crate in marks.Crates)
+            if (crate.Cell == cell) return (Mechanic.LiddedCrate, crate.Lid);
+        foreach (var pair in marks.Pairs)
+            if (pair.First == cell || pair.Second == cell) return (Mechanic.TiedPair, 0);
+        return null;
+    }
+
+    /// <summary>
+    /// The next mark for an item's cell, as one step to undo: a plain item gets a bag, a bag becomes a
+    /// crate with a lid of <see cref="FirstLid"/>, each further step counts the lid up to
+    /// <see cref="LevelCrate.MostLid"/>, then a tie to the neighbour on its right (else above) that
+    /// holds an item, then plain again. False on an empty cell.
+    /// </summary>
+    public bool NextMark(int layer, int x, int y)
+    {
+        if (!this[layer, x, y]) return false;
+        var cell = new LevelCell(layer, x, y);
+        var now = MarkAt(layer, x, y);
+        var rest = marks.Without(cell);
+        Marks next = now switch
+        {
+            null => rest with { Bags = [.. rest.Bags, cell] },
+            (Mechanic.PaperBag, _) => rest with { Crates = [.. rest.Crates, new LevelCrate(cell, FirstLid)] },
+            (Mechanic.LiddedCrate, var lid) when lid < LevelCrate.MostLid => rest with { Crates = [.. rest.Crates, new LevelCrate(cell, lid + 1)] },
+            (Mechanic.LiddedCrate, _) => Tie(rest, cell),
+            _ => rest,
+        };
+        Step(() => marks = next);
+        return true;
+
+        Marks Tie(Marks without, LevelCell origin)
+        {
+            foreach (var other in new[] { origin with { X = origin.X + 1 }, origin with { Y = origin.Y + 1 }, origin with { X = origin.X - 1 }, origin with { Y = origin.Y - 1 } })
+                if (this[other.Layer, other.X, other.Y])
+                {
+                    var free = without.Without(other);
+                    return free with { Pairs = [.. free.Pairs, new LevelPair(origin, other)] };
+                }
+            return without;
+        }
+    }
+
+    /// <summary>The number a crate's lid starts from when it is painted.</summary>
+    public const int FirstLid = 2;
+
     public bool Undo() => StepBack(undo, redo);
 
     public bool Redo() => StepBack(redo, undo);
@@ -236,13 +299,25 @@ public sealed class DraftPile
     /// <summary>The draft as a level, whatever rules it breaks.</summary>
     public Level ToLevel() => new(kinds,
         layers.Select((cells, k) => new Layer(Enumerable.Range(0, SideOf(k)).Select(y => new LayerRow(cells.AsSpan(y * SideOf(k), SideOf(k)).ToArray())))),
-        size) { DealSeed = Seed };
+        size)
+    {
+        DealSeed = Seed,
+        // Only the marks on items count; a neighbour emptied since cuts its pair's string.
+        Bags = marks.Bags.Where(Holds).ToArray(),
+        Crates = marks.Crates.Where(c => Holds(c.Cell)).ToArray(),
+        Pairs = marks.Pairs.Where(p => Holds(p.First) && Holds(p.Second)).ToArray(),
+    };
+
+    bool Holds(LevelCell cell) => this[cell.Layer, cell.X, cell.Y];
 
     /// <summary>The draft in the text of the level files, with the title as a comment at its head.</summary>
     public string ToText(string? title = null)
     {
         var text = new StringBuilder();
         if (!string.IsNullOrWhiteSpace(title)) text.Append("# ").Append(title.ReplaceLineEndings(" ")).Append('\n');
+        var level = ToLevel();
+        // A pile without bags, crates or pairs is written as it always was, for every version of the game to read.
+        if (level.HasMechanics) text.Append("# Level format 2: with bags, crates or pairs (the lines at the end)\n");
         text.Append($"# {LevelRules.Count(layers.Count, "layer")}, {LevelRules.Count(Items, "item")}\n\n");
         text.Append($"size {size}\nkinds {kinds}\nseed {Seed}\n");
         for (int k = 0; k < layers.Count; k++)
@@ -254,6 +329,13 @@ public sealed class DraftPile
                 for (int x = 0; x < side; x++) text.Append(layers[k][y * side + x] ? 'X' : '.');
                 text.Append('\n');
             }
+        }
+        if (level.HasMechanics)
+        {
+            text.Append('\n');
+            foreach (var bag in level.Bags) text.Append($"bag {bag}\n");
+            foreach (var crate in level.Crates) text.Append($"crate {crate.Cell} {crate.Lid}\n");
+            foreach (var pair in level.Pairs) text.Append($"pair {pair.First} {pair.Second.X + 1} {pair.Second.Y + 1}\n");
         }
         return text.ToString();
     }
@@ -279,13 +361,14 @@ public sealed class DraftPile
         Changed?.Invoke();
     }
 
-    Snapshot Take() => new(size, kinds, layers.Select(static l => (bool[])l.Clone()).ToArray());
+    Snapshot Take() => new(size, kinds, layers.Select(static l => (bool[])l.Clone()).ToArray(), marks);
 
     void Restore(Snapshot snapshot)
     {
         size = snapshot.Size;
         kinds = snapshot.Kinds;
         layers = snapshot.Layers.Select(static l => (bool[])l.Clone()).ToList();
+        marks = snapshot.Marks;
     }
 
     static int OldSide(Snapshot old, int layer) => layer % 2 == 0 ? old.Size : old.Size + 1;

@@ -48,12 +48,21 @@ public sealed class GameSession(LevelDatabase levelDatabase, SettingsStore setti
         settings.Preferences.Save();
     }
 
+    /// <summary>
+    /// The number of the level being played in the run of levels (from 0): the one the HUD shows and
+    /// the next level counts on from. Past the last level it runs on beyond it, while
+    /// <see cref="ActualLevelId"/> says which authored level is dealt.
+    /// </summary>
     public int CurrentLevelId
     {
         get => settings.GetInt(Key.CurrentLevelID);
         set => settings.SetInt(Key.CurrentLevelID, value);
     }
 
+    /// <summary>
+    /// The authored level whose pile is dealt (from 0): the same as <see cref="CurrentLevelId"/> up to
+    /// the last level, a random one past it.
+    /// </summary>
     public int ActualLevelId
     {
         get => settings.GetInt(Key.ActualLevelID);

@@ -164,3 +164,52 @@ public sealed class DraftPileTests
         Assert.Equal((4, 7177), (back.Kinds, back.Seed));
     }
 }
+
+/// <summary>The editor paints bags, crates and pairs on a draft's items; its file keeps them, and the pile it plays has them.</summary>
+public sealed class DraftMarksTests
+{
+    // One full layer of 3 x 3.
+    const string Pile = "XXX XXX XXX";
+
+    [Fact]
+    public void A_cell_steps_through_bag_crate_and_its_lids_pair_and_plain_and_each_step_undoes()
+    {
+        var draft = Draft(Pile);
+        var seen = new List<string>();
+        for (int step = 0; step < 2 + LevelCrate.MostLid - DraftPile.FirstLid + 2; step++)
+        {
+            Assert.True(draft.NextMark(0, 0, 1));
+            seen.Add(draft.MarkAt(0, 0, 1) is { } m ? $"{m.Mechanic}{(m.Lid > 0 ? " " + m.Lid : "")}" : "plain");
+        }
+        Assert.Equal(["PaperBag", "LiddedCrate 2", "LiddedCrate 3", "LiddedCrate 4", "LiddedCrate 5", "LiddedCrate 6", "LiddedCrate 7", "LiddedCrate 8", "LiddedCrate 9", "TiedPair", "plain"], seen);
+        draft.Undo();
+        // Tied to its neighbour on the right, which shows it too.
+        Assert.Equal(Mechanic.TiedPair, draft.MarkAt(0, 1, 1)?.Mechanic);
+        draft.Erase(0, 2, 2);
+        Assert.False(draft.NextMark(0, 2, 2), "an empty cell takes no mark");
+    }
+
+    [Fact]
+    public void Painted_marks_are_saved_read_back_and_played_and_an_emptied_cell_drops_its_own()
+    {
+        var draft = Draft(Pile);
+        draft.NextMark(0, 0, 0);                                     // a bag
+        for (int i = 0; i < 3; i++) draft.NextMark(0, 0, 2);         // a crate of 3
+        for (int i = 0; i < 10; i++) draft.NextMark(0, 1, 1);        // tied to (2, 1)
+        var level = ContentLoader.ParseLevel(draft.ToText("marked"), "levels/mine.txt", 1);
+
+        Assert.Equal([new LevelCell(0, 0, 0)], level.Bags);
+        Assert.Equal([new LevelCrate(new LevelCell(0, 0, 2), 3)], level.Crates);
+        Assert.Equal([new LevelPair(new LevelCell(0, 1, 1), new LevelCell(0, 2, 1))], level.Pairs);
+        var board = new BoardModel(level, 3);
+        for (int c = 0; c < board.CellCount; c++) board.Place(c, c % 3);
+        board.Refresh();
+        Assert.Equal(3, board.LidOf(board.CellAt(0, 0, 2)));
+        Assert.Equal(board.CellAt(0, 2, 1), board.TiedTo(board.CellAt(0, 1, 1)));
+
+        draft.Erase(0, 2, 1);
+        Assert.Empty(draft.ToLevel().Pairs);
+        Assert.DoesNotContain("\npair ", draft.ToText());
+        Assert.DoesNotContain("format 2", Draft(Pile).ToText());
+    }
+}

@@ -1,3 +1,4 @@
+using PantryPile.Content;
 using System.Numerics;
 using PantryPile.Editor;
 using PantryPile.Engine.Rendering;
@@ -591,5 +592,25 @@ public sealed class LevelEditorTests : IDisposable
         Assert.NotSame(grid, game.World.Keyboard.Focus.Focused);
         Assert.False(editor.cursor.GameObject.ActiveInHierarchy);
         Assert.Equal(1, editor.Draft.Items);
+    }
+
+    [Fact]
+    public void M_on_the_grid_marks_the_cursor_s_item_a_bag_then_a_crate_and_the_cell_shows_it()
+    {
+        var editor = Open();
+        var grid = editor.grid.GameObject;
+        for (int i = 0; i < 40 && game.World.Keyboard.Focus.Focused != grid; i++) game.Press(KeyCode.Tab);
+        int top = editor.Draft.SideOf(0) - 1;
+        game.Press(KeyCode.Space);
+
+        game.Press(KeyCode.M);
+        game.Step(0.1f);
+        Assert.Equal(Mechanic.PaperBag, editor.Draft.MarkAt(0, 0, top)?.Mechanic);
+        game.Press(KeyCode.M);
+        game.Step(0.1f);
+        Assert.Equal((Mechanic.LiddedCrate, DraftPile.FirstLid), editor.Draft.MarkAt(0, 0, top));
+        Assert.Contains(LevelEditorBehavior.CrateColor, editor.cells.Select(c => c.Color));
+        Ctrl(KeyCode.Z);
+        Assert.Equal(Mechanic.PaperBag, editor.Draft.MarkAt(0, 0, top)?.Mechanic);
     }
 }

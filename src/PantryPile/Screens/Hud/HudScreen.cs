@@ -18,8 +18,8 @@ namespace PantryPile.Screens.Hud;
 /// </summary>
 public static class HudScreen
 {
-
-    public const int SlotCount = 7;
+    /// <summary>One slot for each place of the model's tray.</summary>
+    public const int SlotCount = BoardModel.DefaultTrayCapacity;
 
     public static HudBehavior Build(World world, GameChannels channels, out List<Image> slots, out UITouchHandler touchHandler)
     {

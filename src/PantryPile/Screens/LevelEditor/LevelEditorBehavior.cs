@@ -48,6 +48,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
 
     public static readonly Vector4 FilledColor = new(0.91f, 0.6f, 0.24f, 1f);
     public static readonly Vector4 EmptyColor = new(1f, 1f, 1f, 0.55f);
+    /// <summary>A painted item in a paper bag, in a crate and tied in a pair: the colours of the board's bag, crate and string.</summary>
+    public static readonly Vector4 BagColor = new(0.80f, 0.60f, 0.38f, 1f), CrateColor = new(0.45f, 0.28f, 0.13f, 1f), PairColor = new(0.86f, 0.14f, 0.16f, 1f);
     public static readonly Vector4 BelowColor = new(0.36f, 0.23f, 0.16f, 0.22f);
 
     /// <summary>The layout on an upright window.</summary>
@@ -296,10 +298,18 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
         return r.Width > 0 && draft.Inside(layer, x, y) && screenPoint.X >= r.Min.X && screenPoint.Y >= r.Min.Y;
     }
 
-    /// <summary>A press on the grid: a filled cell starts a stroke that empties, an empty one a stroke that paints.</summary>
+    /// <summary>
+    /// A press on the grid: a filled cell starts a stroke that empties, an empty one a stroke that
+    /// paints; with Shift held, a filled cell takes its next mark (bag, crate and its lid, pair, none).
+    /// </summary>
     public void PressAt(Vector2 screenPoint)
     {
         if (!CellAt(screenPoint, out int x, out int y)) return;
+        if ((World.Keyboard.Modifiers & KeyModifiers.Shift) != 0)
+        {
+            draft.NextMark(layer, x, y);
+            return;
+        }
         draft.BeginStroke(layer, !draft[layer, x, y]);
         draft.StrokeTo(x, y);
         stroking = true;
@@ -359,6 +369,14 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
 
     public bool OnKey(KeyCode key)
     {
+        // M on the grid marks the cursor's item: bag, crate and its lid, pair, plain again.
+        if (key == KeyCode.M && World.Keyboard.Modifiers == KeyModifiers.None && World.Keyboard.Focus.Focused == grid.GameObject)
+        {
+            EndStroke();
+            var (x, y) = Cursor;
+            draft.NextMark(layer, x, y);
+            return true;
+        }
         if ((World.Keyboard.Modifiers & KeyModifiers.Control) == 0) return false;
         if (key == KeyCode.Z) Undo();
         else if (key == KeyCode.Y) Redo();
@@ -645,7 +663,13 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
                 rect.AnchoredPosition = new Vector2((offset + x + CellGap * 0.5f) * cell, -(offset + RowOf(k, y) + CellGap * 0.5f) * cell);
                 rect.SizeDelta = new Vector2(cell * (1 - CellGap), cell * (1 - CellGap));
                 image.CornerRadius = cell * 0.18f;
-                if (images == cells) image.Color = filled ? FilledColor : EmptyColor;
+                if (images == cells) image.Color = !filled ? EmptyColor : draft.MarkAt(k, x, y)?.Mechanic switch
+                {
+                    Mechanic.PaperBag => BagColor,
+                    Mechanic.LiddedCrate => CrateColor,
+                    Mechanic.TiedPair => PairColor,
+                    _ => FilledColor,
+                };
             }
         for (; i < images.Length; i++) images[i].GameObject.SetActive(false);
     }

@@ -55,7 +55,8 @@ public static class LevelEditorScreen
         // The levels kept so far: which one, open it, or a new pile.
         float savedRow = 700;
         Small(body, "Previous Saved", "back", new(-455, savedRow), screen.PreviousSaved);
-        screen.savedLabel = Line(body, "Saved", new(-300, savedRow), new(210, RowHeight), 40);
+        // Between its two arrows with room to spare; a long name or translation shrinks there.
+        screen.savedLabel = Line(body, "Saved", new(-300, savedRow), new(190, RowHeight), 40);
         screen.savedLabel.ShrinkToFit = true;
         Small(body, "Next Saved", "next", new(-145, savedRow), screen.NextSaved);
         var open = Tool(body, "Open", "editor_open", new(95, savedRow), new(250, RowHeight), Caramel, Rgb(0x7A4E32), screen.OpenSaved);
@@ -65,7 +66,8 @@ public static class LevelEditorScreen
         // The layer: which one is shown, and a layer more or less.
         float layerRow = 600;
         Small(body, "Previous Layer", "back", new(-455, layerRow), screen.PreviousLayer);
-        screen.layerLabel = Line(body, "Layer", new(-300, layerRow), new(210, RowHeight), 44);
+        screen.layerLabel = Line(body, "Layer", new(-300, layerRow), new(190, RowHeight), 44);
+        screen.layerLabel.ShrinkToFit = true;
         Small(body, "Next Layer", "next", new(-145, layerRow), screen.NextLayer);
         Tool(body, "Add Layer", "editor_add_layer", new(95, layerRow), new(250, RowHeight), Leaf, LeafDeep, screen.AddLayer);
         var remove = Tool(body, "Remove Layer", "editor_remove_layer", new(360, layerRow), new(250, RowHeight), Tomato, TomatoDeep, screen.RemoveLayer);
@@ -92,6 +94,7 @@ public static class LevelEditorScreen
         Small(body, "Larger", "plus", new(-110, sizeRow), screen.LargerSize);
         Small(body, "Fewer Kinds", "minus", new(110, sizeRow), screen.FewerKinds);
         screen.kindsLabel = Line(body, "Kinds", new(270, sizeRow), new(200, RowHeight), 44);
+        screen.sizeLabel.ShrinkToFit = screen.kindsLabel.ShrinkToFit = true;
         Small(body, "More Kinds", "plus", new(430, sizeRow), screen.MoreKinds);
 
         float toolRow = -360;
