@@ -71,7 +71,9 @@ public static partial class ScreenCapture
                 const int ZPixmap = 2;
                 // Whatever the server still has to put on screen is put there first.
                 if (display != 0) XSync(display, 0);
-                byte* x = display == 0 || window == 0 ? null : XGetImage(display, window, 0, 0, (uint)w, (uint)h, AllPlanes, ZPixmap);
+                // The server refuses (and Xlib's default answer ends the process) to read a window
+                // that hangs off its screen, as a tall window on a short monitor does: then the back buffer.
+                byte* x = display == 0 || window == 0 || !WhollyOnScreen(display, window, w, h) ? null : XGetImage(display, window, 0, 0, (uint)w, (uint)h, AllPlanes, ZPixmap);
                 if (x != null)
                 {
                     // The fields of an XImage on a 64-bit system: its pixels, the bytes of a row, the bits of a pixel.
@@ -108,7 +110,24 @@ public static partial class ScreenCapture
         return Raylib.LoadImageFromScreen();
     }
 
+    static unsafe bool WhollyOnScreen(nint display, nint window, int width, int height)
+    {
+        int screen = XDefaultScreen(display);
+        nint root = XRootWindow(display, screen);
+        if (XTranslateCoordinates(display, window, root, 0, 0, out int left, out int top, out _) == 0) return false;
+        return WhollyInside(left, top, width, height, XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+    }
+
+    /// <summary>Whether a window at (left, top) of that size lies wholly on a screen of that size.</summary>
+    public static bool WhollyInside(int left, int top, int width, int height, int screenWidth, int screenHeight) =>
+        left >= 0 && top >= 0 && (long)left + width <= screenWidth && (long)top + height <= screenHeight;
+
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")] private static partial nint GetCurrentDisplay();
+    [LibraryImport("libX11.so.6")] private static partial int XDefaultScreen(nint display);
+    [LibraryImport("libX11.so.6")] private static partial nint XRootWindow(nint display, int screen);
+    [LibraryImport("libX11.so.6")] private static partial int XDisplayWidth(nint display, int screen);
+    [LibraryImport("libX11.so.6")] private static partial int XDisplayHeight(nint display, int screen);
+    [LibraryImport("libX11.so.6")] private static partial int XTranslateCoordinates(nint display, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);
     [LibraryImport("libX11.so.6")] private static unsafe partial byte* XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planes, int format);
     [LibraryImport("libX11.so.6")] private static unsafe partial int XFree(void* data);
     [LibraryImport("libX11.so.6")] private static partial int XSync(nint display, int discard);
