@@ -11,10 +11,11 @@ trap 'rm -rf "$work"' EXIT
 game() { dotnet "$exe" "$@"; }
 
 # CI machines are loaded: the goals of a quiet machine get a margin. A person's pace is to cost 0.2 cores
-# at 540 x 960; held at three times that (0.29-0.39 measured at loads of 60-120 on 15 cores). The peak goal at
-# 1080 x 1920 is not met yet (see docs/performance.md), so the bound is what the build holds now
-# with room for the spread between runs (300-310 MB), well under the 377-396 MB of the build before.
-PACED_CORES_MOST=0.6
+# at 540 x 960; held at 0.45 (0.18-0.29 measured with frames drawn in part at loads of 25-115 on 15 cores,
+# 0.43-0.55 with every frame drawn whole). The peak goal at 1080 x 1920 is not met yet (see
+# docs/performance.md), so the bound is what the build holds now with room for the spread between runs
+# (285-310 MB), well under the 377-396 MB of the build before that round.
+PACED_CORES_MOST=0.45
 PEAK_MB_MOST_1080=340
 
 echo "-- the bench at 540 x 960: the largest level against the bare window, one JSON object"

@@ -120,6 +120,9 @@ public sealed class DrawQueue
     // Rasterisers may touch a pixel beyond a mesh's exact outline.
     const float EdgeMargin = 2f;
 
+    // Pixels written into the record so that a change of a twentieth of one shows.
+    const float PixelsSeen = FrameRecord.Unseen / 0.05f;
+
     /// <summary>
     /// Writes the queued meshes as <see cref="Record(FrameRecord)"/> does, each a part of the record
     /// with the window pixels its bounds cover under <paramref name="toClip"/> (the camera's view and projection).
@@ -173,6 +176,10 @@ public sealed class DrawQueue
         max += new Vector2(EdgeMargin);
         record.BeginPart(renderer, pass, ordered, min, max);
         Record(record, renderer, world);
+        // Where it lands in pixels as well, seen to a twentieth of a pixel: a small mesh (an item
+        // shrunk into the tray) moves a pixel for a change of its matrix that the matrix alone would not see.
+        record.Add(min * PixelsSeen);
+        record.Add(max * PixelsSeen);
         return (min, max);
     }
 

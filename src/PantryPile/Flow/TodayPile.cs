@@ -72,7 +72,28 @@ public sealed class TodayPile
     public State Now => Pile != null ? State.Ready : making is { IsFaulted: true } ? State.Unavailable : State.Making;
 
     /// <summary>Whether the level on the board is the pile that was started.</summary>
-    public bool IsPlaying(Level? onBoard) => Started != null && ReferenceEquals(onBoard, Started.Level);
+    public bool IsPlaying(Level? onBoard) => Started != null && ReferenceEquals(onBoard, startedLevel);
+
+    /// <summary>
+    /// The started pile as it is played: the day's pile with a light touch of the bags, crates and
+    /// pairs the player has met on the way to the furthest level, placed from the day so that every
+    /// player who has met the same ones meets the same pile.
+    /// </summary>
+    Level? startedLevel;
+
+    /// <summary>A bag or two, a crate and a pair at most: a reminder of each met, never the whole weight of the levels that bring them.</summary>
+    public MarkMix MetMarks(int furthestLevelId)
+    {
+        bool bags = false, crates = false, pairs = false;
+        for (int id = 0; id <= Math.Min(furthestLevelId, database.AmountOfLevels - 1); id++)
+        {
+            var level = database.GetLevel(id)!;
+            bags |= level.Uses(Mechanic.PaperBag);
+            crates |= level.Uses(Mechanic.LiddedCrate);
+            pairs |= level.Uses(Mechanic.TiedPair);
+        }
+        return new MarkMix(bags ? 2 : 0, crates ? 1 : 0, pairs ? 1 : 0, Lid: 2);
+    }
 
     /// <summary>
     /// Reads the record afresh and starts making today's pile when the day has none yet (the first
@@ -134,19 +155,21 @@ public sealed class TodayPile
         if (pile == null) return null;
         Started = pile;
         startedKinds = kinds;
+        var met = MetMarks(furthestLevel());
+        startedLevel = met.IsEmpty ? pile.Level : MarkPlacer.Place(pile.Level, met, seed: pile.Date.DayNumber);
         log.Write($"[TodayPile] start {pile.Date:yyyy-MM-dd} stage->{stage?.Number} attempt->{pile.Attempt} items->{pile.Level.GetAmountOfFilledCells()}");
-        return pile.Level;
+        return startedLevel;
     }
 
     /// <summary>The kinds a pile is dealt from; null for any other level, which its own level's kinds deal.</summary>
-    public List<MatchableObject>? KindsFor(Level level) => Started != null && ReferenceEquals(level, Started.Level) ? startedKinds : null;
+    public List<MatchableObject>? KindsFor(Level level) => Started != null && ReferenceEquals(level, startedLevel) ? startedKinds : null;
 
     List<MatchableObject> startedKinds = [];
 
     /// <summary>Each load of the started pile (its start, a replay, a try after a loss) is one try on the pile's day.</summary>
     public void Loading(Level level)
     {
-        if (Started == null || !ReferenceEquals(level, Started.Level)) return;
+        if (Started == null || !ReferenceEquals(level, startedLevel)) return;
         Record = DailyPileRecord.Load(settings);
         Record.RecordTry(Started.Date);
         Record.Save(settings);

@@ -87,6 +87,26 @@ public sealed class TodayPileTests
     }
 
     [Fact]
+    public void A_player_past_the_bags_crates_and_pairs_meets_one_or_two_of_each_in_todays_pile()
+    {
+        const int past = 80;
+        using var game = new GameHarness(now: Morning, todayPile: true, seedProfile: prefs =>
+        {
+            Play.Progress(past, Coins)(prefs);
+            prefs.SetInt("settings_CurrentLevelID", past);
+        });
+        PlayPile(game);
+
+        var played = TheGame.Pile.Level;
+        Assert.Equal((2, 1, 1), (played.Bags.Count, played.Crates.Count, played.Pairs.Count));
+        Assert.Equal(Today(game).Pile!.Level.GetAmountOfFilledCells(), played.GetAmountOfFilledCells());
+        Assert.True(Today(game).IsPlaying(played));
+        // Met one by one on the way: none before level 41, the bags from there.
+        Assert.True(Today(game).MetMarks(39).IsEmpty);
+        Assert.Equal(new MarkMix(2, 0, 0), Today(game).MetMarks(40));
+    }
+
+    [Fact]
     public void Todays_pile_is_played_from_its_card_and_its_win_pays_once_a_day_without_moving_the_levels()
     {
         using var game = new GameHarness(now: Morning, todayPile: true, seedProfile: Progress());
