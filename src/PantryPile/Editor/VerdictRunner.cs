@@ -82,6 +82,12 @@ public sealed class VerdictRunner : IDisposable
         }
     }
 
+    /// <summary>The level the run now going plays, marks and all; null while none is.</summary>
+    public Level? Judged
+    {
+        get { lock (gate) return current?.Level; }
+    }
+
     /// <summary>Starts the verdict on the level, cancelling the one before; returns at once.</summary>
     public void Start(Level level)
     {

@@ -613,4 +613,56 @@ public sealed class LevelEditorTests : IDisposable
         Ctrl(KeyCode.Z);
         Assert.Equal(Mechanic.PaperBag, editor.Draft.MarkAt(0, 0, top)?.Mechanic);
     }
+
+    [Fact]
+    public void A_saved_pile_plays_as_painted_its_bag_its_crate_s_lid_and_its_pair_and_the_verdict_plays_them()
+    {
+        var editor = Open();
+        int top = editor.Draft.SideOf(0) - 1;
+        // Two full rows at the top: bag, crate, plain above; a pair and a plain item below.
+        Drag((0, top), (1, top), (2, top));
+        Drag((0, top - 1), (1, top - 1), (2, top - 1));
+        var grid = editor.grid.GameObject;
+        for (int i = 0; i < 40 && game.World.Keyboard.Focus.Focused != grid; i++) game.Press(KeyCode.Tab);
+        Assert.Equal(CellOnScreen(0, top), editor.cursor.Rect.ScreenCenter);
+        game.Press(KeyCode.M);
+        game.Press(KeyCode.Right);
+        const int lid = DraftPile.FirstLid + 1;
+        for (int step = 0; step <= lid - DraftPile.FirstLid + 1; step++) game.Press(KeyCode.M);
+        Assert.Equal((Mechanic.LiddedCrate, lid), editor.Draft.MarkAt(0, 1, top));
+        game.Press(KeyCode.Left);
+        game.Press(KeyCode.Down);
+        // Bag, every lid of a crate, then tied to its neighbour on the right.
+        while (editor.Draft.MarkAt(0, 0, top - 1)?.Mechanic != Mechanic.TiedPair) game.Press(KeyCode.M);
+
+        game.Click("Level Editor/Body/Save");
+        string name = editor.SavedName ?? throw new Xunit.Sdk.XunitException("the pile was not saved");
+        var catalogue = game.World.Get<LevelDatabase>().matchableObjects;
+        PlaysAsPainted(game.World.Get<PlayerLevels>().Load(name));
+
+        // Opened again from the list, the verdict plays the file's marks.
+        game.Click("Level Editor/Body/New");
+        Assert.Null(editor.Verdict!.Judged);
+        Assert.Equal(name, editor.PickedSaved);
+        game.Click("Level Editor/Body/Open");
+        Assert.Equal(name, editor.SavedName);
+        PlaysAsPainted(editor.Verdict.Judged ?? throw new Xunit.Sdk.XunitException("no verdict runs on the opened level"));
+        Assert.True(editor.Verdict.WaitUntilIdle(TimeSpan.FromSeconds(60)));
+        Assert.False(editor.Verdict.Progress.Failed, editor.Verdict.Failure);
+
+        void PlaysAsPainted(Level level)
+        {
+            var board = new PantryPile.Board.Rules.BoardModel(level, catalogue.Count);
+            int Cell(int x, int y) => board.CellAt(0, x, y);
+            // Nothing covers the bag in this small pile, so it is closed until the deal, which opens it at once.
+            Assert.True(board.IsBagged(Cell(0, top)), "the bag is no bag in play");
+            board.Deal(catalogue, new Random(level.DealSeed ?? 0));
+            Assert.Equal(lid, board.LidOf(Cell(1, top)));
+            Assert.Equal(Cell(1, top - 1), board.TiedTo(Cell(0, top - 1)));
+            Assert.Equal(Cell(0, top - 1), board.TiedTo(Cell(1, top - 1)));
+            // The rest play plain.
+            foreach (var (x, y) in new[] { (2, top), (2, top - 1) })
+                Assert.True(!board.IsBagged(Cell(x, y)) && board.LidOf(Cell(x, y)) == 0 && board.TiedTo(Cell(x, y)) < 0, $"({x}, {y}) is marked");
+        }
+    }
 }
