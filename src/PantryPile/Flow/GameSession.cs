@@ -111,6 +111,15 @@ public sealed class GameSession
     public Bindable<int> RevertBindable { get; }
     public Bindable<int> ShuffleBindable { get; }
 
+    /// <summary>The count of a booster, as the button and the store show it.</summary>
+    public Bindable<int> Boosters(HelpButtonType type) => type switch
+    {
+        HelpButtonType.Tip => TipsBindable,
+        HelpButtonType.Shuffle => ShuffleBindable,
+        HelpButtonType.Revert => RevertBindable,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No such booster."),
+    };
+
     /// <summary>The bindable saved under <paramref name="key"/>, for the coins and the boosters; null for other keys.</summary>
     public Bindable<int>? CountOf(Key key) => key switch
     {

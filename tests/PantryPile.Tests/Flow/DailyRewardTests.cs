@@ -208,6 +208,23 @@ public sealed class DailyRewardTests
     static string Countdown => TheGame.Get<DailyRewardBehavior>()!.countdownText.Value;
 
     [Fact]
+    public void A_new_language_rewrites_the_countdown_and_the_menus_level_at_once_in_its_words()
+    {
+        var clock = Now;
+        using var game = Game(Collected(2, TimeSpan.FromHours(23)));
+        game.World.Clock.Set(() => clock);
+        Open(game);
+        Assert.Equal("Next gift in 1:00:00", Countdown);
+        Assert.Equal("Level 1", TheGame.Get<MainMenuBehavior>().playLevelText.Value);
+
+        game.World.Localization.SetLanguage("fr");
+        game.Frame();
+
+        Assert.Equal("Prochain cadeau dans 1:00:00", Countdown);
+        Assert.Equal("Niveau 1", TheGame.Get<MainMenuBehavior>().playLevelText.Value);
+    }
+
+    [Fact]
     public void While_it_waits_the_calendar_counts_down_and_offers_the_gift_the_moment_it_falls_due()
     {
         var clock = Now;

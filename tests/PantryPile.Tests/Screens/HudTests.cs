@@ -108,6 +108,21 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_count_that_changes_elsewhere_shows_on_its_button_and_in_the_open_store()
+    {
+        using var board = new BoosterBoard(BoosterBoard.SmallFlat, BoosterBoard.Counts(tips: 2, reverts: 1, shuffles: 3));
+        var hud = TheGame.Get<HudBehavior>();
+        var store = TheGame.Get<StoreBehavior>();
+        store.ShowFromCoins(overPlay: true);
+
+        TheGame.Session.ShuffleAmount = 8;
+
+        Assert.Equal("8", hud.shuffleButton.amountText.Value);
+        Assert.Equal("×8", store.tabs.Single(t => t.type == HelpButtonType.Shuffle).count.Value);
+        Assert.Equal("2", hud.tipButton.amountText.Value);
+    }
+
+    [Fact]
     public void A_tip_that_finds_nothing_still_spends_its_count()
     {
         // Six kinds, the tray one short of full and no pair in it.

@@ -91,7 +91,19 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
     }
 
     long shownSeconds = -1;
-    string shownLanguage = "";
+    Action onLanguageChanged = null!;
+
+    // A new language forgets the countdown shown, so that the next frame writes it in the new words.
+    void OnLanguageChanged() => shownSeconds = -1;
+
+    protected override void OnEnable()
+    {
+        onLanguageChanged ??= OnLanguageChanged;
+        World.Localization.LanguageChanged += onLanguageChanged;
+        shownSeconds = -1;
+    }
+
+    protected override void OnDisable() => World.Localization.LanguageChanged -= onLanguageChanged;
 
     protected override void Update()
     {
@@ -112,7 +124,7 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
     /// <summary>The gift waits to be collected: its time has come. The calendar and the menu's badge both ask this.</summary>
     public bool IsDue => World.Clock.Now >= NextDue;
 
-    // The label is rebuilt only when the whole seconds or the language changed.
+    // The label is rebuilt only when the whole seconds changed, or the language (which forgets them).
     void CountDown()
     {
         var left = NextDue - World.Clock.Now;
@@ -122,9 +134,8 @@ public sealed class DailyRewardBehavior : Component, IKeyHandler
             return;
         }
         long seconds = (long)Math.Ceiling(left.TotalSeconds);
-        if (seconds == shownSeconds && shownLanguage == World.Localization.Current) return;
+        if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        shownLanguage = World.Localization.Current;
         countdownText.Value = string.Format(World.Localization.Translate(COUNTDOWN_TERM), FormatLeft(seconds));
     }
 

@@ -51,10 +51,17 @@ public sealed class HelpButtonBehavior : Component, IGreyable
     /// <summary>The picture the icon shows; the store opens with it.</summary>
     public string? itemIconSprite => itemIcon.Sprite;
 
-    public void Init(int amount) => amountText.Value = amount.ToString();
+    Action<int> showAmount = null!;
+
+    void ShowAmount(int amount) => amountText.Value = amount.ToString();
+
+    protected override void OnEnable() => gameSession.Boosters(type).Bind(showAmount);
+
+    protected override void OnDisable() => gameSession.Boosters(type).Unbind(showAmount);
 
     protected override void Awake()
     {
+        showAmount = ShowAmount;
         iconHome = itemIcon.Rect.AnchoredPosition;
         if (face == null) return;
         faceColor = face.Color;

@@ -185,8 +185,6 @@ public sealed class HudBehavior : Component
         hud.buttonsTransform.TweenAnchoredPosition(buttonsHome, ShowSeconds, Ease.OutSine);
         hud.pauseButton.TweenAnchoredPosition(new Vector2(-120, -110), ShowSeconds, Ease.OutSine);
         LevelNumberTransform.TweenAnchoredPosition(new Vector2(0, -100), ShowSeconds, Ease.OutSine);
-
-        InitButtons();
     }
 
     /// <summary>Fades the HUD out and closes its gate. The tray panel fades only if it is still showing.</summary>
@@ -215,14 +213,6 @@ public sealed class HudBehavior : Component
         RaycasterEnabled = false;
     }
 
-    public void InitButtons()
-    {
-        var hud = this;
-        hud.tipButton.Init(gameSession.TipsAmount);
-        hud.revertButton.Init(gameSession.RevertAmount);
-        hud.shuffleButton.Init(gameSession.ShuffleAmount);
-    }
-
     // Each booster button closes the gate first, so that nothing else is pressed while it runs;
     // the booster itself opens it again at its own time.
 
@@ -232,7 +222,6 @@ public sealed class HudBehavior : Component
         levelController.RemoveAsTip();
         record.BoosterUsed();
         gameSession.TipsAmount -= 1;
-        tipButton.Init(gameSession.TipsAmount);
     }
 
     public void ShuffleButton()
@@ -241,7 +230,6 @@ public sealed class HudBehavior : Component
         levelController.Shuffle();
         record.BoosterUsed();
         gameSession.ShuffleAmount -= 1;
-        shuffleButton.Init(gameSession.ShuffleAmount);
     }
 
     public void RevertButton()
@@ -256,7 +244,6 @@ public sealed class HudBehavior : Component
         }
         record.BoosterUsed();
         gameSession.RevertAmount -= 1;
-        revertButton.Init(gameSession.RevertAmount);
     }
 
     /// <summary>Closes the gate; with none of this booster left, opens the store instead of running it.</summary>

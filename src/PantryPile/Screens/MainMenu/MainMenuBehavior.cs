@@ -78,7 +78,6 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
     public static readonly Vector2 MiddleBackgroundHidden = new(0, -1180);
 
     int shownLevel = -1;
-    string shownLanguage = "";
 
     protected override void Awake()
     {
@@ -86,15 +85,32 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         FitWindow();
         coinsForAdText.Value = "+" + gameSettings.CoinsForAd;
         showCoins = ShowCoins;
+        onLanguageChanged = OnLanguageChanged;
     }
 
     Action<int> showCoins = null!;
+    Action onLanguageChanged = null!;
 
     void ShowCoins(int coins) => coinsAmount.Value = coins.ToString();
 
-    protected override void OnEnable() => gameSession.CoinsBindable.Bind(showCoins);
+    void OnLanguageChanged()
+    {
+        shownLevel = -1;
+        ShowLevelToPlay();
+    }
 
-    protected override void OnDisable() => gameSession.CoinsBindable.Unbind(showCoins);
+    protected override void OnEnable()
+    {
+        gameSession.CoinsBindable.Bind(showCoins);
+        World.Localization.LanguageChanged += onLanguageChanged;
+        shownLevel = -1;
+    }
+
+    protected override void OnDisable()
+    {
+        gameSession.CoinsBindable.Unbind(showCoins);
+        World.Localization.LanguageChanged -= onLanguageChanged;
+    }
 
     /// <summary>Lays the menu out again for the window as it is now.</summary>
     public void FitWindow()
@@ -190,13 +206,12 @@ public sealed class MainMenuBehavior : Component, IKeyHandler
         return false;
     }
 
-    // The text is rebuilt only when the level or the language changed.
+    // The text is rebuilt only when the level changed, or the language (which forgets the level shown).
     void ShowLevelToPlay()
     {
         int level = gameSession.MaxLevelReachedId;
-        if (level == shownLevel && shownLanguage == World.Localization.Current) return;
+        if (level == shownLevel) return;
         shownLevel = level;
-        shownLanguage = World.Localization.Current;
         playLevelText.Value = World.Localization.Translate("level") + " " + (level + 1);
     }
 

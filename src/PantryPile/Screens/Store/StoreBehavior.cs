@@ -119,12 +119,19 @@ public sealed class StoreBehavior : Component, IKeyHandler
     {
         World.Localization.LanguageChanged += onLanguageChanged;
         gameSession.CoinsBindable.Bind(showCoins);
+        foreach (var tab in tabs)
+        {
+            var shown = tab.count;
+            tab.ShowCount ??= count => shown.Value = "×" + count;
+            gameSession.Boosters(tab.type).Bind(tab.ShowCount);
+        }
     }
 
     protected override void OnDisable()
     {
         World.Localization.LanguageChanged -= onLanguageChanged;
         gameSession.CoinsBindable.Unbind(showCoins);
+        foreach (var tab in tabs) gameSession.Boosters(tab.type).Unbind(tab.ShowCount);
     }
 
     /// <summary>The way back closes the store (an advertisement card over it takes the key first).</summary>
@@ -157,7 +164,7 @@ public sealed class StoreBehavior : Component, IKeyHandler
     {
         var fewest = tabs[0].type;
         foreach (var tab in tabs)
-            if (CountOf(tab.type) < CountOf(fewest)) fewest = tab.type;
+            if (gameSession.Boosters(tab.type).Value < gameSession.Boosters(fewest).Value) fewest = tab.type;
         Open(fewest, overPlay);
     }
 
@@ -204,7 +211,6 @@ public sealed class StoreBehavior : Component, IKeyHandler
             tab.face.OutlineWidth = chosen ? 10 : 5;
             tab.price.Value = gameSettings.GetHelpButtonCost(tab.type).ToString();
         }
-        ShowCounts();
         ShowAmountAndOffer();
     }
 
@@ -215,18 +221,6 @@ public sealed class StoreBehavior : Component, IKeyHandler
         throw new ArgumentOutOfRangeException(nameof(type), type, "The store's row has no such booster.");
     }
 
-    int CountOf(HelpButtonType type) => type switch
-    {
-        HelpButtonType.Shuffle => gameSession.ShuffleAmount,
-        HelpButtonType.Tip => gameSession.TipsAmount,
-        HelpButtonType.Revert => gameSession.RevertAmount,
-        _ => 0,
-    };
-
-    void ShowCounts()
-    {
-        foreach (var tab in tabs) tab.count.Value = "×" + CountOf(tab.type);
-    }
 
     /// <summary>Whether the balance pays for the offer on show.</summary>
     public bool Affordable => gameSession.Coins >= Price;
@@ -278,7 +272,6 @@ public sealed class StoreBehavior : Component, IKeyHandler
         AddBoosters(Type, ItemAmount);
         gameSession.Coins = GameController.Saturated(gameSession.Coins, -price);
         ShowBought(ItemAmount);
-        hudBehavior.InitButtons();
     }
 
     // Off and on again, so that the indicator's own timer starts over.
@@ -291,7 +284,6 @@ public sealed class StoreBehavior : Component, IKeyHandler
     void ShowBought(int amount)
     {
         noCoins.SetActive(false);
-        ShowCounts();
         boughtText.Value = string.Format(World.Localization.Translate("store_bought"), "+" + amount, HelpButtonBehavior.GetName(World.Localization, Type));
         Flash(bought);
         audioSettings.Sounds.cashRegister.Play(World.Audio);
@@ -305,17 +297,12 @@ public sealed class StoreBehavior : Component, IKeyHandler
         if (!watched) return;
         AddBoosters(Type, 1);
         ShowBought(1);
-        hudBehavior.InitButtons();
     }
 
     void AddBoosters(HelpButtonType type, int amount)
     {
-        switch (type)
-        {
-            case HelpButtonType.Shuffle: gameSession.ShuffleAmount = GameController.Saturated(gameSession.ShuffleAmount, amount); break;
-            case HelpButtonType.Tip: gameSession.TipsAmount = GameController.Saturated(gameSession.TipsAmount, amount); break;
-            case HelpButtonType.Revert: gameSession.RevertAmount = GameController.Saturated(gameSession.RevertAmount, amount); break;
-        }
+        var held = gameSession.Boosters(type);
+        held.Value = GameController.Saturated(held.Value, amount);
     }
 
     public void CloseButton()

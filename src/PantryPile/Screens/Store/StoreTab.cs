@@ -11,4 +11,7 @@ public sealed class StoreTab
     public Image icon = null!;
     public Text count = null!;
     public Text price = null!;
+
+    /// <summary>Writes the count held on the tab; made once, bound while the store is shown.</summary>
+    public Action<int> ShowCount = null!;
 }

@@ -81,7 +81,19 @@ public sealed class TodayPileBehavior : Component
     TodayPile.State shownState = (TodayPile.State)(-1);
     int shownTries = -1;
     bool shownWon;
-    string shownLanguage = "";
+    Action onLanguageChanged = null!;
+
+    // A new language forgets the entry shown, so that the next frame writes it in the new words.
+    void OnLanguageChanged() => shownState = (TodayPile.State)(-1);
+
+    protected override void OnEnable()
+    {
+        onLanguageChanged ??= OnLanguageChanged;
+        World.Localization.LanguageChanged += onLanguageChanged;
+        shownState = (TodayPile.State)(-1);
+    }
+
+    protected override void OnDisable() => World.Localization.LanguageChanged -= onLanguageChanged;
 
     /// <summary>How fast the entry's status line breathes while the pile is being made, in cycles a second.</summary>
     public const float MakingPulse = 1.2f;
@@ -114,11 +126,10 @@ public sealed class TodayPileBehavior : Component
             float a = 0.55f + 0.45f * MathF.Abs(MathF.Cos(World.Time.Time * MathF.PI * MakingPulse));
             entryStatus.Color = entryStatusColor with { W = a };
         }
-        if (state == shownState && tries == shownTries && won == shownWon && shownLanguage == World.Localization.Current) return;
+        if (state == shownState && tries == shownTries && won == shownWon) return;
         shownState = state;
         shownTries = tries;
         shownWon = won;
-        shownLanguage = World.Localization.Current;
         entryStatus.Color = entryStatusColor;
         entryStatus.Value = state switch
         {

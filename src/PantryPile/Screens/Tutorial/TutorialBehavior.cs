@@ -271,8 +271,7 @@ public sealed class TutorialBehavior : Component
             if (Count(PointedButton.Type) < 1)
             {
                 // A lesson about a booster the player has none of would only lead to the store.
-                SetCount(PointedButton.Type, 1);
-                hudBehavior.InitButtons();
+                gameSession.Boosters(PointedButton.Type).Value = 1;
                 free = true;
                 World.Log.Write("[Tutorial] a free booster->" + PointedButton.Type);
             }
@@ -432,20 +431,5 @@ public sealed class TutorialBehavior : Component
         return false;
     }
 
-    int Count(HelpButtonType type) => type switch
-    {
-        HelpButtonType.Tip => gameSession.TipsAmount,
-        HelpButtonType.Shuffle => gameSession.ShuffleAmount,
-        _ => gameSession.RevertAmount,
-    };
-
-    void SetCount(HelpButtonType type, int count)
-    {
-        switch (type)
-        {
-            case HelpButtonType.Tip: gameSession.TipsAmount = count; break;
-            case HelpButtonType.Shuffle: gameSession.ShuffleAmount = count; break;
-            default: gameSession.RevertAmount = count; break;
-        }
-    }
+    int Count(HelpButtonType type) => gameSession.Boosters(type).Value;
 }
