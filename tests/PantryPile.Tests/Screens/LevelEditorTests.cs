@@ -630,6 +630,10 @@ public sealed class LevelEditorTests : IDisposable
         const int lid = DraftPile.FirstLid + 1;
         for (int step = 0; step <= lid - DraftPile.FirstLid + 1; step++) game.Press(KeyCode.M);
         Assert.Equal((Mechanic.LiddedCrate, lid), editor.Draft.MarkAt(0, 1, top));
+        // The painted lid reads on its cell; the plain cell beside it shows no number.
+        string LidShown(int x, int y) => editor.lids[y * editor.Draft.SideOf(0) + x].Value;
+        Assert.Equal(lid.ToString(), LidShown(1, top));
+        Assert.Equal("", LidShown(2, top));
         game.Press(KeyCode.Left);
         game.Press(KeyCode.Down);
         // Bag, every lid of a crate, then tied to its neighbour on the right.

@@ -49,6 +49,9 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public static readonly Vector4 FilledColor = new(0.91f, 0.6f, 0.24f, 1f);
     public static readonly Vector4 EmptyColor = new(1f, 1f, 1f, 0.55f);
     /// <summary>A painted item in a paper bag, in a crate and tied in a pair: the colours of the board's bag, crate and string.</summary>
+    // A cream number on the dark crate's cell, as the crate's badge reads on the board.
+    public static readonly Vector4 LidColor = new(1f, 0.95f, 0.84f, 1f);
+    static readonly string[] LidDigits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
     public static readonly Vector4 BagColor = new(0.80f, 0.60f, 0.38f, 1f), CrateColor = new(0.45f, 0.28f, 0.13f, 1f), PairColor = new(0.86f, 0.14f, 0.16f, 1f);
     public static readonly Vector4 BelowColor = new(0.36f, 0.23f, 0.16f, 0.22f);
 
@@ -86,6 +89,8 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
     public InputGate raycaster = null!;
     public RectTransform grid = null!;
     public Image[] cells = null!;
+    /// <summary>Each cell's lid number, shown on a crate only.</summary>
+    public Text[] lids = null!;
 
     /// <summary>The outline over the cell that Enter or Space paints, while the grid holds the keys' focus.</summary>
     public Image cursor = null!;
@@ -663,13 +668,18 @@ public sealed class LevelEditorBehavior : Component, IKeyHandler
                 rect.AnchoredPosition = new Vector2((offset + x + CellGap * 0.5f) * cell, -(offset + RowOf(k, y) + CellGap * 0.5f) * cell);
                 rect.SizeDelta = new Vector2(cell * (1 - CellGap), cell * (1 - CellGap));
                 image.CornerRadius = cell * 0.18f;
-                if (images == cells) image.Color = !filled ? EmptyColor : draft.MarkAt(k, x, y)?.Mechanic switch
+                if (images != cells) continue;
+                var mark = filled ? draft.MarkAt(k, x, y) : null;
+                image.Color = !filled ? EmptyColor : mark?.Mechanic switch
                 {
                     Mechanic.PaperBag => BagColor,
                     Mechanic.LiddedCrate => CrateColor,
                     Mechanic.TiedPair => PairColor,
                     _ => FilledColor,
                 };
+                var lid = lids[i];
+                lid.Value = mark is { Mechanic: Mechanic.LiddedCrate, Lid: var n } && n >= 0 && n < LidDigits.Length ? LidDigits[n] : "";
+                lid.FontSize = cell * 0.55f;
             }
         for (; i < images.Length; i++) images[i].GameObject.SetActive(false);
     }

@@ -81,6 +81,9 @@ public static class LevelEditorScreen
         int most = (DraftPile.WidestDraft + 1) * (DraftPile.WidestDraft + 1);
         screen.below = Cells(well.Transform, "Below", most, LevelEditorBehavior.BelowColor);
         screen.cells = Cells(well.Transform, "Cells", most, LevelEditorBehavior.EmptyColor);
+        // A crate's lid number on its cell: the colour alone does not say which lid was painted.
+        screen.lids = new Text[most];
+        for (int i = 0; i < most; i++) screen.lids[i] = FillLabel(screen.cells[i].Transform, "Lid", "", 40, LevelEditorBehavior.LidColor);
         var cursor = Element(screen.cells[0].Transform.Parent!, "Cursor", TopLeft, Vector2.Zero, new(10, 10), TopLeft);
         screen.cursor = cursor.AddComponent(new Image { Color = Vector4.Zero, OutlineWidth = 7, OutlineColor = Rgb(0x5B3A29), RaycastTarget = false });
         cursor.SetActive(false);
